@@ -1,0 +1,255 @@
+using System.Numerics;
+using Kelvra.Engine;
+
+namespace Kelvra.Engine.Tests.Core;
+
+public class LifecycleTests : EngineTestBase
+{
+    readonly List<string> log = new();
+
+    Recorder Add(GameObject go, string label)
+    {
+        var r = go.AddComponent<Recorder>();
+        r.log = log;
+        r.label = label;
+        return r;
+    }
+
+    [Fact]
+    public void Awake_and_OnEnable_run_at_once_and_Start_on_the_next_frame_before_Update()
+    {
+        var go = new GameObject("a");
+        var r = Add(go, "a");
+        // log is set after AddComponent returned, so the first callbacks are observed through flags instead
+        Assert.True(r.isActiveAndEnabled);
+        log.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "a:Start", "a:Update", "a:LateUpdate" }, log);
+    }
+
+    sealed class SetUpProbe : Behaviour
+    {
+        public int valueSeenAtStart = -1;
+        public int value;
+        protected internal override void Start() => valueSeenAtStart = value;
+    }
+
+    [Fact]
+    public void Start_sees_the_set_up_the_creating_code_did_after_AddComponent()
+    {
+        var probe = new GameObject("p").AddComponent<SetUpProbe>();
+        probe.value = 42;
+        Host.Step();
+        Assert.Equal(42, probe.valueSeenAtStart);
+    }
+
+    [Fact]
+    public void An_inactive_object_gets_no_callbacks_until_activated()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Add(go, "a");
+        Host.StepFrames(2);
+        Assert.Empty(log);
+
+        go.SetActive(true);
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable" }, log);
+        Host.Step();
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Disabling_a_parent_disables_children_and_reenabling_does_not_repeat_Awake_or_Start()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        Add(child, "c");
+        Host.Step();
+        log.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        parent.SetActive(true);
+        Host.Step();
+        Assert.Equal(new[] { "c:OnDisable", "c:OnEnable", "c:Update", "c:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_the_object_then_reads_as_gone()
+    {
+        var go = new GameObject("a");
+        var r = Add(go, "a");
+        Host.Step();
+        log.Clear();
+
+        EngineObject.Destroy(go);
+        Assert.True(go.IsAlive());
+        Host.Step();
+        Assert.False(go.IsAlive());
+        Assert.False(r.IsAlive());
+        Assert.Equal(new[] { "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, log);
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_scaled_time()
+    {
+        var go = new GameObject("a");
+        EngineObject.Destroy(go, 0.5f);
+        Host.Step(0.25f);
+        Assert.True(go.IsAlive());
+        Host.Step(0.25f);
+        Assert.False(go.IsAlive());
+    }
+
+    [Fact]
+    public void Instance_ids_are_unique_and_never_zero_or_minus_one()
+    {
+        var ids = Enumerable.Range(0, 100).Select(_ => new GameObject().GetInstanceID()).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.DoesNotContain(0, ids);
+        Assert.DoesNotContain(-1, ids);
+    }
+
+    sealed class Linked : Behaviour
+    {
+        public GameObject? other;
+        public Linked? sibling;
+        public Material? shared;
+        public List<int> numbers = new();
+        public int value;
+    }
+
+    sealed class Material : EngineObject { }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_with_clone_name_child_order_and_remapped_references()
+    {
+        var root = new GameObject("Item");
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        a.transform.SetParent(root.transform);
+        b.transform.SetParent(root.transform);
+        b.SetActive(false);
+        var link = root.AddComponent<Linked>();
+        var asset = new Material();
+        link.other = a;
+        link.sibling = link;
+        link.shared = asset;
+        link.numbers.Add(7);
+        link.value = 3;
+        root.transform.localPosition = new Vector3(1, 2, 3);
+
+        var copy = EngineObject.Instantiate(root);
+
+        Assert.Equal("Item(Clone)", copy.name);
+        Assert.Equal(new[] { "A", "B" }, copy.transform.Children().Select(c => c.name));
+        Assert.False(copy.transform.GetChild(1).gameObject.activeSelf);
+        var l = copy.GetComponent<Linked>()!;
+        Assert.NotSame(link, l);
+        Assert.Same(copy.transform.GetChild(0).gameObject, l.other);
+        Assert.Same(l, l.sibling);
+        Assert.Same(asset, l.shared);
+        Assert.Equal(new[] { 7 }, l.numbers);
+        Assert.NotSame(link.numbers, l.numbers);
+        Assert.Equal(3, l.value);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.localPosition);
+    }
+
+    [Fact]
+    public void Instantiate_under_a_parent_keeps_local_placement()
+    {
+        var parent = new GameObject("P");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var template = new GameObject("T");
+        template.transform.localPosition = new Vector3(1, 0, 0);
+
+        var copy = EngineObject.Instantiate(template, parent.transform);
+
+        Assert.Equal(new Vector3(1, 0, 0), copy.transform.localPosition);
+        Assert.Equal(new Vector3(11, 0, 0), copy.transform.position);
+        Assert.Same(parent.transform, copy.transform.parent);
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_placement_unless_asked_not_to()
+    {
+        var parent = new GameObject("P");
+        parent.transform.position = new Vector3(5, 0, 0);
+        parent.transform.rotation = Quaternion.Euler(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("C");
+        child.transform.position = new Vector3(5, 0, 2);
+
+        child.transform.SetParent(parent.transform, worldPositionStays: true);
+        AssertNear(new Vector3(5, 0, 2), child.transform.position);
+        AssertNear(Vector3.One, child.transform.lossyScale);
+
+        var other = new GameObject("O");
+        other.transform.localPosition = new Vector3(1, 0, 0);
+        other.transform.SetParent(parent.transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(1, 0, 0), other.transform.localPosition);
+        // +X of the parent's space points along world -Z after a 90 degree turn about Y, scaled by 2.
+        AssertNear(new Vector3(5, 0, -2), other.transform.position);
+    }
+
+    [Fact]
+    public void Sibling_order_and_paths()
+    {
+        var root = new GameObject("Root");
+        var names = new[] { "a", "b", "c" };
+        foreach (var n in names) new GameObject(n).transform.SetParent(root.transform);
+        var c = root.transform.Find("c")!;
+        c.SetAsFirstSibling();
+        Assert.Equal(new[] { "c", "a", "b" }, root.transform.Children().Select(t => t.name));
+        root.transform.GetChild(1).SetSiblingIndex(2);
+        Assert.Equal(new[] { "c", "b", "a" }, root.transform.Children().Select(t => t.name));
+
+        var deep = new GameObject("SafeArea");
+        deep.transform.SetParent(root.transform.Find("a"));
+        deep.SetActive(false);
+        Assert.Same(deep.transform, root.transform.Find("a/SafeArea"));
+        Assert.Null(GameObject.Find("Root/a/SafeArea"));
+        Assert.Same(root, GameObject.Find("/Root"));
+    }
+
+    [Fact]
+    public void GetComponentsInChildren_is_in_hierarchy_order_and_sees_inactive_only_when_asked()
+    {
+        var root = new GameObject("r");
+        var a = new GameObject("a");
+        var a1 = new GameObject("a1");
+        var b = new GameObject("b");
+        a.transform.SetParent(root.transform);
+        a1.transform.SetParent(a.transform);
+        b.transform.SetParent(root.transform);
+        b.SetActive(false);
+
+        Assert.Equal(new[] { "r", "a", "a1", "b" }, root.GetComponentsInChildren<Transform>(true).Select(t => t.name));
+        Assert.Equal(new[] { "r", "a", "a1" }, root.GetComponentsInChildren<Transform>().Select(t => t.name));
+    }
+
+    [Fact]
+    public void An_exception_in_one_callback_is_logged_and_others_still_run()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Exception) errors.Add(m); };
+        new GameObject("bad").AddComponent<Throwing>();
+        var good = Add(new GameObject("good"), "good");
+        Host.Step();
+        Assert.Contains("good:Update", log);
+        Assert.Single(errors);
+    }
+
+    sealed class Throwing : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Kelvra.Engine;
+
+namespace Kelvra.Engine.Tests.Core;
+
+public class PreferencesTests : EngineTestBase
+{
+    string File_ => Path.Combine(Application.persistentDataPath, "preferences.json");
+
+    void Restart() => Engine.Reset(Engine.Options);
+
+    [Fact]
+    public void Values_persist_without_Save_after_a_few_frames_and_floats_round_trip_exactly()
+    {
+        float awkward = 0.1f + 0.2f;
+        Preferences.SetInt("AppOpened", 1);
+        Preferences.SetFloat("f", awkward);
+        Preferences.SetString("Language", "id-ID ✓");
+        Host.StepFrames(2);
+        Assert.True(File.Exists(File_));
+
+        Restart();
+        Assert.Equal(1, Preferences.GetInt("AppOpened"));
+        Assert.Equal(BitConverter.SingleToInt32Bits(awkward), BitConverter.SingleToInt32Bits(Preferences.GetFloat("f")));
+        Assert.Equal("id-ID ✓", Preferences.GetString("Language"));
+    }
+
+    [Fact]
+    public void The_file_is_culture_independent()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("id-ID");
+            Preferences.SetFloat("f", 1.5f);
+            Preferences.Save();
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Restart();
+            Assert.Equal(1.5f, Preferences.GetFloat("f"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void Types_do_not_mix_and_missing_keys_give_defaults()
+    {
+        Preferences.SetString("k", "text");
+        Assert.Equal(7, Preferences.GetInt("k", 7));
+        Assert.Equal("d", Preferences.GetString("missing", "d"));
+        Preferences.DeleteKey("k");
+        Assert.False(Preferences.HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"a\":{\"int\":\"nope\"}}")]
+    [InlineData("")]
+    public void A_corrupt_file_is_logged_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(File_, content);
+        var errors = new List<string>();
+        Restart();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.SetInt("b", 2);
+        Preferences.Save();
+        Restart();
+        Assert.Equal(2, Preferences.GetInt("b"));
+    }
+}

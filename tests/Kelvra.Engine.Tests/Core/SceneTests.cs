@@ -1,0 +1,141 @@
+using Kelvra.Engine;
+
+namespace Kelvra.Engine.Tests.Core;
+
+public class SceneTests : EngineTestBase
+{
+    readonly List<string> log = new();
+
+    void RegisterScene(string name, params string[] objects)
+    {
+        SceneManager.RegisterScene(name, _ =>
+        {
+            log.Add($"build {name}");
+            foreach (var o in objects)
+            {
+                var r = new GameObject(o).AddComponent<Recorder>();
+                r.log = log;
+                r.label = o;
+            }
+        });
+    }
+
+    public SceneTests()
+    {
+        RegisterScene("One", "one");
+        RegisterScene("Two", "two");
+        SceneManager.sceneInstalling += s => log.Add($"install {s.name}");
+        SceneManager.sceneLoaded += (s, m) => log.Add($"loaded {s.name} {m}");
+        SceneManager.sceneUnloaded += s => log.Add($"unloaded {s.name}");
+    }
+
+    [Fact]
+    public void A_single_load_happens_at_the_frame_boundary_in_order()
+    {
+        SceneManager.LoadScene("One");
+        Assert.Empty(log);
+        Host.Step();
+        Assert.Equal(new[] { "unloaded Untitled", "build One", "install One", "one:Awake", "one:OnEnable", "loaded One Single" }, log);
+        log.Clear();
+
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        SceneManager.LoadScene("Two");
+        Host.Step();
+        Assert.Equal("one:Start", log[0]);
+        Assert.Equal(
+            new[] { "one:OnDisable", "one:OnDestroy", "unloaded One", "build Two", "install Two", "two:Awake", "two:OnEnable", "loaded Two Single" },
+            log.SkipWhile(l => l != "one:OnDisable"));
+        Assert.True(keeper.IsAlive());
+        Assert.Same(keeper, GameObject.Find("keeper"));
+        Assert.Equal("Two", SceneManager.GetActiveScene().name);
+        log.Clear();
+        Host.Step();
+        Assert.Equal("two:Start", log[0]);
+    }
+
+    [Fact]
+    public void An_additive_load_keeps_the_active_scene_and_unload_removes_its_objects()
+    {
+        SceneManager.LoadScene("One");
+        Host.Step();
+        var op = SceneManager.LoadSceneAsync("Two", LoadSceneMode.Additive);
+        Host.Step();
+        Assert.True(op.isDone);
+        Assert.True(SceneManager.IsSceneLoaded("One"));
+        Assert.True(SceneManager.IsSceneLoaded("Two"));
+        Assert.Equal("One", SceneManager.GetActiveScene().name);
+
+        SceneManager.UnloadSceneAsync("Two");
+        Host.Step();
+        Assert.False(SceneManager.IsSceneLoaded("Two"));
+        Assert.Null(GameObject.Find("two"));
+        Assert.NotNull(GameObject.Find("one"));
+    }
+
+    [Fact]
+    public void Async_load_waits_at_ninety_percent_until_activation_is_allowed()
+    {
+        var op = SceneManager.LoadSceneAsync("One");
+        op.allowSceneActivation = false;
+        Host.StepFrames(3);
+        Assert.False(op.isDone);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(SceneManager.IsSceneLoaded("One"));
+        op.allowSceneActivation = true;
+        Host.Step();
+        Assert.True(op.isDone);
+        Assert.True(SceneManager.IsSceneLoaded("One"));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_changes_nothing()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        var before = new GameObject("stays");
+        SceneManager.LoadScene("Nowhere");
+        Host.Step();
+        Assert.Single(errors);
+        Assert.True(before.IsAlive());
+        Assert.Equal("Untitled", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Quit_runs_the_hook_then_OnApplicationQuit_then_destroys_everything_then_saves_preferences()
+    {
+        SceneManager.LoadScene("One");
+        Host.Step();
+        var keeper = new GameObject("keeper");
+        var r = keeper.AddComponent<Recorder>();
+        r.log = log;
+        r.label = "keeper";
+        EngineObject.DontDestroyOnLoad(keeper);
+        log.Clear();
+
+        bool refuse = true;
+        Application.wantsToQuit += () =>
+        {
+            log.Add("hook");
+            return !refuse;
+        };
+        Application.Quit();
+        Host.Step();
+        Assert.False(Application.hasQuit);
+        refuse = false;
+        log.Clear();
+
+        Preferences.SetInt("k", 1);
+        Application.Quit();
+        Host.Step();
+        Assert.True(Application.hasQuit);
+        var quitPart = log.SkipWhile(l => l != "hook").ToList();
+        Assert.Equal("hook", quitPart[0]);
+        int lastQuit = quitPart.FindLastIndex(l => l.EndsWith(":OnApplicationQuit"));
+        int firstDisable = quitPart.FindIndex(l => l.EndsWith(":OnDisable"));
+        Assert.True(lastQuit > 0 && firstDisable > lastQuit);
+        Assert.Contains("keeper:OnDestroy", quitPart);
+        Assert.False(keeper.IsAlive());
+        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "preferences.json")));
+    }
+}
