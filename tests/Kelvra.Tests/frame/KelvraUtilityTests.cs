@@ -1,0 +1,106 @@
+using System.Globalization;
+using Kelvra.Frame;
+
+namespace Kelvra.Tests.Frame;
+
+public class KelvraUtilityTests : AppTestBase
+{
+    public KelvraUtilityTests() => I18n.ResetForTests();
+
+    [Theory]
+    [InlineData("abcdef", 3, "abc...")]
+    [InlineData("abc", 3, "abc")]
+    [InlineData("", 3, "")]
+    [InlineData(null, 3, "")]
+    public void CutText_shortens_only_longer_texts(string? text, int length, string expected) =>
+        Assert.Equal(expected, KelvraUtility.CutText(text, length));
+
+    [Theory]
+    [InlineData("50K", 50000)]
+    [InlineData("2MB", 2000000)]
+    [InlineData("10K", 10000)]
+    [InlineData("10k", 0)]
+    [InlineData("500", 0)]
+    [InlineData("GB", 0)]
+    [InlineData("", 0)]
+    public void ConvertBaseUnit_reads_K_and_MB_only(string text, int expected) =>
+        Assert.Equal(expected, KelvraUtility.ConvertBaseUnit(text));
+
+    [Theory]
+    [InlineData(1500, "1.50KB")]
+    [InlineData(2_500_000, "2.50MB")]
+    [InlineData(1_000_000_000, "1.00GB")]
+    public void ConvertBytesMetric_picks_the_unit(double bytes, string expected) =>
+        Assert.Equal(expected, KelvraUtility.ConvertBytesMetric(bytes));
+
+    [Fact]
+    public void ShortenedNumeric_keeps_1000_and_shortens_above()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal("1000", KelvraUtility.ShortenedNumeric(1000));
+            Assert.Equal("1.0k", KelvraUtility.ShortenedNumeric(1001));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0004f, 0f)]
+    [InlineData(1.23456f, 1.235f)]
+    [InlineData(-7.5f, -7.5f)]
+    public void ConvertShortFLoat_keeps_three_decimals(float value, float expected) =>
+        Assert.Equal(expected, KelvraUtility.ConvertShortFLoat(value));
+
+    [Fact]
+    public void Arabic_line_is_joined_and_reordered_and_other_text_is_unchanged()
+    {
+        // seen + lam + alef + meem: initial seen, final lam-alef ligature, isolated meem, shown right to left.
+        Assert.Equal("\uFEE1\uFEFC\uFEB3", KelvraUtility.CheckRTL("\u0633\u0644\u0627\u0645"));
+        // A Latin word inside keeps its own order and lands on the left.
+        Assert.Equal("abc \uFEE1\uFEFC\uFEB3", KelvraUtility.CheckRTL("\u0633\u0644\u0627\u0645 abc"));
+        Assert.Equal("plain text", KelvraUtility.CheckRTL("plain text"));
+        Assert.Equal("\uFC40", KelvraUtility.CheckRTL("\uFC40"));
+        Assert.Equal("", KelvraUtility.CheckRTL(null));
+    }
+
+    [Theory]
+    [InlineData(59, "1 minute ago")]
+    [InlineData(3 * 60, "3 minutes ago")]
+    [InlineData(5 * 3600, "5 hours ago")]
+    [InlineData(8 * 86400, "1 week ago")]
+    [InlineData(400 * 86400, "1 year ago")]
+    [InlineData(3 * 360 * 86400, "3 years ago")]
+    [InlineData(40000.0 * 86400, "a hundred years ago")]
+    public void RelativeElapsedTime_counts_in_the_largest_unit(double secondsAgo, string expected)
+    {
+        var target = Kelvra.Engine.Clock.Now.AddSeconds(-secondsAgo);
+        Assert.Equal(expected, KelvraUtility.RelativeElapsedTime(target));
+    }
+
+    [Fact]
+    public void CalculateTime_speaks_plain_english()
+    {
+        var now = Kelvra.Engine.Clock.Now;
+        Assert.Equal("3 days ago", KelvraUtility.CalculateTime(now.AddDays(-3)));
+        Assert.Equal("1 hour ago", KelvraUtility.CalculateTime(now.AddHours(-1)));
+        Assert.Equal("0 second ago", KelvraUtility.CalculateTime(now));
+        Assert.Equal(" ago", KelvraUtility.CalculateTime(now.AddSeconds(30)));
+    }
+
+    [Fact]
+    public void Unix_seconds_convert_with_the_zone_rules_of_that_instant()
+    {
+        // 2026-07-01 12:00 UTC; in any zone with summer time the local hour must follow that date's offset.
+        const long seconds = 1782907200;
+        var local = KelvraUtility.ConvertUnixTimestampToLocalDateTime(seconds);
+        var expected = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(2026, 7, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Local);
+        Assert.Equal(expected, DateTime.SpecifyKind(local, DateTimeKind.Unspecified));
+        Assert.Equal(seconds.ToString(CultureInfo.InvariantCulture), KelvraUtility.ConvertLocalDateTimeToUtc(local));
+        Assert.Equal(Kelvra.Engine.Clock.Now, KelvraUtility.ConvertUnixTimestampToLocalDateTime("not a number"));
+    }
+}
