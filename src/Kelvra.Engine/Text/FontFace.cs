@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Text;
+using StbTrueTypeSharp;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// A TrueType face read with a managed rasteriser: glyph advances, kerning, vertical metrics, text measuring and
+/// glyph atlases, all in pixels at an integer pixel size (the em size). A character the face lacks maps to glyph 0,
+/// the face's missing-glyph box, so any text measures and draws. Metrics are read-only and safe on any thread;
+/// atlases are filled on the main thread.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    /// <summary>Largest pixel size accepted; larger sizes would make atlases of absurd size.</summary>
+    public const int MaxPixelSize = 512;
+
+    const int TabWidthInSpaces = 4;
+
+    static readonly Lock sharedLock = new();
+    static FontFace? regular;
+    static FontFace? bold;
+
+    readonly StbTrueType.stbtt_fontinfo info;
+    readonly float unitsAscent, unitsDescent, unitsLineGap;
+    readonly Dictionary<int, GlyphAtlas> atlases = new();
+    bool disposed;
+
+    FontFace(byte[] data, string name)
+    {
+        this.name = name;
+        info = StbTrueType.CreateFont(data, 0)
+            ?? throw new InvalidDataException($"'{name}' is not a TrueType font the rasteriser can read.");
+        int ascent, descent, lineGap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
+        unitsAscent = ascent;
+        unitsDescent = descent;
+        unitsLineGap = lineGap;
+    }
+
+    /// <summary>The face's name (its file name for faces read from disk).</summary>
+    public string name { get; }
+
+    /// <summary>DejaVu Sans, loaded on first use from <see cref="FontFiles.SearchFolders"/> and kept for the process.</summary>
+    /// <exception cref="FileNotFoundException">The font file is not installed.</exception>
+    public static FontFace Regular => Shared(FontStyle.Normal);
+
+    /// <summary>DejaVu Sans Bold, loaded on first use and kept for the process.</summary>
+    public static FontFace Bold => Shared(FontStyle.Bold);
+
+    /// <summary>The shared face of <paramref name="style"/>.</summary>
+    public static FontFace Get(FontStyle style) => Shared(style);
+
+    static FontFace Shared(FontStyle style)
+    {
+        lock (sharedLock)
+        {
+            ref var slot = ref style == FontStyle.Bold ? ref bold : ref regular;
+            return slot ??= FromFile(FontFiles.Locate(style));
+        }
+    }
+
+    /// <summary>Reads a face from a .ttf file.</summary>
+    public static FontFace FromFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new FontFace(File.ReadAllBytes(path), Path.GetFileName(path));
+    }
+
+    // ---- metrics ------------------------------------------------------------------------------------------
+
+    /// <summary>Pixels per font unit at <paramref name="pixelSize"/>.</summary>
+    public float Scale(int pixelSize)
+    {
+        CheckSize(pixelSize);
+        return StbTrueType.stbtt_ScaleForMappingEmToPixels(info, pixelSize);
+    }
+
+    public FontMetrics GetMetrics(int pixelSize)
+    {
+        float s = Scale(pixelSize);
+        return new FontMetrics(unitsAscent * s, unitsDescent * s, unitsLineGap * s);
+    }
+
+    /// <summary>The face's glyph for <paramref name="codepoint"/>, or 0 (the missing-glyph box) when it has none.</summary>
+    public int GlyphIndex(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+
+    /// <summary>True when the face draws <paramref name="codepoint"/> with a glyph of its own.</summary>
+    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
+
+    /// <summary>How far the pen moves after <paramref name="codepoint"/>, in pixels.</summary>
+    public float GetAdvance(int codepoint, int pixelSize) => GlyphAdvance(GlyphIndex(codepoint), Scale(pixelSize));
+
+    /// <summary>The pen adjustment between two characters, in pixels (usually zero or negative).</summary>
+    public float GetKerning(int left, int right, int pixelSize) =>
+        GlyphKerning(GlyphIndex(left), GlyphIndex(right), Scale(pixelSize));
+
+    internal float GlyphAdvance(int glyph, float scale)
+    {
+        int advance, bearing;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
+        return advance * scale;
+    }
+
+    internal float GlyphKerning(int left, int right, float scale) =>
+        StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right) * scale;
+
+    // ---- layout -------------------------------------------------------------------------------------------
+
+    /// <summary>Width and height of <paramref name="text"/>; '\n' starts a new line, '\r' is ignored.</summary>
+    public Vector2 Measure(string text, int pixelSize) => Layout(text, pixelSize).size;
+
+    /// <summary>
+    /// Places the glyphs of <paramref name="text"/> on lines from the top-left corner, y down: '\n' breaks the line,
+    /// '\r' is ignored, a tab is four spaces wide, and a broken surrogate pair draws as the replacement character.
+    /// </summary>
+    public TextLayout Layout(string text, int pixelSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        float scale = Scale(pixelSize);
+        var metrics = GetMetrics(pixelSize);
+        var placed = new List<PlacedGlyph>(text.Length);
+        int spaceGlyph = GlyphIndex(' ');
+        float x = 0, widest = 0, baseline = metrics.ascent;
+        int lines = 1, previous = -1;
+
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+                rune = Rune.ReplacementChar;
+            i += Math.Max(used, 1);
+
+            switch (rune.Value)
+            {
+                case '\n':
+                    widest = Math.Max(widest, x);
+                    x = 0;
+                    baseline += metrics.lineHeight;
+                    lines++;
+                    previous = -1;
+                    continue;
+                case '\r':
+                    continue;
+                case '\t':
+                    x += GlyphAdvance(spaceGlyph, scale) * TabWidthInSpaces;
+                    previous = -1;
+                    continue;
+            }
+
+            int glyph = GlyphIndex(rune.Value);
+            if (previous >= 0) x += GlyphKerning(previous, glyph, scale);
+            if (StbTrueType.stbtt_IsGlyphEmpty(info, glyph) == 0)
+                placed.Add(new PlacedGlyph(glyph, rune.Value, x, baseline));
+            x += GlyphAdvance(glyph, scale);
+            previous = glyph;
+        }
+
+        widest = Math.Max(widest, x);
+        return new TextLayout(this, pixelSize, placed, new Vector2(widest, lines * metrics.lineHeight), lines);
+    }
+
+    // ---- rasterising --------------------------------------------------------------------------------------
+
+    /// <summary>The atlas of this face at <paramref name="pixelSize"/>, created on first use and kept. Main thread.</summary>
+    public GlyphAtlas GetAtlas(int pixelSize)
+    {
+        CheckSize(pixelSize);
+        lock (atlases)
+        {
+            if (!atlases.TryGetValue(pixelSize, out var atlas))
+                atlases[pixelSize] = atlas = new GlyphAtlas(this, pixelSize);
+            return atlas;
+        }
+    }
+
+    /// <summary>Rasterises one glyph as 8-bit coverage; offsets are from the pen position on the baseline, y down.</summary>
+    internal byte[] Rasterise(int glyph, int pixelSize, out int width, out int height, out int offsetX, out int offsetY)
+    {
+        float s = Scale(pixelSize);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, s, s, &x0, &y0, &x1, &y1);
+        width = Math.Max(0, x1 - x0);
+        height = Math.Max(0, y1 - y0);
+        offsetX = x0;
+        offsetY = y0;
+        var pixels = new byte[width * height];
+        if (pixels.Length == 0) return pixels;
+        fixed (byte* p = pixels)
+            StbTrueType.stbtt_MakeGlyphBitmap(info, p, width, height, width, s, s, glyph);
+        return pixels;
+    }
+
+    static void CheckSize(int pixelSize)
+    {
+        if (pixelSize is < 1 or > MaxPixelSize)
+            throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, $"A pixel size runs from 1 to {MaxPixelSize}.");
+    }
+
+    /// <summary>Frees the face's copy of the font data. The shared faces live for the process; do not dispose them.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        info.Dispose();
+    }
+}
