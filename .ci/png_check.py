@@ -1,0 +1,79 @@
+#!/usr/bin/env python3
+"""Checks that a PNG file decodes and is not one flat colour. Standard library only."""
+import struct
+import sys
+import zlib
+
+CHANNELS = {0: 1, 2: 3, 3: 1, 4: 2, 6: 4}
+
+
+def read_png(path):
+    with open(path, "rb") as f:
+        data = f.read()
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError("not a PNG file")
+    pos, idat, header = 8, [], None
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            header = struct.unpack(">IIBBBBB", body)
+        elif kind == b"IDAT":
+            idat.append(body)
+        elif kind == b"IEND":
+            break
+        pos += 12 + length
+    if header is None or not idat:
+        raise ValueError("no image header or no image data")
+    width, height, depth, colour, _, _, interlace = header
+    if depth != 8 or colour not in CHANNELS or interlace != 0:
+        raise ValueError(f"unsupported PNG layout (depth {depth}, colour type {colour}, interlace {interlace})")
+    return width, height, CHANNELS[colour], zlib.decompress(b"".join(idat))
+
+
+def rows(width, height, bpp, raw):
+    stride = width * bpp
+    previous = bytearray(stride)
+    pos = 0
+    for _ in range(height):
+        kind, line = raw[pos], bytearray(raw[pos + 1:pos + 1 + stride])
+        pos += 1 + stride
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b = previous[i]
+            c = previous[i - bpp] if i >= bpp else 0
+            if kind == 1:
+                line[i] = (line[i] + a) & 255
+            elif kind == 2:
+                line[i] = (line[i] + b) & 255
+            elif kind == 3:
+                line[i] = (line[i] + ((a + b) >> 1)) & 255
+            elif kind == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+            elif kind != 0:
+                raise ValueError(f"bad row filter {kind}")
+        yield bytes(line)
+        previous = line
+
+
+def main():
+    if len(sys.argv) != 2:
+        print("usage: png_check.py FILE", file=sys.stderr)
+        return 2
+    try:
+        width, height, bpp, raw = read_png(sys.argv[1])
+        colours = set()
+        for line in rows(width, height, bpp, raw):
+            for i in range(0, len(line), bpp * 7):  # every 7th pixel is plenty to tell flat from drawn
+                colours.add(line[i:i + bpp])
+    except (OSError, ValueError, zlib.error, struct.error) as e:
+        print(f"{sys.argv[1]}: {e}")
+        return 1
+    print(f"{sys.argv[1]}: {width}x{height}, {len(colours)} distinct colours sampled")
+    return 0 if len(colours) > 1 and width > 0 and height > 0 else 1
+
+
+if __name__ == "__main__":
+    sys.exit(main())

@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# Runs every test project (or the ones given) in Release and ends with one line: 'N passed, N failed'.
+set -uo pipefail
+cd "$(dirname "$0")"
+source scripts/system-packages.sh
+kelvra_ensure_packages fonts-dejavu-core || echo "Continuing; text tests need fonts-dejavu-core." >&2
+
+projects=("$@")
+[ ${#projects[@]} -eq 0 ] && mapfile -t projects < <(ls tests/*/*.csproj)
+
+if ! dotnet build Kelvra.sln -c Release -nologo -v quiet; then
+    echo "The build failed."
+    echo "0 passed, 1 failed"
+    exit 1
+fi
+
+results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
+passed=0
+failed=0
+for project in "${projects[@]}"; do
+    name=$(basename "$project" .csproj)
+    trx="$name.trx"
+    dotnet test "$project" -c Release --no-build -nologo --logger "trx;LogFileName=$trx" --results-directory "$results"
+    status=$?
+    counters=$(grep -o '<Counters [^>]*' "$results/$trx" 2>/dev/null || true)
+    p=$(grep -o ' passed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
+    f=$(grep -o ' failed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
+    e=$(grep -o ' error="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
+    if [ -z "$p" ]; then
+        # No results at all (the test host crashed or the project is broken): count the project as one failure.
+        echo "$name: no test results."
+        p=0; f=1; e=0
+    elif [ "$status" -ne 0 ] && [ "$((f + e))" -eq 0 ]; then
+        echo "$name: dotnet test failed (exit $status) without a failed test."
+        f=1
+    fi
+    echo "$name: $p passed, $((f + e)) failed"
+    passed=$((passed + p))
+    failed=$((failed + f + e))
+done
+
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
