@@ -1,0 +1,156 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kelvra.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a native window: resets the engine, opens a resizable window, feeds input, and steps the one
+/// frame loop at the target frame rate until the application has quit. Closing the window asks the application to
+/// quit (its quit hooks may refuse); Escape is an ordinary key. Run it on the thread that becomes the main thread.
+/// </summary>
+public sealed class DesktopHost
+{
+    const int DefaultFrameRate = 60;
+
+    readonly DesktopHostOptions options;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        this.options = options ?? new DesktopHostOptions();
+        if (this.options.Frames is <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), this.options.Frames, "Frames must be at least 1.");
+    }
+
+    /// <summary>
+    /// Opens the window and runs until quit. <paramref name="start"/> runs after the engine reset, before the first
+    /// frame: register and load the first scene there. Returns the process exit code: 0, or 1 when the window could
+    /// not open or the screenshot could not be saved.
+    /// </summary>
+    public int Run(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        Engine.Reset(new EngineOptions
+        {
+            LogToConsole = true,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            UrlOpener = Application.OpenWithSystemHandler,
+        });
+
+        if (!OpenWindow()) return 1;
+        var renderer = new RaylibRenderer { KeepFrames = options.ScreenshotPath != null };
+        int exitCode = 0;
+        try
+        {
+            Engine.Renderer = renderer;
+            Input.Source = new RaylibInput();
+            Screen.ResolutionRequested += Resize;
+            Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+            ReportSize();
+            start();
+            Loop(renderer);
+            if (options.ScreenshotPath != null && !SaveScreenshot(renderer, options.ScreenshotPath)) exitCode = 1;
+        }
+        finally
+        {
+            Engine.Renderer = null;
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    bool OpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Debug.LogError("No display is set (DISPLAY); run under xvfb-run to draw without a screen.");
+            return false;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened; check that OpenGL 3.3 (Mesa) and the X11 libraries are installed.");
+            return false;
+        }
+        // Escape is the app's back key, not a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        return true;
+    }
+
+    void Loop(RaylibRenderer renderer)
+    {
+        int frameRate = 0;
+        int frames = 0;
+        while (!Application.hasQuit)
+        {
+            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate) RL.SetTargetFPS(frameRate = wanted);
+
+            if (RL.WindowShouldClose()) Application.Quit();
+            frames++;
+            bool lastFrame = frames == options.Frames;
+            if (lastFrame) Application.Quit();
+
+            ReportSize();
+            Application.NotifyFocus(RL.IsWindowFocused());
+            try
+            {
+                FrameLoop.Step(RL.GetFrameTime());
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+                renderer.AbortFrame();
+            }
+            // Automation ends on the count even if a quit hook said no.
+            if (lastFrame && !Application.hasQuit) Application.RunQuit();
+        }
+    }
+
+    static void ReportSize() => Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    static void Resize(int width, int height, bool fullScreen)
+    {
+        if (width > 0 && height > 0) RL.SetWindowSize(width, height);
+        if (fullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+    }
+
+    static unsafe bool SaveScreenshot(RaylibRenderer renderer, string path)
+    {
+        if (renderer.LastFrame is not { } frame)
+        {
+            Debug.LogError($"No frame was drawn, so no screenshot was saved to {path}.");
+            return false;
+        }
+        int size = 0;
+        byte* png;
+        using (var fileType = ".png".ToUtf8Buffer()) png = RL.ExportImageToMemory(frame, fileType.AsPointer(), &size);
+        if (png == null || size <= 0)
+        {
+            Debug.LogError("The last frame could not be encoded as PNG.");
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            Console.WriteLine($"Screenshot saved to {full} ({frame.Width}x{frame.Height}).");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"The screenshot could not be saved to {path}: {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            RL.MemFree(png);
+        }
+    }
+}
