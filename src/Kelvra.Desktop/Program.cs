@@ -1,1 +1,3 @@
-return 0;
+using Kelvra.Desktop;
+
+return DesktopProgram.Run(args);

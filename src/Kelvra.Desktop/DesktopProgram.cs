@@ -1,0 +1,56 @@
+using Kelvra.Engine;
+using Kelvra.Engine.Raylib;
+
+namespace Kelvra.Desktop;
+
+/// <summary>The executable: reads the flags, opens the desktop host and loads the first scene.</summary>
+internal static class DesktopProgram
+{
+    const string DefaultScene = "Splashscreen";
+
+    const string Usage = """
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME]
+          --frames N          quit after N frames (N >= 1)
+          --screenshot FILE   save the last frame as a PNG file
+          --scene NAME        the first scene to load (default: Splashscreen)
+        """;
+
+    public static int Run(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var flags, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (flags.Help)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        try
+        {
+            FontFiles.Locate(FontStyle.Normal);
+            FontFiles.Locate(FontStyle.Bold);
+        }
+        catch (FileNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
+        var host = new DesktopHost(new DesktopHostOptions { Frames = flags.Frames, ScreenshotPath = flags.ScreenshotPath });
+        return host.Run(() => LoadFirstScene(flags.Scene ?? DefaultScene));
+    }
+
+    static void LoadFirstScene(string scene)
+    {
+        EngineTestScene.Register();
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Debug.Log($"Scene '{scene}' does not exist yet; showing the built-in {EngineTestScene.Name} instead.");
+            scene = EngineTestScene.Name;
+        }
+        SceneManager.LoadScene(scene);
+    }
+}

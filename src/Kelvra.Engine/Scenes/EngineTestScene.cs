@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// A small built-in scene that proves the window: a lit cube seen by the main camera under a directional light,
+/// and a line of text drawn through the immediate-mode GUI. Shown until the app's own first scene exists.
+/// </summary>
+public static class EngineTestScene
+{
+    public const string Name = "EngineTestScene";
+
+    /// <summary>Registers the scene's builder under <see cref="Name"/>. Main thread.</summary>
+    public static void Register() => SceneManager.RegisterScene(Name, Build);
+
+    static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.12f, 0.14f, 0.18f);
+        cameraObject.transform.position = new Vector3(0f, 1.6f, -4f);
+        cameraObject.transform.LookAt(Vector3.Zero);
+
+        var lightObject = new GameObject("Directional Light");
+        var light = lightObject.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.96f, 0.9f);
+        lightObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.rotation = Quaternion.Euler(0f, 35f, 0f);
+        cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.55f, 0.2f);
+
+        new GameObject("Caption").AddComponent<EngineTestCaption>();
+    }
+}
+
+/// <summary>The test scene's line of text, in Latin, Cyrillic and Arabic presentation forms.</summary>
+public sealed class EngineTestCaption : Behaviour
+{
+    /// <summary>The caption; the Arabic word is already shaped and in display order.</summary>
+    public const string Text = "Kelvra engine test scene · Привет · \uFE8E\uFE92\uFEA3\uFEAE\uFEE3";
+
+    protected internal override void OnGUI()
+    {
+        Gui.fontSize = 28;
+        Gui.Label(new Rect(32f, 32f, Screen.width - 64f, 48f), Text);
+    }
+}
