@@ -3,7 +3,7 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 source scripts/system-packages.sh
-kelvra_ensure_packages fonts-dejavu-core || echo "Continuing; text tests need fonts-dejavu-core." >&2
+kelvra_ensure_packages || echo "Continuing; the text tests need fonts-dejavu-core." >&2
 
 projects=("$@")
 [ ${#projects[@]} -eq 0 ] && mapfile -t projects < <(ls tests/*/*.csproj)
