@@ -45,6 +45,7 @@ internal static class ObjectCloner
         Hierarchy.MoveTree(root, scene, template);
         root.transform.parentTransform = parent;
         Hierarchy.Attach(root.transform, -1);
+        root.transform.OnParentChanged();
         if (position.HasValue) root.transform.position = position.Value;
         if (rotation.HasValue) root.transform.rotation = rotation.Value;
         if (worldPositionStays && !position.HasValue && parent != null)

@@ -214,6 +214,7 @@ public class Transform : Component
         Hierarchy.Detach(this);
         parentTransform = newParent;
         Hierarchy.Attach(this, index: -1);
+        OnParentChanged();
 
         if (worldPositionStays)
         {
@@ -322,6 +323,10 @@ public class Transform : Component
         old.children.Clear();
         old.parentTransform = null;
     }
+
+    // Runs after the object was linked under a new parent (or the scene root), before any world placement is restored;
+    // a rect transform re-derives its placement from the new parent's rectangle here.
+    internal virtual void OnParentChanged() { }
 
     // The cloner copies placement; hierarchy is rebuilt by the cloner itself.
     internal virtual void CopyPlacementFrom(Transform other)

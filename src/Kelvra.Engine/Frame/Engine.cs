@@ -40,6 +40,7 @@ public static class Engine
         SceneManager.Reset();
         Renderer = null;
         RandomExtensions.ResetState();
+        UiSystem.Install();
         AfterReset?.Invoke();
     }
 

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// The root of a UI tree drawn over the 3D scene as a screen-space overlay. A root canvas sizes its rectangle to the
+/// screen divided by <see cref="scaleFactor"/> and scales by it, so world positions of its elements are screen pixels
+/// (bottom-left origin). Canvases draw in order of <see cref="sortingOrder"/>; a nested canvas draws with its parent
+/// unless <see cref="overrideSorting"/> is set. Main thread only.
+/// </summary>
+public sealed class Canvas : UIBehaviour
+{
+    static readonly List<Canvas> enabledCanvases = new();
+    static long nextRegistration;
+
+    int sortingOrderValue;
+    float scaleFactorValue = 1f;
+    [NonSerialized] internal long registration;
+
+    /// <summary>Enabled canvases in the order they were enabled.</summary>
+    internal static IReadOnlyList<Canvas> Enabled => enabledCanvases;
+
+    internal static void ResetRegistry()
+    {
+        enabledCanvases.Clear();
+        nextRegistration = 0;
+    }
+
+    /// <summary>Higher orders draw later (on top) and are hit first.</summary>
+    public int sortingOrder { get => sortingOrderValue; set => sortingOrderValue = value; }
+
+    /// <summary>For a nested canvas: draw in its own <see cref="sortingOrder"/> instead of with its parent.</summary>
+    public bool overrideSorting { get; set; }
+
+    /// <summary>Canvas units to screen pixels; set by a <see cref="CanvasScaler"/> when there is one.</summary>
+    public float scaleFactor
+    {
+        get => isRootCanvas ? scaleFactorValue : rootCanvas.scaleFactor;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas scale factor must be a positive number.");
+            if (scaleFactorValue == value) return;
+            scaleFactorValue = value;
+            if (isActiveAndEnabled) DriveRootRect();
+        }
+    }
+
+    /// <summary>
+    /// The camera used to turn screen points into world points for this canvas's content (for placing UI at 3D
+    /// points). Overlay drawing and hit testing do not need it.
+    /// </summary>
+    public Camera? worldCamera { get; set; }
+
+    /// <summary>Canvas units per world unit of sprites (used by sliced images).</summary>
+    public float referencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>True when no canvas encloses this one.</summary>
+    public bool isRootCanvas => ParentCanvas() == null;
+
+    /// <summary>The outermost enclosing canvas (this one when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = c.ParentCanvas(); p != null; p = p.ParentCanvas()) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>The sorting order the canvas draws in: its own for roots and overriding canvases, else its parent's.</summary>
+    internal int EffectiveSortingOrder()
+    {
+        if (isRootCanvas || overrideSorting) return sortingOrderValue;
+        return ParentCanvas()!.EffectiveSortingOrder();
+    }
+
+    internal Canvas? ParentCanvas()
+    {
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && c.enabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest enabled canvas on <paramref name="t"/> or its parents.</summary>
+    internal static Canvas? Of(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            var c = x.gameObject.GetComponent<Canvas>();
+            if (c != null && c.enabled) return c;
+        }
+        return null;
+    }
+
+    protected internal override void OnEnable()
+    {
+        registration = ++nextRegistration;
+        enabledCanvases.Add(this);
+        DriveRootRect();
+    }
+
+    protected internal override void OnDisable() => enabledCanvases.Remove(this);
+
+    // A root overlay canvas covers the screen: its rectangle is the screen in canvas units, scaled to pixels.
+    internal void DriveRootRect()
+    {
+        if (!isRootCanvas) return;
+        var rt = rectTransform;
+        float s = scaleFactorValue;
+        var screen = new Vector2(Math.Max(Screen.width, 1), Math.Max(Screen.height, 1));
+        rt.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector3(screen / 2f, 0f), screen / s);
+        var scale = new Vector3(s, s, s);
+        if (rt.localScale != scale) rt.localScale = scale;
+        if (rt.localRotation != Quaternion.Identity) rt.localRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Runs the canvas update now: scalers, layout and the draw list. Main thread.</summary>
+    public static void ForceUpdateCanvases() => CanvasUpdate.Run();
+}

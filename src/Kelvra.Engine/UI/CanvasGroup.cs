@@ -1,0 +1,36 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// Opacity and input switches for a whole subtree: alphas of nested groups multiply, and interactable and
+/// blocksRaycasts must hold on every group up the chain (a group with <see cref="ignoreParentGroups"/> stops the
+/// chain). Main thread only.
+/// </summary>
+public sealed class CanvasGroup : UIBehaviour
+{
+    float alphaValue = 1f;
+
+    public float alpha { get => alphaValue; set => alphaValue = Mathf.Clamp01(value); }
+
+    /// <summary>Controls in the subtree accept input.</summary>
+    public bool interactable { get; set; } = true;
+
+    /// <summary>Graphics in the subtree can be hit by the pointer.</summary>
+    public bool blocksRaycasts { get; set; } = true;
+
+    public bool ignoreParentGroups { get; set; }
+
+    /// <summary>Whether the groups on <paramref name="t"/> and its parents let controls there take input.</summary>
+    internal static bool AllowsInteraction(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            foreach (var c in x.gameObject.components)
+            {
+                if (c is not CanvasGroup g || !g.isActiveAndEnabled) continue;
+                if (!g.interactable) return false;
+                if (g.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}

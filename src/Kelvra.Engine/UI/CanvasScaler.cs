@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// Sets its canvas's <see cref="Canvas.scaleFactor"/> from the screen size: a constant factor, or scaled to a
+/// reference resolution by matching width, height or a blend of both. Applied when enabled and in every layout pass.
+/// Main thread only.
+/// </summary>
+public sealed class CanvasScaler : UIBehaviour
+{
+    public enum ScaleMode
+    {
+        ConstantPixelSize = 0,
+        ScaleWithScreenSize = 1,
+    }
+
+    public enum ScreenMatchMode
+    {
+        MatchWidthOrHeight = 0,
+        Expand = 1,
+        Shrink = 2,
+    }
+
+    float matchValue;
+    float scaleFactorValue = 1f;
+
+    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+
+    /// <summary>The screen size the layout was designed for, in canvas units.</summary>
+    public Vector2 referenceResolution { get; set; } = new(800f, 600f);
+
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 matches the width, 1 the height, values between blend them (logarithmically).</summary>
+    public float matchWidthOrHeight { get => matchValue; set => matchValue = Mathf.Clamp01(value); }
+
+    /// <summary>The factor in <see cref="ScaleMode.ConstantPixelSize"/> mode.</summary>
+    public float scaleFactor
+    {
+        get => scaleFactorValue;
+        set => scaleFactorValue = Math.Max(0.01f, value);
+    }
+
+    public float referencePixelsPerUnit { get; set; } = 100f;
+
+    protected internal override void OnEnable() => Handle();
+
+    /// <summary>The factor the current screen size gives.</summary>
+    public float ComputeScaleFactor(Vector2 screenSize)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactorValue;
+        var reference = referenceResolution;
+        if (reference.X <= 0f || reference.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => Math.Min(screenSize.X / reference.X, screenSize.Y / reference.Y),
+            ScreenMatchMode.Shrink => Math.Max(screenSize.X / reference.X, screenSize.Y / reference.Y),
+            _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(screenSize.X / reference.X), MathF.Log2(screenSize.Y / reference.Y), matchValue)),
+        };
+    }
+
+    internal void Handle()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null || !canvas.isRootCanvas) return;
+        canvas.scaleFactor = ComputeScaleFactor(new Vector2(Screen.width, Screen.height));
+        canvas.referencePixelsPerUnit = referencePixelsPerUnit;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// The canvas pass of the layout phase: scalers size the root canvases, layout runs on every canvas, and the graphics
+/// are collected in draw order (canvases by sorting order, then the hierarchy depth first: later siblings over
+/// earlier ones, children over parents). The renderer draws <see cref="DrawList"/>; the event system hit-tests a fresh
+/// collection. Main thread only.
+/// </summary>
+internal static class CanvasUpdate
+{
+    sealed class Batch
+    {
+        public int order;
+        public int sequence;
+        public readonly List<UiDrawItem> items = new();
+    }
+
+    static readonly List<UiDrawItem> drawList = new();
+    static readonly List<Batch> batchPool = new();
+    static readonly List<Batch> batches = new();
+    static readonly List<Canvas> roots = new();
+    static readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The graphics of the last canvas pass, in draw order.</summary>
+    public static IReadOnlyList<UiDrawItem> DrawList => drawList;
+
+    public static void Reset()
+    {
+        drawList.Clear();
+        batches.Clear();
+    }
+
+    /// <summary>Scalers, layout and the draw list, for every enabled root canvas.</summary>
+    public static void Run()
+    {
+        RootCanvases(roots);
+        foreach (var canvas in roots)
+        {
+            canvas.GetComponent<CanvasScaler>()?.Handle();
+            canvas.DriveRootRect();
+        }
+        foreach (var canvas in roots)
+        {
+            if (canvas.IsAlive()) LayoutRebuilder.Rebuild(canvas.rectTransform);
+        }
+        Collect(drawList);
+    }
+
+    static void RootCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Canvas.Enabled)
+        {
+            if (c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
+        }
+    }
+
+    /// <summary>Every enabled graphic of the enabled root canvases, in draw order.</summary>
+    public static void Collect(List<UiDrawItem> into)
+    {
+        into.Clear();
+        RootCanvases(roots);
+        foreach (var b in batches)
+        {
+            b.items.Clear();
+            batchPool.Add(b);
+        }
+        batches.Clear();
+        foreach (var canvas in roots)
+        {
+            var rt = canvas.rectTransform;
+            var parentMatrix = rt.parent?.localToWorldMatrix ?? Matrix4x4.Identity;
+            var batch = NewBatch(canvas.sortingOrder);
+            Walk(rt, parentMatrix, new State(1f, true, false, default, canvas.scaleFactor), batch, canvas);
+        }
+        batches.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
+        foreach (var b in batches) into.AddRange(b.items);
+    }
+
+    readonly record struct State(float alpha, bool blocks, bool hasClip, Rect clip, float scale);
+
+    static Batch NewBatch(int order)
+    {
+        Batch b;
+        if (batchPool.Count > 0)
+        {
+            b = batchPool[^1];
+            batchPool.RemoveAt(batchPool.Count - 1);
+        }
+        else
+        {
+            b = new Batch();
+        }
+        b.order = order;
+        b.sequence = batches.Count;
+        batches.Add(b);
+        return b;
+    }
+
+    static void Walk(Transform t, in Matrix4x4 parentMatrix, State state, Batch batch, Canvas root)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || t is not RectTransform rt) return;
+        var matrix = rt.localMatrix * parentMatrix;
+        Graphic? graphic = null;
+        bool clips = false;
+        bool showGraphic = true;
+        foreach (var c in go.components)
+        {
+            switch (c)
+            {
+                case CanvasGroup g when g.enabled:
+                    state = g.ignoreParentGroups
+                        ? state with { alpha = g.alpha, blocks = g.blocksRaycasts }
+                        : state with { alpha = state.alpha * g.alpha, blocks = state.blocks && g.blocksRaycasts };
+                    break;
+                case Canvas nested when nested.enabled && nested != root && nested.overrideSorting:
+                    batch = NewBatch(nested.sortingOrder);
+                    break;
+                case Graphic gr when gr.enabled:
+                    graphic ??= gr;
+                    break;
+                case Mask m when m.enabled:
+                    clips = true;
+                    showGraphic = m.showMaskGraphic;
+                    break;
+                case RectMask2D m when m.enabled:
+                    clips = true;
+                    break;
+            }
+        }
+        if (graphic != null)
+            batch.items.Add(new UiDrawItem(graphic, matrix, state.alpha, state.blocks, state.hasClip, state.clip, showGraphic, state.scale, batch.order));
+        if (clips)
+        {
+            var bounds = ScreenBounds(rt, matrix);
+            state = state with { hasClip = true, clip = state.hasClip ? Intersect(state.clip, bounds) : bounds };
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], matrix, state, batch, root);
+    }
+
+    static Rect ScreenBounds(RectTransform rt, in Matrix4x4 matrix)
+    {
+        rt.GetLocalCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = Vector3.Transform(c, matrix);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = Math.Max(a.xMin, b.xMin), yMin = Math.Max(a.yMin, b.yMin);
+        float xMax = Math.Min(a.xMax, b.xMax), yMax = Math.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(xMin, yMin, Math.Max(xMin, xMax), Math.Max(yMin, yMax));
+    }
+}
