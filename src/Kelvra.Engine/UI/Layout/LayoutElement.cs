@@ -1,0 +1,28 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// Overrides an object's layout sizes (a negative value leaves that size to the object's other elements), or takes
+/// the object out of its group's layout with <see cref="ignoreLayout"/>. Main thread only.
+/// </summary>
+public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
+{
+    public bool ignoreLayout { get; set; }
+
+    public float minWidth { get; set; } = -1f;
+
+    public float minHeight { get; set; } = -1f;
+
+    public float preferredWidth { get; set; } = -1f;
+
+    public float preferredHeight { get; set; } = -1f;
+
+    public float flexibleWidth { get; set; } = -1f;
+
+    public float flexibleHeight { get; set; } = -1f;
+
+    public int layoutPriority { get; set; } = 1;
+
+    public void CalculateLayoutInputHorizontal() { }
+
+    public void CalculateLayoutInputVertical() { }
+}
