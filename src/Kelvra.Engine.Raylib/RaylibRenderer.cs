@@ -26,7 +26,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public bool KeepFrames { get; set; }
 
     /// <summary>The last frame read back (top row first), or null.</summary>
-    public Image? LastFrame { get; private set; }
+    public Raylib_cs.Image? LastFrame { get; private set; }
 
     public void RenderFrame()
     {

@@ -57,7 +57,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             else
             {
                 if (entry.Version >= 0) RL.UnloadTexture(entry.Texture);
-                var image = new Image { Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Texture = RL.LoadTextureFromImage(image);
             }
         }
