@@ -1,0 +1,20 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// The mouse as three pointers (-1 left, -2 right, -3 middle) at the mouse position from <see cref="Input"/>; the left
+/// one hovers and carries the scroll wheel.
+/// </summary>
+public sealed class MousePointerSource : IPointerSource
+{
+    public void ReadPointers(List<PointerInput> pointers)
+    {
+        if (!Input.mousePresent) return;
+        var position = new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        for (int button = 0; button < 3; button++)
+        {
+            pointers.Add(new PointerInput(-1 - button, position, (PointerEventData.InputButton)button,
+                Input.GetMouseButtonDown(button), Input.GetMouseButtonUp(button),
+                button == 0 ? Input.mouseScrollDelta : default, hovers: button == 0));
+        }
+    }
+}
