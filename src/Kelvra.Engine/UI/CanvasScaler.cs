@@ -24,22 +24,35 @@ public sealed class CanvasScaler : UIBehaviour
 
     float matchValue;
     float scaleFactorValue = 1f;
+    ScaleMode mode = ScaleMode.ConstantPixelSize;
+    Vector2 reference = new(800f, 600f);
+    ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
 
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    // Settings take effect at once, so rectangles read right after a change are already rescaled.
+    public ScaleMode uiScaleMode { get => mode; set { mode = value; Refresh(); } }
 
     /// <summary>The screen size the layout was designed for, in canvas units.</summary>
-    public Vector2 referenceResolution { get; set; } = new(800f, 600f);
+    public Vector2 referenceResolution { get => reference; set { reference = value; Refresh(); } }
 
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode screenMatchMode { get => matchMode; set { matchMode = value; Refresh(); } }
 
     /// <summary>0 matches the width, 1 the height, values between blend them (logarithmically).</summary>
-    public float matchWidthOrHeight { get => matchValue; set => matchValue = Mathf.Clamp01(value); }
+    public float matchWidthOrHeight { get => matchValue; set { matchValue = Mathf.Clamp01(value); Refresh(); } }
 
     /// <summary>The factor in <see cref="ScaleMode.ConstantPixelSize"/> mode.</summary>
     public float scaleFactor
     {
         get => scaleFactorValue;
-        set => scaleFactorValue = Math.Max(0.01f, value);
+        set
+        {
+            scaleFactorValue = Math.Max(0.01f, value);
+            Refresh();
+        }
+    }
+
+    void Refresh()
+    {
+        if (isActiveAndEnabled) Handle();
     }
 
     public float referencePixelsPerUnit { get; set; } = 100f;
@@ -50,7 +63,6 @@ public sealed class CanvasScaler : UIBehaviour
     public float ComputeScaleFactor(Vector2 screenSize)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactorValue;
-        var reference = referenceResolution;
         if (reference.X <= 0f || reference.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
         return screenMatchMode switch
         {

@@ -263,12 +263,16 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         return item;
     }
 
-    // Entries stack down from the top of the content, each as tall as the template's entry.
+    // Entries stack down from the top of the content, each as tall as the template's entry, keeping the margins the
+    // template's entry had inside the content.
     void PlaceItems(RectTransform listRect, RectTransform content, RectTransform itemTemplate)
     {
-        var itemSize = itemTemplate.rect.size;
-        var offsetMin = itemTemplate.offsetMin;
-        var offsetMax = itemTemplate.offsetMax;
+        var contentRect = content.rect;
+        var itemRect = itemTemplate.rect;
+        var itemLocal = new Vector2(itemTemplate.localPosition.X, itemTemplate.localPosition.Y);
+        var offsetMin = itemRect.min - contentRect.min + itemLocal;
+        var offsetMax = itemRect.max - contentRect.max + itemLocal;
+        var itemSize = itemRect.size;
         var delta = content.sizeDelta;
         delta.Y = itemSize.Y * items.Count + offsetMin.Y - offsetMax.Y;
         content.sizeDelta = delta;

@@ -170,6 +170,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
                 if (ch == '.' && contentType == ContentType.DecimalNumber) return current.Contains('.') || (pos == 0 && current.StartsWith('-')) ? '\0' : ch;
                 return '\0';
             default:
+                if (ch == '\n') return lineType == LineType.MultiLineNewline ? ch : '\0';
                 return char.IsControl(ch) && ch != '\t' ? '\0' : ch;
         }
     }

@@ -158,8 +158,16 @@ public sealed class EventSystem
 
         if (input.pressedThisFrame) Press(data, over);
         if (input.releasedThisFrame) Release(data, over);
-        // The mouse hovers; a touch is inside objects only while it is down.
-        HandlePointerExitAndEnter(data, input.hovers || !input.releasedThisFrame ? over : null);
+        switch (input.hover)
+        {
+            case PointerHover.Always:
+                HandlePointerExitAndEnter(data, over);
+                break;
+            case PointerHover.WhileDown:
+                // A touch source lists a finger from its press to its release.
+                HandlePointerExitAndEnter(data, input.releasedThisFrame ? null : over);
+                break;
+        }
         if (!input.releasedThisFrame) Drag(data);
         if (data.IsScrolling() && over != null)
             ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.scrollHandler);
@@ -247,6 +255,11 @@ public sealed class EventSystem
         data.hovered.RemoveAll(h => !h.IsAlive());
         if (newEnter == null || data.pointerEnter == null)
         {
+            // Innermost first: up the chain from the entered object, then anything else still hovered.
+            for (var t = data.pointerEnter?.transform; t != null; t = t.parent)
+            {
+                if (data.hovered.Remove(t.gameObject)) ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
+            }
             foreach (var h in data.hovered.ToArray()) ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
             data.hovered.Clear();
             if (newEnter == null)

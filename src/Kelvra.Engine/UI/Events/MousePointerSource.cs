@@ -14,7 +14,7 @@ public sealed class MousePointerSource : IPointerSource
         {
             pointers.Add(new PointerInput(-1 - button, position, (PointerEventData.InputButton)button,
                 Input.GetMouseButtonDown(button), Input.GetMouseButtonUp(button),
-                button == 0 ? Input.mouseScrollDelta : default, hovers: button == 0));
+                button == 0 ? Input.mouseScrollDelta : default, button == 0 ? PointerHover.Always : PointerHover.Never));
         }
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Kelvra.Engine.Tests.UI;
+
+public class GraphicTests : UiTestBase
+{
+    static float Area(UiGeometry g)
+    {
+        float area = 0;
+        for (int i = 0; i < g.VertexCount; i += 3)
+        {
+            var a = g.Vertices[i].position;
+            var b = g.Vertices[i + 1].position;
+            var c = g.Vertices[i + 2].position;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        return area;
+    }
+
+    [Theory]
+    [InlineData(Image.FillMethod.Horizontal, 0, 0.25f)]
+    [InlineData(Image.FillMethod.Vertical, 1, 0.5f)]
+    [InlineData(Image.FillMethod.Radial90, 0, 0.5f)]
+    [InlineData(Image.FillMethod.Radial180, 2, 0.5f)]
+    [InlineData(Image.FillMethod.Radial360, 0, 0.125f)]
+    [InlineData(Image.FillMethod.Radial360, 3, 0.75f)]
+    [InlineData(Image.FillMethod.Radial360, 1, 1f)]
+    public void A_filled_image_covers_its_fill_amount_of_a_square(Image.FillMethod method, int origin, float amount)
+    {
+        var image = DefaultControls.CreateImage(NewCanvas().transform).GetComponent<Image>()!;
+        image.type = Image.Type.Filled;
+        image.fillMethod = method;
+        image.fillOrigin = origin;
+        image.fillAmount = amount;
+        var geometry = new UiGeometry();
+        image.BuildGeometry(geometry, 1f);
+        // Sweeps chosen so the covered share of the 100 x 100 square equals the fill amount.
+        Assert.Equal(100 * 100 * amount, Area(geometry), 0);
+    }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_borders_and_fills_the_rest()
+    {
+        var texture = new Texture2D(30, 30);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
+        var image = DefaultControls.CreateImage(NewCanvas().transform, sprite).GetComponent<Image>()!;
+        image.type = Image.Type.Sliced;
+        image.rectTransform.sizeDelta = new Vector2(200, 50);
+        var geometry = new UiGeometry();
+        image.BuildGeometry(geometry, 1f);
+        Assert.Equal(9 * 6, geometry.VertexCount);
+        Assert.Equal(200 * 50, Area(geometry), 1);
+        var xs = geometry.Vertices.Select(v => v.position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new float[] { -100, -90, 90, 100 }, xs);
+        Assert.Equal(20, image.preferredWidth, 3);
+    }
+
+    [Fact]
+    public void A_rounded_rectangle_with_a_border_fills_inside_and_rings_the_edge()
+    {
+        var shape = DefaultControls.CreateImage(NewCanvas().transform).AddComponent<RoundedRectangle>();
+        shape.gameObject.GetComponent<Image>()!.enabled = false;
+        shape.cornerRadii = new Vector4(10, 20, 0, 40);
+        shape.borderWidth = 4;
+        shape.borderColor = Color.red;
+        var geometry = new UiGeometry();
+        shape.BuildGeometry(geometry, 1f);
+        var red = geometry.Vertices.Where(v => v.color == Color.red).ToList();
+        Assert.NotEmpty(red);
+        Assert.True(geometry.Vertices.All(v => v.position.X >= -50.001f && v.position.X <= 50.001f));
+        // Radii that fit stay; radii too large for the edges shrink together.
+        Assert.Equal(new Vector4(10, 20, 0, 40), shape.EffectiveRadii(shape.rectTransform.rect));
+        shape.SetAllRadii(80);
+        Assert.Equal(new Vector4(50), shape.EffectiveRadii(shape.rectTransform.rect));
+    }
+}
