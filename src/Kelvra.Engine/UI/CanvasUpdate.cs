@@ -103,7 +103,7 @@ internal static class CanvasUpdate
     {
         var go = t.gameObject;
         if (!go.activeSelf || t is not RectTransform rt) return;
-        var matrix = rt.localMatrix * parentMatrix;
+        var matrix = LocalMatrix(rt) * parentMatrix;
         Graphic? graphic = null;
         bool clips = false;
         bool showGraphic = true;
@@ -140,6 +140,15 @@ internal static class CanvasUpdate
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], matrix, state, batch, root);
+    }
+
+    // Most UI is unrotated: scale and translation need no quaternion.
+    static Matrix4x4 LocalMatrix(RectTransform rt)
+    {
+        if (rt.localRotation != Quaternion.Identity) return rt.localMatrix;
+        var s = rt.localScale;
+        var p = rt.localPosition;
+        return new Matrix4x4(s.X, 0f, 0f, 0f, 0f, s.Y, 0f, 0f, 0f, 0f, s.Z, 0f, p.X, p.Y, p.Z, 1f);
     }
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 matrix)

@@ -7,6 +7,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    // Child sizes per axis from the last calculation, reused when placing on that axis.
+    [NonSerialized] float[] childMin = new float[8], childPreferred = new float[8], childFlexible = new float[8];
+
     public float spacing { get; set; }
 
     public bool childForceExpandWidth { get; set; } = true;
@@ -30,10 +33,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0f;
         bool alongOtherAxis = isVertical ^ (axis == 1);
         var children = rectChildren;
+        Reserve(children.Count * 2);
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            int slot = i * 2 + axis;
+            childMin[slot] = min;
+            childPreferred[slot] = preferred;
+            childFlexible[slot] = flexible;
             if (useScale)
             {
                 float s = axis == 0 ? child.localScale.X : child.localScale.Y;
@@ -80,7 +88,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                Sizes(i, axis, out float min, out float preferred, out float flexible);
                 float scale = useScale ? (axis == 0 ? child.localScale.X : child.localScale.Y) : 1f;
                 float required = Mathf.Clamp(innerSize, min, flexible > 0f ? size : preferred);
                 float start = GetStartOffset(axis, required * scale);
@@ -113,7 +121,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int n = 0; n < count; n++)
         {
             var child = children[n];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            Sizes(n, axis, out float min, out float preferred, out float flexible);
             float scale = useScale ? (axis == 0 ? child.localScale.X : child.localScale.Y) : 1f;
             float childSize = Mathf.Lerp(min, preferred, minMaxLerp) + flexible * itemFlexibleMultiplier;
             if (controlSize)
@@ -127,6 +135,23 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             pos += childSize * scale + spacing;
         }
+    }
+
+    void Reserve(int count)
+    {
+        if (childMin.Length >= count) return;
+        int size = Math.Max(count, childMin.Length * 2);
+        Array.Resize(ref childMin, size);
+        Array.Resize(ref childPreferred, size);
+        Array.Resize(ref childFlexible, size);
+    }
+
+    void Sizes(int child, int axis, out float min, out float preferred, out float flexible)
+    {
+        int slot = child * 2 + axis;
+        min = childMin[slot];
+        preferred = childPreferred[slot];
+        flexible = childFlexible[slot];
     }
 
     static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand, out float min, out float preferred, out float flexible)

@@ -7,7 +7,24 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class LayoutRebuilder
 {
-    static readonly List<RectTransform> order = new();
+    // One scan per object per rebuild: its enabled layout elements, self controllers and other controllers.
+    readonly record struct Node(int elementStart, int elementCount, int selfStart, int selfCount, int groupStart, int groupCount);
+
+    sealed class Pass
+    {
+        public readonly List<Node> nodes = new();
+        public readonly List<ILayoutElement> elements = new();
+        public readonly List<ILayoutController> controllers = new();
+
+        public void Clear()
+        {
+            nodes.Clear();
+            elements.Clear();
+            controllers.Clear();
+        }
+    }
+
+    static readonly Pass shared = new();
     static bool rebuilding;
 
     /// <summary>Lays out <paramref name="layoutRoot"/> and everything under it now.</summary>
@@ -20,67 +37,67 @@ public static class LayoutRebuilder
 
     internal static void Rebuild(RectTransform root)
     {
-        // A controller that forces a nested rebuild (a fitter asking for its content) must not clobber the list in use.
-        if (rebuilding)
-        {
-            RebuildNested(root);
-            return;
-        }
+        if (!root.gameObject.activeInHierarchy) return;
+        // A controller that forces a nested rebuild (a fitter asking for its content) must not clobber the pass in use.
+        var pass = rebuilding ? new Pass() : shared;
+        bool outer = !rebuilding;
         rebuilding = true;
         try
         {
-            order.Clear();
-            Collect(root, order);
-            Run(order);
+            pass.Clear();
+            Collect(root, pass);
+            Run(pass);
         }
         finally
         {
-            rebuilding = false;
+            if (outer) rebuilding = false;
         }
     }
 
-    static void RebuildNested(RectTransform root)
+    static void Collect(Transform t, Pass pass)
     {
-        var list = new List<RectTransform>();
-        Collect(root, list);
-        Run(list);
-    }
-
-    static void Collect(Transform t, List<RectTransform> into)
-    {
-        if (!t.gameObject.activeInHierarchy || t is not RectTransform rt) return;
-        into.Add(rt);
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++) CollectActive(children[i], into);
-    }
-
-    static void CollectActive(Transform t, List<RectTransform> into)
-    {
-        if (!t.gameObject.activeSelf || t is not RectTransform rt) return;
-        into.Add(rt);
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++) CollectActive(children[i], into);
-    }
-
-    static void Run(List<RectTransform> list)
-    {
-        // Pre-order reversed puts every child before its parent.
-        for (int i = list.Count - 1; i >= 0; i--) Calculate(list[i], vertical: false);
-        for (int i = 0; i < list.Count; i++) Control(list[i], vertical: false);
-        for (int i = list.Count - 1; i >= 0; i--) Calculate(list[i], vertical: true);
-        for (int i = 0; i < list.Count; i++) Control(list[i], vertical: true);
-    }
-
-    static void Calculate(RectTransform rt, bool vertical)
-    {
-        var components = rt.gameObject.components;
+        if (!t.gameObject.activeSelf || t is not RectTransform) return;
+        var components = t.gameObject.components;
+        int elementStart = pass.elements.Count;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ILayoutElement e || components[i] is Behaviour { isActiveAndEnabled: false }) continue;
+            if (components[i] is ILayoutElement e && Enabled(components[i])) pass.elements.Add(e);
+        }
+        int selfStart = pass.controllers.Count;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILayoutSelfController c && Enabled(components[i])) pass.controllers.Add(c);
+        }
+        int groupStart = pass.controllers.Count;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILayoutController c && c is not ILayoutSelfController && Enabled(components[i])) pass.controllers.Add(c);
+        }
+        pass.nodes.Add(new Node(elementStart, pass.elements.Count - elementStart, selfStart, groupStart - selfStart, groupStart, pass.controllers.Count - groupStart));
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], pass);
+    }
+
+    static bool Enabled(Component c) => c is not Behaviour b || b.isActiveAndEnabled;
+
+    // Sizes children first (pre-order reversed), then rectangles parents first; all widths before all heights.
+    static void Run(Pass pass)
+    {
+        var nodes = pass.nodes;
+        for (int i = nodes.Count - 1; i >= 0; i--) Calculate(pass, nodes[i], vertical: false);
+        for (int i = 0; i < nodes.Count; i++) Control(pass, nodes[i], vertical: false);
+        for (int i = nodes.Count - 1; i >= 0; i--) Calculate(pass, nodes[i], vertical: true);
+        for (int i = 0; i < nodes.Count; i++) Control(pass, nodes[i], vertical: true);
+    }
+
+    static void Calculate(Pass pass, Node node, bool vertical)
+    {
+        for (int i = node.elementStart; i < node.elementStart + node.elementCount; i++)
+        {
             try
             {
-                if (vertical) e.CalculateLayoutInputVertical();
-                else e.CalculateLayoutInputHorizontal();
+                if (vertical) pass.elements[i].CalculateLayoutInputVertical();
+                else pass.elements[i].CalculateLayoutInputHorizontal();
             }
             catch (Exception ex)
             {
@@ -89,25 +106,20 @@ public static class LayoutRebuilder
         }
     }
 
-    static void Control(RectTransform rt, bool vertical)
+    static void Control(Pass pass, Node node, bool vertical)
     {
-        var components = rt.gameObject.components;
         // Self controllers (fitters) size the object before its groups place the children.
-        for (int pass = 0; pass < 2; pass++)
+        int end = node.groupStart + node.groupCount;
+        for (int i = node.selfStart; i < end; i++)
         {
-            for (int i = 0; i < components.Count; i++)
+            try
             {
-                if (components[i] is not ILayoutController c || components[i] is Behaviour { isActiveAndEnabled: false }) continue;
-                if ((c is ILayoutSelfController) != (pass == 0)) continue;
-                try
-                {
-                    if (vertical) c.SetLayoutVertical();
-                    else c.SetLayoutHorizontal();
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex);
-                }
+                if (vertical) pass.controllers[i].SetLayoutVertical();
+                else pass.controllers[i].SetLayoutHorizontal();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
             }
         }
     }

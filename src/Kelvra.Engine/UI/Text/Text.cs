@@ -21,6 +21,9 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] TextLayoutResult? cachedNatural;
     [NonSerialized] TextSettings cachedNaturalSettings;
     [NonSerialized] string? cachedNaturalText;
+    [NonSerialized] Vector2 cachedWrappedSize;
+    [NonSerialized] TextSettings cachedWrappedSettings;
+    [NonSerialized] string? cachedWrappedText;
 
     public Text()
     {
@@ -128,7 +131,15 @@ public class Text : Graphic, ILayoutElement
         get
         {
             if (horizontalOverflow == HorizontalWrapMode.Overflow) return NaturalSize().Y;
-            return GetPreferredValues(textValue, rectTransform.rect.width, float.PositiveInfinity).Y;
+            float width = rectTransform.rect.width;
+            var settings = Settings(new Vector2(width, 0f), wrap: true, truncate: false) with { alignment = TextAnchor.UpperLeft };
+            if (cachedWrappedText != textValue || cachedWrappedSettings != settings)
+            {
+                cachedWrappedSize = TextGenerator.Generate(textValue, settings).size;
+                cachedWrappedText = textValue;
+                cachedWrappedSettings = settings;
+            }
+            return cachedWrappedSize.Y;
         }
     }
 

@@ -1,0 +1,69 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kelvra.Engine;
+
+namespace Kelvra.Bench;
+
+/// <summary>
+/// The canvas pass (scaler, layout, draw list) plus one pointer hit test over a canvas of 1,000 elements: a vertical
+/// list of 100 rows, each a horizontal layout of an image, a label and eight small images.
+/// </summary>
+[MemoryDiagnoser]
+public class UiBenchmarks
+{
+    HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        host = new HeadlessHost();
+        Screen.SetSize(1280, 720);
+        var canvas = DefaultControls.CreateCanvas("Canvas", new Vector2(1280, 720));
+        var list = new GameObject("List", typeof(RectTransform));
+        var listRect = (RectTransform)list.transform;
+        listRect.SetParent(canvas.transform, false);
+        listRect.anchorMin = Vector2.Zero;
+        listRect.anchorMax = Vector2.One;
+        listRect.sizeDelta = Vector2.Zero;
+        var vertical = list.AddComponent<VerticalLayoutGroup>();
+        vertical.spacing = 2;
+        vertical.childForceExpandHeight = false;
+        int elements = 1;
+        for (int r = 0; r < 100; r++)
+        {
+            var row = DefaultControls.CreateImage(listRect);
+            row.name = "Row " + r;
+            row.AddComponent<LayoutElement>().preferredHeight = 6;
+            row.AddComponent<HorizontalLayoutGroup>().spacing = 1;
+            DefaultControls.CreateText(row.transform, "Row " + r, 5);
+            elements += 2;
+            for (int i = 0; i < 8; i++)
+            {
+                DefaultControls.CreateImage(row.transform);
+                elements++;
+            }
+        }
+        if (elements < 1000) throw new InvalidOperationException($"Only {elements} elements were built.");
+        root = (RectTransform)canvas.transform;
+        Canvas.ForceUpdateCanvases();
+    }
+
+    RectTransform root = null!;
+    readonly List<UiDrawItem> items = new();
+
+    [Benchmark]
+    public void LayoutOnly() => LayoutRebuilder.ForceRebuildLayoutImmediate(root);
+
+    [Benchmark]
+    public void CollectOnly() => CanvasUpdate.Collect(items);
+
+    [GlobalCleanup]
+    public void TearDown() => host.Dispose();
+
+    [Benchmark]
+    public GameObject? LayoutAndHitTest()
+    {
+        Canvas.ForceUpdateCanvases();
+        return EventSystem.current.RaycastTop(new Vector2(640, 360));
+    }
+}
