@@ -6,7 +6,7 @@ namespace Kelvra.Engine.Raylib;
 
 /// <summary>
 /// Draws what the engine holds into the window: every enabled camera in order of depth with the enabled mesh
-/// renderers under the first directional light, then the immediate-mode GUI over it. Called by the frame loop on
+/// renderers under the first directional light, then the UI canvases, then the immediate-mode GUI over it. Called by the frame loop on
 /// the main thread; the window must be open.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend, IDisposable
@@ -19,8 +19,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly TextDrawer text = new();
+    readonly UiRenderer ui;
     bool drawing;
     bool in3D;
+
+    public RaylibRenderer() => ui = new UiRenderer(textures, text);
 
     /// <summary>When set, each presented frame is read back first and kept in <see cref="LastFrame"/>.</summary>
     public bool KeepFrames { get; set; }
@@ -93,6 +96,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void RenderGui(GuiCommandBuffer commands)
     {
+        // The retained UI draws over the 3D scene and under the immediate-mode GUI.
+        ui.Draw(CanvasUpdate.DrawList);
         foreach (var command in commands.Commands)
         {
             var r = command.Rect;
@@ -115,6 +120,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
                     break;
             }
         }
+        ui.DrawCursor();
         textures.EndFrame();
     }
 
@@ -163,6 +169,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (LastFrame is { } frame) RL.UnloadImage(frame);
         LastFrame = null;
+        ui.Dispose();
         text.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -35,7 +35,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    Raylib_cs.Texture2D Upload(GlyphAtlas atlas)
+    /// <summary>The GPU copy of <paramref name="atlas"/>, uploaded again when it changed.</summary>
+    internal Raylib_cs.Texture2D Upload(GlyphAtlas atlas)
     {
         if (!textures.TryGetValue(atlas, out var entry)) textures[atlas] = entry = new AtlasTexture();
         if (entry.Version == atlas.version) return entry.Texture;

@@ -4,7 +4,7 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A small built-in scene that proves the window: a lit cube seen by the main camera under a directional light,
-/// and a line of text drawn through the immediate-mode GUI. Shown until the app's own first scene exists.
+/// a line of text drawn through the immediate-mode GUI, and a UI canvas (<see cref="EngineTestCanvas"/>). Shown until the app's own first scene exists.
 /// </summary>
 public static class EngineTestScene
 {
@@ -33,6 +33,7 @@ public static class EngineTestScene
         cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.55f, 0.2f);
 
         new GameObject("Caption").AddComponent<EngineTestCaption>();
+        EngineTestCanvas.Build();
     }
 }
 
