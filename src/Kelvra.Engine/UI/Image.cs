@@ -1,0 +1,6 @@
+namespace Kelvra.Engine;
+
+/// <summary>An image element of the UI layer. Main thread only.</summary>
+public class Image : Behaviour
+{
+}
