@@ -1,0 +1,6 @@
+namespace Kelvra.ProjectData.OpenProject;
+
+/// <summary>One scene of the open project.</summary>
+public class SceneInfoData
+{
+}
