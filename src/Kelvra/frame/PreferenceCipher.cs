@@ -15,8 +15,10 @@ public sealed class PreferenceCipher
     public PreferenceCipher(string passPhrase)
     {
         ArgumentException.ThrowIfNullOrEmpty(passPhrase);
-        // A 16-byte digest is a two-key TripleDES key.
-        key = MD5.HashData(Encoding.UTF8.GetBytes(passPhrase));
+        // The 16-byte digest is a two-key TripleDES key; written out as K1 K2 K1, the same cipher, because
+        // not every platform's crypto library takes the 16-byte form.
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(passPhrase));
+        key = [.. digest, .. digest.AsSpan(0, 8)];
     }
 
     public string Encipher(string text)

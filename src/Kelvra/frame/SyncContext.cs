@@ -4,23 +4,24 @@ namespace Kelvra.Frame;
 
 /// <summary>
 /// The main thread's identity, synchronisation context and task scheduler, and the way any thread hands an action
-/// to the main thread. Sits on the engine's main-thread queue, which the frame loop drains once per frame.
+/// to the main thread. All of it is the engine's main-thread queue, which the frame loop drains once per frame;
+/// this component is the one persistent object that stands for it in the scenes.
 /// </summary>
 public sealed class SyncContext : Behaviour
 {
     private static SyncContext? _Instance;
-    private static SynchronizationContext? engineSynchronizationContext;
-    private static int engineThread;
-    private static TaskScheduler? engineTaskScheduler;
 
-    /// <summary>The main thread's synchronisation context, captured when the component was made.</summary>
-    public static SynchronizationContext EngineSynchronizationContext => Captured(engineSynchronizationContext);
+    // A reset engine starts a new world; the component of the old one must not be taken for this one's.
+    static SyncContext() => Kelvra.Engine.Engine.AfterReset += () => _Instance = null;
 
-    /// <summary>Runs continuations on the main thread; pass it to every continuation of a background task.</summary>
-    public static TaskScheduler EngineTaskScheduler => Captured(engineTaskScheduler);
+    /// <summary>The main thread's synchronisation context. Any thread.</summary>
+    public static SynchronizationContext EngineSynchronizationContext => MainThread.Context;
+
+    /// <summary>Runs continuations on the main thread; pass it to every continuation of a background task. Any thread.</summary>
+    public static TaskScheduler EngineTaskScheduler => MainThread.Scheduler;
 
     /// <summary>True on the main thread. Any thread.</summary>
-    public static bool isOnEngineThread => Environment.CurrentManagedThreadId == engineThread;
+    public static bool isOnEngineThread => MainThread.IsMainThread;
 
     /// <summary>
     /// Makes sure the one component exists: a <see cref="SyncContext"/> already in the scenes is taken, else a
@@ -43,31 +44,20 @@ public sealed class SyncContext : Behaviour
     public static void RunOnEngineThread(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (MainThread.IsMainThread)
+        if (isOnEngineThread)
         {
             Init();
             action();
+            return;
         }
-        else
-        {
-            // Init touches scene objects, so a worker leaves it to the action's turn on the main thread.
-            MainThread.Post(() =>
-            {
-                Init();
-                action();
-            });
-        }
-    }
 
-    protected override void Awake()
-    {
-        engineSynchronizationContext = MainThread.Context;
-        engineThread = MainThread.ManagedThreadId;
-        engineTaskScheduler = MainThread.Scheduler;
+        // Init touches scene objects, so a worker leaves it to the action's turn on the main thread.
+        MainThread.Post(() =>
+        {
+            Init();
+            action();
+        });
     }
 
     protected override void OnApplicationQuit() => Destroy(gameObject);
-
-    private static T Captured<T>(T? value) where T : class =>
-        value ?? throw new InvalidOperationException($"Call {nameof(SyncContext)}.{nameof(Init)} on the main thread first.");
 }
