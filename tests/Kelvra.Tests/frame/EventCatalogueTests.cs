@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneEditing;
 
@@ -337,11 +338,11 @@ public class EventCatalogueTests
     public void OpenMaterialColorPanel_keeps_the_colour_the_material_had_when_it_was_made()
     {
         var material = new Material();
-        material.SetColor("_Color", Color.green);
+        material.color = Color.green;
         var image = new GameObject("swatch").AddComponent<Image>();
 
         var record = new StudioEvents.OpenMaterialColorPanel(material, "_Color", new Vector3(1, 2, 3), image);
-        material.SetColor("_Color", Color.blue);
+        material.color = Color.blue;
 
         Assert.Equal(Color.green, record.previousColor);
         Assert.Same(material, record.requestedMaterial);

@@ -1,6 +1,7 @@
 using Kelvra.ClassicEditor;
 using Kelvra.EditorUI;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 

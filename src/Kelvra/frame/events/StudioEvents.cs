@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvra.Backend.Clients;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.ModelImport;
 using Kelvra.UI.Popups;
 
@@ -31,13 +32,16 @@ public static class StudioEvents
         public Vector3 newPosition;
         public Image? colorImage;
 
-        /// <summary>Remembers the colour the material holds under <paramref name="requestedPropertyId"/> now, so the panel can go back to it.</summary>
+        /// <summary>
+        /// Remembers the colour the material holds now, so the panel can go back to it. The engine's materials hold
+        /// one colour, so every property name reads that one.
+        /// </summary>
         public OpenMaterialColorPanel(Material requestedMaterial, string requestedPropertyId, Vector3 newPosition, Image colorImage)
         {
             ArgumentNullException.ThrowIfNull(requestedMaterial);
             this.requestedMaterial = requestedMaterial;
             this.requestedPropertyId = requestedPropertyId;
-            previousColor = requestedMaterial.GetColor(requestedPropertyId);
+            previousColor = requestedMaterial.color;
             this.newPosition = newPosition;
             this.colorImage = colorImage;
         }

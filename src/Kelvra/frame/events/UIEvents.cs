@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Frame.Events;
 

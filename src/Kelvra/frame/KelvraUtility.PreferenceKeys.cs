@@ -1,24 +1,11 @@
-using System.Diagnostics.CodeAnalysis;
 using Kelvra.Engine;
 
 namespace Kelvra.Frame;
 
-/// <summary>Small shared helpers: casts and the preferences kept under enciphered keys. Main thread only.</summary>
-public static class KelvraUtility
+// Preferences kept under enciphered keys. Main thread only.
+public static partial class KelvraUtility
 {
     private static PreferenceCipher? preferenceCipher;
-
-    /// <summary>True with <paramref name="result"/> set when <paramref name="obj"/> is a <typeparamref name="T"/>.</summary>
-    public static bool TryCast<T>(object? obj, [MaybeNullWhen(false)] out T result)
-    {
-        if (obj is T cast)
-        {
-            result = cast;
-            return true;
-        }
-        result = default;
-        return false;
-    }
 
     // The cipher only hides key names in the preference store; see PreferenceCipher.
     public static string MD5Encryption(string inputData) => PreferenceKeys.Encipher(inputData);
