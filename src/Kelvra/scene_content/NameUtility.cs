@@ -77,7 +77,7 @@ public static class NameUtility
         var segments = (objectId ?? "").Split('_');
         if (segments.Length < 2)
         {
-            Debug.LogError(new FormatException($"Object id '{objectId}' has no category segment."));
+            Debug.LogException(new FormatException($"Object id '{objectId}' has no category segment."));
             return "";
         }
         var result = segments[1].Replace("@", "", StringComparison.Ordinal);

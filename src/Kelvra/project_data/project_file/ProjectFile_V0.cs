@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Kelvra.Frame.Files;
+using Kelvra.Engine;
 
 namespace Kelvra.ProjectData.ProjectFile;
 

@@ -107,7 +107,7 @@ public sealed partial class ProjectLoader
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogError(e);
+            Debug.LogException(e);
             return null;
         }
     }

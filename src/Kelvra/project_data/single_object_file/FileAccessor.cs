@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 
 namespace Kelvra.ProjectData.SingleObjectFile;
@@ -80,7 +79,7 @@ public static partial class FileAccessor
         }
         catch (Exception e)
         {
-            Debug.LogError(e);
+            Debug.LogException(e);
             if (!reported) Error(e.Message);
         }
     }
@@ -96,7 +95,7 @@ public static partial class FileAccessor
             {
                 if (entry.FullName != "kvxversion") continue;
                 try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.DecodeUntrimmed(archive.Read(entry)))?.fileAccessorV ?? version; }
-                catch (JsonException e) { Debug.LogError(e); }
+                catch (JsonException e) { Debug.LogException(e); }
             }
             return version;
         }
@@ -113,7 +112,7 @@ public static partial class FileAccessor
         {
             if (!string.Equals(entry.FullName, "kvxversion", StringComparison.OrdinalIgnoreCase)) continue;
             try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.Decode(archive.Read(entry))) ?? version; }
-            catch (JsonException e) { Debug.LogError(e); }
+            catch (JsonException e) { Debug.LogException(e); }
         }
         return version;
     }

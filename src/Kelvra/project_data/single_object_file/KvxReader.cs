@@ -56,7 +56,7 @@ internal static class KvxReader
                 catch (JsonException e)
                 {
                     Debug.Log(string.Format("mat error {0}", e.Message));
-                    Debug.LogError(e);
+                    Debug.LogException(e);
                 }
             }
             else if (IsElement(name, "materialdata/", v3))
