@@ -84,6 +84,11 @@ public static partial class FileAccessor
         }
     }
 
+    /// <summary>Downloads and opens a single-object file (see <see cref="KvxDownload"/>); returns at once.</summary>
+    public static void OpenKvxFromURL(string url, Action<float>? onProgress, Action<LoadedKvxData> onComplete, int retryCount,
+        Action<byte[]>? onGetRawByteData, Action<Exception?>? onError) =>
+        KvxDownload.Default.OpenKvxFromURL(url, onProgress, onComplete, retryCount, onGetRawByteData, onError);
+
     /// <summary>The stored version, or -1 when the file has no entry named exactly "kvxversion" that parses.</summary>
     public static int OpenKvxVersion(byte[] kvxData)
     {

@@ -167,3 +167,26 @@ public class KvxsLoaderTests
         return reader.ReadToEnd();
     }
 }
+
+public class KvxsLoaderLogTests
+{
+    [Fact]
+    public void The_reader_and_writer_log_their_messages()
+    {
+        using var log = new LogCapture();
+
+        KvxsLoader.CreateKvxs(3, ProjectFileFixtures.TwoSceneProject(), Path.Combine(log.DataPath, "p.kvxs"));
+        ProjectFileFixtures.Open(ProjectFileFixtures.Zip(
+            ("kvxsversion", ProjectFileFixtures.Text("x")),
+            ("scenes/a", ProjectFileFixtures.Text("")),
+            ("scripts/a.lua", ProjectFileFixtures.Text(" ")),
+            ("MetaData.asset", ProjectFileFixtures.Text(""))));
+
+        Assert.Contains("Error: File version 3 is not yet supported", log.Lines);
+        Assert.Equal(2, log.Lines.Count(l => l == "Error: Fail to parse kvxsversion to int. Data was:x"));
+        Assert.Contains("Error: file is empty", log.Lines);
+        Assert.Contains("Error: file script is empty", log.Lines);
+        Assert.Contains("Error: file meta data is empty", log.Lines);
+        Assert.False(File.Exists(Path.Combine(log.DataPath, "p.kvxs")));
+    }
+}
