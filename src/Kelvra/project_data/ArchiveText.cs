@@ -47,6 +47,18 @@ internal static class ArchiveText
         return Utf8.GetString(span);
     }
 
+    /// <summary>
+    /// The UTF-8 body of a JSON text entry, as <see cref="Decode"/> would give it but without decoding:
+    /// the mark stripped when present, white space trimmed, one more leading U+FEFF dropped.
+    /// </summary>
+    public static ReadOnlySpan<byte> JsonBody(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Bom)) span = span[Bom.Length..];
+        span = span.Trim(" \t\r\n"u8);
+        return span.StartsWith(Bom) ? span[Bom.Length..] : span;
+    }
+
     /// <summary>The entry's last path part, optionally without its extension (case kept).</summary>
     public static string LastPart(string entryName, bool withoutExtension)
     {

@@ -35,6 +35,13 @@ public static class RecordJson
         return JsonSerializer.Deserialize<T>(json, Options);
     }
 
+    /// <summary>Reads a record from UTF-8 JSON; null when it is blank or the literal null. Bad JSON throws <see cref="JsonException"/>.</summary>
+    public static T? FromUtf8<T>(ReadOnlySpan<byte> json) where T : class
+    {
+        json = json.Trim(" \t\r\n"u8);
+        return json.IsEmpty ? null : JsonSerializer.Deserialize<T>(json, Options);
+    }
+
     /// <summary>Lenient node parse (comments and trailing commas allowed); bad JSON throws <see cref="JsonException"/>.</summary>
     public static JsonNode? ParseNode(string json) => JsonNode.Parse(json, NodeOptions, LenientDocument);
 

@@ -79,10 +79,11 @@ public static class ProjectFile_V1
             }
             else if (lower == "projectdata.data" || lower.StartsWith("scenes/", StringComparison.Ordinal))
             {
-                var text = ReadText(archive, entry);
-                if (text is null) continue;
-                Debug.Log("JsonData: " + text);
-                var record = text.Length == 0 ? null : RecordJson.FromJson<GameSaveManager>(text);
+                var bytes = archive.Read(entry);
+                if (bytes.Length < 3) continue;
+                // Scene texts are large; they are decoded for the log only when the log takes them.
+                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + ArchiveText.Decode(bytes));
+                var record = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(bytes));
                 if (record is null) { Debug.LogError("file is empty"); continue; }
                 result.sceneList.scenes.Add(new SceneFile { fileId = ArchiveText.LastPart(name, true), data = record, thumbnailVisibility = true });
             }
