@@ -45,10 +45,11 @@ internal static class RecordFieldOrder
     {
         var type = property.PropertyType;
         var get = property.Get;
-        if (get is null || type.IsValueType || type == typeof(string)) return;
+        if (get is null || type.IsValueType) return;
 
         Func<object>? fill = null;
-        if (type.IsArray) fill = () => Array.CreateInstance(type.GetElementType()!, 0);
+        if (type == typeof(string)) fill = () => "";
+        else if (type.IsArray) fill = () => Array.CreateInstance(type.GetElementType()!, 0);
         else if (typeof(IList).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null) fill = () => Activator.CreateInstance(type)!;
         else if (!typeof(IEnumerable).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null) fill = () => Activator.CreateInstance(type)!;
         if (fill is null) return;

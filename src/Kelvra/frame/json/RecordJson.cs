@@ -55,7 +55,6 @@ public static class RecordJson
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RecordFieldOrder.Apply } },
         };
-        options.Converters.Add(new EmptyStringForNullConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.MakeReadOnly();
         return options;
