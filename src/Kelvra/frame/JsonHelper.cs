@@ -8,7 +8,7 @@ namespace Kelvra.Frame;
 /// </summary>
 public static class JsonHelper
 {
-    internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    internal static JsonSerializerOptions Options => Json.RecordJson.Options;
 
     /// <summary>The wrapper record around a top-level array.</summary>
     public sealed class Wrapper<T>
