@@ -22,6 +22,9 @@ public sealed class KelvraRuntimeSettings
 
     public StorageAddresses StorageAddresses = new();
 
+    /// <summary>Fixed web pages the app opens in the system browser.</summary>
+    public PageAddresses PageAddresses = new();
+
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.
     /// Main thread only.
