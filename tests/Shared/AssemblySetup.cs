@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 // Engine state is process-wide, so tests in one project run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
-namespace Kelvra.Tests;
+namespace Kelvra.Testing;
 
 internal static class AssemblySetup
 {
