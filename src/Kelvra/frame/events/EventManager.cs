@@ -37,6 +37,7 @@ public sealed class EventManager
         // One listener key holds at most one chain entry, so the delegate object itself marks that entry;
         // the typed chain calls it without a second, untyped hop.
         delegateLookup.Add(key, new Registration(typeof(T), del));
+        Forget();
         delegates[ClassKey(typeof(T))] = delegates.TryGetValue(ClassKey(typeof(T)), out var old) ? ((EventChain<T>)old).With(del) : new EventChain<T>([del]);
     }
 
@@ -49,6 +50,7 @@ public sealed class EventManager
         // listener can never go on running out of reach.
         if (!delegates.TryGetValue(ClassKey(registration.RecordType), out var chain)) return;
         var rest = chain.Without(registration.Entry);
+        Forget();
         if (rest is null) delegates.Remove(ClassKey(registration.RecordType));
         else delegates[ClassKey(registration.RecordType)] = rest;
     }
@@ -60,8 +62,21 @@ public sealed class EventManager
     public void Raise(Event e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (delegates.TryGetValue(ClassKey(e.GetType()), out var chain)) chain.Raise(e);
+        var type = e.GetType();
+        // The same record class is usually raised many times in a row (per-frame records): remember the last lookup.
+        if (!ReferenceEquals(type, lastRaisedType))
+        {
+            delegates.TryGetValue(ClassKey(type), out lastRaisedChain);
+            lastRaisedType = type;
+        }
+        lastRaisedChain?.Raise(e);
     }
+
+    private Type? lastRaisedType;
+    private EventChain? lastRaisedChain;
+
+    // Every change of a chain forgets the remembered lookup.
+    private void Forget() => lastRaisedType = null;
 
     private static nint ClassKey(Type type) => type.TypeHandle.Value;
 
