@@ -39,6 +39,7 @@ public static class Engine
         Preferences.Reset(Application.persistentDataPath);
         SceneManager.Reset();
         Renderer = null;
+        HttpTransport.Reset();
         RandomExtensions.ResetState();
         AfterReset?.Invoke();
     }
