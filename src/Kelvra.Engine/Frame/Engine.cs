@@ -40,6 +40,7 @@ public static class Engine
         SceneManager.Reset();
         Renderer = null;
         HttpTransport.Reset();
+        NativeServices.Reset();
         RandomExtensions.ResetState();
         AfterReset?.Invoke();
     }
