@@ -3,8 +3,9 @@ using System.Text;
 namespace Kelvra.Engine;
 
 /// <summary>
-/// Receives the body of a <see cref="WebRequest"/>. The request hands over the complete body on the main thread when
-/// the answer is in; subclasses that turn it into something (an image, a sound, a bundle) override <see cref="Process"/>.
+/// Receives the body of a <see cref="WebRequest"/>. Subclasses that turn the body into something (an image, a
+/// sound, a bundle) override <see cref="Prepare"/> for the heavy, thread-safe part (decoding), which runs off the main
+/// thread, and <see cref="Process"/> for the part that makes engine objects, which runs on it.
 /// </summary>
 public abstract class DownloadHandler : IDisposable
 {
@@ -28,15 +29,19 @@ public abstract class DownloadHandler : IDisposable
     internal virtual string? targetFile => null;
 
     /// <summary>Main thread, once per request. <paramref name="accepted"/> is false for error statuses: the body is kept but not processed.</summary>
-    internal string? Receive(byte[] received, string? type, bool accepted)
+    internal string? Receive(byte[] received, string? type, bool accepted, object? prepared, Exception? prepareError)
     {
         contentType = type;
         body = targetFile == null ? received : null;
-        if (accepted)
+        if (accepted && prepareError != null)
+        {
+            error = prepareError.Message;
+        }
+        else if (accepted)
         {
             try
             {
-                error = Process(received, type);
+                error = Process(received, type, prepared);
             }
             catch (Exception ex) when (ex is InvalidDataException or FormatException or ArgumentException or IOException or NotSupportedException)
             {
@@ -47,8 +52,14 @@ public abstract class DownloadHandler : IDisposable
         return error;
     }
 
-    /// <summary>Turns the body into the handler's product on the main thread; returns an error text to fail the request with a data-processing error.</summary>
-    protected virtual string? Process(byte[] received, string? type) => null;
+    /// <summary>
+    /// Off the main thread, for an accepted body only: work on plain data (no engine objects). Its result reaches
+    /// <see cref="Process"/>; an exception fails the request with a data-processing error carrying its message.
+    /// </summary>
+    protected internal virtual object? Prepare(byte[] received, string? type) => null;
+
+    /// <summary>Main thread: turns the body (and what <see cref="Prepare"/> made of it) into the handler's product; an error text fails the request with a data-processing error.</summary>
+    protected virtual string? Process(byte[] received, string? type, object? prepared) => null;
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 

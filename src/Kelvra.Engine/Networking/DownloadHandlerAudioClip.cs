@@ -16,6 +16,6 @@ public sealed class DownloadHandlerAudioClip : DownloadHandler
 
     public AudioType audioType { get; }
 
-    protected override string? Process(byte[] received, string? type) =>
+    protected override string? Process(byte[] received, string? type, object? prepared) =>
         received.Length == 0 && audioType != AudioType.UNKNOWN ? "The sound file is empty." : null;
 }

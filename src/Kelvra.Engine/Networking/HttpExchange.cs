@@ -68,6 +68,13 @@ internal sealed class HttpExchange
     public string ReasonPhrase { get; private set; } = "";
     public Version HttpVersion { get; private set; } = new(1, 1);
     public List<KeyValuePair<string, string>> ResponseHeaders { get; } = new();
+
+    /// <summary>Run off the main thread on a complete answer with a status below 400 (decoding, for instance).</summary>
+    public Func<byte[], string?, object?>? Prepare { get; set; }
+
+    public object? Prepared { get; private set; }
+
+    public Exception? PrepareError { get; private set; }
     public byte[] ResponseBody { get; private set; } = [];
     public HttpFailure Failure { get; private set; }
     public Exception? Error { get; private set; }
@@ -158,12 +165,27 @@ internal sealed class HttpExchange
             if (partPath != null) SettleDownloadFile(partPath);
             abortSource.Dispose();
         }
+        RunPrepare();
         NotifyProgress();
         Deliver(() =>
         {
             completeDelivered = true;
             onComplete?.Invoke();
         });
+    }
+
+    void RunPrepare()
+    {
+        if (Prepare == null || !HasResponse || Failure != HttpFailure.None || StatusCode >= 400) return;
+        try
+        {
+            Prepared = Prepare(ResponseBody, ResponseHeader("Content-Type"));
+        }
+        catch (Exception ex)
+        {
+            // Decoders see outside bytes; whatever they throw is the request's data-processing error.
+            PrepareError = ex;
+        }
     }
 
     void Fail(HttpFailure failure, Exception? error)

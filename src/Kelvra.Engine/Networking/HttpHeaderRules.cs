@@ -1,6 +1,6 @@
 namespace Kelvra.Engine;
 
-/// <summary>Checks request headers before they are queued, so outside text can never inject header lines.</summary>
+/// <summary>Checks request headers before they are queued, so outside text can never inject header lines; trims addresses for logs.</summary>
 internal static class HttpHeaderRules
 {
     const string TokenSymbols = "!#$%&'*+-.^_`|~";
@@ -20,5 +20,12 @@ internal static class HttpHeaderRules
             if (c is '\r' or '\n' or '\0') return $"The value of header '{name}' holds a line break or NUL.";
         }
         return null;
+    }
+
+    /// <summary>The address without its query and fragment, for log lines: a query may carry a token.</summary>
+    public static string ForLog(string url)
+    {
+        int cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut];
     }
 }

@@ -143,7 +143,7 @@ public sealed class HttpRequest
     {
         if (State != HttpRequestState.Initial)
         {
-            Debug.LogError($"The request to {Url} was sent already; a request is sent once.");
+            Debug.LogError($"The request to {HttpHeaderRules.ForLog(Url)} was sent already; a request is sent once.");
             return this;
         }
         exchange = new HttpExchange(MethodType.ToString().ToUpperInvariant(), Url)

@@ -30,6 +30,12 @@ public sealed class WebRequest : IDisposable
 
     public static WebRequest Head(string uri) => new(uri, "HEAD");
 
+    /// <summary>A GET whose body is decoded into a texture (<see cref="DownloadHandlerTexture.texture"/>).</summary>
+    public static WebRequest GetTexture(string uri) => new(uri, "GET", new DownloadHandlerTexture());
+
+    /// <summary>A GET for an encoded sound (<see cref="DownloadHandlerAudioClip"/>).</summary>
+    public static WebRequest GetAudioClip(string uri, AudioType audioType) => new(uri, "GET", new DownloadHandlerAudioClip(uri, audioType));
+
     public static WebRequest Delete(string uri) => new(uri, "DELETE", new DownloadHandlerBuffer());
 
     /// <summary>A DELETE that carries a body (a JSON record, for instance).</summary>
@@ -116,7 +122,7 @@ public sealed class WebRequest : IDisposable
     {
         if (!isModifiable)
         {
-            Debug.LogError($"The header '{name}' was not set: the request to {url} was already sent.");
+            Debug.LogError($"The header '{name}' was not set: the request to {HttpHeaderRules.ForLog(url)} was already sent.");
             return;
         }
         var problem = HttpHeaderRules.Check(name, value);
@@ -149,7 +155,7 @@ public sealed class WebRequest : IDisposable
     {
         if (operation != null)
         {
-            Debug.LogError($"The request to {url} was sent already; a request is sent once.");
+            Debug.LogError($"The request to {HttpHeaderRules.ForLog(url)} was sent already; a request is sent once.");
             return operation;
         }
         operation = new WebRequestAsyncOperation(this);
@@ -159,6 +165,7 @@ public sealed class WebRequest : IDisposable
             ExpectContinue = useHttpContinue,
             DownloadPath = downloadHandler?.targetFile,
         };
+        if (downloadHandler is { targetFile: null } handler) exchange.Prepare = handler.Prepare;
         exchange.Headers.AddRange(headers);
         if (uploadHandler != null)
         {
@@ -208,7 +215,7 @@ public sealed class WebRequest : IDisposable
             bool protocolError = x.StatusCode >= 400;
             string? handlerError = x.Failure == HttpFailure.WriteFailed
                 ? FailureText(x.Failure, x.Error)
-                : downloadHandler?.Receive(x.ResponseBody, x.ResponseHeader("Content-Type"), !protocolError);
+                : downloadHandler?.Receive(x.ResponseBody, x.ResponseHeader("Content-Type"), !protocolError, x.Prepared, x.PrepareError);
             if (protocolError)
             {
                 result = WebRequestResult.ProtocolError;
