@@ -266,4 +266,32 @@ public class WebRequestTests : NetworkTestBase
         Assert.False(called);
         Assert.False(request.isDone);
     }
+
+    sealed class CannedHandler : HttpMessageHandler
+    {
+        public HttpRequestMessage? Seen;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Seen = request;
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("canned") });
+        }
+    }
+
+    [Fact]
+    public void Tests_can_put_their_own_handler_under_both_request_styles_until_the_next_reset()
+    {
+        var handler = new CannedHandler();
+        HttpTransport.Current = new HttpTransport(handler);
+
+        var engine = Send(WebRequest.Get("https://service.invalid/a"));
+        var client = new HttpRequest("https://service.invalid/b", HttpRequestMethod.Get).Send();
+        Assert.True(Pump(() => client.IsDone));
+
+        Assert.Equal("canned", engine.downloadHandler!.text);
+        Assert.Equal("canned", client.Response!.DataAsText);
+        Assert.Equal("/b", handler.Seen!.RequestUri!.AbsolutePath);
+        HttpTransport.Reset();
+        Assert.Same(HttpTransport.Default, HttpTransport.Current);
+    }
 }
