@@ -225,9 +225,18 @@ internal sealed class HttpExchange
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         if (partPath != null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!);
-            await using var file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
-            await CopyWithProgressAsync(body, file, token).ConfigureAwait(false);
+            FileStream file;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!);
+                file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Fail(HttpFailure.WriteFailed, ex);
+                return;
+            }
+            await using (file) await CopyWithProgressAsync(body, file, token).ConfigureAwait(false);
         }
         else
         {

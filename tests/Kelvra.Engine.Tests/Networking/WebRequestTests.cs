@@ -206,7 +206,7 @@ public class WebRequestTests : NetworkTestBase
     }
 
     [Fact]
-    public void A_file_download_replaces_the_file_only_when_complete_and_an_abort_removes_the_partial_file()
+    public void A_file_download_replaces_the_file_only_when_complete_an_unwritable_path_fails_and_an_abort_removes_the_partial_file()
     {
         string path = Path.Combine(Application.persistentDataPath, "books", "book.pdf");
         Server.Respond("book", LoopbackResponse.Bytes(Encoding.ASCII.GetBytes("BOOK")));
@@ -220,6 +220,11 @@ public class WebRequestTests : NetworkTestBase
         var failed = Send(new WebRequest(Server.Url("missing"), "GET", new DownloadHandlerFile(path)));
         Assert.Equal(WebRequestResult.ProtocolError, failed.result);
         Assert.Equal("BOOK", File.ReadAllText(path));
+
+        var blocked = Send(new WebRequest(Server.Url("book"), "GET", new DownloadHandlerFile(Path.Combine(path, "inside-a-file.pdf"))));
+        Assert.Equal(WebRequestResult.DataProcessingError, blocked.result);
+        Assert.Equal(200, blocked.responseCode);
+        Assert.StartsWith("Cannot write file", blocked.error);
 
         File.Delete(path);
         var aborted = new WebRequest(Server.Url("slow-book"), "GET", new DownloadHandlerFile(path));

@@ -100,7 +100,16 @@ public sealed class LoopbackHttpServer : IDisposable
             lock (received) received.Add(request);
             Func<LoopbackRequest, LoopbackResponse>? responder;
             lock (routes) routes.TryGetValue(request.Path, out responder);
-            var response = responder?.Invoke(request) ?? Fallback;
+            LoopbackResponse response;
+            try
+            {
+                response = responder?.Invoke(request) ?? Fallback;
+            }
+            catch (Exception ex)
+            {
+                // A failing test responder shows up as a 500 carrying its message, not as a silent hang.
+                response = LoopbackResponse.Text(ex.Message, 500);
+            }
             await Answer(stream, client, response).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException or InvalidDataException)
