@@ -36,6 +36,7 @@ public sealed class DesktopHost
             ScreenHeight = options.WindowHeight,
             UrlOpener = Application.OpenWithSystemHandler,
         });
+        NativeServices.UseDesktopServices();
 
         if (!OpenWindow()) return 1;
         var renderer = new RaylibRenderer { KeepFrames = options.ScreenshotPath != null };

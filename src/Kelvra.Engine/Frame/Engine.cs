@@ -39,6 +39,8 @@ public static class Engine
         Preferences.Reset(Application.persistentDataPath);
         SceneManager.Reset();
         Renderer = null;
+        HttpTransport.Reset();
+        NativeServices.Reset();
         RandomExtensions.ResetState();
         AfterReset?.Invoke();
     }
