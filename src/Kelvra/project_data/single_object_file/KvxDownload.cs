@@ -16,7 +16,7 @@ public sealed class KvxDownload(IKvxDownloadTransport transport, Action<Action> 
     private static KvxDownload? _default;
 
     /// <summary>The download over the default transport, calling back through the engine's main-thread queue.</summary>
-    public static KvxDownload Default => _default ??= new KvxDownload(new HttpClientKvxDownloadTransport(), MainThread.Post, TimeProvider.System, DefaultTimeout);
+    public static KvxDownload Default => _default ??= new KvxDownload(new EngineKvxDownloadTransport(), MainThread.Post, TimeProvider.System, DefaultTimeout);
 
     /// <summary>Returns at once; the outcome arrives through the callbacks on the main thread.</summary>
     public void OpenKvxFromURL(string url, Action<float>? onProgress, Action<FileAccessor.LoadedKvxData> onComplete, int retryCount,

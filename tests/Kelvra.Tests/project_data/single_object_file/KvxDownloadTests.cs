@@ -6,11 +6,11 @@ using Kelvra.Engine;
 
 namespace Kelvra.Tests.ProjectData.SingleObjectFile;
 
-/// <summary>Downloads against a loopback server; the test thread stands in for the main thread.</summary>
+/// <summary>Downloads against a loopback server, with the headless engine stepping frames on the test thread.</summary>
 public sealed class KvxDownloadTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly HttpListener _listener = new();
-    private readonly BlockingCollection<Action> _mainThread = [];
     private readonly ConcurrentQueue<string> _requests = new();
     private readonly string _base;
     private Action<HttpListenerContext> _answer = _ => { };
@@ -40,7 +40,7 @@ public sealed class KvxDownloadTests : IDisposable
     }
 
     private KvxDownload Download(TimeSpan timeout) =>
-        new(new HttpClientKvxDownloadTransport(), _mainThread.Add, TimeProvider.System, timeout);
+        new(new EngineKvxDownloadTransport(), MainThread.Post, TimeProvider.System, timeout);
 
     private void RunMainThreadUntil(Func<bool> done)
     {
@@ -48,7 +48,8 @@ public sealed class KvxDownloadTests : IDisposable
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, "The download did not finish.");
-            if (_mainThread.TryTake(out var action, 100)) action();
+            _host.Step();
+            Thread.Sleep(5);
         }
     }
 
@@ -121,7 +122,7 @@ public sealed class KvxDownloadTests : IDisposable
         var start = new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero);
         var clock = new ManualTimeProvider(start);
         var localSeconds = (long)(TimeZoneInfo.ConvertTime(start, TimeZoneInfo.Local).DateTime - new DateTime(1970, 1, 1)).TotalSeconds;
-        var download = new KvxDownload(new HttpClientKvxDownloadTransport(), _ => { }, clock, TimeSpan.FromSeconds(1));
+        var download = new KvxDownload(new EngineKvxDownloadTransport(), _ => { }, clock, TimeSpan.FromSeconds(1));
 
         var first = download.CacheBustedAddress("https://host/a.kvx");
         clock.Advance(TimeSpan.FromMilliseconds(300));
@@ -134,6 +135,6 @@ public sealed class KvxDownloadTests : IDisposable
     {
         _listener.Stop();
         _listener.Close();
-        _mainThread.Dispose();
+        _host.Dispose();
     }
 }
