@@ -23,6 +23,7 @@ public sealed class CharacterController : Collider
     [NonSerialized] CollisionFlags flags;
     [NonSerialized] Vector3 lastVelocity;
     [NonSerialized] readonly List<ControllerColliderHit> moveHits = new();
+    static readonly List<IDynamicTreeProxy> overlapScratch = new();
 
     public Vector3 center
     {
@@ -126,9 +127,9 @@ public sealed class CharacterController : Collider
         float lift = walking && isGrounded ? step : 0f;
         float up = MathF.Max(motion.Y, 0f) + lift;
         float down = MathF.Min(motion.Y, 0f) - lift;
-        if (up > 0f) found |= Slide(ref pos, new Vector3(0f, up, 0f), r, half, walking: false, out float climbed) ;
-        if (walking) found |= Slide(ref pos, horizontal, r, half, walking: true, out _);
-        if (down < 0f) found |= Slide(ref pos, new Vector3(0f, down, 0f), r, half, walking: false, out _);
+        if (up > 0f) found |= Slide(ref pos, new Vector3(0f, up, 0f), r, half, walking: false);
+        if (walking) found |= Slide(ref pos, horizontal, r, half, walking: true);
+        if (down < 0f) found |= Slide(ref pos, new Vector3(0f, down, 0f), r, half, walking: false);
 
         flags = found;
         float dt = Time.deltaTime;
@@ -143,10 +144,9 @@ public sealed class CharacterController : Collider
     }
 
     // Collide and slide: up to four bends along the surfaces met.
-    CollisionFlags Slide(ref Vector3 pos, Vector3 motion, float r, float half, bool walking, out float travelled)
+    CollisionFlags Slide(ref Vector3 pos, Vector3 motion, float r, float half, bool walking)
     {
         var result = CollisionFlags.None;
-        travelled = 0f;
         var remaining = motion;
         float cosLimit = MathF.Cos(slope * MathF.PI / 180f);
         for (int i = 0; i < 4; i++)
@@ -157,12 +157,10 @@ public sealed class CharacterController : Collider
             if (!PhysicsQueries.CapsuleSweep(pos, r, half, dir, length + skin, Physics.DefaultRaycastLayers, this, out var hit))
             {
                 pos += remaining;
-                travelled += length;
                 break;
             }
             float move = MathF.Max(hit.distance - skin, 0f);
             pos += dir * move;
-            travelled += move;
             var n = hit.normal;
             result |= n.Y > 0.05f ? CollisionFlags.Below : n.Y < -0.05f ? CollisionFlags.Above : CollisionFlags.Sides;
             moveHits.Add(new ControllerColliderHit(this, hit.collider, hit.point, n, dir, move));
@@ -195,7 +193,8 @@ public sealed class CharacterController : Collider
         push = Vector3.Zero;
         var world = PhysicsWorld.ExistingWorld;
         if (world == null) return false;
-        var list = new List<IDynamicTreeProxy>();
+        var list = overlapScratch;
+        list.Clear();
         var p = pos.ToJ();
         var box = new JBoundingBox(p - new JVector(reach), p + new JVector(reach));
         world.DynamicTree.Query(list, box);

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] Vector3? pendingPosition;
     [NonSerialized] Quaternion? pendingRotation;
     [NonSerialized] Vector3 positionBeforeStep;
+    // Continuous forces are summed here and turned into velocity at the start of the next step.
+    [NonSerialized] Vector3 pendingForce;
+    [NonSerialized] Vector3 pendingTorque;
 
     /// <summary>Mass in kilograms, default 1; values at or below zero are refused.</summary>
     public float mass
@@ -149,8 +152,8 @@ public sealed class Rigidbody : Behaviour
         var f = force.ToJ();
         switch (mode)
         {
-            case ForceMode.Force: body.AddForce(f); break;
-            case ForceMode.Acceleration: f *= massValue; body.AddForce(f); break;
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingForce += force * massValue; break;
             case ForceMode.Impulse: body.ApplyImpulse(f); break;
             case ForceMode.VelocityChange: body.Velocity += Masked(f); break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
@@ -167,12 +170,18 @@ public sealed class Rigidbody : Behaviour
         var p = worldPoint.ToJ();
         switch (mode)
         {
-            case ForceMode.Force: body.AddForce(f, p); break;
-            case ForceMode.Acceleration: f *= massValue; body.AddForce(f, p); break;
+            case ForceMode.Force: AddPendingAt(force, worldPoint); break;
+            case ForceMode.Acceleration: AddPendingAt(force * massValue, worldPoint); break;
             case ForceMode.Impulse: body.ApplyImpulse(f, p); break;
             case ForceMode.VelocityChange: f *= massValue; body.ApplyImpulse(f, p); break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
         }
+    }
+
+    void AddPendingAt(Vector3 force, Vector3 worldPoint)
+    {
+        pendingForce += force;
+        pendingTorque += Vector3.Cross(worldPoint - body!.Position.ToV(), force);
     }
 
     /// <summary>A torque about the world axes (continuous modes over the next step).</summary>
@@ -182,8 +191,8 @@ public sealed class Rigidbody : Behaviour
         var t = torque.ToJ();
         switch (mode)
         {
-            case ForceMode.Force: body.Torque += t; break;
-            case ForceMode.Acceleration: body.Torque += t * massValue; break;
+            case ForceMode.Force: pendingTorque += torque; break;
+            case ForceMode.Acceleration: pendingTorque += torque * massValue; break;
             case ForceMode.Impulse: body.AngularVelocity += JVector.Transform(t, body.Data.InverseInertiaWorld); break;
             case ForceMode.VelocityChange: body.AngularVelocity += t; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
@@ -251,6 +260,8 @@ public sealed class Rigidbody : Behaviour
         body = null;
         pendingPosition = null;
         pendingRotation = null;
+        pendingForce = Vector3.Zero;
+        pendingTorque = Vector3.Zero;
     }
 
     /// <summary>Inertia from the shapes, scaled to <see cref="mass"/>. Triangle soups have none: a unit sphere's stands in.</summary>
@@ -293,9 +304,17 @@ public sealed class Rigidbody : Behaviour
         }
         if (!kinematic)
         {
+            if (pendingForce != Vector3.Zero) body.Velocity += (pendingForce * (dt / massValue)).ToJ();
+            if (pendingTorque != Vector3.Zero)
+            {
+                var t = (pendingTorque * dt).ToJ();
+                body.AngularVelocity += JVector.Transform(t, body.Data.InverseInertiaWorld);
+            }
             body.Velocity *= 1f / (1f + dragValue * dt);
             body.AngularVelocity *= 1f / (1f + angularDragValue * dt);
         }
+        pendingForce = Vector3.Zero;
+        pendingTorque = Vector3.Zero;
         velocityBeforeStep = body.Velocity.ToV();
         positionBeforeStep = body.Position.ToV();
     }
