@@ -270,7 +270,7 @@ public sealed class Rigidbody : Behaviour
         if (body == null) return;
         foreach (var s in body.Shapes)
         {
-            if (s is TriangleShape)
+            if ((s is TransformedShape t ? t.OriginalShape : s) is TriangleShape)
             {
                 var inertia = JSymmetricMatrix.Identity * (0.4f * massValue);
                 body.SetMassInertia(inertia, massValue, false);
