@@ -14,9 +14,7 @@ internal static class PhysicsQueries
     static int mask;
     static bool hitTriggers;
     static Collider? ignored;
-    static readonly DynamicTree.RayCastFilterPre rayPre = proxy => Accepts(proxy);
-    // A ray that starts inside a shape reports it at distance 0 with no normal; such hits do not count.
-    static readonly DynamicTree.RayCastFilterPost rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+    static readonly Func<IDynamicTreeProxy, bool> accepts = Accepts;
     static readonly DynamicTree.SweepCastFilterPre sweepPre = proxy => Accepts(proxy);
     static readonly DynamicTree.SweepCastFilterPost sweepPost = result => result.Lambda > 0f;
     static readonly List<IDynamicTreeProxy> candidates = new();
@@ -57,10 +55,10 @@ internal static class PhysicsQueries
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance > 0f) || !Begin(layerMask, triggers)) return false;
         var tree = PhysicsWorld.World.DynamicTree;
-        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var normal, out var lambda) || proxy == null) return false;
-        var c = PhysicsWorld.ColliderOf(proxy);
+        if (!NearestRayHit.Find(tree, origin.ToJ(), dir.ToJ(), Limit(maxDistance), accepts, out var shape, out var normal, out var lambda) || shape == null) return false;
+        var c = PhysicsWorld.ColliderOf(shape);
         if (c == null) return false;
-        hit = MakeHit(c, (RigidBodyShape)proxy, origin + dir * lambda, normal.ToV(), lambda);
+        hit = MakeHit(c, shape, origin + dir * lambda, normal.ToV(), lambda);
         return true;
     }
 
