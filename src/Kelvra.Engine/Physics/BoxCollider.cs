@@ -32,9 +32,9 @@ public sealed class BoxCollider : Collider
         if (placed) return;
         var mesh = GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.vertexCount == 0) return;
-        mesh.RecalculateBounds();
-        centerValue = mesh.bounds.center;
-        sizeValue = mesh.bounds.size;
+        var box = MeshBounds(mesh.VertexSpan);
+        centerValue = box.center;
+        sizeValue = box.size;
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)

@@ -173,6 +173,21 @@ public abstract class Collider : Behaviour
     internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset) =>
         offset == Vector3.Zero ? shape : new TransformedShape(shape, offset.ToJ());
 
+    /// <summary>The box around a mesh's vertices in its own space (the mesh itself is left untouched).</summary>
+    internal static Bounds MeshBounds(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.IsEmpty) return default;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var b = new Bounds();
+        b.SetMinMax(min, max);
+        return b;
+    }
+
     internal static float Largest(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     internal const float MinimumSize = 1e-4f;

@@ -47,22 +47,9 @@ public sealed class MeshCollider : Collider
         get
         {
             if (!mesh.IsAlive() || mesh.vertexCount == 0) return new Bounds(transform.position, Vector3.Zero);
-            var local = LocalBounds(mesh.VertexSpan);
+            var local = MeshBounds(mesh.VertexSpan);
             return WorldBoundsOf(local.center, local.extents);
         }
-    }
-
-    static Bounds LocalBounds(ReadOnlySpan<Vector3> vertices)
-    {
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        var b = new Bounds();
-        b.SetMinMax(min, max);
-        return b;
     }
 
     internal override int TriangleIndexOf(RigidBodyShape shape)

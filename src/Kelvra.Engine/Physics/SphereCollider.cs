@@ -40,9 +40,9 @@ public sealed class SphereCollider : Collider
         if (placed) return;
         var mesh = GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.vertexCount == 0) return;
-        mesh.RecalculateBounds();
-        centerValue = mesh.bounds.center;
-        radiusValue = Largest(mesh.bounds.extents);
+        var box = MeshBounds(mesh.VertexSpan);
+        centerValue = box.center;
+        radiusValue = Largest(box.extents);
     }
 
     float WorldRadius(Vector3 scale) => MathF.Max(MathF.Abs(radiusValue) * Largest(scale), MinimumSize);

@@ -82,4 +82,20 @@ public class MeshHitTests : EngineTestBase
         // Colliders play no part: the near cube has none, and the physics ray misses it.
         Assert.False(PhysicsApi.Raycast(ray, 100f));
     }
+
+    [Fact]
+    public void A_box_collider_added_to_a_mesh_object_starts_around_the_mesh_unless_code_placed_it_first()
+    {
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        var fitted = quad.AddComponent<BoxCollider>();
+        Assert.Equal(new Vector3(1, 1, 0), fitted.size);
+        Assert.Equal(Vector3.Zero, fitted.center);
+
+        var parked = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        parked.SetActive(false);
+        var placed = parked.AddComponent<BoxCollider>();
+        placed.size = new Vector3(10, 0.7f, 10);
+        parked.SetActive(true);
+        Assert.Equal(new Vector3(10, 0.7f, 10), placed.size);
+    }
 }
