@@ -9,6 +9,8 @@ public class MeshHitTests : EngineTestBase
     static GameObject Cube(string name, Vector3 position, int layer = 0)
     {
         var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        // These cases are about meshes alone: drop the primitive's own box.
+        EngineObject.DestroyImmediate(go.GetComponent<Collider>());
         go.name = name;
         go.layer = layer;
         go.transform.position = position;
