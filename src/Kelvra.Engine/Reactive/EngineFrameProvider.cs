@@ -9,19 +9,14 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class EngineFrameProvider : FrameProvider
 {
-    /// <summary>The one provider; touching it hooks the frame loop.</summary>
+    /// <summary>The one provider.</summary>
     public static EngineFrameProvider Instance { get; } = new();
 
     readonly List<IFrameRunnerWorkItem> items = new();
     readonly List<IFrameRunnerWorkItem> incoming = new();
     bool running;
 
-    EngineFrameProvider()
-    {
-        ObservableSystem.DefaultFrameProvider = this;
-        Engine.AfterReset += OnReset;
-        FrameLoop.Register(FramePhase.Update, Run);
-    }
+    EngineFrameProvider() { }
 
     public override long GetFrameCount() => Time.frameCount;
 
@@ -64,12 +59,17 @@ public sealed class EngineFrameProvider : FrameProvider
         incoming.Clear();
     }
 
-    void OnReset()
+    /// <summary>
+    /// Called by <see cref="Engine.Reset"/>: drops the old streams, hooks the update phase and makes this the reactive
+    /// library's default, so its own per-frame operators run on the engine's loop from the first frame.
+    /// </summary>
+    internal static void Install()
     {
-        items.Clear();
-        incoming.Clear();
-        running = false;
-        ObservableSystem.DefaultFrameProvider = this;
-        FrameLoop.Register(FramePhase.Update, Run);
+        var p = Instance;
+        p.items.Clear();
+        p.incoming.Clear();
+        p.running = false;
+        ObservableSystem.DefaultFrameProvider = p;
+        FrameLoop.Register(FramePhase.Update, p.Run);
     }
 }

@@ -86,7 +86,7 @@ public class ReactiveTests : EngineTestBase
         go.transform.ObserveEveryValueChanged(t => t.localPosition.X)
             .Subscribe(x => log.Add($"x {x}"), _ => completed = true);
         int frames = 0;
-        using var ticks = FrameStreams.EveryUpdate().Subscribe(_ => frames++);
+        using var ticks = Observable.EveryUpdate().Subscribe(_ => frames++); // the library default runs on our loop too
 
         Host.Step();
         go.transform.localPosition = new System.Numerics.Vector3(2, 0, 0);
