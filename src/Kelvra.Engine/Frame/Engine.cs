@@ -42,6 +42,7 @@ public static class Engine
         HttpTransport.Reset();
         NativeServices.Reset();
         RandomExtensions.ResetState();
+        EngineFrameProvider.Install();
         AfterReset?.Invoke();
     }
 

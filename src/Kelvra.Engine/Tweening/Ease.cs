@@ -1,7 +1,0 @@
-namespace Kelvra.Engine;
-
-/// <summary>A named easing curve of the tweens.</summary>
-public enum Ease
-{
-    Linear = 0,
-}
