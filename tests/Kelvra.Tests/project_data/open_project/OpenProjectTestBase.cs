@@ -20,12 +20,14 @@ public abstract class OpenProjectTestBase : AppTestBase
         Creation = editor.AddComponent<RecordingCreationManager>();
         Creation.ActivityManager = UndoLog;
         UndoLog.Model = () => Model!;
-        Model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
+        Model = CreateModel(new GameObject("ProjectData"));
         Model.Construct(Creation);
         EventManager.Instance.AddListener<CurrentSceneSetEvent>(OnCurrentSceneSet);
     }
 
     protected SceneProjectDataManager Model { get; }
+
+    protected virtual SceneProjectDataManager CreateModel(GameObject obj) => obj.AddComponent<SceneProjectDataManager>();
 
     protected RecordingCreationManager Creation { get; }
 
