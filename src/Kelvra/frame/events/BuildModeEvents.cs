@@ -12,9 +12,9 @@ public static class BuildModeEvents
 {
     public sealed class ModeChangeEvent : Event
     {
-        public CreationManager.Mode Mode;
+        public ClassicEditor.CreationManager.Mode Mode;
 
-        public ModeChangeEvent(CreationManager.Mode mode)
+        public ModeChangeEvent(ClassicEditor.CreationManager.Mode mode)
         {
             Mode = mode;
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json.Serialization.Metadata;
+using Kelvra.Engine;
 
 namespace Kelvra.Frame.Json;
 
@@ -45,7 +46,9 @@ internal static class RecordFieldOrder
     {
         var type = property.PropertyType;
         var get = property.Get;
-        if (get is null || type.IsValueType) return;
+        // Scene objects, components and assets are references, not nested records: an absent one is written as null,
+        // never made up (a component built outside its object, or an object added to the scene, by a write).
+        if (get is null || type.IsValueType || typeof(EngineObject).IsAssignableFrom(type)) return;
 
         Func<object>? fill = null;
         if (type == typeof(string)) fill = () => "";
