@@ -45,6 +45,7 @@ public sealed class DesktopHost
         {
             Engine.Renderer = renderer;
             Input.Source = new RaylibInput();
+            Clipboard.Provider = new RaylibClipboard();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
