@@ -59,7 +59,7 @@ internal sealed class LitShader : IDisposable
         Material = material;
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader { get; }
 
     /// <summary>A raylib material that draws with this shader.</summary>
     public Raylib_cs.Material Material { get; }

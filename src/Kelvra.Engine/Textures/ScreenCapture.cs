@@ -13,7 +13,9 @@ public static class ScreenCapture
     {
         if (Capture != null) return Capture.CaptureFrame();
         var frame = new Texture2D(Math.Max(Screen.width, 1), Math.Max(Screen.height, 1), TextureFormat.RGB24, false) { name = "Screenshot" };
-        frame.Fill(HeadlessClearColour());
+        var c = Camera.main?.backgroundColor ?? Color.black;
+        c.a = 1f;
+        frame.Fill(c);
         return frame;
     }
 
@@ -26,7 +28,4 @@ public static class ScreenCapture
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         AtomicFile.WriteAllBytes(path, frame.EncodeToPNG());
     }
-
-    // Filled in by the rendering model once cameras exist: the colour an empty headless frame shows.
-    internal static Func<Color32> HeadlessClearColour { get; set; } = () => new Color32(0, 0, 0, 255);
 }

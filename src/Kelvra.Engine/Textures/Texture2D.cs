@@ -5,7 +5,7 @@ namespace Kelvra.Engine;
 /// keeps. Changes reach a host's GPU copy after <see cref="Apply"/>. A texture made no longer readable keeps its
 /// pixels for the host but refuses reads and writes. Main thread only.
 /// </summary>
-public class Texture2D : Texture
+public class Texture2D : Texture, IAssetCloneable
 {
     Color32[] pixels;
     int w;
@@ -244,6 +244,17 @@ public class Texture2D : Texture
     {
         Array.Fill(pixels, TextureFormatInfo.Keep(format, color));
         Touch();
+    }
+
+    EngineObject IAssetCloneable.CloneAsset()
+    {
+        var copy = new Texture2D(w, h, format, mipChain)
+        {
+            name = name, filterMode = filterMode, wrapModeU = wrapModeU, wrapModeV = wrapModeV, anisoLevel = anisoLevel,
+        };
+        copy.pixels = (Color32[])pixels.Clone();
+        copy.readable = readable;
+        return copy;
     }
 
     // ---- guards ------------------------------------------------------------------------------------------
