@@ -29,7 +29,6 @@ public static class GlbModelWriter
             return image;
         }).ToArray();
         var materials = scene.Materials.Select(m => WriteMaterial(model, m, images)).ToArray();
-        var meshes = scene.Meshes.Select(m => (mesh: m, written: (SharpGLTF.Schema2.Mesh?)null)).ToArray();
 
         var nodes = new Dictionary<ModelNode, GltfNode>();
         foreach (var child in scene.Root.Children) WriteNode(model, gltfScene.CreateNode(child.Name), child, scene, materials, nodes);
