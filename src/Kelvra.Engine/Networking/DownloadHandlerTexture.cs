@@ -24,25 +24,22 @@ public sealed class DownloadHandlerTexture : DownloadHandler
         if (info == null) throw new InvalidDataException("The body is not a picture that can be decoded.");
         if ((long)info.Value.Width * info.Value.Height > MaxPixels)
             throw new InvalidDataException($"The picture is too large to decode ({info.Value.Width} x {info.Value.Height}).");
-        var image = ImageResult.FromMemory(received, ColorComponents.RedGreenBlueAlpha);
-        // The decoder gives rows from the top; textures keep them from the bottom.
-        var pixels = new Color32[image.Width * image.Height];
-        for (int y = 0; y < image.Height; y++)
+        if (!ImageCodec.TryDecode(received, out int width, out int height, out var pixels))
+            throw new InvalidDataException("The body is not a picture that can be decoded.");
+        // The same formats a texture's own LoadImage gives: PNG keeps alpha, JPEG has none.
+        var format = ImageCodec.KindOf(received) switch
         {
-            int from = (image.Height - 1 - y) * image.Width * 4;
-            for (int x = 0; x < image.Width; x++)
-            {
-                int i = from + x * 4;
-                pixels[y * image.Width + x] = new Color32(image.Data[i], image.Data[i + 1], image.Data[i + 2], image.Data[i + 3]);
-            }
-        }
-        return (image.Width, image.Height, pixels);
+            ImageFileKind.Png => TextureFormat.ARGB32,
+            ImageFileKind.Jpeg => TextureFormat.RGB24,
+            _ => TextureFormat.RGBA32,
+        };
+        return (width, height, format, pixels);
     }
 
     protected override string? Process(byte[] received, string? type, object? prepared)
     {
-        var (width, height, pixels) = ((int, int, Color32[]))prepared!;
-        var decoded = new Texture2D(width, height);
+        var (width, height, format, pixels) = ((int, int, TextureFormat, Color32[]))prepared!;
+        var decoded = new Texture2D(width, height, format, mipChain: true);
         decoded.SetPixels32(pixels);
         decoded.Apply();
         texture = decoded;
