@@ -206,7 +206,7 @@ public class SceneThumbnailTests : OpenProjectTestBase
         var source = new Texture2D(300, 300);
         source.SetPixels32(Enumerable.Range(0, 300 * 300).Select(i => i % 300 < 150 ? Red : Blue).ToArray());
         Texture2D? result = null;
-        var routine = ThumbnailPictures.Shrink(source, 100, 100, t => result = t);
+        var routine = KelvraUtility.ResizeTexture(source, 100, 100, KelvraUtility.ImageFilterMode.Average, t => result = t);
 
         Assert.True(routine.MoveNext());
         Assert.Null(result);
