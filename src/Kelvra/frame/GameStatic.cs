@@ -106,6 +106,21 @@ public static class GameStatic
     private static string ProjectFilePath(string hostID, string roomID) =>
         "UserProject/" + hostID + "/" + roomID + "/" + roomID + ".kvxs";
 
+    // Base addresses are configuration; a missing settings resource leaves them empty. So does a broken one, after
+    // logging why: this runs on first use of the class, where a throw would leave the type unusable for the process.
+    private static StorageAddresses PackagedStorageAddresses()
+    {
+        try
+        {
+            return KelvraRuntimeSettings.Load()?.StorageAddresses ?? new StorageAddresses();
+        }
+        catch (InvalidDataException ex)
+        {
+            Debug.LogException(ex);
+            return new StorageAddresses();
+        }
+    }
+
     // The first-use values. Internal so tests can start from a fresh process's state.
     internal static void SetDefaults()
     {
@@ -128,8 +143,7 @@ public static class GameStatic
         deeplinkUser = "";
         depplinkType = 0;
         customUser = "";
-        // Base addresses are configuration; a missing settings resource leaves them empty.
-        var addresses = KelvraRuntimeSettings.Load()?.StorageAddresses ?? new StorageAddresses();
+        var addresses = PackagedStorageAddresses();
         storageServerPathDigitalOcean = addresses.FixedStorage;
         dynamicStorageServerPath = addresses.DynamicStorage;
         backendUploadAPIUrl = addresses.SignedUpload;

@@ -1,6 +1,6 @@
-using System.Collections.ObjectModel;
 using Kelvra.Backend.Clients;
 using Kelvra.Backend.Core;
+using Kelvra.Engine;
 using R3;
 
 namespace Kelvra.Frame;
@@ -19,13 +19,13 @@ public sealed class KorvDataState
     public UserCustomComponentModel? currentOpenedCustomComponentModel;
     public SlotProperty? currentSlotProperty;
     public SlotProperties? slotProperties;
-    public ObservableCollection<UserCustomComponentModel> loadedUserComponents = [];
+    public ReactiveCollection<UserCustomComponentModel> loadedUserComponents = new();
 
     /// <summary>Largest model the upload accepts, in bytes.</summary>
     public double MaximumByte = 50_000_000;
 
     public RoomDB? currentLoadedRoomDB;
-    public ObservableCollection<RoomDB> loadedRoomDB = [];
+    public ReactiveCollection<RoomDB> loadedRoomDB = new();
     public ReactiveProperty<int> countRoomDB = new(0);
     public ReactiveProperty<int> countUserCustomComponentModel = new(0);
     public bool isImportFromEditor;

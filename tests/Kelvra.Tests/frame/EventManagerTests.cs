@@ -50,6 +50,32 @@ public class EventManagerTests
         Assert.Equal(["b", "a"], calls);
     }
 
+    // Equal by value, yet two receiving objects: the bus must tell them apart by identity.
+    private sealed record ValueListener(string Name, List<string> Calls)
+    {
+        public void On(Ping e) => Calls.Add(Name);
+    }
+
+    [Fact]
+    public void Receiving_objects_equal_in_content_are_still_two_listeners()
+    {
+        var first = new ValueListener("same", calls);
+        var second = new ValueListener("same", calls);
+        Assert.Equal(first, second);
+
+        bus.AddListener<Ping>(first.On);
+        bus.AddListener<Ping>(second.On);
+        bus.Raise(new Ping());
+        Assert.Equal(["same", "same"], calls);
+        Assert.Equal(2, bus.DelegateLookupCount);
+
+        bus.RemoveListener<Ping>(second.On);
+        calls.Clear();
+        bus.Raise(new Ping());
+        Assert.Equal(["same"], calls);
+        Assert.Equal(1, bus.DelegateLookupCount);
+    }
+
     [Fact]
     public void Listeners_of_a_base_class_get_no_derived_records()
     {

@@ -86,4 +86,33 @@ public class GameStaticTests
         Assert.EndsWith("/", GameStatic.storageServerPathDigitalOcean);
         Assert.DoesNotContain(".cdn.", GameStatic.GetKvxsProjectAddress("h", "r"));
     }
+
+    [Fact]
+    public void A_broken_settings_resource_is_logged_and_leaves_the_base_addresses_empty()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "kelvra-gamestatic-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Resources"));
+        File.WriteAllText(Path.Combine(root, "Resources", "AppSettings.json"), """{ "Environment": "STAGING" }""");
+        var errors = new List<string>();
+        void OnLog(string message, string stack, Kelvra.Engine.LogType type) => errors.Add(type + ":" + message);
+        try
+        {
+            Kelvra.Engine.Engine.Reset(new Kelvra.Engine.EngineOptions { PackagedDataPath = root, DataPath = Path.Combine(root, "data") });
+            Kelvra.Engine.Debug.logMessageReceived += OnLog;
+
+            GameStatic.SetDefaults();
+
+            Assert.Equal("", GameStatic.storageServerPathDigitalOcean);
+            Assert.Equal("", GameStatic.backendUploadAPIUrl);
+            Assert.Equal("MenuProfile", GameStatic.CurrentScene);
+            Assert.Contains(errors, line => line.StartsWith("Exception:") && line.Contains("AppSettings"));
+        }
+        finally
+        {
+            Kelvra.Engine.Debug.logMessageReceived -= OnLog;
+            Kelvra.Engine.Engine.Reset();
+            GameStatic.SetDefaults();
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -24,6 +24,26 @@ public class PreferenceKeyTests
         Assert.NotEqual(Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(text)), once);
     }
 
+    // Known answers from an independent two-key TripleDES (ECB, PKCS#7) keyed with the MD5 of the pass phrase:
+    // other builds sharing the phrase must find the same stored keys.
+    [Theory]
+    [InlineData("activatedebuglog", "808ERC/tDKEvLZW5XbZ+04DhhzY5oZHk")]
+    [InlineData("Größe", "Zny2lxZHZM8=")]
+    public void Keys_are_two_key_TripleDES_under_the_MD5_of_the_pass_phrase(string text, string expected)
+    {
+        var cipher = new PreferenceCipher("kvprf");
+
+        Assert.Equal(expected, cipher.Encipher(text));
+        Assert.Equal(text, cipher.Decipher(expected));
+    }
+
+    [Fact]
+    public void The_preference_helpers_use_the_packaged_pass_phrase()
+    {
+        var phrase = KelvraRuntimeSettings.Load()!.PreferencePassPhrase;
+        Assert.Equal(new PreferenceCipher(phrase).Encipher("activatedebuglog"), KelvraUtility.MD5Encryption("activatedebuglog"));
+    }
+
     [Fact]
     public void The_pass_phrase_decides_the_cipher_text()
     {

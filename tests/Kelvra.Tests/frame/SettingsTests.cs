@@ -63,15 +63,16 @@ public class SettingsTests
     {
         var state = new KorvDataState();
         var counts = new List<int>();
-        var added = 0;
+        var added = new List<Kelvra.Backend.Core.RoomDB>();
         using var subscription = R3.ObservableSubscribeExtensions.Subscribe(state.countRoomDB, counts.Add);
-        state.loadedRoomDB.CollectionChanged += (_, _) => added++;
+        using var additions = R3.ObservableSubscribeExtensions.Subscribe(state.loadedRoomDB.ObserveAdd(), e => added.Add(e.Value));
 
         state.countRoomDB.Value = 3;
-        state.loadedRoomDB.Add(new Kelvra.Backend.Core.RoomDB());
+        var room = new Kelvra.Backend.Core.RoomDB();
+        state.loadedRoomDB.Add(room);
 
         Assert.Equal([0, 3], counts);
-        Assert.Equal(1, added);
+        Assert.Equal([room], added);
     }
 
     /// <summary>Points the packaged-data folder at a temporary folder holding the given "AppSettings" text, if any.</summary>
