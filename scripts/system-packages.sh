@@ -6,6 +6,7 @@ KELVRA_PACKAGES=(
     libgl1 libglx-mesa0 libgl1-mesa-dri         # OpenGL through Mesa (software rendering under Xvfb)
     libx11-6 libxext6 libxrandr2 libxi6 libxcursor1 libxinerama1   # what the window layer opens on X11
     fonts-dejavu-core                           # the app's one font family
+    libminizip1                                 # the native model importer (FBX, OBJ) links against it
 )
 
 # Prints the packages of "$@" that dpkg does not list as installed.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Bench;
 

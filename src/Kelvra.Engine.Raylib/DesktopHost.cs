@@ -36,14 +36,19 @@ public sealed class DesktopHost
             ScreenHeight = options.WindowHeight,
             UrlOpener = Application.OpenWithSystemHandler,
         });
+        NativeServices.UseDesktopServices();
 
         if (!OpenWindow()) return 1;
         var renderer = new RaylibRenderer { KeepFrames = options.ScreenshotPath != null };
+        var capture = new RaylibCapture(renderer);
         int exitCode = 0;
         try
         {
             Engine.Renderer = renderer;
+            CameraCapture.Service = capture;
+            ScreenCapture.Capture = capture;
             Input.Source = new RaylibInput();
+            Clipboard.Provider = new RaylibClipboard();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
@@ -54,6 +59,8 @@ public sealed class DesktopHost
         finally
         {
             Engine.Renderer = null;
+            ScreenCapture.Capture = null;
+            capture.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

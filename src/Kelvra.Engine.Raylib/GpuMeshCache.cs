@@ -18,22 +18,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int LastUsedFrame;
     }
 
-    readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(Mesh mesh, int subMesh), Entry> entries = new();
     int frame;
 
-    /// <summary>The uploaded form of <paramref name="mesh"/>, or null when it has no triangles.</summary>
-    public Raylib_cs.Mesh? Get(Mesh mesh)
+    /// <summary>The uploaded form of one sub-mesh of <paramref name="mesh"/>, or null when it has no triangles.</summary>
+    public Raylib_cs.Mesh? Get(Mesh mesh, int subMesh = 0)
     {
-        if (mesh.TriangleSpan.Length == 0) return null;
-        if (!entries.TryGetValue(mesh, out var entry))
+        if (subMesh >= mesh.subMeshCount || mesh.SubMeshSpan(subMesh).Length == 0) return null;
+        var key = (mesh, subMesh);
+        if (!entries.TryGetValue(key, out var entry))
         {
             entry = new Entry { Version = -1 };
-            entries[mesh] = entry;
+            entries[key] = entry;
         }
         if (entry.Version != mesh.version)
         {
             if (entry.Version >= 0) RL.UnloadMesh(entry.Gpu);
-            entry.Gpu = Upload(mesh);
+            entry.Gpu = Upload(mesh, subMesh);
             entry.Version = mesh.version;
         }
         entry.LastUsedFrame = frame;
@@ -44,35 +45,35 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        List<Mesh>? stale = null;
-        foreach (var (mesh, entry) in entries)
+        List<(Mesh, int)>? stale = null;
+        foreach (var (key, entry) in entries)
         {
-            if (!mesh.IsAlive() || frame - entry.LastUsedFrame > UnusedFramesBeforeRelease) (stale ??= new()).Add(mesh);
+            if (!key.mesh.IsAlive() || frame - entry.LastUsedFrame > UnusedFramesBeforeRelease) (stale ??= new()).Add(key);
         }
         if (stale == null) return;
-        foreach (var mesh in stale)
+        foreach (var key in stale)
         {
-            RL.UnloadMesh(entries[mesh].Gpu);
-            entries.Remove(mesh);
+            RL.UnloadMesh(entries[key].Gpu);
+            entries.Remove(key);
         }
     }
 
     // Unindexed upload: raylib's 16-bit indices would cap meshes at 65,536 vertices, and expanding the triangles
     // is also where the winding flips.
-    static Raylib_cs.Mesh Upload(Mesh mesh)
+    static Raylib_cs.Mesh Upload(Mesh mesh, int subMesh)
     {
         var positions = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var uvs = mesh.UvSpan;
         var colors = mesh.ColorSpan;
-        var triangles = mesh.TriangleSpan;
+        var triangles = mesh.SubMeshSpan(subMesh);
         int count = triangles.Length;
 
         var gpu = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = count / 3 };
         gpu.Vertices = Alloc<float>(count * 3);
         gpu.Normals = Alloc<float>(count * 3);
         gpu.TexCoords = Alloc<float>(count * 2);
-        if (colors.Length > 0) gpu.Colors = Alloc<byte>(count * 4);
+        gpu.Colors = Alloc<byte>(count * 4);
 
         for (int t = 0; t < count; t += 3)
         {
@@ -90,9 +91,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                     gpu.TexCoords[dst * 2] = uvs[src].X;
                     gpu.TexCoords[dst * 2 + 1] = 1f - uvs[src].Y;
                 }
-                if (colors.Length > 0)
                 {
-                    Color32 c32 = colors[src];
+                    Color32 c32 = colors.Length > 0 ? colors[src] : new Color32(255, 255, 255, 255);
                     gpu.Colors[dst * 4] = c32.r; gpu.Colors[dst * 4 + 1] = c32.g;
                     gpu.Colors[dst * 4 + 2] = c32.b; gpu.Colors[dst * 4 + 3] = c32.a;
                 }

@@ -5,8 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Kelvra.Engine.Raylib;
 
 /// <summary>
-/// Lambert lighting under one directional light plus a flat ambient term; the colour is the material colour times
-/// the vertex colour. Uniforms are set per draw, in raylib space. Main thread, with a window open.
+/// The one mesh shader: the material colour times the vertex colour times the main texture (with its scale and
+/// offset), lit by one directional light plus ambient for lit kinds, as is for unlit ones, with alpha testing for
+/// cut-out kinds. Uniforms are set per draw, in raylib space. Main thread, with a window open.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -14,15 +15,21 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            // Texture rows are uploaded top first, so v is flipped around the engine's scale and offset.
+            vec2 engineUv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(engineUv.x, 1.0 - engineUv.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,38 +38,49 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float lit;
+        uniform float cutoff;
         out vec4 finalColor;
         void main()
         {
+            vec4 albedo = baseColor * fragColor * texture(texture0, fragTexCoord);
+            if (albedo.a < cutoff) discard;
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec4 albedo = baseColor * fragColor;
-            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+            vec3 shaded = mix(albedo.rgb, albedo.rgb * (ambientColor + lightColor * lambert), lit);
+            finalColor = vec4(shaded, albedo.a);
         }
         """;
 
-    readonly int baseColorLoc, lightDirectionLoc, lightColorLoc, ambientColorLoc;
+    readonly int baseColorLoc, lightDirectionLoc, lightColorLoc, ambientColorLoc, uvTransformLoc, litLoc, cutoffLoc;
+    readonly Raylib_cs.Texture2D white;
 
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile; see the log above.");
+        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile; see the log above.");
         baseColorLoc = RL.GetShaderLocation(Shader, "baseColor");
         lightDirectionLoc = RL.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = RL.GetShaderLocation(Shader, "lightColor");
         ambientColorLoc = RL.GetShaderLocation(Shader, "ambientColor");
+        uvTransformLoc = RL.GetShaderLocation(Shader, "uvTransform");
+        litLoc = RL.GetShaderLocation(Shader, "lit");
+        cutoffLoc = RL.GetShaderLocation(Shader, "cutoff");
         var material = RL.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
+        white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader { get; }
 
-    /// <summary>A raylib material that draws with this shader.</summary>
-    public Raylib_cs.Material Material { get; }
+    /// <summary>A raylib material that draws with this shader; its albedo map is set per draw.</summary>
+    public Raylib_cs.Material Material { get; private set; }
 
     /// <summary>The light for the following draws; <paramref name="direction"/> is where the light travels, in raylib space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
@@ -76,9 +94,23 @@ internal sealed class LitShader : IDisposable
     public void SetBaseColor(Color color) =>
         RL.SetShaderValue(Shader, baseColorLoc, new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
 
-    public void Dispose()
+    /// <summary>The surface for the following draws: texture (or none), its scale and offset, lighting and alpha test.</summary>
+    public unsafe void SetSurface(Raylib_cs.Texture2D? texture, Vector2 scale, Vector2 offset, bool isLit, float alphaCutoff)
     {
-        // The default material's maps are freed with it; the shader is ours and freed with it too.
-        RL.UnloadMaterial(Material);
+        var material = Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Material = material;
+        RL.SetShaderValue(Shader, uvTransformLoc, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, litLoc, isLit ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, cutoffLoc, alphaCutoff, ShaderUniformDataType.Float);
+    }
+
+    public unsafe void Dispose()
+    {
+        // The albedo map points at the shared default texture, which must not be freed with the material.
+        var material = Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        RL.UnloadMaterial(material);
     }
 }

@@ -1,29 +1,32 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Engine.Raylib;
 
 /// <summary>
-/// Draws what the engine holds into the window: every enabled camera in order of depth with the enabled mesh
-/// renderers under the first directional light, then the UI canvases, then the immediate-mode GUI over it. Called by the frame loop on
-/// the main thread; the window must be open.
+/// Draws what the engine holds into the window: every enabled camera without a target texture in order of depth
+/// (see <see cref="SceneDrawer"/>), then the UI canvases (see <see cref="UiRenderer"/>), then the immediate-mode GUI
+/// over it. Cameras with a target texture draw only when their Render() is called, through <see cref="RaylibCapture"/>.
+/// Called by the frame loop on the main thread; the window must be open.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
-    static readonly Vector3 Ambient = new(0.25f, 0.25f, 0.28f);
     static readonly Color ButtonFace = new(0.22f, 0.22f, 0.25f, 0.9f);
     static readonly Color ButtonFaceHot = new(0.33f, 0.33f, 0.38f, 0.95f);
 
-    readonly LitShader shader = new();
-    readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly TextDrawer text = new();
+    readonly SceneDrawer scene;
     readonly UiRenderer ui;
     bool drawing;
-    bool in3D;
 
-    public RaylibRenderer() => ui = new UiRenderer(textures, text);
+    public RaylibRenderer()
+    {
+        scene = new SceneDrawer(textures, text);
+        ui = new UiRenderer(textures, text);
+    }
 
     /// <summary>When set, each presented frame is read back first and kept in <see cref="LastFrame"/>.</summary>
     public bool KeepFrames { get; set; }
@@ -31,67 +34,19 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The last frame read back (top row first), or null.</summary>
     public Raylib_cs.Image? LastFrame { get; private set; }
 
+    internal SceneDrawer Scene => scene;
+
+    /// <summary>True between BeginDrawing and the swap.</summary>
+    internal bool Drawing => drawing;
+
     public void RenderFrame()
     {
         RL.BeginDrawing();
         drawing = true;
-        var cameras = Camera.allCameras;
-        if (cameras.Length == 0)
-        {
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            return;
-        }
-        foreach (var camera in cameras.OrderBy(c => c.depth)) DrawCamera(camera);
-        meshes.EndFrame();
-    }
-
-    void DrawCamera(Camera camera)
-    {
-        if (camera.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor)
-        {
-            var background = camera.backgroundColor;
-            background.a = 1f;
-            RL.ClearBackground(Colors.ToRaylib(background));
-        }
-
-        var t = camera.transform;
-        var position = t.position;
-        var view = new Camera3D(
-            Handedness.ToRaylib(position),
-            Handedness.ToRaylib(position + t.forward),
-            Handedness.ToRaylib(t.up),
-            camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
-            camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-        RL.BeginMode3D(view);
-        in3D = true;
-        SetLight();
-        foreach (var renderer in RenderRegistry.Renderers)
-        {
-            if (renderer is not MeshRenderer || !renderer.isActiveAndEnabled) continue;
-            var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-            if (!mesh.IsAlive()) continue;
-            var gpu = meshes.Get(mesh);
-            if (gpu == null) continue;
-            var material = renderer.sharedMaterial;
-            shader.SetBaseColor(material.IsAlive() ? material.color : Color.magenta);
-            RL.DrawMesh(gpu.Value, shader.Material, Handedness.ToRaylibModel(renderer.transform.localToWorldMatrix));
-        }
-        RL.EndMode3D();
-        in3D = false;
-    }
-
-    void SetLight()
-    {
-        foreach (var light in RenderRegistry.Lights)
-        {
-            if (light.type != LightType.Directional || !light.isActiveAndEnabled) continue;
-            var c = light.color * light.intensity;
-            shader.SetLight(Handedness.ToRaylib(light.transform.forward), new Vector3(c.r, c.g, c.b), Ambient);
-            return;
-        }
-        shader.SetLight(-Vector3.UnitY, Vector3.Zero, Ambient);
+        var cameras = Camera.allCameras.Where(c => c.targetTexture == null).OrderBy(c => c.depth).ToArray();
+        if (cameras.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras) scene.Draw(camera, RL.GetScreenWidth(), RL.GetScreenHeight());
+        scene.EndFrame();
     }
 
     public void RenderGui(GuiCommandBuffer commands)
@@ -160,8 +115,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void AbortFrame()
     {
         if (!drawing) return;
-        if (in3D) RL.EndMode3D();
-        in3D = false;
+        scene.AbortPass();
         Present();
     }
 
@@ -169,10 +123,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (LastFrame is { } frame) RL.UnloadImage(frame);
         LastFrame = null;
+        scene.Dispose();
         ui.Dispose();
         text.Dispose();
         textures.Dispose();
-        meshes.Dispose();
-        shader.Dispose();
     }
 }

@@ -1,13 +1,17 @@
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Kelvra.Engine.Raylib;
 
-/// <summary>Engine textures uploaded to the GPU, again after each Apply, released when destroyed. Main thread, with a window open.</summary>
+/// <summary>
+/// Engine textures uploaded to the GPU, again after each change (a new size means a new GPU texture), with their
+/// filter and wrap modes; released when destroyed. Main thread, with a window open.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    readonly Dictionary<Texture2D, (Raylib_cs.Texture2D gpu, int version)> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, (Raylib_cs.Texture2D gpu, int version)> entries = new(ReferenceEqualityComparer.Instance);
 
-    public Raylib_cs.Texture2D Get(Texture2D texture)
+    public Raylib_cs.Texture2D Get(Texture texture)
     {
         if (entries.TryGetValue(texture, out var entry) && entry.version == texture.version) return entry.gpu;
         // Engine rows run from the bottom, the GPU's from the top.
@@ -24,17 +28,22 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib_cs.Texture2D gpu;
         fixed (byte* data = rgba)
         {
-            if (entries.ContainsKey(texture))
+            bool known = entries.ContainsKey(texture);
+            if (known && entry.gpu.Width == w && entry.gpu.Height == h)
             {
                 gpu = entry.gpu;
                 RL.UpdateTexture(gpu, data);
             }
             else
             {
-                var image = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                if (known) RL.UnloadTexture(entry.gpu);
+                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = RL.LoadTextureFromImage(image);
             }
         }
+        RL.SetTextureFilter(gpu, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, texture.wrapModeU == TextureWrapMode.Repeat ? TextureWrap.Repeat
+            : texture.wrapModeU is TextureWrapMode.Mirror or TextureWrapMode.MirrorOnce ? TextureWrap.MirrorRepeat : TextureWrap.Clamp);
         entries[texture] = (gpu, texture.version);
         return gpu;
     }

@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
     [NonSerialized] internal int listMembership;
     [NonSerialized] internal List<Coroutine>? routines;
     [NonSerialized] internal CallbackMask callbacks = CallbackMasks.For(null);
+    // Run when the behaviour is destroyed, whether or not it ever woke (lifetime-bound subscriptions).
+    [NonSerialized] internal Action? onRetired;
 
     protected Behaviour() => callbacks = CallbackMasks.For(GetType());
 

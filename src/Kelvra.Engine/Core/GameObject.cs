@@ -12,6 +12,8 @@ public sealed partial class GameObject : EngineObject
     [NonSerialized] internal Scene? scene;
     [NonSerialized] internal bool isTemplate;
     [NonSerialized] bool active = true;
+    // Run when the object is destroyed, whether or not it was ever active (lifetime-bound subscriptions).
+    [NonSerialized] internal Action? onRetired;
     string objectName;
 
     /// <summary>Creates an object in the active scene (or, while a template is being built, an inert template object).</summary>

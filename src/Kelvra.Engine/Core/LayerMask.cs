@@ -13,6 +13,8 @@ public struct LayerMask
         n[2] = "Ignore Raycast";
         n[4] = "Water";
         n[5] = "UI";
+        n[8] = "basic";
+        n[9] = "ARObject";
         n[16] = "Annotation";
         n[28] = "TempLayer";
         return n;

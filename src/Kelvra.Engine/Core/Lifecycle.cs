@@ -190,6 +190,7 @@ internal static class Lifecycle
                 if (c is Behaviour b) Retire(b);
             }
         }
+        foreach (var go in tree) RunRetired(ref go.onRetired);
         Hierarchy.Detach(root.transform);
         root.transform.parentTransform = null;
         foreach (var go in tree)
@@ -212,7 +213,23 @@ internal static class Lifecycle
         Routines.StopAll(b);
         Invokes.Cancel(b, null);
         if (b.awakeCalled) Call(b, static x => x.OnDestroy());
+        RunRetired(ref b.onRetired);
         b.destroyed = true;
+    }
+
+    static void RunRetired(ref Action? hook)
+    {
+        var run = hook;
+        hook = null;
+        if (run == null) return;
+        try
+        {
+            run();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
     }
 
     // ---- calls -------------------------------------------------------------------------------------------

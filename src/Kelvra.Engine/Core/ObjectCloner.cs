@@ -153,6 +153,7 @@ internal static class ObjectCloner
 
     static object CloneAsset(EngineObject asset)
     {
+        if (asset is IAssetCloneable own) return own.CloneAsset();
         var copy = (EngineObject)MemberwiseCloneOf(asset);
         return copy;
     }

@@ -70,9 +70,17 @@ public class Transform : Component
         MarkChanged();
     }
 
+    /// <summary>Goes up whenever this placement (or one of its parents') changes; never reset, unlike <see cref="hasChanged"/>.</summary>
+    [NonSerialized] internal int placementVersion;
+
+    /// <summary>Goes up whenever any placement changes, so a system can skip comparing every version when nothing moved.</summary>
+    internal static int placementEpoch;
+
     void MarkChanged()
     {
         hasChanged = true;
+        placementVersion++;
+        placementEpoch++;
         foreach (var c in children) c.MarkChanged();
     }
 

@@ -1,3 +1,5 @@
+using Kelvra.Engine.UI;
+
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -39,7 +41,10 @@ public static class Engine
         Preferences.Reset(Application.persistentDataPath);
         SceneManager.Reset();
         Renderer = null;
+        HttpTransport.Reset();
+        NativeServices.Reset();
         RandomExtensions.ResetState();
+        EngineFrameProvider.Install();
         UiSystem.Install();
         AfterReset?.Invoke();
     }

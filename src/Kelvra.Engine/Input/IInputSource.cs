@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -8,32 +6,6 @@ namespace Kelvra.Engine;
 /// </summary>
 public interface IInputSource
 {
+    /// <summary>Called on the main thread at the start of every frame's input phase.</summary>
     void Poll(InputFeed feed);
-}
-
-/// <summary>What a source writes into for the coming frame. Held keys and buttons persist until released.</summary>
-public sealed class InputFeed
-{
-    internal readonly HashSet<KeyCode> held = new();
-    internal readonly System.Text.StringBuilder typed = new();
-    internal Vector2 mouse;
-    internal Vector2 scroll;
-    internal bool mousePresent = true;
-
-    public void SetKey(KeyCode key, bool down)
-    {
-        if (down) held.Add(key);
-        else held.Remove(key);
-    }
-
-    /// <summary>Mouse position in pixels, bottom-left origin.</summary>
-    public void SetMousePosition(Vector2 position) => mouse = position;
-
-    public void SetMouseButton(int button, bool down) => SetKey(KeyCode.Mouse0 + button, down);
-
-    public void AddScroll(Vector2 delta) => scroll += delta;
-
-    public void AddText(string text) => typed.Append(text);
-
-    public void SetMousePresent(bool present) => mousePresent = present;
 }

@@ -9,6 +9,7 @@ public enum KeyCode
     Clear = 12,
     Return = 13,
     Pause = 19,
+    /// <summary>Also the back button of the system.</summary>
     Escape = 27,
     Space = 32,
     Quote = 39,
@@ -52,6 +53,9 @@ public enum KeyCode
     LeftAlt = 308,
     RightCommand = 309,
     LeftCommand = 310,
+    /// <summary>The same key as <see cref="LeftCommand"/>: the system key (Super) on every keyboard.</summary>
+    LeftWindows = LeftCommand,
+    RightWindows = RightCommand,
     Mouse0 = 323,
     Mouse1 = 324,
     Mouse2 = 325,

@@ -25,11 +25,20 @@ public enum DeviceKind
 /// </summary>
 public sealed class PlatformProfile
 {
-    PlatformProfile(DeviceKind kind) => Kind = kind;
+    readonly RuntimePlatform? platformOverride;
+
+    PlatformProfile(DeviceKind kind, RuntimePlatform? platform = null)
+    {
+        Kind = kind;
+        platformOverride = platform;
+    }
 
     public static PlatformProfile Current { get; set; } = new(DeviceKind.DesktopPlayer);
 
     public static PlatformProfile For(DeviceKind kind) => new(kind);
+
+    /// <summary>A profile of a kind that reports a given platform (a phone kind on iOS, for instance).</summary>
+    public static PlatformProfile For(DeviceKind kind, RuntimePlatform platform) => new(kind, platform);
 
     public DeviceKind Kind { get; }
 
@@ -48,7 +57,7 @@ public sealed class PlatformProfile
 
     public bool SupportsAR => IsMobile;
 
-    public RuntimePlatform Platform => Kind switch
+    public RuntimePlatform Platform => platformOverride ?? Kind switch
     {
         DeviceKind.Mobile or DeviceKind.Tablet => RuntimePlatform.Android,
         DeviceKind.DesktopEditorLikeMouse => RuntimePlatform.LinuxEditor,

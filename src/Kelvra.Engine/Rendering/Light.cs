@@ -12,6 +12,16 @@ public sealed class Light : Behaviour
     /// <summary>How far a point or spot light reaches, in world units.</summary>
     public float range { get; set; } = 10f;
 
+    /// <summary>Cone angle of a spot light in degrees.</summary>
+    public float spotAngle { get; set; } = 30f;
+
+    public LightShadows shadows { get; set; } = LightShadows.None;
+
+    public float shadowStrength { get; set; } = 1f;
+
+    /// <summary>Layers the light lights, one bit per layer.</summary>
+    public int cullingMask { get; set; } = -1;
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Lights, this);
 
     protected internal override void OnDisable() => RenderRegistry.Lights.Remove(this);

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Kelvra.Engine;
 
 /// <summary>
-/// A small built-in scene that proves the window: a lit cube seen by the main camera under a directional light,
-/// a line of text drawn through the immediate-mode GUI, and a UI canvas (<see cref="EngineTestCanvas"/>). Shown until the app's own first scene exists.
+/// A small built-in scene that proves the window: a lit cube, a textured model written as GLB and loaded back
+/// through the model loader, and a textured line around them, seen by the main camera under a directional light,
+/// with a line of text drawn through the immediate-mode GUI and a UI canvas (<see cref="EngineTestCanvas"/>). Shown
+/// until the app's own first scene exists.
 /// </summary>
 public static class EngineTestScene
 {
@@ -29,8 +31,29 @@ public static class EngineTestScene
         lightObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
 
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(-1.1f, 0f, 0f);
         cube.transform.rotation = Quaternion.Euler(0f, 35f, 0f);
         cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.55f, 0.2f);
+
+        ModelLoader.LoadFromBytes(EngineTestModel.CrateGlb(), ".glb", EngineTestModel.Name, onLoad: context =>
+        {
+            var model = context.RootGameObject!;
+            model.transform.position = new Vector3(1.1f, 0f, 0f);
+            model.transform.rotation = Quaternion.Euler(0f, -25f, 0f);
+        });
+
+        var line = new GameObject("Orbit").AddComponent<LineRenderer>();
+        line.sharedMaterial = EngineTestModel.StripeMaterial();
+        line.textureMode = LineTextureMode.Tile;
+        line.startWidth = line.endWidth = 0.08f;
+        line.loop = true;
+        var ring = new Vector3[24];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            float a = i * MathF.Tau / ring.Length;
+            ring[i] = new Vector3(MathF.Cos(a) * 2.3f, -0.9f, MathF.Sin(a) * 1.2f);
+        }
+        line.SetPositions(ring);
 
         new GameObject("Caption").AddComponent<EngineTestCaption>();
         EngineTestCanvas.Build();

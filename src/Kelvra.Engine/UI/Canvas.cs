@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree drawn over the 3D scene as a screen-space overlay. A root canvas sizes its rectangle to the

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Opacity and input switches for a whole subtree: alphas of nested groups multiply, and interactable and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Sets its canvas's <see cref="Canvas.scaleFactor"/> from the screen size: a constant factor, or scaled to a

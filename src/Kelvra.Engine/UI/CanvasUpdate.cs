@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The canvas pass of the layout phase: scalers size the root canvases, layout runs on every canvas, and the graphics

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A UI element that draws: a colour, an optional material, whether it can be hit by the pointer, and the geometry

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Draws a sprite (or a plain coloured rectangle without one) stretched, nine-sliced or partly filled. It is a layout
@@ -117,7 +117,7 @@ public class Image : Graphic, ILayoutElement
         var c = drawColor;
         var s = activeSprite;
         geometry.SetTexture(s?.texture);
-        var uv = s?.uv ?? new Vector4(0f, 0f, 1f, 1f);
+        var uv = s != null ? SpriteUv.Bounds(s) : new Vector4(0f, 0f, 1f, 1f);
         switch (type)
         {
             case Type.Sliced when s != null && hasBorder:
@@ -150,7 +150,7 @@ public class Image : Graphic, ILayoutElement
 
     void AddSliced(UiGeometry geometry, Rect r, Sprite s, Color c)
     {
-        var uv = s.uv;
+        var uv = SpriteUv.Bounds(s);
         var b = s.border;
         float ppu = pixelsPerUnit * Math.Max(pixelsPerUnitMultiplier, 0.0001f);
         // Border sizes in canvas units, shrunk together when the rectangle is smaller than both borders.

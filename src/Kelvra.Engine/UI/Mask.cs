@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Clips the drawing and the pointer hits of its children to its rectangle (the graphic's shape is not used; the clip

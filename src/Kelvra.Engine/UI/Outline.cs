@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Draws its graphic four more times underneath, shifted diagonally by <see cref="effectDistance"/> in the effect colour. Main thread only.</summary>
 public class Outline : UIBehaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>The pie-shaped part of a rectangle that radial image fills draw, as a fan of triangles from the pie's centre.</summary>
 internal static class RadialFill

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Draws a texture (or a plain rectangle without one) over its rectangle, showing <see cref="uvRect"/> of it. Main thread only.</summary>
 public class RawImage : Graphic

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The transform of a UI element: a rectangle placed by anchors in its parent's rectangle, a pivot, an anchored

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A filled rectangle with its own radius at each corner and an optional border drawn inside the edge. Radii larger

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Named sprites grouped in named atlases, for inline sprites in rich text (<c>&lt;sprite="atlas" name="icon"&gt;</c>).

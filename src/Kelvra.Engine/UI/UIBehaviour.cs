@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Base of the UI layer's components. Its object's transform is a <see cref="RectTransform"/>: a plain transform is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// One graphic in draw order with what its ancestors add: the local-to-screen matrix (pixels, bottom-left origin), the

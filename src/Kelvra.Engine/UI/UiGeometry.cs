@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The triangles a graphic draws, in its local space, grouped in runs that share one texture: a <see cref="Texture2D"/>,

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Installs the UI layer into a freshly reset engine: clears its registries and hooks the event system into the input

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// One corner of a UI triangle: a position in the element's local space, a texture coordinate and a colour. For a

@@ -42,7 +42,7 @@ public sealed class I18n
         data ??= Load();
         if (data == null || !data.TryGetValue(key, out var entry))
         {
-            if (LogMissingKeys) Debug.Log("Missing translation for:" + key);
+            if (LogMissingKeys) GameStatic.Logger.Log("Missing translation for:" + key);
             return key;
         }
         string? text;
@@ -51,7 +51,7 @@ public sealed class I18n
             string member = PluralMember(args);
             if (!entry.TryGetProperty(member, out var chosen) || chosen.ValueKind != JsonValueKind.String)
             {
-                Debug.Log("Missing singPlurKey:" + member + " for:" + key);
+                GameStatic.Logger.Log("Missing singPlurKey:" + member + " for:" + key);
                 return key;
             }
             text = chosen.GetString();
@@ -94,13 +94,13 @@ public sealed class I18n
     {
         if (Array.IndexOf(supported, CurrentLocale) < 0)
         {
-            Debug.Log("Missing: locale [" + CurrentLocale + "] not found in supported list");
+            GameStatic.Logger.Log("Missing: locale [" + CurrentLocale + "] not found in supported list");
             return null;
         }
         var asset = Resources.Load<TextAsset>("Locales/" + CurrentLocale);
         if (asset == null)
         {
-            Debug.LogError($"The locale file Locales/{CurrentLocale} is missing.");
+            GameStatic.Logger.LogError($"The locale file Locales/{CurrentLocale} is missing.");
             return null;
         }
         document = JsonDocument.Parse(asset.text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

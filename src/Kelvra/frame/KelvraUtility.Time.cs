@@ -8,7 +8,7 @@ public static partial class KelvraUtility
 {
     static TimeZoneInfo LocalZone => Clock.Provider.LocalTimeZone;
 
-    static void GameStaticLog(string message) => Debug.Log(message);
+    static void GameStaticLog(string message) => GameStatic.Logger.Log(message);
 
     public static DateTime GetEpoch() => new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Engine.Tests.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Engine.Tests.UI;
 
@@ -176,5 +177,27 @@ public class EventSystemTests : UiTestBase
 
         Click(600, 500);
         Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
+
+    [Fact]
+    public void A_touch_taps_a_button_and_tells_the_gestures_what_lies_under_it()
+    {
+        var canvas = NewCanvas();
+        var buttonObject = DefaultControls.CreateButton(canvas.transform);
+        buttonObject.transform.position = new Vector3(100, 100, 0);
+        int clicks = 0;
+        buttonObject.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+        Host.Step();
+
+        Host.InputSource.Touch(3, new Vector2(100, 100));
+        Host.Step();
+        Assert.True(EventSystem.current.IsPointerOverGameObject(3));
+        Host.InputSource.ReleaseTouch(3);
+        Host.Step();
+        Assert.Equal(1, clicks);
+        Host.Step();
+        Assert.False(EventSystem.current.IsPointerOverGameObject(3));
+
+        Assert.Same(buttonObject, Gestures.ObjectUnderPoint!(new Vector2(100, 100)));
     }
 }

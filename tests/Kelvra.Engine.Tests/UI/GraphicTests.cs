@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Engine.Tests.UI;
 
@@ -42,7 +43,7 @@ public class GraphicTests : UiTestBase
     public void A_sliced_image_keeps_its_borders_and_fills_the_rest()
     {
         var texture = new Texture2D(30, 30);
-        var sprite = Sprite.Create(texture, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, border: new Vector4(10, 10, 10, 10));
         var image = DefaultControls.CreateImage(NewCanvas().transform, sprite).GetComponent<Image>()!;
         image.type = Image.Type.Sliced;
         image.rectTransform.sizeDelta = new Vector2(200, 50);

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>A control that calls <see cref="onClick"/> when clicked with the left button (or submitted) while interactable. Main thread only.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>The tints of a control's target graphic in each of its states.</summary>
 public struct ColorBlock : IEquatable<ColorBlock>

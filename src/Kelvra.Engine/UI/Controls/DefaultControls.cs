@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Builds the standard control trees in code (screens and templates are built this way): a canvas, panels, texts,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A choice among <see cref="options"/> (text and optional image). A click opens a list built from

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Draws an input field's caret and selection behind its text; made by the field when it is focused.</summary>
 internal sealed class InputCaret : Graphic

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// An editable text. Selecting it (a click) focuses it; while focused it takes typed characters from

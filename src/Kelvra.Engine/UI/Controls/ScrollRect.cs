@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Scrolls <see cref="content"/> inside <see cref="viewport"/> by dragging and the wheel, horizontally and / or

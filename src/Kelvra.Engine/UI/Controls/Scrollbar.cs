@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A handle of <see cref="size"/> (a fraction of the track) at <see cref="value"/> (0 to 1) along its track, moved by

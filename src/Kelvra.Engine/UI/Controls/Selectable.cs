@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Base of the controls: tracks hover, press and selection from the pointer and tints its <see cref="targetGraphic"/>

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// An on / off control: a click flips <see cref="isOn"/>, which shows or hides <see cref="graphic"/> and notifies

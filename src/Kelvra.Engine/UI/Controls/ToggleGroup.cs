@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Keeps at most one of its toggles on: turning one on turns the others off. Unless <see cref="allowSwitchOff"/>, the

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A list of listeners a control calls (a button's click, for example). Listeners run in the order added; one that

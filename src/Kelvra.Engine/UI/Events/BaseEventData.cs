@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>What every UI event carries: the event system that sent it. Main thread only.</summary>
 public class BaseEventData

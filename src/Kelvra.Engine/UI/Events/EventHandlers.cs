@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Marks a component that receives UI events. Handlers run on the main thread, in the input phase.</summary>
 public interface IEventSystemHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Turns pointers and keys into UI events once per frame in the input phase: the top-most raycast target under each
@@ -25,8 +25,8 @@ public sealed class EventSystem
     /// <summary>The engine's event system, made new by every <see cref="Engine.Reset"/>.</summary>
     public static EventSystem current { get; internal set; } = new();
 
-    /// <summary>Where pointers come from: the mouse by default; touch sources can be added.</summary>
-    public List<IPointerSource> pointerSources { get; } = new() { new MousePointerSource() };
+    /// <summary>Where pointers come from: the touches, and the mouse while no touch is down.</summary>
+    public List<IPointerSource> pointerSources { get; } = new() { new TouchPointerSource(), new MousePointerSource() };
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public int pixelDragThreshold { get; set; } = 10;
@@ -94,6 +94,8 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        // The gesture layer asks which UI object lies under each new finger; the gestures reset clears the question.
+        Gestures.ObjectUnderPoint ??= RaycastTop;
         if (!enabled) return;
         SendSelectedObjectEvents();
         inputs.Clear();

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>The UI events an <see cref="EventTrigger"/> entry can listen to.</summary>
 public enum EventTriggerType

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Calls one kind of handler with the event's data.</summary>
 public delegate void EventFunction<in T>(T handler, BaseEventData eventData);

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Reports the pointers of the current frame to the event system (the mouse, touches). Read once per frame in the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The state of one pointer (a mouse button or a touch) as the event system tracks it: where it is and was pressed,

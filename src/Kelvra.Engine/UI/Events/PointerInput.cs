@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>When a pointer enters and exits the objects under it.</summary>
 public enum PointerHover

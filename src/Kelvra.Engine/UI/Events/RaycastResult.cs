@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>A UI graphic under a screen point: its object, the point, and where it sits in draw order.</summary>
 public struct RaycastResult

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Screen-point questions about UI rectangles. UI canvases are screen overlays, where world points are screen pixels

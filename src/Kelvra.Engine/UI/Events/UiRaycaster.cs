@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Finds the UI graphics under a screen point, top-most first: graphics that are raycast targets, on objects whose

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Sizes its own rectangle to its minimum or preferred layout size, per axis. Main thread only.</summary>
 public class ContentSizeFitter : UIBehaviour, ILayoutSelfController

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Places its children in a grid of equal cells, filling rows or columns from a chosen corner. Main thread only.</summary>
 public class GridLayoutGroup : LayoutGroup

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Places its children in a row, left to right. Main thread only.</summary>
 public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Places children one after another along one axis with <see cref="spacing"/>, optionally sizing them from their

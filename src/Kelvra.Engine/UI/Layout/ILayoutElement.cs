@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Something with a minimum, preferred and flexible size the layout reads. A negative value means "no opinion"; of

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Overrides an object's layout sizes (a negative value leaves that size to the object's other elements), or takes

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Runs layout on a subtree: sizes are calculated children first, then controllers set rectangles parents first,

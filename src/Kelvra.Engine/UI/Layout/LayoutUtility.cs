@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Reads the layout sizes of an object from its enabled layout elements. Main thread only.</summary>
 public static class LayoutUtility

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Inner margins of a layout group, in canvas units.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>Places its children in a column, top to bottom. Main thread only.</summary>
 public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup

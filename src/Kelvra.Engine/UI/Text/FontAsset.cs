@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A named font of the UI texts, drawn with the app's one family (DejaVu Sans, regular and bold) so headless

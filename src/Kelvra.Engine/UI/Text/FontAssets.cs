@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// The font assets by name. Asking for a name that was never registered logs a warning once and gives an asset that

@@ -1,4 +1,4 @@
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>The styles a UI text can take (rich text tags add them per run).</summary>
 [Flags]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Turns a text into atoms, reading the rich text tags &lt;b&gt;, &lt;i&gt;, &lt;u&gt;, &lt;br&gt;, &lt;color=...&gt;

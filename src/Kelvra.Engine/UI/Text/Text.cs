@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// A UI text: a font asset, size, style, alignment, wrapping and overflow, with rich text tags (see
@@ -181,7 +181,7 @@ public class Text : Graphic, ILayoutElement
         foreach (var s in layout.sprites)
         {
             geometry.SetTexture(s.sprite.texture);
-            var uv = s.sprite.uv;
+            var uv = SpriteUv.Bounds(s.sprite);
             geometry.AddRect(origin + new Vector2(s.box.xMin, -s.box.yMax), origin + new Vector2(s.box.xMax, -s.box.yMin),
                 new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), s.color * t);
         }

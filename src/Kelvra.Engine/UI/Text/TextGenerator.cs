@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>The settings a UI text is laid out with.</summary>
 internal readonly record struct TextSettings(

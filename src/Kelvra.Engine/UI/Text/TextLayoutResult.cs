@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kelvra.Engine;
+namespace Kelvra.Engine.UI;
 
 /// <summary>A glyph placed by the UI text layout: pen position and baseline in text space (from the rectangle's top-left, y down).</summary>
 public readonly record struct TextGlyph(FontFace face, int glyphIndex, float x, float baseline, float size, Color color, bool italic);

@@ -1,0 +1,76 @@
+using System.IO.Compression;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// A packed bundle read into memory: its manifest and each asset's bytes, with model files already read into
+/// engine-space data. Made off the main thread (no engine objects); turned into an <see cref="AssetBundle"/> on it.
+/// </summary>
+internal sealed class BundleContent
+{
+    public required BundleManifest Manifest { get; init; }
+    public required Dictionary<string, byte[]> Files { get; init; }
+    public Dictionary<string, ModelScene> Models { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Reads a bundle zip; throws <see cref="InvalidDataException"/> with a clear message when it is not one.</summary>
+    public static BundleContent Read(byte[] zipBytes, string source)
+    {
+        ArgumentNullException.ThrowIfNull(zipBytes);
+        ZipArchive zip;
+        try
+        {
+            zip = new ZipArchive(new MemoryStream(zipBytes, writable: false), ZipArchiveMode.Read);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new InvalidDataException($"'{source}' is not a bundle (not a zip file): {ex.Message}", ex);
+        }
+        using (zip)
+        {
+            var manifestEntry = zip.GetEntry(BundleManifest.EntryName) ?? throw new InvalidDataException($"'{source}' is not a bundle: it has no {BundleManifest.EntryName}.");
+            var manifest = BundleManifest.Parse(ReadEntry(manifestEntry));
+            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            foreach (var asset in manifest.Assets)
+            {
+                if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.File))
+                    throw new InvalidDataException($"'{source}' lists an asset without a name or a file.");
+                var entry = zip.GetEntry(asset.File) ?? throw new InvalidDataException($"'{source}' lists '{asset.File}' for '{asset.Name}', but the zip has no such entry.");
+                files[asset.File] = ReadEntry(entry);
+            }
+            var content = new BundleContent { Manifest = manifest, Files = files };
+            foreach (var asset in manifest.Assets.Where(a => a.Kind == "model")) content.Models[asset.Name] = ReadModel(asset, files[asset.File]);
+            return content;
+        }
+    }
+
+    static ModelScene ReadModel(BundleEntry asset, byte[] bytes)
+    {
+        var ext = Path.GetExtension(asset.File).ToLowerInvariant();
+        if (ext == ".glb") return GltfModelReader.ReadGlb(bytes, asset.Name, decodeImages: true);
+        var scratch = Path.Combine(Application.temporaryCachePath, $"bundle-model-{Guid.NewGuid():N}{ext}");
+        Directory.CreateDirectory(Application.temporaryCachePath);
+        File.WriteAllBytes(scratch, bytes);
+        try
+        {
+            var scene = AssimpModelReader.ReadFile(scratch, importTextures: false, optimizeMeshes: true);
+            scene.Name = asset.Name;
+            scene.Root.Name = asset.Name;
+            return scene;
+        }
+        finally
+        {
+            File.Delete(scratch);
+        }
+    }
+
+    static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        // Entries are bounded so a crafted zip cannot claim more memory than this.
+        const long Limit = 512L * 1024 * 1024;
+        if (entry.Length > Limit) throw new InvalidDataException($"The bundle entry '{entry.FullName}' is too large ({entry.Length} bytes).");
+        using var stream = entry.Open();
+        using var copy = new MemoryStream((int)entry.Length);
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+}

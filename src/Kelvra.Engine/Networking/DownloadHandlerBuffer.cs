@@ -1,0 +1,4 @@
+namespace Kelvra.Engine;
+
+/// <summary>Keeps the body in memory as bytes and text.</summary>
+public sealed class DownloadHandlerBuffer : DownloadHandler;

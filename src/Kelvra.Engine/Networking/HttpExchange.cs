@@ -1,0 +1,400 @@
+using System.Net.Sockets;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// One request on the wire, shared by both request styles. Built and started on the main thread; runs on the
+/// thread pool; its progress and completion callbacks are posted to the main thread and never run in the frame the
+/// exchange started in. Outcome fields are written by the worker before completion is posted and read on the main
+/// thread afterwards.
+/// </summary>
+internal sealed class HttpExchange
+{
+    const int BufferSize = 64 * 1024;
+
+    readonly CancellationTokenSource abortSource = new();
+    Action? onProgress;
+    Action? onComplete;
+    int startFrame;
+    int generation;
+    int progressPosted;
+    int aborted;
+    bool completeDelivered;
+    long uploaded;
+    long uploadLength;
+    long downloaded;
+    long downloadLength = -1;
+
+    public HttpExchange(string method, string url)
+    {
+        Method = method;
+        Url = url;
+    }
+
+    public string Method { get; }
+
+    public string Url { get; }
+
+    /// <summary>Request headers in the order added; a name may repeat.</summary>
+    public List<KeyValuePair<string, string>> Headers { get; } = new();
+
+    public byte[]? Body { get; set; }
+
+    /// <summary>The whole-request time-out; zero or less means none.</summary>
+    public TimeSpan Timeout { get; set; }
+
+    /// <summary>The connect time-out; zero or less means none.</summary>
+    public TimeSpan ConnectTimeout { get; set; }
+
+    public bool ExpectContinue { get; set; }
+
+    /// <summary>When set, the body is streamed into this file instead of memory (through a ".part" file next to it).</summary>
+    public string? DownloadPath { get; set; }
+
+    public long Uploaded => Interlocked.Read(ref uploaded);
+
+    public long UploadLength => Interlocked.Read(ref uploadLength);
+
+    public long Downloaded => Interlocked.Read(ref downloaded);
+
+    /// <summary>The announced body length, or -1 while unknown.</summary>
+    public long DownloadLength => Interlocked.Read(ref downloadLength);
+
+    public bool Started { get; private set; }
+
+    // Outcome.
+    public bool HasResponse { get; private set; }
+    public int StatusCode { get; private set; }
+    public string ReasonPhrase { get; private set; } = "";
+    public Version HttpVersion { get; private set; } = new(1, 1);
+    public List<KeyValuePair<string, string>> ResponseHeaders { get; } = new();
+
+    /// <summary>Run off the main thread on a complete answer with a status below 400 (decoding, for instance).</summary>
+    public Func<byte[], string?, object?>? Prepare { get; set; }
+
+    public object? Prepared { get; private set; }
+
+    public Exception? PrepareError { get; private set; }
+    public byte[] ResponseBody { get; private set; } = [];
+    public HttpFailure Failure { get; private set; }
+    public Exception? Error { get; private set; }
+
+    /// <summary>The status line as the server sent it, e.g. "HTTP/1.1 404 Not Found".</summary>
+    public string StatusLine => $"HTTP/{HttpVersion.Major}.{HttpVersion.Minor} {StatusCode} {ReasonPhrase}".TrimEnd();
+
+    public string? ResponseHeader(string name)
+    {
+        foreach (var h in ResponseHeaders)
+        {
+            if (string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)) return h.Value;
+        }
+        return null;
+    }
+
+    /// <summary>Starts the exchange. Main thread. <paramref name="progress"/> and <paramref name="complete"/> run on it later.</summary>
+    public void Start(HttpTransport transport, Action? progress, Action complete)
+    {
+        if (Started) throw new InvalidOperationException("An exchange is started once.");
+        Started = true;
+        onProgress = progress;
+        onComplete = complete;
+        startFrame = Time.frameCount;
+        generation = HttpTransport.Generation;
+        uploadLength = Body?.Length ?? 0;
+        var resetToken = HttpTransport.ResetToken;
+        _ = Task.Run(() => RunAsync(transport, resetToken));
+    }
+
+    /// <summary>Ends the exchange as aborted; completion still arrives in a later frame. Any thread.</summary>
+    public void Abort()
+    {
+        if (Interlocked.Exchange(ref aborted, 1) == 1) return;
+        try
+        {
+            abortSource.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    internal void SetUploaded(long count)
+    {
+        Interlocked.Exchange(ref uploaded, count);
+        NotifyProgress();
+    }
+
+    async Task RunAsync(HttpTransport transport, CancellationToken resetToken)
+    {
+        using var timeoutSource = new CancellationTokenSource();
+        if (Timeout > TimeSpan.Zero) timeoutSource.CancelAfter(Timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abortSource.Token, timeoutSource.Token, resetToken);
+        string? partPath = null;
+        try
+        {
+            linked.Token.ThrowIfCancellationRequested();
+            if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+            {
+                Fail(HttpFailure.MalformedAddress, null);
+            }
+            else if (uri.IsFile)
+            {
+                await ReadFileAsync(uri, linked.Token).ConfigureAwait(false);
+            }
+            else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            {
+                Fail(HttpFailure.UnsupportedScheme, null);
+            }
+            else
+            {
+                partPath = DownloadPath == null ? null : DownloadPath + ".part";
+                await SendAsync(transport, uri, partPath, linked.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException ex)
+        {
+            bool timedOut = timeoutSource.IsCancellationRequested && Volatile.Read(ref aborted) == 0 && !resetToken.IsCancellationRequested;
+            Fail(timedOut ? HttpFailure.TimedOut : HttpFailure.Aborted, timedOut ? new TimeoutException("Request timeout", ex) : null);
+        }
+        catch (Exception ex)
+        {
+            Fail(Classify(ex, HasResponse), ex);
+        }
+        finally
+        {
+            if (partPath != null) SettleDownloadFile(partPath);
+            abortSource.Dispose();
+        }
+        RunPrepare();
+        NotifyProgress();
+        Deliver(() =>
+        {
+            completeDelivered = true;
+            onComplete?.Invoke();
+        });
+    }
+
+    void RunPrepare()
+    {
+        if (Prepare == null || !HasResponse || Failure != HttpFailure.None || StatusCode >= 400) return;
+        try
+        {
+            Prepared = Prepare(ResponseBody, ResponseHeader("Content-Type"));
+        }
+        catch (Exception ex)
+        {
+            // Decoders see outside bytes; whatever they throw is the request's data-processing error.
+            PrepareError = ex;
+        }
+    }
+
+    void Fail(HttpFailure failure, Exception? error)
+    {
+        // A body cut short is no answer: the caller sees the failure, not a partial success.
+        HasResponse = HasResponse && (failure is HttpFailure.None or HttpFailure.WriteFailed);
+        Failure = failure;
+        Error = error;
+    }
+
+    async Task SendAsync(HttpTransport transport, Uri uri, string? partPath, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(Method), uri);
+        request.Options.Set(HttpTransport.ConnectTimeoutOption, ConnectTimeout);
+        var content = Body != null ? new UploadProgressContent(Body, this) : null;
+        foreach (var (name, value) in Headers)
+        {
+            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase) ||
+                name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase)) continue;
+            // Entity headers (Content-Type ...) are refused on the request and belong to the body.
+            if (!request.Headers.TryAddWithoutValidation(name, value)) content?.Headers.TryAddWithoutValidation(name, value);
+        }
+        request.Content = content;
+        request.Headers.ExpectContinue = ExpectContinue && content != null;
+
+        using var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        StatusCode = (int)response.StatusCode;
+        ReasonPhrase = response.ReasonPhrase ?? "";
+        HttpVersion = response.Version;
+        foreach (var h in response.Headers) ResponseHeaders.Add(new(h.Key, string.Join(", ", h.Value)));
+        foreach (var h in response.Content.Headers) ResponseHeaders.Add(new(h.Key, string.Join(", ", h.Value)));
+        HasResponse = true;
+        bool isHead = Method.Equals("HEAD", StringComparison.OrdinalIgnoreCase);
+        Interlocked.Exchange(ref downloadLength, isHead ? 0 : response.Content.Headers.ContentLength ?? -1);
+        NotifyProgress();
+
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (partPath != null)
+        {
+            FileStream file;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!);
+                file = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Fail(HttpFailure.WriteFailed, ex);
+                return;
+            }
+            await using (file) await CopyWithProgressAsync(body, file, token).ConfigureAwait(false);
+        }
+        else
+        {
+            using var memory = new MemoryStream();
+            await CopyWithProgressAsync(body, memory, token).ConfigureAwait(false);
+            ResponseBody = memory.ToArray();
+        }
+    }
+
+    async Task ReadFileAsync(Uri uri, CancellationToken token)
+    {
+        string path = uri.LocalPath;
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BufferSize, useAsync: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(HttpFailure.FileUnreadable, ex);
+            return;
+        }
+        await using (file)
+        {
+            Interlocked.Exchange(ref downloadLength, file.Length);
+            using var memory = new MemoryStream((int)Math.Min(file.Length, int.MaxValue));
+            try
+            {
+                await CopyWithProgressAsync(file, memory, token).ConfigureAwait(false);
+            }
+            catch (IOException ex)
+            {
+                Fail(HttpFailure.FileUnreadable, ex);
+                return;
+            }
+            ResponseBody = memory.ToArray();
+        }
+        StatusCode = 200;
+        ReasonPhrase = "OK";
+        HasResponse = true;
+        if (DownloadPath != null) await WriteFileCopyAsync(token).ConfigureAwait(false);
+    }
+
+    async Task WriteFileCopyAsync(CancellationToken token)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(DownloadPath!))!);
+            await File.WriteAllBytesAsync(DownloadPath! + ".part", ResponseBody, token).ConfigureAwait(false);
+            File.Move(DownloadPath! + ".part", DownloadPath!, overwrite: true);
+            ResponseBody = [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(HttpFailure.WriteFailed, ex);
+            TryDelete(DownloadPath! + ".part");
+        }
+    }
+
+    async Task CopyWithProgressAsync(Stream from, Stream to, CancellationToken token)
+    {
+        var buffer = new byte[BufferSize];
+        while (true)
+        {
+            int read = await from.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0) break;
+            await to.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+            Interlocked.Add(ref downloaded, read);
+            NotifyProgress();
+        }
+    }
+
+    // The file at the download path is replaced only by a complete, accepted answer; otherwise the earlier file stays
+    // and the partial one is removed (aborts included).
+    void SettleDownloadFile(string partPath)
+    {
+        bool keep = Failure == HttpFailure.None && HasResponse && StatusCode < 400;
+        if (!keep)
+        {
+            TryDelete(partPath);
+            return;
+        }
+        try
+        {
+            File.Move(partPath, DownloadPath!, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(HttpFailure.WriteFailed, ex);
+            TryDelete(partPath);
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    static HttpFailure Classify(Exception ex, bool hadResponse)
+    {
+        if (hadResponse && ex is IOException or HttpRequestException) return HttpFailure.ConnectionDropped;
+        for (var e = ex; e != null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                case ConnectTimeoutException:
+                    return HttpFailure.ConnectTimedOut;
+                case SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData }:
+                    return HttpFailure.CannotResolveHost;
+                case SocketException { SocketErrorCode: SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown }:
+                    return HttpFailure.ConnectionDropped;
+                case SocketException:
+                    return HttpFailure.CannotConnect;
+            }
+        }
+        if (ex is HttpRequestException request)
+        {
+            return request.HttpRequestError switch
+            {
+                HttpRequestError.NameResolutionError => HttpFailure.CannotResolveHost,
+                HttpRequestError.ConnectionError => HttpFailure.CannotConnect,
+                HttpRequestError.ResponseEnded => HttpFailure.ConnectionDropped,
+                _ => HttpFailure.Other,
+            };
+        }
+        return ex is IOException ? HttpFailure.ConnectionDropped : HttpFailure.Other;
+    }
+
+    void NotifyProgress()
+    {
+        if (onProgress == null || Interlocked.Exchange(ref progressPosted, 1) == 1) return;
+        Deliver(() =>
+        {
+            Volatile.Write(ref progressPosted, 0);
+            if (!completeDelivered) onProgress();
+        });
+    }
+
+    // Callbacks of a request started before the last reset are dropped; none runs in the frame the request started.
+    void Deliver(Action action)
+    {
+        int gen = generation;
+        void Run()
+        {
+            if (gen != HttpTransport.Generation) return;
+            if (Time.frameCount <= startFrame)
+            {
+                MainThread.Post(Run);
+                return;
+            }
+            action();
+        }
+        MainThread.Post(Run);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Kelvra.Engine;
+
+/// <summary>Why an exchange ended without a complete answer; <see cref="None"/> when an answer arrived.</summary>
+internal enum HttpFailure
+{
+    None,
+    Aborted,
+    /// <summary>No complete answer within the whole-request time-out.</summary>
+    TimedOut,
+    /// <summary>No connection within the connect time-out.</summary>
+    ConnectTimedOut,
+    CannotResolveHost,
+    CannotConnect,
+    /// <summary>The peer closed the connection before the answer was complete.</summary>
+    ConnectionDropped,
+    MalformedAddress,
+    UnsupportedScheme,
+    FileUnreadable,
+    /// <summary>The body could not be written where the request asked (a download file).</summary>
+    WriteFailed,
+    Other,
+}

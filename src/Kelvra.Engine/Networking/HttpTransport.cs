@@ -1,0 +1,86 @@
+using System.Net.Sockets;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// The one HTTP layer under both request styles (<see cref="WebRequest"/> and <see cref="HttpRequest"/>): a shared
+/// <see cref="HttpClient"/> without a client-wide time-out (each request carries its own, and a separate connect
+/// time-out). Tests replace <see cref="Current"/> with a transport over their own handler, or point requests at a
+/// <see cref="Testing.LoopbackHttpServer"/>. <see cref="Engine.Reset"/> cancels every request in flight, drops their
+/// pending callbacks and puts the default transport back.
+/// </summary>
+public sealed class HttpTransport
+{
+    internal static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutOption = new("Kelvra.ConnectTimeout");
+
+    static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport(CreateDefaultHandler()));
+    static CancellationTokenSource resetSource = new();
+    static int generation;
+
+    readonly HttpClient client;
+
+    /// <summary>A transport over <paramref name="handler"/>; the handler stays the caller's to dispose.</summary>
+    public HttpTransport(HttpMessageHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        client = new HttpClient(handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>The transport new requests use. Main thread; set it before sending.</summary>
+    public static HttpTransport Current { get; set; } = shared.Value;
+
+    /// <summary>The process's default transport (sockets, connect time-out per request, redirects followed).</summary>
+    public static HttpTransport Default => shared.Value;
+
+    internal HttpClient Client => client;
+
+    /// <summary>Changes with every reset; callbacks of older requests are dropped.</summary>
+    internal static int Generation => Volatile.Read(ref generation);
+
+    /// <summary>Cancelled by the next reset.</summary>
+    internal static CancellationToken ResetToken => resetSource.Token;
+
+    internal static void Reset()
+    {
+        Interlocked.Increment(ref generation);
+        var old = resetSource;
+        resetSource = new CancellationTokenSource();
+        old.Cancel();
+        old.Dispose();
+        Current = shared.Value;
+    }
+
+    static SocketsHttpHandler CreateDefaultHandler() => new()
+    {
+        ConnectCallback = ConnectAsync,
+        UseCookies = false,
+        AllowAutoRedirect = true,
+        AutomaticDecompression = System.Net.DecompressionMethods.All,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+    };
+
+    // The connect time-out travels on the request that opened the connection, so each request can carry its own.
+    static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutOption, out var t) ? t : TimeSpan.Zero;
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(token);
+        if (timeout > TimeSpan.Zero) limit.CancelAfter(timeout);
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, limit.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new ConnectTimeoutException(context.DnsEndPoint.Host, timeout);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// Implemented by a behaviour that wants OnCollisionExit for its object's colliders (and, for a rigid body, the
+/// colliders under it). Called on the main thread after a physics step, also while the behaviour is disabled.
+/// </summary>
+public interface ICollisionExitHandler
+{
+    void OnCollisionExit(Collision collision);
+}

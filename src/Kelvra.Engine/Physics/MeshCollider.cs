@@ -1,0 +1,98 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// A collider with the shape of a mesh. Non-convex, it is the mesh's triangles (front faces only, as rendered) and
+/// ray hits report the triangle index; <see cref="convex"/> uses the hull of the vertices instead. A non-convex
+/// mesh under a non-kinematic rigid body is treated as convex, since a triangle shell has no volume to simulate.
+/// Editing the mesh takes effect when it is assigned again. Main thread only.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    Mesh? mesh;
+    bool convexValue;
+    bool assigned;
+
+    [NonSerialized] int[] triangleOfShape = [];
+    [NonSerialized] TriangleMesh? soup;
+
+    /// <summary>The mesh the shape is made from; taken from the object's <see cref="MeshFilter"/> when none is set.</summary>
+    public Mesh? sharedMesh
+    {
+        get => mesh;
+        set { mesh = value; assigned = true; ShapeChanged(); }
+    }
+
+    public bool convex
+    {
+        get => convexValue;
+        set
+        {
+            if (convexValue == value) return;
+            convexValue = value;
+            ShapeChanged();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (!assigned && mesh == null) mesh = GetComponent<MeshFilter>()?.sharedMesh;
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            if (!mesh.IsAlive() || mesh.vertexCount == 0) return new Bounds(transform.position, Vector3.Zero);
+            var local = MeshBounds(mesh.VertexSpan);
+            return WorldBoundsOf(local.center, local.extents);
+        }
+    }
+
+    internal override int TriangleIndexOf(RigidBodyShape shape)
+    {
+        var inner = shape is TransformedShape t ? t.OriginalShape : shape;
+        return inner is TriangleShape tri && tri.Mesh == soup && (uint)tri.Index < (uint)triangleOfShape.Length
+            ? triangleOfShape[tri.Index]
+            : -1;
+    }
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        triangleOfShape = [];
+        soup = null;
+        if (!mesh.IsAlive() || mesh.vertexCount == 0) return;
+        var source = mesh.VertexSpan;
+        var vertices = new JVector[source.Length];
+        for (int i = 0; i < source.Length; i++) vertices[i] = (source[i] * scale).ToJ();
+
+        bool asHull = convexValue || attachedRigidbody is { isKinematic: false };
+        if (asHull)
+        {
+            into.Add(new PointCloudShape(vertices.Distinct().ToArray()));
+            return;
+        }
+        // A mirrored scale turns the winding inside out; swap two corners to keep the front faces outside.
+        bool mirrored = scale.X * scale.Y * scale.Z < 0f;
+        var indices = mesh.TriangleSpan;
+        var kept = new List<int>(indices.Length);
+        var origin = new List<int>(indices.Length / 3);
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var area = JVector.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (area.LengthSquared() < 1e-16f) continue;
+            kept.Add(a);
+            kept.Add(mirrored ? c : b);
+            kept.Add(mirrored ? b : c);
+            origin.Add(t / 3);
+        }
+        if (origin.Count == 0) return;
+        soup = new TriangleMesh(vertices, kept.ToArray(), ignoreDegenerated: false);
+        triangleOfShape = origin.ToArray();
+        into.AddRange(TriangleShape.CreateAllShapes(soup));
+    }
+}

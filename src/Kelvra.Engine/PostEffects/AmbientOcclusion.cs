@@ -1,0 +1,9 @@
+namespace Kelvra.Engine;
+
+/// <summary>Darkening of creases and contact points, within <see cref="radius"/> world units.</summary>
+public sealed class AmbientOcclusion : PostEffect
+{
+    public float radius { get; set; } = 0.25f;
+
+    public Color color { get; set; } = Color.black;
+}

@@ -1,0 +1,49 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// The registry the system's code reaches the platform's services through. <see cref="Engine.Reset"/> installs the
+/// headless set: no file dialog ("no dialog available"), the gallery album under the data folder, the export-folder
+/// share, logged toasts and granted permissions. The desktop host calls <see cref="UseDesktopServices"/>; tests
+/// replace single services. Main thread. The system browser is <see cref="Application.OpenURL"/>.
+/// </summary>
+public static class NativeServices
+{
+    static int generation;
+
+    public static IFileDialogs Dialogs { get; set; } = new UnavailableFileDialogs();
+
+    public static IGallery Gallery { get; set; } = new FolderGallery(Path.Combine(Path.GetTempPath(), "Kelvra", "Pictures"));
+
+    public static IShare Share { get; set; } = new ExportFolderShare();
+
+    public static IToast Toast { get; set; } = new LoggedToast();
+
+    public static IPermissions Permissions { get; set; } = new DesktopPermissions();
+
+    /// <summary>Zenity dialogs when zenity and a display exist, and the album "Pictures/Kelvra" under the user's home.</summary>
+    public static void UseDesktopServices()
+    {
+        Dialogs = ZenityFileDialogs.TryCreate() ?? (IFileDialogs)new UnavailableFileDialogs();
+        Gallery = new FolderGallery(FolderGallery.HomeAlbum);
+    }
+
+    internal static void Reset()
+    {
+        Interlocked.Increment(ref generation);
+        Dialogs = new UnavailableFileDialogs();
+        Gallery = new FolderGallery(Path.Combine(Application.persistentDataPath, "Pictures", "Kelvra"));
+        Share = new ExportFolderShare();
+        Toast = new LoggedToast();
+        Permissions = new DesktopPermissions();
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in a later drain; dropped when the engine was reset meanwhile. Any thread.</summary>
+    internal static void Deliver(Action action)
+    {
+        int gen = Volatile.Read(ref generation);
+        MainThread.Post(() =>
+        {
+            if (gen == Volatile.Read(ref generation)) action();
+        });
+    }
+}

@@ -1,0 +1,100 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Kelvra.Engine;
+
+/// <summary>The kind of image file bytes hold, read from their signature.</summary>
+public enum ImageFileKind
+{
+    Unknown = 0,
+    Png = 1,
+    Jpeg = 2,
+    Other = 3,
+}
+
+/// <summary>
+/// Decoding and encoding of image files for textures, over the managed stb ports. Pixels are 8-bit RGBA, bottom
+/// row first (image files run top row first, so rows are flipped here). Thread-safe: model loaders decode off the
+/// main thread.
+/// </summary>
+internal static class ImageCodec
+{
+    public static ImageFileKind KindOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ImageFileKind.Png;
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ImageFileKind.Jpeg;
+        if (data.Length >= 2 && ((data[0] == (byte)'B' && data[1] == (byte)'M') || (data[0] == (byte)'G' && data[1] == (byte)'I'))) return ImageFileKind.Other;
+        return ImageFileKind.Unknown;
+    }
+
+    /// <summary>Decodes PNG, JPEG, BMP, GIF or TGA bytes; false (and nothing) when they are not a readable image.</summary>
+    public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
+    {
+        width = height = 0;
+        pixels = [];
+        if (data == null || data.Length == 0) return false;
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception)
+        {
+            // The decoder reports corrupt data by throwing; to the caller it is simply not an image.
+            return false;
+        }
+        if (image == null || image.Width < 1 || image.Height < 1 || image.Data == null) return false;
+        width = image.Width;
+        height = image.Height;
+        pixels = FromTopDownBytes(image.Data, width, height);
+        return true;
+    }
+
+    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
+    {
+        var bytes = ToTopDownBytes(pixels, width, height, withAlpha ? 4 : 3);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(bytes, width, height,
+            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>JPEG has no alpha; quality is clamped to 1..100.</summary>
+    public static byte[] EncodeJpg(ReadOnlySpan<Color32> pixels, int width, int height, int quality)
+    {
+        var bytes = ToTopDownBytes(pixels, width, height, 3);
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(bytes, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
+    }
+
+    static Color32[] FromTopDownBytes(byte[] data, int width, int height)
+    {
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * width * 4, dst = y * width;
+            for (int x = 0; x < width; x++, src += 4)
+                pixels[dst + x] = new Color32(data[src], data[src + 1], data[src + 2], data[src + 3]);
+        }
+        return pixels;
+    }
+
+    static byte[] ToTopDownBytes(ReadOnlySpan<Color32> pixels, int width, int height, int components)
+    {
+        var bytes = new byte[width * height * components];
+        int o = 0;
+        for (int y = height - 1; y >= 0; y--)
+        {
+            var row = pixels.Slice(y * width, width);
+            foreach (var c in row)
+            {
+                bytes[o++] = c.r;
+                bytes[o++] = c.g;
+                bytes[o++] = c.b;
+                if (components == 4) bytes[o++] = c.a;
+            }
+        }
+        return bytes;
+    }
+}

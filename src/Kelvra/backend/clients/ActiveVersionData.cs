@@ -1,0 +1,6 @@
+namespace Kelvra.Backend.Clients;
+
+/// <summary>Whether an app version is live, as the service reports it.</summary>
+public class ActiveVersionData
+{
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Kelvra.Engine;
+
+namespace Kelvra.Frame;
+
+/// <summary>
+/// The build's runtime settings, packaged as the JSON resource "AppSettings" and never written at run time.
+/// </summary>
+public sealed class KelvraRuntimeSettings
+{
+    public const string ResourceName = "AppSettings";
+
+    public EnvironmentType Environment;
+    public ExploreType Explore;
+    public KelvraMode Content;
+    public string UrlScheme = "";
+
+    /// <summary>
+    /// Shared by every reader and writer of enciphered preference keys; a deployment value, so it lives here.
+    /// </summary>
+    public string PreferencePassPhrase = "";
+
+    public StorageAddresses StorageAddresses = new();
+
+    /// <summary>Fixed web pages the app opens in the system browser.</summary>
+    public PageAddresses PageAddresses = new();
+
+    /// <summary>
+    /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.
+    /// Main thread only.
+    /// </summary>
+    public static KelvraRuntimeSettings? Load()
+    {
+        var asset = Resources.Load<TextAsset>(ResourceName);
+        if (asset is null) return null;
+        try
+        {
+            return JsonHelper.FromJsonObject<KelvraRuntimeSettings>(asset.text)
+                ?? throw new InvalidDataException($"The settings resource \"{ResourceName}\" is empty.");
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"The settings resource \"{ResourceName}\" is not valid: {ex.Message}", ex);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kelvra.Frame;
+
+/// <summary>Addresses of the fixed pages opened in the system browser; deployment configuration.</summary>
+public sealed class PageAddresses
+{
+    public string StudioUpdates = "";
+    public string Account = "";
+    public string LearningResources = "";
+    public string Community = "";
+}

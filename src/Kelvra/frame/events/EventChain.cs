@@ -1,0 +1,31 @@
+namespace Kelvra.Frame.Events;
+
+/// <summary>
+/// The listeners of one record class, first registered first. Immutable: every change makes a new chain,
+/// so a dispatch keeps walking the chain it took while its listeners add or remove listeners.
+/// </summary>
+internal abstract class EventChain
+{
+    public abstract void Raise(Event e);
+
+    /// <summary>The chain without <paramref name="entry"/>, or null when nothing is left.</summary>
+    public abstract EventChain? Without(Delegate entry);
+}
+
+/// <summary>A chain for records of exactly <typeparamref name="T"/>; the typed listeners are called directly.</summary>
+internal sealed class EventChain<T>(EventDelegate<T>[] listeners) : EventChain where T : Event
+{
+    public EventChain<T> With(EventDelegate<T> entry) => new([.. listeners, entry]);
+
+    public override EventChain? Without(Delegate entry)
+    {
+        var rest = Array.FindAll(listeners, l => !ReferenceEquals(l, entry));
+        return rest.Length == 0 ? null : new EventChain<T>(rest);
+    }
+
+    public override void Raise(Event e)
+    {
+        var record = (T)e;
+        foreach (var listener in listeners) listener(record);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Kelvra.Frame.Events;
+
+/// <summary>
+/// The process-wide, type-keyed event bus. Listeners of a record's exact class run synchronously on the
+/// caller's thread, in registration order. Main thread only: there is no lock.
+/// </summary>
+public sealed class EventManager
+{
+    private static EventManager? instance;
+
+    // Keyed by the run-time type handle: the cheapest exact-class lookup there is, and Raise runs per frame.
+    private readonly Dictionary<nint, EventChain> delegates = new();
+    private readonly Dictionary<ListenerKey, Registration> delegateLookup = new();
+
+    internal EventManager()
+    {
+    }
+
+    /// <summary>The one bus of the process, created on first access and never replaced. Main thread only.</summary>
+    public static EventManager Instance => instance ??= new EventManager();
+
+    /// <summary>Number of registered listeners over all record classes.</summary>
+    public int DelegateLookupCount => delegateLookup.Count;
+
+    /// <summary>
+    /// Registers <paramref name="del"/> for records whose run-time class is exactly <typeparamref name="T"/>.
+    /// A listener already registered (same receiving object and method) keeps its single place.
+    /// </summary>
+    public void AddListener<T>(EventDelegate<T> del) where T : Event
+    {
+        var key = KeyOf(del);
+        if (delegateLookup.ContainsKey(key)) return;
+
+        // One listener key holds at most one chain entry, so the delegate object itself marks that entry;
+        // the typed chain calls it without a second, untyped hop.
+        delegateLookup.Add(key, new Registration(typeof(T), del));
+        Forget();
+        delegates[ClassKey(typeof(T))] = delegates.TryGetValue(ClassKey(typeof(T)), out var old) ? ((EventChain<T>)old).With(del) : new EventChain<T>([del]);
+    }
+
+    /// <summary>Unregisters <paramref name="del"/>; a listener that is not registered is ignored.</summary>
+    public void RemoveListener<T>(EventDelegate<T> del) where T : Event
+    {
+        if (!delegateLookup.Remove(KeyOf(del), out var registration)) return;
+
+        // Taken out of the chain it was added to, even when the caller names another class, so a removed
+        // listener can never go on running out of reach.
+        if (!delegates.TryGetValue(ClassKey(registration.RecordType), out var chain)) return;
+        var rest = chain.Without(registration.Entry);
+        Forget();
+        if (rest is null) delegates.Remove(ClassKey(registration.RecordType));
+        else delegates[ClassKey(registration.RecordType)] = rest;
+    }
+
+    /// <summary>
+    /// Calls every listener of the exact class of <paramref name="e"/> in order. A listener's exception ends
+    /// the dispatch and reaches the caller unchanged. Allocates nothing. Main thread only.
+    /// </summary>
+    public void Raise(Event e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var type = e.GetType();
+        // The same record class is usually raised many times in a row (per-frame records): remember the last lookup.
+        if (!ReferenceEquals(type, lastRaisedType))
+        {
+            delegates.TryGetValue(ClassKey(type), out lastRaisedChain);
+            lastRaisedType = type;
+        }
+        lastRaisedChain?.Raise(e);
+    }
+
+    private Type? lastRaisedType;
+    private EventChain? lastRaisedChain;
+
+    // Every change of a chain forgets the remembered lookup.
+    private void Forget() => lastRaisedType = null;
+
+    private static nint ClassKey(Type type) => type.TypeHandle.Value;
+
+    private static ListenerKey KeyOf(Delegate del)
+    {
+        ArgumentNullException.ThrowIfNull(del);
+        if (!del.HasSingleTarget)
+            throw new ArgumentException("Register each listener of a combined delegate on its own.", nameof(del));
+        return new ListenerKey(del.Target, del.Method);
+    }
+
+    private readonly record struct Registration(Type RecordType, Delegate Entry);
+
+    // Two listeners are the same when they name the same receiving object (by identity) and the same method.
+    private readonly struct ListenerKey(object? target, MethodInfo method) : IEquatable<ListenerKey>
+    {
+        private readonly object? target = target;
+        private readonly MethodInfo method = method;
+
+        public bool Equals(ListenerKey other) => ReferenceEquals(target, other.target) && method.Equals(other.method);
+
+        public override bool Equals(object? obj) => obj is ListenerKey other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(target), method);
+    }
+}

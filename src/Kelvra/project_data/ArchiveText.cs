@@ -1,0 +1,70 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Kelvra.Frame.Json;
+
+namespace Kelvra.ProjectData;
+
+/// <summary>Text entries of the archives: written as UTF-8 with a byte-order mark, read with the mark stripped only when present.</summary>
+internal static class ArchiveText
+{
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    public static void WriteText(ZipArchive archive, string name, string text)
+    {
+        using var stream = archive.CreateEntry(name).Open();
+        stream.Write(Bom);
+        stream.Write(Utf8.GetBytes(text));
+    }
+
+    public static void WriteRecord<T>(ZipArchive archive, string name, T record)
+    {
+        using var stream = archive.CreateEntry(name).Open();
+        stream.Write(Bom);
+        using var writer = new Utf8JsonWriter(stream);
+        RecordJson.Write(writer, record);
+    }
+
+    public static void WriteBytes(ZipArchive archive, string name, byte[] bytes)
+    {
+        using var stream = archive.CreateEntry(name).Open();
+        stream.Write(bytes);
+    }
+
+    /// <summary>UTF-8 text without the mark, trimmed, with one leading U+FEFF character dropped.</summary>
+    public static string Decode(byte[] bytes)
+    {
+        var text = DecodeUntrimmed(bytes).Trim();
+        return text.StartsWith('\uFEFF') ? text[1..] : text;
+    }
+
+    /// <summary>UTF-8 text without the mark, otherwise as stored.</summary>
+    public static string DecodeUntrimmed(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Bom)) span = span[Bom.Length..];
+        return Utf8.GetString(span);
+    }
+
+    /// <summary>
+    /// The UTF-8 body of a JSON text entry, as <see cref="Decode"/> would give it but without decoding:
+    /// the mark stripped when present, white space trimmed, one more leading U+FEFF dropped.
+    /// </summary>
+    public static ReadOnlySpan<byte> JsonBody(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Bom)) span = span[Bom.Length..];
+        span = span.Trim(" \t\r\n"u8);
+        return span.StartsWith(Bom) ? span[Bom.Length..] : span;
+    }
+
+    /// <summary>The entry's last path part, optionally without its extension (case kept).</summary>
+    public static string LastPart(string entryName, bool withoutExtension)
+    {
+        var name = entryName[(entryName.LastIndexOf('/') + 1)..];
+        if (!withoutExtension) return name;
+        var dot = name.LastIndexOf('.');
+        return dot >= 0 ? name[..dot] : name;
+    }
+}

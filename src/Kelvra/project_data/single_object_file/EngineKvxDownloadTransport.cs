@@ -1,0 +1,38 @@
+using Kelvra.Engine;
+
+namespace Kelvra.ProjectData.SingleObjectFile;
+
+/// <summary>The download over the engine's HTTP client: one GET with the cache off and a whole-request time-out.</summary>
+public sealed class EngineKvxDownloadTransport(long maxBodyBytes) : IKvxDownloadTransport
+{
+    public EngineKvxDownloadTransport() : this(ZipReadLimits.Default.MaxTotalBytes) { }
+
+    public Task<KvxDownloadResponse> GetAsync(string address, TimeSpan timeout, Action<float>? onProgress)
+    {
+        var done = new TaskCompletionSource<KvxDownloadResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var request = new HttpRequest(address, HttpRequestMethod.Get, (r, response) => done.TrySetResult(Read(r, response)))
+        {
+            Timeout = timeout,
+            DisableCache = true,
+        };
+        request.OnDownloadProgress = (r, downloaded, length) =>
+        {
+            if (length > maxBodyBytes || downloaded > maxBodyBytes)
+            {
+                r.Abort();
+                done.TrySetResult(new KvxDownloadResponse(true, r.Response?.StatusCode ?? 0, [], $"The file is larger than {maxBodyBytes} bytes."));
+                return;
+            }
+            if (length > 0) onProgress?.Invoke((float)downloaded / length);
+        };
+        request.Send();
+        return done.Task;
+    }
+
+    static KvxDownloadResponse Read(HttpRequest request, HttpResponse? response) => request.State switch
+    {
+        HttpRequestState.Finished when response != null => new KvxDownloadResponse(true, response.StatusCode, response.Data, null),
+        HttpRequestState.TimedOut or HttpRequestState.ConnectionTimedOut => KvxDownloadResponse.NoResponse("Request timed out!"),
+        _ => KvxDownloadResponse.NoResponse(request.Exception?.Message ?? request.State.ToString()),
+    };
+}

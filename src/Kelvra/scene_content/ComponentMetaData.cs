@@ -1,0 +1,26 @@
+using Kelvra.Engine;
+using R3;
+
+namespace Kelvra.SceneContent;
+
+/// <summary>The identity of a scene item: the uid that ties the live item to its record in each scene, and its alias.</summary>
+public class ComponentMetaData : Behaviour
+{
+    private readonly MetaData _metaData = new();
+
+    public MetaData metaData => _metaData;
+
+    /// <summary>Gives the item a new uid, which its subscribers hear.</summary>
+    public void GenerateNewUID() => _metaData.uid.Value = Guid.NewGuid().ToString("D");
+
+    /// <summary>The identity record; <see cref="aliasName"/> and <see cref="uid"/> notify their subscribers when set.</summary>
+    public class MetaData
+    {
+        public bool isDefaultData = true;
+        public ReactiveProperty<string> aliasName = new("");
+        public ReactiveProperty<string> uid = new("");
+        public string originalName = "";
+
+        public override string ToString() => $"{aliasName.Value} (uid {uid.Value}, from {originalName})";
+    }
+}

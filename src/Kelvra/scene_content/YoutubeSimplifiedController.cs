@@ -1,0 +1,8 @@
+using Kelvra.Engine;
+
+namespace Kelvra.SceneContent;
+
+/// <summary>The player component of every video item.</summary>
+public class YoutubeSimplifiedController : Behaviour
+{
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Kelvra.Engine;
+
+namespace Kelvra.Engine.Tests.Bundles;
+
+public class BundleTests : EngineTestBase
+{
+    static Texture2D Brick()
+    {
+        var t = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = "BrickTex" };
+        t.SetPixels32([new(200, 50, 40, 255), new(190, 60, 50, 255), new(180, 70, 60, 255), new(170, 80, 70, 255)]);
+        return t;
+    }
+
+    static byte[] MaterialsBundle()
+    {
+        var brick = Brick();
+        var material = new Material("Mobile/DiffuseTint") { name = "1_bricks_red", mainTexture = brick, mainTextureScale = new Vector2(4, 2), enableInstancing = true };
+        material.color = new Color(1f, 0.5f, 0.25f, 1f);
+        var crate = new ModelScene { Name = "Crate", Root = new ModelNode { Name = "Crate" } };
+        var mesh = new ModelMesh { Name = "m", Positions = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)] };
+        mesh.SubMeshes.Add([0, 1, 2]);
+        crate.Meshes.Add(mesh);
+        crate.Root.Children.Add(new ModelNode { Name = "Lid", Mesh = 0 });
+        return new AssetBundleWriter("materials")
+            .AddTexture("BrickTex", brick)
+            .AddMaterial("1_bricks_red", material)
+            .AddModel("Crate", crate)
+            .AddText("Notes", "hello"u8.ToArray())
+            .ToBytes();
+    }
+
+    AsyncOperation Wait(AsyncOperation op)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!op.isDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+        Assert.True(op.isDone);
+        return op;
+    }
+
+    [Fact]
+    public void A_written_bundle_loads_back_by_name_and_type_in_stored_order()
+    {
+        var bundle = AssetBundle.LoadFromMemory(MaterialsBundle())!;
+
+        Assert.Equal("materials", bundle.name);
+        Assert.Equal(["BrickTex", "1_bricks_red", "Crate", "Notes"], bundle.GetAllAssetNames());
+        Assert.True(bundle.Contains("crate"));
+        var material = bundle.LoadAsset<Material>("1_bricks_red")!;
+        Assert.Equal("Mobile/DiffuseTint", material.shader.name);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), material.color);
+        Assert.Equal(new Vector2(4, 2), material.mainTextureScale);
+        Assert.True(material.enableInstancing);
+        Assert.Same(bundle.LoadAsset<Texture2D>("BrickTex"), material.mainTexture);
+        Assert.Null(bundle.LoadAsset<Texture2D>("1_bricks_red"));
+
+        var crate = bundle.LoadAsset<GameObject>("Crate")!;
+        Assert.True(crate.isTemplateObject);
+        var live = EngineObject.Instantiate(crate);
+        Assert.NotNull(live.transform.Find("Lid")!.GetComponent<MeshRenderer>());
+        Assert.Equal("hello", bundle.LoadAsset<TextAsset>("Notes")!.text);
+        Assert.Equal(4, bundle.LoadAllAssets().Length);
+        Assert.Single(bundle.LoadAllAssets<Material>());
+        Assert.Contains(bundle, AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void A_second_bundle_of_the_same_name_is_refused_until_unloaded_and_unload_can_keep_objects()
+    {
+        var bytes = MaterialsBundle();
+        var first = AssetBundle.LoadFromMemory(bytes)!;
+        var material = first.LoadAsset<Material>("1_bricks_red")!;
+        Assert.Null(AssetBundle.LoadFromMemory(bytes));
+
+        first.Unload(false);
+        Assert.True(material.IsAlive());
+        Assert.Throws<InvalidOperationException>(() => first.LoadAsset<Material>("1_bricks_red"));
+        var second = AssetBundle.LoadFromMemory(bytes)!;
+        var again = second.LoadAsset<Material>("1_bricks_red")!;
+        second.Unload(true);
+        Assert.False(again.IsAlive());
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void File_addresses_load_asynchronously_through_the_versioned_cache()
+    {
+        var path = Path.Combine(Application.temporaryCachePath, "dir with space", "materials.kelvra");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, MaterialsBundle());
+        var address = new Uri(path).AbsoluteUri;
+        Assert.Contains("%20", address);
+        Assert.True(Caching.ready);
+
+        var request = (AssetBundleCreateRequest)Wait(AssetBundle.LoadFromCacheOrFileAsync(address, 1));
+        Assert.NotNull(request.assetBundle);
+        Assert.True(Caching.IsVersionCached(address, 1));
+        request.assetBundle!.Unload(true);
+
+        File.Delete(path);
+        var cached = (AssetBundleCreateRequest)Wait(AssetBundle.LoadFromCacheOrFileAsync(address, 1));
+        Assert.NotNull(cached.assetBundle);
+        var asset = (AssetBundleRequest)Wait(cached.assetBundle!.LoadAssetAsync<Material>("1_bricks_red"));
+        Assert.IsType<Material>(asset.asset);
+        cached.assetBundle.Unload(true);
+
+        var missing = (AssetBundleCreateRequest)Wait(AssetBundle.LoadFromCacheOrFileAsync(address, 2));
+        Assert.Null(missing.assetBundle);
+        Assert.Contains("does not exist", missing.error);
+    }
+
+    [Fact]
+    public void The_index_bundle_lists_every_bundle_and_their_dependencies()
+    {
+        var index = AssetBundle.LoadFromMemory(new AssetBundleWriter("Android")
+            .ListBundles(["materials", "furniture"], new() { ["furniture"] = ["materials"] }).ToBytes())!;
+        var manifest = index.LoadAsset<AssetBundleManifest>("AssetBundleManifest")!;
+        Assert.Equal(["materials", "furniture"], manifest.GetAllAssetBundles());
+        Assert.Equal(["materials"], manifest.GetAllDependencies("furniture"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 }, "not a zip")]
+    [InlineData(new byte[] { 0x50, 0x4B, 0x05, 0x06, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "no manifest.json")]
+    public void Bytes_that_are_not_a_bundle_load_nothing(byte[] bytes, string reason)
+    {
+        var errors = new List<string>();
+        Kelvra.Engine.Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Assert.Null(AssetBundle.LoadFromMemory(bytes));
+        Assert.Contains(errors, e => e.Contains(reason));
+    }
+
+    [Fact]
+    public void The_catalogue_loads_by_address_shares_the_bundle_and_unloads_it_with_the_last_release()
+    {
+        var folder = Path.Combine(Application.temporaryCachePath, "catalog");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "materials.kelvra"), MaterialsBundle());
+        File.WriteAllText(Path.Combine(folder, "catalog.json"), """
+            {"entries":[
+              {"address":"Materials/Brick","bundle":"materials.kelvra","asset":"1_bricks_red"},
+              {"address":"Models/Crate","bundle":"materials.kelvra","asset":"Crate"},
+              {"address":"Evil","bundle":"../outside.kelvra","asset":"x"}]}
+            """);
+        Assert.True(Addressables.LoadContentCatalog(Path.Combine(folder, "catalog.json")));
+
+        var brick = Addressables.LoadAssetAsync<Material>("Materials/Brick");
+        var crate = Addressables.LoadAssetAsync<GameObject>("Models/Crate");
+        var evil = Addressables.LoadAssetAsync<Material>("Evil");
+        var unknown = Addressables.LoadAssetAsync<Material>("Nope");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(brick.IsDone && crate.IsDone && evil.IsDone && unknown.IsDone) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+
+        Assert.Equal(AsyncOperationStatus.Succeeded, brick.Status);
+        Assert.Equal("1_bricks_red", brick.Result!.name);
+        Assert.Equal(AsyncOperationStatus.Succeeded, crate.Status);
+        Assert.Equal(AsyncOperationStatus.Failed, evil.Status);
+        Assert.IsType<KeyNotFoundException>(unknown.OperationException);
+        Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
+
+        Addressables.Release(brick);
+        Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
+        Addressables.Release(crate);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.False(brick.Result.IsAlive());
+    }
+}

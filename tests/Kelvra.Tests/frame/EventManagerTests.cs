@@ -1,0 +1,241 @@
+using Kelvra.Frame.Events;
+
+namespace Kelvra.Tests.Frame;
+
+public class EventManagerTests
+{
+    private class Ping : Event;
+
+    private sealed class DerivedPing : Ping;
+
+    private sealed class Pong : Event;
+
+    private sealed class Listener(string name, List<string> calls)
+    {
+        public void On(Ping e) => calls.Add(name);
+
+        public void OnPong(Pong e) => calls.Add(name + ":pong");
+    }
+
+    private readonly EventManager bus = new();
+    private readonly List<string> calls = [];
+
+    [Fact]
+    public void A_listener_registered_twice_runs_once_and_one_removal_silences_it()
+    {
+        var a = new Listener("a", calls);
+        bus.AddListener<Ping>(a.On);
+        bus.AddListener<Ping>(a.On);
+
+        bus.Raise(new Ping());
+        Assert.Equal(["a"], calls);
+        Assert.Equal(1, bus.DelegateLookupCount);
+
+        bus.RemoveListener<Ping>(a.On);
+        bus.Raise(new Ping());
+        Assert.Equal(["a"], calls);
+        Assert.Equal(0, bus.DelegateLookupCount);
+    }
+
+    [Fact]
+    public void Two_objects_of_one_class_with_the_same_method_both_run_in_registration_order()
+    {
+        var a = new Listener("a", calls);
+        var b = new Listener("b", calls);
+        bus.AddListener<Ping>(b.On);
+        bus.AddListener<Ping>(a.On);
+
+        bus.Raise(new Ping());
+
+        Assert.Equal(["b", "a"], calls);
+    }
+
+    // Equal by value, yet two receiving objects: the bus must tell them apart by identity.
+    private sealed record ValueListener(string Name, List<string> Calls)
+    {
+        public void On(Ping e) => Calls.Add(Name);
+    }
+
+    [Fact]
+    public void Receiving_objects_equal_in_content_are_still_two_listeners()
+    {
+        var first = new ValueListener("same", calls);
+        var second = new ValueListener("same", calls);
+        Assert.Equal(first, second);
+
+        bus.AddListener<Ping>(first.On);
+        bus.AddListener<Ping>(second.On);
+        bus.Raise(new Ping());
+        Assert.Equal(["same", "same"], calls);
+        Assert.Equal(2, bus.DelegateLookupCount);
+
+        bus.RemoveListener<Ping>(second.On);
+        calls.Clear();
+        bus.Raise(new Ping());
+        Assert.Equal(["same"], calls);
+        Assert.Equal(1, bus.DelegateLookupCount);
+    }
+
+    [Fact]
+    public void Listeners_of_a_base_class_get_no_derived_records()
+    {
+        bus.AddListener<Ping>(new Listener("base", calls).On);
+
+        bus.Raise(new DerivedPing());
+
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void Removing_the_last_listener_drops_the_class_and_a_new_registration_starts_afresh()
+    {
+        var a = new Listener("a", calls);
+        var b = new Listener("b", calls);
+        bus.AddListener<Ping>(a.On);
+        bus.RemoveListener<Ping>(a.On);
+        bus.Raise(new Ping());
+        Assert.Empty(calls);
+
+        bus.AddListener<Ping>(b.On);
+        bus.AddListener<Ping>(a.On);
+        bus.Raise(new Ping());
+        Assert.Equal(["b", "a"], calls);
+    }
+
+    [Fact]
+    public void A_listener_removed_during_a_dispatch_still_runs_in_it_but_not_in_the_next()
+    {
+        var second = new Listener("second", calls);
+        bus.AddListener<Ping>(_ =>
+        {
+            calls.Add("first");
+            bus.RemoveListener<Ping>(second.On);
+        });
+        bus.AddListener<Ping>(second.On);
+
+        bus.Raise(new Ping());
+        bus.Raise(new Ping());
+
+        Assert.Equal(["first", "second", "first"], calls);
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_dispatch_runs_only_from_the_next()
+    {
+        var third = new Listener("third", calls);
+        bus.AddListener<Ping>(_ =>
+        {
+            calls.Add("first");
+            bus.AddListener<Ping>(third.On);
+        });
+
+        bus.Raise(new Ping());
+        bus.Raise(new Ping());
+
+        Assert.Equal(["first", "first", "third"], calls);
+    }
+
+    [Fact]
+    public void A_listener_may_remove_itself_while_it_runs()
+    {
+        EventDelegate<Ping>? self = null;
+        self = _ =>
+        {
+            calls.Add("self");
+            bus.RemoveListener(self!);
+        };
+        bus.AddListener(self);
+        bus.AddListener<Ping>(new Listener("after", calls).On);
+
+        bus.Raise(new Ping());
+        bus.Raise(new Ping());
+
+        Assert.Equal(["self", "after", "after"], calls);
+    }
+
+    [Fact]
+    public void A_throwing_listener_ends_the_dispatch_and_the_next_raise_calls_everyone()
+    {
+        var fail = true;
+        bus.AddListener<Ping>(new Listener("one", calls).On);
+        bus.AddListener<Ping>(_ =>
+        {
+            calls.Add("two");
+            if (fail) throw new InvalidOperationException("boom");
+        });
+        bus.AddListener<Ping>(new Listener("three", calls).On);
+
+        var error = Assert.Throws<InvalidOperationException>(() => bus.Raise(new Ping()));
+        Assert.Equal("boom", error.Message);
+        Assert.Equal(["one", "two"], calls);
+
+        fail = false;
+        calls.Clear();
+        bus.Raise(new Ping());
+        Assert.Equal(["one", "two", "three"], calls);
+    }
+
+    [Fact]
+    public void A_nested_raise_finishes_before_the_outer_listener_goes_on()
+    {
+        var inner = new Listener("inner", calls);
+        bus.AddListener<Pong>(inner.OnPong);
+        bus.AddListener<Ping>(_ =>
+        {
+            calls.Add("outer-start");
+            bus.Raise(new Pong());
+            calls.Add("outer-end");
+        });
+
+        bus.Raise(new Ping());
+
+        Assert.Equal(["outer-start", "inner:pong", "outer-end"], calls);
+    }
+
+    [Fact]
+    public void DelegateLookupCount_counts_all_classes_and_drops_per_successful_removal()
+    {
+        var a = new Listener("a", calls);
+        var b = new Listener("b", calls);
+        bus.AddListener<Ping>(a.On);
+        bus.AddListener<Pong>(a.OnPong);
+        bus.AddListener<Ping>(b.On);
+        Assert.Equal(3, bus.DelegateLookupCount);
+
+        bus.RemoveListener<Pong>(a.OnPong);
+        bus.RemoveListener<Pong>(a.OnPong);
+        bus.RemoveListener<Ping>(new Listener("never", calls).On);
+        Assert.Equal(2, bus.DelegateLookupCount);
+    }
+
+    [Fact]
+    public void Removing_under_another_class_still_takes_the_listener_out_of_its_chain()
+    {
+        var a = new Listener("a", calls);
+        bus.AddListener<Ping>(a.On);
+
+        // A handler of Ping also converts to a listener of the derived class.
+        bus.RemoveListener<DerivedPing>(a.On);
+        bus.Raise(new Ping());
+
+        Assert.Empty(calls);
+        Assert.Equal(0, bus.DelegateLookupCount);
+    }
+
+    [Fact]
+    public void Missing_records_and_listeners_are_refused_and_unheard_records_are_fine()
+    {
+        Assert.Throws<ArgumentNullException>(() => bus.Raise(null!));
+        Assert.Throws<ArgumentNullException>(() => bus.AddListener<Ping>(null!));
+        Assert.Throws<ArgumentNullException>(() => bus.RemoveListener<Ping>(null!));
+
+        bus.Raise(new Pong());
+        Assert.Equal(0, bus.DelegateLookupCount);
+    }
+
+    [Fact]
+    public void Instance_is_one_bus_for_the_process()
+    {
+        Assert.Same(EventManager.Instance, EventManager.Instance);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Kelvra.ProjectData.SingleObjectFile;
+using Kelvra.Engine;
+
+namespace Kelvra.Tests.ProjectData.SingleObjectFile;
+
+/// <summary>Downloads against a loopback server, with the headless engine stepping frames on the test thread.</summary>
+public sealed class KvxDownloadTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HttpListener _listener = new();
+    private readonly ConcurrentQueue<string> _requests = new();
+    private readonly string _base;
+    private Action<HttpListenerContext> _answer = _ => { };
+
+    public KvxDownloadTests()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        _base = $"http://127.0.0.1:{port}/";
+        _listener.Prefixes.Add(_base);
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _requests.Enqueue(context.Request.RawUrl ?? "");
+            _answer(context);
+        }
+    }
+
+    private KvxDownload Download(TimeSpan timeout) =>
+        new(new EngineKvxDownloadTransport(), MainThread.Post, TimeProvider.System, timeout);
+
+    private void RunMainThreadUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The download did not finish.");
+            _host.Step();
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void No_response_is_retried_until_six_attempts_then_reported_without_a_failure()
+    {
+        _answer = _ => { }; // hold every request unanswered
+        var finished = false;
+        Exception? failure = new("not called");
+
+        Download(TimeSpan.FromMilliseconds(150)).OpenKvxFromURL(_base + "a.kvx", null, _ => Assert.Fail("no file"), 0, null,
+            e => { finished = true; failure = e; });
+        RunMainThreadUntil(() => finished);
+
+        Assert.Null(failure);
+        Assert.Equal(6, _requests.Count);
+    }
+
+    [Fact]
+    public void An_error_status_is_reported_once_and_not_retried()
+    {
+        _answer = c => { c.Response.StatusCode = 404; c.Response.Close("missing"u8.ToArray(), false); };
+        Exception? failure = null;
+
+        Download(TimeSpan.FromSeconds(5)).OpenKvxFromURL(_base + "a.kvx", null, _ => Assert.Fail("no file"), 0, null, e => failure = e);
+        RunMainThreadUntil(() => failure is not null);
+
+        Assert.IsType<HttpRequestException>(failure);
+        Assert.Single(_requests);
+    }
+
+    [Fact]
+    public void A_served_file_is_opened_with_progress_and_raw_bytes_and_a_joined_cache_buster()
+    {
+        using var folder = new TempFolder();
+        var content = new FileAccessor.KvxContent { data = [.. Enumerable.Range(0, 5000).Select(i => (byte)i)], resultURL = folder.File("a.kvx"), iconPng = [1] };
+        FileAccessor.CreateKvxFile(content, 5);
+        var file = File.ReadAllBytes(content.resultURL);
+        _answer = c => { c.Response.ContentLength64 = file.Length; c.Response.Close(file, false); };
+        FileAccessor.LoadedKvxData? loaded = null;
+        byte[]? raw = null;
+        var progress = new List<float>();
+
+        Download(TimeSpan.FromSeconds(5)).OpenKvxFromURL(_base + "a.kvx?sig=abc", progress.Add, d => loaded = d, 0,
+            bytes => raw = [.. bytes], e => Assert.Fail("error " + e));
+        RunMainThreadUntil(() => loaded is not null);
+
+        Assert.Equal(content.data, loaded!.data);
+        Assert.Equal(file, raw);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Matches(@"^/a\.kvx\?sig=abc&p=\d+$", Assert.Single(_requests));
+    }
+
+    [Fact]
+    public void A_file_the_reader_rejects_reports_its_message()
+    {
+        _answer = c => c.Response.Close("not a zip"u8.ToArray(), false);
+        Exception? failure = null;
+
+        Download(TimeSpan.FromSeconds(5)).OpenKvxFromURL(_base + "a.kvx", null, _ => Assert.Fail("no file"), 0, null, e => failure = e);
+        RunMainThreadUntil(() => failure is not null);
+
+        Assert.Contains("zip", failure!.Message);
+        Assert.IsType<ApplicationException>(failure.InnerException);
+    }
+
+    [Fact]
+    public void The_cache_buster_is_local_seconds_and_the_same_within_a_second()
+    {
+        var start = new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        var clock = new ManualTimeProvider(start);
+        var localSeconds = (long)(TimeZoneInfo.ConvertTime(start, TimeZoneInfo.Local).DateTime - new DateTime(1970, 1, 1)).TotalSeconds;
+        var download = new KvxDownload(new EngineKvxDownloadTransport(), _ => { }, clock, TimeSpan.FromSeconds(1));
+
+        var first = download.CacheBustedAddress("https://host/a.kvx");
+        clock.Advance(TimeSpan.FromMilliseconds(300));
+
+        Assert.Equal("https://host/a.kvx?p=" + localSeconds, first);
+        Assert.Equal(first, download.CacheBustedAddress("https://host/a.kvx"));
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        _host.Dispose();
+    }
+}

@@ -1,0 +1,283 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using Kelvra.ProjectData.SingleObjectFile;
+using static Kelvra.ProjectData.SingleObjectFile.FileAccessor;
+
+namespace Kelvra.Tests.ProjectData.SingleObjectFile;
+
+public class KvxFileTests
+{
+    private static readonly byte[] Icon = [0x89, 0x50, 0x4E, 0x47, 9, 9];
+
+    private static byte[] Model(int length) => [.. Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 3))];
+
+    private static KvxContent Content(string path, byte[] model, string? fileType = ".glb")
+    {
+        var texture = new byte[] { 1, 2, 3 };
+        var materials = new MaterialListData();
+        materials.imageList.Add(new ImageModel { imageId = "stale-id", imageData = texture });
+        var material = new MaterialModel { name = "Body", shader = "Standard", blendMode = (int)BlendMode.Fade };
+        material.materialTexIds.Add("_MainTex");
+        material.materialTexProperties.Add(new MaterialTexProperty { imageId = "stale-id", scaleX = 1, scaleY = 1 });
+        material.materialColorIds.Add("_Color");
+        material.materialColorProperties.Add(new MaterialColorProperty { x = 1, y = 0.5f, z = 0, w = 1 });
+        materials.materialList.Add(material);
+        materials.list.Add(new MaterialData { objectName = "Mesh", address = "Root/Mesh", materialNames = ["Body"] });
+        var animation = new AnimationData();
+        animation.list.Add(new AnimationModel { animationPurpose = "default", animationName = "Idle" });
+        return new KvxContent
+        {
+            data = model,
+            resultURL = path,
+            fileType = fileType,
+            metadata = new KelvraMetadata { name = "chair", scale = Vector3.One, position = new Vector3(1, 2, 3) },
+            materiallistdata = materials,
+            animationData = animation,
+            iconPng = Icon,
+        };
+    }
+
+    private static (LoadedKvxData? data, string? error) Open(byte[] bytes)
+    {
+        LoadedKvxData? data = null;
+        var errors = new List<string>();
+        var calls = 0;
+        OpenKvxFromByteArray(bytes, d => { calls++; data = d; }, e => { calls++; errors.Add(e); });
+        Assert.Equal(1, calls);
+        return (data, errors.SingleOrDefault());
+    }
+
+    /// <summary>The archive rebuilt with each entry passed through <paramref name="edit"/> (null drops it).</summary>
+    private static byte[] Rewrite(byte[] kvx, Func<string, byte[], (string name, byte[] bytes)?> edit)
+    {
+        var output = new MemoryStream();
+        using (var source = new ZipArchive(new MemoryStream(kvx)))
+        using (var target = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var entry in source.Entries)
+            {
+                using var buffer = new MemoryStream();
+                using (var s = entry.Open()) s.CopyTo(buffer);
+                if (edit(entry.FullName, buffer.ToArray()) is not { } changed) continue;
+                using var t = target.CreateEntry(changed.name).Open();
+                t.Write(changed.bytes);
+            }
+        return output.ToArray();
+    }
+
+    private static byte[] Written(int version, byte[] model, out KvxContent content)
+    {
+        using var folder = new TempFolder();
+        content = Content(folder.File("chair.fbx"), model);
+        CreateKvxFile(content, version);
+        return File.ReadAllBytes(content.resultURL);
+    }
+
+    [Theory]
+    [InlineData(3, 10_000)]
+    [InlineData(4, 10_000)]
+    [InlineData(5, 10_000)]
+    [InlineData(5, 100)]
+    [InlineData(5, 5)]
+    public void Versions_3_to_5_round_trip(int version, int modelLength)
+    {
+        var model = Model(modelLength);
+        var bytes = Written(version, model, out var content);
+
+        Assert.EndsWith(".kvx", content.resultURL);
+        Assert.Equal(".glb", content.metadata.fileType);
+        var (data, error) = Open(bytes);
+
+        Assert.Null(error);
+        Assert.Equal(model, data!.data);
+        Assert.Equal(version, data.kvxVersion);
+        Assert.Equal(("chair", new Vector3(1, 2, 3)), (data.kelvraMetadata!.name, data.kelvraMetadata.position));
+        Assert.Equal(content.metadata.fileHash, data.kelvraMetadata.fileHash);
+        var hash = GetHash([1, 2, 3]);
+        Assert.Equal(hash, Assert.Single(data.materialListData!.imageList).imageId);
+        var material = Assert.Single(data.materialListData.materialList);
+        Assert.Equal((hash, (int)BlendMode.Fade, 0.5f), (material.materialTexProperties[0].imageId, material.blendMode, material.materialColorProperties[0].y));
+        Assert.Equal("Root/Mesh", Assert.Single(data.materialListData.list).address);
+        Assert.Equal("Idle", data.animationData!.Get("default")!.animationName);
+        Assert.Equal(Icon, data.icon);
+        Assert.All(bytes, b => Assert.Equal(0, b));
+
+        data.Dispose();
+        Assert.Null(data.data);
+        Assert.Equal(0, data.kvxVersion);
+    }
+
+    [Fact]
+    public void The_layout_follows_the_entry_table_and_the_hash_is_of_the_ciphertext()
+    {
+        var bytes = Written(5, Model(10_000), out var content);
+        using var archive = new ZipArchive(new MemoryStream(bytes));
+
+        Assert.Equal(
+            ["textures/" + GetHash([1, 2, 3]) + ".png", "materials/Body.txt", "materialdata/" + GetHash(Encoding.UTF8.GetBytes("Root/Mesh")) + ".txt",
+             "kvxx", "kvx3dcontent", "metadata.data", "info", "creator", "animationdata", "icon.png", "kvxversion"],
+            archive.Entries.Select(e => e.FullName));
+        using var cipher = new MemoryStream();
+        archive.GetEntry("kvx3dcontent")!.Open().CopyTo(cipher);
+        Assert.Equal(content.metadata.fileHash, GetHash(cipher.ToArray()));
+        Assert.NotEqual(GetHash(Model(10_000)), content.metadata.fileHash);
+        using var version = new MemoryStream();
+        archive.GetEntry("kvxversion")!.Open().CopyTo(version);
+        Assert.Equal([0xEF, 0xBB, 0xBF, .. "{\"fileAccessorV\":5}"u8], version.ToArray());
+    }
+
+    [Fact]
+    public void An_empty_file_type_is_stored_as_fbx_and_a_missing_icon_is_left_out_from_version_4()
+    {
+        using var folder = new TempFolder();
+        var content = Content(folder.File("a.kvx"), Model(50), fileType: "");
+        content.iconPng = [];
+        CreateKvxFile(content, 4);
+
+        using var archive = ZipFile.OpenRead(content.resultURL);
+        Assert.Equal("fbx", content.metadata.fileType);
+        Assert.Null(archive.GetEntry("icon.png"));
+        Assert.Throws<ArgumentException>(() => CreateKvxFile(content, 3));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void Other_requested_versions_write_nothing(int version)
+    {
+        using var folder = new TempFolder();
+        CreateKvxFile(Content(folder.File("a.kvx"), Model(50)), version);
+        Assert.Empty(folder.AllFiles());
+        Assert.Throws<NotSupportedException>(() => CreateKvxFile(Content(folder.File("a.kvx"), Model(50)), 2));
+    }
+
+    [Theory]
+    [InlineData("{\"fileAccessorV\":2}", "Unsupported Model Version")]
+    [InlineData("{\"fileAccessorV\":7}", "Unsupported Model Version")]
+    [InlineData("{\"fileAccessorV\":6}", null)]
+    public void The_version_entry_chooses_the_reader(string versionText, string? expectedError)
+    {
+        var bytes = Rewrite(Written(5, Model(300), out _), (n, b) => n == "kvxversion" ? (n, Encoding.UTF8.GetBytes(versionText)) : (n, b));
+
+        var (data, error) = Open(bytes);
+
+        Assert.Equal(expectedError, error);
+        if (expectedError is null) Assert.Equal(6, data!.kvxVersion);
+        Assert.All(bytes, b => Assert.Equal(0, b));
+    }
+
+    public static TheoryData<int, string, string> Incomplete() => new()
+    {
+        { 5, "kvxx", "Data not complete" },
+        { 4, "metadata.data", "Data not complete" },
+        { 3, "kvx3dcontent", "Data not complete" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Incomplete))]
+    public void A_missing_required_entry_is_reported(int version, string dropped, string expected)
+    {
+        var bytes = Rewrite(Written(version, Model(300), out _), (n, b) => n == dropped ? null : (n, b));
+        Assert.Equal(expected, Open(bytes).error);
+    }
+
+    [Fact]
+    public void Version_3_catches_a_changed_ciphertext_by_its_hash()
+    {
+        var bytes = Rewrite(Written(3, Model(300), out _), (n, b) => n == "kvx3dcontent" ? (n, b.Select(x => (byte)~x).ToArray()) : (n, b));
+        Assert.Equal("File hash different", Open(bytes).error);
+    }
+
+    [Fact]
+    public void Version_4_takes_raw_key_bytes_and_version_3_does_not()
+    {
+        static (string, byte[])? Unwrap(string n, byte[] b) => n is "info" or "creator" ? (n, FromByteArray(b)!) : (n, b);
+
+        Assert.Null(Open(Rewrite(Written(4, Model(300), out _), Unwrap)).error);
+        Assert.NotNull(Open(Rewrite(Written(3, Model(300), out _), Unwrap)).error);
+    }
+
+    [Fact]
+    public void Only_a_byte_array_root_is_deserialised()
+    {
+        Assert.Equal(new byte[] { 5, 6 }, FromByteArray(ToByteArray([5, 6])));
+        Assert.Null(FromByteArray(null));
+        Assert.Null(FromByteArray([1, 2, 3]));
+        // A string root: header, then BinaryObjectString id 1 "hi", then the end.
+        byte[] stringRoot = [0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0, 2, (byte)'h', (byte)'i', 11];
+        Assert.Null(FromByteArray(stringRoot));
+    }
+
+    [Fact]
+    public void Junk_before_the_animation_text_is_forgiven_from_version_5_only()
+    {
+        static (string, byte[])? Junk(string n, byte[] b) => n == "animationdata" ? (n, [.. "xx#"u8, .. b.Skip(3)]) : (n, b);
+
+        Assert.Equal("Idle", Open(Rewrite(Written(5, Model(300), out _), Junk)).data!.animationData!.list[0].animationName);
+        Assert.Null(Open(Rewrite(Written(4, Model(300), out _), Junk)).data!.animationData);
+    }
+
+    [Fact]
+    public void Texture_ids_come_from_the_name_from_version_4_and_from_the_bytes_in_version_3()
+    {
+        static (string, byte[])? Rename(string n, byte[] b) => n.StartsWith("textures/") ? ("textures/ab12.png", b) : (n, b);
+
+        Assert.Equal("ab12", Open(Rewrite(Written(4, Model(300), out _), Rename)).data!.materialListData!.imageList[0].imageId);
+        Assert.Equal(GetHash([1, 2, 3]), Open(Rewrite(Written(3, Model(300), out _), Rename)).data!.materialListData!.imageList[0].imageId);
+    }
+
+    [Fact]
+    public void A_capitalised_version_entry_opens_but_is_not_probed()
+    {
+        var bytes = Rewrite(Written(4, Model(300), out _), (n, b) => n == "kvxversion" ? ("KVXVERSION", b) : (n, b));
+
+        Assert.Equal(-1, OpenKvxVersion(bytes));
+        Assert.Null(Open(bytes).error);
+        Assert.Equal(4, OpenKvxVersion(Written(4, Model(300), out _)));
+        Assert.Equal(-1, OpenKvxVersion([1, 2, 3]));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Bad_bytes_give_one_clear_error(int kind)
+    {
+        var good = Written(4, Model(300), out _);
+        byte[] bytes = kind switch
+        {
+            0 => [],
+            1 => good[..(good.Length / 2)],
+            _ => Rewrite(good, (n, b) => n == "kvxversion" ? ("../kvxversion", b) : (n, b)),
+        };
+        var (data, error) = Open(bytes);
+        Assert.Null(data);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_existing_file()
+    {
+        using var folder = new TempFolder();
+        var good = Content(folder.File("a.kvx"), Model(300));
+        CreateKvxFile(good, 4);
+        var before = File.ReadAllBytes(good.resultURL);
+
+        var clash = Content(folder.File("a.kvx"), Model(300));
+        clash.materiallistdata.materialList.Add(new MaterialModel { name = "Body" });
+        Assert.Throws<ArgumentException>(() => CreateKvxFile(clash, 4));
+        var climbing = Content(folder.File("a.kvx"), Model(300));
+        climbing.materiallistdata.materialList[0].name = "../x";
+        Assert.Throws<ArgumentException>(() => CreateKvxFile(climbing, 4));
+
+        Assert.Equal(before, File.ReadAllBytes(good.resultURL));
+        Assert.Equal(["a.kvx"], folder.AllFiles());
+    }
+
+    [Fact]
+    public void User_single_object_ids_follow_the_naming_format()
+    {
+        Assert.Equal("1_u1_1_kvxf-chair.kvx", GetFileNameFormat("u1", "chair.kvx"));
+    }
+}
