@@ -21,7 +21,8 @@ internal sealed class BoundedZipReader : IDisposable
 
     public IReadOnlyList<ZipArchiveEntry> Entries => _archive.Entries;
 
-    /// <exception cref="InvalidDataException">Not a zip archive, too many entries, or an unsafe entry name.</exception>
+    /// <exception cref="InvalidDataException">Not a zip archive, or an unsafe entry name.</exception>
+    /// <exception cref="ZipLimitException">Too many entries.</exception>
     public static BoundedZipReader Open(byte[] bytes, ZipReadLimits limits)
     {
         ArgumentNullException.ThrowIfNull(bytes);
@@ -41,7 +42,7 @@ internal sealed class BoundedZipReader : IDisposable
         try
         {
             if (archive.Entries.Count > limits.MaxEntries)
-                throw new InvalidDataException($"The archive holds {archive.Entries.Count} entries; at most {limits.MaxEntries} are accepted.");
+                throw new ZipLimitException($"The archive holds {archive.Entries.Count} entries; at most {limits.MaxEntries} are accepted.");
             foreach (var entry in archive.Entries)
                 if (!SafePath.IsArchiveEntryName(entry.FullName))
                     throw new InvalidDataException($"The archive holds an unsafe entry name: '{entry.FullName}'.");
@@ -55,7 +56,8 @@ internal sealed class BoundedZipReader : IDisposable
     }
 
     /// <summary>The inflated bytes of an entry.</summary>
-    /// <exception cref="InvalidDataException">The entry inflates past a limit or its data is damaged.</exception>
+    /// <exception cref="ZipLimitException">The entry inflates past a limit.</exception>
+    /// <exception cref="InvalidDataException">The entry's data is damaged.</exception>
     public byte[] Read(ZipArchiveEntry entry)
     {
         // The header's size is only a hint for the first buffer; the limits count what really comes out.
@@ -68,10 +70,10 @@ internal sealed class BoundedZipReader : IDisposable
             while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
             {
                 if (buffer.Length + read > _limits.MaxEntryBytes)
-                    throw new InvalidDataException($"Entry '{entry.FullName}' inflates past {_limits.MaxEntryBytes} bytes.");
+                    throw new ZipLimitException($"Entry '{entry.FullName}' inflates past {_limits.MaxEntryBytes} bytes.");
                 _totalRead += read;
                 if (_totalRead > _limits.MaxTotalBytes)
-                    throw new InvalidDataException($"The archive inflates past {_limits.MaxTotalBytes} bytes in all.");
+                    throw new ZipLimitException($"The archive inflates past {_limits.MaxTotalBytes} bytes in all.");
                 buffer.Write(chunk, 0, read);
             }
         }

@@ -32,7 +32,7 @@ public static partial class KvxsLoader
             {
                 if (!string.Equals(entry.FullName, "kvxsversion", StringComparison.OrdinalIgnoreCase)) continue;
                 try { ReadVersionEntry(archive.Read(entry)); }
-                catch (Exception e) when (e is not InvalidDataException) { Debug.LogException(e); }
+                catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
             ProjectFile_V1.OpenKvxs(archive, OnFinished, OnError);
         }

@@ -75,7 +75,7 @@ public static class ProjectFile_V1
                 {
                     if (KvxsLoader.ReadVersionEntry(archive.Read(entry)) is { } version) result.kvxsversion = version;
                 }
-                catch (Exception e) when (e is not InvalidDataException) { Debug.LogException(e); }
+                catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
             else if (lower == "projectdata.data" || lower.StartsWith("scenes/", StringComparison.Ordinal))
             {

@@ -55,12 +55,16 @@ public sealed partial class ProjectLoader
 
     public void CreateProjectListFile()
     {
-        if (!File.Exists(GetFileListPath())) AtomicFile.WriteAllText(GetFileListPath(), RecordJson.ToJson(new ProjectListModel()));
+        if (File.Exists(GetFileListPath())) return;
+        AtomicFile.WriteAllText(GetFileListPath(), RecordJson.ToJson(new ProjectListModel()));
+        ForgetCachedList();
     }
 
     public void DeleteProjectListFile()
     {
-        if (File.Exists(GetFileListPath())) File.Delete(GetFileListPath());
+        if (!File.Exists(GetFileListPath())) return;
+        File.Delete(GetFileListPath());
+        ForgetCachedList();
     }
 
     public string GetFileListPath() => Path.Combine(saveDataPath, projectListFileName);
@@ -126,8 +130,8 @@ public sealed partial class ProjectLoader
         ArgumentNullException.ThrowIfNull(newRoomList);
         var model = new ProjectListModel { RoomList = newRoomList };
         AtomicFile.WriteAllText(GetFileListPath(), RecordJson.ToJson(model));
+        ForgetCachedList();
         currentProjectList = model;
-        currentProjectDictionary.Clear();
         this.isUpdateCloudData = isUpdateCloudData;
         this.newRoomList = newRoomList;
         onFinished?.Invoke();
@@ -214,6 +218,13 @@ public sealed partial class ProjectLoader
         KvxsLoader.KVXSData? result = null;
         KvxsLoader.OpenKvxs(File.ReadAllBytes(path), data => result = data, message => Debug.LogError(message));
         return result;
+    }
+
+    /// <summary>Every rewrite of the list file goes through here, so the cached list and id map never outlive it.</summary>
+    private void ForgetCachedList()
+    {
+        currentProjectList = null;
+        currentProjectDictionary.Clear();
     }
 
     private ProjectListModel? ReadListFile()

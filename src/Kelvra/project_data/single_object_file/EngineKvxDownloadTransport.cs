@@ -15,6 +15,7 @@ public sealed class EngineKvxDownloadTransport(long maxBodyBytes) : IKvxDownload
             Timeout = timeout,
             DisableCache = true,
         };
+        request.SetHeader("Content-type", "application/octet-stream");
         request.OnDownloadProgress = (r, downloaded, length) =>
         {
             if (length > maxBodyBytes || downloaded > maxBodyBytes)

@@ -104,7 +104,7 @@ public static partial class FileAccessor
             }
             return version;
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or ZipLimitException)
         {
             return -1;
         }

@@ -145,6 +145,27 @@ public class KvxsLoaderTests
     }
 
     [Fact]
+    public void A_damaged_version_entry_is_logged_and_the_rest_still_reads()
+    {
+        var stream = new MemoryStream();
+        using (var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var entry = archive.CreateEntry("kvxsversion", CompressionLevel.Optimal).Open()) entry.Write(Text("1"));
+            using (var entry = archive.CreateEntry("scenes/a").Open()) entry.Write(Text("{\"BuildMode\":\"2\"}"));
+        }
+        var bytes = stream.ToArray();
+        // The first deflate block of the version entry, right after its local header, gets the reserved block type.
+        var dataStart = 30 + BitConverter.ToUInt16(bytes, 26) + BitConverter.ToUInt16(bytes, 28);
+        bytes[dataStart] = 0xFF;
+
+        var (data, error) = Open(bytes);
+
+        Assert.Null(error);
+        Assert.Equal(0, data!.kvxsversion);
+        Assert.Equal("2", Assert.Single(data.sceneList.scenes).data!.BuildMode);
+    }
+
+    [Fact]
     public void A_scene_that_is_not_json_ends_the_read_with_one_error()
     {
         var (data, error) = Open(Zip(("scenes/a", Text("{ not json"))));

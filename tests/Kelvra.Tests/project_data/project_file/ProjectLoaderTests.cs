@@ -60,6 +60,24 @@ public class ProjectLoaderTests
     }
 
     [Fact]
+    public void The_cached_dictionary_is_dropped_when_the_list_file_is_deleted_or_replaced_by_an_empty_one()
+    {
+        using var folder = new TempFolder();
+        var loader = new ProjectLoader(folder.Path);
+        loader.UpdateLocalRoomDataImmediate([new RoomDB("p1")], false, null);
+        Assert.NotNull(loader.GetLocalRoomDB("p1"));
+
+        loader.DeleteProjectListFile();
+        Assert.Null(loader.GetLocalRoomDB("p1"));
+
+        loader.UpdateLocalRoomDataImmediate([new RoomDB("p2")], false, null);
+        Assert.NotNull(loader.GetLocalRoomDB("p2"));
+        File.WriteAllText(loader.GetFileListPath(), "null");
+        Assert.Empty(loader.GetProjectListFromFile()!.RoomList);
+        Assert.Null(loader.GetLocalRoomDB("p2"));
+    }
+
+    [Fact]
     public void A_name_update_with_an_empty_time_stamps_now_and_an_unknown_id_rewrites_unchanged()
     {
         using var folder = new TempFolder();

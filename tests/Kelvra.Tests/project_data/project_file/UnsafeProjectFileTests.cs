@@ -19,6 +19,7 @@ public class UnsafeProjectFileTests
             { "climbing entry", Zip(("../x", Text("{}"))) },
             { "rooted entry", Zip(("/etc/x", Text("{}"))) },
             { "zip bomb", bomb },
+            { "zip bomb in the version entry", Zip(("kvxsversion", Text(new string(' ', 3 << 20))), ("scenes/a", Text("{}"))) },
             { "too many entries", Zip([.. Enumerable.Range(0, 40).Select(i => ($"scripts/{i}.lua", Text("local a")))]) },
         };
     }

@@ -31,9 +31,11 @@ public class VectorValueTests
     [InlineData("1,5", "0", "0")]
     [InlineData("1", null, "0")]
     [InlineData("1", "2", "")]
-    public void A_broken_text_gives_the_zero_vector(string x, string? y, string z)
+    public void A_broken_text_gives_the_zero_vector_and_one_log_line(string x, string? y, string z)
     {
+        using var log = new Kelvra.Tests.ProjectData.LogCapture();
         Assert.Equal(Vector3.Zero, new VectorValue(x, y!, z).ToVector3());
+        Assert.Single(log.Lines);
         Assert.Equal(Vector3.Zero, ((VectorValue?)null).ToVector3());
     }
 

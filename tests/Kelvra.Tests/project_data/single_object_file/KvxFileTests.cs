@@ -189,6 +189,39 @@ public class KvxFileTests
         Assert.Equal("File hash different", Open(bytes).error);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_changed_ciphertext_is_caught_by_the_decryption_from_version_4(int version)
+    {
+        // One byte short is never a whole cipher block, so the failure does not depend on the random key.
+        var bytes = Rewrite(Written(version, Model(300), out _), (n, b) => n == "kvx3dcontent" ? (n, b[..^1]) : (n, b));
+
+        var (data, error) = Open(bytes);
+
+        Assert.Null(data);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.NotEqual("File hash different", error);
+    }
+
+    [Theory]
+    [InlineData("{\"fileAccessorV\":6}", 6)]
+    [InlineData("not json", 5)]
+    public void Of_two_version_entries_the_last_readable_one_decides(string laterText, int expected)
+    {
+        var stream = new MemoryStream();
+        stream.Write(Written(5, Model(300), out _));
+        using (var archive = new ZipArchive(stream, ZipArchiveMode.Update, leaveOpen: true))
+        using (var entry = archive.CreateEntry("kvxversion").Open())
+            entry.Write([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(laterText)]);
+
+        var (data, error) = Open(stream.ToArray());
+
+        Assert.Null(error);
+        Assert.Equal(expected, data!.kvxVersion);
+        Assert.Equal(Model(300), data.data);
+    }
+
     [Fact]
     public void Version_4_takes_raw_key_bytes_and_version_3_does_not()
     {

@@ -1,0 +1,27 @@
+using Kelvra.Engine;
+using Kelvra.ProjectData.OpenProject;
+
+namespace Kelvra.Tests.ProjectData.OpenProject;
+
+public class ThumbnailCaptureTests : AppTestBase
+{
+    [Fact]
+    public void CaptureArea_renders_the_camera_into_a_300_square_rgb_picture_and_leaves_nothing_behind()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(1f, 0f, 0f, 1f);
+        var model = new GameObject("model").AddComponent<SceneProjectDataManager>();
+        int objectsBefore = EngineObject.FindObjectsByType<Transform>(true).Length;
+
+        var picture = model.CaptureArea();
+
+        Assert.NotNull(picture);
+        Assert.Equal((300, 300, TextureFormat.RGB24), (picture.width, picture.height, picture.format));
+        Assert.Equal(new Color32(255, 0, 0, 255), picture.GetPixels32()[150 * 300 + 150]);
+        Assert.Same(camera, model.captureCamera);
+        Assert.Null(RenderTexture.active);
+        Assert.Equal(objectsBefore, EngineObject.FindObjectsByType<Transform>(true).Length);
+    }
+}
