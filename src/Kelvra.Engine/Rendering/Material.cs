@@ -8,7 +8,7 @@ namespace Kelvra.Engine;
 /// flag. <see cref="HasProperty"/> answers from the kind's declared table; values are kept whatever the kind, so
 /// switching kinds and back loses nothing. Main thread only.
 /// </summary>
-public sealed class Material : EngineObject, IAssetCloneable
+public sealed class Material : EngineObject, IAssetCloneable, IColorTweenable
 {
     /// <summary>The kind materials get when none is named.</summary>
     public const string DefaultShader = ShaderTable.DefaultKind;

@@ -56,16 +56,4 @@ public static class UiTweens
         ArgumentNullException.ThrowIfNull(scroll);
         return Tweens.To(() => scroll.normalizedPosition, v => scroll.normalizedPosition = v, endValue, duration).SetTarget(scroll);
     }
-
-    public static ValueTween<Color> TweenColor(this Material material, Color endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return Tweens.To(() => material.color, c => material.color = c, endValue, duration).SetTarget(material);
-    }
-
-    public static ValueTween<float> TweenFade(this Material material, float endAlpha, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return Tweens.To(() => material.color.a, a => material.color = material.color with { a = a }, endAlpha, duration).SetTarget(material);
-    }
 }

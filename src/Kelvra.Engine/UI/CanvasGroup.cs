@@ -5,7 +5,7 @@ namespace Kelvra.Engine.UI;
 /// blocksRaycasts must hold on every group up the chain (a group with <see cref="ignoreParentGroups"/> stops the
 /// chain). Main thread only.
 /// </summary>
-public sealed class CanvasGroup : UIBehaviour
+public sealed class CanvasGroup : UIBehaviour, IAlphaTweenable
 {
     float alphaValue = 1f;
 

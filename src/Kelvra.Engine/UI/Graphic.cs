@@ -7,7 +7,7 @@ namespace Kelvra.Engine.UI;
 /// it builds in its rectangle. Controls tint it through <see cref="CrossFadeColor"/> without touching
 /// <see cref="color"/>. Main thread only.
 /// </summary>
-public abstract class Graphic : UIBehaviour
+public abstract class Graphic : UIBehaviour, IColorTweenable
 {
     Color colorValue = Color.white;
     [NonSerialized] Color tintValue = Color.white;

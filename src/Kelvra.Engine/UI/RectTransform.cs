@@ -9,7 +9,7 @@ namespace Kelvra.Engine.UI;
 /// derived from them and the parent's rectangle, and setting the local or world position moves the anchored position
 /// instead. In a screen-space overlay canvas world positions are screen pixels, bottom-left origin. Main thread only.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, IRectTweenable
 {
     /// <summary>An axis of the rectangle.</summary>
     public enum Axis

@@ -9,7 +9,7 @@ namespace Kelvra.Engine.UI;
 /// handlers are public, so another component can hand a drag to it. Movement is applied in LateUpdate on the main
 /// thread.
 /// </summary>
-public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : UIBehaviour, IScrollTweenable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType
     {
