@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Checks that a PNG file decodes and is not one flat colour. Standard library only."""
+"""Checks that a PNG file decodes and is not one flat colour, and that each region given as x,y,w,h (pixels from
+the top-left) is not flat either. Standard library only."""
 import struct
 import sys
 import zlib
@@ -58,21 +59,42 @@ def rows(width, height, bpp, raw):
         previous = line
 
 
+def parse_region(text):
+    x, y, w, h = (int(v) for v in text.split(","))
+    return x, y, w, h
+
+
 def main():
-    if len(sys.argv) != 2:
-        print("usage: png_check.py FILE", file=sys.stderr)
+    if len(sys.argv) < 2:
+        print("usage: png_check.py FILE [x,y,w,h ...]", file=sys.stderr)
+        return 2
+    path = sys.argv[1]
+    try:
+        regions = [parse_region(r) for r in sys.argv[2:]]
+    except ValueError:
+        print("regions are x,y,w,h in whole pixels", file=sys.stderr)
         return 2
     try:
-        width, height, bpp, raw = read_png(sys.argv[1])
+        width, height, bpp, raw = read_png(path)
         colours = set()
-        for line in rows(width, height, bpp, raw):
+        region_colours = [set() for _ in regions]
+        for y, line in enumerate(rows(width, height, bpp, raw)):
             for i in range(0, len(line), bpp * 7):  # every 7th pixel is plenty to tell flat from drawn
                 colours.add(line[i:i + bpp])
+            for (rx, ry, rw, rh), found in zip(regions, region_colours):
+                if ry <= y < ry + rh:
+                    for x in range(max(rx, 0), min(rx + rw, width), 3):
+                        found.add(line[x * bpp:(x + 1) * bpp])
     except (OSError, ValueError, zlib.error, struct.error) as e:
-        print(f"{sys.argv[1]}: {e}")
+        print(f"{path}: {e}")
         return 1
-    print(f"{sys.argv[1]}: {width}x{height}, {len(colours)} distinct colours sampled")
-    return 0 if len(colours) > 1 and width > 0 and height > 0 else 1
+    print(f"{path}: {width}x{height}, {len(colours)} distinct colours sampled")
+    ok = len(colours) > 1 and width > 0 and height > 0
+    for (rx, ry, rw, rh), found in zip(regions, region_colours):
+        flat = len(found) <= 1
+        print(f"  region {rx},{ry},{rw},{rh}: {len(found)} distinct colours{' (flat)' if flat else ''}")
+        ok = ok and not flat
+    return 0 if ok else 1
 
 
 if __name__ == "__main__":
