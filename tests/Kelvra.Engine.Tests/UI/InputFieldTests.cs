@@ -129,4 +129,42 @@ public class InputFieldTests : UiTestBase
         field.SetTextWithoutNotify("");
         Assert.True(field.placeholder.enabled);
     }
+
+    void Chord(KeyCode key)
+    {
+        Host.InputSource.SetKey(KeyCode.LeftControl, true);
+        Host.InputSource.SetKey(key, true);
+        Host.Step();
+        Host.InputSource.SetKey(key, false);
+        Host.InputSource.SetKey(KeyCode.LeftControl, false);
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.Standard, 0, "12ab", "hello", "hello12ab")]
+    [InlineData(InputField.ContentType.IntegerNumber, 0, "4x2", "7", "742")]
+    [InlineData(InputField.ContentType.Standard, 6, "abcdef", "hello", "helloa")]
+    [InlineData(InputField.ContentType.Password, 0, "pw", "hello", "hellopw")]
+    public void Copy_cut_and_paste_go_through_the_clipboard_with_the_field_rules(InputField.ContentType type, int limit, string pasted, string start, string expected)
+    {
+        var field = NewField(out _);
+        field.contentType = type;
+        field.characterLimit = limit;
+        field.text = start;
+        Click(400, 300);
+        Clipboard.text = "unchanged";
+        Chord(KeyCode.A);
+        Chord(KeyCode.C);
+        Assert.Equal(type == InputField.ContentType.Password ? "unchanged" : start, Clipboard.text);
+
+        Clipboard.text = pasted;
+        Key(KeyCode.End);
+        Chord(KeyCode.V);
+        Assert.Equal(expected, field.text);
+
+        Chord(KeyCode.A);
+        Chord(KeyCode.X);
+        // A password is neither copied nor cut out.
+        Assert.Equal(type == InputField.ContentType.Password ? expected : "", field.text);
+    }
 }

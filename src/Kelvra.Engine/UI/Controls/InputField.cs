@@ -290,6 +290,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
             anchor = 0;
             focus = textValue.Length;
         }
+        // A password is never copied out of its field.
+        if (command && Input.GetKeyDown(KeyCode.C) && contentType != ContentType.Password) CopySelection();
+        if (command && Input.GetKeyDown(KeyCode.X) && contentType != ContentType.Password && !readOnly && CopySelection()) DeleteSelection();
+        if (command && Input.GetKeyDown(KeyCode.V)) Paste(Clipboard.text);
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Move(HasSelection && !shift ? Math.Min(anchor, focus) : focus - 1, shift);
         if (Input.GetKeyDown(KeyCode.RightArrow)) Move(HasSelection && !shift ? Math.Max(anchor, focus) : focus + 1, shift);
         if (Input.GetKeyDown(KeyCode.Home)) Move(0, shift);
@@ -350,6 +354,34 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
         int start = Math.Min(anchor, focus), end = Math.Max(anchor, focus);
         Edit(textValue.Remove(start, end - start), start);
         return true;
+    }
+
+    bool CopySelection()
+    {
+        if (!HasSelection) return false;
+        int start = Math.Min(anchor, focus), end = Math.Max(anchor, focus);
+        Clipboard.text = textValue[start..end];
+        return true;
+    }
+
+    // Pasted text goes through the same validation and limit as typing, as one edit.
+    void Paste(string pasted)
+    {
+        if (readOnly || string.IsNullOrEmpty(pasted)) return;
+        int start = Math.Min(anchor, focus), end = Math.Max(anchor, focus);
+        var text = textValue.Remove(start, end - start);
+        int caret = start;
+        foreach (char raw in pasted)
+        {
+            char c = raw == '\r' ? '\0' : raw;
+            if (c == '\0' || (c == '\n' && lineType != LineType.MultiLineNewline)) continue;
+            if (characterLimitValue > 0 && text.Length >= characterLimitValue) break;
+            char valid = Validate(text, caret, c);
+            if (valid == '\0') continue;
+            text = text.Insert(caret, valid.ToString());
+            caret++;
+        }
+        Edit(text, caret);
     }
 
     void Backspace()
