@@ -131,14 +131,14 @@ public static class Preferences
                     entries[prop.Name] = value.Name switch
                     {
                         "int" => new Entry(Kind.Int, value.Value.GetInt32(), 0f, null),
-                        "float" => new Entry(Kind.Float, 0, float.Parse(value.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
+                        "float" => new Entry(Kind.Float, 0, ParseFloat(value.Value.GetString(), prop.Name), null),
                         "string" => new Entry(Kind.String, 0, 0f, value.Value.GetString() ?? ""),
                         _ => throw new FormatException($"Unknown value kind '{value.Name}' for key '{prop.Name}'."),
                     };
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or OverflowException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or UnauthorizedAccessException)
         {
             entries.Clear();
             Debug.LogError($"The preferences file {path} is corrupt and was set aside; starting with empty preferences. ({ex.Message})");
@@ -146,10 +146,14 @@ public static class Preferences
             {
                 File.Copy(path, path + ".corrupt", overwrite: true);
             }
-            catch (IOException)
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
             {
                 // Keeping a copy is a courtesy; the store works without it.
             }
         }
     }
+
+    static float ParseFloat(string? text, string key) =>
+        text != null ? float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture)
+            : throw new FormatException($"The float of key '{key}' is null.");
 }

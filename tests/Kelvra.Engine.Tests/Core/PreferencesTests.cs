@@ -58,12 +58,16 @@ public class PreferencesTests : EngineTestBase
     [InlineData("{ not json")]
     [InlineData("{\"a\":{\"int\":\"nope\"}}")]
     [InlineData("")]
+    [InlineData("{\"a\":{\"float\":null}}")]
+    [InlineData("{\"a\":5}")]
+    [InlineData("[1,2]")]
     public void A_corrupt_file_is_logged_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(File_, content);
         var errors = new List<string>();
-        Restart();
         Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Preferences.Reset(Application.persistentDataPath);
+        Assert.Contains("corrupt", Assert.Single(errors));
         Assert.False(Preferences.HasKey("a"));
         Preferences.SetInt("b", 2);
         Preferences.Save();
