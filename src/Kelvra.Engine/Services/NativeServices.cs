@@ -20,10 +20,13 @@ public static class NativeServices
 
     public static IPermissions Permissions { get; set; } = new DesktopPermissions();
 
-    /// <summary>Zenity dialogs when zenity and a display exist, and the album "Pictures/Kelvra" under the user's home.</summary>
+    /// <summary>
+    /// Zenity dialogs when zenity and a display exist, else the in-app file browser, and the album "Pictures/Kelvra"
+    /// under the user's home. Main thread.
+    /// </summary>
     public static void UseDesktopServices()
     {
-        Dialogs = ZenityFileDialogs.TryCreate() ?? (IFileDialogs)new UnavailableFileDialogs();
+        Dialogs = ZenityFileDialogs.TryCreate() ?? (IFileDialogs)new InAppFileDialogs();
         Gallery = new FolderGallery(FolderGallery.HomeAlbum);
     }
 
