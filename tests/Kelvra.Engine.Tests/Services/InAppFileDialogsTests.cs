@@ -1,0 +1,194 @@
+using System.Numerics;
+using Kelvra.Engine.Tests.UI;
+using Kelvra.Engine.UI;
+
+namespace Kelvra.Engine.Tests.Services;
+
+/// <summary>Drives the in-app file browser with the mouse over a folder tree made in each test.</summary>
+public sealed class InAppFileDialogsTests : UiTestBase
+{
+    readonly string tree = Path.Combine(Application.persistentDataPath, "tree");
+    readonly InAppFileDialogs dialogs = new();
+    readonly List<FileDialogResult> answers = [];
+    bool answeredOnMain = true;
+
+    public InAppFileDialogsTests()
+    {
+        foreach (var dir in new[] { "models/deep", ".git" }) Directory.CreateDirectory(Path.Combine(tree, dir));
+        foreach (var file in new[] { "readme.txt", "old.kvxs", "models/a.glb", "models/b.OBJ", "models/notes.txt", "models/.hidden.glb" })
+            File.WriteAllText(Path.Combine(tree, file), "x");
+    }
+
+    void Done(FileDialogResult result)
+    {
+        answeredOnMain &= MainThread.IsMainThread;
+        answers.Add(result);
+    }
+
+    static GameObject? Dialog => GameObject.Find(FileBrowserWidgets.CanvasName);
+
+    static Transform Control(string name) =>
+        Dialog?.transform.FindDeep(name) ?? throw new InvalidOperationException($"No control '{name}' in the file dialog.");
+
+    static string[] Rows => Control("Content").Children().Where(r => r.IsAlive()).Select(r => r.name).ToArray();
+
+    static bool ErrorShown => Control(FileBrowserWidgets.ErrorName).gameObject.activeSelf;
+
+    void ClickOn(string name)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)Control(name)).GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        Click(centre.X, centre.Y);
+    }
+
+    void TypeName(string text)
+    {
+        Control(FileBrowserWidgets.NameFieldName).GetComponent<InputField>()!.text = "";
+        ClickOn(FileBrowserWidgets.NameFieldName);
+        Host.InputSource.Type(text);
+        Host.Step();
+    }
+
+    FileDialogResult Answer()
+    {
+        Host.StepFrames(2);
+        Assert.True(answeredOnMain);
+        Assert.Null(Dialog);
+        return Assert.Single(answers);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "b.OBJ" })]
+    [InlineData(true, new[] { "a.glb", "b.OBJ" })]
+    public void Opening_files_through_a_sub_folder_shows_only_filtered_visible_entries(bool multiselect, string[] expected)
+    {
+        dialogs.OpenFile("Open model", tree, [new FileFilter("Models", "glb", "obj")], multiselect, Done);
+        Host.Step();
+        Assert.Equal("Open model", Control("Title").GetComponent<Text>()!.text);
+        Assert.Equal(new[] { "Folder models" }, Rows);
+
+        ClickOn("Folder models");
+        Assert.Equal(tree + "/models", Control(FileBrowserWidgets.PathName).GetComponent<Text>()!.text.Replace('\\', '/'));
+        Assert.Equal(new[] { "Folder deep", "File a.glb", "File b.OBJ" }, Rows);
+        Assert.False(Control(FileBrowserWidgets.OkName).GetComponent<Button>()!.interactable);
+
+        ClickOn("File a.glb");
+        ClickOn("File b.OBJ");
+        ClickOn(FileBrowserWidgets.OkName);
+
+        var answer = Answer();
+        Assert.Equal(expected.Select(n => Path.Combine(tree, "models", n)), answer.Paths);
+    }
+
+    [Theory]
+    [InlineData("scene", "scene.kvxs")]
+    [InlineData("scene.KVXS", "scene.KVXS")]
+    [InlineData("my.scene", "my.scene.kvxs")]
+    public void Saving_appends_the_missing_extension(string typed, string expected)
+    {
+        dialogs.SaveFile("Save scene", tree, "", "kvxs", Done);
+        Host.Step();
+        TypeName(typed);
+        ClickOn(FileBrowserWidgets.OkName);
+
+        Assert.Equal(Path.Combine(tree, expected), Answer().Path);
+    }
+
+    [Fact]
+    public void Saving_offers_the_default_name_allows_an_existing_file_and_refuses_a_path()
+    {
+        dialogs.SaveFile("Save scene", tree, "Untitled", ".kvxs", Done);
+        Host.Step();
+        var field = Control(FileBrowserWidgets.NameFieldName).GetComponent<InputField>()!;
+        Assert.Equal("Untitled.kvxs", field.text);
+        Assert.Equal(new[] { "Folder models", "File old.kvxs" }, Rows);
+
+        TypeName("../escape");
+        ClickOn(FileBrowserWidgets.OkName);
+        Host.StepFrames(2);
+        Assert.Empty(answers);
+        Assert.True(ErrorShown);
+
+        ClickOn("File old.kvxs");
+        Assert.Equal("old.kvxs", field.text);
+        ClickOn(FileBrowserWidgets.OkName);
+        Assert.Equal(Path.Combine(tree, "old.kvxs"), Answer().Path);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancel_and_escape_report_a_cancelled_answer(bool escape)
+    {
+        dialogs.OpenFolder("Open folder", tree, false, Done);
+        Host.Step();
+        if (escape) Key(KeyCode.Escape);
+        else ClickOn(FileBrowserWidgets.CancelName);
+
+        Assert.True(Answer().IsCancelled);
+        Assert.False(dialogs.isOpen);
+    }
+
+    [Fact]
+    public void One_dialog_at_a_time_survives_a_scene_load_and_picks_the_shown_folder()
+    {
+        SceneManager.RegisterScene("Next", _ => { });
+        dialogs.OpenFolder("Open folder", tree, false, Done);
+        var second = new List<FileDialogResult>();
+        dialogs.OpenFile("Open model", tree, [], false, second.Add);
+        SceneManager.LoadScene("Next");
+        Host.StepFrames(2);
+
+        Assert.Equal(InAppFileDialogs.BusyMessage, Assert.Single(second).Error);
+        Assert.True(dialogs.isOpen);
+        Assert.Equal(new[] { "Folder models" }, Rows);
+        ClickOn("Folder models");
+        ClickOn(FileBrowserWidgets.OkName);
+        Assert.Equal(Path.Combine(tree, "models"), Answer().Path);
+    }
+
+    [Fact]
+    public void A_vanished_or_missing_folder_shows_the_error_line_and_up_still_works()
+    {
+        dialogs.OpenFile("Open model", tree, [], false, Done);
+        Host.Step();
+        Directory.Delete(Path.Combine(tree, "models"), recursive: true);
+
+        ClickOn("Folder models");
+        Assert.True(ErrorShown);
+        Assert.StartsWith("This folder cannot be read", Control(FileBrowserWidgets.ErrorName).GetComponent<Text>()!.text);
+        Assert.Empty(Rows);
+
+        ClickOn(FileBrowserWidgets.UpName);
+        Assert.False(ErrorShown);
+        Assert.Equal(new[] { "File old.kvxs", "File readme.txt" }, Rows);
+        ClickOn(FileBrowserWidgets.CancelName);
+        Assert.True(Answer().IsCancelled);
+
+        answers.Clear();
+        dialogs.SaveFile("Save", Path.Combine(tree, "gone"), "a", "kvxs", Done);
+        Host.Step();
+        Assert.True(ErrorShown);
+        Assert.False(Control(FileBrowserWidgets.OkName).GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void Without_zenity_the_desktop_services_use_the_in_app_browser()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            NativeServices.UseDesktopServices();
+            Assert.IsType<InAppFileDialogs>(NativeServices.Dialogs);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
