@@ -218,6 +218,7 @@ public class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
+        bool wasLive = Lifecycle.IsLive(gameObject);
 
         Hierarchy.Detach(this);
         parentTransform = newParent;
@@ -235,7 +236,9 @@ public class Transform : Component
         {
             Changed();
         }
-        if (wasActive != gameObject.activeInHierarchy) Lifecycle.OnHierarchyActiveChanged(gameObject);
+        // Moving under a live parent (out of a scene still being built, say) also brings the object to life.
+        if (wasActive != gameObject.activeInHierarchy || (!wasLive && Lifecycle.IsLive(gameObject)))
+            Lifecycle.OnHierarchyActiveChanged(gameObject);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

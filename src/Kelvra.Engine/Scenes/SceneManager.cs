@@ -132,6 +132,8 @@ public static class SceneManager
         Hierarchy.Detach(go.transform);
         Hierarchy.MoveTree(go, persistent, isTemplate: false);
         persistent.roots.Add(go.transform);
+        // An object made while its scene was still being built wakes now that it lives in the persistent scene.
+        if (go.activeSelf) Lifecycle.OnHierarchyActiveChanged(go);
     }
 
     /// <summary>Every object of the loaded scenes and the persistent scene, in hierarchy order.</summary>

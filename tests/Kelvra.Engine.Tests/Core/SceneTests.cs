@@ -138,4 +138,25 @@ public class SceneTests : EngineTestBase
         Assert.False(keeper.IsAlive());
         Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "preferences.json")));
     }
+
+    [Fact]
+    public void An_object_a_builder_keeps_across_loads_or_hangs_under_a_live_parent_wakes_at_once()
+    {
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        Recorder? kept = null, adopted = null;
+        SceneManager.RegisterScene("Three", _ =>
+        {
+            var go = new GameObject("kept");
+            kept = go.AddComponent<Recorder>();
+            EngineObject.DontDestroyOnLoad(go);
+            var child = new GameObject("adopted");
+            adopted = child.AddComponent<Recorder>();
+            child.transform.SetParent(keeper.transform);
+        });
+        SceneManager.LoadScene("Three");
+        Host.StepFrames(2);
+        Assert.True(kept!.isActiveAndEnabled);
+        Assert.True(adopted!.isActiveAndEnabled);
+    }
 }
