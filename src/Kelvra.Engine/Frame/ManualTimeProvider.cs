@@ -10,6 +10,11 @@ public sealed class ManualTimeProvider : TimeProvider
 
     public override DateTimeOffset GetUtcNow() => now;
 
+    /// <summary>The zone reported as local: the machine's unless a test sets another. Main thread only.</summary>
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
+
     public override long GetTimestamp() => timestamp;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;

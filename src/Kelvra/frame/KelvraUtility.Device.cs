@@ -100,8 +100,8 @@ public static partial class KelvraUtility
             elapsed += frame;
             if (position == 0)
             {
-                float mean = ring.Average();
-                if (mean > 0f && 1f / mean >= 20f) stable = true;
+                // Frames of no length give an unbounded rate, which counts as stable.
+                if (1f / ring.Average() >= 20f) stable = true;
             }
             if (elapsed >= 2f) stable = true;
         }

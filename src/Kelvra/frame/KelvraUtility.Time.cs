@@ -12,12 +12,12 @@ public static partial class KelvraUtility
 
     public static DateTime GetEpoch() => new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>A local date and time as whole Unix seconds, by the zone's offset at that date.</summary>
+    /// <summary>A local date and time as whole Unix seconds (fraction cut toward zero), by the zone's offset at that date.</summary>
     public static string ConvertLocalDateTimeToUtc(DateTime local)
     {
         var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
-        var offset = LocalZone.GetUtcOffset(unspecified);
-        return new DateTimeOffset(unspecified, offset).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        long ticks = unspecified.Ticks - LocalZone.GetUtcOffset(unspecified).Ticks - GetEpoch().Ticks;
+        return (ticks / TimeSpan.TicksPerSecond).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -30,10 +30,18 @@ public static partial class KelvraUtility
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, LocalZone), DateTimeKind.Local);
     }
 
-    /// <summary>As above for a text of whole seconds; a text that is not an integer gives the present local time.</summary>
+    // The Unix seconds of 0001-01-01 and of 9999-12-31 23:59:59 UTC, the calendar's ends.
+    const long FirstUnixSecond = -62_135_596_800;
+    const long LastUnixSecond = 253_402_300_799;
+
+    /// <summary>
+    /// As above for a text of whole seconds; a text that is not an integer, or names a second beyond the calendar,
+    /// gives the present local time.
+    /// </summary>
     public static DateTime ConvertUnixTimestampToLocalDateTime(string totalSeconds)
     {
-        if (!long.TryParse(totalSeconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)) return Clock.Now;
+        if (!long.TryParse(totalSeconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)
+            || seconds is < FirstUnixSecond or > LastUnixSecond) return Clock.Now;
         return ConvertUnixTimestampToLocalDateTime((double)seconds);
     }
 

@@ -72,6 +72,25 @@ public class DeviceSpecTests : AppTestBase
     }
 
     [Fact]
+    public void A_reset_classifies_again_without_marking_the_manager_initialized()
+    {
+        var manager = MakeManager();
+        var logs = CaptureLog(LogType.Log);
+        QualitySettings.SetQualityLevel(0);
+
+        EventManager.Instance.Raise(new ResetDeviceLevel());
+
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(2, Preferences.GetInt("DeviceLevel", -1));
+        Assert.False(manager.initialized);
+        Assert.Contains("device level = High", logs);
+        Assert.Contains("_deviceLevel = 2", logs);
+
+        QualitySettingsManager.ApplyQualitySettings(5);
+        Assert.Contains("device level = 5", logs);
+    }
+
+    [Fact]
     public void Listeners_go_with_the_manager()
     {
         var manager = MakeManager();

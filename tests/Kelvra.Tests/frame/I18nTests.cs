@@ -51,4 +51,87 @@ public class I18nTests : AppTestBase
         }
         Assert.Equal(Keys("en-US").OrderBy(k => k), Keys("id-ID").OrderBy(k => k));
     }
+
+    const string FixtureLocale = """
+        {
+          "Label_Pick": { "zero": "Z", "one": "O", "other": "X" },
+          "Label_Day": { "zero": "no days", "one": "{0} day", "other": "{0} days" },
+          "Label_OnlyOne": { "one": "just one" },
+          "Label_Pair": "{0} and {1}"
+        }
+        """;
+
+    /// <summary>Points the packaged data at a temporary folder whose "Locales/en-US" holds the given text.</summary>
+    private sealed class LocaleFixture : IDisposable
+    {
+        private readonly string root = Path.Combine(Path.GetTempPath(), "kelvra-locale-" + Guid.NewGuid().ToString("N"));
+
+        public LocaleFixture(string json)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Resources", "Locales"));
+            File.WriteAllText(Path.Combine(root, "Resources", "Locales", "en-US.json"), json);
+            // Only the packaged folder moves; the test's own data folder stays in use and goes with the host.
+            Kelvra.Engine.Engine.Reset(new EngineOptions
+            {
+                PackagedDataPath = root,
+                DataPath = Application.persistentDataPath,
+                CachePath = Application.temporaryCachePath,
+            });
+            I18n.ResetForTests();
+        }
+
+        public void Dispose()
+        {
+            I18n.ResetForTests();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    public static TheoryData<object[], string> PluralCases => new()
+    {
+        { [], "Z" },
+        { [0], "Z" },
+        { ["1"], "Z" },
+        { [1], "O" },
+        { [-1], "O" },
+        { [1L], "O" },
+        { [1.0f], "O" },
+        { [0.5], "X" },
+        { [2], "X" },
+        { [-2], "X" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PluralCases))]
+    public void A_count_entry_takes_zero_one_or_other_by_the_first_argument(object[] args, string expected)
+    {
+        using var fixture = new LocaleFixture(FixtureLocale);
+        Assert.Equal(expected, I18n.Instance.__("Label_Pick", args));
+    }
+
+    [Fact]
+    public void The_arguments_fill_the_placeholders()
+    {
+        using var fixture = new LocaleFixture(FixtureLocale);
+        Assert.Equal("1 day", I18n.Instance.__("Label_Day", 1));
+        Assert.Equal("3 days", I18n.Instance.__("Label_Day", 3));
+        Assert.Equal("a and b", I18n.Instance.__("Label_Pair", "a", "b"));
+        Assert.Equal("{0} and {1}", I18n.Instance.__("Label_Pair"));
+    }
+
+    [Fact]
+    public void A_missing_count_member_gives_the_key_and_is_logged()
+    {
+        using var fixture = new LocaleFixture(FixtureLocale);
+        var logs = CaptureLog(LogType.Log);
+        Assert.Equal("Label_OnlyOne", I18n.Instance.__("Label_OnlyOne", 2));
+        Assert.Contains("Missing singPlurKey:other for:Label_OnlyOne", logs);
+    }
+
+    [Fact]
+    public void A_locale_file_that_is_not_json_fails_the_lookup()
+    {
+        using var fixture = new LocaleFixture("{ not json");
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => I18n.Instance.__("Label_Day"));
+    }
 }

@@ -78,6 +78,7 @@ public class KelvraUtilityDeviceTests : AppTestBase
     [InlineData(1f / 60f, 10)]
     [InlineData(0.125f, 16)]
     [InlineData(0.25f, 8)]
+    [InlineData(0f, 10)]
     public void WaitForStableFps_ends_at_20_fps_or_after_two_seconds(float frame, int frames)
     {
         var host = new GameObject("h").AddComponent<RoutineHost>();

@@ -72,6 +72,9 @@ public class KelvraUtilityTests : AppTestBase
     [InlineData(59, "1 minute ago")]
     [InlineData(3 * 60, "3 minutes ago")]
     [InlineData(5 * 3600, "5 hours ago")]
+    [InlineData(86400, "1 day ago")]
+    [InlineData(3 * 86400, "3 days ago")]
+    [InlineData(45 * 86400, "1 month ago")]
     [InlineData(8 * 86400, "1 week ago")]
     [InlineData(400 * 86400, "1 year ago")]
     [InlineData(3 * 360 * 86400, "3 years ago")]
@@ -92,15 +95,55 @@ public class KelvraUtilityTests : AppTestBase
         Assert.Equal(" ago", KelvraUtility.CalculateTime(now.AddSeconds(30)));
     }
 
+    /// <summary>UTC+1 in winter, UTC+2 from 1 April to 1 October.</summary>
+    static TimeZoneInfo SummerTimeZone()
+    {
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 2, 0, 0), 4, 1),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 1));
+        return TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Test", "Test", "Test summer", [rule]);
+    }
+
     [Fact]
     public void Unix_seconds_convert_with_the_zone_rules_of_that_instant()
     {
-        // 2026-07-01 12:00 UTC; in any zone with summer time the local hour must follow that date's offset.
+        Host.Clock.Zone = SummerTimeZone();
+        Host.Clock.SetUtcNow(new DateTimeOffset(2026, 1, 15, 12, 0, 0, TimeSpan.Zero));
+        // 2026-07-01 12:00 UTC, read in winter: the summer offset of that date applies, not today's.
         const long seconds = 1782907200;
+
         var local = KelvraUtility.ConvertUnixTimestampToLocalDateTime(seconds);
-        var expected = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(2026, 7, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Local);
-        Assert.Equal(expected, DateTime.SpecifyKind(local, DateTimeKind.Unspecified));
-        Assert.Equal(seconds.ToString(CultureInfo.InvariantCulture), KelvraUtility.ConvertLocalDateTimeToUtc(local));
-        Assert.Equal(Kelvra.Engine.Clock.Now, KelvraUtility.ConvertUnixTimestampToLocalDateTime("not a number"));
+
+        Assert.Equal(new DateTime(2026, 7, 1, 14, 0, 0), DateTime.SpecifyKind(local, DateTimeKind.Unspecified));
+        Assert.Equal(local, KelvraUtility.ConvertUnixTimestampToLocalDateTime("1782907200"));
+        Assert.Equal("1782907200", KelvraUtility.ConvertLocalDateTimeToUtc(local));
+        Assert.Equal("1768478400", KelvraUtility.ConvertLocalDateTimeToUtc(new DateTime(2026, 1, 15, 13, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(1970, 1, 1, 1, 0, 0, 999, "0")]
+    [InlineData(1970, 1, 1, 0, 59, 59, 500, "0")]
+    [InlineData(1970, 1, 1, 0, 59, 58, 500, "-1")]
+    public void Local_times_give_whole_seconds_cut_toward_zero(int y, int mo, int d, int h, int mi, int s, int ms, string expected)
+    {
+        Host.Clock.Zone = SummerTimeZone();
+        Assert.Equal(expected, KelvraUtility.ConvertLocalDateTimeToUtc(new DateTime(y, mo, d, h, mi, s, ms)));
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("")]
+    [InlineData("99999999999999999")]
+    [InlineData("-99999999999999999")]
+    public void An_unreadable_timestamp_text_gives_the_present_local_time(string text) =>
+        Assert.Equal(Kelvra.Engine.Clock.Now, KelvraUtility.ConvertUnixTimestampToLocalDateTime(text));
+
+    [Fact]
+    public void The_calendar_ends_still_convert()
+    {
+        Host.Clock.Zone = SummerTimeZone();
+        Assert.Equal(DateTime.MaxValue.Year, KelvraUtility.ConvertUnixTimestampToLocalDateTime("253402300799").Year);
+        Assert.Equal(1, KelvraUtility.ConvertUnixTimestampToLocalDateTime("-62135596800").Year);
     }
 }

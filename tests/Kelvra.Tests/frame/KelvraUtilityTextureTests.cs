@@ -36,6 +36,43 @@ public class KelvraUtilityTextureTests : AppTestBase
         Assert.Equal(Red, px[99 * 100 + 10]);
     }
 
+    static Texture2D Reds(int w, int h, params byte[] reds)
+    {
+        var t = new Texture2D(w, h);
+        t.SetPixels32(reds.Select(r => new Color32(r, 0, 0, 255)).ToArray());
+        t.Apply();
+        return t;
+    }
+
+    [Fact]
+    public void ResampleAndCrop_blends_along_x_by_fx_and_along_y_by_fy_and_cuts_the_offset_to_a_whole_pixel()
+    {
+        // Rows from the bottom: (0, 100) then (200, 40); doubled, so each target step is half a source pixel.
+        var blended = KelvraUtility.ResampleAndCrop(Reds(2, 2, 0, 100, 200, 40), 4, 4).GetPixels32();
+        byte At(int x, int y) => blended[y * 4 + x].r;
+        Assert.Equal((50, 100, 85, 70, 40), (At(1, 0), At(0, 1), At(1, 1), At(2, 1), At(3, 3)));
+
+        // Five columns cut to a square of two: the offset (5 - 2) / 2 = 1.5 becomes 1.
+        var cropped = KelvraUtility.ResampleAndCrop(Reds(5, 2, 0, 10, 20, 30, 40, 0, 10, 20, 30, 40), 2, 2).GetPixels32();
+        Assert.Equal((10, 20), (cropped[0].r, cropped[1].r));
+    }
+
+    [Theory]
+    [InlineData(KelvraUtility.ImageFilterMode.Nearest, 0, 60, 255)]
+    [InlineData(KelvraUtility.ImageFilterMode.Biliner, 0, 120, 255)]
+    [InlineData(KelvraUtility.ImageFilterMode.Average, 15, 90, 255)]
+    [InlineData((KelvraUtility.ImageFilterMode)7, 0, 0, 0)]
+    public void The_resize_modes_sample_as_stated(KelvraUtility.ImageFilterMode mode, int first, int second, int alpha)
+    {
+        // Five pixels to two: the second target pixel sits at x = 2.5 with a window 2.5 pixels wide.
+        Texture2D? result = null;
+        Drain(KelvraUtility.ResizeTexture(Reds(5, 1, 0, 30, 60, 180, 255), 2, 1, mode, t => result = t));
+        var px = result!.GetPixels32();
+        Assert.InRange(px[0].r, first - 1, first + 1);
+        Assert.InRange(px[1].r, second - 1, second + 1);
+        Assert.Equal(alpha, px[1].a);
+    }
+
     [Fact]
     public void The_first_resize_form_makes_the_longer_side_1024_and_yields_every_ten_thousand_pixels()
     {

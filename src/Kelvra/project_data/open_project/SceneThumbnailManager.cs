@@ -31,7 +31,7 @@ public partial class SceneThumbnailManager : Behaviour
     /// <summary>
     /// Makes the picture the scene's thumbnail and returns the hash of its PNG bytes as handed in. The scene
     /// leaves its old image; an identical stored picture is shared instead of keeping this one, else the store
-    /// takes this texture. Announced with <see cref="SimpleBuildModeEvents.CaptureSceneThumbnailEvent"/> unless the
+    /// takes this texture, resized in place to 100 x 100. Announced with <see cref="SimpleBuildModeEvents.CaptureSceneThumbnailEvent"/> unless the
     /// scene already had this picture.
     /// </summary>
     public string SetImageTexture2D(string sceneId, Texture2D texture)
@@ -50,6 +50,8 @@ public partial class SceneThumbnailManager : Behaviour
 
         if (matching is null)
         {
+            // Stored pictures are kept at thumbnail size; the hash stays that of the picture as handed in.
+            KelvraUtility.ResizeTextureRuntime(texture, SceneProjectDataManager.ThumbnailSize, SceneProjectDataManager.ThumbnailSize, true, FilterMode.Bilinear);
             matching = new ImageModel { hash = newHash, texture = texture, sceneId = [sceneId] };
             Images.Add(matching);
         }

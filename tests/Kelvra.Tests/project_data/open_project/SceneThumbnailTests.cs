@@ -127,6 +127,24 @@ public class SceneThumbnailTests : OpenProjectTestBase
     }
 
     [Fact]
+    public void A_new_picture_is_kept_at_thumbnail_size_under_the_hash_it_had_when_handed_in()
+    {
+        var picture = new Texture2D(60, 30);
+        picture.SetPixels32(Enumerable.Repeat(Red, 60 * 30).ToArray());
+        picture.Apply();
+        var handedIn = HashOf(picture);
+
+        var hash = Store.SetImageTexture2D("s1", picture);
+
+        Assert.Equal(handedIn, hash);
+        Assert.Same(picture, Store.GetTextureData(hash));
+        Assert.Equal((100, 100, FilterMode.Bilinear), (picture.width, picture.height, picture.filterMode));
+        Assert.True(picture.mipmapCount > 1);
+        Assert.All(picture.GetPixels32(), p => Assert.Equal(Red, p));
+        Assert.Same(picture, shown.Single().Texture);
+    }
+
+    [Fact]
     public void Replacing_a_shared_picture_keeps_the_old_image_for_the_other_scene()
     {
         var redHash = Store.SetImageTexture2D("s1", Solid(100, Red));
