@@ -102,7 +102,9 @@ internal sealed class FileBrowserWidgets
         {
             var field = DefaultControls.CreateInputField(window, "File name");
             field.name = NameFieldName;
-            field.AddComponent<LayoutElement>().preferredHeight = 30f;
+            var fieldElement = field.AddComponent<LayoutElement>();
+            fieldElement.preferredHeight = 30f;
+            fieldElement.flexibleHeight = 0f;
             nameField = field.GetComponent<InputField>()!;
         }
 
@@ -134,6 +136,7 @@ internal sealed class FileBrowserWidgets
         go.name = name;
         var element = go.AddComponent<LayoutElement>();
         element.preferredHeight = height;
+        element.flexibleHeight = 0f;
         // A long path or message must not widen the window.
         element.minWidth = 0f;
         element.preferredWidth = 0f;
@@ -149,7 +152,10 @@ internal sealed class FileBrowserWidgets
         var row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 8f;
         row.childForceExpandWidth = false;
-        rt.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+        // Fixed height: only the list takes the window's spare height.
+        var element = rt.gameObject.AddComponent<LayoutElement>();
+        element.preferredHeight = height;
+        element.flexibleHeight = 0f;
         return rt;
     }
 
