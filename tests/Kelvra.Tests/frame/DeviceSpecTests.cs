@@ -19,9 +19,9 @@ public class DeviceSpecTests : AppTestBase
     public void Classification_follows_the_memory_and_power_bands(int memoryMB, int cores, int mhz, DeviceSpec.DeviceLevel expected, int score)
     {
         SystemInfo.Profile = new DeviceProfile { SystemMemoryMB = memoryMB, ProcessorCount = cores, ProcessorFrequencyMHz = mhz };
-        var spec = new GameObject("spec").AddComponent<DeviceSpec>();
-        Assert.Equal(expected, spec.CheckDeviceLevel());
-        Assert.Equal(expected, spec.CurrentDeviceLevel);
+        var device = new GameObject("device").AddComponent<DeviceSpec>();
+        Assert.Equal(expected, device.CheckDeviceLevel());
+        Assert.Equal(expected, device.CurrentDeviceLevel);
         Assert.Equal(score, Preferences.GetInt("SpecScore", -1));
     }
 
