@@ -40,6 +40,31 @@ public class ControlTests : UiTestBase
         Assert.Same(a, group.GetFirstActiveToggle());
     }
 
+    [Fact]
+    public void A_button_under_a_non_interactable_group_takes_no_clicks_unless_its_own_group_ignores_parents()
+    {
+        var canvas = NewCanvas();
+        var outer = Box(canvas.transform, "Outer", 0, 0, 200, 200);
+        var outerGroup = With<CanvasGroup>(outer);
+        var inner = Box(outer, "Inner", 0, 0, 200, 200);
+        var innerGroup = With<CanvasGroup>(inner);
+        var buttonObject = DefaultControls.CreateButton(inner);
+        buttonObject.transform.position = new Vector3(50, 50, 0);
+        var button = buttonObject.GetComponent<Button>()!;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Host.Step();
+
+        outerGroup.interactable = false;
+        Click(50, 50);
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+
+        innerGroup.ignoreParentGroups = true;
+        Click(50, 50);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(0f, 10f, false, 12.5f, 10f)]
     [InlineData(0f, 10f, false, -3f, 0f)]

@@ -74,4 +74,30 @@ public class GraphicTests : UiTestBase
         shape.SetAllRadii(80);
         Assert.Equal(new Vector4(50), shape.EffectiveRadii(shape.rectTransform.rect));
     }
+
+    [Fact]
+    public void The_draw_list_puts_later_siblings_and_higher_canvases_last_and_multiplies_group_alpha()
+    {
+        var high = NewCanvas(sortingOrder: 2, name: "High");
+        var low = NewCanvas(sortingOrder: 1, name: "Low");
+        With<Image>(Box(high.transform, "OnHigh", 0, 0, 10, 10));
+        var outer = Box(low.transform, "Outer", 0, 0, 100, 100);
+        With<CanvasGroup>(outer).alpha = 0.5f;
+        var inner = Box(outer, "Inner", 0, 0, 100, 100);
+        var innerGroup = With<CanvasGroup>(inner);
+        innerGroup.alpha = 0.4f;
+        With<Image>(Box(inner, "Back", 0, 0, 50, 50));
+        With<Image>(Box(inner, "Front", 0, 0, 50, 50));
+        With<Image>(Box(low.transform, "Last", 0, 0, 10, 10));
+
+        Host.Step();
+        var items = CanvasUpdate.DrawList;
+        Assert.Equal(new[] { "Back", "Front", "Last", "OnHigh" }, items.Select(i => i.graphic.name));
+        Assert.Equal(0.2f, items[0].alpha, 4);
+        Assert.Equal(1f, items[2].alpha);
+
+        innerGroup.ignoreParentGroups = true;
+        Host.Step();
+        Assert.Equal(0.4f, CanvasUpdate.DrawList[0].alpha, 4);
+    }
 }
