@@ -94,6 +94,43 @@ public class GestureTests : EngineTestBase
     }
 
     [Fact]
+    public void A_long_press_begins_once_the_still_finger_has_been_held_long_enough()
+    {
+        Watch(new LongPressGestureRecognizer { MinimumDurationSeconds = 0.5f }, "press");
+        // Time counts from the frame that first sees the finger.
+        Feed.Touch(1, new Vector2(100, 100));
+        Host.Step(0.2f);
+        Host.Step(0.2f);
+        Host.Step(0.2f);
+        Assert.Empty(log);
+        Host.Step(0.2f);
+        Assert.Equal(["press:Began"], log);
+        Lift(1);
+        Assert.Equal("press:Ended", log[^1]);
+
+        // A finger that wanders off before the time is up is no long press.
+        log.Clear();
+        Feed.Touch(2, new Vector2(100, 100));
+        Host.Step(0.2f);
+        Feed.Touch(2, new Vector2(200, 100));
+        Host.Step(0.5f);
+        Assert.Equal(["press:Failed"], log);
+    }
+
+    [Fact]
+    public void A_one_touch_rotation_turns_around_its_pivot()
+    {
+        var rotate = Watch(new OneTouchRotateGestureRecognizer { AngleThreshold = 0.05f }, "rotate");
+        rotate.SetPivot(100, 100);
+        Touch(1, 200, 100);
+        Touch(1, 100, 200);
+        Assert.Equal(GestureState.Executing, rotate.State);
+        Assert.Equal(90f, rotate.RotationDegreesDelta, 2);
+        Touch(1, 0, 100);
+        Assert.Equal(90f, rotate.RotationDegreesDelta, 2);
+    }
+
+    [Fact]
     public void A_tap_that_requires_a_pan_to_fail_waits_for_it_and_loses_to_a_drag()
     {
         var pan = Watch(new PanGestureRecognizer { ThresholdUnits = 0.01f }, "pan");
