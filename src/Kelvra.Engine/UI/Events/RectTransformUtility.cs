@@ -31,6 +31,12 @@ public static class RectTransformUtility
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local) && rect.rect.Contains(local);
 
-    /// <summary>A world point as a screen point: the point itself for overlay canvases.</summary>
-    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint) => new(worldPoint.X, worldPoint.Y);
+    /// <summary>A world point as a screen point: projected by <paramref name="cam"/>, or the point itself for overlay canvases.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
+    {
+        // Overlay canvases already place objects in screen pixels; a camera projects a point of the 3D world.
+        if (cam == null || !cam.IsAlive()) return new Vector2(worldPoint.X, worldPoint.Y);
+        var screen = cam.WorldToScreenPoint(worldPoint);
+        return new Vector2(screen.X, screen.Y);
+    }
 }
