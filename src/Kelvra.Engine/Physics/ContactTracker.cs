@@ -13,44 +13,27 @@ internal static class ContactTracker
     // Below this gap (metres) a contact counts as touching; speculative contacts further apart do not.
     const float TouchTolerance = 0.005f;
 
-    sealed class Pair(Collider a, Collider b)
+    sealed class Pair(Collider a, Collider b) : ColliderPair(a, b)
     {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
         public readonly List<(Vector3 point, Vector3 normalAtoB, float penetration)> Points = new();
         public Vector3 ImpulseOnB;
-        public bool Seen;
-        public bool New = true;
     }
 
-    enum Kind { Enter, Stay, Exit }
-
-    static readonly Dictionary<(int, int), Pair> pairs = new();
+    static readonly ColliderPairs<Pair> pairs = new(static (a, b) => new Pair(a, b));
     static readonly HashSet<Arbiter> visited = new();
-    static readonly List<(Kind kind, Pair pair)> events = new();
-    static readonly List<(int, int)> gone = new();
 
     public static void Reset()
     {
         pairs.Clear();
         visited.Clear();
-        events.Clear();
     }
 
     /// <summary>A collider left the world: its pairs end without a callback.</summary>
-    public static void Forget(Collider c)
-    {
-        gone.Clear();
-        foreach (var (key, p) in pairs)
-        {
-            if (p.A == c || p.B == c) gone.Add(key);
-        }
-        foreach (var key in gone) pairs.Remove(key);
-    }
+    public static void Forget(Collider c) => pairs.Forget(c);
 
     public static void Update(IReadOnlyList<Rigidbody> bodies)
     {
-        foreach (var p in pairs.Values)
+        foreach (var p in pairs.All)
         {
             p.Seen = false;
             p.Points.Clear();
@@ -65,23 +48,7 @@ internal static class ContactTracker
                 if (visited.Add(arbiter)) Collect(arbiter);
             }
         }
-        events.Clear();
-        gone.Clear();
-        foreach (var (key, p) in pairs)
-        {
-            if (!p.Seen)
-            {
-                events.Add((Kind.Exit, p));
-                gone.Add(key);
-            }
-            else if (p.New)
-            {
-                p.New = false;
-                events.Add((Kind.Enter, p));
-            }
-            else events.Add((Kind.Stay, p));
-        }
-        foreach (var key in gone) pairs.Remove(key);
+        pairs.Sweep();
     }
 
     static void Collect(Arbiter arbiter)
@@ -107,7 +74,7 @@ internal static class ContactTracker
             var n = contact.Normal;
             float penetration = JVector.Dot(p1 - p2, n);
             if (penetration < -TouchTolerance) continue;
-            pair ??= PairOf(first, second);
+            pair ??= pairs.GetOrAdd(first, second);
             bool flipped = pair.A != first;
             var normal = flipped ? -n.ToV() : n.ToV();
             pair.Points.Add(((p1.ToV() + p2.ToV()) * 0.5f, normal, penetration));
@@ -129,30 +96,16 @@ internal static class ContactTracker
 
     static Jitter2.Dynamics.RigidBody? HostOf(Collider c) => c.ownHost ?? c.host?.body;
 
-    static Pair PairOf(Collider x, Collider y)
-    {
-        var key = x.GetInstanceID() < y.GetInstanceID() ? (x.GetInstanceID(), y.GetInstanceID()) : (y.GetInstanceID(), x.GetInstanceID());
-        if (!pairs.TryGetValue(key, out var pair))
-        {
-            pair = new Pair(x, y);
-            pairs.Add(key, pair);
-        }
-        return pair;
-    }
-
     public static void Dispatch()
     {
-        if (events.Count == 0) return;
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var (kind, p) in batch)
+        foreach (var (kind, p) in pairs.TakeChanges())
         {
             switch (kind)
             {
-                case Kind.Enter:
+                case PairChange.Enter:
                     SendBoth<ICollisionEnterHandler>(p, withContacts: true, static (h, c) => h.OnCollisionEnter(c));
                     break;
-                case Kind.Stay:
+                case PairChange.Stay:
                     SendBoth<ICollisionStayHandler>(p, withContacts: true, static (h, c) => h.OnCollisionStay(c));
                     break;
                 default:

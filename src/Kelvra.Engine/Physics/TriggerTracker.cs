@@ -12,64 +12,27 @@ namespace Kelvra.Engine;
 /// </summary>
 internal static class TriggerTracker
 {
-    sealed class Pair(Collider a, Collider b)
-    {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public bool Seen;
-        public bool New = true;
-    }
-
-    enum Kind { Enter, Stay, Exit }
-
-    static readonly Dictionary<(int, int), Pair> pairs = new();
+    static readonly ColliderPairs<ColliderPair> pairs = new(static (a, b) => new ColliderPair(a, b));
     static readonly List<IDynamicTreeProxy> candidates = new();
-    static readonly List<(Kind kind, Pair pair)> events = new();
-    static readonly List<(int, int)> gone = new();
 
     public static void Reset()
     {
         pairs.Clear();
         candidates.Clear();
-        events.Clear();
     }
 
-    public static void Forget(Collider c)
-    {
-        gone.Clear();
-        foreach (var (key, p) in pairs)
-        {
-            if (p.A == c || p.B == c) gone.Add(key);
-        }
-        foreach (var key in gone) pairs.Remove(key);
-    }
+    public static void Forget(Collider c) => pairs.Forget(c);
 
     public static void Update(World world)
     {
-        foreach (var p in pairs.Values) p.Seen = false;
+        foreach (var p in pairs.All) p.Seen = false;
         var colliders = PhysicsWorld.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             if (trigger.isTrigger && trigger.shapes.Count > 0) Scan(world, trigger);
         }
-        events.Clear();
-        gone.Clear();
-        foreach (var (key, p) in pairs)
-        {
-            if (!p.Seen)
-            {
-                events.Add((Kind.Exit, p));
-                gone.Add(key);
-            }
-            else if (p.New)
-            {
-                p.New = false;
-                events.Add((Kind.Enter, p));
-            }
-            else events.Add((Kind.Stay, p));
-        }
-        foreach (var key in gone) pairs.Remove(key);
+        pairs.Sweep();
     }
 
     static void Scan(World world, Collider trigger)
@@ -86,20 +49,11 @@ internal static class TriggerTracker
             // Parts of one body never trigger each other.
             if (trigger.host != null && trigger.host == other.host) continue;
             if (!trigger.movesWithBody && !other.movesWithBody) continue;
-            var key = Key(trigger, other);
-            if (pairs.TryGetValue(key, out var known) && known.Seen) continue;
+            if (pairs.TryGet(trigger, other, out var known) && known!.Seen) continue;
             if (!Overlaps(trigger, shape)) continue;
-            if (known == null)
-            {
-                known = new Pair(trigger, other);
-                pairs.Add(key, known);
-            }
-            known.Seen = true;
+            pairs.GetOrAdd(trigger, other).Seen = true;
         }
     }
-
-    static (int, int) Key(Collider x, Collider y) =>
-        x.GetInstanceID() < y.GetInstanceID() ? (x.GetInstanceID(), y.GetInstanceID()) : (y.GetInstanceID(), x.GetInstanceID());
 
     static bool Overlaps(Collider trigger, RigidBodyShape other)
     {
@@ -121,18 +75,15 @@ internal static class TriggerTracker
 
     public static void Dispatch()
     {
-        if (events.Count == 0) return;
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var (kind, p) in batch)
+        foreach (var (kind, p) in pairs.TakeChanges())
         {
             switch (kind)
             {
-                case Kind.Enter:
+                case PairChange.Enter:
                     PhysicsMessages.Send<ITriggerEnterHandler, Collider>(p.A, p.B, static (h, c) => h.OnTriggerEnter(c));
                     PhysicsMessages.Send<ITriggerEnterHandler, Collider>(p.B, p.A, static (h, c) => h.OnTriggerEnter(c));
                     break;
-                case Kind.Stay:
+                case PairChange.Stay:
                     PhysicsMessages.Send<ITriggerStayHandler, Collider>(p.A, p.B, static (h, c) => h.OnTriggerStay(c));
                     PhysicsMessages.Send<ITriggerStayHandler, Collider>(p.B, p.A, static (h, c) => h.OnTriggerStay(c));
                     break;
