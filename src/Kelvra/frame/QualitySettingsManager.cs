@@ -11,7 +11,7 @@ namespace Kelvra.Frame;
 public sealed class QualitySettingsManager : Behaviour
 {
     public bool initialized;
-    public DeviceSpec? spec;
+    public DeviceSpec? deviceSpec;
 
     /// <summary>Sets the engine's quality level to the device level, applying expensive changes at once.</summary>
     public static void ApplyQualitySettings(int deviceLevel)
@@ -51,7 +51,7 @@ public sealed class QualitySettingsManager : Behaviour
     {
         if (initialized) return;
         GameStatic.Logger.Log("OnAdjustDefaultGraphicSettingTriggered");
-        var level = (int)spec!.CheckDeviceLevel();
+        var level = (int)deviceSpec!.CheckDeviceLevel();
         ApplyQualitySettings(level);
         Preferences.SetInt("DeviceLevel", level);
         initialized = true;
@@ -59,7 +59,7 @@ public sealed class QualitySettingsManager : Behaviour
 
     public void OnResetDeviceLevelTriggered(ResetDeviceLevel e)
     {
-        var level = (int)spec!.CheckDeviceLevel();
+        var level = (int)deviceSpec!.CheckDeviceLevel();
         ApplyQualitySettings(level);
         GameStatic.Logger.Log("_deviceLevel = " + level);
         Preferences.SetInt("DeviceLevel", level);

@@ -30,7 +30,7 @@ public class DeviceSpecTests : AppTestBase
         SystemInfo.Profile = new DeviceProfile { SystemMemoryMB = 8192, ProcessorCount = 4, ProcessorFrequencyMHz = 2000 };
         var go = new GameObject("quality");
         var manager = go.AddComponent<QualitySettingsManager>();
-        manager.spec = go.AddComponent<DeviceSpec>();
+        manager.deviceSpec = go.AddComponent<DeviceSpec>();
         Host.Step();
         return manager;
     }
