@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Engine.Raylib;
 
 namespace Kelvra.Desktop;
@@ -45,7 +46,7 @@ internal static class DesktopProgram
 
     static void LoadFirstScene(string scene)
     {
-        EngineTestScene.Register();
+        AppRegistration.RegisterAll();
         if (!SceneManager.IsRegistered(scene))
         {
             Debug.Log($"Scene '{scene}' does not exist yet; showing the built-in {EngineTestScene.Name} instead.");

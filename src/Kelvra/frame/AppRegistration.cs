@@ -1,0 +1,17 @@
+using Kelvra.Engine;
+
+namespace Kelvra.Frame;
+
+/// <summary>
+/// The app's one registration point: every code-built template, asset and scene of the system is registered from
+/// here. Called on the main thread after each engine reset, before the first scene loads, by the desktop program
+/// and by tests that need the app's scenes. Each subsystem keeps its own <c>Register()</c>; this lists them.
+/// </summary>
+public static class AppRegistration
+{
+    /// <summary>Registers everything; safe to call again after another reset.</summary>
+    public static void RegisterAll()
+    {
+        EngineTestScene.Register();
+    }
+}
