@@ -102,15 +102,11 @@ public sealed class PopupDemoDriver : Behaviour
             case PopupDeveloperScenes.Click:
                 message = root.ShowPopup("Hello", [new PopupButton("OK", () => Debug.Log("Popup demo: OK pressed"))]);
                 break;
-            case PopupDeveloperScenes.Menu:
-                root.ShowProgress("Downloading project assets…", PopupProgress.LoadingType.ProgressBar, () => Debug.Log("Popup demo: cancelled"));
-                root.SetProgress(0.5f, "");
-                break;
             case PopupDeveloperScenes.Kinds:
                 root.ShowPopupKvx("Publish project", "Your project will be visible to everyone with the link. You can change this later in the project settings.",
                     () => Debug.Log("Popup demo: closed"),
                     [new PopupButtonKvxUI("Cancel", new Color(0.92f, 0.93f, 0.96f, 1f), TextColor), new PopupButtonKvxUI("OK, got it", buttonType: PopupButtonType.Color)]);
-                root.ShowSpinner(0f, 300f, "Saving project…", isBlocking: false);
+                root.ShowSpinner(0f, -290f, "Saving project…", isBlocking: false);
                 break;
             case PopupDeveloperScenes.Onboard:
                 root.ShowPointMarker(40f, -110f, 270f, 200f);
@@ -138,7 +134,12 @@ public sealed class PopupDemoDriver : Behaviour
             if (frame == 10) input.SetMouseButton(0, true);
             if (frame == 12) input.SetMouseButton(0, false);
         }
-        if (scene == PopupDeveloperScenes.Menu && frame == 2) ShowMenu(root);
+        if (scene == PopupDeveloperScenes.Menu && frame == 2)
+        {
+            root.ShowProgress("Downloading project assets…", PopupProgress.LoadingType.ProgressBar, () => Debug.Log("Popup demo: cancelled"));
+            root.SetProgress(0.5f, "");
+            ShowMenu(root);
+        }
         if (scene == PopupDeveloperScenes.Menu && frame == 5)
         {
             // Open the submenu of the second entry as a click on it would.

@@ -29,8 +29,15 @@ public class PopupMessage : Behaviour, IPopupMessage
     [NonSerialized] Coroutine? downloadImageRoutine;
     [NonSerialized] string? previousDownloadedImageUrl;
 
-    protected override void Awake()
+    [NonSerialized] bool initialized;
+
+    // Packaged hidden, so the first show may come before the object ever woke.
+    protected override void Awake() => Initialize();
+
+    void Initialize()
     {
+        if (initialized) return;
+        initialized = true;
         rectTransform = (RectTransform)transform;
         if (messageText != null)
         {
@@ -48,6 +55,7 @@ public class PopupMessage : Behaviour, IPopupMessage
 
     public virtual void Show(string message, PopupButton[]? popupButtons)
     {
+        Initialize();
         if (messageText != null) messageText.text = message;
         gameObject.SetActive(true);
         foreach (var button in buttons)

@@ -27,8 +27,15 @@ public class PopupProgress : Behaviour
     [NonSerialized] public Action? onCancel;
     public Vector2 initSize;
 
-    protected override void Awake()
+    [NonSerialized] bool initialized;
+
+    // Packaged hidden, so the first show may come before the object ever woke.
+    protected override void Awake() => Initialize();
+
+    void Initialize()
     {
+        if (initialized) return;
+        initialized = true;
         spinnerMessageRT = spinnerMessageText?.rectTransform;
         if (spinnerContainerPopup != null) initSize = spinnerContainerPopup.sizeDelta;
         cancelButton?.onClick.AddListener(CancelButton_OnClick);
@@ -36,6 +43,7 @@ public class PopupProgress : Behaviour
 
     public void Show(string message, LoadingType type, Action? onCancel)
     {
+        Initialize();
         SetLoadingType(type);
         if (spinnerMessageText != null)
         {

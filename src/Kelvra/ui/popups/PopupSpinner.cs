@@ -12,13 +12,21 @@ public class PopupSpinner : Behaviour
     public Image? overlay;
     public RectTransform? rectTransform;
 
-    protected override void Awake()
+    [NonSerialized] bool initialized;
+
+    // Packaged hidden, so the first show may come before the object ever woke.
+    protected override void Awake() => Initialize();
+
+    void Initialize()
     {
+        if (initialized) return;
+        initialized = true;
         if (rectTransform != null) initSize = rectTransform.sizeDelta;
     }
 
     public void Show(float posX, float posY, string text, bool isBlocking)
     {
+        Initialize();
         float width = 0f;
         if (labelText != null)
         {

@@ -57,7 +57,7 @@ public static partial class WidgetTemplates
         var titleRt = popup.title.rectTransform;
         Anchor(titleRt, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         titleRt.sizeDelta = new Vector2(-96f, 34f);
-        titleRt.anchoredPosition = new Vector2(-8f, -20f);
+        titleRt.anchoredPosition = new Vector2(-20f, -20f);
 
         popup.messageText = Label(content, "Message", "", 19f, MutedText, TextAnchor.MiddleLeft);
         popup.messageText.lineSpacing = 1.1f;
