@@ -6,14 +6,19 @@ using Kelvra.Engine;
 namespace Kelvra.Frame.Json;
 
 /// <summary>
-/// Resolver modifier: keeps only public instance fields, ordered base class first, and fills missing values on
-/// write. On read, a null given for a collection field not declared nullable keeps the field's value, and null
-/// elements of record lists are dropped (string elements become ""), so a broken text never leaves a null that a
-/// later lookup or save trips over.
+/// Resolver modifiers: keep only public instance fields, ordered base class first. The record mode also fills
+/// missing values on write and, on read, keeps a collection field's value when the text gives null and drops null
+/// elements of record lists (string elements become ""), so a broken text never leaves a null that a later lookup
+/// or save trips over.
 /// </summary>
 internal static class RecordFieldOrder
 {
-    public static void Apply(JsonTypeInfo typeInfo)
+    public static void Apply(JsonTypeInfo typeInfo) => Order(typeInfo, fillMissing: true);
+
+    /// <summary>The object mapper's mode: the same members and order, and a missing value is written as null.</summary>
+    public static void ApplyKeepingNulls(JsonTypeInfo typeInfo) => Order(typeInfo, fillMissing: false);
+
+    private static void Order(JsonTypeInfo typeInfo, bool fillMissing)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
 
@@ -27,6 +32,7 @@ internal static class RecordFieldOrder
                 continue;
             }
             property.Order = index;
+            if (!fillMissing) continue;
             FillMissingOnWrite(property);
             MendNullsOnRead(property, field, typeInfo.Type);
         }
