@@ -9,7 +9,7 @@ public class ImagePixelCapTests : EngineTestBase
     {
         var pixels = new Color32[4 * 4];
         Array.Fill(pixels, new Color32(200, 10, 10, 255));
-        return png ? ImageCodec.EncodePng(pixels, 4, 4, true) : ImageCodec.EncodeJpg(pixels, 4, 4, 90);
+        return png ? ImageCodec.EncodePng(pixels, 4, 4, true, System.IO.Compression.CompressionLevel.Optimal) : ImageCodec.EncodeJpg(pixels, 4, 4, 90);
     }
 
     // The header's size fields rewritten: IHDR for PNG, the first frame header for JPEG.
