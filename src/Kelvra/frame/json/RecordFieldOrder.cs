@@ -5,10 +5,15 @@ using Kelvra.Engine;
 
 namespace Kelvra.Frame.Json;
 
-/// <summary>Resolver modifier: keeps only public instance fields, ordered base class first, and fills missing values on write.</summary>
+/// <summary>Resolver modifiers: keep only public instance fields, ordered base class first; the record mode also fills missing values on write.</summary>
 internal static class RecordFieldOrder
 {
-    public static void Apply(JsonTypeInfo typeInfo)
+    public static void Apply(JsonTypeInfo typeInfo) => Order(typeInfo, fillMissing: true);
+
+    /// <summary>The object mapper's mode: the same members and order, and a missing value is written as null.</summary>
+    public static void ApplyKeepingNulls(JsonTypeInfo typeInfo) => Order(typeInfo, fillMissing: false);
+
+    private static void Order(JsonTypeInfo typeInfo, bool fillMissing)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
 
@@ -22,7 +27,7 @@ internal static class RecordFieldOrder
                 continue;
             }
             property.Order = index;
-            FillMissingOnWrite(property);
+            if (fillMissing) FillMissingOnWrite(property);
         }
     }
 
