@@ -229,7 +229,7 @@ public class BackendTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_signed_in_user_the_privacy_agreement_is_left_alone()
+    public void The_privacy_agreement_is_recorded_only_for_a_signed_in_user()
     {
         var users = Backend.Instance._UserDataModule!;
         users.CurrentUserInfo.AgreementPrivacyPolicy = false;
@@ -237,6 +237,13 @@ public class BackendTests : IDisposable
         users.UpdatePrivacyPolicyAgreement();
 
         Assert.False(users.CurrentUserInfo.AgreementPrivacyPolicy);
+
+        Backend.Instance.user = new FirebaseUser("u1");
+        users.UpdatePrivacyPolicyAgreement();
+        host.StepFrames(2);
+
+        Assert.True(users.CurrentUserInfo.AgreementPrivacyPolicy);
+        Assert.Contains(log, l => l.Contains("privacy agreement was not stored", StringComparison.Ordinal) && l.Contains("UserProfile/Guest/AgreementPrivacyPolicy", StringComparison.Ordinal));
     }
 
     private HeadlessHost Start(bool developmentBuild = false) => new(new EngineOptions
