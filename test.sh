@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project (or the ones given) in Release and ends with one line: 'N passed, N failed'.
+# A project that runs no test, or that is still running after KELVRA_TEST_TIMEOUT seconds (default 600), fails.
 set -uo pipefail
 cd "$(dirname "$0")"
 source scripts/system-packages.sh
@@ -7,6 +8,7 @@ kelvra_ensure_packages || echo "Continuing; the text tests need fonts-dejavu-cor
 
 projects=("$@")
 [ ${#projects[@]} -eq 0 ] && mapfile -t projects < <(ls tests/*/*.csproj)
+limit=${KELVRA_TEST_TIMEOUT:-600}
 
 if ! dotnet build Kelvra.sln -c Release -nologo -v quiet; then
     echo "The build failed."
@@ -21,16 +23,25 @@ failed=0
 for project in "${projects[@]}"; do
     name=$(basename "$project" .csproj)
     trx="$name.trx"
-    dotnet test "$project" -c Release --no-build -nologo --logger "trx;LogFileName=$trx" --results-directory "$results"
+    # timeout signals its whole process group, so a hung test host goes down with dotnet test.
+    timeout --kill-after=30 "$limit" \
+        dotnet test "$project" -c Release --no-build -nologo --logger "trx;LogFileName=$trx" --results-directory "$results"
     status=$?
     counters=$(grep -o '<Counters [^>]*' "$results/$trx" 2>/dev/null || true)
     p=$(grep -o ' passed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
     f=$(grep -o ' failed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
     e=$(grep -o ' error="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
-    if [ -z "$p" ]; then
+    if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
+        echo "$name: timed out after $limit s (a test hangs or the suite is far too slow)."
+        p=${p:-0}; f=1; e=0
+    elif [ -z "$p" ]; then
         # No results at all (the test host crashed or the project is broken): count the project as one failure.
         echo "$name: no test results."
         p=0; f=1; e=0
+    elif [ "$((p + f + e))" -eq 0 ]; then
+        # A project without a working test runner reports nothing and exits 0.
+        echo "$name: ran no test."
+        f=1
     elif [ "$status" -ne 0 ] && [ "$((f + e))" -eq 0 ]; then
         echo "$name: dotnet test failed (exit $status) without a failed test."
         f=1

@@ -1,11 +1,13 @@
 #!/usr/bin/env python3
 """Checks that a PNG file decodes and is not one flat colour, and that each region given as x,y,w,h (pixels from
-the top-left) is not flat either. Standard library only."""
+the top-left) is not flat either. A region written x,y,w,h=RRGGBB must also hold a pixel near that colour (each
+channel within COLOUR_TOLERANCE), which tells a drawn object from any other mix of colours. Standard library only."""
 import struct
 import sys
 import zlib
 
 CHANNELS = {0: 1, 2: 3, 3: 1, 4: 2, 6: 4}
+COLOUR_TOLERANCE = 40
 
 
 def read_png(path):
@@ -60,19 +62,28 @@ def rows(width, height, bpp, raw):
 
 
 def parse_region(text):
-    x, y, w, h = (int(v) for v in text.split(","))
-    return x, y, w, h
+    box, _, colour = text.partition("=")
+    x, y, w, h = (int(v) for v in box.split(","))
+    if colour and (len(colour) != 6 or any(c not in "0123456789abcdefABCDEF" for c in colour)):
+        raise ValueError("colour is RRGGBB")
+    return x, y, w, h, (bytes.fromhex(colour) if colour else None)
+
+
+def near(pixel, colour):
+    # Grey pictures have one channel: compare it with each channel of the colour.
+    channels = pixel[:3] if len(pixel) >= 3 else pixel * 3
+    return all(abs(a - b) <= COLOUR_TOLERANCE for a, b in zip(channels, colour))
 
 
 def main():
     if len(sys.argv) < 2:
-        print("usage: png_check.py FILE [x,y,w,h ...]", file=sys.stderr)
+        print("usage: png_check.py FILE [x,y,w,h[=RRGGBB] ...]", file=sys.stderr)
         return 2
     path = sys.argv[1]
     try:
         regions = [parse_region(r) for r in sys.argv[2:]]
     except ValueError:
-        print("regions are x,y,w,h in whole pixels", file=sys.stderr)
+        print("regions are x,y,w,h in whole pixels, optionally =RRGGBB", file=sys.stderr)
         return 2
     try:
         width, height, bpp, raw = read_png(path)
@@ -81,7 +92,7 @@ def main():
         for y, line in enumerate(rows(width, height, bpp, raw)):
             for i in range(0, len(line), bpp * 7):  # every 7th pixel is plenty to tell flat from drawn
                 colours.add(line[i:i + bpp])
-            for (rx, ry, rw, rh), found in zip(regions, region_colours):
+            for (rx, ry, rw, rh, _), found in zip(regions, region_colours):
                 if ry <= y < ry + rh:
                     for x in range(max(rx, 0), min(rx + rw, width), 3):
                         found.add(line[x * bpp:(x + 1) * bpp])
@@ -90,10 +101,14 @@ def main():
         return 1
     print(f"{path}: {width}x{height}, {len(colours)} distinct colours sampled")
     ok = len(colours) > 1 and width > 0 and height > 0
-    for (rx, ry, rw, rh), found in zip(regions, region_colours):
+    for (rx, ry, rw, rh, colour), found in zip(regions, region_colours):
         flat = len(found) <= 1
-        print(f"  region {rx},{ry},{rw},{rh}: {len(found)} distinct colours{' (flat)' if flat else ''}")
-        ok = ok and not flat
+        note = " (flat)" if flat else ""
+        missing = colour is not None and not any(near(pixel, colour) for pixel in found)
+        if colour is not None:
+            note += f" (no pixel near #{colour.hex()})" if missing else f" (holds #{colour.hex()})"
+        print(f"  region {rx},{ry},{rw},{rh}: {len(found)} distinct colours{note}")
+        ok = ok and not flat and not missing
     return 0 if ok else 1
 
 

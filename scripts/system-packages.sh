@@ -17,8 +17,20 @@ kelvra_missing_packages() {
     done
 }
 
+# True when apt holds at least one package index. A fresh machine's list folder may hold only its own
+# bookkeeping (lock, partial/, auxfiles/), which says nothing about what can be installed.
+kelvra_apt_has_lists() {
+    compgen -G "/var/lib/apt/lists/*_Packages*" >/dev/null
+}
+
+# apt-get that waits for a lock held by another install (test.sh may run in several shells at once).
+kelvra_apt_get() {
+    apt-get -q -o DPkg::Lock::Timeout=300 "$@"
+}
+
 # Installs the missing packages of "$@" (default: KELVRA_PACKAGES) when root; otherwise says what to install.
-# Set KELVRA_APT_UPDATE=1 to refresh the package lists first (CI on a fresh machine does).
+# The package lists are refreshed first when there are none or KELVRA_APT_UPDATE=1 (CI on a fresh machine), and
+# once more when an install fails, since stale lists name files the mirror no longer has.
 kelvra_ensure_packages() {
     local wanted=("$@")
     [ ${#wanted[@]} -eq 0 ] && wanted=("${KELVRA_PACKAGES[@]}")
@@ -31,13 +43,21 @@ kelvra_ensure_packages() {
     [ ${#missing[@]} -eq 0 ] && return 0
     if [ "$(id -u)" -ne 0 ]; then
         echo "Missing system packages: ${missing[*]}" >&2
-        echo "Install them with: sudo apt-get install -y ${missing[*]}" >&2
+        echo "Install them with: sudo apt-get update && sudo apt-get install -y ${missing[*]}" >&2
         return 1
     fi
     echo "Installing system packages: ${missing[*]}"
     export DEBIAN_FRONTEND=noninteractive
-    if [ "${KELVRA_APT_UPDATE:-0}" = 1 ] || [ -z "$(ls -A /var/lib/apt/lists 2>/dev/null | grep -v -e lock -e partial)" ]; then
-        apt-get update -q
+    local updated=0
+    if [ "${KELVRA_APT_UPDATE:-0}" = 1 ] || ! kelvra_apt_has_lists; then
+        kelvra_apt_get update && updated=1
     fi
-    apt-get install -y -q --no-install-recommends "${missing[@]}"
+    kelvra_apt_get install -y --no-install-recommends "${missing[@]}" && return 0
+    if [ "$updated" -eq 0 ]; then
+        echo "The install failed; refreshing the package lists and trying once more." >&2
+        kelvra_apt_get update
+        kelvra_apt_get install -y --no-install-recommends "${missing[@]}" && return 0
+    fi
+    echo "Could not install: ${missing[*]}" >&2
+    return 1
 }

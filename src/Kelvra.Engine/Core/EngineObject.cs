@@ -79,7 +79,10 @@ public abstract class EngineObject
         SceneManager.MoveToPersistent(go);
     }
 
-    /// <summary>The first enabled component of type T on an active object of the loaded scenes.</summary>
+    /// <summary>
+    /// The first component of type T on an active object of the loaded scenes, disabled components included;
+    /// objects that are inactive in the hierarchy only with <paramref name="includeInactive"/>.
+    /// </summary>
     public static T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
     {
         foreach (var go in SceneManager.AllSceneObjects())
@@ -87,7 +90,7 @@ public abstract class EngineObject
             if (!includeInactive && !go.activeInHierarchy) continue;
             foreach (var c in go.components)
             {
-                if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) return t;
+                if (c is T t) return t;
             }
         }
         return null;
@@ -95,7 +98,7 @@ public abstract class EngineObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindFirstObjectByType<T>(includeInactive);
 
-    /// <summary>All components of type T in the loaded scenes, in hierarchy order.</summary>
+    /// <summary>All components of type T in the loaded scenes, in hierarchy order, by the rule of <see cref="FindFirstObjectByType{T}"/>.</summary>
     public static T[] FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
@@ -104,7 +107,7 @@ public abstract class EngineObject
             if (!includeInactive && !go.activeInHierarchy) continue;
             foreach (var c in go.components)
             {
-                if (c is T t && (includeInactive || c is not Behaviour b || b.enabled)) found.Add(t);
+                if (c is T t) found.Add(t);
             }
         }
         return found.ToArray();

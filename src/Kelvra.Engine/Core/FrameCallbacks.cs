@@ -88,7 +88,7 @@ internal static class FrameCallbacks
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
-            if ((b.listMembership & bit) == 0 || !b.startCalled) continue;
+            if ((b.listMembership & bit) == 0 || !b.startCalled || Lifecycle.IsDoomed(b)) continue;
             try
             {
                 switch (which)

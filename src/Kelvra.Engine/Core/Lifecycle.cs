@@ -2,7 +2,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// Keeps every behaviour's callbacks in step with its object's state: Awake on first activation, OnEnable /
-/// OnDisable as it becomes live or not, Start queued for the next frame, and destruction at the frame's end.
+/// OnDisable as it becomes live or not, Start queued for the next frame, and destruction at the frame's end. Once
+/// asked to be destroyed, a behaviour (or one on an object being destroyed) gets no further Start or per-frame call.
 /// </summary>
 internal static class Lifecycle
 {
@@ -101,7 +102,7 @@ internal static class Lifecycle
             foreach (var b in startQueueSpare)
             {
                 b.startQueued = false;
-                if (!b.enabledNow || b.startCalled || b.destroyed) continue;
+                if (!b.enabledNow || b.startCalled || b.destroyed || IsDoomed(b)) continue;
                 b.startCalled = true;
                 Call(b, static x => x.Start());
             }
@@ -110,6 +111,18 @@ internal static class Lifecycle
     }
 
     // ---- destruction -------------------------------------------------------------------------------------
+
+    /// <summary>True when a destroy is waiting for <paramref name="c"/>, its object or one of its parents.</summary>
+    public static bool IsDoomed(Component c)
+    {
+        if (destroyQueue.Count == 0) return false;
+        if (c.destroyRequested) return true;
+        for (var t = c.transform; t != null; t = t.parentTransform)
+        {
+            if (t.gameObject.destroyRequested) return true;
+        }
+        return false;
+    }
 
     public static void RequestDestroy(EngineObject obj, float delay)
     {

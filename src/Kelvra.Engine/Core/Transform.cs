@@ -321,11 +321,10 @@ public class Transform : Component
         localRot = old.localRot;
         localScl = old.localScl;
         parentTransform = old.parentTransform;
-        if (parentTransform != null)
-        {
-            int i = parentTransform.children.IndexOf(old);
-            if (i >= 0) parentTransform.children[i] = this;
-        }
+        // The old transform's place among its siblings: the parent's children, or its scene's roots.
+        var siblings = Hierarchy.SiblingsOf(old);
+        int i = siblings.IndexOf(old);
+        if (i >= 0) siblings[i] = this;
         foreach (var c in old.children)
         {
             c.parentTransform = this;

@@ -77,6 +77,10 @@ public static class FrameLoop
                 Lifecycle.RunPendingStarts();
                 RunSystems(phase);
                 break;
+            case FramePhase.Events:
+                RunSystems(phase);
+                Lifecycle.RunPendingStarts();
+                break;
             case FramePhase.FixedUpdate:
                 RunFixedSteps();
                 break;
@@ -114,6 +118,8 @@ public static class FrameLoop
             case FramePhase.SceneActivation:
                 SceneManager.ProcessPending();
                 RunSystems(phase);
+                // Destroys asked for after the destroy phase (end of frame, GUI, a waking scene) happen before the next frame.
+                Lifecycle.RunDeferredDestroys();
                 Application.ProcessQuitRequest();
                 break;
             default:

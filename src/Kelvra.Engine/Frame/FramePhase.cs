@@ -3,10 +3,12 @@ namespace Kelvra.Engine;
 /// <summary>The phases of one frame, in the order <see cref="FrameLoop.Step"/> runs them.</summary>
 public enum FramePhase
 {
-    /// <summary>Input is read; UI events are dispatched.</summary>
+    /// <summary>The input source is polled.</summary>
     Input,
-    /// <summary>Start for behaviours enabled since the last frame.</summary>
+    /// <summary>Start for behaviours enabled since the last frame, so no event reaches a behaviour before its Start.</summary>
     Start,
+    /// <summary>UI events and gestures are dispatched; then Start for behaviours they enabled.</summary>
+    Events,
     /// <summary>Zero or more fixed steps: FixedUpdate, physics, trigger and collision callbacks.</summary>
     FixedUpdate,
     Update,

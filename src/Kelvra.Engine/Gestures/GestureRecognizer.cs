@@ -1,7 +1,7 @@
 namespace Kelvra.Engine;
 
 /// <summary>
-/// Recognises one kind of gesture from the touches the gesture host feeds it once per frame (in the input phase,
+/// Recognises one kind of gesture from the touches the gesture host feeds it once per frame (in the events phase,
 /// on the main thread) and tells <see cref="StateUpdated"/> of each state change and each update while it executes.
 /// It tracks between <see cref="MinimumNumberOfTouchesToTrack"/> and <see cref="MaximumNumberOfTouchesToTrack"/>
 /// fingers; positions are pixels with a bottom-left origin and thresholds are in inches ("units") of the screen.

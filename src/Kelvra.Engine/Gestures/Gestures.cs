@@ -180,7 +180,7 @@ public static class Gestures
 
     static void Hook()
     {
-        FrameLoop.Register(FramePhase.Input, Update);
+        FrameLoop.Register(FramePhase.Events, Update);
         SceneManager.sceneLoaded += (_, _) =>
         {
             if (!clearOnNextLoad) return;

@@ -13,6 +13,8 @@ public sealed class Coroutine
     internal bool realtime;
     internal bool atEndOfFrame;
     internal int lastStepFrame;
+    // Routines that yielded this one; they resume as soon as it runs to its end.
+    internal List<Coroutine>? waiters;
 
     internal Coroutine(Behaviour host, IEnumerator root)
     {

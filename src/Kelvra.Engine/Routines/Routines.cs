@@ -212,6 +212,7 @@ internal static class Routines
                 case Coroutine other:
                     if (other.isDone) continue;
                     r.wait = other;
+                    (other.waiters ??= new List<Coroutine>()).Add(r);
                     return;
                 case CustomYieldInstruction custom:
                     if (!custom.keepWaiting) continue;
@@ -228,6 +229,29 @@ internal static class Routines
                     return;
             }
         }
-        if (r.stack.Count == 0) Finish(r);
+        if (r.stack.Count == 0)
+        {
+            Finish(r);
+            ResumeWaiters(r);
+        }
+    }
+
+    // A routine waiting on one that just ended goes on in the same frame, not a frame later.
+    static void ResumeWaiters(Coroutine ended)
+    {
+        var waiters = ended.waiters;
+        if (waiters == null) return;
+        ended.waiters = null;
+        foreach (var w in waiters)
+        {
+            if (w.isDone || w.wait != ended) continue;
+            if (!w.host.IsAlive() || !w.host.gameObject.activeInHierarchy)
+            {
+                Finish(w);
+                continue;
+            }
+            w.lastStepFrame = Time.frameCount;
+            Advance(w);
+        }
     }
 }

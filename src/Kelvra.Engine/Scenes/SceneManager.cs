@@ -78,6 +78,8 @@ public static class SceneManager
         if (!IsRegistered(name))
         {
             Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            // Done at once, so a routine waiting on it goes on rather than hanging.
+            op.Complete();
             return op;
         }
         pending.Add(new Request(name, mode, op, Unload: false));
@@ -129,11 +131,13 @@ public static class SceneManager
     internal static void MoveToPersistent(GameObject go)
     {
         if (go.scene == persistent) return;
+        bool wasLive = Lifecycle.IsLive(go);
         Hierarchy.Detach(go.transform);
         Hierarchy.MoveTree(go, persistent, isTemplate: false);
         persistent.roots.Add(go.transform);
-        // An object made while its scene was still being built wakes now that it lives in the persistent scene.
-        if (go.activeSelf) Lifecycle.OnHierarchyActiveChanged(go);
+        // An object made while its scene was still being built wakes now that it lives in the persistent scene; a live
+        // one (moved from its own Awake, say) is already waking and must not wake twice.
+        if (!wasLive && go.activeSelf) Lifecycle.OnHierarchyActiveChanged(go);
     }
 
     /// <summary>Every object of the loaded scenes and the persistent scene, in hierarchy order.</summary>
@@ -206,11 +210,15 @@ public static class SceneManager
         }
         scene.isLive = true;
         scene.isLoaded = true;
+        // The scene is active while it wakes, so objects made in Awake belong to it; listeners hear of it once it is awake.
+        var previous = active;
+        bool activate = request.Mode == LoadSceneMode.Single || active == null;
+        if (activate) active = scene;
         foreach (var root in scene.roots.ToArray())
         {
             if (root.gameObject.activeSelf) Lifecycle.OnHierarchyActiveChanged(root.gameObject);
         }
-        if (request.Mode == LoadSceneMode.Single || active == null) SetActiveScene(scene);
+        if (activate && active == scene && previous != scene) activeSceneChanged?.Invoke(previous, scene);
         Debug.Log($"Scene loaded: {scene.name} ({request.Mode})");
         try
         {
@@ -238,13 +246,18 @@ public static class SceneManager
         request.Operation.Complete();
     }
 
+    // The scene stops being live first: objects made in its OnDisable / OnDestroy handlers never wake and go with it.
     static void DestroyScene(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray())
-        {
-            if (root.gameObject.IsAlive()) Lifecycle.DestroyNow(root.gameObject);
-        }
         scene.isLive = false;
+        while (scene.roots.Count > 0)
+        {
+            foreach (var root in scene.roots.ToArray())
+            {
+                if (root.gameObject.IsAlive()) Lifecycle.DestroyNow(root.gameObject);
+                else scene.roots.Remove(root);
+            }
+        }
         scene.isLoaded = false;
         loaded.Remove(scene);
         try

@@ -14,7 +14,7 @@ public static class UiSystem
         FontAssets.Reset();
         Cursor.Reset();
         EventSystem.current = new EventSystem();
-        FrameLoop.Register(FramePhase.Input, static () => EventSystem.current.Process());
+        FrameLoop.Register(FramePhase.Events, static () => EventSystem.current.Process());
         FrameLoop.Register(FramePhase.Layout, CanvasUpdate.Run);
     }
 }

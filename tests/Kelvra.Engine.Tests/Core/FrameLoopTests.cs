@@ -41,7 +41,7 @@ public class FrameLoopTests : EngineTestBase
     {
         FramePhase[] expected =
         {
-            FramePhase.Input, FramePhase.Start, FramePhase.FixedUpdate, FramePhase.Update, FramePhase.Routines,
+            FramePhase.Input, FramePhase.Start, FramePhase.Events, FramePhase.FixedUpdate, FramePhase.Update, FramePhase.Routines,
             FramePhase.Tweens, FramePhase.LateUpdate, FramePhase.DeferredDestroy, FramePhase.Layout,
             FramePhase.Render, FramePhase.Gui, FramePhase.EndOfFrame, FramePhase.SceneActivation,
         };

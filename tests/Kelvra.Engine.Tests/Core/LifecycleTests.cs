@@ -89,8 +89,111 @@ public class LifecycleTests : EngineTestBase
         Host.Step();
         Assert.False(go.IsAlive());
         Assert.False(r.IsAlive());
-        Assert.Equal(new[] { "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, log);
+        // Asked for between frames: no Update or LateUpdate in the frame that carries it out.
+        Assert.Equal(new[] { "a:OnDisable", "a:OnDestroy" }, log);
         Assert.Null(GameObject.Find("a"));
+    }
+
+    sealed class Killer : Behaviour
+    {
+        public string when = "";
+        public EngineObject? target;
+        public List<string>? log;
+        bool armed;
+
+        public void Arm() => armed = true;
+
+        protected internal override void Update()
+        {
+            if (!armed) return;
+            if (when == "Update") Kill();
+            else if (when == "EndOfFrame") StartCoroutine(AtEndOfFrame());
+        }
+
+        protected internal override void OnGUI()
+        {
+            if (armed && when == "OnGUI") Kill();
+        }
+
+        System.Collections.IEnumerator AtEndOfFrame()
+        {
+            yield return new WaitForEndOfFrame();
+            Kill();
+        }
+
+        void Kill()
+        {
+            if (!armed) return;
+            armed = false;
+            log!.Add("kill");
+            Destroy(target);
+        }
+    }
+
+    [Theory]
+    [InlineData("Update", false)] // an earlier behaviour's Update, in the same pass
+    [InlineData("Update", true)]
+    [InlineData("OnGUI", false)]
+    [InlineData("EndOfFrame", false)]
+    [InlineData("EndOfFrame", true)]
+    public void A_destroy_asked_for_anywhere_in_the_frame_stops_the_targets_callbacks_and_happens_by_the_frame_boundary(string when, bool componentOnly)
+    {
+        var killer = new GameObject("killer").AddComponent<Killer>();
+        var go = new GameObject("t");
+        var r = Add(go, "t");
+        killer.when = when;
+        killer.log = log;
+        killer.target = componentOnly ? r : go;
+        Host.Step();
+        killer.Arm();
+        log.Clear();
+
+        Host.Step();
+        Assert.False(r.IsAlive());
+        Assert.Equal(componentOnly, go.IsAlive());
+        Host.Step();
+
+        var afterKill = log.SkipWhile(l => l != "kill").Skip(1).ToList();
+        Assert.Equal(new[] { "t:OnDisable", "t:OnDestroy" }, afterKill);
+    }
+
+    [Fact]
+    public void Find_sees_disabled_components_on_active_objects_and_inactive_objects_only_when_asked()
+    {
+        var on = Add(new GameObject("on"), "on");
+        var off = Add(new GameObject("off"), "off");
+        off.enabled = false;
+        var hidden = new GameObject("hidden");
+        var inactive = Add(hidden, "hidden");
+        hidden.SetActive(false);
+
+        Assert.Equal(new[] { on, off }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(new[] { on, off, inactive }, EngineObject.FindObjectsOfType<Recorder>(includeInactive: true));
+        off.transform.SetAsFirstSibling();
+        Assert.Same(off, EngineObject.FindObjectOfType<Recorder>());
+    }
+
+    [Fact]
+    public void A_rect_transform_taking_a_roots_slot_takes_its_place_among_the_scenes_roots()
+    {
+        new GameObject("first");
+        var root = new GameObject("R");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var r = Add(child, "child");
+
+        root.AddComponent<Kelvra.Engine.UI.RectTransform>();
+
+        Assert.Equal(1, root.transform.GetSiblingIndex());
+        Assert.Equal(new[] { "first", "R" }, SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
+        Assert.Same(r, EngineObject.FindObjectOfType<Recorder>());
+
+        SceneManager.RegisterScene("Next", _ => { });
+        EngineObject.DontDestroyOnLoad(root);
+        SceneManager.LoadScene("Next");
+        Host.Step();
+        Assert.True(root.IsAlive());
+        Assert.True(r.IsAlive());
     }
 
     [Fact]
@@ -156,6 +259,50 @@ public class LifecycleTests : EngineTestBase
         Assert.NotSame(link.numbers, l.numbers);
         Assert.Equal(3, l.value);
         Assert.Equal(new Vector3(1, 2, 3), copy.transform.localPosition);
+    }
+
+    sealed class Initialising : Behaviour
+    {
+        public static int initialisations;
+        public int open;
+        [SerializeField] int marked;
+        int hidden;
+        internal int inner;
+        [NonSerialized] public int skipped;
+        [field: SerializeField] public int markedProperty { get; set; }
+        public int plainProperty { get; set; }
+        bool initialised;
+
+        public void Fill(int v)
+        {
+            open = marked = hidden = inner = skipped = v;
+            markedProperty = plainProperty = v;
+        }
+
+        public int[] Values => new[] { open, marked, hidden, inner, skipped, markedProperty, plainProperty };
+
+        protected internal override void Start()
+        {
+            if (initialised) return;
+            initialised = true;
+            initialisations++;
+        }
+    }
+
+    [Fact]
+    public void A_copy_takes_public_and_marked_fields_only_so_a_copy_of_a_started_object_initialises_itself()
+    {
+        Initialising.initialisations = 0;
+        var original = new GameObject("o").AddComponent<Initialising>();
+        original.Fill(5);
+        Host.Step();
+        Assert.Equal(1, Initialising.initialisations);
+
+        var copy = EngineObject.Instantiate(original);
+        Host.Step();
+
+        Assert.Equal(2, Initialising.initialisations);
+        Assert.Equal(new[] { 5, 5, 0, 0, 0, 5, 0 }, copy.Values);
     }
 
     [Fact]

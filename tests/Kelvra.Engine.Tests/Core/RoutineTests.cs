@@ -79,6 +79,34 @@ public class RoutineTests : EngineTestBase
         Assert.Equal(new[] { "nested start", "nested end", "after nested", "handle start", "handle end", "after handle" }, log);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_routine_yielding_a_started_routine_resumes_in_the_frame_the_inner_one_ends(int innerFrames)
+    {
+        IEnumerator Inner()
+        {
+            for (int i = 0; i < innerFrames; i++) yield return null;
+            log.Add($"inner ended {Time.frameCount}");
+        }
+        IEnumerator Outer()
+        {
+            yield return host.StartCoroutine(Inner());
+            log.Add($"outer resumed {Time.frameCount}");
+            yield return host.StartCoroutine(Inner());
+            log.Add($"outer resumed {Time.frameCount}");
+        }
+        host.StartCoroutine(Outer());
+        Host.StepFrames(2 * innerFrames + 1);
+        Assert.Equal(
+            new[]
+            {
+                $"inner ended {innerFrames}", $"outer resumed {innerFrames}",
+                $"inner ended {2 * innerFrames}", $"outer resumed {2 * innerFrames}",
+            },
+            log);
+    }
+
     [Fact]
     public void WaitUntil_and_end_of_frame()
     {

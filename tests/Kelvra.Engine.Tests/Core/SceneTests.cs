@@ -159,4 +159,127 @@ public class SceneTests : EngineTestBase
         Assert.True(kept!.isActiveAndEnabled);
         Assert.True(adopted!.isActiveAndEnabled);
     }
+
+    sealed class Singleton : Behaviour
+    {
+        public static Singleton? Instance;
+        public static readonly List<string> Calls = new();
+
+        protected internal override void Awake()
+        {
+            if (Instance != null)
+            {
+                Destroy(gameObject);
+                return;
+            }
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+            Calls.Add($"{GetInstanceID()}:Awake returned");
+        }
+
+        protected internal override void OnEnable() => Calls.Add($"{GetInstanceID()}:OnEnable");
+        protected internal override void Start() => Calls.Add($"{GetInstanceID()}:Start");
+        protected internal override void Update() => Calls.Add($"{GetInstanceID()}:Update");
+    }
+
+    [Fact]
+    public void A_singleton_keeps_itself_across_reloads_and_its_duplicate_never_starts()
+    {
+        Singleton.Instance = null;
+        Singleton.Calls.Clear();
+        SceneManager.RegisterScene("Boot", _ => new GameObject("Manager").AddComponent<Singleton>());
+        SceneManager.LoadScene("Boot");
+        Host.Step();
+        var first = Singleton.Instance!;
+        int id = first.GetInstanceID();
+        // Kept from inside its own Awake, it wakes once: OnEnable follows Awake.
+        Assert.Equal(new[] { $"{id}:Awake returned", $"{id}:OnEnable" }, Singleton.Calls);
+
+        SceneManager.LoadScene("Boot");
+        Host.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<Singleton>());
+        Host.StepFrames(2);
+
+        Assert.Same(first, Singleton.Instance);
+        // The duplicate still hears OnEnable (its destroy is deferred) but never Start or Update.
+        Assert.All(Singleton.Calls.Where(c => !c.EndsWith(":OnEnable")), c => Assert.StartsWith($"{id}:", c));
+        Assert.Equal(1, Singleton.Calls.Count(c => c.EndsWith(":Start")));
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_wakes_belong_to_it()
+    {
+        SceneManager.RegisterScene("Maker", _ => new GameObject("maker").AddComponent<MakesInAwake>());
+        MakesInAwake.made = null;
+        SceneManager.LoadScene("Maker");
+        Host.Step();
+        var madeIn = MakesInAwake.made!.sceneOf;
+
+        Assert.Equal(new[] { "Maker" }, SceneManager.loadedScenes.Select(x => x.name));
+        Assert.Same(SceneManager.GetActiveScene(), madeIn);
+        Assert.Equal("Maker", madeIn!.name);
+    }
+
+    sealed class MakesInAwake : Behaviour
+    {
+        public static GameObject? made;
+
+        protected internal override void Awake() => made = new GameObject("made in Awake");
+    }
+
+    sealed class MakesInOnDestroy : Behaviour
+    {
+        public static Recorder? made;
+
+        protected internal override void OnDestroy() => made = new GameObject("orphan").AddComponent<Recorder>();
+    }
+
+    [Theory]
+    [InlineData(false)] // a single load replaces the scene
+    [InlineData(true)] // the active scene is unloaded
+    public void Objects_made_while_their_scene_unloads_go_with_it_without_waking(bool unload)
+    {
+        SceneManager.RegisterScene("Leaving", _ => new GameObject("leaver").AddComponent<MakesInOnDestroy>());
+        MakesInOnDestroy.made = null;
+        SceneManager.LoadScene("One");
+        SceneManager.LoadScene("Leaving", LoadSceneMode.Additive);
+        Host.Step();
+        SceneManager.SetActiveScene(SceneManager.GetSceneByName("Leaving")!);
+        log.Clear();
+
+        if (unload) SceneManager.UnloadSceneAsync("Leaving");
+        else SceneManager.LoadScene("Two");
+        Host.StepFrames(2);
+
+        var orphan = MakesInOnDestroy.made!;
+        Assert.False(orphan.IsAlive());
+        Assert.False(orphan.gameObject.IsAlive());
+        Assert.False(orphan.awakeCalled);
+        Assert.DoesNotContain(SceneManager.loadedScenes, x => x.name == "Leaving");
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_asynchronously_completes_so_a_waiting_routine_goes_on()
+    {
+        var waiter = new GameObject("waiter").AddComponent<Waiter>();
+        Host.StepFrames(3);
+
+        Assert.True(waiter.op!.isDone);
+        Assert.True(waiter.resumed);
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        public AsyncOperation? op;
+        public bool resumed;
+
+        protected internal override void Start() => StartCoroutine(Load());
+
+        System.Collections.IEnumerator Load()
+        {
+            op = SceneManager.LoadSceneAsync("Nowhere");
+            yield return op;
+            resumed = true;
+        }
+    }
 }

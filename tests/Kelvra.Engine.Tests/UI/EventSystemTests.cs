@@ -200,4 +200,82 @@ public class EventSystemTests : UiTestBase
 
         Assert.Same(buttonObject, Gestures.ObjectUnderPoint!(new Vector2(100, 100)));
     }
+
+    sealed class StartThenDown : UIBehaviour, IPointerDownHandler
+    {
+        public readonly List<string> log = new();
+
+        protected internal override void Start() => log.Add("start");
+
+        public void OnPointerDown(PointerEventData eventData) => log.Add("down");
+    }
+
+    [Fact]
+    public void A_handler_made_between_frames_gets_its_Start_before_its_first_event()
+    {
+        var canvas = NewCanvas();
+        var box = Box(canvas.transform, "Box", 0, 0, 100, 100);
+        With<Image>(box);
+        Host.Step();
+
+        var handler = With<StartThenDown>(box);
+        Press(50, 50);
+
+        Assert.Equal(new[] { "start", "down" }, handler.log);
+    }
+
+    [Fact]
+    public void A_handler_waiting_to_be_destroyed_gets_no_more_events()
+    {
+        var log = new List<string>();
+        var canvas = NewCanvas();
+        var box = Box(canvas.transform, "Box", 0, 0, 100, 100);
+        With<Image>(box);
+        var handler = With<ClickLog>(box);
+        handler.log = log;
+        handler.label = "box";
+        Host.Step();
+
+        EngineObject.Destroy(handler);
+        Click(50, 50);
+
+        Assert.Empty(log);
+        Assert.False(handler.IsAlive());
+    }
+
+    sealed class SelfDragger : UIBehaviour, IPointerClickHandler, IBeginDragHandler, IDragHandler
+    {
+        public int clicks;
+        public int drags;
+
+        public void OnPointerClick(PointerEventData eventData) => clicks++;
+
+        public void OnBeginDrag(PointerEventData eventData) { }
+
+        public void OnDrag(PointerEventData eventData) => drags++;
+    }
+
+    [Fact]
+    public void An_object_that_takes_its_own_drag_still_gets_its_click_on_release_over_it()
+    {
+        var canvas = NewCanvas();
+        var box = Box(canvas.transform, "Knob", 0, 0, 200, 200);
+        With<Image>(box);
+        var knob = With<SelfDragger>(box);
+        Host.Step();
+
+        Press(50, 50);
+        MoveMouse(50, 90);
+        Host.Step();
+        Release();
+        Assert.True(knob.drags > 0);
+        Assert.Equal(1, knob.clicks);
+
+        // Released outside, it is no click.
+        Press(50, 50);
+        MoveMouse(400, 400);
+        Host.Step();
+        Release();
+        Assert.Equal(1, knob.clicks);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Kelvra.Engine.UI;
 
-/// <summary>Marks a component that receives UI events. Handlers run on the main thread, in the input phase.</summary>
+/// <summary>Marks a component that receives UI events. Handlers run on the main thread, in the events phase.</summary>
 public interface IEventSystemHandler
 {
 }

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Kelvra.Engine.UI;
 
 /// <summary>
-/// Turns pointers and keys into UI events once per frame in the input phase: the top-most raycast target under each
+/// Turns pointers and keys into UI events once per frame in the events phase: the top-most raycast target under each
 /// pointer gets enter / exit (every object from it up to the first one it shares with the previous target), and
 /// down, up, click, drag and scroll go to the nearest object from it upwards that handles them. A press that moves
-/// more than <see cref="pixelDragThreshold"/> pixels starts a drag, which cancels the click. Also keeps the selected
-/// object, which gets update-selected every frame, submit on Return and cancel on Escape. There is one per engine
-/// reset (<see cref="current"/>). Main thread only.
+/// more than <see cref="pixelDragThreshold"/> pixels starts a drag, which cancels the click when another object than
+/// the pressed one takes it. Also keeps the selected object, which gets update-selected every frame, submit on Return
+/// and cancel on Escape. There is one per engine reset (<see cref="current"/>). Main thread only.
 /// </summary>
 public sealed class EventSystem
 {
@@ -238,10 +238,11 @@ public sealed class EventSystem
             if (data.useDragThreshold && (data.pressPosition - data.position).LengthSquared() < threshold * threshold) return;
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
             data.dragging = true;
-            // A drag, wherever it went, cancels the click; a press target that is not dragging is released.
-            data.eligibleForClick = false;
+            // A drag taken by another object than the pressed one cancels the click and releases the press; an
+            // object that drags itself still gets its click on release over it.
             if (data.pointerPress != data.pointerDrag)
             {
+                data.eligibleForClick = false;
                 ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
                 data.pointerPress = null;
                 data.rawPointerPress = null;

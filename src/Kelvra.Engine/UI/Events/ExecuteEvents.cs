@@ -89,5 +89,6 @@ public static class ExecuteEvents
         return null;
     }
 
-    static bool Handles(Component c) => c.IsAlive() && (c is not Behaviour b || b.isActiveAndEnabled);
+    // A handler waiting to be destroyed gets no more events.
+    static bool Handles(Component c) => c.IsAlive() && !Lifecycle.IsDoomed(c) && (c is not Behaviour b || b.isActiveAndEnabled);
 }

@@ -2,7 +2,7 @@ namespace Kelvra.Engine.UI;
 
 /// <summary>
 /// Reports the pointers of the current frame to the event system (the mouse, touches). Read once per frame in the
-/// input phase, on the main thread, after <see cref="Input"/> was updated.
+/// events phase, on the main thread, after <see cref="Input"/> was updated.
 /// </summary>
 public interface IPointerSource
 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvra.Backend.Core;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
@@ -89,7 +90,7 @@ public class ProjectLoaderTests
         Assert.Equal(before, File.ReadAllText(loader.GetFileListPath()));
 
         loader.UpdateLocalRoomNameImmediate("p1", "x", "");
-        var stamp = DateTime.ParseExact(loader.GetLocalRoomDB("p1")!.UpdatedTime!, "yyyy-MM-dd HH:mm:ss", null);
+        var stamp = DateTime.ParseExact(loader.GetLocalRoomDB("p1")!.UpdatedTime!, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         Assert.True(Math.Abs((DateTime.Now - stamp).TotalMinutes) < 1);
     }
 
