@@ -27,6 +27,14 @@ internal static class ArchiveText
         RecordJson.Write(writer, record);
     }
 
+    /// <summary>A record already serialised (<see cref="RecordJson.ToUtf8Bytes{T}"/>), written as <see cref="WriteRecord{T}"/> writes it.</summary>
+    public static void WriteJson(ZipArchive archive, string name, byte[] json)
+    {
+        using var stream = archive.CreateEntry(name).Open();
+        stream.Write(Bom);
+        stream.Write(json);
+    }
+
     /// <summary>Binary entry; PNG and JPEG bytes are stored without deflating them a second time.</summary>
     public static void WriteBytes(ZipArchive archive, string name, byte[] bytes)
     {
@@ -60,6 +68,22 @@ internal static class ArchiveText
         if (span.StartsWith(Bom)) span = span[Bom.Length..];
         span = span.Trim(" \t\r\n"u8);
         return span.StartsWith(Bom) ? span[Bom.Length..] : span;
+    }
+
+    /// <summary>
+    /// The start of a JSON text entry for a log line, with the entry's size when it is longer: outside data is
+    /// never logged whole.
+    /// </summary>
+    public static string LogPreview(byte[] bytes, int maxChars = 1000)
+    {
+        var body = JsonBody(bytes);
+        // A UTF-8 character takes at most four bytes, so this many bytes hold at least maxChars characters.
+        var take = Math.Min(body.Length, maxChars * 4);
+        var head = Utf8.GetString(body[..take]);
+        if (take == body.Length && head.Length <= maxChars) return head;
+        var cut = Math.Min(maxChars, head.Length);
+        if (cut > 0 && char.IsHighSurrogate(head[cut - 1])) cut--;
+        return head[..cut] + "... (" + body.Length + " bytes)";
     }
 
     /// <summary>The entry's last path part, optionally without its extension (case kept).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
 using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
@@ -30,13 +31,14 @@ public static class ProjectFile_V1
         foreach (var scene in data.sceneList.scenes)
             if (scene.data is not null) scene.data.SaveTime = DateTime.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
         data.PopulateObjectList();
+        var sceneJson = SerialiseScenes(data.sceneList.scenes);
 
         AtomicFile.Write(outputUrl, stream =>
         {
             using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             ArchiveText.WriteText(archive, "kvxsversion", fileVersion.ToString(CultureInfo.InvariantCulture));
-            foreach (var scene in data.sceneList.scenes)
-                ArchiveText.WriteRecord(archive, "scenes/" + scene.fileId, scene.data ?? new GameSaveManager());
+            for (var i = 0; i < sceneJson.Length; i++)
+                ArchiveText.WriteJson(archive, "scenes/" + data.sceneList.scenes[i].fileId, sceneJson[i]);
             foreach (var script in data.scriptList.files)
                 ArchiveText.WriteText(archive, "scripts/" + script.fileId, script.script ?? "");
             foreach (var image in data.imageList.files)
@@ -45,6 +47,21 @@ public static class ProjectFile_V1
             ArchiveText.WriteRecord(archive, SceneSettingsEntry, data.sceneSettings ?? new SceneSettings());
             ArchiveText.WriteRecord(archive, MetaDataEntry, data.metadata ?? new MetaData());
         });
+    }
+
+    /// <summary>Scene records as UTF-8 JSON, several at once: records are only read here, and the archive then takes them in order.</summary>
+    private static byte[][] SerialiseScenes(List<SceneFile> scenes)
+    {
+        var json = new byte[scenes.Count][];
+        try
+        {
+            Parallel.For(0, scenes.Count, i => json[i] = RecordJson.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return json;
     }
 
     /// <summary>Reads an opened archive of either version; one callback, never a throw.</summary>
@@ -62,9 +79,11 @@ public static class ProjectFile_V1
 
     private static KVXSData Read(BoundedZipReader archive)
     {
+        var scenes = SceneReads.Parse(archive);
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
-        foreach (var entry in archive.Entries)
+        for (var index = 0; index < archive.Entries.Count; index++)
         {
+            var entry = archive.Entries[index];
             var name = entry.FullName;
             var lower = name.ToLowerInvariant();
             if (lower.EndsWith('/')) continue;
@@ -77,13 +96,13 @@ public static class ProjectFile_V1
                 }
                 catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
-            else if (lower == "projectdata.data" || lower.StartsWith("scenes/", StringComparison.Ordinal))
+            else if (SceneReads.IsSceneEntry(lower))
             {
-                var bytes = archive.Read(entry);
-                if (bytes.Length < 3) continue;
-                // Scene texts are large; they are decoded for the log only when the log takes them.
-                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + ArchiveText.Decode(bytes));
-                var record = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(bytes));
+                var scene = scenes.Take(index);
+                if (scene.Bytes.Length < 3) continue;
+                // Scene texts are large and outside data: the log takes their start and their size, never the whole text.
+                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + ArchiveText.LogPreview(scene.Bytes));
+                var record = scene.Record;
                 if (record is null) { Debug.LogError("file is empty"); continue; }
                 result.sceneList.scenes.Add(new SceneFile { fileId = ArchiveText.LastPart(name, true), data = record, thumbnailVisibility = true });
             }
