@@ -70,22 +70,6 @@ internal static class ArchiveText
         return span.StartsWith(Bom) ? span[Bom.Length..] : span;
     }
 
-    /// <summary>
-    /// The start of a JSON text entry for a log line, with the entry's size when it is longer: outside data is
-    /// never logged whole.
-    /// </summary>
-    public static string LogPreview(byte[] bytes, int maxChars = 1000)
-    {
-        var body = JsonBody(bytes);
-        // A UTF-8 character takes at most four bytes, so this many bytes hold at least maxChars characters.
-        var take = Math.Min(body.Length, maxChars * 4);
-        var head = Utf8.GetString(body[..take]);
-        if (take == body.Length && head.Length <= maxChars) return head;
-        var cut = Math.Min(maxChars, head.Length);
-        if (cut > 0 && char.IsHighSurrogate(head[cut - 1])) cut--;
-        return head[..cut] + "... (" + body.Length + " bytes)";
-    }
-
     /// <summary>The entry's last path part, optionally without its extension (case kept).</summary>
     public static string LastPart(string entryName, bool withoutExtension)
     {

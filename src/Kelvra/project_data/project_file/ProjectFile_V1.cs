@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
@@ -77,48 +78,69 @@ public static class ProjectFile_V1
         }
     }
 
+    // Entries that appear twice (the same name, or names differing only by case) and scenes, scripts or images
+    // sharing an id: the first one in the archive wins, the later ones are logged and skipped.
     private static KVXSData Read(BoundedZipReader archive)
     {
         var scenes = SceneReads.Parse(archive);
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
+        var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var seenIds = new HashSet<string>(StringComparer.Ordinal);
         for (var index = 0; index < archive.Entries.Count; index++)
         {
             var entry = archive.Entries[index];
             var name = entry.FullName;
             var lower = name.ToLowerInvariant();
             if (lower.EndsWith('/')) continue;
+            if (!seenEntries.Add(name))
+            {
+                Debug.LogWarning($"The project file holds the entry '{LogText.Escape(name)}' twice; the first one is kept.");
+                continue;
+            }
 
             if (lower == "kvxsversion")
             {
                 try
                 {
-                    if (KvxsLoader.ReadVersionEntry(archive.Read(entry)) is { } version) result.kvxsversion = version;
+                    if (KvxsLoader.ReadVersionEntry(archive.Read(entry, ZipEntryKind.Text)) is { } version) result.kvxsversion = version;
                 }
                 catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
             else if (SceneReads.IsSceneEntry(lower))
             {
                 var scene = scenes.Take(index);
-                if (scene.Bytes.Length < 3) continue;
-                // Scene texts are large and outside data: the log takes their start and their size, never the whole text.
-                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + ArchiveText.LogPreview(scene.Bytes));
-                var record = scene.Record;
+                var bytes = scene.Bytes;
+                if (bytes.Length < 3) continue;
+                var fileId = ArchiveText.LastPart(name, true);
+                if (!FirstOfId(seenIds, "scene", fileId)) continue;
+                // Scene texts are large: the log takes their start and length only.
+                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + LogText.Prefix(ArchiveText.JsonBody(bytes)));
+                var record = scene.Record();
                 if (record is null) { Debug.LogError("file is empty"); continue; }
-                result.sceneList.scenes.Add(new SceneFile { fileId = ArchiveText.LastPart(name, true), data = record, thumbnailVisibility = true });
+                result.sceneList.scenes.Add(new SceneFile { fileId = fileId, data = record, thumbnailVisibility = true });
             }
             else if (lower.StartsWith("scripts/", StringComparison.Ordinal))
             {
-                var bytes = archive.Read(entry);
+                var bytes = archive.Read(entry, ZipEntryKind.Text);
                 if (bytes.Length < 3) continue;
                 // The whole script is kept; only stray byte-order-mark characters are removed.
                 var script = ArchiveText.DecodeUntrimmed(bytes).Replace("\uFEFF", "", StringComparison.Ordinal).Trim();
                 if (script.Length == 0) { Debug.LogError("file script is empty"); continue; }
-                result.scriptList.files.Add(new ScriptFile { fileId = ArchiveText.LastPart(name, false), script = script });
+                var fileId = ArchiveText.LastPart(name, false);
+                if (!FirstOfId(seenIds, "script", fileId)) continue;
+                result.scriptList.files.Add(new ScriptFile { fileId = fileId, script = script });
             }
             else if (lower.StartsWith("images/", StringComparison.Ordinal))
             {
                 if (name is "images/" or "images/.png") continue;
-                result.imageList.files.Add(new ImageFile { fileId = ArchiveText.LastPart(name, true), pngFile = archive.Read(entry) });
+                var bytes = archive.Read(entry);
+                // Images are named by the MD5 of their bytes and saved under it again, so the name is recomputed.
+                var fileId = KelvraUtility.GetImageHash(bytes);
+                var stated = ArchiveText.LastPart(name, true);
+                if (!string.Equals(stated, fileId, StringComparison.Ordinal))
+                    Debug.LogWarning($"The image entry '{LogText.Escape(name)}' is not named by its content; it is kept as '{fileId}'.");
+                if (!FirstOfId(seenIds, "image", fileId)) continue;
+                result.imageList.files.Add(new ImageFile { fileId = fileId, pngFile = bytes });
             }
             else if (lower == "projectsettings/objectlist.asset")
             {
@@ -136,10 +158,17 @@ public static class ProjectFile_V1
         return result;
     }
 
+    private static bool FirstOfId(HashSet<string> seen, string kind, string id)
+    {
+        if (seen.Add(kind + "/" + id)) return true;
+        Debug.LogWarning($"The project file holds two {kind}s with the id '{LogText.Escape(id)}'; the first one is kept.");
+        return false;
+    }
+
     /// <summary>The entry's text, or null for an entry shorter than the byte-order mark.</summary>
     private static string? ReadText(BoundedZipReader archive, ZipArchiveEntry entry)
     {
-        var bytes = archive.Read(entry);
+        var bytes = archive.Read(entry, ZipEntryKind.Text);
         return bytes.Length < 3 ? null : ArchiveText.Decode(bytes);
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Kelvra.Engine;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
 
@@ -7,77 +8,87 @@ namespace Kelvra.ProjectData.ProjectFile;
 /// <summary>
 /// The scene entries of a project file, read in archive order and parsed before the reader's loop: large projects
 /// parse their scenes on several threads, while the loop still meets every entry, log line and failure in order.
+/// Entries the loop skips (a name seen before, a scene id seen before) are skipped here the same way, unparsed.
 /// </summary>
 internal sealed class SceneReads
 {
     /// <summary>Below this many scene bytes in all, threads cost more than they save.</summary>
     private const long ParallelBytes = 256 * 1024;
 
-    public readonly record struct Scene(byte[] Bytes, GameSaveManager? Record);
-
-    private sealed class Slot
+    /// <summary>A scene entry's bytes; <see cref="Record"/> raises the parse failure where the loop used to meet it.</summary>
+    public sealed class Scene
     {
-        public byte[] Bytes = [];
-        public GameSaveManager? Record;
-        public ExceptionDispatchInfo? Failure;
+        internal byte[] Bytes = [];
+        internal GameSaveManager? Parsed;
+        internal ExceptionDispatchInfo? ReadFailure;
+        internal ExceptionDispatchInfo? ParseFailure;
+
+        public GameSaveManager? Record()
+        {
+            ParseFailure?.Throw();
+            return Parsed;
+        }
     }
 
-    private readonly Dictionary<int, Slot> _slots = [];
+    private readonly Dictionary<int, Scene> _scenes = [];
 
     public static bool IsSceneEntry(string lowerName) =>
         lowerName == "projectdata.data" || lowerName.StartsWith("scenes/", StringComparison.Ordinal);
 
-    /// <summary>Reads and parses every scene entry; failures are kept for <see cref="Take"/>, which raises them in entry order.</summary>
+    /// <summary>Reads and parses the scene entries; failures are kept for <see cref="Take"/> and <see cref="Scene.Record"/>.</summary>
     public static SceneReads Parse(BoundedZipReader archive)
     {
         var reads = new SceneReads();
-        var work = new List<Slot>();
+        var work = new List<Scene>();
+        var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var seenIds = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
         var entries = archive.Entries;
         for (var index = 0; index < entries.Count; index++)
         {
-            var lower = entries[index].FullName.ToLowerInvariant();
-            if (lower.EndsWith('/') || !IsSceneEntry(lower)) continue;
-            var slot = new Slot();
-            reads._slots[index] = slot;
+            var name = entries[index].FullName;
+            var lower = name.ToLowerInvariant();
+            if (lower.EndsWith('/') || !IsSceneEntry(lower) || !seenEntries.Add(name)) continue;
+            var scene = new Scene();
+            reads._scenes[index] = scene;
             try
             {
-                slot.Bytes = archive.Read(entries[index]);
+                scene.Bytes = archive.Read(entries[index], ZipEntryKind.Text);
             }
             catch (Exception e)
             {
                 // The reader stops at this entry, so nothing after it is read ahead.
-                slot.Failure = ExceptionDispatchInfo.Capture(e);
+                scene.ReadFailure = ExceptionDispatchInfo.Capture(e);
                 break;
             }
-            if (slot.Bytes.Length < 3) continue;
-            work.Add(slot);
-            total += slot.Bytes.Length;
+            if (scene.Bytes.Length < 3 || !seenIds.Add(ArchiveText.LastPart(name, true))) continue;
+            work.Add(scene);
+            total += scene.Bytes.Length;
         }
 
         if (work.Count > 1 && total >= ParallelBytes) Parallel.ForEach(work, ParseOne);
-        else foreach (var slot in work) ParseOne(slot);
+        else foreach (var scene in work) ParseOne(scene);
         return reads;
     }
 
-    /// <summary>The scene read for the entry at <paramref name="index"/>; raises the failure of reading or parsing it.</summary>
+    /// <summary>The scene entry at <paramref name="index"/>; raises the failure of reading it.</summary>
     public Scene Take(int index)
     {
-        var slot = _slots[index];
-        _slots.Remove(index);
-        slot.Failure?.Throw();
-        return new Scene(slot.Bytes, slot.Record);
+        var scene = _scenes[index];
+        _scenes.Remove(index);
+        scene.ReadFailure?.Throw();
+        return scene;
     }
 
-    private static void ParseOne(Slot slot)
+    private static void ParseOne(Scene scene)
     {
         try
         {
-            slot.Record = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(slot.Bytes));
+            scene.Parsed = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(scene.Bytes));
         }
         catch (Exception e)
         {
-            slot.Failure = ExceptionDispatchInfo.Capture(e);
+            scene.ParseFailure = ExceptionDispatchInfo.Capture(e);
         }
     }
 }
