@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -18,5 +19,7 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        FileAccessor.Register();
+        KvxObjectDeveloperScene.Register();
     }
 }
