@@ -24,7 +24,7 @@ internal static class KvxSampleModels
         EngineObject.DestroyImmediate(cube);
         scene.Meshes.Add(mesh);
         var body = new ModelNode { Name = "Body", Mesh = 0, Materials = [0] };
-        var arm = new ModelNode { Name = "Arm", Mesh = 0, Materials = [0], Position = new Vector3(0.9f, 0.2f, 0f), Scale = new Vector3(0.5f) };
+        var arm = new ModelNode { Name = "Arm", Mesh = 0, Materials = [0], Position = new Vector3(0.9f, 0.2f, 0f), Rotation = Quaternion.Euler(0f, 0f, 20f), Scale = new Vector3(0.5f) };
         body.Children.Add(arm);
         scene.Root.Children.Add(body);
         var turn = new ModelAnimation { Name = "default" };
