@@ -27,8 +27,9 @@ public sealed class TextureDestroyer : Behaviour
     {
         if (listening) EventManager.Instance.RemoveListener<ProjectEvents.CloseProject>(OnCloseProject);
         if (!isCloseProject) return;
-        var renderer = _objectRenderer.IsAlive() ? _objectRenderer : GetComponent<MeshRenderer>() as Renderer ?? GetComponent<SkinnedMeshRenderer>();
-        if (!renderer.IsAlive()) return;
+        // The renderer goes with this object, so it may already count as destroyed here; its slots are still readable.
+        var renderer = _objectRenderer ?? GetComponent<MeshRenderer>() as Renderer ?? GetComponent<SkinnedMeshRenderer>();
+        if (renderer is null) return;
         foreach (var material in renderer.sharedMaterials)
         {
             if (!material.IsAlive()) continue;
