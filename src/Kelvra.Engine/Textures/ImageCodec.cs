@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -13,7 +14,7 @@ public enum ImageFileKind
 }
 
 /// <summary>
-/// Decoding and encoding of image files for textures, over the managed stb ports. Pixels are 8-bit RGBA, bottom
+/// Decoding and encoding of image files for textures: decoding and JPEG over the managed stb ports, PNG over our own writer. Pixels are 8-bit RGBA, bottom
 /// row first (image files run top row first, so rows are flipped here). Thread-safe: model loaders decode off the
 /// main thread.
 /// </summary>
@@ -50,14 +51,9 @@ internal static class ImageCodec
         return true;
     }
 
-    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
-    {
-        var bytes = ToTopDownBytes(pixels, width, height, withAlpha ? 4 : 3);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(bytes, width, height,
-            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
-    }
+    /// <summary>PNG bytes at the given deflate level (our writer; the stb writer's level is process-wide).</summary>
+    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha, CompressionLevel level) =>
+        PngWriter.Encode(pixels, width, height, withAlpha, level);
 
     /// <summary>JPEG has no alpha; quality is clamped to 1..100.</summary>
     public static byte[] EncodeJpg(ReadOnlySpan<Color32> pixels, int width, int height, int quality)
