@@ -28,12 +28,54 @@ internal static class ImageCodec
         return ImageFileKind.Unknown;
     }
 
-    /// <summary>Decodes PNG, JPEG, BMP, GIF or TGA bytes; false (and nothing) when they are not a readable image.</summary>
+    /// <summary>The most pixels a decoded image may have (8192 x 8192), whatever reads it.</summary>
+    public const long MaxPixels = 8192L * 8192;
+
+    /// <summary>The longest side a decoded image may have.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The size a file's header states, read without decoding; false when there is no readable header. Safe on
+    /// any bytes: a header claiming a huge image costs nothing here.
+    /// </summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0) return false;
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        if (info is not { } header) return false;
+        width = header.Width;
+        height = header.Height;
+        return width > 0 && height > 0;
+    }
+
+    /// <summary>True when an image of that size may be decoded.</summary>
+    public static bool IsWithinPixelCap(int width, int height) =>
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
+
+    /// <summary>
+    /// Decodes PNG, JPEG, BMP, GIF or TGA bytes; false (and nothing) when they are not a readable image or their
+    /// header states more than <see cref="MaxPixels"/> pixels (checked before decoding).
+    /// </summary>
     public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
     {
         width = height = 0;
         pixels = [];
         if (data == null || data.Length == 0) return false;
+        if (!TryReadSize(data, out int statedWidth, out int statedHeight)) return false;
+        if (!IsWithinPixelCap(statedWidth, statedHeight))
+        {
+            Debug.LogWarning($"An image of {statedWidth} x {statedHeight} pixels is refused: at most {MaxPixels} pixels ({MaxSide} on a side) are decoded.");
+            return false;
+        }
         ImageResult image;
         try
         {
@@ -45,6 +87,7 @@ internal static class ImageCodec
             return false;
         }
         if (image == null || image.Width < 1 || image.Height < 1 || image.Data == null) return false;
+        if (image.Width != statedWidth || image.Height != statedHeight || image.Data.Length < (long)image.Width * image.Height * 4) return false;
         width = image.Width;
         height = image.Height;
         pixels = FromTopDownBytes(image.Data, width, height);

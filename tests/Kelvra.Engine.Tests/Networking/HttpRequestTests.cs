@@ -217,7 +217,7 @@ public class HttpRequestTests : NetworkTestBase
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, [1, 2, 3, 4]);
 
-        var request = Run(new HttpRequest(new Uri(path), HttpRequestMethod.Get));
+        var request = Run(new HttpRequest(new Uri(path), HttpRequestMethod.Get) { AllowLocalFiles = true });
 
         Assert.Equal(HttpRequestState.Finished, request.State);
         Assert.True(request.Response!.IsSuccess);

@@ -197,8 +197,8 @@ public class WebRequestTests : NetworkTestBase
         string path = Path.Combine(folder, "room #1.kelvra");
         File.WriteAllText(path, "project bytes");
 
-        var found = Send(WebRequest.Get(new Uri(path).AbsoluteUri));
-        var missing = Send(WebRequest.Get(new Uri(Path.Combine(folder, "none.kelvra")).AbsoluteUri));
+        var found = Send(new WebRequest(new Uri(path).AbsoluteUri, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true });
+        var missing = Send(new WebRequest(new Uri(Path.Combine(folder, "none.kelvra")).AbsoluteUri, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true });
 
         Assert.Contains("%20", new Uri(path).AbsoluteUri);
         Assert.Equal(WebRequestResult.Success, found.result);
