@@ -61,7 +61,7 @@ public partial class InteractionMachine : Behaviour
     [NonSerialized] public LuaSettings? Settings;
 
     [Inject]
-    public void Construct(SceneProjectDataManager projectDataManager, CreationManager creationManager)
+    public void Construct(SceneProjectDataManager projectDataManager, CreationManager? creationManager)
     {
         this.projectDataManager = projectDataManager;
         this.creationManager = creationManager;
