@@ -1,14 +1,21 @@
+using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Kelvra.Engine;
+using StbImageWriteSharp;
 
 namespace Kelvra.Bench;
 
-/// <summary>PNG encode of a 1024 x 1024 texture side by side with decoding the same file again (the baseline).</summary>
+/// <summary>
+/// PNG encode of a 1024 x 1024 texture: the stb writer the engine used before (the baseline), our writer at
+/// Fastest and Optimal, and decoding the same file again for scale. File sizes are printed in the set-up.
+/// </summary>
+[ShortRunJob]
 [MemoryDiagnoser]
 public class TextureCodecBenchmarks
 {
     HeadlessHost host = null!;
     Texture2D texture = null!;
+    Color32[] pixels = [];
     byte[] png = [];
 
     [GlobalSetup]
@@ -24,15 +31,37 @@ public class TextureCodecBenchmarks
                 px[y * 1024 + x] = new Color32((byte)(x / 4), (byte)(y / 4), (byte)((x ^ y) & 255), (byte)(200 + random.Next(56)));
         texture.SetPixels32(px);
         texture.Apply();
-        png = texture.EncodeToPNG();
+        pixels = texture.GetPixels32();
+        png = texture.EncodeToPNG(CompressionLevel.Fastest);
+        Console.WriteLine($"// PNG bytes: stb {StbEncodePng().Length}, fastest {EncodePngFastest().Length}, optimal {EncodePngOptimal().Length}");
     }
 
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
-    [Benchmark]
-    public byte[] EncodePng() => texture.EncodeToPNG();
-
+    /// <summary>The engine's former encoder: the stb port at its process-wide level, every filter tried per row.</summary>
     [Benchmark(Baseline = true)]
+    public byte[] StbEncodePng()
+    {
+        var bytes = new byte[1024 * 1024 * 4];
+        int o = 0;
+        for (int y = 1023; y >= 0; y--)
+            for (int x = 0; x < 1024; x++, o += 4)
+            {
+                var c = pixels[y * 1024 + x];
+                bytes[o] = c.r; bytes[o + 1] = c.g; bytes[o + 2] = c.b; bytes[o + 3] = c.a;
+            }
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(bytes, 1024, 1024, ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    [Benchmark]
+    public byte[] EncodePngFastest() => texture.EncodeToPNG(CompressionLevel.Fastest);
+
+    [Benchmark]
+    public byte[] EncodePngOptimal() => texture.EncodeToPNG(CompressionLevel.Optimal);
+
+    [Benchmark]
     public bool DecodePng() => new Texture2D(1, 1).LoadImage(png);
 }

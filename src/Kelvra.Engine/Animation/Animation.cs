@@ -10,18 +10,23 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 {
-    List<AnimationState> states = new();
+    [SerializeField] List<AnimationState> states = new();
 
     /// <summary>The default clip; <see cref="Play()"/> plays it.</summary>
+    [field: SerializeField]
     public AnimationClip? clip { get; set; }
 
+    [field: SerializeField]
     public bool playAutomatically { get; set; } = true;
 
     /// <summary>The mode of states whose own mode and clip's mode are Default.</summary>
+    [field: SerializeField]
     public WrapMode wrapMode { get; set; } = WrapMode.Default;
 
+    [field: SerializeField]
     public AnimationCullingType cullingType { get; set; } = AnimationCullingType.AlwaysAnimate;
 
+    [field: SerializeField]
     public bool animatePhysics { get; set; }
 
     public bool isPlaying => states.Any(s => s.enabled);

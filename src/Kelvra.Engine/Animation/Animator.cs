@@ -11,11 +11,14 @@ public sealed class Animator : Behaviour
     [NonSerialized] AnimatorState? current;
     [NonSerialized] float stateTime;
 
+    [field: SerializeField]
     public AnimatorController? runtimeAnimatorController { get; set; }
 
     /// <summary>Multiplies the playback of every state.</summary>
+    [field: SerializeField]
     public float speed { get; set; } = 1f;
 
+    [field: SerializeField]
     public bool applyRootMotion { get; set; }
 
     public bool hasBoundPlayables => runtimeAnimatorController != null;

@@ -67,8 +67,9 @@ public sealed class AssetBundle : EngineObject
         {
             return (BundleContent.Read(read(), source), null);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ModelImportUnavailableException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Any failure of outside data is the load's error: a request must never stay pending.
             return (null, ex is FileNotFoundException or DirectoryNotFoundException ? $"The bundle '{source}' does not exist." : ex.Message);
         }
     }
@@ -98,7 +99,15 @@ public sealed class AssetBundle : EngineObject
         var request = new AssetBundleCreateRequest();
         Task.Run(() =>
         {
-            var prepared = Prepare(read, source);
+            (BundleContent? content, string? error) prepared;
+            try
+            {
+                prepared = Prepare(read, source);
+            }
+            catch (OutOfMemoryException)
+            {
+                prepared = (null, $"The bundle '{source}' is too large to load.");
+            }
             MainThread.Post(() =>
             {
                 request.assetBundle = Open(prepared, source, out var error);
@@ -239,6 +248,7 @@ public sealed class AssetBundle : EngineObject
             return null;
         }
         if (record == null) return null;
+        record.Mend();
         var m = new Material(record.Shader) { name = string.IsNullOrEmpty(record.Name) ? entry.Name : record.Name };
         foreach (var (k, v) in record.Floats) m.SetFloat(k, v);
         foreach (var (k, v) in record.Ints) m.SetInt(k, v);

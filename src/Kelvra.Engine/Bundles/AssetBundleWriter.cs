@@ -94,7 +94,8 @@ public sealed class AssetBundleWriter
 
     static void Entry(ZipArchive zip, string name, byte[] bytes)
     {
-        using var stream = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+        var level = ImageFiles.IsCompressedPicture(bytes) ? CompressionLevel.NoCompression : CompressionLevel.Fastest;
+        using var stream = zip.CreateEntry(name, level).Open();
         stream.Write(bytes);
     }
 

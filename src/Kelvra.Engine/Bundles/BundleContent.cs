@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -16,10 +14,10 @@ internal sealed class BundleContent
     public static BundleContent Read(byte[] zipBytes, string source)
     {
         ArgumentNullException.ThrowIfNull(zipBytes);
-        ZipArchive zip;
+        BoundedZipReader zip;
         try
         {
-            zip = new ZipArchive(new MemoryStream(zipBytes, writable: false), ZipArchiveMode.Read);
+            zip = BoundedZipReader.Open(zipBytes, ZipReadLimits.Default);
         }
         catch (InvalidDataException ex)
         {
@@ -27,15 +25,17 @@ internal sealed class BundleContent
         }
         using (zip)
         {
-            var manifestEntry = zip.GetEntry(BundleManifest.EntryName) ?? throw new InvalidDataException($"'{source}' is not a bundle: it has no {BundleManifest.EntryName}.");
-            var manifest = BundleManifest.Parse(ReadEntry(manifestEntry));
+            // Entries whose names differ only by case: the first one counts.
+            var manifestEntry = zip.Find(BundleManifest.EntryName) ?? throw new InvalidDataException($"'{source}' is not a bundle: it has no {BundleManifest.EntryName}.");
+            var manifest = BundleManifest.Parse(zip.Read(manifestEntry, ZipEntryKind.Text));
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             foreach (var asset in manifest.Assets)
             {
                 if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.File))
                     throw new InvalidDataException($"'{source}' lists an asset without a name or a file.");
-                var entry = zip.GetEntry(asset.File) ?? throw new InvalidDataException($"'{source}' lists '{asset.File}' for '{asset.Name}', but the zip has no such entry.");
-                files[asset.File] = ReadEntry(entry);
+                if (files.ContainsKey(asset.File)) continue;
+                var entry = zip.Find(asset.File) ?? throw new InvalidDataException($"'{source}' lists '{asset.File}' for '{asset.Name}', but the zip has no such entry.");
+                files[asset.File] = zip.Read(entry);
             }
             var content = new BundleContent { Manifest = manifest, Files = files };
             foreach (var asset in manifest.Assets.Where(a => a.Kind == "model")) content.Models[asset.Name] = ReadModel(asset, files[asset.File]);
@@ -61,16 +61,5 @@ internal sealed class BundleContent
         {
             File.Delete(scratch);
         }
-    }
-
-    static byte[] ReadEntry(ZipArchiveEntry entry)
-    {
-        // Entries are bounded so a crafted zip cannot claim more memory than this.
-        const long Limit = 512L * 1024 * 1024;
-        if (entry.Length > Limit) throw new InvalidDataException($"The bundle entry '{entry.FullName}' is too large ({entry.Length} bytes).");
-        using var stream = entry.Open();
-        using var copy = new MemoryStream((int)entry.Length);
-        stream.CopyTo(copy);
-        return copy.ToArray();
     }
 }

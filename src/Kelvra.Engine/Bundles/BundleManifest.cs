@@ -36,7 +36,26 @@ internal sealed class BundleManifest
         }
         if (manifest == null) throw new InvalidDataException("The bundle's manifest is empty.");
         if (manifest.Format != CurrentFormat) throw new InvalidDataException($"The bundle format {manifest.Format} is not supported (this build reads format {CurrentFormat}).");
+        manifest.Mend();
         return manifest;
+    }
+
+    // A null list or list element in the text would only throw later, at a lookup: they are dropped here.
+    void Mend()
+    {
+        int before = Assets?.Count ?? 0;
+        Assets = Assets?.Where(a => a != null).ToList() ?? [];
+        Bundles = Bundles?.Where(b => b != null).ToList();
+        if (Dependencies != null)
+            Dependencies = Dependencies.Where(d => d.Value != null).ToDictionary(d => d.Key, d => d.Value.Where(v => v != null).ToList());
+        Name ??= "";
+        foreach (var asset in Assets)
+        {
+            asset.Name ??= "";
+            asset.Kind ??= "";
+            asset.File ??= "";
+        }
+        if (Assets.Count != before) Debug.LogWarning($"The bundle manifest of '{LogText.Escape(Name)}' listed {before - Assets.Count} empty asset(s); they are ignored.");
     }
 }
 
@@ -62,6 +81,25 @@ internal sealed class MaterialRecord
     [JsonPropertyName("tags")] public Dictionary<string, string> Tags { get; set; } = new();
     [JsonPropertyName("renderQueue")] public int RenderQueue { get; set; } = -1;
     [JsonPropertyName("instancing")] public bool Instancing { get; set; }
+
+    /// <summary>Replaces null collections and entries of a read record with empty ones.</summary>
+    public void Mend()
+    {
+        Name ??= "";
+        Shader ??= Material.DefaultShader;
+        Floats ??= new();
+        Ints ??= new();
+        Colors = Colors?.Where(c => c.Value != null).ToDictionary() ?? new();
+        Vectors = Vectors?.Where(v => v.Value != null).ToDictionary() ?? new();
+        Textures = Textures?.Where(t => t.Value != null).ToDictionary() ?? new();
+        foreach (var texture in Textures.Values)
+        {
+            texture.Scale ??= [1f, 1f];
+            texture.Offset ??= [0f, 0f];
+        }
+        Keywords = Keywords?.Where(k => k != null).ToList() ?? new();
+        Tags = Tags?.Where(t => t.Value != null).ToDictionary() ?? new();
+    }
 }
 
 internal sealed class TextureRecord

@@ -24,9 +24,9 @@ public sealed class DownloadHandlerAssetBundle : DownloadHandler
 
     public static AssetBundle? GetContent(WebRequest request) => (request?.downloadHandler as DownloadHandlerAssetBundle)?.assetBundle;
 
-    /// <summary>A GET of a bundle address (http, https or file://).</summary>
+    /// <summary>A GET of a bundle address (http, https, or file:// in the app's own folders).</summary>
     public static WebRequest GetAssetBundle(string uri, uint version = 0) =>
-        new WebRequest(uri, "GET") { downloadHandler = new DownloadHandlerAssetBundle(uri, version) };
+        new WebRequest(uri, "GET") { downloadHandler = new DownloadHandlerAssetBundle(uri, version), allowLocalFiles = true, maxResponseBytes = 1L << 30 };
 
     protected internal override object? Prepare(byte[] received, string? type)
     {

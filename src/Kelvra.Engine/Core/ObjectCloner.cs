@@ -10,9 +10,10 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// Instantiate: a deep copy of an object tree. Each component gets a new instance (its constructor runs) and
-/// then its fields copied: references into the copied tree point at the copies, lists, arrays and
-/// [Serializable] plain classes are copied, assets and outside objects are shared, delegates and
-/// [NonSerialized] fields keep the new instance's values.
+/// then its public fields and those marked [SerializeField] copied: references into the copied tree point at the
+/// copies, lists, arrays and [Serializable] plain classes are copied, assets and outside objects are shared.
+/// Other private and internal fields, delegates and [NonSerialized] fields keep the new instance's values, so a
+/// copy of a started object runs its own initialisation.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -192,5 +193,7 @@ internal static class ObjectCloner
     });
 
     static bool Copyable(FieldInfo f) =>
-        (f.Attributes & FieldAttributes.NotSerialized) == 0 && !typeof(Delegate).IsAssignableFrom(f.FieldType);
+        (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), inherit: true))
+        && (f.Attributes & FieldAttributes.NotSerialized) == 0
+        && !typeof(Delegate).IsAssignableFrom(f.FieldType);
 }

@@ -36,6 +36,7 @@ public static class Engine
         PlatformProfile.Current = PlatformProfile.For(DeviceKind.DesktopPlayer);
         Application.Reset(options);
         Screen.Reset(options);
+        DeviceOrientationNotifier.Reset();
         SystemInfo.Profile = options.Device ?? DeviceProfile.ReadLocal(Application.persistentDataPath);
         Resources.Reset();
         Preferences.Reset(Application.persistentDataPath);

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
@@ -23,7 +24,7 @@ public static class GlbModelWriter
         {
             var image = model.CreateImage(img.Name);
             var bytes = img.Encoded.Length > 0 ? img.Encoded
-                : img.Pixels != null ? ImageCodec.EncodePng(img.Pixels, img.Width, img.Height, true)
+                : img.Pixels != null ? ImageCodec.EncodePng(img.Pixels, img.Width, img.Height, true, CompressionLevel.Optimal)
                 : throw new ArgumentException($"The image '{img.Name}' has neither bytes nor pixels.", nameof(scene));
             image.Content = new SharpGLTF.Memory.MemoryImage(bytes);
             return image;

@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -10,6 +8,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class ModelLoader
 {
+    // What a zipped model may unpack to in the scratch folder: sizes are checked before anything is written.
+    static readonly ZipReadLimits ZipLimits = new(MaxEntries: 2_000, MaxEntryBytes: 512L << 20, MaxTotalBytes: 512L << 20);
+
     static readonly string[] ModelExtensions = [".glb", ".gltf", ".fbx", ".obj", ".dae", ".3ds", ".blend", ".ply", ".stl"];
 
     /// <summary>Loads a model file; returns at once with the load's handle.</summary>
@@ -133,14 +134,14 @@ public static class ModelLoader
         Directory.CreateDirectory(folder);
         try
         {
-            ZipArchive opened;
+            BoundedZipReader opened;
             try
             {
-                opened = ZipFile.OpenRead(path);
+                opened = BoundedZipReader.Open(File.OpenRead(path), ZipLimits);
             }
             catch (InvalidDataException ex)
             {
-                throw new InvalidDataException($"'{Path.GetFileName(path)}' is not a readable zip file: {ex.Message}", ex);
+                throw new InvalidDataException($"'{Path.GetFileName(path)}' is not a readable zipped model: {ex.Message}", ex);
             }
             using (var zip = opened)
             {
@@ -149,9 +150,12 @@ public static class ModelLoader
                     if (string.IsNullOrEmpty(entry.Name)) continue;
                     var target = Path.GetFullPath(Path.Combine(folder, entry.FullName));
                     if (!target.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                        throw new InvalidDataException($"The zipped model holds an entry outside its folder ('{entry.FullName}').");
+                        throw new InvalidDataException($"The zipped model holds an entry outside its folder ('{LogText.Escape(entry.FullName)}').");
+                    // Names differing only by case: the first entry is kept.
+                    if (File.Exists(target)) continue;
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    entry.ExtractToFile(target, overwrite: true);
+                    using var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
+                    zip.CopyTo(entry, file);
                 }
             }
             var model = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)

@@ -11,8 +11,22 @@ namespace Kelvra.Engine;
 internal sealed class HttpExchange
 {
     const int BufferSize = 64 * 1024;
+    const int MaxRedirects = 10;
+
+    /// <summary>The body cap of an answer held in memory, unless the request sets its own.</summary>
+    public const long DefaultMaxBodyBytes = 256L << 20;
+
+    /// <summary>The body cap of an answer streamed into a file, unless the request sets its own.</summary>
+    public const long DefaultMaxFileBytes = 4L << 30;
+
+    /// <summary>The whole-request time-out of a request that sets none.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(30);
+
+    /// <summary>How long the exchange may wait without a byte moving before it gives up.</summary>
+    public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(60);
 
     readonly CancellationTokenSource abortSource = new();
+    readonly CancellationTokenSource idleSource = new();
     Action? onProgress;
     Action? onComplete;
     int startFrame;
@@ -40,8 +54,21 @@ internal sealed class HttpExchange
 
     public byte[]? Body { get; set; }
 
-    /// <summary>The whole-request time-out; zero or less means none.</summary>
+    /// <summary>The whole-request time-out; zero or less means <see cref="DefaultTimeout"/>.</summary>
     public TimeSpan Timeout { get; set; }
+
+    /// <summary>The longest wait without a byte sent or received; zero or less means <see cref="DefaultIdleTimeout"/>.</summary>
+    public TimeSpan IdleTimeout { get; set; }
+
+    /// <summary>The largest body accepted; zero or less means the default for memory or file answers.</summary>
+    public long MaxBodyBytes { get; set; }
+
+    /// <summary>Whether "file://" addresses may be read; they must also lie in one of the app's own folders.</summary>
+    public bool AllowLocalFiles { get; set; }
+
+    long BodyCap => MaxBodyBytes > 0 ? MaxBodyBytes : DownloadPath != null ? DefaultMaxFileBytes : DefaultMaxBodyBytes;
+
+    TimeSpan Idle => IdleTimeout > TimeSpan.Zero ? IdleTimeout : DefaultIdleTimeout;
 
     /// <summary>The connect time-out; zero or less means none.</summary>
     public TimeSpan ConnectTimeout { get; set; }
@@ -121,14 +148,28 @@ internal sealed class HttpExchange
     internal void SetUploaded(long count)
     {
         Interlocked.Exchange(ref uploaded, count);
+        KeepAlive();
         NotifyProgress();
+    }
+
+    // Bytes moved: the idle time-out starts again.
+    void KeepAlive()
+    {
+        try
+        {
+            idleSource.CancelAfter(Idle);
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     async Task RunAsync(HttpTransport transport, CancellationToken resetToken)
     {
         using var timeoutSource = new CancellationTokenSource();
-        if (Timeout > TimeSpan.Zero) timeoutSource.CancelAfter(Timeout);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abortSource.Token, timeoutSource.Token, resetToken);
+        timeoutSource.CancelAfter(Timeout > TimeSpan.Zero ? Timeout : DefaultTimeout);
+        KeepAlive();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abortSource.Token, timeoutSource.Token, idleSource.Token, resetToken);
         string? partPath = null;
         try
         {
@@ -153,8 +194,12 @@ internal sealed class HttpExchange
         }
         catch (OperationCanceledException ex)
         {
-            bool timedOut = timeoutSource.IsCancellationRequested && Volatile.Read(ref aborted) == 0 && !resetToken.IsCancellationRequested;
+            bool timedOut = (timeoutSource.IsCancellationRequested || idleSource.IsCancellationRequested) && Volatile.Read(ref aborted) == 0 && !resetToken.IsCancellationRequested;
             Fail(timedOut ? HttpFailure.TimedOut : HttpFailure.Aborted, timedOut ? new TimeoutException("Request timeout", ex) : null);
+        }
+        catch (BodyTooLargeException ex)
+        {
+            Fail(HttpFailure.BodyTooLarge, ex);
         }
         catch (Exception ex)
         {
@@ -164,6 +209,7 @@ internal sealed class HttpExchange
         {
             if (partPath != null) SettleDownloadFile(partPath);
             abortSource.Dispose();
+            idleSource.Dispose();
         }
         RunPrepare();
         NotifyProgress();
@@ -196,22 +242,57 @@ internal sealed class HttpExchange
         Error = error;
     }
 
-    async Task SendAsync(HttpTransport transport, Uri uri, string? partPath, CancellationToken token)
+    async Task<HttpResponseMessage> SendOnceAsync(HttpTransport transport, Uri uri, HttpMethod method, byte[]? body, bool withCallerHeaders, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(new HttpMethod(Method), uri);
+        using var request = new HttpRequestMessage(method, uri);
         request.Options.Set(HttpTransport.ConnectTimeoutOption, ConnectTimeout);
-        var content = Body != null ? new UploadProgressContent(Body, this) : null;
+        var content = body != null ? new UploadProgressContent(body, this) : null;
         foreach (var (name, value) in Headers)
         {
             if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase) ||
                 name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase)) continue;
+            bool isContentType = name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase);
+            if (!withCallerHeaders && !(isContentType && content != null)) continue;
             // Entity headers (Content-Type ...) are refused on the request and belong to the body.
             if (!request.Headers.TryAddWithoutValidation(name, value)) content?.Headers.TryAddWithoutValidation(name, value);
         }
         request.Content = content;
         request.Headers.ExpectContinue = ExpectContinue && content != null;
+        var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        KeepAlive();
+        return response;
+    }
 
-        using var response = await transport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+    static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase) &&
+        string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
+
+    async Task SendAsync(HttpTransport transport, Uri uri, string? partPath, CancellationToken token)
+    {
+        // Redirects are followed here, not by the handler: once the answer leaves the first origin, no header the
+        // caller set (tokens, cookies, keys) goes with it.
+        var target = uri;
+        var method = new HttpMethod(Method);
+        var payload = Body;
+        bool sameOrigin = true;
+        HttpResponseMessage response;
+        for (int hop = 0; ; hop++)
+        {
+            response = await SendOnceAsync(transport, target, method, payload, sameOrigin, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (hop >= MaxRedirects || status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) break;
+            var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) break;
+            response.Dispose();
+            sameOrigin = sameOrigin && SameOrigin(uri, next);
+            if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+            {
+                if (method != HttpMethod.Head) method = HttpMethod.Get;
+                payload = null;
+            }
+            target = next;
+        }
+        using var answer = response;
         StatusCode = (int)response.StatusCode;
         ReasonPhrase = response.ReasonPhrase ?? "";
         HttpVersion = response.Version;
@@ -219,8 +300,10 @@ internal sealed class HttpExchange
         foreach (var h in response.Content.Headers) ResponseHeaders.Add(new(h.Key, string.Join(", ", h.Value)));
         HasResponse = true;
         bool isHead = Method.Equals("HEAD", StringComparison.OrdinalIgnoreCase);
-        Interlocked.Exchange(ref downloadLength, isHead ? 0 : response.Content.Headers.ContentLength ?? -1);
+        long? announced = response.Content.Headers.ContentLength;
+        Interlocked.Exchange(ref downloadLength, isHead ? 0 : announced ?? -1);
         NotifyProgress();
+        if (!isHead && announced > BodyCap) throw new BodyTooLargeException(BodyCap);
 
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         if (partPath != null)
@@ -240,19 +323,31 @@ internal sealed class HttpExchange
         }
         else
         {
-            using var memory = new MemoryStream();
+            // An announced length sizes the buffer once; the cap holds either way.
+            using var memory = new MemoryStream((int)Math.Clamp(announced ?? 0, 0, Math.Min(BodyCap, 64L << 20)));
             await CopyWithProgressAsync(body, memory, token).ConfigureAwait(false);
-            ResponseBody = memory.ToArray();
+            ResponseBody = memory.Length == memory.Capacity ? memory.GetBuffer() : memory.ToArray();
         }
     }
 
     async Task ReadFileAsync(Uri uri, CancellationToken token)
     {
         string path = uri.LocalPath;
+        if (!AllowLocalFiles || !IsInAppFolder(path))
+        {
+            Fail(HttpFailure.FileUnreadable, new UnauthorizedAccessException(
+                AllowLocalFiles ? "The file is outside the app's own folders." : "This request may not read local files."));
+            return;
+        }
         FileStream file;
         try
         {
             file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BufferSize, useAsync: true);
+            if (file.Length > BodyCap)
+            {
+                await file.DisposeAsync().ConfigureAwait(false);
+                throw new BodyTooLargeException(BodyCap);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -296,13 +391,38 @@ internal sealed class HttpExchange
         }
     }
 
+    // The app's own folders: packaged data, the data folder and the cache. Links out of them are not followed.
+    static bool IsInAppFolder(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (new FileInfo(full).LinkTarget != null) return false;
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        foreach (var root in new[] { Application.dataPath, Application.persistentDataPath, Application.temporaryCachePath })
+        {
+            if (string.IsNullOrEmpty(root)) continue;
+            var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     async Task CopyWithProgressAsync(Stream from, Stream to, CancellationToken token)
     {
         var buffer = new byte[BufferSize];
+        long cap = BodyCap;
         while (true)
         {
             int read = await from.ReadAsync(buffer, token).ConfigureAwait(false);
             if (read == 0) break;
+            KeepAlive();
+            if (Interlocked.Read(ref downloaded) + read > cap) throw new BodyTooLargeException(cap);
             await to.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
             Interlocked.Add(ref downloaded, read);
             NotifyProgress();
@@ -398,3 +518,6 @@ internal sealed class HttpExchange
         MainThread.Post(Run);
     }
 }
+
+/// <summary>An answer's body went past the request's cap.</summary>
+internal sealed class BodyTooLargeException(long cap) : Exception($"The answer is larger than {cap} bytes.");

@@ -18,5 +18,7 @@ internal enum HttpFailure
     FileUnreadable,
     /// <summary>The body could not be written where the request asked (a download file).</summary>
     WriteFailed,
+    /// <summary>The body went past the request's cap.</summary>
+    BodyTooLarge,
     Other,
 }

@@ -1,7 +1,7 @@
 namespace Kelvra.Engine;
 
 /// <summary>Checks request headers before they are queued, so outside text can never inject header lines; trims addresses for logs.</summary>
-internal static class HttpHeaderRules
+public static class HttpHeaderRules
 {
     const string TokenSymbols = "!#$%&'*+-.^_`|~";
 
@@ -22,10 +22,24 @@ internal static class HttpHeaderRules
         return null;
     }
 
-    /// <summary>The address without its query and fragment, for log lines: a query may carry a token.</summary>
-    public static string ForLog(string url)
+    /// <summary>
+    /// The address for log lines: without its user name and password, query and fragment (they may carry a token),
+    /// control characters escaped. The one redaction of addresses for logs.
+    /// </summary>
+    public static string ForLog(string? url)
     {
+        if (string.IsNullOrEmpty(url)) return "";
         int cut = url.IndexOfAny(['?', '#']);
-        return cut < 0 ? url : url[..cut];
+        var address = cut < 0 ? url : url[..cut];
+        int scheme = address.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+        {
+            int start = scheme + 3;
+            int end = address.IndexOf('/', start);
+            if (end < 0) end = address.Length;
+            int at = address.LastIndexOf('@', end - 1, end - start);
+            if (at >= 0) address = address[..start] + address[(at + 1)..];
+        }
+        return LogText.Escape(address, 300);
     }
 }

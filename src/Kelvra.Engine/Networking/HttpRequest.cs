@@ -75,8 +75,20 @@ public sealed class HttpRequest
     /// <summary>Time to get a connection; zero or less means none. Reported as <see cref="HttpRequestState.ConnectionTimedOut"/>.</summary>
     public TimeSpan ConnectTimeout { get; set; } = DefaultConnectTimeout;
 
-    /// <summary>Time for the whole exchange, connection included; zero or less means none. Reported as <see cref="HttpRequestState.TimedOut"/>.</summary>
+    /// <summary>Time for the whole exchange, connection included; zero or less means 30 minutes. Reported as <see cref="HttpRequestState.TimedOut"/>.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>The longest wait with no byte moving; zero or less means 60 seconds. Reported as <see cref="HttpRequestState.TimedOut"/>.</summary>
+    public TimeSpan IdleTimeout { get; set; }
+
+    /// <summary>The largest answer accepted in bytes; zero or less means 256 MiB. A larger one ends in <see cref="HttpRequestState.Error"/>.</summary>
+    public long MaxResponseBytes { get; set; }
+
+    /// <summary>True when the request ended in <see cref="HttpRequestState.Error"/> because the answer passed <see cref="MaxResponseBytes"/>.</summary>
+    public bool ResponseTooLarge { get; private set; }
+
+    /// <summary>Whether a "file://" address may be read; off unless set, and then only files in the app's own folders.</summary>
+    public bool AllowLocalFiles { get; set; }
 
     /// <summary>The client keeps no response cache, so answers always come from the server; callers may still say so.</summary>
     public bool DisableCache { get; set; }
@@ -150,6 +162,9 @@ public sealed class HttpRequest
         {
             Timeout = Timeout,
             ConnectTimeout = ConnectTimeout,
+            IdleTimeout = IdleTimeout,
+            MaxBodyBytes = MaxResponseBytes,
+            AllowLocalFiles = AllowLocalFiles,
         };
         ComposeBody(exchange);
         State = HttpRequestState.Queued;
@@ -227,6 +242,7 @@ public sealed class HttpRequest
                 HttpFailure.ConnectTimedOut => HttpRequestState.ConnectionTimedOut,
                 _ => HttpRequestState.Error,
             };
+            ResponseTooLarge = x.Failure == HttpFailure.BodyTooLarge;
             Exception = x.Error ?? (State == HttpRequestState.Error ? new InvalidOperationException(DescribeFailure(x.Failure)) : null);
         }
         Callback?.Invoke(this, Response);
@@ -236,6 +252,7 @@ public sealed class HttpRequest
     {
         HttpFailure.MalformedAddress => "The address is not a valid absolute address.",
         HttpFailure.UnsupportedScheme => "Only http, https and file addresses can be requested.",
+        HttpFailure.BodyTooLarge => "The answer is larger than the request accepts.",
         _ => "The request failed: " + failure,
     };
 }

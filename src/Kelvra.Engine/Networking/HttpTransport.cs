@@ -29,7 +29,7 @@ public sealed class HttpTransport
     /// <summary>The transport new requests use. Main thread; set it before sending.</summary>
     public static HttpTransport Current { get; set; } = shared.Value;
 
-    /// <summary>The process's default transport (sockets, connect time-out per request, redirects followed).</summary>
+    /// <summary>The process's default transport (sockets, connect time-out per request; redirects are followed by the exchange).</summary>
     public static HttpTransport Default => shared.Value;
 
     internal HttpClient Client => client;
@@ -54,7 +54,7 @@ public sealed class HttpTransport
     {
         ConnectCallback = ConnectAsync,
         UseCookies = false,
-        AllowAutoRedirect = true,
+        AllowAutoRedirect = false, // followed by the exchange, which drops caller headers on a change of origin
         AutomaticDecompression = System.Net.DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),

@@ -4,7 +4,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// The engine's HTTP request: GET, POST, PUT, DELETE (with or without a body) and HEAD, over
-/// <see cref="HttpTransport.Current"/>; "file://" addresses (and plain absolute paths) read the local file. Made,
+/// <see cref="HttpTransport.Current"/>; "file://" addresses (and plain absolute paths) read the local file when the
+/// request allows it (<see cref="allowLocalFiles"/>) and the file lies in one of the app's own folders. Made,
 /// sent and read on the main thread; the transfer runs off it and the outcome lands in a later frame, so nothing
 /// blocks the frame and nothing throws to the caller: failures show in <see cref="result"/> and <see cref="error"/>.
 /// </summary>
@@ -70,8 +71,20 @@ public sealed class WebRequest : IDisposable
 
     public UploadHandler? uploadHandler { get; set; }
 
-    /// <summary>Seconds the whole request may take; 0 or less means no limit.</summary>
+    /// <summary>Seconds the whole request may take; 0 or less means the default of 30 minutes.</summary>
     public int timeout { get; set; }
+
+    /// <summary>Seconds the request may wait with no byte moving; 0 or less means the default of 60.</summary>
+    public int idleTimeout { get; set; }
+
+    /// <summary>The largest answer accepted in bytes; 0 or less means 256 MiB in memory, 4 GiB into a file.</summary>
+    public long maxResponseBytes { get; set; }
+
+    /// <summary>
+    /// Whether a "file://" address (or a plain path) may be read; off unless set. Even then only files in the
+    /// app's own folders (packaged data, the data folder, the cache) are read.
+    /// </summary>
+    public bool allowLocalFiles { get; set; }
 
     /// <summary>Asks the server to accept the body before it is sent ("Expect: 100-continue"). Off unless set.</summary>
     public bool useHttpContinue { get; set; }
@@ -162,6 +175,9 @@ public sealed class WebRequest : IDisposable
         exchange = new HttpExchange(method, url)
         {
             Timeout = timeout > 0 ? TimeSpan.FromSeconds(timeout) : TimeSpan.Zero,
+            IdleTimeout = idleTimeout > 0 ? TimeSpan.FromSeconds(idleTimeout) : TimeSpan.Zero,
+            MaxBodyBytes = maxResponseBytes,
+            AllowLocalFiles = allowLocalFiles,
             ExpectContinue = useHttpContinue,
             DownloadPath = downloadHandler?.targetFile,
         };
@@ -171,7 +187,16 @@ public sealed class WebRequest : IDisposable
         {
             exchange.Body = uploadHandler.data;
             if (GetRequestHeader("Content-Type") == null)
-                exchange.Headers.Add(new("Content-Type", uploadHandler.contentType ?? "application/octet-stream"));
+            {
+                // The content type is a header like any other: outside text in it must not add header lines.
+                var type = uploadHandler.contentType ?? "application/octet-stream";
+                if (HttpHeaderRules.Check("Content-Type", type) is { } problem)
+                {
+                    Debug.LogError(problem + " The body goes as application/octet-stream.");
+                    type = "application/octet-stream";
+                }
+                exchange.Headers.Add(new("Content-Type", type));
+            }
         }
         if (abortRequested || disposed) exchange.Abort();
         exchange.Start(HttpTransport.Current, OnProgress, OnComplete);
@@ -253,6 +278,7 @@ public sealed class WebRequest : IDisposable
         HttpFailure.UnsupportedScheme => "Unsupported protocol",
         HttpFailure.FileUnreadable => "Cannot read file: " + exception?.Message,
         HttpFailure.WriteFailed => "Cannot write file: " + exception?.Message,
+        HttpFailure.BodyTooLarge => "Response too large: " + exception?.Message,
         _ => exception?.Message ?? "Unknown error",
     };
 }

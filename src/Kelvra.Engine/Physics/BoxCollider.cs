@@ -6,9 +6,9 @@ namespace Kelvra.Engine;
 /// <summary>A box collider: <see cref="center"/> and <see cref="size"/> in the object's own space. Main thread only.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 centerValue;
-    Vector3 sizeValue = Vector3.One;
-    bool placed;
+    [SerializeField] Vector3 centerValue;
+    [SerializeField] Vector3 sizeValue = Vector3.One;
+    [SerializeField] bool placed;
 
     /// <summary>The box centre in the object's own space.</summary>
     public Vector3 center

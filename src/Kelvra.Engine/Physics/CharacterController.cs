@@ -13,12 +13,12 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    Vector3 centerValue;
-    float heightValue = 2f;
-    float radiusValue = 0.5f;
-    float slope = 45f;
-    float step = 0.3f;
-    float skin = 0.08f;
+    [SerializeField] Vector3 centerValue;
+    [SerializeField] float heightValue = 2f;
+    [SerializeField] float radiusValue = 0.5f;
+    [SerializeField] float slope = 45f;
+    [SerializeField] float step = 0.3f;
+    [SerializeField] float skin = 0.08f;
 
     [NonSerialized] CollisionFlags flags;
     [NonSerialized] Vector3 lastVelocity;

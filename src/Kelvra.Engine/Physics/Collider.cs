@@ -13,7 +13,7 @@ namespace Kelvra.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    bool trigger;
+    [SerializeField] bool trigger;
 
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
     // The static body holding the shapes while no rigid body carries them.

@@ -12,8 +12,8 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class HingeJoint : Joint
 {
-    bool limited;
-    JointLimits range;
+    [SerializeField] bool limited;
+    [SerializeField] JointLimits range;
 
     public bool useLimits
     {

@@ -13,13 +13,13 @@ namespace Kelvra.Engine;
 /// </summary>
 public abstract class Joint : Behaviour
 {
-    Rigidbody? connected;
-    Vector3 anchorValue;
-    Vector3 axisValue = Vector3.UnitX;
-    Vector3 connectedAnchorValue;
-    bool autoConfigure = true;
-    float breakForceValue = float.PositiveInfinity;
-    float breakTorqueValue = float.PositiveInfinity;
+    [SerializeField] Rigidbody? connected;
+    [SerializeField] Vector3 anchorValue;
+    [SerializeField] Vector3 axisValue = Vector3.UnitX;
+    [SerializeField] Vector3 connectedAnchorValue;
+    [SerializeField] bool autoConfigure = true;
+    [SerializeField] float breakForceValue = float.PositiveInfinity;
+    [SerializeField] float breakTorqueValue = float.PositiveInfinity;
 
     [NonSerialized] internal JJoint? constraint;
     [NonSerialized] JBody? builtOwn;

@@ -12,9 +12,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    Mesh? mesh;
-    bool convexValue;
-    bool assigned;
+    [SerializeField] Mesh? mesh;
+    [SerializeField] bool convexValue;
+    [SerializeField] bool assigned;
 
     [NonSerialized] int[] triangleOfShape = [];
     [NonSerialized] TriangleMesh? soup;

@@ -10,10 +10,10 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    float speedValue = 3.5f;
-    float angular = 120f;
-    float stopping;
-    float offset;
+    [SerializeField] float speedValue = 3.5f;
+    [SerializeField] float angular = 120f;
+    [SerializeField] float stopping;
+    [SerializeField] float offset;
 
     [NonSerialized] Vector3 target;
     [NonSerialized] bool hasTarget;
@@ -49,8 +49,10 @@ public sealed class NavMeshAgent : Behaviour
         set => offset = value;
     }
 
+    [field: SerializeField]
     public bool updatePosition { get; set; } = true;
 
+    [field: SerializeField]
     public bool updateRotation { get; set; } = true;
 
     /// <summary>Where the agent is heading; setting it is <see cref="SetDestination"/>.</summary>

@@ -14,12 +14,12 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    float massValue = 1f;
-    float dragValue;
-    float angularDragValue = 0.05f;
-    bool gravity = true;
-    bool kinematic;
-    RigidbodyConstraints constraintFlags;
+    [SerializeField] float massValue = 1f;
+    [SerializeField] float dragValue;
+    [SerializeField] float angularDragValue = 0.05f;
+    [SerializeField] bool gravity = true;
+    [SerializeField] bool kinematic;
+    [SerializeField] RigidbodyConstraints constraintFlags;
 
     [NonSerialized] internal JBody? body;
     [NonSerialized] internal readonly List<Collider> attached = new();

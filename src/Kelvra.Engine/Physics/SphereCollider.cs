@@ -9,9 +9,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
-    Vector3 centerValue;
-    float radiusValue = 0.5f;
-    bool placed;
+    [SerializeField] Vector3 centerValue;
+    [SerializeField] float radiusValue = 0.5f;
+    [SerializeField] bool placed;
 
     public Vector3 center
     {

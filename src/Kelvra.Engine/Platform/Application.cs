@@ -59,17 +59,43 @@ public static class Application
     /// <summary>True once the quit has run; hosts leave their loop.</summary>
     public static bool hasQuit { get; private set; }
 
-    /// <summary>Opens an address in the system's handler. Only http, https and mailto addresses; always logged.</summary>
+    /// <summary>
+    /// Opens an address in the system's handler. Only http, https and mailto addresses, and mailto addresses with
+    /// no fields but "subject", "body", "cc" and "bcc" (an "attach" field would hand a local file to the mailer).
+    /// Always logged, through the address redaction (no credentials, query or fragment).
+    /// </summary>
     public static void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto))
         {
-            Debug.LogWarning($"OpenURL refused an address that is not http, https or mailto: {url}");
+            Debug.LogWarning($"OpenURL refused an address that is not http, https or mailto: {HttpHeaderRules.ForLog(url)}");
             return;
         }
-        Debug.Log($"OpenURL: {url}");
+        if (uri.Scheme == Uri.UriSchemeMailto && MailtoFieldRefused(uri) is { } field)
+        {
+            Debug.LogWarning($"OpenURL refused a mailto address with the field '{LogText.Escape(field, 40)}': {HttpHeaderRules.ForLog(url)}");
+            return;
+        }
+        Debug.Log($"OpenURL: {HttpHeaderRules.ForLog(url)}");
         options.UrlOpener?.Invoke(uri.AbsoluteUri);
+    }
+
+    static readonly string[] MailtoFields = ["subject", "body", "cc", "bcc"];
+
+    // The first field of a mailto address's query that is not one a page may write, or null.
+    static string? MailtoFieldRefused(Uri uri)
+    {
+        var query = uri.Query.TrimStart('?');
+        if (query.Length == 0) return null;
+        foreach (var pair in query.Split('&'))
+        {
+            if (pair.Length == 0) continue;
+            int eq = pair.IndexOf('=');
+            var name = Uri.UnescapeDataString(eq < 0 ? pair : pair[..eq]).Trim();
+            if (!MailtoFields.Contains(name, StringComparer.OrdinalIgnoreCase)) return name;
+        }
+        return null;
     }
 
     /// <summary>Asks the application to quit at the end of this frame.</summary>

@@ -7,5 +7,6 @@ namespace Kelvra.Engine;
 public abstract class PostEffect : Behaviour
 {
     /// <summary>0 switches the effect off without disabling it.</summary>
+    [field: SerializeField]
     public float intensity { get; set; } = 1f;
 }

@@ -14,7 +14,7 @@ public sealed class Camera : Behaviour
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    float? aspectOverride;
+    [SerializeField] float? aspectOverride;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? main
@@ -40,37 +40,51 @@ public sealed class Camera : Behaviour
     public static Camera? current { get; internal set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [field: SerializeField]
     public float fieldOfView { get; set; } = 60f;
 
+    [field: SerializeField]
     public float nearClipPlane { get; set; } = 0.3f;
 
+    [field: SerializeField]
     public float farClipPlane { get; set; } = 1000f;
 
+    [field: SerializeField]
     public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
+    [field: SerializeField]
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
 
+    [field: SerializeField]
     public bool orthographic { get; set; }
 
     /// <summary>Half the height of the view in world units when <see cref="orthographic"/>.</summary>
+    [field: SerializeField]
     public float orthographicSize { get; set; } = 5f;
 
     /// <summary>Draw order: lower depths draw first.</summary>
+    [field: SerializeField]
     public float depth { get; set; }
 
     /// <summary>Layers this camera shows, one bit per layer; everything by default.</summary>
+    [field: SerializeField]
     public int cullingMask { get; set; } = -1;
 
     /// <summary>Where the camera draws: a render target, or the screen when null.</summary>
+    [field: SerializeField]
     public RenderTexture? targetTexture { get; set; }
 
     /// <summary>The part of the screen (or target) drawn to, normalised: (0, 0, 1, 1) is all of it.</summary>
+    [field: SerializeField]
     public Rect rect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    [field: SerializeField]
     public bool allowHDR { get; set; }
 
+    [field: SerializeField]
     public bool allowMSAA { get; set; } = true;
 
+    [field: SerializeField]
     public bool useOcclusionCulling { get; set; } = true;
 
     /// <summary>The drawn area in pixels of the screen or target.</summary>

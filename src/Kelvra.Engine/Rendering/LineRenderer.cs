@@ -9,7 +9,7 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    Vector3[] points = [];
+    [SerializeField] Vector3[] points = [];
 
     public int positionCount
     {
@@ -21,24 +21,34 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    [field: SerializeField]
     public bool useWorldSpace { get; set; } = true;
 
+    [field: SerializeField]
     public bool loop { get; set; }
 
+    [field: SerializeField]
     public float startWidth { get; set; } = 1f;
 
+    [field: SerializeField]
     public float endWidth { get; set; } = 1f;
 
+    [field: SerializeField]
     public float widthMultiplier { get; set; } = 1f;
 
+    [field: SerializeField]
     public Color startColor { get; set; } = Color.white;
 
+    [field: SerializeField]
     public Color endColor { get; set; } = Color.white;
 
+    [field: SerializeField]
     public LineTextureMode textureMode { get; set; } = LineTextureMode.Stretch;
 
+    [field: SerializeField]
     public int numCornerVertices { get; set; }
 
+    [field: SerializeField]
     public int numCapVertices { get; set; }
 
     public void SetPosition(int index, Vector3 position)

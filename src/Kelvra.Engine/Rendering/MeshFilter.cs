@@ -3,7 +3,7 @@ namespace Kelvra.Engine;
 /// <summary>Holds the mesh its object's <see cref="MeshRenderer"/> draws. Main thread only.</summary>
 public sealed class MeshFilter : Component
 {
-    Mesh? shared;
+    [SerializeField] Mesh? shared;
     bool ownsMesh;
 
     /// <summary>The mesh as assigned, possibly shared with other objects.</summary>

@@ -8,7 +8,7 @@ namespace Kelvra.Engine;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    Material?[] slots = [];
+    [SerializeField] Material?[] slots = [];
     // Which slots hold this renderer's own copies; a copy is made once per slot, then reused.
     bool[] owned = [];
     [NonSerialized] MaterialPropertyBlock? block;
@@ -93,12 +93,16 @@ public abstract class Renderer : Behaviour
     /// <summary>True while enabled on an active object.</summary>
     public bool isVisible => isActiveAndEnabled;
 
+    [field: SerializeField]
     public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
 
+    [field: SerializeField]
     public bool receiveShadows { get; set; } = true;
 
+    [field: SerializeField]
     public int sortingOrder { get; set; }
 
+    [field: SerializeField]
     public string sortingLayerName { get; set; } = "Default";
 
     /// <summary>Also draws into the layer mask of <see cref="Camera.cullingMask"/>: the object's layer.</summary>

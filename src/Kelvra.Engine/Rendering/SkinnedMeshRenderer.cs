@@ -8,16 +8,21 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    [field: SerializeField]
     public Mesh? sharedMesh { get; set; }
 
     /// <summary>The bone transforms, indexed by the bone weights and matching the mesh's bind poses.</summary>
+    [field: SerializeField]
     public Transform[] bones { get; set; } = [];
 
+    [field: SerializeField]
     public Transform? rootBone { get; set; }
 
+    [field: SerializeField]
     public bool updateWhenOffscreen { get; set; }
 
     /// <summary>Bones per vertex used: up to four.</summary>
+    [field: SerializeField]
     public int quality { get; set; } = 4;
 
     protected override Bounds DrawnBounds() => sharedMesh.IsAlive() ? sharedMesh.bounds : default;

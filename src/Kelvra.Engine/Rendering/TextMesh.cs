@@ -15,17 +15,23 @@ public enum TextAnchor
 /// </summary>
 public sealed class TextMesh : Renderer
 {
+    [field: SerializeField]
     public string text { get; set; } = "";
 
+    [field: SerializeField]
     public Color color { get; set; } = Color.white;
 
     /// <summary>Font size in points; 0 means the default of 13.</summary>
+    [field: SerializeField]
     public int fontSize { get; set; }
 
+    [field: SerializeField]
     public float characterSize { get; set; } = 1f;
 
+    [field: SerializeField]
     public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
 
+    [field: SerializeField]
     public bool richText { get; set; }
 
     /// <summary>World height of one line of text.</summary>

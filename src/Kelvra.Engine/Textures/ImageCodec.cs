@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -13,7 +14,7 @@ public enum ImageFileKind
 }
 
 /// <summary>
-/// Decoding and encoding of image files for textures, over the managed stb ports. Pixels are 8-bit RGBA, bottom
+/// Decoding and encoding of image files for textures: decoding and JPEG over the managed stb ports, PNG over our own writer. Pixels are 8-bit RGBA, bottom
 /// row first (image files run top row first, so rows are flipped here). Thread-safe: model loaders decode off the
 /// main thread.
 /// </summary>
@@ -27,12 +28,54 @@ internal static class ImageCodec
         return ImageFileKind.Unknown;
     }
 
-    /// <summary>Decodes PNG, JPEG, BMP, GIF or TGA bytes; false (and nothing) when they are not a readable image.</summary>
+    /// <summary>The most pixels a decoded image may have (8192 x 8192), whatever reads it.</summary>
+    public const long MaxPixels = 8192L * 8192;
+
+    /// <summary>The longest side a decoded image may have.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The size a file's header states, read without decoding; false when there is no readable header. Safe on
+    /// any bytes: a header claiming a huge image costs nothing here.
+    /// </summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data == null || data.Length == 0) return false;
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        if (info is not { } header) return false;
+        width = header.Width;
+        height = header.Height;
+        return width > 0 && height > 0;
+    }
+
+    /// <summary>True when an image of that size may be decoded.</summary>
+    public static bool IsWithinPixelCap(int width, int height) =>
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
+
+    /// <summary>
+    /// Decodes PNG, JPEG, BMP, GIF or TGA bytes; false (and nothing) when they are not a readable image or their
+    /// header states more than <see cref="MaxPixels"/> pixels (checked before decoding).
+    /// </summary>
     public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
     {
         width = height = 0;
         pixels = [];
         if (data == null || data.Length == 0) return false;
+        if (!TryReadSize(data, out int statedWidth, out int statedHeight)) return false;
+        if (!IsWithinPixelCap(statedWidth, statedHeight))
+        {
+            Debug.LogWarning($"An image of {statedWidth} x {statedHeight} pixels is refused: at most {MaxPixels} pixels ({MaxSide} on a side) are decoded.");
+            return false;
+        }
         ImageResult image;
         try
         {
@@ -44,20 +87,16 @@ internal static class ImageCodec
             return false;
         }
         if (image == null || image.Width < 1 || image.Height < 1 || image.Data == null) return false;
+        if (image.Width != statedWidth || image.Height != statedHeight || image.Data.Length < (long)image.Width * image.Height * 4) return false;
         width = image.Width;
         height = image.Height;
         pixels = FromTopDownBytes(image.Data, width, height);
         return true;
     }
 
-    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
-    {
-        var bytes = ToTopDownBytes(pixels, width, height, withAlpha ? 4 : 3);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(bytes, width, height,
-            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
-    }
+    /// <summary>PNG bytes at the given deflate level (our writer; the stb writer's level is process-wide).</summary>
+    public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha, CompressionLevel level) =>
+        PngWriter.Encode(pixels, width, height, withAlpha, level);
 
     /// <summary>JPEG has no alpha; quality is clamped to 1..100.</summary>
     public static byte[] EncodeJpg(ReadOnlySpan<Color32> pixels, int width, int height, int quality)

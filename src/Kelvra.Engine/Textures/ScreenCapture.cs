@@ -26,6 +26,6 @@ public static class ScreenCapture
         var frame = CaptureScreenshotAsTexture();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        AtomicFile.WriteAllBytes(path, frame.EncodeToPNG());
+        AtomicFile.WriteAllBytes(path, frame.EncodeToPNG(System.IO.Compression.CompressionLevel.Fastest));
     }
 }

@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -172,11 +174,17 @@ public class Texture2D : Texture, IAssetCloneable
         return true;
     }
 
-    /// <summary>PNG bytes of mip level 0; with alpha when the format keeps alpha.</summary>
-    public byte[] EncodeToPNG()
+    /// <summary>PNG bytes of mip level 0, compressed for a file that is kept (<see cref="CompressionLevel.Optimal"/>).</summary>
+    public byte[] EncodeToPNG() => EncodeToPNG(CompressionLevel.Optimal);
+
+    /// <summary>
+    /// PNG bytes of mip level 0; with alpha when the format keeps alpha. <see cref="CompressionLevel.Fastest"/> suits
+    /// thumbnails, hashes and screenshots (about four times faster, larger files), Optimal files that are kept.
+    /// </summary>
+    public byte[] EncodeToPNG(CompressionLevel level)
     {
         CheckReadable();
-        return ImageCodec.EncodePng(pixels, w, h, TextureFormatInfo.HasAlphaChannel(format));
+        return ImageCodec.EncodePng(pixels, w, h, TextureFormatInfo.HasAlphaChannel(format), level);
     }
 
     /// <summary>JPEG bytes (no alpha) at <paramref name="quality"/> 1..100.</summary>

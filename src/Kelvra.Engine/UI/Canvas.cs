@@ -13,8 +13,8 @@ public sealed class Canvas : UIBehaviour
     static readonly List<Canvas> enabledCanvases = new();
     static long nextRegistration;
 
-    int sortingOrderValue;
-    float scaleFactorValue = 1f;
+    [SerializeField] int sortingOrderValue;
+    [SerializeField] float scaleFactorValue = 1f;
     [NonSerialized] internal long registration;
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
@@ -30,6 +30,7 @@ public sealed class Canvas : UIBehaviour
     public int sortingOrder { get => sortingOrderValue; set => sortingOrderValue = value; }
 
     /// <summary>For a nested canvas: draw in its own <see cref="sortingOrder"/> instead of with its parent.</summary>
+    [field: SerializeField]
     public bool overrideSorting { get; set; }
 
     /// <summary>Canvas units to screen pixels; set by a <see cref="CanvasScaler"/> when there is one.</summary>
@@ -50,9 +51,11 @@ public sealed class Canvas : UIBehaviour
     /// The camera used to turn screen points into world points for this canvas's content (for placing UI at 3D
     /// points). Overlay drawing and hit testing do not need it.
     /// </summary>
+    [field: SerializeField]
     public Camera? worldCamera { get; set; }
 
     /// <summary>Canvas units per world unit of sprites (used by sliced images).</summary>
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
 
     /// <summary>True when no canvas encloses this one.</summary>

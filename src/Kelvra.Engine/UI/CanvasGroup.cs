@@ -7,16 +7,19 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : UIBehaviour, IAlphaTweenable
 {
-    float alphaValue = 1f;
+    [SerializeField] float alphaValue = 1f;
 
     public float alpha { get => alphaValue; set => alphaValue = Mathf.Clamp01(value); }
 
     /// <summary>Controls in the subtree accept input.</summary>
+    [field: SerializeField]
     public bool interactable { get; set; } = true;
 
     /// <summary>Graphics in the subtree can be hit by the pointer.</summary>
+    [field: SerializeField]
     public bool blocksRaycasts { get; set; } = true;
 
+    [field: SerializeField]
     public bool ignoreParentGroups { get; set; }
 
     /// <summary>Whether the groups on <paramref name="t"/> and its parents let controls there take input.</summary>

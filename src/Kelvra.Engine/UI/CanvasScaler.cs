@@ -22,11 +22,11 @@ public sealed class CanvasScaler : UIBehaviour
         Shrink = 2,
     }
 
-    float matchValue;
-    float scaleFactorValue = 1f;
-    ScaleMode mode = ScaleMode.ConstantPixelSize;
-    Vector2 reference = new(800f, 600f);
-    ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
+    [SerializeField] float matchValue;
+    [SerializeField] float scaleFactorValue = 1f;
+    [SerializeField] ScaleMode mode = ScaleMode.ConstantPixelSize;
+    [SerializeField] Vector2 reference = new(800f, 600f);
+    [SerializeField] ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     // Settings take effect at once, so rectangles read right after a change are already rescaled.
     public ScaleMode uiScaleMode { get => mode; set { mode = value; Refresh(); } }
@@ -55,6 +55,7 @@ public sealed class CanvasScaler : UIBehaviour
         if (isActiveAndEnabled) Handle();
     }
 
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
 
     protected internal override void OnEnable() => Handle();

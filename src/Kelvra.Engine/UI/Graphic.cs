@@ -9,16 +9,18 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour, IColorTweenable
 {
-    Color colorValue = Color.white;
+    [SerializeField] Color colorValue = Color.white;
     [NonSerialized] Color tintValue = Color.white;
 
     /// <summary>The base colour.</summary>
     public virtual Color color { get => colorValue; set => colorValue = value; }
 
     /// <summary>The pointer can hit this graphic (and so the objects it belongs to).</summary>
+    [field: SerializeField]
     public bool raycastTarget { get; set; } = true;
 
     /// <summary>The material the renderer may use; null draws with the UI's default look.</summary>
+    [field: SerializeField]
     public Material? material { get; set; }
 
     /// <summary>The tint set by controls (hover, press, disabled), multiplied with <see cref="color"/> when drawn.</summary>

@@ -24,36 +24,45 @@ public class Image : Graphic, ILayoutElement
         Radial360 = 4,
     }
 
-    float fillAmountValue = 1f;
+    [SerializeField] float fillAmountValue = 1f;
 
+    [field: SerializeField]
     public Sprite? sprite { get; set; }
 
     /// <summary>Drawn instead of <see cref="sprite"/> while set.</summary>
+    [field: SerializeField]
     public Sprite? overrideSprite { get; set; }
 
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
+    [field: SerializeField]
     public Type type { get; set; } = Type.Simple;
 
+    [field: SerializeField]
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
 
     /// <summary>
     /// Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90: 0 bottom-left, 1 top-left,
     /// 2 top-right, 3 bottom-right. Radial180: 0 bottom, 1 left, 2 top, 3 right. Radial360: 0 bottom, 1 right, 2 top, 3 left.
     /// </summary>
+    [field: SerializeField]
     public int fillOrigin { get; set; }
 
     /// <summary>How much is drawn in <see cref="Type.Filled"/> mode, 0 to 1.</summary>
     public float fillAmount { get => fillAmountValue; set => fillAmountValue = Mathf.Clamp01(value); }
 
+    [field: SerializeField]
     public bool fillClockwise { get; set; } = true;
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple and filled images).</summary>
+    [field: SerializeField]
     public bool preserveAspect { get; set; }
 
+    [field: SerializeField]
     public bool fillCenter { get; set; } = true;
 
     /// <summary>Scales the slice borders: above 1 makes them thinner on screen.</summary>
+    [field: SerializeField]
     public float pixelsPerUnitMultiplier { get; set; } = 1f;
 
     /// <summary>Sprite pixels per canvas unit.</summary>

@@ -6,5 +6,6 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public class Mask : UIBehaviour
 {
+    [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
 }

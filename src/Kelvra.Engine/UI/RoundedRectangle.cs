@@ -11,8 +11,8 @@ public class RoundedRectangle : Graphic
 {
     const float SegmentLength = 3f;
 
-    Vector4 radii;
-    float borderWidthValue;
+    [SerializeField] Vector4 radii;
+    [SerializeField] float borderWidthValue;
 
     /// <summary>Corner radii in canvas units: x top-left, y top-right, z bottom-right, w bottom-left.</summary>
     public Vector4 cornerRadii
@@ -27,6 +27,7 @@ public class RoundedRectangle : Graphic
     /// <summary>Width of the border inside the edge; 0 draws none.</summary>
     public float borderWidth { get => borderWidthValue; set => borderWidthValue = Math.Max(0f, value); }
 
+    [field: SerializeField]
     public Color borderColor { get; set; } = Color.black;
 
     /// <summary>The radii as drawn in <paramref name="r"/>: scaled down so that no edge holds more than its length.</summary>

@@ -1,4 +1,6 @@
+using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
 
@@ -13,5 +15,8 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        WidgetTemplates.Register();
+        PopupDeveloperScenes.Register();
+        LoginPlaceholderScene.Register();
     }
 }

@@ -25,6 +25,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>Fixed web pages the app opens in the system browser.</summary>
     public PageAddresses PageAddresses = new();
 
+    /// <summary>The maintenance documents and storage buckets the Backend chooses between by environment.</summary>
+    public Kelvra.Backend.Core.BackendAddresses BackendAddresses = new();
+
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.
     /// Main thread only.

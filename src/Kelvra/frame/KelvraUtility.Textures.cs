@@ -172,7 +172,7 @@ public static partial class KelvraUtility
     public static string SaveTemporaryTexture2D(Texture2D texture)
     {
         var path = Path.Combine(Application.persistentDataPath, "shareImage.png");
-        AtomicFile.WriteAllBytes(path, texture.EncodeToPNG());
+        AtomicFile.WriteAllBytes(path, texture.EncodeToPNG(System.IO.Compression.CompressionLevel.Fastest));
         return path;
     }
 }

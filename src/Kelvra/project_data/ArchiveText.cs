@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Kelvra.Engine;
 using Kelvra.Frame.Json;
 
 namespace Kelvra.ProjectData;
@@ -26,9 +27,19 @@ internal static class ArchiveText
         RecordJson.Write(writer, record);
     }
 
-    public static void WriteBytes(ZipArchive archive, string name, byte[] bytes)
+    /// <summary>A record already serialised (<see cref="RecordJson.ToUtf8Bytes{T}"/>), written as <see cref="WriteRecord{T}"/> writes it.</summary>
+    public static void WriteJson(ZipArchive archive, string name, byte[] json)
     {
         using var stream = archive.CreateEntry(name).Open();
+        stream.Write(Bom);
+        stream.Write(json);
+    }
+
+    /// <summary>Binary entry; PNG and JPEG bytes are stored without deflating them a second time.</summary>
+    public static void WriteBytes(ZipArchive archive, string name, byte[] bytes)
+    {
+        var level = ImageFiles.IsCompressedPicture(bytes) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+        using var stream = archive.CreateEntry(name, level).Open();
         stream.Write(bytes);
     }
 

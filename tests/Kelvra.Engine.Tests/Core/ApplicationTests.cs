@@ -25,6 +25,40 @@ public class ApplicationTests : EngineTestBase
         Application.OpenURL(url);
 
         Assert.Equal(opened ? 1 : 0, handed.Count);
-        Assert.Contains(url, Assert.Single(logs));
+        Assert.Contains(HttpHeaderRules.ForLog(url), Assert.Single(logs));
+    }
+
+    [Theory]
+    [InlineData("mailto:a@example.com?subject=Hi&body=Look%20here", true)]
+    [InlineData("mailto:a@example.com?CC=b@example.com&bcc=c@example.com", true)]
+    [InlineData("mailto:a@example.com?subject=Hi&attach=/home/someone/.ssh/id_rsa", false)]
+    [InlineData("mailto:a@example.com?%61ttach=/etc/passwd", false)]
+    [InlineData("mailto:a@example.com?x-header=1", false)]
+    public void Mailto_addresses_pass_with_subject_body_cc_and_bcc_only(string url, bool opened)
+    {
+        var handed = new List<string>();
+        Engine.Reset(Engine.Options with { UrlOpener = handed.Add });
+
+        Application.OpenURL(url);
+
+        Assert.Equal(opened ? 1 : 0, handed.Count);
+    }
+
+    [Fact]
+    public void OpenURL_logs_neither_credentials_nor_tokens_nor_forged_lines()
+    {
+        var logs = new List<string>();
+        Engine.Reset(Engine.Options);
+        Debug.logMessageReceived += (m, _, _) => logs.Add(m);
+
+        Application.OpenURL("https://user:hunter2@example.com/page?token=abc123#frag");
+        Application.OpenURL("https://example.com/a\r\nOpenURL: forged");
+        Application.OpenURL("javascript:x\r\nforged line");
+
+        Assert.Equal(3, logs.Count);
+        Assert.All(logs, l => Assert.DoesNotContain("hunter2", l));
+        Assert.All(logs, l => Assert.DoesNotContain("abc123", l));
+        Assert.All(logs, l => Assert.DoesNotContain('\n', l));
+        Assert.Contains("example.com/page", logs[0]);
     }
 }

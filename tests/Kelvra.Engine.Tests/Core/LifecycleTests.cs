@@ -261,6 +261,50 @@ public class LifecycleTests : EngineTestBase
         Assert.Equal(new Vector3(1, 2, 3), copy.transform.localPosition);
     }
 
+    sealed class Initialising : Behaviour
+    {
+        public static int initialisations;
+        public int open;
+        [SerializeField] int marked;
+        int hidden;
+        internal int inner;
+        [NonSerialized] public int skipped;
+        [field: SerializeField] public int markedProperty { get; set; }
+        public int plainProperty { get; set; }
+        bool initialised;
+
+        public void Fill(int v)
+        {
+            open = marked = hidden = inner = skipped = v;
+            markedProperty = plainProperty = v;
+        }
+
+        public int[] Values => new[] { open, marked, hidden, inner, skipped, markedProperty, plainProperty };
+
+        protected internal override void Start()
+        {
+            if (initialised) return;
+            initialised = true;
+            initialisations++;
+        }
+    }
+
+    [Fact]
+    public void A_copy_takes_public_and_marked_fields_only_so_a_copy_of_a_started_object_initialises_itself()
+    {
+        Initialising.initialisations = 0;
+        var original = new GameObject("o").AddComponent<Initialising>();
+        original.Fill(5);
+        Host.Step();
+        Assert.Equal(1, Initialising.initialisations);
+
+        var copy = EngineObject.Instantiate(original);
+        Host.Step();
+
+        Assert.Equal(2, Initialising.initialisations);
+        Assert.Equal(new[] { 5, 5, 0, 0, 0, 5, 0 }, copy.Values);
+    }
+
     [Fact]
     public void Instantiate_under_a_parent_keeps_local_placement()
     {

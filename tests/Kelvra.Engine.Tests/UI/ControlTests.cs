@@ -201,4 +201,60 @@ public class ControlTests : UiTestBase
         Host.StepSeconds(1f);
         Assert.Equal(200, scroll.content.anchoredPosition.Y, 0);
     }
+
+    public static TheoryData<string> Controls => new() { "Button", "Toggle", "Slider", "Scrollbar", "InputField", "ScrollView", "Dropdown" };
+
+    static GameObject Create(string control, Transform parent) => control switch
+    {
+        "Button" => DefaultControls.CreateButton(parent),
+        "Toggle" => DefaultControls.CreateToggle(parent),
+        "Slider" => DefaultControls.CreateSlider(parent),
+        "Scrollbar" => DefaultControls.CreateScrollbar(parent),
+        "InputField" => DefaultControls.CreateInputField(parent),
+        "ScrollView" => DefaultControls.CreateScrollView(parent),
+        _ => DefaultControls.CreateDropdown(parent, new[] { "a", "b" }),
+    };
+
+    static string PathIn(Transform root, Transform t)
+    {
+        var parts = new List<string>();
+        for (var x = t; x != root; x = x.parent!) parts.Insert(0, $"{x.name}#{x.GetSiblingIndex()}");
+        return string.Join("/", parts);
+    }
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void A_copied_control_keeps_its_settings_and_its_wiring_points_into_the_copy(string control)
+    {
+        var canvas = NewCanvas();
+        var original = Create(control, canvas.transform);
+        var copy = EngineObject.Instantiate(original, canvas.transform);
+
+        var originals = original.GetComponentsInChildren<Component>(true);
+        var copies = copy.GetComponentsInChildren<Component>(true);
+        Assert.Equal(originals.Select(c => c.GetType()), copies.Select(c => c.GetType()));
+        int wires = 0;
+        for (int i = 0; i < originals.Length; i++)
+        {
+            foreach (var property in originals[i].GetType().GetProperties())
+            {
+                if (property.GetIndexParameters().Length > 0 || !property.CanRead || !property.CanWrite) continue;
+                if (property.DeclaringType == typeof(Component) || property.DeclaringType == typeof(EngineObject)) continue;
+                var a = property.GetValue(originals[i]);
+                var b = property.GetValue(copies[i]);
+                if (a is Component wired && wired.transform.IsChildOf(original.transform))
+                {
+                    wires++;
+                    var target = Assert.IsAssignableFrom<Component>(b);
+                    Assert.True(target.transform.IsChildOf(copy.transform), $"{property.DeclaringType!.Name}.{property.Name} of the copy points outside it");
+                    Assert.Equal(PathIn(original.transform, wired.transform), PathIn(copy.transform, target.transform));
+                }
+                else if (a is bool or int or float or string or Enum or Color)
+                {
+                    Assert.Equal(a, b);
+                }
+            }
+        }
+        Assert.True(wires > 0);
+    }
 }

@@ -23,7 +23,13 @@ public class KelvraUtilityTests : AppTestBase
     [InlineData("500", 0)]
     [InlineData("GB", 0)]
     [InlineData("", 0)]
-    public void ConvertBaseUnit_reads_K_and_MB_only(string text, int expected) =>
+    [InlineData("50 MB", 0)]
+    [InlineData("1.5MB", 0)]
+    [InlineData(null, 0)]
+    [InlineData("5000MB", 0)]
+    [InlineData("2147MB", 2_147_000_000)]
+    [InlineData("size 25K", 25000)]
+    public void ConvertBaseUnit_reads_K_and_MB_only(string? text, int expected) =>
         Assert.Equal(expected, KelvraUtility.ConvertBaseUnit(text));
 
     [Theory]

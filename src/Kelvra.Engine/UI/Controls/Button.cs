@@ -8,7 +8,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
     }
 
-    ButtonClickedEvent onClickValue = new();
+    [SerializeField] ButtonClickedEvent onClickValue = new();
 
     public ButtonClickedEvent onClick
     {

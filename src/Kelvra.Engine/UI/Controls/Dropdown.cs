@@ -41,10 +41,13 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>One entry of the opened list (on the template's item, so every entry has one).</summary>
     public class DropdownItem : UIBehaviour, IPointerEnterHandler, ICancelHandler
     {
+        [field: SerializeField]
         public Text? text { get; set; }
 
+        [field: SerializeField]
         public Image? image { get; set; }
 
+        [field: SerializeField]
         public Toggle? toggle { get; set; }
 
         [NonSerialized] internal Dropdown? owner;
@@ -61,23 +64,28 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         }
     }
 
-    List<OptionData> optionsValue = new();
-    int valueField;
-    DropdownEvent onValueChangedValue = new();
+    [SerializeField] List<OptionData> optionsValue = new();
+    [SerializeField] int valueField;
+    [SerializeField] DropdownEvent onValueChangedValue = new();
     [NonSerialized] GameObject? list;
     [NonSerialized] GameObject? blocker;
     [NonSerialized] readonly List<DropdownItem> items = new();
 
     /// <summary>The inactive object the list is cloned from; it holds an entry with a <see cref="Toggle"/>.</summary>
+    [field: SerializeField]
     public RectTransform? template { get; set; }
 
+    [field: SerializeField]
     public Text? captionText { get; set; }
 
+    [field: SerializeField]
     public Image? captionImage { get; set; }
 
     /// <summary>The entry's text inside the template.</summary>
+    [field: SerializeField]
     public Text? itemText { get; set; }
 
+    [field: SerializeField]
     public Image? itemImage { get; set; }
 
     public List<OptionData> options

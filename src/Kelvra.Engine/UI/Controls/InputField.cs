@@ -37,13 +37,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
     {
     }
 
-    string textValue = "";
-    int characterLimitValue;
-    OnChangeEvent onValueChangedValue = new();
-    SubmitEvent onEndEditValue = new();
-    SubmitEvent onSubmitValue = new();
-    SubmitEvent onSelectValue = new();
-    SubmitEvent onDeselectValue = new();
+    [SerializeField] string textValue = "";
+    [SerializeField] int characterLimitValue;
+    [SerializeField] OnChangeEvent onValueChangedValue = new();
+    [SerializeField] SubmitEvent onEndEditValue = new();
+    [SerializeField] SubmitEvent onSubmitValue = new();
+    [SerializeField] SubmitEvent onSelectValue = new();
+    [SerializeField] SubmitEvent onDeselectValue = new();
     [NonSerialized] bool focused;
     [NonSerialized] bool dragSelecting;
     [NonSerialized] string originalText = "";
@@ -52,13 +52,17 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
     [NonSerialized] float blinkStart;
     [NonSerialized] InputCaret? caret;
 
+    [field: SerializeField]
     public Text? textComponent { get; set; }
 
     /// <summary>Shown while the text is empty.</summary>
+    [field: SerializeField]
     public Graphic? placeholder { get; set; }
 
+    [field: SerializeField]
     public ContentType contentType { get; set; } = ContentType.Standard;
 
+    [field: SerializeField]
     public LineType lineType { get; set; } = LineType.SingleLine;
 
     public bool multiLine => lineType != LineType.SingleLine;
@@ -75,20 +79,27 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
     }
 
     /// <summary>Focusable and selectable, but not editable.</summary>
+    [field: SerializeField]
     public bool readOnly { get; set; }
 
+    [field: SerializeField]
     public char asteriskChar { get; set; } = '*';
 
     /// <summary>Blinks per second; 0 keeps the caret on.</summary>
+    [field: SerializeField]
     public float caretBlinkRate { get; set; } = 0.85f;
 
+    [field: SerializeField]
     public float caretWidth { get; set; } = 1f;
 
+    [field: SerializeField]
     public Color caretColor { get; set; } = new(0.196f, 0.196f, 0.196f, 1f);
 
+    [field: SerializeField]
     public Color selectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
 
     /// <summary>Escape puts back the text the field had when it was focused.</summary>
+    [field: SerializeField]
     public bool restoreOriginalTextOnEscape { get; set; } = true;
 
     public OnChangeEvent onValueChanged { get => onValueChangedValue; set => onValueChangedValue = value ?? new OnChangeEvent(); }

@@ -22,9 +22,9 @@ public class ScrollRect : UIBehaviour, IScrollTweenable, IInitializePotentialDra
     {
     }
 
-    ScrollRectEvent onValueChangedValue = new();
-    Scrollbar? horizontalBar;
-    Scrollbar? verticalBar;
+    [SerializeField] ScrollRectEvent onValueChangedValue = new();
+    [SerializeField] Scrollbar? horizontalBar;
+    [SerializeField] Scrollbar? verticalBar;
     [NonSerialized] Vector2 pointerStartLocal;
     [NonSerialized] Vector2 contentStartPosition;
     [NonSerialized] Rect viewBounds;
@@ -37,26 +37,35 @@ public class ScrollRect : UIBehaviour, IScrollTweenable, IInitializePotentialDra
     [NonSerialized] Rect previousViewBounds;
     [NonSerialized] readonly Vector3[] corners = new Vector3[4];
 
+    [field: SerializeField]
     public RectTransform? content { get; set; }
 
     /// <summary>The visible window; the scroll rect's own rectangle when not set.</summary>
+    [field: SerializeField]
     public RectTransform? viewport { get; set; }
 
+    [field: SerializeField]
     public bool horizontal { get; set; } = true;
 
+    [field: SerializeField]
     public bool vertical { get; set; } = true;
 
+    [field: SerializeField]
     public MovementType movementType { get; set; } = MovementType.Elastic;
 
     /// <summary>How quickly an elastic overshoot springs back (seconds, roughly).</summary>
+    [field: SerializeField]
     public float elasticity { get; set; } = 0.1f;
 
+    [field: SerializeField]
     public bool inertia { get; set; } = true;
 
     /// <summary>The fraction of velocity kept after one second.</summary>
+    [field: SerializeField]
     public float decelerationRate { get; set; } = 0.135f;
 
     /// <summary>Canvas units moved per unit of scroll-wheel delta.</summary>
+    [field: SerializeField]
     public float scrollSensitivity { get; set; } = 20f;
 
     public ScrollRectEvent onValueChanged

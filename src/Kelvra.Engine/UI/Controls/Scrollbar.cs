@@ -21,14 +21,16 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     {
     }
 
-    float valueField;
-    float sizeField = 0.2f;
-    int steps;
-    ScrollEvent onValueChangedValue = new();
+    [SerializeField] float valueField;
+    [SerializeField] float sizeField = 0.2f;
+    [SerializeField] int steps;
+    [SerializeField] ScrollEvent onValueChangedValue = new();
     [NonSerialized] Vector2 dragOffset;
 
+    [field: SerializeField]
     public RectTransform? handleRect { get; set; }
 
+    [field: SerializeField]
     public Direction direction { get; set; } = Direction.LeftToRight;
 
     public ScrollEvent onValueChanged

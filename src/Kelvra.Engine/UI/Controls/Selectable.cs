@@ -23,14 +23,16 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         Disabled,
     }
 
-    bool interactableValue = true;
-    ColorBlock colorsValue = ColorBlock.defaultColorBlock;
+    [SerializeField] bool interactableValue = true;
+    [SerializeField] ColorBlock colorsValue = ColorBlock.defaultColorBlock;
     [NonSerialized] bool isPointerInside;
     [NonSerialized] bool isPointerDown;
     [NonSerialized] bool hasSelection;
 
+    [field: SerializeField]
     public Graphic? targetGraphic { get; set; }
 
+    [field: SerializeField]
     public Transition transition { get; set; } = Transition.ColorTint;
 
     public ColorBlock colors

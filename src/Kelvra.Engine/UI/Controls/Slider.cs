@@ -21,17 +21,20 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
     }
 
-    float minValueField;
-    float maxValueField = 1f;
-    float valueField;
-    bool wholeNumbersField;
-    SliderEvent onValueChangedValue = new();
+    [SerializeField] float minValueField;
+    [SerializeField] float maxValueField = 1f;
+    [SerializeField] float valueField;
+    [SerializeField] bool wholeNumbersField;
+    [SerializeField] SliderEvent onValueChangedValue = new();
     [NonSerialized] Vector2 dragOffset;
 
+    [field: SerializeField]
     public RectTransform? fillRect { get; set; }
 
+    [field: SerializeField]
     public RectTransform? handleRect { get; set; }
 
+    [field: SerializeField]
     public Direction direction { get; set; } = Direction.LeftToRight;
 
     public float minValue

@@ -11,11 +11,12 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
     }
 
-    bool isOnValue;
-    ToggleGroup? groupValue;
-    ToggleEvent onValueChangedValue = new();
+    [SerializeField] bool isOnValue;
+    [SerializeField] ToggleGroup? groupValue;
+    [SerializeField] ToggleEvent onValueChangedValue = new();
 
     /// <summary>The checkmark shown while on.</summary>
+    [field: SerializeField]
     public Graphic? graphic { get; set; }
 
     public ToggleEvent onValueChanged

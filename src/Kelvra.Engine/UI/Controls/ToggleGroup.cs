@@ -8,6 +8,7 @@ public class ToggleGroup : UIBehaviour
 {
     [NonSerialized] readonly List<Toggle> toggles = new();
 
+    [field: SerializeField]
     public bool allowSwitchOff { get; set; }
 
     internal void RegisterToggle(Toggle toggle)

@@ -41,7 +41,7 @@ public class EventTrigger : UIBehaviour, IPointerEnterHandler, IPointerExitHandl
         public TriggerEvent callback = new();
     }
 
-    List<Entry> entries = new();
+    [SerializeField] List<Entry> entries = new();
 
     public List<Entry> triggers
     {

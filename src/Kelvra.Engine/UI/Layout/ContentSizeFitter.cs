@@ -10,8 +10,10 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         PreferredSize = 2,
     }
 
+    [field: SerializeField]
     public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
 
+    [field: SerializeField]
     public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
 
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);

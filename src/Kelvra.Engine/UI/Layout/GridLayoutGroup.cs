@@ -26,17 +26,22 @@ public class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
-    int constraintCountValue = 2;
+    [SerializeField] int constraintCountValue = 2;
 
+    [field: SerializeField]
     public Corner startCorner { get; set; } = Corner.UpperLeft;
 
     /// <summary>The direction cells fill first.</summary>
+    [field: SerializeField]
     public Axis startAxis { get; set; } = Axis.Horizontal;
 
+    [field: SerializeField]
     public Vector2 cellSize { get; set; } = new(100f, 100f);
 
+    [field: SerializeField]
     public Vector2 spacing { get; set; }
 
+    [field: SerializeField]
     public Constraint constraint { get; set; } = Constraint.Flexible;
 
     public int constraintCount { get => constraintCountValue; set => constraintCountValue = Math.Max(1, value); }

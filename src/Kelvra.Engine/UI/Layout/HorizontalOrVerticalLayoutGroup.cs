@@ -10,18 +10,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     // Child sizes per axis from the last calculation, reused when placing on that axis.
     [NonSerialized] float[] childMin = new float[8], childPreferred = new float[8], childFlexible = new float[8];
 
+    [field: SerializeField]
     public float spacing { get; set; }
 
+    [field: SerializeField]
     public bool childForceExpandWidth { get; set; } = true;
 
+    [field: SerializeField]
     public bool childForceExpandHeight { get; set; } = true;
 
+    [field: SerializeField]
     public bool childControlWidth { get; set; } = true;
 
+    [field: SerializeField]
     public bool childControlHeight { get; set; } = true;
 
+    [field: SerializeField]
     public bool childScaleWidth { get; set; }
 
+    [field: SerializeField]
     public bool childScaleHeight { get; set; }
 
     protected void CalcAlongAxis(int axis, bool isVertical)

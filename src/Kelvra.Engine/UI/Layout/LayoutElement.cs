@@ -6,20 +6,28 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
+    [field: SerializeField]
     public bool ignoreLayout { get; set; }
 
+    [field: SerializeField]
     public float minWidth { get; set; } = -1f;
 
+    [field: SerializeField]
     public float minHeight { get; set; } = -1f;
 
+    [field: SerializeField]
     public float preferredWidth { get; set; } = -1f;
 
+    [field: SerializeField]
     public float preferredHeight { get; set; } = -1f;
 
+    [field: SerializeField]
     public float flexibleWidth { get; set; } = -1f;
 
+    [field: SerializeField]
     public float flexibleHeight { get; set; } = -1f;
 
+    [field: SerializeField]
     public int layoutPriority { get; set; } = 1;
 
     public void CalculateLayoutInputHorizontal() { }

@@ -9,12 +9,13 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    RectOffset paddingValue = new();
+    [SerializeField] RectOffset paddingValue = new();
     [NonSerialized] readonly List<RectTransform> rectChildrenList = new();
     [NonSerialized] Vector2 totalMin, totalPreferred, totalFlexible;
 
     public RectOffset padding { get => paddingValue; set => paddingValue = value ?? new RectOffset(); }
 
+    [field: SerializeField]
     public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>The children this group places, as of the last layout calculation.</summary>

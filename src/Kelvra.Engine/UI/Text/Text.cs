@@ -10,10 +10,10 @@ namespace Kelvra.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    string textValue = "";
-    FontAsset? fontValue;
-    float fontSizeValue = 14f;
-    float lineSpacingValue = 1f;
+    [SerializeField] string textValue = "";
+    [SerializeField] FontAsset? fontValue;
+    [SerializeField] float fontSizeValue = 14f;
+    [SerializeField] float lineSpacingValue = 1f;
 
     [NonSerialized] TextLayoutResult? cachedLayout;
     [NonSerialized] TextSettings cachedLayoutSettings;
@@ -51,12 +51,16 @@ public class Text : Graphic, ILayoutElement
         set => fontSizeValue = Math.Clamp(value, 1f, FontFace.MaxPixelSize);
     }
 
+    [field: SerializeField]
     public FontStyles fontStyle { get; set; } = FontStyles.Normal;
 
+    [field: SerializeField]
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
+    [field: SerializeField]
     public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
 
+    [field: SerializeField]
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
     /// <summary>Line height as a multiple of the font's.</summary>
@@ -67,6 +71,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Reads rich text tags; when false the text is shown as written.</summary>
+    [field: SerializeField]
     public bool supportRichText { get; set; } = true;
 
     /// <summary>The same as <see cref="supportRichText"/>.</summary>

@@ -26,4 +26,10 @@ public sealed class DynamicConfiguration
     public void SetHostLibrary3DAddress(string address) => mainLibrary3dAddress = address;
 
     public void SetHostLibrary2DAddress(string address) => mainLibrary2dAddress = address;
+
+    /// <summary>Takes the web-application host of the Backend's configuration (no change when this is that one).</summary>
+    public void SetDefaultAddress() => mainHostAddress = Backend.Instance.Config.MainHostAddress;
+
+    /// <summary>Takes the REST address of the Backend's configuration (no change when this is that one).</summary>
+    public void SetDefaultDjangoAPIAddress() => mainDjangoAPIAddress = Backend.Instance.Config.MainDjangoAPIAddress;
 }

@@ -19,14 +19,7 @@ public static partial class SafePath
         text is not null && FileNamePattern().IsMatch(text) && !text.Contains("..", StringComparison.Ordinal);
 
     /// <summary>A zip entry name that could never climb out of a folder if it were ever extracted.</summary>
-    public static bool IsArchiveEntryName(string? name)
-    {
-        if (string.IsNullOrEmpty(name) || name.Length > 1024) return false;
-        if (name[0] is '/' or '\\' || name.Contains(':') || name.Contains('\0')) return false;
-        foreach (var segment in name.Split('/', '\\'))
-            if (segment is ".." or ".") return false;
-        return true;
-    }
+    public static bool IsArchiveEntryName(string? name) => Kelvra.Engine.BoundedZipReader.IsSafeEntryName(name);
 
     /// <summary>Joins <paramref name="root"/> and <paramref name="names"/> and checks the full path stays under root.</summary>
     /// <exception cref="UnsafePathException">A name is not a plain file name or the path leaves the root.</exception>

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
@@ -38,7 +39,7 @@ public partial class SceneThumbnailManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(sceneId);
         ArgumentNullException.ThrowIfNull(texture);
-        var newHash = KelvraUtility.GetImageHash(texture.EncodeToPNG());
+        var newHash = KelvraUtility.GetImageHash(texture.EncodeToPNG(CompressionLevel.Fastest));
         var oldImage = Images.Find(i => i.sceneId.Contains(sceneId));
         var matching = Find(newHash);
 

@@ -28,12 +28,6 @@ public static partial class KvxsLoader
         try
         {
             using var archive = BoundedZipReader.Open(zipData, limits);
-            foreach (var entry in archive.Entries)
-            {
-                if (!string.Equals(entry.FullName, "kvxsversion", StringComparison.OrdinalIgnoreCase)) continue;
-                try { ReadVersionEntry(archive.Read(entry)); }
-                catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
-            }
             ProjectFile_V1.OpenKvxs(archive, OnFinished, OnError);
         }
         catch (Exception e)
@@ -46,9 +40,9 @@ public static partial class KvxsLoader
     internal static int? ReadVersionEntry(byte[] bytes)
     {
         var text = ArchiveText.DecodeUntrimmed(bytes);
-        Debug.Log("Data: " + text);
+        Debug.Log("Data: " + LogText.Escape(text));
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var version)) return version;
-        Debug.LogError("Fail to parse kvxsversion to int. Data was:" + text);
+        Debug.LogError("Fail to parse kvxsversion to int. Data was:" + LogText.Escape(text));
         return null;
     }
 }

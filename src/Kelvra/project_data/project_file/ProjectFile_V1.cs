@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
@@ -30,13 +32,14 @@ public static class ProjectFile_V1
         foreach (var scene in data.sceneList.scenes)
             if (scene.data is not null) scene.data.SaveTime = DateTime.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
         data.PopulateObjectList();
+        var sceneJson = SerialiseScenes(data.sceneList.scenes);
 
         AtomicFile.Write(outputUrl, stream =>
         {
             using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             ArchiveText.WriteText(archive, "kvxsversion", fileVersion.ToString(CultureInfo.InvariantCulture));
-            foreach (var scene in data.sceneList.scenes)
-                ArchiveText.WriteRecord(archive, "scenes/" + scene.fileId, scene.data ?? new GameSaveManager());
+            for (var i = 0; i < sceneJson.Length; i++)
+                ArchiveText.WriteJson(archive, "scenes/" + data.sceneList.scenes[i].fileId, sceneJson[i]);
             foreach (var script in data.scriptList.files)
                 ArchiveText.WriteText(archive, "scripts/" + script.fileId, script.script ?? "");
             foreach (var image in data.imageList.files)
@@ -45,6 +48,21 @@ public static class ProjectFile_V1
             ArchiveText.WriteRecord(archive, SceneSettingsEntry, data.sceneSettings ?? new SceneSettings());
             ArchiveText.WriteRecord(archive, MetaDataEntry, data.metadata ?? new MetaData());
         });
+    }
+
+    /// <summary>Scene records as UTF-8 JSON, several at once: records are only read here, and the archive then takes them in order.</summary>
+    private static byte[][] SerialiseScenes(List<SceneFile> scenes)
+    {
+        var json = new byte[scenes.Count][];
+        try
+        {
+            Parallel.For(0, scenes.Count, i => json[i] = RecordJson.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return json;
     }
 
     /// <summary>Reads an opened archive of either version; one callback, never a throw.</summary>
@@ -60,46 +78,69 @@ public static class ProjectFile_V1
         }
     }
 
+    // Entries that appear twice (the same name, or names differing only by case) and scenes, scripts or images
+    // sharing an id: the first one in the archive wins, the later ones are logged and skipped.
     private static KVXSData Read(BoundedZipReader archive)
     {
+        var scenes = SceneReads.Parse(archive);
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
-        foreach (var entry in archive.Entries)
+        var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var seenIds = new HashSet<string>(StringComparer.Ordinal);
+        for (var index = 0; index < archive.Entries.Count; index++)
         {
+            var entry = archive.Entries[index];
             var name = entry.FullName;
             var lower = name.ToLowerInvariant();
             if (lower.EndsWith('/')) continue;
+            if (!seenEntries.Add(name))
+            {
+                Debug.LogWarning($"The project file holds the entry '{LogText.Escape(name)}' twice; the first one is kept.");
+                continue;
+            }
 
             if (lower == "kvxsversion")
             {
                 try
                 {
-                    if (KvxsLoader.ReadVersionEntry(archive.Read(entry)) is { } version) result.kvxsversion = version;
+                    if (KvxsLoader.ReadVersionEntry(archive.Read(entry, ZipEntryKind.Text)) is { } version) result.kvxsversion = version;
                 }
                 catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
-            else if (lower == "projectdata.data" || lower.StartsWith("scenes/", StringComparison.Ordinal))
+            else if (SceneReads.IsSceneEntry(lower))
             {
-                var bytes = archive.Read(entry);
+                var scene = scenes.Take(index);
+                var bytes = scene.Bytes;
                 if (bytes.Length < 3) continue;
-                // Scene texts are large; they are decoded for the log only when the log takes them.
-                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + ArchiveText.Decode(bytes));
-                var record = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(bytes));
+                var fileId = ArchiveText.LastPart(name, true);
+                if (!FirstOfId(seenIds, "scene", fileId)) continue;
+                // Scene texts are large: the log takes their start and length only.
+                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + LogText.Prefix(ArchiveText.JsonBody(bytes)));
+                var record = scene.Record();
                 if (record is null) { Debug.LogError("file is empty"); continue; }
-                result.sceneList.scenes.Add(new SceneFile { fileId = ArchiveText.LastPart(name, true), data = record, thumbnailVisibility = true });
+                result.sceneList.scenes.Add(new SceneFile { fileId = fileId, data = record, thumbnailVisibility = true });
             }
             else if (lower.StartsWith("scripts/", StringComparison.Ordinal))
             {
-                var bytes = archive.Read(entry);
+                var bytes = archive.Read(entry, ZipEntryKind.Text);
                 if (bytes.Length < 3) continue;
                 // The whole script is kept; only stray byte-order-mark characters are removed.
                 var script = ArchiveText.DecodeUntrimmed(bytes).Replace("\uFEFF", "", StringComparison.Ordinal).Trim();
                 if (script.Length == 0) { Debug.LogError("file script is empty"); continue; }
-                result.scriptList.files.Add(new ScriptFile { fileId = ArchiveText.LastPart(name, false), script = script });
+                var fileId = ArchiveText.LastPart(name, false);
+                if (!FirstOfId(seenIds, "script", fileId)) continue;
+                result.scriptList.files.Add(new ScriptFile { fileId = fileId, script = script });
             }
             else if (lower.StartsWith("images/", StringComparison.Ordinal))
             {
                 if (name is "images/" or "images/.png") continue;
-                result.imageList.files.Add(new ImageFile { fileId = ArchiveText.LastPart(name, true), pngFile = archive.Read(entry) });
+                var bytes = archive.Read(entry);
+                // Images are named by the MD5 of their bytes and saved under it again, so the name is recomputed.
+                var fileId = KelvraUtility.GetImageHash(bytes);
+                var stated = ArchiveText.LastPart(name, true);
+                if (!string.Equals(stated, fileId, StringComparison.Ordinal))
+                    Debug.LogWarning($"The image entry '{LogText.Escape(name)}' is not named by its content; it is kept as '{fileId}'.");
+                if (!FirstOfId(seenIds, "image", fileId)) continue;
+                result.imageList.files.Add(new ImageFile { fileId = fileId, pngFile = bytes });
             }
             else if (lower == "projectsettings/objectlist.asset")
             {
@@ -117,10 +158,17 @@ public static class ProjectFile_V1
         return result;
     }
 
+    private static bool FirstOfId(HashSet<string> seen, string kind, string id)
+    {
+        if (seen.Add(kind + "/" + id)) return true;
+        Debug.LogWarning($"The project file holds two {kind}s with the id '{LogText.Escape(id)}'; the first one is kept.");
+        return false;
+    }
+
     /// <summary>The entry's text, or null for an entry shorter than the byte-order mark.</summary>
     private static string? ReadText(BoundedZipReader archive, ZipArchiveEntry entry)
     {
-        var bytes = archive.Read(entry);
+        var bytes = archive.Read(entry, ZipEntryKind.Text);
         return bytes.Length < 3 ? null : ArchiveText.Decode(bytes);
     }
 

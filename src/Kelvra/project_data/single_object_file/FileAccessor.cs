@@ -99,7 +99,7 @@ public static partial class FileAccessor
             foreach (var entry in archive.Entries)
             {
                 if (entry.FullName != "kvxversion") continue;
-                try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.DecodeUntrimmed(archive.Read(entry)))?.fileAccessorV ?? version; }
+                try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.DecodeUntrimmed(archive.Read(entry, ZipEntryKind.Text)))?.fileAccessorV ?? version; }
                 catch (JsonException e) { Debug.LogException(e); }
             }
             return version;
@@ -116,7 +116,7 @@ public static partial class FileAccessor
         foreach (var entry in archive.Entries)
         {
             if (!string.Equals(entry.FullName, "kvxversion", StringComparison.OrdinalIgnoreCase)) continue;
-            try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.Decode(archive.Read(entry))) ?? version; }
+            try { version = RecordJson.FromJson<KvxVersion>(ArchiveText.Decode(archive.Read(entry, ZipEntryKind.Text))) ?? version; }
             catch (JsonException e) { Debug.LogException(e); }
         }
         return version;

@@ -1,3 +1,4 @@
+using Kelvra.Engine;
 namespace Kelvra.ProjectData.SingleObjectFile;
 
 /// <summary>Version 3: like version 4, but the icon is always stored and the reader checks the ciphertext's hash.</summary>

@@ -1,3 +1,4 @@
+using Kelvra.Engine;
 namespace Kelvra.ProjectData.SingleObjectFile;
 
 /// <summary>Version 4: the whole model encrypted; the icon only when there is one.</summary>

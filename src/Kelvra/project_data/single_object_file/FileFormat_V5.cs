@@ -1,3 +1,4 @@
+using Kelvra.Engine;
 namespace Kelvra.ProjectData.SingleObjectFile;
 
 /// <summary>

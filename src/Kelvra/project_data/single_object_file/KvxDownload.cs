@@ -30,7 +30,7 @@ public sealed class KvxDownload(IKvxDownloadTransport transport, Action<Action> 
             return;
         }
         Debug.Log("Retry count: " + retryCount);
-        Debug.Log(url);
+        Debug.Log(HttpHeaderRules.ForLog(url));
 
         Action<float>? progress = onProgress is null ? null : p => postToMainThread(() => onProgress(p));
         transport.GetAsync(CacheBustedAddress(url), timeout, progress).ContinueWith(task =>
@@ -60,14 +60,15 @@ public sealed class KvxDownload(IKvxDownloadTransport transport, Action<Action> 
         }
         if (!response.IsSuccess)
         {
-            Debug.LogError(Encoding.UTF8.GetString(response.Body));
+            // An error body is outside text of any size: its start goes to the log, escaped, with its length.
+            Debug.LogError(LogText.Prefix(response.Body));
             onError?.Invoke(new HttpRequestException("HTTP Error: " + (response.Error ?? response.StatusCode.ToString(CultureInfo.InvariantCulture))));
             return;
         }
         onGetRawByteData?.Invoke(response.Body);
         FileAccessor.OpenKvxFromByteArray(response.Body, onComplete, message =>
         {
-            Debug.LogError(message);
+            Debug.LogError(LogText.Escape(message));
             onError?.Invoke(new InvalidDataException(message, new ApplicationException(message)));
         });
     }

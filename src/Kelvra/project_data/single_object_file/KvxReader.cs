@@ -32,11 +32,11 @@ internal static class KvxReader
                 case "kvxx": remainder = archive.Read(entry); continue;
                 case "info": iv = KeyMaterial(archive.Read(entry), v3); continue;
                 case "creator": key = KeyMaterial(archive.Read(entry), v3); continue;
-                case "metadata.data": metadata = TryRecord<KelvraMetadata>(archive.Read(entry)); continue;
+                case "metadata.data": metadata = TryRecord<KelvraMetadata>(archive.Read(entry, ZipEntryKind.Text)); continue;
                 case "materiallistdata": continue; // only version 2 writes it, and no reader here opens version 2
-                case "animationdata": animation = ReadAnimation(archive.Read(entry), v5 ? 10 : 1); continue;
+                case "animationdata": animation = ReadAnimation(archive.Read(entry, ZipEntryKind.Text), v5 ? 10 : 1); continue;
                 case "icon.png": icon = archive.Read(entry); continue;
-                case "kvxversion": versionRecord = TryRecord<KvxVersion>(archive.Read(entry)) ?? versionRecord; continue;
+                case "kvxversion": versionRecord = TryRecord<KvxVersion>(archive.Read(entry, ZipEntryKind.Text)) ?? versionRecord; continue;
             }
 
             if (IsElement(name, "textures/", v3))
@@ -46,7 +46,7 @@ internal static class KvxReader
             }
             else if (IsElement(name, "materials/", v3))
             {
-                var bytes = archive.Read(entry);
+                var bytes = archive.Read(entry, ZipEntryKind.Text);
                 if (!v3) Debug.Log("Material entry of " + bytes.Length + " bytes");
                 try
                 {
@@ -61,7 +61,7 @@ internal static class KvxReader
             }
             else if (IsElement(name, "materialdata/", v3))
             {
-                if (TryRecord<MaterialData>(archive.Read(entry)) is { } data) materials.list.Add(data);
+                if (TryRecord<MaterialData>(archive.Read(entry, ZipEntryKind.Text)) is { } data) materials.list.Add(data);
             }
         }
 

@@ -34,7 +34,7 @@ public class SceneThumbnailTests : OpenProjectTestBase
         return texture;
     }
 
-    private static string HashOf(Texture2D texture) => KelvraUtility.GetImageHash(texture.EncodeToPNG());
+    private static string HashOf(Texture2D texture) => KelvraUtility.GetImageHash(texture.EncodeToPNG(System.IO.Compression.CompressionLevel.Fastest));
 
     private static readonly Color32 Red = new(200, 10, 10, 255);
     private static readonly Color32 Blue = new(10, 10, 200, 255);

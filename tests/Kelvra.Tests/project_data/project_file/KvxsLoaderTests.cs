@@ -134,7 +134,8 @@ public class KvxsLoaderTests
         Assert.Equal(1, data!.kvxsversion);
         Assert.Equal("2", Assert.Single(data.sceneList.scenes).data!.BuildMode);
         Assert.Equal("-- header comment\nlocal a = require(\"x\")", data.scriptList.files[0].script);
-        Assert.Equal("pic", Assert.Single(data.imageList.files).fileId);
+        // Images are named by the MD5 of their bytes, whatever the entry says.
+        Assert.Equal(Kelvra.Frame.KelvraUtility.GetImageHash(Png), Assert.Single(data.imageList.files).fileId);
     }
 
     [Fact]
@@ -204,7 +205,7 @@ public class KvxsLoaderLogTests
             ("MetaData.asset", ProjectFileFixtures.Text(""))));
 
         Assert.Contains("Error: File version 3 is not yet supported", log.Lines);
-        Assert.Equal(2, log.Lines.Count(l => l == "Error: Fail to parse kvxsversion to int. Data was:x"));
+        Assert.Equal(1, log.Lines.Count(l => l == "Error: Fail to parse kvxsversion to int. Data was:x"));
         Assert.Contains("Error: file is empty", log.Lines);
         Assert.Contains("Error: file script is empty", log.Lines);
         Assert.Contains("Error: file meta data is empty", log.Lines);

@@ -46,7 +46,7 @@ internal static class ProjectFileFixtures
         [.. (bom ? new byte[] { 0xEF, 0xBB, 0xBF } : []), .. Encoding.UTF8.GetBytes(text)];
 
     /// <summary>Reads bytes and returns the record or the error, checking exactly one callback ran.</summary>
-    public static (KVXSData? data, string? error) Open(byte[] bytes, Kelvra.ProjectData.ZipReadLimits? limits = null)
+    public static (KVXSData? data, string? error) Open(byte[] bytes, Kelvra.Engine.ZipReadLimits? limits = null)
     {
         KVXSData? data = null;
         var errors = new List<string>();

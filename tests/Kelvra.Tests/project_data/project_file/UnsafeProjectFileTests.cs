@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Kelvra.Engine;
 using Kelvra.ProjectData;
 using Kelvra.ProjectData.ProjectFile;
 using static Kelvra.Tests.ProjectData.ProjectFile.ProjectFileFixtures;

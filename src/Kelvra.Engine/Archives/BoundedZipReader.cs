@@ -1,0 +1,155 @@
+using System.IO.Compression;
+using System.IO.Hashing;
+
+namespace Kelvra.Engine;
+
+/// <summary>
+/// Reads an archive within <see cref="ZipReadLimits"/>: the entry count, each entry's declared size against its
+/// kind's cap and the remaining total, all checked before anything is inflated; each entry is read into one array
+/// of its declared size and refused when it comes out shorter, longer or other than its checksum says. Entry
+/// names are checked but never turned into file paths. Any thread; one reader is used by one thread.
+/// </summary>
+public sealed class BoundedZipReader : IDisposable
+{
+    private readonly ZipArchive _archive;
+    private readonly ZipReadLimits _limits;
+    private long _totalRead;
+
+    private BoundedZipReader(ZipArchive archive, ZipReadLimits limits)
+    {
+        _archive = archive;
+        _limits = limits;
+    }
+
+    public IReadOnlyList<ZipArchiveEntry> Entries => _archive.Entries;
+
+    /// <summary>The bytes inflated so far by this reader.</summary>
+    public long TotalRead => _totalRead;
+
+    /// <exception cref="InvalidDataException">Not a zip archive, or an unsafe entry name.</exception>
+    /// <exception cref="ZipLimitException">Too many entries.</exception>
+    public static BoundedZipReader Open(byte[] bytes, ZipReadLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length == 0) throw new InvalidDataException("The file is empty (0 bytes), not a zip archive.");
+        return Open(new MemoryStream(bytes, writable: false), limits);
+    }
+
+    /// <summary>Opens a seekable stream (a file, say); the reader owns it.</summary>
+    public static BoundedZipReader Open(Stream stream, ZipReadLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(limits);
+        ZipArchive archive;
+        try
+        {
+            archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch (InvalidDataException e)
+        {
+            stream.Dispose();
+            throw new InvalidDataException("The file is not a readable zip archive: " + e.Message, e);
+        }
+
+        try
+        {
+            if (archive.Entries.Count > limits.MaxEntries)
+                throw new ZipLimitException($"The archive holds {archive.Entries.Count} entries; at most {limits.MaxEntries} are accepted.");
+            foreach (var entry in archive.Entries)
+                if (!IsSafeEntryName(entry.FullName))
+                    throw new InvalidDataException($"The archive holds an entry outside its folder (an unsafe name): '{LogText.Escape(entry.FullName)}'.");
+        }
+        catch
+        {
+            archive.Dispose();
+            throw;
+        }
+        return new BoundedZipReader(archive, limits);
+    }
+
+    /// <summary>A relative name without ".." or "." parts, drive letters, NUL or a leading slash.</summary>
+    public static bool IsSafeEntryName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 1024) return false;
+        if (name[0] is '/' or '\\' || name.Contains(':') || name.Contains('\0')) return false;
+        foreach (var segment in name.Split('/', '\\'))
+            if (segment is ".." or ".") return false;
+        return true;
+    }
+
+    /// <summary>The first entry named <paramref name="name"/>, ignoring case (later ones with the same name are ignored).</summary>
+    public ZipArchiveEntry? Find(string name)
+    {
+        foreach (var entry in _archive.Entries)
+            if (string.Equals(entry.FullName, name, StringComparison.OrdinalIgnoreCase)) return entry;
+        return null;
+    }
+
+    /// <summary>The inflated bytes of an entry, in one array of its declared size.</summary>
+    /// <exception cref="ZipLimitException">The entry's declared size is past its kind's cap or the remaining total.</exception>
+    /// <exception cref="InvalidDataException">The entry's data is damaged or does not match its declared size.</exception>
+    public byte[] Read(ZipArchiveEntry entry, ZipEntryKind kind = ZipEntryKind.Binary)
+    {
+        var bytes = new byte[Reserve(entry, kind)];
+        using (var stream = entry.Open())
+        {
+            int filled = 0;
+            while (filled < bytes.Length)
+            {
+                int read = stream.Read(bytes, filled, bytes.Length - filled);
+                if (read == 0) throw Shorter(entry, filled);
+                filled += read;
+            }
+            if (stream.ReadByte() >= 0) throw Longer(entry);
+        }
+        if (Crc32.HashToUInt32(bytes) != entry.Crc32) throw Mismatch(entry);
+        return bytes;
+    }
+
+    /// <summary>Inflates an entry into <paramref name="destination"/> under the same checks as <see cref="Read"/>.</summary>
+    public void CopyTo(ZipArchiveEntry entry, Stream destination, ZipEntryKind kind = ZipEntryKind.Binary)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        long declared = Reserve(entry, kind);
+        var crc = new Crc32();
+        var chunk = new byte[81920];
+        using var stream = entry.Open();
+        long copied = 0;
+        while (copied < declared)
+        {
+            int read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, declared - copied));
+            if (read == 0) throw Shorter(entry, copied);
+            crc.Append(chunk.AsSpan(0, read));
+            destination.Write(chunk, 0, read);
+            copied += read;
+        }
+        if (stream.ReadByte() >= 0) throw Longer(entry);
+        if (crc.GetCurrentHashAsUInt32() != entry.Crc32) throw Mismatch(entry);
+    }
+
+    // The declared size is checked against the caps before a byte is inflated, and counted against the total.
+    private long Reserve(ZipArchiveEntry entry, ZipEntryKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        long declared = entry.Length;
+        long cap = Math.Min(_limits.EntryCap(kind), Array.MaxLength);
+        if (declared < 0 || declared > cap)
+            throw new ZipLimitException($"Entry '{LogText.Escape(entry.FullName)}' declares {declared} bytes and inflates past the cap of {cap} bytes.");
+        if (declared > _limits.MaxTotalBytes - _totalRead)
+            throw new ZipLimitException($"The archive inflates past {_limits.MaxTotalBytes} bytes in all.");
+        _totalRead += declared;
+        return declared;
+    }
+
+    private static InvalidDataException Shorter(ZipArchiveEntry entry, long filled) =>
+        new($"Entry '{LogText.Escape(entry.FullName)}' holds {filled} bytes, not the {entry.Length} it declares.");
+
+    private static InvalidDataException Longer(ZipArchiveEntry entry) =>
+        new($"Entry '{LogText.Escape(entry.FullName)}' holds more than the {entry.Length} bytes it declares.");
+
+    // The inflater stops at the declared size, so a longer entry shows only in its checksum.
+    private static InvalidDataException Mismatch(ZipArchiveEntry entry) =>
+        new($"Entry '{LogText.Escape(entry.FullName)}' is damaged or longer than the {entry.Length} bytes it declares (checksum mismatch).");
+
+    public void Dispose() => _archive.Dispose();
+}

@@ -1,0 +1,13 @@
+namespace Kelvra.Engine;
+
+/// <summary>What image file bytes are, read from their signature. Thread-safe.</summary>
+public static class ImageFiles
+{
+    public static ImageFileKind KindOf(ReadOnlySpan<byte> data) => ImageCodec.KindOf(data);
+
+    /// <summary>
+    /// True for PNG and JPEG bytes: already deflated or entropy-coded, so archives store them as they are
+    /// (<see cref="System.IO.Compression.CompressionLevel.NoCompression"/>) instead of spending time deflating them again.
+    /// </summary>
+    public static bool IsCompressedPicture(ReadOnlySpan<byte> data) => KindOf(data) is ImageFileKind.Png or ImageFileKind.Jpeg;
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.EditorUI;
+
+namespace Kelvra.UI.Layout;
+
+/// <summary>The side of the screen where a sliding panel lives.</summary>
+public enum UIPanelPosition
+{
+    Top = 0,
+    Bottom = 1,
+    Left = 2,
+    Right = 3,
+}
+
+/// <summary>Moves a sliding panel's hidden position further off the screen by the notch height, once, at start.</summary>
+public class UIPanelAdjuster : Behaviour
+{
+    public UIPanelPosition panelPosition;
+    public UIPanel? panel;
+
+    protected override void Start()
+    {
+        panel = GetComponent<UIPanel>();
+        CheckNotch();
+    }
+
+    public void CheckNotch()
+    {
+        if (!NotchChecker.NotchActive || panel == null) return;
+        var p = panel.HidePositionData.position;
+        float h = NotchChecker.NotchHeight;
+        var moved = panelPosition switch
+        {
+            UIPanelPosition.Top => p with { Y = p.Y + h },
+            UIPanelPosition.Bottom => p with { Y = p.Y - h },
+            UIPanelPosition.Left => p with { X = p.X - h },
+            UIPanelPosition.Right => p with { X = p.X + h },
+            _ => p,
+        };
+        panel.SetHidePosition(moved);
+        if (panel.IsShow) return;
+        panel.Initialize();
+        panel.rectTransform!.anchoredPosition = moved;
+    }
+}
