@@ -18,5 +18,6 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }
