@@ -94,7 +94,7 @@ public static class LayoutDeveloperScenes
 
         var marks = Element("Marks", frame, new Vector2(200f, 24f));
         Anchor(marks, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        marks.anchoredPosition = new Vector2(0f, 40f);
+        marks.anchoredPosition = new Vector2(0f, 28f);
         var row = ButtonRow(marks, 12f);
         row.childControlWidth = false;
         row.childControlHeight = false;
