@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -18,6 +19,7 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        LayoutDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }
