@@ -13,5 +13,9 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        StartUpScenes.Register();
+        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
     }
 }
