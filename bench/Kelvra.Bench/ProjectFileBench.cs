@@ -2,6 +2,8 @@ using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Kelvra.Engine;
+using Kelvra.Frame.Json;
+using Kelvra.ProjectData;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
@@ -71,6 +73,27 @@ public class ProjectFileBench
     [Benchmark, BenchmarkCategory("write")]
     public void WriteProjectFile() => KvxsLoader.CreateKvxs(1, _project, _ourPath);
 
+    /// <summary>The writer as it was: scenes serialised one after another, pictures deflated again.</summary>
+    [Benchmark, BenchmarkCategory("write")]
+    public void WriteProjectFileBefore()
+    {
+        foreach (var scene in _project.sceneList.scenes) scene.data!.SaveTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat);
+        _project.PopulateObjectList();
+        AtomicFile.Write(_ourPath + ".before", stream =>
+        {
+            using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+            ArchiveText.WriteText(archive, "kvxsversion", "1");
+            foreach (var scene in _project.sceneList.scenes) ArchiveText.WriteRecord(archive, "scenes/" + scene.fileId, scene.data!);
+            foreach (var script in _project.scriptList.files) ArchiveText.WriteText(archive, "scripts/" + script.fileId, script.script ?? "");
+            foreach (var image in _project.imageList.files)
+                using (var entry = archive.CreateEntry("images/" + image.fileId + ".png").Open())
+                    entry.Write(image.pngFile);
+            ArchiveText.WriteRecord(archive, "projectsettings/ObjectList.asset", _project.objectList!);
+            ArchiveText.WriteRecord(archive, "projectsettings/SceneSettings.asset", _project.sceneSettings!);
+            ArchiveText.WriteRecord(archive, "MetaData.asset", _project.metadata!);
+        });
+    }
+
     [Benchmark(Baseline = true), BenchmarkCategory("read")]
     public int ReadBare()
     {
@@ -86,6 +109,22 @@ public class ProjectFileBench
         var scenes = 0;
         KvxsLoader.OpenKvxs(_ourBytes, data => scenes = data.sceneList.scenes.Count, e => throw new InvalidOperationException(e));
         return scenes;
+    }
+
+    /// <summary>The reader as it was: scenes parsed one after another, each logged whole.</summary>
+    [Benchmark, BenchmarkCategory("read")]
+    public int ReadProjectFileBefore()
+    {
+        using var archive = BoundedZipReader.Open(_ourBytes, ZipReadLimits.Default);
+        var scenes = new List<GameSaveManager>();
+        foreach (var entry in archive.Entries)
+        {
+            var bytes = archive.Read(entry);
+            if (!entry.FullName.StartsWith("scenes/", StringComparison.Ordinal)) continue;
+            Debug.Log("JsonData: " + ArchiveText.Decode(bytes));
+            scenes.Add(RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(bytes))!);
+        }
+        return scenes.Count;
     }
 
     private static byte[] ReadAll(ZipArchiveEntry entry)

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kelvra.Desktop;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false)
 {
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(string[] args, out CommandLine flags, out string error)
@@ -16,6 +16,11 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
             if (flag is "--help" or "-h")
             {
                 flags = flags with { Help = true };
+                continue;
+            }
+            if (flag == "--development")
+            {
+                flags = flags with { Development = true };
                 continue;
             }
             if (flag is not ("--frames" or "--screenshot" or "--scene"))

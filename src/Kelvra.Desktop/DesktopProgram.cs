@@ -11,11 +11,18 @@ internal static class DesktopProgram
     const string DefaultScene = "Splashscreen";
 
     const string Usage = """
-        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME]
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development]
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --scene NAME        the first scene to load (default: Splashscreen)
+          --development       a development build: the log keeps debug lines (always on in Debug builds)
         """;
+
+#if DEBUG
+    const bool DebugConfiguration = true;
+#else
+    const bool DebugConfiguration = false;
+#endif
 
     public static int Run(string[] args)
     {
@@ -41,7 +48,12 @@ internal static class DesktopProgram
             return 1;
         }
 
-        var host = new DesktopHost(new DesktopHostOptions { Frames = flags.Frames, ScreenshotPath = flags.ScreenshotPath });
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Frames = flags.Frames,
+            ScreenshotPath = flags.ScreenshotPath,
+            DevelopmentBuild = flags.Development || DebugConfiguration,
+        });
         return host.Run(() => LoadFirstScene(flags.Scene ?? DefaultScene));
     }
 

@@ -32,6 +32,7 @@ public sealed class DesktopHost
         Engine.Reset(new EngineOptions
         {
             LogToConsole = true,
+            DevelopmentBuild = options.DevelopmentBuild,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             UrlOpener = Application.OpenWithSystemHandler,

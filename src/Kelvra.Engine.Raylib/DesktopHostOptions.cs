@@ -14,4 +14,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>Save the last frame as a PNG file here; null saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Sets the engine's development-build switch (<see cref="Application.isDebugBuild"/>).</summary>
+    public bool DevelopmentBuild { get; init; }
 }

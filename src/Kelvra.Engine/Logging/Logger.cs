@@ -35,7 +35,9 @@ public sealed class Logger
 
     void Write(LogType type, object? message, Exception? exception)
     {
-        if (!IsLogTypeAllowed(type)) return;
+        bool allowed = IsLogTypeAllowed(type);
+        // Errors reach the terminal whatever the filter says; the filter only governs the log itself.
+        if (!allowed && !(LogSink.WriteToConsole && LogSink.IsError(type))) return;
         string text = message switch
         {
             null => "Null",
@@ -43,7 +45,8 @@ public sealed class Logger
             _ => message.ToString() ?? "",
         };
         string stack = exception?.ToString() ?? (type is LogType.Error or LogType.Assert ? Environment.StackTrace : "");
-        LogSink.Emit(text, stack, type);
+        if (allowed) LogSink.Emit(text, stack, type);
+        else LogSink.WriteLine(text, stack, type);
     }
 }
 
@@ -52,19 +55,24 @@ internal static class LogSink
 {
     public static bool WriteToConsole;
 
+    public static bool IsError(LogType type) => type is LogType.Error or LogType.Exception or LogType.Assert;
+
     public static void Emit(string message, string stack, LogType type)
     {
-        if (WriteToConsole)
-        {
-            var line = type switch
-            {
-                LogType.Log => message,
-                _ => $"[{type}] {message}",
-            };
-            if (type is LogType.Error or LogType.Exception or LogType.Assert) Console.Error.WriteLine(type == LogType.Exception ? line + Environment.NewLine + stack : line);
-            else Console.WriteLine(line);
-        }
+        if (WriteToConsole) WriteLine(message, stack, type);
         if (MainThread.IsMainThread) Debug.RaiseMessage(message, stack, type);
         else MainThread.Post(() => Debug.RaiseMessage(message, stack, type));
+    }
+
+    /// <summary>The console line only: errors, exceptions and assertions to stderr, the rest to stdout.</summary>
+    public static void WriteLine(string message, string stack, LogType type)
+    {
+        var line = type switch
+        {
+            LogType.Log => message,
+            _ => $"[{type}] {message}",
+        };
+        if (IsError(type)) Console.Error.WriteLine(type == LogType.Exception ? line + Environment.NewLine + stack : line);
+        else Console.WriteLine(line);
     }
 }

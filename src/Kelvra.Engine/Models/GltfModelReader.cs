@@ -17,6 +17,7 @@ public static class GltfModelReader
     public static ModelScene ReadGlb(byte[] glb, string name, bool decodeImages)
     {
         ArgumentNullException.ThrowIfNull(glb);
+        GltfJsonCheck.CheckGlb(glb, name);
         ModelRoot model;
         try
         {
@@ -34,6 +35,9 @@ public static class GltfModelReader
     {
         var name = Path.GetFileNameWithoutExtension(path);
         if (path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)) return ReadGlb(File.ReadAllBytes(path), name, decodeImages);
+        if (new FileInfo(path).Length > GltfJsonCheck.MaxJsonBytes)
+            throw new InvalidDataException($"'{name}' is larger than {GltfJsonCheck.MaxJsonBytes} bytes of glTF JSON; it is not read.");
+        GltfJsonCheck.CheckJson(File.ReadAllBytes(path), name);
         ModelRoot model;
         try
         {

@@ -44,11 +44,18 @@ public sealed class ModelScene
     public void MakeNodeNamesUnique()
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
+        // Each stem remembers its last suffix, so many nodes of one name cost linear time, not quadratic.
+        var nextSuffix = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var node in AllNodes())
         {
             var stem = string.IsNullOrWhiteSpace(node.Name) ? "Node" : node.Name.Replace('/', '_');
             var candidate = stem;
-            for (int i = 1; !used.Add(candidate); i++) candidate = $"{stem}_{i}";
+            if (!used.Add(candidate))
+            {
+                int i = nextSuffix.GetValueOrDefault(stem, 1);
+                while (!used.Add(candidate = $"{stem}_{i}")) i++;
+                nextSuffix[stem] = i + 1;
+            }
             node.Name = candidate;
         }
     }

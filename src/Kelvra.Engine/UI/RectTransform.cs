@@ -205,6 +205,7 @@ public sealed class RectTransform : Transform, IRectTweenable
         }
         var newRect = rect;
         if (newRect == oldRect) return;
+        UiChanges.Touch();
         foreach (var child in children)
         {
             if (child is RectTransform rt) rt.Apply();
@@ -231,6 +232,7 @@ public sealed class RectTransform : Transform, IRectTweenable
             anchoredValue = new Vector3(local.X - reference.X, local.Y - reference.Y, local.Z);
             appliedLocal = local;
         }
+        UiChanges.Touch();
         base.Changed();
     }
 

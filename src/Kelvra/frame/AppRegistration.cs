@@ -1,4 +1,6 @@
+using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
 
@@ -17,5 +19,8 @@ public static class AppRegistration
         StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
+        WidgetTemplates.Register();
+        PopupDeveloperScenes.Register();
+        LoginPlaceholderScene.Register();
     }
 }

@@ -27,6 +27,14 @@ internal static class ArchiveText
         RecordJson.Write(writer, record);
     }
 
+    /// <summary>A record already serialised (<see cref="RecordJson.ToUtf8Bytes{T}"/>), written as <see cref="WriteRecord{T}"/> writes it.</summary>
+    public static void WriteJson(ZipArchive archive, string name, byte[] json)
+    {
+        using var stream = archive.CreateEntry(name).Open();
+        stream.Write(Bom);
+        stream.Write(json);
+    }
+
     /// <summary>Binary entry; PNG and JPEG bytes are stored without deflating them a second time.</summary>
     public static void WriteBytes(ZipArchive archive, string name, byte[] bytes)
     {

@@ -124,7 +124,7 @@ public static class NameUtility
     /// <summary>A random "Adjective-Noun" name for new projects and templates.</summary>
     public static string GenerateName()
     {
-        var random = new Random((int)(DateTime.Now.Ticks & 0xFFFF));
+        var random = new Random((int)(Clock.Now.Ticks & 0xFFFF));
         var adjective = adjectiveList[random.Next(0, adjectiveList.Count)];
         var noun = nounList[random.Next(0, nounList.Count)];
         return Capitalise(adjective) + "-" + Capitalise(noun);

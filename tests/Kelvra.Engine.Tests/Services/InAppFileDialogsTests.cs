@@ -7,13 +7,16 @@ namespace Kelvra.Engine.Tests.Services;
 /// <summary>Drives the in-app file browser with the mouse over a folder tree made in each test.</summary>
 public sealed class InAppFileDialogsTests : UiTestBase
 {
-    readonly string tree = Path.Combine(Application.persistentDataPath, "tree");
+    // Set in the constructor: a field initialiser runs before the base class makes this test's engine, so it would
+    // see the previous test's (already removed) data folder.
+    readonly string tree;
     readonly InAppFileDialogs dialogs = new();
     readonly List<FileDialogResult> answers = [];
     bool answeredOnMain = true;
 
     public InAppFileDialogsTests()
     {
+        tree = Path.Combine(Application.persistentDataPath, "tree");
         foreach (var dir in new[] { "models/deep", ".git" }) Directory.CreateDirectory(Path.Combine(tree, dir));
         foreach (var file in new[] { "readme.txt", "old.kvxs", "models/a.glb", "models/b.OBJ", "models/notes.txt", "models/.hidden.glb" })
             File.WriteAllText(Path.Combine(tree, file), "x");

@@ -1,9 +1,12 @@
+using Kelvra.Testing;
+
 namespace Kelvra.Engine.Tests.Services;
 
 /// <summary>Runs the dialogs against a stand-in "zenity" script that records its arguments, one per line.</summary>
 public sealed class ZenityFileDialogsTests : EngineTestBase
 {
-    readonly string bin = Path.Combine(Path.GetTempPath(), "kelvra-zenity-" + Guid.NewGuid().ToString("N"));
+    // Beside the test assembly, which is certainly on a file system that runs programs; the temp folder may not be.
+    readonly string bin = Path.Combine(AppContext.BaseDirectory, "zenity-stand-in-" + Guid.NewGuid().ToString("N"));
     readonly string? oldPath = Environment.GetEnvironmentVariable("PATH");
     readonly string? oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
 
@@ -35,11 +38,7 @@ public sealed class ZenityFileDialogsTests : EngineTestBase
         Assert.NotNull(dialogs);
         FileDialogResult? result = null;
         call(dialogs, r => result = r);
-        Assert.True(Host.StepUntil(() =>
-        {
-            Thread.Sleep(5);
-            return result != null;
-        }, 400));
+        Assert.True(Host.StepUntilReal(() => result != null));
         return result!;
     }
 

@@ -59,4 +59,13 @@ public class NameUtilityTests
         Assert.Contains(parts[1].ToLowerInvariant(), NameUtility.nounList);
         Assert.True(char.IsUpper(parts[0][0]) && char.IsUpper(parts[1][0]));
     }
+
+    [Fact]
+    public void A_generated_name_follows_the_engine_clock()
+    {
+        using var host = new Kelvra.Engine.HeadlessHost();
+        var names = Enumerable.Range(0, 20).Select(_ => NameUtility.GenerateName()).ToList();
+        Assert.Single(names.Distinct());
+        Assert.Contains("-", names[0]);
+    }
 }

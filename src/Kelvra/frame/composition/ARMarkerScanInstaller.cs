@@ -1,7 +1,7 @@
 using Kelvra.AR;
 using Kelvra.Content;
 using Kelvra.Engine;
-using Kelvra.Interaction;
+using Kelvra.Interaction.Runner;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;

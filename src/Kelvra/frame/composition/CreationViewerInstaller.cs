@@ -2,7 +2,7 @@ using Kelvra.AR;
 using Kelvra.ClassicEditor;
 using Kelvra.Content;
 using Kelvra.Engine;
-using Kelvra.Interaction;
+using Kelvra.Interaction.Runner;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 

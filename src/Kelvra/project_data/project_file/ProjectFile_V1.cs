@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Files;
@@ -31,13 +32,14 @@ public static class ProjectFile_V1
         foreach (var scene in data.sceneList.scenes)
             if (scene.data is not null) scene.data.SaveTime = DateTime.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
         data.PopulateObjectList();
+        var sceneJson = SerialiseScenes(data.sceneList.scenes);
 
         AtomicFile.Write(outputUrl, stream =>
         {
             using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             ArchiveText.WriteText(archive, "kvxsversion", fileVersion.ToString(CultureInfo.InvariantCulture));
-            foreach (var scene in data.sceneList.scenes)
-                ArchiveText.WriteRecord(archive, "scenes/" + scene.fileId, scene.data ?? new GameSaveManager());
+            for (var i = 0; i < sceneJson.Length; i++)
+                ArchiveText.WriteJson(archive, "scenes/" + data.sceneList.scenes[i].fileId, sceneJson[i]);
             foreach (var script in data.scriptList.files)
                 ArchiveText.WriteText(archive, "scripts/" + script.fileId, script.script ?? "");
             foreach (var image in data.imageList.files)
@@ -46,6 +48,21 @@ public static class ProjectFile_V1
             ArchiveText.WriteRecord(archive, SceneSettingsEntry, data.sceneSettings ?? new SceneSettings());
             ArchiveText.WriteRecord(archive, MetaDataEntry, data.metadata ?? new MetaData());
         });
+    }
+
+    /// <summary>Scene records as UTF-8 JSON, several at once: records are only read here, and the archive then takes them in order.</summary>
+    private static byte[][] SerialiseScenes(List<SceneFile> scenes)
+    {
+        var json = new byte[scenes.Count][];
+        try
+        {
+            Parallel.For(0, scenes.Count, i => json[i] = RecordJson.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return json;
     }
 
     /// <summary>Reads an opened archive of either version; one callback, never a throw.</summary>
@@ -65,11 +82,13 @@ public static class ProjectFile_V1
     // sharing an id: the first one in the archive wins, the later ones are logged and skipped.
     private static KVXSData Read(BoundedZipReader archive)
     {
+        var scenes = SceneReads.Parse(archive);
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
         var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var seenIds = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in archive.Entries)
+        for (var index = 0; index < archive.Entries.Count; index++)
         {
+            var entry = archive.Entries[index];
             var name = entry.FullName;
             var lower = name.ToLowerInvariant();
             if (lower.EndsWith('/')) continue;
@@ -87,15 +106,16 @@ public static class ProjectFile_V1
                 }
                 catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
-            else if (lower == "projectdata.data" || lower.StartsWith("scenes/", StringComparison.Ordinal))
+            else if (SceneReads.IsSceneEntry(lower))
             {
-                var bytes = archive.Read(entry, ZipEntryKind.Text);
+                var scene = scenes.Take(index);
+                var bytes = scene.Bytes;
                 if (bytes.Length < 3) continue;
                 var fileId = ArchiveText.LastPart(name, true);
                 if (!FirstOfId(seenIds, "scene", fileId)) continue;
                 // Scene texts are large: the log takes their start and length only.
                 if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + LogText.Prefix(ArchiveText.JsonBody(bytes)));
-                var record = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(bytes));
+                var record = scene.Record();
                 if (record is null) { Debug.LogError("file is empty"); continue; }
                 result.sceneList.scenes.Add(new SceneFile { fileId = fileId, data = record, thumbnailVisibility = true });
             }

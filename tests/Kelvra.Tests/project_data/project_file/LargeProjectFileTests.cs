@@ -1,0 +1,81 @@
+using System.IO.Compression;
+using System.Text.Json;
+using Kelvra.Frame.Json;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
+using static Kelvra.Tests.ProjectData.ProjectFile.ProjectFileFixtures;
+
+namespace Kelvra.Tests.ProjectData.ProjectFile;
+
+/// <summary>Projects big enough that scenes are written and parsed several at once.</summary>
+public class LargeProjectFileTests
+{
+    private static KVXSData Project(int scenes, int items)
+    {
+        var data = new KVXSData();
+        for (var s = 0; s < scenes; s++)
+        {
+            var scene = new GameSaveManager { BuildMode = s.ToString() };
+            for (var i = 0; i < items; i++)
+                scene.object3DData.Add(new Object3DData { uid = $"s{s}-i{i}", aliasName = new string('x', 40), nameObject = "01_basic_01_cube_id001" });
+            data.sceneList.scenes.Add(new SceneFile { fileId = $"scene-{s:00}", data = scene });
+        }
+        return data;
+    }
+
+    [Fact]
+    public void Scenes_read_back_in_entry_order_with_every_item()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("big.kvxs");
+
+        KvxsLoader.CreateKvxs(1, Project(12, 400), path);
+        var (read, error) = Open(File.ReadAllBytes(path));
+
+        Assert.Null(error);
+        Assert.Equal(Enumerable.Range(0, 12).Select(s => $"scene-{s:00}"), read!.sceneList.scenes.Select(s => s.fileId));
+        for (var s = 0; s < 12; s++)
+        {
+            var scene = read.sceneList.scenes[s].data!;
+            Assert.Equal(s.ToString(), scene.BuildMode);
+            Assert.Equal(Enumerable.Range(0, 400).Select(i => $"s{s}-i{i}"), scene.object3DData.Select(o => o.uid));
+        }
+    }
+
+    [Fact]
+    public void The_first_broken_scene_in_entry_order_gives_the_error()
+    {
+        var good = Text(RecordJson.ToJson(Project(1, 2000).sceneList.scenes[0].data));
+        var firstBroken = Text("{ x");
+        var secondBroken = Text("{     y");
+        var expected = Assert.Throws<JsonException>(() => RecordJson.FromUtf8<GameSaveManager>("{ x"u8)).Message;
+
+        var (data, error) = Open(Zip(("scenes/a", good), ("scenes/b", good), ("scenes/c", firstBroken), ("scenes/d", good), ("scenes/e", secondBroken)));
+
+        Assert.Null(data);
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void An_old_project_keeps_its_image_ids_and_bytes_and_pictures_are_stored_as_they_are()
+    {
+        // Stored pictures are never decoded and encoded again, so their ids (the hash of their bytes) stay as saved.
+        var picture = Png.Concat(new byte[4096]).ToArray();
+        var oldId = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(picture));
+        using var folder = new TempFolder();
+        var path = folder.File("again.kvxs");
+
+        var (first, _) = Open(Zip(("scenes/a", Text("{}")), ("images/" + oldId + ".png", picture)));
+        KvxsLoader.CreateKvxs(1, first!, path);
+        var (again, error) = Open(File.ReadAllBytes(path));
+
+        Assert.Null(error);
+        var image = Assert.Single(again!.imageList.files);
+        Assert.Equal(oldId, image.fileId);
+        Assert.Equal(picture, image.pngFile);
+        using var archive = new ZipArchive(File.OpenRead(path));
+        var entry = archive.GetEntry("images/" + oldId + ".png")!;
+        Assert.Equal(entry.Length, entry.CompressedLength);
+    }
+}
