@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -22,5 +23,6 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        LayoutDeveloperScenes.Register();
     }
 }
