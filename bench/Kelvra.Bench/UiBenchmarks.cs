@@ -7,8 +7,10 @@ namespace Kelvra.Bench;
 
 /// <summary>
 /// The canvas pass (scaler, layout, draw list) plus one pointer hit test over a canvas of 1,000 elements: a vertical
-/// list of 100 rows, each a horizontal layout of an image, a label and eight small images.
+/// list of 100 rows, each a horizontal layout of an image, a label and eight small images. The baseline is the pass
+/// as it ran before changes were tracked: full layout every frame and a second collection for the hit test.
 /// </summary>
+[ShortRunJob]
 [MemoryDiagnoser]
 public class UiBenchmarks
 {
@@ -34,7 +36,9 @@ public class UiBenchmarks
         {
             var row = DefaultControls.CreateImage(listRect);
             row.name = "Row " + r;
-            row.AddComponent<LayoutElement>().preferredHeight = 6;
+            var element = row.AddComponent<LayoutElement>();
+            element.preferredHeight = 6;
+            firstRow ??= element;
             row.AddComponent<HorizontalLayoutGroup>().spacing = 1;
             DefaultControls.CreateText(row.transform, "Row " + r, 5);
             elements += 2;
@@ -50,7 +54,9 @@ public class UiBenchmarks
     }
 
     RectTransform root = null!;
+    LayoutElement? firstRow;
     readonly List<UiDrawItem> items = new();
+    int changes;
 
     [Benchmark]
     public void LayoutOnly() => LayoutRebuilder.ForceRebuildLayoutImmediate(root);
@@ -61,10 +67,26 @@ public class UiBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
-    [Benchmark]
-    public GameObject? LayoutAndHitTest()
+    [Benchmark(Baseline = true)]
+    public GameObject? FullPassAndHitTestBefore()
     {
         Canvas.ForceUpdateCanvases();
+        CanvasUpdate.Collect(items);
+        return EventSystem.current.RaycastTop(new Vector2(640, 360));
+    }
+
+    [Benchmark]
+    public GameObject? UnchangedFrame()
+    {
+        CanvasUpdate.Run();
+        return EventSystem.current.RaycastTop(new Vector2(640, 360));
+    }
+
+    [Benchmark]
+    public GameObject? ChangedFrame()
+    {
+        firstRow!.preferredHeight = 6 + (++changes & 1);
+        CanvasUpdate.Run();
         return EventSystem.current.RaycastTop(new Vector2(640, 360));
     }
 }

@@ -20,4 +20,23 @@ internal static class AssemblySetup
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
     }
+
+    // Tests never read or write the real home folder: whatever falls back to the user's data, cache or home
+    // folder lands in one temporary folder, removed when the test run ends.
+    [ModuleInitializer]
+    internal static void IsolateHome()
+    {
+        var root = Directory.CreateTempSubdirectory("kelvra-home-").FullName;
+        foreach (var (variable, folder) in new[] { ("HOME", "home"), ("XDG_DATA_HOME", "data"), ("XDG_CACHE_HOME", "cache"), ("XDG_CONFIG_HOME", "config") })
+        {
+            var path = Directory.CreateDirectory(Path.Combine(root, folder)).FullName;
+            Environment.SetEnvironmentVariable(variable, path);
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+    }
 }

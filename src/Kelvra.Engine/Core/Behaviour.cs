@@ -31,6 +31,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            UI.UiChanges.Touch();
             Lifecycle.Refresh(this, stopRoutinesOnDisable: false);
         }
     }

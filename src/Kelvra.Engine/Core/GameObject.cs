@@ -80,6 +80,7 @@ public sealed partial class GameObject : EngineObject
         if (active == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         active = value;
+        UI.UiChanges.Touch();
         if (wasActive != activeInHierarchy) Lifecycle.OnHierarchyActiveChanged(this);
     }
 
@@ -98,6 +99,7 @@ public sealed partial class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         components.Add(c);
+        UI.UiChanges.Touch();
         Lifecycle.OnComponentAdded(c);
         return c;
     }
@@ -106,6 +108,7 @@ public sealed partial class GameObject : EngineObject
     Component ReplaceTransform(Type type)
     {
         if (type.IsInstanceOfType(transform)) return transform;
+        UI.UiChanges.Touch();
         var old = transform;
         var t = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         t.Attach(this);

@@ -18,6 +18,7 @@ internal static class Hierarchy
 
     public static void Detach(Transform t)
     {
+        UI.UiChanges.Touch();
         if (t.parentTransform != null) t.parentTransform.children.Remove(t);
         else t.gameObject.scene?.roots.Remove(t);
     }
@@ -25,6 +26,7 @@ internal static class Hierarchy
     /// <summary>Links <paramref name="t"/> under its parent (or its scene's roots) and moves it into the parent's scene.</summary>
     public static void Attach(Transform t, int index)
     {
+        UI.UiChanges.Touch();
         var list = t.parentTransform?.children;
         if (t.parentTransform != null)
         {
@@ -50,5 +52,9 @@ internal static class Hierarchy
         }
     }
 
-    public static void SiblingsChanged(Transform t) => t.hasChanged = true;
+    public static void SiblingsChanged(Transform t)
+    {
+        t.hasChanged = true;
+        UI.UiChanges.Touch();
+    }
 }

@@ -184,6 +184,7 @@ internal static class Lifecycle
         }
         c.gameObject.components.Remove(c);
         c.destroyed = true;
+        UI.UiChanges.Touch();
     }
 
     static void DestroyObject(GameObject root)

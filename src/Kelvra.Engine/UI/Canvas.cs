@@ -27,11 +27,11 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>Higher orders draw later (on top) and are hit first.</summary>
-    public int sortingOrder { get => sortingOrderValue; set => sortingOrderValue = value; }
+    public int sortingOrder { get => sortingOrderValue; set => UiChanges.Set(ref sortingOrderValue, value); }
 
     /// <summary>For a nested canvas: draw in its own <see cref="sortingOrder"/> instead of with its parent.</summary>
     [field: SerializeField]
-    public bool overrideSorting { get; set; }
+    public bool overrideSorting { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Canvas units to screen pixels; set by a <see cref="CanvasScaler"/> when there is one.</summary>
     public float scaleFactor
@@ -123,5 +123,5 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>Runs the canvas update now: scalers, layout and the draw list. Main thread.</summary>
-    public static void ForceUpdateCanvases() => CanvasUpdate.Run();
+    public static void ForceUpdateCanvases() => CanvasUpdate.Run(force: true);
 }

@@ -9,7 +9,7 @@ public sealed class CanvasGroup : UIBehaviour, IAlphaTweenable
 {
     [SerializeField] float alphaValue = 1f;
 
-    public float alpha { get => alphaValue; set => alphaValue = Mathf.Clamp01(value); }
+    public float alpha { get => alphaValue; set => UiChanges.Set(ref alphaValue, Mathf.Clamp01(value)); }
 
     /// <summary>Controls in the subtree accept input.</summary>
     [field: SerializeField]
@@ -17,10 +17,10 @@ public sealed class CanvasGroup : UIBehaviour, IAlphaTweenable
 
     /// <summary>Graphics in the subtree can be hit by the pointer.</summary>
     [field: SerializeField]
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts { get; set => UiChanges.Set(ref field, value); } = true;
 
     [field: SerializeField]
-    public bool ignoreParentGroups { get; set; }
+    public bool ignoreParentGroups { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Whether the groups on <paramref name="t"/> and its parents let controls there take input.</summary>
     internal static bool AllowsInteraction(Transform t)

@@ -5,8 +5,9 @@ namespace Kelvra.Engine.UI;
 /// <summary>
 /// The canvas pass of the layout phase: scalers size the root canvases, layout runs on every canvas, and the graphics
 /// are collected in draw order (canvases by sorting order, then the hierarchy depth first: later siblings over
-/// earlier ones, children over parents). The renderer draws <see cref="DrawList"/>; the event system hit-tests a fresh
-/// collection. Main thread only.
+/// earlier ones, children over parents). The renderer draws <see cref="DrawList"/>, and the event system hit-tests it
+/// while it is current. A frame in which nothing counted by <see cref="UiChanges"/> moved costs only the scalers.
+/// Main thread only.
 /// </summary>
 internal static class CanvasUpdate
 {
@@ -23,6 +24,12 @@ internal static class CanvasUpdate
     static readonly List<Canvas> roots = new();
     static readonly Vector3[] corners = new Vector3[4];
 
+    // The change count the draw list was collected at (-1: none yet, or a pass that changed things itself), and the
+    // placement versions of root canvases' parents (a canvas under a 3D object moves with it).
+    static int collectedVersion = -1;
+    static bool settled;
+    static readonly List<(Transform parent, int version)> rootParents = new();
+
     /// <summary>The graphics of the last canvas pass, in draw order.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
 
@@ -30,10 +37,16 @@ internal static class CanvasUpdate
     {
         drawList.Clear();
         batches.Clear();
+        rootParents.Clear();
+        collectedVersion = -1;
+        settled = false;
     }
 
+    /// <summary>The layout phase's pass: skipped when nothing that moves layout or the draw list changed since the last one.</summary>
+    public static void Run() => Run(force: false);
+
     /// <summary>Scalers, layout and the draw list, for every enabled root canvas.</summary>
-    public static void Run()
+    public static void Run(bool force)
     {
         RootCanvases(roots);
         foreach (var canvas in roots)
@@ -41,11 +54,41 @@ internal static class CanvasUpdate
             canvas.GetComponent<CanvasScaler>()?.Handle();
             canvas.DriveRootRect();
         }
+        if (!force && settled && DrawListIsCurrent()) return;
+
+        int before = UiChanges.version;
         foreach (var canvas in roots)
         {
             if (canvas.IsAlive()) LayoutRebuilder.Rebuild(canvas.rectTransform);
         }
+        // A pass that changed something itself runs once more next frame, so layouts that settle over two passes settle.
+        settled = UiChanges.version == before;
         Collect(drawList);
+        collectedVersion = UiChanges.version;
+        rootParents.Clear();
+        foreach (var canvas in roots)
+        {
+            if (canvas.transform.parent is { } parent) rootParents.Add((parent, parent.placementVersion));
+        }
+    }
+
+    /// <summary>True while the last pass's draw list still shows the UI: nothing changed since it was collected.</summary>
+    static bool DrawListIsCurrent()
+    {
+        if (collectedVersion != UiChanges.version) return false;
+        foreach (var (parent, version) in rootParents)
+        {
+            if (!parent.IsAlive() || parent.placementVersion != version) return false;
+        }
+        return true;
+    }
+
+    /// <summary>What the hit test reads: the frame's draw list while it is current, else a fresh collection into <paramref name="scratch"/>.</summary>
+    public static IReadOnlyList<UiDrawItem> ForHitTest(List<UiDrawItem> scratch)
+    {
+        if (DrawListIsCurrent()) return drawList;
+        Collect(scratch);
+        return scratch;
     }
 
     static void RootCanvases(List<Canvas> into)

@@ -27,16 +27,16 @@ public class Image : Graphic, ILayoutElement
     [SerializeField] float fillAmountValue = 1f;
 
     [field: SerializeField]
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Drawn instead of <see cref="sprite"/> while set.</summary>
     [field: SerializeField]
-    public Sprite? overrideSprite { get; set; }
+    public Sprite? overrideSprite { get; set => UiChanges.Set(ref field, value); }
 
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
     [field: SerializeField]
-    public Type type { get; set; } = Type.Simple;
+    public Type type { get; set => UiChanges.Set(ref field, value); } = Type.Simple;
 
     [field: SerializeField]
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
@@ -56,14 +56,14 @@ public class Image : Graphic, ILayoutElement
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple and filled images).</summary>
     [field: SerializeField]
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get; set => UiChanges.Set(ref field, value); }
 
     [field: SerializeField]
     public bool fillCenter { get; set; } = true;
 
     /// <summary>Scales the slice borders: above 1 makes them thinner on screen.</summary>
     [field: SerializeField]
-    public float pixelsPerUnitMultiplier { get; set; } = 1f;
+    public float pixelsPerUnitMultiplier { get; set => UiChanges.Set(ref field, value); } = 1f;
 
     /// <summary>Sprite pixels per canvas unit.</summary>
     public float pixelsPerUnit

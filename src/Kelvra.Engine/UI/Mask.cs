@@ -7,5 +7,5 @@ namespace Kelvra.Engine.UI;
 public class Mask : UIBehaviour
 {
     [field: SerializeField]
-    public bool showMaskGraphic { get; set; } = true;
+    public bool showMaskGraphic { get; set => UiChanges.Set(ref field, value); } = true;
 }

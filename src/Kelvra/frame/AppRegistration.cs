@@ -1,6 +1,7 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
 using Kelvra.ProjectData.SingleObjectFile;
+using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -16,10 +17,16 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        StartUpScenes.Register();
+        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
         KvxObjectDeveloperScene.Register();
+        LayoutDeveloperScenes.Register();
+        Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }

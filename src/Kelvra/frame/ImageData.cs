@@ -1,18 +1,11 @@
-using Kelvra.Engine;
-
 namespace Kelvra.Frame;
 
-/// <summary>A per-platform sprite table; only the Android list is consulted.</summary>
-public sealed class ImageData : EngineObject
+/// <summary>Packaged pictures per platform, looked up by code; only the Android list is consulted.</summary>
+public sealed class ImageData
 {
     public List<OSBasedImage> AndroidImages = [];
     public List<OSBasedImage> IosImages = [];
 
-    public Sprite? GetImageByCode(int code) => AndroidImages.Find(i => i.Code == code)?.ImageSprite;
-}
-
-public sealed class OSBasedImage
-{
-    public Sprite? ImageSprite;
-    public int Code;
+    /// <summary>The sprite of the first Android entry with the code; none when no entry has it.</summary>
+    public Kelvra.Engine.Sprite? GetImageByCode(int code) => AndroidImages.Find(i => i.Code == code)?.ImageSprite;
 }

@@ -6,17 +6,17 @@ namespace Kelvra.Engine.Tests.Networking;
 /// <summary>Answers and addresses a hostile server or page could send: bodies past the cap, silence, redirects, local files.</summary>
 public class HostileAnswerTests : NetworkTestBase
 {
-    WebRequest Send(WebRequest request, int maxFrames = 400)
+    WebRequest Send(WebRequest request)
     {
         request.SendWebRequest();
-        Assert.True(Pump(() => request.isDone, maxFrames), $"{request.method} {request.url} did not finish");
+        Assert.True(Pump(() => request.isDone), $"{request.method} {request.url} did not finish");
         return request;
     }
 
-    HttpRequest Run(HttpRequest request, int maxFrames = 400)
+    HttpRequest Run(HttpRequest request)
     {
         request.Send();
-        Assert.True(Pump(() => request.IsDone, maxFrames), $"{request.Url} did not finish");
+        Assert.True(Pump(() => request.IsDone), $"{request.Url} did not finish");
         return request;
     }
 
@@ -54,7 +54,7 @@ public class HostileAnswerTests : NetworkTestBase
         {
             Timeout = TimeSpan.Zero,
             IdleTimeout = TimeSpan.FromMilliseconds(300),
-        }, maxFrames: 1000);
+        });
 
         Assert.Equal(HttpRequestState.TimedOut, request.State);
     }

@@ -73,15 +73,24 @@ public class HttpRequestTests : NetworkTestBase
     [Fact]
     public void No_connection_within_the_connect_time_out_is_a_connection_time_out()
     {
-        // A listener that never accepts, with its queue filled: further connection attempts go unanswered.
+        // A listener that never accepts, with its queue filled: further connection attempts go unanswered. How many
+        // connections the queue holds is the kernel's choice, so fill it until one attempt hangs, and only then ask.
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start(1);
         var endpoint = (IPEndPoint)listener.LocalEndpoint;
-        var fillers = Enumerable.Range(0, 4).Select(_ => new TcpClient()).ToList();
-        foreach (var f in fillers) _ = f.ConnectAsync(endpoint.Address, endpoint.Port);
-        Thread.Sleep(50);
+        var fillers = new List<TcpClient>();
         try
         {
+            bool full = false;
+            while (!full && fillers.Count < 64)
+            {
+                var filler = new TcpClient();
+                fillers.Add(filler);
+                var connecting = filler.ConnectAsync(endpoint.Address, endpoint.Port);
+                full = !SpinWait.SpinUntil(() => connecting.IsCompleted, TimeSpan.FromSeconds(1));
+            }
+            Assert.True(full, "the listener's queue never filled");
+
             var request = new HttpRequest($"http://127.0.0.1:{endpoint.Port}/x", HttpRequestMethod.Get)
             {
                 ConnectTimeout = TimeSpan.FromMilliseconds(300),

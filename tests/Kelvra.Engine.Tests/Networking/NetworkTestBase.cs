@@ -1,4 +1,5 @@
 using Kelvra.Engine.Testing;
+using Kelvra.Testing;
 
 namespace Kelvra.Engine.Tests.Networking;
 
@@ -7,14 +8,8 @@ public abstract class NetworkTestBase : EngineTestBase
 {
     protected LoopbackHttpServer Server { get; } = new();
 
-    /// <summary>Steps frames (5 ms apart) until <paramref name="done"/> holds; about 2 s at most.</summary>
-    protected bool Pump(Func<bool> done, int maxFrames = 400) =>
-        Host.StepUntil(() =>
-        {
-            if (done()) return true;
-            Thread.Sleep(5);
-            return false;
-        }, maxFrames);
+    /// <summary>Steps frames, a little apart, until <paramref name="done"/> holds or the wall-clock patience runs out.</summary>
+    protected bool Pump(Func<bool> done) => Host.StepUntilReal(done);
 
     public override void Dispose()
     {

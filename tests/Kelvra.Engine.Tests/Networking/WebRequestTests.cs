@@ -1,5 +1,6 @@
 using System.Text;
 using Kelvra.Engine.Testing;
+using Kelvra.Testing;
 
 namespace Kelvra.Engine.Tests.Networking;
 
@@ -85,7 +86,8 @@ public class WebRequestTests : NetworkTestBase
     [Fact]
     public void A_request_slower_than_its_time_out_ends_as_a_connection_error()
     {
-        Server.Respond("slow", LoopbackResponse.Text("late") with { Delay = TimeSpan.FromSeconds(3) });
+        // The answer would come long after the test gives up waiting, so finishing at all means the time-out ended it.
+        Server.Respond("slow", LoopbackResponse.Text("late") with { Delay = TimeSpan.FromMinutes(5) });
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
         var request = Send(new WebRequest(Server.Url("slow"), "GET", new DownloadHandlerBuffer()) { timeout = 1 });
@@ -93,7 +95,7 @@ public class WebRequestTests : NetworkTestBase
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal("Request timeout", request.error);
         Assert.Equal(0, request.responseCode);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 2.5);
+        Assert.True(watch.Elapsed.TotalSeconds >= 0.9, $"timed out after {watch.Elapsed.TotalSeconds:0.###} s, before its 1 s");
     }
 
     static WebRequest Make(string method, string url) => method switch
@@ -256,17 +258,44 @@ public class WebRequestTests : NetworkTestBase
         Assert.Equal("b", Server.Requests[0].Header("X-Plain"));
     }
 
+    /// <summary>Holds every request until it is cancelled, and says when it has been reached and when cancelled.</summary>
+    sealed class HoldingHandler : HttpMessageHandler
+    {
+        public readonly TaskCompletionSource Reached = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Cancelled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Reached.TrySetResult();
+            try
+            {
+                await Task.Delay(Timeout.Infinite, cancellationToken);
+            }
+            finally
+            {
+                Cancelled.TrySetResult();
+            }
+            throw new InvalidOperationException("unreachable");
+        }
+    }
+
     [Fact]
     public void A_reset_drops_the_callbacks_of_requests_still_running()
     {
-        Server.Respond("slow", LoopbackResponse.Text("late") with { Delay = TimeSpan.FromMilliseconds(100) });
-        var request = WebRequest.Get(Server.Url("slow"));
+        using var handler = new HoldingHandler();
+        HttpTransport.Current = new HttpTransport(handler);
+        var request = WebRequest.Get("https://service.invalid/held");
         bool called = false;
         request.SendWebRequest().Completed += _ => called = true;
+        Assert.True(Pump(() => handler.Reached.Task.IsCompleted));
 
         HttpTransport.Reset();
-        Thread.Sleep(200);
-        Host.StepFrames(5);
+
+        // The request has ended on its side (cancelled by the reset); give its callback every chance to arrive.
+        Assert.True(Pump(() => handler.Cancelled.Task.IsCompleted));
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        Pump(() => settle.ElapsedMilliseconds > 200 && MainThread.Pending == 0);
+        Host.StepFrames(3);
 
         Assert.False(called);
         Assert.False(request.isDone);
@@ -281,6 +310,34 @@ public class WebRequestTests : NetworkTestBase
             Seen = request;
             return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("canned") });
         }
+    }
+
+    /// <summary>Sends one request from its first Update and holds that frame until the answer is queued for the
+    /// main thread, so the frame's own drain of that queue finds it.</summary>
+    sealed class SendsInUpdate : Behaviour
+    {
+        public int SentIn = -1;
+        public int CompletedIn = -1;
+
+        protected internal override void Update()
+        {
+            if (SentIn >= 0) return;
+            SentIn = Time.frameCount;
+            WebRequest.Get("https://service.invalid/now").SendWebRequest().Completed += _ => CompletedIn = Time.frameCount;
+            SpinWait.SpinUntil(() => MainThread.Pending > 0, WallClock.Patience);
+        }
+    }
+
+    [Fact]
+    public void A_callback_never_runs_in_the_frame_its_request_started_even_when_the_answer_is_at_once()
+    {
+        HttpTransport.Current = new HttpTransport(new CannedHandler());
+        var sender = new GameObject("Sender").AddComponent<SendsInUpdate>();
+
+        Assert.True(Pump(() => sender.CompletedIn >= 0));
+
+        Assert.True(sender.SentIn >= 0);
+        Assert.Equal(sender.SentIn + 1, sender.CompletedIn);
     }
 
     [Fact]

@@ -1,16 +1,12 @@
 using System.Text;
 using Kelvra.Engine.Testing;
+using Kelvra.Testing;
 
 namespace Kelvra.Engine.Tests.Services;
 
 public class NativeServicesTests : EngineTestBase
 {
-    bool Pump(Func<bool> done) => Host.StepUntil(() =>
-    {
-        if (done()) return true;
-        Thread.Sleep(5);
-        return false;
-    }, 400);
+    bool Pump(Func<bool> done) => Host.StepUntilReal(done);
 
     [Fact]
     public void Without_a_dialog_program_the_callback_reports_no_dialog_in_a_later_frame()

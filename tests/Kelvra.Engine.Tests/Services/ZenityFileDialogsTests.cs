@@ -1,9 +1,12 @@
+using Kelvra.Testing;
+
 namespace Kelvra.Engine.Tests.Services;
 
 /// <summary>Runs the dialogs against a stand-in "zenity" script that records its arguments, one per line.</summary>
 public sealed class ZenityFileDialogsTests : EngineTestBase
 {
-    readonly string bin = Path.Combine(Path.GetTempPath(), "kelvra-zenity-" + Guid.NewGuid().ToString("N"));
+    // Beside the test assembly, which is certainly on a file system that runs programs; the temp folder may not be.
+    readonly string bin = Path.Combine(AppContext.BaseDirectory, "zenity-stand-in-" + Guid.NewGuid().ToString("N"));
     readonly string? oldPath = Environment.GetEnvironmentVariable("PATH");
     readonly string? oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
 
@@ -35,11 +38,7 @@ public sealed class ZenityFileDialogsTests : EngineTestBase
         Assert.NotNull(dialogs);
         FileDialogResult? result = null;
         call(dialogs, r => result = r);
-        Assert.True(Host.StepUntil(() =>
-        {
-            Thread.Sleep(5);
-            return result != null;
-        }, 400));
+        Assert.True(Host.StepUntilReal(() => result != null));
         return result!;
     }
 
@@ -71,6 +70,17 @@ public sealed class ZenityFileDialogsTests : EngineTestBase
         var cancelled = Ask((d, done) => d.OpenFolder("Open folder", "", false, done));
         Assert.True(cancelled.IsCancelled);
         Assert.Contains("--directory", Args);
+    }
+
+    [Fact]
+    public void Several_answers_keep_names_with_newlines_bars_and_edge_spaces_whole()
+    {
+        File.WriteAllText(Path.Combine(bin, "answer"), "/home/u/two\nlines.png|//|/home/u/a|b.png|//|/home/u/ spaced .png\n");
+
+        var result = Ask((d, done) => d.OpenFile("Open", "/home/u", [], true, done));
+
+        Assert.Equal(["/home/u/two\nlines.png", "/home/u/a|b.png", "/home/u/ spaced .png"], result.Paths);
+        Assert.Contains("--separator=|//|", Args);
     }
 
     [Fact]

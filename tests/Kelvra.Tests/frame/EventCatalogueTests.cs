@@ -7,7 +7,7 @@ using Kelvra.SceneEditing;
 
 namespace Kelvra.Tests.Frame;
 
-public class EventCatalogueTests
+public sealed class EventCatalogueTests : IDisposable
 {
     // Record (group+name), its public fields in order, and its constructor's arguments in order.
     public static TheoryData<string, string, string> Records => new()
@@ -257,7 +257,9 @@ public class EventCatalogueTests
         { "TreasureHuntEvent+SpawnParticle", "obj,enemy", "obj,enemy" },
     };
 
-    public EventCatalogueTests() => Kelvra.Engine.Engine.Reset();
+    private readonly Kelvra.Engine.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     private static Type RecordType(string name) =>
         typeof(Event).Assembly.GetType("Kelvra.Frame.Events." + name)

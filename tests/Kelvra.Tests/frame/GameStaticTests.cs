@@ -3,15 +3,15 @@ using Kelvra.Frame;
 
 namespace Kelvra.Tests.Frame;
 
-public class GameStaticTests
+public sealed class GameStaticTests : IDisposable
 {
     private sealed class Step : SceneParameter;
 
-    public GameStaticTests()
-    {
-        Kelvra.Engine.Engine.Reset();
-        GameStatic.SetDefaults();
-    }
+    private readonly Kelvra.Engine.HeadlessHost host = new();
+
+    public GameStaticTests() => GameStatic.SetDefaults();
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_fresh_process_starts_as_a_guest_viewing_in_3D_on_the_profile_menu()
@@ -95,9 +95,9 @@ public class GameStaticTests
         File.WriteAllText(Path.Combine(root, "Resources", "AppSettings.json"), """{ "Environment": "STAGING" }""");
         var errors = new List<string>();
         void OnLog(string message, string stack, Kelvra.Engine.LogType type) => errors.Add(type + ":" + message);
+        var packaged = new Kelvra.Engine.HeadlessHost(new Kelvra.Engine.EngineOptions { PackagedDataPath = root });
         try
         {
-            Kelvra.Engine.Engine.Reset(new Kelvra.Engine.EngineOptions { PackagedDataPath = root, DataPath = Path.Combine(root, "data") });
             Kelvra.Engine.Debug.logMessageReceived += OnLog;
 
             GameStatic.SetDefaults();
@@ -110,8 +110,7 @@ public class GameStaticTests
         finally
         {
             Kelvra.Engine.Debug.logMessageReceived -= OnLog;
-            Kelvra.Engine.Engine.Reset();
-            GameStatic.SetDefaults();
+            packaged.Dispose();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.Frame;
 
@@ -88,7 +89,9 @@ public class MainThreadContextTests : IDisposable
         SyncContext.Init();
         bool? onMain = null;
         var work = Task.Run(() => 42).ContinueWith(_ => onMain = SyncContext.isOnEngineThread, SyncContext.EngineTaskScheduler);
-        Assert.True(host.StepUntil(() => work.IsCompleted, maxFrames: 200));
+
+        // The worker may take its time on a busy machine: wait on the task itself, by the wall clock.
+        Assert.True(host.StepUntilReal(() => work.IsCompleted));
         Assert.True(onMain);
         Assert.Same(MainThread.Context, SyncContext.EngineSynchronizationContext);
     }
@@ -114,26 +117,34 @@ public class MainThreadContextTests : IDisposable
         Assert.Single(EngineObject.FindObjectsByType<SyncContext>());
     }
 
+    private sealed class Plain : Behaviour;
+
     [Fact]
-    public void A_routine_on_the_async_processor_survives_a_scene_load()
+    public void A_scene_load_stops_the_routines_of_the_objects_it_destroys_and_only_those()
     {
         SceneManager.RegisterScene("Next", _ => { });
         var processor = new GameObject("AsyncProcessor").AddComponent<AsyncProcessor>();
-        var frames = 0;
-        processor.StartCoroutine(Count());
+        var sceneObject = new GameObject("In the scene").AddComponent<Plain>();
+        var kept = 0;
+        var stopped = 0;
+        processor.StartCoroutine(Count(() => kept++));
+        sceneObject.StartCoroutine(Count(() => stopped++));
 
         host.StepFrames(2);
         SceneManager.LoadScene("Next");
         host.StepFrames(3);
 
         Assert.True(processor.IsAlive());
-        Assert.True(frames >= 4, $"the routine stopped after {frames} frames");
+        Assert.False(sceneObject.IsAlive());
+        // Once at the start, once a frame after: the load takes effect after the routines of the frame it was
+        // asked in, so the scene's routine runs in that frame too and never again.
+        Assert.Equal((6, 4), (kept, stopped));
 
-        IEnumerator Count()
+        static IEnumerator Count(Action step)
         {
             while (true)
             {
-                frames++;
+                step();
                 yield return null;
             }
         }

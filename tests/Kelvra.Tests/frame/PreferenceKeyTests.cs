@@ -3,13 +3,13 @@ using Kelvra.Frame;
 
 namespace Kelvra.Tests.Frame;
 
-public class PreferenceKeyTests
+public sealed class PreferenceKeyTests : IDisposable
 {
-    public PreferenceKeyTests()
-    {
-        Kelvra.Engine.Engine.Reset(new EngineOptions { DataPath = Path.Combine(Path.GetTempPath(), "kelvra-prefs-" + Guid.NewGuid().ToString("N")) });
-        Preferences.DeleteAll();
-    }
+    private readonly HeadlessHost host = new();
+
+    public PreferenceKeyTests() => Preferences.DeleteAll();
+
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("activatedebuglog")]

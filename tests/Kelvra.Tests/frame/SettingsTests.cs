@@ -3,9 +3,11 @@ using Kelvra.SceneContent;
 
 namespace Kelvra.Tests.Frame;
 
-public class SettingsTests
+public sealed class SettingsTests : IDisposable
 {
-    public SettingsTests() => Kelvra.Engine.Engine.Reset();
+    private readonly Kelvra.Engine.HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_packaged_settings_are_those_of_the_desktop_build()
@@ -84,12 +86,14 @@ public class SettingsTests
         {
             Directory.CreateDirectory(Path.Combine(root, "Resources"));
             if (settingsJson != null) File.WriteAllText(Path.Combine(root, "Resources", "AppSettings.json"), settingsJson);
-            Kelvra.Engine.Engine.Reset(new Kelvra.Engine.EngineOptions { PackagedDataPath = root, DataPath = Path.Combine(root, "data") });
+            host = new Kelvra.Engine.HeadlessHost(new Kelvra.Engine.EngineOptions { PackagedDataPath = root });
         }
+
+        private readonly Kelvra.Engine.HeadlessHost host;
 
         public void Dispose()
         {
-            Kelvra.Engine.Engine.Reset();
+            host.Dispose();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -6,6 +6,7 @@ namespace Kelvra.Tests.ProjectData;
 internal sealed class LogCapture : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly TempFolder _cache = new();
 
     public List<string> Lines { get; } = [];
 
@@ -13,9 +14,13 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        Engine.Engine.Reset(new EngineOptions { DataPath = _folder.Path });
+        Engine.Engine.Reset(new EngineOptions { DataPath = _folder.Path, CachePath = _cache.Path });
         Debug.logMessageReceived += (message, _, type) => Lines.Add(type + ": " + message);
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _cache.Dispose();
+    }
 }

@@ -12,10 +12,10 @@ internal static class UiRaycaster
 
     public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
-        CanvasUpdate.Collect(items);
-        for (int i = items.Count - 1; i >= 0; i--)
+        var drawn = CanvasUpdate.ForHitTest(items);
+        for (int i = drawn.Count - 1; i >= 0; i--)
         {
-            var item = items[i];
+            var item = drawn[i];
             var g = item.graphic;
             if (!item.blocksRaycasts || !g.raycastTarget || !g.isActiveAndEnabled) continue;
             if (item.hasClip && !item.clip.Contains(screenPoint)) continue;

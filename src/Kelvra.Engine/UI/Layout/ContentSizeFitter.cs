@@ -11,10 +11,10 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
     }
 
     [field: SerializeField]
-    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode horizontalFit { get; set => UiChanges.Set(ref field, value); } = FitMode.Unconstrained;
 
     [field: SerializeField]
-    public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode verticalFit { get; set => UiChanges.Set(ref field, value); } = FitMode.Unconstrained;
 
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);
 

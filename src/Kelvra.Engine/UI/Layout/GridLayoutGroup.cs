@@ -29,22 +29,22 @@ public class GridLayoutGroup : LayoutGroup
     [SerializeField] int constraintCountValue = 2;
 
     [field: SerializeField]
-    public Corner startCorner { get; set; } = Corner.UpperLeft;
+    public Corner startCorner { get; set => UiChanges.Set(ref field, value); } = Corner.UpperLeft;
 
     /// <summary>The direction cells fill first.</summary>
     [field: SerializeField]
-    public Axis startAxis { get; set; } = Axis.Horizontal;
+    public Axis startAxis { get; set => UiChanges.Set(ref field, value); } = Axis.Horizontal;
 
     [field: SerializeField]
-    public Vector2 cellSize { get; set; } = new(100f, 100f);
+    public Vector2 cellSize { get; set => UiChanges.Set(ref field, value); } = new(100f, 100f);
 
     [field: SerializeField]
-    public Vector2 spacing { get; set; }
+    public Vector2 spacing { get; set => UiChanges.Set(ref field, value); }
 
     [field: SerializeField]
-    public Constraint constraint { get; set; } = Constraint.Flexible;
+    public Constraint constraint { get; set => UiChanges.Set(ref field, value); } = Constraint.Flexible;
 
-    public int constraintCount { get => constraintCountValue; set => constraintCountValue = Math.Max(1, value); }
+    public int constraintCount { get => constraintCountValue; set => UiChanges.Set(ref constraintCountValue, Math.Max(1, value)); }
 
     public override void CalculateLayoutInputHorizontal()
     {

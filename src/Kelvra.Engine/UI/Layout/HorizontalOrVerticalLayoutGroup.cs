@@ -11,25 +11,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [NonSerialized] float[] childMin = new float[8], childPreferred = new float[8], childFlexible = new float[8];
 
     [field: SerializeField]
-    public float spacing { get; set; }
+    public float spacing { get; set => UiChanges.Set(ref field, value); }
 
     [field: SerializeField]
-    public bool childForceExpandWidth { get; set; } = true;
+    public bool childForceExpandWidth { get; set => UiChanges.Set(ref field, value); } = true;
 
     [field: SerializeField]
-    public bool childForceExpandHeight { get; set; } = true;
+    public bool childForceExpandHeight { get; set => UiChanges.Set(ref field, value); } = true;
 
     [field: SerializeField]
-    public bool childControlWidth { get; set; } = true;
+    public bool childControlWidth { get; set => UiChanges.Set(ref field, value); } = true;
 
     [field: SerializeField]
-    public bool childControlHeight { get; set; } = true;
+    public bool childControlHeight { get; set => UiChanges.Set(ref field, value); } = true;
 
     [field: SerializeField]
-    public bool childScaleWidth { get; set; }
+    public bool childScaleWidth { get; set => UiChanges.Set(ref field, value); }
 
     [field: SerializeField]
-    public bool childScaleHeight { get; set; }
+    public bool childScaleHeight { get; set => UiChanges.Set(ref field, value); }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

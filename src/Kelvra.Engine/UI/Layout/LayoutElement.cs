@@ -7,28 +7,28 @@ namespace Kelvra.Engine.UI;
 public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
     [field: SerializeField]
-    public bool ignoreLayout { get; set; }
+    public bool ignoreLayout { get; set => UiChanges.Set(ref field, value); }
 
     [field: SerializeField]
-    public float minWidth { get; set; } = -1f;
+    public float minWidth { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public float minHeight { get; set; } = -1f;
+    public float minHeight { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public float preferredWidth { get; set; } = -1f;
+    public float preferredWidth { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public float preferredHeight { get; set; } = -1f;
+    public float preferredHeight { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public float flexibleWidth { get; set; } = -1f;
+    public float flexibleWidth { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public float flexibleHeight { get; set; } = -1f;
+    public float flexibleHeight { get; set => UiChanges.Set(ref field, value); } = -1f;
 
     [field: SerializeField]
-    public int layoutPriority { get; set; } = 1;
+    public int layoutPriority { get; set => UiChanges.Set(ref field, value); } = 1;
 
     public void CalculateLayoutInputHorizontal() { }
 

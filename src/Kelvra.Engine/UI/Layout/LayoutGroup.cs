@@ -13,10 +13,10 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     [NonSerialized] readonly List<RectTransform> rectChildrenList = new();
     [NonSerialized] Vector2 totalMin, totalPreferred, totalFlexible;
 
-    public RectOffset padding { get => paddingValue; set => paddingValue = value ?? new RectOffset(); }
+    public RectOffset padding { get => paddingValue; set => UiChanges.Set(ref paddingValue, value ?? new RectOffset()); }
 
     [field: SerializeField]
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor childAlignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>The children this group places, as of the last layout calculation.</summary>
     protected List<RectTransform> rectChildren => rectChildrenList;

@@ -34,45 +34,45 @@ public class Text : Graphic, ILayoutElement
     public virtual string text
     {
         get => textValue;
-        set => textValue = value ?? "";
+        set => UiChanges.Set(ref textValue, value ?? "");
     }
 
     /// <summary>The font asset; the default one ("DejaVuSans") until set.</summary>
     public FontAsset font
     {
         get => fontValue ?? FontAssets.Default;
-        set => fontValue = value;
+        set => UiChanges.Set(ref fontValue, value);
     }
 
     /// <summary>Size in canvas units (the em size).</summary>
     public float fontSize
     {
         get => fontSizeValue;
-        set => fontSizeValue = Math.Clamp(value, 1f, FontFace.MaxPixelSize);
+        set => UiChanges.Set(ref fontSizeValue, Math.Clamp(value, 1f, FontFace.MaxPixelSize));
     }
 
     [field: SerializeField]
-    public FontStyles fontStyle { get; set; } = FontStyles.Normal;
+    public FontStyles fontStyle { get; set => UiChanges.Set(ref field, value); } = FontStyles.Normal;
 
     [field: SerializeField]
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor alignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
 
     [field: SerializeField]
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow { get; set => UiChanges.Set(ref field, value); } = HorizontalWrapMode.Wrap;
 
     [field: SerializeField]
-    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public VerticalWrapMode verticalOverflow { get; set => UiChanges.Set(ref field, value); } = VerticalWrapMode.Truncate;
 
     /// <summary>Line height as a multiple of the font's.</summary>
     public float lineSpacing
     {
         get => lineSpacingValue;
-        set => lineSpacingValue = Math.Max(0.01f, value);
+        set => UiChanges.Set(ref lineSpacingValue, Math.Max(0.01f, value));
     }
 
     /// <summary>Reads rich text tags; when false the text is shown as written.</summary>
     [field: SerializeField]
-    public bool supportRichText { get; set; } = true;
+    public bool supportRichText { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>The same as <see cref="supportRichText"/>.</summary>
     public bool richText { get => supportRichText; set => supportRichText = value; }

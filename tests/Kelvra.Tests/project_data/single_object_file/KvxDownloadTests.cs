@@ -40,7 +40,24 @@ public sealed class KvxDownloadTests : IDisposable
     }
 
     private KvxDownload Download(TimeSpan timeout) =>
-        new(new EngineKvxDownloadTransport(), MainThread.Post, TimeProvider.System, timeout);
+        new(_transport, MainThread.Post, TimeProvider.System, timeout);
+
+    private readonly CountingTransport _transport = new(new EngineKvxDownloadTransport());
+
+    /// <summary>Counts the attempts where they are made: a loaded machine may time a request out before the
+    /// server has even accepted it, so the server's count can fall short.</summary>
+    private sealed class CountingTransport(IKvxDownloadTransport inner) : IKvxDownloadTransport
+    {
+        private int _attempts;
+
+        public int Attempts => Volatile.Read(ref _attempts);
+
+        public Task<KvxDownloadResponse> GetAsync(string address, TimeSpan timeout, Action<float>? onProgress)
+        {
+            Interlocked.Increment(ref _attempts);
+            return inner.GetAsync(address, timeout, onProgress);
+        }
+    }
 
     private void RunMainThreadUntil(Func<bool> done)
     {
@@ -65,7 +82,8 @@ public sealed class KvxDownloadTests : IDisposable
         RunMainThreadUntil(() => finished);
 
         Assert.Null(failure);
-        Assert.Equal(6, _requests.Count);
+        Assert.Equal(6, _transport.Attempts);
+        Assert.InRange(_requests.Count, 1, 6);
     }
 
     [Fact]
@@ -79,6 +97,7 @@ public sealed class KvxDownloadTests : IDisposable
 
         Assert.IsType<HttpRequestException>(failure);
         Assert.Single(_requests);
+        Assert.Equal(1, _transport.Attempts);
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+namespace Kelvra.Engine.UI;
+
+/// <summary>
+/// Counts the changes that can move UI layout or the draw list: the hierarchy, activation, components being added,
+/// removed, enabled or disabled, rect placement, and the layout and drawing settings of UI components. The canvas
+/// pass skips a frame in which the count did not move, and the hit test reuses that pass's draw list. Main thread only.
+/// </summary>
+internal static class UiChanges
+{
+    internal static int version;
+
+    internal static void Touch() => version++;
+
+    /// <summary>Sets a UI setting, counting a change only when the value differs.</summary>
+    internal static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        version++;
+    }
+}

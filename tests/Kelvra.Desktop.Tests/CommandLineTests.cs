@@ -1,0 +1,94 @@
+using Kelvra.Desktop;
+
+namespace Kelvra.Desktop.Tests;
+
+public class CommandLineTests
+{
+    // Flags, then the frames, screenshot, scene, help and development read from them.
+    public static TheoryData<string[], int?, string?, string?, bool, bool> GoodFlags => new()
+    {
+        { [], null, null, null, false, false },
+        { ["--frames", "30"], 30, null, null, false, false },
+        { ["--screenshot", "shots/a b.png"], null, "shots/a b.png", null, false, false },
+        { ["--scene", "Editor"], null, null, "Editor", false, false },
+        { ["--scene", "Viewer", "--screenshot", "x.png", "--frames", "1"], 1, "x.png", "Viewer", false, false },
+        { ["--frames", "2", "--frames", "5"], 5, null, null, false, false },
+        { ["--help"], null, null, null, true, false },
+        { ["--frames", "3", "-h"], 3, null, null, true, false },
+        { ["--development"], null, null, null, false, true },
+        { ["--scene", "Editor", "--development", "--frames", "4"], 4, null, "Editor", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodFlags))]
+    public void Good_flags_are_read(string[] args, int? frames, string? screenshot, string? scene, bool help, bool development)
+    {
+        Assert.True(CommandLine.TryParse(args, out var flags, out var error), error);
+        Assert.Equal((frames, screenshot, scene, help, development),
+            (flags.Frames, flags.ScreenshotPath, flags.Scene, flags.Help, flags.Development));
+        Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown flag: --fullscreen")]
+    [InlineData(new[] { "Editor" }, "Unknown flag: Editor")]
+    [InlineData(new[] { "--frames", "30", "--bogus" }, "Unknown flag: --bogus")]
+    [InlineData(new[] { "--development=yes" }, "Unknown flag: --development=yes")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value.")]
+    [InlineData(new[] { "--scene", " " }, "--scene needs a value.")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1; got '0'.")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number of at least 1; got '-3'.")]
+    [InlineData(new[] { "--frames", "2.5" }, "--frames needs a whole number of at least 1; got '2.5'.")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number of at least 1; got '99999999999'.")]
+    public void Bad_flags_are_refused_with_what_was_wrong(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+}
+
+public class DesktopProgramTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown flag: --bogus")]
+    [InlineData(new[] { "--frames", "zero" }, "--frames needs a whole number")]
+    public void A_bad_flag_exits_2_with_the_error_and_the_usage(string[] args, string error)
+    {
+        var (code, output, errors) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(error, errors);
+        Assert.Contains("Usage: Kelvra.Desktop", errors);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0_without_opening_a_window()
+    {
+        var (code, output, errors) = Run(["--help"]);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Usage: Kelvra.Desktop", output);
+        foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME", "--development" }) Assert.Contains(flag, output);
+        Assert.Equal("", errors);
+    }
+
+    static (int Code, string Output, string Errors) Run(string[] args)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            return (DesktopProgram.Run(args), output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+}
