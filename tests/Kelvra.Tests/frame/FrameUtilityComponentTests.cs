@@ -68,6 +68,7 @@ public class FrameUtilityComponentTests : AppTestBase
     [InlineData(true)]
     public void A_model_frees_its_textures_and_materials_only_when_destroyed_after_CloseProject(bool closed)
     {
+        int listeners = EventManager.Instance.DelegateLookupCount;
         var (model, material, texture) = TexturedModel();
         Host.Step();
         if (closed) EventManager.Instance.Raise(new ProjectEvents.CloseProject());
@@ -77,7 +78,7 @@ public class FrameUtilityComponentTests : AppTestBase
 
         Assert.Equal(!closed, texture.IsAlive());
         Assert.Equal(!closed, material.IsAlive());
-        Assert.Equal(0, EventManager.Instance.DelegateLookupCount);
+        Assert.Equal(listeners, EventManager.Instance.DelegateLookupCount);
     }
 
     [Fact]
