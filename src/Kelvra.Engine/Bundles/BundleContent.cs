@@ -52,7 +52,7 @@ internal sealed class BundleContent
         File.WriteAllBytes(scratch, bytes);
         try
         {
-            var scene = AssimpModelReader.ReadFile(scratch, importTextures: false, optimizeMeshes: true);
+            var scene = ModelImportProcess.Import(scratch, importTextures: false, optimizeMeshes: true);
             scene.Name = asset.Name;
             scene.Root.Name = asset.Name;
             return scene;

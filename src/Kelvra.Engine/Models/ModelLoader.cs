@@ -2,7 +2,7 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// The model loading service: GLB and glTF through the managed reader, FBX, OBJ and the other native formats
-/// through the native importer, zipped models by unpacking them first. Reading runs on a worker thread; the
+/// through the native importer in the model import worker process, zipped models by unpacking them first. Reading runs on a worker thread; the
 /// objects are built on the main thread in a later frame, then the callbacks run there: loaded (objects exist),
 /// materials loaded (materials and textures applied, right after), or error with a message. Call on the main thread.
 /// </summary>
@@ -65,7 +65,8 @@ public static class ModelLoader
         {
             ".glb" or ".gltf" => GltfModelReader.ReadFile(path, options.ImportTextures),
             ".zip" => ReadZip(path, options, scratchFolder),
-            _ => AssimpModelReader.ReadFile(path, options.ImportTextures, options.OptimizeMeshes),
+            // The native importer runs in its own process: a file that crashes it cannot take the app down.
+            _ => ModelImportProcess.Import(path, options.ImportTextures, options.OptimizeMeshes),
         };
     }
 

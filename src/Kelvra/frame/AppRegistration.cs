@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -15,8 +16,14 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        StartUpScenes.Register();
+        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        LayoutDeveloperScenes.Register();
+        Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }

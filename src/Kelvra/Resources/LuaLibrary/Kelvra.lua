@@ -1,0 +1,16 @@
+-- The library's entry: makes every module a global, so programs and generated triggers reach them by name.
+Update = require "Update"
+Wait = require "Wait"
+Tween = require "Tween"
+Variable = require "Variable"
+Scene = require "Scene"
+Coroutine = require "Coroutine"
+Stitcher = require "Stitcher"
+Audio = require "Audio"
+Web = require "Web"
+WebView = require "WebView"
+SceneRaw = require "SceneRaw"
+Physics = require "Physics"
+App = require "App"
+Video = require "Video"
+return true

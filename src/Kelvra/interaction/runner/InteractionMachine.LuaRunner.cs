@@ -1,0 +1,71 @@
+using Kelvra.Engine;
+using Kelvra.SceneContent;
+using Coroutine = Kelvra.Engine.Coroutine;
+
+namespace Kelvra.Interaction.Runner;
+
+public partial class InteractionMachine
+{
+    /// <summary>One project's program: its script map, its interpreter, its caches and what it runs and made.</summary>
+    public sealed class LuaRunner
+    {
+        /// <summary>Host routines started through <see cref="RunEngineRoutine"/> (the tween routines).</summary>
+        public List<Coroutine> engineRoutines = [];
+
+        /// <summary>Alias cache of the name-based host functions; emptied by every stop.</summary>
+        public Dictionary<string, CreationInstance> objectNames = new(StringComparer.Ordinal);
+
+        /// <summary>Uid cache; lives as long as the runner.</summary>
+        public Dictionary<string, CreationInstance> objectUIDs = new(StringComparer.Ordinal);
+
+        /// <summary>Raw scene-object name cache; lives as long as the runner.</summary>
+        public Dictionary<string, GameObject> rawObjectNames = new(StringComparer.Ordinal);
+
+        /// <summary>Module name → Lua text: the project's script files without extension, then the library modules.</summary>
+        public Dictionary<string, string> scriptMap = new(StringComparer.Ordinal);
+
+        /// <summary>Live items the program made; destroyed when it stops.</summary>
+        public List<CreationInstance> instantiatedObjects = [];
+
+        /// <summary>Tweens the program started.</summary>
+        public List<Tween> tweens = [];
+
+        /// <summary>Routine id → running Lua routine.</summary>
+        public Dictionary<string, LuaRoutine> routineAddresses = new(StringComparer.Ordinal);
+
+        /// <summary>The running Lua routines (the same handles as <see cref="routineAddresses"/>).</summary>
+        public List<LuaRoutine> routines = [];
+
+        /// <summary>The interpreter of the last start; none before the first, replaced by every start.</summary>
+        public LuaInterpreter? scriptHolder;
+    }
+
+    /// <summary>A running Lua routine of a program: its id, the trigger or function it runs, its threads.</summary>
+    public sealed class LuaRoutine
+    {
+        internal LuaRoutine(string id, string name)
+        {
+            Id = id;
+            Name = name;
+        }
+
+        public string Id { get; }
+
+        /// <summary>The trigger function's name, or "Kelvra_StartCoroutine" for a function routine.</summary>
+        public string Name { get; }
+
+        /// <summary>The frame-loop routine that resumes it.</summary>
+        public Coroutine? Routine { get; internal set; }
+
+        internal LuaThread? Thread;
+        internal LuaInterpreter? Interpreter;
+
+        /// <summary>True once its Lua thread is dead (returned, failed or stopped).</summary>
+        public bool IsDead => Thread?.IsDead ?? false;
+
+        internal void Release()
+        {
+            if (Thread is not null) Interpreter?.Release(Thread);
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using Kelvra.Engine;
+using MoonSharp.Interpreter;
+using Coroutine = MoonSharp.Interpreter.Coroutine;
+
+namespace Kelvra.Interaction.Runner;
+
+/// <summary>
+/// One program start's sandboxed Lua interpreter and its runaway guard. Every entry into Lua (the "Main" chunk, a
+/// trigger pass, a function-routine pass, a host callback) runs on a host-made thread that is suspended every
+/// slice of instructions; the host resumes it within the same frame until the code yields by itself, ends, or the
+/// entry's budget of instructions or wall time is spent. Entries raised from inside Lua share the budget of the
+/// entry that raised them and nest only to a limit. Main thread only.
+/// </summary>
+public sealed partial class LuaInterpreter
+{
+    /// <summary>Text that makes MoonSharp read a chunk as compiled bytecode; such chunks are refused.</summary>
+    public const string DumpHeader = "MoonSharp_dump_b64::";
+
+    private const int IdleThreadLimit = 4;
+
+    private readonly LuaSettings _settings;
+    private readonly Action<string> _print;
+    private readonly Stack<Coroutine> _idleThreads = new();
+    private readonly HashSet<Coroutine> _hostThreads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<WeakReference<Coroutine>> _ownCoroutines = [];
+    private DynValue _trampoline = DynValue.Nil;
+    private Table? _doneMarker;
+    private int _busyThreads;
+    private int _depth;
+    private long _spentInstructions;
+    private long _entryStart;
+    private bool _budgetSpent;
+
+    /// <summary>The interpreter itself; only the runner's folder touches its types.</summary>
+    public Script Script { get; }
+
+    public Table Globals => Script.Globals;
+
+    /// <summary>The project whose program runs here.</summary>
+    public string ProjectId { get; }
+
+    /// <summary>Number of entries into Lua running now, one inside the other.</summary>
+    public int Depth => _depth;
+
+    /// <summary>Host threads now serving a routine.</summary>
+    public int BusyThreads => _busyThreads;
+
+    public static bool IsCompiledChunk(string text) => text.StartsWith(DumpHeader, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Raises a Lua error when one more entry would nest past the limit: called by host functions that raise
+    /// triggers at once, so a self-raising trigger ends with an error instead of overflowing the stack.
+    /// </summary>
+    public void CheckNesting()
+    {
+        if (_depth >= _settings.NestedEntryLimit)
+            throw new ScriptRuntimeException($"triggers nested deeper than {_settings.NestedEntryLimit} levels");
+    }
+
+    /// <summary>A routine over a Lua function; a value that is not a function is a Lua error.</summary>
+    public LuaThread CreateThread(DynValue function)
+    {
+        if (function.Type != DataType.Function)
+            throw new ScriptRuntimeException($"a routine needs a function, got {function.Type.ToLuaTypeString()}");
+        return new LuaThread(function);
+    }
+
+    /// <summary>
+    /// One guarded pass: starts the routine with <paramref name="args"/>, or resumes it after its own yield, where
+    /// the yield returns <paramref name="args"/>. Never throws; failures come back as the result.
+    /// </summary>
+    public LuaResult Resume(LuaThread thread, DynValue[] args)
+    {
+        if (thread.IsDead) return LuaResult.Failure("cannot resume dead coroutine");
+        DynValue[] resumeArgs = args;
+        if (!thread.Started)
+        {
+            if (_busyThreads >= _settings.RoutineLimit)
+            {
+                thread.IsDead = true;
+                return LuaResult.Failure($"too many routines running at once (limit {_settings.RoutineLimit})");
+            }
+            thread.Worker = RentThread();
+            thread.Started = true;
+            _busyThreads++;
+            resumeArgs = new DynValue[args.Length + 1];
+            resumeArgs[0] = thread.Function;
+            args.CopyTo(resumeArgs, 1);
+        }
+        var worker = thread.Worker!;
+        try
+        {
+            var value = Step(worker, resumeArgs);
+            // Stopped from inside its own pass (a host function stopped the program): the thread is gone.
+            if (!ReferenceEquals(thread.Worker, worker)) return LuaResult.Failure("the routine was stopped");
+            var first = value.Type == DataType.Tuple ? (value.Tuple.Length > 0 ? value.Tuple[0] : DynValue.Nil) : value;
+            if (first.Type == DataType.Table && ReferenceEquals(first.Table, _doneMarker))
+            {
+                thread.IsDead = true;
+                thread.Worker = null;
+                _busyThreads--;
+                ReturnThread(worker);
+                var rest = value.Type == DataType.Tuple && value.Tuple.Length > 1 ? value.Tuple[1] : DynValue.Nil;
+                return new LuaResult(LuaOutcome.Finished, rest, "");
+            }
+            return new LuaResult(LuaOutcome.Yielded, value, "");
+        }
+        catch (LuaBudgetException)
+        {
+            Release(thread);
+            return new LuaResult(LuaOutcome.BudgetSpent, DynValue.Nil, "");
+        }
+        catch (InterpreterException ex)
+        {
+            Release(thread);
+            return LuaResult.Failure(ex.DecoratedMessage ?? ex.Message);
+        }
+        catch (Exception ex) when (ex is not StackOverflowException)
+        {
+            // A host function failing, memory running out or the interpreter's stack overflowing: a script error.
+            Release(thread);
+            return LuaResult.Failure(ex.GetType().Name + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Runs a function to its end as one guarded entry (the "Main" chunk, a host callback): it may not yield.
+    /// </summary>
+    public LuaResult Call(DynValue function, params DynValue[] args)
+    {
+        if (function.Type != DataType.Function) return LuaResult.Failure($"attempt to call a {function.Type.ToLuaTypeString()} value");
+        var thread = new LuaThread(function);
+        var result = Resume(thread, args);
+        if (result.Outcome != LuaOutcome.Yielded) return result;
+        Release(thread);
+        return LuaResult.Failure("attempt to yield outside a routine");
+    }
+
+    /// <summary>Gives up a routine's thread, for a routine that was stopped before its end.</summary>
+    public void Release(LuaThread thread)
+    {
+        if (thread.Worker is { } worker)
+        {
+            _hostThreads.Remove(worker);
+            _busyThreads--;
+            thread.Worker = null;
+        }
+        thread.IsDead = true;
+    }
+
+    private Coroutine RentThread()
+    {
+        if (_idleThreads.TryPop(out var idle)) return idle;
+        var thread = Script.CreateCoroutine(_trampoline).Coroutine;
+        thread.AutoYieldCounter = _settings.SliceInstructions;
+        _hostThreads.Add(thread);
+        return thread;
+    }
+
+    private void ReturnThread(Coroutine thread)
+    {
+        if (_idleThreads.Count < IdleThreadLimit) _idleThreads.Push(thread);
+        else _hostThreads.Remove(thread);
+    }
+
+    // Resumes until the code yields by itself or ends, charging each forced suspension to the entry's budget.
+    private DynValue Step(Coroutine thread, DynValue[] args)
+    {
+        if (_depth == 0)
+        {
+            _spentInstructions = 0;
+            _entryStart = Stopwatch.GetTimestamp();
+            _budgetSpent = false;
+        }
+        else if (_budgetSpent)
+        {
+            throw new LuaBudgetException();
+        }
+        _depth++;
+        try
+        {
+            var value = thread.Resume(args);
+            while (thread.State == CoroutineState.ForceSuspended)
+            {
+                Charge();
+                value = thread.Resume();
+            }
+            return value;
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Charge()
+    {
+        _spentInstructions += _settings.SliceInstructions;
+        bool overInstructions = _settings.InstructionBudget > 0 && _spentInstructions >= _settings.InstructionBudget;
+        bool overTime = _settings.TimeBudgetMilliseconds > 0
+            && Stopwatch.GetElapsedTime(_entryStart).TotalMilliseconds >= _settings.TimeBudgetMilliseconds;
+        if (!overInstructions && !overTime) return;
+        _budgetSpent = true;
+        throw new LuaBudgetException();
+    }
+
+    private void Print(string text) => _print(text);
+
+    internal static double ClockSeconds() => Time.time;
+}

@@ -1,0 +1,130 @@
+namespace Kelvra.Interaction.Runner;
+
+/// <summary>
+/// Lua run into every fresh interpreter before the program. Lua called back from inside a host (CLR) function
+/// cannot be suspended by the guard, so the library functions that call back (sort's comparator, gsub's
+/// replacement, print's __tostring, xpcall's handler, coroutine.wrap) are rebuilt here in Lua, where every
+/// instruction counts. It also keeps the trampoline that lets one interpreter thread serve many routines.
+/// </summary>
+internal static class LuaPrelude
+{
+    public const string ChunkName = "prelude";
+
+    // Arguments: the host's raw print, the unpack limit. Returns the trampoline and its done marker.
+    public const string Text = """
+local rawprint, unpackLimit = ...
+local done = {}
+local yield, pack, rawunpack = coroutine.yield, table.pack, table.unpack
+local tostring, type, select, error, pcall = tostring, type, select, error, pcall
+local concat, find, sub, rawgsub, floor = table.concat, string.find, string.sub, string.gsub, math.floor
+local create, resume, rawcollect = coroutine.create, coroutine.resume, collectgarbage
+
+local function run(f, ...) return run(yield(done, f(...))) end
+
+function print(...)
+  local n = select("#", ...)
+  local parts = { ... }
+  for i = 1, n do parts[i] = tostring(parts[i]) end
+  rawprint(concat(parts, "\t", 1, n))
+end
+
+function xpcall(f, handler, ...)
+  local r = pack(pcall(f, ...))
+  if r[1] then return rawunpack(r, 1, r.n) end
+  return false, select(2, pcall(handler, r[2]))
+end
+
+local function unpack(t, i, j)
+  i = i or 1
+  j = j or #t
+  if j - i >= unpackLimit then error("too many results to unpack", 2) end
+  return rawunpack(t, i, j)
+end
+table.unpack = unpack
+_G.unpack = unpack
+
+function collectgarbage(option)
+  if option == "count" then return rawcollect("count") end
+  return 0
+end
+
+function table.sort(t, lt)
+  if type(t) ~= "table" then error("bad argument #1 to 'sort' (table expected, got " .. type(t) .. ")", 2) end
+  if lt ~= nil and type(lt) ~= "function" then error("bad argument #2 to 'sort' (function expected, got " .. type(lt) .. ")", 2) end
+  lt = lt or function(a, b) return a < b end
+  local n = #t
+  local function sift(root, stop)
+    while true do
+      local child = root * 2
+      if child > stop then return end
+      if child + 1 <= stop and lt(t[child], t[child + 1]) then child = child + 1 end
+      if not lt(t[root], t[child]) then return end
+      t[root], t[child] = t[child], t[root]
+      root = child
+    end
+  end
+  for start = floor(n / 2), 1, -1 do sift(start, n) end
+  for stop = n, 2, -1 do
+    t[1], t[stop] = t[stop], t[1]
+    sift(1, stop - 1)
+  end
+end
+
+function string.gsub(s, pattern, repl, max)
+  local kind = type(repl)
+  if kind ~= "function" and kind ~= "table" then return rawgsub(s, pattern, repl, max) end
+  if type(s) == "number" then s = tostring(s) end
+  if type(s) ~= "string" then error("bad argument #1 to 'gsub' (string expected, got " .. type(s) .. ")", 2) end
+  if type(pattern) == "number" then pattern = tostring(pattern) end
+  if type(pattern) ~= "string" then error("bad argument #2 to 'gsub' (string expected, got " .. type(pattern) .. ")", 2) end
+  local len = #s
+  max = max or (len + 1)
+  local anchored = sub(pattern, 1, 1) == "^"
+  local out, pos, count = {}, 1, 0
+  while count < max do
+    local m = pack(find(s, pattern, pos))
+    if m[1] == nil then break end
+    local first, last = m[1], m[2]
+    local whole = sub(s, first, last)
+    local value
+    if kind == "function" then
+      if m.n > 2 then value = repl(rawunpack(m, 3, m.n)) else value = repl(whole) end
+    elseif m.n > 2 then
+      value = repl[m[3]]
+    else
+      value = repl[whole]
+    end
+    if value == nil or value == false then
+      value = whole
+    elseif type(value) == "number" then
+      value = tostring(value)
+    elseif type(value) ~= "string" then
+      error("invalid replacement value (a " .. type(value) .. ")", 2)
+    end
+    out[#out + 1] = sub(s, pos, first - 1)
+    out[#out + 1] = value
+    count = count + 1
+    if last >= first then
+      pos = last + 1
+    else
+      if first <= len then out[#out + 1] = sub(s, first, first) end
+      pos = first + 1
+    end
+    if anchored or pos > len + 1 then break end
+  end
+  out[#out + 1] = sub(s, pos)
+  return concat(out), count
+end
+
+function coroutine.wrap(f)
+  local co = create(f)
+  return function(...)
+    local r = pack(resume(co, ...))
+    if r[1] then return rawunpack(r, 2, r.n) end
+    error(r[2], 0)
+  end
+end
+
+return run, done
+""";
+}

@@ -1,0 +1,56 @@
+using Kelvra.Engine;
+using Kelvra.Frame;
+
+namespace Kelvra.Interaction.Runner;
+
+/// <summary>
+/// Limits of the Lua runner, from the "LuaRunner" section of the packaged "AppSettings". Programs come from other
+/// users' projects, so every entry into Lua is bounded by these. A zero budget turns that budget off.
+/// </summary>
+public sealed class LuaSettings
+{
+    /// <summary>Instructions one entry into Lua may run (counted in slices), 0 for no instruction budget.</summary>
+    public long InstructionBudget = 200_000;
+
+    /// <summary>Wall time one entry into Lua may take, 0 for no time budget.</summary>
+    public double TimeBudgetMilliseconds = 40;
+
+    /// <summary>Instructions between two forced suspensions of a running Lua thread.</summary>
+    public int SliceInstructions = 1000;
+
+    /// <summary>Longest text <c>string.rep</c> may make.</summary>
+    public long StringRepLimit = 16 * 1024 * 1024;
+
+    /// <summary>Most values <c>table.unpack</c> may return.</summary>
+    public int UnpackLimit = 10_000;
+
+    /// <summary>Deepest nesting of entries raised from Lua (a trigger raising a trigger...).</summary>
+    public int NestedEntryLimit = 16;
+
+    /// <summary>Most host routines (triggers and function routines) one program may run at once.</summary>
+    public int RoutineLimit = 64;
+
+    /// <summary>Most coroutines of the program's own one program may hold at once.</summary>
+    public int CoroutineLimit = 32;
+
+    sealed class Section
+    {
+        public LuaSettings? LuaRunner { get; set; }
+    }
+
+    /// <summary>The packaged limits; the defaults above when the resource or its section is missing. Main thread.</summary>
+    public static LuaSettings Load()
+    {
+        var asset = Resources.Load<TextAsset>(KelvraRuntimeSettings.ResourceName);
+        if (asset is null) return new LuaSettings();
+        try
+        {
+            return JsonHelper.FromJsonObject<Section>(asset.text)?.LuaRunner ?? new LuaSettings();
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            GameStatic.Logger.LogError("The Lua runner settings do not read, the defaults apply: " + ex.Message);
+            return new LuaSettings();
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Kelvra.Frame;
+using Kelvra.ProjectData.OpenProject;
+using MoonSharp.Interpreter;
+
+namespace Kelvra.Interaction.Runner.Modules;
+
+/// <summary>
+/// One host function of the Lua API. The instances are process-wide and shared by every runner; they serve the
+/// machine that started last (<see cref="InteractionConfig"/>). Host functions run on the main thread inside the
+/// calling Lua routine and read their <see cref="CallbackArguments"/> directly.
+/// </summary>
+public abstract class BaseInteraction
+{
+    /// <summary>The result of host functions that only act.</summary>
+    protected static readonly DynValue Zero = DynValue.NewNumber(0);
+
+    private static readonly HashSet<string> WarnedNames = new(StringComparer.Ordinal);
+
+    protected Dictionary<string, InteractionMachine.LuaRunner>? runnerCollection;
+    protected InteractionMachine? mainMachine;
+    protected SceneProjectDataManager? projectDataManager;
+
+    /// <summary>Sets this module's one global in the runner's fresh interpreter.</summary>
+    public abstract void RegisterInteraction(InteractionMachine.LuaRunner runner);
+
+    public void Clear()
+    {
+        runnerCollection = null;
+        mainMachine = null;
+        projectDataManager = null;
+    }
+
+    public void RegisterCollection(Dictionary<string, InteractionMachine.LuaRunner> runnerCollection) => this.runnerCollection = runnerCollection;
+
+    public void RegisterMachine(InteractionMachine machine) => mainMachine = machine;
+
+    public void RegisterDataManager(SceneProjectDataManager dataManager) => projectDataManager = dataManager;
+
+    internal static void ForgetWarnings() => WarnedNames.Clear();
+
+    protected static void SetGlobal(InteractionMachine.LuaRunner runner, string name, Func<ScriptExecutionContext, CallbackArguments, DynValue> function)
+    {
+        var interpreter = runner.scriptHolder ?? throw new InvalidOperationException($"The runner has no interpreter to register \"{name}\" into.");
+        interpreter.Globals.Set(name, DynValue.NewCallback(function, name));
+    }
+
+    /// <summary>The runner of the project named by the text argument at <paramref name="index"/>; none without one.</summary>
+    protected InteractionMachine.LuaRunner? GetRunner(CallbackArguments args, int index = 0)
+    {
+        var projectId = Text(args, index);
+        if (projectId is null || runnerCollection is null) return null;
+        return runnerCollection.TryGetValue(projectId, out var runner) ? runner : null;
+    }
+
+    /// <summary>A text argument (a number reads as its text), or none.</summary>
+    protected static string? Text(CallbackArguments args, int index)
+    {
+        var value = args[index];
+        return value.Type is DataType.String or DataType.Number ? value.CastToString() : null;
+    }
+
+    /// <summary>
+    /// A vector argument: a sequence whose elements 1 to 3 are taken as numbers, any other value counting as 0.
+    /// Anything shorter than three elements is a Lua error raised to the calling code.
+    /// </summary>
+    public static Vector3 ReadVector(CallbackArguments args, int index, string functionName)
+    {
+        var value = args[index];
+        if (value.Type != DataType.Table || value.Table.Length < 3)
+            throw new ScriptRuntimeException($"{functionName}: argument #{index + 1} must be a vector of three numbers");
+        var t = value.Table;
+        return new Vector3(Element(t, 1), Element(t, 2), Element(t, 3));
+    }
+
+    private static float Element(Table table, int index)
+    {
+        var value = table.Get(index);
+        return value.Type == DataType.Number ? (float)value.Number : 0f;
+    }
+
+    /// <summary>A new Lua sequence {x, y, z}.</summary>
+    public static DynValue NewVector(Script script, Vector3 vector)
+    {
+        var table = new Table(script);
+        table.Set(1, DynValue.NewNumber(vector.X));
+        table.Set(2, DynValue.NewNumber(vector.Y));
+        table.Set(3, DynValue.NewNumber(vector.Z));
+        return DynValue.NewTable(table);
+    }
+
+    /// <summary>The stand-in of a host function whose body is not built yet: its no-runner result, one warning per name.</summary>
+    protected static DynValue NotBuilt(string globalName, DynValue result)
+    {
+        if (WarnedNames.Add(globalName)) GameStatic.Logger.LogWarning($"The host function {globalName} is not available yet; it does nothing.");
+        return result;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Kelvra.Engine.Tests.Models;
+
+/// <summary>The native importer runs in the worker process: whatever the file does to it, the app goes on.</summary>
+public class ModelImportProcessTests : EngineTestBase
+{
+    ModelLoaderContext Wait(ModelLoaderContext context)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!context.IsDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            Host.Step();
+        }
+        Assert.True(context.IsDone, "the load never finished");
+        return context;
+    }
+
+    string Write(string name, string text)
+    {
+        var path = Path.Combine(Application.temporaryCachePath, name);
+        Directory.CreateDirectory(Application.temporaryCachePath);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void An_obj_that_crashes_the_native_importer_is_a_clear_error_and_the_app_goes_on()
+    {
+        if (!AssimpModelReader.IsAvailable) return;
+        var context = Wait(ModelLoader.LoadFromFile(Write("crash.obj", "8f2-0f8#fv782#n9")));
+
+        Assert.Null(context.RootGameObject);
+        Assert.Contains(ModelImportProcess.FailedMessage, context.Error);
+
+        // The same process still imports a sound file afterwards.
+        var good = Wait(ModelLoader.LoadFromFile(Write("good.obj", "o Tri\nv 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n")));
+        Assert.Null(good.Error);
+        Assert.NotNull(good.RootGameObject);
+    }
+
+    [Theory]
+    [InlineData("time")]
+    [InlineData("memory")]
+    public void A_worker_past_its_limits_is_killed_and_reported(string limit)
+    {
+        if (!AssimpModelReader.IsAvailable) return;
+        var path = Write("slow.obj", "o Tri\nv 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n");
+        var (time, memory) = (ModelImportProcess.TimeLimit, ModelImportProcess.MemoryLimitBytes);
+        try
+        {
+            if (limit == "time") ModelImportProcess.TimeLimit = TimeSpan.FromMilliseconds(1);
+            else ModelImportProcess.MemoryLimitBytes = 1 << 20;
+            var error = Assert.Throws<InvalidDataException>(() => ModelImportProcess.Import(path, false, false));
+            Assert.StartsWith(ModelImportProcess.FailedMessage, error.Message);
+        }
+        finally
+        {
+            (ModelImportProcess.TimeLimit, ModelImportProcess.MemoryLimitBytes) = (time, memory);
+        }
+    }
+
+    [Fact]
+    public void A_file_the_importer_refuses_reports_the_importers_reason()
+    {
+        if (!AssimpModelReader.IsAvailable) return;
+        var error = Assert.Throws<InvalidDataException>(() => ModelImportProcess.Import(Write("empty.fbx", ""), false, false));
+        Assert.Contains("empty.fbx", error.Message);
+    }
+
+    static ModelScene RichScene()
+    {
+        var scene = new ModelScene { Name = "Rig", IsFbx = true, UnitScaleFactor = 2.54f, Root = new ModelNode { Name = "Rig" } };
+        var mesh = new ModelMesh
+        {
+            Name = "Body",
+            Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)],
+            Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            Uv = [new(0, 0), new(1, 0), new(0, 1)],
+            Colors = [Color.red, Color.green, Color.blue],
+            Weights = [new BoneWeight { boneIndex0 = 1, weight0 = 1 }, default, default],
+        };
+        mesh.SubMeshes.Add([0, 1, 2]);
+        scene.Meshes.Add(mesh);
+        scene.Materials.Add(new ModelMaterial { Name = "Skin", BaseColor = new Color(1, 0.5f, 0.25f, 0.5f), AlphaMode = ModelAlphaMode.Blend, DoubleSided = true });
+        scene.Images.Add(new ModelImage { Name = "tex", Encoded = [1, 2, 3] });
+        var arm = new ModelNode { Name = "Arm", Position = new(1, 2, 3), Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f), Scale = new(2, 2, 2) };
+        var body = new ModelNode { Name = "Body", Mesh = 0, Materials = [0] };
+        body.Children.Add(new ModelNode { Name = "Arm" });
+        scene.Root.Children.Add(body);
+        scene.Root.Children.Add(arm);
+        scene.Root.Children.Add(new ModelNode { Name = "Arm", HasCamera = true });
+        body.Skin = new ModelSkin { BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(1, 2, 3)] };
+        body.Skin.Joints.Add(body);
+        body.Skin.Joints.Add(arm);
+        var clip = new ModelAnimation { Name = "Wave" };
+        clip.Tracks.Add(new ModelTrack { Node = arm, Kind = ModelTrackKind.Rotation, Times = [0, 1], Values = [new(0, 0, 0, 1), new(0, 0.7f, 0, 0.7f)], Step = true });
+        scene.Animations.Add(clip);
+        return scene;
+    }
+
+    [Fact]
+    public void The_workers_answer_keeps_names_repeated_siblings_cameras_unit_scale_materials_skins_and_animations()
+    {
+        var stream = new MemoryStream();
+        ModelSceneFormat.Write(RichScene(), stream);
+        stream.Position = 0;
+        var read = ModelSceneFormat.Read(stream, decodeImages: false);
+
+        Assert.Equal(("Rig", true, 2.54f), (read.Name, read.IsFbx, read.UnitScaleFactor));
+        Assert.Equal(["Body", "Arm", "Arm", "Arm"], read.AllNodes().Select(n => n.Name));
+        Assert.Equal([false, false, false, true], read.AllNodes().Select(n => n.HasCamera));
+        var arm = read.Root.Children[1];
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(2, 2, 2)), (arm.Position, arm.Scale));
+        Assert.Equal(Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f), arm.Rotation);
+        var body = read.Root.Children[0];
+        Assert.Equal([body, arm], body.Skin!.Joints);
+        Assert.Equal(Matrix4x4.CreateTranslation(1, 2, 3), body.Skin.BindPoses[1]);
+        Assert.Equal([new Vector3(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], read.Meshes[0].Positions);
+        Assert.Equal(1, read.Meshes[0].Weights[0].boneIndex0);
+        Assert.Equal([0, 1, 2], read.Meshes[0].SubMeshes[0]);
+        Assert.Equal(("Skin", ModelAlphaMode.Blend, true, 0.5f), (read.Materials[0].Name, read.Materials[0].AlphaMode, read.Materials[0].DoubleSided, read.Materials[0].BaseColor.a));
+        Assert.Equal([1, 2, 3], read.Images[0].Encoded);
+        var track = Assert.Single(Assert.Single(read.Animations).Tracks);
+        Assert.Same(arm, track.Node);
+        Assert.Equal((ModelTrackKind.Rotation, true, 1f), (track.Kind, track.Step, track.Times[1]));
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("count")]
+    [InlineData("index")]
+    public void A_damaged_answer_is_refused_without_a_huge_allocation(string damage)
+    {
+        var stream = new MemoryStream();
+        ModelSceneFormat.Write(RichScene(), stream);
+        var bytes = stream.ToArray();
+        // The header is magic, version, name "Rig" (1 + 3 bytes), flag, unit scale: the image count follows at 17.
+        if (damage == "cut") bytes = bytes[..(bytes.Length / 2)];
+        else if (damage == "count") BitConverter.TryWriteBytes(bytes.AsSpan(17), int.MaxValue);
+        else
+        {
+            // The last triangle index of the one sub-mesh, written just before the node count, points far away.
+            int at = Find(bytes, [0, 0, 0, 0, 1, 0, 0, 0, 2, 0, 0, 0]);
+            BitConverter.TryWriteBytes(bytes.AsSpan(at + 8), 999);
+        }
+        Assert.Throws<InvalidDataException>(() => ModelSceneFormat.Read(new MemoryStream(bytes), decodeImages: false));
+    }
+
+    static int Find(byte[] haystack, byte[] needle)
+    {
+        for (int i = 0; i + needle.Length <= haystack.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        throw new InvalidOperationException("not found");
+    }
+}

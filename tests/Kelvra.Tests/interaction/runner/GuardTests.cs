@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
+using Xunit;
+
+namespace Kelvra.Tests.Interaction.Runner;
+
+public class GuardTests : LuaProgramFixture
+{
+    public static TheoryData<string> Runaways => new()
+    {
+        "while true do end",
+        "pcall(function() while true do end end)",
+        "local t = {3, 1, 2} table.sort(t, function(a, b) while true do end end)",
+        "string.gsub('abc', '.', function(c) while true do end end)",
+        "print(setmetatable({}, {__tostring = function() while true do end end}))",
+        "xpcall(function() error('x') end, function() while true do end end)",
+        "coroutine.wrap(function() while true do end end)()",
+        "coroutine.resume(coroutine.create(function() pcall(coroutine.wrap(function() while true do end end)) end))",
+        "local t = setmetatable({}, {__index = function(t, k) while true do end end}) local x = t.a",
+        "local function f() return f() end f()",
+    };
+
+    private GameObject MakeItem(string alias, string uid)
+    {
+        var go = new GameObject(alias);
+        go.AddComponent<CreationInstance>().ProjectId = Project;
+        var identity = go.AddComponent<ComponentMetaData>();
+        identity.metaData.aliasName.Value = alias;
+        identity.metaData.uid.Value = uid;
+        return go;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runaways))]
+    public void A_runaway_tap_is_stopped_and_the_next_tap_still_runs(string runaway)
+    {
+        StartMain($"taps = 0\nfunction OnTap(name)\n taps = taps + 1\n if taps == 1 then {runaway} end\n print('tap ' .. taps)\nend");
+        var cube = MakeItem("Cube", "U");
+
+        Machine.OnTap(cube);
+        Assert.Contains("Script exceeded its budget: OnTap (P)", Errors);
+        Assert.Empty(Runner.routines);
+
+        Machine.OnTap(cube);
+        Assert.Contains("tap 2", Printed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Runaways))]
+    public void A_runaway_main_is_stopped_and_start_still_runs(string runaway)
+    {
+        StartMain($"function Start() print('started') end\n{runaway}");
+        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.Contains("started", Printed);
+    }
+
+    [Fact]
+    public void A_self_raising_variable_trigger_ends_at_the_nesting_limit()
+    {
+        StartMain("function OnVariableChanged(name, value) Kelvra_VariableChanged(_ProjectId, name, value + 1) end\n"
+            + "function OnTap() Kelvra_VariableChanged(_ProjectId, 'x', 1) print('tap done') end");
+        var cube = MakeItem("Cube", "U");
+
+        Machine.OnTap(cube);
+
+        Assert.Contains(Errors, e => e.StartsWith("from: OnVariableChanged, param: ") && e.Contains($"nested deeper than {Settings.NestedEntryLimit}"));
+        Assert.Contains("tap done", Printed);
+        Machine.OnTap(cube);
+        Assert.Equal(2, Printed.Count(p => p == "tap done"));
+    }
+
+    [Fact]
+    public void Without_an_instruction_budget_the_time_budget_alone_stops_a_loop()
+    {
+        Settings.InstructionBudget = 0;
+        var clock = Stopwatch.StartNew();
+        StartMain("while true do end");
+        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.True(clock.ElapsedMilliseconds < 5000, $"took {clock.ElapsedMilliseconds} ms");
+    }
+
+    [Fact]
+    public void A_loop_that_yields_runs_on_across_passes()
+    {
+        StartMain("n = 0\nfunction Loop() while true do for i = 1, 10000 do n = n + 1 end coroutine.yield() end end");
+        Host.StepSeconds(1f);
+        Assert.DoesNotContain(Errors, e => e.Contains("budget"));
+        Assert.True(Eval("return n").Number >= 5 * 10000);
+    }
+
+    [Fact]
+    public void Too_many_coroutines_is_a_script_error()
+    {
+        StartMain("");
+        var result = Interpreter.Call(Interpreter.LoadChunk("local t = {} for i = 1, 1000 do t[i] = coroutine.create(print) end", "test"));
+        Assert.Equal(Kelvra.Interaction.Runner.LuaOutcome.Failed, result.Outcome);
+        Assert.Contains("too many coroutines", result.Error);
+    }
+}
