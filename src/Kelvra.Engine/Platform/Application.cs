@@ -119,6 +119,9 @@ public static class Application
         version = engineOptions.Version ?? EntryVersion();
         Directory.CreateDirectory(persistentDataPath);
         Directory.CreateDirectory(temporaryCachePath);
+        // Saves killed halfway leave full-size temporaries; nothing else would ever remove them.
+        AtomicFile.CleanStaleTemporaries(persistentDataPath, recursive: true);
+        AtomicFile.CleanStaleTemporaries(temporaryCachePath, recursive: true);
     }
 
     static string DefaultDataPath()

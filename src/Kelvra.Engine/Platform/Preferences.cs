@@ -12,6 +12,7 @@ public static class Preferences
 {
     const string FileName = "preferences.json";
     const float SaveDelaySeconds = 0.5f;
+    const float MaxRetryDelaySeconds = 60f;
 
     enum Kind { Int, Float, String }
 
@@ -21,12 +22,17 @@ public static class Preferences
     static bool dirty;
     static float lastSaveAt = float.NegativeInfinity;
     static string? path;
+    // After a failed save the next try waits longer each time (up to a minute), and the failure is logged once.
+    static float retryDelay = SaveDelaySeconds;
+    static bool failureLogged;
 
     internal static void Reset(string dataFolder)
     {
         entries.Clear();
         dirty = false;
         lastSaveAt = float.NegativeInfinity;
+        retryDelay = SaveDelaySeconds;
+        failureLogged = false;
         path = Path.Combine(dataFolder, FileName);
         Load();
     }
@@ -68,10 +74,15 @@ public static class Preferences
         {
             AtomicFile.WriteAllBytes(path, Serialize());
             dirty = false;
+            if (failureLogged) Debug.Log($"Preferences are saved to {path} again.");
+            retryDelay = SaveDelaySeconds;
+            failureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Preferences could not be saved to {path}: {ex.Message}");
+            if (!failureLogged) Debug.LogError($"Preferences could not be saved to {path}: {ex.Message} (retrying, less often)");
+            failureLogged = true;
+            retryDelay = Math.Min(retryDelay * 2, MaxRetryDelaySeconds);
         }
         lastSaveAt = Time.realtimeSinceStartup;
     }
@@ -86,7 +97,7 @@ public static class Preferences
 
     internal static void FlushIfDue()
     {
-        if (dirty && Time.realtimeSinceStartup - lastSaveAt >= SaveDelaySeconds) Save();
+        if (dirty && Time.realtimeSinceStartup - lastSaveAt >= retryDelay) Save();
     }
 
     static byte[] Serialize()

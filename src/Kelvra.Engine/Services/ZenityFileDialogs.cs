@@ -4,10 +4,13 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// File dialogs through the zenity program. It runs off the main thread with its arguments passed one by one (no
-/// shell); exit code 1 is a cancel, other failures come back as errors.
+/// shell); exit code 1 is a cancel, other failures come back as errors. Several answers are split on "|//|": a
+/// file name may hold a newline or a bar, but "//" never occurs inside a path, so names come back as they are.
 /// </summary>
 public sealed class ZenityFileDialogs : IFileDialogs
 {
+    const string Separator = "|//|";
+
     readonly string program;
 
     ZenityFileDialogs(string program) => this.program = program;
@@ -30,7 +33,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
     public void OpenFile(string title, string directory, IReadOnlyList<FileFilter> filters, bool multiselect, Action<FileDialogResult> onDone)
     {
         var args = Common(title, directory, "");
-        if (multiselect) args.AddRange(["--multiple", "--separator=\n"]);
+        if (multiselect) args.AddRange(["--multiple", "--separator=" + Separator]);
         foreach (var filter in filters ?? [])
         {
             if (filter.Extensions.Count == 0) continue;
@@ -53,7 +56,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
     {
         var args = Common(title, directory, "");
         args.Add("--directory");
-        if (multiselect) args.AddRange(["--multiple", "--separator=\n"]);
+        if (multiselect) args.AddRange(["--multiple", "--separator=" + Separator]);
         Run(args, null, onDone);
     }
 
@@ -76,6 +79,13 @@ public sealed class ZenityFileDialogs : IFileDialogs
         });
     }
 
+    /// <summary>zenity's answer as paths: its one closing newline dropped, then split on the separator; names kept whole.</summary>
+    internal static string[] SplitAnswer(string output)
+    {
+        if (output.EndsWith('\n')) output = output[..^1];
+        return output.Split(Separator, StringSplitOptions.RemoveEmptyEntries);
+    }
+
     async Task<FileDialogResult> Ask(List<string> args, string? saveExtension)
     {
         var start = new ProcessStartInfo(program)
@@ -94,7 +104,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
             await process.WaitForExitAsync().ConfigureAwait(false);
             if (process.ExitCode == 1) return FileDialogResult.Cancelled;
             if (process.ExitCode != 0) return FileDialogResult.Failed($"The file dialog failed ({process.ExitCode}): {(await errors.ConfigureAwait(false)).Trim()}");
-            var paths = (await output.ConfigureAwait(false)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var paths = SplitAnswer(await output.ConfigureAwait(false));
             if (saveExtension is { Length: > 0 })
                 paths = paths.Select(p => p.EndsWith("." + saveExtension, StringComparison.OrdinalIgnoreCase) ? p : p + "." + saveExtension).ToArray();
             return paths.Length == 0 ? FileDialogResult.Cancelled : FileDialogResult.Chosen(paths);

@@ -99,7 +99,7 @@ public sealed class InAppFileDialogsTests : UiTestBase
     }
 
     [Fact]
-    public void Saving_offers_the_default_name_allows_an_existing_file_and_refuses_a_path()
+    public void Saving_offers_the_default_name_replaces_an_existing_file_on_a_second_ok_and_refuses_a_path()
     {
         dialogs.SaveFile("Save scene", tree, "Untitled", ".kvxs", Done);
         Host.Step();
@@ -116,7 +116,27 @@ public sealed class InAppFileDialogsTests : UiTestBase
         ClickOn("File old.kvxs");
         Assert.Equal("old.kvxs", field.text);
         ClickOn(FileBrowserWidgets.OkName);
+        Host.StepFrames(2);
+        Assert.Empty(answers);
+        Assert.True(ErrorShown);
+        ClickOn(FileBrowserWidgets.OkName);
         Assert.Equal(Path.Combine(tree, "old.kvxs"), Answer().Path);
+    }
+
+    [Theory]
+    [InlineData(251, true)]  // 251 + ".kvxs" = 256 bytes
+    [InlineData(250, false)] // exactly 255
+    [InlineData(127, true)]  // 127 two-byte letters + the extension: 259 bytes
+    public void Saving_refuses_a_name_past_255_bytes(int letters, bool refused)
+    {
+        dialogs.SaveFile("Save scene", tree, "", "kvxs", Done);
+        Host.Step();
+        TypeName(new string(letters == 127 ? 'é' : 'a', letters));
+        ClickOn(FileBrowserWidgets.OkName);
+        Host.StepFrames(2);
+
+        if (refused) Assert.True(ErrorShown);
+        Assert.Equal(refused ? 0 : 1, answers.Count);
     }
 
     [Theory]

@@ -73,6 +73,17 @@ public sealed class ZenityFileDialogsTests : EngineTestBase
     }
 
     [Fact]
+    public void Several_answers_keep_names_with_newlines_bars_and_edge_spaces_whole()
+    {
+        File.WriteAllText(Path.Combine(bin, "answer"), "/home/u/two\nlines.png|//|/home/u/a|b.png|//|/home/u/ spaced .png\n");
+
+        var result = Ask((d, done) => d.OpenFile("Open", "/home/u", [], true, done));
+
+        Assert.Equal(["/home/u/two\nlines.png", "/home/u/a|b.png", "/home/u/ spaced .png"], result.Paths);
+        Assert.Contains("--separator=|//|", Args);
+    }
+
+    [Fact]
     public void No_display_means_no_zenity_dialogs()
     {
         Environment.SetEnvironmentVariable("DISPLAY", null);

@@ -15,6 +15,10 @@ internal sealed class FileBrowserView : Behaviour
     [NonSerialized] readonly Dictionary<string, Image> fileRows = [];
     [NonSerialized] bool readable;
     [NonSerialized] bool answered;
+    [NonSerialized] string? confirmedOverwrite;
+
+    /// <summary>The longest file name in bytes (UTF-8) the file systems take.</summary>
+    public const int MaxNameBytes = 255;
 
     /// <summary>The folder shown.</summary>
     public string folder { get; private set; } = "";
@@ -142,7 +146,8 @@ internal sealed class FileBrowserView : Behaviour
         }
     }
 
-    // The typed name stays a plain name in the shown folder; overwriting a file is the caller's decision.
+    // The typed name stays a plain name in the shown folder, at most 255 bytes as the file system allows; an
+    // existing file is replaced only after a second OK on the same name, as the system dialog asks first.
     void AcceptSave(FileBrowserRequest req)
     {
         string name = widgets!.NameField!.text.Trim();
@@ -153,9 +158,19 @@ internal sealed class FileBrowserView : Behaviour
             return;
         }
         if (req.SaveExtension.Length > 0) name = WithExtension(name, req.SaveExtension);
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+        {
+            ShowError($"The name is longer than {MaxNameBytes} bytes. Type a shorter name.");
+            return;
+        }
         string path = Path.Combine(folder, name);
         if (!Directory.Exists(folder)) ShowError("This folder no longer exists.");
         else if (Directory.Exists(path)) ShowError($"\"{name}\" is a folder.");
+        else if (File.Exists(path) && confirmedOverwrite != path)
+        {
+            confirmedOverwrite = path;
+            ShowError($"\"{name}\" already exists. Press OK again to replace it.");
+        }
         else Answer(FileDialogResult.Chosen(path));
     }
 
