@@ -8,36 +8,74 @@ namespace Kelvra.Tests.ProjectData.ProjectFile;
 
 public class UnsafeProjectFileTests
 {
-    public static TheoryData<string, byte[]> BadFiles()
+    private static readonly ZipReadLimits SmallLimits = new(MaxEntries: 32, MaxEntryBytes: 1 << 20, MaxTotalBytes: 2 << 20);
+
+    private static byte[] SceneOf(int bytes) => Text("{\"SaveTime\":\"" + new string(' ', bytes) + "\"}");
+
+    // Each case with the start of the error it must give under SmallLimits.
+    public static TheoryData<string, byte[], string> BadFiles()
     {
         var good = Zip(("kvxsversion", Text("1")), ("scenes/a", Text("{}")));
-        var bomb = Zip(("scenes/a", Text("{\"SaveTime\":\"" + new string(' ', 3 << 20) + "\"}")));
-        return new TheoryData<string, byte[]>
+        var bomb = Zip(("scenes/a", SceneOf(3 << 20)));
+        return new TheoryData<string, byte[], string>
         {
-            { "empty", [] },
-            { "not a zip", "definitely not a zip"u8.ToArray() },
-            { "truncated", good[..(good.Length / 2)] },
-            { "climbing entry", Zip(("../x", Text("{}"))) },
-            { "rooted entry", Zip(("/etc/x", Text("{}"))) },
-            { "zip bomb", bomb },
-            { "zip bomb in the version entry", Zip(("kvxsversion", Text(new string(' ', 3 << 20))), ("scenes/a", Text("{}"))) },
-            { "too many entries", Zip([.. Enumerable.Range(0, 40).Select(i => ($"scripts/{i}.lua", Text("local a")))]) },
+            { "empty", [], "The file is empty (0 bytes), not a zip archive." },
+            { "not a zip", "definitely not a zip"u8.ToArray(), "The file is not a readable zip archive: " },
+            { "truncated", good[..(good.Length / 2)], "The file is not a readable zip archive: " },
+            { "climbing entry", Zip(("../x", Text("{}"))), "The archive holds an entry outside its folder (an unsafe name): '../x'." },
+            { "rooted entry", Zip(("/etc/x", Text("{}"))), "The archive holds an entry outside its folder (an unsafe name): '/etc/x'." },
+            { "zip bomb", bomb, "Entry 'scenes/a' declares 3145746 bytes and inflates past the cap of 1048576 bytes." },
+            { "zip bomb in the version entry", Zip(("kvxsversion", Text(new string(' ', 3 << 20))), ("scenes/a", Text("{}"))),
+                "Entry 'kvxsversion' declares 3145731 bytes and inflates past the cap of 1048576 bytes." },
+            { "too many entries", Zip([.. Enumerable.Range(0, 40).Select(i => ($"scripts/{i}.lua", Text("local a")))]),
+                "The archive holds 40 entries; at most 32 are accepted." },
+            // Each entry within its own cap, together past the archive's.
+            { "too much in all", Zip(("kvxsversion", Text("1")), ("scenes/a", SceneOf(900 << 10)), ("scenes/b", SceneOf(900 << 10)), ("scenes/c", SceneOf(900 << 10))),
+                "The archive inflates past 2097152 bytes in all." },
         };
     }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Bad_bytes_give_one_clear_error_and_write_nothing(string what, byte[] bytes)
+    public void Bad_bytes_give_one_clear_error(string what, byte[] bytes, string expected)
     {
-        using var folder = new TempFolder();
         Kelvra.Engine.Debug.Log("case " + what);
-        var limits = new ZipReadLimits(MaxEntries: 32, MaxEntryBytes: 1 << 20, MaxTotalBytes: 2 << 20);
 
-        var (data, error) = Open(bytes, limits);
+        var (data, error) = Open(bytes, SmallLimits);
 
         Assert.Null(data);
-        Assert.False(string.IsNullOrWhiteSpace(error));
-        Assert.Empty(folder.AllFiles());
+        Assert.StartsWith(expected, error);
+    }
+
+    // The cases whose fault does not depend on the limits: the device reader uses the default ones.
+    public static TheoryData<string, byte[], string> BadShapes()
+    {
+        var all = new TheoryData<string, byte[], string>();
+        foreach (var row in BadFiles())
+        {
+            var (what, bytes, expected) = ((string)row[0], (byte[])row[1], (string)row[2]);
+            if (what is "empty" or "not a zip" or "truncated" or "climbing entry" or "rooted entry") all.Add(what, bytes, expected);
+        }
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadShapes))]
+    public void A_bad_file_on_the_device_is_refused_and_left_as_it_was_with_nothing_written_beside_it(string what, byte[] bytes, string expected)
+    {
+        using var log = new LogCapture();
+        Kelvra.Engine.Debug.Log("case " + what);
+        var loader = new ProjectLoader(log.DataPath);
+        var path = Path.Combine(log.DataPath, "AssetData", "Creations", "p1", "p1.kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        var before = Directory.GetFiles(log.DataPath, "*", SearchOption.AllDirectories);
+
+        Assert.Null(loader.LoadProjectDataFromDevice("p1"));
+
+        Assert.Equal(before, Directory.GetFiles(log.DataPath, "*", SearchOption.AllDirectories));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Contains(log.Lines, line => line.StartsWith("Error: " + expected));
     }
 
     [Fact]
@@ -68,10 +106,11 @@ public class UnsafeProjectFileTests
         var central = bytes.AsSpan().LastIndexOf("PK\u0001\u0002"u8);
         BitConverter.TryWriteBytes(bytes.AsSpan(central + 24, 4), 10);
 
-        var (data, error) = Open(bytes, new ZipReadLimits(32, 1 << 20, 2 << 20));
+        var (data, error) = Open(bytes, SmallLimits);
 
+        // The reader inflates only the 10 bytes declared, and their checksum gives the lie away.
         Assert.Null(data);
-        Assert.NotNull(error);
+        Assert.Equal("Entry 'scenes/a' is damaged or longer than the 10 bytes it declares (checksum mismatch).", error);
     }
 
     [Fact]
@@ -82,11 +121,16 @@ public class UnsafeProjectFileTests
         var path = Path.Combine(folder.Path, "AssetData", "Creations", "p1", "p1.kvxs");
         KvxsLoader.CreateKvxs(1, TwoSceneProject(), path);
         var good = File.ReadAllBytes(path);
+        var badPath = Path.Combine(folder.Path, "AssetData", "Creations", "p2", "p2.kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(badPath)!);
+        File.WriteAllBytes(badPath, good[..(good.Length / 2)]);
 
         Assert.NotNull(loader.LoadProjectDataFromDevice("p1"));
         Assert.Null(loader.LoadProjectDataFromDevice("../p1"));
-        File.WriteAllBytes(Path.Combine(folder.Path, "AssetData", "Creations", "p1", "bad.kvxs"), []);
+        Assert.Null(loader.LoadProjectDataFromDevice("p2"));
 
         Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.Equal(good[..(good.Length / 2)], File.ReadAllBytes(badPath));
+        Assert.NotNull(loader.LoadProjectDataFromDevice("p1"));
     }
 }
