@@ -33,6 +33,8 @@ public sealed class RectTransform : Transform, IRectTweenable
     Vector2 sizeDeltaValue = new(100f, 100f);
     Vector3 anchoredValue;
     [NonSerialized] Vector2 size = new(100f, 100f);
+    // The pivot the rectangle was last derived with, so a pivot change still moves the children.
+    [NonSerialized] Vector2 appliedPivot = new(0.5f, 0.5f);
     [NonSerialized] Vector3 appliedLocal;
     [NonSerialized] bool applying;
 
@@ -188,8 +190,9 @@ public sealed class RectTransform : Transform, IRectTweenable
         var parentRect = ParentRect();
         var newSize = parentRect.size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
         var local = new Vector3(AnchorReference(parentRect) + new Vector2(anchoredValue.X, anchoredValue.Y), anchoredValue.Z);
-        var oldRect = rect;
+        var oldRect = new Rect(-appliedPivot * size, size);
         size = newSize;
+        appliedPivot = pivotValue;
         appliedLocal = local;
         if (localPosition != local)
         {
@@ -263,6 +266,7 @@ public sealed class RectTransform : Transform, IRectTweenable
         sizeDeltaValue = source.sizeDeltaValue;
         anchoredValue = source.anchoredValue;
         size = source.size;
+        appliedPivot = source.appliedPivot;
     }
 
     static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

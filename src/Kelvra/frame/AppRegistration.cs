@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame;
@@ -18,5 +19,6 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        LayoutDeveloperScenes.Register();
     }
 }

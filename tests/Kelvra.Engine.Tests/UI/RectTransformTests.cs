@@ -38,6 +38,24 @@ public class RectTransformTests : UiTestBase
     }
 
     [Fact]
+    public void A_pivot_change_moves_a_stretched_child_with_its_parent()
+    {
+        var parent = Box(NewCanvas().transform, "Button", 0, 0, 100, 50);
+        var label = Box(parent, "Label", 0, 0, 0, 0);
+        label.anchorMin = Vector2.Zero;
+        label.anchorMax = Vector2.One;
+
+        parent.pivot = new Vector2(0.5f, 0.5f);
+        parent.anchoredPosition = new Vector2(24, 40);
+
+        var outer = new Vector3[4];
+        var inner = new Vector3[4];
+        parent.GetWorldCorners(outer);
+        label.GetWorldCorners(inner);
+        Assert.Equal(outer, inner);
+    }
+
+    [Fact]
     public void World_corners_are_screen_pixels_scaled_by_the_canvas_scaler()
     {
         var canvas = NewCanvas(scale: 2f);
