@@ -16,6 +16,10 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        StartUpScenes.Register();
+        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
+        StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();

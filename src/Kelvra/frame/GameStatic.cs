@@ -52,7 +52,12 @@ public static class GameStatic
     public static List<string> PreviousMenus = [];
     public static bool UseSceneParameter;
 
-    static GameStatic() => SetDefaults();
+    static GameStatic()
+    {
+        SetDefaults();
+        // A reset engine makes a new default logger; the old one would keep a filter nothing else sees.
+        Kelvra.Engine.Engine.AfterReset += () => Logger = Debug.logger;
+    }
 
     public static bool IsGuestMode
     {

@@ -1,10 +1,11 @@
 using System.IO.Compression;
 using Kelvra.Engine;
+using Kelvra.ProjectData.Records;
 
 namespace Kelvra.ProjectData.ProjectFile;
 
 /// <summary>Version 0 of the project file: one entry "ProjectData.data" holding the first scene's record.</summary>
-public static class ProjectFile_V0
+public static partial class ProjectFile_V0
 {
     public const int KVXSVersion = 0;
     public const string EntryName = "ProjectData.data";
@@ -21,5 +22,18 @@ public static class ProjectFile_V0
             using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             ArchiveText.WriteRecord(archive, EntryName, first);
         });
+    }
+
+    /// <summary>A version-0 project-file record of one classic scene, under a fresh scene id on every call.</summary>
+    public static KvxsLoader.KVXSData ConvertGameSaveManagerToKVXS(GameSaveManager gameSaveManager, string hostId, string projectId)
+    {
+        var data = new KvxsLoader.KVXSData { metadata = new KvxsLoader.MetaData { projectId = projectId, hostId = hostId } };
+        data.sceneList.scenes.Add(new KvxsLoader.SceneFile
+        {
+            fileId = Guid.NewGuid().ToString("D"),
+            data = gameSaveManager,
+            thumbnailVisibility = true,
+        });
+        return data;
     }
 }

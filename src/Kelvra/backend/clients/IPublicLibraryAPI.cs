@@ -1,0 +1,4 @@
+namespace Kelvra.Backend.Clients;
+
+/// <summary>The public object library service; its operations come with the public-library submission.</summary>
+public interface IPublicLibraryAPI;

@@ -1,0 +1,31 @@
+using Kelvra.Backend.Clients;
+using Kelvra.Backend.Core;
+using Kelvra.Engine;
+using Kelvra.ModelImport;
+using Kelvra.SceneContent;
+
+namespace Kelvra.Frame;
+
+/// <summary>The desktop studio's app-wide bindings: offline studio clients, the studio state and the import holder.</summary>
+public sealed class DummyKorvProjectInstaller : Installer
+{
+    public APIEnvironment aPIEnvironment;
+
+    public override void InstallBindings(DependencyContainer container)
+    {
+        container.Bind<IKelvraAPI>().To<DesktopDummyKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<IKelvraProjectAPI>().To<DesktopDummyProjectAPI>().AsSingle();
+        container.Bind<IKelvraMarkerAPI>().To<DesktopDummyMarkerAPI>().AsSingle();
+        container.Bind<IKelvraLibraryAPI>().To<DesktopLibraryAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<IPublicLibraryAPI>().To<DesktopPublicLibraryAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<KorvDataState>().To<KorvDataState>().AsSingle().NonLazy();
+        container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
+        // The version checker, the version canvas and the window controller come with the studio shell.
+        GameStatic.Logger.Log("Installed");
+        container.Bind<IGameDataModule>().To<GameDataModuleDummyDesktop>().AsSingle().NonLazy();
+        container.Bind<IRoomDataModule>().To<RoomDataModuleDesktop>().AsSingle().NonLazy();
+        container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
+        container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Desktop }).AsSingle();
+        container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { IsEducation = true }).AsSingle();
+    }
+}

@@ -1,0 +1,24 @@
+using Kelvra.Backend.Clients;
+using Kelvra.Backend.Core;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
+
+namespace Kelvra.Frame;
+
+/// <summary>The offline variant of the mobile bindings: the service client throws on every call.</summary>
+public sealed class MobileDummyInstaller : Installer
+{
+    public APIEnvironment aPIEnvironment;
+    public string PWAAddress = "";
+    public bool IsEducation;
+
+    public override void InstallBindings(DependencyContainer container)
+    {
+        container.Bind<IKelvraAPI>().To<MobileDummyClientKvxAPI>().AsSingle();
+        container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
+        container.Bind<IGameDataModule>().To<GameDataModuleDummyMobile>().AsSingle().NonLazy();
+        container.Bind<IRoomDataModule>().To<RoomDataModuleDummyMobile>().AsSingle().NonLazy();
+        container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
+        container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { PWAAddress = PWAAddress, IsEducation = IsEducation }).AsSingle();
+    }
+}

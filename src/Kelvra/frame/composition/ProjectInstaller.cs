@@ -1,0 +1,36 @@
+using Kelvra.AR;
+using Kelvra.Backend.Clients;
+using Kelvra.Backend.Core;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
+
+namespace Kelvra.Frame;
+
+/// <summary>The app-wide bindings of the mobile build: service clients, routine host, data modules, configuration.</summary>
+public sealed class ProjectInstaller : KelvraBaseProjectInstaller
+{
+    public APIEnvironment aPIEnvironment;
+    public string PWAAddress = "";
+    public string DjangoAPIAddress = "";
+    public string Library3DPWAAddress = "";
+    public string Library2DPWAAddress = "";
+    public bool IsEducation;
+
+    public override void InstallBindings(DependencyContainer container)
+    {
+        container.Bind<IKelvraAPI>().To<MobileClientKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
+        container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
+        container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();
+        container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
+        container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration
+        {
+            PWAAddress = PWAAddress,
+            DjangoAPIAddress = DjangoAPIAddress,
+            Library3DPWAAddress = Library3DPWAAddress,
+            Library2DPWAAddress = Library2DPWAAddress,
+            IsEducation = IsEducation,
+        }).AsSingle();
+    }
+}

@@ -1,0 +1,8 @@
+using Kelvra.Engine;
+
+namespace Kelvra.SceneContent;
+
+/// <summary>Switches the scene's items between edit and physics mode.</summary>
+public class PhysicsManager : Behaviour
+{
+}
