@@ -4,7 +4,7 @@ using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 using Xunit;
 
-namespace Kelvra.Tests.SceneEditing;
+namespace Kelvra.Tests.Editing;
 
 public class GetHitObjectTests : AppTestBase
 {
