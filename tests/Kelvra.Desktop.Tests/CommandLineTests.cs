@@ -4,25 +4,28 @@ namespace Kelvra.Desktop.Tests;
 
 public class CommandLineTests
 {
-    // Flags, then the frames, screenshot, scene and help read from them.
-    public static TheoryData<string[], int?, string?, string?, bool> GoodFlags => new()
+    // Flags, then the frames, screenshot, scene, help and development read from them.
+    public static TheoryData<string[], int?, string?, string?, bool, bool> GoodFlags => new()
     {
-        { [], null, null, null, false },
-        { ["--frames", "30"], 30, null, null, false },
-        { ["--screenshot", "shots/a b.png"], null, "shots/a b.png", null, false },
-        { ["--scene", "Editor"], null, null, "Editor", false },
-        { ["--scene", "Viewer", "--screenshot", "x.png", "--frames", "1"], 1, "x.png", "Viewer", false },
-        { ["--frames", "2", "--frames", "5"], 5, null, null, false },
-        { ["--help"], null, null, null, true },
-        { ["--frames", "3", "-h"], 3, null, null, true },
+        { [], null, null, null, false, false },
+        { ["--frames", "30"], 30, null, null, false, false },
+        { ["--screenshot", "shots/a b.png"], null, "shots/a b.png", null, false, false },
+        { ["--scene", "Editor"], null, null, "Editor", false, false },
+        { ["--scene", "Viewer", "--screenshot", "x.png", "--frames", "1"], 1, "x.png", "Viewer", false, false },
+        { ["--frames", "2", "--frames", "5"], 5, null, null, false, false },
+        { ["--help"], null, null, null, true, false },
+        { ["--frames", "3", "-h"], 3, null, null, true, false },
+        { ["--development"], null, null, null, false, true },
+        { ["--scene", "Editor", "--development", "--frames", "4"], 4, null, "Editor", false, true },
     };
 
     [Theory]
     [MemberData(nameof(GoodFlags))]
-    public void Good_flags_are_read(string[] args, int? frames, string? screenshot, string? scene, bool help)
+    public void Good_flags_are_read(string[] args, int? frames, string? screenshot, string? scene, bool help, bool development)
     {
         Assert.True(CommandLine.TryParse(args, out var flags, out var error), error);
-        Assert.Equal((frames, screenshot, scene, help), (flags.Frames, flags.ScreenshotPath, flags.Scene, flags.Help));
+        Assert.Equal((frames, screenshot, scene, help, development),
+            (flags.Frames, flags.ScreenshotPath, flags.Scene, flags.Help, flags.Development));
         Assert.Equal("", error);
     }
 
@@ -30,6 +33,7 @@ public class CommandLineTests
     [InlineData(new[] { "--fullscreen" }, "Unknown flag: --fullscreen")]
     [InlineData(new[] { "Editor" }, "Unknown flag: Editor")]
     [InlineData(new[] { "--frames", "30", "--bogus" }, "Unknown flag: --bogus")]
+    [InlineData(new[] { "--development=yes" }, "Unknown flag: --development=yes")]
     [InlineData(new[] { "--frames" }, "--frames needs a value.")]
     [InlineData(new[] { "--scene", " " }, "--scene needs a value.")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
@@ -66,7 +70,7 @@ public class DesktopProgramTests
 
         Assert.Equal(0, code);
         Assert.Contains("Usage: Kelvra.Desktop", output);
-        foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME" }) Assert.Contains(flag, output);
+        foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME", "--development" }) Assert.Contains(flag, output);
         Assert.Equal("", errors);
     }
 

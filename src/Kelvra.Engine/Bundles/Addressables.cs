@@ -87,7 +87,13 @@ public static class Addressables
         {
             var path = AssetBundle.LocalPath(catalogPath);
             var catalog = JsonSerializer.Deserialize<Catalog>(File.ReadAllBytes(path)) ?? throw new InvalidDataException("The catalogue is empty.");
-            entries = catalog.Entries.Where(e => !string.IsNullOrEmpty(e.Address)).GroupBy(e => e.Address).ToDictionary(g => g.Key, g => g.Last(), StringComparer.Ordinal);
+            // Null entries or fields in the text would only throw later, at a load: entries without an address or
+            // bundle are dropped here.
+            var usable = (catalog.Entries ?? []).Where(e => e != null && !string.IsNullOrEmpty(e.Address) && !string.IsNullOrEmpty(e.Bundle)).ToList();
+            if (usable.Count != (catalog.Entries?.Count ?? 0))
+                Debug.LogWarning($"The content catalogue '{HttpHeaderRules.ForLog(catalogPath)}' lists {(catalog.Entries?.Count ?? 0) - usable.Count} entries without an address or bundle; they are ignored.");
+            foreach (var e in usable) e.Asset ??= "";
+            entries = usable.GroupBy(e => e.Address).ToDictionary(g => g.Key, g => g.Last(), StringComparer.Ordinal);
             folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             return true;
         }

@@ -7,6 +7,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Tests only: wraps the stream to the temporary file, so a test can make a write fail part-way.</summary>
+    internal static Func<Stream, Stream>? TemporaryStreamFilter { get; set; }
+
     /// <summary>How old a temporary must be before it counts as left by a killed save (a running save is younger).</summary>
     public static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(10);
 
@@ -50,10 +53,12 @@ public static class AtomicFile
         var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = TemporaryStreamFilter?.Invoke(file) ?? file)
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -74,10 +79,12 @@ public static class AtomicFile
         var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920))
+            using (var stream = TemporaryStreamFilter?.Invoke(file) ?? file)
             {
                 write(stream);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }

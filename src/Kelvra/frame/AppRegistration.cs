@@ -24,5 +24,6 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         LayoutDeveloperScenes.Register();
+        Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }

@@ -76,4 +76,20 @@ public class HostileBundleTests : EngineTestBase
         Assert.Null(request.assetBundle);
         Assert.False(string.IsNullOrEmpty(request.error));
     }
+
+    [Theory]
+    [InlineData("{\"entries\":null}", 0)]
+    [InlineData("{\"entries\":[null,{\"address\":\"a\",\"bundle\":\"b.kelvra\",\"asset\":null},{\"address\":\"c\",\"bundle\":null}]}", 1)]
+    public void A_catalogue_with_null_entries_or_fields_loads_the_usable_ones(string json, int usable)
+    {
+        var path = Path.Combine(Application.temporaryCachePath, "nulls", "catalog.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+
+        Assert.True(Addressables.LoadContentCatalog(path));
+        Assert.Equal(usable, Addressables.Addresses.Count);
+        var handle = Addressables.LoadAssetAsync<Material>("c");
+        Host.StepFrames(2);
+        Assert.True(handle.IsDone);
+    }
 }

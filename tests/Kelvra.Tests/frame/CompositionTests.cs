@@ -12,8 +12,8 @@ public class CompositionTests : AppTestBase
 {
     private sealed class NeedsSimpleCreation : Behaviour
     {
-        [Inject] public SceneEditing.CreationManager? simple = null;
-        [Inject] public ClassicEditor.CreationManager? classic = null;
+        [Inject] public global::Kelvra.SceneEditing.CreationManager? simple = null;
+        [Inject] public global::Kelvra.ClassicEditor.CreationManager? classic = null;
         public bool injected;
 
         [Inject]
@@ -62,10 +62,10 @@ public class CompositionTests : AppTestBase
             template.AddComponent<ColorButton>();
             template.SetActive(false);
             var installer = new GameObject("Installer").AddComponent<MainInstaller>();
-            installer.creationManager = new GameObject("Classic").AddComponent<ClassicEditor.CreationManager>();
+            installer.creationManager = new GameObject("Classic").AddComponent<global::Kelvra.ClassicEditor.CreationManager>();
             installer.colorButton = template;
             // The simple build editor's manager is in the scene, yet the classic scene never hands it out.
-            new GameObject("Simple").AddComponent<SceneEditing.CreationManager>();
+            new GameObject("Simple").AddComponent<global::Kelvra.SceneEditing.CreationManager>();
             consumer = new GameObject("Consumer").AddComponent<NeedsSimpleCreation>();
         });
         SceneManager.LoadScene("ClassicProbe");

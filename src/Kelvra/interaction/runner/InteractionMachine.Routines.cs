@@ -18,6 +18,8 @@ public partial class InteractionMachine
     public void RunRoutine(string projectId, string functionName, DynValue[] parameter)
     {
         if (!luaRunners.TryGetValue(projectId, out var runner) || runner.scriptHolder is null) return;
+        // A trigger the program does not define would end in its first step; it starts no routine at all.
+        if (runner.scriptHolder.Globals.Get(functionName).IsNil()) return;
         runner.scriptHolder.CheckNesting();
         Launch(runner, new LuaRoutine(Guid.NewGuid().ToString(), functionName), TriggerRoutine(projectId, functionName, parameter));
     }

@@ -23,9 +23,17 @@ internal static class KvxReader
         AnimationData? animation = null;
         var materials = new MaterialListData();
 
+        // An entry that appears twice (the same name, or names differing only by case): the first one is read. The
+        // version entries keep their own rule: the last readable one decides.
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var entry in archive.Entries)
         {
             var name = entry.FullName;
+            if (!name.Equals("kvxversion", StringComparison.OrdinalIgnoreCase) && !seen.Add(name))
+            {
+                Debug.LogWarning($"The object file holds the entry '{LogText.Escape(name)}' twice; the first one is kept.");
+                continue;
+            }
             switch (name.ToLowerInvariant())
             {
                 case "kvx3dcontent": cipher = archive.Read(entry); continue;

@@ -28,6 +28,7 @@ public class UIPanel : Behaviour
     [NonSerialized] public OnUIPanel? OnShowDelegate;
     [NonSerialized] public OnUIPanel? OnHideDelegate;
     [NonSerialized] bool _isShow;
+    [NonSerialized] bool shownOrHiddenByCall;
 
     public bool IsShow => _isShow;
 
@@ -42,10 +43,14 @@ public class UIPanel : Behaviour
         if (!canvasGroup.IsAlive()) canvasGroup = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
     }
 
-    /// <summary>Places the panel shown or hidden as <see cref="showAtStart"/> says, without tweens.</summary>
+    /// <summary>
+    /// Places the panel shown or hidden as <see cref="showAtStart"/> says, without tweens; a panel already shown by a
+    /// call made before it started keeps that state.
+    /// </summary>
     protected override void Start()
     {
         Initialize();
+        if (shownOrHiddenByCall) return;
         if (showAtStart)
         {
             OnPreShowDelegate?.Invoke();
@@ -68,6 +73,7 @@ public class UIPanel : Behaviour
         OnShow();
         OnShowDelegate?.Invoke();
         _isShow = true;
+        shownOrHiddenByCall = true;
     }
 
     public virtual void Hide(bool isImmediate)
@@ -80,6 +86,7 @@ public class UIPanel : Behaviour
         OnHide();
         OnHideDelegate?.Invoke();
         _isShow = false;
+        shownOrHiddenByCall = true;
     }
 
     /// <summary>Stores the shown position; nothing moves.</summary>

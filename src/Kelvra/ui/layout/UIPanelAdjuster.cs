@@ -4,15 +4,6 @@ using Kelvra.EditorUI;
 
 namespace Kelvra.UI.Layout;
 
-/// <summary>The side of the screen where a sliding panel lives.</summary>
-public enum UIPanelPosition
-{
-    Top = 0,
-    Bottom = 1,
-    Left = 2,
-    Right = 3,
-}
-
 /// <summary>Moves a sliding panel's hidden position further off the screen by the notch height, once, at start.</summary>
 public class UIPanelAdjuster : Behaviour
 {

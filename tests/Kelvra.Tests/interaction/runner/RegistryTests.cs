@@ -85,4 +85,13 @@ public class RegistryTests : LuaProgramFixture
         Interpreter.Globals.Set("probe", DynValue.NewCallback((c, a) => BaseInteraction.NewVector(c.GetScript(), BaseInteraction.ReadVector(a, 0, "probe"))));
         Assert.False(Eval("return (pcall(probe, {1, 2}))").Boolean);
     }
+
+    [Fact]
+    public void The_packaged_settings_give_the_guard_its_limits()
+    {
+        var settings = LuaSettings.Load();
+        Assert.Equal(200_000, settings.InstructionBudget);
+        Assert.Equal(40, settings.TimeBudgetMilliseconds);
+        Assert.Equal(1000, settings.SliceInstructions);
+    }
 }

@@ -86,5 +86,11 @@ public class BrokenProjectRecordTests
         Assert.NotNull(record.worldTextData);
         Assert.Empty(record.videoData);
         Assert.Null(record.positionObject);
+
+        var list = RecordJson.FromJson<ProjectLoader.ProjectListModel>("{\"RoomList\":[null,null]}")!;
+        Assert.Empty(list.RoomList);
+        Assert.Null(list.FindRoomWithId("r1"));
+        var nullList = RecordJson.FromJson<ProjectLoader.ProjectListModel>("{\"RoomList\":null}")!;
+        Assert.NotNull(nullList.RoomList);
     }
 }

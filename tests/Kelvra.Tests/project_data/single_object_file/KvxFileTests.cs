@@ -73,6 +73,27 @@ public class KvxFileTests
         return File.ReadAllBytes(content.resultURL);
     }
 
+    [Fact]
+    public void An_entry_repeated_under_a_name_differing_by_case_is_read_once()
+    {
+        var bytes = Written(5, Model(100), out _);
+        var stream = new MemoryStream();
+        stream.Write(bytes);
+        using (var zip = new ZipArchive(stream, ZipArchiveMode.Update, leaveOpen: true))
+        {
+            var first = zip.Entries.First(e => e.FullName.StartsWith("materialdata/", StringComparison.OrdinalIgnoreCase));
+            using var copy = new MemoryStream();
+            using (var s = first.Open()) s.CopyTo(copy);
+            using var t = zip.CreateEntry(first.FullName.ToUpperInvariant()).Open();
+            t.Write(copy.ToArray());
+        }
+
+        var (data, error) = Open(stream.ToArray());
+
+        Assert.Null(error);
+        Assert.Single(data!.materialListData!.list);
+    }
+
     [Theory]
     [InlineData(3, 10_000)]
     [InlineData(4, 10_000)]

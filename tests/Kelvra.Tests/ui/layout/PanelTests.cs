@@ -42,6 +42,19 @@ public class PanelTests : AppTestBase
     }
 
     [Fact]
+    public void A_panel_shown_before_it_started_stays_shown()
+    {
+        var panel = NewPanel(UiFixture.NewCanvas().transform, new Vector2(0f, 0f), new Vector2(0f, -500f));
+
+        panel.Show(true);
+        Host.StepFrames(2);
+
+        Assert.True(panel.IsShow);
+        Assert.Equal(Vector2.Zero, panel.rectTransform!.anchoredPosition);
+        Assert.Equal(1f, panel.canvasGroup!.alpha);
+    }
+
+    [Fact]
     public void Equal_show_and_hide_positions_animate_only_the_opacity()
     {
         var panel = NewPanel(UiFixture.NewCanvas().transform, new Vector2(5f, 5f), new Vector2(5f, 5f));

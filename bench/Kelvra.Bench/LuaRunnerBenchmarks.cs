@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using Kelvra.Engine;
+using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using MoonSharp.Interpreter;
+
+namespace Kelvra.Bench;
+
+/// <summary>
+/// The Lua runner's guard against bare MoonSharp: one guarded call against a plain <c>Script.Call</c> of the same
+/// function, and the wall time to stop <c>while true do end</c> with the default budget.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class LuaGuardBenchmarks
+{
+    private LuaInterpreter _interpreter = null!;
+    private DynValue _function = DynValue.Nil;
+    private DynValue _runaway = DynValue.Nil;
+    private readonly DynValue _argument = DynValue.NewString("Cube");
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _interpreter = LuaInterpreter.Create("P", new Dictionary<string, string>(), _ => { }, new LuaSettings());
+        _function = _interpreter.Script.DoString("return function(name) local n = #name return n + 1 end");
+        _runaway = _interpreter.LoadChunk("while true do end", "runaway");
+    }
+
+    [Benchmark(Baseline = true)]
+    public DynValue BareCall() => _interpreter.Script.Call(_function, _argument);
+
+    [Benchmark]
+    public LuaResult GuardedCall() => _interpreter.Call(_function, _argument);
+
+    [Benchmark]
+    public LuaResult AbortRunaway() => _interpreter.Call(_runaway);
+}
+
+/// <summary>1,000 "OnTap" dispatches in one frame into a running program (each a trigger routine).</summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class LuaTapBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private InteractionMachine _machine = null!;
+    private GameObject _cube = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        var data = new GameObject("Data").AddComponent<SceneProjectDataManager>();
+        data.GetOrCreateProjectScene("P").Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = "taps = 0 function OnTap(name) taps = taps + 1 end" });
+        _machine = new GameObject("Machine").AddComponent<InteractionMachine>();
+        _machine.Construct(data, null);
+        _host.Step();
+        _machine.LoadProgram("P");
+        _machine.StartProgram("P");
+        _host.StepFrames(2);
+        _cube = new GameObject("Cube");
+        _cube.AddComponent<CreationInstance>().ProjectId = "P";
+        _cube.AddComponent<ComponentMetaData>().metaData.aliasName.Value = "Cube";
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    // The routines of the last invocation end with these frames, outside the measurement.
+    [IterationCleanup]
+    public void EndRoutines()
+    {
+        _host.Step(0.2f);
+        _host.Step();
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public void Dispatch1000Taps()
+    {
+        for (int i = 0; i < 1000; i++) _machine.OnTap(_cube);
+    }
+}
