@@ -57,6 +57,11 @@ public sealed partial class LuaInterpreter
 
         var strings = globals.Get("string").Table;
         strings.Set("rep", DynValue.NewCallback(Rep, "rep"));
+        var patterns = new LuaPatternMatcher(ChargeWork);
+        strings.Set("find", DynValue.NewCallback(patterns.Find, "find"));
+        strings.Set("match", DynValue.NewCallback(patterns.Match, "match"));
+        strings.Set("gmatch", DynValue.NewCallback(patterns.GMatch, "gmatch"));
+        strings.Set("gsub", DynValue.NewCallback(patterns.GSub, "gsub"));
 
         var coroutines = globals.Get("coroutine").Table;
         coroutines.Set("create", DynValue.NewCallback(CreateCoroutine, "create"));

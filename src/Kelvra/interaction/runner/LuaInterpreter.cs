@@ -19,6 +19,9 @@ public sealed partial class LuaInterpreter
 
     private const int IdleThreadLimit = 4;
 
+    // A pattern step (one character tried) costs far less than an interpreter instruction.
+    private const int PatternStepsPerInstruction = 4;
+
     private readonly LuaSettings _settings;
     private readonly Action<string> _print;
     private readonly Stack<Coroutine> _idleThreads = new();
@@ -194,9 +197,17 @@ public sealed partial class LuaInterpreter
         }
     }
 
-    private void Charge()
+    private void Charge() => Charge(_settings.SliceInstructions);
+
+    /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
+    internal void ChargeWork(int steps)
     {
-        _spentInstructions += _settings.SliceInstructions;
+        if (_depth > 0) Charge(steps / PatternStepsPerInstruction);
+    }
+
+    private void Charge(long instructions)
+    {
+        _spentInstructions += instructions;
         bool overInstructions = _settings.InstructionBudget > 0 && _spentInstructions >= _settings.InstructionBudget;
         bool overTime = _settings.TimeBudgetMilliseconds > 0
             && Stopwatch.GetElapsedTime(_entryStart).TotalMilliseconds >= _settings.TimeBudgetMilliseconds;
