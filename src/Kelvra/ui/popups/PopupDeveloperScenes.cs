@@ -164,7 +164,7 @@ public sealed class PopupDemoDriver : Behaviour
         ContextMenuButton Item(string label, params ContextMenuButton[] sub) => new(label, icon, clear, text, null, () => Debug.Log("Popup demo: " + label), sub);
         var corners = new Vector3[4];
         screen!.GetWorldCorners(corners);
-        var at = new Vector3(corners[0].X + screen.rect.width * screen.lossyScale.X * 0.55f, corners[1].Y - 150f * screen.lossyScale.Y, 0f);
+        var at = new Vector3(corners[0].X + screen.rect.width * screen.lossyScale.X * 0.55f, corners[1].Y - 84f * screen.lossyScale.Y, 0f);
         root.ShowContextMenu(at, pref, [Item("Open"), Item("Share ▸", Item("Copy link"), Item("QR marker"), Item("Embed code")), Item("Duplicate"), Item("Rename"), Item("Delete")]);
     }
 
