@@ -5,9 +5,9 @@ using Kelvra.ProjectData.SingleObjectFile;
 namespace Kelvra.SceneContent;
 
 /// <summary>The scene content's glTF object builder: single-object files of version 6 become scene objects here.</summary>
-public sealed class GltfManager : Behaviour
+public class GltfManager : Behaviour
 {
-    static GltfManager? instance;
+    private static GltfManager? instance;
     [NonSerialized] public List<GameObject> builtObjects = [];
 
     /// <summary>The builder among the scene objects, or a new one on an object named after the type.</summary>
@@ -60,9 +60,9 @@ public sealed class GltfManager : Behaviour
     }
 
     /// <summary>Brings the textures of the built objects to the size the device class recommends.</summary>
-    public void UpdateTextureSize() => StartCoroutine(UpdateTextureSizeRoutine());
+    public virtual void UpdateTextureSize() => StartCoroutine(UpdateTextureSizeRoutine());
 
-    System.Collections.IEnumerator UpdateTextureSizeRoutine()
+    protected virtual System.Collections.IEnumerator UpdateTextureSizeRoutine()
     {
         builtObjects.RemoveAll(o => !o.IsAlive());
         if (!Preferences.HasKey("DeviceLevel")) yield break;
