@@ -61,6 +61,15 @@ public class InteractionMachineTests : LuaProgramFixture
     }
 
     [Fact]
+    public void A_yield_at_the_top_of_main_is_an_error_and_the_start_goes_on()
+    {
+        StartMain("function Start() print('start') end\ncoroutine.yield()\nprint('never')");
+        Assert.Contains(Errors, e => e.Contains("yield outside a routine"));
+        Assert.Equal(["start"], Printed);
+        Assert.Equal(0, Interpreter.BusyThreads);
+    }
+
+    [Fact]
     public void Two_starts_in_one_frame_run_only_the_second()
     {
         AddScript("Main.lua", "function Start() print('start') end");
