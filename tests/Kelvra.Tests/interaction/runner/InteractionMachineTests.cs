@@ -216,6 +216,8 @@ public class InteractionMachineTests : LuaProgramFixture
     public void Scripts_named_like_a_module_or_another_script_are_skipped_and_the_rest_loads()
     {
         Kelvra.Frame.AppRegistration.RegisterAll();
+        // Texts are cached across engine resets; another test may have left its own locale data behind.
+        Kelvra.Frame.I18n.SetLocale("en-US");
         int loaded = 0;
         Machine.OnProgramLoaded += () => loaded++;
         AddScript("Main.lua", "print(require('Tween') ~= true)");
