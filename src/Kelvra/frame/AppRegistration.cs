@@ -25,6 +25,7 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
+        SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
