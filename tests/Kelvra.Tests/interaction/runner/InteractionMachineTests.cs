@@ -206,30 +206,23 @@ public class InteractionMachineTests : LuaProgramFixture
     [Fact]
     public void Scripts_named_like_a_module_or_another_script_are_skipped_and_the_rest_loads()
     {
-        var popups = new List<string>();
-        InteractionMachine.ShowMessagePopup = popups.Add;
-        try
-        {
-            int loaded = 0;
-            Machine.OnProgramLoaded += () => loaded++;
-            AddScript("Main.lua", "print(require('Tween') ~= true)");
-            AddScript("Tween.lua", "return 'mine'");
-            AddScript("scripts/Main.txt", "print('twin')");
-            AddScript("__S_Global.lua", "return {}");
+        Kelvra.Frame.AppRegistration.RegisterAll();
+        int loaded = 0;
+        Machine.OnProgramLoaded += () => loaded++;
+        AddScript("Main.lua", "print(require('Tween') ~= true)");
+        AddScript("Tween.lua", "return 'mine'");
+        AddScript("scripts/Main.txt", "print('twin')");
+        AddScript("__S_Global.lua", "return {}");
 
-            Machine.LoadProgram(Project);
+        Machine.LoadProgram(Project);
 
-            Assert.Equal(1, loaded);
-            Assert.Equal(2, popups.Count);
-            Assert.Contains("\"Tween.lua\"", popups[0]);
-            Assert.Contains("\"scripts/Main.txt\"", popups[1]);
-            Assert.Equal(2 + InteractionMachine.LibraryModules.Count, Runner.scriptMap.Count);
-            Assert.NotEqual("return 'mine'", Runner.scriptMap["Tween"]);
-        }
-        finally
-        {
-            InteractionMachine.ShowMessagePopup = null;
-        }
+        Assert.Equal(1, loaded);
+        Assert.Contains(Errors, e => e.Contains("\"Tween.lua\""));
+        Assert.Contains(Errors, e => e.Contains("\"scripts/Main.txt\""));
+        var shown = EngineObject.FindObjectsByType<Text>().Select(t => t.text).ToList();
+        Assert.Contains(shown, t => t.Contains("\"scripts/Main.txt\""));
+        Assert.Equal(2 + InteractionMachine.LibraryModules.Count, Runner.scriptMap.Count);
+        Assert.NotEqual("return 'mine'", Runner.scriptMap["Tween"]);
     }
 
     [Fact]
