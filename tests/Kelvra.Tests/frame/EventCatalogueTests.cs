@@ -302,8 +302,6 @@ public sealed class EventCatalogueTests : IDisposable
         }
     }
 
-    private sealed class MadeUpText : Kelvra.SceneContent.TextBase;
-
     /// <summary>A value of <paramref name="type"/> that differs for each <paramref name="seed"/>.</summary>
     private static object? MadeUp(Type type, int seed)
     {
@@ -329,9 +327,9 @@ public sealed class EventCatalogueTests : IDisposable
         if (type == typeof(Sprite)) return Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), Vector2.Zero);
         if (typeof(Component).IsAssignableFrom(type))
         {
-            var concrete = type == typeof(Kelvra.SceneContent.TextBase) ? typeof(MadeUpText)
-                : type.IsAbstract ? type.Assembly.GetTypes().First(t => type.IsAssignableFrom(t) && !t.IsAbstract) : type;
-            return new GameObject("made up " + seed).AddComponent(concrete);
+            // An abstract kind (a text, say) gets the first concrete kind of it; with none built yet, no value.
+            var concrete = type.IsAbstract ? type.Assembly.GetTypes().FirstOrDefault(t => type.IsAssignableFrom(t) && !t.IsAbstract) : type;
+            return concrete is null ? null : new GameObject("made up " + seed).AddComponent(concrete);
         }
         if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, seed);
         if (type.IsValueType) return Activator.CreateInstance(type);
