@@ -61,6 +61,15 @@ public class InteractionMachineTests : LuaProgramFixture
     }
 
     [Fact]
+    public void A_yield_at_the_top_of_main_is_an_error_and_the_start_goes_on()
+    {
+        StartMain("function Start() print('start') end\ncoroutine.yield()\nprint('never')");
+        Assert.Contains(Errors, e => e.Contains("yield outside a routine"));
+        Assert.Equal(["start"], Printed);
+        Assert.Equal(0, Interpreter.BusyThreads);
+    }
+
+    [Fact]
     public void Two_starts_in_one_frame_run_only_the_second()
     {
         AddScript("Main.lua", "function Start() print('start') end");
@@ -207,6 +216,8 @@ public class InteractionMachineTests : LuaProgramFixture
     public void Scripts_named_like_a_module_or_another_script_are_skipped_and_the_rest_loads()
     {
         Kelvra.Frame.AppRegistration.RegisterAll();
+        // Texts are cached across engine resets; another test may have left its own locale data behind.
+        Kelvra.Frame.I18n.SetLocale("en-US");
         int loaded = 0;
         Machine.OnProgramLoaded += () => loaded++;
         AddScript("Main.lua", "print(require('Tween') ~= true)");
