@@ -24,6 +24,7 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         LayoutDeveloperScenes.Register();
+        UI.Widgets.WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }
