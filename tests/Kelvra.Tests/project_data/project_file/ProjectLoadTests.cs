@@ -372,6 +372,39 @@ public class ProjectLoadTests : IDisposable
         Assert.Empty(record.object3DData);
     }
 
+    [Fact]
+    public void Gathering_pictures_takes_each_kept_hash_once_and_skips_linked_and_placeholder_items()
+    {
+        var images = new GameObject("Images").AddComponent<ImageManager>();
+        images.imageHolder = new GameObject("ImageHolder").transform;
+        var loaded = new Texture2D(2, 2);
+        var shown = new Texture2D(4, 4);
+        void Item(string hash, string url, bool placeholder, Texture2D? texture, Texture2D? onMaterial)
+        {
+            var item = new GameObject("image");
+            item.transform.SetParent(images.imageHolder, false);
+            var loader = item.AddComponent<ImageObjectLoader>();
+            loader.imageHash = hash;
+            loader.imageURL = url;
+            loader.IsPlaceholder = placeholder;
+            loader.loadedTexture = texture;
+            loader.targetMaterial = new Material("Standard") { mainTexture = onMaterial };
+        }
+        Item("11111111111111111111111111111111", "", false, loaded, shown);
+        Item("11111111111111111111111111111111", "", false, loaded, shown);
+        Item("22222222222222222222222222222222", "https://example.org/l.png", false, loaded, null);
+        Item("33333333333333333333333333333333", "", true, loaded, null);
+        Item("44444444444444444444444444444444", "", false, null, shown);
+        Item("55555555555555555555555555555555", "", false, null, null);
+        var textures = new List<Texture2D>();
+        var hashes = new List<string>();
+
+        ProjectFile_V1.GatherImageTextures(new ProjectManager.SaveGameSettings { imageManager = images }, ref textures, ref hashes);
+
+        Assert.Equal(["11111111111111111111111111111111", "44444444444444444444444444444444"], hashes);
+        Assert.Equal([loaded, shown], textures);
+    }
+
     // ---- version-0 scenes with library asset files ---------------------------------------------------------
 
     [Fact]

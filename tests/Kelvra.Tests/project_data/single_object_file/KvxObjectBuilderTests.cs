@@ -92,6 +92,32 @@ public class KvxObjectBuilderTests : KvxBuildFixture
     }
 
     [Fact]
+    public void Version_six_builds_through_the_gltf_builder_wiping_the_bytes_and_a_broken_glb_reports_its_error()
+    {
+        var data = GlbFile();
+        data.kvxVersion = 6;
+        var bytes = data.data!;
+
+        var built = Build(data);
+
+        Assert.Null(built.Error);
+        Assert.Null(built.Context);
+        Assert.Null(data.data);
+        Assert.All(bytes, b => Assert.Equal(0, b));
+        var model = built.Parent!.transform.GetChild(0);
+        AssertNear(new Vector3(2f, 2f, 2f), model.localScale);
+        AssertNear(new Vector3(1f, 2f, 3f), model.localPosition);
+        Assert.Equal(LayerMask.NameToLayer("TempLayer"), model.gameObject.layer);
+
+        var broken = GlbFile();
+        broken.kvxVersion = 6;
+        broken.data = [1, 2, 3, 4];
+        var failed = Build(broken);
+        Assert.Null(failed.Parent);
+        Assert.False(string.IsNullOrEmpty(failed.Error));
+    }
+
+    [Fact]
     public void A_version_above_six_reports_unsupported_and_builds_nothing()
     {
         var built = Build(GlbFile(), 7);
