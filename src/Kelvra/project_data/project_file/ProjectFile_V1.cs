@@ -11,7 +11,7 @@ using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 namespace Kelvra.ProjectData.ProjectFile;
 
 /// <summary>Version 1 of the project file, and the one reader for both versions.</summary>
-public static class ProjectFile_V1
+public static partial class ProjectFile_V1
 {
     public const int KVXSVersion = 1;
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
