@@ -391,24 +391,28 @@ internal sealed class HttpExchange
         }
     }
 
-    // The app's own folders: packaged data, the data folder and the cache. Links out of them are not followed.
+    // The app's own folders: packaged data, the data folder and the cache. Links below them (the file or a folder
+    // on the way to it) are not followed, so nothing reaches outside through one.
     static bool IsInAppFolder(string path)
     {
-        string full;
         try
         {
-            full = Path.GetFullPath(path);
-            if (new FileInfo(full).LinkTarget != null) return false;
+            var full = Path.GetFullPath(path);
+            foreach (var root in new[] { Application.dataPath, Application.persistentDataPath, Application.temporaryCachePath })
+            {
+                if (string.IsNullOrEmpty(root)) continue;
+                var top = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+                if (!full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+                for (var part = full; part.Length > top.Length; part = Path.GetDirectoryName(part)!)
+                {
+                    FileSystemInfo info = Directory.Exists(part) ? new DirectoryInfo(part) : new FileInfo(part);
+                    if (info.LinkTarget != null) return false;
+                }
+                return true;
+            }
         }
         catch (Exception ex) when (ex is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
-            return false;
-        }
-        foreach (var root in new[] { Application.dataPath, Application.persistentDataPath, Application.temporaryCachePath })
-        {
-            if (string.IsNullOrEmpty(root)) continue;
-            var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-            if (full.StartsWith(prefix, StringComparison.Ordinal)) return true;
         }
         return false;
     }

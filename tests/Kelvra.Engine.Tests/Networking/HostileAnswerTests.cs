@@ -118,6 +118,31 @@ public class HostileAnswerTests : NetworkTestBase
         if (!allowed) Assert.Equal("mine", asked.downloadHandler!.text);
     }
 
+    [Fact]
+    public void A_link_inside_the_apps_folders_does_not_lead_out_of_them()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "kelvra-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+        try
+        {
+            var linkedFolder = Path.Combine(Application.persistentDataPath, "linked");
+            Directory.CreateSymbolicLink(linkedFolder, outside);
+            var linkedFile = Path.Combine(Application.persistentDataPath, "linked.txt");
+            File.CreateSymbolicLink(linkedFile, Path.Combine(outside, "secret.txt"));
+
+            foreach (var path in new[] { Path.Combine(linkedFolder, "secret.txt"), linkedFile })
+            {
+                var request = Send(new WebRequest(new Uri(path).AbsoluteUri, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true });
+                Assert.Equal(WebRequestResult.ConnectionError, request.result);
+            }
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     sealed class EndlessHandler : HttpMessageHandler
     {
         public EndlessStream Stream { get; } = new();

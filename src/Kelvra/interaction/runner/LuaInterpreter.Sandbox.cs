@@ -57,6 +57,11 @@ public sealed partial class LuaInterpreter
 
         var strings = globals.Get("string").Table;
         strings.Set("rep", DynValue.NewCallback(Rep, "rep"));
+        var patterns = new LuaPatternMatcher(ChargeWork);
+        strings.Set("find", DynValue.NewCallback(patterns.Find, "find"));
+        strings.Set("match", DynValue.NewCallback(patterns.Match, "match"));
+        strings.Set("gmatch", DynValue.NewCallback(patterns.GMatch, "gmatch"));
+        strings.Set("gsub", DynValue.NewCallback(patterns.GSub, "gsub"));
 
         var coroutines = globals.Get("coroutine").Table;
         coroutines.Set("create", DynValue.NewCallback(CreateCoroutine, "create"));
@@ -108,7 +113,7 @@ public sealed partial class LuaInterpreter
         if (_ownCoroutines.Count >= _settings.CoroutineLimit)
             throw new ScriptRuntimeException($"too many coroutines (limit {_settings.CoroutineLimit})");
         var value = Script.CreateCoroutine(function);
-        value.Coroutine.AutoYieldCounter = _settings.SliceInstructions;
+        value.Coroutine.AutoYieldCounter = SliceInstructions;
         _ownCoroutines.Add(new WeakReference<Coroutine>(value.Coroutine));
         return value;
     }

@@ -19,6 +19,9 @@ public sealed partial class LuaInterpreter
 
     private const int IdleThreadLimit = 4;
 
+    // A pattern step (one character tried) costs far less than an interpreter instruction.
+    private const int PatternStepsPerInstruction = 4;
+
     private readonly LuaSettings _settings;
     private readonly Action<string> _print;
     private readonly Stack<Coroutine> _idleThreads = new();
@@ -92,8 +95,8 @@ public sealed partial class LuaInterpreter
         try
         {
             var value = Step(worker, resumeArgs);
-            // Stopped from inside its own pass (a host function stopped the program): the thread is gone.
-            if (!ReferenceEquals(thread.Worker, worker)) return LuaResult.Failure("the routine was stopped");
+            // Stopped from inside its own pass (a host function stopped the program): it ends quietly.
+            if (!ReferenceEquals(thread.Worker, worker)) return new LuaResult(LuaOutcome.Finished, DynValue.Nil, "");
             var first = value.Type == DataType.Tuple ? (value.Tuple.Length > 0 ? value.Tuple[0] : DynValue.Nil) : value;
             if (first.Type == DataType.Table && ReferenceEquals(first.Table, _doneMarker))
             {
@@ -153,7 +156,7 @@ public sealed partial class LuaInterpreter
     {
         if (_idleThreads.TryPop(out var idle)) return idle;
         var thread = Script.CreateCoroutine(_trampoline).Coroutine;
-        thread.AutoYieldCounter = _settings.SliceInstructions;
+        thread.AutoYieldCounter = SliceInstructions;
         _hostThreads.Add(thread);
         return thread;
     }
@@ -194,9 +197,20 @@ public sealed partial class LuaInterpreter
         }
     }
 
-    private void Charge()
+    // Never 0: a thread that is never suspended could not be stopped.
+    private int SliceInstructions => Math.Max(_settings.SliceInstructions, 1);
+
+    private void Charge() => Charge(SliceInstructions);
+
+    /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
+    internal void ChargeWork(int steps)
     {
-        _spentInstructions += _settings.SliceInstructions;
+        if (_depth > 0) Charge(steps / PatternStepsPerInstruction);
+    }
+
+    private void Charge(long instructions)
+    {
+        _spentInstructions += instructions;
         bool overInstructions = _settings.InstructionBudget > 0 && _spentInstructions >= _settings.InstructionBudget;
         bool overTime = _settings.TimeBudgetMilliseconds > 0
             && Stopwatch.GetElapsedTime(_entryStart).TotalMilliseconds >= _settings.TimeBudgetMilliseconds;
