@@ -4,6 +4,7 @@ using Kelvra.Frame.Events;
 namespace Kelvra.Bench;
 
 /// <summary>Raise against calling the same typed listeners directly.</summary>
+[ShortRunJob]
 [MemoryDiagnoser]
 public class EventBusBenchmarks
 {

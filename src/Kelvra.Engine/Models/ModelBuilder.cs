@@ -10,6 +10,9 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class ModelBuilder
 {
+    /// <summary>The name of the material the builder gives slots the file leaves without one.</summary>
+    public const string PlaceholderMaterialName = "Default";
+
     public static GameObject Build(ModelScene scene, ModelImportOptions? options = null, List<EngineObject>? assets = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -142,9 +145,9 @@ public static class ModelBuilder
 
     static Material DefaultMaterial(List<EngineObject> assets)
     {
-        var existing = assets.OfType<Material>().FirstOrDefault(m => m.name == "Default");
+        var existing = assets.OfType<Material>().FirstOrDefault(m => m.name == PlaceholderMaterialName);
         if (existing != null) return existing;
-        var m = new Material(Material.DefaultShader) { name = "Default" };
+        var m = new Material(Material.DefaultShader) { name = PlaceholderMaterialName };
         assets.Add(m);
         return m;
     }

@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Engine;
+using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
 
@@ -23,6 +24,8 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
+        FileAccessor.Register();
+        KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }

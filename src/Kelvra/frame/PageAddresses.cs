@@ -7,4 +7,8 @@ public sealed class PageAddresses
     public string Account = "";
     public string LearningResources = "";
     public string Community = "";
+    public string AppStore = "";
+    public string PlayStore = "";
+    public string AppStoreEducation = "";
+    public string PlayStoreEducation = "";
 }

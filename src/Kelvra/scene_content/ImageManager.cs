@@ -1,8 +1,18 @@
 using Kelvra.Engine;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.Records;
 
 namespace Kelvra.SceneContent;
 
 /// <summary>The scene's manager of image items: creates, loads and edits them.</summary>
-public class ImageManager : Behaviour
+public class ImageManager : CreationComponentManager
 {
+    /// <summary>Parent of the image items.</summary>
+    public Transform? imageHolder;
+
+    /// <summary>Creates the image items; their pictures load later.</summary>
+    public virtual void LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData,
+        SceneInfoData? sceneInfoData, Transform? _imageParent)
+    {
+    }
 }

@@ -9,6 +9,11 @@ namespace Kelvra.SceneEditing;
 /// </summary>
 public class CreationManager : Behaviour
 {
+    [NonSerialized] private int creationCounter;
+
+    /// <summary>"_id" and the creation counter in three digits; each read advances the counter.</summary>
+    public string IdCreation => "_id" + (creationCounter++).ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The editor's undo log.</summary>
     public ActivityManager? ActivityManager;
 

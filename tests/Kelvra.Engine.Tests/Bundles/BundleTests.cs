@@ -135,16 +135,34 @@ public class BundleTests : EngineTestBase
     }
 
     [Fact]
+    public void A_bundle_with_more_entries_than_the_cap_is_refused_before_any_is_read()
+    {
+        // A good bundle with empty entries added until it is one past the cap.
+        var stream = new MemoryStream();
+        stream.Write(MaterialsBundle());
+        using (var zip = new System.IO.Compression.ZipArchive(stream, System.IO.Compression.ZipArchiveMode.Update, leaveOpen: true))
+            for (int i = zip.Entries.Count; i <= ZipReadLimits.Default.MaxEntries; i++) zip.CreateEntry($"padding/{i}");
+        var errors = new List<string>();
+        Kelvra.Engine.Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+
+        Assert.Null(AssetBundle.LoadFromMemory(stream.ToArray()));
+
+        Assert.Contains(errors, e => e.Contains($"The archive holds {ZipReadLimits.Default.MaxEntries + 1} entries; at most {ZipReadLimits.Default.MaxEntries} are accepted."));
+    }
+
+    [Fact]
     public void The_catalogue_loads_by_address_shares_the_bundle_and_unloads_it_with_the_last_release()
     {
         var folder = Path.Combine(Application.temporaryCachePath, "catalog");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, "materials.kelvra"), MaterialsBundle());
+        // A real bundle just outside the catalogue's folder: only the folder check can refuse it.
+        File.WriteAllBytes(Path.Combine(folder, "..", "outside.kelvra"), MaterialsBundle());
         File.WriteAllText(Path.Combine(folder, "catalog.json"), """
             {"entries":[
               {"address":"Materials/Brick","bundle":"materials.kelvra","asset":"1_bricks_red"},
               {"address":"Models/Crate","bundle":"materials.kelvra","asset":"Crate"},
-              {"address":"Evil","bundle":"../outside.kelvra","asset":"x"}]}
+              {"address":"Evil","bundle":"../outside.kelvra","asset":"1_bricks_red"}]}
             """);
         Assert.True(Addressables.LoadContentCatalog(Path.Combine(folder, "catalog.json")));
 
@@ -163,6 +181,7 @@ public class BundleTests : EngineTestBase
         Assert.Equal("1_bricks_red", brick.Result!.name);
         Assert.Equal(AsyncOperationStatus.Succeeded, crate.Status);
         Assert.Equal(AsyncOperationStatus.Failed, evil.Status);
+        Assert.Equal("The catalogue places 'Evil' outside its folder.", evil.OperationException!.Message);
         Assert.IsType<KeyNotFoundException>(unknown.OperationException);
         Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
 

@@ -55,6 +55,22 @@ public class DownloadHandlerTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_picture_past_64_megapixels_is_refused_from_its_header_with_its_size()
+    {
+        // A small PNG whose header claims one column more than 8192 x 8192.
+        var bytes = Png();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), 8193);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), 8192);
+        Server.Respond("huge.png", LoopbackResponse.Bytes(bytes, "image/png"));
+
+        var request = Send(WebRequest.GetTexture(Server.Url("huge.png")));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("The picture is too large to decode (8193 x 8192).", request.error);
+        Assert.Null(DownloadHandlerTexture.GetContent(request));
+    }
+
+    [Fact]
     public void An_audio_request_yields_the_encoded_bytes_with_their_type()
     {
         Server.Respond("song.ogg", LoopbackResponse.Bytes([0x4F, 0x67, 0x67, 0x53], "audio/ogg"));

@@ -25,11 +25,13 @@ public class ReportToolTests : PopupTestBase
         return root.reportToolObj!.GetComponent<ReportTool>()!;
     }
 
-    [Fact]
-    public void The_offered_name_is_the_local_time_with_the_full_month_name()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("en-GB")]
+    public void The_offered_name_is_the_local_time_with_the_full_month_name(string cultureName)
     {
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = new CultureInfo("en-GB");
+        CultureInfo.CurrentCulture = new CultureInfo(cultureName);
         try
         {
             Assert.Equal("03-March-2024_14-05-09.zip", ReportTool.DefaultFileName(new DateTime(2024, 3, 3, 14, 5, 9)));

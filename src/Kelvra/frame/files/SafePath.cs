@@ -14,6 +14,10 @@ public static partial class SafePath
     /// <summary>Project ids: database push keys and "local_" + user id + "_" + GUID.</summary>
     public static bool IsProjectId(string? text) => text is not null && ProjectIdPattern().IsMatch(text);
 
+    /// <summary>Library object ids as project files carry them: letters, digits, "@", ".", "_" and "-", no "..".</summary>
+    public static bool IsObjectId(string? text) =>
+        text is not null && ObjectIdPattern().IsMatch(text) && !text.Contains("..", StringComparison.Ordinal);
+
     /// <summary>A single file name (object ids, script names, scene ids): no separators, no "..", no leading dot.</summary>
     public static bool IsFileName(string? text) =>
         text is not null && FileNamePattern().IsMatch(text) && !text.Contains("..", StringComparison.Ordinal);
@@ -49,6 +53,9 @@ public static partial class SafePath
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,128}$")]
     private static partial Regex ProjectIdPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9@._-]{1,200}$")]
+    private static partial Regex ObjectIdPattern();
 
     [GeneratedRegex(@"^[\p{L}\p{N}_@()+-][\p{L}\p{N} _.@()+-]{0,199}$")]
     private static partial Regex FileNamePattern();

@@ -8,6 +8,7 @@ using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.UI.Popups;
 using MoonSharp.Interpreter;
 using static Kelvra.Frame.Events.PhysicsEvents;
 using static Kelvra.Frame.Events.SimpleBuildModeEvents;
@@ -36,9 +37,6 @@ public partial class InteractionMachine : Behaviour
     private const int LogFieldLimit = 100_000;
 
     private static readonly WaitForSeconds TriggerPause = new(0.1f);
-
-    /// <summary>Shows a message popup; set by the app once its popup layer exists, none in scenes without one.</summary>
-    public static Action<string>? ShowMessagePopup;
 
     /// <summary>Optional field that receives the program's printed lines and its error lines.</summary>
     public InputField? logInputField;
@@ -123,9 +121,8 @@ public partial class InteractionMachine : Behaviour
         }
         foreach (var file in rejected)
         {
-            var message = $"The script \"{file}\" was not loaded: its name is already used by another script or a library module.";
-            GameStatic.Logger.LogError(message);
-            ShowMessagePopup?.Invoke(message);
+            GameStatic.Logger.LogError($"The script \"{file}\" was not loaded: its name is already used by another script or a library module.");
+            WidgetProxy.Root.ShowPopup(I18n.Instance.__("Info_ScriptNotLoaded", file), [new PopupButton(I18n.Instance.__("Button_Ok"))]);
         }
         OnProgramLoaded?.Invoke();
     }

@@ -113,7 +113,7 @@ public sealed partial class LuaInterpreter
         if (_ownCoroutines.Count >= _settings.CoroutineLimit)
             throw new ScriptRuntimeException($"too many coroutines (limit {_settings.CoroutineLimit})");
         var value = Script.CreateCoroutine(function);
-        value.Coroutine.AutoYieldCounter = _settings.SliceInstructions;
+        value.Coroutine.AutoYieldCounter = SliceInstructions;
         _ownCoroutines.Add(new WeakReference<Coroutine>(value.Coroutine));
         return value;
     }

@@ -95,8 +95,8 @@ public sealed partial class LuaInterpreter
         try
         {
             var value = Step(worker, resumeArgs);
-            // Stopped from inside its own pass (a host function stopped the program): the thread is gone.
-            if (!ReferenceEquals(thread.Worker, worker)) return LuaResult.Failure("the routine was stopped");
+            // Stopped from inside its own pass (a host function stopped the program): it ends quietly.
+            if (!ReferenceEquals(thread.Worker, worker)) return new LuaResult(LuaOutcome.Finished, DynValue.Nil, "");
             var first = value.Type == DataType.Tuple ? (value.Tuple.Length > 0 ? value.Tuple[0] : DynValue.Nil) : value;
             if (first.Type == DataType.Table && ReferenceEquals(first.Table, _doneMarker))
             {
@@ -156,7 +156,7 @@ public sealed partial class LuaInterpreter
     {
         if (_idleThreads.TryPop(out var idle)) return idle;
         var thread = Script.CreateCoroutine(_trampoline).Coroutine;
-        thread.AutoYieldCounter = _settings.SliceInstructions;
+        thread.AutoYieldCounter = SliceInstructions;
         _hostThreads.Add(thread);
         return thread;
     }
@@ -197,7 +197,10 @@ public sealed partial class LuaInterpreter
         }
     }
 
-    private void Charge() => Charge(_settings.SliceInstructions);
+    // Never 0: a thread that is never suspended could not be stopped.
+    private int SliceInstructions => Math.Max(_settings.SliceInstructions, 1);
+
+    private void Charge() => Charge(SliceInstructions);
 
     /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
     internal void ChargeWork(int steps)

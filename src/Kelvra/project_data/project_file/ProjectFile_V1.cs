@@ -11,7 +11,7 @@ using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 namespace Kelvra.ProjectData.ProjectFile;
 
 /// <summary>Version 1 of the project file, and the one reader for both versions.</summary>
-public static class ProjectFile_V1
+public static partial class ProjectFile_V1
 {
     public const int KVXSVersion = 1;
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
@@ -82,7 +82,7 @@ public static class ProjectFile_V1
     // sharing an id: the first one in the archive wins, the later ones are logged and skipped.
     private static KVXSData Read(BoundedZipReader archive)
     {
-        var scenes = SceneReads.Parse(archive);
+        var readAhead = EntryReadAhead.Read(archive);
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
         var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var seenIds = new HashSet<string>(StringComparer.Ordinal);
@@ -106,9 +106,9 @@ public static class ProjectFile_V1
                 }
                 catch (Exception e) when (e is not ZipLimitException) { Debug.LogException(e); }
             }
-            else if (SceneReads.IsSceneEntry(lower))
+            else if (EntryReadAhead.IsSceneEntry(lower))
             {
-                var scene = scenes.Take(index);
+                var scene = readAhead.Take(index);
                 var bytes = scene.Bytes;
                 if (bytes.Length < 3) continue;
                 var fileId = ArchiveText.LastPart(name, true);
@@ -132,10 +132,11 @@ public static class ProjectFile_V1
             }
             else if (lower.StartsWith("images/", StringComparison.Ordinal))
             {
-                if (name is "images/" or "images/.png") continue;
-                var bytes = archive.Read(entry);
+                if (!EntryReadAhead.IsImageEntry(name, lower)) continue;
+                var image = readAhead.Take(index);
+                var bytes = image.Bytes;
                 // Images are named by the MD5 of their bytes and saved under it again, so the name is recomputed.
-                var fileId = KelvraUtility.GetImageHash(bytes);
+                var fileId = image.Hash;
                 var stated = ArchiveText.LastPart(name, true);
                 if (!string.Equals(stated, fileId, StringComparison.Ordinal))
                     Debug.LogWarning($"The image entry '{LogText.Escape(name)}' is not named by its content; it is kept as '{fileId}'.");

@@ -12,7 +12,7 @@ public static partial class FileAccessor
     }
 
     /// <summary>Images, materials and per-object material names of a single object.</summary>
-    public class MaterialListData
+    public partial class MaterialListData
     {
         public List<ImageModel> imageList = [];
         public List<MaterialModel> materialList = [];
@@ -27,7 +27,7 @@ public static partial class FileAccessor
     }
 
     /// <summary>A material; each value list runs parallel to its id list.</summary>
-    public class MaterialModel
+    public partial class MaterialModel
     {
         public string name = "";
         public string shader = "";

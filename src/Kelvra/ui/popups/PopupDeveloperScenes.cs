@@ -11,7 +11,8 @@ namespace Kelvra.UI.Popups;
 /// "PopupDemo" shows a message with an OK button; "PopupDemoClick" also clicks OK through scripted input;
 /// "PopupDemoMenu" a context menu with a submenu open over a progress bar at 50 %; "PopupDemoKinds" the second
 /// message style, a spinner and the input prompt's neighbours; "PopupDemoOnboard" the point marker and an
-/// onboarding balloon; "PopupDemoInput" the input prompt; "PopupDemoReport" the problem report window.
+/// onboarding balloon; "PopupDemoInput" the input prompt; "PopupDemoReport" the problem report window;
+/// "PopupDemoWaiting" the progress popup's spinner look; "PopupDemoStudio" the studio settings panel.
 /// </summary>
 public static class PopupDeveloperScenes
 {
@@ -22,10 +23,12 @@ public static class PopupDeveloperScenes
     public const string Onboard = "PopupDemoOnboard";
     public const string Input = "PopupDemoInput";
     public const string Report = "PopupDemoReport";
+    public const string Waiting = "PopupDemoWaiting";
+    public const string Studio = "PopupDemoStudio";
 
     public static void Register()
     {
-        foreach (var name in new[] { Message, Click, Menu, Kinds, Onboard, Input, Report })
+        foreach (var name in new[] { Message, Click, Menu, Kinds, Onboard, Input, Report, Waiting, Studio })
             SceneManager.RegisterScene(name, scene => Build(name));
     }
 
@@ -117,6 +120,14 @@ public sealed class PopupDemoDriver : Behaviour
                 root.ShowPopupInput("Name your new project", [new PopupButton("Cancel", new Color(0.92f, 0.93f, 0.96f, 1f), TextColor), new PopupButton("Create")]);
                 root.SetPopupInputText("Science fair volcano");
                 break;
+            case PopupDeveloperScenes.Waiting:
+                root.ShowProgress("Uploading custom component…", PopupProgress.LoadingType.Spinner, null);
+                root.SetProgress(0.3f, null);
+                break;
+            case PopupDeveloperScenes.Studio:
+                root.ShowStudioSettings();
+                root.StudioSettings!.GetComponent<StudioSettings>()!.ShowContainer();
+                break;
             case PopupDeveloperScenes.Report:
                 Debug.Log("Popup demo: the report window lists every log line since the tool was made.");
                 root.ShowReportTool();
@@ -164,7 +175,7 @@ public sealed class PopupDemoDriver : Behaviour
         ContextMenuButton Item(string label, params ContextMenuButton[] sub) => new(label, icon, clear, text, null, () => Debug.Log("Popup demo: " + label), sub);
         var corners = new Vector3[4];
         screen!.GetWorldCorners(corners);
-        var at = new Vector3(corners[0].X + screen.rect.width * screen.lossyScale.X * 0.55f, corners[1].Y - 150f * screen.lossyScale.Y, 0f);
+        var at = new Vector3(corners[0].X + screen.rect.width * screen.lossyScale.X * 0.55f, corners[1].Y - 84f * screen.lossyScale.Y, 0f);
         root.ShowContextMenu(at, pref, [Item("Open"), Item("Share ▸", Item("Copy link"), Item("QR marker"), Item("Embed code")), Item("Duplicate"), Item("Rename"), Item("Delete")]);
     }
 

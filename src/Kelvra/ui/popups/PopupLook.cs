@@ -103,6 +103,7 @@ internal static class PopupLook
         button.targetGraphic = shape;
         var text = Label(rt, "Text", label, ButtonLabelSize, labelColor);
         text.fontStyle = FontStyles.Bold;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         Stretch(text.rectTransform);
         var element = rt.gameObject.AddComponent<LayoutElement>();
         element.preferredWidth = width;

@@ -107,7 +107,7 @@ public partial class WidgetRoot : Behaviour
 
     PopupOnboard Onboard() => Kind(popupOnboard, ref popupOnboardObj, "Widgets/PopupOnboard", c => popupOnboard = c);
 
-    PopupInputMessage Input() => Kind(popupInputMessage, ref popupInputMessageObj, "Widgets/PopupInputMessage", c => popupInputMessage = c);
+    PopupInputMessage InputPopup() => Kind(popupInputMessage, ref popupInputMessageObj, "Widgets/PopupInputMessage", c => popupInputMessage = c);
 
     PopupProgress Progress() => Kind(popupProgress, ref popupProgressObj, "Widgets/PopupProgress", c => popupProgress = c);
 
@@ -267,7 +267,7 @@ public partial class WidgetRoot : Behaviour
 
     public PopupInputMessage ShowPopupInput(string message, PopupButton[]? popupButtons)
     {
-        var input = Input();
+        var input = InputPopup();
         input.Show(message, popupButtons);
         ToFront(popupInputMessageObj);
         return input;

@@ -64,7 +64,7 @@ public static partial class WidgetTemplates
     {
         var root = Stretched("StudioSettings", null);
         var settings = root.gameObject.AddComponent<StudioSettings>();
-        var container = Element("Container", root, new Vector2(460f, 330f));
+        var container = Element("Container", root, new Vector2(480f, 280f));
         Card(container);
         var column = container.gameObject.AddComponent<VerticalLayoutGroup>();
         column.padding = new RectOffset(32, 32, 28, 28);
@@ -81,7 +81,11 @@ public static partial class WidgetTemplates
         dropdown.name = "AuthEndpoints";
         dropdown.AddComponent<LayoutElement>().preferredHeight = 46f;
         dropdown.GetComponent<Image>()!.color = new Color(0.94f, 0.95f, 0.97f, 1f);
-        foreach (var text in dropdown.GetComponentsInChildren<Text>(true)) text.fontSize = 19f;
+        foreach (var text in dropdown.GetComponentsInChildren<Text>(true))
+        {
+            if (text.name == "Arrow") text.color = MutedText;
+            else text.fontSize = 19f;
+        }
         var item = dropdown.transform.FindDeep("Item") as RectTransform;
         if (item != null) item.sizeDelta = new Vector2(0f, 34f);
         var content = dropdown.transform.FindDeep("Content") as RectTransform;
@@ -91,7 +95,7 @@ public static partial class WidgetTemplates
         var buttons = Element("Buttons", container, Vector2.Zero);
         ButtonRow(buttons);
         buttons.gameObject.AddComponent<LayoutElement>().preferredHeight = ButtonHeight + 8f;
-        settings.clearPreferencesButton = PillButton(buttons, "ClearPreferences", "Clear preferences", new Color(0.92f, 0.93f, 0.96f, 1f), TextColor, 200f);
+        settings.clearPreferencesButton = PillButton(buttons, "ClearPreferences", "Clear preferences", new Color(0.92f, 0.93f, 0.96f, 1f), TextColor, 230f);
         settings.restartButton = PillButton(buttons, "Restart", "Restart", Accent, LightText, 160f);
         container.gameObject.SetActive(false);
         settings.container = container;

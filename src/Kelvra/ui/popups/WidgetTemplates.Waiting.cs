@@ -77,7 +77,7 @@ public static partial class WidgetTemplates
         spinnerBox.gameObject.SetActive(false);
 
         // The bar look: a card with the message over a bar.
-        var barBox = CardAt(root, "BarContainer", new Vector2(560f, 170f));
+        var barBox = CardAt(root, "BarContainer", new Vector2(560f, 150f));
         popup.barContainerPopup = barBox;
         popup.barMessageText = MessageText(barBox);
         Region(popup.barMessageText.rectTransform, new Vector2(0f, 0.45f), Vector2.One, new Vector2(-64f, -24f));
@@ -95,7 +95,7 @@ public static partial class WidgetTemplates
         barBox.gameObject.SetActive(false);
 
         var cancel = PillButton(root, "CancelButton", "Cancel", new Color(1f, 1f, 1f, 0.95f), TextColor, 160f);
-        ((RectTransform)cancel.transform).anchoredPosition = new Vector2(0f, -130f);
+        ((RectTransform)cancel.transform).anchoredPosition = new Vector2(0f, -112f);
         popup.cancelButton = cancel;
         return root.gameObject;
     }

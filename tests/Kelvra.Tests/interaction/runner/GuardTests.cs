@@ -74,6 +74,7 @@ public class GuardTests : LuaProgramFixture
     public void Without_an_instruction_budget_the_time_budget_alone_stops_a_loop()
     {
         Settings.InstructionBudget = 0;
+        Settings.TimeBudgetMilliseconds = 40;
         var clock = Stopwatch.StartNew();
         StartMain("while true do end");
         Assert.Contains("Script exceeded its budget: Main (P)", Errors);

@@ -61,6 +61,15 @@ public class InteractionMachineTests : LuaProgramFixture
     }
 
     [Fact]
+    public void A_yield_at_the_top_of_main_is_an_error_and_the_start_goes_on()
+    {
+        StartMain("function Start() print('start') end\ncoroutine.yield()\nprint('never')");
+        Assert.Contains(Errors, e => e.Contains("yield outside a routine"));
+        Assert.Equal(["start"], Printed);
+        Assert.Equal(0, Interpreter.BusyThreads);
+    }
+
+    [Fact]
     public void Two_starts_in_one_frame_run_only_the_second()
     {
         AddScript("Main.lua", "function Start() print('start') end");
@@ -206,30 +215,25 @@ public class InteractionMachineTests : LuaProgramFixture
     [Fact]
     public void Scripts_named_like_a_module_or_another_script_are_skipped_and_the_rest_loads()
     {
-        var popups = new List<string>();
-        InteractionMachine.ShowMessagePopup = popups.Add;
-        try
-        {
-            int loaded = 0;
-            Machine.OnProgramLoaded += () => loaded++;
-            AddScript("Main.lua", "print(require('Tween') ~= true)");
-            AddScript("Tween.lua", "return 'mine'");
-            AddScript("scripts/Main.txt", "print('twin')");
-            AddScript("__S_Global.lua", "return {}");
+        Kelvra.Frame.AppRegistration.RegisterAll();
+        // Texts are cached across engine resets; another test may have left its own locale data behind.
+        Kelvra.Frame.I18n.SetLocale("en-US");
+        int loaded = 0;
+        Machine.OnProgramLoaded += () => loaded++;
+        AddScript("Main.lua", "print(require('Tween') ~= true)");
+        AddScript("Tween.lua", "return 'mine'");
+        AddScript("scripts/Main.txt", "print('twin')");
+        AddScript("__S_Global.lua", "return {}");
 
-            Machine.LoadProgram(Project);
+        Machine.LoadProgram(Project);
 
-            Assert.Equal(1, loaded);
-            Assert.Equal(2, popups.Count);
-            Assert.Contains("\"Tween.lua\"", popups[0]);
-            Assert.Contains("\"scripts/Main.txt\"", popups[1]);
-            Assert.Equal(2 + InteractionMachine.LibraryModules.Count, Runner.scriptMap.Count);
-            Assert.NotEqual("return 'mine'", Runner.scriptMap["Tween"]);
-        }
-        finally
-        {
-            InteractionMachine.ShowMessagePopup = null;
-        }
+        Assert.Equal(1, loaded);
+        Assert.Contains(Errors, e => e.Contains("\"Tween.lua\""));
+        Assert.Contains(Errors, e => e.Contains("\"scripts/Main.txt\""));
+        var shown = EngineObject.FindObjectsByType<Text>().Select(t => t.text).ToList();
+        Assert.Contains(shown, t => t.Contains("\"scripts/Main.txt\""));
+        Assert.Equal(2 + InteractionMachine.LibraryModules.Count, Runner.scriptMap.Count);
+        Assert.NotEqual("return 'mine'", Runner.scriptMap["Tween"]);
     }
 
     [Fact]

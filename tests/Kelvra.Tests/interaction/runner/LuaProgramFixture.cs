@@ -24,6 +24,8 @@ public abstract class LuaProgramFixture : AppTestBase
         DataManager = new GameObject("Data").AddComponent<SceneProjectDataManager>();
         Machine = new GameObject("Machine").AddComponent<InteractionMachine>();
         Machine.Construct(DataManager, null);
+        // Tests stop runaways by the instruction budget alone, so a busy machine cannot change their outcome.
+        Settings.TimeBudgetMilliseconds = 0;
         Machine.Settings = Settings;
         Host.Step();
     }

@@ -57,25 +57,37 @@ public class LargeProjectFileTests
         Assert.Equal(expected, error);
     }
 
-    [Fact]
-    public void An_old_project_keeps_its_image_ids_and_bytes_and_pictures_are_stored_as_they_are()
+    [Theory]
+    [InlineData(1, 4096)]
+    [InlineData(3, 200_000)]
+    public void An_old_project_keeps_its_image_ids_and_bytes_and_pictures_are_stored_as_they_are(int pictures, int size)
     {
         // Stored pictures are never decoded and encoded again, so their ids (the hash of their bytes) stay as saved.
-        var picture = Png.Concat(new byte[4096]).ToArray();
-        var oldId = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(picture));
+        var random = new Random(5);
+        var bytes = Enumerable.Range(0, pictures).Select(_ =>
+        {
+            var tail = new byte[size];
+            random.NextBytes(tail);
+            return Png.Concat(tail).ToArray();
+        }).ToList();
+        var ids = bytes.Select(b => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(b))).ToList();
         using var folder = new TempFolder();
         var path = folder.File("again.kvxs");
 
-        var (first, _) = Open(Zip(("scenes/a", Text("{}")), ("images/" + oldId + ".png", picture)));
+        var entries = new List<(string, byte[])> { ("scenes/a", Text("{}")) };
+        entries.AddRange(ids.Select((id, i) => ("images/" + id + ".png", bytes[i])));
+        var (first, _) = Open(Zip([.. entries]));
         KvxsLoader.CreateKvxs(1, first!, path);
         var (again, error) = Open(File.ReadAllBytes(path));
 
         Assert.Null(error);
-        var image = Assert.Single(again!.imageList.files);
-        Assert.Equal(oldId, image.fileId);
-        Assert.Equal(picture, image.pngFile);
+        Assert.Equal(ids, again!.imageList.files.Select(f => f.fileId));
+        Assert.Equal(bytes, again.imageList.files.Select(f => f.pngFile));
         using var archive = new ZipArchive(File.OpenRead(path));
-        var entry = archive.GetEntry("images/" + oldId + ".png")!;
-        Assert.Equal(entry.Length, entry.CompressedLength);
+        foreach (var id in ids)
+        {
+            var entry = archive.GetEntry("images/" + id + ".png")!;
+            Assert.Equal(entry.Length, entry.CompressedLength);
+        }
     }
 }

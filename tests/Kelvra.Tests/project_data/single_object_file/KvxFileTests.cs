@@ -10,6 +10,12 @@ public class KvxFileTests
 {
     private static readonly byte[] Icon = [0x89, 0x50, 0x4E, 0x47, 9, 9];
 
+    // Digests worked out apart from the code under test: ids and hashes are the lower-case hex MD5 of the bytes.
+    private const string TextureDigest = "5289df737df57326fcdd22597afb1fac"; // the texture bytes 1, 2, 3
+    private const string AddressDigest = "eaac44734eaea9adac758273b79e6982"; // "Root/Mesh" in UTF-8
+
+    private static string Md5(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+
     private static byte[] Model(int length) => [.. Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 3))];
 
     private static KvxContent Content(string path, byte[] model, string? fileType = ".glb")
@@ -114,7 +120,7 @@ public class KvxFileTests
         Assert.Equal(version, data.kvxVersion);
         Assert.Equal(("chair", new Vector3(1, 2, 3)), (data.kelvraMetadata!.name, data.kelvraMetadata.position));
         Assert.Equal(content.metadata.fileHash, data.kelvraMetadata.fileHash);
-        var hash = GetHash([1, 2, 3]);
+        var hash = TextureDigest;
         Assert.Equal(hash, Assert.Single(data.materialListData!.imageList).imageId);
         var material = Assert.Single(data.materialListData.materialList);
         Assert.Equal((hash, (int)BlendMode.Fade, 0.5f), (material.materialTexProperties[0].imageId, material.blendMode, material.materialColorProperties[0].y));
@@ -135,13 +141,13 @@ public class KvxFileTests
         using var archive = new ZipArchive(new MemoryStream(bytes));
 
         Assert.Equal(
-            ["textures/" + GetHash([1, 2, 3]) + ".png", "materials/Body.txt", "materialdata/" + GetHash(Encoding.UTF8.GetBytes("Root/Mesh")) + ".txt",
+            ["textures/" + TextureDigest + ".png", "materials/Body.txt", "materialdata/" + AddressDigest + ".txt",
              "kvxx", "kvx3dcontent", "metadata.data", "info", "creator", "animationdata", "icon.png", "kvxversion"],
             archive.Entries.Select(e => e.FullName));
         using var cipher = new MemoryStream();
         archive.GetEntry("kvx3dcontent")!.Open().CopyTo(cipher);
-        Assert.Equal(content.metadata.fileHash, GetHash(cipher.ToArray()));
-        Assert.NotEqual(GetHash(Model(10_000)), content.metadata.fileHash);
+        Assert.Equal(content.metadata.fileHash, Md5(cipher.ToArray()));
+        Assert.NotEqual(Md5(Model(10_000)), content.metadata.fileHash);
         using var version = new MemoryStream();
         archive.GetEntry("kvxversion")!.Open().CopyTo(version);
         Assert.Equal([0xEF, 0xBB, 0xBF, .. "{\"fileAccessorV\":5}"u8], version.ToArray());
@@ -278,7 +284,7 @@ public class KvxFileTests
         static (string, byte[])? Rename(string n, byte[] b) => n.StartsWith("textures/") ? ("textures/ab12.png", b) : (n, b);
 
         Assert.Equal("ab12", Open(Rewrite(Written(4, Model(300), out _), Rename)).data!.materialListData!.imageList[0].imageId);
-        Assert.Equal(GetHash([1, 2, 3]), Open(Rewrite(Written(3, Model(300), out _), Rename)).data!.materialListData!.imageList[0].imageId);
+        Assert.Equal(TextureDigest, Open(Rewrite(Written(3, Model(300), out _), Rename)).data!.materialListData!.imageList[0].imageId);
     }
 
     [Fact]
@@ -293,21 +299,22 @@ public class KvxFileTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Bad_bytes_give_one_clear_error(int kind)
+    [InlineData(0, "The file is empty (0 bytes), not a zip archive.")]
+    [InlineData(1, "The file is not a readable zip archive: ")]
+    [InlineData(2, "The archive holds an entry outside its folder (an unsafe name): '../creator'.")]
+    public void Bad_bytes_give_one_clear_error(int kind, string expected)
     {
         var good = Written(4, Model(300), out _);
         byte[] bytes = kind switch
         {
             0 => [],
             1 => good[..(good.Length / 2)],
-            _ => Rewrite(good, (n, b) => n == "kvxversion" ? ("../kvxversion", b) : (n, b)),
+            // Only the name is wrong: the version entry and the rest are whole.
+            _ => Rewrite(good, (n, b) => n == "creator" ? ("../creator", b) : (n, b)),
         };
         var (data, error) = Open(bytes);
         Assert.Null(data);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Contains(expected, error);
     }
 
     [Fact]

@@ -144,6 +144,9 @@ public class WidgetRootTests : PopupTestBase
         var root = StartedRoot();
         var error = Assert.Throws<InvalidOperationException>(() => root.ShowSpinner(0f, 0f, "x", false));
         Assert.Contains("Widgets/PopupSpinner", error.Message);
+        Assert.Null(root.popupSpinner);
+        var missing = Assert.Throws<InvalidOperationException>(() => WidgetRoot.LoadTemplate<PopupSpinner>("Widgets/NoSuchPopup"));
+        Assert.Contains("is missing", missing.Message);
     }
 
     [Fact]
