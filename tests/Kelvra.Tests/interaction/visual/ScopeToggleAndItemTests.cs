@@ -30,6 +30,14 @@ public class ScopeToggleAndItemTests : AppTestBase
         project.currentSceneFileId = "scene-1";
     }
 
+    // The event bus outlives the engine: objects that listen are destroyed, so their listeners go with them.
+    public override void Dispose()
+    {
+        foreach (var parser in EngineObject.FindObjectsOfType<InteractionVisualParser>()) EngineObject.DestroyImmediate(parser.gameObject);
+        EngineObject.DestroyImmediate(data.gameObject);
+        base.Dispose();
+    }
+
     GameObject Item(string uid)
     {
         var item = new GameObject(uid);

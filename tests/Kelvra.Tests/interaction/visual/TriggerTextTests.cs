@@ -14,6 +14,12 @@ public class TriggerTextTests : AppTestBase
 
     readonly InteractionVisualParser parser = new GameObject("Parser").AddComponent<InteractionVisualParser>();
 
+    public override void Dispose()
+    {
+        EngineObject.DestroyImmediate(parser.gameObject);
+        base.Dispose();
+    }
+
     // The panel's save of one scope file: clear, add, unwrap, write, wrap.
     KvxsLoader.ScriptFile Save(string text, params InteractionTrigger[] triggers) => Save(new KvxsLoader.ScriptFile { fileId = Global, script = text }, triggers);
 
