@@ -34,7 +34,10 @@ public class LocalisedText : Behaviour
     protected override void OnDestroy() => EventManager.Instance.RemoveListener<LanguageChangeEvent>(OnLanguageChanged);
 
     /// <summary>The locale comes from the translator, not from the record.</summary>
-    public void OnLanguageChanged(LanguageChangeEvent e) => Refresh();
+    public void OnLanguageChanged(LanguageChangeEvent e)
+    {
+        if (this.IsAlive()) Refresh();
+    }
 
     /// <summary>Takes the table's font for the starting font in the current locale; no entry keeps the font as it is.</summary>
     public void UpdateFont()
