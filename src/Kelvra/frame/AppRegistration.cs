@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.Frame;
 
@@ -28,7 +29,7 @@ public static class AppRegistration
         SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
-        UI.Widgets.WidgetDeveloperScenes.Register();
+        WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }
