@@ -31,5 +31,7 @@ public static class AppRegistration
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        SceneContent.TextFonts.Register();
+        SceneContent.TextDeveloperScene.Register();
     }
 }
