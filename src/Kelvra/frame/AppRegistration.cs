@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.Frame;
 
@@ -25,8 +26,10 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
+        SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
+        WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }
