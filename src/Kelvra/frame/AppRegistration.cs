@@ -28,5 +28,7 @@ public static class AppRegistration
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        EditorUI.Shell.LoadingScenes.Register();
+        EditorUI.Menus.MenuDeveloperScenes.Register();
     }
 }
