@@ -44,6 +44,8 @@ public static class LoadingScenes
         var rt = (RectTransform)close.transform;
         Anchor(rt, Vector2.One, Vector2.One, Vector2.One);
         rt.anchoredPosition = new Vector2(-24f, -24f);
+        // Hidden from the first frame; the controller shows it when a download may be given up.
+        close.gameObject.SetActive(false);
 
         new GameObject("Project Downloader").AddComponent<ProjectDownloader>();
         new GameObject("Loading Scene").AddComponent<LoadingSceneController>()._closeButton = close;
