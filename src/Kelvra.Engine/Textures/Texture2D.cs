@@ -179,7 +179,7 @@ public class Texture2D : Texture, IAssetCloneable
 
     /// <summary>
     /// PNG bytes of mip level 0; with alpha when the format keeps alpha. <see cref="CompressionLevel.Fastest"/> suits
-    /// thumbnails, hashes and screenshots (about four times faster, larger files), Optimal files that are kept.
+    /// thumbnails, hashes and screenshots (about three times faster than Optimal, larger files), Optimal files that are kept.
     /// </summary>
     public byte[] EncodeToPNG(CompressionLevel level)
     {

@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.Frame;
 
@@ -27,6 +28,7 @@ public static class AppRegistration
         FileAccessor.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
+        WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

@@ -25,6 +25,30 @@ public class PreferencesTests : EngineTestBase
         Assert.Equal("id-ID ✓", Preferences.GetString("Language"));
     }
 
+    /// <summary>Writes a preference when the app quits, as code listening for the quit does.</summary>
+    sealed class SavesOnQuit : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => Preferences.SetString("LastScene", "Editor");
+    }
+
+    [Fact]
+    public void Changes_made_within_the_save_delay_and_at_quit_are_on_disk_after_the_quit()
+    {
+        Preferences.SetInt("AppOpened", 1);
+        Host.StepFrames(2);
+        Assert.Contains("AppOpened", File.ReadAllText(File_));
+        new GameObject("Quit listener").AddComponent<SavesOnQuit>();
+
+        Preferences.SetInt("AppOpened", 2); // well within the save delay of the last write
+        Application.Quit();
+        Host.Step();
+
+        Assert.True(Application.hasQuit);
+        Restart();
+        Assert.Equal(2, Preferences.GetInt("AppOpened"));
+        Assert.Equal("Editor", Preferences.GetString("LastScene"));
+    }
+
     [Fact]
     public void The_file_is_culture_independent()
     {

@@ -280,8 +280,61 @@ public sealed class EventCatalogueTests : IDisposable
         Assert.Equal(Split(fields), declared.Select(f => f.Name));
 
         var byName = declared.ToDictionary(f => f.Name, f => f.FieldType);
-        var argTypes = Split(ctorArgs).Select(a => byName[a]).ToArray();
-        Assert.True(type.GetConstructor(argTypes) is not null, $"{name} has no constructor ({ctorArgs})");
+        var argNames = Split(ctorArgs);
+        var argTypes = argNames.Select(a => byName[a]).ToArray();
+        var constructor = type.GetConstructor(argTypes);
+        Assert.True(constructor is not null, $"{name} has no constructor ({ctorArgs})");
+
+        // One made-up value per argument, each told apart from the others; flags are set one at a time so a
+        // swapped pair of flags shows too.
+        int flags = argTypes.Count(t => t == typeof(bool));
+        for (int pass = 0; pass < Math.Max(1, flags); pass++)
+        {
+            int flag = 0;
+            var values = argTypes.Select((t, i) => t == typeof(bool) ? (object)(flag++ == pass) : MadeUp(t, i + 1)).ToArray();
+            var record = constructor!.Invoke(values);
+            for (int i = 0; i < argNames.Length; i++)
+            {
+                var stored = type.GetField(argNames[i])!.GetValue(record);
+                if (argTypes[i].IsValueType) Assert.True(Equals(values[i], stored), $"{name}.{argNames[i]} holds {stored}, not {values[i]}");
+                else Assert.True(ReferenceEquals(values[i], stored), $"{name}.{argNames[i]} does not hold the argument given for it");
+            }
+        }
+    }
+
+    /// <summary>A value of <paramref name="type"/> that differs for each <paramref name="seed"/>.</summary>
+    private static object? MadeUp(Type type, int seed)
+    {
+        if (type == typeof(string)) return "value " + seed;
+        if (type == typeof(int)) return seed * 7;
+        if (type == typeof(long)) return seed * 7L;
+        if (type == typeof(float)) return seed + 0.25f;
+        if (type == typeof(double)) return seed + 0.25;
+        if (type == typeof(Vector2)) return new Vector2(seed, -seed);
+        if (type == typeof(Vector3)) return new Vector3(seed, -seed, seed * 2);
+        if (type == typeof(Vector4)) return new Vector4(seed, -seed, seed * 2, 1);
+        if (type == typeof(Quaternion)) return new Quaternion(seed, 0, 0, 1);
+        if (type == typeof(Kelvra.Engine.Color)) return new Kelvra.Engine.Color(seed / 100f, 0, 0, 1);
+        if (type.IsEnum)
+        {
+            var all = Enum.GetValues(type);
+            return all.Length == 0 ? Activator.CreateInstance(type) : all.GetValue(seed % all.Length);
+        }
+        if (type == typeof(GameObject)) return new GameObject("made up " + seed);
+        if (type == typeof(Transform)) return new GameObject("made up " + seed).transform;
+        if (type == typeof(Material)) return new Material { name = "made up " + seed };
+        if (type == typeof(Texture2D)) return new Texture2D(2, 2) { name = "made up " + seed };
+        if (type == typeof(Sprite)) return Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), Vector2.Zero);
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            // An abstract kind (a text, say) gets the first concrete kind of it; with none built yet, no value.
+            var concrete = type.IsAbstract ? type.Assembly.GetTypes().FirstOrDefault(t => type.IsAssignableFrom(t) && !t.IsAbstract) : type;
+            return concrete is null ? null : new GameObject("made up " + seed).AddComponent(concrete);
+        }
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, seed);
+        if (type.IsValueType) return Activator.CreateInstance(type);
+        if (type.GetConstructor(Type.EmptyTypes) is not null) return Activator.CreateInstance(type);
+        throw new Xunit.Sdk.XunitException($"No made-up value for {type}.");
     }
 
     [Fact]

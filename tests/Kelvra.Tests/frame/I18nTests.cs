@@ -7,6 +7,13 @@ public class I18nTests : AppTestBase
 {
     public I18nTests() => I18n.ResetForTests();
 
+    // A test here may leave an unsupported locale current, which would turn every later test's texts into keys.
+    public override void Dispose()
+    {
+        I18n.ResetForTests();
+        base.Dispose();
+    }
+
     [Fact]
     public void A_missing_key_returns_the_key_and_is_logged()
     {

@@ -71,6 +71,21 @@ public class GuardTests : LuaProgramFixture
     }
 
     [Fact]
+    public void A_runaway_routine_started_from_a_tap_is_stopped_and_the_tap_ends()
+    {
+        StartMain("taps = 0\nfunction OnTap()\n taps = taps + 1\n if taps == 1 then Kelvra_StartCoroutine(_ProjectId, function() while true do end end, nil) end\n print('tap ' .. taps)\nend");
+        var cube = MakeItem("Cube", "U");
+
+        Machine.OnTap(cube);
+        Assert.Contains("Script exceeded its budget: Kelvra_StartCoroutine (P)", Errors);
+        Assert.Contains("tap 1", Printed);
+        Assert.DoesNotContain(Runner.routines, r => r.Name == Kelvra.Interaction.Runner.InteractionMachine.FunctionRoutineName);
+
+        Machine.OnTap(cube);
+        Assert.Contains("tap 2", Printed);
+    }
+
+    [Fact]
     public void Without_an_instruction_budget_the_time_budget_alone_stops_a_loop()
     {
         Settings.InstructionBudget = 0;
