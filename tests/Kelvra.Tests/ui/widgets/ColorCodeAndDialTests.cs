@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
@@ -130,9 +131,9 @@ public class ColorCodeAndDialTests : AppTestBase
     {
         NewCanvas();
         var dial = WidgetLayouts.Dial(canvas, new Vector2(100f, 100f), 400f);
-        dial.OnValueChanged += v => calls.Add("value " + v);
-        dial.OnStartEdit += v => calls.Add("start " + v);
-        dial.OnEndEdit += v => calls.Add("end " + v);
+        dial.OnValueChanged += v => calls.Add("value " + v.ToString(CultureInfo.InvariantCulture));
+        dial.OnStartEdit += v => calls.Add("start " + v.ToString(CultureInfo.InvariantCulture));
+        dial.OnEndEdit += v => calls.Add("end " + v.ToString(CultureInfo.InvariantCulture));
         Host.Step();
         return dial;
     }
