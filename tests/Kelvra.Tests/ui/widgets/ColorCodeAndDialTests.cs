@@ -185,7 +185,7 @@ public class ColorCodeAndDialTests : AppTestBase
 
         Assert.Equal(-1.5f, dial.Value, 4);
         Assert.Equal("start 1", calls[0]);
-        Assert.Equal("end " + dial.Value, calls[^1]);
+        Assert.Equal("end " + dial.Value.ToString(CultureInfo.InvariantCulture), calls[^1]);
         Assert.All(calls.Skip(1).SkipLast(1), c => Assert.StartsWith("value ", c));
         Assert.Equal("-150.00 %", dial.valueLabel!.text);
     }
