@@ -82,7 +82,7 @@ public partial class BackgroundSave : Behaviour
         var sync = false;
         if (!isUploadToServer)
         {
-            if (WebInterface.Instance.IsAlive()) WebInterface.Instance!.SendSplitData(ReadThumbnail(job), job.projectID, null, null);
+            WebInterface.Instance?.SendSplitData(ReadThumbnail(job), job.projectID, null, null);
             yield return new WaitForSeconds(1f);
             onRoomDataUpdated?.Invoke(job);
         }
@@ -262,7 +262,7 @@ public partial class BackgroundSave : Behaviour
                 GameStatic.Logger.LogError("The cached project record could not be written: " + ex.Message);
                 return;
             }
-            if (WebInterface.Instance.IsAlive()) WebInterface.Instance!.SendDbroomToPWA(json, null, null, 0);
+            WebInterface.Instance?.SendDbroomToPWA(json, null, null, 0);
         }, message => GameStatic.Logger.LogError(message));
     }
 

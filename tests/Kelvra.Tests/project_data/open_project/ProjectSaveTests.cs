@@ -52,8 +52,8 @@ public class ProjectSaveTests : SaveTestBase
         Assert.NotEqual(OldTime, record.UpdatedTime);
         Assert.Equal(GameStatic.dynamicStorageServerPath + "UserProject/u/p1/p1.jpg", record.thumbnail);
         Assert.False(record.Sync);
-        Assert.Equal($"split {ProjectId} {jpeg.Length}", Bridge.Sent[0]);
-        Assert.StartsWith("record {", Bridge.Sent[1]);
+        Assert.Equal($"SendSplitData {ProjectId} {jpeg.Length}", Bridge.Requests[0]);
+        Assert.StartsWith("SendDbroomToPWA {", Bridge.Requests[1]);
         Assert.Empty(GameData.RecordUpdates);
         Assert.False(SpinnerShown());
 

@@ -30,7 +30,7 @@ public abstract class SaveTestBase : IDisposable
     protected readonly RecordingGameData GameData = new();
     protected readonly RecordingRoomData RoomData = new();
     protected readonly TokenSettingControllerAPI Controller = new() { Token = "tok" };
-    protected readonly RecordingBridge Bridge;
+    protected readonly WebInterface Bridge;
     protected readonly CountingCapture Capture;
     protected readonly List<string> Events = [];
     protected readonly List<string> Logs = [];
@@ -45,8 +45,7 @@ public abstract class SaveTestBase : IDisposable
         CameraCapture.Service = Capture;
         GameData.CurrentRoom = new RoomDB("My project", OwnerId) { ID = ProjectId, UpdatedTime = OldTime, Sync = true };
         BackendObject.Instance.CreateLocalDBroomData(GameData.CurrentRoom);
-        Bridge = new GameObject("Bridge").AddComponent<RecordingBridge>();
-        WebInterface.Instance = Bridge;
+        Bridge = new GameObject("Bridge").AddComponent<WebInterface>();
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
         EventManager.Instance.AddListener<DataEvents.StartSaveEvent>(_ => Events.Add("start@" + Now()));
@@ -222,17 +221,6 @@ public sealed class RecordingRoomData : IRoomDataModule
 
     public void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError) =>
         NextFrame.Call(() => (Fails ? onError : onComplete)?.Invoke());
-}
-
-/// <summary>Keeps what the bridge would hand to the page.</summary>
-public sealed class RecordingBridge : WebInterface
-{
-    public List<string> Sent { get; } = [];
-
-    public override void SendSplitData(byte[] bytes, string projectID, Action? onSuccess, Action? onError) =>
-        Sent.Add($"split {projectID} {bytes.Length}");
-
-    public override void SendDbroomToPWA(string dbroomData, Action? OnFinished, Action? OnError, int counter) => Sent.Add("record " + dbroomData);
 }
 
 /// <summary>A camera capture that counts its renders and draws as the headless one does (the camera's colour).</summary>
