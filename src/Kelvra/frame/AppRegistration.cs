@@ -33,5 +33,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.TextDeveloperScene.Register();
+        EditorUI.Shell.LoadingScenes.Register();
+        EditorUI.Menus.MenuDeveloperScenes.Register();
     }
 }
