@@ -33,6 +33,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.TextDeveloperScene.Register();
+        ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
     }
