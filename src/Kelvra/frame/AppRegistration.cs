@@ -26,6 +26,7 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
+        SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
