@@ -32,5 +32,7 @@ public static class AppRegistration
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        EditorUI.Shell.LoadingScenes.Register();
+        EditorUI.Menus.MenuDeveloperScenes.Register();
     }
 }
