@@ -27,6 +27,7 @@ public static class AppRegistration
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
+        SceneContent.LiveItemsDeveloperScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.TextDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
