@@ -365,7 +365,7 @@ public sealed class EventCatalogueTests : IDisposable
         Assert.Equal(("m", "q1", "answer", "question?"), (quiz.markerName, quiz.idQuiz, quiz.answer, quiz.question));
         Assert.Same(audio, quiz.questionAudio);
 
-        var clip = new AudioClip();
+        var clip = AudioClip.Create("question", 10, 1, 8000, false);
         var trigger = new QuizMarkerEvent.TriggerAnswer("mod", "q2", 3, "yes", "why?", clip);
         Assert.Equal(("mod", "q2", "yes", 3, "why?"), (trigger.moduleID, trigger.idQuiz, trigger.answer, trigger.priority, trigger.question));
         Assert.Same(clip, trigger.questionAudio);
