@@ -324,6 +324,7 @@ public sealed class EventCatalogueTests : IDisposable
         if (type == typeof(Transform)) return new GameObject("made up " + seed).transform;
         if (type == typeof(Material)) return new Material { name = "made up " + seed };
         if (type == typeof(Texture2D)) return new Texture2D(2, 2) { name = "made up " + seed };
+        if (type == typeof(AudioClip)) return AudioClip.Create("made up " + seed, 8, 1, 8000, false);
         if (type == typeof(Sprite)) return Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), Vector2.Zero);
         if (typeof(Component).IsAssignableFrom(type))
         {
