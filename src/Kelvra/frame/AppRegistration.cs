@@ -30,5 +30,6 @@ public static class AppRegistration
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        Interaction.Runner.WebViewDemoScene.Register();
     }
 }
