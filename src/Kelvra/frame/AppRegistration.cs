@@ -26,10 +26,14 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
+        SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
+        EditorUI.Shell.LoadingScenes.Register();
+        EditorUI.Menus.MenuDeveloperScenes.Register();
     }
 }

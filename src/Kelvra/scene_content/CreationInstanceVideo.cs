@@ -4,7 +4,7 @@ using Kelvra.Engine;
 namespace Kelvra.SceneContent;
 
 /// <summary>The scene component of a video item.</summary>
-public class CreationInstanceVideo : CreationInstance
+public abstract class CreationInstanceVideo : CreationInstance
 {
     /// <summary>
     /// A routine of the item: waits <paramref name="delay"/> seconds, then, while the item's object is active,

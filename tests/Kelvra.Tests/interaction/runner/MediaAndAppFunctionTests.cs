@@ -9,12 +9,14 @@ using Xunit;
 
 namespace Kelvra.Tests.Interaction.Runner;
 
+public sealed class TestVideoItem : CreationInstanceVideo;
+
 public class MediaAndAppFunctionTests : MediaFixture
 {
     private (CreationInstance item, VideoPlayer? player) AddItem(string uid, bool video)
     {
         var go = new GameObject(uid);
-        CreationInstance item = video ? go.AddComponent<CreationInstanceVideo>() : go.AddComponent<CreationInstance>();
+        CreationInstance item = video ? go.AddComponent<TestVideoItem>() : go.AddComponent<CreationInstanceDummy>();
         item.ProjectId = Project;
         go.AddComponent<ComponentMetaData>().metaData.uid.Value = uid;
         item.AddCreationToScene(null);
