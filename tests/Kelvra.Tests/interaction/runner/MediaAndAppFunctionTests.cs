@@ -3,13 +3,29 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using Kelvra.WebShell;
 using Xunit;
 
 namespace Kelvra.Tests.Interaction.Runner;
 
-public sealed class TestVideoItem : CreationInstanceVideo;
+/// <summary>A video item that keeps no scene records.</summary>
+public sealed class TestVideoItem : CreationInstanceVideo
+{
+    protected override void OnUpdateTargetScene(SceneInfoData targetScene)
+    {
+    }
+
+    protected override void OnUpdatePersistentData(SceneInfoData scene)
+    {
+    }
+
+    public override void OnVisible(Instantiable instantiable, bool isImmediate)
+    {
+    }
+}
 
 public class MediaAndAppFunctionTests : MediaFixture
 {
@@ -19,7 +35,10 @@ public class MediaAndAppFunctionTests : MediaFixture
         CreationInstance item = video ? go.AddComponent<TestVideoItem>() : go.AddComponent<CreationInstanceDummy>();
         item.ProjectId = Project;
         go.AddComponent<ComponentMetaData>().metaData.uid.Value = uid;
-        item.AddCreationToScene(null);
+        var set = DataManager.GetOrCreateProjectScene(Project);
+        if (set.SceneInfoList.Count == 0) set.SceneInfoList.Add(SceneInfoData.NewScene(Project, "scene-file", "One"));
+        item.Init(DataManager);
+        item.AddCreationToScene(set.SceneInfoList[0]);
         VideoPlayer? player = null;
         if (video)
         {
