@@ -54,12 +54,9 @@ public class MediaAndAppFunctionTests : MediaFixture
     [Fact]
     public void Video_control_pauses_a_video_item_after_its_delay_and_leaves_other_items_alone()
     {
-        var (video, player) = AddItem("vid", video: true);
-        var (box, _) = AddItem("box", video: false);
+        var (_, player) = AddItem("vid", video: true);
+        AddItem("box", video: false);
         StartMain("");
-        // Both are in the uid cache, as the uid lookup leaves them.
-        Runner.objectUIDs["vid"] = video;
-        Runner.objectUIDs["box"] = box;
         Host.StepFrames(2);
         Assert.True(player!.isPlaying);
 

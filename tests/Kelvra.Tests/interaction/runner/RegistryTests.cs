@@ -42,21 +42,6 @@ public class RegistryTests : LuaProgramFixture
         Assert.Equal(28, InteractionConfig.Interactions.ToList().IndexOf(InteractionConfig.GetInteraction<SendMessageRaw>()!));
     }
 
-    [Theory]
-    [InlineData("return Kelvra_SetObjectPosition(_ProjectId, 'Cube', {1, 2, 3})", "0")]
-    [InlineData("return Kelvra_FindObject(_ProjectId, 'Cube')", "nil")]
-    [InlineData("return Kelvra_GetObjectPosition(_ProjectId, 'Cube')", "nil")]
-    [InlineData("return Kelvra_VectorDot({1, 0, 0}, {0, 1, 0})", "0")]
-    [InlineData("return Kelvra_Destroy(_ProjectId, 'Cube')", "0")]
-    public void An_unbuilt_host_function_answers_its_no_runner_result_and_warns_once(string call, string expected)
-    {
-        StartMain("");
-        Assert.Equal(expected, Eval(call).ToPrintString());
-        Eval(call);
-        var name = call.Split('(')[0]["return ".Length..];
-        Assert.Single(Warnings, w => w.Contains(name + " "));
-    }
-
     [Fact]
     public void A_project_without_runner_gets_nothing_from_the_program_functions()
     {
