@@ -27,10 +27,12 @@ public static class AppRegistration
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
+        SceneContent.LiveItemsDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
