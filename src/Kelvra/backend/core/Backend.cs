@@ -113,6 +113,8 @@ public sealed partial class Backend : Behaviour
         EventManager.Instance.AddListener<WebInterfaceEvents.FirstPageOpenedEvent>(OnWebFirstPageOpened);
         listening = true;
 
+        gameObject.AddComponent<Kelvra.Analytics.Analytics>().SetIKelvraAPI(_KelvraAPI);
+
         Invoke(InitDefaultProcess, 15f);
     }
 
