@@ -141,6 +141,7 @@ public sealed partial class Backend : Behaviour
     {
         if (DefaultProcessInitialized) return;
         DefaultProcessInitialized = true;
+        DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
         StartCoroutine(IEGetUpdateListData());
     }
 
