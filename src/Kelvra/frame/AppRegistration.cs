@@ -27,6 +27,7 @@ public static class AppRegistration
         FileAccessor.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
+        UI.Widgets.WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
     }
 }

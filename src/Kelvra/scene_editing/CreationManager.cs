@@ -17,6 +17,12 @@ public class CreationManager : Behaviour
     /// <summary>The editor's undo log.</summary>
     public ActivityManager? ActivityManager;
 
+    /// <summary>The anchor (single selected) item's scene object, or none when nothing is selected.</summary>
+    [NonSerialized] public GameObject? AnchorObject;
+
+    /// <summary>The multi-selection beside the anchor.</summary>
+    public MultiSelectManager? MSelectManager;
+
     /// <summary>Clears the multi-selection and the anchor selection and returns the editor to its select state.</summary>
     public virtual void DeselectAllObject()
     {

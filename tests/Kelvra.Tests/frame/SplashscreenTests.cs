@@ -70,7 +70,7 @@ public class SplashscreenTests : IDisposable
 
         Assert.Equal(target, Application.targetFrameRate);
         Assert.Equal(logged, log.Contains("Device model high set framerate to 60fps"));
-        Assert.Contains("target framerate = " + target, log);
+        Assert.Contains("target framerate = " + target.ToString(System.Globalization.CultureInfo.InvariantCulture), log);
     }
 
     [Theory]

@@ -60,9 +60,6 @@ public partial class InteractionMachine
         internal LuaThread? Thread;
         internal LuaInterpreter? Interpreter;
 
-        /// <summary>True once its Lua thread is dead (returned, failed or stopped).</summary>
-        public bool IsDead => Thread?.IsDead ?? false;
-
         internal void Release()
         {
             if (Thread is not null) Interpreter?.Release(Thread);
