@@ -29,5 +29,6 @@ public static class AppRegistration
         LayoutDeveloperScenes.Register();
         UI.Widgets.WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        StudioShellScenes.Register();
     }
 }

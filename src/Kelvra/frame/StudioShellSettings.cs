@@ -14,4 +14,17 @@ public sealed class StudioShellSettings
 
     /// <summary>The REST host the developer service probe reads.</summary>
     public string DeveloperServiceHost = "";
+
+    /// <summary>The section of the packaged settings; defaults when they are missing or unreadable. Main thread.</summary>
+    public static StudioShellSettings Load()
+    {
+        try
+        {
+            return KelvraRuntimeSettings.Load()?.StudioShell ?? new StudioShellSettings();
+        }
+        catch (InvalidDataException)
+        {
+            return new StudioShellSettings();
+        }
+    }
 }
