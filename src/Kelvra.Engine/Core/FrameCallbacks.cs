@@ -6,7 +6,7 @@ namespace Kelvra.Engine;
 /// </summary>
 internal static class FrameCallbacks
 {
-    sealed class CallbackList(CallbackMask bit)
+    sealed class PhaseList(CallbackMask bit)
     {
         public readonly CallbackMask Bit = bit;
         public readonly List<Behaviour> Items = new();
@@ -27,11 +27,11 @@ internal static class FrameCallbacks
     }
 
     // Low byte: active membership. Second byte: physically present in the list.
-    static readonly CallbackList fixedUpdate = new(CallbackMask.FixedUpdate);
-    static readonly CallbackList update = new(CallbackMask.Update);
-    static readonly CallbackList lateUpdate = new(CallbackMask.LateUpdate);
-    static readonly CallbackList gui = new(CallbackMask.OnGUI);
-    static readonly CallbackList[] all = { fixedUpdate, update, lateUpdate, gui };
+    static readonly PhaseList fixedUpdate = new(CallbackMask.FixedUpdate);
+    static readonly PhaseList update = new(CallbackMask.Update);
+    static readonly PhaseList lateUpdate = new(CallbackMask.LateUpdate);
+    static readonly PhaseList gui = new(CallbackMask.OnGUI);
+    static readonly PhaseList[] all = { fixedUpdate, update, lateUpdate, gui };
 
     public static void Reset()
     {
@@ -79,7 +79,7 @@ internal static class FrameCallbacks
     public static void RunLateUpdate() => Run(lateUpdate, 2);
     public static void RunGui() => Run(gui, 3);
 
-    static void Run(CallbackList list, int which)
+    static void Run(PhaseList list, int which)
     {
         list.Compact();
         var items = list.Items;

@@ -15,6 +15,7 @@ public struct LayerMask
         n[5] = "UI";
         n[8] = "basic";
         n[9] = "ARObject";
+        n[10] = "BaseMove";
         n[16] = "Annotation";
         n[28] = "TempLayer";
         return n;

@@ -21,6 +21,25 @@ public static class ShaderTable
 
     public static Shader? Find(string name) => name != null && kinds.TryGetValue(name, out var s) ? s : null;
 
+    /// <summary>
+    /// Adds an app-side kind. The same definition again is a no-op (the app registers after every reset); a taken
+    /// name with another definition is refused with an error log and the table keeps the first. Main thread.
+    /// </summary>
+    public static Shader? Register(string name, bool lit, ShaderBlend blend, int renderQueue, IReadOnlyList<ShaderProperty> properties)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(properties);
+        if (kinds.TryGetValue(name, out var taken))
+        {
+            if (taken.lit == lit && taken.blend == blend && taken.renderQueue == renderQueue && taken.Properties.SequenceEqual(properties)) return taken;
+            Debug.LogError($"The shader kind '{name}' is taken by another definition; the new one is refused.");
+            return null;
+        }
+        var shader = new Shader(name, lit, blend, renderQueue, [.. properties]);
+        kinds[name] = shader;
+        return shader;
+    }
+
     static IEnumerable<Shader> Build()
     {
         var white = Color.white;

@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Popups;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.Frame;
 
@@ -25,10 +26,13 @@ public static class AppRegistration
         PopupDeveloperScenes.Register();
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
+        SceneContent.SceneContentAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
-        UI.Widgets.WidgetDeveloperScenes.Register();
+        WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        EditorUI.Shell.LoadingScenes.Register();
+        EditorUI.Menus.MenuDeveloperScenes.Register();
         StudioShellScenes.Register();
     }
 }

@@ -30,4 +30,10 @@ public class InteractionMenuController : Behaviour
     /// <summary>Writes the triggers of all widgets into that script file.</summary>
     public void ParseTriggersToScript(ProjectScene dataProjectScene, string fileName, bool isGlobal, bool createIfNotFound, string? targetSceneId) =>
         Calls.Add(new Call(nameof(ParseTriggersToScript), dataProjectScene, fileName, isGlobal, createIfNotFound, targetSceneId));
+
+    /// <summary>Compiles the project's visual triggers into its scripts and loads its program; only recorded until the trigger editor exists.</summary>
+    public void ParseAndLoadTriggers(string projectId) => Calls.Add(new Call(nameof(ParseAndLoadTriggers), projectId));
+
+    /// <summary>Creates the global script and rebuilds "Main.lua"; only recorded until the trigger editor exists.</summary>
+    public void CompileInitialScripts() => Calls.Add(new Call(nameof(CompileInitialScripts)));
 }

@@ -1,6 +1,6 @@
 namespace Kelvra.SceneContent;
 
 /// <summary>The scene component of a video item.</summary>
-public class CreationInstanceVideo : CreationInstance
+public abstract class CreationInstanceVideo : CreationInstance
 {
 }

@@ -16,6 +16,7 @@ public sealed class CrashSafeWriteTests : EngineTestBase
         },
         ["asset bundle"] = f => new AssetBundleWriter("b").AddText("Notes", "hello"u8.ToArray()).Write(Path.Combine(f, "b.bundle")),
         ["bundle cache"] = _ => Caching.Store("https://host.invalid/b.bundle", 3, [1, 2, 3, 4, 5, 6]),
+        ["screenshot"] = f => ScreenCapture.CaptureScreenshot(Path.Combine(f, "shot.png")),
     };
 
     public static TheoryData<string> WriterNames() => [.. Writers.Keys];

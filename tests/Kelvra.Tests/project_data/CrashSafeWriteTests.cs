@@ -38,12 +38,16 @@ public sealed class CrashSafeWriteTests : IDisposable
         ["project list"] = f => new ProjectLoader(f).UpdateLocalRoomDataImmediate([new RoomDB("p1")], false, null),
         ["project device data"] = f => new ProjectLoader(f).SaveDeviceProjectData(new GameSaveManager { BuildMode = "2" }, "p1"),
         ["report archive"] = f => ReportTool.WriteArchive(Path.Combine(f, "report.zip"), "a log line", Png),
+        ["share picture"] = _ => KelvraUtility.SaveTemporaryTexture2D(new Kelvra.Engine.Texture2D(2, 2)),
     };
 
     public static TheoryData<string> WriterNames() => [.. Writers.Keys];
 
+    // The test's folder and the engine's data folder, where some writers keep their one file.
     private Dictionary<string, byte[]> Snapshot() =>
-        folder.AllFiles().ToDictionary(name => name, name => File.ReadAllBytes(folder.File(name)));
+        new[] { folder.Path, Kelvra.Engine.Application.persistentDataPath }.Where(Directory.Exists)
+            .SelectMany(root => Directory.GetFiles(root, "*", SearchOption.AllDirectories))
+            .ToDictionary(file => file, File.ReadAllBytes);
 
     [Theory]
     [MemberData(nameof(WriterNames))]

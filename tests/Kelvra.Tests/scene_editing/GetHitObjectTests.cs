@@ -35,7 +35,7 @@ public class GetHitObjectTests : AppTestBase
         Chain(depth, out var leaf);
         var item = leaf.transform;
         for (int i = depth; i > itemLevel; i--) item = item.parent!;
-        item.gameObject.AddComponent<CreationInstance>();
+        item.gameObject.AddComponent<CreationInstanceDummy>();
         Assert.Equal(found ? item.gameObject : null, CreationManager.GetHitObject(HitOn(leaf), ~0));
     }
 
@@ -43,7 +43,7 @@ public class GetHitObjectTests : AppTestBase
     public void The_top_object_ends_the_walk_unless_it_was_hit()
     {
         var top = Chain(1, out var child);
-        top.AddComponent<CreationInstance>();
+        top.AddComponent<CreationInstanceDummy>();
         Assert.Null(CreationManager.GetHitObject(HitOn(child), ~0));
         Assert.Equal(top, CreationManager.GetHitObject(HitOn(top), ~0));
     }
@@ -52,7 +52,7 @@ public class GetHitObjectTests : AppTestBase
     public void Items_off_the_layers_or_hidden_are_not_hit()
     {
         Chain(1, out var item);
-        item.AddComponent<CreationInstance>();
+        item.AddComponent<CreationInstanceDummy>();
         item.layer = 5;
         var hit = HitOn(item);
         Assert.Null(CreationManager.GetHitObject(hit, 1 << 0));

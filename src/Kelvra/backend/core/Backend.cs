@@ -17,7 +17,11 @@ public sealed partial class Backend : Behaviour
     private static Backend? _Instance;
 
     // A reset engine is a new world; the object of the old one is not this one's instance.
-    static Backend() => Kelvra.Engine.Engine.AfterReset += () => _Instance = null;
+    static Backend() => Kelvra.Engine.Engine.AfterReset += () =>
+    {
+        _Instance = null;
+        ResetRemoteConfig();
+    };
 
     /// <summary>The packaged settings "AppSettings"; defaults when the resource is missing or unreadable.</summary>
     [NonSerialized] public KelvraRuntimeSettings RuntimeSettings = new();

@@ -33,6 +33,8 @@ public sealed class DummyKorvProjectInstaller : Installer
         container.Bind<IGameDataModule>().To<GameDataModuleDummyDesktop>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDesktop>().AsSingle().NonLazy();
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
+        // The background save asks it for the bearer token of image deletions.
+        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Desktop }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { IsEducation = true }).AsSingle();
     }

@@ -23,6 +23,8 @@ public sealed class ProjectInstaller : KelvraBaseProjectInstaller
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
         container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();
+        // The background save asks it for the bearer token of image deletions.
+        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration
         {

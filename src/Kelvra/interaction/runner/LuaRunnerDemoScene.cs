@@ -63,7 +63,7 @@ end
         cube.transform.SetParent(holder.transform);
         cube.transform.rotation = Quaternion.Euler(0f, 35f, 0f);
         cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.3f, 0.7f, 0.95f);
-        cube.AddComponent<CreationInstance>().ProjectId = ProjectId;
+        cube.AddComponent<CreationInstanceDummy>().ProjectId = ProjectId;
         var identity = cube.AddComponent<ComponentMetaData>();
         identity.metaData.aliasName.Value = "Cube";
         identity.metaData.uid.Value = "demo-cube";

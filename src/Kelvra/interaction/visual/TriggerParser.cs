@@ -187,5 +187,5 @@ public abstract class TriggerParser
         return true;
     }
 
-    static Regex Pattern(string pattern, RegexOptions options) => VisualPatterns.Get(pattern, options);
+    static Regex Pattern(string pattern, RegexOptions options) => VisualPatterns.Get(pattern, options, compiled: true);
 }

@@ -21,7 +21,10 @@ public static class VisualPatterns
     public static TimeSpan Timeout =>
         timeout ??= TimeSpan.FromMilliseconds(Math.Max(1, VisualTriggerSettings.Load().RegexTimeoutMilliseconds));
 
-    /// <summary>The pattern for that text and mode. Fixed patterns are compiled; name-made ones are interpreted.</summary>
+    /// <summary>
+    /// The pattern for that text and mode. The scans over whole scripts are compiled (their lazy runs then search
+    /// for the closing text instead of stepping character by character); the wrapper's short tests are interpreted.
+    /// </summary>
     public static Regex Get(string pattern, RegexOptions options, bool compiled = false)
     {
         var key = (pattern, options);

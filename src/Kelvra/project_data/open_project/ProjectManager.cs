@@ -1,11 +1,311 @@
+using System.Collections;
+using Kelvra.Backend.Core;
+using Kelvra.Content;
+using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using Kelvra.UI.Popups;
+using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 
 namespace Kelvra.ProjectData.OpenProject;
 
 /// <summary>
-/// The editor scenes' owner of the open project: opens the current project record's file into the open-project
-/// model and saves it back. Its load and save settings records are kept with the other records.
+/// The editor scenes' owner of the open project: when the scene starts it takes over the current project record,
+/// has the game data module load its file and fills the open-project model from it (or starts one empty scene);
+/// it saves the project back through the background save, renames, duplicates and publishes it. Main thread only.
 /// </summary>
 public partial class ProjectManager : Behaviour
 {
+    /// <summary>Parent of the live items; set in the scene.</summary>
+    public GameObject? creationHolder;
+    /// <summary>The editor scene's predefined objects and their names; set in the scene.</summary>
+    public List<GameObject> listPredefineObject = [];
+    public List<string> listNamePredefineObject = [];
+
+    /// <summary>Hashes of the images the server holds from the last uploading save; the background save replaces its content.</summary>
+    [NonSerialized] public List<string> projectHashImage = [];
+    [NonSerialized] public string projectID = "";
+    [NonSerialized] public string userID = "";
+
+    [NonSerialized] public CustomComponentController? customCompController;
+    [NonSerialized] public Object3DManager? object3DManager;
+    [NonSerialized] public AnnotationManager? annotationManager;
+    [NonSerialized] public VideoManager? videoManager;
+    [NonSerialized] public ImageManager? imageManager;
+    [NonSerialized] public WorldTextManager? worldTextManager;
+    [NonSerialized] public CreationManager? creationManager;
+    [NonSerialized] public SceneProjectDataManager? projectDataManager;
+
+    /// <summary>The scene's audio item manager; the editor scenes set it beside the manager, as their installers bind no audio manager.</summary>
+    public AudioManager? audioManager;
+
+    [NonSerialized] private RoomDB? roomData;
+    [NonSerialized] private IGameDataModule? subscribedModule;
+    [NonSerialized] private bool listening;
+
+    /// <summary>Called after the record was taken over, renamed or replaced by a duplicate.</summary>
+    public Action? OnRoomDataUpdated;
+
+    /// <summary>The open project record, the same object as the game data module's current record.</summary>
+    public RoomDB? RoomData => roomData;
+
+    [Inject]
+    public void Constructor(Object3DManager object3DManager, AnnotationManager annotationManager, VideoManager videoManager, ImageManager imageManager,
+        WorldTextManager worldTextManager, CustomComponentController customCompController, CreationManager creationManager, SceneProjectDataManager projectData)
+    {
+        this.object3DManager = object3DManager;
+        this.annotationManager = annotationManager;
+        this.videoManager = videoManager;
+        this.imageManager = imageManager;
+        this.worldTextManager = worldTextManager;
+        this.customCompController = customCompController;
+        this.creationManager = creationManager;
+        projectDataManager = projectData;
+    }
+
+    protected override void Start()
+    {
+        EventManager.Instance.AddListener<BuildModeEvents.PublishUploadEvent>(PublishUploadOnTriggered);
+        listening = true;
+        GameObjectCreationExtension.ClearCreationInstances();
+
+        var backend = Backend.Core.Backend.Instance;
+        var module = backend.IsAlive() ? backend.GameDataModule : null;
+        if (module is null)
+        {
+            GameStatic.Logger.LogError("Backend instance is null || GameDataModule is null");
+            return;
+        }
+        module.OnLoadBuildData += OnLoadData;
+        module.OnLoadBuildDataError += OnLoadDataError;
+        subscribedModule = module;
+
+        var record = module.CurrentRoom;
+        if (record is null)
+        {
+            GameStatic.Logger.LogError("Current room is null");
+            return;
+        }
+        InitializeProject(record.ID ?? "", record.HostID ?? "", record.UpdatedTime ?? "");
+        module.LoadRoomBuildData(record.ID ?? "");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) EventManager.Instance.RemoveListener<BuildModeEvents.PublishUploadEvent>(PublishUploadOnTriggered);
+        listening = false;
+        if (subscribedModule is not null)
+        {
+            subscribedModule.OnLoadBuildData -= OnLoadData;
+            subscribedModule.OnLoadBuildDataError -= OnLoadDataError;
+            subscribedModule = null;
+        }
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+
+    /// <summary>Takes over the current project record, or the cached record of the id when there is no current one.</summary>
+    public void InitializeProject(string projectID, string userID, string updatedTime)
+    {
+        GameStatic.Logger.Log("InitializeProject");
+        this.projectID = projectID;
+        this.userID = userID;
+        var current = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom;
+        if (current is not null)
+        {
+            TakeOver(current, userID, updatedTime);
+            return;
+        }
+        Backend.Core.Backend.Instance.GetLocalDBroomsData(projectID, record => TakeOver(record, userID, updatedTime), null);
+    }
+
+    private void TakeOver(RoomDB record, string userID, string updatedTime)
+    {
+        roomData = record;
+        if (!string.IsNullOrEmpty(userID)) record.HostID = userID;
+        record.UpdatedTime = updatedTime;
+        GameStatic.Logger.Log("roomData " + record.Name);
+        OnRoomDataUpdated?.Invoke();
+    }
+
+    /// <summary>Fills the scene from loaded project-file content; no content starts an empty project.</summary>
+    public void OnLoadData(string? roomID, KVXSData? kvxsData)
+    {
+        roomID ??= "";
+        if (kvxsData is null)
+        {
+            InitializeEmptyRoom();
+            return;
+        }
+        if (!projectDataManager.IsAlive())
+        {
+            GameStatic.Logger.LogError("The open-project model is missing; the project is not loaded.");
+            return;
+        }
+        if (kvxsData.sceneSettings is { } sceneSettings)
+        {
+            var set = projectDataManager!.GetOrCreateProjectScene(roomID).SceneSettings;
+            set.navMode = sceneSettings.navMode;
+            set.cameraBackgroudColor = sceneSettings.cameraBackgroudColor;
+            set.skyDome = sceneSettings.skyDome;
+            set.BGM = sceneSettings.BGM;
+        }
+        var settings = GetLoadGameSettings();
+        settings.dataManager = projectDataManager;
+        var metadataId = kvxsData.metadata?.projectId;
+        StartCoroutine(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
+        {
+            var model = projectDataManager!;
+            var project = model.GetOrCreateProjectScene(roomID);
+            if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
+            model.SetCurrentScene(model.GetFirstScene(metadataId == roomID ? roomID : ""), false);
+            EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
+        }));
+    }
+
+    public void OnLoadDataError(string message)
+    {
+        HideWaiting();
+        GameStatic.Logger.Log(message);
+    }
+
+    /// <summary>Replaces the open project's scenes with the given content (the desktop open dialog).</summary>
+    public void LoadData(KVXSData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        projectDataManager?.ClearScene();
+        OnLoadData(data.metadata?.projectId ?? "", data);
+    }
+
+    /// <summary>Starts an empty project of one new scene and captures its thumbnail.</summary>
+    public void InitializeEmptyRoom()
+    {
+        if (!projectDataManager.IsAlive()) return;
+        var id = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? "";
+        projectDataManager!.AddNewScene(id, false);
+        projectDataManager.SetCurrentScene(projectDataManager.GetFirstScene(id), false);
+        projectDataManager.CaptureCurrentSceneThumbnail();
+        HideWaiting();
+    }
+
+    /// <summary>Loads scene 0 of a project file at a local path into the scene; the caller may wait for the routine.</summary>
+    public Coroutine? LoadLocalData(string path) => StartCoroutine(IELoadLocalData(path));
+
+    private IEnumerator IELoadLocalData(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameStatic.Logger.LogError("file " + path + " error to load");
+            yield break;
+        }
+        KVXSData? content = null;
+        KvxsLoader.OpenKvxs(bytes, data => content = data, message => GameStatic.Logger.LogError(message));
+        if (content is null) yield break;
+        var first = content.sceneList.scenes.FirstOrDefault()?.data;
+        yield return StartCoroutine(ProjectFile_V0.LoadLocalDataGame(GetLoadGameSettings(), first, null));
+    }
+
+    /// <summary>Gives the project a new name through the room data module.</summary>
+    public void RenameProject(string name, Action? onFinish, Action? onFail)
+    {
+        var module = Backend.Core.Backend.Instance.RoomDataModule;
+        if (module is null)
+        {
+            onFail?.Invoke();
+            return;
+        }
+        module.RenameRoom(projectID, name, null, () =>
+        {
+            if (roomData is not null) roomData.Name = name;
+            OnRoomDataUpdated?.Invoke();
+            onFinish?.Invoke();
+        }, onFail);
+    }
+
+    /// <summary>Duplicates the project as a new device-only record and continues on the copy (or on the original when that fails).</summary>
+    public void DuplicateProject(string saveAsName, Action<bool>? onComplete)
+    {
+        var module = Backend.Core.Backend.Instance.GameDataModule;
+        if (module is null) return;
+        module.DuplicateProject(saveAsName, status =>
+        {
+            roomData = module.CurrentRoom;
+            projectID = roomData?.ID ?? "";
+            userID = roomData?.HostID ?? "";
+            // The copy has no images on the server, so its first upload must delete none of the original's.
+            projectHashImage.Clear();
+            onComplete?.Invoke(status);
+            StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
+            OnRoomDataUpdated?.Invoke();
+        });
+    }
+
+    /// <summary>Publishing: uploads the publish thumbnail (waiting at most 10 s of frames), then saves with upload.</summary>
+    public void PublishUploadOnTriggered(BuildModeEvents.PublishUploadEvent e)
+    {
+        projectID = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? projectID;
+        GameStatic.Logger.Log("PublishUploadOnTriggered");
+        StartCoroutine(IEPublish(e.usingCapturedThumbnail, e.isPrivate));
+    }
+
+    private IEnumerator IEPublish(bool usingCapturedThumbnail, bool isPrivate)
+    {
+        var ended = false;
+        BackgroundSave.Instance.StartCoroutine(BackgroundSave.Instance.UploadPublishThumbnail(isPrivate, usingCapturedThumbnail,
+            () => ended = true, _ => ended = true));
+        var waited = 0f;
+        while (!ended && waited < 10f)
+        {
+            yield return null;
+            waited += Time.deltaTime;
+        }
+        yield return IESaveGame(ProjectFile_V1.KVXSVersion, true, true, () => WidgetProxy.Root.HideSpinner(), "Publishing...");
+    }
+
+    public SaveGameSettings GetSaveGameSettings() => new()
+    {
+        localProjectPathData = SaveRoot,
+        userID = userID,
+        projectID = projectID,
+        creationHolder = creationHolder,
+        videoManager = videoManager,
+        imageManager = imageManager,
+        worldTextManager = worldTextManager,
+        annotationManager = annotationManager,
+        projectHashImage = projectHashImage,
+        RoomData = roomData,
+    };
+
+    public LoadGameSettings GetLoadGameSettings() => new()
+    {
+        behaviourCaller = this,
+        creationHolder = creationHolder,
+        customCompController = customCompController,
+        videoManager = videoManager,
+        imageManager = imageManager,
+        worldTextManager = worldTextManager,
+        annotationManager = annotationManager,
+        object3DManager = object3DManager,
+        audioManager = audioManager,
+        listPredefineObject = listPredefineObject,
+        listNamePredefineObject = listNamePredefineObject,
+        creationManager = creationManager,
+    };
+
+    private static string SaveRoot => Backend.Core.Backend.Instance.saveDataPath;
+
+    private static void HideWaiting()
+    {
+        WidgetProxy.Root.HideSpinner();
+        var menus = FindFirstObjectByType<MenuManager>();
+        if (menus.IsAlive()) menus!.CloseMenu(LoadingOverlayController.MenuId);
+    }
 }

@@ -11,7 +11,7 @@ namespace Kelvra.UI.Layout;
 /// </summary>
 public class NotchCheckerInitializedObject : Behaviour
 {
-    public const string ContainerName = "SafeArea";
+    public const string ContainerName = SafeAreaContainer.Name;
     const float TabletInsetUnits = 75f * 0.25f;
 
     public List<RectTransform> canvases = new();
@@ -35,13 +35,13 @@ public class NotchCheckerInitializedObject : Behaviour
             if (!canvas.IsAlive()) continue;
             float reference = canvas.GetComponent<CanvasScaler>()?.referenceResolution.Y ?? 0f;
             RectTransform container;
-            if (canvas.childCount > 0 && canvas.GetChild(0).name == ContainerName && canvas.GetChild(0) is RectTransform existing)
+            if (SafeAreaContainer.Existing(canvas) is { } existing)
             {
                 container = existing;
             }
             else
             {
-                container = WrapChildren(canvas, Vector3.One);
+                container = SafeAreaContainer.Wrap(canvas, Vector3.One);
                 var p = container.localPosition;
                 container.localPosition = new Vector3(p.X, p.Y, -canvas.localPosition.Z);
             }
@@ -59,7 +59,7 @@ public class NotchCheckerInitializedObject : Behaviour
         if (canvasObject.GetComponent<Canvas>() != null && canvasObject.transform is RectTransform canvasRect)
         {
             float reference = canvasObject.GetComponent<CanvasScaler>()?.referenceResolution.Y ?? 0f;
-            var container = WrapChildren(canvasRect, new Vector3(1f, 1f, 0f));
+            var container = SafeAreaContainer.Wrap(canvasRect, new Vector3(1f, 1f, 0f));
             container.offsetMin = new Vector2(0f, reference / 720f * TabletInsetUnits);
             container.offsetMax = Vector2.Zero;
             var a = container.anchoredPosition3D;
@@ -70,33 +70,5 @@ public class NotchCheckerInitializedObject : Behaviour
         float parentReference = canvasObject.GetComponentInParent<CanvasScaler>()?.referenceResolution.Y ?? 0f;
         own.offsetMin = new Vector2(0f, parentReference / 720f * TabletInsetUnits);
         own.offsetMax = Vector2.Zero;
-    }
-
-    // A new stretched "SafeArea" under the canvas that takes over its children, each keeping its offsets.
-    static RectTransform WrapChildren(RectTransform canvas, Vector3 scale)
-    {
-        var children = new List<Transform>();
-        for (int i = 0; i < canvas.childCount; i++) children.Add(canvas.GetChild(i));
-        var go = new GameObject(ContainerName, typeof(RectTransform)) { layer = LayerMask.NameToLayer("UI") };
-        var container = (RectTransform)go.transform;
-        container.SetParent(canvas, false);
-        container.anchorMin = Vector2.Zero;
-        container.anchorMax = Vector2.One;
-        container.localScale = scale;
-        foreach (var child in children)
-        {
-            if (child is RectTransform rect)
-            {
-                var (min, max) = (rect.offsetMin, rect.offsetMax);
-                rect.SetParent(container, false);
-                rect.offsetMin = min;
-                rect.offsetMax = max;
-            }
-            else
-            {
-                child.SetParent(container, false);
-            }
-        }
-        return container;
     }
 }

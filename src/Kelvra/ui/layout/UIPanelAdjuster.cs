@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kelvra.Engine;
-using Kelvra.EditorUI;
+using Kelvra.EditorUI.Menus;
 
 namespace Kelvra.UI.Layout;
 

@@ -1,13 +1,12 @@
 using Kelvra.EditorUI.Menus;
+using StudioMenuIds = Kelvra.EditorUI.Studio.MenuIds;
 
 namespace Kelvra.UI.Popups;
 
 /// <summary>The studio's loading overlay, a menu opened by the id "LoadingOverlay" while a studio operation runs.</summary>
 public class LoadingOverlayController : MenuController
 {
-    public const string MenuId = "LoadingOverlay";
-
-    public LoadingOverlayController() => menuId = MenuId;
+    public LoadingOverlayController() => MenuId = StudioMenuIds.LoadingOverlay;
 
     public override void OnOpen(bool isImmediate)
     {

@@ -29,6 +29,11 @@ public sealed class LocalisedFontTable
 
     public List<Font> fonts = new();
 
+    // Every localised text asks again while the table is missing; one warning per engine run is enough.
+    static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    static LocalisedFontTable() => Kelvra.Engine.Engine.AfterReset += reportedMissing.Clear;
+
     /// <summary>The first entry for exactly this locale id and font name, or null.</summary>
     public Font? GetFont(string languageId, string fontName)
     {
@@ -46,7 +51,7 @@ public sealed class LocalisedFontTable
         var asset = Resources.Load<TextAsset>(path);
         if (asset == null)
         {
-            GameStatic.Logger.LogWarning("The localised font table " + path + " is missing; fonts stay as they are.");
+            if (reportedMissing.Add(path)) GameStatic.Logger.LogWarning("The localised font table " + path + " is missing; fonts stay as they are.");
             return null;
         }
         if (asset.bytes.Length > MaxBytes)

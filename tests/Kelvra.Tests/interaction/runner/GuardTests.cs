@@ -24,7 +24,7 @@ public class GuardTests : LuaProgramFixture
     private GameObject MakeItem(string alias, string uid)
     {
         var go = new GameObject(alias);
-        go.AddComponent<CreationInstance>().ProjectId = Project;
+        go.AddComponent<CreationInstanceDummy>().ProjectId = Project;
         var identity = go.AddComponent<ComponentMetaData>();
         identity.metaData.aliasName.Value = alias;
         identity.metaData.uid.Value = uid;

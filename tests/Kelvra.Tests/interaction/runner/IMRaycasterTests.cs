@@ -21,7 +21,7 @@ public class IMRaycasterTests : LuaProgramFixture
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.name = "CubeObject";
         cube.transform.position = new Vector3(0, 0, 5);
-        cube.AddComponent<CreationInstance>().ProjectId = Project;
+        cube.AddComponent<CreationInstanceDummy>().ProjectId = Project;
         var identity = cube.AddComponent<ComponentMetaData>();
         identity.metaData.aliasName.Value = "Cube";
         identity.metaData.uid.Value = "U";

@@ -166,7 +166,7 @@ public class InteractionMachineTests : LuaProgramFixture
     public void Stopping_without_removal_empties_only_the_alias_cache_and_the_routines()
     {
         StartMain("function Loop() while true do coroutine.yield() end end");
-        var item = new GameObject("Cube").AddComponent<CreationInstance>();
+        var item = new GameObject("Cube").AddComponent<CreationInstanceDummy>();
         Runner.objectNames["Cube"] = item;
         Runner.objectUIDs["U"] = item;
         Runner.rawObjectNames["Cube"] = item.gameObject;
@@ -189,7 +189,7 @@ public class InteractionMachineTests : LuaProgramFixture
     public void Stopping_destroys_the_items_the_program_made()
     {
         StartMain("");
-        var made = new GameObject("Body").AddComponent<CreationInstance>();
+        var made = new GameObject("Body").AddComponent<CreationInstanceDummy>();
         Runner.instantiatedObjects.Add(made);
         Machine.StopProgram(Project, false);
         Host.Step();
@@ -260,7 +260,7 @@ public class InteractionMachineTests : LuaProgramFixture
             + "function OnTapUID(objectUID)\nStitcher.CheckSceneAndTrigger(\"OnTapUID\", objectUID)\nend\n"
             + "Variable.set('score', 3)\nCoroutine.start(function(a) Wait.frames(1) print('waited ' .. a) end, {'x'})");
         var go = new GameObject("Cube");
-        go.AddComponent<CreationInstance>().ProjectId = Project;
+        go.AddComponent<CreationInstanceDummy>().ProjectId = Project;
         var identity = go.AddComponent<ComponentMetaData>();
         identity.metaData.aliasName.Value = "Cube";
         identity.metaData.uid.Value = "U";

@@ -61,7 +61,7 @@ public class GeneratedLuaTests : LuaProgramFixture
     public void A_tap_on_the_item_runs_its_generated_trigger_into_the_tween_host_function()
     {
         var item = new GameObject("U");
-        item.AddComponent<Kelvra.SceneContent.CreationInstance>().ProjectId = Project;
+        item.AddComponent<Kelvra.SceneContent.CreationInstanceDummy>().ProjectId = Project;
         item.AddComponent<Kelvra.SceneContent.ComponentMetaData>().metaData.uid.Value = "u-1";
         var parser = new GameObject("Parser").AddComponent<InteractionVisualParser>();
         var global = new KvxsLoader.ScriptFile { fileId = Global, script = "" };

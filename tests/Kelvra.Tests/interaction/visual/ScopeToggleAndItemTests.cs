@@ -41,7 +41,7 @@ public class ScopeToggleAndItemTests : AppTestBase
     GameObject Item(string uid)
     {
         var item = new GameObject(uid);
-        item.AddComponent<CreationInstance>();
+        item.AddComponent<CreationInstanceDummy>();
         item.AddComponent<ComponentMetaData>().metaData.uid.Value = uid;
         return item;
     }

@@ -137,7 +137,24 @@ public sealed class RecordingCreationInstance : CreationInstance
     public override void UpdateObjectProperties(SceneInfoData? previousScene, SceneInfoData scene, bool isImmediate) =>
         Calls.Add($"apply {scene.SceneInfo?.sceneAlias} from {previousScene?.SceneInfo?.sceneAlias ?? "none"}{(isImmediate ? " immediate" : "")}");
 
-    public override void UpdateSceneData(SceneInfoData scene) => Calls.Add($"write {scene.SceneInfo?.sceneAlias}");
+    public override void UpdateSceneData(SceneInfoData? scene) => Calls.Add($"write {scene?.SceneInfo?.sceneAlias}");
 
     public override void FadeObjectVisible(bool isImmediate) => Calls.Add(isImmediate ? "show immediate" : "show");
+
+    // These tests watch the scene operations only, so the item's own owner watch stays off.
+    protected override void Start()
+    {
+    }
+
+    protected override void OnUpdateTargetScene(SceneInfoData targetScene)
+    {
+    }
+
+    protected override void OnUpdatePersistentData(SceneInfoData scene)
+    {
+    }
+
+    public override void OnVisible(Kelvra.ProjectData.Records.Instantiable instantiable, bool isImmediate)
+    {
+    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelvra.EditorUI;
+using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;

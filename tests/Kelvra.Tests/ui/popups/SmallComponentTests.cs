@@ -131,13 +131,23 @@ public class SmallComponentTests : PopupTestBase
     [Fact]
     public void The_loading_overlay_opens_and_closes_by_its_menu_id()
     {
+        var menus = new GameObject("Menus");
+        menus.SetActive(false);
+        var home = new GameObject("Home").AddComponent<Kelvra.EditorUI.Menus.MenuController>();
+        home.MenuId = "Home";
+        home.transform.SetParent(menus.transform, false);
         var overlay = new GameObject("Overlay").AddComponent<LoadingOverlayController>();
+        overlay.transform.SetParent(menus.transform, false);
         overlay.gameObject.SetActive(false);
-        var manager = new GameObject("Menus").AddComponent<Kelvra.EditorUI.Menus.MenuManager>();
-        Assert.True(manager.OpenMenu(LoadingOverlayController.MenuId));
+        var manager = menus.AddComponent<Kelvra.EditorUI.Menus.MenuManager>();
+        manager.initialOpenedMenus.Add(home);
+        menus.SetActive(true);
+
+        manager.Open(Kelvra.EditorUI.Studio.MenuIds.LoadingOverlay);
         Assert.True(overlay.gameObject.activeSelf);
-        Assert.True(manager.CloseMenu(LoadingOverlayController.MenuId));
+        manager.Close(Kelvra.EditorUI.Studio.MenuIds.LoadingOverlay);
         Assert.False(overlay.gameObject.activeSelf);
-        Assert.False(manager.OpenMenu("Nothing"));
+        manager.Open("Nothing");
+        Assert.Equal([home], manager.openedMenus);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
@@ -130,9 +131,9 @@ public class ColorCodeAndDialTests : AppTestBase
     {
         NewCanvas();
         var dial = WidgetLayouts.Dial(canvas, new Vector2(100f, 100f), 400f);
-        dial.OnValueChanged += v => calls.Add("value " + v);
-        dial.OnStartEdit += v => calls.Add("start " + v);
-        dial.OnEndEdit += v => calls.Add("end " + v);
+        dial.OnValueChanged += v => calls.Add("value " + v.ToString(CultureInfo.InvariantCulture));
+        dial.OnStartEdit += v => calls.Add("start " + v.ToString(CultureInfo.InvariantCulture));
+        dial.OnEndEdit += v => calls.Add("end " + v.ToString(CultureInfo.InvariantCulture));
         Host.Step();
         return dial;
     }
@@ -184,7 +185,7 @@ public class ColorCodeAndDialTests : AppTestBase
 
         Assert.Equal(-1.5f, dial.Value, 4);
         Assert.Equal("start 1", calls[0]);
-        Assert.Equal("end " + dial.Value, calls[^1]);
+        Assert.Equal("end " + dial.Value.ToString(CultureInfo.InvariantCulture), calls[^1]);
         Assert.All(calls.Skip(1).SkipLast(1), c => Assert.StartsWith("value ", c));
         Assert.Equal("-150.00 %", dial.valueLabel!.text);
     }

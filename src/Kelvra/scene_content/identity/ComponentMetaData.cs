@@ -8,10 +8,26 @@ public class ComponentMetaData : Behaviour
 {
     private readonly MetaData _metaData = new();
 
-    public MetaData metaData => _metaData;
+    /// <summary>
+    /// The identity record. Setting it from another record copies only the uid and the alias into this record's own
+    /// holders, so their subscribers hear the change; <see cref="MetaData.isDefaultData"/> and
+    /// <see cref="MetaData.originalName"/> stay as they were.
+    /// </summary>
+    public MetaData metaData
+    {
+        get => _metaData;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _metaData.uid.Value = value.uid.Value;
+            _metaData.aliasName.Value = value.aliasName.Value;
+        }
+    }
 
     /// <summary>Gives the item a new uid, which its subscribers hear.</summary>
     public void GenerateNewUID() => _metaData.uid.Value = Guid.NewGuid().ToString("D");
+
+    protected override void OnDestroy() => _metaData.aliasName.Dispose();
 
     /// <summary>The identity record; <see cref="aliasName"/> and <see cref="uid"/> notify their subscribers when set.</summary>
     public class MetaData

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.ProjectData.OpenProject;
 
 namespace Kelvra.SceneContent;
 
@@ -9,6 +11,24 @@ namespace Kelvra.SceneContent;
 public abstract class CreationComponentManager : Behaviour
 {
     [NonSerialized] protected Dictionary<string, GameObject> loadedUniqueObjects = new(StringComparer.Ordinal);
+
+    [NonSerialized] protected SceneProjectDataManager? dataManager;
+
+    /// <summary>Creation parameters of one item.</summary>
+    public sealed class ImportSettings
+    {
+        /// <summary>Lift the new item by the height of its collider bounds.</summary>
+        public bool CalculateColliderBoundaries = true;
+        public Vector3 Position;
+        public string? SceneFileId;
+
+        /// <summary>Identity to give the item; a new uid and the object's name as alias when none.</summary>
+        public ComponentMetaData.MetaData? MetaData;
+    }
+
+    /// <summary>Injected by the scene's container; stores the scene data manager.</summary>
+    [Inject]
+    public void Constructor(SceneProjectDataManager sceneProjectDataManager) => dataManager = sceneProjectDataManager;
 
     /// <summary>Forgets the items loaded for the previous project.</summary>
     public virtual void ResetLoadedUniqueObjects() => loadedUniqueObjects.Clear();

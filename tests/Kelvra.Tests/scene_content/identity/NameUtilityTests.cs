@@ -68,4 +68,15 @@ public class NameUtilityTests
         Assert.Single(names.Distinct());
         Assert.Contains("-", names[0]);
     }
+
+    [Theory]
+    [InlineData(0L, "Wooden-Quail")]
+    [InlineData(0x1234_0000_0042L, "Strong-Bee")]
+    public void A_fixed_clock_gives_a_fixed_name(long ticks, string expected)
+    {
+        using var host = new Kelvra.Engine.HeadlessHost();
+        host.Clock.Zone = TimeZoneInfo.Utc;
+        host.Clock.SetUtcNow(new DateTimeOffset(ticks, TimeSpan.Zero));
+        Assert.Equal(expected, NameUtility.GenerateName());
+    }
 }

@@ -1,0 +1,53 @@
+using System.Collections;
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Interaction;
+using Kelvra.ProjectData.OpenProject;
+
+namespace Kelvra.ProjectData.ProjectFile;
+
+/// <summary>
+/// The studio editor's save to and open from a project file anywhere on the disk, through the desktop file
+/// dialogs. Its operations are bound to buttons of the scene. Main thread; the dialogs answer in a later frame.
+/// </summary>
+public class LocalProjectLoader : Behaviour
+{
+    public const string StudioSceneName = "StudioSimpleBuildMode_CustomInteraction";
+
+    public ProjectManager? projectManager;
+    public InteractionMenuController? interactionMenuController;
+
+    /// <summary>Saves the open project (version 1) to a file the user chooses; a cancelled dialog changes nothing.</summary>
+    public void CreateKvxs() => StartCoroutine(IECreateKvxs());
+
+    /// <summary>Opens a project file the user chooses into the editor; a file that is not a project is only logged.</summary>
+    public void OpenKvxs() => StartCoroutine(ProjectFileDialogs.Open(data =>
+    {
+        if (projectManager.IsAlive()) projectManager!.LoadData(data);
+    }));
+
+    public void ReloadScene() => SceneManager.LoadScene(StudioSceneName);
+
+    private IEnumerator IECreateKvxs()
+    {
+        FileDialogResult? answer = null;
+        NativeServices.Dialogs.SaveFile("Save project", "", "myproject", "kvxs", result => answer = result);
+        while (answer is null) yield return null;
+        if (answer.Error is not null) GameStatic.Logger.LogError(answer.Error);
+        if (answer.Path is not { Length: > 0 } path || !projectManager.IsAlive()) yield break;
+
+        var textures = new List<Texture2D>();
+        var hashes = new List<string>();
+        if (interactionMenuController.IsAlive()) interactionMenuController!.CompileInitialScripts();
+        try
+        {
+            var content = projectManager!.CompileKVXSData(textures, hashes, ProjectFile_V1.KVXSVersion);
+            KvxsLoader.CreateKvxs(ProjectFile_V1.KVXSVersion, content, path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The old file, if any, stays as it was: the writer replaces it only once the new one is complete.
+            GameStatic.Logger.LogError("The project could not be saved to " + path + ": " + ex.Message);
+        }
+    }
+}
