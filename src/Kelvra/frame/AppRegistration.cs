@@ -34,5 +34,6 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         StudioShellScenes.Register();
+        DeveloperScenes.Register();
     }
 }
