@@ -305,7 +305,6 @@ public partial class ProjectManager : Behaviour
     private static void HideWaiting()
     {
         WidgetProxy.Root.HideSpinner();
-        var menus = FindFirstObjectByType<MenuManager>();
-        if (menus.IsAlive()) menus!.CloseMenu(LoadingOverlayController.MenuId);
+        foreach (var menus in FindObjectsOfType<MenuManager>()) menus.Close(Kelvra.EditorUI.Studio.MenuIds.LoadingOverlay);
     }
 }
