@@ -58,7 +58,7 @@ public static class DeveloperScenes
     private static void BuildIconRendering()
     {
         Stage("Icons", "Each button template is rendered to a 256 x 256 JPEG under Icon/");
-        var camera = Camera.main!;
+        var camera = EngineObject.FindFirstObjectByType<Camera>();
         var button = Piece(PrimitiveType.Cube, "button_basic", Vector3.Zero, new Color(0.4f, 0.8f, 0.5f));
         button.SetActive(false);
         var generator = new GameObject("IconGenerator").AddComponent<IconGenerator>();

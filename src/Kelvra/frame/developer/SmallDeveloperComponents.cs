@@ -112,7 +112,7 @@ public sealed class parsingAPI : Behaviour
         }
         var request = WebRequest.Get(host.TrimEnd('/') + ServicePath);
         request.maxResponseBytes = MaxAnswerBytes;
-        request.SendWebRequest().completed += _ =>
+        request.SendWebRequest().Completed += _ =>
         {
             using (request)
             {
