@@ -121,8 +121,8 @@ public static class DeveloperScenes
     {
         Stage("Counters", "The experience clock, the sample record and the memory read-out");
         var text = new GameObject("exp").AddComponent<TextMesh>();
-        text.transform.position = new Vector3(-2.5f, 0, 0);
-        text.fontSize = 48;
+        text.fontSize = 40;
+        text.characterSize = 0.08f;
         text.color = Light;
         text.gameObject.AddComponent<AutoGeneratorExp>().text = text;
         new GameObject("Game").AddComponent<Game>();
