@@ -13,6 +13,7 @@ public class RoundedRectangle : Graphic
 
     [SerializeField] Vector4 radii;
     [SerializeField] float borderWidthValue;
+    [SerializeField] float falloffValue;
 
     /// <summary>Corner radii in canvas units: x top-left, y top-right, z bottom-right, w bottom-left.</summary>
     public Vector4 cornerRadii
@@ -26,6 +27,12 @@ public class RoundedRectangle : Graphic
 
     /// <summary>Width of the border inside the edge; 0 draws none.</summary>
     public float borderWidth { get => borderWidthValue; set => borderWidthValue = Math.Max(0f, value); }
+
+    /// <summary>
+    /// Width of the anti-aliased edge, inside the outline: the outermost colour fades from opaque to clear over this
+    /// many canvas units. 0 draws a hard edge.
+    /// </summary>
+    public float falloffDistance { get => falloffValue; set => UiChanges.Set(ref falloffValue, Math.Max(0f, value)); }
 
     [field: SerializeField]
     public Color borderColor { get; set; } = Color.black;
@@ -69,23 +76,44 @@ public class RoundedRectangle : Graphic
         var k = EffectiveRadii(r);
         var outer = Contour(r, k, pixelsPerUnit);
         float bw = Math.Min(borderWidthValue, Math.Min(r.width, r.height) / 2f);
+        float fade = Math.Min(falloffValue, Math.Min(r.width, r.height) / 2f);
         var fill = drawColor;
         var tint = tintColorOf(borderColor);
+        var edgeColor = bw > 0f ? tint : fill;
+        if (fade > 0f)
+        {
+            // The fading ring takes the outer band; everything else is drawn inside it.
+            var solid = Inset(r, fade);
+            var solidContour = Contour(solid, Vector4.Max(k - new Vector4(fade), Vector4.Zero), pixelsPerUnit, outer.Count);
+            Ring(geometry, outer, solidContour, edgeColor with { a = 0f }, edgeColor);
+            outer = solidContour;
+            r = solid;
+            k = Vector4.Max(k - new Vector4(fade), Vector4.Zero);
+            bw = Math.Max(0f, bw - fade);
+            if (r.width <= 0f || r.height <= 0f) return;
+        }
         if (bw <= 0f)
         {
             Fan(geometry, r.center, outer, fill);
             return;
         }
-        var innerRect = Rect.MinMaxRect(r.xMin + bw, r.yMin + bw, r.xMax - bw, r.yMax - bw);
+        var innerRect = Inset(r, bw);
         var inner = Contour(innerRect, Vector4.Max(k - new Vector4(bw), Vector4.Zero), pixelsPerUnit, outer.Count);
         if (innerRect.width > 0f && innerRect.height > 0f) Fan(geometry, r.center, inner, fill);
+        Ring(geometry, outer, inner, tint, tint);
+    }
+
+    static Rect Inset(Rect r, float by) => Rect.MinMaxRect(r.xMin + by, r.yMin + by, r.xMax - by, r.yMax - by);
+
+    static void Ring(UiGeometry geometry, List<Vector2> outer, List<Vector2> inner, Color outerColor, Color innerColor)
+    {
         for (int i = 0; i < outer.Count; i++)
         {
             int j = (i + 1) % outer.Count;
-            var a = new UiVertex(outer[i], Vector2.Zero, tint);
-            var b = new UiVertex(outer[j], Vector2.Zero, tint);
-            var c = new UiVertex(inner[j], Vector2.Zero, tint);
-            var d = new UiVertex(inner[i], Vector2.Zero, tint);
+            var a = new UiVertex(outer[i], Vector2.Zero, outerColor);
+            var b = new UiVertex(outer[j], Vector2.Zero, outerColor);
+            var c = new UiVertex(inner[j], Vector2.Zero, innerColor);
+            var d = new UiVertex(inner[i], Vector2.Zero, innerColor);
             geometry.AddTriangle(a, b, c);
             geometry.AddTriangle(c, d, a);
         }

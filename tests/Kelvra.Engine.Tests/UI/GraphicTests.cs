@@ -75,6 +75,35 @@ public class GraphicTests : UiTestBase
         Assert.Equal(new Vector4(50), shape.EffectiveRadii(shape.rectTransform.rect));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void A_rounded_rectangle_fades_its_outer_band_over_the_fall_off_width(float border)
+    {
+        var shape = DefaultControls.CreateImage(NewCanvas().transform).AddComponent<RoundedRectangle>();
+        shape.gameObject.GetComponent<Image>()!.enabled = false;
+        shape.SetAllRadii(10);
+        shape.borderWidth = border;
+        shape.borderColor = Color.red;
+        shape.color = Color.white;
+        var hard = new UiGeometry();
+        shape.BuildGeometry(hard, 1f);
+        Assert.All(hard.Vertices, v => Assert.Equal(1f, v.color.a));
+
+        shape.falloffDistance = 2;
+        var soft = new UiGeometry();
+        shape.BuildGeometry(soft, 1f);
+        // The edge itself is clear, 2 units in it is opaque, and the outline does not grow.
+        var clear = soft.Vertices.Where(v => v.color.a == 0f).ToList();
+        Assert.NotEmpty(clear);
+        Assert.All(clear, v => Assert.True(MathF.Abs(v.position.X) > 49.99f || MathF.Abs(v.position.Y) > 49.99f || v.position.Length() > 50f));
+        Assert.True(soft.Vertices.All(v => MathF.Abs(v.position.X) <= 50.001f && MathF.Abs(v.position.Y) <= 50.001f));
+        var edgeColour = border > 0f ? Color.red : Color.white;
+        Assert.Contains(soft.Vertices, v => v.color == edgeColour && MathF.Abs(v.position.X) is > 47.99f and < 48.01f);
+        shape.falloffDistance = -1;
+        Assert.Equal(0f, shape.falloffDistance);
+    }
+
     [Fact]
     public void The_draw_list_puts_later_siblings_and_higher_canvases_last_and_multiplies_group_alpha()
     {

@@ -9,7 +9,7 @@ namespace Kelvra.Interaction.Runner;
 /// One program start's sandboxed Lua interpreter and its runaway guard. Every entry into Lua (the "Main" chunk, a
 /// trigger pass, a function-routine pass, a host callback) runs on a host-made thread that is suspended every
 /// slice of instructions; the host resumes it within the same frame until the code yields by itself, ends, or the
-/// entry's budget of instructions or wall time is spent. Entries raised from inside Lua share the budget of the
+/// entry's budget of instructions, wall time or allocated bytes is spent. Entries raised from inside Lua share the budget of the
 /// entry that raised them and nest only to a limit. Main thread only.
 /// </summary>
 public sealed partial class LuaInterpreter
@@ -33,6 +33,7 @@ public sealed partial class LuaInterpreter
     private int _depth;
     private long _spentInstructions;
     private long _entryStart;
+    private long _entryAllocated;
     private bool _budgetSpent;
 
     /// <summary>The interpreter itself; only the runner's folder touches its types.</summary>
@@ -174,6 +175,7 @@ public sealed partial class LuaInterpreter
         {
             _spentInstructions = 0;
             _entryStart = Stopwatch.GetTimestamp();
+            _entryAllocated = GC.GetAllocatedBytesForCurrentThread();
             _budgetSpent = false;
         }
         else if (_budgetSpent)
@@ -214,7 +216,9 @@ public sealed partial class LuaInterpreter
         bool overInstructions = _settings.InstructionBudget > 0 && _spentInstructions >= _settings.InstructionBudget;
         bool overTime = _settings.TimeBudgetMilliseconds > 0
             && Stopwatch.GetElapsedTime(_entryStart).TotalMilliseconds >= _settings.TimeBudgetMilliseconds;
-        if (!overInstructions && !overTime) return;
+        bool overMemory = _settings.AllocationBudgetBytes > 0
+            && GC.GetAllocatedBytesForCurrentThread() - _entryAllocated >= _settings.AllocationBudgetBytes;
+        if (!overInstructions && !overTime && !overMemory) return;
         _budgetSpent = true;
         throw new LuaBudgetException();
     }

@@ -15,6 +15,12 @@ public sealed class LuaSettings
     /// <summary>Wall time one entry into Lua may take, 0 for no time budget.</summary>
     public double TimeBudgetMilliseconds = 40;
 
+    /// <summary>
+    /// Bytes one entry into Lua may allocate on the main thread, counted at each slice, 0 for no memory budget. It
+    /// bounds steady growth; growth within one slice (a tight loop doubling a text) shows only at the slice's end.
+    /// </summary>
+    public long AllocationBudgetBytes = 128L * 1024 * 1024;
+
     /// <summary>Instructions between two forced suspensions of a running Lua thread.</summary>
     public int SliceInstructions = 1000;
 

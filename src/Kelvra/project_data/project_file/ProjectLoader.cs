@@ -40,6 +40,9 @@ public sealed partial class ProjectLoader
         Debug.Log("Project loader instantiated");
     }
 
+    // A reset engine has its own data folder; the loader of the old one would read and write there.
+    static ProjectLoader() => Kelvra.Engine.Engine.AfterReset += () => instance = null;
+
     public static ProjectLoader Instance => instance ??= new ProjectLoader(ProjectDataPaths.PersistentDataPath);
 
     /// <summary>Drops the instance so the next use starts afresh (tests and install refresh).</summary>

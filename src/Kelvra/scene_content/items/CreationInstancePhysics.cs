@@ -13,6 +13,13 @@ public class CreationInstancePhysics : CreationInstance, ICollisionEnterHandler
 {
     [NonSerialized] public Collider? colliderComponent;
 
+    // A body a program made for a name that is no scene alias belongs to no scene: it stays until the program stops
+    // instead of going with its (absent) last owner.
+    protected override void Start()
+    {
+        if (SceneOwnerFileIds.Count > 0) base.Start();
+    }
+
     /// <summary>Switches the item's collider, found on first use.</summary>
     public void EnableCollider(bool value)
     {

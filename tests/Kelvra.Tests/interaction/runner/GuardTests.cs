@@ -96,6 +96,21 @@ public class GuardTests : LuaProgramFixture
         Assert.True(clock.ElapsedMilliseconds < 5000, $"took {clock.ElapsedMilliseconds} ms");
     }
 
+    [Theory]
+    [InlineData("local s = 'x' while true do s = s .. s for i = 1, 300 do end end")]
+    [InlineData("local s = '' while true do s = s .. '0123456789' end")]
+    [InlineData("local t = {} while true do t[#t + 1] = string.rep('x', 4096) end")]
+    public void An_entry_that_allocates_past_its_memory_budget_is_stopped(string hog)
+    {
+        Settings.AllocationBudgetBytes = 8 * 1024 * 1024;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartMain($"function Start() print('started') end\n{hog}");
+        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.Contains("started", Printed);
+        // Stopped at the first slice past the budget: far below what the loop alone would reach.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256L * 1024 * 1024);
+    }
+
     [Fact]
     public void A_loop_that_yields_runs_on_across_passes()
     {

@@ -43,12 +43,9 @@ public class RegistryTests : LuaProgramFixture
     }
 
     [Theory]
-    [InlineData("return Kelvra_SetObjectPosition(_ProjectId, 'Cube', {1, 2, 3})", "0")]
-    [InlineData("return Kelvra_FindObject(_ProjectId, 'Cube')", "nil")]
-    [InlineData("return Kelvra_GetObjectPosition(_ProjectId, 'Cube')", "nil")]
     [InlineData("return Kelvra_GetCurrentSceneAlias(_ProjectId)", "nil")]
-    [InlineData("return Kelvra_VectorDot({1, 0, 0}, {0, 1, 0})", "0")]
-    [InlineData("return Kelvra_Destroy(_ProjectId, 'Cube')", "0")]
+    [InlineData("return Kelvra_WebViewHide(_ProjectId)", "0")]
+    [InlineData("return Kelvra_StopAllExternalAudio()", "0")]
     public void An_unbuilt_host_function_answers_its_no_runner_result_and_warns_once(string call, string expected)
     {
         StartMain("");

@@ -33,3 +33,19 @@ public class BackgroundSaveInstanceTests
         Assert.Same(save, BackgroundSave.Instance);
     }
 }
+
+public class ProjectSaveDeveloperSceneTests
+{
+    [Fact]
+    public void The_demo_saves_reopens_and_shows_the_three_scenes()
+    {
+        using var host = new HeadlessHost();
+        AppRegistration.RegisterAll();
+        Injection.InstallApp(new ProjectInstaller());
+        SceneManager.LoadScene(ProjectSaveDeveloperScene.Name);
+
+        Assert.True(host.StepUntil(() => EngineObject.FindObjectsOfType<Kelvra.Engine.UI.Text>().Any(t => t.text.StartsWith("Scenes after", StringComparison.Ordinal)), 600));
+        var line = EngineObject.FindObjectsOfType<Kelvra.Engine.UI.Text>().First(t => t.text.StartsWith("Scenes after", StringComparison.Ordinal));
+        Assert.Equal("Scenes after reopening: scene-1, scene-2, scene-3", line.text);
+    }
+}

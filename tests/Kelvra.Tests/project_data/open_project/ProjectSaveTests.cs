@@ -212,3 +212,23 @@ public class ProjectSaveTests : SaveTestBase
         }
     }
 }
+
+public class ClassicSaveTests : SaveTestBase
+{
+    [Fact]
+    public void A_classic_save_writes_a_single_scene_file_and_leaves_the_images_alone()
+    {
+        var images = Path.Combine(ProjectFolder(), "images");
+        Directory.CreateDirectory(images);
+        File.WriteAllText(Path.Combine(images, new string('a', 32) + ".kelvra"), "kept");
+        var completed = false;
+
+        GameData.SaveRoomBuildData(ProjectId, new GameSaveManager { nameObject = ["01_basic_01_cube"] }, false, () => completed = true, null);
+        Assert.True(Host.StepUntil(() => completed, 300));
+
+        Assert.Equal(0, Read(ProjectFile()).kvxsversion);
+        Assert.Equal(["01_basic_01_cube"], Read(ProjectFile()).sceneList.scenes[0].data!.nameObject!);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(images, new string('a', 32) + ".kelvra")));
+        Assert.Equal(2, Events.Count(e => e.StartsWith("start", StringComparison.Ordinal) || e.StartsWith("finish", StringComparison.Ordinal)));
+    }
+}

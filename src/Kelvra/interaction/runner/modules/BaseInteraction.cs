@@ -29,6 +29,12 @@ public abstract class BaseInteraction
         runnerCollection = null;
         mainMachine = null;
         projectDataManager = null;
+        OnClear();
+    }
+
+    /// <summary>Forgets what the module holds across calls (found cameras, holders); called at every engine reset.</summary>
+    protected virtual void OnClear()
+    {
     }
 
     public void RegisterCollection(Dictionary<string, InteractionMachine.LuaRunner> runnerCollection) => this.runnerCollection = runnerCollection;
@@ -60,17 +66,40 @@ public abstract class BaseInteraction
         return value.Type is DataType.String or DataType.Number ? value.CastToString() : null;
     }
 
+    /// <summary>A number argument (a numeric text reads as its number); <paramref name="fallback"/> otherwise and for NaN.</summary>
+    protected static double Number(CallbackArguments args, int index, double fallback = 0)
+    {
+        var number = args[index].CastToNumber();
+        return number is { } n && !double.IsNaN(n) ? n : fallback;
+    }
+
+    /// <summary>A seconds argument: a finite number not below 0, else 0.</summary>
+    protected static float Seconds(CallbackArguments args, int index)
+    {
+        double value = Number(args, index);
+        return double.IsFinite(value) && value > 0 ? (float)value : 0f;
+    }
+
+    /// <summary>A boolean argument by Lua truth (nil and false are false).</summary>
+    protected static bool Bool(CallbackArguments args, int index) => args[index].CastToBool();
+
     /// <summary>
     /// A vector argument: a sequence whose elements 1 to 3 are taken as numbers, any other value counting as 0.
-    /// Anything shorter than three elements is a Lua error raised to the calling code.
+    /// Anything shorter than three elements, or a NaN or infinite component, is a Lua error raised to the calling
+    /// code, so such a value never reaches a transform that may be saved.
     /// </summary>
-    public static Vector3 ReadVector(CallbackArguments args, int index, string functionName)
+    public static Vector3 ReadVector(CallbackArguments args, int index, string functionName) => ReadVector(args[index], index, functionName);
+
+    /// <summary>The vector of one value, checked as <see cref="ReadVector(CallbackArguments, int, string)"/>.</summary>
+    public static Vector3 ReadVector(DynValue value, int index, string functionName)
     {
-        var value = args[index];
         if (value.Type != DataType.Table || value.Table.Length < 3)
             throw new ScriptRuntimeException($"{functionName}: argument #{index + 1} must be a vector of three numbers");
         var t = value.Table;
-        return new Vector3(Element(t, 1), Element(t, 2), Element(t, 3));
+        var vector = new Vector3(Element(t, 1), Element(t, 2), Element(t, 3));
+        if (!float.IsFinite(vector.X) || !float.IsFinite(vector.Y) || !float.IsFinite(vector.Z))
+            throw new ScriptRuntimeException($"{functionName}: argument #{index + 1} has a component that is not a finite number");
+        return vector;
     }
 
     private static float Element(Table table, int index)

@@ -3,11 +3,17 @@ using MoonSharp.Interpreter;
 namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
-/// "Kelvra_FindObjectRawName"(projectId, objectName (text)) → the name when found, else nil. Not built yet: answers the no-runner result and warns once.
+/// "Kelvra_FindObjectRawName"(projectId, objectName) → the name when an active object of that name is inside one of
+/// the project's live items, else nil.
 /// </summary>
 public sealed class FindObjectRawName : BaseInteraction
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_FindObjectRawName", Kelvra_FindObjectRawName);
 
-    public DynValue Kelvra_FindObjectRawName(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_FindObjectRawName", DynValue.Nil);
+    public DynValue Kelvra_FindObjectRawName(ScriptExecutionContext context, CallbackArguments args)
+    {
+        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        var name = Text(args, 1);
+        return ObjectLookup.ByRawName(runner, Text(args, 0)!, name) is null ? DynValue.Nil : DynValue.NewString(name!);
+    }
 }

@@ -1,13 +1,13 @@
+using System.Numerics;
 using MoonSharp.Interpreter;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetCameraPosition"(none) → vector (world position); {0,0,0} without camera. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetCameraPosition : BaseInteraction
+/// <summary>"Kelvra_GetCameraPosition"() → the main camera's world position; {0,0,0} without camera.</summary>
+public sealed class GetCameraPosition : CameraModule
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetCameraPosition", Kelvra_GetCameraPosition);
 
-    public DynValue Kelvra_GetCameraPosition(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetCameraPosition", DynValue.Nil);
+    public DynValue Kelvra_GetCameraPosition(ScriptExecutionContext context, CallbackArguments args) =>
+        NewVector(context.GetScript(), MainCamera()?.transform.position ?? Vector3.Zero);
 }

@@ -1,13 +1,12 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectPosition"(projectId, objectName (text)) → vector (local position); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectPosition : BaseInteraction
+/// <summary>"Kelvra_GetObjectPosition"(projectId, objectName) → the item's local position.</summary>
+public sealed class GetObjectPosition : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectPosition", Kelvra_GetObjectPosition);
+    protected override string GlobalName => "Kelvra_GetObjectPosition";
 
-    public DynValue Kelvra_GetObjectPosition(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectPosition", DynValue.Nil);
+    protected override Vector3 Read(Transform transform) => transform.localPosition;
 }

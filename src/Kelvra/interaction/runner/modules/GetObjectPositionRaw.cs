@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectPositionRaw"(projectId, objectName (text)) → vector (local position); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectPositionRaw : BaseInteraction
+/// <summary>"Kelvra_GetObjectPositionRaw"(projectId, objectName) → the local position of the object of that plain name.</summary>
+public sealed class GetObjectPositionRaw : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectPositionRaw", Kelvra_GetObjectPositionRaw);
+    protected override string GlobalName => "Kelvra_GetObjectPositionRaw";
 
-    public DynValue Kelvra_GetObjectPositionRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectPositionRaw", DynValue.Nil);
+    protected override bool ByRawName => true;
+
+    protected override Vector3 Read(Transform transform) => transform.localPosition;
 }

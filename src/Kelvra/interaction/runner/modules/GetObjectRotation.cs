@@ -1,13 +1,12 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectRotation"(projectId, objectName (text)) → vector (local Euler angles, degrees); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectRotation : BaseInteraction
+/// <summary>"Kelvra_GetObjectRotation"(projectId, objectName) → the item's local Euler angles in degrees, each in [0, 360).</summary>
+public sealed class GetObjectRotation : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectRotation", Kelvra_GetObjectRotation);
+    protected override string GlobalName => "Kelvra_GetObjectRotation";
 
-    public DynValue Kelvra_GetObjectRotation(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectRotation", DynValue.Nil);
+    protected override Vector3 Read(Transform transform) => transform.localEulerAngles;
 }

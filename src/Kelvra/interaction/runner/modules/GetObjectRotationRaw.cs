@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectRotationRaw"(projectId, objectName (text)) → vector (local Euler angles, degrees); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectRotationRaw : BaseInteraction
+/// <summary>"Kelvra_GetObjectRotationRaw"(projectId, objectName) → local Euler angles in degrees, each in [0, 360), by plain name.</summary>
+public sealed class GetObjectRotationRaw : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectRotationRaw", Kelvra_GetObjectRotationRaw);
+    protected override string GlobalName => "Kelvra_GetObjectRotationRaw";
 
-    public DynValue Kelvra_GetObjectRotationRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectRotationRaw", DynValue.Nil);
+    protected override bool ByRawName => true;
+
+    protected override Vector3 Read(Transform transform) => transform.localEulerAngles;
 }

@@ -1,13 +1,12 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectScale"(projectId, objectName (text)) → vector (local scale); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectScale : BaseInteraction
+/// <summary>"Kelvra_GetObjectScale"(projectId, objectName) → the item's local scale.</summary>
+public sealed class GetObjectScale : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectScale", Kelvra_GetObjectScale);
+    protected override string GlobalName => "Kelvra_GetObjectScale";
 
-    public DynValue Kelvra_GetObjectScale(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectScale", DynValue.Nil);
+    protected override Vector3 Read(Transform transform) => transform.localScale;
 }

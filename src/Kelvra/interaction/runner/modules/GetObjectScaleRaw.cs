@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_GetObjectScaleRaw"(projectId, objectName (text)) → vector (local scale); {0,0,0} when not found. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class GetObjectScaleRaw : BaseInteraction
+/// <summary>"Kelvra_GetObjectScaleRaw"(projectId, objectName) → the local scale of the object of that plain name.</summary>
+public sealed class GetObjectScaleRaw : ObjectGetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetObjectScaleRaw", Kelvra_GetObjectScaleRaw);
+    protected override string GlobalName => "Kelvra_GetObjectScaleRaw";
 
-    public DynValue Kelvra_GetObjectScaleRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetObjectScaleRaw", DynValue.Nil);
+    protected override bool ByRawName => true;
+
+    protected override Vector3 Read(Transform transform) => transform.localScale;
 }

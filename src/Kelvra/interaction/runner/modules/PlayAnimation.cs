@@ -1,13 +1,12 @@
-using MoonSharp.Interpreter;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_PlayAnimation"(projectId, objectName, animationPurpose, strWrapMode (text), speed (number)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class PlayAnimation : BaseInteraction
+/// <summary>"Kelvra_PlayAnimation"(projectId, objectName, animationPurpose, strWrapMode, speed) → 0: the item by alias.</summary>
+public sealed class PlayAnimation : AnimationModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_PlayAnimation", Kelvra_PlayAnimation);
+    protected override string GlobalName => "Kelvra_PlayAnimation";
 
-    public DynValue Kelvra_PlayAnimation(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_PlayAnimation", Zero);
+    protected override CreationInstance? Find(InteractionMachine.LuaRunner runner, string projectId, string? key) =>
+        ObjectLookup.ByAlias(runner, projectId, key);
 }

@@ -1,13 +1,17 @@
-using MoonSharp.Interpreter;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
-/// "Kelvra_PlayAnimationUID"(projectId, objectUID, animationPurpose, strWrapMode (text), speed (number)) → 0. Not built yet: answers the no-runner result and warns once.
+/// "Kelvra_PlayAnimationUID"(projectId, objectUID, animationPurpose, strWrapMode, speed) → 0: the item by uid; also
+/// reads the trigger editor's label "Ping Pong" as "PingPong".
 /// </summary>
-public sealed class PlayAnimationUID : BaseInteraction
+public sealed class PlayAnimationUID : AnimationModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_PlayAnimationUID", Kelvra_PlayAnimationUID);
+    protected override string GlobalName => "Kelvra_PlayAnimationUID";
 
-    public DynValue Kelvra_PlayAnimationUID(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_PlayAnimationUID", Zero);
+    protected override CreationInstance? Find(InteractionMachine.LuaRunner runner, string projectId, string? key) =>
+        ObjectLookup.ByUid(runner, projectId, key);
+
+    protected override string WrapModeName(string? text) => text == "Ping Pong" ? "PingPong" : text ?? "";
 }

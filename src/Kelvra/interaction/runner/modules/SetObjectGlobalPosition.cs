@@ -1,13 +1,13 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectGlobalPosition"(projectId, objectName (text), positions (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectGlobalPosition : BaseInteraction
+/// <summary>"Kelvra_SetObjectGlobalPosition"(projectId, objectName, vector) → 0: sets the item's world position through the item.</summary>
+public sealed class SetObjectGlobalPosition : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectGlobalPosition", Kelvra_SetObjectGlobalPosition);
+    protected override string GlobalName => "Kelvra_SetObjectGlobalPosition";
 
-    public DynValue Kelvra_SetObjectGlobalPosition(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectGlobalPosition", Zero);
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => item!.SetGlobalPosition(value);
 }

@@ -1,13 +1,13 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectPosition"(projectId, objectName (text), positions (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectPosition : BaseInteraction
+/// <summary>"Kelvra_SetObjectPosition"(projectId, objectName, vector) → 0: sets the item's local position through the item.</summary>
+public sealed class SetObjectPosition : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectPosition", Kelvra_SetObjectPosition);
+    protected override string GlobalName => "Kelvra_SetObjectPosition";
 
-    public DynValue Kelvra_SetObjectPosition(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectPosition", Zero);
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => item!.SetLocalPosition(value);
 }

@@ -1,13 +1,15 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectPositionRaw"(projectId, objectName (text), positions (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectPositionRaw : BaseInteraction
+/// <summary>"Kelvra_SetObjectPositionRaw"(projectId, objectName, vector) → 0: sets the local position of the object of that plain name.</summary>
+public sealed class SetObjectPositionRaw : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectPositionRaw", Kelvra_SetObjectPositionRaw);
+    protected override string GlobalName => "Kelvra_SetObjectPositionRaw";
 
-    public DynValue Kelvra_SetObjectPositionRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectPositionRaw", Zero);
+    protected override bool ByRawName => true;
+
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localPosition = value;
 }

@@ -1,13 +1,13 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectRotation"(projectId, objectName (text), rotations (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectRotation : BaseInteraction
+/// <summary>"Kelvra_SetObjectRotation"(projectId, objectName, vector) → 0: sets the item's local Euler angles in degrees.</summary>
+public sealed class SetObjectRotation : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectRotation", Kelvra_SetObjectRotation);
+    protected override string GlobalName => "Kelvra_SetObjectRotation";
 
-    public DynValue Kelvra_SetObjectRotation(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectRotation", Zero);
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localEulerAngles = value;
 }

@@ -1,13 +1,15 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectRotationRaw"(projectId, objectName (text), rotations (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectRotationRaw : BaseInteraction
+/// <summary>"Kelvra_SetObjectRotationRaw"(projectId, objectName, vector) → 0: sets the local Euler angles of the object of that plain name.</summary>
+public sealed class SetObjectRotationRaw : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectRotationRaw", Kelvra_SetObjectRotationRaw);
+    protected override string GlobalName => "Kelvra_SetObjectRotationRaw";
 
-    public DynValue Kelvra_SetObjectRotationRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectRotationRaw", Zero);
+    protected override bool ByRawName => true;
+
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localEulerAngles = value;
 }

@@ -1,13 +1,13 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectScale"(projectId, objectName (text), scales (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectScale : BaseInteraction
+/// <summary>"Kelvra_SetObjectScale"(projectId, objectName, vector) → 0: sets the item's local scale.</summary>
+public sealed class SetObjectScale : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectScale", Kelvra_SetObjectScale);
+    protected override string GlobalName => "Kelvra_SetObjectScale";
 
-    public DynValue Kelvra_SetObjectScale(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectScale", Zero);
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localScale = value;
 }

@@ -1,13 +1,15 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_SetObjectScaleRaw"(projectId, objectName (text), scales (vector)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class SetObjectScaleRaw : BaseInteraction
+/// <summary>"Kelvra_SetObjectScaleRaw"(projectId, objectName, vector) → 0: sets the local scale of the object of that plain name.</summary>
+public sealed class SetObjectScaleRaw : ObjectSetter
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_SetObjectScaleRaw", Kelvra_SetObjectScaleRaw);
+    protected override string GlobalName => "Kelvra_SetObjectScaleRaw";
 
-    public DynValue Kelvra_SetObjectScaleRaw(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_SetObjectScaleRaw", Zero);
+    protected override bool ByRawName => true;
+
+    protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localScale = value;
 }

@@ -1,13 +1,9 @@
-using MoonSharp.Interpreter;
-
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenHideUID"(projectId, objectUID (text), duration, delay (number), ease (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenHideUID : BaseInteraction
+/// <summary>"Kelvra_TweenHideUID"(projectId, objectUID, duration, delay, ease) → 0: fades the item out to opacity 0.</summary>
+public sealed class TweenHideUID : FadeModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenHideUID", Kelvra_TweenHideUID);
+    protected override string GlobalName => "Kelvra_TweenHideUID";
 
-    public DynValue Kelvra_TweenHideUID(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenHideUID", Zero);
+    protected override float Alpha => 0f;
 }

@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenPosition"(projectId, objectName (text), positions (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenPosition : BaseInteraction
+/// <summary>"Kelvra_TweenPosition"(projectId, objectName, vector, duration, delay, ease, changeBy) → 0: tweens the item's local position.</summary>
+public sealed class TweenPosition : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenPosition", Kelvra_TweenPosition);
+    protected override string GlobalName => "Kelvra_TweenPosition";
 
-    public DynValue Kelvra_TweenPosition(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenPosition", Zero);
+    protected override Vector3 Current(Transform transform) => transform.localPosition;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenLocalPosition(target, duration);
 }

@@ -1,13 +1,16 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenPositionUID"(projectId, objectUID (text), positions (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenPositionUID : BaseInteraction
+/// <summary>"Kelvra_TweenPositionUID"(projectId, objectUID, vector, duration, delay, ease, changeBy) → 0: tweens the local position of the item with that uid.</summary>
+public sealed class TweenPositionUID : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenPositionUID", Kelvra_TweenPositionUID);
+    protected override string GlobalName => "Kelvra_TweenPositionUID";
 
-    public DynValue Kelvra_TweenPositionUID(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenPositionUID", Zero);
+    protected override bool ByUid => true;
+
+    protected override Vector3 Current(Transform transform) => transform.localPosition;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenLocalPosition(target, duration);
 }

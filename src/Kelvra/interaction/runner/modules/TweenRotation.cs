@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenRotation"(projectId, objectName (text), rotations (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenRotation : BaseInteraction
+/// <summary>"Kelvra_TweenRotation"(projectId, objectName, vector, duration, delay, ease, changeBy) → 0: tweens the item's local Euler angles the shortest way.</summary>
+public sealed class TweenRotation : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenRotation", Kelvra_TweenRotation);
+    protected override string GlobalName => "Kelvra_TweenRotation";
 
-    public DynValue Kelvra_TweenRotation(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenRotation", Zero);
+    protected override Vector3 Current(Transform transform) => transform.localEulerAngles;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenLocalRotation(target, duration, RotateMode.Fast);
 }

@@ -1,13 +1,16 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenRotationUID"(projectId, objectUID (text), rotations (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenRotationUID : BaseInteraction
+/// <summary>"Kelvra_TweenRotationUID"(projectId, objectUID, vector, duration, delay, ease, changeBy) → 0: tweens the local Euler angles of the item with that uid the shortest way.</summary>
+public sealed class TweenRotationUID : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenRotationUID", Kelvra_TweenRotationUID);
+    protected override string GlobalName => "Kelvra_TweenRotationUID";
 
-    public DynValue Kelvra_TweenRotationUID(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenRotationUID", Zero);
+    protected override bool ByUid => true;
+
+    protected override Vector3 Current(Transform transform) => transform.localEulerAngles;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenLocalRotation(target, duration, RotateMode.Fast);
 }

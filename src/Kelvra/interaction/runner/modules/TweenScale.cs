@@ -1,13 +1,14 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenScale"(projectId, objectName (text), scales (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenScale : BaseInteraction
+/// <summary>"Kelvra_TweenScale"(projectId, objectName, vector, duration, delay, ease, changeBy) → 0: tweens the item's local scale.</summary>
+public sealed class TweenScale : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenScale", Kelvra_TweenScale);
+    protected override string GlobalName => "Kelvra_TweenScale";
 
-    public DynValue Kelvra_TweenScale(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenScale", Zero);
+    protected override Vector3 Current(Transform transform) => transform.localScale;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenScale(target, duration);
 }

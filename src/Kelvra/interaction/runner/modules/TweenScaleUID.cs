@@ -1,13 +1,16 @@
-using MoonSharp.Interpreter;
+using System.Numerics;
+using Kelvra.Engine;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_TweenScaleUID"(projectId, objectUID (text), scales (vector), duration, delay (number), ease, changeBy (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
-public sealed class TweenScaleUID : BaseInteraction
+/// <summary>"Kelvra_TweenScaleUID"(projectId, objectUID, vector, duration, delay, ease, changeBy) → 0: tweens the local scale of the item with that uid.</summary>
+public sealed class TweenScaleUID : TweenModule
 {
-    public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_TweenScaleUID", Kelvra_TweenScaleUID);
+    protected override string GlobalName => "Kelvra_TweenScaleUID";
 
-    public DynValue Kelvra_TweenScaleUID(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_TweenScaleUID", Zero);
+    protected override bool ByUid => true;
+
+    protected override Vector3 Current(Transform transform) => transform.localScale;
+
+    protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenScale(target, duration);
 }

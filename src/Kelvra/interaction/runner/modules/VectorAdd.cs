@@ -2,12 +2,11 @@ using MoonSharp.Interpreter;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_VectorAdd"(a, b (vector)) → vector. Not built yet: answers the no-runner result and warns once.
-/// </summary>
+/// <summary>"Kelvra_VectorAdd"(a, b) → a new vector of the component sums, in single precision.</summary>
 public sealed class VectorAdd : BaseInteraction
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_VectorAdd", Kelvra_VectorAdd);
 
-    public DynValue Kelvra_VectorAdd(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_VectorAdd", DynValue.Nil);
+    public DynValue Kelvra_VectorAdd(ScriptExecutionContext context, CallbackArguments args) =>
+        NewVector(context.GetScript(), ReadVector(args, 0, "Kelvra_VectorAdd") + ReadVector(args, 1, "Kelvra_VectorAdd"));
 }
