@@ -31,6 +31,7 @@ public static class AppRegistration
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
+        Interaction.Runner.LuaDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

@@ -84,6 +84,8 @@ end
         log.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
         log.textComponent.fontSize = 18f;
 
+        var installer = new GameObject("Installer").AddComponent<LuaDemoInstaller>();
+        installer.dataManager = data;
         var machine = new GameObject("Interaction Machine").AddComponent<InteractionMachine>();
         machine.Construct(data, null);
         machine.logInputField = log;

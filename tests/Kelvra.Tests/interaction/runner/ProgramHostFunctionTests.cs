@@ -270,3 +270,23 @@ public class ProgramHostFunctionTests : HostFunctionFixture
         Assert.Equal(0, controller.StartAnimationRequests);
     }
 }
+
+public class LuaDemoSceneTests : AppTestBase
+{
+    [Fact]
+    public void The_scripted_click_slides_the_cube_and_no_binding_is_missing()
+    {
+        var errors = CaptureLog(LogType.Exception);
+        Screen.SetSize(1280, 720);
+        Kelvra.Frame.AppRegistration.RegisterAll();
+        SceneManager.LoadScene(LuaDemoScene.Name);
+        Host.StepFrames(5);
+        var cube = GameObject.Find("Cube")!;
+        Assert.Equal(-1.5f, cube.transform.position.X, 3);
+
+        Host.StepFrames(85);
+        Assert.Equal(1.5f, cube.transform.position.X, 3);
+        Assert.Equal(1.4f, GameObject.Find("Sphere")!.transform.localScale.X, 3);
+        Assert.Empty(errors);
+    }
+}
