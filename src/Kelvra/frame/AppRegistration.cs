@@ -27,6 +27,7 @@ public static class AppRegistration
         LoginPlaceholderScene.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
+        SceneContent.LiveItemsDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();

@@ -53,6 +53,8 @@ public abstract class CreationInstance : Behaviour
     [NonSerialized] public bool isobjectHidden;
     [NonSerialized] protected bool started;
     [NonSerialized] private bool listeningToScenes;
+    [NonSerialized] private int lastOwnerCount;
+    [NonSerialized] private bool watchRemoved;
 
     public bool IsTweening => _isTweening;
 
@@ -68,13 +70,14 @@ public abstract class CreationInstance : Behaviour
     {
         if (started) return;
         started = true;
-        this.ObserveEveryValueChanged(c => c.SceneOwnerFileIds.Count).Subscribe(OnOwnerCountChanged).AddTo(disposables);
+        OwnerWatch.Add(this);
     }
 
     protected override void OnDestroy()
     {
         if (listeningToScenes) EventManager.Instance.RemoveListener<CurrentSceneSetEvent>(OnCurrentSceneSet);
         listeningToScenes = false;
+        OwnerWatch.Remove(this);
         StopAllCoroutines();
         GameObjectCreationExtension.RemoveCreationInstance(this);
         disposables.Dispose();
@@ -267,6 +270,54 @@ public abstract class CreationInstance : Behaviour
     }
 
     // ---- owners ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The owner watch of every started item: one pass per frame, in the update phase, comparing each item's owner
+    /// count with the last one seen. The count seen when an item joins counts as a change and is handled at once.
+    /// </summary>
+    private static class OwnerWatch
+    {
+        private static readonly List<CreationInstance> items = [];
+        private static bool hooked;
+
+        public static void Add(CreationInstance item)
+        {
+            if (!hooked)
+            {
+                hooked = true;
+                Engine.Engine.AfterReset += () =>
+                {
+                    items.Clear();
+                    FrameLoop.Register(FramePhase.Update, Tick);
+                };
+                FrameLoop.Register(FramePhase.Update, Tick);
+            }
+            items.Add(item);
+            item.lastOwnerCount = item.SceneOwnerFileIds.Count;
+            item.OnOwnerCountChanged(item.lastOwnerCount);
+        }
+
+        public static void Remove(CreationInstance item) => item.watchRemoved = true;
+
+        private static void Tick()
+        {
+            var removed = false;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.watchRemoved || !item.IsAlive())
+                {
+                    removed = true;
+                    continue;
+                }
+                var count = item.SceneOwnerFileIds.Count;
+                if (count == item.lastOwnerCount) continue;
+                item.lastOwnerCount = count;
+                item.OnOwnerCountChanged(count);
+            }
+            if (removed) items.RemoveAll(item => item.watchRemoved || !item.IsAlive());
+        }
+    }
 
     private void OnOwnerCountChanged(int count)
     {
