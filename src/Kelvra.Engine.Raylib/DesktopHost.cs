@@ -50,6 +50,7 @@ public sealed class DesktopHost
             ScreenCapture.Capture = capture;
             Input.Source = new RaylibInput();
             Clipboard.Provider = new RaylibClipboard();
+            AudioMixer.Output = new RaylibAudioOutput();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
@@ -60,6 +61,7 @@ public sealed class DesktopHost
         finally
         {
             Engine.Renderer = null;
+            AudioMixer.Output = null;
             ScreenCapture.Capture = null;
             capture.Dispose();
             renderer.Dispose();

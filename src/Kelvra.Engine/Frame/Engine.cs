@@ -47,6 +47,7 @@ public static class Engine
         RandomExtensions.ResetState();
         EngineFrameProvider.Install();
         UiSystem.Install();
+        AudioMixer.Reset();
         AfterReset?.Invoke();
     }
 

@@ -1,8 +1,9 @@
 namespace Kelvra.Engine;
 
 /// <summary>
-/// Receives an encoded sound: the bytes, their <see cref="audioType"/> and <see cref="contentType"/>, for the audio
-/// layer to decode. A known type refuses an empty body.
+/// Receives an encoded sound and decodes it into <see cref="audioClip"/>: the decode runs off the main thread (WAV,
+/// OGG Vorbis, MP3; <see cref="AudioType.UNKNOWN"/> reads the format from the bytes), the clip is made on it. A body
+/// that does not decode fails the request with a data-processing error carrying the reason.
 /// </summary>
 public sealed class DownloadHandlerAudioClip : DownloadHandler
 {
@@ -16,6 +17,18 @@ public sealed class DownloadHandlerAudioClip : DownloadHandler
 
     public AudioType audioType { get; }
 
-    protected override string? Process(byte[] received, string? type, object? prepared) =>
-        received.Length == 0 && audioType != AudioType.UNKNOWN ? "The sound file is empty." : null;
+    /// <summary>The decoded sound; null until a request succeeded.</summary>
+    public AudioClip? audioClip { get; private set; }
+
+    /// <summary>The clip of a finished request, or null when it has none.</summary>
+    public static AudioClip? GetContent(WebRequest request) => (request?.downloadHandler as DownloadHandlerAudioClip)?.audioClip;
+
+    protected internal override object? Prepare(byte[] received, string? type) => AudioDecoder.Decode(received, audioType);
+
+    protected override string? Process(byte[] received, string? type, object? prepared)
+    {
+        if (prepared is not DecodedAudio decoded) return "The sound could not be decoded.";
+        audioClip = AudioClip.FromDecoded(Path.GetFileNameWithoutExtension(url.Split('?', '#')[0]), decoded);
+        return null;
+    }
 }

@@ -73,7 +73,8 @@ public class DownloadHandlerTests : NetworkTestBase
     [Fact]
     public void An_audio_request_yields_the_encoded_bytes_with_their_type()
     {
-        Server.Respond("song.ogg", LoopbackResponse.Bytes([0x4F, 0x67, 0x67, 0x53], "audio/ogg"));
+        var ogg = Kelvra.Engine.Tests.Audio.AudioFixtures.Resource("tone.ogg");
+        Server.Respond("song.ogg", LoopbackResponse.Bytes(ogg, "audio/ogg"));
         Server.Respond("empty.ogg", LoopbackResponse.Bytes([], "audio/ogg"));
 
         var song = Send(WebRequest.GetAudioClip(Server.Url("song.ogg"), AudioType.OGGVORBIS));
@@ -81,7 +82,7 @@ public class DownloadHandlerTests : NetworkTestBase
 
         var handler = (DownloadHandlerAudioClip)song.downloadHandler!;
         Assert.Equal(WebRequestResult.Success, song.result);
-        Assert.Equal(new byte[] { 0x4F, 0x67, 0x67, 0x53 }, handler.data);
+        Assert.Equal(ogg, handler.data);
         Assert.Equal("audio/ogg", handler.contentType);
         Assert.Equal(AudioType.OGGVORBIS, handler.audioType);
         Assert.Equal(WebRequestResult.DataProcessingError, empty.result);

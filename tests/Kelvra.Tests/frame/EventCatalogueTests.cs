@@ -324,6 +324,7 @@ public sealed class EventCatalogueTests : IDisposable
         if (type == typeof(Transform)) return new GameObject("made up " + seed).transform;
         if (type == typeof(Material)) return new Material { name = "made up " + seed };
         if (type == typeof(Texture2D)) return new Texture2D(2, 2) { name = "made up " + seed };
+        if (type == typeof(AudioClip)) return AudioClip.Create("made up " + seed, 8, 1, 8000, false);
         if (type == typeof(Sprite)) return Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), Vector2.Zero);
         if (typeof(Component).IsAssignableFrom(type))
         {
@@ -365,7 +366,7 @@ public sealed class EventCatalogueTests : IDisposable
         Assert.Equal(("m", "q1", "answer", "question?"), (quiz.markerName, quiz.idQuiz, quiz.answer, quiz.question));
         Assert.Same(audio, quiz.questionAudio);
 
-        var clip = new AudioClip();
+        var clip = AudioClip.Create("question", 10, 1, 8000, false);
         var trigger = new QuizMarkerEvent.TriggerAnswer("mod", "q2", 3, "yes", "why?", clip);
         Assert.Equal(("mod", "q2", "yes", 3, "why?"), (trigger.moduleID, trigger.idQuiz, trigger.answer, trigger.priority, trigger.question));
         Assert.Same(clip, trigger.questionAudio);

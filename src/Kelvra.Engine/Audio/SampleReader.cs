@@ -1,0 +1,31 @@
+namespace Kelvra.Engine;
+
+/// <summary>Reads a decoder's interleaved samples to the end into one array, never past <see cref="AudioLimits.MaxTotalSamples"/>.</summary>
+internal static class SampleReader
+{
+    const int Chunk = 16384;
+
+    /// <param name="read">The decoder's read: (buffer, offset, count) → samples read, 0 at the end.</param>
+    /// <param name="expected">Samples the header announces (already checked), or 0 when unknown.</param>
+    public static float[] ReadAll(Func<float[], int, int, int> read, long expected, int channels, int frequency)
+    {
+        var buffer = new float[Math.Max(Chunk, expected + Chunk)];
+        long count = 0;
+        while (true)
+        {
+            if (buffer.Length - count < Chunk)
+            {
+                long grown = Math.Min(buffer.Length * 2L, AudioLimits.MaxTotalSamples + Chunk);
+                if (grown <= buffer.Length) AudioLimits.Check(count / channels + Chunk, channels, frequency);
+                Array.Resize(ref buffer, (int)grown);
+            }
+            int got = read(buffer, (int)count, Chunk);
+            if (got <= 0) break;
+            count += got;
+            if (count > AudioLimits.MaxTotalSamples) AudioLimits.Check(count / channels, channels, frequency);
+        }
+        count -= count % channels;
+        if (count != buffer.Length) Array.Resize(ref buffer, (int)count);
+        return buffer;
+    }
+}
