@@ -61,7 +61,7 @@ public class LuaTapBenchmarks
         _machine.StartProgram("P");
         _host.StepFrames(2);
         _cube = new GameObject("Cube");
-        _cube.AddComponent<CreationInstance>().ProjectId = "P";
+        _cube.AddComponent<CreationInstanceDummy>().ProjectId = "P";
         _cube.AddComponent<ComponentMetaData>().metaData.aliasName.Value = "Cube";
     }
 

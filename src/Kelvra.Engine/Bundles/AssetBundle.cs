@@ -5,8 +5,9 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A packed bundle of assets (our own format: a zip with "manifest.json"; models as GLB or OBJ, textures as PNG or
-/// JPEG, materials as JSON, object templates as JSON, texts): loaded from a file, bytes or a "file://" address, optionally through the
-/// versioned <see cref="Caching"/>, then assets taken by name and type. Models and templates come out as inert templates to
+/// JPEG, materials as JSON, object templates as JSON, texts, fonts as TTF): loaded from a file, bytes or a "file://"
+/// address, optionally through the versioned <see cref="Caching"/>, then assets taken by name and type. Models and
+/// templates come out as inert templates to
 /// instantiate. A bundle of a name already loaded is refused until that one is unloaded. Main thread only, except
 /// that the async loads read and parse on a worker thread.
 /// </summary>
@@ -217,6 +218,7 @@ public sealed class AssetBundle : EngineObject
         "model" => MakeModel(entry),
         "template" => MakeTemplate(entry),
         "text" => new TextAsset(entry.Name, content.Files[entry.File]),
+        "font" => MakeFont(entry),
         _ => null,
     });
 
@@ -268,6 +270,19 @@ public sealed class AssetBundle : EngineObject
         return m;
     }
 
+    MeshFont? MakeFont(BundleEntry entry)
+    {
+        try
+        {
+            return MeshFont.FromBytes(content.Files[entry.File], entry.Name);
+        }
+        catch (InvalidDataException ex)
+        {
+            Debug.LogError($"The font '{LogText.Escape(entry.Name)}' of bundle '{name}' could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
     GameObject? MakeModel(BundleEntry entry) =>
         content.Models.TryGetValue(entry.Name, out var scene) ? Templates.Build(() => ModelBuilder.Build(scene)) : null;
 
@@ -282,6 +297,7 @@ public sealed class AssetBundle : EngineObject
         "material" => type.IsAssignableFrom(typeof(Material)),
         "model" or "template" => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type),
         "text" => type.IsAssignableFrom(typeof(TextAsset)),
+        "font" => type.IsAssignableFrom(typeof(MeshFont)),
         _ => false,
     };
 

@@ -25,7 +25,17 @@ public static partial class KvxsLoader
                 foreach (var item in objects)
                 {
                     if (item.nameObject is null) continue;
-                    var id = NameUtility.ExtractInventoryId(item.nameObject);
+                    string id;
+                    try
+                    {
+                        id = NameUtility.ExtractInventoryId(item.nameObject);
+                    }
+                    catch (NameUtility.NameLimitException e)
+                    {
+                        // A malformed id names no library object; saving goes on without it.
+                        Kelvra.Frame.GameStatic.Logger.LogWarning(e.Message);
+                        continue;
+                    }
                     if (!objectList.objects.Contains(id)) objectList.objects.Add(id);
                 }
             }

@@ -90,9 +90,17 @@ public class ProgramHostFunctionTests : HostFunctionFixture
         Assert.True(body.transform.position.Y < 3f);
         Assert.Equal("Body>Cube", Eval("return hits[1]").String);
 
+        // A copy of an item that watches its owner scenes keeps them, so it does not go at its first frame.
+        Eval("Kelvra_Duplicate(_ProjectId, 'Body', 'Body2')");
+        Host.StepFrames(3);
+        var copy = Runner.objectNames["Body2"];
+        Assert.True(copy.IsAlive());
+        Assert.Equal(body.SceneOwnerFileIds, copy.SceneOwnerFileIds);
+
         Machine.StopProgram(Project, false);
         Host.Step();
         Assert.False(body.IsAlive());
+        Assert.False(copy.IsAlive());
     }
 
     [Fact]

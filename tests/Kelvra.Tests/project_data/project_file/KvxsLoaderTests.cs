@@ -94,9 +94,6 @@ public class KvxsLoaderTests
         var broken = TwoSceneProject();
         broken.imageList.files[0].fileId = "../../evil";
         Assert.Throws<ArgumentException>(() => KvxsLoader.CreateKvxs(1, broken, path));
-        var unlisted = TwoSceneProject();
-        unlisted.sceneList.scenes[0].data!.object3DData[0].nameObject = "a_b"; // no inventory id
-        Assert.ThrowsAny<Exception>(() => KvxsLoader.CreateKvxs(1, unlisted, path));
 
         Assert.Equal(good, File.ReadAllBytes(path));
         Assert.Equal(["p.kvxs"], folder.AllFiles());
@@ -210,5 +207,20 @@ public class KvxsLoaderLogTests
         Assert.Contains("Error: file script is empty", log.Lines);
         Assert.Contains("Error: file meta data is empty", log.Lines);
         Assert.False(File.Exists(Path.Combine(log.DataPath, "p.kvxs")));
+    }
+
+    [Fact]
+    public void A_malformed_object_id_is_left_out_of_the_object_list_instead_of_stopping_the_save()
+    {
+        using var host = new Kelvra.Engine.HeadlessHost();
+        var data = new KvxsLoader.KVXSData();
+        var scene = new GameSaveManager();
+        scene.object3DData.Add(new Object3DData { uid = "1", nameObject = "a_b" });
+        scene.object3DData.Add(new Object3DData { uid = "2", nameObject = "01_basic_01_cube_id002" });
+        data.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = "s", data = scene });
+
+        data.PopulateObjectList();
+
+        Assert.Equal(["01_basic_01_cube"], data.objectList!.objects);
     }
 }

@@ -236,3 +236,51 @@ public class LiveItemTests : LiveItemFixture
         ball.AddCreationToScene<CreationInstancePhysics>(A, Model);
     }
 }
+
+public class RegistryTests : LiveItemFixture
+{
+    [Fact]
+    public void A_record_copies_into_another_scene_by_its_kind_replacing_the_same_uid_and_other_kinds_do_nothing()
+    {
+        var text = new WorldTextData { uid = "t", aliasName = "first" };
+        text.AddDataToScene(C);
+        text.aliasName = "second";
+        text.AddDataToScene(C);
+        new Instantiable { uid = "plain" }.AddDataToScene(C);
+        ((Instantiable?)null).AddDataToScene(C);
+
+        var copy = Assert.Single(C.SceneData!.worldTextData);
+        Assert.NotSame(text, copy);
+        Assert.Equal(("t", "second"), (copy.uid, copy.aliasName));
+        Assert.Null(C.SceneData.GetObjectWithUID("plain"));
+    }
+
+    [Fact]
+    public void The_save_button_writes_every_item_into_the_current_scene_and_the_registry_answers_by_template()
+    {
+        CubeObject.GetComponent<ComponentMetaData>()!.metaData.originalName = "01_basicgeometry_01_cube";
+        CubeObject.transform.localPosition = new Vector3(7, 0, 0);
+
+        GameObjectCreationExtension.UpdateCurrentSceneData(Model);
+
+        Assert.Equal(new Vector3(7, 0, 0), Stored(A));
+        Assert.True(GameObjectCreationExtension.IsObjectUsed("01_basicgeometry_01_cube"));
+        Assert.False(GameObjectCreationExtension.IsObjectUsed("01_basicgeometry_01_sphere"));
+        Assert.True(GameObjectCreationExtension.IsObjectUsed(Cube));
+    }
+
+    [Fact]
+    public void A_scene_object_becomes_a_live_item_once_and_gets_its_data_manager()
+    {
+        var obj = new GameObject("new");
+        var first = obj.AddCreationToScene<TestItem>(C, Model);
+        var again = obj.AddCreationToScene<TestItem>(A, Model);
+
+        Assert.Same(first, again);
+        Assert.Same(Model, first.dataManager);
+        Assert.Equal(["c", "a"], first.SceneOwnerFileIds);
+        Assert.Equal(Project, first.ProjectId);
+        Assert.NotNull(obj.GetComponent<ObjectFader>());
+        Assert.Matches("^[0-9a-f-]{36}$", first.GetUID());
+    }
+}

@@ -1,0 +1,75 @@
+using Kelvra.EditorUI.Inspector;
+using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.Tests.UI;
+
+namespace Kelvra.Tests.EditorUI.Inspector;
+
+public class PictureWidgetTests : AppTestBase
+{
+    (ImageFileChooser chooser, ScriptedFileDialogs dialogs) NewChooser(FileDialogResult answer)
+    {
+        var canvas = UiFixture.NewCanvas();
+        var library = InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var dialogs = new ScriptedFileDialogs().Answer(answer);
+        NativeServices.Dialogs = dialogs;
+        var chooser = library.CreateWidget<ImageFileChooser>("")!;
+        Host.Step();
+        return (chooser, dialogs);
+    }
+
+    static string WritePicture()
+    {
+        var texture = new Texture2D(6, 4);
+        var path = Path.Combine(Application.persistentDataPath, "marker.png");
+        Directory.CreateDirectory(Application.persistentDataPath);
+        File.WriteAllBytes(path, texture.EncodeToPNG());
+        return path;
+    }
+
+    [Fact]
+    public void A_chosen_picture_shows_after_its_frames_and_is_reported()
+    {
+        var path = WritePicture();
+        var (chooser, dialogs) = NewChooser(FileDialogResult.Chosen(path));
+        var paths = new List<string?>();
+        var textures = new List<Texture2D?>();
+        chooser.OnImageChoosed += paths.Add;
+        chooser.OnImageTextureChoosed += textures.Add;
+
+        chooser.imageButton!.onClick.Invoke();
+        var call = Assert.Single(dialogs.Calls);
+        Assert.Equal("Open File", call.Title);
+        Assert.False(call.Multiselect);
+        Assert.Equal(["jpg", "jpeg", "png", "gif"], Assert.Single(call.Filters).Extensions);
+        for (int frame = 0; frame < 200 && textures.Count == 0; frame++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        var texture = Assert.Single(textures);
+        Assert.Equal(6, texture!.width);
+        Assert.Equal([path], paths);
+        Assert.Same(texture, chooser.imagePreview!.sprite!.texture);
+        Assert.False(chooser.emptyImageInfo!.activeSelf);
+        Assert.True(chooser.resetButton!.gameObject.activeSelf);
+
+        chooser.resetButton.onClick.Invoke();
+        Assert.Equal([path, null], paths);
+        Assert.True(chooser.emptyImageInfo.activeSelf);
+    }
+
+    [Fact]
+    public void A_cancelled_dialog_changes_nothing()
+    {
+        var (chooser, _) = NewChooser(FileDialogResult.Cancelled);
+        int reports = 0;
+        chooser.OnImageChoosed += _ => reports++;
+        chooser.OnImageTextureChoosed += _ => reports++;
+        chooser.imageButton!.onClick.Invoke();
+        Host.StepFrames(10);
+        Assert.Equal(0, reports);
+        Assert.Null(chooser.imagePreview!.sprite);
+        Assert.True(chooser.emptyImageInfo!.activeSelf);
+    }
+}
