@@ -28,13 +28,20 @@ public static class AppRegistration
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();
+        SceneContent.TextFonts.Register();
+        SceneContent.WorldTextTemplates.Register();
+        SceneContent.TextDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
+        EditorUI.Inspector.InspectorDeveloperScene.Register();
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
+        Interaction.Runner.WebViewDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
+        StudioShellScenes.Register();
+        DeveloperScenes.Register();
     }
 }

@@ -123,9 +123,5 @@ public static class InteractionConfig
         return null;
     }
 
-    private static void OnEngineReset()
-    {
-        Clear();
-        BaseInteraction.ForgetWarnings();
-    }
+    private static void OnEngineReset() => Clear();
 }

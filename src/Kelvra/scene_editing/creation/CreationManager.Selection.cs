@@ -493,6 +493,7 @@ public partial class CreationManager
                 var text = textManager?.Create(settings);
                 if (text is null) return;
                 made = text.gameObject;
+                text.InitDefaultFont();
                 Raise(new CreationStateEvent(CreationState.Select));
                 OpenMenu(TextMenu);
                 SelectAnchorObject(made);
@@ -543,6 +544,7 @@ public partial class CreationManager
             case CreationType.Text:
                 var text = textManager?.Create(settings);
                 if (text is null) return;
+                text.InitDefaultFont();
                 Raise(new CreationStateEvent(CreationState.Text));
                 if (textManager!.SelectedText is { } selectedText) Raise(new EditTextEvent(selectedText));
                 SelectAnchorObject(text.gameObject);
@@ -616,6 +618,6 @@ public partial class CreationManager
         if (selectedText is null) return;
         var textScene = CurrentSceneFileId();
         if (textScene is not null) ActivityManager?.RecordTextActivity(selectedText.gameObject, textScene);
-        selectedText.SelectedColor = e.SelectedColor;
+        selectedText.SetColor(e.SelectedColor, true);
     }
 }

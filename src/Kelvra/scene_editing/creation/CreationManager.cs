@@ -52,7 +52,7 @@ public partial class CreationManager : Behaviour
     [NonSerialized] public MultiSelectManager MSelectManager = new();
 
     /// <summary>Told the new anchor whenever it changes.</summary>
-    [NonSerialized] public Action<GameObject?>? OnAnchorChanged;
+    public event Action<GameObject?>? OnAnchorChanged;
 
     /// <summary>When false every tap is ignored.</summary>
     [NonSerialized] public bool SelectionAllowed = true;

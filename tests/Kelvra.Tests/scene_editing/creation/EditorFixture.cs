@@ -24,10 +24,25 @@ public sealed class GroupLog : ActivityManager
 
 public sealed class FixtureText : TextBase
 {
+    public int DefaultFonts;
+    public override void Rebuild(bool rebuildMesh) { }
+    public override void InitPosition() { }
+    public override void InitDefaultFont() => DefaultFonts++;
+    public override void FinishAdjustingDepth() { }
+    public override void SetRenderText(string renderText, bool throwEvent) { }
     public override string GetRenderText() => "";
+    public override void SetFontName(string fontName, bool throwEvent) { }
     public override string GetFontName() => "";
+    public override void SetBevel(float bevel, bool throwEvent) { }
     public override float GetBevel() => 0f;
+    public override void SetDepth(float depth, bool throwEvent) { }
     public override float GetDepth() => 0f;
+    public override void SetAllMaterials(Material? material) { }
+    public override void AdjustDepthPosition() { }
+    public override void RecalculateSize() { }
+    public override Material? GetDefaultMaterial() => null;
+    public override void InitMaterial() { }
+    public override void SetColor(Color color, bool throwEvent) => SelectedColor = color;
 }
 
 public sealed class FixtureTextManager : WorldTextManager
