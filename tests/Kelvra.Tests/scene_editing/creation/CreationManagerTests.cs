@@ -310,7 +310,8 @@ public class CreationManagerCreationTests : EditorFixture
 
         var made = Enumerable.Range(0, holder.childCount).Select(holder.GetChild).Where(t => t.name.StartsWith("01_basicgeometry", StringComparison.Ordinal)).ToList();
         Assert.Equal(["01_basicgeometry_01_cube_id001", "01_basicgeometry_01_cube_id002"], made.Select(t => t.name));
-        Assert.Equal(new Vector3(2f, 0f, -4f), made[1].position);
+        // Lifted by the template's collider height.
+        Assert.Equal(new Vector3(2f, 1f, -4f), made[1].position);
         Assert.Equal(new Vector3(2f), made[1].localScale);
         Assert.Equal(["create 01_basicgeometry_01_cube_id001 in scene-1", "create 01_basicgeometry_01_cube_id002 in scene-1"], activity.Groups);
         Assert.Contains("created 01_basicgeometry_01_cube_id001", events);
@@ -365,7 +366,10 @@ public class CreationManagerWithoutProjectTests : EditorFixture
         template.name = "01_basicgeometry_01_cube";
         EventManager.Instance.Raise(new ObjectLibrarySelectedEvent(template));
         manager.InstantiateObject(new Vector3(1f, 0f, 1f));
-        Assert.NotNull(manager.AnchorObject);
+        // Made, but not reported without a project, so nothing is selected or recorded.
+        Assert.Equal(2, holder.childCount);
+        Assert.Null(manager.AnchorObject);
+        manager.SelectAnchorObject(holder.GetChild(1).gameObject);
         EventManager.Instance.Raise(new TransformMoveStartEvent());
         EventManager.Instance.Raise(new ColorSwatchSelectedEvent(Color.red));
         Assert.Empty(activity.Groups);

@@ -138,6 +138,7 @@ public abstract class EditorFixture : AppTestBase
         pins.annotationParent = Holder("AnnotationParent");
         var objects = root.AddComponent<Object3DManager>();
         objects.object3DHolder = holder;
+        objects.Constructor(data);
 
         manager = root.AddComponent<CreationManager>();
         manager.creationHolder = holder;
