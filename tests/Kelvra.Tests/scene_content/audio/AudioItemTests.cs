@@ -37,8 +37,11 @@ public class AudioItemTests : AppTestBase
             server.Respond(name, LoopbackResponse.Bytes(ExternalAudioPlayerTests.Wav(0.5f), "audio/wav"));
     }
 
+    // The event bus outlives the engine: the manager and items made here must not hear the next test's events.
     public override void Dispose()
     {
+        EngineObject.DestroyImmediate(manager.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
         server.Dispose();
         base.Dispose();
     }
