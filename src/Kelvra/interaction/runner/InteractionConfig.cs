@@ -126,6 +126,7 @@ public static class InteractionConfig
     private static void OnEngineReset()
     {
         Clear();
+        foreach (var module in Modules) module.Forget();
         BaseInteraction.ForgetWarnings();
     }
 }
