@@ -63,7 +63,9 @@ public sealed class AsyncOperationHandle<T> where T : class
 /// The addressable catalogue: assets found by address through a JSON catalogue that names, per address, the bundle
 /// file (relative to the catalogue's folder) and the asset in it. Loads share a bundle and count their handles;
 /// releasing the last handle of a bundle unloads it. <see cref="LoadContentCatalog"/> (or an update) replaces the
-/// catalogue. Main thread only.
+/// catalogue. Addresses can also be served by factories registered in code (<see cref="RegisterFactory"/>), which
+/// win over the catalogue: the asset is made on first load and shared; an engine reset drops factories and their
+/// assets, so they are registered again after each reset (with the app's other registrations). Main thread only.
 /// </summary>
 public static class Addressables
 {
@@ -71,9 +73,13 @@ public static class Addressables
     static string folder = "";
     static readonly Dictionary<string, (AssetBundle bundle, int handles)> bundles = new(StringComparer.Ordinal);
     static readonly Dictionary<string, AssetBundleCreateRequest> pending = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<EngineObject>> factories = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, EngineObject> made = new(StringComparer.Ordinal);
 
     static Addressables() => Engine.AfterReset += () =>
     {
+        made.Clear();
+        factories.Clear();
         entries = new(StringComparer.Ordinal);
         folder = "";
         bundles.Clear();
@@ -107,12 +113,27 @@ public static class Addressables
     /// <summary>Reads the catalogue again from the same place (after a download replaced it).</summary>
     public static bool UpdateCatalogs(string catalogPath) => LoadContentCatalog(catalogPath);
 
-    public static IReadOnlyCollection<string> Addresses => entries.Keys;
+    /// <summary>Serves <paramref name="address"/> from <paramref name="factory"/>, made on first load (as <see cref="Resources.RegisterAsset"/> does).</summary>
+    public static void RegisterFactory(string address, Func<EngineObject> factory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(address);
+        ArgumentNullException.ThrowIfNull(factory);
+        factories[address] = factory;
+        made.Remove(address);
+    }
+
+    /// <summary>Every address served: the registered factories', then the catalogue's.</summary>
+    public static IReadOnlyCollection<string> Addresses => factories.Keys.Union(entries.Keys, StringComparer.Ordinal).ToList();
 
     /// <summary>Loads the asset at <paramref name="address"/>; the handle completes on a later frame.</summary>
     public static AsyncOperationHandle<T> LoadAssetAsync<T>(string address) where T : class
     {
         var handle = new AsyncOperationHandle<T>();
+        if (address != null && factories.TryGetValue(address, out var factory))
+        {
+            MainThread.Post(() => FromFactory(handle, address, factory));
+            return handle;
+        }
         if (!entries.TryGetValue(address ?? "", out var entry))
         {
             MainThread.Post(() => handle.Finish(null, new KeyNotFoundException($"No addressable asset has the address '{address}'.")));
@@ -163,6 +184,28 @@ public static class Addressables
             bundles.Remove(handle.Bundle);
             open.bundle.Unload(true);
         }
+    }
+
+    static void FromFactory<T>(AsyncOperationHandle<T> handle, string address, Func<EngineObject> factory) where T : class
+    {
+        EngineObject? asset = null;
+        Exception? failure = null;
+        try
+        {
+            if (!made.TryGetValue(address, out asset) || !asset.IsAlive())
+            {
+                asset = factory();
+                if (string.IsNullOrEmpty(asset.name)) asset.name = address;
+                made[address] = asset;
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            failure = ex;
+            asset = null;
+        }
+        var result = asset as T;
+        handle.Finish(result, failure ?? (result == null ? new InvalidCastException($"The asset at '{address}' is not a {typeof(T).Name}.") : null));
     }
 
     static void Deliver<T>(AsyncOperationHandle<T> handle, AssetBundle bundle, CatalogEntry entry) where T : class

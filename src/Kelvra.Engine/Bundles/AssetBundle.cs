@@ -5,7 +5,7 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A packed bundle of assets (our own format: a zip with "manifest.json"; models as GLB or OBJ, textures as PNG or
-/// JPEG, materials as JSON, texts): loaded from a file, bytes or a "file://" address, optionally through the
+/// JPEG, materials as JSON, texts, fonts as TTF): loaded from a file, bytes or a "file://" address, optionally through the
 /// versioned <see cref="Caching"/>, then assets taken by name and type. Models come out as inert templates to
 /// instantiate. A bundle of a name already loaded is refused until that one is unloaded. Main thread only, except
 /// that the async loads read and parse on a worker thread.
@@ -216,6 +216,7 @@ public sealed class AssetBundle : EngineObject
         "material" => MakeMaterial(entry),
         "model" => MakeModel(entry),
         "text" => new TextAsset(entry.Name, content.Files[entry.File]),
+        "font" => MakeFont(entry),
         _ => null,
     });
 
@@ -267,6 +268,19 @@ public sealed class AssetBundle : EngineObject
         return m;
     }
 
+    MeshFont? MakeFont(BundleEntry entry)
+    {
+        try
+        {
+            return MeshFont.FromBytes(content.Files[entry.File], entry.Name);
+        }
+        catch (InvalidDataException ex)
+        {
+            Debug.LogError($"The font '{LogText.Escape(entry.Name)}' of bundle '{name}' could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
     GameObject? MakeModel(BundleEntry entry) =>
         content.Models.TryGetValue(entry.Name, out var scene) ? Templates.Build(() => ModelBuilder.Build(scene)) : null;
 
@@ -276,6 +290,7 @@ public sealed class AssetBundle : EngineObject
         "material" => type.IsAssignableFrom(typeof(Material)),
         "model" => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type),
         "text" => type.IsAssignableFrom(typeof(TextAsset)),
+        "font" => type.IsAssignableFrom(typeof(MeshFont)),
         _ => false,
     };
 

@@ -60,6 +60,9 @@ public sealed class AssetBundleWriter
 
     public AssetBundleWriter AddText(string name, byte[] bytes) => Add(name, "text", "texts/" + FileName(name) + ".bytes", bytes);
 
+    /// <summary>A font for 3D text, as the bytes of a .ttf file; it loads as a <see cref="MeshFont"/>.</summary>
+    public AssetBundleWriter AddFont(string name, byte[] ttf) => Add(name, "font", "fonts/" + FileName(name) + ".ttf", ttf);
+
     /// <summary>Makes this the platform's index bundle, listing every bundle (and optionally what each needs).</summary>
     public AssetBundleWriter ListBundles(IEnumerable<string> bundleNames, Dictionary<string, List<string>>? dependencies = null)
     {

@@ -36,7 +36,11 @@ public sealed unsafe class FontFace : IDisposable
         unitsAscent = ascent;
         unitsDescent = descent;
         unitsLineGap = lineGap;
+        unitsPerEm = Math.Max(1, (int)MathF.Round(1f / StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f)));
     }
+
+    /// <summary>The face's design units per em (the size glyph outlines are given in).</summary>
+    public int unitsPerEm { get; }
 
     /// <summary>The face's name (its file name for faces read from disk).</summary>
     public string name { get; }
@@ -65,6 +69,15 @@ public sealed unsafe class FontFace : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         return new FontFace(File.ReadAllBytes(path), Path.GetFileName(path));
+    }
+
+    /// <summary>Reads a face from the bytes of a .ttf file; <paramref name="name"/> names it in messages.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>
+    public static FontFace FromBytes(byte[] data, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length < 12) throw new InvalidDataException($"'{name}' is too short to be a TrueType font.");
+        return new FontFace(data, name);
     }
 
     // ---- metrics ------------------------------------------------------------------------------------------
@@ -104,6 +117,62 @@ public sealed unsafe class FontFace : IDisposable
 
     internal float GlyphKerning(int left, int right, float scale) =>
         StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right) * scale;
+
+    /// <summary>Advance, kerning and vertical metrics in font units (see <see cref="unitsPerEm"/>).</summary>
+    internal float UnitAdvance(int glyph) => GlyphAdvance(glyph, 1f);
+
+    internal float UnitKerning(int left, int right) => GlyphKerning(left, right, 1f);
+
+    internal (float ascent, float descent, float lineGap) UnitMetrics => (unitsAscent, unitsDescent, unitsLineGap);
+
+    /// <summary>True when the glyph draws nothing (a space).</summary>
+    public bool IsGlyphEmpty(int glyph) => StbTrueType.stbtt_IsGlyphEmpty(info, glyph) != 0;
+
+    /// <summary>
+    /// The glyph's outline as closed contours in font units, y up, curves flattened so no point of a curve lies
+    /// further than <paramref name="tolerance"/> units from its chord. Repeated and collinear points are dropped,
+    /// and so are contours with no area left. Any thread.
+    /// </summary>
+    public List<Vector2[]> GetGlyphContours(int glyph, float tolerance)
+    {
+        if (!(tolerance > 0)) throw new ArgumentOutOfRangeException(nameof(tolerance), tolerance, "The tolerance must be above zero.");
+        var contours = new List<Vector2[]>();
+        StbTrueType.stbtt_vertex* vertices = null;
+        int count = StbTrueType.stbtt_GetGlyphShape(info, glyph, &vertices);
+        try
+        {
+            var points = new List<Vector2>();
+            var pen = Vector2.Zero;
+            for (int i = 0; i < count; i++)
+            {
+                var v = vertices[i];
+                var to = new Vector2(v.x, v.y);
+                switch (v.type)
+                {
+                    case StbTrueType.STBTT_vmove:
+                        OutlineFlattener.Close(points, contours);
+                        points.Add(to);
+                        break;
+                    case StbTrueType.STBTT_vline:
+                        points.Add(to);
+                        break;
+                    case StbTrueType.STBTT_vcurve:
+                        OutlineFlattener.Quadratic(points, pen, new Vector2(v.cx, v.cy), to, tolerance);
+                        break;
+                    case StbTrueType.STBTT_vcubic:
+                        OutlineFlattener.Cubic(points, pen, new Vector2(v.cx, v.cy), new Vector2(v.cx1, v.cy1), to, tolerance);
+                        break;
+                }
+                pen = to;
+            }
+            OutlineFlattener.Close(points, contours);
+        }
+        finally
+        {
+            if (vertices != null) StbTrueType.stbtt_FreeShape(info, vertices);
+        }
+        return contours;
+    }
 
     // ---- layout -------------------------------------------------------------------------------------------
 

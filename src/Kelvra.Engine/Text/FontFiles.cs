@@ -23,9 +23,14 @@ public static class FontFiles
 
     /// <summary>The path of <paramref name="style"/>'s file in the first of <paramref name="folders"/> that holds it.</summary>
     /// <exception cref="FileNotFoundException">No folder holds it; the message names the folders and the package.</exception>
-    public static string Locate(FontStyle style, IEnumerable<string>? folders = null)
+    public static string Locate(FontStyle style, IEnumerable<string>? folders = null) => Locate(FileName(style), folders);
+
+    /// <summary>The path of the family's file <paramref name="fileName"/> (such as "DejaVuSerif-Bold.ttf") in the first folder that holds it.</summary>
+    /// <exception cref="FileNotFoundException">No folder holds it; the message names the folders and the package.</exception>
+    public static string Locate(string fileName, IEnumerable<string>? folders = null)
     {
-        var fileName = FileName(style);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.GetFileName(fileName) != fileName) throw new ArgumentException($"'{fileName}' is not a bare file name.", nameof(fileName));
         var searched = (folders ?? SearchFolders).ToList();
         foreach (var folder in searched)
         {

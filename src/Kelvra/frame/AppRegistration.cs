@@ -28,6 +28,8 @@ public static class AppRegistration
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();
+        SceneContent.TextFonts.Register();
+        SceneContent.TextDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
