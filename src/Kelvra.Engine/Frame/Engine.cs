@@ -44,6 +44,7 @@ public static class Engine
         Renderer = null;
         HttpTransport.Reset();
         NativeServices.Reset();
+        WebViews.Reset();
         RandomExtensions.ResetState();
         EngineFrameProvider.Install();
         UiSystem.Install();

@@ -96,6 +96,13 @@ public class VideoPlayer : Behaviour
         Prepare();
     }
 
+    /// <summary>Pauses playback and keeps the position; the next play resumes from it.</summary>
+    public void Pause()
+    {
+        isPlaying = false;
+        playRequested = false;
+    }
+
     /// <summary>Stops playback and drops the prepared video; the next play starts from the beginning.</summary>
     public void Stop()
     {

@@ -127,6 +127,5 @@ public static class InteractionConfig
     {
         Clear();
         foreach (var module in Modules) module.Forget();
-        BaseInteraction.ForgetWarnings();
     }
 }

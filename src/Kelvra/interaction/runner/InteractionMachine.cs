@@ -213,6 +213,8 @@ public partial class InteractionMachine : Behaviour
         runner.tweens.Clear();
         DestroyInstantiatedObjects(projectId);
         runner.objectNames.Clear();
+        var webViews = FindFirstObjectByType<InteractiveWebViewManager>();
+        if (webViews.IsAlive()) webViews.CloseWebView(projectId);
         if (removeRunner) luaRunners.Remove(projectId);
     }
 

@@ -42,19 +42,6 @@ public class RegistryTests : LuaProgramFixture
         Assert.Equal(28, InteractionConfig.Interactions.ToList().IndexOf(InteractionConfig.GetInteraction<SendMessageRaw>()!));
     }
 
-    [Theory]
-    [InlineData("return Kelvra_GetCurrentSceneAlias(_ProjectId)", "nil")]
-    [InlineData("return Kelvra_WebViewHide(_ProjectId)", "0")]
-    [InlineData("return Kelvra_StopAllExternalAudio()", "0")]
-    public void An_unbuilt_host_function_answers_its_no_runner_result_and_warns_once(string call, string expected)
-    {
-        StartMain("");
-        Assert.Equal(expected, Eval(call).ToPrintString());
-        Eval(call);
-        var name = call.Split('(')[0]["return ".Length..];
-        Assert.Single(Warnings, w => w.Contains(name + " "));
-    }
-
     [Fact]
     public void A_project_without_runner_gets_nothing_from_the_program_functions()
     {

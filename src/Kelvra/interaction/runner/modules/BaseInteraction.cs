@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvra.Frame;
 using Kelvra.ProjectData.OpenProject;
 using MoonSharp.Interpreter;
 
@@ -14,8 +13,6 @@ public abstract class BaseInteraction
 {
     /// <summary>The result of host functions that only act.</summary>
     protected static readonly DynValue Zero = DynValue.NewNumber(0);
-
-    private static readonly HashSet<string> WarnedNames = new(StringComparer.Ordinal);
 
     protected Dictionary<string, InteractionMachine.LuaRunner>? runnerCollection;
     protected InteractionMachine? mainMachine;
@@ -44,8 +41,6 @@ public abstract class BaseInteraction
     public void RegisterMachine(InteractionMachine machine) => mainMachine = machine;
 
     public void RegisterDataManager(SceneProjectDataManager dataManager) => projectDataManager = dataManager;
-
-    internal static void ForgetWarnings() => WarnedNames.Clear();
 
     protected static void SetGlobal(InteractionMachine.LuaRunner runner, string name, Func<ScriptExecutionContext, CallbackArguments, DynValue> function)
     {
@@ -118,12 +113,5 @@ public abstract class BaseInteraction
         table.Set(2, DynValue.NewNumber(vector.Y));
         table.Set(3, DynValue.NewNumber(vector.Z));
         return DynValue.NewTable(table);
-    }
-
-    /// <summary>The stand-in of a host function whose body is not built yet: its no-runner result, one warning per name.</summary>
-    protected static DynValue NotBuilt(string globalName, DynValue result)
-    {
-        if (WarnedNames.Add(globalName)) GameStatic.Logger.LogWarning($"The host function {globalName} is not available yet; it does nothing.");
-        return result;
     }
 }

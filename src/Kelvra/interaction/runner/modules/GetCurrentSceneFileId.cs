@@ -3,11 +3,16 @@ using MoonSharp.Interpreter;
 namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
-/// "Kelvra_GetCurrentSceneFileId"(projectId (text)) → file id of the current scene. Not built yet: answers the no-runner result and warns once.
+/// "Kelvra_GetCurrentSceneFileId"(projectId (text)) → the file id of the project's current scene; nil without scene
+/// set or current scene. A nil project id is the current project (the generated scene triggers call it so).
 /// </summary>
 public sealed class GetCurrentSceneFileId : BaseInteraction
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_GetCurrentSceneFileId", Kelvra_GetCurrentSceneFileId);
 
-    public DynValue Kelvra_GetCurrentSceneFileId(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_GetCurrentSceneFileId", DynValue.Nil);
+    public DynValue Kelvra_GetCurrentSceneFileId(ScriptExecutionContext context, CallbackArguments args)
+    {
+        var scene = projectDataManager?.GetProjectScene(Text(args, 0) ?? "")?._currentSceneInstance;
+        return scene?.SceneInfo is { } info ? DynValue.NewString(info.fileId ?? "") : DynValue.Nil;
+    }
 }

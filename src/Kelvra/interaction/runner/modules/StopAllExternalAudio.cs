@@ -1,13 +1,16 @@
+using Kelvra.SceneContent;
 using MoonSharp.Interpreter;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_StopAllExternalAudio"(none) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
+/// <summary>"Kelvra_StopAllExternalAudio"() → 0: stops every playing project clip except the background music.</summary>
 public sealed class StopAllExternalAudio : BaseInteraction
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_StopAllExternalAudio", Kelvra_StopAllExternalAudio);
 
-    public DynValue Kelvra_StopAllExternalAudio(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_StopAllExternalAudio", Zero);
+    public DynValue Kelvra_StopAllExternalAudio(ScriptExecutionContext context, CallbackArguments args)
+    {
+        ExternalAudioPlayer.Instance.StopAllAudio(true);
+        return Zero;
+    }
 }

@@ -1,13 +1,16 @@
+using Kelvra.SceneContent;
 using MoonSharp.Interpreter;
 
 namespace Kelvra.Interaction.Runner.Modules;
 
-/// <summary>
-/// "Kelvra_StopExternalAudio"(nickname (text)) → 0. Not built yet: answers the no-runner result and warns once.
-/// </summary>
+/// <summary>"Kelvra_StopExternalAudio"(nickname (text)) → 0: stops and forgets the nickname's sources in the default audio context.</summary>
 public sealed class StopExternalAudio : BaseInteraction
 {
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_StopExternalAudio", Kelvra_StopExternalAudio);
 
-    public DynValue Kelvra_StopExternalAudio(ScriptExecutionContext context, CallbackArguments args) => NotBuilt("Kelvra_StopExternalAudio", Zero);
+    public DynValue Kelvra_StopExternalAudio(ScriptExecutionContext context, CallbackArguments args)
+    {
+        ExternalAudioPlayer.Instance.StopAudio(Text(args, 0) ?? "", ExternalAudioPlayer.AudioContextType.Default);
+        return Zero;
+    }
 }

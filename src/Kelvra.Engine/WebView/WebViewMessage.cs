@@ -1,0 +1,53 @@
+namespace Kelvra.Engine;
+
+/// <summary>
+/// A navigation to a registered scheme: "scheme://path?name=value&amp;...". Query values are percent-decoded ("+"
+/// reads as a space); a name given twice keeps its last value; no query gives an empty map.
+/// </summary>
+public sealed class WebViewMessage
+{
+    WebViewMessage(string rawMessage, string scheme, string path, IReadOnlyDictionary<string, string> args)
+    {
+        RawMessage = rawMessage;
+        Scheme = scheme;
+        Path = path;
+        Args = args;
+    }
+
+    public string RawMessage { get; }
+
+    public string Scheme { get; }
+
+    /// <summary>Everything between "://" and the query, without a trailing "/".</summary>
+    public string Path { get; }
+
+    public IReadOnlyDictionary<string, string> Args { get; }
+
+    /// <summary>The message of an address, or none when it has no "scheme://" form.</summary>
+    public static WebViewMessage? Parse(string url)
+    {
+        int marker = url.IndexOf("://", StringComparison.Ordinal);
+        if (marker <= 0) return null;
+        var scheme = url[..marker].ToLowerInvariant();
+        var rest = url[(marker + 3)..];
+        int hash = rest.IndexOf('#');
+        if (hash >= 0) rest = rest[..hash];
+        int question = rest.IndexOf('?');
+        var path = (question < 0 ? rest : rest[..question]).TrimEnd('/');
+        var args = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (question >= 0)
+        {
+            foreach (var pair in rest[(question + 1)..].Split('&'))
+            {
+                if (pair.Length == 0) continue;
+                int eq = pair.IndexOf('=');
+                var name = Decode(eq < 0 ? pair : pair[..eq]);
+                if (name.Length == 0) continue;
+                args[name] = eq < 0 ? "" : Decode(pair[(eq + 1)..]);
+            }
+        }
+        return new WebViewMessage(url, scheme, Decode(path), args);
+    }
+
+    static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneEditing;
+
+namespace Kelvra.Interaction.Runner;
+
+/// <summary>
+/// Developer scene "WebViewDemo": a project whose program opens its web view over the lower half of the window in
+/// "Start" and prints the page's messages into a log field; at frame 40 the page reports "kvx://done?score=10".
+/// </summary>
+public static class WebViewDemoScene
+{
+    public const string Name = "WebViewDemo";
+
+    private const string ProjectId = "webview-demo";
+
+    private const string Main = """
+function Start()
+  Kelvra_WebViewOpenURL(_ProjectId, "https://example.org/quiz?round=1")
+  Kelvra_WebViewSetFrame(_ProjectId, 0, 0.5, 1, 0.5)
+  print("Web view opened over the lower half")
+end
+function OnWebViewMessage(args)
+  print("Page says: score " .. tostring(args.score))
+end
+""";
+
+    /// <summary>Registers the scene's builder. Main thread, after each engine reset.</summary>
+    public static void Register() => SceneManager.RegisterScene(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.12f, 0.14f, 0.18f);
+        cameraObject.transform.position = new Vector3(0f, 1.2f, -4f);
+        cameraObject.transform.LookAt(new Vector3(0f, 0.3f, 0f));
+        new GameObject("Directional Light").AddComponent<Light>().type = LightType.Directional;
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(0f, 1f, 0f);
+        cube.transform.rotation = Quaternion.Euler(20f, 35f, 0f);
+        cube.GetComponent<MeshRenderer>()!.material.color = new Color(0.95f, 0.6f, 0.25f);
+
+        var data = new GameObject("Project Data").AddComponent<SceneProjectDataManager>();
+        new GameObject("Scene Installer").AddComponent<WebViewDemoInstaller>().data = data;
+        data.GetOrCreateProjectScene(ProjectId).Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = Main });
+
+        var canvas = DefaultControls.CreateCanvas("Log Canvas");
+        var field = DefaultControls.CreateInputField(canvas.transform, "");
+        var rect = (RectTransform)field.transform;
+        rect.anchorMin = new Vector2(0.02f, 0.55f);
+        rect.anchorMax = new Vector2(0.45f, 0.97f);
+        rect.sizeDelta = Vector2.Zero;
+        var log = field.GetComponent<InputField>()!;
+        log.lineType = InputField.LineType.MultiLineNewline;
+        log.textComponent!.fontSize = 18f;
+        log.textComponent.alignment = TextAnchor.UpperLeft;
+
+        var template = new GameObject("Project Web View");
+        template.SetActive(false);
+        var controller = template.AddComponent<InteractiveWebViewController>();
+        new GameObject("Web Views").AddComponent<InteractiveWebViewManager>().template = controller;
+
+        var machine = new GameObject("Interaction Machine").AddComponent<InteractionMachine>();
+        machine.Construct(data, null);
+        machine.logInputField = log;
+        new GameObject("Demo Driver").AddComponent<WebViewDemoDriver>().machine = machine;
+    }
+}
+
+/// <summary>Binds the demo's data manager; the demo has no editor, so no creation manager.</summary>
+public sealed class WebViewDemoInstaller : SceneInstaller
+{
+    public SceneProjectDataManager? data;
+
+    public override void InstallBindings(DependencyContainer container)
+    {
+        container.Bind<SceneProjectDataManager>().FromInstance(data);
+        container.Bind<CreationManager>().FromInstance(null);
+    }
+}
+
+/// <summary>Starts the demo's program and plays the page's side: one message at frame 40.</summary>
+public sealed class WebViewDemoDriver : Behaviour
+{
+    public InteractionMachine? machine;
+    private int frames;
+
+    protected override void Start()
+    {
+        machine!.LoadProgram("webview-demo");
+        machine.StartProgram("webview-demo");
+    }
+
+    protected override void Update()
+    {
+        if (++frames != 40) return;
+        var view = FindFirstObjectByType<InteractiveWebViewManager>()?.GetWebView("webview-demo")?.WebView as PanelWebView;
+        view?.Navigate("kvx://done?score=10");
+    }
+}
