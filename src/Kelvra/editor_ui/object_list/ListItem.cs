@@ -1,0 +1,201 @@
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using Kelvra.UI.Popups;
+using R3;
+
+namespace Kelvra.EditorUI.ObjectList;
+
+/// <summary>
+/// One row of the object list: the item's kind icon, alias and visibility, its background following the editor's
+/// selection, and a menu to duplicate, link into another scene or delete the item. Main thread only.
+/// </summary>
+public class ListItem : Behaviour
+{
+    public enum ItemType
+    {
+        Object = 0,
+        Text = 1,
+        Image = 2,
+        Video = 3,
+        Annotation = 4,
+    }
+
+    public delegate void _OnClick(GameObject go);
+    public delegate void _OnDestroy(ListItem listItem);
+
+    public Color colorSelected = new(0.2f, 0.45f, 0.85f, 1f);
+    public Color colorIdle = new(1f, 1f, 1f, 0f);
+    public Graphic? backgroundImage;
+    public Image? icon;
+    public Text? label;
+    public GameObject? visibleMarker;
+    public GameObject? invisibleMarker;
+    public Sprite? objectIcon, textIcon, imageIcon, videoIcon, annotationIcon;
+    public RectTransform? boundary;
+    public GameObject? interactionIcon;
+    public Button? ObjectInfoButton;
+    public Button? visibleButton;
+    public Button? MoreButton;
+
+    [NonSerialized] GameObject? currentTargetObject;
+    [NonSerialized] public CreationInstance? CurrentCreationInstance;
+    [NonSerialized] public ComponentMetaData? componentMetadata;
+    [NonSerialized] IObjectListEditor? creationManager;
+    [NonSerialized] MultiSelectManager? multiSelectManager;
+    [NonSerialized] SceneProjectDataManager? dataManager;
+    [NonSerialized] readonly CompositeDisposable disposables = new();
+    [NonSerialized] public bool isAnchor;
+    [NonSerialized] public bool isSelected;
+
+    [NonSerialized] public _OnClick? OnComponentListClicked;
+    [NonSerialized] public _OnClick? OnDuplicateClicked;
+    [NonSerialized] public _OnClick? OnDeleteClicked;
+    [NonSerialized] public _OnClick? OnHideButtonClicked;
+    [NonSerialized] public _OnDestroy? OnSelfDestroyed;
+
+    public GameObject? CurrentTarget => currentTargetObject;
+
+    public SceneProjectDataManager? DataManager { get => dataManager; set => dataManager = value; }
+
+    protected override void Start()
+    {
+        ObjectInfoButton?.onClick.AddListener(() => Raise(OnComponentListClicked));
+        visibleButton?.onClick.AddListener(() => Raise(OnHideButtonClicked));
+        MoreButton?.onClick.AddListener(OpenMenu);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (creationManager is not null) creationManager.OnAnchorChanged -= AnchorChanged;
+        disposables.Dispose();
+    }
+
+    void Raise(_OnClick? handler)
+    {
+        if (currentTargetObject.IsAlive()) handler?.Invoke(currentTargetObject!);
+    }
+
+    /// <summary>Binds the row to an item: kind icon, visibility and alias follow it; the row goes with the item.</summary>
+    public void SetItemData(GameObject item)
+    {
+        SetIcon(GetItemType(item));
+        currentTargetObject = item;
+        CurrentCreationInstance = item.GetComponent<CreationInstance>();
+        componentMetadata = item.GetComponent<ComponentMetaData>();
+        CurrentCreationInstance?.IsHidden.Subscribe(hidden =>
+        {
+            visibleMarker?.SetActive(!hidden);
+            invisibleMarker?.SetActive(hidden);
+        }).AddTo(disposables);
+        componentMetadata?.metaData.aliasName.Subscribe(alias =>
+        {
+            // The label's layout refreshes itself on a text change, so a hidden row stays as it is.
+            if (label != null) label.text = alias;
+        }).AddTo(disposables);
+        Disposable.Create(() =>
+        {
+            if (!this.IsAlive()) return;
+            OnSelfDestroyed?.Invoke(this);
+            Destroy(gameObject);
+        }).AddTo(item);
+    }
+
+    public static ItemType GetItemType(GameObject item)
+    {
+        if (item.GetComponent<TextBase>() != null) return ItemType.Text;
+        if (item.GetComponent<AnnotationPoint>() != null) return ItemType.Annotation;
+        if (item.GetComponent<YoutubeSimplifiedController>() != null) return ItemType.Video;
+        if (item.GetComponent<ImageObjectLoader>() != null) return ItemType.Image;
+        return ItemType.Object;
+    }
+
+    public void SetIcon(ItemType itemType)
+    {
+        var sprite = itemType switch
+        {
+            ItemType.Object => objectIcon,
+            ItemType.Text => textIcon,
+            ItemType.Image => imageIcon,
+            ItemType.Video => videoIcon,
+            ItemType.Annotation => annotationIcon,
+            _ => throw new ArgumentOutOfRangeException(nameof(itemType), itemType, "An item kind is Object, Text, Image, Video or Annotation."),
+        };
+        if (icon != null) icon.sprite = sprite;
+    }
+
+    /// <summary>Follows anchor changes and selection count changes (the current count is not delivered).</summary>
+    public void SubscribeSelected(IObjectListEditor manager)
+    {
+        creationManager = manager;
+        multiSelectManager = manager.MSelectManager;
+        manager.OnAnchorChanged += AnchorChanged;
+        multiSelectManager?.SelectedObjects.ObserveCountChanged().Subscribe(_ =>
+        {
+            isSelected = multiSelectManager.Contains(currentTargetObject!);
+            EvaluateColor();
+        }).AddTo(disposables);
+    }
+
+    void AnchorChanged(GameObject? anchor)
+    {
+        isAnchor = anchor is not null && ReferenceEquals(anchor, currentTargetObject);
+        EvaluateColor();
+    }
+
+    void EvaluateColor()
+    {
+        if (backgroundImage != null) backgroundImage.color = isSelected || isAnchor ? colorSelected : colorIdle;
+    }
+
+    void OpenMenu()
+    {
+        if (MoreButton == null) return;
+        var preferences = new ContextMenuPreferences
+        {
+            Parent = boundary,
+            Boundary = boundary,
+            TopImageSprite = null,
+            TriangleVisible = false,
+            BackgroundColor = KelvraColor.deepBlue,
+        };
+        WidgetProxy.Root.ShowContextMenu(MoreButton.transform.position, preferences, MenuButtons());
+    }
+
+    /// <summary>The row menu: "Duplicate", "Duplicate To >" with one entry per scene, "Delete".</summary>
+    public ContextMenuButton[] MenuButtons()
+    {
+        var scenes = dataManager?.GetSceneInfoDataList() ?? [];
+        var targets = new ContextMenuButton[scenes.Count];
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            var scene = scenes[i];
+            var alias = scene.SceneInfo?.sceneAlias;
+            var text = string.IsNullOrEmpty(alias) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "Scene {0}", i + 1) : alias;
+            targets[i] = Entry(text, () => DuplicateTo(scene));
+        }
+        return
+        [
+            Entry("Duplicate", () => Raise(OnDuplicateClicked)),
+            Entry("Duplicate To >", null, targets),
+            Entry("Delete", () => Raise(OnDeleteClicked)),
+        ];
+    }
+
+    static ContextMenuButton Entry(string text, Action? onClick, ContextMenuButton[]? submenu = null) =>
+        new(text, Color.white, KelvraColor.deepBlue, Color.white, null, onClick, submenu);
+
+    void DuplicateTo(SceneInfoData target)
+    {
+        var item = currentTargetObject;
+        var current = dataManager?.GetProjectScene("")?.currentSceneFileId;
+        var targetId = target.SceneInfo?.fileId;
+        if (!item.IsAlive() || dataManager == null || current is null || targetId is null) return;
+        dataManager.DuplicateCreationsToScene(current, targetId, true, item);
+        EventManager.Instance.Raise(new SceneButtonEvents.StartShowLinkedScenes(item!));
+    }
+}
