@@ -29,6 +29,7 @@ public static class AppRegistration
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();
         SceneContent.TextFonts.Register();
+        SceneContent.WorldTextTemplates.Register();
         SceneContent.TextDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();

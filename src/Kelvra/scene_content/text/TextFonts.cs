@@ -31,6 +31,20 @@ public static class TextFonts
     /// <summary>The names <see cref="TextPresets"/> lists.</summary>
     public static List<string> PresetNames() => Registered.Select(r => r.address).ToList();
 
+    /// <summary>The default font made at once (the fallback of the font cache); none when its file is not installed.</summary>
+    public static MeshFont? MakeDefault()
+    {
+        try
+        {
+            return Make(DefaultFont, "DejaVuSans-Bold.ttf");
+        }
+        catch (FileNotFoundException ex)
+        {
+            Engine.Debug.LogError(ex.Message);
+            return null;
+        }
+    }
+
     // Faces are read once per process: a reset makes new font assets (and glyph meshes) over the same face.
     static MeshFont Make(string address, string file)
     {
