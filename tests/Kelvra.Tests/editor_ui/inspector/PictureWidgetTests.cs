@@ -73,3 +73,57 @@ public class PictureWidgetTests : AppTestBase
         Assert.True(chooser.emptyImageInfo!.activeSelf);
     }
 }
+
+public class MarkerWidgetTests : AppTestBase
+{
+    [Fact]
+    public void The_custom_marker_views_switch_as_the_marker_handler_asks()
+    {
+        var canvas = UiFixture.NewCanvas();
+        var library = InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var bar = library.CreateWidget<CustomMarkerBar>("custom_marker")!;
+        Host.Step();
+        bool[] Views() => [bar.openImageButton!.gameObject.activeSelf, bar.customMarkerContainer!.activeSelf, bar.downloadButton!.gameObject.activeSelf,
+            bar.resetImageButton!.gameObject.activeSelf, bar.retryUploadButton!.gameObject.activeSelf, bar.errorCreateCustomMarker!.activeSelf];
+
+        bar.SetMarkerViewEmpty(false);
+        Assert.Equal([false, true, true, true, false, false], Views());
+        bar.ShowErrorCreateCustomMarker(true, "Upload failed.");
+        Assert.Equal([false, true, false, true, true, true], Views());
+        Assert.Equal("Upload failed." + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        bar.ShowErrorCreateCustomMarker(false, "");
+        Assert.Equal([false, true, false, false, false, false], Views());
+        bar.SetMarkerViewEmpty(true);
+        Assert.Equal([true, false, false, false, false, false], Views());
+        bar.ShowLoading(true, "Making marker");
+        Assert.True(bar.loadingRect!.activeSelf);
+        Assert.Same(bar, library.GetWidget("custom_marker"));
+    }
+
+    [Fact]
+    public void A_qr_download_before_any_marker_only_warns()
+    {
+        var canvas = UiFixture.NewCanvas();
+        var library = InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var bar = library.CreateWidget<QRMarkerBar>("")!;
+        Host.Step();
+        int downloads = 0;
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildModeEvents.DownloadQRMarker>(_ => downloads++);
+        var warnings = CaptureLog(LogType.Warning);
+        bar.downloadButton!.onClick.Invoke();
+        Assert.Equal(0, downloads);
+        Assert.Single(warnings);
+
+        bar.SetQRImageSprite(new Texture2D(8, 8));
+        bar.downloadButton.onClick.Invoke();
+        Assert.Equal(1, downloads);
+        var saved = Path.Combine(NativeServices.Gallery.Folder, QRMarkerBar.FileName);
+        for (int frame = 0; frame < 200 && !File.Exists(saved); frame++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(File.Exists(saved));
+        Assert.Single(warnings);
+    }
+}
