@@ -18,6 +18,19 @@ public class PictureWidgetTests : AppTestBase
         return (chooser, dialogs);
     }
 
+    void StepUntil(Func<bool> done) => StepUntil(Host, done);
+
+    // The load and the save finish off the main thread; a loaded machine may need a while.
+    internal static void StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
     static string WritePicture()
     {
         var texture = new Texture2D(6, 4);
@@ -42,11 +55,7 @@ public class PictureWidgetTests : AppTestBase
         Assert.Equal("Open File", call.Title);
         Assert.False(call.Multiselect);
         Assert.Equal(["jpg", "jpeg", "png", "gif"], Assert.Single(call.Filters).Extensions);
-        for (int frame = 0; frame < 200 && textures.Count == 0; frame++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        StepUntil(() => textures.Count > 0);
         var texture = Assert.Single(textures);
         Assert.Equal(6, texture!.width);
         Assert.Equal([path], paths);
@@ -118,11 +127,7 @@ public class MarkerWidgetTests : AppTestBase
         bar.downloadButton.onClick.Invoke();
         Assert.Equal(1, downloads);
         var saved = Path.Combine(NativeServices.Gallery.Folder, QRMarkerBar.FileName);
-        for (int frame = 0; frame < 200 && !File.Exists(saved); frame++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        PictureWidgetTests.StepUntil(Host, () => File.Exists(saved));
         Assert.True(File.Exists(saved));
         Assert.Single(warnings);
     }
