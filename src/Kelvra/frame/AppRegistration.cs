@@ -40,5 +40,7 @@ public static class AppRegistration
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
+        StudioShellScenes.Register();
+        DeveloperScenes.Register();
     }
 }

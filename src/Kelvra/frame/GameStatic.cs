@@ -55,8 +55,13 @@ public static class GameStatic
     static GameStatic()
     {
         SetDefaults();
-        // A reset engine makes a new default logger; the old one would keep a filter nothing else sees.
-        Kelvra.Engine.Engine.AfterReset += () => Logger = Debug.logger;
+        // A reset engine makes a new default logger; the old one would keep a filter nothing else sees. It also drops
+        // every routine, so no holder of the bundle index flag is left to clear it.
+        Kelvra.Engine.Engine.AfterReset += () =>
+        {
+            Logger = Debug.logger;
+            accessAssetBundleManifest = false;
+        };
     }
 
     public static bool IsGuestMode

@@ -28,6 +28,12 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The maintenance documents and storage buckets the Backend chooses between by environment.</summary>
     public Kelvra.Backend.Core.BackendAddresses BackendAddresses = new();
 
+    /// <summary>Configuration of the analytics services (the product-analytics token); never logged.</summary>
+    public Kelvra.Analytics.AnalyticsSettings Analytics = new();
+
+    /// <summary>The desktop studio's feedback form and the developer build's test account and service host.</summary>
+    public StudioShellSettings StudioShell = new();
+
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.
     /// Main thread only.

@@ -117,6 +117,8 @@ public sealed partial class Backend : Behaviour
         EventManager.Instance.AddListener<WebInterfaceEvents.FirstPageOpenedEvent>(OnWebFirstPageOpened);
         listening = true;
 
+        gameObject.AddComponent<Kelvra.Analytics.Analytics>().SetIKelvraAPI(_KelvraAPI);
+
         Invoke(InitDefaultProcess, 15f);
     }
 
@@ -143,6 +145,7 @@ public sealed partial class Backend : Behaviour
     {
         if (DefaultProcessInitialized) return;
         DefaultProcessInitialized = true;
+        DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
         StartCoroutine(IEGetUpdateListData());
     }
 

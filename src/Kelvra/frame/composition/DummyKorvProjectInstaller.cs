@@ -20,8 +20,16 @@ public sealed class DummyKorvProjectInstaller : Installer
         container.Bind<IPublicLibraryAPI>().To<DesktopPublicLibraryAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<KorvDataState>().To<KorvDataState>().AsSingle().NonLazy();
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
-        // The version checker, the version canvas and the window controller come with the studio shell.
+        container.Bind<LiveVersionChecker>().FromNewComponentOnNewGameObject<LiveVersionChecker>().AsSingle().NonLazy();
+        var versionCanvas = Resources.Load<GameObject>(StudioShellScenes.VersionInfoCanvasTemplate);
+        if (versionCanvas is null) GameStatic.Logger.LogWarning($"The template \"{StudioShellScenes.VersionInfoCanvasTemplate}\" is not registered; the studio shows no version label.");
+        else
+        {
+            EngineObject.Instantiate(versionCanvas);
+            container.Bind<VersionInfoCanvasController>().FromComponentInNewClone<VersionInfoCanvasController>(versionCanvas).AsSingle();
+        }
         GameStatic.Logger.Log("Installed");
+        container.Bind<AppWindowController>().FromNewComponentOnNewGameObject<AppWindowController>().AsSingle().NonLazy();
         container.Bind<IGameDataModule>().To<GameDataModuleDummyDesktop>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDesktop>().AsSingle().NonLazy();
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
