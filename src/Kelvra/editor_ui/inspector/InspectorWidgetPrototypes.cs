@@ -61,7 +61,7 @@ public static class InspectorWidgetPrototypes
         Add<Checkbox>(library, 36f, (row, w) => BuildCheckbox(row, w));
         Add<MultiCheckbox>(library, 0f, BuildMultiCheckbox);
         Add<ColorInput>(library, 44f, BuildColorInput);
-        Add<DialInput>(library, 78f, (row, w) =>
+        Add<DialInput>(library, 140f, (row, w) =>
         {
             w.label = Text(row, "Label", 15f, MutedText, top: true);
             var dial = WidgetLayouts.Dial(row, new Vector2(0f, 0f), RowWidth);

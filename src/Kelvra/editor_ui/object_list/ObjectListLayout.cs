@@ -36,7 +36,7 @@ public static class ObjectListLayout
         var content = scroll.content!;
         var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 2f;
-        column.childControlHeight = false;
+        column.childControlHeight = true;
         column.childForceExpandHeight = false;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
@@ -50,6 +50,7 @@ public static class ObjectListLayout
     {
         var row = Element("List Item", content, new Vector2(0f, RowHeight));
         row.gameObject.SetActive(false);
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
         var background = row.gameObject.AddComponent<RoundedRectangle>();
         background.SetAllRadii(8f);
         background.color = Idle;
