@@ -5,8 +5,9 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A packed bundle of assets (our own format: a zip with "manifest.json"; models as GLB or OBJ, textures as PNG or
-/// JPEG, materials as JSON, texts, fonts as TTF): loaded from a file, bytes or a "file://" address, optionally through the
-/// versioned <see cref="Caching"/>, then assets taken by name and type. Models come out as inert templates to
+/// JPEG, materials as JSON, object templates as JSON, texts, fonts as TTF): loaded from a file, bytes or a "file://"
+/// address, optionally through the versioned <see cref="Caching"/>, then assets taken by name and type. Models and
+/// templates come out as inert templates to
 /// instantiate. A bundle of a name already loaded is refused until that one is unloaded. Main thread only, except
 /// that the async loads read and parse on a worker thread.
 /// </summary>
@@ -215,6 +216,7 @@ public sealed class AssetBundle : EngineObject
         "texture" => MakeTexture(entry),
         "material" => MakeMaterial(entry),
         "model" => MakeModel(entry),
+        "template" => MakeTemplate(entry),
         "text" => new TextAsset(entry.Name, content.Files[entry.File]),
         "font" => MakeFont(entry),
         _ => null,
@@ -284,11 +286,16 @@ public sealed class AssetBundle : EngineObject
     GameObject? MakeModel(BundleEntry entry) =>
         content.Models.TryGetValue(entry.Name, out var scene) ? Templates.Build(() => ModelBuilder.Build(scene)) : null;
 
+    GameObject? MakeTemplate(BundleEntry entry) =>
+        content.Templates.TryGetValue(entry.Name, out var root)
+            ? BundleTemplate.Build(root, m => content.Models.GetValueOrDefault(m), m => LoadAsset<Material>(m), name)
+            : null;
+
     static bool Fits(string kind, Type type) => kind switch
     {
         "texture" => type.IsAssignableFrom(typeof(Texture2D)),
         "material" => type.IsAssignableFrom(typeof(Material)),
-        "model" => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type),
+        "model" or "template" => type.IsAssignableFrom(typeof(GameObject)) || typeof(Component).IsAssignableFrom(type),
         "text" => type.IsAssignableFrom(typeof(TextAsset)),
         "font" => type.IsAssignableFrom(typeof(MeshFont)),
         _ => false,

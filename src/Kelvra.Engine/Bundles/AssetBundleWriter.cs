@@ -58,6 +58,15 @@ public sealed class AssetBundleWriter
         return Add(name, "material", "materials/" + FileName(name) + ".json", JsonSerializer.SerializeToUtf8Bytes(record));
     }
 
+    /// <summary>
+    /// An object tree as a template: names, tags, layers, transforms, colliders, rigid bodies, primitives and
+    /// <see cref="TemplateComponents"/> components (their fields and call lists). Objects in
+    /// <paramref name="models"/> are stored as that model asset of the bundle (add it under the same name);
+    /// materials are stored by name, so add those too.
+    /// </summary>
+    public AssetBundleWriter AddTemplate(string name, GameObject root, IReadOnlyDictionary<GameObject, string>? models = null) =>
+        Add(name, "template", "templates/" + FileName(name) + ".json", BundleTemplate.Write(root, models));
+
     public AssetBundleWriter AddText(string name, byte[] bytes) => Add(name, "text", "texts/" + FileName(name) + ".bytes", bytes);
 
     /// <summary>A font for 3D text, as the bytes of a .ttf file; it loads as a <see cref="MeshFont"/>.</summary>

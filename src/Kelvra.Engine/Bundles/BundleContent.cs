@@ -9,6 +9,7 @@ internal sealed class BundleContent
     public required BundleManifest Manifest { get; init; }
     public required Dictionary<string, byte[]> Files { get; init; }
     public Dictionary<string, ModelScene> Models { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, TemplateNode> Templates { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Reads a bundle zip; throws <see cref="InvalidDataException"/> with a clear message when it is not one.</summary>
     public static BundleContent Read(byte[] zipBytes, string source)
@@ -39,6 +40,8 @@ internal sealed class BundleContent
             }
             var content = new BundleContent { Manifest = manifest, Files = files };
             foreach (var asset in manifest.Assets.Where(a => a.Kind == "model")) content.Models[asset.Name] = ReadModel(asset, files[asset.File]);
+            foreach (var asset in manifest.Assets.Where(a => a.Kind == "template"))
+                content.Templates.TryAdd(asset.Name, BundleTemplate.Parse(files[asset.File], asset.Name));
             return content;
         }
     }

@@ -59,7 +59,7 @@ internal sealed class BundleManifest
     }
 }
 
-/// <summary>One asset of a bundle: kinds "model" (GLB or OBJ), "texture" (PNG or JPEG), "material" (JSON), "text", "font" (TTF).</summary>
+/// <summary>One asset of a bundle: kinds "model" (GLB or OBJ), "texture" (PNG or JPEG), "material" (JSON), "template" (an object tree as JSON), "text", "font" (TTF).</summary>
 internal sealed class BundleEntry
 {
     [JsonPropertyName("name")] public string Name { get; set; } = "";

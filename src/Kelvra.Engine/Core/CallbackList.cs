@@ -37,6 +37,8 @@ public sealed class CallbackList : IInstantiateCloneable
 
     public string GetMethodName(int index) => entries[index].methodName;
 
+    public object? GetArgument(int index) => entries[index].argument;
+
     public void Invoke()
     {
         if (entries.Count == 0) return;
