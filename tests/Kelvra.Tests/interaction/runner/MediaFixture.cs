@@ -11,7 +11,7 @@ public sealed class RecordingAudioPlayer : ExternalAudioPlayer
 
     public Action<AudioContext>? LastDownloaded;
 
-    public Action<string, long, long>? LastProgress;
+    public Action<string, float, float>? LastProgress;
 
     public override void PlayAudio(string nickname, bool loop, float volume) => Calls.Add($"PlayAudio {nickname} {loop} {volume}");
 
@@ -22,9 +22,9 @@ public sealed class RecordingAudioPlayer : ExternalAudioPlayer
     public override void DownloadAndPlayAudio(string nickname, string url, string projectId) =>
         Calls.Add($"DownloadAndPlayAudio {nickname} {url} {projectId}");
 
-    public override void DownloadAndPlayAudioWithProp(string nickname, string url, bool loop, float volume, float delay,
-        Action<AudioContext>? onDownloadComplete, Action<string>? onError, Action<string, long, long>? onProgress,
-        bool isUnique, AudioContextType audioContextType, string projectId) =>
+    public override void DownloadAndPlayAudioWithProp(string nickname, string url, bool loop, Action<AudioContext>? onDownloadComplete,
+        Action<string>? onError, Action<string, float, float>? onProgress, bool isUnique, float volume, float delay,
+        AudioContextType audioContextType, string projectId) =>
         Calls.Add($"DownloadAndPlayAudioWithProp {nickname} {url} {loop} {volume} {delay} {isUnique} {audioContextType} {projectId}");
 
     public override void DownloadAudio(string projectId, string nickname, string url, Action<string>? onError, Action<AudioContext>? onDownloaded)
@@ -34,7 +34,7 @@ public sealed class RecordingAudioPlayer : ExternalAudioPlayer
     }
 
     public override void DownloadCachedAudio(string projectId, string nickname, string url, int version, Action<AudioContext>? onDownloaded,
-        Action<string, long, long>? onProgress, float volume, bool loop, bool autoPlay)
+        Action<string, float, float>? onProgress, bool loop, float volume, bool autoPlay, Action<string>? onError = null)
     {
         Calls.Add($"DownloadCachedAudio {projectId} {nickname} {url} {version} {onDownloaded is not null} {onProgress is not null} {volume} {loop} {autoPlay}");
         LastDownloaded = onDownloaded;

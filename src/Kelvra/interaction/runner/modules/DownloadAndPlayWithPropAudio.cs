@@ -18,8 +18,8 @@ public sealed class DownloadAndPlayWithPropAudio : BaseInteraction
         if (!ScriptAddress.Check(url, "Kelvra_DownloadAndPlayWithPropAudio")) return Zero;
         float volume = args[2].CastToNumber() is { } v ? (float)v : 0f;
         float delay = args[3].CastToNumber() is { } d ? (float)d : 0f;
-        ExternalAudioPlayer.Instance.DownloadAndPlayAudioWithProp(Text(args, 0) ?? "", url!, args[4].CastToBool(), volume, delay,
-            null, null, null, true, ExternalAudioPlayer.AudioContextType.Default, projectDataManager?.currentProjectID ?? "");
+        ExternalAudioPlayer.Instance.DownloadAndPlayAudioWithProp(Text(args, 0) ?? "", url!, args[4].CastToBool(), null, null, null, true,
+            volume, delay, ExternalAudioPlayer.AudioContextType.Default, projectDataManager?.currentProjectID ?? "");
         return Zero;
     }
 }

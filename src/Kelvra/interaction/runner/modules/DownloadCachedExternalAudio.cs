@@ -25,7 +25,7 @@ public sealed class DownloadCachedExternalAudio : BaseInteraction
         ExternalAudioPlayer.Instance.DownloadCachedAudio(Text(args, 0)!, nickname, url!, version,
             onDownloaded is null ? null : _ => onDownloaded.Invoke(DynValue.NewString(nickname)),
             onProgress is null ? null : (name, downloaded, length) => onProgress.Invoke(DynValue.NewString(name), DynValue.NewNumber(downloaded), DynValue.NewNumber(length)),
-            1f, false, false);
+            false, 1f, false);
         return Zero;
     }
 }
