@@ -17,7 +17,10 @@ public class InlineLabelInputItem : InputItem
     public Text? label;
     public Text? unit;
 
-    protected override void Update()
+    protected override void Update() => LayOutField();
+
+    /// <summary>Puts the field between the label and the unit; writes only when something moved.</summary>
+    public void LayOutField()
     {
         if (Container == null || InputFieldContainer == null) return;
         float labelWidth = label != null ? label.rectTransform.rect.width : 0f;

@@ -53,7 +53,8 @@ public static class InspectorDeveloperScene
         var library = InspectorWidgetPrototypes.BuildLibrary(libraryRect);
         var column = InspectorWidgetPrototypes.Container(stack);
         var driver = panel.gameObject.AddComponent<WidgetDemoDriver>();
-        Fill(library, column, driver);
+        // Made once the scene is awake, as an inspector makes them, so "when created" steps run at creation.
+        driver.fill = () => Fill(library, column, driver);
 
         var project = Project(out var scenes);
         var list = ObjectListLayout.Build(canvas, new Vector2(880f, 250f), new Vector2(360f, 300f));
@@ -214,7 +215,10 @@ public static class InspectorDeveloperScene
         [NonSerialized] public Checkbox? checkbox;
         [NonSerialized] public ColorInput? color;
         [NonSerialized] public Action? items;
+        [NonSerialized] public Action? fill;
         [NonSerialized] int frame;
+
+        protected override void Start() => fill?.Invoke();
 
         protected override void Update()
         {

@@ -512,8 +512,10 @@ public static class InspectorWidgetPrototypes
     static void BuildQRMarker(RectTransform row, QRMarkerBar bar)
     {
         bar.label = Text(row, "Label", 15f, MutedText, top: true);
-        var qr = Element("QR", row, new Vector2(120f, 120f));
-        Place(qr, new Vector2(0f, 0f), new Vector2(120f, 120f));
+        var frame = Element("QR Frame", row, new Vector2(120f, 120f));
+        Place(frame, new Vector2(0f, 0f), new Vector2(120f, 120f));
+        frame.gameObject.AddComponent<Image>().color = TrackColor;
+        var qr = Stretched("QR", frame, 4f);
         bar.qrImage = qr.gameObject.AddComponent<Image>();
         bar.qrImage.color = Color.white;
         (bar.generateButton, _) = Pill(row, Accent, Color.white, new Vector2(132f, 80f), new Vector2(160f, 36f), "Generate");

@@ -23,6 +23,8 @@ public class InspectorDeveloperSceneTests : AppTestBase
         Assert.False(box.IsOn.Value);
         Assert.Equal("8040FF", colour.colorHexInput!.text);
 
+        var bar = EngineObject.FindFirstObjectByType<MultiInputBar>()!;
+        Assert.True(bar.lockButton!.gameObject.activeInHierarchy);
         Host.StepFrames(50);
         Assert.True(box.IsOn.Value);
         Assert.Equal(InspectorDeveloperScene.TypedCode, ColorUtility.ToHtmlStringRGB(colour.currentSelectedColor));

@@ -272,3 +272,40 @@ public class ObjectListTests : AppTestBase
         Assert.Single(errors);
     }
 }
+
+public class LinkInfoTests : AppTestBase
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Link_rows_name_each_owner_scene_and_rows_made_after_start_stay_hidden(bool afterStart, bool shown)
+    {
+        GameObjectCreationExtension.ClearCreationInstances();
+        var model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
+        var set = model.GetOrCreateProjectScene("p");
+        set.SceneInfoList.AddRange([SceneInfoData.NewScene("p", "intro", "Intro"), SceneInfoData.NewScene("p", "end", "End")]);
+        model.currentProjectID = "p";
+        var go = new GameObject("Cube");
+        go.AddComponent<ComponentMetaData>().metaData.aliasName.Value = "Cube";
+        var item = go.AddCreationToScene<TestItem>(set.SceneInfoList[0], model);
+        item.AddCreationToScene(set.SceneInfoList[1]);
+        item.SceneOwnerFileIds.Add("gone");
+
+        var canvas = UiFixture.NewCanvas();
+        var library = Kelvra.EditorUI.Inspector.InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var info = library.CreateWidget<Kelvra.EditorUI.Inspector.LinkInfo>("")!;
+        info.dataManager = model;
+        var warnings = CaptureLog(LogType.Warning);
+        if (afterStart) Host.Step();
+        info.SetCreationInstance(item);
+        Host.Step();
+
+        Assert.Equal(["Cube is linked in Intro", "Cube is linked in End"], info.objectLinkInfos.Select(r => r.label!.text));
+        Assert.All(info.objectLinkInfos, r => Assert.Equal(shown, r.gameObject.activeSelf));
+        Assert.Single(warnings);
+        info.SetCreationInstance(item);
+        Host.Step();
+        Assert.Equal(2, info.objectLinkInfos.Count);
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+}
