@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kelvra.BuildMode;
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.Records;
+using Kelvra.SceneContent;
+
+namespace Kelvra.Tests.SceneContent.Objects3D;
+
+/// <summary>Library bundles in the device cache, their update stamps and downloads from a loopback server, and creation.</summary>
+public sealed class Object3DManagerTests : AppTestBase
+{
+    const string Cube = "01_basicgeometry_01_cube";
+    readonly HttpListener listener = new();
+    readonly string serverBase;
+    readonly List<string> requests = [];
+    readonly string saveRoot;
+    Action<HttpListenerContext> answer = c => { c.Response.StatusCode = 404; c.Response.Close(); };
+    readonly Object3DManager manager;
+
+    public Object3DManagerTests()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        serverBase = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(serverBase);
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext c;
+                try { c = await listener.GetContextAsync(); }
+                catch (Exception) { return; }
+                lock (requests) requests.Add(c.Request.RawUrl ?? "");
+                answer(c);
+            }
+        });
+        saveRoot = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
+        Kelvra.Backend.Core.Backend.Instance.saveDataPath = saveRoot;
+        Kelvra.Backend.Core.Backend.Instance.pathPlatform = "linux";
+        GameStatic.dynamicStorageServerPath = serverBase;
+        GameStatic.assetbundleFolderName = "assets/";
+        manager = new GameObject("Object3DManager").AddComponent<Object3DManager>();
+        manager.object3DHolder = new GameObject("holder").transform;
+    }
+
+    public override void Dispose()
+    {
+        listener.Close();
+        base.Dispose();
+    }
+
+    static byte[] CubeBundle(string tag = "basic")
+    {
+        var root = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        root.name = Cube;
+        root.tag = tag;
+        var bytes = new AssetBundleWriter(Cube).AddTemplate(Cube, root).ToBytes();
+        EngineObject.DestroyImmediate(root);
+        return bytes;
+    }
+
+    string CachePath => Path.Combine(saveRoot, "linux", "basicgeometry", Cube + ".kelvra");
+
+    void WriteCache(byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(CachePath)!);
+        File.WriteAllBytes(CachePath, bytes);
+    }
+
+    void Stamps(string file, string json) { Directory.CreateDirectory(saveRoot); File.WriteAllText(Path.Combine(saveRoot, file), json); }
+
+    JsonNode? DeviceStamp() => (JsonNode.Parse(File.ReadAllText(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile))) as JsonObject)?[Cube];
+
+    void Run(IEnumerator routine, Func<bool>? until = null)
+    {
+        bool done = false;
+        manager.StartCoroutine(Wrap(routine, () => done = true));
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!(until?.Invoke() ?? done) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+        Assert.True(until?.Invoke() ?? done, "the routine did not end");
+    }
+
+    static IEnumerator Wrap(IEnumerator routine, Action done)
+    {
+        yield return routine;
+        done();
+    }
+
+    (GameObject? loaded, GameObject? finished, int calls) Load()
+    {
+        GameObject? loaded = null, finished = null;
+        int calls = 0;
+        Run(manager.LoadPredefineObject(Cube, null, null, t => { loaded = t; calls++; }, t => { finished = t; calls++; }));
+        return (loaded, finished, calls);
+    }
+
+    [Fact]
+    public void A_cached_bundle_loads_with_no_request_when_the_server_stamps_are_absent()
+    {
+        WriteCache(CubeBundle());
+
+        var (loaded, finished, calls) = Load();
+
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, finished);
+        Assert.Equal(2, calls);
+        Assert.Equal((Cube, "basic"), (loaded!.name, loaded.tag));
+        Assert.Empty(requests);
+        Assert.True(File.Exists(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile)));
+    }
+
+    [Fact]
+    public void A_stale_bundle_is_fetched_and_the_device_then_holds_the_server_stamp()
+    {
+        WriteCache(CubeBundle("old"));
+        Stamps(Object3DManager.ServerStampsFile, $"{{\"{Cube}\":7}}");
+        Stamps(Object3DManager.DeviceStampsFile, $"{{\"{Cube}\":3,\"other\":1}}");
+        var fresh = CubeBundle("new");
+        answer = c => { c.Response.OutputStream.Write(fresh); c.Response.Close(); };
+
+        var (loaded, _, _) = Load();
+
+        Assert.Equal("new", loaded!.tag);
+        Assert.Equal(["/assets/linux/basicgeometry/" + Cube + ".kelvra"], requests);
+        Assert.Equal(7, DeviceStamp()!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_download_keeps_the_cached_bundle_and_the_old_stamp(bool noResponse)
+    {
+        WriteCache(CubeBundle("old"));
+        Stamps(Object3DManager.ServerStampsFile, $"{{\"{Cube}\":7}}");
+        Stamps(Object3DManager.DeviceStampsFile, $"{{\"{Cube}\":3}}");
+        if (noResponse) listener.Close();
+        else answer = c => { c.Response.StatusCode = 500; c.Response.Close(); };
+        var errors = CaptureLog(LogType.Error);
+
+        var (loaded, _, _) = Load();
+
+        Assert.Equal("old", loaded!.tag);
+        Assert.Equal(3, DeviceStamp()!.GetValue<int>());
+        if (!noResponse) Assert.Contains("Request response not success", errors);
+    }
+
+    [Theory]
+    [InlineData("not a bundle")]
+    [InlineData("")]
+    public void A_broken_cached_bundle_gives_none_to_both_callbacks(string content)
+    {
+        WriteCache(System.Text.Encoding.UTF8.GetBytes(content));
+        Stamps(Object3DManager.DeviceStampsFile, "[1,2]");
+
+        var (loaded, finished, calls) = Load();
+
+        Assert.Equal((null, null, 2), (loaded, finished, calls));
+    }
+
+    [Theory]
+    [InlineData("../../etc_x_y")]
+    [InlineData("01_..%2f_x")]
+    [InlineData("01_a/b_x")]
+    public void A_library_id_that_would_leave_the_cache_gives_no_template_and_no_request(string id)
+    {
+        GameObject? finished = new GameObject("sentinel");
+        Run(manager.LoadPredefineObject(id, null, null, null, t => finished = t));
+
+        Assert.Null(finished);
+        Assert.Empty(requests);
+    }
+
+    [Fact]
+    public void Two_routines_for_one_id_read_the_bundle_once()
+    {
+        WriteCache(CubeBundle());
+        var got = new List<GameObject?>();
+        int downloaded = 0;
+        EventManager.Instance.AddListener<Object3DEvents.ComponentDownloaded>(_ => downloaded++);
+
+        manager.StartCoroutine(manager.LoadPredefineObject(Cube, null, null, null, got.Add));
+        Run(manager.LoadPredefineObject(Cube, null, null, null, got.Add), () => got.Count == 2);
+
+        Assert.Equal(2, got.Count);
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(1, downloaded);
+    }
+
+    [Fact]
+    public void A_web_library_id_is_fetched_from_the_web_folder_and_stored_under_its_category()
+    {
+        const string id = "05_chairs_sofa-v5";
+        var fresh = CubeBundle();
+        answer = c => { c.Response.OutputStream.Write(fresh); c.Response.Close(); };
+
+        Run(manager.IEDownloadPrefab(id, null, null));
+
+        Assert.Equal(["/assets/web/chairs/" + id + ".kvx"], requests);
+        Assert.True(File.Exists(Path.Combine(saveRoot, "linux", "chairs", id + ".kelvra")));
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void Create_lifts_by_the_collider_height_at_template_scale_and_doubles_the_scale(bool lift, float raised)
+    {
+        var template = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        template.name = Cube;
+        var created = new List<string>();
+        EventManager.Instance.AddListener<Object3DEvents.ObjectCreated>(e => created.Add(e.ObjectOriginId));
+
+        var item = manager.Create(template, new CreationComponentManager.ImportSettings { Position = new Vector3(1, 2, 3), CalculateColliderBoundaries = lift }, null);
+
+        Assert.Equal(new Vector3(1, 2 + raised, 3), item.transform.position);
+        Assert.Equal(new Vector3(2), item.transform.localScale);
+        Assert.Equal(Cube, item.GetComponent<ComponentMetaData>()!.metaData.originalName);
+        Assert.Equal([Cube], created);
+        var destroyed = new List<string>();
+        EventManager.Instance.AddListener<Object3DEvents.ObjectDestroyed>(e => destroyed.Add(e.ObjectOriginId));
+        EngineObject.Destroy(item);
+        Host.Step();
+        Assert.Equal([Cube], destroyed);
+    }
+
+    [Fact]
+    public void Create_into_a_scene_that_is_not_current_leaves_the_item_inactive_with_its_record_written()
+    {
+        var model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
+        var set = model.GetOrCreateProjectScene("p");
+        var a = SceneInfoData.NewScene("p", "a", "A");
+        var b = SceneInfoData.NewScene("p", "b", "B");
+        set.SceneInfoList.AddRange([a, b]);
+        model.currentProjectID = "p";
+        model.SetCurrentScene(a, true);
+        manager.Constructor(model);
+        var template = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        GameObject? finished = null;
+
+        var item = manager.Create(template, new CreationComponentManager.ImportSettings { SceneFileId = "b" }, g => finished = g);
+
+        Assert.Same(item, finished);
+        Assert.False(item.activeSelf);
+        var record = Assert.Single(b.SceneData!.object3DData);
+        Assert.Equal(item.GetComponent<CreationInstanceObject3D>()!.GetUID(), record.uid);
+        Assert.Empty(a.SceneData!.object3DData);
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+}
