@@ -10,6 +10,21 @@ namespace Kelvra.SceneEditing;
 /// </summary>
 public class ActivityManager : Behaviour
 {
+    /// <summary>Records one item created in a scene.</summary>
+    public virtual void RecordCreationActivity(GameObject item, string sceneFileId)
+    {
+    }
+
+    /// <summary>Records the pose (and material) of items before they change, one undo step.</summary>
+    public virtual void RecordTransformActivity(GameObject?[] items, string sceneFileId)
+    {
+    }
+
+    /// <summary>Records a text's state before it changes.</summary>
+    public virtual void RecordTextActivity(GameObject item, string sceneFileId)
+    {
+    }
+
     /// <summary>Records a scene creation (its index and alias).</summary>
     public virtual void RecordAddSceneActivity(int index, KvxsLoader.SceneInfo sceneInfo)
     {
