@@ -52,6 +52,19 @@ public sealed class ImageItemTests : AppTestBase
         return texture;
     }
 
+    // Downloads and file reads finish off the main thread: frames are stepped for up to 20 s of real time.
+    bool Pump(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     static string CachePath(string hash) => Path.Combine(ProjectDataPaths.SaveDataPath, "Creations", Project, "images", hash + ".kelvra");
 
     [Theory]
@@ -92,7 +105,7 @@ public sealed class ImageItemTests : AppTestBase
         File.WriteAllBytes(CachePath(hash), bytes);
 
         var loader = Load(new ImageObjectData { uid = "u1", imgHash = hash });
-        Assert.True(Host.StepUntil(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 40 }));
+        Assert.True(Pump(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 40 }));
         Assert.Empty(server.Requests);
         Assert.Equal(hash, loader.GetImageHash());
         Assert.Equal("Img_000", loader.gameObject.name);
@@ -110,7 +123,7 @@ public sealed class ImageItemTests : AppTestBase
         server.Respond(remote, LoopbackResponse.Bytes(bytes));
 
         var loader = Load(new ImageObjectData { uid = "u1", imgHash = hash });
-        Assert.True(Host.StepUntil(() => File.Exists(CachePath(hash)) && loader.TargetMaterial?.mainTexture is Texture2D { width: 16 }));
+        Assert.True(Pump(() => File.Exists(CachePath(hash)) && loader.TargetMaterial?.mainTexture is Texture2D { width: 16 }));
         Assert.Single(server.Requests, r => r.Path == remote);
         Assert.False(loader.IsPlaceholder);
         Host.StepSeconds(1.5f);
@@ -128,7 +141,7 @@ public sealed class ImageItemTests : AppTestBase
         var loader = Load(new ImageObjectData { uid = "u1", imgHash = hash });
         EventManager.Instance.AddListener<ImageEditEvents.SetImageHashEvent>(_ => hashEvents++);
 
-        Assert.True(Host.StepUntil(() => loader.IsPlaceholder));
+        Assert.True(Pump(() => loader.IsPlaceholder));
         Host.StepSeconds(1.5f);
         Assert.Equal(2, server.Requests.Count);
         Assert.Contains(server.Requests, r => r.Path.StartsWith("/old/UserProject/", StringComparison.Ordinal));
@@ -194,7 +207,7 @@ public sealed class ImageItemTests : AppTestBase
         manager.selectedImage = loader;
 
         manager.SetImageFromGallery(path);
-        Assert.True(Host.StepUntil(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 1024 }, 4000));
+        Assert.True(Pump(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 1024 }));
         var shown = (Texture2D)loader.TargetMaterial!.mainTexture!;
         Assert.Equal(768, shown.height);
         Assert.Equal(KelvraUtility.GetImageHash(png), loader.GetImageHash());
@@ -214,7 +227,7 @@ public sealed class ImageItemTests : AppTestBase
         var loader = Load(new ImageObjectData { uid = "u1", imageURL = "https://example.invalid/x.png" });
         manager.selectedImage = loader;
         manager.SetImageFromGallery(path);
-        Assert.True(Host.StepUntil(() => loader.IsPlaceholder));
+        Assert.True(Pump(() => loader.IsPlaceholder));
         Assert.Equal("https://example.invalid/x.png", loader.GetImageURL());
     }
 
