@@ -7,7 +7,7 @@ namespace Kelvra.SceneEditing;
 /// The simple build and studio editors' creation manager: what a tap does in the editor's current state. The
 /// project model deselects through it when the current scene changes and records through its undo log.
 /// </summary>
-public class CreationManager : Behaviour
+public partial class CreationManager : Behaviour
 {
     [NonSerialized] private int creationCounter;
 
