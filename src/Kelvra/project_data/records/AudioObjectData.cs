@@ -8,4 +8,16 @@ public class AudioObjectData : Instantiable
     public bool loop;
     public float volume;
     public float delay;
+
+    /// <summary>Copies the shared fields and the sound's address and settings.</summary>
+    public override void CopyFrom(Instantiable source)
+    {
+        base.CopyFrom(source);
+        if (source is not AudioObjectData audio) return;
+        audioURL = audio.audioURL;
+        autoPlay = audio.autoPlay;
+        loop = audio.loop;
+        volume = audio.volume;
+        delay = audio.delay;
+    }
 }

@@ -13,30 +13,30 @@ public sealed class RecordingAudioPlayer : ExternalAudioPlayer
 
     public Action<string, float, float>? LastProgress;
 
-    public override void PlayAudio(string nickname, bool loop, float volume) => Calls.Add($"PlayAudio {nickname} {loop} {volume}");
+    public override void PlayAudio(string nickname, bool loop, float volume) => Calls.Add(FormattableString.Invariant($"PlayAudio {nickname} {loop} {volume}"));
 
-    public override void StopAudio(string nickname, AudioContextType audioContextType) => Calls.Add($"StopAudio {nickname} {audioContextType}");
+    public override void StopAudio(string nickname, AudioContextType audioContextType) => Calls.Add(FormattableString.Invariant($"StopAudio {nickname} {audioContextType}"));
 
-    public override void StopAllAudio(bool excludeBgm) => Calls.Add($"StopAllAudio {excludeBgm}");
+    public override void StopAllAudio(bool excludeBgm) => Calls.Add(FormattableString.Invariant($"StopAllAudio {excludeBgm}"));
 
     public override void DownloadAndPlayAudio(string nickname, string url, string projectId) =>
-        Calls.Add($"DownloadAndPlayAudio {nickname} {url} {projectId}");
+        Calls.Add(FormattableString.Invariant($"DownloadAndPlayAudio {nickname} {url} {projectId}"));
 
     public override void DownloadAndPlayAudioWithProp(string nickname, string url, bool loop, Action<AudioContext>? onDownloadComplete,
         Action<string>? onError, Action<string, float, float>? onProgress, bool isUnique, float volume, float delay,
         AudioContextType audioContextType, string projectId) =>
-        Calls.Add($"DownloadAndPlayAudioWithProp {nickname} {url} {loop} {volume} {delay} {isUnique} {audioContextType} {projectId}");
+        Calls.Add(FormattableString.Invariant($"DownloadAndPlayAudioWithProp {nickname} {url} {loop} {volume} {delay} {isUnique} {audioContextType} {projectId}"));
 
     public override void DownloadAudio(string projectId, string nickname, string url, Action<string>? onError, Action<AudioContext>? onDownloaded)
     {
-        Calls.Add($"DownloadAudio {projectId} {nickname} {url} {onDownloaded is not null}");
+        Calls.Add(FormattableString.Invariant($"DownloadAudio {projectId} {nickname} {url} {onDownloaded is not null}"));
         LastDownloaded = onDownloaded;
     }
 
     public override void DownloadCachedAudio(string projectId, string nickname, string url, int version, Action<AudioContext>? onDownloaded,
         Action<string, float, float>? onProgress, bool loop, float volume, bool autoPlay, Action<string>? onError = null)
     {
-        Calls.Add($"DownloadCachedAudio {projectId} {nickname} {url} {version} {onDownloaded is not null} {onProgress is not null} {volume} {loop} {autoPlay}");
+        Calls.Add(FormattableString.Invariant($"DownloadCachedAudio {projectId} {nickname} {url} {version} {onDownloaded is not null} {onProgress is not null} {volume} {loop} {autoPlay}"));
         LastDownloaded = onDownloaded;
         LastProgress = onProgress;
     }
