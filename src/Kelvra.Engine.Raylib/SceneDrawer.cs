@@ -152,6 +152,12 @@ internal sealed class SceneDrawer : IDisposable
         var block = item.Renderer.PropertyBlock;
         Color colour = block != null && block.HasColor("_Color") ? block.GetColor("_Color")
             : material.IsAlive() ? (material.HasProperty("_Color") ? material.color : Color.white) : Color.magenta;
+        // Highlight kinds keep the original's values and are drawn tinted towards their highlight colour.
+        if (material.IsAlive() && material.HasProperty("_HighlightColor"))
+        {
+            var highlight = material.GetColor("_HighlightColor");
+            colour = Color.Lerp(colour, new Color(highlight.r, highlight.g, highlight.b, colour.a), highlight.a);
+        }
         Texture? texture = block?.GetTexture("_MainTex") ?? (material.IsAlive() && material.HasProperty("_MainTex") ? material.mainTexture : null);
         var scale = material.IsAlive() ? material.mainTextureScale : Vector2.One;
         var offset = material.IsAlive() ? material.mainTextureOffset : Vector2.Zero;

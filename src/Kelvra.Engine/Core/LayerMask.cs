@@ -16,6 +16,8 @@ public struct LayerMask
         n[8] = "basic";
         n[9] = "ARObject";
         n[10] = "BaseMove";
+        n[11] = "Ground";
+        n[12] = "Gizmo";
         n[16] = "Annotation";
         n[28] = "TempLayer";
         return n;

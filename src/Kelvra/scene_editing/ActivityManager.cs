@@ -67,13 +67,13 @@ public partial class ActivityManager : Behaviour
 
     // ---- Record operations -------------------------------------------------------------------------------
 
-    public void RecordCreationActivity(GameObject? item, string sceneFileId) =>
+    public virtual void RecordCreationActivity(GameObject item, string sceneFileId) =>
         RecordItems([item], ActivityType.Create, sceneFileId);
 
     public void RecordCreationActivity(GameObject?[] items, string sceneFileId) =>
         RecordItems(items, ActivityType.Create, sceneFileId);
 
-    public void RecordTransformActivity(GameObject?[] items, string sceneFileId)
+    public virtual void RecordTransformActivity(GameObject?[] items, string sceneFileId)
     {
         if (!IsRecordingActivity) return;
         GameStatic.Logger.Log("Record transform activity:" + sceneFileId);
@@ -94,7 +94,7 @@ public partial class ActivityManager : Behaviour
 
     public void RecordAnnotationActivity(GameObject? item, string sceneFileId) => RecordItems([item], ActivityType.Annotation, sceneFileId);
 
-    public void RecordTextActivity(GameObject? item, string sceneFileId) => RecordItems([item], ActivityType.WorldText, sceneFileId);
+    public virtual void RecordTextActivity(GameObject item, string sceneFileId) => RecordItems([item], ActivityType.WorldText, sceneFileId);
 
     public void RecordVideoActivity(GameObject? item, string sceneFileId) => RecordItems([item], ActivityType.Video, sceneFileId);
 

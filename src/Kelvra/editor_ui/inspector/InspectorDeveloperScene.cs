@@ -59,7 +59,7 @@ public static class InspectorDeveloperScene
         var project = Project(out var scenes);
         var list = ObjectListLayout.Build(canvas, new Vector2(880f, 250f), new Vector2(360f, 300f));
         var editor = new GameObject("Demo Editor").AddComponent<DemoEditor>();
-        editor.selection = editor.gameObject.AddComponent<MultiSelectManager>();
+        editor.selection = new MultiSelectManager();
         list.Constructor(editor, project);
         driver.items = () => Items(project, scenes);
     }

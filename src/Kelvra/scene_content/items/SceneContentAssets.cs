@@ -9,6 +9,12 @@ public static class SceneContentAssets
     public const string FadeShader = "Kelvra/Fade";
     public const string FadeMaterialPath = "Materials/FadeMat";
 
+    /// <summary>The editor's selection highlight: the original's values, drawn tinted by "_HighlightColor".</summary>
+    public const string HighlightShader = "Kelvra/Highlight";
+
+    /// <summary>The plain colour kind of the colour swatches.</summary>
+    public const string ColorShader = "Kelvra/Color";
+
     /// <summary>Registers the kinds and assets; safe to call again after another reset. Main thread.</summary>
     public static void Register()
     {
@@ -21,6 +27,9 @@ public static class SceneContentAssets
     {
         ShaderTable.Register(FadeShader, true, ShaderBlend.Transparent, 3000,
             [Colour("_Color", Color.white), Colour("_Emission", Color.black), Texture("_MainTex"), Range("_Shininess", 0.7f)]);
+        ShaderTable.Register(HighlightShader, true, ShaderBlend.Opaque, 2000,
+            [Colour("_Color", Color.white), Texture("_MainTex"), Colour("_HighlightColor", new Color(1f, 0.55f, 0.1f, 0.55f))]);
+        ShaderTable.Register(ColorShader, true, ShaderBlend.Opaque, 2000, [Colour("_Color", Color.white)]);
     }
 
     /// <summary>The fade template, built on the spot when the registration has not run (tests, tools).</summary>

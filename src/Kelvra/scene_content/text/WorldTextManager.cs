@@ -77,7 +77,7 @@ public class WorldTextManager : CreationComponentManager
     public void SetMenuController(WorldTextMenuController? controller) => menuController = controller;
 
     /// <summary>Makes, registers, selects and places a new text in the settings' scene.</summary>
-    public TextBase? Create(ImportSettings settings)
+    public virtual TextBase? Create(ImportSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (textTemplate == null)

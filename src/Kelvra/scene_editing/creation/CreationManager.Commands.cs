@@ -31,8 +31,8 @@ public partial class CreationManager
                 continue;
             }
             if (!creation.SceneOwnerFileIds.Contains(sceneFileId)) continue;
-            if (item.GetComponent<TextBase>() is { } text) CommandTextManager()?.DeleteText(text);
-            else if (item.GetComponent<AnnotationPoint>() is { } pin) CommandAnnotationManager()?.Annotations.Remove(pin);
+            if (item.GetComponent<TextBase>() is { } text) textManager?.DeleteText(text);
+            else if (item.GetComponent<AnnotationPoint>() is { } pin) annotationManager?.Annotations.Remove(pin);
             creation.SceneOwnerFileIds.Remove(sceneFileId);
             EventManager.Instance.Raise(new BuildEvents.RemoveCreationFromSceneEvent(creation, sceneFileId));
             (creation.SceneOwnerFileIds.Count == 0 ? deleted : removed).Add(item);
@@ -47,11 +47,7 @@ public partial class CreationManager
         EventManager.Instance.Raise(new MenuEvents.MenuOpenEvent(SimpleBuildMenuId, false));
     }
 
-    // The project model of the log, else the item's own.
+    // The editor's project model, else the item's own.
     private SceneProjectDataManager? CommandDataManager(CreationInstance? creation) =>
-        ActivityManager.IsAlive() && ActivityManager.dataManager.IsAlive() ? ActivityManager.dataManager : creation?.dataManager;
-
-    private static WorldTextManager? CommandTextManager() => FindFirstObjectByType<WorldTextManager>();
-
-    private static AnnotationManager? CommandAnnotationManager() => FindFirstObjectByType<AnnotationManager>();
+        sceneDataManager.IsAlive() ? sceneDataManager : creation?.dataManager;
 }

@@ -19,7 +19,7 @@ public sealed class RecordingEditor : IObjectListEditor
 
     public GameObject? AnchorObject { get; set; }
 
-    public MultiSelectManager? MSelectManager { get; } = new GameObject("Selection").AddComponent<MultiSelectManager>();
+    public MultiSelectManager? MSelectManager { get; } = new();
 
     public event Action<GameObject?>? OnAnchorChanged;
 

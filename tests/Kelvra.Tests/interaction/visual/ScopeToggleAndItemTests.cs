@@ -23,7 +23,6 @@ public class ScopeToggleAndItemTests : AppTestBase
 
     public ScopeToggleAndItemTests()
     {
-        creation.MSelectManager = creation.gameObject.AddComponent<MultiSelectManager>();
         group.Construct(panel, data, creation);
         project = data.GetOrCreateProjectScene("P");
         project.SceneInfoList.Add(SceneInfoData.NewScene("P", "scene-1", "One"));
@@ -57,8 +56,8 @@ public class ScopeToggleAndItemTests : AppTestBase
     [Fact]
     public void The_selected_item_toggle_with_two_items_selected_clears_the_panel_and_says_no_script()
     {
-        creation.AnchorObject = Item("u-1");
-        creation.MSelectManager!.SelectedObjects.Add(new SelectedObjectModel { TargetObject = Item("u-2") });
+        creation.SelectAnchorObject(Item("u-1"));
+        creation.MSelectManager.Add(Item("u-2"));
         int notExist = 0, exist = 0;
         group.OnScriptNotExist += () => notExist++;
         group.OnScriptExist += () => exist++;
@@ -74,7 +73,7 @@ public class ScopeToggleAndItemTests : AppTestBase
     public void Each_toggle_loads_its_scope_file()
     {
         var anchor = Item("a-b-c");
-        creation.AnchorObject = anchor;
+        creation.SelectAnchorObject(anchor);
         Toggle(TargetFileScope.SelectedObjectScript).OnToggled(true);
         Assert.Equal("__S_a_b_c.lua", group.CurrentEditingScriptFileName);
         Toggle(TargetFileScope.SceneScript).OnToggled(true);

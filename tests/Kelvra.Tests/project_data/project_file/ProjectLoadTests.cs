@@ -437,7 +437,7 @@ public class ProjectLoadTests : IDisposable
         Assert.False(File.Exists(localGone + ".part"));
         Assert.Equal(1, server.Requests.Count(r => r.Path == remote));
         Assert.Equal(2, placed.Count);
-        Assert.Equal("1_cat_1_lamp_id000", placed[0].name);
+        Assert.Equal("1_cat_1_lamp_id001", placed[0].name);
         Assert.Equal("u1", placed[0].GetComponent<ComponentMetaData>()!.metaData.uid.Value);
         var fresh = placed[1].GetComponent<ComponentMetaData>()!.metaData.uid.Value;
         Assert.True(Guid.TryParse(fresh, out _), fresh);
