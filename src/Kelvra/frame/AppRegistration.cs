@@ -30,7 +30,9 @@ public static class AppRegistration
         SceneContent.LiveItemsDeveloperScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
+        SceneContent.ImageTemplates.Register();
         SceneContent.TextDeveloperScene.Register();
+        SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
