@@ -33,6 +33,14 @@ public abstract class TextFixture : AppTestBase
 
     protected SceneProjectDataManager Model { get; }
 
+    // An engine reset drops objects without OnDestroy, and the event bus lives for the process: items are destroyed
+    // here so none of them hears a later test's events.
+    public override void Dispose()
+    {
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        base.Dispose();
+    }
+
     protected SceneInfoData A { get; }
 
     protected SceneInfoData B { get; }
