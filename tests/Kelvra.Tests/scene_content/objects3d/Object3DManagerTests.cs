@@ -56,6 +56,9 @@ public sealed class Object3DManagerTests : AppTestBase
     public override void Dispose()
     {
         listener.Close();
+        // Items listen on the process-wide event bus until destroyed; an engine reset alone would leave them heard.
+        foreach (var item in EngineObject.FindObjectsByType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }
 
