@@ -32,6 +32,7 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
+        SceneEditing.SelectionDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
