@@ -31,6 +31,10 @@ public class AudioDecodeBenchmarks
         process.WaitForExit();
         if (process.ExitCode != 0 || !File.Exists(file)) throw new InvalidOperationException("ffmpeg (with libvorbis) is needed to make the 3-minute OGG.");
         Console.WriteLine($"// OGG bytes: {new FileInfo(file).Length}");
+        // One decode and some frames before measuring, so the first frames' compilation is not counted.
+        host.StepFrames(30);
+        DecodeWhileFramesRun();
+        longestFrameMs = 0;
     }
 
     [GlobalCleanup]

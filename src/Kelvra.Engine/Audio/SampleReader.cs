@@ -9,17 +9,18 @@ internal static class SampleReader
     /// <param name="expected">Samples the header announces (already checked), or 0 when unknown.</param>
     public static float[] ReadAll(Func<float[], int, int, int> read, long expected, int channels, int frequency)
     {
-        var buffer = new float[Math.Max(Chunk, expected + Chunk)];
+        // Sized to the announced length, so a well-formed sound is read into its final array without a copy.
+        var buffer = new float[expected > 0 ? expected : Chunk];
         long count = 0;
         while (true)
         {
-            if (buffer.Length - count < Chunk)
+            if (count == buffer.Length)
             {
                 long grown = Math.Min(buffer.Length * 2L, AudioLimits.MaxTotalSamples + Chunk);
                 if (grown <= buffer.Length) AudioLimits.Check(count / channels + Chunk, channels, frequency);
                 Array.Resize(ref buffer, (int)grown);
             }
-            int got = read(buffer, (int)count, Chunk);
+            int got = read(buffer, (int)count, (int)Math.Min(Chunk, buffer.Length - count));
             if (got <= 0) break;
             count += got;
             if (count > AudioLimits.MaxTotalSamples) AudioLimits.Check(count / channels, channels, frequency);

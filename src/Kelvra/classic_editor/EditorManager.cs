@@ -1,5 +1,7 @@
 using Kelvra.Engine;
 using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using Kelvra.SceneContent;
 
 namespace Kelvra.ClassicEditor;
 
@@ -9,5 +11,17 @@ public class EditorManager : Behaviour
     /// <summary>Applies an opened project file in the classic scene; nothing until the classic editor is built.</summary>
     public virtual void OnLoadData(string roomID, KvxsLoader.KVXSData data)
     {
+    }
+
+    /// <summary>The classic scene's texts.</summary>
+    public WorldTextManager? worldTextManager;
+
+    /// <summary>The shader kind colour materials are made with.</summary>
+    public string ColorShader = Material.DefaultShader;
+
+    /// <summary>Loads the classic record's texts: unique loading, no scene, the manager's own parent.</summary>
+    public void LoadWorldText(List<WorldTextData> data)
+    {
+        if (worldTextManager.IsAlive()) worldTextManager.LoadData(data, true, null, null);
     }
 }

@@ -159,8 +159,15 @@ public class AudioManager : CreationComponentManager
     private void OnMarkerLost(MarkerLostEvent e)
     {
         if (e.ProjectId is not null && projectBGM.TryGetValue(e.ProjectId, out var music)) StopBGM(music.aliasName);
-        ExternalAudioPlayer.Instance.StopAllAudio(e.ProjectId ?? "");
+        ScenePlayer()?.StopAllAudio(e.ProjectId ?? "");
     }
 
-    private void OnCurrentSceneSet(CurrentSceneSetEvent e) => ExternalAudioPlayer.Instance.StopAllAudio(excludeBgm: true);
+    private void OnCurrentSceneSet(CurrentSceneSetEvent e) => ScenePlayer()?.StopAllAudio(excludeBgm: true);
+
+    // Stopping needs no player of its own: with none in the scene nothing plays.
+    private static ExternalAudioPlayer? ScenePlayer()
+    {
+        var player = FindFirstObjectByType<ExternalAudioPlayer>();
+        return player.IsAlive() ? player : null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.ProjectData.SingleObjectFile;
@@ -8,7 +9,7 @@ namespace Kelvra.SceneContent;
 public class GltfManager : Behaviour
 {
     private static GltfManager? instance;
-    [NonSerialized] public List<GameObject> builtObjects = [];
+    [NonSerialized] public List<GameObject> listObjectGltf = [];
 
     /// <summary>The builder among the scene objects, or a new one on an object named after the type.</summary>
     public static GltfManager Instance
@@ -19,6 +20,17 @@ public class GltfManager : Behaviour
             instance = FindFirstObjectByType<GltfManager>() ?? new GameObject(nameof(GltfManager)).AddComponent<GltfManager>();
             return instance;
         }
+    }
+
+    protected override void Awake()
+    {
+        // One builder at a time: a second one removes its own object.
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
     }
 
     /// <summary>
@@ -37,20 +49,32 @@ public class GltfManager : Behaviour
             Array.Clear(byteObject);
             if (loadedKvxData?.data is { } data) Array.Clear(data);
             if (loadedKvxData != null) loadedKvxData.data = null;
-            var holder = new GameObject(objectName);
-            var model = context.RootGameObject!;
-            model.transform.SetParent(holder.transform, false);
-            foreach (var texture in context.Assets.OfType<Texture2D>()) texture.anisoLevel = 3;
-            if (model.GetComponentInChildren<Kelvra.Engine.Animation>() is { } animation) animation.Play();
-            if (loadedKvxData?.kelvraMetadata is { } metadata)
+            GameObject? holder = null;
+            try
             {
-                var first = holder.transform.GetChild(0);
-                first.localScale = metadata.scale;
-                first.localEulerAngles = metadata.rotation;
-                first.localPosition = metadata.position;
+                holder = new GameObject(objectName);
+                var model = context.RootGameObject!;
+                model.transform.SetParent(holder.transform, false);
+                foreach (var texture in context.Assets.OfType<Texture2D>()) texture.anisoLevel = 3;
+                if (model.GetComponentInChildren<Kelvra.Engine.Animation>() is { } animation) animation.Play();
+                if (loadedKvxData?.kelvraMetadata is { } metadata)
+                {
+                    var first = holder.transform.GetChild(0);
+                    first.localScale = metadata.scale;
+                    first.localEulerAngles = metadata.rotation;
+                    first.localPosition = metadata.position;
+                }
+                listObjectGltf.Add(holder);
+                KelvraUtility.SetLayerRecursively(holder, LayerMask.NameToLayer("TempLayer"));
             }
-            builtObjects.Add(holder);
-            KelvraUtility.SetLayerRecursively(holder, LayerMask.NameToLayer("TempLayer"));
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A build that throws ends like a failed load, so the waiting reader falls back.
+                if (holder.IsAlive()) Destroy(holder);
+                GameStatic.Logger.LogError("Loading glTF failed!");
+                onError?.Invoke(ex.Message);
+                return;
+            }
             loadedContext?.Invoke(null, holder);
         }, null, (context, error) =>
         {
@@ -59,26 +83,65 @@ public class GltfManager : Behaviour
         });
     }
 
-    /// <summary>Brings the textures of the built objects to the size the device class recommends.</summary>
+    /// <summary>Replaces the textures of every built object by copies sized for the device, one texture property at a time.</summary>
     public virtual void UpdateTextureSize() => StartCoroutine(UpdateTextureSizeRoutine());
 
-    protected virtual System.Collections.IEnumerator UpdateTextureSizeRoutine()
+    protected virtual IEnumerator UpdateTextureSizeRoutine()
     {
-        builtObjects.RemoveAll(o => !o.IsAlive());
-        if (!Preferences.HasKey("DeviceLevel")) yield break;
-        int level = Preferences.GetInt("DeviceLevel");
-        foreach (var holder in builtObjects.ToArray())
+        foreach (var built in listObjectGltf.ToArray())
         {
-            if (!holder.IsAlive()) continue;
-            foreach (var renderer in holder.GetComponentsInChildren<Renderer>(true))
+            if (!built.IsAlive()) continue;
+            Transform? first = built.transform.childCount > 0 ? built.transform.GetChild(0) : null;
+            bool reactivated = first != null && !first.gameObject.activeInHierarchy;
+            if (reactivated) first!.gameObject.SetActive(true);
+            var renderers = built.GetComponentsInChildren<Renderer>(false);
+            if (reactivated) first!.gameObject.SetActive(false);
+            var met = new HashSet<Material>();
+            foreach (var renderer in renderers)
                 foreach (var material in renderer.sharedMaterials)
                 {
-                    if (material?.mainTexture is not Texture2D { isReadable: true } texture) continue;
-                    var size = KelvraUtility.RecommendTextureSize(level, texture.width, texture.height, true);
-                    if ((int)size.X != texture.width || (int)size.Y != texture.height)
-                        KelvraUtility.ResizeTextureRuntime(texture, (int)size.X, (int)size.Y, false, FilterMode.Bilinear);
+                    if (material == null || !met.Add(material)) continue;
+                    yield return GetAllTexture(material, built.name);
                 }
-            yield return null;
+        }
+        yield return new WaitForSeconds(5f);
+        Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>The service's name suffix and whether it is the main texture, for a texture property (first matching row).</summary>
+    public static (string suffix, bool isMain) TextureSuffix(string propertyName) =>
+        propertyName.Contains("normal", StringComparison.Ordinal) ? ("normalMap", false)
+        : propertyName.Contains("metallicRoughness", StringComparison.Ordinal) ? ("metallicRoughnessMap", false)
+        : propertyName.Contains("emissive", StringComparison.Ordinal) ? ("emissiveMap", false)
+        : propertyName.Contains("baseColor", StringComparison.Ordinal) ? ("map", true)
+        : (propertyName, false);
+
+    /// <summary>Re-sizes the textures of one material: each texture property asks the service for its sized copy, generating it once when missing.</summary>
+    public virtual IEnumerator GetAllTexture(Material material, string kvxId)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        GameStatic.Logger.Log("update texture " + material.name);
+        const int quality = 70;
+        var backend = Kelvra.Backend.Core.Backend.Instance;
+        var shader = material.shader;
+        for (int i = 0; i < shader.GetPropertyCount(); i++)
+        {
+            if (shader.GetPropertyType(i) != ShaderPropertyType.Texture) continue;
+            var property = shader.GetPropertyName(i);
+            if (material.GetTexture(property) == null) continue;
+            var (suffix, isMain) = TextureSuffix(property);
+            int maxSize = KelvraUtility.GetMaxSizeMeshTexture(isMain);
+            var textureName = material.name + "-" + suffix;
+            void Set(Texture2D texture) => material.SetTexture(property, texture);
+            StartCoroutine(backend.RequestTextureBaseOnQuality(textureName, kvxId, maxSize, quality, Set, _ =>
+            {
+                var source = "UserComponents/" + NameUtility.ExtractKvxOwnerId(kvxId) + "/" + kvxId + "/" + textureName + ".png";
+                StartCoroutine(backend.GenerateTextureBaseOnQuality(source, maxSize, quality,
+                    _ => StartCoroutine(backend.RequestTextureBaseOnQuality(textureName, kvxId, maxSize, quality, Set, e => GameStatic.Logger.LogError(e))),
+                    e => GameStatic.Logger.LogError(e)));
+            }));
+            material.enableInstancing = true;
+            yield return KelvraUtility.WaitForStableFps();
         }
     }
 }

@@ -209,6 +209,9 @@ public class QRMarkerBar : BaseUI
             return;
         }
         EventManager.Instance.Raise(new BuildModeEvents.DownloadQRMarker());
-        NativeServices.Gallery.SaveImage(texture.EncodeToPNG(), FileName);
+        NativeServices.Gallery.SaveImage(texture.EncodeToPNG(), FileName, result =>
+        {
+            if (!result.Success) Debug.LogWarning("The QR marker could not be saved to the gallery: " + LogText.Escape(result.Error));
+        });
     }
 }

@@ -123,5 +123,9 @@ public static class InteractionConfig
         return null;
     }
 
-    private static void OnEngineReset() => Clear();
+    private static void OnEngineReset()
+    {
+        Clear();
+        foreach (var module in Modules) module.Forget();
+    }
 }

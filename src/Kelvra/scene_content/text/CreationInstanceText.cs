@@ -21,20 +21,27 @@ public class CreationInstanceText : CreationInstance
     protected override void Awake()
     {
         base.Awake();
-        EventManager.Instance.AddListener<SetRenderTextEvent>(OnTextEdited);
-        EventManager.Instance.AddListener<SetColorTextEvent>(OnTextEdited);
-        EventManager.Instance.AddListener<SetDepthTextEvent>(OnTextEdited);
+        // The event bus keys listeners by method, so each event has a handler of its own.
+        EventManager.Instance.AddListener<SetRenderTextEvent>(OnRenderTextSet);
+        EventManager.Instance.AddListener<SetColorTextEvent>(OnColorSet);
+        EventManager.Instance.AddListener<SetDepthTextEvent>(OnDepthSet);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        EventManager.Instance.RemoveListener<SetRenderTextEvent>(OnTextEdited);
-        EventManager.Instance.RemoveListener<SetColorTextEvent>(OnTextEdited);
-        EventManager.Instance.RemoveListener<SetDepthTextEvent>(OnTextEdited);
+        EventManager.Instance.RemoveListener<SetRenderTextEvent>(OnRenderTextSet);
+        EventManager.Instance.RemoveListener<SetColorTextEvent>(OnColorSet);
+        EventManager.Instance.RemoveListener<SetDepthTextEvent>(OnDepthSet);
     }
 
-    void OnTextEdited(Event e)
+    void OnRenderTextSet(SetRenderTextEvent e) => OnTextEdited();
+
+    void OnColorSet(SetColorTextEvent e) => OnTextEdited();
+
+    void OnDepthSet(SetDepthTextEvent e) => OnTextEdited();
+
+    void OnTextEdited()
     {
         var project = dataManager.IsAlive() ? dataManager.GetProjectScene("") : null;
         if (project == null || project.ProjectId != ProjectId) return;

@@ -122,8 +122,14 @@ public class TextObjectTextTool : TextBase
     public override void InitDefaultFont()
     {
         requestedFont = TextFonts.DefaultFont;
+        RequestDefaultFont();
+    }
+
+    // The default font only fills the gap: arriving after the font a record asked for, it must not replace it.
+    void RequestDefaultFont()
+    {
         if (!worldTextManager.IsAlive()) return;
-        worldTextManager.LoadFontsAsset(TextFonts.DefaultFont, font => currentFont = font, null);
+        worldTextManager.LoadFontsAsset(TextFonts.DefaultFont, font => currentFont ??= font, null);
     }
 
     public override void FinishAdjustingDepth()
@@ -181,7 +187,7 @@ public class TextObjectTextTool : TextBase
 
     public override string GetFontName()
     {
-        if (currentFont == null) InitDefaultFont();
+        if (currentFont == null) RequestDefaultFont();
         // Before any font has arrived, the name asked for.
         return currentFont?.name ?? requestedFont;
     }

@@ -7,6 +7,15 @@ namespace Kelvra.Tests.EditorUI.Inspector;
 
 public class InspectorDeveloperSceneTests : AppTestBase
 {
+    // The demo's items register in the process-wide item list; later tests must not meet them.
+    public override void Dispose()
+    {
+        // The event bus outlives the engine: items left alive would still hear later tests' edit events.
+        foreach (var item in EngineObject.FindObjectsOfType<Kelvra.SceneContent.CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        Kelvra.SceneContent.GameObjectCreationExtension.ClearCreationInstances();
+        base.Dispose();
+    }
+
     [Fact]
     public void The_demo_lists_the_current_scenes_items_clicks_the_check_box_and_takes_a_typed_colour()
     {

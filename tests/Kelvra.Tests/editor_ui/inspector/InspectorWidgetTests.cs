@@ -283,17 +283,23 @@ public class InspectorWidgetTests : AppTestBase
         var column = InspectorWidgetPrototypes.Container((RectTransform)library.transform);
         var dial = Make<DialInput>();
         column.AddUI(dial);
-        Host.Step();
-        var fixer = dial.GetComponentInChildren<InputFieldScrollFixer>(true);
-        var area = dial.horizontalDial!.dialDragArea!;
-        Assert.Same(area.gameObject, area.GetComponent<InputFieldScrollFixer>()!.gameObject);
-        var dialFixer = area.GetComponent<InputFieldScrollFixer>()!;
-        var tap = new PointerEventData(EventSystem.current);
-        dialFixer.OnPointerDown(tap);
-        dialFixer.OnPointerUp(tap);
-        Assert.True(dialFixer.PreventsScrollDrag);
-        dialFixer.OnPointerDown(tap);
-        Assert.False(dialFixer.PreventsScrollDrag);
-        Assert.NotNull(fixer);
+        for (int i = 0; i < 12; i++) column.AddUI(Make<TextArea>());
+        column.scrollRect!.movementType = ScrollRect.MovementType.Unrestricted;
+        Host.StepFrames(2);
+        var fixer = dial.horizontalDial!.dialDragArea!.GetComponent<InputFieldScrollFixer>()!;
+        Assert.NotNull(column.container!.GetComponentsInChildren<InputField>().First().GetComponent<InputFieldScrollFixer>());
+
+        PointerEventData At(float y) => new(EventSystem.current) { button = PointerEventData.InputButton.Left, position = new Vector2(200f, y) };
+        fixer.OnPointerDown(At(300f));
+        fixer.OnPointerUp(At(300f));
+        Assert.True(fixer.PreventsScrollDrag);
+
+        float before = column.container.anchoredPosition.Y;
+        fixer.OnPointerDown(At(300f));
+        fixer.OnBeginDrag(At(300f));
+        fixer.OnDrag(At(360f));
+        fixer.OnEndDrag(At(360f));
+        Assert.Equal(before + 60f, column.container.anchoredPosition.Y, 1);
     }
+
 }

@@ -18,6 +18,19 @@ public class PictureWidgetTests : AppTestBase
         return (chooser, dialogs);
     }
 
+    void StepUntil(Func<bool> done) => StepUntil(Host, done);
+
+    // The load and the save finish off the main thread; a loaded machine may need a while.
+    internal static void StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
     static string WritePicture()
     {
         var texture = new Texture2D(6, 4);
@@ -42,11 +55,7 @@ public class PictureWidgetTests : AppTestBase
         Assert.Equal("Open File", call.Title);
         Assert.False(call.Multiselect);
         Assert.Equal(["jpg", "jpeg", "png", "gif"], Assert.Single(call.Filters).Extensions);
-        for (int frame = 0; frame < 200 && textures.Count == 0; frame++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        StepUntil(() => textures.Count > 0);
         var texture = Assert.Single(textures);
         Assert.Equal(6, texture!.width);
         Assert.Equal([path], paths);
@@ -71,5 +80,55 @@ public class PictureWidgetTests : AppTestBase
         Assert.Equal(0, reports);
         Assert.Null(chooser.imagePreview!.sprite);
         Assert.True(chooser.emptyImageInfo!.activeSelf);
+    }
+}
+
+public class MarkerWidgetTests : AppTestBase
+{
+    [Fact]
+    public void The_custom_marker_views_switch_as_the_marker_handler_asks()
+    {
+        var canvas = UiFixture.NewCanvas();
+        var library = InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var bar = library.CreateWidget<CustomMarkerBar>("custom_marker")!;
+        Host.Step();
+        bool[] Views() => [bar.openImageButton!.gameObject.activeSelf, bar.customMarkerContainer!.activeSelf, bar.downloadButton!.gameObject.activeSelf,
+            bar.resetImageButton!.gameObject.activeSelf, bar.retryUploadButton!.gameObject.activeSelf, bar.errorCreateCustomMarker!.activeSelf];
+
+        bar.SetMarkerViewEmpty(false);
+        Assert.Equal([false, true, true, true, false, false], Views());
+        bar.ShowErrorCreateCustomMarker(true, "Upload failed.");
+        Assert.Equal([false, true, false, true, true, true], Views());
+        Assert.Equal("Upload failed." + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        bar.ShowErrorCreateCustomMarker(false, "");
+        Assert.Equal([false, true, false, false, false, false], Views());
+        bar.SetMarkerViewEmpty(true);
+        Assert.Equal([true, false, false, false, false, false], Views());
+        bar.ShowLoading(true, "Making marker");
+        Assert.True(bar.loadingRect!.activeSelf);
+        Assert.Same(bar, library.GetWidget("custom_marker"));
+    }
+
+    [Fact]
+    public void A_qr_download_before_any_marker_only_warns()
+    {
+        var canvas = UiFixture.NewCanvas();
+        var library = InspectorWidgetPrototypes.BuildLibrary(UiFixture.Rect(canvas.transform, "Panel", 400f, 700f));
+        var bar = library.CreateWidget<QRMarkerBar>("")!;
+        Host.Step();
+        int downloads = 0;
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildModeEvents.DownloadQRMarker>(_ => downloads++);
+        var warnings = CaptureLog(LogType.Warning);
+        bar.downloadButton!.onClick.Invoke();
+        Assert.Equal(0, downloads);
+        Assert.Single(warnings);
+
+        bar.SetQRImageSprite(new Texture2D(8, 8));
+        bar.downloadButton.onClick.Invoke();
+        Assert.Equal(1, downloads);
+        var saved = Path.Combine(NativeServices.Gallery.Folder, QRMarkerBar.FileName);
+        PictureWidgetTests.StepUntil(Host, () => File.Exists(saved));
+        Assert.True(File.Exists(saved));
+        Assert.Single(warnings);
     }
 }

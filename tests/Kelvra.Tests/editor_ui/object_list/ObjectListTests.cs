@@ -83,6 +83,8 @@ public class ObjectListTests : AppTestBase
 
     public override void Dispose()
     {
+        // The event bus outlives the engine: items left alive would still hear later tests' edit events.
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
         GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }
@@ -275,6 +277,14 @@ public class ObjectListTests : AppTestBase
 
 public class LinkInfoTests : AppTestBase
 {
+    public override void Dispose()
+    {
+        // The event bus outlives the engine: items left alive would still hear later tests' edit events.
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -306,6 +316,5 @@ public class LinkInfoTests : AppTestBase
         info.SetCreationInstance(item);
         Host.Step();
         Assert.Equal(2, info.objectLinkInfos.Count);
-        GameObjectCreationExtension.ClearCreationInstances();
     }
 }

@@ -6,6 +6,8 @@ using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
+using Kelvra.Tests.ProjectData;
+using Kelvra.Tests.ProjectData.ProjectFile;
 using static Kelvra.Frame.Events.MarkerScanEvents;
 using static Kelvra.Frame.Events.ProjectEvents;
 using static Kelvra.SceneContent.ExternalAudioPlayer;
@@ -35,8 +37,11 @@ public class AudioItemTests : AppTestBase
             server.Respond(name, LoopbackResponse.Bytes(ExternalAudioPlayerTests.Wav(0.5f), "audio/wav"));
     }
 
+    // The event bus outlives the engine: the manager and items made here must not hear the next test's events.
     public override void Dispose()
     {
+        EngineObject.DestroyImmediate(manager.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
         server.Dispose();
         base.Dispose();
     }
@@ -139,5 +144,29 @@ public class AudioItemTests : AppTestBase
         Host.StepSeconds(1f);
 
         Assert.Equal(["Late"], Enumerable.Range(0, manager.transform.childCount).Select(i => manager.transform.GetChild(i).name));
+    }
+
+    [Fact]
+    public void Background_music_and_audio_items_of_two_scenes_come_back_equal_from_a_saved_project()
+    {
+        using var folder = new TempFolder();
+        var data = new KvxsLoader.KVXSData();
+        data.sceneSettings!.BGM = new KvxsLoader.BGM { aliasName = "Theme", path = "https://h.example/theme.ogg", volume = 40 };
+        foreach (var (id, alias) in new[] { ("s1", "Bell"), ("s2", "Rain") })
+        {
+            var scene = new GameSaveManager();
+            scene.audioData.Add(new AudioObjectData { aliasName = alias, uid = "u-" + id, audioURL = "https://h.example/" + id + ".wav", autoPlay = true,
+                loop = id == "s1", volume = 55.5f, delay = 0.25f, hidden = id == "s2", position = new VectorValue("1", "2", "3") });
+            data.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = id, data = scene });
+        }
+        var path = folder.File("audio.kvxs");
+
+        KvxsLoader.CreateKvxs(1, data, path);
+        var (read, error) = ProjectFileFixtures.Open(File.ReadAllBytes(path));
+
+        Assert.Null(error);
+        string Json(object? value) => Kelvra.Frame.Json.RecordJson.ToJson(value);
+        Assert.Equal(Json(data.sceneSettings.BGM), Json(read!.sceneSettings!.BGM));
+        Assert.Equal(data.sceneList.scenes.Select(s => Json(s.data!.audioData)), read.sceneList.scenes.Select(s => Json(s.data!.audioData)));
     }
 }

@@ -33,6 +33,15 @@ public class ComplexityCalculatorTests : AppTestBase
         Host.Step();
     }
 
+    // The event bus outlives the engine: items made here must not hear the next test's events.
+    public override void Dispose()
+    {
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        EngineObject.DestroyImmediate(calculator.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
+        base.Dispose();
+    }
+
     [Fact]
     public void Triangles_image_bytes_and_registered_videos_are_totalled_and_logged()
     {

@@ -56,6 +56,9 @@ public sealed class Object3DManagerTests : AppTestBase
     public override void Dispose()
     {
         listener.Close();
+        // Items listen on the process-wide event bus until destroyed; an engine reset alone would leave them heard.
+        foreach (var item in EngineObject.FindObjectsByType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }
 
@@ -257,6 +260,108 @@ public sealed class Object3DManagerTests : AppTestBase
         var record = Assert.Single(b.SceneData!.object3DData);
         Assert.Equal(item.GetComponent<CreationInstanceObject3D>()!.GetUID(), record.uid);
         Assert.Empty(a.SceneData!.object3DData);
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+
+    (SceneProjectDataManager model, SceneInfoData a, SceneInfoData b) TwoScenes()
+    {
+        Kelvra.Frame.AppRegistration.RegisterAll();
+        var model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
+        var set = model.GetOrCreateProjectScene("p");
+        var a = SceneInfoData.NewScene("p", "a", "A");
+        var b = SceneInfoData.NewScene("p", "b", "B");
+        set.SceneInfoList.AddRange([a, b]);
+        model.currentProjectID = "p";
+        model.SetCurrentScene(a, true);
+        manager.Constructor(model);
+        manager.Constructor(new GameObject("kvx").AddComponent<Kelvra.Content.CustomComponentController>(), new GameObject("cm").AddComponent<Kelvra.SceneEditing.CreationManager>());
+        return (model, a, b);
+    }
+
+    static Object3DData Record(string? uid, string x = "1") => new()
+    {
+        uid = uid,
+        nameObject = Cube + "_id004",
+        position = new VectorValue(x, "2", "3"),
+        rotation = new VectorValue("0", "90", "0"),
+        scale = new VectorValue("1", "1", "nan"),
+    };
+
+    [Fact]
+    public void Records_sharing_a_uid_in_two_scenes_give_one_item_owned_by_both()
+    {
+        WriteCache(CubeBundle());
+        var (_, a, b) = TwoScenes();
+        var announced = new List<GameObject>();
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(e => announced.Add(e.Target));
+        var errors = CaptureLog(LogType.Error);
+        var first = Record("shared", "oops");
+        var noUid = Record(null);
+        var repeated = Record("shared");
+
+        manager.ResetLoadedUniqueObjects();
+        Run(WaitFor(manager.LoadData([first, noUid], true, a, null)));
+        Run(WaitFor(manager.LoadData([repeated], true, b, null)));
+
+        var items = GameObjectCreationExtension.GetCreationInstances().OfType<CreationInstanceObject3D>().ToList();
+        Assert.Equal(2, items.Count);
+        var shared = items.Single(i => i.GetUID() == "shared");
+        Assert.Equal(["a", "b"], shared.SceneOwnerFileIds);
+        Assert.Equal(3, announced.Count);
+        Assert.Same(announced[0], announced[2]);
+        Assert.Matches("^" + Cube + "_id\\d{3}$", shared.name);
+        Assert.True(Guid.TryParse(noUid.uid, out _));
+        Assert.Equal(noUid.uid, items.Single(i => i != shared).GetUID());
+        Assert.Equal(0f, shared.transform.localPosition.X);
+        Assert.Equal(1f, shared.transform.localScale.Z);
+        Assert.Empty(manager.loadedObjectCache);
+        Assert.DoesNotContain(errors, e => e.StartsWith("Load Data Unique Objects Already has:"));
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+
+    [Fact]
+    public void A_uid_registered_twice_in_one_load_keeps_the_first_item_and_logs()
+    {
+        WriteCache(CubeBundle());
+        var (_, a, b) = TwoScenes();
+        var errors = CaptureLog(LogType.Error);
+
+        manager.ResetLoadedUniqueObjects();
+        // Two scenes loading side by side: both look the uid up before either has registered it.
+        var first = manager.LoadData([Record("twice")], true, a, null);
+        Run(WaitFor(manager.LoadData([Record("twice")], true, b, null)));
+        Run(WaitFor(first));
+
+        Assert.Single(errors, e => e == "Load Data Unique Objects Already has:twice");
+        var items = GameObjectCreationExtension.GetCreationInstances().OfType<CreationInstanceObject3D>().Where(i => i.GetUID() == "twice").ToList();
+        Assert.Equal(2, items.Count);
+        GameObjectCreationExtension.ClearCreationInstances();
+    }
+
+    static IEnumerator WaitFor(Coroutine? routine)
+    {
+        Assert.NotNull(routine);
+        yield return routine;
+    }
+
+    [Fact]
+    public void OnVisible_tweens_the_record_in_then_fades_to_full_over_a_second()
+    {
+        var (model, a, _) = TwoScenes();
+        var item = manager.Create(GameObject.CreatePrimitive(PrimitiveType.Cube), new CreationComponentManager.ImportSettings { SceneFileId = "a" }, null)
+            .GetComponent<CreationInstanceObject3D>()!;
+        Host.StepSeconds(2f);
+        var record = new Object3DData { position = new VectorValue("4", "0", "0"), rotation = new VectorValue("0", "0", "0"), scale = new VectorValue("1", "1", "1") };
+
+        item.OnVisible(record, false);
+        Host.StepSeconds(0.2f);
+        Assert.InRange(item.transform.localPosition.X, 0.01f, 3.99f);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(4f, item.transform.localPosition.X, 3);
+        Assert.Equal(0, item.gameObject.layer);
+        Assert.True(item.IsTweening);
+        Host.StepSeconds(0.7f);
+        Assert.False(item.IsTweening);
         GameObjectCreationExtension.ClearCreationInstances();
     }
 }

@@ -26,10 +26,12 @@ public abstract class BaseInteraction
         runnerCollection = null;
         mainMachine = null;
         projectDataManager = null;
-        OnClear();
     }
 
-    /// <summary>Forgets what the module holds across calls (found cameras, holders); called at every engine reset.</summary>
+    /// <summary>Forgets what the module holds across calls; at every engine reset, not when a machine starts.</summary>
+    internal void Forget() => OnClear();
+
+    /// <summary>What <see cref="Forget"/> drops (found cameras, holders).</summary>
     protected virtual void OnClear()
     {
     }
