@@ -30,6 +30,7 @@ public static class AppRegistration
         SceneContent.LiveItemsDeveloperScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
+        SceneContent.ImageTemplates.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();

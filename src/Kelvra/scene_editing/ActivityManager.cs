@@ -302,7 +302,7 @@ public partial class ActivityManager : Behaviour
             foreach (var material in renderer.sharedMaterials)
                 if (material is not null && material.mainTexture == texture) return true;
         foreach (var loader in FindObjectsByType<ImageObjectLoader>(true))
-            if (loader.loadedTexture == texture || (loader.targetMaterial is not null && loader.targetMaterial.mainTexture == texture))
+            if (loader.LoadedTexture == texture || (loader.TargetMaterial is not null && loader.TargetMaterial.mainTexture == texture))
                 return true;
         return false;
     }

@@ -50,9 +50,9 @@ public partial class ActivityManager
         {
             record = new ImageActivityRecord
             {
-                Texture = image.targetMaterial?.mainTexture ?? image.loadedTexture,
-                imageURL = image.imageURL,
-                imageHash = image.imageHash,
+                Texture = image.TargetMaterial?.mainTexture ?? image.LoadedTexture,
+                imageURL = image.GetImageURL(),
+                imageHash = image.GetImageHash(),
             };
             kind = CreationType.Image;
         }

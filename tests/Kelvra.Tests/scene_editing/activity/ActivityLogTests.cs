@@ -190,7 +190,7 @@ public class ActivityTextureReleaseTests : ActivityTestBase
         var alone = Picture(10);
         var shown = Picture(20);
         var viewer = Item("img", "Img_id001");
-        viewer.AddComponent<ImageObjectLoader>().targetMaterial = new Material { mainTexture = shown };
+        viewer.AddComponent<ImageObjectLoader>().TargetMaterial = new Material { mainTexture = shown };
 
         PushOut([ImageRecord(alone)]);
         PushOut([ImageRecord(shown)]);
