@@ -86,8 +86,8 @@ public class ProjectSaveBench
             var item = new GameObject("image " + i);
             item.transform.SetParent(images.imageHolder, false);
             var loader = item.AddComponent<ImageObjectLoader>();
-            loader.loadedTexture = texture;
-            loader.imageHash = KelvraUtility.GetImageHash(texture.EncodeToPNG());
+            loader.LoadedTexture = texture;
+            loader.SetImageHash(KelvraUtility.GetImageHash(texture.EncodeToPNG()), false);
         }
 
         SaveLocally();

@@ -11,6 +11,7 @@ namespace Kelvra.Bench;
 /// 3D text: the glyph meshes of a 200-character text made from a fresh font (outlines, ear clipping, extrusion,
 /// layout), and loading a scene of 200 text records until their fonts have arrived and the colliders fit.
 /// </summary>
+[ShortRunJob]
 [MemoryDiagnoser]
 public class TextBenchmarks
 {

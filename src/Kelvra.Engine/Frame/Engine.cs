@@ -4,7 +4,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// The engine's process-wide state. <see cref="Reset"/> starts from a fresh state on the calling thread, which
-/// becomes the main thread: hosts call it once at start-up and tests call it before each test.
+/// becomes the main thread: hosts call it once at start-up and tests call it before each test. Every object of
+/// the old engine (loaded, being built or persistent) is destroyed first.
 /// </summary>
 public static class Engine
 {
@@ -19,6 +20,8 @@ public static class Engine
     public static void Reset(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        // Nothing of the old engine survives: its objects go first, while the old state still serves their handlers.
+        SceneManager.DestroyAllObjects();
         Options = options;
         LogSink.WriteToConsole = options.LogToConsole;
         Debug.Reset();

@@ -333,10 +333,10 @@ internal sealed class HttpExchange
     async Task ReadFileAsync(Uri uri, CancellationToken token)
     {
         string path = uri.LocalPath;
-        if (!AllowLocalFiles || !IsInAppFolder(path))
+        if (!AllowLocalFiles || !(IsInAppFolder(path) || DialogChoices.WasChosen(path)))
         {
             Fail(HttpFailure.FileUnreadable, new UnauthorizedAccessException(
-                AllowLocalFiles ? "The file is outside the app's own folders." : "This request may not read local files."));
+                AllowLocalFiles ? "The file is outside the app's own folders and was not chosen in a file dialog." : "This request may not read local files."));
             return;
         }
         FileStream file;

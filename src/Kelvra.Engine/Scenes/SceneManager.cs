@@ -103,6 +103,29 @@ public static class SceneManager
 
     // ---- engine side --------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Destroys every object of the scenes being built, loaded and persistent, with OnDisable / OnDestroy, so nothing
+    /// of an engine outlives its reset. Objects made by those handlers on the way go too; a bounded number of rounds.
+    /// </summary>
+    internal static void DestroyAllObjects()
+    {
+        for (int round = 0; round < 8; round++)
+        {
+            var roots = new List<Transform>();
+            if (building != null) roots.AddRange(building.roots);
+            foreach (var scene in loaded) roots.AddRange(scene.roots);
+            roots.AddRange(persistent.roots);
+            if (roots.Count == 0) return;
+            foreach (var root in roots)
+            {
+                if (!root.gameObject.destroyed) Lifecycle.DestroyNow(root.gameObject);
+            }
+            building?.roots.RemoveAll(static t => t.gameObject.destroyed);
+            foreach (var scene in loaded) scene.roots.RemoveAll(static t => t.gameObject.destroyed);
+            persistent.roots.RemoveAll(static t => t.gameObject.destroyed);
+        }
+    }
+
     internal static void Reset()
     {
         pending.Clear();

@@ -33,12 +33,23 @@ public static class NativeServices
     internal static void Reset()
     {
         Interlocked.Increment(ref generation);
+        DialogChoices.Reset();
         Dialogs = new UnavailableFileDialogs();
         Gallery = new FolderGallery(Path.Combine(Application.persistentDataPath, "Pictures", "Kelvra"));
         Share = new ExportFolderShare();
         Toast = new LoggedToast();
         Permissions = new DesktopPermissions();
     }
+
+    /// <summary>
+    /// Hands a file dialog's answer to <paramref name="onDone"/> through <see cref="Deliver"/>; its paths become
+    /// readable by local-file requests (<see cref="DialogChoices"/>) once the answer arrives. Any thread.
+    /// </summary>
+    internal static void DeliverAnswer(Action<FileDialogResult> onDone, FileDialogResult result) => Deliver(() =>
+    {
+        DialogChoices.Remember(result);
+        onDone(result);
+    });
 
     /// <summary>Runs <paramref name="action"/> on the main thread in a later drain; dropped when the engine was reset meanwhile. Any thread.</summary>
     internal static void Deliver(Action action)

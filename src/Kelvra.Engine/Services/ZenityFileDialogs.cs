@@ -75,7 +75,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
         _ = Task.Run(async () =>
         {
             var result = await Ask(args, saveExtension).ConfigureAwait(false);
-            NativeServices.Deliver(() => onDone(result));
+            NativeServices.DeliverAnswer(onDone, result);
         });
     }
 

@@ -7,7 +7,7 @@ namespace Kelvra.Engine;
 /// keeps. Changes reach a host's GPU copy after <see cref="Apply"/>. A texture made no longer readable keeps its
 /// pixels for the host but refuses reads and writes. Main thread only.
 /// </summary>
-public class Texture2D : Texture, IAssetCloneable
+public partial class Texture2D : Texture, IAssetCloneable
 {
     Color32[] pixels;
     int w;

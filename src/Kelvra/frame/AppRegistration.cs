@@ -30,9 +30,11 @@ public static class AppRegistration
         SceneContent.LiveItemsDeveloperScene.Register();
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
+        SceneContent.ImageTemplates.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
+        SceneEditing.SelectionDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();

@@ -208,6 +208,47 @@ public class WebRequestTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_file_outside_the_app_folders_is_read_only_once_a_file_dialog_chose_it_and_its_siblings_and_links_stay_refused()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kelvra-picked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string picked = Path.Combine(folder, "holiday.png");
+            string sibling = Path.Combine(folder, "other.png");
+            string link = Path.Combine(folder, "link.png");
+            File.WriteAllText(picked, "picture");
+            File.WriteAllText(sibling, "secret");
+            File.CreateSymbolicLink(link, picked);
+            WebRequest Read(string path) =>
+                Send(new WebRequest(new Uri(path).AbsoluteUri, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true });
+
+            Assert.Equal(WebRequestResult.ConnectionError, Read(picked).result);
+
+            NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(Path.Combine(folder, ".", "holiday.png"), link));
+            FileDialogResult? answer = null;
+            NativeServices.Dialogs.OpenFile("Pick", "", [], true, r => answer = r);
+            Assert.True(Pump(() => answer != null));
+
+            var read = Read(picked);
+            Assert.Equal(WebRequestResult.Success, read.result);
+            Assert.Equal("picture", read.downloadHandler!.text);
+            Assert.Equal(WebRequestResult.ConnectionError, Read(sibling).result);
+            Assert.Equal(WebRequestResult.ConnectionError, Read(link).result);
+            var notAsked = Send(new WebRequest(new Uri(picked).AbsoluteUri, "GET", new DownloadHandlerBuffer()));
+            Assert.Equal(WebRequestResult.ConnectionError, notAsked.result);
+
+            // A reset engine forgets what the old one's dialogs chose.
+            Engine.Reset(Engine.Options);
+            Assert.Equal(WebRequestResult.ConnectionError, Read(picked).result);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_file_download_replaces_the_file_only_when_complete_an_unwritable_path_fails_and_an_abort_removes_the_partial_file()
     {
         string path = Path.Combine(Application.persistentDataPath, "books", "book.pdf");

@@ -185,7 +185,7 @@ internal sealed class FileBrowserView : Behaviour
         if (answered || request == null) return;
         answered = true;
         var onDone = request.OnDone;
-        NativeServices.Deliver(() => onDone(result));
+        NativeServices.DeliverAnswer(onDone, result);
         if (destroy) Destroy(gameObject);
     }
 }

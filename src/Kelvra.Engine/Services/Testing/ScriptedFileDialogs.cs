@@ -27,6 +27,6 @@ public sealed class ScriptedFileDialogs : IFileDialogs
     {
         Calls.Add(call);
         var answer = answers.Count > 0 ? answers.Dequeue() : FileDialogResult.Cancelled;
-        NativeServices.Deliver(() => onDone(answer));
+        NativeServices.DeliverAnswer(onDone, answer);
     }
 }

@@ -13,6 +13,7 @@ namespace Kelvra.Frame;
 public class SimpleBuildModeInstaller : KelvraSceneInstaller
 {
     public CreationManager? creationManager;
+    public ActivityManager? activityManager;
     public WorldTextManager? worldTextManager;
     public AnnotationManager? annotationManager;
     public GesturesManager? gesturesManager;
@@ -32,6 +33,7 @@ public class SimpleBuildModeInstaller : KelvraSceneInstaller
     public override void InstallBindings(DependencyContainer container)
     {
         Instance(container, creationManager);
+        Instance(container, activityManager);
         Instance(container, worldTextManager);
         Instance(container, annotationManager);
         Instance(container, gesturesManager);

@@ -19,7 +19,13 @@ public sealed class EventManager
     {
     }
 
-    /// <summary>The one bus of the process, created on first access and never replaced. Main thread only.</summary>
+    // The old engine's objects are gone after a reset, so their listeners go too; the bus itself stays usable.
+    static EventManager() => Kelvra.Engine.Engine.AfterReset += () => instance?.Clear();
+
+    /// <summary>
+    /// The one bus of the process, created on first access and never replaced. Main thread only. An engine reset
+    /// drops every listener.
+    /// </summary>
     public static EventManager Instance => instance ??= new EventManager();
 
     /// <summary>Number of registered listeners over all record classes.</summary>
@@ -70,6 +76,15 @@ public sealed class EventManager
             lastRaisedType = type;
         }
         lastRaisedChain?.Raise(e);
+    }
+
+    /// <summary>Drops every listener.</summary>
+    internal void Clear()
+    {
+        delegates.Clear();
+        delegateLookup.Clear();
+        Forget();
+        lastRaisedChain = null;
     }
 
     private Type? lastRaisedType;

@@ -51,12 +51,12 @@ public static partial class ProjectFile_V0
         {
             var loader = child.GetComponent<ImageObjectLoader>();
             if (!loader.IsAlive()) continue;
-            if (string.IsNullOrEmpty(loader!.imageURL) && !string.IsNullOrEmpty(loader.imageHash) && !hashImage.Contains(loader.imageHash))
+            if (string.IsNullOrEmpty(loader!.GetImageURL()) && !string.IsNullOrEmpty(loader.GetImageHash()) && !hashImage.Contains(loader.GetImageHash()))
             {
-                imageTextures.Add(loader.targetMaterial?.mainTexture as Texture2D);
-                hashImage.Add(loader.imageHash);
+                imageTextures.Add(loader.TargetMaterial?.mainTexture as Texture2D);
+                hashImage.Add(loader.GetImageHash());
             }
-            var item = Placed(new ImageObjectData { imageURL = loader.imageURL, imgHash = loader.imageHash }, child, child.localEulerAngles);
+            var item = Placed(new ImageObjectData { imageURL = loader.GetImageURL(), imgHash = loader.GetImageHash() }, child, child.localEulerAngles);
             record.imageData.Add(item);
         }
 

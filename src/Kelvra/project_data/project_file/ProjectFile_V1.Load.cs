@@ -209,12 +209,12 @@ public static partial class ProjectFile_V1
         for (var i = 0; i < holder!.childCount; i++)
         {
             var loader = holder.GetChild(i).GetComponent<ImageObjectLoader>();
-            if (!loader.IsAlive() || loader!.IsPlaceholder || !string.IsNullOrEmpty(loader.imageURL)) continue;
-            if (string.IsNullOrEmpty(loader.imageHash) || hashImage.Contains(loader.imageHash)) continue;
-            var texture = loader.loadedTexture as Texture2D ?? loader.targetMaterial?.mainTexture as Texture2D;
+            if (!loader.IsAlive() || loader!.IsPlaceholder || !string.IsNullOrEmpty(loader.GetImageURL())) continue;
+            if (string.IsNullOrEmpty(loader.GetImageHash()) || hashImage.Contains(loader.GetImageHash())) continue;
+            var texture = loader.LoadedTexture ?? loader.TargetMaterial?.mainTexture as Texture2D;
             if (texture is null) continue;
             imageTextures.Add(texture);
-            hashImage.Add(loader.imageHash);
+            hashImage.Add(loader.GetImageHash());
         }
     }
 

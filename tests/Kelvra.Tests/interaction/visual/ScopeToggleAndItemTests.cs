@@ -15,14 +15,19 @@ namespace Kelvra.Tests.Interaction.Visual;
 
 public class ScopeToggleAndItemTests : AppTestBase
 {
-    readonly SceneProjectDataManager data = new GameObject("Data").AddComponent<SceneProjectDataManager>();
-    readonly InteractionMenuController panel = new GameObject("Panel").AddComponent<InteractionMenuController>();
-    readonly CreationManager creation = new GameObject("Creation").AddComponent<CreationManager>();
-    readonly ScriptToggleGroup group = new GameObject("Group").AddComponent<ScriptToggleGroup>();
+    // Made in the constructor, under this test's host: field initialisers run before the base resets the engine.
+    readonly SceneProjectDataManager data;
+    readonly InteractionMenuController panel;
+    readonly CreationManager creation;
+    readonly ScriptToggleGroup group;
     readonly ProjectScene project;
 
     public ScopeToggleAndItemTests()
     {
+        data = new GameObject("Data").AddComponent<SceneProjectDataManager>();
+        panel = new GameObject("Panel").AddComponent<InteractionMenuController>();
+        creation = new GameObject("Creation").AddComponent<CreationManager>();
+        group = new GameObject("Group").AddComponent<ScriptToggleGroup>();
         group.Construct(panel, data, creation);
         project = data.GetOrCreateProjectScene("P");
         project.SceneInfoList.Add(SceneInfoData.NewScene("P", "scene-1", "One"));

@@ -12,7 +12,10 @@ public class TriggerTextTests : AppTestBase
     const string Global = "__S_Global.lua";
     const string Move = "            Coroutine.start(Tween.positionUID,{\"U\",{0,1,0},1,0.5,\"OutQuad\",\"Relative\"})";
 
-    readonly InteractionVisualParser parser = new GameObject("Parser").AddComponent<InteractionVisualParser>();
+    // Made under this test's host: a field initialiser would run before the base resets the engine.
+    readonly InteractionVisualParser parser;
+
+    public TriggerTextTests() => parser = new GameObject("Parser").AddComponent<InteractionVisualParser>();
 
     public override void Dispose()
     {

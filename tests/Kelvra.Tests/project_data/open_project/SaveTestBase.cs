@@ -130,9 +130,9 @@ public abstract class SaveTestBase : IDisposable
         var item = new GameObject("image item");
         item.transform.SetParent(Images.imageHolder, false);
         var loader = item.AddComponent<ImageObjectLoader>();
-        loader.loadedTexture = picture;
-        loader.imageHash = HashOf(picture);
-        return loader.imageHash;
+        loader.LoadedTexture = picture;
+        loader.SetImageHash(HashOf(picture), false);
+        return loader.GetImageHash();
     }
 
     protected static PopupMessage? ShownPopup()

@@ -349,9 +349,9 @@ public class ProjectLoadTests : IDisposable
             var item = new GameObject("image");
             item.transform.SetParent(images.imageHolder, false);
             var loader = item.AddComponent<ImageObjectLoader>();
-            loader.imageHash = hash;
-            loader.imageURL = url;
-            loader.targetMaterial = new Material("Standard") { mainTexture = picture };
+            loader.SetImageHash(hash, false);
+            loader.SetImageURL(url, false);
+            loader.TargetMaterial = new Material("Standard") { mainTexture = picture };
         }
         var save = new ProjectManager.SaveGameSettings { creationHolder = holder, imageManager = images };
         var textures = new List<Texture2D?>();
@@ -384,11 +384,11 @@ public class ProjectLoadTests : IDisposable
             var item = new GameObject("image");
             item.transform.SetParent(images.imageHolder, false);
             var loader = item.AddComponent<ImageObjectLoader>();
-            loader.imageHash = hash;
-            loader.imageURL = url;
+            loader.SetImageHash(hash, false);
+            loader.SetImageURL(url, false);
             loader.IsPlaceholder = placeholder;
-            loader.loadedTexture = texture;
-            loader.targetMaterial = new Material("Standard") { mainTexture = onMaterial };
+            loader.LoadedTexture = texture;
+            loader.TargetMaterial = new Material("Standard") { mainTexture = onMaterial };
         }
         Item("11111111111111111111111111111111", "", false, loaded, shown);
         Item("11111111111111111111111111111111", "", false, loaded, shown);

@@ -18,11 +18,13 @@ public class ComplexityCalculatorTests : AppTestBase
         public override void OnVisible(Instantiable instantiable, bool isImmediate) { }
     }
 
-    readonly Transform container = new GameObject("XZContainer").transform;
+    readonly Transform container;
     readonly ComplexityCalculator calculator;
 
     public ComplexityCalculatorTests()
     {
+        // Made here, under this test's host: a field initialiser would run before the base resets the engine.
+        container = new GameObject("XZContainer").transform;
         GameObjectCreationExtension.ClearCreationInstances();
         foreach (var name in new[] { "CreationHolder", "TextHolder", "VideoHolder", "ImageHolder" }) new GameObject(name).transform.SetParent(container, false);
         var holder = new GameObject("Complexity");

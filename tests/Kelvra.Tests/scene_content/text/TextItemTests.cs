@@ -33,6 +33,14 @@ public abstract class TextFixture : AppTestBase
 
     protected SceneProjectDataManager Model { get; }
 
+    // An engine reset drops objects without OnDestroy, and the event bus lives for the process: items are destroyed
+    // here so none of them hears a later test's events.
+    public override void Dispose()
+    {
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        base.Dispose();
+    }
+
     protected SceneInfoData A { get; }
 
     protected SceneInfoData B { get; }
@@ -281,5 +289,39 @@ public class TextLoadTests : TextFixture
         Manager.SaveText("Saved");
         Assert.Null(Manager.SelectedText);
         Assert.Equal("Saved", text.GetRenderText());
+    }
+}
+
+public class VertexTextTests : AppTestBase
+{
+    [Fact]
+    public void The_vertex_text_reports_edits_keeps_its_content_and_fits_its_children()
+    {
+        var depths = new List<float>();
+        var colours = new List<Color>();
+        EventManager.Instance.AddListener<TextEditEvents.SetDepthTextEvent>(e => depths.Add(e.Depth));
+        EventManager.Instance.AddListener<TextEditEvents.SetColorTextEvent>(e => colours.Add(e.TargetColor));
+        var root = new GameObject("VText");
+        var box = root.AddComponent<BoxCollider>();
+        var content = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        content.transform.SetParent(root.transform, false);
+        content.transform.localPosition = new Vector3(1, 0, 0);
+        var text = root.AddComponent<TextObjectVText>();
+        root.transform.position = new Vector3(5, 0, 0);
+
+        text.SetDepth(0.7f, false);
+        text.SetColor(Color.red, false);
+        text.SetRenderText("ignored", false);
+        Assert.Equal([0.7f], depths);
+        Assert.Equal([Color.red], colours);
+        Assert.Equal("", text.GetRenderText());
+        Assert.Equal(0f, text.GetDepth());
+        Assert.Equal(Color.red, text.SelectedColor);
+
+        text.RecalculateSize();
+        Host.StepFrames(3);
+        Assert.Equal(new Vector3(1, 0, 0), box.center);
+        Assert.Equal(Vector3.One, box.size);
+        Assert.Equal(new Vector3(5, 0, 0), root.transform.position);
     }
 }

@@ -10,8 +10,15 @@ namespace Kelvra.Tests.Editing;
 public class MultiSelectManagerTests : AppTestBase
 {
     private readonly MultiSelectManager group = new();
-    private readonly GameObject anchor = Item("Anchor", Vector3.Zero);
-    private readonly GameObject other = Item("Other", new Vector3(2f, 0f, 0f));
+    private readonly GameObject anchor;
+    private readonly GameObject other;
+
+    // Made under this test's host: field initialisers run before the base resets the engine.
+    public MultiSelectManagerTests()
+    {
+        anchor = Item("Anchor", Vector3.Zero);
+        other = Item("Other", new Vector3(2f, 0f, 0f));
+    }
 
     private static GameObject Item(string name, Vector3 position)
     {

@@ -1,0 +1,292 @@
+using System.Globalization;
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.Frame.Files;
+using Kelvra.ProjectData;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.Records;
+
+namespace Kelvra.SceneContent;
+
+/// <summary>
+/// The scene's manager of image items: creates them, changes the selected image's picture from an address, the
+/// gallery, the camera or the desktop dialog, and builds a scene's images from its records (the local cache first,
+/// then the backend's storage). Main thread.
+/// </summary>
+public class ImageManager : CreationComponentManager
+{
+    /// <summary>Image template cloned by <see cref="Create"/>; the packaged one when unset.</summary>
+    public GameObject? ImageObject;
+
+    public Texture2D? placeholderTex;
+
+    /// <summary>Parent of the image items; the save pipeline walks its children.</summary>
+    public Transform? imageHolder;
+
+    [NonSerialized] public string localProjectPathData = "";
+    [NonSerialized] public ImageObjectLoader? selectedImage;
+    [NonSerialized] public int imgID;
+    [NonSerialized] bool cameraBusy;
+
+    /// <summary>Records an image's picture before it changes, for undo; set by the editor's undo log.</summary>
+    [NonSerialized] public Action<ImageObjectLoader, SceneInfoData>? RecordImageActivity;
+
+    protected override void Awake()
+    {
+        if (ImageObject == null) ImageObject = Resources.Load<GameObject>(ImageTemplates.ImageTemplate);
+        if (placeholderTex == null) placeholderTex = ImageObjectLoader.Placeholder();
+    }
+
+    protected override void Start()
+    {
+        var room = CurrentRoomId();
+        if (SafePath.IsProjectId(room)) localProjectPathData = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", room, room + ".kvxs");
+    }
+
+    public Texture2D? GetPlaceholderTexture() => placeholderTex;
+
+    static string CurrentRoomId()
+    {
+        try
+        {
+            return Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    SceneInfoData? CurrentScene() => dataManager.IsAlive() ? dataManager.GetProjectScene("")?._currentSceneInstance : null;
+
+    // ---- creating -------------------------------------------------------------------------------------------
+
+    /// <summary>Makes, places and registers a new image showing the template's picture; it becomes the selected image.</summary>
+    public virtual ImageObjectLoader? Create(ImportSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (ImageObject == null)
+        {
+            GameStatic.Logger.LogError("No image template to create an image from");
+            return null;
+        }
+        imgID++;
+        var clone = Instantiate(ImageObject, imageHolder);
+        clone.SetActive(true);
+        clone.transform.localScale = System.Numerics.Vector3.One;
+        clone.name = "Img_" + imgID.ToString(CultureInfo.InvariantCulture);
+        selectedImage = clone.GetComponent<ImageObjectLoader>();
+
+        if (settings.CalculateColliderBoundaries)
+        {
+            var bounds = SceneEditing.MeshBoundaryFinder.CalculateColliderBoundaries(clone);
+            clone.transform.position = settings.Position with { Y = settings.Position.Y + MathF.Abs(bounds.top.Y - bounds.bottom.Y) * 0.5f };
+        }
+        else clone.transform.position = settings.Position;
+        if (selectedImage?.TargetMaterial is { } material) material.name = clone.name;
+
+        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
+        if (settings.MetaData != null) meta.metaData = settings.MetaData;
+        else
+        {
+            meta.metaData.aliasName.Value = clone.name;
+            meta.GenerateNewUID();
+        }
+
+        var scene = dataManager.IsAlive() && settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
+        var item = clone.AddCreationToScene<CreationInstanceImage>(scene, dataManager);
+        if (CurrentScene() is { } current) item.UpdateTargetScene(current);
+
+        EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(clone));
+        return selectedImage;
+    }
+
+    // ---- picture changes ------------------------------------------------------------------------------------
+
+    bool RecordBeforeChange()
+    {
+        if (CurrentScene() is not { } scene) return false;
+        if (selectedImage.IsAlive()) RecordImageActivity?.Invoke(selectedImage, scene);
+        return true;
+    }
+
+    /// <summary>A new address for the selected image, recorded for undo first.</summary>
+    public void SetImageUrl(string imgUrl)
+    {
+        if (!RecordBeforeChange() || !selectedImage.IsAlive()) return;
+        selectedImage.SetImageURL(imgUrl, true);
+        selectedImage.LoadImageUrld(imgUrl);
+    }
+
+    /// <summary>A device picture for the selected image, recorded for undo first.</summary>
+    public void SetImageFromGallery(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !RecordBeforeChange() || !selectedImage.IsAlive()) return;
+        selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path));
+    }
+
+    /// <summary>Opens the device gallery; the answer is handled like any picked picture.</summary>
+    public void SetImageFromGallery() => NativeServices.Gallery.PickImage("Select an image", OnPicked);
+
+    /// <summary>The camera: on the desktop, the image dialog stands in for it (a picked file is the photo).</summary>
+    public void OpenImageNativePhoto(int maxSize)
+    {
+        if (cameraBusy) return;
+        cameraBusy = true;
+        ImageDialog(result =>
+        {
+            cameraBusy = false;
+            if (result.Paths.Count > 0) OnPicked(result.Paths[0]);
+        });
+    }
+
+    /// <summary>The desktop image dialog; a chosen file goes onto the selected image without an undo entry.</summary>
+    public void OpenImageBrowser() => ImageDialog(result =>
+    {
+        if (result.Paths.Count > 0 && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(result.Paths[0]));
+    });
+
+    static readonly FileFilter ImageFiles = new("Image files", "jpg", "jpeg", "png", "gif");
+
+    static void ImageDialog(Action<FileDialogResult> onChosen) =>
+        NativeServices.Dialogs.OpenFile("Open File", "", [ImageFiles], false, onChosen);
+
+    // A cancelled pick still leaves the undo entry: the entry is recorded when the picker answers.
+    void OnPicked(string? path)
+    {
+        if (!RecordBeforeChange()) return;
+        if (!string.IsNullOrEmpty(path) && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path));
+    }
+
+    // ---- loading a scene ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds one scene's images from its records. A device picture comes from the project's cache file when there
+    /// is one, else from the backend's storage (which writes the cache); a hash or project id that is not one of
+    /// ours never becomes a path: the item shows the placeholder.
+    /// </summary>
+    public virtual void LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData,
+        SceneInfoData? sceneInfoData, Transform? _imageParent)
+    {
+        ArgumentNullException.ThrowIfNull(imageData);
+        if (string.IsNullOrEmpty(roomID)) roomID = CurrentRoomId();
+        var parent = _imageParent ?? imageHolder;
+        if (SafePath.IsProjectId(roomID)) localProjectPathData = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, roomID + ".kvxs");
+        var template = Resources.Load<GameObject>(ImageTemplates.ImageTemplate);
+        if (template == null)
+        {
+            GameStatic.Logger.LogError("No image template to load images from");
+            return;
+        }
+
+        for (int i = 0; i < imageData.Count; i++)
+        {
+            var record = imageData[i];
+            GameObject? item = null;
+            if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
+                item = known;
+            else
+                item = LoadOne(template, record, i, parent, hostID, roomID, loadUniqueData);
+
+            if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceImage>(sceneInfoData, dataManager);
+            EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
+            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished((float)i / imageData.Count * 0.7f));
+        }
+    }
+
+    GameObject LoadOne(GameObject template, ImageObjectData record, int i, Transform? parent, string hostID, string roomID, bool loadUniqueData)
+    {
+        var clone = Instantiate(template, parent);
+        clone.SetActive(true);
+        KelvraUtility.SetLayerRecursively(clone, LayerMask.NameToLayer(CreationInstance.TempLayerName));
+        clone.name = "Img_" + i.ToString("000", CultureInfo.InvariantCulture);
+        clone.transform.localPosition = KelvraUtility.RemoveNanValue(record.position.ToVector3());
+        clone.transform.localEulerAngles = KelvraUtility.RemoveNanValue(record.rotation.ToVector3());
+        clone.transform.localScale = KelvraUtility.RemoveNanValue(record.scale.ToVector3());
+        if (record.facingCamera)
+        {
+            clone.AddComponent<Billboard>().adjustScale = false;
+            for (int c = 0; c < clone.transform.childCount; c++)
+            {
+                var child = clone.transform.GetChild(c);
+                if (child.name == ImageTemplates.RenderChild) child.localEulerAngles = new System.Numerics.Vector3(0, 180, 0);
+            }
+        }
+
+        var loader = clone.GetComponent<ImageObjectLoader>()!;
+        string hash = record.imgHash ?? "", url = record.imageURL ?? "";
+        loader.SetImageHash(hash, true);
+        loader.SetImageURL(url, true);
+        if (url.Length == 0) LoadDevicePicture(loader, hash, hostID, roomID);
+        else
+        {
+            loader.StartCoroutine(loader.IELoadImageUrl(url, texture => OnTexture(loader, texture)));
+            loader.SetImageHash("", true);
+        }
+
+        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
+        meta.metaData.aliasName.Value = record.aliasName ?? "";
+        if (string.IsNullOrEmpty(record.uid)) record.uid = Guid.NewGuid().ToString("D");
+        meta.metaData.uid.Value = record.uid;
+        if (loadUniqueData) loadedUniqueObjects[record.uid] = clone;
+        return clone;
+    }
+
+    void LoadDevicePicture(ImageObjectLoader loader, string hash, string hostID, string roomID)
+    {
+        loader.SetImageURL("", true);
+        loader.SetImageHash(hash, true);
+        if (roomID.Length == 0) return;
+        if (!SafePath.IsContentHash(hash) || !SafePath.IsProjectId(roomID))
+        {
+            // Only our own hashes and project ids become cache paths; anything else shows the placeholder.
+            ShowPlaceholder(loader);
+            return;
+        }
+        var cache = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, "images", hash + ImageThumbnailLoader.CacheExtension);
+        if (File.Exists(cache))
+        {
+            loader.StartCoroutine(loader.IELoadImageUrl(new Uri(cache).AbsoluteUri, texture => OnTexture(loader, texture)));
+            return;
+        }
+        loader.localPathImage = cache;
+        if (string.IsNullOrEmpty(hostID) || !SafePath.IsProjectId(hostID)) return;
+        var remote = GameStatic.dynamicStorageServerPath + "UserProject/" + hostID + "/" + roomID + "/images/" + hash + ".png";
+        loader.StartCoroutine(loader.IELoadImageUrl(remote, texture => OnTexture(loader, texture)));
+    }
+
+    static void ShowPlaceholder(ImageObjectLoader loader)
+    {
+        loader.IsPlaceholder = true;
+        if (ImageObjectLoader.Placeholder() is { } placeholder) loader.CallSetTexture(placeholder, null);
+    }
+
+    // A picture arriving for an item that is gone is released; otherwise it is sized for the device and shown.
+    static void OnTexture(ImageObjectLoader loader, Texture2D texture)
+    {
+        if (!loader.IsAlive())
+        {
+            if (texture != ImageObjectLoader.Placeholder()) Destroy(texture);
+            return;
+        }
+        loader.CallSetTexture(texture, t =>
+        {
+            if (t == ImageObjectLoader.Placeholder())
+            {
+                loader.CallSetTexture(t, null);
+                return;
+            }
+            int width = t.width, height = t.height;
+            if (Preferences.HasKey("DeviceLevel"))
+            {
+                var size = KelvraUtility.RecommendTextureSize(Preferences.GetInt("DeviceLevel"), width, height, false);
+                if ((int)size.X != width || (int)size.Y != height) (width, height) = ((int)size.X, (int)size.Y);
+            }
+            GameStatic.Logger.Log(string.Format(CultureInfo.InvariantCulture, "SetTexture {0}", width + "x" + height));
+            if (width != t.width || height != t.height) KelvraUtility.ResizeTextureRuntime(t, width, height, true, FilterMode.Bilinear);
+            loader.ReplaceMainTexture(t);
+            loader.ShowLoader(false);
+        });
+    }
+}
