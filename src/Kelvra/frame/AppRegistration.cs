@@ -31,9 +31,11 @@ public static class AppRegistration
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
+        SceneContent.ImageDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
+        SceneEditing.SelectionDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();

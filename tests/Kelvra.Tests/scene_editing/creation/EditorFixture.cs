@@ -174,6 +174,9 @@ public abstract class EditorFixture : AppTestBase
         bus.RemoveListener<ObjectSelectedEvent>(OnSelected);
         bus.RemoveListener<CreateObjectEvent>(OnCreated);
         EngineObject.DestroyImmediate(root);
+        // Live items listen on the bus, which outlives the engine: none may stay behind for the next test.
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true))
+            if (item.IsAlive()) EngineObject.DestroyImmediate(item.gameObject);
         base.Dispose();
     }
 
