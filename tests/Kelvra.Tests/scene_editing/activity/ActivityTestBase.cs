@@ -24,6 +24,7 @@ public abstract class ActivityTestBase : AppTestBase
         Log.creationManager = Creation;
         Model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
         Model.Construct(Creation);
+        Creation.Construct(null, null, null, null, null, null, Model);
         Log.Constructor(null!, Model, Tracker);
         Host.Step();
     }
