@@ -29,8 +29,8 @@ public class ImageManager : CreationComponentManager
     [NonSerialized] public int imgID;
     [NonSerialized] bool cameraBusy;
 
-    /// <summary>Records an image's picture before it changes, for undo; set by the editor's undo log.</summary>
-    [NonSerialized] public Action<ImageObjectLoader, SceneInfoData>? RecordImageActivity;
+    /// <summary>The editor's creation manager, found when the manager starts; its undo log records picture changes.</summary>
+    [NonSerialized] public SceneEditing.CreationManager? creationManager;
 
     protected override void Awake()
     {
@@ -40,6 +40,7 @@ public class ImageManager : CreationComponentManager
 
     protected override void Start()
     {
+        if (!creationManager.IsAlive()) creationManager = FindFirstObjectByType<SceneEditing.CreationManager>();
         var room = CurrentRoomId();
         if (SafePath.IsProjectId(room)) localProjectPathData = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", room, room + ".kvxs");
     }
@@ -107,7 +108,8 @@ public class ImageManager : CreationComponentManager
     bool RecordBeforeChange()
     {
         if (CurrentScene() is not { } scene) return false;
-        if (selectedImage.IsAlive()) RecordImageActivity?.Invoke(selectedImage, scene);
+        if (selectedImage.IsAlive() && creationManager.IsAlive() && creationManager.ActivityManager.IsAlive())
+            creationManager.ActivityManager.RecordImageActivity(selectedImage.gameObject, scene.SceneInfo?.fileId ?? "");
         return true;
     }
 

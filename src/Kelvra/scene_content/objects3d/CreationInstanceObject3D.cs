@@ -26,7 +26,15 @@ public class CreationInstanceObject3D : CreationInstance
             scale = transform.localScale.ToVectorValue(),
             rotation = new System.Numerics.Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z)).ToVectorValue(),
             nameObject = gameObject.name,
+            materialNameObject = ColourMaterialName(),
         };
+    }
+
+    // A swatch colour on the object's own renderer travels with the record by its material's name.
+    private string? ColourMaterialName()
+    {
+        var name = GetComponent<Renderer>()?.sharedMaterial?.name;
+        return ColorSwatch.TryParseMatName(name, out _) ? name : null;
     }
 
     protected override void OnUpdateTargetScene(SceneInfoData targetScene) => targetScene.SceneData?.SetObject3DData(GetData());
@@ -49,6 +57,9 @@ public class CreationInstanceObject3D : CreationInstance
     {
         ArgumentNullException.ThrowIfNull(instantiable);
         ApplyRecordTransform(instantiable, isImmediate || !previouslyExists);
+        if (instantiable is Object3DData record && ColorSwatch.TryParseMatName(record.materialNameObject, out var colour)
+            && GetComponent<Renderer>() is { } renderer && renderer.sharedMaterial?.name != record.materialNameObject)
+            renderer.sharedMaterial = ColorSwatch.CreateMaterial(colour);
         KelvraUtility.SetLayerRecursively(gameObject, 0);
         gameObject.SetActive(true);
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);

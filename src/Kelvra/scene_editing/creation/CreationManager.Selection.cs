@@ -600,10 +600,8 @@ public partial class CreationManager
             // Recorded first, so the colour can be undone with the pose it belongs to.
             var sceneFileId = CurrentSceneFileId();
             if (sceneFileId is not null) ActivityManager?.RecordTransformActivity([anchor], sceneFileId);
-            SceneContentAssets.RegisterShaders();
-            var shader = colorShader ?? ShaderTable.Find(SceneContentAssets.ColorShader)!;
-            var material = new Material(shader) { enableInstancing = true, name = ColorSwatch.GetMatName(e.SelectedColor) };
-            material.SetColor("_Color", e.SelectedColor);
+            var material = ColorSwatch.CreateMaterial(e.SelectedColor);
+            if (colorShader is not null) material.shader = colorShader;
             // The highlight keeps the original to give back: the colour replaces that, and the highlight shows it.
             if (defaultShader.ContainsKey(renderer))
             {
@@ -612,6 +610,9 @@ public partial class CreationManager
                 HighlightObject(anchor);
             }
             else renderer.sharedMaterial = material;
+            // The record carries the colour by its material's name, so it is saved and reloaded with the item.
+            var current = sceneDataManager?.GetProjectScene("")?._currentSceneInstance;
+            if (current is not null) anchor.GetComponent<CreationInstance>()?.UpdateSceneData(current);
             return;
         }
         var selectedText = textManager?.SelectedText;

@@ -240,8 +240,13 @@ public sealed class ImageItemTests : AppTestBase
         var uid = created.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
         Assert.Single(scene.SceneData!.imageData, r => r.uid == uid);
 
+        var log = new GameObject("Log").AddComponent<Kelvra.SceneEditing.ActivityManager>();
+        manager.creationManager = new GameObject("Creation").AddComponent<Kelvra.SceneEditing.CreationManager>();
+        manager.creationManager.ActivityManager = log;
         manager.SetImageUrl("https://example.invalid/p.png");
         Assert.Equal("https://example.invalid/p.png", scene.SceneData.imageData.Single(r => r.uid == uid).imageURL);
+        var recorded = Assert.IsType<Kelvra.SceneEditing.ImageActivityRecord>(Assert.Single(Assert.Single(log.UndoData)));
+        Assert.Equal("", recorded.imageURL);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public abstract class ActivityTestBase : AppTestBase
         Log.creationManager = Creation;
         Model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
         Model.Construct(Creation);
+        Creation.Construct(null, null, null, null, null, null, Model);
         Log.Constructor(null!, Model, Tracker);
         Host.Step();
     }
@@ -84,6 +85,10 @@ public abstract class ActivityTestBase : AppTestBase
 
     public override void Dispose()
     {
+        // The event bus outlives the engine: items and the log left alive would still hear later tests' events.
+        foreach (var item in EngineObject.FindObjectsOfType<CreationInstance>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        if (Log.IsAlive()) EngineObject.DestroyImmediate(Log.gameObject);
+        if (Model.IsAlive()) EngineObject.DestroyImmediate(Model.gameObject);
         GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }

@@ -319,6 +319,34 @@ public class CreationManagerCreationTests : EditorFixture
     }
 
     [Fact]
+    public void A_swatch_colour_travels_with_the_record_and_is_rebuilt_when_it_is_applied()
+    {
+        Choose();
+        manager.InstantiateObject(new Vector3(1f, 0f, 1f));
+        var item = manager.AnchorObject!;
+        EventManager.Instance.Raise(new ColorSwatchSelectedEvent(new Color(1f, 0.5f, 0f, 1f)));
+        manager.DeselectAllObject();
+
+        var record = data.GetSceneByFileId("scene-1")!.SceneData!.object3DData.Single();
+        Assert.Equal("11_colors_picked_1_0.5_0", record.materialNameObject);
+
+        var renderer = item.GetComponent<MeshRenderer>()!;
+        renderer.sharedMaterial = new Material { name = "plain" };
+        item.GetComponent<Kelvra.BuildMode.CreationInstanceObject3D>()!.OnVisible(record, true);
+        Host.StepSeconds(1.5f); // past the fade-in, which lends the renderer fade copies meanwhile
+        Assert.Equal("11_colors_picked_1_0.5_0", renderer.sharedMaterial!.name);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), renderer.sharedMaterial.GetColor("_Color"));
+    }
+
+    [Theory]
+    [InlineData("11_colors_picked_1_0.5_0", true)]
+    [InlineData("11_colors_picked_1_0,5_0", false)]
+    [InlineData("11_colors_picked_NaN_0_0", false)]
+    [InlineData("01_basicgeometry_orange", false)]
+    public void Only_well_formed_colour_names_are_read_back(string name, bool read) =>
+        Assert.Equal(read, ColorSwatch.TryParseMatName(name, out _));
+
+    [Fact]
     public void No_template_creates_nothing_and_an_unknown_kind_is_refused()
     {
         manager.CreationMobile(CreationType.Object, Vector3.Zero);
