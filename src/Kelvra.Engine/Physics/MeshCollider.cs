@@ -93,6 +93,22 @@ public sealed class MeshCollider : Collider
         if (origin.Count == 0) return;
         soup = new TriangleMesh(vertices, kept.ToArray(), ignoreDegenerated: false);
         triangleOfShape = origin.ToArray();
-        into.AddRange(TriangleShape.CreateAllShapes(soup));
+        for (int i = 0; i < soup.Indices.Length; i++) into.Add(new PaddedTriangleShape(soup, i));
+    }
+}
+
+/// <summary>
+/// A mesh triangle whose broad-phase box has a little thickness. The physics library's tree recurses without end
+/// (a stack overflow that ends the process) when it balances many boxes of zero thickness, as a large flat ground
+/// gives; a millimetre of padding keeps every box a volume and changes no hit, since the ray still tests the triangle.
+/// </summary>
+sealed class PaddedTriangleShape(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
+{
+    static readonly JVector Padding = new(1e-3f, 1e-3f, 1e-3f);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        box = new JBoundingBox(box.Min - Padding, box.Max + Padding);
     }
 }

@@ -46,6 +46,24 @@ public class MeshHitTests : EngineTestBase
         Assert.Equal(4f, hit.distance, 2);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(20f)]
+    [InlineData(100f)]
+    public void A_large_flat_ground_mesh_is_hit_and_does_not_overflow_the_broad_phase(float scale)
+    {
+        var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        ground.transform.localScale = new Vector3(scale, 1, scale);
+        Host.Step();
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.3f * scale, 10, 0.2f * scale), -Vector3.UnitY, out var hit, 100f));
+        Assert.IsType<MeshCollider>(hit.collider);
+        Assert.Equal(10f, hit.distance, 3);
+        var from = new Vector3(0, 1.6f, -4f);
+        Assert.True(PhysicsApi.Raycast(from, Vector3.Normalize(new Vector3(0.3f, 0, 1.2f) - from), out hit, 100f));
+        Assert.Equal(0f, hit.point.Y, 3);
+    }
+
     [Fact]
     public void A_convex_mesh_body_lands_on_the_floor()
     {

@@ -113,6 +113,20 @@ public sealed class ImageItemTests : AppTestBase
     }
 
     [Fact]
+    public void A_loaded_project_picture_is_sized_for_the_device_level()
+    {
+        var errors = CaptureLog(LogType.Error);
+        Preferences.SetInt("DeviceLevel", 1);
+        var bytes = Picture(1024, 512).EncodeToPNG();
+        var hash = KelvraUtility.GetImageHash(bytes);
+        Directory.CreateDirectory(Path.GetDirectoryName(CachePath(hash))!);
+        File.WriteAllBytes(CachePath(hash), bytes);
+        var loader = Load(new ImageObjectData { uid = "u1", imgHash = hash });
+        Assert.True(Pump(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 512, height: 256 }), string.Join(" | ", errors));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_missing_project_picture_is_fetched_once_from_storage_and_cached()
     {
         using var server = new LoopbackHttpServer();
