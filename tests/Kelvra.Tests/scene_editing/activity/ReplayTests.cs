@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.Frame.Events;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+
+namespace Kelvra.Tests.SceneEditing.Activity;
+
+public class ReplayTests : ActivityTestBase
+{
+    private readonly List<string> processed = [];
+
+    public ReplayTests()
+    {
+        EventManager.Instance.AddListener<BuildModeEvents.UndoProcessedEvent>(OnUndone);
+        EventManager.Instance.AddListener<BuildModeEvents.RedoProcessedEvent>(OnRedone);
+    }
+
+    private void OnUndone(BuildModeEvents.UndoProcessedEvent e) => processed.Add("undo");
+
+    private void OnRedone(BuildModeEvents.RedoProcessedEvent e) => processed.Add("redo");
+
+    public override void Dispose()
+    {
+        EventManager.Instance.RemoveListener<BuildModeEvents.UndoProcessedEvent>(OnUndone);
+        EventManager.Instance.RemoveListener<BuildModeEvents.RedoProcessedEvent>(OnRedone);
+        base.Dispose();
+    }
+
+    private string CurrentFileId => Model.GetProjectScene("")!._currentSceneInstance!.SceneInfo!.fileId;
+
+    [Fact]
+    public void A_transform_made_in_another_scene_first_switches_back_then_moves_the_items_back_and_forth()
+    {
+        var scenes = OpenProject(2);
+        var (a, b) = (scenes[0], scenes[1]);
+        Model.SetCurrentSceneByFileId("", FileId(b), true);
+        var items = Enumerable.Range(1, 3).Select(i => Item("t" + i, "01_basic_01_cube_id00" + i, a, b)).ToArray();
+        foreach (var item in items) item.transform.position = new Vector3(1, 0, 0);
+        Log.RecordTransformActivity(items, FileId(b));
+        foreach (var item in items) item.transform.position = new Vector3(5, 0, 0);
+        Model.SetCurrentSceneByFileId("", FileId(a), true);
+
+        EventManager.Instance.Raise(new BuildModeEvents.UndoEvent());
+        Assert.Equal(FileId(b), CurrentFileId);
+        Assert.Empty(processed);
+        Assert.Single(Log.UndoData);
+
+        EventManager.Instance.Raise(new BuildModeEvents.UndoEvent());
+        Assert.All(items, i => Assert.Equal(new Vector3(1, 0, 0), i.transform.position));
+        Assert.Equal(["undo"], processed);
+        Assert.Empty(Log.UndoData);
+        Assert.Equal(["t3", "t2", "t1"], Log.RedoData.Single().Select(r => r.UID));
+        Assert.Contains("Undo Activity:Transform", Logs);
+
+        Log.Redo();
+        Assert.All(items, i => Assert.Equal(new Vector3(5, 0, 0), i.transform.position));
+        Assert.Equal(["t3", "t2", "t1"], Log.UndoData.Single().Select(r => r.UID));
+        Assert.Contains("Redo activity:Transform", Logs);
+    }
+
+    [Fact]
+    public void Hide_replays_flip_the_current_flag_and_create_replays_take_the_item_out_and_back()
+    {
+        var scenes = OpenProject(1);
+        var item = Item("h", "01_basic_01_cube_id001", scenes[0]);
+        var creation = item.GetComponent<CreationInstance>()!;
+        Creation.ToggleHidden(item, true);
+        creation.IsHidden.Value = false;
+
+        Log.Undo();
+        Assert.True(creation.IsHidden.Value);
+
+        Log.RecordCreationActivity(item, FileId(scenes[0]));
+        Log.Undo();
+        Assert.Empty(creation.SceneOwnerFileIds);
+        Assert.Equal(ActivityType.Create, Log.RedoData.Single().Single().Activity);
+
+        Log.Redo();
+        Assert.Equal([FileId(scenes[0])], creation.SceneOwnerFileIds);
+        Assert.StartsWith("01_basic_01_cube_id", item.name);
+    }
+
+    [Fact]
+    public void Nothing_happens_with_an_empty_list_recording_off_or_an_empty_group()
+    {
+        var scenes = OpenProject(1);
+        var item = Item("x", "01_basic_01_cube_id001", scenes[0]);
+        Log.Undo();
+        Log.Redo();
+        Log.RecordTransformActivity([item], FileId(scenes[0]));
+        Log.IsRecordingActivity = false;
+        Log.Undo();
+        Log.IsRecordingActivity = true;
+        Log.AddUndoData([]);
+        Log.Undo();
+
+        Assert.Empty(processed);
+        Assert.Equal(2, Log.UndoData.Count);
+    }
+}
