@@ -278,7 +278,7 @@ public sealed class AssetBundle : EngineObject
         }
         catch (InvalidDataException ex)
         {
-            Debug.LogError($"The font '{LogText.Escape(entry.Name)}' of bundle '{name}' could not be read: {ex.Message}");
+            Debug.LogError($"Bundle '{name}', font '{LogText.Escape(entry.Name)}': {ex.Message}");
             return null;
         }
     }

@@ -24,13 +24,16 @@ public sealed unsafe class FontFace : IDisposable
     readonly StbTrueType.stbtt_fontinfo info;
     readonly float unitsAscent, unitsDescent, unitsLineGap;
     readonly Dictionary<int, GlyphAtlas> atlases = new();
+    readonly int glyphCount;
     bool disposed;
 
     FontFace(byte[] data, string name)
     {
         this.name = name;
+        // The rasteriser trusts every offset it reads, so nothing reaches it unchecked.
+        glyphCount = TrueTypeCheck.Validate(data).numGlyphs;
         info = StbTrueType.CreateFont(data, 0)
-            ?? throw new InvalidDataException($"'{name}' is not a TrueType font the rasteriser can read.");
+            ?? throw new InvalidDataException("font could not be read: the rasteriser refused it");
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         unitsAscent = ascent;
@@ -72,13 +75,15 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Reads a face from the bytes of a .ttf file; <paramref name="name"/> names it in messages.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>
+    /// <exception cref="InvalidDataException">"font could not be read: reason" for bytes that are not a sound TrueType face.</exception>
     public static FontFace FromBytes(byte[] data, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length < 12) throw new InvalidDataException($"'{name}' is too short to be a TrueType font.");
         return new FontFace(data, name);
     }
+
+    // A glyph index the face does not have reads as the missing glyph; the rasteriser would index past its tables.
+    int Glyph(int glyph) => (uint)glyph < (uint)glyphCount ? glyph : 0;
 
     // ---- metrics ------------------------------------------------------------------------------------------
 
@@ -96,7 +101,7 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>The face's glyph for <paramref name="codepoint"/>, or 0 (the missing-glyph box) when it has none.</summary>
-    public int GlyphIndex(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+    public int GlyphIndex(int codepoint) => Glyph(StbTrueType.stbtt_FindGlyphIndex(info, codepoint));
 
     /// <summary>True when the face draws <paramref name="codepoint"/> with a glyph of its own.</summary>
     public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
@@ -111,12 +116,12 @@ public sealed unsafe class FontFace : IDisposable
     internal float GlyphAdvance(int glyph, float scale)
     {
         int advance, bearing;
-        StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
+        StbTrueType.stbtt_GetGlyphHMetrics(info, Glyph(glyph), &advance, &bearing);
         return advance * scale;
     }
 
     internal float GlyphKerning(int left, int right, float scale) =>
-        StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right) * scale;
+        StbTrueType.stbtt_GetGlyphKernAdvance(info, Glyph(left), Glyph(right)) * scale;
 
     /// <summary>Advance, kerning and vertical metrics in font units (see <see cref="unitsPerEm"/>).</summary>
     internal float UnitAdvance(int glyph) => GlyphAdvance(glyph, 1f);
@@ -126,7 +131,7 @@ public sealed unsafe class FontFace : IDisposable
     internal (float ascent, float descent, float lineGap) UnitMetrics => (unitsAscent, unitsDescent, unitsLineGap);
 
     /// <summary>True when the glyph draws nothing (a space).</summary>
-    public bool IsGlyphEmpty(int glyph) => StbTrueType.stbtt_IsGlyphEmpty(info, glyph) != 0;
+    public bool IsGlyphEmpty(int glyph) => StbTrueType.stbtt_IsGlyphEmpty(info, Glyph(glyph)) != 0;
 
     /// <summary>
     /// The glyph's outline as closed contours in font units, y up, curves flattened so no point of a curve lies
@@ -138,7 +143,7 @@ public sealed unsafe class FontFace : IDisposable
         if (!(tolerance > 0)) throw new ArgumentOutOfRangeException(nameof(tolerance), tolerance, "The tolerance must be above zero.");
         var contours = new List<Vector2[]>();
         StbTrueType.stbtt_vertex* vertices = null;
-        int count = StbTrueType.stbtt_GetGlyphShape(info, glyph, &vertices);
+        int count = StbTrueType.stbtt_GetGlyphShape(info, Glyph(glyph), &vertices);
         try
         {
             var points = new List<Vector2>();
@@ -246,6 +251,7 @@ public sealed unsafe class FontFace : IDisposable
     internal byte[] Rasterise(int glyph, int pixelSize, out int width, out int height, out int offsetX, out int offsetY)
     {
         float s = Scale(pixelSize);
+        glyph = Glyph(glyph);
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, s, s, &x0, &y0, &x1, &y1);
         width = Math.Max(0, x1 - x0);

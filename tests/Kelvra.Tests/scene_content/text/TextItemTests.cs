@@ -141,6 +141,30 @@ public class MeshTextTests : TextFixture
     }
 
     [Fact]
+    public void A_damaged_font_in_a_bundle_gives_the_default_font()
+    {
+        var folder = Path.Combine(Application.temporaryCachePath, "crafted-fonts");
+        Directory.CreateDirectory(folder);
+        var crafted = File.ReadAllBytes(FontFiles.Locate("DejaVuSerif-Bold.ttf"));
+        crafted[4] = crafted[5] = 0xFF; // a table count far past the file
+        new AssetBundleWriter("crafted").AddFont("Crafted", crafted).Write(Path.Combine(folder, "crafted.kelvra"));
+        File.WriteAllText(Path.Combine(folder, "catalog.json"), """
+            {"entries":[{"address":"Crafted","bundle":"crafted.kelvra","asset":"Crafted"}]}
+            """);
+        Assert.True(Addressables.LoadContentCatalog(Path.Combine(folder, "catalog.json")));
+
+        var got = new List<MeshFont>();
+        Manager.LoadFontsAsset("Crafted", got.Add, null);
+        for (int i = 0; i < 200 && got.Count == 0; i++)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+
+        Assert.Equal("Bangers-Regular", Assert.Single(got).name);
+    }
+
+    [Fact]
     public void Enabling_three_times_reloads_twice_and_AR_placement_reloads_an_active_text()
     {
         var text = Load(Record("Hi"));
