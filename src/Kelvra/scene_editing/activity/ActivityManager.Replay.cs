@@ -36,25 +36,143 @@ public partial class ActivityManager
         }
 
         GameStatic.Logger.Log((undo ? "Undo Activity:" : "Redo activity:") + head.Activity);
-        if (head.Activity.IsHead())
-        {
-            // Scene-level groups are not replayed yet; they stay where they are.
-            GameStatic.Logger.LogWarning("Not replayed: " + head.Activity);
-            return;
-        }
-
         var counter = new List<ActivityRecord>(group.Length);
-        foreach (var record in group) ReplayRecord(record, undo, counter);
-        if (undo)
+        if (head.Activity.IsHead()) ReplaySceneGroup(group, undo, counter);
+        else
         {
-            counter.Reverse();
-            AddRedoData([.. counter]);
+            foreach (var record in group) ReplayRecord(record, undo, counter);
+            if (undo) counter.Reverse();
         }
+        if (undo) AddRedoData([.. counter]);
         else AddUndoData([.. counter]);
 
         EventManager.Instance.Raise(undo ? new BuildModeEvents.UndoProcessedEvent() : new BuildModeEvents.RedoProcessedEvent());
         if (position < list.Count && list[position] == group) list.RemoveAt(position);
         else list.Remove(group);
+    }
+
+    // The scene-level procedures, chosen by the head; each fills the counter-group.
+    private void ReplaySceneGroup(ActivityRecord[] group, bool undo, List<ActivityRecord> counter)
+    {
+        var head = group[0];
+        var sceneHead = head as SceneActivityRecord;
+        switch (head.Activity)
+        {
+            case ActivityType.CreateScene when undo:
+            case ActivityType.DuplicateScene when undo:
+            case ActivityType.DeleteScene when !undo:
+                if (sceneHead is not null) DeleteSceneProcedure(sceneHead, group, counter);
+                return;
+            case ActivityType.CreateScene:
+            case ActivityType.DeleteScene:
+                if (sceneHead is not null) CreateSceneProcedure(sceneHead, group, counter);
+                return;
+            case ActivityType.DuplicateScene:
+                counter.Add(CreateSceneRecord(sceneHead!));
+                dataManager?.Duplicate(sceneHead!.DuplicateSourceFileId, sceneHead.DuplicateDirection, sceneHead.SceneFileId, false);
+                return;
+            case ActivityType.MoveScene:
+            case ActivityType.SceneMetaData:
+                SceneInfoProcedure(sceneHead!, undo, counter);
+                return;
+            case ActivityType.BreakSceneLink when undo:
+                for (int i = group.Length - 1; i >= 0; i--)
+                {
+                    if (group[i].Activity.IsHead()) counter.Add(group[i]);
+                    else ReplayRecord(group[i], true, counter);
+                }
+                counter.Reverse();
+                return;
+            case ActivityType.BreakSceneLink:
+                foreach (var record in group)
+                {
+                    if (record.Activity.IsHead()) counter.Add(record);
+                    else ReplayRecord(record, false, counter);
+                }
+                return;
+            case ActivityType.DuplicateToScene:
+                counter.Add(head);
+                if (!head.SelectedObject.IsAlive()) return;
+                if (undo) creationManager?.DeleteObject([head.SelectedObject], head.SceneFileId, false);
+                else
+                {
+                    RestoreObjectProperties(head, head.SelectedObject);
+                    dataManager?.DuplicateCreationsToScene(sceneHead!.DuplicateSourceFileId, head.SceneFileId, false, head.SelectedObject);
+                }
+                return;
+        }
+    }
+
+    private void DeleteSceneProcedure(SceneActivityRecord head, ActivityRecord[] group, List<ActivityRecord> counter)
+    {
+        counter.Add(CreateSceneRecord(head));
+        var scene = dataManager?.GetSceneByFileId(head.SceneFileId);
+        if (scene is null) return;
+        dataManager!.RemoveScene(scene, false, false);
+        var items = new List<GameObject?>();
+        foreach (var record in group.Skip(1))
+        {
+            if (!record.SelectedObject.IsAlive()) continue;
+            counter.Add(RecordActivity(record.SelectedObject, ActivityType.Delete, head.SceneFileId));
+            items.Add(record.SelectedObject);
+        }
+        if (items.Count > 0) creationManager?.DeleteObject(items, head.SceneFileId, false);
+    }
+
+    // Items still alive come back as themselves (a shared item stays one item); destroyed ones need a re-creation.
+    private void CreateSceneProcedure(SceneActivityRecord head, ActivityRecord[] group, List<ActivityRecord> counter)
+    {
+        if (!dataManager.IsAlive()) return;
+        var scene = ProjectData.OpenProject.SceneInfoData.NewScene(head.ProjectId, head.SceneFileId, head.SceneAlias);
+        scene.SceneInfo!.index = head.SceneIndex;
+        scene.SceneInfo.sceneDescription = head.SceneDescription;
+        dataManager.InsertScene(head.ProjectId, head.SceneIndex, scene, false);
+        dataManager.SetCurrentSceneByFileId(head.ProjectId, head.SceneFileId, true);
+        counter.Add(CreateSceneRecord(head));
+        foreach (var record in group.Skip(1))
+        {
+            var item = record.SelectedObject;
+            if (!item.IsAlive())
+            {
+                GameStatic.Logger.Log("Skipped, the item is gone: " + record.ObjectName);
+                continue;
+            }
+            RestoreObjectProperties(record, item);
+            dataManager.AddCreationsToScene(head.SceneFileId, false, item);
+            item.GetComponent<CreationInstance>()?.UpdateSceneData(head.SceneFileId);
+            counter.Add(RecordActivity(item, ActivityType.Create, head.SceneFileId));
+        }
+    }
+
+    private void SceneInfoProcedure(SceneActivityRecord head, bool undo, List<ActivityRecord> counter)
+    {
+        var scene = dataManager?.GetSceneByFileId(head.SceneFileId);
+        var now = CreateSceneRecord(head);
+        if (scene?.SceneInfo is { } info)
+        {
+            now.SceneAlias = info.sceneAlias;
+            now.SceneDescription = info.sceneDescription;
+            now.SceneIndex = info.index;
+        }
+        counter.Add(now);
+        if (scene is null) return;
+        if (head.Activity == ActivityType.MoveScene)
+        {
+            dataManager!.SetCurrentSceneByFileId("", head.SceneFileId, false);
+            var direction = head.SceneMoveDirection;
+            if (undo)
+                direction = direction == ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Left
+                    ? ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Right
+                    : ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Left;
+            dataManager.Move(scene, direction, false);
+            return;
+        }
+        dataManager!.SetCurrentScene(scene, false);
+        if (scene.SceneInfo is { } entry)
+        {
+            entry.sceneAlias = head.SceneAlias;
+            entry.sceneDescription = head.SceneDescription;
+        }
     }
 
     private void ReplayRecord(ActivityRecord record, bool undo, List<ActivityRecord> counter)

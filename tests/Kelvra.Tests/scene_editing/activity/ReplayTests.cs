@@ -98,4 +98,56 @@ public class ReplayTests : ActivityTestBase
         Assert.Empty(processed);
         Assert.Equal(2, Log.UndoData.Count);
     }
+
+    [Fact]
+    public void Undoing_a_scene_deletion_brings_the_scene_back_at_its_place_with_its_items_and_redo_removes_it_again()
+    {
+        var scenes = OpenProject(3);
+        var (a, b) = (scenes[0], scenes[1]);
+        var bFile = FileId(b);
+        var shared = Item("shared", "01_basic_01_cube_id001", a, b);
+        var own = Item("own", "01_basic_01_cube_id002", b);
+        Model.SetCurrentSceneByFileId("", bFile, true);
+        Log.RecordDeleteSceneActivity(1, b);
+        Model.RemoveScene(b, false, false);
+        Assert.Equal(2, scenes.Count);
+
+        Log.Undo();
+
+        Assert.Equal(3, scenes.Count);
+        Assert.Equal(bFile, FileId(scenes[1]));
+        Assert.Equal(bFile, CurrentFileId);
+        Assert.Contains(bFile, shared.GetComponent<CreationInstance>()!.SceneOwnerFileIds);
+        Assert.Contains(bFile, own.GetComponent<CreationInstance>()!.SceneOwnerFileIds);
+        Assert.Single(Tracker.componentMetaDataList, m => m.metaData.uid.Value == "shared");
+        Assert.Equal(ActivityType.DeleteScene, Log.RedoData.Single()[0].Activity);
+
+        Log.Redo();
+
+        Assert.Equal(2, scenes.Count);
+        Assert.DoesNotContain(bFile, shared.GetComponent<CreationInstance>()!.SceneOwnerFileIds);
+        Assert.Equal(["undo", "redo"], processed);
+    }
+
+    [Fact]
+    public void Undoing_a_break_puts_the_shared_item_back_and_removes_the_copy_and_redo_breaks_it_again()
+    {
+        var scenes = OpenProject(2);
+        var (a, b) = (scenes[0], scenes[1]);
+        var text = Item("t", "Text", a, b);
+        text.AddComponent<Kelvra.Tests.Editing.FixtureText>();
+        var copy = Creation.CheckBreakAndGetModifiedInstance(text);
+        var owners = text.GetComponent<CreationInstance>()!.SceneOwnerFileIds;
+        var copyOwners = copy.GetComponent<CreationInstance>()!.SceneOwnerFileIds;
+
+        Log.Undo();
+        Assert.Contains(FileId(a), owners);
+        Assert.Empty(copyOwners);
+        Assert.Equal(ActivityType.BreakSceneLink, Log.RedoData.Single()[0].Activity);
+
+        Log.Redo();
+        Assert.Equal([FileId(b)], owners);
+        Assert.Equal([FileId(a)], copyOwners);
+        Assert.Equal(ActivityType.BreakSceneLink, Log.UndoData.Single()[0].Activity);
+    }
 }
