@@ -35,16 +35,8 @@ end
 
     private static void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.12f, 0.14f, 0.18f);
-        cameraObject.transform.position = new Vector3(0f, 1.5f, -6f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0f, 0f));
-
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        Frame.DeveloperStage.MainCamera(new Color(0.12f, 0.14f, 0.18f), new Vector3(0f, 1.5f, -6f), new Vector3(0f, 0f, 0f));
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
 
         var data = new GameObject("Project Data").AddComponent<SceneProjectDataManager>();
         data.GetOrCreateProjectScene(ProjectId).Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = Main });

@@ -24,15 +24,8 @@ public static class ProjectSaveDeveloperScene
 
     private static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.18f, 0.3f, 0.42f);
-        cameraObject.transform.position = new Vector3(0f, 1.6f, -4f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.4f, 0f));
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        Frame.DeveloperStage.MainCamera(new Color(0.18f, 0.3f, 0.42f), new Vector3(0f, 1.6f, -4f), new Vector3(0f, 0.4f, 0f));
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
         var colours = new[] { new Color(0.95f, 0.55f, 0.2f), new Color(0.3f, 0.8f, 0.5f), new Color(0.85f, 0.85f, 0.3f) };
         for (var i = 0; i < colours.Length; i++)
         {

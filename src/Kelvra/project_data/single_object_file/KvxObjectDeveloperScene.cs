@@ -16,19 +16,8 @@ public static class KvxObjectDeveloperScene
 
     static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.16f, 0.18f, 0.22f);
-        cameraObject.transform.position = new Vector3(0f, 1.1f, -2.4f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.2f, 0f));
-        cameraObject.AddComponent<Frame.ScreenCapturePNG>();
-
-        var lightObject = new GameObject("Directional Light");
-        var light = lightObject.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.96f, 0.9f);
-        lightObject.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        Frame.DeveloperStage.MainCamera(new Color(0.16f, 0.18f, 0.22f), new Vector3(0f, 1.1f, -2.4f), new Vector3(0f, 0.2f, 0f)).AddComponent<Frame.ScreenCapturePNG>();
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.96f, 0.9f));
 
         new GameObject("Kvx Demo").AddComponent<KvxObjectDemoDriver>();
     }

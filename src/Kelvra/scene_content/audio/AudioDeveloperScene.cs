@@ -20,15 +20,8 @@ public static class AudioDeveloperScene
 
     private static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.08f, 0.09f, 0.12f);
-        cameraObject.transform.position = new Vector3(0f, 2.5f, -9f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1f, 0f));
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.transform.rotation = Quaternion.Euler(40f, -25f, 0f);
+        Frame.DeveloperStage.MainCamera(new Color(0.08f, 0.09f, 0.12f), new Vector3(0f, 2.5f, -9f), new Vector3(0f, 1f, 0f));
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Euler(40f, -25f, 0f));
 
         var speaker = new GameObject("Speaker");
         var source = speaker.AddComponent<AudioSource>();

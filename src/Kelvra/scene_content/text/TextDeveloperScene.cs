@@ -15,19 +15,8 @@ public static class TextDeveloperScene
 
     static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.14f, 0.16f, 0.2f);
-        cameraObject.transform.position = new Vector3(0f, 0.6f, -6f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0f, 0f));
-        cameraObject.AddComponent<Frame.ScreenCapturePNG>();
-
-        var lightObject = new GameObject("Directional Light");
-        var light = lightObject.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.97f, 0.92f);
-        lightObject.transform.rotation = Quaternion.Euler(40f, -35f, 0f);
+        Frame.DeveloperStage.MainCamera(new Color(0.14f, 0.16f, 0.2f), new Vector3(0f, 0.6f, -6f), new Vector3(0f, 0f, 0f)).AddComponent<Frame.ScreenCapturePNG>();
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Euler(40f, -35f, 0f), new Color(1f, 0.97f, 0.92f));
 
         new GameObject("Text Demo").AddComponent<TextDemoDriver>();
     }

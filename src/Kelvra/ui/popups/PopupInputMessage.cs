@@ -29,11 +29,7 @@ public class PopupInputMessage : Behaviour
 
     public void CreateButtons(PopupButton[]? popupButtons)
     {
-        foreach (var button in buttons)
-        {
-            if (button.IsAlive()) Destroy(button.gameObject);
-        }
-        buttons.Clear();
+        PopupParts.ClearButtons(buttons);
         if (popupButtons is { Length: > 0 })
         {
             foreach (var popupButton in popupButtons) AddButton(popupButton);
@@ -53,37 +49,13 @@ public class PopupInputMessage : Behaviour
     {
         ArgumentNullException.ThrowIfNull(popupButton);
         popupButton.Init();
-        if (buttonTemplate == null || buttonContainer == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        var copy = Instantiate(buttonTemplate.gameObject, buttonContainer);
-        copy.SetActive(true);
-        var button = copy.GetComponent<Button>();
-        if (button == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        if (button.targetGraphic != null) button.targetGraphic.color = popupButton.ButtonColor;
-        var label = copy.GetComponentInChildren<Text>();
-        if (label != null)
-        {
-            label.text = popupButton.Label;
-            label.color = popupButton.LabelColor;
-        }
-        else
-        {
-            GameStatic.Logger.LogError("Button doesn't have text component");
-        }
-        button.onClick.AddListener(() =>
+        var button = PopupParts.AddButton(buttonTemplate, buttonContainer, popupButton.Label, popupButton.ButtonColor, popupButton.LabelColor, () =>
         {
             popupButton.Click();
             popupButton.ButtonAction?.Invoke();
             if (popupButton.IsHidePopup) Hide();
         });
-        buttons.Add(button);
+        if (button != null) buttons.Add(button);
     }
 
     public void Hide() => gameObject.SetActive(false);

@@ -58,11 +58,7 @@ public class PopupMessage : Behaviour, IPopupMessage
         Initialize();
         if (messageText != null) messageText.text = message;
         gameObject.SetActive(true);
-        foreach (var button in buttons)
-        {
-            if (button.IsAlive()) Destroy(button.gameObject);
-        }
-        buttons.Clear();
+        PopupParts.ClearButtons(buttons);
         if (popupButtons is { Length: > 0 })
         {
             buttonContainer?.gameObject.SetActive(true);
@@ -96,37 +92,13 @@ public class PopupMessage : Behaviour, IPopupMessage
     {
         ArgumentNullException.ThrowIfNull(popupButton);
         popupButton.Init();
-        if (buttonTemplate == null || buttonContainer == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        var copy = Instantiate(buttonTemplate.gameObject, buttonContainer);
-        copy.SetActive(true);
-        var button = copy.GetComponent<Button>();
-        if (button == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        if (button.targetGraphic != null) button.targetGraphic.color = popupButton.ButtonColor;
-        var label = copy.GetComponentInChildren<Text>();
-        if (label != null)
-        {
-            label.text = popupButton.Label;
-            label.color = popupButton.LabelColor;
-        }
-        else
-        {
-            GameStatic.Logger.LogError("Button doesn't have text component");
-        }
-        button.onClick.AddListener(() =>
+        var button = PopupParts.AddButton(buttonTemplate, buttonContainer, popupButton.Label, popupButton.ButtonColor, popupButton.LabelColor, () =>
         {
             popupButton.Click();
             popupButton.ButtonAction?.Invoke();
             if (popupButton.IsHidePopup) Hide();
         });
-        buttons.Add(button);
+        if (button != null) buttons.Add(button);
     }
 
     public void Hide()
@@ -140,22 +112,7 @@ public class PopupMessage : Behaviour, IPopupMessage
         if (ContainerPopup != null) ContainerPopup.sizeDelta = new Vector2(widthContainer, heightContainer);
     }
 
-    public void SetImage(Sprite? sprite)
-    {
-        if (topImage == null) return;
-        if (sprite != null)
-        {
-            topImage.gameObject.SetActive(true);
-            topImage.color = new Color(1f, 1f, 1f, 1f);
-            topImage.sprite = sprite;
-            topImage.preserveAspect = true;
-        }
-        else
-        {
-            topImage.gameObject.SetActive(false);
-            topImage.color = new Color(1f, 1f, 1f, 0f);
-        }
-    }
+    public void SetImage(Sprite? sprite) => PopupParts.SetImage(topImage, sprite);
 
     public void SetAsyncImage(string imageUrl)
     {

@@ -76,11 +76,7 @@ public class PopupMessageKvxUI : Behaviour
     public void Show(PopupButtonKvxUI[]? popupButtons)
     {
         gameObject.SetActive(true);
-        foreach (var button in buttons)
-        {
-            if (button.IsAlive()) Destroy(button.gameObject);
-        }
-        buttons.Clear();
+        PopupParts.ClearButtons(buttons);
         if (popupButtons is { Length: > 0 })
         {
             buttonContainer?.gameObject.SetActive(true);
@@ -98,35 +94,16 @@ public class PopupMessageKvxUI : Behaviour
     {
         ArgumentNullException.ThrowIfNull(popupButton);
         popupButton.Init();
-        var template = popupButton.popupButtonType == PopupButtonType.Default ? buttonTemplateDefault : buttonTemplateColor;
-        if (template == null || buttonContainer == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        var copy = Instantiate(template.gameObject, buttonContainer);
-        copy.SetActive(true);
-        var button = copy.GetComponent<Button>();
-        if (button == null)
-        {
-            GameStatic.Logger.LogError("Button object doesn't have button component");
-            return;
-        }
-        var label = copy.GetComponentInChildren<Text>();
-        if (label != null) label.text = popupButton.Label;
-        else GameStatic.Logger.LogError("Button doesn't have text component");
-        if (popupButton.popupButtonType == PopupButtonType.Default)
-        {
-            if (button.targetGraphic != null) button.targetGraphic.color = popupButton.ButtonColor;
-            if (label != null) label.color = popupButton.LabelColor;
-        }
-        button.onClick.AddListener(() =>
-        {
-            popupButton.Click();
-            popupButton.ButtonAction?.Invoke();
-            if (popupButton.IsHidePopup) Hide();
-        });
-        buttons.Add(button);
+        // Only the default style takes the record's colours; the coloured template keeps its own.
+        var tinted = popupButton.popupButtonType == PopupButtonType.Default;
+        var button = PopupParts.AddButton(tinted ? buttonTemplateDefault : buttonTemplateColor, buttonContainer, popupButton.Label,
+            tinted ? popupButton.ButtonColor : null, tinted ? popupButton.LabelColor : null, () =>
+            {
+                popupButton.Click();
+                popupButton.ButtonAction?.Invoke();
+                if (popupButton.IsHidePopup) Hide();
+            });
+        if (button != null) buttons.Add(button);
     }
 
     public void Hide()
@@ -145,22 +122,7 @@ public class PopupMessageKvxUI : Behaviour
         }
     }
 
-    public void SetImage(Sprite? sprite)
-    {
-        if (topImage == null) return;
-        if (sprite != null)
-        {
-            topImage.gameObject.SetActive(true);
-            topImage.color = new Color(1f, 1f, 1f, 1f);
-            topImage.sprite = sprite;
-            topImage.preserveAspect = true;
-        }
-        else
-        {
-            topImage.gameObject.SetActive(false);
-            topImage.color = new Color(1f, 1f, 1f, 0f);
-        }
-    }
+    public void SetImage(Sprite? sprite) => PopupParts.SetImage(topImage, sprite);
 
     public void SetSize(float widthContainer, float heightContainer)
     {

@@ -33,13 +33,8 @@ end
 
     private static void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.12f, 0.14f, 0.18f);
-        cameraObject.transform.position = new Vector3(0f, 1.2f, -4f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.3f, 0f));
-        new GameObject("Directional Light").AddComponent<Light>().type = LightType.Directional;
+        Frame.DeveloperStage.MainCamera(new Color(0.12f, 0.14f, 0.18f), new Vector3(0f, 1.2f, -4f), new Vector3(0f, 0.3f, 0f));
+        Frame.DeveloperStage.DirectionalLight(Quaternion.Identity);
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.transform.position = new Vector3(0f, 1f, 0f);
         cube.transform.rotation = Quaternion.Euler(20f, 35f, 0f);
