@@ -9,7 +9,7 @@ namespace Kelvra.Bench;
 
 /// <summary>
 /// 3D text: the glyph meshes of a 200-character text made from a fresh font (outlines, ear clipping, extrusion,
-/// layout), and loading a scene of 200 text records until their fonts have arrived and the colliders fit.
+/// layout), the structural check of a whole face before the rasteriser reads it, and loading a scene of 200 text records until their fonts have arrived and the colliders fit.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -24,6 +24,7 @@ public class TextBenchmarks
     WorldTextManager manager = null!;
     SceneInfoData scene = null!;
     List<WorldTextData> records = null!;
+    byte[] sansBytes = null!;
 
     [GlobalSetup]
     public void SetUp()
@@ -31,6 +32,7 @@ public class TextBenchmarks
         host = new HeadlessHost();
         AppRegistration.RegisterAll();
         face = FontFace.FromFile(FontFiles.Locate("DejaVuSans-Bold.ttf"));
+        sansBytes = File.ReadAllBytes(FontFiles.Locate("DejaVuSans-Bold.ttf"));
         var model = new GameObject("Project Data").AddComponent<SceneProjectDataManager>();
         model.GetOrCreateProjectScene("bench").SceneInfoList.Add(scene = SceneInfoData.NewScene("bench", "a", "A"));
         model.currentProjectID = "bench";
@@ -56,6 +58,9 @@ public class TextBenchmarks
         var placed = font.Layout(Text200);
         return placed.Count;
     }
+
+    [Benchmark]
+    public int CheckDejaVuSansBold() => TrueTypeCheck.Validate(sansBytes).numGlyphs;
 
     [Benchmark]
     public int LoadSceneOf200Texts()

@@ -256,6 +256,8 @@ public sealed unsafe class FontFace : IDisposable
         StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, s, s, &x0, &y0, &x1, &y1);
         width = Math.Max(0, x1 - x0);
         height = Math.Max(0, y1 - y0);
+        // A glyph box many ems wide is damage, not lettering: it draws nothing rather than a giant bitmap.
+        if (width > 16 * pixelSize || height > 16 * pixelSize) width = height = 0;
         offsetX = x0;
         offsetY = y0;
         var pixels = new byte[width * height];

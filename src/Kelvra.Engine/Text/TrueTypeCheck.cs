@@ -20,7 +20,7 @@ public static class TrueTypeCheck
     public const int MaxCompositeDepth = 8;
 
     /// <summary>Most outline points one glyph may expand to, composites included, which bounds the outline's memory.</summary>
-    public const int MaxGlyphPoints = 1 << 17;
+    public const int MaxGlyphPoints = 1 << 14;
 
     /// <summary>What the check learnt about a face that passed.</summary>
     public readonly record struct Result(int numGlyphs);
@@ -70,7 +70,9 @@ public static class TrueTypeCheck
         var head = Table(data, tables, Tag("head"));
         int locFormat = S16(head, 50);
         if (locFormat is not (0 or 1)) return $"indexToLocFormat {locFormat} is not 0 or 1";
-        if (U16(head, 18) == 0) return "unitsPerEm is 0";
+        int unitsPerEm = U16(head, 18);
+        // Tiny ems would blow glyph boxes up to absurd bitmap sizes.
+        if (unitsPerEm is < 16 or > 16384) return $"unitsPerEm {unitsPerEm} is not between 16 and 16384";
 
         int numGlyphs = U16(Table(data, tables, Tag("maxp")), 4);
         if (numGlyphs == 0) return "the face has no glyphs";
@@ -180,6 +182,7 @@ public static class TrueTypeCheck
                 yBytes += (f & 4) != 0 ? 1 : (f & 32) != 0 ? 0 : 2;
             }
             if ((long)at + xBytes + yBytes > g.Length) return $"its coordinates for {n} points run past its data";
+            if (n + 2L * contours > MaxGlyphPoints) return $"it has more than {MaxGlyphPoints} points";
             count = n + 2 * contours;
             return null;
         }

@@ -39,6 +39,7 @@ public class TrueTypeCheckTests : EngineTestBase
         { "composite refers to itself", "refers to itself" },
         { "cmap format 4 segments past the table", "segment arrays run past the table" },
         { "huge numTables", "table count 65535 is above 128" },
+        { "tiny em", "unitsPerEm 1 is not between 16 and 16384" },
         { "not a font", "it is too short" },
     };
 
@@ -119,6 +120,9 @@ public class TrueTypeCheckTests : EngineTestBase
                 BinaryPrimitives.WriteUInt16BigEndian(d.AsSpan(sub + 6), 0xFFFE);
                 return d;
             }
+            case "tiny em":
+                BinaryPrimitives.WriteUInt16BigEndian(d.AsSpan(t["head"].offset + 18), 1);
+                return d;
             case "huge numTables":
                 BinaryPrimitives.WriteUInt16BigEndian(d.AsSpan(4), 0xFFFF);
                 return d;
