@@ -92,6 +92,14 @@ internal static class PopupLook
         return label;
     }
 
+    /// <summary>A bold "Title" label in the text colour.</summary>
+    public static Text Title(Transform parent, string text, float size = TitleSize, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var title = Label(parent, "Title", text, size, TextColor, alignment);
+        title.fontStyle = FontStyles.Bold;
+        return title;
+    }
+
     /// <summary>A pill button with a centred "Text" label; its shape is the target graphic.</summary>
     public static Button PillButton(Transform parent, string name, string label, Color fill, Color labelColor, float width = 180f)
     {

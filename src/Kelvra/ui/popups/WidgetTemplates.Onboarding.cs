@@ -52,8 +52,7 @@ public static partial class WidgetTemplates
 
         var content = Stretched("Content", root);
         popup.content = content;
-        popup.title = Label(content, "Title", "", 24f, TextColor, TextAnchor.MiddleLeft);
-        popup.title.fontStyle = FontStyles.Bold;
+        popup.title = Title(content, "", 24f, TextAnchor.MiddleLeft);
         var titleRt = popup.title.rectTransform;
         Anchor(titleRt, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         titleRt.sizeDelta = new Vector2(-96f, 34f);

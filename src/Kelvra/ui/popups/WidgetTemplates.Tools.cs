@@ -33,8 +33,7 @@ public static partial class WidgetTemplates
         column.spacing = 14f;
         column.childForceExpandHeight = false;
 
-        var title = Label(card, "Title", "Problem report", TitleSize, TextColor, TextAnchor.MiddleLeft);
-        title.fontStyle = FontStyles.Bold;
+        var title = Title(card, "Problem report", alignment: TextAnchor.MiddleLeft);
         title.gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
 
         var scroll = DefaultControls.CreateScrollView(card);
@@ -71,8 +70,7 @@ public static partial class WidgetTemplates
         column.spacing = 14f;
         column.childForceExpandHeight = false;
 
-        var title = Label(container, "Title", "Studio settings", TitleSize, TextColor, TextAnchor.MiddleLeft);
-        title.fontStyle = FontStyles.Bold;
+        var title = Title(container, "Studio settings", alignment: TextAnchor.MiddleLeft);
         title.gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
         var caption = Label(container, "AuthCaption", "Sign-in end point", 18f, MutedText, TextAnchor.MiddleLeft);
         caption.gameObject.AddComponent<LayoutElement>().preferredHeight = 24f;
@@ -107,9 +105,7 @@ public static partial class WidgetTemplates
         var root = ModalRoot("StoreDetail");
         root.gameObject.AddComponent<StoreDetail>();
         var card = CardAt(root, "Card", new Vector2(620f, 420f));
-        var title = Label(card, "Title", "Book details", TitleSize, TextColor);
-        title.fontStyle = FontStyles.Bold;
-        Region(title.rectTransform, new Vector2(0f, 0.8f), Vector2.One, new Vector2(-64f, -16f));
+        Region(Title(card, "Book details").rectTransform, new Vector2(0f, 0.8f), Vector2.One, new Vector2(-64f, -16f));
         return root.gameObject;
     }
 
@@ -118,9 +114,7 @@ public static partial class WidgetTemplates
         var root = ModalRoot("CustomComponentConfirmation");
         root.gameObject.AddComponent<CustomComponentConfirmation>();
         var card = CardAt(root, "Card", new Vector2(560f, 360f));
-        var title = Label(card, "Title", "Import custom component", TitleSize, TextColor);
-        title.fontStyle = FontStyles.Bold;
-        Region(title.rectTransform, new Vector2(0f, 0.78f), Vector2.One, new Vector2(-64f, -16f));
+        Region(Title(card, "Import custom component").rectTransform, new Vector2(0f, 0.78f), Vector2.One, new Vector2(-64f, -16f));
         return root.gameObject;
     }
 }

@@ -151,8 +151,7 @@ public static partial class WidgetTemplates
         close.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         popup.closeButton = close;
 
-        popup.titleText = Label(box, "Title", "", TitleSize, TextColor);
-        popup.titleText.fontStyle = FontStyles.Bold;
+        popup.titleText = Title(box, "");
         popup.titleText.gameObject.SetActive(false);
         popup.messageText = MessageText(box);
         popup.messageText.gameObject.SetActive(false);
