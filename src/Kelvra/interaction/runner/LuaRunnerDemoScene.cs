@@ -63,18 +63,9 @@ end
         var data = new GameObject("Project Data").AddComponent<SceneProjectDataManager>();
         data.GetOrCreateProjectScene(ProjectId).Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = Main });
 
-        var canvas = DefaultControls.CreateCanvas("Log Canvas");
-        var field = DefaultControls.CreateInputField(canvas.transform, "");
-        var rect = (RectTransform)field.transform;
-        rect.anchorMin = new Vector2(0.55f, 0.05f);
-        rect.anchorMax = new Vector2(0.98f, 0.95f);
-        rect.sizeDelta = Vector2.Zero;
-        var log = field.GetComponent<InputField>()!;
-        log.lineType = InputField.LineType.MultiLineNewline;
+        var log = DemoLogField.Create(new Vector2(0.55f, 0.05f), new Vector2(0.98f, 0.95f));
         log.textComponent!.supportRichText = true;
-        log.textComponent.alignment = TextAnchor.UpperLeft;
         log.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
-        log.textComponent.fontSize = 18f;
 
         var installer = new GameObject("Installer").AddComponent<LuaDemoInstaller>();
         installer.dataManager = data;

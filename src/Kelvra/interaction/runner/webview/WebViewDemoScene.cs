@@ -44,16 +44,7 @@ end
         new GameObject("Scene Installer").AddComponent<WebViewDemoInstaller>().data = data;
         data.GetOrCreateProjectScene(ProjectId).Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = Main });
 
-        var canvas = DefaultControls.CreateCanvas("Log Canvas");
-        var field = DefaultControls.CreateInputField(canvas.transform, "");
-        var rect = (RectTransform)field.transform;
-        rect.anchorMin = new Vector2(0.02f, 0.55f);
-        rect.anchorMax = new Vector2(0.45f, 0.97f);
-        rect.sizeDelta = Vector2.Zero;
-        var log = field.GetComponent<InputField>()!;
-        log.lineType = InputField.LineType.MultiLineNewline;
-        log.textComponent!.fontSize = 18f;
-        log.textComponent.alignment = TextAnchor.UpperLeft;
+        var log = DemoLogField.Create(new Vector2(0.02f, 0.55f), new Vector2(0.45f, 0.97f));
 
         var template = new GameObject("Project Web View");
         template.SetActive(false);
