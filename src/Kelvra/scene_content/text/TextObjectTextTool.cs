@@ -286,24 +286,7 @@ public class TextObjectTextTool : TextBase
     void FitCollider()
     {
         if (!this.IsAlive() || !textObj.IsAlive()) return;
-        var actor = textObj.transform;
-        var turned = actor.rotation;
-        actor.rotation = Quaternion.Identity;
-        Bounds? bounds = null;
-        for (int i = 0; i < actor.childCount; i++)
-        {
-            var renderer = actor.GetChild(i).GetComponent<MeshRenderer>();
-            if (renderer == null) continue;
-            if (bounds is { } b)
-            {
-                b.Encapsulate(renderer.bounds);
-                bounds = b;
-            }
-            else bounds = renderer.bounds;
-        }
-        var box = bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
-        var p = actor.position;
-        actor.rotation = turned;
+        var (box, p) = GlyphBounds.Unturned<MeshRenderer>(textObj.transform);
 
         var s = transform.localScale;
         var c = box.center;

@@ -107,23 +107,7 @@ public class TextObjectVText : TextBase
     void FitCollider()
     {
         if (!this.IsAlive()) return;
-        var turned = transform.rotation;
-        transform.rotation = Quaternion.Identity;
-        Bounds? bounds = null;
-        for (int i = 0; i < transform.childCount; i++)
-        {
-            var renderer = transform.GetChild(i).GetComponent<Renderer>();
-            if (renderer == null) continue;
-            if (bounds is { } b)
-            {
-                b.Encapsulate(renderer.bounds);
-                bounds = b;
-            }
-            else bounds = renderer.bounds;
-        }
-        var box = bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
-        var p = transform.position;
-        transform.rotation = turned;
+        var (box, p) = GlyphBounds.Unturned<Renderer>(transform);
         if (!boxCollider.IsAlive()) return;
         var c = box.center;
         boxCollider.center = new Vector3(c.X - p.X, c.Y - p.Y, -(c.Z - p.Z));
