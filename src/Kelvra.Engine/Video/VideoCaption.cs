@@ -1,10 +1,12 @@
+using System.Numerics;
+
 namespace Kelvra.Engine;
 
 /// <summary>
-/// Draws the player's one caption into pixels with a small built-in 5 x 7 face, so it shows without a font file.
+/// Draws short video captions into pixels with a small built-in 5 x 7 face, so it shows without a font file.
 /// Letters outside the face are drawn as blanks.
 /// </summary>
-internal static class VideoCaption
+public static class VideoCaption
 {
     public const string Unavailable = "Video playback unavailable";
     const int GlyphWidth = 5, GlyphHeight = 7, Advance = 6;
@@ -17,6 +19,7 @@ internal static class VideoCaption
         ['b'] = ["#....", "#....", "####.", "#...#", "#...#", "#...#", "####."],
         ['c'] = [".....", ".....", ".###.", "#....", "#....", "#...#", ".###."],
         ['d'] = ["....#", "....#", ".####", "#...#", "#...#", "#...#", ".####"],
+        ['f'] = ["..##.", ".#...", "####.", ".#...", ".#...", ".#...", ".#..."],
         ['e'] = [".....", ".....", ".###.", "#...#", "#####", "#....", ".###."],
         ['i'] = ["..#..", ".....", ".##..", "..#..", "..#..", "..#..", ".###."],
         ['k'] = ["#....", "#....", "#..#.", "#.#..", "##...", "#.#..", "#..#."],
@@ -24,6 +27,7 @@ internal static class VideoCaption
         ['n'] = [".....", ".....", "####.", "#...#", "#...#", "#...#", "#...#"],
         ['o'] = [".....", ".....", ".###.", "#...#", "#...#", "#...#", ".###."],
         ['p'] = [".....", "####.", "#...#", "#...#", "####.", "#....", "#...."],
+        ['t'] = [".#...", ".#...", "####.", ".#...", ".#...", ".#..#", "..##."],
         ['u'] = [".....", ".....", "#...#", "#...#", "#...#", "#..##", ".##.#"],
         ['v'] = [".....", ".....", "#...#", "#...#", "#...#", ".#.#.", "..#.."],
         ['y'] = [".....", "#...#", "#...#", ".####", "....#", "#...#", ".###."],
@@ -67,4 +71,32 @@ internal static class VideoCaption
 
     /// <summary>The width in pixels of <paramref name="text"/> at <paramref name="scale"/>.</summary>
     public static int Width(string text, int scale) => text.Length * Advance * scale;
+
+    /// <summary>A caption quad named <paramref name="name"/> over the lower part of <paramref name="surface"/> (a unit quad).</summary>
+    public static GameObject Overlay(Transform surface, string text, string name)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.name = name;
+        if (quad.GetComponent<Collider>() is { } own) EngineObject.DestroyImmediate(own);
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Unlit/Transparent") { name = "video caption", mainTexture = Render(text, 2) };
+        Place(quad, surface);
+        return quad;
+    }
+
+    /// <summary>Puts a caption quad back over its surface, kept at the band's proportions whatever the surface's scale.</summary>
+    public static void Place(GameObject quad, Transform surface)
+    {
+        ArgumentNullException.ThrowIfNull(quad);
+        ArgumentNullException.ThrowIfNull(surface);
+        quad.transform.SetParent(surface, false);
+        var band = quad.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture;
+        var lossy = surface.lossyScale;
+        float aspect = lossy.Y == 0 ? 1f : MathF.Abs(lossy.X / lossy.Y);
+        float w = 0.8f, h = band == null ? 0.1f : w * band.height / band.width * aspect;
+        quad.transform.localScale = new Vector3(w, h, 1f);
+        quad.transform.localPosition = new Vector3(0f, -0.5f + h * 0.5f + 0.05f, -0.002f);
+        quad.transform.localRotation = Quaternion.Identity;
+        quad.layer = surface.gameObject.layer;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 
 namespace Kelvra.Engine;
 
@@ -495,24 +494,9 @@ public class VideoPlayer : Behaviour
             return;
         }
         if (renderMode != VideoRenderMode.MaterialOverride || !targetMaterialRenderer.IsAlive()) return;
-        if (caption == null)
-        {
-            var band = VideoCaption.Render(VideoCaption.Unavailable, 2);
-            caption = GameObject.CreatePrimitive(PrimitiveType.Quad);
-            caption.name = CaptionObjectName;
-            if (caption.GetComponent<Collider>() is { } own) DestroyImmediate(own);
-            caption.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Unlit/Transparent") { name = "video caption", mainTexture = band };
-        }
         var surface = targetMaterialRenderer.transform;
-        caption.transform.SetParent(surface, false);
-        var tex = caption.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture!;
-        var lossy = surface.lossyScale;
-        float aspect = lossy.Y == 0 ? 1f : MathF.Abs(lossy.X / lossy.Y);
-        float w = 0.8f, h = w * tex.height / tex.width * aspect;
-        caption.transform.localScale = new Vector3(w, h, 1f);
-        caption.transform.localPosition = new Vector3(0f, -0.5f + h * 0.5f + 0.05f, -0.002f);
-        caption.transform.localRotation = Quaternion.Identity;
-        caption.layer = surface.gameObject.layer;
+        if (caption == null) caption = VideoCaption.Overlay(surface, VideoCaption.Unavailable, CaptionObjectName);
+        else VideoCaption.Place(caption, surface);
         caption.SetActive(true);
     }
 }
