@@ -167,8 +167,8 @@ public static class TriggerEditorLayout
         return button;
     }
 
-    // The rows an action view makes: label, drop-down, input bar, picker row and the action label.
-    static void AddRowPrototypes(RectTransform rows)
+    /// <summary>The rows an action view makes, under <paramref name="rows"/>: action label, label, drop-down, input bar, picker row.</summary>
+    public static void AddRowPrototypes(RectTransform rows)
     {
         P.Add<ActionLabel>(rows, ActionButton.CollapsedHeight, (row, w) =>
         {

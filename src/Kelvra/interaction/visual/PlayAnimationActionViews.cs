@@ -68,10 +68,10 @@ public sealed class PlayAnimationUIDActionView : BaseActionView
             Delay = Number(delayInput),
         };
         action.AddParameter("animationName", animationName?.GetValue() ?? "");
-        action.AddParameter("speed", LuaLiteral.Number(Number(speedInput)));
         var label = wrapModeDropdown?.GetValue() ?? "";
         var mode = DropdownLabelHelper.WrapModeLabelInverse.TryGetValue(label, out var found) ? found : WrapMode.Default;
         action.AddParameter("wrapMode", WrapModeName(mode));
+        action.AddParameter("speed", LuaLiteral.Number(Number(speedInput)));
         return action;
     }
 
@@ -88,8 +88,8 @@ public sealed class PlayAnimationUIDActionView : BaseActionView
         }
         delayInput?.SetInputValue(LuaLiteral.Number(action.Delay));
         speedInput?.SetInputValue(action.GetParameter("speed"));
-        var mode = Enum.TryParse<WrapMode>(action.GetParameter("wrapMode"), ignoreCase: false, out var parsed) && IsNamedMode(action.GetParameter("wrapMode"))
-            ? parsed : WrapMode.Default;
+        var name = action.GetParameter("wrapMode");
+        var mode = IsNamedMode(name) && Enum.TryParse<WrapMode>(name, ignoreCase: false, out var parsed) ? parsed : WrapMode.Default;
         SelectExact(wrapModeDropdown, DropdownLabelHelper.LabelOf(DropdownLabelHelper.AnimationWrapMode, mode) ?? "Default");
     }
 
