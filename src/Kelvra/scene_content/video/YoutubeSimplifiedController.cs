@@ -237,7 +237,7 @@ public class YoutubeSimplifiedController : Behaviour
     public IEnumerator LoadThumbnail(string videoUrl, Action? OnFinished)
     {
         videoUrl ??= "";
-        var settings = VideoSettings.Load();
+        var settings = VideoSettings.Current;
         string thumbnail = isDirectLinkVideo
             ? videoUrl.Replace(".mp4", ".jpg", StringComparison.Ordinal)
             : settings.ThumbnailBase + "/vi/" + ExtractYouTubeVideoId(videoUrl) + "/0.jpg";
@@ -268,7 +268,7 @@ public class YoutubeSimplifiedController : Behaviour
     /// <summary>Resolves a site link through the video-info service; the chosen stream goes to the engine player, the link stays in <see cref="url"/>.</summary>
     public IEnumerator SetYoutubeDirectUrl(string youtubeUrl, Action? OnFinished, Action<string>? OnError)
     {
-        var service = VideoSettings.Load().InfoServiceBase;
+        var service = VideoSettings.Current.InfoServiceBase;
         if (string.IsNullOrEmpty(service))
         {
             ShowStatus(OfflineMessage);
@@ -336,7 +336,7 @@ public class YoutubeSimplifiedController : Behaviour
     public static string ExtractYouTubeVideoId(string url)
     {
         if (string.IsNullOrEmpty(url)) return "";
-        var settings = VideoSettings.Load();
+        var settings = VideoSettings.Current;
         string main = Regex.Escape(settings.SiteMainHost), shortHost = Regex.Escape(settings.SiteShortLinkHost);
         string shortAnyDot = string.Join(".", settings.SiteShortLinkHost.Split('.').Select(Regex.Escape));
         string[] patterns =
