@@ -149,7 +149,7 @@ public class CreationInstanceVideo : CreationInstance
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         KelvraUtility.SetLayerRecursively(gameObject, 0);
         GameStatic.Logger.Log(gameObject.name + " set to default");
-        FadeTo(1f, 1f, 0f, Ease.Linear, null);
+        FadeTo(1f, 1f, 0f, Ease.Linear, () => Player?.ReapplySurface());
     }
 
     // ---- showing and hiding ---------------------------------------------------------------------------------
