@@ -9,7 +9,22 @@ public class TransformObject : Behaviour
     /// <summary>The selected objects; its count stream reports changes only, never the current count.</summary>
     [NonSerialized] public ReactiveCollection<GameObject> SelectedList = new();
 
-    protected override void OnDestroy() => SelectedList.Dispose();
+    [NonSerialized] SceneContent.MaterialManager? materialManager;
+
+    // Swatch taps and picked colours both paint the selection.
+    protected override void Start()
+    {
+        SceneContent.MaterialInvoker.slotMaterialIsTriggered += paintObject;
+        materialManager = FindFirstObjectByType<SceneContent.MaterialManager>();
+        if (materialManager != null) materialManager.OnColorPicked += paintObject;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneContent.MaterialInvoker.slotMaterialIsTriggered -= paintObject;
+        if (materialManager != null) materialManager.OnColorPicked -= paintObject;
+        SelectedList.Dispose();
+    }
 
     /// <summary>
     /// Puts <paramref name="material"/> on the selected basic and architectural objects that wear another one and

@@ -12,7 +12,7 @@ public class ColorSwatch : Behaviour
 {
     public const string MaterialPrefix = "11_colors_picked_";
 
-    public Image? ColorImage;
+    public Graphic? ColorImage;
     [NonSerialized] public Material? material;
     [NonSerialized] public Action? OnDestroySelf;
     [NonSerialized] public Action? OnNotify;

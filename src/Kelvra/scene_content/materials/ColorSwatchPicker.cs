@@ -47,7 +47,8 @@ public class ColorSwatchPicker : Behaviour
     /// <summary>The saved colours have been read (or there was nothing to read).</summary>
     [NonSerialized] public bool loaded;
 
-    public void Init(ColorButton.Factory colorButtonFactory) => this.colorButtonFactory = colorButtonFactory;
+    [Inject]
+    public void Init(ColorButton.Factory? colorButtonFactory) => this.colorButtonFactory = colorButtonFactory;
 
     protected override void Start()
     {
@@ -62,11 +63,7 @@ public class ColorSwatchPicker : Behaviour
     /// <summary>The swatch file of <paramref name="projectId"/>; null (logged) when there is no project or the id is not one.</summary>
     public static string? SwatchFilePath(string? projectId)
     {
-        if (string.IsNullOrEmpty(projectId))
-        {
-            GameStatic.Logger.Log("No current project: saved colours stay in memory.");
-            return null;
-        }
+        if (string.IsNullOrEmpty(projectId)) return null;
         try
         {
             return SafePath.Under(Backend.Core.Backend.Instance.saveDataPath, SwatchFilePrefix + projectId + ".kelvra", _ => SafePath.IsProjectId(projectId), "project id");
@@ -82,6 +79,7 @@ public class ColorSwatchPicker : Behaviour
     {
         yield return null;
         var path = SwatchFilePath(projectID);
+        if (string.IsNullOrEmpty(projectID)) GameStatic.Logger.Log("No current project: saved colours stay in memory.");
         var data = path != null ? ReadFile(path) : null;
         if (data != null)
         {

@@ -8,7 +8,7 @@ namespace Kelvra.SceneContent;
 public class HueValue : Behaviour
 {
     public CUIColorPicker? _colorPicker;
-    public Image? resultImage;
+    public Graphic? resultImage;
 
     protected override void Start()
     {

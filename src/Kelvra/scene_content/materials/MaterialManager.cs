@@ -223,10 +223,10 @@ public class MaterialManager : Behaviour
 
     // ---- filling a category -------------------------------------------------------------------------------
 
-    /// <summary>Fills the default category when the swatch container is empty.</summary>
+    /// <summary>Fills the default category when the swatch container is empty and no fill is already on its way.</summary>
     public void initializeMaterial()
     {
-        if (materialContainer != null && materialContainer.childCount == 0) StartCoroutine(PopulateAssetBundleMaterialButtons(DefaultCategory));
+        if (materialContainer != null && materialContainer.childCount == 0 && !loadingMaterial) StartCoroutine(PopulateAssetBundleMaterialButtons(DefaultCategory));
     }
 
     /// <summary>Empties the swatch containers and loads the swatches of <paramref name="category"/>, in the preview bundle's order.</summary>
@@ -234,6 +234,7 @@ public class MaterialManager : Behaviour
     {
         if (!matBundle.IsAlive())
         {
+            loadingMaterial = true;
             bool ended = false;
             StartCoroutine(initializeMatBundle(() => ended = true, () => ended = true, false));
             while (!ended) yield return null;
@@ -263,7 +264,8 @@ public class MaterialManager : Behaviour
             yield break;
         }
         var marker = "_" + category + "_";
-        foreach (var name in previews.GetAllAssetNames())
+        // A name can stand for several assets (a preview and its material): one swatch per name.
+        foreach (var name in previews.GetAllAssetNames().Distinct(StringComparer.OrdinalIgnoreCase))
         {
             if (!name.Contains(marker, StringComparison.Ordinal) || previews.LoadAsset<GameObject>(name) is not { } template) continue;
             var materialName = name.Replace(" (Instance)", "");

@@ -81,6 +81,7 @@ public class MaterialSwatchPicker : Behaviour
         var button = materialButtonFactory.Create(MaterialSwatchParent);
         button.transform.localPosition = Vector3.Zero;
         button.transform.localScale = DefaultButtonSize;
+        button.gameObject.SetActive(true);
         button.MaterialSwatch?.SetImageMaterial(preview);
         button.SetName(name);
         button.InitInvoker(material);

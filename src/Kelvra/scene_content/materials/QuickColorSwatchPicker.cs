@@ -44,8 +44,8 @@ public class QuickColorSwatchPicker : QuickSwatchPicker
         button.transform.localScale = Vector3.One;
         button.transform.localPosition = Vector3.Zero;
         button.transform.SetAsFirstSibling();
-        button.SetColor(color);
         button.gameObject.SetActive(true);
+        button.SetColor(color);
         lastUsedButtons.AddFirst(button);
         historiedItems.Add(key);
     }

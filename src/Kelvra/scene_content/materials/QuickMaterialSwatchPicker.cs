@@ -61,6 +61,7 @@ public class QuickMaterialSwatchPicker : QuickSwatchPicker
         var button = materialButtonFactory.Create(ContentHolder);
         button.transform.localScale = Vector3.One;
         button.transform.localPosition = Vector3.Zero;
+        button.gameObject.SetActive(true);
         button.SetName(name);
         button.transform.SetAsFirstSibling();
         button.InitInvoker(material);

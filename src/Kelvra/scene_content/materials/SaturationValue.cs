@@ -8,7 +8,7 @@ namespace Kelvra.SceneContent;
 public class SaturationValue : Behaviour
 {
     public CUIColorPicker? _colorPicker;
-    public Image? resultImage;
+    public Graphic? resultImage;
     public InputField? hexInput;
 
     protected override void Start()
