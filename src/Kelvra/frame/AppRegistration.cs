@@ -33,6 +33,8 @@ public static class AppRegistration
         SceneContent.ImageTemplates.Register();
         SceneContent.AnnotationTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
+        SceneContent.VideoTemplates.Register();
+        SceneContent.VideoDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
