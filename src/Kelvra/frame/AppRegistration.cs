@@ -46,6 +46,8 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        Interaction.Editor.TriggerEditorAtlases.Register();
+        Interaction.Editor.TriggerWidgetDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
