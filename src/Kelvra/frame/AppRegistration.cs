@@ -32,6 +32,8 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
+        SceneContent.VideoTemplates.Register();
+        SceneContent.VideoDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
