@@ -37,6 +37,7 @@ public static class AppRegistration
         SceneContent.LibraryObjectDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
         SceneEditing.SelectionDeveloperScene.Register();
+        SceneEditing.GizmoAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
