@@ -163,8 +163,11 @@ internal sealed class SceneDrawer : IDisposable
         var offset = material.IsAlive() ? material.mainTextureOffset : Vector2.Zero;
         bool lit = !material.IsAlive() || material.shader.lit;
         float cutoff = material.IsAlive() && IsCutout(material) ? material.GetFloat("_Cutoff") : 0.004f;
-        shader.SetBaseColor(colour);
-        shader.SetSurface(texture.IsAlive() ? textures.Get(texture) : null, scale, offset, lit, cutoff);
+        // A cut-out kind with a "_Sens" is a colour key: its colour is the key, not a tint.
+        bool keyed = material.IsAlive() && material.shader.blend == ShaderBlend.Cutout && material.HasProperty("_Sens");
+        shader.SetBaseColor(keyed ? Color.white : colour);
+        shader.SetKey(keyed ? colour : Color.clear, keyed ? material!.GetFloat("_Sens") : -1f);
+        shader.SetSurface(texture.IsAlive() ? textures.Get(texture) : null, scale, offset, lit, keyed ? 0.004f : cutoff);
         // Model matrices with a mirror flip faces over; drawing both sides keeps them visible.
         bool mirrored = item.Renderer.transform.localToWorldMatrix.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();

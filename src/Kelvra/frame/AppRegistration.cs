@@ -32,6 +32,8 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
+        SceneContent.VideoTemplates.Register();
+        SceneContent.VideoDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
@@ -45,6 +47,8 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        Interaction.Editor.TriggerEditorAtlases.Register();
+        Interaction.Editor.TriggerWidgetDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

@@ -121,6 +121,10 @@ public class ActivityLogTests : ActivityTestBase
         point.Color = new Color(1, 0, 0, 1);
         var video = Item("vid", "Video");
         var player = video.AddComponent<YoutubeSimplifiedController>();
+        // The sensitivity lives on the keyed surface's material.
+        SceneContentAssets.RegisterShaders();
+        player.renderVideoObject = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        player.renderVideoObject.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(SceneContentAssets.ChromakeyShader);
         player.url = "https://example.org/v";
         player.isLooping = true;
         player.greenScreenVideo = true;

@@ -1,11 +1,12 @@
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 
-namespace Kelvra.Interaction;
+namespace Kelvra.Interaction.Editor;
 
 /// <summary>
-/// Fits a content rectangle's height to the fitter's active children: their heights, plus the layout group's
-/// spacing per child and its top and bottom insets when a group is set. The width is unchanged.
+/// Fits a content rectangle's height to the fitter's own children that are switched on themselves (their own flag,
+/// not the hierarchy's): their heights, plus the layout group's spacing per child and its top and bottom insets when
+/// a group is set. The width is unchanged. Runs only on request.
 /// </summary>
 public class ManualContentFitter : Behaviour
 {
