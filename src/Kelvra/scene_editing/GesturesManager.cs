@@ -29,6 +29,10 @@ public partial class GesturesManager : Behaviour
     public const string FIRST_ROTATE = "firstRotate";
     const float FocusSeconds = 0.3f;
 
+    // The pivot search is meant to be unbounded; a swept sphere of infinite length breaks the physics tree, and
+    // nothing in an editor scene lies farther than this.
+    const float SphereCastReach = 100000f;
+
     public bool ZoomCameraEnabled = true;
     public bool RotateCameraEnabled = true;
     public bool UseCameraBoundary = true;
@@ -212,7 +216,7 @@ public partial class GesturesManager : Behaviour
         {
             posHit = t.position;
         }
-        else if (Physics.SphereCast(new Ray(t.position, t.forward), 1f, out var hit, float.PositiveInfinity, ObjectLayer))
+        else if (Physics.SphereCast(new Ray(t.position, t.forward), 1f, out var hit, SphereCastReach, ObjectLayer))
         {
             posHit = hit.collider.transform.position;
         }
