@@ -31,6 +31,7 @@ public static class AppRegistration
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
+        SceneContent.AnnotationTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
         SceneContent.VideoTemplates.Register();
         SceneContent.VideoDeveloperScene.Register();

@@ -238,9 +238,13 @@ public partial class ActivityManager
                 t.FinishAdjustingDepth();
                 return;
             case AnnotationActivityRecord pin when item.GetComponent<AnnotationPoint>() is { } p:
-                p.Annotation = pin.Text;
-                p.number = pin.Label;
-                p.Color = pin.NativeColor;
+                p.SetAnnotation(pin.Text, true);
+                p.SetNumber(pin.Label, true);
+                if (creationManager?.AnnotationManager?.MaterialData is { } pinMaterials)
+                    p.SwitchOutlineMaterial(creationManager.CurrentState is CreationState.Preview or CreationState.Annotation
+                        ? pinMaterials.OutlineMaterial : pinMaterials.TransparentOutlineMaterial);
+                if (SquaredDistance(pin.NativeColor, default) < 1e-10f) p.SetColor(pin.Color, true);
+                else p.SetColor(pin.NativeColor, true);
                 SetPose(item, record);
                 return;
             case VideoActivityRecord video when item.GetComponent<YoutubeSimplifiedController>() is { } v:
