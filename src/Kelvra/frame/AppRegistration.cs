@@ -41,6 +41,7 @@ public static class AppRegistration
         SceneContent.AssetBundleDeveloperScenes.Register();
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
+        SceneEditing.GizmoDeveloperScenes.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();

@@ -72,6 +72,14 @@ public partial class CreationManager
     {
         if (copy.GetComponent<TextBase>() is { } text)
         {
+            // Font, depth and colour live outside the copied fields: without them a copy falls back to the defaults.
+            if (source.GetComponent<TextBase>() is { } original)
+            {
+                text.SetFontName(original.GetFontName(), false);
+                text.SetBevel(original.GetBevel(), false);
+                text.SetDepth(original.GetDepth(), false);
+                text.SetColor(original.SelectedColor, false);
+            }
             textManager?.DuplicateText(text);
         }
         else if (copy.GetComponent<YoutubeSimplifiedController>() is { } player && source.GetComponent<YoutubeSimplifiedController>() is { } original)
