@@ -446,6 +446,19 @@ public sealed class VideoItemTests : AppTestBase
     }
 
     [Fact]
+    public void A_surface_switched_off_and_on_again_prepares_anew_and_plays_when_asked()
+    {
+        var video = Ready(autoPlay: false);
+        var surface = video.renderVideoObject!;
+        surface.SetActive(false);
+        Assert.False(video.videoPlayer!.isPrepared);
+        surface.SetActive(true);
+
+        video.PlayVideo();
+        Assert.True(Pump(() => video.videoPlayer.isPlaying));
+    }
+
+    [Fact]
     public void Play_and_stop_requests_reach_every_video_under_the_holder_inactive_ones_included()
     {
         var first = Ready(autoPlay: false);
