@@ -71,19 +71,20 @@ public static class SimpleBuildModeScene
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
             module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
         var world = BuildWorld(out var holder);
+        Transform Holder(string name) => new GameObject(name).transform;
         var managers = new GameObject("Managers");
         var data = managers.AddComponent<SceneProjectDataManager>();
         var creation = managers.AddComponent<CreationManager>();
         var activity = managers.AddComponent<ActivityManager>();
         var texts = managers.AddComponent<WorldTextManager>();
         texts.Presets = TextPresets.Packaged();
-        texts.textParent = holder;
+        texts.textParent = Holder("Text Holder");
         var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = holder;
+        images.imageHolder = Holder("Image Holder");
         var videos = managers.AddComponent<VideoManager>();
-        videos.videoHolder = holder;
+        videos.videoHolder = Holder("Video Holder");
         var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = holder;
+        annotations.annotationParent = Holder("Annotation Holder");
         var objects = managers.AddComponent<Object3DManager>();
         objects.object3DHolder = holder;
         var project = managers.AddComponent<ProjectManager>();
