@@ -19,9 +19,18 @@ public class EditorManager : Behaviour
     /// <summary>The shader kind colour materials are made with.</summary>
     public string ColorShader = Material.DefaultShader;
 
+    /// <summary>The classic scene's pins.</summary>
+    public AnnotationManager? annotationManager;
+
     /// <summary>Loads the classic record's texts: unique loading, no scene, the manager's own parent.</summary>
     public void LoadWorldText(List<WorldTextData> data)
     {
         if (worldTextManager.IsAlive()) worldTextManager.LoadData(data, true, null, null);
+    }
+
+    /// <summary>Loads the classic record's pins: unique loading, no scene, no holder, no camera.</summary>
+    public void LoadAnnotation(List<AnnotationData> data)
+    {
+        if (annotationManager.IsAlive()) annotationManager.LoadData(data, true, null, null, null);
     }
 }

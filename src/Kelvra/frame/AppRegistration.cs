@@ -31,12 +31,16 @@ public static class AppRegistration
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
+        SceneContent.AnnotationTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
+        SceneContent.VideoTemplates.Register();
+        SceneContent.VideoDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
         SceneEditing.SelectionDeveloperScene.Register();
+        SceneEditing.GizmoAssets.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
@@ -44,6 +48,8 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        Interaction.Editor.TriggerEditorAtlases.Register();
+        Interaction.Editor.TriggerWidgetDemoScene.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

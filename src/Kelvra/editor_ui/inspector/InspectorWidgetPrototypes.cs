@@ -17,7 +17,7 @@ namespace Kelvra.EditorUI.Inspector;
 public static class InspectorWidgetPrototypes
 {
     public const float RowWidth = 360f;
-    static readonly Color FieldColor = new(0.95f, 0.96f, 0.98f, 1f);
+    internal static readonly Color FieldColor = new(0.95f, 0.96f, 0.98f, 1f);
     static readonly Color Idle = new(0.88f, 0.9f, 0.94f, 1f);
 
     /// <summary>Adds every prototype under <paramref name="library"/>, then the library component, which takes them.</summary>
@@ -135,7 +135,7 @@ public static class InspectorWidgetPrototypes
     }
 
     // A prototype row: built inactive, so nothing it does "when created" runs before its clone wakes.
-    static void Add<T>(RectTransform library, float height, Action<RectTransform, T> build) where T : BaseUI
+    internal static void Add<T>(RectTransform library, float height, Action<RectTransform, T> build) where T : BaseUI
     {
         var row = Element(typeof(T).Name, library, new Vector2(RowWidth, height));
         row.gameObject.SetActive(false);
@@ -144,7 +144,7 @@ public static class InspectorWidgetPrototypes
         build(row, widget);
     }
 
-    static Text Text(RectTransform row, string name, float size, Color color, float left = 0f, float right = 0f, bool top = false, bool bold = false)
+    internal static Text Text(RectTransform row, string name, float size, Color color, float left = 0f, float right = 0f, bool top = false, bool bold = false)
     {
         var text = Label(row, name, "", size, color, TextAnchor.MiddleLeft);
         if (top)
@@ -163,7 +163,7 @@ public static class InspectorWidgetPrototypes
         return text;
     }
 
-    static void Place(RectTransform rt, Vector2 lowerLeft, Vector2 size)
+    internal static void Place(RectTransform rt, Vector2 lowerLeft, Vector2 size)
     {
         Anchor(rt, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rt.anchoredPosition = lowerLeft;
@@ -180,7 +180,7 @@ public static class InspectorWidgetPrototypes
         return row;
     }
 
-    static (Button button, Text label) Pill(RectTransform row, Color fill, Color text, Vector2? at = null, Vector2? size = null, string caption = "")
+    internal static (Button button, Text label) Pill(RectTransform row, Color fill, Color text, Vector2? at = null, Vector2? size = null, string caption = "")
     {
         var rt = Element("Button", row, size ?? new Vector2(RowWidth, 40f));
         Place(rt, at ?? new Vector2(0f, 2f), size ?? new Vector2(RowWidth, 40f));
@@ -195,7 +195,7 @@ public static class InspectorWidgetPrototypes
         return (button, label);
     }
 
-    static Button SquareButton(RectTransform row, string name, string glyph, Vector2 at, float size = 40f)
+    internal static Button SquareButton(RectTransform row, string name, string glyph, Vector2 at, float size = 40f)
     {
         var rt = Element(name, row, new Vector2(size, size));
         Place(rt, at, new Vector2(size, size));
@@ -208,7 +208,7 @@ public static class InspectorWidgetPrototypes
         return button;
     }
 
-    static InputField Field(RectTransform row, Vector2 at, Vector2 size, bool multiLine = false)
+    internal static InputField Field(RectTransform row, Vector2 at, Vector2 size, bool multiLine = false)
     {
         var field = DefaultControls.CreateInputField(row, "").GetComponent<InputField>()!;
         Place((RectTransform)field.transform, at, size);
@@ -335,7 +335,7 @@ public static class InspectorWidgetPrototypes
     }
 
     /// <summary>The engine's drop-down parts under a <see cref="HoverDropdown"/>.</summary>
-    static HoverDropdown HoverDropdownIn(RectTransform row, Vector2 at, Vector2 size)
+    internal static HoverDropdown HoverDropdownIn(RectTransform row, Vector2 at, Vector2 size)
     {
         var made = DefaultControls.CreateDropdown(row);
         var plain = made.GetComponent<EngineDropdown>()!;
@@ -378,7 +378,7 @@ public static class InspectorWidgetPrototypes
         bar.editButton = SquareButton(row, "Edit", "✎", new Vector2(RowWidth - 44f, 4f));
     }
 
-    static void BuildMultiInput(RectTransform row, MultiInputBar bar)
+    internal static void BuildMultiInput(RectTransform row, MultiInputBar bar)
     {
         bar.rectTransform = row;
         bar.label = Text(row, "Label", 15f, MutedText, right: RowWidth - 90f);

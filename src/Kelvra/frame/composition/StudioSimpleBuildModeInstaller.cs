@@ -1,5 +1,6 @@
 using Kelvra.Engine;
 using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.Interaction.Visual;
 
 namespace Kelvra.Frame;

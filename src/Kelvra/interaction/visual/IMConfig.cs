@@ -33,6 +33,21 @@ public static class IMConfig
         [TriggerType.OnTapUID] = true,
     };
 
+    /// <summary>A new editing form for an action kind; none for a kind without one.</summary>
+    public static BaseActionView? GetActionView(ActionType actionType) => actionType switch
+    {
+        ActionType.SwitchScene => new SwitchSceneActionView(),
+        ActionType.Move => new TweenPositionActionView(),
+        ActionType.Rotate => new TweenRotationActionView(),
+        ActionType.Scale => new TweenScaleActionView(),
+        ActionType.PlayAnimation => new PlayAnimationActionView(),
+        ActionType.MoveByUID => new TweenPositionUIDActionView(),
+        ActionType.PlayAnimationByUID => new PlayAnimationUIDActionView(),
+        ActionType.ScaleByUID => new TweenScaleUIDActionView(),
+        ActionType.RotateByUID => new TweenRotationUIDActionView(),
+        _ => null,
+    };
+
     /// <summary>Sets the module every trigger parser writes and reads; empty for the entry script.</summary>
     public static void SetTriggersModuleName(string moduleName)
     {

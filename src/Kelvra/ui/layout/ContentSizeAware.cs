@@ -1,6 +1,6 @@
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
-using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 
 namespace Kelvra.UI.Layout;
 

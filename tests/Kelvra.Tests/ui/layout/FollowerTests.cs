@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
-using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.UI.Layout;
 using Kelvra.Tests.UI;
 

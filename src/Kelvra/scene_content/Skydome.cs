@@ -1,8 +1,0 @@
-using Kelvra.Engine;
-
-namespace Kelvra.SceneContent;
-
-/// <summary>The scene's sky and its lighting.</summary>
-public class Skydome : Behaviour
-{
-}
