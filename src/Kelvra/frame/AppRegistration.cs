@@ -38,9 +38,11 @@ public static class AppRegistration
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
+        SceneContent.PaintPanelDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
+        SceneEditing.GizmoDeveloperScenes.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
