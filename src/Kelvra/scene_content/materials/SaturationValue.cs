@@ -1,0 +1,42 @@
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.UI.Widgets;
+
+namespace Kelvra.SceneContent;
+
+/// <summary>Shows the colour a picker picked, with its code (RRGGBB) in an input that sets the picker when edited.</summary>
+public class SaturationValue : Behaviour
+{
+    public CUIColorPicker? _colorPicker;
+    public Graphic? resultImage;
+    public InputField? hexInput;
+
+    protected override void Start()
+    {
+        if (_colorPicker != null) _colorPicker.OnSaturationValueChanged += Show;
+        hexInput?.onEndEdit.AddListener(OnHexEdited);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_colorPicker != null) _colorPicker.OnSaturationValueChanged -= Show;
+    }
+
+    void Show(Color colour)
+    {
+        if (resultImage != null) resultImage.color = colour;
+        if (hexInput != null) hexInput.text = ColorUtility.ToHtmlStringRGB(colour);
+    }
+
+    /// <summary>A colour code of 3, 4, 6 or 8 digits sets the picker; anything else sets white and "FFFFFF".</summary>
+    public void OnHexEdited(string text)
+    {
+        if (ColorUtility.TryParseHtmlString("#" + text, out var colour))
+        {
+            _colorPicker?.SelectColor(colour);
+            return;
+        }
+        if (hexInput != null) hexInput.text = "FFFFFF";
+        _colorPicker?.SelectColor(Color.white);
+    }
+}
