@@ -44,6 +44,8 @@ public static class SimpleBuildModeScene
         public required SceneProjectDataManager Data { get; init; }
         public required ProjectManager Project { get; init; }
         public required WorldTextManager Texts { get; init; }
+        public required ImageManager Images { get; init; }
+        public required VideoManager Videos { get; init; }
         public required RectTransform Canvas { get; init; }
 
         public T Menu<T>() where T : MenuController => Menus.GetComponentInChildren<T>(true)!;
@@ -60,7 +62,8 @@ public static class SimpleBuildModeScene
         {
             Creation = creation, Activity = managers.GetComponent<ActivityManager>()!, Menus = menus,
             Data = managers.GetComponent<SceneProjectDataManager>()!, Project = managers.GetComponent<ProjectManager>()!,
-            Texts = managers.GetComponent<WorldTextManager>()!, Canvas = (RectTransform)menus.transform.parent!,
+            Texts = managers.GetComponent<WorldTextManager>()!, Images = managers.GetComponent<ImageManager>()!,
+            Videos = managers.GetComponent<VideoManager>()!, Canvas = (RectTransform)menus.transform.parent!,
         };
     }
 
@@ -132,6 +135,7 @@ public static class SimpleBuildModeScene
         BuildSelectionMenu(menusRoot, creation, tool);
         BuildTextMenu(menusRoot);
         BuildImageMenu(menusRoot, canvas);
+        BuildVideoMenu(menusRoot);
         BuildShareMenu(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
@@ -140,7 +144,7 @@ public static class SimpleBuildModeScene
         return new Editor
         {
             Creation = creation, Activity = activity, Menus = manager, Data = data, Project = project, Texts = texts,
-            Canvas = canvas,
+            Images = images, Videos = videos, Canvas = canvas,
         };
     }
 
@@ -500,6 +504,32 @@ public static class SimpleBuildModeScene
         On(trigger, EventTriggerType.EndDrag, menu.OnLibraryPanelFinishDrag);
         On(trigger, EventTriggerType.PointerClick, menu.OnLibraryPanelClicked);
         menu.rootCanvas = canvas;
+    }
+
+    static void BuildVideoMenu(Transform parent)
+    {
+        var menu = Menu<VideoMenuController>(parent, MenuIds.VideoMenu);
+        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
+        var topRow = Row(top);
+        menu.youtubeUrlInputField = Input(topRow, "VideoUrl", "Video address", 460f);
+        menu.pasteBtn = Btn(topRow, "Paste", 110f);
+        menu.hideButton = Btn(topRow, "Done", 110f, accent: true);
+        var (bottom, bottomPanel) = Bar(menu.transform, "BottomBar", top: false, height: 90f);
+        var row = Row(bottom, 16f);
+        menu.loopPlay = Toggle(row, "Loop", 100f);
+        menu.autoPlay = Toggle(row, "Play in AR", 140f);
+        menu.greenScreenVideo = Toggle(row, "Green screen", 160f);
+        var setting = Element("GreenScreenSetting", row, new Vector2(300f, 40f));
+        setting.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        ButtonRow(setting, 8f);
+        Caption(setting, "Sensitivity", 110f);
+        menu.sliderSensitivity = Slider(setting, "SensitivitySlider", 0f, VideoMenuController.SensitivityScale, 110f);
+        menu.sensitivityGreenScreenInputText = Input(setting, "SensitivityInput", "0.00", 70f);
+        setting.gameObject.SetActive(false);
+        menu.greenScreenSetting = setting.gameObject;
+        menu.previewBtn = Toggle(row, "Pause", 100f);
+        menu.topPanel = topPanel;
+        menu.bottomPanel = bottomPanel;
     }
 
     static void BuildShareMenu(Transform parent)
