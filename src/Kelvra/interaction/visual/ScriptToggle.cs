@@ -1,3 +1,4 @@
+using Kelvra.Interaction.Editor;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.ProjectData.OpenProject;

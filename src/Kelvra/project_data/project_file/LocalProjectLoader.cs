@@ -1,3 +1,4 @@
+using Kelvra.Interaction.Editor;
 using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
