@@ -1,5 +1,5 @@
-using Kelvra.Interaction.Editor;
 using Kelvra.Engine;
+using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;

@@ -83,9 +83,11 @@ public class InteractionPanelTests : PanelFixture
     {
         Project.Scripts.Add(new KvxsLoader.ScriptFile { fileId = "MAIN", script = "print('mine')\n" });
         Panel.CompileInitialScripts();
+        var once = Script("Main.lua")!.script;
         Panel.CompileInitialScripts();
         Assert.Equal(["Main.lua", Global], Project.Scripts.Select(s => s.fileId));
         var main = Script("Main.lua")!.script;
+        Assert.Equal(once, main);
         Assert.StartsWith(MainScriptParser.requiredModule, main);
         Assert.Contains("print('mine')", main);
         var global = Script(Global)!.script;

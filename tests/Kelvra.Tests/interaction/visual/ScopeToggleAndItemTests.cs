@@ -1,7 +1,7 @@
-using Kelvra.Interaction.Editor;
 using Kelvra.Engine;
 using Kelvra.Frame.Events;
 using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.Interaction.Visual;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
