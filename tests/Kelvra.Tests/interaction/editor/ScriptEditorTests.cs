@@ -95,6 +95,31 @@ public class ScriptEditorTests : PanelFixture
     }
 
     [Fact]
+    public void An_imported_folder_is_compiled_and_loaded_on_opening_and_a_library_name_is_refused_with_the_rest_kept()
+    {
+        File.WriteAllText(Path.Combine(folder, "Main.lua"), "x = 1\n");
+        File.WriteAllText(Path.Combine(folder, "__S_Global.lua"), "local __S_Global = {}\nreturn __S_Global");
+        File.WriteAllText(Path.Combine(folder, "readme.txt"), "return 42");
+        code.Dumper.ImportFolder(folder);
+        Assert.Equal(["Main.lua", "__S_Global.lua", "readme.txt"], Project.Scripts.Select(s => s.fileId).Order(StringComparer.Ordinal));
+
+        code.Entry.easterButton!.onClick.Invoke();
+        Host.StepFrames(2);
+        var runner = Machine.luaRunners["demo"];
+        Assert.Equal("return 42", runner.scriptMap["readme"]);
+        Assert.DoesNotContain("readme", Project.Scripts.Single(s => s.fileId == "Main.lua").script);
+        Assert.Empty(Errors);
+
+        File.WriteAllText(Path.Combine(folder, "Tween.lua"), "-- mine");
+        code.Dumper.ImportFolder(folder);
+        code.Editor.transform.gameObject.SetActive(false);
+        code.Editor.transform.gameObject.SetActive(true);
+        Host.Step();
+        Assert.Contains(Errors, e => e.Contains("\"Tween.lua\" was not loaded", StringComparison.Ordinal));
+        Assert.Equal(["Main", "Tween", "__S_Global", "readme"], code.Editor.fileButtons.Select(b => b.GetComponentInChildren<Text>()!.text).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_write_stops_the_export_there_and_leaves_no_partial_file()
     {
         var errors = CaptureLog(LogType.Error);
