@@ -7,6 +7,7 @@ KELVRA_PACKAGES=(
     libx11-6 libxext6 libxrandr2 libxi6 libxcursor1 libxinerama1   # what the window layer opens on X11
     fonts-dejavu-core                           # the app's one font family
     libminizip1                                 # the native model importer (FBX, OBJ) links against it
+    ffmpeg                                      # video decoding (ffmpeg and ffprobe); without it videos show a caption
 )
 
 # Prints the packages of "$@" that dpkg does not list as installed.

@@ -51,6 +51,7 @@ public sealed class DesktopHost
             Input.Source = new RaylibInput();
             Clipboard.Provider = new RaylibClipboard();
             AudioMixer.Output = new RaylibAudioOutput();
+            VideoPlayer.decoder = FfmpegVideoDecoder.Find();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
@@ -62,6 +63,7 @@ public sealed class DesktopHost
         {
             Engine.Renderer = null;
             AudioMixer.Output = null;
+            VideoPlayer.decoder = null;
             ScreenCapture.Capture = null;
             capture.Dispose();
             renderer.Dispose();

@@ -7,7 +7,7 @@ namespace Kelvra.Engine.Raylib;
 /// <summary>
 /// The one mesh shader: the material colour times the vertex colour times the main texture (with its scale and
 /// offset), lit by one directional light plus ambient for lit kinds, as is for unlit ones, with alpha testing for
-/// cut-out kinds. Uniforms are set per draw, in raylib space. Main thread, with a window open.
+/// cut-out kinds and an optional colour key. Uniforms are set per draw, in raylib space. Main thread, with a window open.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -46,18 +46,22 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform float lit;
         uniform float cutoff;
+        uniform vec4 keyColor;
+        uniform float keyRange;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = baseColor * fragColor * texture(texture0, fragTexCoord);
             if (albedo.a < cutoff) discard;
+            // Colour key: texels near the key colour go, the range growing with the sensitivity.
+            if (keyRange >= 0.0 && distance(albedo.rgb, keyColor.rgb) < 0.45 * keyRange) discard;
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 shaded = mix(albedo.rgb, albedo.rgb * (ambientColor + lightColor * lambert), lit);
             finalColor = vec4(shaded, albedo.a);
         }
         """;
 
-    readonly int baseColorLoc, lightDirectionLoc, lightColorLoc, ambientColorLoc, uvTransformLoc, litLoc, cutoffLoc;
+    readonly int baseColorLoc, lightDirectionLoc, lightColorLoc, ambientColorLoc, uvTransformLoc, litLoc, cutoffLoc, keyColorLoc, keyRangeLoc;
     readonly Raylib_cs.Texture2D white;
 
     public LitShader()
@@ -71,6 +75,8 @@ internal sealed class LitShader : IDisposable
         uvTransformLoc = RL.GetShaderLocation(Shader, "uvTransform");
         litLoc = RL.GetShaderLocation(Shader, "lit");
         cutoffLoc = RL.GetShaderLocation(Shader, "cutoff");
+        keyColorLoc = RL.GetShaderLocation(Shader, "keyColor");
+        keyRangeLoc = RL.GetShaderLocation(Shader, "keyRange");
         var material = RL.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -89,6 +95,13 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The key colour for the following draws; a negative <paramref name="range"/> keys nothing out.</summary>
+    public void SetKey(Color key, float range)
+    {
+        RL.SetShaderValue(Shader, keyColorLoc, new Vector4(key.r, key.g, key.b, key.a), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, keyRangeLoc, range, ShaderUniformDataType.Float);
     }
 
     public void SetBaseColor(Color color) =>

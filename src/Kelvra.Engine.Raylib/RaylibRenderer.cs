@@ -24,8 +24,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        scene = new SceneDrawer(textures, text);
         ui = new UiRenderer(textures, text);
+        scene = new SceneDrawer(textures, text, ui);
     }
 
     /// <summary>When set, each presented frame is read back first and kept in <see cref="LastFrame"/>.</summary>

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Kelvra.Engine.UI;
 
 namespace Kelvra.Engine.Raylib;
 
 /// <summary>
 /// Draws one camera's view into whatever raylib target is bound (the window or a render texture): the clear, mesh
 /// and skinned renderers by material slot in render-queue order (opaque first, blended ones back to front), line
-/// renderers as camera-facing strips, sprites as quads and 3D text labels over them. Only renderers on layers the
+/// renderers as camera-facing strips, sprites as quads and 3D text labels over them. World-space canvases draw among
+/// the blended renderers, back to front by their distance. Materials of an always-in-front kind (renderers and
+/// world-canvas graphics) draw after all of that with no depth test. Only renderers and canvases on layers the
 /// camera shows draw. Main thread, with a window open.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
@@ -16,18 +19,26 @@ internal sealed class SceneDrawer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures;
     readonly TextDrawer text;
+    readonly UiRenderer? ui;
     readonly Dictionary<SkinnedMeshRenderer, Mesh> posed = new(ReferenceEqualityComparer.Instance);
 
-    public SceneDrawer(TextureCache textures, TextDrawer text)
+    public SceneDrawer(TextureCache textures, TextDrawer text, UiRenderer? ui = null)
     {
         this.textures = textures;
         this.text = text;
+        this.ui = ui;
     }
 
     /// <summary>Whether a 3D pass is open, so an aborted frame can close it.</summary>
     public bool In3D { get; private set; }
 
-    readonly record struct Item(Renderer Renderer, Mesh Mesh, int SubMesh, Material? Material, int Queue, float Distance);
+    readonly record struct Item(Renderer Renderer, Mesh Mesh, int SubMesh, Material? Material, int Queue, float Distance)
+    {
+        public bool Front => Material.IsAlive() && Material.shader.alwaysInFront;
+    }
+
+    // A blended thing to draw back to front: a renderer slot, or the items [Start, End) of one world canvas.
+    readonly record struct Blended(float Distance, Item? Mesh, int Start, int End);
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -47,9 +58,15 @@ internal sealed class SceneDrawer : IDisposable
         In3D = true;
         SetLight();
         var items = Collect(camera, position);
-        foreach (var item in items.Where(i => i.Queue < 2500)) DrawItem(item);
+        var world = CanvasUpdate.WorldDrawList;
+        ui?.PrepareWorld(world);
+        foreach (var item in items.Where(i => i.Queue < 2500 && !i.Front)) DrawItem(item);
         Rlgl.DisableDepthMask();
-        foreach (var item in items.Where(i => i.Queue >= 2500).OrderByDescending(i => i.Distance)) DrawItem(item);
+        foreach (var b in BlendedOrder(items, world, camera, position))
+        {
+            if (b.Mesh is { } mesh) DrawItem(mesh);
+            else ui?.DrawWorld(world, b.Start, b.End, front: false);
+        }
         Rlgl.EnableDepthMask();
         foreach (var renderer in RenderRegistry.Renderers)
         {
@@ -57,6 +74,7 @@ internal sealed class SceneDrawer : IDisposable
             if (renderer is LineRenderer line) DrawLine(line, position);
             else if (renderer is SpriteRenderer sprite) DrawSprite(sprite);
         }
+        DrawFront(items, world, camera, position);
         RL.EndMode3D();
         In3D = false;
         foreach (var renderer in RenderRegistry.Renderers)
@@ -64,6 +82,62 @@ internal sealed class SceneDrawer : IDisposable
             if (renderer is TextMesh label && renderer.VisibleTo(camera)) DrawLabel(label, view, width, height, position, t.forward);
         }
         Camera.current = null;
+    }
+
+    static List<Blended> BlendedOrder(List<Item> items, IReadOnlyList<UiDrawItem> world, Camera camera, Vector3 eye)
+    {
+        var order = new List<Blended>();
+        foreach (var item in items)
+        {
+            if (item.Queue >= 2500 && !item.Front) order.Add(new Blended(item.Distance, item, 0, 0));
+        }
+        foreach (var (canvas, start, end) in WorldCanvases(world, camera))
+            order.Add(new Blended(Vector3.DistanceSquared(eye, canvas.transform.position), null, start, end));
+        // Farthest first; at one distance the canvases keep their sorting order (the list is sorted by it).
+        return order.Select((b, i) => (b, i)).OrderByDescending(x => x.b.Distance).ThenBy(x => x.i).Select(x => x.b).ToList();
+    }
+
+    // The runs of one canvas in the world list, of canvases the camera shows, lowest sorting order first.
+    static IEnumerable<(Canvas canvas, int start, int end)> WorldCanvases(IReadOnlyList<UiDrawItem> world, Camera camera)
+    {
+        var runs = new List<(Canvas canvas, int start, int end)>();
+        int i = 0;
+        while (i < world.Count)
+        {
+            var canvas = world[i].worldCanvas;
+            int start = i;
+            while (i < world.Count && world[i].worldCanvas == canvas) i++;
+            if (canvas.IsAlive() && canvas.isActiveAndEnabled && camera.Sees(canvas.gameObject.layer)) runs.Add((canvas!, start, i));
+        }
+        return runs.OrderBy(r => r.canvas.sortingOrder);
+    }
+
+    // Always-in-front renderers and world graphics: after the scene, no depth test, back to front.
+    void DrawFront(List<Item> items, IReadOnlyList<UiDrawItem> world, Camera camera, Vector3 eye)
+    {
+        bool any = items.Any(i => i.Front);
+        for (int i = 0; i < world.Count && !any; i++) any = UiRenderer.IsFront(world[i]);
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        try
+        {
+            var order = items.Where(i => i.Front).Select(i => new Blended(i.Distance, i, 0, 0))
+                .Concat(WorldCanvases(world, camera).Select(r => new Blended(Vector3.DistanceSquared(eye, r.canvas.transform.position), null, r.start, r.end)))
+                .Select((b, i) => (b, i)).OrderByDescending(x => x.b.Distance).ThenBy(x => x.i).Select(x => x.b);
+            foreach (var b in order)
+            {
+                if (b.Mesh is { } mesh) DrawItem(mesh);
+                else ui?.DrawWorld(world, b.Start, b.End, front: true);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
     }
 
     public void EndFrame()
@@ -163,8 +237,11 @@ internal sealed class SceneDrawer : IDisposable
         var offset = material.IsAlive() ? material.mainTextureOffset : Vector2.Zero;
         bool lit = !material.IsAlive() || material.shader.lit;
         float cutoff = material.IsAlive() && IsCutout(material) ? material.GetFloat("_Cutoff") : 0.004f;
-        shader.SetBaseColor(colour);
-        shader.SetSurface(texture.IsAlive() ? textures.Get(texture) : null, scale, offset, lit, cutoff);
+        // A cut-out kind with a "_Sens" is a colour key: its colour is the key, not a tint.
+        bool keyed = material.IsAlive() && material.shader.blend == ShaderBlend.Cutout && material.HasProperty("_Sens");
+        shader.SetBaseColor(keyed ? Color.white : colour);
+        shader.SetKey(keyed ? colour : Color.clear, keyed ? material!.GetFloat("_Sens") : -1f);
+        shader.SetSurface(texture.IsAlive() ? textures.Get(texture) : null, scale, offset, lit, keyed ? 0.004f : cutoff);
         // Model matrices with a mirror flip faces over; drawing both sides keeps them visible.
         bool mirrored = item.Renderer.transform.localToWorldMatrix.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();

@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     readonly TextureCache textures;
     readonly TextDrawer text;
     readonly List<UiGeometry> built = new();
+    readonly List<UiGeometry> worldBuilt = new();
     readonly List<UiGeometry> pool = new();
     bool cursorHidden;
 
@@ -86,7 +87,59 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    void DrawGeometry(UiGeometry geometry, in Matrix4x4 toScreen, float alpha, int screenHeight)
+    /// <summary>Builds the geometry of the world-space canvases' items, before the 3D pass draws any of them.</summary>
+    public void PrepareWorld(IReadOnlyList<UiDrawItem> items)
+    {
+        pool.AddRange(worldBuilt);
+        worldBuilt.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var geometry = Rent();
+            worldBuilt.Add(geometry);
+            if (!item.visible || item.alpha <= 0f || !item.graphic.IsAlive() || !item.worldCanvas.IsAlive()) continue;
+            try
+            {
+                item.graphic.BuildGeometry(geometry, item.scaleFactor);
+            }
+            catch (Exception ex)
+            {
+                geometry.Clear();
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws prepared world items [start, end) inside the 3D pass, placed by their canvas's current transform;
+    /// <paramref name="front"/> picks the graphics whose material is always in front (else the others).
+    /// </summary>
+    public void DrawWorld(IReadOnlyList<UiDrawItem> items, int start, int end, bool front)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            for (int i = start; i < end && i < worldBuilt.Count; i++)
+            {
+                var geometry = worldBuilt[i];
+                if (geometry.VertexCount == 0) continue;
+                var item = items[i];
+                if (IsFront(item) != front || !item.worldCanvas.IsAlive()) continue;
+                var toWorld = item.localToScreen * item.worldCanvas!.transform.localToWorldMatrix;
+                DrawGeometry(geometry, toWorld, item.alpha, 0, world: true);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    internal static bool IsFront(in UiDrawItem item) => item.graphic.IsAlive() && item.graphic.material is { } m && m.IsAlive() && m.shader.alwaysInFront;
+
+    void DrawGeometry(UiGeometry geometry, in Matrix4x4 toScreen, float alpha, int screenHeight, bool world = false)
     {
         var vertices = geometry.Vertices;
         foreach (var run in geometry.Runs)
@@ -121,10 +174,10 @@ internal sealed class UiRenderer : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
                 for (int i = start; i + 2 < end; i += 3)
                 {
-                    Corner(vertices[i], toScreen, alpha, screenHeight, uScale, vScale, flipV);
-                    Corner(vertices[i + 1], toScreen, alpha, screenHeight, uScale, vScale, flipV);
-                    Corner(vertices[i + 2], toScreen, alpha, screenHeight, uScale, vScale, flipV);
-                    Corner(vertices[i + 2], toScreen, alpha, screenHeight, uScale, vScale, flipV);
+                    Corner(vertices[i], toScreen, alpha, screenHeight, uScale, vScale, flipV, world);
+                    Corner(vertices[i + 1], toScreen, alpha, screenHeight, uScale, vScale, flipV, world);
+                    Corner(vertices[i + 2], toScreen, alpha, screenHeight, uScale, vScale, flipV, world);
+                    Corner(vertices[i + 2], toScreen, alpha, screenHeight, uScale, vScale, flipV, world);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -132,13 +185,18 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    static void Corner(in UiVertex v, in Matrix4x4 toScreen, float alpha, int screenHeight, float uScale, float vScale, bool flipV)
+    static void Corner(in UiVertex v, in Matrix4x4 toScreen, float alpha, int screenHeight, float uScale, float vScale, bool flipV, bool world)
     {
         var p = Vector3.Transform(new Vector3(v.position, 0f), toScreen);
         Color32 c = v.color with { a = v.color.a * alpha };
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
         Rlgl.TexCoord2f(v.uv.X * uScale, flipV ? 1f - v.uv.Y : v.uv.Y * vScale);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        if (world)
+        {
+            var r = Handedness.ToRaylib(p);
+            Rlgl.Vertex3f(r.X, r.Y, r.Z);
+        }
+        else Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
     /// <summary>Shows, hides or replaces the system cursor as the engine's cursor state says; draws an image cursor last.</summary>
@@ -176,6 +234,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         built.Clear();
+        worldBuilt.Clear();
         pool.Clear();
     }
 }

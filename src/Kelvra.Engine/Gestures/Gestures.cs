@@ -39,6 +39,13 @@ public static class Gestures
     /// <summary>Feed the mouse as fingers when no touch is down (on by default).</summary>
     public static bool TreatMouseAsFinger { get; set; } = true;
 
+    /// <summary>
+    /// Which mouse input becomes fingers: all of it (left button, right-button second finger, Control/Shift wheel
+    /// pinch and twist), or the left button alone, leaving the right button and the wheel to code that polls
+    /// <see cref="Input"/> itself (a desktop editor's own camera controls).
+    /// </summary>
+    public static MouseFingerMode MouseMode { get; set; } = MouseFingerMode.All;
+
     public static IReadOnlyList<GestureRecognizer> Recognizers => recognizers;
 
     /// <summary>Adds a recogniser (once); it sees fingers that go down from now on.</summary>
@@ -124,7 +131,7 @@ public static class Gestures
         }
         else if (TreatMouseAsFinger)
         {
-            mouse.Update(Feed);
+            mouse.Update(Feed, MouseMode == MouseFingerMode.LeftButtonOnly);
         }
         // Fingers the source stopped reporting without an end (it switched between mouse and touch) are cancelled.
         foreach (var (id, t) in live.ToArray())
@@ -200,6 +207,7 @@ public static class Gestures
         ObjectUnderPoint = null;
         CaptureHandler = null;
         TreatMouseAsFinger = true;
+        MouseMode = MouseFingerMode.All;
         clearOnNextLoad = false;
         Hook();
     }

@@ -5,7 +5,8 @@ namespace Kelvra.Engine;
 /// <summary>
 /// The mouse as fingers for the gesture host on the desktop: the left button is one finger; the right button holds
 /// a second finger still where it was pressed while the first follows the mouse (drag away to pinch, circle to
-/// twist); the wheel with Control pinches and with Shift twists two fingers around the mouse.
+/// twist); the wheel with Control pinches and with Shift twists two fingers around the mouse. In left-button-only
+/// mode just the first finger exists.
 /// </summary>
 internal sealed class MouseFingers
 {
@@ -23,7 +24,7 @@ internal sealed class MouseFingers
 
     public void Release() => left = right = wheel = false;
 
-    public void Update(Action<int, float, float, TouchPhase> feed)
+    public void Update(Action<int, float, float, TouchPhase> feed, bool leftButtonOnly = false)
     {
         var m = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         bool leftHeld = Input.GetMouseButton(0);
@@ -33,6 +34,14 @@ internal sealed class MouseFingers
         else if (left) feed(Primary, lastLeft.X, lastLeft.Y, TouchPhase.Ended);
         left = leftHeld;
         lastLeft = m;
+
+        if (leftButtonOnly)
+        {
+            // Fingers the right button or wheel still had down go unfed, so the host cancels them.
+            right = wheel = false;
+            pending = 0f;
+            return;
+        }
 
         if (rightHeld)
         {

@@ -10,8 +10,9 @@ public sealed class Shader
     readonly ShaderProperty[] properties;
     readonly Dictionary<string, int> index;
 
-    internal Shader(string name, bool lit, ShaderBlend blend, int renderQueue, ShaderProperty[] properties)
+    internal Shader(string name, bool lit, ShaderBlend blend, int renderQueue, ShaderProperty[] properties, bool alwaysInFront = false)
     {
+        this.alwaysInFront = alwaysInFront;
         this.name = name;
         this.lit = lit;
         this.blend = blend;
@@ -27,6 +28,9 @@ public sealed class Shader
     public bool lit { get; }
 
     public ShaderBlend blend { get; }
+
+    /// <summary>Drawn after the rest of the scene without a depth test, so it shows in front of everything.</summary>
+    public bool alwaysInFront { get; }
 
     /// <summary>The queue a material of this kind draws in unless it sets its own: 2000 opaque, 2450 cut-out, 3000 blended.</summary>
     public int renderQueue { get; }

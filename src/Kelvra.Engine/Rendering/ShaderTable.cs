@@ -25,17 +25,22 @@ public static class ShaderTable
     /// Adds an app-side kind. The same definition again is a no-op (the app registers after every reset); a taken
     /// name with another definition is refused with an error log and the table keeps the first. Main thread.
     /// </summary>
-    public static Shader? Register(string name, bool lit, ShaderBlend blend, int renderQueue, IReadOnlyList<ShaderProperty> properties)
+    public static Shader? Register(string name, bool lit, ShaderBlend blend, int renderQueue, IReadOnlyList<ShaderProperty> properties) =>
+        Register(name, lit, blend, renderQueue, properties, alwaysInFront: false);
+
+    /// <summary>As above; <paramref name="alwaysInFront"/> kinds draw after the scene with no depth test.</summary>
+    public static Shader? Register(string name, bool lit, ShaderBlend blend, int renderQueue, IReadOnlyList<ShaderProperty> properties, bool alwaysInFront)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(properties);
         if (kinds.TryGetValue(name, out var taken))
         {
-            if (taken.lit == lit && taken.blend == blend && taken.renderQueue == renderQueue && taken.Properties.SequenceEqual(properties)) return taken;
+            if (taken.lit == lit && taken.blend == blend && taken.renderQueue == renderQueue && taken.alwaysInFront == alwaysInFront
+                && taken.Properties.SequenceEqual(properties)) return taken;
             Debug.LogError($"The shader kind '{name}' is taken by another definition; the new one is refused.");
             return null;
         }
-        var shader = new Shader(name, lit, blend, renderQueue, [.. properties]);
+        var shader = new Shader(name, lit, blend, renderQueue, [.. properties], alwaysInFront);
         kinds[name] = shader;
         return shader;
     }

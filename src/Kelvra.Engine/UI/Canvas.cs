@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Kelvra.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree drawn over the 3D scene as a screen-space overlay. A root canvas sizes its rectangle to the
-/// screen divided by <see cref="scaleFactor"/> and scales by it, so world positions of its elements are screen pixels
-/// (bottom-left origin). Canvases draw in order of <see cref="sortingOrder"/>; a nested canvas draws with its parent
-/// unless <see cref="overrideSorting"/> is set. Main thread only.
+/// The root of a UI tree. As a screen-space overlay (the default) a root canvas sizes its rectangle to the screen
+/// divided by <see cref="scaleFactor"/> and scales by it, so world positions of its elements are screen pixels
+/// (bottom-left origin). In <see cref="RenderMode.WorldSpace"/> its rect transform is placed in the 3D scene like any
+/// object (canvas units scaled by its transform) and drawn in the 3D pass; pointers hit it along
+/// <see cref="worldCamera"/>'s ray. Canvases draw in order of <see cref="sortingOrder"/>; a nested canvas draws with
+/// its parent unless <see cref="overrideSorting"/> is set. Main thread only.
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
@@ -25,6 +27,13 @@ public sealed class Canvas : UIBehaviour
         enabledCanvases.Clear();
         nextRegistration = 0;
     }
+
+    /// <summary>Screen overlay or a canvas placed in the 3D scene; only a root canvas's mode counts.</summary>
+    [field: SerializeField]
+    public RenderMode renderMode { get; set => UiChanges.Set(ref field, value); }
+
+    /// <summary>True for a canvas drawn in the 3D scene (its root's mode).</summary>
+    public bool isWorldSpace => rootCanvas.renderMode == RenderMode.WorldSpace;
 
     /// <summary>Higher orders draw later (on top) and are hit first.</summary>
     public int sortingOrder { get => sortingOrderValue; set => UiChanges.Set(ref sortingOrderValue, value); }
@@ -48,8 +57,9 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>
-    /// The camera used to turn screen points into world points for this canvas's content (for placing UI at 3D
-    /// points). Overlay drawing and hit testing do not need it.
+    /// The camera used to turn screen points into world points for this canvas's content: for a world-space canvas
+    /// the camera whose ray pointers hit it along (the main camera when unset). Overlay drawing and hit testing do not
+    /// need it.
     /// </summary>
     [field: SerializeField]
     public Camera? worldCamera { get; set; }
@@ -112,7 +122,7 @@ public sealed class Canvas : UIBehaviour
     // A root overlay canvas covers the screen: its rectangle is the screen in canvas units, scaled to pixels.
     internal void DriveRootRect()
     {
-        if (!isRootCanvas) return;
+        if (!isRootCanvas || renderMode == RenderMode.WorldSpace) return;
         var rt = rectTransform;
         float s = scaleFactorValue;
         var screen = new Vector2(Math.Max(Screen.width, 1), Math.Max(Screen.height, 1));
@@ -124,4 +134,14 @@ public sealed class Canvas : UIBehaviour
 
     /// <summary>Runs the canvas update now: scalers, layout and the draw list. Main thread.</summary>
     public static void ForceUpdateCanvases() => CanvasUpdate.Run(force: true);
+}
+
+/// <summary>Where a root canvas draws.</summary>
+public enum RenderMode
+{
+    /// <summary>Over the 3D scene, in screen pixels.</summary>
+    ScreenSpaceOverlay = 0,
+
+    /// <summary>In the 3D scene, placed by its own transform.</summary>
+    WorldSpace = 2,
 }

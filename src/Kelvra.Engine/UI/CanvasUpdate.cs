@@ -19,6 +19,7 @@ internal static class CanvasUpdate
     }
 
     static readonly List<UiDrawItem> drawList = new();
+    static readonly List<UiDrawItem> worldDrawList = new();
     static readonly List<Batch> batchPool = new();
     static readonly List<Batch> batches = new();
     static readonly List<Canvas> roots = new();
@@ -30,12 +31,16 @@ internal static class CanvasUpdate
     static bool settled;
     static readonly List<(Transform parent, int version)> rootParents = new();
 
-    /// <summary>The graphics of the last canvas pass, in draw order.</summary>
+    /// <summary>The overlay graphics of the last canvas pass, in draw order.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
+
+    /// <summary>The graphics of world-space canvases of the last pass, grouped by canvas, each in draw order.</summary>
+    public static IReadOnlyList<UiDrawItem> WorldDrawList => worldDrawList;
 
     public static void Reset()
     {
         drawList.Clear();
+        worldDrawList.Clear();
         batches.Clear();
         rootParents.Clear();
         collectedVersion = -1;
@@ -51,7 +56,7 @@ internal static class CanvasUpdate
         RootCanvases(roots);
         foreach (var canvas in roots)
         {
-            canvas.GetComponent<CanvasScaler>()?.Handle();
+            if (canvas.renderMode != RenderMode.WorldSpace) canvas.GetComponent<CanvasScaler>()?.Handle();
             canvas.DriveRootRect();
         }
         if (!force && settled && DrawListIsCurrent()) return;
@@ -63,12 +68,12 @@ internal static class CanvasUpdate
         }
         // A pass that changed something itself runs once more next frame, so layouts that settle over two passes settle.
         settled = UiChanges.version == before;
-        Collect(drawList);
+        Collect(drawList, worldDrawList);
         collectedVersion = UiChanges.version;
         rootParents.Clear();
         foreach (var canvas in roots)
         {
-            if (canvas.transform.parent is { } parent) rootParents.Add((parent, parent.placementVersion));
+            if (canvas.renderMode != RenderMode.WorldSpace && canvas.transform.parent is { } parent) rootParents.Add((parent, parent.placementVersion));
         }
     }
 
@@ -84,10 +89,19 @@ internal static class CanvasUpdate
     }
 
     /// <summary>What the hit test reads: the frame's draw list while it is current, else a fresh collection into <paramref name="scratch"/>.</summary>
-    public static IReadOnlyList<UiDrawItem> ForHitTest(List<UiDrawItem> scratch)
+    public static IReadOnlyList<UiDrawItem> ForHitTest(List<UiDrawItem> scratch) => ForHitTest(scratch, null, out _);
+
+    /// <summary>As <see cref="ForHitTest(List{UiDrawItem})"/>, with the world-space canvases' items as well.</summary>
+    public static IReadOnlyList<UiDrawItem> ForHitTest(List<UiDrawItem> scratch, List<UiDrawItem>? worldScratch, out IReadOnlyList<UiDrawItem> world)
     {
-        if (DrawListIsCurrent()) return drawList;
-        Collect(scratch);
+        if (DrawListIsCurrent())
+        {
+            world = worldDrawList;
+            return drawList;
+        }
+        worldScratch ??= new List<UiDrawItem>();
+        Collect(scratch, worldScratch);
+        world = worldScratch;
         return scratch;
     }
 
@@ -101,9 +115,13 @@ internal static class CanvasUpdate
     }
 
     /// <summary>Every enabled graphic of the enabled root canvases, in draw order.</summary>
-    public static void Collect(List<UiDrawItem> into)
+    public static void Collect(List<UiDrawItem> into) => Collect(into, new List<UiDrawItem>());
+
+    /// <summary>Overlay graphics into <paramref name="into"/>, those of world-space canvases into <paramref name="world"/>.</summary>
+    public static void Collect(List<UiDrawItem> into, List<UiDrawItem> world)
     {
         into.Clear();
+        world.Clear();
         RootCanvases(roots);
         foreach (var b in batches)
         {
@@ -113,13 +131,33 @@ internal static class CanvasUpdate
         batches.Clear();
         foreach (var canvas in roots)
         {
+            if (canvas.renderMode == RenderMode.WorldSpace) continue;
             var rt = canvas.rectTransform;
             var parentMatrix = rt.parent?.localToWorldMatrix ?? Matrix4x4.Identity;
             var batch = NewBatch(canvas.sortingOrder);
-            Walk(rt, parentMatrix, new State(1f, true, false, default, canvas.scaleFactor), batch, canvas);
+            Walk(rt, parentMatrix, new State(1f, true, false, default, canvas.scaleFactor), batch, canvas, false);
         }
+        SortBatches(into);
+        // Each world canvas is collected on its own, in the canvas's space; the renderer places it where it is then.
+        foreach (var canvas in roots)
+        {
+            if (canvas.renderMode != RenderMode.WorldSpace) continue;
+            var batch = NewBatch(canvas.sortingOrder);
+            Walk(canvas.rectTransform, Matrix4x4.Identity, new State(1f, true, false, default, canvas.scaleFactor), batch, canvas, true);
+            SortBatches(world);
+        }
+    }
+
+    static void SortBatches(List<UiDrawItem> into)
+    {
         batches.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
-        foreach (var b in batches) into.AddRange(b.items);
+        foreach (var b in batches)
+        {
+            into.AddRange(b.items);
+            b.items.Clear();
+            batchPool.Add(b);
+        }
+        batches.Clear();
     }
 
     readonly record struct State(float alpha, bool blocks, bool hasClip, Rect clip, float scale);
@@ -142,11 +180,12 @@ internal static class CanvasUpdate
         return b;
     }
 
-    static void Walk(Transform t, in Matrix4x4 parentMatrix, State state, Batch batch, Canvas root)
+    static void Walk(Transform t, in Matrix4x4 parentMatrix, State state, Batch batch, Canvas root, bool world)
     {
         var go = t.gameObject;
         if (!go.activeSelf || t is not RectTransform rt) return;
-        var matrix = LocalMatrix(rt) * parentMatrix;
+        // A world canvas's own placement is applied when it is drawn or hit.
+        var matrix = world && t == root.transform ? parentMatrix : LocalMatrix(rt) * parentMatrix;
         Graphic? graphic = null;
         bool clips = false;
         bool showGraphic = true;
@@ -175,14 +214,15 @@ internal static class CanvasUpdate
             }
         }
         if (graphic != null)
-            batch.items.Add(new UiDrawItem(graphic, matrix, state.alpha, state.blocks, state.hasClip, state.clip, showGraphic, state.scale, batch.order));
-        if (clips)
+            batch.items.Add(new UiDrawItem(graphic, matrix, state.alpha, state.blocks, state.hasClip, state.clip, showGraphic, state.scale, batch.order, world ? root : null));
+        // Masks clip in screen space: on world canvases they do not clip.
+        if (clips && !world)
         {
             var bounds = ScreenBounds(rt, matrix);
             state = state with { hasClip = true, clip = state.hasClip ? Intersect(state.clip, bounds) : bounds };
         }
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], matrix, state, batch, root);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], matrix, state, batch, root, world);
     }
 
     // Most UI is unrotated: scale and translation need no quaternion.

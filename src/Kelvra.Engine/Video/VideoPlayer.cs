@@ -1,11 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Kelvra.Engine;
 
 /// <summary>
-/// Plays the video at <see cref="url"/>. This is a stand-in without a decoder: preparing takes one frame, and a
-/// prepared video "plays" for <see cref="placeholderLength"/> seconds of scaled time, drawing a placeholder frame (a
-/// colour chosen by the address, a play mark and a progress bar) into <see cref="texture"/> and the render target;
-/// then <see cref="loopPointReached"/> is raised. Headless it runs the same timer. Advances in the update phase;
-/// main thread only.
+/// Plays the video at <see cref="url"/> through <see cref="decoder"/>: preparing probes the video off the main thread;
+/// playing starts a reader that keeps two frames ahead, and the update phase shows the frame due at <see cref="time"/>
+/// in <see cref="texture"/> and the render target or material. A seek restarts the reader from the new time; stop,
+/// a new address and destroy end it.
+/// Without a decoder (headless, or the programs missing) or when a video cannot be decoded, the player is a stand-in:
+/// preparing takes one frame, the video "plays" for <see cref="placeholderLength"/> seconds of scaled time and the
+/// surface keeps the picture it has, with "Video playback unavailable" on it. Main thread only.
 /// </summary>
 public class VideoPlayer : Behaviour
 {
@@ -14,7 +18,15 @@ public class VideoPlayer : Behaviour
 
     public const int FrameWidth = 256;
     public const int FrameHeight = 144;
+    /// <summary>Decoded frames are made no larger than this on their long side.</summary>
+    public const int MaxFrameSide = 1280;
     const int BarHeight = 6;
+    const string CaptionObjectName = "VideoUnavailableCaption";
+
+    static bool loggedUnavailable;
+
+    /// <summary>Where every player's frames come from; null for the stand-in. The desktop host sets the system's decoder.</summary>
+    public static IVideoDecoder? decoder { get; set; }
 
     [SerializeField] string address = "";
     [NonSerialized] bool preparing;
@@ -22,6 +34,17 @@ public class VideoPlayer : Behaviour
     [NonSerialized] Texture2D? frame;
     [NonSerialized] int drawnProgress = -1;
     [NonSerialized] bool warnedNoAddress;
+    [NonSerialized] double clock;
+
+    // Decoding state.
+    [NonSerialized] CancellationTokenSource? probeCancel;
+    [NonSerialized] Task<VideoInfo?>? probe;
+    [NonSerialized] VideoInfo? info;
+    [NonSerialized] FrameRun? run;
+    [NonSerialized] DecodedFrame? next;
+    [NonSerialized] bool needFrame;
+    [NonSerialized] readonly ConcurrentBag<Color32[]> pool = [];
+    [NonSerialized] GameObject? caption;
 
     /// <summary>The video's address; changing it drops the prepared video.</summary>
     public string url
@@ -40,6 +63,9 @@ public class VideoPlayer : Behaviour
     /// <summary>Starts playing when the player is enabled with an address.</summary>
     [field: SerializeField] public bool playOnAwake { get; set; } = true;
 
+    /// <summary>Plays again from the start at the end (the end is still reported each time).</summary>
+    [field: SerializeField] public bool isLooping { get; set; }
+
     [field: SerializeField] public VideoRenderMode renderMode { get; set; } = VideoRenderMode.RenderTexture;
 
     /// <summary>The render target of <see cref="VideoRenderMode.RenderTexture"/>.</summary>
@@ -55,32 +81,66 @@ public class VideoPlayer : Behaviour
 
     public bool isPlaying { get; private set; }
 
-    /// <summary>Seconds played of the current video.</summary>
-    public double time { get; private set; }
+    /// <summary>True while the prepared video is the stand-in: nothing could decode it.</summary>
+    public bool playbackUnavailable { get; private set; }
+
+    /// <summary>The caption shown on the surface while playback is unavailable.</summary>
+    public static string UnavailableCaption => VideoCaption.Unavailable;
+
+    /// <summary>Seconds played of the current video; setting it seeks (clamped to the video).</summary>
+    public double time
+    {
+        get => clock;
+        set
+        {
+            var to = Math.Clamp(double.IsFinite(value) ? value : 0.0, 0.0, Math.Max(length, 0.0));
+            clock = to;
+            if (info == null) return;
+            EndRun();
+            needFrame = isPrepared;
+        }
+    }
 
     /// <summary>The prepared video's length in seconds; 0 before it is prepared.</summary>
-    public double length => isPrepared ? Math.Max(0f, placeholderLength) : 0.0;
+    public double length => !isPrepared ? 0.0 : info != null ? info.Length : Math.Max(0f, placeholderLength);
 
-    /// <summary>The current frame, made on first use ( <see cref="FrameWidth"/> x <see cref="FrameHeight"/>).</summary>
-    public Texture2D texture => frame ??= NewFrame();
+    /// <summary>The decoded video's size in pixels; 0 until a video is decoded.</summary>
+    public int width => info?.Width ?? 0;
+
+    public int height => info?.Height ?? 0;
+
+    /// <summary>The current frame, made on first use (<see cref="FrameWidth"/> x <see cref="FrameHeight"/> until a video is decoded).</summary>
+    public Texture2D texture => frame ??= NewFrame(FrameWidth, FrameHeight);
 
     /// <summary>Raised once a video is prepared.</summary>
     public event EventHandler? prepareCompleted;
 
+    /// <summary>Raised when playback begins after being stopped or paused.</summary>
+    public event EventHandler? started;
+
     /// <summary>Raised when playback reaches the end of the video.</summary>
     public event EventHandler? loopPointReached;
 
-    /// <summary>Prepares the video at <see cref="url"/>; it is ready in the next frame. Without an address it never is.</summary>
+    /// <summary>Prepares the video at <see cref="url"/>. Without an address it never is.</summary>
     public void Prepare()
     {
-        if (isPrepared || preparing) return;
+        if (isPrepared || preparing || probe != null) return;
         if (address.Length == 0)
         {
             if (!warnedNoAddress) Debug.LogWarning($"Video player '{name}' has no address to prepare.");
             warnedNoAddress = true;
             return;
         }
-        preparing = true;
+        var source = decoder;
+        if (source == null)
+        {
+            preparing = true;
+            return;
+        }
+        probeCancel = new CancellationTokenSource();
+        var token = probeCancel.Token;
+        var at = address;
+        probe = Task.Run(() => source.Probe(at, token), token);
     }
 
     /// <summary>Plays the prepared video, preparing it first when needed.</summary>
@@ -88,8 +148,8 @@ public class VideoPlayer : Behaviour
     {
         if (isPrepared)
         {
-            if (time >= length) time = 0.0;
-            isPlaying = true;
+            if (clock >= length) time = 0.0;
+            StartPlaying();
             return;
         }
         playRequested = true;
@@ -110,7 +170,15 @@ public class VideoPlayer : Behaviour
         playRequested = false;
         preparing = false;
         isPrepared = false;
-        time = 0.0;
+        playbackUnavailable = false;
+        clock = 0.0;
+        probeCancel?.Cancel();
+        probeCancel?.Dispose();
+        probeCancel = null;
+        probe = null;
+        info = null;
+        EndRun();
+        ShowCaption(false);
     }
 
     protected internal override void OnEnable()
@@ -122,46 +190,245 @@ public class VideoPlayer : Behaviour
 
     protected internal override void OnDestroy()
     {
+        Stop();
         if (frame != null) Destroy(frame);
+        if (caption != null) Destroy(caption);
     }
 
     protected internal override void Update()
     {
+        if (probe != null)
+        {
+            if (probe.IsCompleted) FinishProbe();
+            return;
+        }
         if (preparing)
         {
             preparing = false;
-            isPrepared = true;
-            drawnProgress = -1;
-            Draw();
-            prepareCompleted?.Invoke(this);
-            if (playRequested && isPrepared)
-            {
-                playRequested = false;
-                isPlaying = true;
-            }
+            BecomeUnavailable(false);
             return;
         }
-        if (!isPlaying) return;
-        time = Math.Min(length, time + Time.deltaTime);
-        Draw();
-        if (time < length) return;
-        isPlaying = false;
+        if (!isPrepared) return;
+        if (isPlaying)
+        {
+            clock = Math.Min(length, clock + Time.deltaTime);
+            if (info != null && info.Length <= 0 && run is { Ended: true } && next == null && run.Queue.Count == 0) clock = length;
+        }
+        if (info != null && (isPlaying || needFrame)) ShowDueFrame();
+        else if (info == null) DrawStandIn();
+        if (!isPlaying || clock < length) return;
         loopPointReached?.Invoke(this);
+        if (isLooping && isPlaying)
+        {
+            time = 0.0;
+            return;
+        }
+        isPlaying = false;
     }
 
-    Texture2D NewFrame()
+    void StartPlaying()
     {
-        var t = new Texture2D(FrameWidth, FrameHeight, TextureFormat.RGBA32, false) { name = name + " frame", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        bool was = isPlaying;
+        isPlaying = true;
+        if (!was) started?.Invoke(this);
+    }
+
+    void FinishProbe()
+    {
+        VideoInfo? found = null;
+        try
+        {
+            found = probe!.Status == TaskStatus.RanToCompletion ? probe.Result : null;
+        }
+        catch (AggregateException)
+        {
+            found = null;
+        }
+        probe = null;
+        probeCancel?.Dispose();
+        probeCancel = null;
+        if (found == null)
+        {
+            BecomeUnavailable(true);
+            return;
+        }
+        info = found;
+        var (w, h) = FrameSize(found.Width, found.Height);
+        if (frame == null) frame = NewFrame(w, h);
+        else if (frame.width != w || frame.height != h) frame.Reinitialize(w, h);
+        isPrepared = true;
+        playbackUnavailable = false;
+        prepareCompleted?.Invoke(this);
+        if (playRequested && isPrepared)
+        {
+            playRequested = false;
+            StartPlaying();
+        }
+    }
+
+    /// <summary>The size frames are decoded at: the video's, made no longer than <see cref="MaxFrameSide"/>, in even pixels.</summary>
+    public static (int width, int height) FrameSize(int videoWidth, int videoHeight)
+    {
+        double scale = Math.Min(1.0, MaxFrameSide / (double)Math.Max(videoWidth, videoHeight));
+        int w = Math.Max(2, (int)Math.Round(videoWidth * scale / 2, MidpointRounding.AwayFromZero) * 2), h = Math.Max(2, (int)Math.Round(videoHeight * scale / 2, MidpointRounding.AwayFromZero) * 2);
+        return (w, h);
+    }
+
+    void BecomeUnavailable(bool failed)
+    {
+        if (!loggedUnavailable)
+        {
+            loggedUnavailable = true;
+            Debug.LogWarning(failed ? $"{VideoCaption.Unavailable}: the video could not be decoded." : $"{VideoCaption.Unavailable}: no video decoder.");
+        }
+        isPrepared = true;
+        playbackUnavailable = true;
+        drawnProgress = -1;
+        DrawStandIn();
+        ShowCaption(true);
+        prepareCompleted?.Invoke(this);
+        if (playRequested && isPrepared)
+        {
+            playRequested = false;
+            StartPlaying();
+        }
+    }
+
+    // ---- decoded frames -------------------------------------------------------------------------------------
+
+    void ShowDueFrame()
+    {
+        if (run == null)
+        {
+            if (clock >= length && length > 0) return;
+            run = new FrameRun(decoder!, address, info!, texture.width, texture.height, clock, pool);
+        }
+        DecodedFrame? latest = null;
+        double half = 0.5 / info!.FrameRate;
+        while (true)
+        {
+            if (next == null && !run.Queue.TryTake(out next)) break;
+            if (next.Time > clock + half && !(needFrame && latest == null)) break;
+            if (latest != null) pool.Add(latest.Pixels);
+            latest = next;
+            next = null;
+        }
+        if (latest == null) return;
+        needFrame = false;
+        var t = texture;
+        if (latest.Pixels.Length == t.width * t.height)
+        {
+            t.SetPixels32(latest.Pixels);
+            t.Apply(false);
+            Present(t, true);
+        }
+        pool.Add(latest.Pixels);
+    }
+
+    void EndRun()
+    {
+        if (next != null) pool.Add(next.Pixels);
+        next = null;
+        run?.Dispose();
+        run = null;
+    }
+
+    sealed record DecodedFrame(Color32[] Pixels, double Time);
+
+    /// <summary>One reader thread: frames from the decoder, converted to bottom-first rows, at most two waiting.</summary>
+    sealed class FrameRun : IDisposable
+    {
+        public readonly BlockingCollection<DecodedFrame> Queue = new(2);
+        readonly CancellationTokenSource cancel = new();
+        readonly object gate = new();
+        readonly Thread thread;
+        IVideoFrameReader? reader;
+        bool disposed;
+        volatile bool ended;
+
+        public bool Ended => ended;
+
+        public FrameRun(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
+        {
+            thread = new Thread(() => Read(source, address, info, w, h, start, pool)) { IsBackground = true, Name = "video frames" };
+            thread.Start();
+        }
+
+        void Read(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
+        {
+            try
+            {
+                IVideoFrameReader opened;
+                try
+                {
+                    opened = source.Open(address, info, w, h, start);
+                }
+                catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+                {
+                    return;
+                }
+                lock (gate)
+                {
+                    if (disposed)
+                    {
+                        opened.Dispose();
+                        return;
+                    }
+                    reader = opened;
+                }
+                var bytes = new byte[w * h * 4];
+                for (long n = 0; !cancel.IsCancellationRequested; n++)
+                {
+                    if (!opened.ReadFrame(bytes)) return;
+                    var pixels = pool.TryTake(out var p) && p.Length == w * h ? p : new Color32[w * h];
+                    for (int y = 0; y < h; y++)
+                    {
+                        int from = y * w * 4, to = (h - 1 - y) * w;
+                        for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(bytes[from], bytes[from + 1], bytes[from + 2], bytes[from + 3]);
+                    }
+                    Queue.Add(new DecodedFrame(pixels, start + n / info.FrameRate), cancel.Token);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // Ended by a seek, stop or destroy.
+            }
+            finally
+            {
+                ended = true;
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                if (disposed) return;
+                disposed = true;
+                cancel.Cancel();
+                reader?.Dispose();
+            }
+            thread.Join(TimeSpan.FromSeconds(3));
+            cancel.Dispose();
+        }
+    }
+
+    // ---- the stand-in ---------------------------------------------------------------------------------------
+
+    Texture2D NewFrame(int w, int h)
+    {
+        var t = new Texture2D(w, h, TextureFormat.RGBA32, false) { name = name + " frame", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
         t.Fill(new Color32(0, 0, 0, 255));
         t.Apply(false);
         return t;
     }
 
     // The whole picture when a video is prepared, then only the progress bar as it moves on by a column.
-    void Draw()
+    void DrawStandIn()
     {
         var t = texture;
-        int progress = length > 0 ? (int)(FrameWidth * Math.Clamp(time / length, 0.0, 1.0)) : 0;
+        if (t.width != FrameWidth || t.height != FrameHeight) t.Reinitialize(FrameWidth, FrameHeight);
+        int progress = length > 0 ? (int)(FrameWidth * Math.Clamp(clock / length, 0.0, 1.0)) : 0;
         if (progress == drawnProgress) return;
         var pixels = t.GetPixels32();
         if (drawnProgress < 0) DrawPicture(pixels);
@@ -173,7 +440,7 @@ public class VideoPlayer : Behaviour
         drawnProgress = progress;
         t.SetPixels32(pixels);
         t.Apply(false);
-        Present(t);
+        Present(t, false);
     }
 
     void DrawPicture(Color32[] pixels)
@@ -195,9 +462,11 @@ public class VideoPlayer : Behaviour
                 pixels[y * FrameWidth + x] = inMark ? mark : back;
             }
         }
+        VideoCaption.Draw(pixels, FrameWidth, FrameHeight, VideoCaption.Unavailable, (FrameWidth - VideoCaption.Width(VideoCaption.Unavailable, 1)) / 2, 12, 1);
     }
 
-    void Present(Texture2D t)
+    // Decoded frames always reach the material; the stand-in's only when the surface has no picture of its own.
+    void Present(Texture2D t, bool decoded)
     {
         switch (renderMode)
         {
@@ -205,8 +474,29 @@ public class VideoPlayer : Behaviour
                 Graphics.Blit(t, targetTexture);
                 break;
             case VideoRenderMode.MaterialOverride when targetMaterialRenderer != null:
-                if (targetMaterialRenderer.material.mainTexture != t) targetMaterialRenderer.material.mainTexture = t;
+                var material = targetMaterialRenderer.material;
+                if (material.mainTexture == t) break;
+                if (decoded || material.mainTexture == null)
+                {
+                    material.mainTexture = t;
+                    if (decoded) ShowCaption(false);
+                }
                 break;
         }
+    }
+
+    // A band across the lower part of the target surface, over whatever picture it shows.
+    void ShowCaption(bool shown)
+    {
+        if (!shown)
+        {
+            if (caption != null) caption.SetActive(false);
+            return;
+        }
+        if (renderMode != VideoRenderMode.MaterialOverride || !targetMaterialRenderer.IsAlive()) return;
+        var surface = targetMaterialRenderer.transform;
+        if (caption == null) caption = VideoCaption.Overlay(surface, VideoCaption.Unavailable, CaptionObjectName);
+        else VideoCaption.Place(caption, surface);
+        caption.SetActive(true);
     }
 }

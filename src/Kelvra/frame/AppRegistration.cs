@@ -31,13 +31,18 @@ public static class AppRegistration
         SceneContent.TextFonts.Register();
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
+        SceneContent.AnnotationTemplates.Register();
         SceneContent.ImageDeveloperScene.Register();
+        SceneContent.VideoTemplates.Register();
+        SceneContent.VideoDeveloperScene.Register();
         SceneContent.TextDeveloperScene.Register();
         SceneContent.AudioDeveloperScene.Register();
         SceneContent.LibraryObjectDeveloperScene.Register();
+        SceneContent.PaintPanelDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
+        SceneEditing.GizmoDeveloperScenes.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
@@ -51,6 +56,7 @@ public static class AppRegistration
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
+        EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
     }

@@ -34,6 +34,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The desktop studio's feedback form and the developer build's test account and service host.</summary>
     public StudioShellSettings StudioShell = new();
 
+    /// <summary>The video-info service and the video site's hosts.</summary>
+    public VideoSettings Video = new();
+
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.
     /// Main thread only.

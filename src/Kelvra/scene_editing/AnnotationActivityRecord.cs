@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.SceneContent;
 
 namespace Kelvra.SceneEditing;
 
@@ -9,7 +10,7 @@ public class AnnotationActivityRecord : ActivityRecord
     public string Text = "";
     /// <summary>The pin's number label.</summary>
     public string Label = "";
-    /// <summary>Palette index of the pin colour; capture leaves it at its default (light blue, 0).</summary>
-    public int Color;
+    /// <summary>The pin's palette colour; capture leaves it at its default (light blue, stored as 0).</summary>
+    public AnnotationColor Color;
     public Color NativeColor;
 }

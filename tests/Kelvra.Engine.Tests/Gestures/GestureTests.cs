@@ -224,6 +224,41 @@ public class GestureTests : EngineTestBase
     }
 
     [Fact]
+    public void In_left_button_only_mode_the_right_button_and_control_wheel_make_no_fingers()
+    {
+        Gestures.MouseMode = MouseFingerMode.LeftButtonOnly;
+        var pinch = Watch(new ScaleGestureRecognizer(), "pinch");
+        var one = Watch(new PanGestureRecognizer(), "one");
+        var two = Watch(new PanGestureRecognizer { MinimumNumberOfTouchesToTrack = 2, MaximumNumberOfTouchesToTrack = 2 }, "two");
+        Feed.SetMousePosition(new Vector2(300, 300));
+        Feed.SetMouseButton(1, true);
+        Host.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            Feed.SetMousePosition(new Vector2(300 + 40 * i, 300));
+            Host.Step();
+        }
+        Feed.SetMouseButton(1, false);
+        Feed.SetKey(KeyCode.LeftControl, true);
+        for (int i = 0; i < 4; i++)
+        {
+            Feed.Scroll(new Vector2(0, 1));
+            Host.Step();
+        }
+        Assert.Empty(log);
+        Assert.All(new GestureRecognizer[] { pinch, one, two }, r => Assert.Empty(r.CurrentTrackedTouches));
+
+        // The left button is still the one finger.
+        Feed.SetKey(KeyCode.LeftControl, false);
+        Feed.SetMouseButton(0, true);
+        Host.Step();
+        Feed.SetMousePosition(new Vector2(600, 300));
+        Host.Step();
+        Assert.Equal(GestureState.Executing, one.State);
+        Assert.Equal(GestureState.Possible, two.State);
+    }
+
+    [Fact]
     public void Gestures_are_cleared_when_the_next_scene_loads_if_asked()
     {
         Gestures.Add(new TapGestureRecognizer());

@@ -18,6 +18,9 @@ public struct RaycastResult
 
     public int sortingOrder;
 
+    /// <summary>For a world-space canvas: the distance along the camera's ray (0 for overlays).</summary>
+    public float distance;
+
     /// <summary>Position in the draw list; higher is drawn later.</summary>
     public int depth;
 

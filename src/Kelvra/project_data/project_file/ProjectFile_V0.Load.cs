@@ -101,7 +101,7 @@ public static partial class ProjectFile_V0
             var (alias, id) = Identity(pin.transform);
             record.annotationData.Add(new AnnotationData
             {
-                label = pin.number,
+                label = pin.Number,
                 text = pin.Annotation,
                 nativeColor = pin.Color,
                 textColor = pin.TextColor,

@@ -15,6 +15,9 @@ public static class SceneContentAssets
     /// <summary>The plain colour kind of the colour swatches.</summary>
     public const string ColorShader = "Kelvra/Color";
 
+    /// <summary>The video surface with a chroma key: "_Color" is the key colour, "_Sens" how far from it a colour is keyed out.</summary>
+    public const string ChromakeyShader = "Kelvra/Chromakey";
+
     /// <summary>Registers the kinds and assets; safe to call again after another reset. Main thread.</summary>
     public static void Register()
     {
@@ -30,6 +33,8 @@ public static class SceneContentAssets
         ShaderTable.Register(HighlightShader, true, ShaderBlend.Opaque, 2000,
             [Colour("_Color", Color.white), Texture("_MainTex"), Colour("_HighlightColor", new Color(1f, 0.55f, 0.1f, 0.55f))]);
         ShaderTable.Register(ColorShader, true, ShaderBlend.Opaque, 2000, [Colour("_Color", Color.white)]);
+        ShaderTable.Register(ChromakeyShader, false, ShaderBlend.Cutout, 2450,
+            [Colour("_Color", new Color(0f, 177f / 255f, 64f / 255f, 1f)), Texture("_MainTex"), Range("_Sens", 1f)]);
     }
 
     /// <summary>The fade template, built on the spot when the registration has not run (tests, tools).</summary>

@@ -19,9 +19,12 @@ public class Explosive : BaseMechanical, ICollisionEnterHandler
         rb = GetComponent<Rigidbody>();
     }
 
-    public void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision) => OnImpact(collision.relativeVelocity.Length());
+
+    /// <summary>A hit at <paramref name="relativeSpeed"/>: only one faster than <see cref="ImpactVelocity"/> sets it off.</summary>
+    public void OnImpact(float relativeSpeed)
     {
-        if (IsFunctioning && collision.relativeVelocity.Length() > ImpactVelocity) Explode();
+        if (IsFunctioning && relativeSpeed > ImpactVelocity) Explode();
     }
 
     public void Explode()

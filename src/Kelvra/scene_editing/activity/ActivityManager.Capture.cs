@@ -28,7 +28,7 @@ public partial class ActivityManager
         }
         else if (selectedObject.GetComponent<AnnotationPoint>() is { } pin)
         {
-            record = new AnnotationActivityRecord { Text = pin.Annotation, Label = pin.number, NativeColor = pin.Color };
+            record = new AnnotationActivityRecord { Text = pin.Annotation, Label = pin.Number, NativeColor = pin.Color };
             kind = CreationType.Annotation;
         }
         else if (selectedObject.GetComponent<YoutubeSimplifiedController>() is { } video)

@@ -72,6 +72,14 @@ public partial class CreationManager
     {
         if (copy.GetComponent<TextBase>() is { } text)
         {
+            // Font, depth and colour live outside the copied fields: without them a copy falls back to the defaults.
+            if (source.GetComponent<TextBase>() is { } original)
+            {
+                text.SetFontName(original.GetFontName(), false);
+                text.SetBevel(original.GetBevel(), false);
+                text.SetDepth(original.GetDepth(), false);
+                text.SetColor(original.SelectedColor, false);
+            }
             textManager?.DuplicateText(text);
         }
         else if (copy.GetComponent<YoutubeSimplifiedController>() is { } player && source.GetComponent<YoutubeSimplifiedController>() is { } original)
@@ -93,9 +101,9 @@ public partial class CreationManager
         }
         else if (copy.GetComponent<AnnotationPoint>() is { } pin && source.GetComponent<AnnotationPoint>() is { } sourcePin)
         {
-            pin.Annotation = sourcePin.Annotation;
-            pin.number = sourcePin.number;
-            annotationManager?.Annotations.Add(pin);
+            pin.SetAnnotation(sourcePin.Annotation, false);
+            pin.SetNumber(sourcePin.Number, false);
+            annotationManager?.AddAnnotationFromObject([pin]);
         }
     }
 
@@ -215,7 +223,7 @@ public partial class CreationManager
             }
             if (!creation.SceneOwnerFileIds.Contains(sceneFileId)) continue;
             if (item.GetComponent<TextBase>() is { } text) textManager?.DeleteText(text);
-            else if (item.GetComponent<AnnotationPoint>() is { } pin) annotationManager?.Annotations.Remove(pin);
+            else if (item.GetComponent<AnnotationPoint>() is { } pin) annotationManager?.DeleteAnnotation(pin);
             creation.SceneOwnerFileIds.Remove(sceneFileId);
             EventManager.Instance.Raise(new BuildEvents.RemoveCreationFromSceneEvent(creation, sceneFileId));
             (creation.SceneOwnerFileIds.Count == 0 ? deleted : removed).Add(item);

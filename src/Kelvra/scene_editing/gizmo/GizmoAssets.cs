@@ -122,8 +122,8 @@ public static class GizmoAssets
         gizmo.defaultGizmo = defaults;
         gizmo.globalRotate = Handle("RotateButton", PrimitiveType.Sphere, defaults.transform, layer, TransformMode.Rotate, SceneEditing.Axis.X, xMat, yMat, zMat);
         gizmo.scaleButton = Handle("ScaleButton", PrimitiveType.Cube, defaults.transform, layer, TransformMode.Scale, SceneEditing.Axis.X, xMat, yMat, zMat);
-        gizmo.liftButton = Handle("LiftButton", PrimitiveType.Cube, defaults.transform, layer, TransformMode.Move, SceneEditing.Axis.Y, xMat, yMat, zMat);
-        gizmo.liftButton.transform.localScale = new Vector3(0.6f, 1f, 0.6f);
+        gizmo.liftButton = Handle("LiftButton", PrimitiveType.Cube, defaults.transform, layer, TransformMode.Move, SceneEditing.Axis.Y, xMat, yMat, zMat,
+            new Vector3(0.16f, 0.4f, 0.16f));
 
         var flips = Child("FlipGizmo", root.transform, layer);
         gizmo.flipGizmo = flips;
@@ -215,17 +215,18 @@ public static class GizmoAssets
         return controller;
     }
 
+    // A handle is an empty holder (the hit box and the sizing) around a small visual, so the distance sizing keeps
+    // the visual's shape.
     private static TransformButton Handle(string name, PrimitiveType shape, Transform parent, int layer, TransformMode mode, Axis direction,
-        Material xMat, Material yMat, Material zMat)
+        Material xMat, Material yMat, Material zMat, Vector3? visualSize = null)
     {
-        var handle = Primitive(shape, name, parent, layer, new Material(HandleShader) { name = name });
-        // The hit test of the gestures finds handles by their box on the gizmo layer.
-        var collider = handle.GetComponent<Collider>();
-        if (collider is not BoxCollider)
-        {
-            if (collider is not null) EngineObject.DestroyImmediate(collider);
-            handle.AddComponent<BoxCollider>();
-        }
+        var size = visualSize ?? new Vector3(0.3f);
+        var handle = Child(name, parent, layer);
+        var visual = Primitive(shape, name + "Visual", handle.transform, layer, new Material(HandleShader) { name = name });
+        EngineObject.DestroyImmediate(visual.GetComponent<Collider>());
+        visual.transform.localScale = size;
+        // The gestures' hit test finds handles by this box on the gizmo layer.
+        handle.AddComponent<BoxCollider>().size = size;
         var button = handle.AddComponent<TransformButton>();
         button.transformMode = mode;
         button.transformDirection = direction;

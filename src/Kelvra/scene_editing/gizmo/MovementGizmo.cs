@@ -177,6 +177,8 @@ public class MovementGizmo : Behaviour
             var b = MeshBoundaryFinder.CalculateColliderBoundaries(anchor);
             currentAnchorPosition.Y -= (b.top.Y - b.bottom.Y) / 2f;
         }
+        // The indicators are children: the gizmo moves first so they land where they are put.
+        transform.position = currentAnchorPosition;
         SetGizmoActive(true);
         float groundY = grid?.position.Y ?? 0f;
         var below = new Vector3(p.X, groundY, p.Z);

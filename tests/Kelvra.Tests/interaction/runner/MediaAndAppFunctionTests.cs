@@ -47,6 +47,12 @@ public class MediaAndAppFunctionTests : MediaFixture
             player.placeholderLength = 60f;
             player.url = "https://example.org/clip.mp4";
             player.Play();
+            // The item acts on its video through the item's player component.
+            var controller = go.AddComponent<YoutubeSimplifiedController>();
+            controller.videoPlayer = player;
+            controller.correctUrl = true;
+            controller.url = player.url;
+            controller.PlayingVideo = true;
         }
         return (item, player);
     }

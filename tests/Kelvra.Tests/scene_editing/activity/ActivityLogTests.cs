@@ -117,10 +117,14 @@ public class ActivityLogTests : ActivityTestBase
         var pin = Item("pin", "Pin");
         var point = pin.AddComponent<AnnotationPoint>();
         point.Annotation = "note";
-        point.number = "3";
+        point.SetNumber("3", false);
         point.Color = new Color(1, 0, 0, 1);
         var video = Item("vid", "Video");
         var player = video.AddComponent<YoutubeSimplifiedController>();
+        // The sensitivity lives on the keyed surface's material.
+        SceneContentAssets.RegisterShaders();
+        player.renderVideoObject = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        player.renderVideoObject.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(SceneContentAssets.ChromakeyShader);
         player.url = "https://example.org/v";
         player.isLooping = true;
         player.greenScreenVideo = true;
@@ -132,7 +136,7 @@ public class ActivityLogTests : ActivityTestBase
         var clip = Assert.IsType<VideoActivityRecord>(Log.RecordActivity(video, ActivityType.Video, "s"));
         var hide = Log.CreateHideRecord(hidden, "s");
 
-        Assert.Equal(("note", "3", 0, CreationType.Annotation, "Pin"), (annotation.Text, annotation.Label, annotation.Color, annotation.CreationType, annotation.ObjectName));
+        Assert.Equal(("note", "3", AnnotationColor.LightBlue, CreationType.Annotation, "Pin"), (annotation.Text, annotation.Label, annotation.Color, annotation.CreationType, annotation.ObjectName));
         Assert.Equal(new Color(1, 0, 0, 1), annotation.NativeColor);
         Assert.Equal(("https://example.org/v", true, true, false, 0.4f), (clip.Url, clip.Loop, clip.GreenScreen, clip.Autoplay, clip.GreenScreenSensitivity));
         Assert.Equal(["Green screen:True", "Autoplay:False", "Loop:True"], Logs.Where(l => l.EndsWith("True") || l.EndsWith("False")));

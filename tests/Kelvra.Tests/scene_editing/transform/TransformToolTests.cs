@@ -35,6 +35,9 @@ public abstract class TransformFixture : EditorFixture
         manager.SelectAnchorObject(items[0]);
         foreach (var item in items.Skip(1)) manager.MultiSelectObject(item);
         manager.UpdateSelectedObject();
+        // As the gestures do on entering state Transform; the gizmo starts listening on its first active frame.
+        tool.SetGlobalGizmoActive(true);
+        Host.Step();
         return items[0];
     }
 

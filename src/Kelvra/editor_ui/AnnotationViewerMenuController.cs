@@ -1,0 +1,72 @@
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.SceneContent;
+
+namespace Kelvra.EditorUI;
+
+/// <summary>
+/// The annotation menu of a scene: registers itself as the annotation manager's menu, sets the pins to View and
+/// holds the edit panel, the view panel and its close button. A stand-in with the members the pins use until the
+/// annotation menus are built: the edit panel's show and hide are left to the editor's menu. Main thread only.
+/// </summary>
+public class AnnotationViewerMenuController : Behaviour
+{
+    public AnnotationPanel? AnnotationPanel;
+    public AnnotationPanel? AnnotationPanelView;
+    public RectTransform? CloseButton;
+    public AnnotationManager? annotationManager;
+
+    /// <summary>The colour the menu was last told to start from.</summary>
+    [NonSerialized] public Color InitialColor;
+
+    /// <summary>The note the view panel shows, or null while it is hidden.</summary>
+    [NonSerialized] public string? ShownText;
+
+    [Inject]
+    public void Constructor(AnnotationManager manager) => annotationManager = manager;
+
+    protected override void Awake()
+    {
+        if (!annotationManager.IsAlive()) annotationManager = FindFirstObjectByType<AnnotationManager>();
+        if (!annotationManager.IsAlive()) return;
+        annotationManager.MenuController = this;
+        annotationManager.OnModeChanged += OnModeChanged;
+        annotationManager.ChangeMode(AnnotationMode.View);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (annotationManager.IsAlive()) annotationManager.OnModeChanged -= OnModeChanged;
+    }
+
+    protected virtual void OnModeChanged(AnnotationMode mode)
+    {
+    }
+
+    public virtual void ShowEditPanel(string text, string label)
+    {
+    }
+
+    public virtual void HideEditPanel()
+    {
+    }
+
+    public virtual void ShowViewPanel(string text)
+    {
+        ShownText = text ?? "";
+        AnnotationPanelView?.ShowAnnotation(ShownText);
+    }
+
+    public virtual void HideViewPanel()
+    {
+        ShownText = null;
+        AnnotationPanelView?.HideAnnotation();
+    }
+
+    public virtual void SetInitialColor(Color colour) => InitialColor = colour;
+
+    /// <summary>Prepares the menu for the simple editor.</summary>
+    public virtual void SimpleBuildModeInit()
+    {
+    }
+}

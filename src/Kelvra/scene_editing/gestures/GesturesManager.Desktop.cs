@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame.Events;
+using static Kelvra.Frame.Events.BuildModeEvents;
+using static Kelvra.Frame.Events.CameraEvents;
+using static Kelvra.Frame.Events.ContextMenuEvents;
+
+namespace Kelvra.SceneEditing;
+
+// The desktop bindings: the recognisers get the left button as their one finger (taps, gizmo drags, the marquee,
+// the one-touch rotation); orbit, pan, wheel and shortcuts come from the desktop gesture set's polling.
+public partial class GesturesManager
+{
+    [NonSerialized] DesktopGesturesManager? desktopGManager;
+    [NonSerialized] bool panBeganOnGizmo, panBeganInMarquee;
+
+    public DesktopGesturesManager? DesktopGestures => desktopGManager;
+
+    /// <summary>Called once by the editor scene's composition after this component started, on desktop builds.</summary>
+    public void SetupDesktopInput()
+    {
+        if (desktopGManager != null) return;
+        Gestures.MouseMode = MouseFingerMode.LeftButtonOnly;
+        var desktop = desktopGManager = new DesktopGesturesManager(RestrictedRects);
+        desktop.scrollScaleGesture.OnMouseScrolled += _ =>
+        {
+            if (!IsTransforming) ScaleCamera(desktop.scrollScaleGesture.ScaleMultiplier);
+        };
+        desktop.scrollScaleGesture.OnMouseScrollStopped += () => cameraZoomed = false;
+        desktop.mouseOrbitCamGesture.OnMouseBegin += _ => OrbitBegin();
+        desktop.mouseOrbitCamGesture.OnMouseOrbit += d =>
+        {
+            if (State != CreationState.RectangleSelect && !IsTransforming) RotateCamera(-d.X, -d.Y);
+        };
+        desktop.mouseOrbitCamGesture.OnMouseRelease += _ => Raise(new CameraMovedEvent(false));
+        desktop.mousePanGesture.OnMouseBegin += _ => PanBegin();
+        desktop.mousePanGesture.OnMousePan += d =>
+        {
+            if (!panBeganOnGizmo && !panBeganInMarquee) PanCamera(-d.X, -d.Y);
+        };
+        desktop.mousePanGesture.OnMouseRelease += _ =>
+        {
+            Raise(new CameraMovedEvent(false));
+            Raise(new CameraFinishPanEvent());
+            cameraPanning = panBeganOnGizmo = panBeganInMarquee = false;
+        };
+        desktop.undoGesture.OnTriggered += () => Raise(new UndoEvent());
+        desktop.redoGesture.OnTriggered += () => Raise(new RedoEvent());
+        desktop.saveGesture.OnTriggered += () => projectManager?.SaveGame(false, true, 1, null, "");
+        desktop.deleteGesture.OnTriggered += () =>
+        {
+            if (!IsTypingInText()) creationManager?.DeleteObject();
+        };
+        desktop.duplicateGesture.OnTriggered += () =>
+        {
+            creationManager?.DuplicateObject();
+            Gizmo?.Refresh();
+        };
+        desktop.shiftClickGesture.OnShiftClick += p =>
+        {
+            multipleSelecting = true;
+            creationManager?.SelectMultiple(new Vector2(p.X, p.Y));
+        };
+        desktop.shiftClickGesture.OnEnd += _ => multipleSelecting = false;
+        desktop.rightClickGesture.OnMouseUp += p => Raise(new ShowContextMenuEvent(p));
+    }
+
+    // The desktop set's per-frame step, while input is enabled.
+    protected override void Update()
+    {
+        if (desktopGManager != null && inputEnabled) desktopGManager.Update();
+    }
+
+    Vector2 MousePoint => new(Input.mousePosition.X, Input.mousePosition.Y);
+
+    void OrbitBegin()
+    {
+        bool onGizmo = IsTouchingGizmo(MousePoint);
+        if (!IsTransforming && State != CreationState.RectangleSelect && !onGizmo)
+        {
+            StartRotateCamera();
+            Raise(new CameraMovedEvent(true));
+        }
+        if (onGizmo) IsTransforming = true;
+    }
+
+    void PanBegin()
+    {
+        bool onGizmo = IsTouchingGizmo(MousePoint);
+        if (!IsTransforming && State != CreationState.RectangleSelect && !onGizmo) Raise(new CameraMovedEvent(true));
+        if (onGizmo) panBeganOnGizmo = true;
+        if (State == CreationState.RectangleSelect) panBeganInMarquee = true;
+    }
+
+    // Delete and Backspace belong to a text field while one is selected.
+    static bool IsTypingInText()
+    {
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        return selected != null && selected.GetComponent<InputField>() != null;
+    }
+}
