@@ -20,7 +20,6 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
-        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
@@ -60,5 +59,7 @@ public static class AppRegistration
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
+        // Last: the shell's pages that nothing above built become placeholders.
+        EditorUI.Shell.ShellScenes.Register();
     }
 }
