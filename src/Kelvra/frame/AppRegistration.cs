@@ -57,6 +57,7 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
         // Last: the shell's pages that nothing above built become placeholders.
