@@ -31,6 +31,7 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
         SceneContent.AnnotationTemplates.Register();
+        SceneContent.AnnotationDeveloperScene.Register();
         SceneContent.ImageDeveloperScene.Register();
         SceneContent.VideoTemplates.Register();
         SceneContent.VideoDeveloperScene.Register();
@@ -53,6 +54,7 @@ public static class AppRegistration
         Interaction.Runner.WebViewDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
+        Interaction.Editor.InteractionDeveloperScenes.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
