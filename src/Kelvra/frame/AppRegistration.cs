@@ -56,6 +56,7 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
     }
