@@ -32,6 +32,7 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
         SceneContent.AnnotationTemplates.Register();
+        SceneContent.AnnotationDeveloperScene.Register();
         SceneContent.ImageDeveloperScene.Register();
         SceneContent.VideoTemplates.Register();
         SceneContent.VideoDeveloperScene.Register();
@@ -40,6 +41,8 @@ public static class AppRegistration
         SceneContent.LibraryObjectDeveloperScene.Register();
         SceneContent.PaintPanelDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
+        SceneContent.LibraryBehaviours.Register();
+        SceneContent.EnvironmentDeveloperScene.Register();
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
         SceneEditing.GizmoDeveloperScenes.Register();
@@ -52,6 +55,7 @@ public static class AppRegistration
         Interaction.Runner.WebViewDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
+        Interaction.Editor.InteractionDeveloperScenes.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

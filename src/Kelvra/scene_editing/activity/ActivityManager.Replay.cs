@@ -30,6 +30,12 @@ public partial class ActivityManager
     private void Replay(bool undo)
     {
         var list = undo ? UndoData : RedoData;
+        if (replaying && replayRoutine is { isDone: true })
+        {
+            // The last replay was stopped by an error: its flags must not block the log for good.
+            replaying = false;
+            isProcessing = false;
+        }
         if (!IsRecordingActivity || list.Count == 0 || isProcessing || IsReplaying) return;
         int position = list.Count - 1;
         var group = list[position];
@@ -518,7 +524,12 @@ public partial class ActivityManager
                 if (flat) target.transform.localScale = data.Scale;
                 break;
             case CreationType.Image when data is ImageActivityRecord image && target.GetComponent<ImageObjectLoader>() is { } loader:
-                if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                // A picture released meanwhile leaves the placeholder showing; address and hash stay, so nothing is lost at a save.
+                if (image.Texture.IsAlive())
+                {
+                    if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                }
+                else loader.IsPlaceholder = true;
                 SetPose(target, data);
                 loader.SetImageURL(image.imageURL, true);
                 loader.SetImageHash(image.imageHash, true);
