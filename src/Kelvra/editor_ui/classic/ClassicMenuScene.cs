@@ -323,7 +323,7 @@ public static class ClassicMenuScene
         menu.RedoButton = Btn(top, "Redo", 90f);
         var confirm = Element("Confirmation", menu.transform, new Vector2(420f, 160f));
         Card(confirm, BoxColor);
-        confirm.gameObject.SetActive(false);
+        confirm.anchoredPosition = new Vector2(0f, -1000f);
         var window = confirm.gameObject.AddComponent<Confirmation>();
         window.Panel = confirm;
         window.ConfirmationText = Caption(Column(confirm), "", 20f);
