@@ -205,6 +205,59 @@ public class EditorGesturesTests : GesturesFixture
         Host.Step();
     }
 
+    [Fact]
+    public void The_scale_handle_grows_the_selection_by_the_drag_over_140()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        drag.Clear();
+
+        var scale = gizmo.scaleButton!;
+        Drag(ScreenOf(scale.transform.position), ScreenOf(scale.transform.position) + new Vector2(70f, 70f), steps: 7);
+        Assert.Equal(1f + 140f / 140f, cube.transform.localScale.X, 2);
+        Assert.Contains("scale start", drag);
+        Assert.False(scale.Triggered.Value);
+    }
+
+    [Fact]
+    public void The_lift_handle_of_a_side_view_lifts_and_sends_its_start()
+    {
+        camera.transform.position = new Vector3(0f, 1f, -8f);
+        camera.transform.rotation = Quaternion.Identity;
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        drag.Clear();
+        var lift = gizmo.liftButton!;
+        Assert.True(lift.Interactable.Value);
+        Drag(ScreenOf(lift.transform.position), ScreenOf(lift.transform.position) + new Vector2(0f, 40f), steps: 4);
+        Assert.Contains("lift start", drag);
+        Assert.True(cube.transform.position.Y > 0.6f, $"{cube.transform.position}");
+    }
+
+    [Fact]
+    public void A_tap_on_a_flip_handle_runs_the_flip_command_keeps_the_selection_and_leaves_no_handle_marked()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        gizmo.DefaultGizmo.Value = false;
+        Host.StepFrames(2);
+        var flip = gizmo.xFlip!;
+        var at = ScreenOf(flip.transform.position);
+        Feed.Touch(0, at);
+        Host.Step();
+        Assert.True(flip.Triggered.Value);
+        Feed.ReleaseTouch(0);
+        Host.StepFrames(2);
+        Assert.False(flip.Triggered.Value);
+        Assert.Null(gestures.SelectedTransformButton);
+        Assert.Same(cube, manager.AnchorObject);
+        // The flip command records the selection for undo along the handle's axis; the gizmo is re-placed.
+        Assert.Equal(["transform Cube in scene-1"], activity.Groups.TakeLast(1));
+    }
+
     [Theory]
     [InlineData("PassThroughPanel", false)]
     [InlineData("NoPassPanel", true)]
