@@ -16,7 +16,8 @@ public class PanelNumberTests
     [InlineData(1.2345f, "1.23")]
     [InlineData(2.5f, "2.5")]
     [InlineData(3f, "3")]
-    [InlineData(-0.004f, "-0")]
+    [InlineData(-0.004f, "0")]
+    [InlineData(-1.5f, "-1.5")]
     public void Coordinates_show_at_most_two_decimals_with_a_point_in_every_language(float value, string shown)
     {
         var before = CultureInfo.CurrentCulture;
