@@ -101,6 +101,7 @@ public sealed class MeshCollider : Collider
 /// A mesh triangle whose broad-phase box has a little thickness. The physics library's tree recurses without end
 /// (a stack overflow that ends the process) when it balances many boxes of zero thickness, as a large flat ground
 /// gives; a millimetre of padding keeps every box a volume and changes no hit, since the ray still tests the triangle.
+/// Its ray test also closes the seams between triangles, which the exact test leaves open.
 /// </summary>
 sealed class PaddedTriangleShape(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
 {
@@ -110,5 +111,22 @@ sealed class PaddedTriangleShape(TriangleMesh mesh, int index) : TriangleShape(m
     {
         base.CalculateBoundingBox(orientation, position, out box);
         box = new JBoundingBox(box.Min - Padding, box.Max + Padding);
+    }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (base.LocalRayCast(origin, direction, out normal, out lambda)) return true;
+        // A ray exactly through an edge or corner shared with neighbours can slip between all of them. Try it once
+        // more moved a hair toward this triangle's centre, across the ray; the exact test still decides the side.
+        GetCenter(out var centre);
+        float length = direction.Length();
+        if (length <= 0f) return false;
+        var along = direction * (1f / length);
+        var toCentre = centre - origin;
+        var across = toCentre - along * JVector.Dot(toCentre, along);
+        float distance = across.Length();
+        if (distance <= 0f) return false;
+        float hair = 1e-5f * MathF.Max(1f, origin.Length());
+        return base.LocalRayCast(origin + across * (hair / distance), direction, out normal, out lambda);
     }
 }

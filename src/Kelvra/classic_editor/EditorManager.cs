@@ -79,10 +79,11 @@ public class EditorManager : Behaviour
         }
     }
 
-    /// <summary>A material by its recorded name: colour materials are rebuilt, catalogue ones come from the material bundle.</summary>
+    /// <summary>A material by its recorded name: colour materials are rebuilt, others are the ones painted over or the catalogue's.</summary>
     public Material? ResolveMaterial(string name)
     {
         if (ColorSwatch.TryParseMatName(name, out var colour)) return ColorSwatch.CreateMaterial(colour, ColorShader);
+        if (FindFirstObjectByType<TransformObject>() is { } tools && tools.knownMaterials.TryGetValue(name, out var known)) return known;
         return MaterialManager.matBundle != null && MaterialManager.matBundle.IsAlive() ? MaterialManager.matBundle.LoadAsset<Material>(name) : null;
     }
 

@@ -11,6 +11,9 @@ public class TransformObject : Behaviour
 
     [NonSerialized] SceneContent.MaterialManager? materialManager;
 
+    /// <summary>Materials worn before and after a paint, by name, so an undo can put them back.</summary>
+    [NonSerialized] public readonly Dictionary<string, Material> knownMaterials = new(StringComparer.Ordinal);
+
     // Swatch taps and picked colours both paint the selection.
     protected override void Start()
     {
@@ -48,7 +51,13 @@ public class TransformObject : Behaviour
             if (differs) targets.Add(selected);
         }
         if (targets.Count == 0) return;
-        foreach (var target in targets) target.GetComponent<Renderer>()!.sharedMaterial = material;
+        foreach (var target in targets)
+        {
+            var renderer = target.GetComponent<Renderer>()!;
+            if (renderer.sharedMaterial is { } worn) knownMaterials.TryAdd(worn.name, worn);
+            renderer.sharedMaterial = material;
+        }
+        knownMaterials[material.name] = material;
         EventManager.Instance.Raise(new BuildModeEvents.ObjectsPaintEvent(material.name, SelectedList.ToList()));
     }
 }

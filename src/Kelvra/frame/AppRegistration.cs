@@ -56,6 +56,7 @@ public static class AppRegistration
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
+        EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
     }

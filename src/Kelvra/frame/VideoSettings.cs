@@ -18,6 +18,14 @@ public sealed class VideoSettings
     /// <summary>Base address of the site's thumbnail pictures, without the trailing "/".</summary>
     public string ThumbnailBase = "https://img.youtube.com";
 
+    static VideoSettings? current;
+
+    /// <summary>The values in use: the packaged ones, read on first use.</summary>
+    public static VideoSettings Current => current ??= Load();
+
+    /// <summary>Puts other values in use (tests); null reads the packaged ones again.</summary>
+    public static void Use(VideoSettings? settings) => current = settings;
+
     /// <summary>The section of the packaged settings; defaults when they are missing or unreadable. Main thread.</summary>
     public static VideoSettings Load()
     {

@@ -64,6 +64,27 @@ public class MeshHitTests : EngineTestBase
         Assert.Equal(0f, hit.point.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]     // a corner shared by six triangles
+    [InlineData(0f, 0.5f)]   // an edge between two cells
+    [InlineData(0.5f, 0.5f)] // the diagonal inside a cell
+    [InlineData(3f, -2f)]
+    public void Rays_through_the_seams_of_a_ground_mesh_still_hit_it(float x, float z)
+    {
+        var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        ground.transform.localScale = new Vector3(3, 1, 3);
+        Host.Step();
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(x, 6, z), -Vector3.UnitY, out var hit, 100f));
+        Assert.Equal(6f, hit.distance, 3);
+        Assert.Equal(1f, hit.normal.Y, 3);
+        var from = new Vector3(0, 6, -9);
+        Assert.True(PhysicsApi.Raycast(from, Vector3.Normalize(new Vector3(x, 0, z) - from), out hit, 100f));
+        Assert.Equal(0f, hit.point.Y, 3);
+        // Still one-sided: from below, the ground is a back face.
+        Assert.False(PhysicsApi.Raycast(new Vector3(x, -6, z), Vector3.UnitY, 100f));
+    }
+
     [Fact]
     public void A_convex_mesh_body_lands_on_the_floor()
     {

@@ -9,8 +9,11 @@ namespace Kelvra.Interaction.Visual;
 /// </summary>
 public sealed class VisualTriggerSettings
 {
-    /// <summary>Longest time one pattern match over a script text may take before the file is left unchanged.</summary>
-    public double RegexTimeoutMilliseconds = 250;
+    /// <summary>
+    /// Longest time one pattern match over a script text may take before the file is left unchanged. The clock is the
+    /// wall's, so the bound leaves room for a busy machine: a shorter one dropped ordinary triggers under load.
+    /// </summary>
+    public double RegexTimeoutMilliseconds = 1000;
 
     sealed class Section
     {

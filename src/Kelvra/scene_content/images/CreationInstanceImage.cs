@@ -20,18 +20,23 @@ public class CreationInstanceImage : CreationInstance
     protected override void Awake()
     {
         base.Awake();
-        EventManager.Instance.AddListener<ImageEditEvents.SetImageHashEvent>(OnPictureChanged);
-        EventManager.Instance.AddListener<ImageEditEvents.SetImageUrlEvent>(OnPictureChanged);
+        EventManager.Instance.AddListener<ImageEditEvents.SetImageHashEvent>(OnHashChanged);
+        EventManager.Instance.AddListener<ImageEditEvents.SetImageUrlEvent>(OnUrlChanged);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        EventManager.Instance.RemoveListener<ImageEditEvents.SetImageHashEvent>(OnPictureChanged);
-        EventManager.Instance.RemoveListener<ImageEditEvents.SetImageUrlEvent>(OnPictureChanged);
+        EventManager.Instance.RemoveListener<ImageEditEvents.SetImageHashEvent>(OnHashChanged);
+        EventManager.Instance.RemoveListener<ImageEditEvents.SetImageUrlEvent>(OnUrlChanged);
     }
 
-    void OnPictureChanged(Event e)
+    // The bus keeps one registration per receiver and method, so each event has its own handler.
+    void OnHashChanged(ImageEditEvents.SetImageHashEvent e) => OnPictureChanged();
+
+    void OnUrlChanged(ImageEditEvents.SetImageUrlEvent e) => OnPictureChanged();
+
+    void OnPictureChanged()
     {
         if (CurrentScene() is { } scene) UpdateSceneData(scene);
     }

@@ -113,7 +113,7 @@ public static class PaintPanelLayout
         deleteButton.onClick.AddListener(picker3.DeleteSelectedColors);
         var cancel = Pill(deleteBar, "Cancel", "Cancel", new Vector2(264f, 4f), CardColour);
         cancel.onClick.AddListener(picker3.CancelSelectingColors);
-        picker3.deleteSelectedText = deleteButton.GetComponentInChildren<Text>();
+        picker3.deleteSelectedText = deleteButton.GetComponentInChildren<Text>(true);
         var deletePanel = SlidePanel(deleteBar, false);
         deletePanel.showData.position = new Vector2(0f, 0f);
         deletePanel.hideData.position = new Vector2(0f, -50f);

@@ -24,11 +24,11 @@ public class CreationInstanceVideo : CreationInstance
     {
         base.Awake();
         var events = EventManager.Instance;
-        events.AddListener<VideoEditEvents.SetVideoUrlEvent>(OnSettingChanged);
-        events.AddListener<VideoEditEvents.SetVideoAutoPlayARMode>(OnSettingChanged);
-        events.AddListener<VideoEditEvents.SetVideoGreenScreen>(OnSettingChanged);
-        events.AddListener<VideoEditEvents.SetGreenScreenSensitivity>(OnSettingChanged);
-        events.AddListener<VideoEditEvents.SetVideoLoop>(OnSettingChanged);
+        events.AddListener<VideoEditEvents.SetVideoUrlEvent>(OnUrl);
+        events.AddListener<VideoEditEvents.SetVideoAutoPlayARMode>(OnAutoPlay);
+        events.AddListener<VideoEditEvents.SetVideoGreenScreen>(OnGreenScreen);
+        events.AddListener<VideoEditEvents.SetGreenScreenSensitivity>(OnSensitivity);
+        events.AddListener<VideoEditEvents.SetVideoLoop>(OnLoop);
         events.AddListener<BuildModeEvents.PreviewVideoEvent>(OnPreview);
         events.AddListener<ViewerEvents.ProjectFinishLoaded>(OnProjectFinishLoaded);
         events.AddListener<VideoEvents.CheckVideoIsActiveInScene>(OnCheckActive);
@@ -38,18 +38,29 @@ public class CreationInstanceVideo : CreationInstance
     {
         base.OnDestroy();
         var events = EventManager.Instance;
-        events.RemoveListener<VideoEditEvents.SetVideoUrlEvent>(OnSettingChanged);
-        events.RemoveListener<VideoEditEvents.SetVideoAutoPlayARMode>(OnSettingChanged);
-        events.RemoveListener<VideoEditEvents.SetVideoGreenScreen>(OnSettingChanged);
-        events.RemoveListener<VideoEditEvents.SetGreenScreenSensitivity>(OnSettingChanged);
-        events.RemoveListener<VideoEditEvents.SetVideoLoop>(OnSettingChanged);
+        events.RemoveListener<VideoEditEvents.SetVideoUrlEvent>(OnUrl);
+        events.RemoveListener<VideoEditEvents.SetVideoAutoPlayARMode>(OnAutoPlay);
+        events.RemoveListener<VideoEditEvents.SetVideoGreenScreen>(OnGreenScreen);
+        events.RemoveListener<VideoEditEvents.SetGreenScreenSensitivity>(OnSensitivity);
+        events.RemoveListener<VideoEditEvents.SetVideoLoop>(OnLoop);
         events.RemoveListener<BuildModeEvents.PreviewVideoEvent>(OnPreview);
         events.RemoveListener<ViewerEvents.ProjectFinishLoaded>(OnProjectFinishLoaded);
         events.RemoveListener<VideoEvents.CheckVideoIsActiveInScene>(OnCheckActive);
         events.Raise(new VideoObjectEvents.VideoDestroyed(this));
     }
 
-    void OnSettingChanged(Event e)
+    // The bus keeps one registration per receiver and method, so each event has its own handler.
+    void OnUrl(VideoEditEvents.SetVideoUrlEvent e) => RewriteCurrentScene();
+
+    void OnAutoPlay(VideoEditEvents.SetVideoAutoPlayARMode e) => RewriteCurrentScene();
+
+    void OnGreenScreen(VideoEditEvents.SetVideoGreenScreen e) => RewriteCurrentScene();
+
+    void OnSensitivity(VideoEditEvents.SetGreenScreenSensitivity e) => RewriteCurrentScene();
+
+    void OnLoop(VideoEditEvents.SetVideoLoop e) => RewriteCurrentScene();
+
+    void RewriteCurrentScene()
     {
         if (dataManager.IsAlive() && dataManager.GetProjectScene("") is { } set) UpdateSceneData(set._currentSceneInstance);
     }
@@ -138,7 +149,7 @@ public class CreationInstanceVideo : CreationInstance
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         KelvraUtility.SetLayerRecursively(gameObject, 0);
         GameStatic.Logger.Log(gameObject.name + " set to default");
-        FadeTo(1f, 1f, 0f, Ease.Linear, null);
+        FadeTo(1f, 1f, 0f, Ease.Linear, () => Player?.ReapplySurface());
     }
 
     // ---- showing and hiding ---------------------------------------------------------------------------------

@@ -45,6 +45,7 @@ public class YoutubeSimplifiedController : Behaviour
     [NonSerialized] public string streamUrl = "";
 
     [NonSerialized] GameObject? statusCaption;
+    [NonSerialized] Texture2D? thumbnailTexture;
     [NonSerialized] bool subscribed;
 
     /// <summary>For subclasses; this class never raises it.</summary>
@@ -187,15 +188,18 @@ public class YoutubeSimplifiedController : Behaviour
     /// <summary>The engine player's loop flag; raises <see cref="VideoEditEvents.SetVideoLoop"/>.</summary>
     public void SetLooping(bool value)
     {
-        if (videoPlayer.IsAlive()) videoPlayer.isLooping = value;
+        if (EnginePlayer() is { } player) player.isLooping = value;
         EventManager.Instance.Raise(new VideoEditEvents.SetVideoLoop(value));
     }
 
     /// <summary>Whether the video loops: the engine player's flag when there is one, else the flag it was given.</summary>
-    public bool IsLoopingNow => videoPlayer.IsAlive() ? videoPlayer.isLooping : isLooping;
+    public bool IsLoopingNow => EnginePlayer() is { } player ? player.isLooping : isLooping;
+
+    // The engine player of the item, also before the first initialisation (a video made in the editor).
+    VideoPlayer? EnginePlayer() => videoPlayer.IsAlive() ? videoPlayer : videoPlayer = GetComponentInChildren<VideoPlayer>(true);
 
     Renderer? Surface() =>
-        videoPlayer.IsAlive() && videoPlayer.targetMaterialRenderer.IsAlive() ? videoPlayer.targetMaterialRenderer
+        EnginePlayer() is { } player && player.targetMaterialRenderer.IsAlive() ? player.targetMaterialRenderer
         : renderVideoObject.IsAlive() ? renderVideoObject.GetComponent<Renderer>() : null;
 
     /// <summary>The chroma key's sensitivity on the surface's material; raises <see cref="VideoEditEvents.SetGreenScreenSensitivity"/>.</summary>
@@ -225,6 +229,17 @@ public class YoutubeSimplifiedController : Behaviour
         material.SetFloat("_Sens", sensGreenScreen);
     }
 
+    /// <summary>
+    /// Puts the thumbnail (until frames show) and the chroma key back on the surface: a fade of the item swaps the
+    /// surface's material while it runs and brings the earlier one back when it ends.
+    /// </summary>
+    public void ReapplySurface()
+    {
+        if (Surface() is not { } surface || surface.sharedMaterial is not { } material) return;
+        if (thumbnailTexture != null && !(EnginePlayer() is { isPlaying: true })) material.mainTexture = thumbnailTexture;
+        SetGreenscreenVideo();
+    }
+
     /// <summary>After an address change: the thumbnail and chroma key again. The engine player keeps its address.</summary>
     public void SetThumbnailVideo()
     {
@@ -237,7 +252,7 @@ public class YoutubeSimplifiedController : Behaviour
     public IEnumerator LoadThumbnail(string videoUrl, Action? OnFinished)
     {
         videoUrl ??= "";
-        var settings = VideoSettings.Load();
+        var settings = VideoSettings.Current;
         string thumbnail = isDirectLinkVideo
             ? videoUrl.Replace(".mp4", ".jpg", StringComparison.Ordinal)
             : settings.ThumbnailBase + "/vi/" + ExtractYouTubeVideoId(videoUrl) + "/0.jpg";
@@ -256,6 +271,7 @@ public class YoutubeSimplifiedController : Behaviour
             if (texture != null && Surface() is { } surface)
             {
                 GameStatic.Logger.Log("download thumbnail success " + LogSafe(thumbnail));
+                thumbnailTexture = texture;
                 surface.sharedMaterial!.mainTexture = texture;
             }
             else if (request.error != null && request.error.Contains("timed out", StringComparison.OrdinalIgnoreCase))
@@ -268,7 +284,7 @@ public class YoutubeSimplifiedController : Behaviour
     /// <summary>Resolves a site link through the video-info service; the chosen stream goes to the engine player, the link stays in <see cref="url"/>.</summary>
     public IEnumerator SetYoutubeDirectUrl(string youtubeUrl, Action? OnFinished, Action<string>? OnError)
     {
-        var service = VideoSettings.Load().InfoServiceBase;
+        var service = VideoSettings.Current.InfoServiceBase;
         if (string.IsNullOrEmpty(service))
         {
             ShowStatus(OfflineMessage);
@@ -336,7 +352,7 @@ public class YoutubeSimplifiedController : Behaviour
     public static string ExtractYouTubeVideoId(string url)
     {
         if (string.IsNullOrEmpty(url)) return "";
-        var settings = VideoSettings.Load();
+        var settings = VideoSettings.Current;
         string main = Regex.Escape(settings.SiteMainHost), shortHost = Regex.Escape(settings.SiteShortLinkHost);
         string shortAnyDot = string.Join(".", settings.SiteShortLinkHost.Split('.').Select(Regex.Escape));
         string[] patterns =

@@ -94,8 +94,10 @@ public abstract class AnnotationFixture : AppTestBase
         scale = Vector3.One.ToVectorValue(),
     };
 
+    /// <summary>Loads one record as the project loader does: a scene's record lives in that scene's data.</summary>
     protected AnnotationPoint Load(AnnotationData record, SceneInfoData? scene = null, bool unique = true)
     {
+        if (scene?.SceneData is { } stored && !stored.annotationData.Contains(record)) stored.annotationData.Add(record);
         Manager.LoadData([record], unique, scene, null, null);
         Host.StepFrames(2);
         return Manager.Annotations[^1];

@@ -263,6 +263,23 @@ public sealed class ImageItemTests : AppTestBase
         Assert.Equal("", recorded.imageURL);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_address_or_hash_change_of_one_image_makes_every_image_rewrite_its_record(bool address)
+    {
+        var first = Load(new ImageObjectData { uid = "a", imageURL = "", imgHash = "" });
+        Load(new ImageObjectData { uid = "b", imageURL = "", imgHash = "" });
+        var records = scene.SceneData!.imageData;
+        records[1].position = new Vector3(7, 7, 7).ToVectorValue();
+
+        if (address) first.SetImageURL("https://example.invalid/new.png", true);
+        else first.SetImageHash("0123456789abcdef0123456789abcdef", true);
+
+        Assert.Equal(Vector3.Zero, CreationInstance.ReadVector(records[1].position));
+        Assert.Equal(address ? "https://example.invalid/new.png" : "0123456789abcdef0123456789abcdef", address ? records[0].imageURL : records[0].imgHash);
+    }
+
     [Fact]
     public void Library_pictures_are_cached_under_a_safe_name_only()
     {

@@ -8,6 +8,35 @@ using static Kelvra.Frame.Events.MenuEvents;
 
 namespace Kelvra.Tests.SceneContent.Text;
 
+/// <summary>Writes down the text operations in the order they are called, with the scale at the font change.</summary>
+public sealed class CallOrderText : TextBase
+{
+    public List<string> Calls { get; } = [];
+    public Vector3 ScaleAtFont;
+    public override void Rebuild(bool rebuildMesh) => Calls.Add("rebuild");
+    public override void InitPosition() => Calls.Add("init");
+    public override void InitDefaultFont() { }
+    public override void FinishAdjustingDepth() => Calls.Add("finish");
+    public override void SetRenderText(string renderText, bool throwEvent) => Calls.Add("text " + renderText);
+    public override string GetRenderText() => "";
+    public override void SetFontName(string fontName, bool throwEvent)
+    {
+        ScaleAtFont = transform.localScale;
+        Calls.Add("font " + fontName);
+    }
+    public override string GetFontName() => "";
+    public override void SetBevel(float bevel, bool throwEvent) => Calls.Add("bevel");
+    public override float GetBevel() => 0f;
+    public override void SetDepth(float depth, bool throwEvent) => Calls.Add("depth");
+    public override float GetDepth() => 0f;
+    public override void SetAllMaterials(Material? material) { }
+    public override void AdjustDepthPosition() => Calls.Add("adjust");
+    public override void RecalculateSize() { }
+    public override Material? GetDefaultMaterial() => null;
+    public override void InitMaterial() { }
+    public override void SetColor(Color color, bool throwEvent) => Calls.Add("colour");
+}
+
 /// <summary>Real texts through the editor: creation, the swatch, the item commands, copy-on-write and undo.</summary>
 public sealed class TextEditorTests : TextFixture
 {
@@ -220,5 +249,29 @@ public sealed class TextEditorTests : TextFixture
         Assert.Equal(uid, A.SceneData!.worldTextData.Single().uid);
         Assert.Equal("Gone", A.SceneData.worldTextData.Single().text);
         Assert.Same(back.gameObject, log.RedoData.Single().Single().SelectedObject);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_edit_replays_scale_font_colour_when_changed_text_rebuild_then_bevel_and_depth(bool colourChanged)
+    {
+        var obj = new GameObject("Text_009");
+        obj.AddComponent<CreationInstanceDummy>();
+        var spy = obj.AddComponent<CallOrderText>();
+        log.AddUndoData([new WorldTextActivityRecord
+        {
+            SelectedObject = obj, Activity = ActivityType.WorldText, CreationType = CreationType.Text, SceneFileId = "a",
+            Scale = new Vector3(3), Text = "Old", Font = "DejaVuSerif-Bold",
+            TextColor = colourChanged ? new Color(1f, 0f, 0f, 1f) : Color.white,
+        }]);
+        spy.SelectedColor = Color.white;
+
+        log.Undo();
+
+        string[] edit = ["font DejaVuSerif-Bold", .. colourChanged ? new[] { "colour" } : [], "text Old", "init", "adjust", "finish", "rebuild", "bevel", "depth", "init", "adjust", "finish"];
+        Assert.Equal(edit, spy.Calls);
+        Assert.Equal(new Vector3(3), spy.ScaleAtFont);
+        EngineObject.DestroyImmediate(obj);
     }
 }

@@ -1,0 +1,33 @@
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Engine;
+using Kelvra.Frame;
+
+namespace Kelvra.Tests.EditorUI.SimpleBuild;
+
+/// <summary>The simple build editor scene, opened as the app opens it, in a throw-away data folder.</summary>
+public sealed class SimpleBuildFixture : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-simplebuild-" + Guid.NewGuid().ToString("N"));
+    public readonly List<(string Text, LogType Type)> Log = [];
+    public HeadlessHost Host { get; }
+    public SimpleBuildModeScene.Editor Editor { get; private set; } = null!;
+
+    public SimpleBuildFixture(string scene = SimpleBuildModeScene.Name)
+    {
+        Host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
+        Debug.logMessageReceived += (m, _, t) => Log.Add((m, t));
+        AppRegistration.RegisterAll();
+        Injection.InstallApp(new MobileDummyInstaller());
+        SceneManager.LoadScene(scene);
+        Host.Step();
+        Host.Step();
+        Editor = SimpleBuildModeScene.Find() ?? throw new InvalidOperationException("The editor scene did not open.");
+    }
+
+    public void Dispose()
+    {
+        foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true)) EngineObject.DestroyImmediate(item.gameObject);
+        Host.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
