@@ -31,12 +31,15 @@ public class SaturationValue : Behaviour
     /// <summary>A colour code of 3, 4, 6 or 8 digits sets the picker; anything else sets white and "FFFFFF".</summary>
     public void OnHexEdited(string text)
     {
-        if (ColorUtility.TryParseHtmlString("#" + text, out var colour))
-        {
-            _colorPicker?.SelectColor(colour);
-            return;
-        }
-        if (hexInput != null) hexInput.text = "FFFFFF";
-        _colorPicker?.SelectColor(Color.white);
+        if (!TryReadCode(text, out var colour) && hexInput != null) hexInput.text = "FFFFFF";
+        _colorPicker?.SelectColor(colour);
+    }
+
+    /// <summary>The colour of a code without "#" (3, 4, 6 or 8 hexadecimal digits); white and false for anything else.</summary>
+    public static bool TryReadCode(string? text, out Color colour)
+    {
+        if (text is { Length: 3 or 4 or 6 or 8 } && ColorUtility.TryParseHtmlString("#" + text, out colour)) return true;
+        colour = Color.white;
+        return false;
     }
 }

@@ -511,11 +511,11 @@ public class YoutubeSimplifiedController : Behaviour
         }
     }
 
-    /// <summary>A prepared video waits paused.</summary>
+    /// <summary>A prepared video waits paused, unless playing was asked for while it prepared (a surface shown again).</summary>
     public void Prepared(VideoPlayer vp)
     {
         ArgumentNullException.ThrowIfNull(vp);
-        vp.Pause();
+        if (!PlayingVideo) vp.Pause();
     }
 
     void OnPlayerStarted(VideoPlayer vp) => VideoStarted();

@@ -445,6 +445,36 @@ public sealed class VideoItemTests : AppTestBase
         }
     }
 
+    [Fact]
+    public void A_surface_switched_off_and_on_again_prepares_anew_and_plays_when_asked()
+    {
+        var video = Ready(autoPlay: false);
+        var surface = video.renderVideoObject!;
+        surface.SetActive(false);
+        Assert.False(video.videoPlayer!.isPrepared);
+        surface.SetActive(true);
+
+        video.PlayVideo();
+        Assert.True(Pump(() => video.videoPlayer.isPlaying));
+    }
+
+    [Fact]
+    public void Play_and_stop_requests_reach_every_video_under_the_holder_inactive_ones_included()
+    {
+        var first = Ready(autoPlay: false);
+        var second = Load(scene, true, Record("v2", server.Url("/media/clip.mp4")))[0];
+        Host.StepSeconds(1.1f);
+        Assert.True(Pump(() => second.isVideoReadyToPlay && second.videoPlayer!.isPrepared));
+
+        EventManager.Instance.Raise(new VideoEvents.PlayEvent());
+        Host.StepSeconds(0.4f);
+        Assert.True(first.videoPlayer!.isPlaying && second.videoPlayer!.isPlaying);
+
+        EventManager.Instance.Raise(new VideoEvents.StopEvent());
+        Assert.False(first.videoPlayer.isPlaying || second.videoPlayer.isPlaying);
+        Assert.False(first.PlayingVideo || second.PlayingVideo);
+    }
+
     [Theory]
     [InlineData(GameStatic.OpenProjectMode.AR, false)]
     [InlineData(GameStatic.OpenProjectMode.ThreeD, true)]
