@@ -65,14 +65,18 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate:format=duration", "-i", input);
         using var process = Run(start);
         if (process == null) return null;
-        using var stop = cancel.Register(() => Kill(process));
+        // A stalled probe (a silent server) is ended by the time-out as well as by the caller.
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        limit.CancelAfter(ProbeTimeout);
+        using var stop = limit.Token.Register(() => Kill(process));
         var text = ReadCapped(process.StandardOutput, MaxProbeBytes, out bool whole);
+        if (!whole) Kill(process);
         if (!process.WaitForExit(ProbeTimeout))
         {
             Kill(process);
             return null;
         }
-        if (!whole || process.ExitCode != 0 || cancel.IsCancellationRequested) return null;
+        if (!whole || process.ExitCode != 0 || limit.IsCancellationRequested) return null;
         return ParseProbe(text);
     }
 

@@ -104,7 +104,11 @@ public static class PaintPanelLayout
         readout._colorPicker = picker;
         readout.resultImage = currentImage;
         var divider = Element("Divider", swatches, Vector2.Zero);
-        divider.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.08f);
+        var line = Element("Line", divider, new Vector2(2f, 0f));
+        line.anchorMin = new Vector2(0.5f, 0.1f);
+        line.anchorMax = new Vector2(0.5f, 0.9f);
+        line.sizeDelta = new Vector2(2f, 0f);
+        line.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.18f);
 
         var deleteBar = Element("DeleteBar", colorSection, new Vector2(616f, 44f));
         Place(deleteBar, new Vector2(0f, 0f), new Vector2(616f, 44f));
