@@ -40,6 +40,8 @@ public static class AppRegistration
         SceneContent.LibraryObjectDeveloperScene.Register();
         SceneContent.PaintPanelDeveloperScene.Register();
         SceneContent.AssetBundleDeveloperScenes.Register();
+        SceneContent.LibraryBehaviours.Register();
+        SceneContent.EnvironmentDeveloperScene.Register();
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
         SceneEditing.GizmoDeveloperScenes.Register();
