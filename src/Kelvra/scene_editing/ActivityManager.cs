@@ -55,14 +55,40 @@ public partial class ActivityManager : Behaviour
         EventManager.Instance.AddListener<BuildModeEvents.RedoEvent>(OnRedo);
         listening = true;
         placeHolderHash = HashOf(PlaceholderTexture);
+        ImageObjectLoader.KeepReleasedTexture = AdoptTexture;
     }
 
     protected override void OnDestroy()
     {
+        if (ImageObjectLoader.KeepReleasedTexture == AdoptTexture) ImageObjectLoader.KeepReleasedTexture = null;
+        // The records go with the log: textures it took over from destroyed items go too, unless something shows them.
+        foreach (var texture in adopted)
+            if (texture.IsAlive() && !IsTextureShown(texture)) Destroy(texture);
+        adopted.Clear();
         if (!listening) return;
         EventManager.Instance.RemoveListener<BuildModeEvents.UndoEvent>(OnUndo);
         EventManager.Instance.RemoveListener<BuildModeEvents.RedoEvent>(OnRedo);
         listening = false;
+    }
+
+    // Pictures of destroyed image items that records still name; released once no record or item uses them.
+    [NonSerialized] private readonly HashSet<Texture> adopted = [];
+
+    private bool AdoptTexture(Texture2D texture)
+    {
+        if (!IsNamedByRecord(texture)) return false;
+        adopted.Add(texture);
+        return true;
+    }
+
+    private void ReleaseAdopted(ActivityRecord[] group)
+    {
+        foreach (var record in group)
+            if (record is ImageActivityRecord { Texture: { } texture } && adopted.Contains(texture) && !IsTextureReferenced(texture))
+            {
+                adopted.Remove(texture);
+                if (texture.IsAlive()) Destroy(texture);
+            }
     }
 
     // ---- Record operations -------------------------------------------------------------------------------
@@ -269,6 +295,7 @@ public partial class ActivityManager : Behaviour
             var oldest = list[0];
             list.RemoveAt(0);
             ReleaseHeadTexture(oldest);
+            ReleaseAdopted(oldest);
         }
         list.Add(group);
     }
@@ -278,7 +305,11 @@ public partial class ActivityManager : Behaviour
     {
         var dropped = RedoData.ToArray();
         RedoData.Clear();
-        foreach (var group in dropped) ReleaseHeadTexture(group);
+        foreach (var group in dropped)
+        {
+            ReleaseHeadTexture(group);
+            ReleaseAdopted(group);
+        }
     }
 
     // Only a group's first record is examined. The texture goes only when it is not the placeholder and nothing
@@ -292,12 +323,19 @@ public partial class ActivityManager : Behaviour
         Destroy(texture);
     }
 
-    private bool IsTextureReferenced(Texture texture)
+    private bool IsTextureReferenced(Texture texture) => IsNamedByRecord(texture) || IsTextureShown(texture);
+
+    private bool IsNamedByRecord(Texture texture)
     {
         foreach (var list in (List<ActivityRecord[]>[])[UndoData, RedoData])
             foreach (var group in list)
                 foreach (var record in group)
                     if (record is ImageActivityRecord image && image.Texture == texture) return true;
+        return false;
+    }
+
+    private static bool IsTextureShown(Texture texture)
+    {
         foreach (var renderer in FindObjectsByType<Renderer>(true))
             foreach (var material in renderer.sharedMaterials)
                 if (material is not null && material.mainTexture == texture) return true;

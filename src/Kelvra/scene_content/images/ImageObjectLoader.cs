@@ -57,9 +57,17 @@ public class ImageObjectLoader : Behaviour
 
     protected override void Awake() => Init();
 
+    /// <summary>
+    /// Asked before a destroyed item releases the texture it made; true means the undo log still names it and takes
+    /// it over, so an undo can show it again.
+    /// </summary>
+    public static Func<Texture2D, bool>? KeepReleasedTexture;
+
+    static ImageObjectLoader() => Kelvra.Engine.Engine.AfterReset += () => KeepReleasedTexture = null;
+
     protected override void OnDestroy()
     {
-        if (ownedTexture.IsAlive()) Destroy(ownedTexture);
+        if (ownedTexture.IsAlive() && !(KeepReleasedTexture?.Invoke(ownedTexture) ?? false)) Destroy(ownedTexture);
         if (targetMaterial.IsAlive()) Destroy(targetMaterial);
     }
 

@@ -518,7 +518,12 @@ public partial class ActivityManager
                 if (flat) target.transform.localScale = data.Scale;
                 break;
             case CreationType.Image when data is ImageActivityRecord image && target.GetComponent<ImageObjectLoader>() is { } loader:
-                if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                // A picture released meanwhile leaves the placeholder showing; address and hash stay, so nothing is lost at a save.
+                if (image.Texture.IsAlive())
+                {
+                    if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                }
+                else loader.IsPlaceholder = true;
                 SetPose(target, data);
                 loader.SetImageURL(image.imageURL, true);
                 loader.SetImageHash(image.imageHash, true);

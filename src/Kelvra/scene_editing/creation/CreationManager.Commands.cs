@@ -96,8 +96,14 @@ public partial class CreationManager
             image.SetImageURL(from.GetImageURL(), false);
             image.localPathImage = from.localPathImage;
             image.SetImageHash(from.GetImageHash(), false);
-            image.LoadedTexture = from.LoadedTexture;
-            if (image.TargetMaterial is { } shown && from.LoadedTexture is { } picture) shown.mainTexture = picture;
+            image.IsPlaceholder = from.IsPlaceholder;
+            // The copy shows the source's picture through its copied material until it has a picture of its own,
+            // made over the next frames; sharing the source's would leave it blank once the source is destroyed.
+            if (from.LoadedTexture is { } picture && picture.IsAlive())
+            {
+                if (copy.activeInHierarchy) image.CallSetTexture(picture, null);
+                else image.LoadedTexture = picture;
+            }
         }
         else if (copy.GetComponent<AnnotationPoint>() is { } pin && source.GetComponent<AnnotationPoint>() is { } sourcePin)
         {
