@@ -44,6 +44,8 @@ public static class SimpleBuildModeScene
         public required SceneProjectDataManager Data { get; init; }
         public required ProjectManager Project { get; init; }
         public required WorldTextManager Texts { get; init; }
+        public required ImageManager Images { get; init; }
+        public required VideoManager Videos { get; init; }
         public required RectTransform Canvas { get; init; }
 
         public T Menu<T>() where T : MenuController => Menus.GetComponentInChildren<T>(true)!;
@@ -60,7 +62,8 @@ public static class SimpleBuildModeScene
         {
             Creation = creation, Activity = managers.GetComponent<ActivityManager>()!, Menus = menus,
             Data = managers.GetComponent<SceneProjectDataManager>()!, Project = managers.GetComponent<ProjectManager>()!,
-            Texts = managers.GetComponent<WorldTextManager>()!, Canvas = (RectTransform)menus.transform.parent!,
+            Texts = managers.GetComponent<WorldTextManager>()!, Images = managers.GetComponent<ImageManager>()!,
+            Videos = managers.GetComponent<VideoManager>()!, Canvas = (RectTransform)menus.transform.parent!,
         };
     }
 
@@ -93,6 +96,11 @@ public static class SimpleBuildModeScene
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
         creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
+        var tool = managers.AddComponent<TransformTool>();
+        tool.Constructor(creation);
+        var gestures = managers.AddComponent<GesturesManager>();
+        gestures.Constructor(creation, tool, project);
+        GizmoAssets.Install(creation, tool, gestures);
 
         data.Construct(creation);
         project.creationHolder = holder.gameObject;
@@ -109,6 +117,8 @@ public static class SimpleBuildModeScene
         installer.object3DManager = objects;
         installer.sceneProjectDataManager = data;
         installer.componentTracker = tracker;
+        installer.gesturesManager = gestures;
+        installer.transformTool = tool;
         _ = world;
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Simple Build Canvas", Reference).transform;
@@ -122,6 +132,10 @@ public static class SimpleBuildModeScene
         BuildMediaMenu(menusRoot);
         BuildInteractiveDrawer(menusRoot);
         BuildMultiselectMenu(menusRoot);
+        BuildSelectionMenu(menusRoot, creation, tool);
+        BuildTextMenu(menusRoot);
+        BuildImageMenu(menusRoot, canvas);
+        BuildVideoMenu(menusRoot);
         BuildShareMenu(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
@@ -130,13 +144,13 @@ public static class SimpleBuildModeScene
         return new Editor
         {
             Creation = creation, Activity = activity, Menus = manager, Data = data, Project = project, Texts = texts,
-            Canvas = canvas,
+            Images = images, Videos = videos, Canvas = canvas,
         };
     }
 
     static GameObject BuildWorld(out Transform holder)
     {
-        var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 6f, -9f), new Vector3(0f, 0f, 0f));
+        var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -6f), new Vector3(0f, 0f, 0f));
         camera.AddComponent<ScreenCapturePNG>();
         DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
         holder = new GameObject("3D Holder").transform;
@@ -145,7 +159,7 @@ public static class SimpleBuildModeScene
         ground.tag = CreationManager.WorldTag;
         ground.layer = LayerMask.NameToLayer("Ground");
         ground.transform.localScale = new Vector3(3f, 1f, 3f);
-        ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Ground", color = new Color(0.86f, 0.88f, 0.9f) };
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Ground", color = new Color(0.42f, 0.47f, 0.53f) };
         ground.transform.SetParent(holder);
         return camera;
     }
@@ -311,6 +325,211 @@ public static class SimpleBuildModeScene
         Caption(row, "Drag over the items to select", 400f);
         menu.closeButton = Btn(row, "Done", 130f, accent: true);
         menu.panel = panel;
+    }
+
+    static void BuildSelectionMenu(Transform parent, CreationManager creation, TransformTool tool)
+    {
+        var menu = Menu<SelectionMenuController>(parent, MenuIds.SelectionMenu);
+        var (bar, panel) = Bar(menu.transform, "BottomBar", top: false, height: 90f);
+        var row = Row(bar, 10f);
+        menu.deleteButton = Btn(row, "Delete", 110f);
+        menu.duplicateButton = Btn(row, "Duplicate", 130f);
+        menu.selectAllButton = Btn(row, "All", 80f);
+        menu.deselectAllButton = Btn(row, "None", 90f);
+        menu.rectangleSelectButton = Btn(row, "Rectangle", 130f);
+        menu.multiSelectButton = Btn(row, "Multi", 90f);
+        menu.flipButton = Toggle(row, "Flip", 80f);
+        menu.textButton = Btn(row, "Edit text", 130f, accent: true);
+        menu.imageButton = Btn(row, "Edit image", 140f, accent: true);
+        menu.videoButton = Btn(row, "Edit video", 140f, accent: true);
+        menu.annotationButton = Btn(row, "Edit pin", 120f, accent: true);
+        menu.textButtonObject = menu.textButton.gameObject;
+        menu.imageButtonObject = menu.imageButton.gameObject;
+        menu.videoButtonObject = menu.videoButton.gameObject;
+        menu.annotationButtonObject = menu.annotationButton.gameObject;
+        menu.ButtonFilter(CreationType.Object);
+        menu.bottomPanel = panel;
+
+        // The flip axes sit just above the bar.
+        var axes = Element("FlipAxes", menu.transform, new Vector2(330f, 60f));
+        Anchor(axes, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        ButtonRow(axes, 10f);
+        UIPanel Axis(string name, out Button button)
+        {
+            button = Btn(axes, name, 90f);
+            return Slide((RectTransform)button.transform, new Vector2(0f, 100f), new Vector2(0f, -200f));
+        }
+        menu.xFlip = Axis("X", out var x);
+        menu.yFlip = Axis("Y", out var y);
+        menu.zFlip = Axis("Z", out var z);
+        (menu.xFlipButton, menu.yFlipButton, menu.zFlipButton) = (x, y, z);
+        menu.flipButton.onValueChanged.AddListener(menu.ShowFlipButton);
+
+        var transformMenu = Menu<TransformMenuController>(parent, "TransformMenu", blocking: false);
+        var moveCard = NumericCard(transformMenu.transform, "Move", ["X", "Y", "Z"], out var moveInputs);
+        var move = transformMenu.moveMenu = moveCard.gameObject.AddComponent<MoveMenuController>();
+        move.movePanel = moveCard;
+        (move.xInput, move.yInput, move.zInput) = (moveInputs[0], moveInputs[1], moveInputs[2]);
+        (move.x, move.y, move.z) = (Line(moveInputs[0]), Line(moveInputs[1]), Line(moveInputs[2]));
+        move.liftPanel = NumericCard(transformMenu.transform, "Lift", [], out _);
+        var rotateCard = NumericCard(transformMenu.transform, "Rotate", ["X", "Y", "Z"], out var rotateInputs);
+        var rotate = transformMenu.rotateMenu = rotateCard.gameObject.AddComponent<RotateMenuController>();
+        rotate.rotatePanel = rotateCard;
+        (rotate.xInput, rotate.yInput, rotate.zInput) = (rotateInputs[0], rotateInputs[1], rotateInputs[2]);
+        (rotate.x, rotate.y, rotate.z) = (Line(rotateInputs[0]), Line(rotateInputs[1]), Line(rotateInputs[2]));
+        var scaleCard = NumericCard(transformMenu.transform, "Scale", ["%"], out var scaleInputs);
+        var scale = transformMenu.scaleMenu = scaleCard.gameObject.AddComponent<ScaleMenuController>();
+        scale.scalePanel = scaleCard;
+        scale.scaleInput = scaleInputs[0];
+        foreach (var controller in (TransformPanelController[])[move, rotate, scale]) controller.Constructor(creation, tool);
+
+        static GameObject Line(InputField input) => input.transform.parent!.gameObject;
+    }
+
+    /// <summary>A small card at the right edge with one labelled number field per row.</summary>
+    static UIPanel NumericCard(Transform parent, string title, string[] rows, out InputField[] inputs)
+    {
+        var card = Element(title + "Panel", parent, new Vector2(200f, 56f + rows.Length * 46f));
+        Anchor(card, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        card.gameObject.AddComponent<Image>().color = BarColor;
+        var panel = Slide(card, new Vector2(-16f, 0f), new Vector2(240f, 0f));
+        var column = Stretched("Rows", card, 10f);
+        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 8f;
+        layout.childControlWidth = layout.childControlHeight = true;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        Caption(column, title, 180f);
+        inputs = new InputField[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var line = Element(rows[i], column, new Vector2(180f, 38f));
+            line.gameObject.AddComponent<LayoutElement>().preferredHeight = 38f;
+            ButtonRow(line, 8f);
+            Caption(line, rows[i], 30f);
+            inputs[i] = Input(line, rows[i] + "Input", "0", 120f);
+        }
+        return panel;
+    }
+
+    static void BuildTextMenu(Transform parent)
+    {
+        var menu = Menu<TextMenuController>(parent, MenuIds.TextMenu);
+        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
+        var topRow = Row(top);
+        menu.textInput = Input(topRow, "TextInput", "Type a text", 420f);
+        menu.pasteBtn = Btn(topRow, "Paste", 110f);
+        menu.hideButton = Btn(topRow, "Done", 110f, accent: true);
+        var (bottom, bottomPanel) = Bar(menu.transform, "BottomBar", top: false, height: 100f);
+        var row = Row(bottom, 12f);
+        var font = DefaultControls.CreateDropdown(row);
+        font.name = "FontDropdown";
+        var fontElement = font.AddComponent<LayoutElement>();
+        fontElement.preferredWidth = 220f;
+        fontElement.preferredHeight = 36f;
+        menu.fontDropDown = font.GetComponent<Dropdown>();
+        var bevel = Element("BevelParent", row, new Vector2(300f, 40f));
+        bevel.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        ButtonRow(bevel, 8f);
+        Caption(bevel, "Bevel", 60f);
+        menu.bevelSlider = Slider(bevel, "BevelSlider", 0f, 5f, 130f);
+        menu.bevelInput = Input(bevel, "BevelInput", "0", 70f);
+        menu.BevelParent = bevel.gameObject;
+        var depth = Element("ExtrudeParent", row, new Vector2(300f, 40f));
+        depth.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        ButtonRow(depth, 8f);
+        Caption(depth, "Depth", 60f);
+        menu.depthSlider = Slider(depth, "DepthSlider", 0f, 5f, 130f);
+        menu.depthInput = Input(depth, "DepthInput", "0", 70f);
+        menu.ExtrudeParent = depth.gameObject;
+        menu.showColorPickerButton = Btn(row, "Colours", 120f);
+        menu.topPanel = topPanel;
+        menu.bottomPanel = bottomPanel;
+
+        var pickerHost = Element("ColorPickerPanel", menu.transform, new Vector2(420f, 420f));
+        Anchor(pickerHost, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        menu.colorPickerPanel = Slide(pickerHost, new Vector2(0f, 110f), new Vector2(0f, -500f));
+        var picker = UI.Widgets.WidgetLayouts.ColorPicker(pickerHost, new Vector2(0f, 60f), withAlpha: false);
+        menu.addColorButton = Btn(pickerHost, "Add colour", 160f, accent: true);
+        ((RectTransform)menu.addColorButton.transform).anchoredPosition = new Vector2(0f, 20f);
+
+        // The swatch row: the defaults, then colours added from the picker.
+        var swatches = Element("Swatches", bottom, new Vector2(0f, 36f));
+        Anchor(swatches, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f));
+        ButtonRow(swatches, 8f);
+        var template = Element("Swatch", swatches, new Vector2(32f, 32f));
+        var templateSize = template.gameObject.AddComponent<LayoutElement>();
+        templateSize.preferredWidth = templateSize.preferredHeight = 32f;
+        var swatch = template.gameObject.AddComponent<UI.ColorSwatchButton>();
+        swatch.colorImage = template.gameObject.AddComponent<Image>();
+        swatch.button = template.gameObject.AddComponent<Button>();
+        template.gameObject.SetActive(false);
+        var colours = menu.gameObject.AddComponent<UI.ColorPickManager>();
+        colours.template = swatch;
+        colours.colorPicker = picker;
+        colours.defaultColors = UI.MaterialPanel.defaultColors;
+        menu.colorPickManager = colours;
+    }
+
+    static void BuildImageMenu(Transform parent, RectTransform canvas)
+    {
+        var menu = Menu<ImageMenuController>(parent, MenuIds.ImageMenu);
+        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
+        var topRow = Row(top);
+        menu.imageUrl = Input(topRow, "ImageUrl", "Picture address", 460f);
+        menu.pasteBtn = Btn(topRow, "Paste", 110f);
+        menu.loadBtnURL = Btn(topRow, "Load", 110f, accent: true);
+        menu.loadBtnURL.gameObject.SetActive(false);
+        menu.hideButton = Btn(topRow, "Close", 110f);
+        var (bottom, bottomPanel) = Bar(menu.transform, "BottomBar", top: false, height: 90f);
+        var row = Row(bottom);
+        menu.captureBtn = Btn(row, "Camera", 130f);
+        menu.galleryBtn = Btn(row, "Gallery", 130f);
+        menu.libraryBtn = Btn(row, "Library", 130f);
+        menu.topPanel = topPanel;
+        menu.bottomPanel = bottomPanel;
+
+        // The library sheet rides on the bottom bar's top edge, so it slides away with the bar.
+        var sheet = Element("WebLibrary", bottom, new Vector2(0f, 160f));
+        Anchor(sheet, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f));
+        sheet.gameObject.AddComponent<Image>().color = SheetColor;
+        menu.webLibraryController = sheet.gameObject.AddComponent<WebLibraryController>();
+        var arrow = Label(sheet, "Arrow", "▲", 22f, MutedText);
+        Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        arrow.rectTransform.sizeDelta = new Vector2(40f, 30f);
+        menu.expandImage = arrow.gameObject.AddComponent<Image>();
+        menu.expandImage.color = new Color(0f, 0f, 0f, 0f);
+        var trigger = arrow.gameObject.AddComponent<EventTrigger>();
+        On(trigger, EventTriggerType.BeginDrag, menu.OnLibraryPanelBeginDrag);
+        On(trigger, EventTriggerType.Drag, menu.OnLibraryPanelDrag);
+        On(trigger, EventTriggerType.EndDrag, menu.OnLibraryPanelFinishDrag);
+        On(trigger, EventTriggerType.PointerClick, menu.OnLibraryPanelClicked);
+        menu.rootCanvas = canvas;
+    }
+
+    static void BuildVideoMenu(Transform parent)
+    {
+        var menu = Menu<VideoMenuController>(parent, MenuIds.VideoMenu);
+        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
+        var topRow = Row(top);
+        menu.youtubeUrlInputField = Input(topRow, "VideoUrl", "Video address", 460f);
+        menu.pasteBtn = Btn(topRow, "Paste", 110f);
+        menu.hideButton = Btn(topRow, "Done", 110f, accent: true);
+        var (bottom, bottomPanel) = Bar(menu.transform, "BottomBar", top: false, height: 90f);
+        var row = Row(bottom, 16f);
+        menu.loopPlay = Toggle(row, "Loop", 100f);
+        menu.autoPlay = Toggle(row, "Play in AR", 140f);
+        menu.greenScreenVideo = Toggle(row, "Green screen", 160f);
+        var setting = Element("GreenScreenSetting", row, new Vector2(300f, 40f));
+        setting.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        ButtonRow(setting, 8f);
+        Caption(setting, "Sensitivity", 110f);
+        menu.sliderSensitivity = Slider(setting, "SensitivitySlider", 0f, VideoMenuController.SensitivityScale, 110f);
+        menu.sensitivityGreenScreenInputText = Input(setting, "SensitivityInput", "0.00", 70f);
+        setting.gameObject.SetActive(false);
+        menu.greenScreenSetting = setting.gameObject;
+        menu.previewBtn = Toggle(row, "Pause", 100f);
+        menu.topPanel = topPanel;
+        menu.bottomPanel = bottomPanel;
     }
 
     static void BuildShareMenu(Transform parent)

@@ -29,6 +29,7 @@ public class SimpleBuildModeInstaller : KelvraSceneInstaller
     public SceneProjectDataManager? sceneProjectDataManager;
     public ComponentTracker? componentTracker;
     public InteractionMachine? interactionMachine;
+    public TransformTool? transformTool;
 
     public override void InstallBindings(DependencyContainer container)
     {
@@ -50,5 +51,6 @@ public class SimpleBuildModeInstaller : KelvraSceneInstaller
         Instance(container, sceneProjectDataManager);
         Instance(container, componentTracker);
         Instance(container, interactionMachine);
+        Instance(container, transformTool);
     }
 }

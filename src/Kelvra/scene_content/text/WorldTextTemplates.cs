@@ -35,6 +35,10 @@ public static class WorldTextTemplates
         var actor = new GameObject("TextActor").AddComponent<TextActor>();
         actor.transform.SetParent(root.transform, false);
         actor.fontSize = 1;
+        // The default font is the template's, so a new text shows what is typed before any font is chosen.
+        var font = Addressables.LoadAssetAsync<MeshFont>(TextFonts.DefaultFont);
+        if (font.IsDone && font.Result is { } defaultFont) actor.SetFont(defaultFont, false);
+        else font.Completed += h => { if (actor.IsAlive() && h.Result is { } late) actor.SetFont(late, false); };
         var text = root.AddComponent<TextObjectTextTool>();
         text.textObj = actor;
         text.boxCollider = collider;
