@@ -95,10 +95,13 @@ public partial class EditorManager
         }
     }
 
+    // Face to face: within the margin on every axis and overlapping on at least two (an edge or corner is not enough).
     static bool Touching(Bounds a, Bounds b)
     {
         var gap = Vector3.Abs(a.center - b.center) - (a.extents + b.extents);
-        return gap.X <= TouchMargin && gap.Y <= TouchMargin && gap.Z <= TouchMargin;
+        if (gap.X > TouchMargin || gap.Y > TouchMargin || gap.Z > TouchMargin) return false;
+        int overlapping = (gap.X < -TouchMargin ? 1 : 0) + (gap.Y < -TouchMargin ? 1 : 0) + (gap.Z < -TouchMargin ? 1 : 0);
+        return overlapping >= 2;
     }
 
     GameSaveManager SaveBlockPoses()
