@@ -111,11 +111,17 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws prepared world items [start, end) inside the 3D pass, placed by their canvas's current transform;
-    /// <paramref name="front"/> picks the graphics whose material is always in front (else the others).
+    /// Draws prepared world items of one canvas, [start, end), inside the 3D pass, placed by the canvas's current
+    /// transform. The canvas keeps its draw order: the scene pass draws the items before its first always-in-front
+    /// graphic, the front pass (<paramref name="front"/>) that graphic and everything drawn after it.
     /// </summary>
     public void DrawWorld(IReadOnlyList<UiDrawItem> items, int start, int end, bool front)
     {
+        int firstFront = start;
+        while (firstFront < end && !IsFront(items[firstFront])) firstFront++;
+        if (front) start = firstFront;
+        else end = firstFront;
+        if (start >= end) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         try
@@ -125,7 +131,7 @@ internal sealed class UiRenderer : IDisposable
                 var geometry = worldBuilt[i];
                 if (geometry.VertexCount == 0) continue;
                 var item = items[i];
-                if (IsFront(item) != front || !item.worldCanvas.IsAlive()) continue;
+                if (!item.worldCanvas.IsAlive()) continue;
                 var toWorld = item.localToScreen * item.worldCanvas!.transform.localToWorldMatrix;
                 DrawGeometry(geometry, toWorld, item.alpha, 0, world: true);
             }

@@ -32,6 +32,7 @@ public static class AppRegistration
         SceneContent.WorldTextTemplates.Register();
         SceneContent.ImageTemplates.Register();
         SceneContent.AnnotationTemplates.Register();
+        SceneContent.AnnotationDeveloperScene.Register();
         SceneContent.ImageDeveloperScene.Register();
         SceneContent.VideoTemplates.Register();
         SceneContent.VideoDeveloperScene.Register();

@@ -21,7 +21,7 @@ public static class AnnotationTemplates
     public const string BodyName = "Body";
 
     /// <summary>Canvas units from the pin to the container along each of the six directions.</summary>
-    public const float LineLength = 120f;
+    public const float LineLength = 40f;
 
     const string ComponentTrackerName = Kelvra.SceneEditing.ComponentTracker.AnnotationPrefabName;
 
@@ -78,7 +78,7 @@ public static class AnnotationTemplates
         number.transform.localPosition = new Vector3(0f, 0f, -0.02f);
         number.anchor = TextAnchor.MiddleCenter;
         number.fontSize = 10;
-        number.characterSize = 0.04f;
+        number.characterSize = 0.2f;
         number.color = Color.white;
 
         var line = Child(root.transform, "Line");
@@ -99,8 +99,10 @@ public static class AnnotationTemplates
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         var rt = canvas.rectTransform;
-        rt.sizeDelta = new Vector2(2 * LineLength + 400f, 2 * LineLength + 200f);
-        rt.localScale = new Vector3(0.055f);
+        rt.sizeDelta = new Vector2(2 * LineLength + 200f, 2 * LineLength + 100f);
+        rt.localScale = new Vector3(0.11f);
+        // Text is rasterised at four pixels per canvas unit, about what it shows at.
+        canvas.scaleFactor = 4f;
         // The pin faces the way the camera looks; the canvas is turned so its front is seen.
         rt.localRotation = Quaternion.Identity;
         var group = canvasObject.AddComponent<CanvasGroup>();
@@ -110,12 +112,12 @@ public static class AnnotationTemplates
         var images = new Image[6];
         for (int i = 0; i < 6; i++)
         {
-            var lineRoot = Rect(lines, "Line" + i, new Vector2(10f, 10f));
+            var lineRoot = Rect(lines, "Line" + i, new Vector2(3f, 3f));
             lineRoot.localRotation = Quaternion.Euler(0f, 0f, LineAngles[i]);
             images[i] = lineRoot.gameObject.AddComponent<Image>();
             images[i].raycastTarget = false;
             var stem = Rect(lineRoot, "Stem", Vector2.Zero);
-            var bar = Rect(stem, "Bar", new Vector2(LineLength, 3f));
+            var bar = Rect(stem, "Bar", new Vector2(LineLength, 0.8f));
             bar.pivot = new Vector2(0f, 0.5f);
             bar.gameObject.AddComponent<Image>().raycastTarget = false;
             lineRoot.gameObject.SetActive(false);
@@ -124,36 +126,36 @@ public static class AnnotationTemplates
             controller._directionLineObject![i] = lineRoot.gameObject;
         }
 
-        var container = Rect(rt, "Container", new Vector2(180f, 40f));
+        var container = Rect(rt, "Container", new Vector2(80f, 12f));
         container.pivot = new Vector2(1f, 0.5f);
         var background = container.gameObject.AddComponent<Image>();
         background.color = new Color(0.12f, 0.14f, 0.18f, 0.92f);
         var layout = container.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.padding = new RectOffset(8, 8, 6, 6);
-        layout.spacing = 4f;
+        layout.padding = new RectOffset(3, 3, 2, 2);
+        layout.spacing = 1.5f;
         layout.childControlWidth = layout.childControlHeight = true;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
         layout.childScaleWidth = true;
         container.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        container.gameObject.GetComponent<ContentSizeFitter>()!.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         var header = Rect(container, "Header", Vector2.Zero);
         var row = header.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 6f;
+        row.spacing = 2f;
         row.childControlWidth = row.childControlHeight = true;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
-        var title = Label(header, "Title", 16);
-        var icon = Rect(header, "Icon", new Vector2(16f, 16f));
+        var title = Label(header, "Title", 6);
+        title.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
+        var icon = Rect(header, "Icon", new Vector2(6f, 6f));
         var iconImage = icon.gameObject.AddComponent<Image>();
         var iconSize = icon.gameObject.AddComponent<LayoutElement>();
-        iconSize.preferredWidth = iconSize.preferredHeight = 16f;
+        iconSize.preferredWidth = iconSize.preferredHeight = 6f;
         var close = IconSprite(plus: true);
         var open = IconSprite(plus: false);
         iconImage.sprite = close;
         icon.gameObject.AddComponent<LineAnnotationToggle>().line = controller;
 
-        var description = Label(container, "Description", 13);
+        var description = Label(container, "Description", 5);
         description.horizontalOverflow = HorizontalWrapMode.Wrap;
         description.gameObject.SetActive(false);
 
