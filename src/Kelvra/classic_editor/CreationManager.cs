@@ -5,7 +5,7 @@ using R3;
 namespace Kelvra.ClassicEditor;
 
 /// <summary>The classic editor's creation manager, which decides what a tap does in the current mode.</summary>
-public class CreationManager : Behaviour
+public partial class CreationManager : Behaviour
 {
     /// <summary>The parent of every created item; the newest item is its last child.</summary>
     public Transform? creationHolder;

@@ -4,7 +4,7 @@ using Kelvra.Frame.Events;
 namespace Kelvra.ClassicEditor;
 
 /// <summary>The classic editor's transform tools.</summary>
-public class TransformObject : Behaviour
+public partial class TransformObject : Behaviour
 {
     /// <summary>The selected objects; its count stream reports changes only, never the current count.</summary>
     [NonSerialized] public ReactiveCollection<GameObject> SelectedList = new();
@@ -27,6 +27,7 @@ public class TransformObject : Behaviour
         SceneContent.MaterialInvoker.slotMaterialIsTriggered -= paintObject;
         if (materialManager != null) materialManager.OnColorPicked -= paintObject;
         SelectedList.Dispose();
+        DisposeTools();
     }
 
     /// <summary>

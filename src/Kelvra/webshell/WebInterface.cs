@@ -46,9 +46,16 @@ public class WebInterface : Behaviour
     /// <summary>Asks the page to stop its main loading indicator.</summary>
     public void HidePWAMainLoader() => Requests.Add(nameof(HidePWAMainLoader));
 
+    /// <summary>Whether the page refuses the next sends (a dropped connection); tests and developer scenes set it.</summary>
+    [NonSerialized] public bool FailSends;
+
     /// <summary>Sends bytes to the page in Base64 pieces, announced for <paramref name="projectID"/>.</summary>
-    public void SendSplitData(byte[] bytes, string projectID, Action? onSuccess, Action? onError) =>
+    public void SendSplitData(byte[] bytes, string projectID, Action? onSuccess, Action? onError)
+    {
         Requests.Add($"{nameof(SendSplitData)} {projectID} {bytes.Length}");
+        if (FailSends) onError?.Invoke();
+        else onSuccess?.Invoke();
+    }
 
     /// <summary>Hands a project record's JSON to the page's local project list.</summary>
     public void SendDbroomToPWA(string dbroomData, Action? OnFinished, Action? OnError, int counter) =>

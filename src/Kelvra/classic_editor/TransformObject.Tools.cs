@@ -1,0 +1,82 @@
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using R3;
+
+namespace Kelvra.ClassicEditor;
+
+// The transform tools as the classic menus drive them. The gizmos, flips and copies come with the classic editor
+// core; until then the tools keep their observable state, raise the tools' notifications and record the rest.
+public partial class TransformObject
+{
+    public const string DeleteQuestion = "Delete selection?";
+
+    [NonSerialized] public ReactiveProperty<bool> IsMoving = new(false);
+    [NonSerialized] public ReactiveProperty<bool> IsRotating = new(false);
+    [NonSerialized] public ReactiveProperty<bool> IsScaling = new(false);
+    [NonSerialized] public ReactiveProperty<bool> IsSnapping = new(false);
+
+    /// <summary>The calls received that change nothing observable, by name, oldest first.</summary>
+    [NonSerialized] public readonly List<string> Calls = new();
+
+    [NonSerialized] RectangularSelection? marquee;
+
+    public void Moving(bool value) => Tool(IsMoving, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Moving);
+
+    public void Scaling(bool value) => Tool(IsScaling, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Scaling);
+
+    public void Rotating(bool value) => Tool(IsRotating, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Rotating);
+
+    static void Tool(ReactiveProperty<bool> state, bool value, BuildModeEvents.TransformationBeginEvent.TransformationType kind)
+    {
+        if (value) EventManager.Instance.Raise(new BuildModeEvents.TransformationBeginEvent(kind));
+        state.Value = value;
+    }
+
+    /// <summary>Asks whether to delete the selection; the answer arrives through the confirmation panel.</summary>
+    public void ShowDeleteSelectionConfirmation()
+    {
+        Calls.Add(nameof(ShowDeleteSelectionConfirmation));
+        EventManager.Instance.Raise(new UIEvents.ConfirmationWindowShowEvent(DeleteQuestion));
+    }
+
+    /// <summary>Copies the selection; the copy finishes in the next frame.</summary>
+    public void CopyObjects()
+    {
+        Calls.Add(nameof(CopyObjects));
+        EventManager.Instance.Raise(new BuildModeEvents.CopyStartEvent());
+        NextFrame.Call(() => EventManager.Instance.Raise(new BuildModeEvents.CopyFinishEvent()));
+    }
+
+    public void FlipObjects(string axis) => Calls.Add($"{nameof(FlipObjects)} {axis}");
+
+    public void SelectAll() => Calls.Add(nameof(SelectAll));
+
+    /// <summary>Clears the selection.</summary>
+    public void ResetHighlight()
+    {
+        Calls.Add(nameof(ResetHighlight));
+        SelectedList.Clear();
+        EventManager.Instance.Raise(new BuildModeEvents.HighlightResetEvent());
+    }
+
+    public void DeleteSelection()
+    {
+        Calls.Add(nameof(DeleteSelection));
+        SelectedList.Clear();
+    }
+
+    public void ActivateRectSelection(bool isActive)
+    {
+        marquee ??= FindFirstObjectByType<RectangularSelection>();
+        if (marquee != null) marquee.IsSelecting.Value = isActive;
+    }
+
+    void DisposeTools()
+    {
+        IsMoving.Dispose();
+        IsRotating.Dispose();
+        IsScaling.Dispose();
+        IsSnapping.Dispose();
+    }
+}
