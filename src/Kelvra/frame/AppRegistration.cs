@@ -56,6 +56,7 @@ public static class AppRegistration
         Interaction.Runner.WebViewDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
+        Interaction.Editor.InteractionDeveloperScenes.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();

@@ -30,6 +30,12 @@ public partial class ActivityManager
     private void Replay(bool undo)
     {
         var list = undo ? UndoData : RedoData;
+        if (replaying && replayRoutine is { isDone: true })
+        {
+            // The last replay was stopped by an error: its flags must not block the log for good.
+            replaying = false;
+            isProcessing = false;
+        }
         if (!IsRecordingActivity || list.Count == 0 || isProcessing || IsReplaying) return;
         int position = list.Count - 1;
         var group = list[position];

@@ -240,4 +240,27 @@ public sealed class ReCreationTests : ActivityTestBase
         Host.Step();
         Assert.Equal("New", info.sceneAlias);
     }
+
+    [Theory]
+    [InlineData(false)] // fails within the request
+    [InlineData(true)]  // fails a frame later
+    public void A_replay_stopped_by_an_error_does_not_block_later_undos(bool afterAFrame)
+    {
+        var scenes = OpenProject(1);
+        var scene = FileId(scenes[0]);
+        var moved = Item("m", Cube + "_id004", scenes[0]);
+        Log.RecordTransformActivity([moved], scene);
+        moved.transform.position = new Vector3(4, 0, 0);
+        // Heads of the wrong record class: the procedures cannot read them.
+        Log.AddUndoData([new ActivityRecord { Activity = afterAFrame ? ActivityType.SceneMetaData : ActivityType.MoveScene, SceneFileId = scene }]);
+
+        Log.Undo();
+        Host.StepFrames(2);
+        Assert.False(Log.IsReplaying);
+        Assert.Equal(2, Log.UndoData.Count);
+        Log.CancelLastUndoData();
+        Log.Undo();
+
+        Assert.Equal(Vector3.Zero, moved.transform.position);
+    }
 }
