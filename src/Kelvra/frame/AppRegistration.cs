@@ -20,7 +20,6 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
-        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
@@ -46,6 +45,7 @@ public static class AppRegistration
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
         SceneEditing.GizmoDeveloperScenes.Register();
+        SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
@@ -61,7 +61,12 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Classic.ClassicMenuScene.Register();
+        EditorUI.Studio.StudioSimpleBuildModeScene.Register();
+        EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
+        // Last: the shell's pages that nothing above built become placeholders.
+        EditorUI.Shell.ShellScenes.Register();
     }
 }
