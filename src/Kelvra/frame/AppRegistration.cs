@@ -20,7 +20,6 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
-        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
@@ -55,11 +54,15 @@ public static class AppRegistration
         Interaction.Runner.WebViewDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
+        Interaction.Editor.InteractionDeveloperScenes.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
+        // Last: the shell's pages that nothing above built become placeholders.
+        EditorUI.Shell.ShellScenes.Register();
     }
 }

@@ -168,3 +168,65 @@ public class InputFieldTests : UiTestBase
         Assert.Equal(type == InputField.ContentType.Password ? expected : "", field.text);
     }
 }
+
+public class InputFieldColorSourceTests : UiTestBase
+{
+    /// <summary>Colours every "x" red and the rest, from index 0, nothing.</summary>
+    sealed class RedX : IInputColorSource
+    {
+        public int Calls;
+
+        public TextColorRuns? GetColors(string text)
+        {
+            Calls++;
+            var runs = new List<TextColorRun>();
+            for (int i = 0; i < text.Length; i++)
+                if (text[i] == 'x') runs.Add(new TextColorRun(i, 1, Color.red));
+            return new TextColorRuns(runs);
+        }
+    }
+
+    [Fact]
+    public void A_colour_source_colours_the_plain_text_while_tags_and_editing_stay_plain()
+    {
+        var go = DefaultControls.CreateInputField(NewCanvas().transform);
+        go.transform.position = new Vector3(400, 300, 0);
+        var field = go.GetComponent<InputField>()!;
+        field.textComponent!.color = Color.black;
+        var source = new RedX();
+        field.colorSource = source;
+        field.text = "ax<b>x</b>";
+        Host.Step();
+
+        var label = field.textComponent;
+        Assert.False(label.supportRichText);
+        Assert.Equal("ax<b>x</b>", label.text);
+        var colours = label.GetLayout().Glyphs.Select(g => g.color == Color.red ? 'r' : g.color == Color.black ? 'k' : '?');
+        Assert.Equal("krkkkrkkkk", string.Concat(colours));
+
+        Click(400, 300);
+        // Focusing selects the whole plain text, so typing replaces it; the new text is coloured again.
+        Host.InputSource.Type("ax");
+        Host.Step();
+        Assert.Equal("ax", field.text);
+        Assert.Equal([Color.black, Color.red], label.GetLayout().Glyphs.Select(g => g.color));
+
+        field.contentType = InputField.ContentType.Password;
+        field.RefreshColors();
+        Assert.Null(label.colorRuns);
+        field.contentType = InputField.ContentType.Standard;
+        field.colorSource = null;
+        Assert.Null(label.colorRuns);
+        Assert.All(label.GetLayout().Glyphs, g => Assert.Equal(Color.black, g.color));
+    }
+
+    [Fact]
+    public void Overlapping_runs_take_the_later_one_and_empty_runs_are_dropped()
+    {
+        var runs = new TextColorRuns([new TextColorRun(5, 2, Color.blue), new TextColorRun(0, 10, Color.green), new TextColorRun(3, 0, Color.red)]);
+        Assert.Equal(2, runs.Runs.Count);
+        Assert.Equal(Color.green, runs.ColorAt(1));
+        Assert.Equal(Color.blue, runs.ColorAt(6));
+        Assert.Null(runs.ColorAt(10));
+    }
+}

@@ -435,12 +435,31 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler, IB
     /// <summary>The text as shown: asterisks for passwords.</summary>
     public string displayText => contentType == ContentType.Password ? new string(asteriskChar, textValue.Length) : textValue;
 
+    /// <summary>
+    /// Colours the shown text (a code field's syntax colours); rich text stays off, so caret, selection and editing
+    /// work on the plain text. Passwords are never coloured. Main thread only.
+    /// </summary>
+    [field: NonSerialized]
+    public IInputColorSource? colorSource
+    {
+        get;
+        set
+        {
+            field = value;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>Reads the colour source again for the current text (its colours changed, the text did not).</summary>
+    public void RefreshColors() => UpdateLabel();
+
     void UpdateLabel()
     {
         if (textComponent != null && textComponent.IsAlive())
         {
             textComponent.supportRichText = false;
             textComponent.text = displayText;
+            textComponent.colorRuns = colorSource is not null && contentType != ContentType.Password ? colorSource.GetColors(textValue) : null;
         }
         if (placeholder != null && placeholder.IsAlive()) placeholder.enabled = textValue.Length == 0;
     }

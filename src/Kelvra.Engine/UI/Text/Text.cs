@@ -77,8 +77,15 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The same as <see cref="supportRichText"/>.</summary>
     public bool richText { get => supportRichText; set => supportRichText = value; }
 
+    /// <summary>
+    /// Colours for stretches of the text, read only while rich text is off (a code field's colours); none draws the
+    /// whole text in <see cref="Graphic.color"/>. Display only: layout and the text itself are unchanged.
+    /// </summary>
+    [field: NonSerialized]
+    public TextColorRuns? colorRuns { get; set => UiChanges.Set(ref field, value); }
+
     TextSettings Settings(Vector2 extents, bool wrap, bool truncate) => new(font, fontSizeValue, fontStyle, color, supportRichText,
-        wrap, truncate, lineSpacingValue, alignment, extents);
+        wrap, truncate, lineSpacingValue, alignment, extents, supportRichText ? null : colorRuns);
 
     /// <summary>The layout in the current rectangle (cached until the text, settings or size change).</summary>
     public TextLayoutResult GetLayout()

@@ -13,7 +13,8 @@ internal readonly record struct TextSettings(
     bool truncate,
     float lineSpacing,
     TextAnchor alignment,
-    Vector2 extents);
+    Vector2 extents,
+    TextColorRuns? colorRuns = null);
 
 /// <summary>
 /// Lays out UI text with the managed font metrics: parses rich text, breaks lines at spaces (inside a word only when
@@ -60,11 +61,29 @@ internal static class TextGenerator
         return k;
     }
 
+    // Atoms are in source order, so one walk over the sorted runs colours them all.
+    static void ApplyColors(TextColorRuns colorRuns)
+    {
+        var runs = colorRuns.Runs;
+        int r = 0;
+        for (int i = 0; i < atoms.Count; i++)
+        {
+            var atom = atoms[i];
+            while (r < runs.Count && runs[r].start + runs[r].length <= atom.source) r++;
+            if (r >= runs.Count) break;
+            Color? color = null;
+            for (int k = r; k < runs.Count && runs[k].start <= atom.source; k++)
+                if (atom.source < runs[k].start + runs[k].length) color = runs[k].color;
+            if (color is { } c) atoms[i] = atom with { color = c };
+        }
+    }
+
     public static TextLayoutResult Generate(string text, in TextSettings settings)
     {
         var result = new TextLayoutResult();
         var font = settings.font;
         RichTextParser.Parse(text ?? "", settings.richText, settings.fontSize, settings.style, settings.color, atoms);
+        if (settings.colorRuns is { } colorRuns) ApplyColors(colorRuns);
         int n = atoms.Count;
         if (advances.Length < n) advances = new float[Math.Max(n, advances.Length * 2)];
 

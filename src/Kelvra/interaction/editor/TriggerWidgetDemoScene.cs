@@ -112,7 +112,9 @@ public static class DemoProject
             var meta = go.AddComponent<ComponentMetaData>();
             meta.metaData.uid.Value = uid;
             meta.metaData.aliasName.Value = alias;
-            go.AddComponent<CreationInstanceDummy>();
+            var item = go.AddComponent<CreationInstanceDummy>();
+            item.ProjectId = projectId;
+            item.AddCreationToScene(null);
             tracker.componentMetaDataList.Add(meta);
         }
         data.SetCurrentScene(first, true);

@@ -40,6 +40,7 @@ public partial class InteractionMachine : Behaviour
 
     /// <summary>Optional field that receives the program's printed lines and its error lines.</summary>
     public InputField? logInputField;
+    [NonSerialized] private readonly LogFieldColors logColors = new();
 
     /// <summary>The log field's vertical scroll bar, moved to its end after each line; optional.</summary>
     public Scrollbar? logScrollbar;
@@ -278,7 +279,7 @@ public partial class InteractionMachine : Behaviour
     /// <summary>An error of the program for its author: a red line in the log field and the error log.</summary>
     private void ReportError(string message)
     {
-        AppendLog("<color=red>" + message + "</color>\n");
+        AppendLog(message + "\n", error: true);
         GameStatic.Logger.LogError(message);
     }
 
@@ -294,15 +295,24 @@ public partial class InteractionMachine : Behaviour
 
     private void ClearLog()
     {
+        logColors.Clear();
         if (logInputField.IsAlive()) logInputField.text = "";
     }
 
-    private void AppendLog(string line)
+    // The field shows plain text (no tags); error lines are coloured through the field's colour source.
+    private void AppendLog(string line, bool error = false)
     {
         if (!logInputField.IsAlive()) return;
+        if (!ReferenceEquals(logInputField!.colorSource, logColors)) logInputField.colorSource = logColors;
         var text = logInputField.text + line;
-        if (text.Length > LogFieldLimit) text = text[^LogFieldLimit..];
+        if (error) logColors.AddError(text.Length - line.Length, line.Length);
+        if (text.Length > LogFieldLimit)
+        {
+            logColors.Trim(text.Length - LogFieldLimit);
+            text = text[^LogFieldLimit..];
+        }
         logInputField.text = text;
+        logInputField.RefreshColors();
         Canvas.ForceUpdateCanvases();
         if (logScrollbar.IsAlive()) logScrollbar.value = 1f;
         Canvas.ForceUpdateCanvases();

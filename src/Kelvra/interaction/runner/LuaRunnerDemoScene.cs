@@ -64,8 +64,7 @@ end
         data.GetOrCreateProjectScene(ProjectId).Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = Main });
 
         var log = DemoLogField.Create(new Vector2(0.55f, 0.05f), new Vector2(0.98f, 0.95f));
-        log.textComponent!.supportRichText = true;
-        log.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
+        log.textComponent!.horizontalOverflow = HorizontalWrapMode.Wrap;
 
         var installer = new GameObject("Installer").AddComponent<LuaDemoInstaller>();
         installer.dataManager = data;

@@ -1,5 +1,6 @@
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.OpenProject;
 
 namespace Kelvra.Interaction.Visual;

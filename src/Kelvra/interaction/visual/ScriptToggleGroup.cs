@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;

@@ -1,12 +1,13 @@
-using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.Frame.Files;
 using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.UI.Popups;
 using Kelvra.WebShell;
+using System.Collections;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 
 namespace Kelvra.ProjectData.OpenProject;

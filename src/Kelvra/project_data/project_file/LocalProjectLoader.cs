@@ -1,8 +1,9 @@
-using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.OpenProject;
+using System.Collections;
 
 namespace Kelvra.ProjectData.ProjectFile;
 

@@ -78,6 +78,7 @@ public abstract class TriggerEditorFixture : AppTestBase
         EngineObject.DestroyImmediate(canvas.gameObject);
         EngineObject.DestroyImmediate(Tracker.gameObject);
         EngineObject.DestroyImmediate(Data.gameObject);
+        GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }
 }

@@ -10,6 +10,7 @@ public class TriggerWidgetDemoSceneTests : AppTestBase
     {
         foreach (var item in EngineObject.FindObjectsOfType<Kelvra.SceneContent.ComponentMetaData>(true)) EngineObject.DestroyImmediate(item.gameObject);
         foreach (var widget in EngineObject.FindObjectsOfType<TriggerWidget>(true)) EngineObject.DestroyImmediate(widget.gameObject);
+        Kelvra.SceneContent.GameObjectCreationExtension.ClearCreationInstances();
         base.Dispose();
     }
 

@@ -55,8 +55,12 @@ public class InteractionMachineTests : LuaProgramFixture
         Machine.logInputField = log;
         StartMain("function Start( print('x') end");
         Assert.Single(Errors);
-        Assert.StartsWith("<color=red>Main.lua", log.text);
-        Assert.EndsWith("</color>\n", log.text);
+        // Plain text in the field; the line is red through the field's colour runs, not shown as tags.
+        Assert.StartsWith("Main.lua", log.text);
+        Assert.DoesNotContain("<color", log.text);
+        var red = Assert.Single(log.textComponent!.colorRuns!.Runs);
+        Assert.Equal((0, log.text.Length), (red.start, red.length));
+        Assert.True(red.color.r > 0.8f && red.color.g < 0.3f);
         Assert.Equal([Project], _started);
     }
 

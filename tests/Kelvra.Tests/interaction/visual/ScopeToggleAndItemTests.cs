@@ -1,6 +1,7 @@
 using Kelvra.Engine;
 using Kelvra.Frame.Events;
 using Kelvra.Interaction;
+using Kelvra.Interaction.Editor;
 using Kelvra.Interaction.Visual;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
@@ -15,9 +16,29 @@ namespace Kelvra.Tests.Interaction.Visual;
 
 public class ScopeToggleAndItemTests : AppTestBase
 {
+    /// <summary>The panel with the toggles' three entry points only recorded, so each test sees exactly the calls made.</summary>
+    public sealed class RecordingPanel : InteractionMenuController
+    {
+        public sealed record Call(string Member, params object?[] Arguments);
+
+        public readonly List<Call> Calls = [];
+
+        public override bool TryLoadScriptAndLoadToTriggers(string scriptFileName, string targetSceneId, ComponentMetaData? triggeringObjectMetadata,
+            TargetFileScope fileScope)
+        {
+            Calls.Add(new Call(nameof(TryLoadScriptAndLoadToTriggers), scriptFileName, targetSceneId, triggeringObjectMetadata, fileScope));
+            return false;
+        }
+
+        public override void Clear() => Calls.Add(new Call(nameof(Clear)));
+
+        public override void ParseTriggersToScript(ProjectScene dataProjectScene, string fileName, bool isGlobal, bool createIfNotFound, string? targetSceneId) =>
+            Calls.Add(new Call(nameof(ParseTriggersToScript), dataProjectScene, fileName, isGlobal, createIfNotFound, targetSceneId));
+    }
+
     // Made in the constructor, under this test's host: field initialisers run before the base resets the engine.
     readonly SceneProjectDataManager data;
-    readonly InteractionMenuController panel;
+    readonly RecordingPanel panel;
     readonly CreationManager creation;
     readonly ScriptToggleGroup group;
     readonly ProjectScene project;
@@ -25,7 +46,7 @@ public class ScopeToggleAndItemTests : AppTestBase
     public ScopeToggleAndItemTests()
     {
         data = new GameObject("Data").AddComponent<SceneProjectDataManager>();
-        panel = new GameObject("Panel").AddComponent<InteractionMenuController>();
+        panel = new GameObject("Panel").AddComponent<RecordingPanel>();
         creation = new GameObject("Creation").AddComponent<CreationManager>();
         group = new GameObject("Group").AddComponent<ScriptToggleGroup>();
         group.Construct(panel, data, creation);
