@@ -269,7 +269,7 @@ public partial class KelvraItemInspector : Behaviour
 
     public static float NormalizeAngle(float degrees)
     {
-        var a = degrees % 360f;
+        var a = degrees % 360f + 0f; // + 0 turns -0 into 0
         if (a < 0f) a += 360f;
         return a >= 360f ? 0f : a;
     }
