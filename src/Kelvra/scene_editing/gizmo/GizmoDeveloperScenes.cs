@@ -10,20 +10,23 @@ namespace Kelvra.SceneEditing;
 /// <summary>
 /// Developer scenes of the transform gizmo: "GizmoDemo" selects a cube seen from the side (the plane faces the
 /// camera, rotate and scale handles on opposite corners, the lift handle on top); "GizmoTopDemo" looks straight
-/// down on it, where the lift handle is dimmed.
+/// down on it, where the lift handle is dimmed; "AxisGuideDemo" starts a move on it, so the moving axis guide, the
+/// drag plane and the static world cross show.
 /// </summary>
 public static class GizmoDeveloperScenes
 {
     public const string SideName = "GizmoDemo";
     public const string TopName = "GizmoTopDemo";
+    public const string GuideName = "AxisGuideDemo";
 
     public static void Register()
     {
         SceneManager.RegisterScene(SideName, _ => Build(new Vector3(2.2f, 2.6f, 6.5f), null));
         SceneManager.RegisterScene(TopName, _ => Build(new Vector3(0f, 8f, 0f), Quaternion.Euler(90f, 0f, 0f)));
+        SceneManager.RegisterScene(GuideName, _ => Build(new Vector3(5f, 4f, 9f), null, guides: true));
     }
 
-    static void Build(Vector3 cameraPosition, Quaternion? cameraRotation)
+    static void Build(Vector3 cameraPosition, Quaternion? cameraRotation, bool guides = false)
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.14f, 0.16f, 0.2f), cameraPosition, new Vector3(0f, 1.1f, 0f));
         if (cameraRotation is { } r) cameraObject.transform.rotation = r;
@@ -56,6 +59,10 @@ public static class GizmoDeveloperScenes
         driver.manager = manager;
         driver.tool = tool;
         driver.cube = cube;
+        if (!guides) return;
+        EditorVisualsAssets.BuildAxisGuide(manager);
+        driver.cross = EditorVisualsAssets.BuildStaticAxis();
+        driver.startMove = true;
     }
 
     /// <summary>Stands in for the editor gestures: selects the cube once the editor has started.</summary>
@@ -64,14 +71,27 @@ public static class GizmoDeveloperScenes
         public CreationManager? manager;
         public TransformTool? tool;
         public GameObject? cube;
+        public StaticAxisGizmo? cross;
+        public bool startMove;
         [NonSerialized] int frame;
 
         protected override void Update()
         {
-            if (++frame != 3 || manager is null || tool is null) return;
-            manager.SelectAnchorObject(cube);
-            EventManager.Instance.Raise(new BuildModeEvents.CreationStateEvent(CreationState.Transform));
-            tool.SetGlobalGizmoActive(true);
+            ++frame;
+            if (manager is null || tool is null) return;
+            if (frame == 3)
+            {
+                manager.SelectAnchorObject(cube);
+                EventManager.Instance.Raise(new BuildModeEvents.CreationStateEvent(CreationState.Transform));
+                tool.SetGlobalGizmoActive(true);
+            }
+            if (frame == 5 && startMove)
+            {
+                // As the settings menu's axis toggle would, without writing the preference.
+                cross?.Show();
+                EventManager.Instance.Raise(new TransformEvents.TransformMoveStartEvent());
+            }
+            if (frame > 5 && startMove && frame <= 25) tool.Move(new Vector3(0.07f * (frame - 5), 1.1f, 0f));
         }
     }
 }
