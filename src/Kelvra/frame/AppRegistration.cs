@@ -20,7 +20,6 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
-        StartUpScenes.RegisterPlaceholder(Splashscreen.MenuManagerScene);
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
@@ -60,7 +59,10 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
+        // Last: the shell's pages that nothing above built become placeholders.
+        EditorUI.Shell.ShellScenes.Register();
     }
 }

@@ -22,7 +22,7 @@ public sealed class I18n
     public static I18n Instance => instance ??= new I18n();
 
     /// <summary>The locales the app offers, in order.</summary>
-    public static readonly IReadOnlyList<string> locales = new[] { "en-US", "id-ID" };
+    public static readonly IReadOnlyList<string> locales = new[] { "en-US", "id-ID", "ru-RU", "de-DE" };
 
     public static string CurrentLocale { get; private set; } = "en-US";
 

@@ -167,35 +167,6 @@ public class ListItem : Behaviour
     }
 
     /// <summary>The row menu: "Duplicate", "Duplicate To >" with one entry per scene, "Delete".</summary>
-    public ContextMenuButton[] MenuButtons()
-    {
-        var scenes = dataManager?.GetSceneInfoDataList() ?? [];
-        var targets = new ContextMenuButton[scenes.Count];
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            var scene = scenes[i];
-            var alias = scene.SceneInfo?.sceneAlias;
-            var text = string.IsNullOrEmpty(alias) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "Scene {0}", i + 1) : alias;
-            targets[i] = Entry(text, () => DuplicateTo(scene));
-        }
-        return
-        [
-            Entry("Duplicate", () => Raise(OnDuplicateClicked)),
-            Entry("Duplicate To >", null, targets),
-            Entry("Delete", () => Raise(OnDeleteClicked)),
-        ];
-    }
-
-    static ContextMenuButton Entry(string text, Action? onClick, ContextMenuButton[]? submenu = null) =>
-        new(text, Color.white, KelvraColor.deepBlue, Color.white, null, onClick, submenu);
-
-    void DuplicateTo(SceneInfoData target)
-    {
-        var item = currentTargetObject;
-        var current = dataManager?.GetProjectScene("")?.currentSceneFileId;
-        var targetId = target.SceneInfo?.fileId;
-        if (!item.IsAlive() || dataManager == null || current is null || targetId is null) return;
-        dataManager.DuplicateCreationsToScene(current, targetId, true, item);
-        EventManager.Instance.Raise(new SceneButtonEvents.StartShowLinkedScenes(item!));
-    }
+    public ContextMenuButton[] MenuButtons() => ContextMenuEntries.ItemMenu(dataManager,
+        () => Raise(OnDuplicateClicked), scene => ContextMenuEntries.DuplicateTo(dataManager, currentTargetObject, scene), () => Raise(OnDeleteClicked));
 }
