@@ -1,8 +1,94 @@
+using System.Collections;
+using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Frame.Events;
+using R3;
+using static Kelvra.Frame.Events.AREvents;
 
 namespace Kelvra.AR.SimpleBuild;
 
-/// <summary>The simple build editor's AR view switch.</summary>
+/// <summary>
+/// The simple build editor's 3D/AR view switch. The desktop has no AR session: the AR view is a second camera
+/// over a floor grid, and the content counts as placed a moment after the scan starts.
+/// </summary>
 public class ARManager : Behaviour
 {
+    /// <summary>True while the AR view is on.</summary>
+    [NonSerialized] public ReactiveProperty<bool> isARModeActive = new(false);
+
+    public ARControl? arControl;
+
+    /// <summary>The editor's camera, on in 3D.</summary>
+    public Camera? viewCamera;
+
+    /// <summary>The simulated AR camera and its floor, on in AR.</summary>
+    public Camera? arCamera;
+    public GameObject? arFloor;
+
+    public bool IsAR => isARModeActive.Value;
+
+    protected override void Awake() => arControl ??= GetComponent<ARControl>() ?? gameObject.AddComponent<ARControl>();
+
+    /// <summary>AR view with true, 3D view with false; entering AR starts a scan.</summary>
+    public void SwitchMode(bool isAR)
+    {
+        var was = isARModeActive.Value;
+        isARModeActive.Value = isAR;
+        if (viewCamera.IsAlive()) viewCamera!.enabled = !isAR;
+        if (arCamera.IsAlive()) arCamera!.gameObject.SetActive(isAR);
+        if (arFloor.IsAlive()) arFloor!.SetActive(isAR);
+        if (isAR && !was) arControl?.RepositionAR();
+        if (!isAR) arControl?.StopScan();
+    }
+}
+
+/// <summary>The AR session's controls: restart placement and show the scanning hint.</summary>
+public class ARControl : Behaviour
+{
+    public const float SimulatedPlacementSeconds = 1.5f;
+
+    /// <summary>Where the placed content hangs; the scene's item holder when set.</summary>
+    public Transform? arParent;
+
+    /// <summary>The scanning hint shown until the content is placed.</summary>
+    public GameObject? scanningUI;
+
+    [NonSerialized] private Coroutine? scan;
+
+    public bool IsScanning => scan != null;
+
+    /// <summary>Starts placing the content again.</summary>
+    public void RepositionAR()
+    {
+        StopScan();
+        if (isActiveAndEnabled) scan = StartCoroutine(Scan());
+    }
+
+    public void ShowScanningUI()
+    {
+        if (scanningUI.IsAlive()) scanningUI!.SetActive(true);
+    }
+
+    public void StopScan()
+    {
+        if (scan != null) StopCoroutine(scan);
+        scan = null;
+        if (scanningUI.IsAlive()) scanningUI!.SetActive(false);
+    }
+
+    private IEnumerator Scan()
+    {
+        ShowScanningUI();
+        yield return new WaitForSeconds(SimulatedPlacementSeconds);
+        scan = null;
+        PlaceNow();
+    }
+
+    /// <summary>Reports the content as placed (the end of the simulated scan; tests call it directly).</summary>
+    public void PlaceNow()
+    {
+        StopScan();
+        EventManager.Instance.Raise(new ARFinishScanEvent());
+        EventManager.Instance.Raise(new ARPlaceObjectEvent(arParent!, Vector3.Zero));
+    }
 }

@@ -148,7 +148,7 @@ public static class SimpleBuildModeScene
         };
     }
 
-    static GameObject BuildWorld(out Transform holder)
+    internal static GameObject BuildWorld(out Transform holder)
     {
         var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -6f), new Vector3(0f, 0f, 0f));
         camera.AddComponent<ScreenCapturePNG>();

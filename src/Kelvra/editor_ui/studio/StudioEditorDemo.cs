@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.SceneEditing;
+
+namespace Kelvra.EditorUI.Studio;
+
+/// <summary>
+/// Developer scene "StudioEditorDemo": the studio editor with a sample project. A text and a cube are placed,
+/// a second scene is added, the project is saved to a file in the cache folder and opened again from it (the
+/// file dialogs answered with that path); at frame 130 the preview opens.
+/// </summary>
+public static class StudioEditorDemo
+{
+    public const string Name = "StudioEditorDemo";
+    public const string FileName = "studio-editor-demo.kvxs";
+    public const int PreviewFrame = 130;
+
+    internal static void Build(StudioSimpleBuildModeScene.Editor editor) =>
+        new GameObject("Studio Editor Demo Driver").AddComponent<Driver>().editor = editor;
+
+    sealed class Driver : Behaviour
+    {
+        [NonSerialized] public StudioSimpleBuildModeScene.Editor? editor;
+        [NonSerialized] int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            if (editor is null) return;
+            var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+            switch (frame)
+            {
+                case 8:
+                    Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.12f, 0f));
+                    break;
+                case 14:
+                    Place(CreationType.Object, centre + new Vector2(Screen.width * 0.12f, -Screen.height * 0.05f));
+                    break;
+                case 20:
+                    editor.Creation.DeselectAllObject();
+                    editor.Data.AddNewScene(editor.Data.ProjectSceneList[0].ProjectId, false);
+                    break;
+                case 24:
+                    var path = Path.Combine(Application.temporaryCachePath, FileName);
+                    NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path)).Answer(FileDialogResult.Chosen(path));
+                    editor.Loader.CreateKvxs();
+                    break;
+                case 40:
+                    editor.Loader.OpenKvxs();
+                    break;
+                case PreviewFrame:
+                    StudioSimpleBuildModeScene.OpenPreview(editor.Machine, editor.Data, editor.Menus);
+                    break;
+            }
+        }
+
+        void Place(CreationType type, Vector2 point)
+        {
+            SimpleBuildEvents.Kind(type);
+            SimpleBuildEvents.State(CreationState.Create);
+            editor!.Creation.TapExecuted(point);
+            SimpleBuildEvents.State(CreationState.Select);
+        }
+    }
+}

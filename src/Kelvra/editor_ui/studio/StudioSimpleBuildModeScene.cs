@@ -1,0 +1,212 @@
+using System.Collections;
+using System.Numerics;
+using Kelvra.AR.SimpleBuild;
+using Kelvra.Content;
+using Kelvra.EditorUI.Menus;
+using Kelvra.EditorUI.ObjectList;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectSceneSystem;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using Kelvra.Studio;
+using Kelvra.UI.Layout;
+using Kelvra.WebShell;
+using Studio.MenuControllers.StudioSimpleBuildMode;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.EditorUI.Studio;
+
+/// <summary>
+/// The desktop studio editor's scene "StudioSimpleBuildMode": the simple build world and managers under both
+/// installers, the program runner and its tap caster, and a canvas whose <see cref="MenuManager"/> holds the
+/// studio bar (with the scene strip and the project file buttons) and "PreviewMenu" with its capture panel.
+/// </summary>
+public static class StudioSimpleBuildModeScene
+{
+    public const string Name = "StudioSimpleBuildMode";
+    public const string BarMenuId = "StudioBuildBar";
+    static readonly Vector2 Reference = new(1280f, 720f);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(Name, _ => Build());
+        SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
+    }
+
+    /// <summary>What a test or a driver needs of a built studio editor.</summary>
+    public sealed class Editor
+    {
+        public required CreationManager Creation { get; init; }
+        public required SceneProjectDataManager Data { get; init; }
+        public required ProjectManager Project { get; init; }
+        public required MenuManager Menus { get; init; }
+        public required InteractionMachine Machine { get; init; }
+        public required ARManager AR { get; init; }
+        public required RecordManager Recorder { get; init; }
+        public required LocalProjectLoader Loader { get; init; }
+        public required SceneScrollRect Strip { get; init; }
+        public required PreviewMenuController Preview { get; init; }
+        public required RecordCaptureUIController Capture { get; init; }
+        public required Button OpenButton { get; init; }
+        public required Button SaveButton { get; init; }
+        public required Button PreviewButton { get; init; }
+    }
+
+    public static Editor Build()
+    {
+        var backend = Backend.Core.Backend.Instance;
+        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
+            module.CurrentRoom = new Backend.Core.RoomDB(SimpleBuildModeScene.UntitledName, "") { ID = SimpleBuildModeScene.LocalProjectId };
+        var camera = SimpleBuildModeScene.BuildWorld(out var holder);
+        Transform Holder(string name) => new GameObject(name).transform;
+        var managers = new GameObject("Managers");
+        var data = managers.AddComponent<SceneProjectDataManager>();
+        var creation = managers.AddComponent<CreationManager>();
+        var activity = managers.AddComponent<ActivityManager>();
+        var texts = managers.AddComponent<WorldTextManager>();
+        texts.Presets = TextPresets.Packaged();
+        texts.textParent = Holder("Text Holder");
+        var images = managers.AddComponent<ImageManager>();
+        images.imageHolder = Holder("Image Holder");
+        var videos = managers.AddComponent<VideoManager>();
+        videos.videoHolder = Holder("Video Holder");
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = Holder("Annotation Holder");
+        var objects = managers.AddComponent<Object3DManager>();
+        objects.object3DHolder = holder;
+        var project = managers.AddComponent<ProjectManager>();
+        var custom = managers.AddComponent<CustomComponentController>();
+        var tracker = managers.AddComponent<ComponentTracker>();
+        var machine = managers.AddComponent<InteractionMachine>();
+        var recorder = managers.AddComponent<RecordManager>();
+        var ar = managers.AddComponent<ARManager>();
+        ar.viewCamera = camera.GetComponent<Camera>();
+        ar.arControl = managers.AddComponent<ARControl>();
+        ar.arControl.arParent = holder;
+        var caster = managers.AddComponent<IMRaycaster>();
+        caster.interactionMachine = machine;
+        creation.creationHolder = holder;
+        creation.ActivityManager = activity;
+        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
+        data.Construct(creation);
+        machine.Construct(data, creation);
+        project.creationHolder = holder.gameObject;
+        var loader = managers.AddComponent<LocalProjectLoader>();
+        loader.projectManager = project;
+
+        var installer = managers.AddComponent<SimpleBuildModeInstaller>();
+        installer.creationManager = creation;
+        installer.activityManager = activity;
+        installer.worldTextManager = texts;
+        installer.annotationManager = annotations;
+        installer.imageManager = images;
+        installer.projectManager = project;
+        installer.videoManager = videos;
+        installer.customComponentController = custom;
+        installer.object3DManager = objects;
+        installer.sceneProjectDataManager = data;
+        installer.componentTracker = tracker;
+        installer.arManager = ar;
+        installer.recordManager = recorder;
+        installer.interactionMachine = machine;
+        managers.AddComponent<StudioSimpleBuildModeInstaller>();
+        new GameObject(Name).AddComponent<StudioSimpleBuildModeSceneController>();
+
+        var canvas = (RectTransform)DefaultControls.CreateCanvas("Studio Build Canvas", Reference).transform;
+        var menusRoot = Stretched("Menus", canvas);
+        menusRoot.gameObject.SetActive(false);
+        var (bar, open, save, play, strip) = BuildBar(menusRoot);
+        strip.Constructor(creation, data);
+        var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
+        preview.Constructor(ar, machine, data);
+        preview.editorObjects = [bar.gameObject];
+        var manager = menusRoot.gameObject.AddComponent<MenuManager>();
+        manager.initialOpenedMenus.Add(bar);
+        menusRoot.gameObject.SetActive(true);
+
+        open.onClick.AddListener(loader.OpenKvxs);
+        save.onClick.AddListener(loader.CreateKvxs);
+        play.onClick.AddListener(() => OpenPreview(machine, data, manager));
+
+        return new Editor
+        {
+            Creation = creation, Data = data, Project = project, Menus = manager, Machine = machine, AR = ar, Recorder = recorder,
+            Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
+        };
+    }
+
+    /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>
+    public static void OpenPreview(InteractionMachine machine, SceneProjectDataManager data, MenuManager manager)
+    {
+        var projectId = data.ProjectSceneList.Count > 0 ? data.ProjectSceneList[0].ProjectId : "";
+        if (!string.IsNullOrEmpty(projectId))
+        {
+            machine.LoadProgram(projectId);
+            machine.StartProgram(projectId);
+        }
+        manager.Open(Menus.MenuIds.PreviewMenu, false);
+    }
+
+    static (MenuController bar, Button open, Button save, Button play, SceneScrollRect strip) BuildBar(Transform parent)
+    {
+        var menu = SimpleBuildLayout.Menu<MenuController>(parent, BarMenuId);
+        var (top, topPanel) = SimpleBuildLayout.Bar(menu.transform, "TopBar", top: true, height: 64f);
+        top.anchoredPosition = Vector2.Zero;
+        topPanel.showAtStart = true;
+        var row = SimpleBuildLayout.Row(top);
+        var open = SimpleBuildLayout.Btn(row, "Open project", 170f);
+        var save = SimpleBuildLayout.Btn(row, "Save project", 170f);
+        var play = SimpleBuildLayout.Btn(row, "Preview", 140f, accent: true);
+        var strip = SceneStripLayout.Build(menu.transform);
+        return (menu, open, save, play, strip);
+    }
+
+    static (PreviewMenuController, RecordCaptureUIController) BuildPreviewMenu(Transform parent, RecordManager recorder)
+    {
+        var menu = SimpleBuildLayout.Menu<PreviewMenuController>(parent, Menus.MenuIds.PreviewMenu);
+        var (top, panel) = SimpleBuildLayout.Bar(menu.transform, "PreviewBar", top: true, height: 64f);
+        var row = SimpleBuildLayout.Row(top);
+        SimpleBuildLayout.Caption(row, "Preview", 160f).fontSize = 22f;
+        var threeD = SimpleBuildLayout.Btn(row, "3D", 90f);
+        var arButton = SimpleBuildLayout.Btn(row, "AR", 90f);
+        var reset = SimpleBuildLayout.Btn(row, "Reset AR", 130f);
+        menu.exitButton = SimpleBuildLayout.Btn(row, "Exit", 110f, accent: true);
+        menu.previewPanel = panel;
+        threeD.onClick.AddListener(menu.Button3D_OnClick);
+        arButton.onClick.AddListener(menu.ButtonAR_OnClick);
+        reset.onClick.AddListener(menu.ResetARButton_OnClick);
+        // Under the bar, so the capture panel fades out with it when the preview closes.
+        var capture = RecordCaptureLayout.Build(top, recorder, RecordCaptureUIController.CaptureType.NATIVE);
+        var captureRect = (RectTransform)capture.transform;
+        Anchor(captureRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f));
+        captureRect.anchoredPosition = new Vector2(RecordCaptureUIController.PanelShownX, -150f);
+        menu.captureController = capture;
+        return (menu, capture);
+    }
+
+    /// <summary>The studio editor's handles in the loaded scenes, or null when none is open.</summary>
+    public static Editor? Find()
+    {
+        var preview = EngineObject.FindFirstObjectByType<PreviewMenuController>(true);
+        var creation = EngineObject.FindFirstObjectByType<CreationManager>();
+        if (preview == null || creation == null) return null;
+        var managers = creation.gameObject;
+        var menus = preview.GetComponentInParent<MenuManager>(true)!;
+        var bar = menus.GetComponentsInChildren<MenuController>(true).First(m => m.MenuId == BarMenuId);
+        Button Named(string name) => bar.GetComponentsInChildren<Button>(true).First(b => b.name == name + "Button");
+        return new Editor
+        {
+            Creation = creation, Data = managers.GetComponent<SceneProjectDataManager>()!, Project = managers.GetComponent<ProjectManager>()!,
+            Menus = menus, Machine = managers.GetComponent<InteractionMachine>()!, AR = managers.GetComponent<ARManager>()!,
+            Recorder = managers.GetComponent<RecordManager>()!, Loader = managers.GetComponent<LocalProjectLoader>()!,
+            Strip = bar.GetComponentInChildren<SceneScrollRect>(true)!, Preview = preview, Capture = preview.captureController!,
+            OpenButton = Named("Open project"), SaveButton = Named("Save project"), PreviewButton = Named("Preview"),
+        };
+    }
+}
