@@ -59,6 +59,7 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Classic.ClassicMenuScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
