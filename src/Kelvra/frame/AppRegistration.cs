@@ -45,6 +45,7 @@ public static class AppRegistration
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
         SceneEditing.GizmoDeveloperScenes.Register();
+        SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
