@@ -64,6 +64,7 @@ public static class AppRegistration
         EditorUI.Classic.ClassicMenuScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
+        EditorUI.Chrome.ChromeDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
         // Last: the shell's pages that nothing above built become placeholders.
