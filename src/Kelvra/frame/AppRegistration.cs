@@ -60,6 +60,7 @@ public static class AppRegistration
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
+        EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();

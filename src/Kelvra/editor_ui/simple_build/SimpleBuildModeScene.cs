@@ -137,6 +137,7 @@ public static class SimpleBuildModeScene
         BuildImageMenu(menusRoot, canvas);
         BuildVideoMenu(menusRoot);
         BuildShareMenu(menusRoot);
+        PreviewMenuLayout.Build(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
