@@ -49,6 +49,9 @@ public class AnnotationPoint : Behaviour
     /// <summary>The number text (label).</summary>
     public string Number => _number;
 
+    /// <summary>The number text under its earlier name; writing it sets the label without an event.</summary>
+    public string number { get => _number; set => SetNumber(value, false); }
+
     /// <summary>The palette colour (class operation); magenta outside the palette.</summary>
     public static Color ParseAnnotationColor(AnnotationColor color) => AnnotationPalette.Of(color);
 

@@ -151,6 +151,7 @@ public partial class CreationManager : Behaviour
         bus.AddListener<TransformLiftStartEvent>(OnTransformLiftStartEventTriggered);
         bus.AddListener<AllowSelectionEvent>(OnAllowSelectionEventTriggered);
         activeCamera = Camera.main;
+        if (annotationManager.IsAlive() && annotationManager.MenuController.IsAlive()) annotationManager.MenuController.SimpleBuildModeInit();
 
         var sceneText = FindFirstObjectByType<WorldTextManager>();
         if (sceneText is not null) textManager = sceneText;

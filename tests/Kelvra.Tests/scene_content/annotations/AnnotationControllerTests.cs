@@ -240,4 +240,27 @@ public class AnnotationControllerTests : AnnotationFixture
         Manager.ChangeMode(AnnotationMode.View);
         Assert.Null(mover.target);
     }
+
+    [Fact]
+    public void In_a_viewer_in_3D_with_a_still_camera_an_open_view_panel_stays_and_a_moving_camera_re_places_it()
+    {
+        var ar = new GameObject("ARManager").AddComponent<Kelvra.AR.ARManager>();
+        controller.arManager = ar;
+        var pin = Create(Vector3.Zero, scene: null);
+        Manager.ChangeMode(AnnotationMode.View);
+        Host.StepSeconds(0.3f);
+        Tap(ScreenOf(pin.transform.position));
+        Assert.True(Manager.IsShowingAnnotation);
+        var placed = viewPanel.anchoredPosition;
+
+        controller.lastPointPosition = new Vector3(3, 0, 0);
+        Host.StepSeconds(0.1f);
+        Assert.Equal(placed, viewPanel.anchoredPosition);
+
+        EventManager.Instance.Raise(new CameraEvents.CameraMovedEvent(true));
+        Host.StepSeconds(0.1f);
+        Assert.True(viewPanel.anchoredPosition.X > placed.X + 10f, "re-placed at the last point, which only AR refreshes");
+        Assert.Equal(new Vector3(3, 0, 0), controller.lastPointPosition);
+        EventManager.Instance.Raise(new CameraEvents.CameraMovedEvent(false));
+    }
 }

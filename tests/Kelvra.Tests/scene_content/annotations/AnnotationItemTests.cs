@@ -169,4 +169,19 @@ public class AnnotationItemTests : AnnotationFixture
         Assert.Equal("<b>Line title</b>", loadedLine.lineAnnotationText!.text);
         Assert.Equal(("Line", 225), (A.SceneData.annotationData.Single(r => r.uid == "line-uid").type, A.SceneData.annotationData.Single(r => r.uid == "line-uid").direction));
     }
+
+    [Fact]
+    public void The_marker_viewer_loads_pins_under_its_holder_facing_its_camera_without_joining_by_uid()
+    {
+        var loader = new GameObject("MarkerLoader").AddComponent<Kelvra.AR.MarkerLoader>();
+        loader.annotationManager = Manager;
+        var content = new GameObject("MarkerContent").transform;
+        var arCamera = new GameObject("AR Camera").AddComponent<Camera>();
+        loader.LoadAnnotation([Record("m", "1"), Record("m", "1")], content, arCamera);
+        Host.StepFrames(2);
+        Assert.Equal(2, Manager.Annotations.Count);
+        Assert.All(Manager.Annotations, p => Assert.Same(content, p.transform.parent));
+        Assert.All(Manager.Annotations, p => Assert.Same(arCamera, p.GetComponent<Billboard>()!.activeCamera));
+        Assert.All(Manager.Annotations, p => Assert.Null(p.GetComponent<CreationInstanceAnnotation>()));
+    }
 }

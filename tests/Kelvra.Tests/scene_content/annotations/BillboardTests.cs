@@ -68,4 +68,17 @@ public class BillboardTests : AnnotationFixture
         Assert.Same(other, board.activeCamera);
         Assert.Equal(2f, board.transform.localScale.X, 4);
     }
+
+    [Fact]
+    public void A_view_mode_change_waits_for_the_next_placement_to_take_the_parent_scale_again()
+    {
+        var (parent, board) = Board(new Vector3(0, 0, 10));
+        EventManager.Instance.Raise(new CameraEvents.ChangeViewModeEvent(1));
+        Assert.True(board.is3DMode);
+        Assert.True(board.changeMode);
+        parent.localScale = new Vector3(4f);
+        EventManager.Instance.Raise(new AREvents.ARPlaceObjectEvent(parent, Vector3.Zero));
+        Assert.Equal(4f, board.dafaultSize);
+        Assert.False(board.changeMode);
+    }
 }
