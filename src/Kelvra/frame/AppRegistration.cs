@@ -45,6 +45,7 @@ public static class AppRegistration
         SceneEditing.SelectionDeveloperScene.Register();
         SceneEditing.GizmoAssets.Register();
         SceneEditing.GizmoDeveloperScenes.Register();
+        SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
@@ -59,6 +60,7 @@ public static class AppRegistration
         EditorUI.Shell.LoadingScenes.Register();
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
+        EditorUI.Classic.ClassicMenuScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();

@@ -156,7 +156,16 @@ public partial class GesturesManager : Behaviour
 
     // ---- camera ---------------------------------------------------------------------------------------------
 
-    Camera? Cam => cam.IsAlive() ? cam : null;
+    // A scene that names no editor camera moves the editor's active one.
+    Camera? Cam
+    {
+        get
+        {
+            if (cam.IsAlive()) return cam;
+            var active = creationManager != null ? creationManager.GetCurrentCamera : null;
+            return active.IsAlive() ? active : Camera.main;
+        }
+    }
 
     static float HeightFactor(float height, float divisor) => MathF.Max(MathF.Abs(height) / divisor, 0.2f);
 

@@ -55,7 +55,24 @@ public class ARControl : Behaviour
 
     [NonSerialized] private Coroutine? scan;
 
+    /// <summary>The AR editor gestures, handed the content when AR starts.</summary>
+    public SceneEditing.GesturesManagerAR? gesturesManagerAR;
+    [NonSerialized] public int modeAR;
+    [NonSerialized] public Transform? objEdit;
+
     public bool IsScanning => scan != null;
+
+    /// <summary>
+    /// AR starts with <paramref name="objEdit"/> as the content root: the mode (1 AR ready, 2 AR unsupported, 0 without
+    /// a gyroscope) and the root go to the AR editor gestures.
+    /// </summary>
+    public void InitializeAR(Transform objEdit, int modeAR, ARManager? arManager, SceneEditing.CreationManager creationManager)
+    {
+        this.objEdit = objEdit;
+        this.modeAR = modeAR;
+        gesturesManagerAR ??= GetComponent<SceneEditing.GesturesManagerAR>();
+        gesturesManagerAR?.Initialize(modeAR, objEdit, creationManager);
+    }
 
     /// <summary>Starts placing the content again.</summary>
     public void RepositionAR()

@@ -53,7 +53,6 @@ public class BuildSceneMenuController : MenuController
     [NonSerialized] readonly CompositeDisposable subscriptions = new();
     [NonSerialized] MenuManager? hooked;
 
-    [Inject]
     public void Constructor(CreationManager? creationManager, EditorManager? editorManager, MaterialManager? materialManager,
         Behaviour? componentsManager, PhysicsManager? physicsManager)
     {

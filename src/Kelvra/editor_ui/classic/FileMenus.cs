@@ -34,7 +34,6 @@ public class FileMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
-    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     protected override void Awake()
@@ -121,7 +120,6 @@ public class FileNameSaveMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
-    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     static RoomDB? CurrentRoom => Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom;
@@ -187,7 +185,6 @@ public class SavePopupMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
-    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     protected override void Start()
@@ -229,7 +226,6 @@ public class OfflineModeMenuController : MenuController
     [NonSerialized] EditorManager? editorManager;
     [NonSerialized] public bool isProjectFinishLoaded;
 
-    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     public UIPanel? PanelHolder => panelHolder ??= GetComponent<UIPanel>();

@@ -14,7 +14,6 @@ public abstract class ClassicModeMenuController : MenuController
 
     [NonSerialized] protected CreationManager? creationManager;
 
-    [Inject]
     public void Constructor(CreationManager? creationManager) => this.creationManager = creationManager;
 
     protected abstract CreationManager.Mode Mode { get; }

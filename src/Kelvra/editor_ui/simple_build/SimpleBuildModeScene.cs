@@ -244,22 +244,34 @@ public static class SimpleBuildModeScene
         menu.hideButton = Btn(row, "Close", 120f);
 
         // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
-        var sheet = Element("WebLibrary", drawer, new Vector2(0f, 200f));
-        Anchor(sheet, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
-        sheet.gameObject.AddComponent<Image>().color = new Color(0.9f, 0.92f, 0.95f, 1f);
-        menu.webLibraryController = sheet.gameObject.AddComponent<WebLibraryController>();
+        (menu.webLibraryController, menu.expandImage) = LibrarySheet(drawer, 200f, Vector2.Zero, new Vector2(1f, 0f), new Color(0.9f, 0.92f, 0.95f, 1f),
+            menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
+        menu.library = menu.gameObject.AddComponent<ObjectLibrary>();
+        menu.rootCanvas = canvas;
+    }
+
+    /// <summary>
+    /// A web library sheet of <paramref name="height"/> along its parent's edge between the two anchors, whose handle
+    /// (the arrow) takes the drag and click handlers.
+    /// </summary>
+    static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
+        Color colour, Action<BaseEventData> beginDrag, Action<BaseEventData> drag, Action<BaseEventData> endDrag, Action<BaseEventData> click)
+    {
+        var sheet = Element("WebLibrary", parent, new Vector2(0f, height));
+        Anchor(sheet, anchorMin, anchorMax, new Vector2(0.5f, 0f));
+        sheet.gameObject.AddComponent<Image>().color = colour;
+        var page = sheet.gameObject.AddComponent<WebLibraryController>();
         var arrow = Label(sheet, "Arrow", "▲", 22f, MutedText);
         Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         arrow.rectTransform.sizeDelta = new Vector2(40f, 30f);
-        menu.expandImage = arrow.gameObject.AddComponent<Image>();
-        menu.expandImage.color = new Color(0f, 0f, 0f, 0f);
+        var handle = arrow.gameObject.AddComponent<Image>();
+        handle.color = new Color(0f, 0f, 0f, 0f);
         var trigger = arrow.gameObject.AddComponent<EventTrigger>();
-        On(trigger, EventTriggerType.BeginDrag, menu.OnLibraryPanelBeginDrag);
-        On(trigger, EventTriggerType.Drag, menu.OnLibraryPanelDrag);
-        On(trigger, EventTriggerType.EndDrag, menu.OnLibraryPanelFinishDrag);
-        On(trigger, EventTriggerType.PointerClick, menu.OnLibraryPanelClicked);
-        menu.library = menu.gameObject.AddComponent<ObjectLibrary>();
-        menu.rootCanvas = canvas;
+        On(trigger, EventTriggerType.BeginDrag, beginDrag);
+        On(trigger, EventTriggerType.Drag, drag);
+        On(trigger, EventTriggerType.EndDrag, endDrag);
+        On(trigger, EventTriggerType.PointerClick, click);
+        return (page, handle);
     }
 
     static void On(EventTrigger trigger, EventTriggerType type, Action<BaseEventData> call)
@@ -490,20 +502,8 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
 
         // The library sheet rides on the bottom bar's top edge, so it slides away with the bar.
-        var sheet = Element("WebLibrary", bottom, new Vector2(0f, 160f));
-        Anchor(sheet, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 0f));
-        sheet.gameObject.AddComponent<Image>().color = SheetColor;
-        menu.webLibraryController = sheet.gameObject.AddComponent<WebLibraryController>();
-        var arrow = Label(sheet, "Arrow", "▲", 22f, MutedText);
-        Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        arrow.rectTransform.sizeDelta = new Vector2(40f, 30f);
-        menu.expandImage = arrow.gameObject.AddComponent<Image>();
-        menu.expandImage.color = new Color(0f, 0f, 0f, 0f);
-        var trigger = arrow.gameObject.AddComponent<EventTrigger>();
-        On(trigger, EventTriggerType.BeginDrag, menu.OnLibraryPanelBeginDrag);
-        On(trigger, EventTriggerType.Drag, menu.OnLibraryPanelDrag);
-        On(trigger, EventTriggerType.EndDrag, menu.OnLibraryPanelFinishDrag);
-        On(trigger, EventTriggerType.PointerClick, menu.OnLibraryPanelClicked);
+        (menu.webLibraryController, menu.expandImage) = LibrarySheet(bottom, 160f, new Vector2(0f, 1f), Vector2.One, SheetColor,
+            menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
         menu.rootCanvas = canvas;
     }
 

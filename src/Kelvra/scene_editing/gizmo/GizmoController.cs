@@ -257,7 +257,7 @@ public class GizmoController : Behaviour
             if (!isScaling && !isMoving && !isRotating && !isLifting)
             {
                 SetHandlesActive(true, true);
-                SetOutlineActive(true);
+                SetQuadVisible(true);
             }
         }
         if (!buttonTransformTriggerring) UpdateButtonPositions();

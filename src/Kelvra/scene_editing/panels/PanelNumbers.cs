@@ -6,7 +6,12 @@ namespace Kelvra.SceneEditing;
 public static class PanelNumbers
 {
     /// <summary>At most two decimals, no trailing zeros: 1.2345 → "1.23", 2.5 → "2.5", 3 → "3".</summary>
-    public static string Format(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string Format(float value)
+    {
+        var text = value.ToString("0.##", CultureInfo.InvariantCulture);
+        // A tiny negative value rounds to "-0", which reads as a fault in a coordinate field.
+        return text == "-0" ? "0" : text;
+    }
 
     /// <summary>A scale as a whole percentage: 1.234 → "123%".</summary>
     public static string Percent(float scale) => (scale * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";

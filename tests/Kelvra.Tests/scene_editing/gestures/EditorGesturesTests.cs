@@ -205,10 +205,164 @@ public class EditorGesturesTests : GesturesFixture
         Host.Step();
     }
 
+    [Fact]
+    public void The_scale_handle_grows_the_selection_by_the_drag_over_140()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        drag.Clear();
+
+        var scale = gizmo.scaleButton!;
+        Drag(ScreenOf(scale.transform.position), ScreenOf(scale.transform.position) + new Vector2(70f, 70f), steps: 7);
+        Assert.Equal(1f + 140f / 140f, cube.transform.localScale.X, 2);
+        Assert.Contains("scale start", drag);
+        Assert.False(scale.Triggered.Value);
+    }
+
+    [Fact]
+    public void The_lift_handle_of_a_side_view_lifts_and_sends_its_start()
+    {
+        camera.transform.position = new Vector3(0f, 1f, -8f);
+        camera.transform.rotation = Quaternion.Identity;
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        drag.Clear();
+        var lift = gizmo.liftButton!;
+        Assert.True(lift.Interactable.Value);
+        Drag(ScreenOf(lift.transform.position), ScreenOf(lift.transform.position) + new Vector2(0f, 40f), steps: 4);
+        Assert.Contains("lift start", drag);
+        Assert.True(cube.transform.position.Y > 0.6f, $"{cube.transform.position}");
+    }
+
+    [Fact]
+    public void A_tap_on_a_flip_handle_runs_the_flip_command_keeps_the_selection_and_leaves_no_handle_marked()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        gizmo.DefaultGizmo.Value = false;
+        Host.StepFrames(2);
+        var flip = gizmo.xFlip!;
+        var at = ScreenOf(flip.transform.position);
+        Feed.Touch(0, at);
+        Host.Step();
+        Assert.True(flip.Triggered.Value);
+        Feed.ReleaseTouch(0);
+        Host.StepFrames(2);
+        Assert.False(flip.Triggered.Value);
+        Assert.Null(gestures.SelectedTransformButton);
+        Assert.Same(cube, manager.AnchorObject);
+        // The flip command records the selection for undo along the handle's axis; the gizmo is re-placed.
+        Assert.Equal(["transform Cube in scene-1"], activity.Groups.TakeLast(1));
+    }
+
     [Theory]
     [InlineData("PassThroughPanel", false)]
     [InlineData("NoPassPanel", true)]
     [InlineData("Panel", null)]
     public void Screen_objects_pass_or_block_by_their_name(string name, bool? captures) =>
         Assert.Equal(captures, GesturesManager.CaptureGestureHandler(new GameObject(name)));
+}
+
+public class DesktopEditorGesturesTests : GesturesFixture
+{
+    private readonly List<string> raised = [];
+
+    public DesktopEditorGesturesTests()
+    {
+        gestures.SetupDesktopInput();
+        EventManager.Instance.AddListener<UndoEvent>(OnUndo);
+        EventManager.Instance.AddListener<RedoEvent>(OnRedo);
+        EventManager.Instance.AddListener<ContextMenuEvents.ShowContextMenuEvent>(OnMenu);
+    }
+
+    private void OnUndo(UndoEvent e) => raised.Add("undo");
+    private void OnRedo(RedoEvent e) => raised.Add("redo");
+    private void OnMenu(ContextMenuEvents.ShowContextMenuEvent e) => raised.Add($"menu {e.MousePos.X},{e.MousePos.Y}");
+
+    public override void Dispose()
+    {
+        EventManager.Instance.RemoveListener<UndoEvent>(OnUndo);
+        EventManager.Instance.RemoveListener<RedoEvent>(OnRedo);
+        EventManager.Instance.RemoveListener<ContextMenuEvents.ShowContextMenuEvent>(OnMenu);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_right_drag_pans_the_camera_without_giving_the_recognisers_a_finger()
+    {
+        var before = camera.transform.position;
+        Feed.SetMousePosition(new Vector2(600f, 300f));
+        Feed.SetMouseButton(1, true);
+        Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Feed.SetMousePosition(new Vector2(600f + 20f * i, 300f));
+            Host.Step();
+            Assert.All(new GestureRecognizer[] { gestures.panGesture!, gestures.scaleGesture!, gestures.rotateGesture! },
+                r => Assert.Empty(r.CurrentTrackedTouches));
+        }
+        Feed.SetMouseButton(1, false);
+        Host.Step();
+        Assert.NotEqual(before, camera.transform.position);
+        Assert.Equal("camera stopped", drag[^1]);
+    }
+
+    [Fact]
+    public void Control_and_the_wheel_zoom_through_the_wheel_alone_not_as_a_pinch()
+    {
+        camera.transform.rotation = Quaternion.Identity;
+        camera.transform.position = new Vector3(0f, 5f, -10f);
+        Feed.SetKey(KeyCode.LeftControl, true);
+        Feed.Scroll(new Vector2(0f, 1f));
+        Host.Step();
+        Assert.Empty(gestures.scaleGesture!.CurrentTrackedTouches);
+        // The wheel's step is the zoom's multiplier: one notch up backs the camera off by one unit.
+        Assert.Equal(new Vector3(0f, 5f, -11f), camera.transform.position);
+    }
+
+    [Fact]
+    public void Undo_fires_once_per_press_of_Z_and_redo_with_the_system_key()
+    {
+        Feed.SetKey(KeyCode.LeftControl, true);
+        Feed.SetKey(KeyCode.Z, true);
+        Host.StepFrames(3);
+        Feed.SetKey(KeyCode.Z, false);
+        Host.Step();
+        Feed.SetKey(KeyCode.Z, true);
+        Host.Step();
+        Feed.SetKey(KeyCode.LeftControl, false);
+        Feed.SetKey(KeyCode.Z, false);
+        Feed.SetKey(KeyCode.LeftCommand, true);
+        Feed.SetKey(KeyCode.Y, true);
+        Host.StepFrames(2);
+        Assert.Equal(["undo", "undo", "redo"], raised);
+    }
+
+    [Fact]
+    public void An_unmoved_right_click_opens_the_context_menu_where_it_was_released()
+    {
+        Feed.SetMousePosition(new Vector2(500f, 400f));
+        Feed.SetMouseButton(1, true);
+        Host.Step();
+        Feed.SetMouseButton(1, false);
+        Host.Step();
+        Assert.Equal(["menu 500,400"], raised);
+    }
+
+    [Fact]
+    public void Duplicating_copies_the_selection()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        int before = holder.childCount;
+        Tap(cube);
+        Host.Step();
+        Feed.SetKey(KeyCode.RightControl, true);
+        Feed.SetKey(KeyCode.D, true);
+        Host.StepFrames(2);
+        Assert.Equal(before + 1, holder.childCount);
+        Assert.NotSame(cube, manager.AnchorObject);
+    }
 }

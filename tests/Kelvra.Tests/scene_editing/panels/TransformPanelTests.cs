@@ -16,7 +16,8 @@ public class PanelNumberTests
     [InlineData(1.2345f, "1.23")]
     [InlineData(2.5f, "2.5")]
     [InlineData(3f, "3")]
-    [InlineData(-0.004f, "-0")]
+    [InlineData(-0.004f, "0")]
+    [InlineData(-1.5f, "-1.5")]
     public void Coordinates_show_at_most_two_decimals_with_a_point_in_every_language(float value, string shown)
     {
         var before = CultureInfo.CurrentCulture;
@@ -181,5 +182,63 @@ public class FreeMovePanelTests : TransformFixture
         EngineObject.DestroyImmediate(move.x);
         EngineObject.DestroyImmediate(move.y);
         EngineObject.DestroyImmediate(move.z);
+    }
+}
+
+/// <summary>The panels' timers alone: no editor, no transform tool.</summary>
+public class PanelHideTests : AppTestBase
+{
+    private readonly RotateMenuController rotate;
+    private readonly ScaleMenuController scale;
+    private readonly GameObject panels;
+
+    public PanelHideTests()
+    {
+        panels = new GameObject("Panels", typeof(RectTransform));
+        rotate = panels.AddComponent<RotateMenuController>();
+        rotate.rotatePanel = new GameObject("RotatePanel", typeof(RectTransform)).AddComponent<UIPanel>();
+        scale = panels.AddComponent<ScaleMenuController>();
+        scale.scalePanel = new GameObject("ScalePanel", typeof(RectTransform)).AddComponent<UIPanel>();
+        scale.scaleInput = new GameObject("ScaleInput", typeof(RectTransform)).AddComponent<InputField>();
+        Host.StepFrames(2);
+    }
+
+    public override void Dispose()
+    {
+        EngineObject.DestroyImmediate(panels);
+        base.Dispose();
+    }
+
+    private static void Type(InputField input, string text)
+    {
+        input.SetTextWithoutNotify(text);
+        input.onEndEdit.Invoke(text);
+    }
+
+    [Fact]
+    public void A_panel_hides_five_seconds_after_its_finish_at_once_after_an_immediate_one_and_selecting_an_input_cancels()
+    {
+        var bus = EventManager.Instance;
+        bus.Raise(new TransformRotateStartEvent());
+        bus.Raise(new TransformRotateFinishEvent(false));
+        Host.StepSeconds(4.9f);
+        Assert.True(rotate.rotatePanel!.IsShow);
+        Host.StepSeconds(0.2f);
+        Assert.False(rotate.rotatePanel.IsShow);
+
+        bus.Raise(new TransformRotateStartEvent());
+        bus.Raise(new TransformRotateFinishEvent(true));
+        Assert.False(rotate.rotatePanel.IsShow);
+
+        bus.Raise(new TransformScaleStartEvent());
+        bus.Raise(new TransformScaleFinishEvent(false));
+        bus.Raise(new TransformScaleFinishEvent(false));
+        scale.scaleInput!.onSelect.Invoke("");
+        Host.StepSeconds(6f);
+        Assert.True(scale.scalePanel!.IsShow);
+        // A broken entry leaves things as they are: still shown, nothing pending.
+        Type(scale.scaleInput, "abc");
+        Host.StepSeconds(6f);
+        Assert.True(scale.scalePanel.IsShow);
     }
 }
