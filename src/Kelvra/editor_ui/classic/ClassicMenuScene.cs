@@ -49,6 +49,22 @@ public static class ClassicMenuScene
         public T Menu<T>() where T : MenuController => Menus.GetComponentInChildren<T>(true)!;
     }
 
+    /// <summary>The handles of the classic menus in the loaded scenes, or null when none are open.</summary>
+    public static Editor? Find()
+    {
+        var editor = EngineObject.FindFirstObjectByType<EditorManager>();
+        var menus = EngineObject.FindObjectsByType<MenuManager>(false).FirstOrDefault(m => m.GetComponentInChildren<BuildSceneMenuController>(true) != null);
+        if (editor == null || menus == null) return null;
+        var managers = editor.gameObject;
+        return new Editor
+        {
+            Editors = editor, Creation = managers.GetComponent<CreationManager>()!, Tools = managers.GetComponent<TransformObject>()!,
+            Marquee = managers.GetComponent<RectangularSelection>()!, Physics = managers.GetComponent<PhysicsManager>()!,
+            Landscape = managers.GetComponent<LandscapeManager>()!, Share = managers.GetComponent<CreationShare>()!,
+            AR = managers.GetComponent<ARManager>()!, Menus = menus,
+        };
+    }
+
     public static Editor Build()
     {
         GameStatic.AbleToSaveProject = true;
@@ -62,9 +78,14 @@ public static class ClassicMenuScene
         var physics = managers.AddComponent<PhysicsManager>();
         var share = managers.AddComponent<CreationShare>();
         var ar = managers.AddComponent<ARManager>();
-        // The material library and the pins need the classic editor core's bindings; these menus only hand them on.
+        // The material library needs the classic editor core's bindings; these menus only hand it on.
         MaterialManager? materials = null;
-        AnnotationManager? annotations = null;
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = new GameObject("Annotation Holder").transform;
+        var installer = managers.AddComponent<ClassicMenuInstaller>();
+        installer.creationManager = creation;
+        installer.transformObject = tools;
+        installer.editorManager = editor;
         var skydome = managers.AddComponent<Skydome>();
         var landscape = managers.AddComponent<LandscapeManager>();
         landscape.grid = grid;
@@ -82,6 +103,7 @@ public static class ClassicMenuScene
         toolbar.Constructor(creation, editor, materials, null, physics);
         Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
             CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
+        BuildPaintMenu(menusRoot);
         ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it", creation);
         ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it", creation);
         ModeMenu<MaterialPickModeMenuController>(menusRoot, MenuIds.MaterialPickModeMenu, "Colour pick: tap an object to take its paint", creation);
@@ -174,6 +196,28 @@ public static class ClassicMenuScene
         menu.rightPanel = rightPanel;
         menu.viewModePanel = topPanel;
         return menu;
+    }
+
+    static void BuildPaintMenu(Transform parent)
+    {
+        var menu = Menu<MaterialPanelMenuController>(parent, MenuIds.MaterialPanelMenu);
+        var holder = menu.gameObject;
+        holder.SetActive(false);
+        var card = Element("MaterialPanel", menu.transform, new Vector2(420f, 180f));
+        Card(card, BoxColor);
+        var panel = card.gameObject.AddComponent<UI.MaterialPanel>();
+        panel.isUsingQuickSwatchPicker = false;
+        card.anchoredPosition = new Vector2(0f, -900f);
+        panel.showData = new UI.Layout.PositionData { position = new Vector2(0f, -200f), time = SlideSeconds, easing = Ease.OutCubic };
+        panel.hideData = new UI.Layout.PositionData { position = new Vector2(0f, -900f), time = SlideSeconds, easing = Ease.InCubic };
+        var column = Column(card);
+        Caption(column, "Paint", 22f);
+        var row = Element("Buttons", column, new Vector2(360f, 44f));
+        ButtonRow(row, 12f);
+        panel.applyButton = Btn(row, "Apply", 140f, accent: true);
+        panel.rejectButton = Btn(row, "Discard", 140f, dark: false);
+        menu.materialPanel = panel;
+        holder.SetActive(true);
     }
 
     static FileMenuController BuildFileMenu(Transform parent)
@@ -279,7 +323,7 @@ public static class ClassicMenuScene
         menu.RedoButton = Btn(top, "Redo", 90f);
         var confirm = Element("Confirmation", menu.transform, new Vector2(420f, 160f));
         Card(confirm, BoxColor);
-        confirm.gameObject.SetActive(false);
+        confirm.anchoredPosition = new Vector2(0f, -1000f);
         var window = confirm.gameObject.AddComponent<Confirmation>();
         window.Panel = confirm;
         window.ConfirmationText = Caption(Column(confirm), "", 20f);
