@@ -126,6 +126,9 @@ public partial class GesturesManager
     {
         if (!isActiveAndEnabled) return;
         if (desktopGManager != null && Input.GetMouseButton(1)) return;
+        // The engine's drag keeps following its first finger when a second lands; a two-finger gesture is then
+        // the pinch's, twist's or pan's, not a one-finger drag or orbit.
+        if (Input.touchCount > 1 && g.State is GestureState.Began or GestureState.Executing) return;
         switch (g.State)
         {
             case GestureState.Began:

@@ -258,6 +258,62 @@ public class EditorGesturesTests : GesturesFixture
         Assert.Equal(["transform Cube in scene-1"], activity.Groups.TakeLast(1));
     }
 
+    [Fact]
+    public void A_pinch_on_the_gizmo_of_a_selection_too_big_for_the_screen_announces_a_scale_but_zooms()
+    {
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        cube.transform.localScale = new Vector3(30f, 1f, 30f);
+        Tap(cube);
+        Host.StepFrames(3);
+        Assert.True(gizmo.IsObjectTooBig);
+        drag.Clear();
+        var before = camera.transform.position;
+        var centre = ScreenOf(cube.transform.position);
+        Feed.Touch(1, centre - new Vector2(40f, 0f));
+        Feed.Touch(2, centre + new Vector2(40f, 0f));
+        Host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            Feed.Touch(1, centre - new Vector2(40f + 10f * i, 0f));
+            Feed.Touch(2, centre + new Vector2(40f + 10f * i, 0f));
+            Host.Step();
+        }
+        Feed.ReleaseAllTouches();
+        Host.Step();
+        Assert.Contains("scale start", drag);
+        Assert.Equal(30f, cube.transform.localScale.X, 4);
+        Assert.NotEqual(before, camera.transform.position);
+    }
+
+    [Fact]
+    public void Circling_the_rotate_handle_turns_the_selection_and_its_release_clears_the_mark()
+    {
+        camera.transform.position = new Vector3(0f, 10f, 0f);
+        camera.transform.rotation = Quaternion.Euler(new Vector3(90f, 0f, 0f));
+        var cube = Cube("Cube", new Vector3(0f, 0.5f, 0f));
+        Tap(cube);
+        Host.StepFrames(3);
+        var handle = gizmo.globalRotate!;
+        var centre = ScreenOf(cube.transform.position);
+        var start = ScreenOf(handle.transform.position);
+        var arm = start - centre;
+        Feed.Touch(0, start);
+        Host.Step();
+        for (int i = 1; i <= 9; i++)
+        {
+            float r = i * 5f * MathF.PI / 180f;
+            var turned = new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
+            Feed.Touch(0, centre + turned);
+            Host.Step();
+        }
+        Assert.True(handle.Triggered.Value);
+        Feed.ReleaseAllTouches();
+        Host.StepFrames(2);
+        Assert.False(handle.Triggered.Value);
+        Assert.Null(gestures.SelectedTransformButton);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, cube.transform.rotation) < 0.9999f, $"{cube.transform.rotation}");
+    }
+
     [Theory]
     [InlineData("PassThroughPanel", false)]
     [InlineData("NoPassPanel", true)]
