@@ -17,7 +17,7 @@ public sealed class ClassicMenuFixture : IDisposable
     public HeadlessHost Host { get; }
     public ClassicMenuScene.Editor Editor { get; }
 
-    public ClassicMenuFixture(string scene = ClassicMenuScene.Name)
+    public ClassicMenuFixture(string scene = ClassicMenuScene.Name, Action? beforeLoad = null)
     {
         Host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
         onLog = (m, _, t) => Log.Add((m, t));
@@ -25,6 +25,7 @@ public sealed class ClassicMenuFixture : IDisposable
         Preferences.DeleteAll();
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());
+        beforeLoad?.Invoke();
         SceneManager.LoadScene(scene);
         Host.Step();
         Host.Step();

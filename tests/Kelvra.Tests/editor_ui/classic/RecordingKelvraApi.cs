@@ -1,0 +1,44 @@
+using System.Reflection;
+using Kelvra.Backend.Clients;
+
+namespace Kelvra.Tests.EditorUI.Classic;
+
+/// <summary>
+/// A recording stand-in of the backend client: every call is kept by name; the education calls answer as set,
+/// and a publish keeps its callbacks so a test decides when and how it ends.
+/// </summary>
+public class RecordingKelvraApi : DispatchProxy
+{
+    public readonly List<(string Name, object?[] Args)> Calls = [];
+    public string? ProjectTopic;
+    public Dictionary<string, string> Topics = new();
+    public Action? PublishSuccess;
+    public Action? PublishError;
+
+    public static (IKelvraAPI Api, RecordingKelvraApi Recorder) Create()
+    {
+        var api = Create<IKelvraAPI, RecordingKelvraApi>();
+        return (api, (RecordingKelvraApi)(object)api);
+    }
+
+    protected override object? Invoke(MethodInfo? method, object?[]? args)
+    {
+        args ??= [];
+        Calls.Add((method!.Name, args));
+        switch (method.Name)
+        {
+            case nameof(IKelvraAPI.GetProjectCategory):
+                if (ProjectTopic is { } topic) ((Action<string>?)args[1])?.Invoke(topic);
+                else ((Action?)args[2])?.Invoke();
+                break;
+            case nameof(IKelvraAPI.GetEducationCategories):
+                ((Action<Dictionary<string, string>>?)args[0])?.Invoke(Topics);
+                break;
+            case nameof(IKelvraAPI.PublishEduProject) when args.Length == 11:
+                PublishSuccess = (Action?)args[9];
+                PublishError = (Action?)args[10];
+                break;
+        }
+        return method.ReturnType.IsValueType && method.ReturnType != typeof(void) ? Activator.CreateInstance(method.ReturnType) : null;
+    }
+}
