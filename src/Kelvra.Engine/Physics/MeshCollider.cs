@@ -105,12 +105,14 @@ public sealed class MeshCollider : Collider
 /// </summary>
 sealed class PaddedTriangleShape(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
 {
-    static readonly JVector Padding = new(1e-3f, 1e-3f, 1e-3f);
+    // A millimetre and a little more, different for each triangle: the tree's rebalancing also loops without end
+    // on the exact ties that many equal boxes of a flat ground give.
+    readonly JVector padding = new JVector(1f, 1f, 1f) * (1e-3f * (1f + (index * 0.618034f % 1f)));
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        box = new JBoundingBox(box.Min - Padding, box.Max + Padding);
+        box = new JBoundingBox(box.Min - padding, box.Max + padding);
     }
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

@@ -20,6 +20,7 @@ internal static class CanvasUpdate
 
     static readonly List<UiDrawItem> drawList = new();
     static readonly List<UiDrawItem> worldDrawList = new();
+    static readonly List<UiDrawItem> worldScratch = new();
     static readonly List<Batch> batchPool = new();
     static readonly List<Batch> batches = new();
     static readonly List<Canvas> roots = new();
@@ -41,6 +42,7 @@ internal static class CanvasUpdate
     {
         drawList.Clear();
         worldDrawList.Clear();
+        worldScratch.Clear();
         batches.Clear();
         rootParents.Clear();
         collectedVersion = -1;
@@ -99,9 +101,9 @@ internal static class CanvasUpdate
             world = worldDrawList;
             return drawList;
         }
-        worldScratch ??= new List<UiDrawItem>();
-        Collect(scratch, worldScratch);
-        world = worldScratch;
+        var worldInto = worldScratch ?? CanvasUpdate.worldScratch;
+        Collect(scratch, worldInto);
+        world = worldInto;
         return scratch;
     }
 
@@ -115,7 +117,7 @@ internal static class CanvasUpdate
     }
 
     /// <summary>Every enabled graphic of the enabled root canvases, in draw order.</summary>
-    public static void Collect(List<UiDrawItem> into) => Collect(into, new List<UiDrawItem>());
+    public static void Collect(List<UiDrawItem> into) => Collect(into, worldScratch);
 
     /// <summary>Overlay graphics into <paramref name="into"/>, those of world-space canvases into <paramref name="world"/>.</summary>
     public static void Collect(List<UiDrawItem> into, List<UiDrawItem> world)

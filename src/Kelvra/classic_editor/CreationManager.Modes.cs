@@ -9,6 +9,15 @@ public partial class CreationManager
 
     [NonSerialized] public Mode CurrentMode = Mode.create;
 
+    /// <summary>Told the mode each time one is chosen (the editor's status line).</summary>
+    public static event Action<Mode>? announceStatusMode;
+
+    /// <summary>Told when the number of placed objects may have changed.</summary>
+    public static event Action? numberOfObjectIsChanging;
+
+    /// <summary>Tells the listeners of <see cref="numberOfObjectIsChanging"/>; called after items are placed or removed.</summary>
+    public static void AnnounceNumberOfObjectChanging() => numberOfObjectIsChanging?.Invoke();
+
     /// <summary>The modes chosen, by name, oldest first.</summary>
     [NonSerialized] public readonly List<string> ModeHistory = new();
 
@@ -18,5 +27,6 @@ public partial class CreationManager
         if (!Enum.TryParse<Mode>(mode, false, out var parsed) || !Enum.IsDefined(parsed)) return;
         CurrentMode = parsed;
         ModeHistory.Add(mode);
+        announceStatusMode?.Invoke(parsed);
     }
 }

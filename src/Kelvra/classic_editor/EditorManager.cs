@@ -14,6 +14,9 @@ public partial class EditorManager : Behaviour
     {
     }
 
+    /// <summary>The parent of every placed object of the classic scene.</summary>
+    public Transform? creationHolder;
+
     /// <summary>The classic scene's texts.</summary>
     public WorldTextManager? worldTextManager;
 

@@ -13,6 +13,9 @@ namespace Kelvra.WebShell;
 /// </summary>
 public class RecordManager : Behaviour
 {
+    /// <summary>Whether the editor's interface is shown (the editor controllers clear it while recording).</summary>
+    public bool UIShow = true;
+
     public const string PhotoPrefix = "Kelvra_";
 
     [NonSerialized] public bool takePhoto = true;

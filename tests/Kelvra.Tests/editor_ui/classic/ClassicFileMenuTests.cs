@@ -108,6 +108,27 @@ public sealed class ClassicFileMenuTests : IDisposable
         Assert.Equal(nameof(EditorManager.ExitEditor), f.Editor.Editors.Calls[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_leave_question_exits_without_saving_on_no_and_saves_first_on_yes(bool yes)
+    {
+        GameStatic.PreviousMenus.Clear();
+        GameStatic.PreviousMenus.Add("WebInterface");
+        GameStatic.NextScene = null;
+        f.Open(MenuIds.SavePopupMenu);
+        var question = f.Menu<SavePopupMenuController>();
+        Assert.True(question.content!.activeSelf);
+        ClassicMenuFixture.Click(yes ? question.YesButton : question.NoButton);
+
+        Assert.False(question.content.activeSelf);
+        Assert.Equal(yes ? nameof(EditorManager.SaveAndExitGame) : nameof(EditorManager.ExitEditor), f.Editor.Editors.Calls[^1]);
+        Assert.Equal(yes ? null : "WebInterface", GameStatic.NextScene);
+        Assert.Equal(yes, f.Editor.Editors.IsExitGame);
+        GameStatic.PreviousMenus.Clear();
+        GameStatic.NextScene = null;
+    }
+
     [Fact]
     public void Reset_asks_first_and_clears_only_on_yes()
     {

@@ -349,6 +349,63 @@ public class KelvraItemInspectorTests : ActivityTestBase
         }
     }
 
+    [Theory]
+    [InlineData("font", new[] { ActivityType.WorldText })]
+    [InlineData("extrusion", new[] { ActivityType.WorldText })]
+    [InlineData("looping", new[] { ActivityType.Video, ActivityType.Video })]
+    [InlineData("auto-play", new[] { ActivityType.Video })]
+    [InlineData("same source", new[] { ActivityType.Video })]
+    public void Handler_edits_write_the_records_of_their_kind_in_order(string edit, ActivityType[] expected)
+    {
+        var host = inspector.gameObject;
+        var textManager = inspector.textManager!;
+        host.AddComponent<InspectorTextActions>().Constructor(Creation, textManager, Model);
+        var videos = new GameObject("Video Manager").AddComponent<VideoManager>();
+        host.AddComponent<InspectorVideoActions>().Constructor(Creation, videos, Model);
+        Host.Step();
+        var text = KindItem<FakeText>("t1", "text_id001", scenes[0], new WorldTextData());
+        var video = KindItem<YoutubeSimplifiedController>("v1", "video_id001", scenes[0], new VideoObjectData());
+        videos.selectedVideo = video.GetComponent<YoutubeSimplifiedController>();
+        EventManager.Instance.Raise(new TransformEvents.EditTextEvent(text.GetComponent<FakeText>()!));
+
+        switch (edit)
+        {
+            case "font":
+                inspector.CreateTextInspector(text);
+                Body.OfType<Kelvra.EditorUI.Inspector.Dropdown>().Single().dropdown!.value = 1;
+                Assert.Equal("Lobster.ttf", text.GetComponent<FakeText>()!.font);
+                break;
+            case "extrusion":
+                inspector.CreateTextInspector(text);
+                var dial = Body.OfType<DialInput>().Single();
+                dial.onStartEdit!(0.5f);
+                dial.onValueChanged!(0.6f);
+                dial.onEndEdit!(0.6f);
+                Assert.Equal(0.6f, text.GetComponent<FakeText>()!.depth);
+                break;
+            case "looping":
+                inspector.CreateVideoInspector(video);
+                Body.OfType<Checkbox>().First().OnClick!(true);
+                break;
+            case "auto-play":
+                inspector.CreateVideoInspector(video);
+                Body.OfType<Checkbox>().ElementAt(1).OnClick!(true);
+                Assert.True(video.GetComponent<YoutubeSimplifiedController>()!.autoPlayARMode);
+                break;
+            case "same source":
+                inspector.CreateVideoInspector(video);
+                var source = Body.OfType<PasteableTextInput>().Single();
+                source.OnSelected!("");
+                source.OnFinishEdit!("");
+                break;
+        }
+
+        Assert.Equal(expected, Log.UndoData.Select(g => g[0].Activity));
+        foreach (var kind in new[] { typeof(InspectorTextActions), typeof(InspectorVideoActions) })
+            EngineObject.DestroyImmediate(host.GetComponent(kind)!);
+        EngineObject.DestroyImmediate(videos.gameObject);
+    }
+
     [Fact]
     public void Handlers_register_once_with_both_callers()
     {

@@ -117,14 +117,18 @@ public class AnnotationPinTests : AnnotationFixture
         }
     }
 
-    [Fact]
-    public void The_template_is_sized_for_a_phone_and_the_disc_is_smaller_by_a_twentieth()
+    [Theory]
+    [InlineData(400f, 0.6f)]
+    [InlineData(300f, 0.5f)]
+    public void The_template_is_sized_for_a_phone_or_a_tablet_and_the_disc_is_smaller_by_a_twentieth(float dpi, float size)
     {
-        Assert.Equal(new Vector3(0.6f), Manager.annotationOutline!.transform.localScale);
-        Assert.Equal(0.55f, Manager.annotationCircle!.transform.localScale.X, 5);
-        Manager.MaterialData!.AnnotationSizePhone = 0.8f;
+        // An Android screen of 1080 x 2340 is 6.4 inches at 400 dpi (a phone) and 8.6 at 300 (a tablet).
+        PlatformProfile.Current = PlatformProfile.For(DeviceKind.Mobile);
+        Screen.SetSize(1080, 2340, dpi);
         Manager.SizeTemplate();
-        Assert.Equal(0.75f, Manager.annotationCircle.transform.localScale.X, 5);
+        Assert.Equal(new Vector3(size), Manager.annotationOutline!.transform.localScale);
+        Assert.Equal(size - 0.05f, Manager.annotationCircle!.transform.localScale.X, 5);
+        Assert.Equal(size, Create(Vector3.Zero).Outline!.transform.localScale.X, 5);
     }
 
     [Fact]
