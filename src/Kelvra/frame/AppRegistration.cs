@@ -65,6 +65,7 @@ public static class AppRegistration
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
+        EditorUI.Chrome.ChromeDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
         // Last: the shell's pages that nothing above built become placeholders.

@@ -28,11 +28,6 @@ static class ClassicLayout
             case Edge.Top: Anchor(rt, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f)); break;
             default: Anchor(rt, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f)); break;
         }
-        if (vertical)
-        {
-            rt.offsetMin = new Vector2(rt.offsetMin.X, 10f);
-            rt.offsetMax = new Vector2(rt.offsetMax.X, -90f);
-        }
         rt.gameObject.AddComponent<Image>().color = colour ?? PanelColor;
         float off = thickness + 20f;
         var hidden = edge switch
@@ -44,6 +39,8 @@ static class ClassicLayout
         };
         var panel = Slide(rt, Vector2.Zero, hidden);
         var inner = Stretched("Controls", rt, 10f);
+        // Side columns start below the top bar.
+        if (vertical) inner.offsetMax = new Vector2(inner.offsetMax.X, -90f);
         if (vertical)
         {
             var layout = inner.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -115,6 +112,13 @@ static class ClassicLayout
         text.fontSize = 17f;
         text.alignment = TextAnchor.MiddleLeft;
         var toggle = go.GetComponent<Toggle>()!;
+        // The box sits at the label's top-left by default; centre it on the row and give it a border colour on light cards.
+        if (go.transform.Find("Background") is RectTransform box)
+        {
+            box.anchorMin = box.anchorMax = new Vector2(0f, 0.5f);
+            box.anchoredPosition = new Vector2(10f, 0f);
+            if (!dark && box.GetComponent<Image>() is { } image) image.color = new Color(0.8f, 0.83f, 0.88f, 1f);
+        }
         toggle.isOn = false;
         return toggle;
     }

@@ -51,9 +51,7 @@ public static class EditorGesturesDeveloperScene
         var gestures = editor.AddComponent<GesturesManager>();
         gestures.cam = cameraObject.GetComponent<Camera>();
         gestures.Constructor(manager, tool, null);
-        var gizmo = GizmoAssets.Install(manager, tool, gestures);
-        // The selection plane is the surface a drag of the whole selection starts on.
-        gizmo.transformQuad!.gameObject.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.1f);
+        GizmoAssets.Install(manager, tool, gestures);
 
         var panels = Panels(manager, tool);
         var driver = editor.AddComponent<Driver>();

@@ -106,7 +106,9 @@ public static class GizmoAssets
             name = "GizmoPlane",
             color = new Color(0.55f, 0.8f, 1f, 0.12f),
         });
+        // The plane is what a drag of the whole selection starts on: a thin box, scaled with the plane.
         EngineObject.DestroyImmediate(quad.GetComponent<Collider>());
+        quad.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.1f);
         gizmo.transformQuad = quad.transform;
         var outlineObject = new GameObject("Outline") { layer = layer };
         outlineObject.transform.SetParent(quad.transform, false);

@@ -9,7 +9,7 @@ using static Kelvra.Frame.Events.TransformEvents;
 
 namespace Kelvra.Tests.SceneEditing.Gestures;
 
-/// <summary>An editor with the gesture manager, its gizmo (the selection plane made touchable) and a log of the drag events.</summary>
+/// <summary>An editor with the gesture manager, its gizmo and a log of the drag events.</summary>
 public abstract class GesturesFixture : TransformFixture
 {
     protected readonly GesturesManager gestures;
@@ -21,8 +21,6 @@ public abstract class GesturesFixture : TransformFixture
         gestures = camera.gameObject.AddComponent<GesturesManager>();
         gestures.cam = camera;
         gestures.Constructor(manager, tool, null);
-        // The selection plane is the gizmo surface a drag of the whole selection starts on.
-        gizmo.transformQuad!.gameObject.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.1f);
         var bus = EventManager.Instance;
         bus.AddListener<TransformMoveStartEvent>(OnMoveStart);
         bus.AddListener<TransformMoveFinishEvent>(OnMoveFinish);
