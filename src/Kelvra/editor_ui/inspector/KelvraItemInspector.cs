@@ -8,6 +8,7 @@ using Kelvra.EditorUI.Menus;
 using Kelvra.Interaction.Editor;
 using Kelvra.Interaction.Runner;
 using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectSceneSystem;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 using Kelvra.UI.Layout;
@@ -80,7 +81,7 @@ public partial class KelvraItemInspector : Behaviour
     [NonSerialized] public TabButton? contextSettingsTab, projectSettingsTab;
     [NonSerialized] public InteractionMachine? interactionMachine;
     [NonSerialized] public InteractionMenuController? interactionMenuController;
-    [NonSerialized] public ISceneNavigationStrip[] sceneNavigations = [];
+    [NonSerialized] public SceneScrollRect[] sceneNavigations = [];
     [NonSerialized] public bool initialized;
 
     public void Constructor(WorldTextManager? textManager, CreationManager? creationManager, SceneProjectDataManager? dataManager,
@@ -107,7 +108,7 @@ public partial class KelvraItemInspector : Behaviour
         foreach (var action in GetComponents<InspectorBaseAction>()) action.ExecuteListeningRegistration();
         i18n = I18n.Instance;
         colorPickerHider?.Hide();
-        sceneNavigations = FindObjectsOfType<ISceneNavigationStrip>();
+        sceneNavigations = FindObjectsOfType<SceneScrollRect>();
         CreateProjectInspector();
     }
 
@@ -268,14 +269,8 @@ public partial class KelvraItemInspector : Behaviour
 
     public static float NormalizeAngle(float degrees)
     {
-        var a = degrees % 360f;
+        var a = degrees % 360f + 0f; // + 0 turns -0 into 0
         if (a < 0f) a += 360f;
         return a >= 360f ? 0f : a;
     }
-}
-
-/// <summary>A scene strip whose navigation mode the project tab sets.</summary>
-public interface ISceneNavigationStrip
-{
-    void SetNavigationMode(ProjectData.ProjectFile.KvxsLoader.SceneNavMode mode);
 }

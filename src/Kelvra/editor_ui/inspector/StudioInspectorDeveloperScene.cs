@@ -1,21 +1,24 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
-using Kelvra.ProjectData.OpenProject;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.EditorUI.Studio;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 
 namespace Kelvra.EditorUI.Inspector;
 
 /// <summary>
-/// Developer scene "StudioInspectorDemo": a two-scene project with a cube, and the item inspector with its handlers
-/// on the right. At frame 60 the scene tab is built, at frame 90 the cube is selected and its tab built, and at
-/// frame 120 "2" is typed into the position's x field.
+/// Developer scene "StudioInspectorDemo": the studio editor with the item inspector and its handlers on the right.
+/// At frame 10 a cube is placed, at frame 60 the scene tab is built, at frame 90 the cube is selected and its tab
+/// built, and at frame 120 "2" is typed into the position's x field.
 /// </summary>
 public static class StudioInspectorDeveloperScene
 {
     public const string Name = "StudioInspectorDemo";
+    public const int PlaceFrame = 10;
     public const int SceneTabFrame = 60;
+    public const float PanelWidth = 400f;
     public const int ItemTabFrame = 90;
     public const int TypeFrame = 120;
     static readonly Vector2 Reference = new(1280f, 720f);
@@ -42,88 +45,69 @@ public static class StudioInspectorDeveloperScene
 
     static void Build()
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.14f, 0.16f, 0.2f);
-        cameraObject.transform.position = new Vector3(0f, 4f, -9f);
-        cameraObject.transform.rotation = Quaternion.Euler(20f, 0f, 0f);
-        var light = new GameObject("Directional Light").AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-
-        var editor = new GameObject("Editor");
-        var log = editor.AddComponent<ActivityManager>();
-        var data = editor.AddComponent<SceneProjectDataManager>();
-        var creation = editor.AddComponent<CreationManager>();
-        creation.ActivityManager = log;
-        log.creationManager = creation;
-        data.Construct(creation);
-        creation.Construct(null, null, null, null, null, new CreationConfig(), data);
-        var tool = editor.AddComponent<TransformTool>();
-        tool.Constructor(creation);
-        data.AddNewScene("demo", false);
-        data.AddNewScene("demo", false);
-        data.SetSceneIndex("demo", 0);
-        var scenes = data.GetProjectScene("demo")!.SceneInfoList;
-        scenes[0].SceneInfo!.sceneAlias = "Intro";
-        scenes[0].SceneInfo!.sceneDescription = "A cube on a clear stage.";
-        scenes[1].SceneInfo!.sceneAlias = "End";
-
-        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        cube.name = "01_basicgeometry_01_cube_id001";
-        cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Cube", color = new Color(0.55f, 0.75f, 0.95f) };
-        var meta = cube.AddComponent<ComponentMetaData>();
-        meta.metaData.uid.Value = "demo-cube";
-        meta.metaData.aliasName.Value = "Blue Cube";
-        var item = cube.AddComponent<CreationInstanceDummy>();
-        item.AddCreationToScene(scenes[0]);
-        cube.transform.position = new Vector3(-1.5f, 0.5f, 0f);
-        cube.transform.rotation = Quaternion.Euler(0f, -90f, 0f);
-
+        var editor = StudioSimpleBuildModeScene.Build();
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Studio Inspector", Reference).transform;
+        canvas.GetComponent<Canvas>()!.sortingOrder = 10;
         var panel = new GameObject("Inspector", typeof(RectTransform)).GetComponent<RectTransform>()!;
         panel.SetParent(canvas, false);
         panel.anchorMin = new Vector2(1f, 0f);
         panel.anchorMax = Vector2.One;
         panel.pivot = new Vector2(1f, 0.5f);
-        panel.sizeDelta = new Vector2(400f, 0f);
+        panel.sizeDelta = new Vector2(PanelWidth, 0f);
         panel.gameObject.AddComponent<Image>().color = Color.white;
         var library = BuildLibrary(panel, Reference.Y - 64f - 40f);
 
+        var managers = editor.Creation.gameObject;
         var host = new GameObject("Item Inspector");
         var inspector = host.AddComponent<KelvraItemInspector>();
         inspector.wLib = library;
-        inspector.Constructor(null, creation, data, null, null);
-        host.AddComponent<InspectorTransformActions>().Constructor(tool, creation);
-        var sceneActions = host.AddComponent<InspectorSceneActions>();
-        sceneActions.Constructor(creation, data);
-        host.AddComponent<Driver>().Set(inspector, creation, cube, data);
+        inspector.Constructor(managers.GetComponent<WorldTextManager>(), editor.Creation, editor.Data, editor.Machine, null);
+        // The studio editor has no transform tool of its own yet; the numeric edits need one.
+        var tool = managers.AddComponent<TransformTool>();
+        tool.Constructor(editor.Creation);
+        host.AddComponent<InspectorTransformActions>().Constructor(tool, editor.Creation);
+        host.AddComponent<InspectorSceneActions>().Constructor(editor.Creation, editor.Data);
+        host.AddComponent<InspectorTextActions>().Constructor(editor.Creation, managers.GetComponent<WorldTextManager>(), editor.Data);
+        host.AddComponent<Driver>().Set(inspector, editor);
     }
 
     sealed class Driver : Behaviour
     {
         KelvraItemInspector? inspector;
-        CreationManager? creation;
+        StudioSimpleBuildModeScene.Editor? editor;
         GameObject? cube;
-        SceneProjectDataManager? data;
         [NonSerialized] int frame;
 
-        public void Set(KelvraItemInspector inspector, CreationManager creation, GameObject cube, SceneProjectDataManager data) =>
-            (this.inspector, this.creation, this.cube, this.data) = (inspector, creation, cube, data);
+        public void Set(KelvraItemInspector inspector, StudioSimpleBuildModeScene.Editor editor) => (this.inspector, this.editor) = (inspector, editor);
 
         protected override void Update()
         {
             frame++;
-            if (inspector == null || creation == null || cube == null || data == null) return;
-            if (frame == SceneTabFrame)
+            if (inspector == null || editor == null) return;
+            var creation = editor.Creation;
+            if (frame == PlaceFrame)
             {
-                inspector.CreateSceneInspector(data.GetProjectScene("")?._currentSceneInstance);
+                // Left of the panel, as a tap in the studio's create mode places it.
+                var template = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                template.name = "01_basicgeometry_01_cube";
+                template.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Cube", color = new Color(0.55f, 0.75f, 0.95f) };
+                template.SetActive(false);
+                creation.selectedPrefab = template;
+                SimpleBuildEvents.Kind(CreationType.Object);
+                SimpleBuildEvents.State(CreationState.Create);
+                creation.TapExecuted(new Vector2((Screen.width - PanelWidth * Screen.width / Reference.X) * 0.5f, Screen.height * 0.45f));
+                SimpleBuildEvents.State(CreationState.Select);
+            }
+            else if (frame == PlaceFrame + 10) creation.DeselectAllObject();
+            else if (frame == SceneTabFrame)
+            {
+                inspector.CreateSceneInspector(editor.Data.GetProjectScene("")?._currentSceneInstance);
                 // As a click on the tab would: the scene builder leaves the project tab in front.
                 inspector.ShowContextSettingsTab();
             }
-            else if (frame == ItemTabFrame)
+            else if (frame == ItemTabFrame && FindObjectOfType<CreationInstance>()?.gameObject is { } placed)
             {
+                cube = placed;
                 creation.SelectAnchorObject(cube);
                 inspector.Create3DObjectInspector(cube);
             }

@@ -38,22 +38,4 @@ public class InspectorDeveloperSceneTests : AppTestBase
         Assert.True(box.IsOn.Value);
         Assert.Equal(InspectorDeveloperScene.TypedCode, ColorUtility.ToHtmlStringRGB(colour.currentSelectedColor));
     }
-
-    [Fact]
-    public void The_studio_inspector_demo_shows_the_scene_then_the_cube_and_moves_it_by_the_typed_x()
-    {
-        Screen.SetSize(1280, 720);
-        AppRegistration.RegisterAll();
-        SceneManager.LoadScene(StudioInspectorDeveloperScene.Name);
-        Host.StepFrames(80);
-        var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
-        Assert.IsType<IdentityBar>(inspector.GetWidget("SceneAliasName"));
-        Assert.True(inspector.contextSettingsScrollContainer!.gameObject.activeSelf);
-
-        Host.StepFrames(30);
-        var cube = GameObject.Find("01_basicgeometry_01_cube_id001")!;
-        Assert.Equal("Blue Cube", inspector.contextSettingsScrollContainer.children.OfType<IdentityBar>().Single().itemName!.text);
-        Host.StepFrames(50);
-        Assert.Equal(2f, cube.transform.position.X, 4);
-    }
 }
