@@ -83,16 +83,7 @@ static class ClassicLayout
         return column;
     }
 
-    public static UIPanel Slide(RectTransform rt, Vector2 shown, Vector2 hidden)
-    {
-        rt.anchoredPosition = hidden;
-        var panel = rt.gameObject.AddComponent<UIPanel>();
-        panel.showData = new PositionData { position = shown, time = SlideSeconds, easing = Ease.OutCubic };
-        panel.hideData = new PositionData { position = hidden, time = SlideSeconds, easing = Ease.InCubic };
-        panel.showColorData = new ColorData { alpha = 1f, time = 0.15f, easing = Ease.Linear };
-        panel.hideColorData = new ColorData { alpha = 0f, time = 0.15f, easing = Ease.Linear };
-        return panel;
-    }
+    public static UIPanel Slide(RectTransform rt, Vector2 shown, Vector2 hidden) => MenuLayout.Slide(rt, shown, hidden, SlideSeconds);
 
     public static Button Btn(Transform parent, string label, float width = 120f, bool accent = false, bool dark = true)
     {
@@ -157,19 +148,8 @@ static class ClassicLayout
         return label;
     }
 
-    public static void Size(GameObject go, float width, float height)
-    {
-        var element = go.GetComponent<LayoutElement>() ?? go.AddComponent<LayoutElement>();
-        element.preferredWidth = width;
-        element.preferredHeight = height;
-    }
+    public static void Size(GameObject go, float width, float height) => MenuLayout.Size(go, width, height);
 
-    public static T Menu<T>(Transform parent, string menuId, bool blocking = true) where T : MenuController
-    {
-        var rt = Stretched(menuId, parent);
-        var menu = rt.gameObject.AddComponent<T>();
-        menu.MenuId = menuId;
-        menu.IsBlockOther = blocking;
-        return menu;
-    }
+    public static T Menu<T>(Transform parent, string menuId, bool blocking = true) where T : MenuController =>
+        MenuLayout.Menu<T>(parent, menuId, blocking);
 }

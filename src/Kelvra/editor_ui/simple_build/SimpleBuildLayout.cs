@@ -26,16 +26,7 @@ static class SimpleBuildLayout
     }
 
     /// <summary>A panel that shows at <paramref name="shown"/> and slides to <paramref name="hidden"/>, fading.</summary>
-    public static UIPanel Slide(RectTransform rt, Vector2 shown, Vector2 hidden)
-    {
-        rt.anchoredPosition = hidden;
-        var panel = rt.gameObject.AddComponent<UIPanel>();
-        panel.showData = new PositionData { position = shown, time = SlideSeconds, easing = Ease.OutCubic };
-        panel.hideData = new PositionData { position = hidden, time = SlideSeconds, easing = Ease.InCubic };
-        panel.showColorData = new ColorData { alpha = 1f, time = 0.15f, easing = Ease.Linear };
-        panel.hideColorData = new ColorData { alpha = 0f, time = 0.15f, easing = Ease.Linear };
-        return panel;
-    }
+    public static UIPanel Slide(RectTransform rt, Vector2 shown, Vector2 hidden) => MenuLayout.Slide(rt, shown, hidden, SlideSeconds);
 
     /// <summary>A centred row of controls filling <paramref name="bar"/>.</summary>
     public static RectTransform Row(RectTransform bar, float spacing = 14f, float inset = 10f)
@@ -97,12 +88,6 @@ static class SimpleBuildLayout
     }
 
     /// <summary>A menu object stretched over the menus layer; its bars are its children.</summary>
-    public static T Menu<T>(Transform parent, string menuId, bool blocking = true) where T : MenuController
-    {
-        var rt = Stretched(menuId, parent);
-        var menu = rt.gameObject.AddComponent<T>();
-        menu.MenuId = menuId;
-        menu.IsBlockOther = blocking;
-        return menu;
-    }
+    public static T Menu<T>(Transform parent, string menuId, bool blocking = true) where T : MenuController =>
+        MenuLayout.Menu<T>(parent, menuId, blocking);
 }

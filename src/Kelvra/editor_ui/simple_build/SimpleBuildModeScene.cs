@@ -33,6 +33,7 @@ public static class SimpleBuildModeScene
     {
         SceneManager.RegisterScene(Name, _ => Build());
         SceneManager.RegisterScene(SimpleBuildDemo.Name, _ => SimpleBuildDemo.Build(Build()));
+        SceneManager.RegisterScene(ProjectMenuDemo.Name, _ => ProjectMenuDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built editor.</summary>
@@ -137,6 +138,8 @@ public static class SimpleBuildModeScene
         BuildImageMenu(menusRoot, canvas);
         BuildVideoMenu(menusRoot);
         BuildShareMenu(menusRoot);
+        ProjectMenusLayout.BuildProjectMenus(menusRoot);
+        ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         PreviewMenuLayout.Build(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
