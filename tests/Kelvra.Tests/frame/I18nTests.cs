@@ -48,7 +48,7 @@ public class I18nTests : AppTestBase
     }
 
     [Fact]
-    public void Both_locales_define_the_same_keys()
+    public void Every_locale_defines_the_same_keys()
     {
         static HashSet<string> Keys(string locale)
         {
@@ -56,7 +56,8 @@ public class I18nTests : AppTestBase
             using var doc = System.Text.Json.JsonDocument.Parse(text);
             return doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
         }
-        Assert.Equal(Keys("en-US").OrderBy(k => k), Keys("id-ID").OrderBy(k => k));
+        var english = Keys("en-US").OrderBy(k => k).ToList();
+        foreach (var locale in I18n.locales) Assert.Equal(english, Keys(locale).OrderBy(k => k));
     }
 
     const string FixtureLocale = """
