@@ -13,10 +13,7 @@ namespace Kelvra.SceneContent;
 public class SkyColorHistory : Behaviour
 {
     /// <summary>The swatches' starting palette, the paint panel's seven default colours.</summary>
-    public static readonly Color[] DefaultColors =
-    [
-        Hex(0xD0021B), Hex(0xF5A623), Hex(0xF8E71C), Hex(0x8B572A), Hex(0x7ED321), Hex(0x417505), Hex(0xBD10E0),
-    ];
+    public static Color[] DefaultColors => UI.MaterialPanel.defaultColors;
 
     public CUIColorPicker? cuiColorPicker;
     public SkyColorButton[] colorButtons = [];
@@ -30,7 +27,6 @@ public class SkyColorHistory : Behaviour
     [NonSerialized] private bool isSubscribed;
     [NonSerialized] private readonly CompositeDisposable subscriptions = new();
 
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 
     /// <summary>Registers at injection, before Start, so that sky colours raised while the scene loads are heard.</summary>
     public void Constructor(Skydome? skydome)
