@@ -1,5 +1,7 @@
+using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 
 namespace Kelvra.EditorUI;
@@ -9,12 +11,13 @@ namespace Kelvra.EditorUI;
 /// holds the edit panel, the view panel and its close button. A stand-in with the members the pins use until the
 /// annotation menus are built: the edit panel's show and hide are left to the editor's menu. Main thread only.
 /// </summary>
-public class AnnotationViewerMenuController : Behaviour
+public class AnnotationViewerMenuController : MenuController
 {
     public AnnotationPanel? AnnotationPanel;
     public AnnotationPanel? AnnotationPanelView;
     public RectTransform? CloseButton;
     public AnnotationManager? annotationManager;
+    public SceneProjectDataManager? dataManager;
 
     /// <summary>The colour the menu was last told to start from.</summary>
     [NonSerialized] public Color InitialColor;

@@ -34,6 +34,7 @@ public static class SimpleBuildModeScene
         SceneManager.RegisterScene(Name, _ => Build());
         SceneManager.RegisterScene(SimpleBuildDemo.Name, _ => SimpleBuildDemo.Build(Build()));
         SceneManager.RegisterScene(ProjectMenuDemo.Name, _ => ProjectMenuDemo.Build(Build()));
+        SceneManager.RegisterScene(AnnotationMenuDemo.Name, _ => AnnotationMenuDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built editor.</summary>
@@ -140,6 +141,7 @@ public static class SimpleBuildModeScene
         BuildShareMenu(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
+        Classic.AnnotationMenuLayout.Build(menusRoot);
         PreviewMenuLayout.Build(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
@@ -193,7 +195,7 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
         // Menus with a top bar of their own take the toolbar's place at the top.
         menu.menusCloseTopMenu.AddRange([MenuIds.ObjectMenu, MenuIds.SimpleShapeDrawerMenu, MediaMenuId, MenuIds.InteractiveObjectMenu,
-            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu]);
+            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu, MenuIds.AnnotationMenu]);
         return menu;
     }
 
