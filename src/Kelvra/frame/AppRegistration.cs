@@ -63,6 +63,7 @@ public static class AppRegistration
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
+        EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
         EditorUI.Chrome.ChromeDeveloperScene.Register();
         StudioShellScenes.Register();

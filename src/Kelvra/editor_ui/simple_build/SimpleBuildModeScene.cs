@@ -142,6 +142,7 @@ public static class SimpleBuildModeScene
         ProjectMenusLayout.BuildProjectMenus(menusRoot);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         Classic.AnnotationMenuLayout.Build(menusRoot);
+        PreviewMenuLayout.Build(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);

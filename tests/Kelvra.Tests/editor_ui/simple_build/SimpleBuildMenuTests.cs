@@ -102,7 +102,8 @@ public sealed class SimpleBuildMenuTests : IDisposable
         events.Clear();
         Toolbar.playToggle!.isOn = true;
         Toolbar.playToggle.isOn = false;
-        Assert.Equal(["open PreviewMenu", "open PreviewMenu"], events);
+        // The preview itself now opens too and announces its state; the toggle's own requests are the opens.
+        Assert.Equal(["open PreviewMenu", "open PreviewMenu"], events.Where(e => e.StartsWith("open ", StringComparison.Ordinal)));
     }
 
     [Fact]
