@@ -33,10 +33,15 @@ public static class StudioEditorDemo
             switch (frame)
             {
                 case 8:
-                    Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.12f, 0f));
+                    Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.2f, 0f));
                     break;
                 case 14:
-                    Place(CreationType.Object, centre + new Vector2(Screen.width * 0.12f, -Screen.height * 0.05f));
+                    var template = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    template.name = "01_basicgeometry_01_cube";
+                    template.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Cube", color = new Color(0.55f, 0.75f, 0.95f) };
+                    template.SetActive(false);
+                    editor.Creation.selectedPrefab = template;
+                    Place(CreationType.Object, centre + new Vector2(-Screen.width * 0.02f, -Screen.height * 0.05f));
                     break;
                 case 20:
                     editor.Creation.DeselectAllObject();
@@ -62,6 +67,27 @@ public static class StudioEditorDemo
             SimpleBuildEvents.State(CreationState.Create);
             editor!.Creation.TapExecuted(point);
             SimpleBuildEvents.State(CreationState.Select);
+        }
+    }
+}
+
+/// <summary>Developer scene "StudioPlacementDemo": the studio editor; at frame 90 the toolbar's text button is pressed, so the placement hint shows.</summary>
+public static class StudioPlacementDemo
+{
+    public const string Name = "StudioPlacementDemo";
+    public const int PressFrame = 90;
+
+    internal static void Build(StudioSimpleBuildModeScene.Editor editor) =>
+        new GameObject("Studio Placement Demo Driver").AddComponent<Driver>().editor = editor;
+
+    sealed class Driver : Behaviour
+    {
+        [NonSerialized] public StudioSimpleBuildModeScene.Editor? editor;
+        [NonSerialized] int frame;
+
+        protected override void Update()
+        {
+            if (++frame == PressFrame) editor?.Toolbar?.textButton?.onClick.Invoke();
         }
     }
 }

@@ -37,6 +37,7 @@ public static class StudioSimpleBuildModeScene
     {
         SceneManager.RegisterScene(Name, _ => Build());
         SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
+        SceneManager.RegisterScene(StudioPlacementDemo.Name, _ => StudioPlacementDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built studio editor.</summary>
