@@ -30,7 +30,7 @@ namespace Kelvra.EditorUI.Studio;
 public static class StudioSimpleBuildModeScene
 {
     public const string Name = "StudioSimpleBuildMode";
-    public const string BarMenuId = "StudioBuildBar";
+    public const string BarMenuId = MenuIds.SimpleBuildMenu;
     static readonly Vector2 Reference = new(1280f, 720f);
 
     public static void Register()
@@ -56,6 +56,13 @@ public static class StudioSimpleBuildModeScene
         public required Button OpenButton { get; init; }
         public required Button SaveButton { get; init; }
         public required Button PreviewButton { get; init; }
+        public SelectionMenuController? Selection { get; init; }
+        public Kelvra.Studio.SimpleBuildMenuController? Toolbar { get; init; }
+        public Kelvra.UI.Studio.CreationMenuController? Placement { get; init; }
+        public Kelvra.Studio.ImageMenuController? Image { get; init; }
+        public ObjectListMenuController? ObjectList { get; init; }
+        public Kelvra.Interaction.Editor.InteractionMenuController? Interaction { get; init; }
+        public Inspector.KelvraItemInspector? Inspector { get; init; }
     }
 
     public static Editor Build()
@@ -125,17 +132,40 @@ public static class StudioSimpleBuildModeScene
         strip.Constructor(creation, data);
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
-        preview.editorObjects = [bar.gameObject];
+        bar.Constructor(creation, data);
+        var placement = StudioMenusLayout.Placement(menusRoot);
+        var image = StudioMenusLayout.Image(menusRoot);
+        image.Construct(images, creation);
+        SimpleBuildLayout.Menu<Kelvra.UI.Studio.LearningResourceMenuController>(menusRoot, Menus.MenuIds.LearningResourceMenu);
+        var partial = new Editor
+        {
+            Creation = creation, Data = data, Project = project, Menus = null!, Machine = machine, AR = ar, Recorder = recorder,
+            Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
+        };
+        var objectList = StudioMenusLayout.ObjectList(menusRoot, creation, data);
+        var interaction = StudioMenusLayout.Interaction(menusRoot, partial, out var parser);
+        var studioInstaller = managers.GetComponent<StudioSimpleBuildModeInstaller>()!;
+        studioInstaller.interactionVisualParser = parser;
+        studioInstaller.interactionMenuController = interaction;
+        studioInstaller.scriptToggleGroup = interaction.GetComponent<Kelvra.Interaction.Visual.ScriptToggleGroup>();
+        var selection = StudioMenusLayout.Selection(menusRoot, canvas, partial, out var inspector);
+        preview.editorObjects = [bar.gameObject, selection.rightPanel!.gameObject];
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
+        manager.initialOpenedMenus.Add(objectList);
         menusRoot.gameObject.SetActive(true);
 
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
-        play.onClick.AddListener(() => OpenPreview(machine, data, manager));
+        // Like the play control, the preview waits while an item fades.
+        play.onClick.AddListener(() =>
+        {
+            if (!bar.IsTweening) OpenPreview(machine, data, manager);
+        });
 
         return new Editor
         {
+            Selection = selection, Toolbar = bar, Placement = placement, Image = image, ObjectList = objectList, Interaction = interaction, Inspector = inspector,
             Creation = creation, Data = data, Project = project, Menus = manager, Machine = machine, AR = ar, Recorder = recorder,
             Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
         };
@@ -153,16 +183,24 @@ public static class StudioSimpleBuildModeScene
         manager.Open(Menus.MenuIds.PreviewMenu, false);
     }
 
-    static (MenuController bar, Button open, Button save, Button play, SceneScrollRect strip) BuildBar(Transform parent)
+    static (Kelvra.Studio.SimpleBuildMenuController bar, Button open, Button save, Button play, SceneScrollRect strip) BuildBar(Transform parent)
     {
-        var menu = SimpleBuildLayout.Menu<MenuController>(parent, BarMenuId);
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.SimpleBuildMenuController>(parent, BarMenuId);
         var (top, topPanel) = SimpleBuildLayout.Bar(menu.transform, "TopBar", top: true, height: 64f);
         top.anchoredPosition = Vector2.Zero;
         topPanel.showAtStart = true;
-        var row = SimpleBuildLayout.Row(top);
-        var open = SimpleBuildLayout.Btn(row, "Open project", 170f);
-        var save = SimpleBuildLayout.Btn(row, "Save project", 170f);
-        var play = SimpleBuildLayout.Btn(row, "Preview", 140f, accent: true);
+        menu.topPanel = topPanel;
+        var row = SimpleBuildLayout.Row(top, 10f);
+        menu.backMenuButton = SimpleBuildLayout.Btn(row, "Back", 90f);
+        var open = SimpleBuildLayout.Btn(row, "Open project", 150f);
+        var save = SimpleBuildLayout.Btn(row, "Save project", 150f);
+        menu.undoButton = SimpleBuildLayout.Btn(row, "Undo", 90f);
+        menu.redoButton = SimpleBuildLayout.Btn(row, "Redo", 90f);
+        menu.multiSelectButton = SimpleBuildLayout.Btn(row, "Multi-select", 130f);
+        menu.markerSettingButton = SimpleBuildLayout.Btn(row, "Marker", 100f);
+        menu.shareButton = SimpleBuildLayout.Btn(row, "Share", 100f);
+        var play = SimpleBuildLayout.Btn(row, "Preview", 120f, accent: true);
+        StudioMenusLayout.LeftPanel(menu);
         var strip = SceneStripLayout.Build(menu.transform);
         return (menu, open, save, play, strip);
     }

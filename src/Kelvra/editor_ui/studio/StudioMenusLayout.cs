@@ -1,0 +1,170 @@
+using System.Numerics;
+using Kelvra.EditorUI.Inspector;
+using Kelvra.EditorUI.ObjectList;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.ProjectSceneSystem;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Interaction.Editor;
+using Kelvra.Interaction.Runner;
+using Kelvra.Interaction.Visual;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using Kelvra.UI.Layout;
+using Kelvra.UI.Studio;
+using static Kelvra.UI.Popups.PopupLook;
+using EditorMenuIds = Kelvra.EditorUI.Menus.MenuIds;
+
+namespace Kelvra.EditorUI.Studio;
+
+/// <summary>The studio editor's menus built in code: toolbar panels, selection bar with the inspector, object list, hints.</summary>
+static class StudioMenusLayout
+{
+    public const float TopHeight = 64f;
+    public const float LeftWidth = 112f;
+    public const float InspectorWidth = 400f;
+    public const float Reference = 720f;
+
+    /// <summary>The left column of add and panel buttons, below the top bar and above the scene strip.</summary>
+    public static void LeftPanel(Kelvra.Studio.SimpleBuildMenuController menu)
+    {
+        var rt = Element("LeftPanel", menu.transform, new Vector2(LeftWidth, 0f));
+        Anchor(rt, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        rt.offsetMin = new Vector2(0f, SceneStripLayout.Height);
+        rt.offsetMax = new Vector2(LeftWidth, -TopHeight);
+        rt.gameObject.AddComponent<Image>().color = SimpleBuildLayout.BarColor;
+        menu.leftPanel = SimpleBuildLayout.Slide(rt, rt.anchoredPosition, rt.anchoredPosition - new Vector2(LeftWidth + 20f, 0f));
+        menu.leftPanel.showAtStart = true;
+        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8f;
+        column.padding = new RectOffset(8, 8, 10, 10);
+        column.childControlHeight = column.childControlWidth = false;
+        column.childForceExpandHeight = column.childForceExpandWidth = false;
+        column.childAlignment = TextAnchor.UpperCenter;
+        Button B(string label) => SimpleBuildLayout.Btn(rt, label, LeftWidth - 16f);
+        menu.threeDObjectButton = B("3D");
+        menu.textButton = B("Text");
+        menu.imageButton = B("Image");
+        menu.videoButton = B("Video");
+        menu.noteButton = B("Note");
+        menu.importButton = B("Import");
+        menu.interactionButton = B("Interact");
+        menu.objectListButton = B("Objects");
+    }
+
+    /// <summary>The selection bar above the strip and the inspector panel on the right.</summary>
+    public static SelectionMenuController Selection(Transform parent, RectTransform canvas, StudioSimpleBuildModeScene.Editor editor, out KelvraItemInspector inspector)
+    {
+        var menu = SimpleBuildLayout.Menu<SelectionMenuController>(parent, EditorMenuIds.SelectionMenu, blocking: false);
+        var (bar, panel) = SimpleBuildLayout.Bar(menu.transform, "SelectionBar", top: false, height: 56f);
+        bar.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
+        bar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 56f);
+        menu.bottomPanel = SimpleBuildLayout.Slide(bar, bar.anchoredPosition, bar.anchoredPosition - new Vector2(0f, 80f));
+        var row = SimpleBuildLayout.Row(bar, 8f, 6f);
+        menu.selectAllButton = SimpleBuildLayout.Btn(row, "Select all", 110f);
+        menu.deselectAllButton = SimpleBuildLayout.Btn(row, "Deselect", 100f);
+        menu.duplicateButton = SimpleBuildLayout.Btn(row, "Duplicate", 100f);
+        menu.deleteButton = SimpleBuildLayout.Btn(row, "Delete", 90f);
+        menu.rectangleSelectButton = SimpleBuildLayout.Btn(row, "Marquee", 100f);
+        menu.textButtonObject = SimpleBuildLayout.Btn(row, "Edit text", 100f, accent: true).gameObject;
+        menu.imageButtonObject = SimpleBuildLayout.Btn(row, "Picture", 100f, accent: true).gameObject;
+        menu.videoButtonObject = SimpleBuildLayout.Btn(row, "Video", 90f, accent: true).gameObject;
+        menu.annotationButtonObject = SimpleBuildLayout.Btn(row, "Note", 90f, accent: true).gameObject;
+        foreach (var typed in new[] { menu.textButtonObject, menu.imageButtonObject, menu.videoButtonObject, menu.annotationButtonObject })
+            typed.SetActive(false);
+
+        // The inspector panel lives beside the menus, so it stays while the bar comes and goes.
+        var right = Element("RightPanel", canvas, new Vector2(InspectorWidth, 0f));
+        Anchor(right, new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f));
+        right.offsetMin = new Vector2(-InspectorWidth, SceneStripLayout.Height);
+        right.offsetMax = new Vector2(0f, -TopHeight);
+        right.gameObject.AddComponent<Image>().color = Color.white;
+        var library = StudioInspectorDeveloperScene.BuildLibrary(right, Reference - TopHeight - SceneStripLayout.Height - 40f);
+        menu.rightPanel = SimpleBuildLayout.Slide(right, right.anchoredPosition, right.anchoredPosition + new Vector2(InspectorWidth + 20f, 0f));
+        menu.rightPanel.showAtStart = true;
+
+        var managers = editor.Creation.gameObject;
+        var host = new GameObject("Item Inspector");
+        inspector = host.AddComponent<KelvraItemInspector>();
+        inspector.wLib = library;
+        inspector.Constructor(managers.GetComponent<WorldTextManager>(), editor.Creation, editor.Data, editor.Machine, null);
+        // The numeric transform edits go through a transform tool of the studio's own.
+        var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();
+        tool.Constructor(editor.Creation);
+        host.AddComponent<InspectorTransformActions>().Constructor(tool, editor.Creation);
+        host.AddComponent<InspectorSceneActions>().Constructor(editor.Creation, editor.Data);
+        host.AddComponent<InspectorTextActions>().Constructor(editor.Creation, managers.GetComponent<WorldTextManager>(), editor.Data);
+        host.AddComponent<InspectorImageActions>().Constructor(editor.Creation, managers.GetComponent<ImageManager>(), editor.Data);
+        host.AddComponent<InspectorVideoActions>().Constructor(editor.Creation, managers.GetComponent<VideoManager>(), editor.Data);
+        host.AddComponent<InspectorAnnotationActions>().Constructor(editor.Creation, managers.GetComponent<AnnotationManager>());
+        menu.kelvraItemInspector = inspector;
+        menu.Constructor(editor.Creation, editor.Data);
+        return menu;
+    }
+
+    /// <summary>The object list card right of the left column.</summary>
+    public static ObjectListMenuController ObjectList(Transform parent, CreationManager creation, SceneProjectDataManager data)
+    {
+        var menu = SimpleBuildLayout.Menu<ObjectListMenuController>(parent, MenuIds.ObjectListMenu, blocking: false);
+        var list = ObjectListLayout.Build((RectTransform)menu.transform, new Vector2(LeftWidth + 10f, SceneStripLayout.Height + 70f), new Vector2(260f, 300f));
+        var rt = (RectTransform)list.transform;
+        menu.panel = SimpleBuildLayout.Slide(rt, rt.anchoredPosition, rt.anchoredPosition - new Vector2(400f, 0f));
+        // The list opens with the editor; a panel that starts hidden would undo that first open.
+        menu.panel.showAtStart = true;
+        list.Constructor(new CreationObjectListEditor(creation), data);
+        return menu;
+    }
+
+    /// <summary>The interaction panel as a toggled menu over the left edge.</summary>
+    public static InteractionMenuController Interaction(RectTransform parent, StudioSimpleBuildModeScene.Editor editor, out InteractionVisualParser parser)
+    {
+        var managers = editor.Creation.gameObject;
+        parser = managers.AddComponent<InteractionVisualParser>();
+        parser.Constructor(editor.Data);
+        var duplicator = managers.AddComponent<InteractionDuplicator>();
+        var tracker = managers.GetComponent<ComponentTracker>()!;
+        var menu = InteractionPanelLayout.Build(parent, new InteractionPanelParts(parser, editor.Machine, editor.Data, editor.Creation, tracker, duplicator));
+        var rt = (RectTransform)menu.transform;
+        rt.offsetMin = new Vector2(0f, SceneStripLayout.Height);
+        rt.offsetMax = new Vector2(InteractionPanelLayout.Width, -TopHeight);
+        if (menu.panel != null) menu.panel.showAtStart = false;
+        return menu;
+    }
+
+    /// <summary>The placement hint above the strip, with its cancel button.</summary>
+    public static Kelvra.UI.Studio.CreationMenuController Placement(Transform parent)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.UI.Studio.CreationMenuController>(parent, EditorMenuIds.CreationMenu, blocking: false);
+        var (bar, _) = SimpleBuildLayout.Bar(menu.transform, "PlacementBar", top: false, height: 56f);
+        bar.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
+        bar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 56f);
+        menu.bottomPanel = SimpleBuildLayout.Slide(bar, bar.anchoredPosition, bar.anchoredPosition - new Vector2(0f, 80f));
+        var row = SimpleBuildLayout.Row(bar, 12f, 6f);
+        menu.label = SimpleBuildLayout.Caption(row, "", 420f);
+        menu.label.fontSize = 18f;
+        menu.cancelButton = SimpleBuildLayout.Btn(row, "Cancel", 110f);
+        return menu;
+    }
+
+    /// <summary>The image menu: an address row and the camera, gallery and paste sources.</summary>
+    public static Kelvra.Studio.ImageMenuController Image(Transform parent)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.ImageMenuController>(parent, EditorMenuIds.ImageMenu);
+        var (top, topPanel) = SimpleBuildLayout.Bar(menu.transform, "ImageTop", top: true, height: 64f);
+        var (bottom, bottomPanel) = SimpleBuildLayout.Bar(menu.transform, "ImageBottom", top: false, height: 64f);
+        menu.topPanel = topPanel;
+        menu.bottomPanel = bottomPanel;
+        var topRow = SimpleBuildLayout.Row(top);
+        SimpleBuildLayout.Caption(topRow, "Picture", 120f);
+        menu.hideButton = SimpleBuildLayout.Btn(topRow, "Done", 100f);
+        var row = SimpleBuildLayout.Row(bottom);
+        menu.imageUrl = SimpleBuildLayout.Input(row, "ImageUrl", "Image address", 420f);
+        menu.loadBtnURL = SimpleBuildLayout.Btn(row, "Load", 100f, accent: true);
+        menu.loadBtnURL.gameObject.SetActive(false);
+        menu.pasteBtn = SimpleBuildLayout.Btn(row, "Paste", 100f);
+        menu.captureBtn = SimpleBuildLayout.Btn(row, "Camera", 110f);
+        menu.galleryBtn = SimpleBuildLayout.Btn(row, "Gallery", 110f);
+        return menu;
+    }
+}
