@@ -81,11 +81,17 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
         });
     }
 
-    /// <summary>A new device-only record for the current record's owner, made current; nothing without an owner.</summary>
+    /// <summary>A new device-only record for the current record's owner, made current; a failure without an owner.</summary>
     public void DuplicateProject(string saveAsName, Action<bool>? onFinish)
     {
         var owner = CurrentRoom?.HostID;
-        if (string.IsNullOrEmpty(owner)) return;
+        if (string.IsNullOrEmpty(owner))
+        {
+            // Reported, so the caller's "Duplicating project" message does not stay up for ever.
+            GameStatic.Logger.LogWarning("The project has no owner; it was not duplicated.");
+            onFinish?.Invoke(false);
+            return;
+        }
         var copy = new RoomDB(saveAsName, owner)
         {
             ID = "local_" + Guid.NewGuid().ToString("N"),

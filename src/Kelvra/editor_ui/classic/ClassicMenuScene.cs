@@ -115,6 +115,7 @@ public static class ClassicMenuScene
         BuildPhysicsMenu(menusRoot).Constructor(physics);
         BuildVisualMenu(menusRoot).Constructor(creation, landscape, skydome, annotations);
         BuildTutorialMenu(menusRoot);
+        AnnotationMenuLayout.Build(menusRoot).Constructor(annotations, null);
         BuildCapture(menusRoot, share, web).Constructor(ar);
         BuildPreview(menusRoot, share);
         BuildShareWindow(menusRoot, share);

@@ -79,6 +79,7 @@ public class DeviceDataModuleTests : AppTestBase
         var ownerless = new GameDataModuleMobile { CurrentRoom = new RoomDB("r2") };
         duplicated = null;
         ownerless.DuplicateProject("Copy", ok => duplicated = ok);
-        Assert.Null(duplicated);
+        Assert.False(duplicated);
+        Assert.Equal("r2", ownerless.CurrentRoom!.ID);
     }
 }

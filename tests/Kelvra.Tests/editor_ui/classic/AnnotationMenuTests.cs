@@ -182,3 +182,29 @@ public sealed class AnnotationMenuTests : IDisposable
         Assert.Equal(AnnotationMode.Edit, pins.Mode);
     }
 }
+
+/// <summary>The annotation menu in the classic editor's scene, opened from its toolbar.</summary>
+public sealed class ClassicAnnotationMenuTests : IDisposable
+{
+    readonly ClassicMenuFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void The_toolbar_opens_it_in_add_mode_and_closing_fades_the_pins()
+    {
+        var menu = f.Menu<AnnotationMenuController>();
+        var pins = EngineObject.FindFirstObjectByType<AnnotationManager>()!;
+        Assert.False(menu.isSimpleBuildMode);
+        f.Menu<BuildSceneMenuController>().AnnotationModeButton!.onClick.Invoke();
+        for (int i = 0; i < 3; i++) f.Host.Step();
+        Assert.Equal(MenuIds.AnnotationMenu, f.Stack[^1]);
+        Assert.Equal(AnnotationMode.Add, pins.Mode);
+        Assert.True(menu.addToggle!.isOn);
+
+        f.Menus.Back();
+        for (int i = 0; i < 3; i++) f.Host.Step();
+        Assert.Equal(AnnotationMode.None, pins.Mode);
+        Assert.False(menu.addToggle.isOn || menu.editToggle!.isOn || menu.moveToggle!.isOn);
+    }
+}
