@@ -136,24 +136,34 @@ public static class StudioSimpleBuildModeScene
         var placement = StudioMenusLayout.Placement(menusRoot);
         var image = StudioMenusLayout.Image(menusRoot);
         image.Construct(images, creation);
-        SimpleBuildLayout.Menu<Kelvra.UI.Studio.LearningResourceMenuController>(menusRoot, Menus.MenuIds.LearningResourceMenu);
+        // Not blocking: it closes again at once and must not close the object list beside the toolbar.
+        SimpleBuildLayout.Menu<Kelvra.UI.Studio.LearningResourceMenuController>(menusRoot, Menus.MenuIds.LearningResourceMenu, blocking: false);
         var partial = new Editor
         {
             Creation = creation, Data = data, Project = project, Menus = null!, Machine = machine, AR = ar, Recorder = recorder,
             Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
         };
-        var objectList = StudioMenusLayout.ObjectList(menusRoot, creation, data);
-        var interaction = StudioMenusLayout.Interaction(menusRoot, partial, out var parser);
+        // The side panels keep a stack of their own, so menus opening over the toolbar do not close them.
+        var sideRoot = Stretched("Side Menus", canvas);
+        sideRoot.SetSiblingIndex(menusRoot.GetSiblingIndex());
+        sideRoot.gameObject.SetActive(false);
+        var sideBase = SimpleBuildLayout.Menu<MenuController>(sideRoot, "StudioSidePanels", blocking: false);
+        var objectList = StudioMenusLayout.ObjectList(sideRoot, creation, data);
+        var interaction = StudioMenusLayout.Interaction(sideRoot, partial, out var parser);
+        interaction.IsBlockOther = false;
         var studioInstaller = managers.GetComponent<StudioSimpleBuildModeInstaller>()!;
         studioInstaller.interactionVisualParser = parser;
         studioInstaller.interactionMenuController = interaction;
         studioInstaller.scriptToggleGroup = interaction.GetComponent<Kelvra.Interaction.Visual.ScriptToggleGroup>();
         var selection = StudioMenusLayout.Selection(menusRoot, canvas, partial, out var inspector);
-        preview.editorObjects = [bar.gameObject, selection.rightPanel!.gameObject];
+        preview.editorObjects = [bar.gameObject, selection.rightPanel!.gameObject, sideRoot.gameObject];
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
-        manager.initialOpenedMenus.Add(objectList);
         menusRoot.gameObject.SetActive(true);
+        var sideManager = sideRoot.gameObject.AddComponent<MenuManager>();
+        sideManager.initialOpenedMenus.Add(sideBase);
+        sideManager.initialOpenedMenus.Add(objectList);
+        sideRoot.gameObject.SetActive(true);
 
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
@@ -245,6 +255,12 @@ public static class StudioSimpleBuildModeScene
             Recorder = managers.GetComponent<RecordManager>()!, Loader = managers.GetComponent<LocalProjectLoader>()!,
             Strip = bar.GetComponentInChildren<SceneScrollRect>(true)!, Preview = preview, Capture = preview.captureController!,
             OpenButton = Named("Open project"), SaveButton = Named("Save project"), PreviewButton = Named("Preview"),
+            Selection = menus.GetComponentInChildren<SelectionMenuController>(true), Toolbar = bar as Kelvra.Studio.SimpleBuildMenuController,
+            Placement = menus.GetComponentInChildren<Kelvra.UI.Studio.CreationMenuController>(true),
+            Image = menus.GetComponentInChildren<Kelvra.Studio.ImageMenuController>(true),
+            ObjectList = EngineObject.FindFirstObjectByType<ObjectListMenuController>(true),
+            Interaction = EngineObject.FindFirstObjectByType<Kelvra.Interaction.Editor.InteractionMenuController>(true),
+            Inspector = EngineObject.FindFirstObjectByType<Inspector.KelvraItemInspector>(true),
         };
     }
 }
