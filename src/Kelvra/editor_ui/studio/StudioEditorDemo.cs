@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Frame.Events;
 using Kelvra.SceneEditing;
 
 namespace Kelvra.EditorUI.Studio;
@@ -36,16 +37,16 @@ public static class StudioEditorDemo
                     Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.2f, 0f));
                     break;
                 case 14:
-                    var template = GameObject.CreatePrimitive(PrimitiveType.Cube);
-                    template.name = "01_basicgeometry_01_cube";
-                    template.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Cube", color = new Color(0.55f, 0.75f, 0.95f) };
-                    template.SetActive(false);
-                    editor.Creation.selectedPrefab = template;
+                    var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    cube.name = "01_basicgeometry_01_cube";
+                    cube.SetActive(false);
+                    EventManager.Instance.Raise(new BuildModeEvents.ObjectLibrarySelectedEvent(cube));
                     Place(CreationType.Object, centre + new Vector2(-Screen.width * 0.02f, -Screen.height * 0.05f));
                     break;
                 case 20:
                     editor.Creation.DeselectAllObject();
                     editor.Data.AddNewScene(editor.Data.ProjectSceneList[0].ProjectId, false);
+                    editor.Data.SetCurrentScene(editor.Data.GetSceneInfoDataList()![0], true);
                     break;
                 case 24:
                     var path = Path.Combine(Application.temporaryCachePath, FileName);

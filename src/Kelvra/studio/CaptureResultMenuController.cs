@@ -1,0 +1,58 @@
+using Kelvra.EditorUI.Menus;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.WebShell;
+
+namespace Kelvra.Studio;
+
+/// <summary>
+/// "CaptureResultMenu": the last photo of the capture service with a share and a close button; closing goes
+/// back to the menu under it.
+/// </summary>
+public class CaptureResultMenuController : MenuController
+{
+    public const string Id = "CaptureResultMenu";
+
+    public RawImage? preview;
+    public Button? shareButton, closeButton;
+    public GameObject? panel;
+    public RecordManager? recordManager;
+
+    protected override void Start()
+    {
+        shareButton?.onClick.AddListener(Share);
+        closeButton?.onClick.AddListener(MenuBack);
+    }
+
+    public override void OnOpen(bool isImmediate)
+    {
+        if (!recordManager.IsAlive()) recordManager = FindFirstObjectByType<RecordManager>();
+        if (preview.IsAlive()) preview!.texture = recordManager?.LastCapturedImage;
+        panel?.SetActive(true);
+    }
+
+    public override void OnClose(bool isImmediate)
+    {
+        panel?.SetActive(false);
+        if (preview.IsAlive()) preview!.texture = null;
+    }
+
+    /// <summary>Shares the shown photo as "shareImage.png"; a failed write is logged and nothing is shared.</summary>
+    public void Share()
+    {
+        var picture = recordManager?.LastCapturedImage;
+        if (!picture.IsAlive()) return;
+        string path;
+        try
+        {
+            path = KelvraUtility.SaveTemporaryTexture2D(picture!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameStatic.Logger.LogError("The photo could not be prepared for sharing: " + ex.Message);
+            return;
+        }
+        NativeServices.Share.ShareFile(path);
+    }
+}
