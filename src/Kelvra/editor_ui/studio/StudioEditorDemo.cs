@@ -34,7 +34,11 @@ public static class StudioEditorDemo
             switch (frame)
             {
                 case 8:
-                    Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.2f, 0f));
+                    Place(CreationType.Text, centre + new Vector2(-Screen.width * 0.12f, Screen.height * 0.12f));
+                    break;
+                case 10:
+                    // A new text is empty until typed into, as a user would.
+                    EngineObject.FindFirstObjectByType<SceneContent.WorldTextManager>()?.texts.LastOrDefault()?.SetRenderText("Studio", true);
                     break;
                 case 14:
                     var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
