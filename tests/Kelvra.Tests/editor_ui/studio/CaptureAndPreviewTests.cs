@@ -121,7 +121,7 @@ public sealed class CaptureAndPreviewTests : IDisposable
         }
     }
 
-    [Fact(Skip = "Passes alone, fails in the full run: the preview does not open there; not yet explained.")]
+    [Fact]
     public void Closing_the_preview_undoes_what_the_program_moved_and_keeps_the_music()
     {
         var data = f.Editor.Data;
@@ -140,6 +140,8 @@ public sealed class CaptureAndPreviewTests : IDisposable
         audio.bgmSources["music"] = [bgm];
         audio.audioSources["click"] = [sound];
 
+        // The preview waits while an item still fades in after its placement.
+        for (int i = 0; i < 300 && data.TweeningCreations.Count > 0; i++) f.Step(1);
         f.Editor.PreviewButton.onClick.Invoke();
         Assert.True(Viewer.IsPreviewing);
         f.Step(5);
