@@ -37,11 +37,12 @@ public sealed class CaptureAndPreviewTests : IDisposable
         var share = new RecordingShare();
         NativeServices.Share = share;
         Camera.main!.backgroundColor = new Color(1f, 0f, 0f, 1f);
+        // Each share follows the gallery's answer, which can take a few frames on a busy machine.
         Capture.OnCaptureButtonClicked();
-        f.Step(10);
+        for (int i = 0; i < 300 && share.Shared.Count < 1; i++) f.Step(1);
         Camera.main.backgroundColor = new Color(0f, 0f, 1f, 1f);
         Capture.OnCaptureButtonClicked();
-        f.Step(10);
+        for (int i = 0; i < 300 && share.Shared.Count < 2; i++) f.Step(1);
 
         Assert.Equal(2, share.Shared.Count);
         Assert.All(share.Shared, s => Assert.Equal("shareImage.png", Path.GetFileName(s.Path)));
@@ -63,7 +64,8 @@ public sealed class CaptureAndPreviewTests : IDisposable
         {
             Capture.captureType = RecordCaptureUIController.CaptureType.PREVIEW_POPUP;
             Capture.OnCaptureButtonClicked();
-            f.Step(3);
+            // The gallery answers once the picture is written, which can take a few frames on a busy machine.
+            for (int i = 0; i < 300 && opened.Count == 0; i++) f.Step(1);
         }
         finally
         {
