@@ -71,56 +71,16 @@ public static class SimpleBuildModeScene
 
     public static Editor Build()
     {
-        // Opened on its own (not from the home screen), the editor starts a new, empty project.
-        var backend = Backend.Core.Backend.Instance;
-        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
-            module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
         var world = BuildWorld(out var holder);
-        Transform Holder(string name) => new GameObject(name).transform;
-        var managers = new GameObject("Managers");
-        var data = managers.AddComponent<SceneProjectDataManager>();
-        var creation = managers.AddComponent<CreationManager>();
-        var activity = managers.AddComponent<ActivityManager>();
-        var texts = managers.AddComponent<WorldTextManager>();
-        texts.Presets = TextPresets.Packaged();
-        texts.textParent = Holder("Text Holder");
-        var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = Holder("Image Holder");
-        var videos = managers.AddComponent<VideoManager>();
-        videos.videoHolder = Holder("Video Holder");
-        var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = Holder("Annotation Holder");
-        var objects = managers.AddComponent<Object3DManager>();
-        objects.object3DHolder = holder;
-        var project = managers.AddComponent<ProjectManager>();
-        var custom = managers.AddComponent<CustomComponentController>();
-        var tracker = managers.AddComponent<ComponentTracker>();
-        creation.creationHolder = holder;
-        creation.ActivityManager = activity;
-        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
-        var tool = managers.AddComponent<TransformTool>();
+        var m = ComposeManagers(holder);
+        var (creation, project) = (m.Creation, m.Project);
+        var tool = m.Root.AddComponent<TransformTool>();
         tool.Constructor(creation);
-        var gestures = managers.AddComponent<GesturesManager>();
+        var gestures = m.Root.AddComponent<GesturesManager>();
         gestures.Constructor(creation, tool, project);
         GizmoAssets.Install(creation, tool, gestures);
-
-        data.Construct(creation);
-        project.creationHolder = holder.gameObject;
-
-        var installer = managers.AddComponent<SimpleBuildModeInstaller>();
-        installer.creationManager = creation;
-        installer.activityManager = activity;
-        installer.worldTextManager = texts;
-        installer.annotationManager = annotations;
-        installer.imageManager = images;
-        installer.projectManager = project;
-        installer.videoManager = videos;
-        installer.customComponentController = custom;
-        installer.object3DManager = objects;
-        installer.sceneProjectDataManager = data;
-        installer.componentTracker = tracker;
-        installer.gesturesManager = gestures;
-        installer.transformTool = tool;
+        m.Installer.gesturesManager = gestures;
+        m.Installer.transformTool = tool;
         _ = world;
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Simple Build Canvas", Reference).transform;
@@ -149,9 +109,63 @@ public static class SimpleBuildModeScene
 
         return new Editor
         {
-            Creation = creation, Activity = activity, Menus = manager, Data = data, Project = project, Texts = texts,
-            Images = images, Videos = videos, Canvas = canvas,
+            Creation = creation, Activity = m.Activity, Menus = manager, Data = m.Data, Project = project, Texts = m.Texts,
+            Images = m.Images, Videos = m.Videos, Canvas = canvas,
         };
+    }
+
+    /// <summary>The managers every editor scene shares, on one "Managers" object, wired and bound by its installer.</summary>
+    internal sealed record EditorManagers(GameObject Root, SceneProjectDataManager Data, CreationManager Creation, ActivityManager Activity,
+        WorldTextManager Texts, ImageManager Images, VideoManager Videos, AnnotationManager Annotations, Object3DManager Objects,
+        ProjectManager Project, SimpleBuildModeInstaller Installer);
+
+    /// <summary>
+    /// Makes the editor's managers over <paramref name="holder"/> (the 3D holder with the ground) and one holder per
+    /// other item kind. Opened on its own (not from the home screen), the editor starts a new, empty project.
+    /// </summary>
+    internal static EditorManagers ComposeManagers(Transform holder)
+    {
+        var backend = Backend.Core.Backend.Instance;
+        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
+            module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
+        Transform Holder(string name) => new GameObject(name).transform;
+        var managers = new GameObject("Managers");
+        var data = managers.AddComponent<SceneProjectDataManager>();
+        var creation = managers.AddComponent<CreationManager>();
+        var activity = managers.AddComponent<ActivityManager>();
+        var texts = managers.AddComponent<WorldTextManager>();
+        texts.Presets = TextPresets.Packaged();
+        texts.textParent = Holder("Text Holder");
+        var images = managers.AddComponent<ImageManager>();
+        images.imageHolder = Holder("Image Holder");
+        var videos = managers.AddComponent<VideoManager>();
+        videos.videoHolder = Holder("Video Holder");
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = Holder("Annotation Holder");
+        var objects = managers.AddComponent<Object3DManager>();
+        objects.object3DHolder = holder;
+        var project = managers.AddComponent<ProjectManager>();
+        var custom = managers.AddComponent<CustomComponentController>();
+        var tracker = managers.AddComponent<ComponentTracker>();
+        creation.creationHolder = holder;
+        creation.ActivityManager = activity;
+        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
+        data.Construct(creation);
+        project.creationHolder = holder.gameObject;
+
+        var installer = managers.AddComponent<SimpleBuildModeInstaller>();
+        installer.creationManager = creation;
+        installer.activityManager = activity;
+        installer.worldTextManager = texts;
+        installer.annotationManager = annotations;
+        installer.imageManager = images;
+        installer.projectManager = project;
+        installer.videoManager = videos;
+        installer.customComponentController = custom;
+        installer.object3DManager = objects;
+        installer.sceneProjectDataManager = data;
+        installer.componentTracker = tracker;
+        return new EditorManagers(managers, data, creation, activity, texts, images, videos, annotations, objects, project, installer);
     }
 
     internal static GameObject BuildWorld(out Transform holder)

@@ -68,29 +68,9 @@ public static class StudioSimpleBuildModeScene
 
     public static Editor Build()
     {
-        var backend = Backend.Core.Backend.Instance;
-        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
-            module.CurrentRoom = new Backend.Core.RoomDB(SimpleBuildModeScene.UntitledName, "") { ID = SimpleBuildModeScene.LocalProjectId };
         var camera = SimpleBuildModeScene.BuildWorld(out var holder);
-        Transform Holder(string name) => new GameObject(name).transform;
-        var managers = new GameObject("Managers");
-        var data = managers.AddComponent<SceneProjectDataManager>();
-        var creation = managers.AddComponent<CreationManager>();
-        var activity = managers.AddComponent<ActivityManager>();
-        var texts = managers.AddComponent<WorldTextManager>();
-        texts.Presets = TextPresets.Packaged();
-        texts.textParent = Holder("Text Holder");
-        var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = Holder("Image Holder");
-        var videos = managers.AddComponent<VideoManager>();
-        videos.videoHolder = Holder("Video Holder");
-        var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = Holder("Annotation Holder");
-        var objects = managers.AddComponent<Object3DManager>();
-        objects.object3DHolder = holder;
-        var project = managers.AddComponent<ProjectManager>();
-        var custom = managers.AddComponent<CustomComponentController>();
-        var tracker = managers.AddComponent<ComponentTracker>();
+        var m = SimpleBuildModeScene.ComposeManagers(holder);
+        var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
         var machine = managers.AddComponent<InteractionMachine>();
         var recorder = managers.AddComponent<RecordManager>();
         var ar = managers.AddComponent<ARManager>();
@@ -99,27 +79,9 @@ public static class StudioSimpleBuildModeScene
         ar.arControl.arParent = holder;
         var caster = managers.AddComponent<IMRaycaster>();
         caster.interactionMachine = machine;
-        creation.creationHolder = holder;
-        creation.ActivityManager = activity;
-        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
-        data.Construct(creation);
         machine.Construct(data, creation);
-        project.creationHolder = holder.gameObject;
         var loader = managers.AddComponent<LocalProjectLoader>();
         loader.projectManager = project;
-
-        var installer = managers.AddComponent<SimpleBuildModeInstaller>();
-        installer.creationManager = creation;
-        installer.activityManager = activity;
-        installer.worldTextManager = texts;
-        installer.annotationManager = annotations;
-        installer.imageManager = images;
-        installer.projectManager = project;
-        installer.videoManager = videos;
-        installer.customComponentController = custom;
-        installer.object3DManager = objects;
-        installer.sceneProjectDataManager = data;
-        installer.componentTracker = tracker;
         installer.arManager = ar;
         installer.recordManager = recorder;
         installer.interactionMachine = machine;
