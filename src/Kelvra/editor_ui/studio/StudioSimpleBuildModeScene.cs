@@ -120,6 +120,9 @@ public static class StudioSimpleBuildModeScene
         studioInstaller.scriptToggleGroup = interaction.GetComponent<Kelvra.Interaction.Visual.ScriptToggleGroup>();
         var selection = StudioMenusLayout.Selection(menusRoot, canvas, partial, out var inspector);
         preview.editorObjects = [bar.gameObject, selection.rightPanel!.gameObject, sideRoot.gameObject];
+        ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
+        // Leaving the studio editor returns to the project library.
+        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
         menusRoot.gameObject.SetActive(true);
