@@ -60,6 +60,13 @@ public sealed class UserPointer(HeadlessHost host)
         Step(2);
     }
 
+    public void Wheel(Vector2 point, float notches)
+    {
+        MoveTo(point);
+        Feed.Scroll(new Vector2(0f, notches));
+        Step(2);
+    }
+
     public void Type(string text)
     {
         Feed.Type(text);
@@ -161,5 +168,33 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntil(() => Item("01_basicgeometry_01_cube") is { } again && again != placed, 300), "the reopened project has no cube");
         user.Step(10);
         Assert.True(Vector3.Distance(moved, Item("01_basicgeometry_01_cube")!.transform.position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
+    {
+        user.Click(LeftButton("Text"));
+        var hint = Editor.Placement!;
+        Assert.Contains(hint, Editor.Menus.openedMenus);
+        Assert.Equal("Click in the scene to place the text", hint.label!.text);
+
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        Assert.DoesNotContain(hint, Editor.Menus.openedMenus);
+
+        var area = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single();
+        var field = area.GetComponentInChildren<InputField>()!;
+        // The text's own fields sit below the transform rows: the wheel brings them up.
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        user.Type("Hello");
+        Assert.Equal("Hello", field.text);
+        // Done: a click on the empty ground ends the edit and lets go of the text.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Hello", text.GetRenderText());
+        Assert.Null(Editor.Creation.AnchorObject);
     }
 }
