@@ -19,7 +19,7 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         StartUpScenes.Register();
-        StartUpScenes.RegisterLandingPlaceholder(Splashscreen.LandingPageScene, LoginScene.Name);
+        Accounts.Landing.LandingPageScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();

@@ -31,7 +31,7 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.True(f.StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
         f.Step(2);
 
-        f.Click(LibraryFixture.ButtonNamed("LoginButton"));
+        f.Click(LibraryFixture.ButtonNamed("Login"));
         Assert.True(f.StepUntil(() => Loaded(LoginScene.Name)));
         f.Step(2);
         var signIn = LibraryFixture.ButtonNamed("SignInButton");

@@ -13,7 +13,7 @@ static class ProjectMenusLayout
 {
     const float SideWidth = 340f;
 
-    /// <summary>The project menu and its dialogs; without <paramref name="learningPage"/> the scene brings its own learning page.</summary>
+    /// <summary>The project menu and its dialogs; the studio keeps a learning link of its own.</summary>
     public static void BuildProjectMenus(Transform parent, bool learningPage = true)
     {
         BuildProjectMenu(parent);

@@ -21,20 +21,6 @@ public static class StartUpScenes
         SceneManager.RegisterScene(SplashScene, BuildSplash);
     }
 
-    /// <summary>
-    /// The landing page until its screen exists: its name and a "Login" button to the sign-in scene, the desktop's
-    /// way into the studio.
-    /// </summary>
-    public static void RegisterLandingPlaceholder(string name, string loginScene) => SceneManager.RegisterScene(name, _ =>
-    {
-        var canvas = BuildPlaceholder(name);
-        var login = Kelvra.UI.Popups.PopupLook.PillButton(canvas, "LoginButton", "Login", Accent, Light, 220f);
-        var rt = (RectTransform)login.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.2f);
-        rt.sizeDelta = new Vector2(220f, 56f);
-        login.onClick.AddListener(() => SceneManager.LoadScene(loginScene));
-    });
-
     /// <summary>Registers a scene that shows only its own name.</summary>
     public static void RegisterPlaceholder(string name) => SceneManager.RegisterScene(name, _ => BuildPlaceholder(name));
 
@@ -49,14 +35,13 @@ public static class StartUpScenes
         splash.appVersion = version;
     }
 
-    static Transform BuildPlaceholder(string name)
+    static void BuildPlaceholder(string name)
     {
         AddCamera();
         var canvas = DefaultControls.CreateCanvas(name + " Canvas", new Vector2(1280f, 720f)).transform;
         AddBand(canvas, 0.42f, 4f, Accent);
         Label(canvas, name, 72f, new Vector2(0.5f, 0.55f), Light, FontStyles.Bold);
         Label(canvas, "This screen is not available yet.", 26f, new Vector2(0.5f, 0.34f), Accent, FontStyles.Normal);
-        return canvas;
     }
 
     static void AddCamera()
