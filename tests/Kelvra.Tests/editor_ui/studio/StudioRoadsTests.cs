@@ -126,6 +126,8 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
         user.Step(2);
         user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        // The template is read off the main thread; the placing prompt opens once it is handed over.
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
         user.Step(5);
         user.Click(UserPointer.ScreenOf(new Vector3(-1f, 0f, 0f)));
         user.Step(30);
