@@ -76,5 +76,6 @@ internal sealed class RaylibInput : IInputSource, IDisposable
 
     public void Dispose() => rawButtons?.Dispose();
 
-    static bool Pressed(KeyboardKey key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);
+    // The queue holds a press even when its release came in the same poll, which the key state has lost.
+    bool Pressed(KeyboardKey key) => queuedPresses.Contains(key) || RL.IsKeyPressedRepeat(key);
 }
