@@ -43,10 +43,13 @@ public static class PersonalLibraryScene
         var list = SimpleBuildLayout.Menu<ProjectListMenuController>(menusRoot, MenuIds.AddProjectMenu);
         list.gameObject.AddComponent<CanvasGroup>();
         list.projectPerPage = ProjectsPerPage;
-        var (bar, _) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
+        var (bar, header) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
         bar.anchoredPosition = Vector2.Zero;
+        header.showAtStart = true;
         var row = SimpleBuildLayout.Row(bar, 12f);
-        SimpleBuildLayout.Caption(row, "My projects", 200f).fontSize = 26f;
+        var title = SimpleBuildLayout.Caption(row, "My projects", 200f);
+        title.fontSize = 24f;
+        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
         list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 260f);
         list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
         list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
