@@ -107,6 +107,32 @@ public sealed class ProjectListTests : IDisposable
         Assert.Equal(["P0"], ShownNames(list));
     }
 
+    [Fact]
+    public void A_thumbnail_is_fetched_once_the_tile_has_stayed_in_view_and_is_cached()
+    {
+        var picture = Path.Combine(f.DataPath, "thumb.png");
+        File.WriteAllBytes(picture, new Texture2D(5, 3).EncodeToPNG());
+        Seed(1);
+        var record = RecordFor("local_p0");
+        record.thumbnail = new Uri(picture).AbsoluteUri;
+        Server.Instance.CreateLocalDBroomData(record);
+        var list = Open().List;
+        var tile = list.projectButtons["local_p0"];
+        Assert.True(tile.loadingSpinner!.activeSelf);
+
+        Assert.True(f.StepUntil(() => tile.iconImage!.sprite != null, 600));
+        Assert.False(tile.loadingSpinner.activeSelf);
+        Assert.True(File.Exists(LocalCacher.GetThumbnailPath("local_p0")));
+    }
+
+    RoomDB RecordFor(string id)
+    {
+        RoomDB? found = null;
+        Server.Instance.GetLocalDBroomsData(id, r => found = r, e => Assert.Fail(e));
+        f.Step(2);
+        return found ?? throw new InvalidOperationException("no record " + id);
+    }
+
     public static TheoryData<string, string?, string?, string> Tiles => new()
     {
         // build mode, updated, created, expected error line or age
