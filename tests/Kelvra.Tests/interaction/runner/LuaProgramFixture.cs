@@ -26,6 +26,7 @@ public abstract class LuaProgramFixture : AppTestBase
         Machine.Construct(DataManager, null);
         // Tests stop runaways by the instruction budget alone, so a busy machine cannot change their outcome.
         Settings.TimeBudgetMilliseconds = 0;
+        Settings.FrameTimeBudgetMilliseconds = 0;
         Machine.Settings = Settings;
         Host.Step();
     }
@@ -56,6 +57,12 @@ public abstract class LuaProgramFixture : AppTestBase
         Machine.LoadProgram(Project);
         Machine.StartProgram(Project);
         Host.StepFrames(2);
+        // A busy machine may compile past the start's wait; the program then starts some frames later.
+        for (int i = 0; i < 2000 && Machine.StartProgramRoutine is not null; i++)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
     }
 
     /// <summary>Runs Lua inside the started program and gives its value.</summary>
