@@ -66,6 +66,12 @@ public abstract class LuaProgramFixture : AppTestBase
     }
 
     /// <summary>Runs Lua inside the started program and gives its value.</summary>
-    protected MoonSharp.Interpreter.DynValue Eval(string code) =>
-        Interpreter.Call(Interpreter.LoadChunk(code, "test")).Value;
+    protected MoonSharp.Interpreter.DynValue Eval(string code) => EvalIn(Project, code);
+
+    /// <summary>Runs Lua inside the started program of the project and gives its value.</summary>
+    protected MoonSharp.Interpreter.DynValue EvalIn(string projectId, string code)
+    {
+        var interpreter = Machine.luaRunners[projectId].scriptHolder!;
+        return interpreter.Call(interpreter.LoadChunk(code, "test")).Value;
+    }
 }
