@@ -133,6 +133,8 @@ public static class SimpleBuildModeScene
         var data = managers.AddComponent<SceneProjectDataManager>();
         var creation = managers.AddComponent<CreationManager>();
         var activity = managers.AddComponent<ActivityManager>();
+        // The log never releases the shared placeholder (nor a copy with its pixels) when an image group leaves it.
+        activity.PlaceholderTexture = ImageObjectLoader.Placeholder();
         var texts = managers.AddComponent<WorldTextManager>();
         texts.Presets = TextPresets.Packaged();
         texts.textParent = Holder("Text Holder");
