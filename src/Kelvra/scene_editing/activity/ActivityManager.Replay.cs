@@ -472,11 +472,14 @@ public partial class ActivityManager
                 SetPose(item, record);
                 return;
             case VideoActivityRecord video when item.GetComponent<YoutubeSimplifiedController>() is { } v:
+                var addressChanged = v.url != video.Url;
                 v.url = video.Url;
                 v.isLooping = video.Loop;
                 v.greenScreenVideo = video.GreenScreen;
                 v.autoPlayARMode = video.Autoplay;
                 v.SetSensitivityGreenScreen(video.GreenScreenSensitivity);
+                // The surface still shows the other address's thumbnail.
+                if (addressChanged) v.SetThumbnailVideo();
                 return;
             case ImageActivityRecord image when item.GetComponent<ImageObjectLoader>() is { } loader:
                 item.transform.localScale = record.Scale;
