@@ -144,6 +144,8 @@ public static class SimpleBuildModeScene
         videos.videoHolder = Holder("Video Holder");
         var annotations = managers.AddComponent<AnnotationManager>();
         annotations.annotationParent = Holder("Annotation Holder");
+        // Taps on pins (preview, edit) and on surfaces (Add mode); injected with the manager and the scene model.
+        managers.AddComponent<AnnotationController>();
         var objects = managers.AddComponent<Object3DManager>();
         objects.object3DHolder = holder;
         var project = managers.AddComponent<ProjectManager>();
