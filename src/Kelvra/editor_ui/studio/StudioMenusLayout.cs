@@ -167,4 +167,26 @@ static class StudioMenusLayout
         menu.galleryBtn = SimpleBuildLayout.Btn(row, "Gallery", 110f);
         return menu;
     }
+
+    /// <summary>"CaptureResultMenu": the preview's last photo in a sheet with share and close buttons.</summary>
+    public static Kelvra.Studio.CaptureResultMenuController CaptureResult(Transform parent, Kelvra.WebShell.RecordManager recorder)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.CaptureResultMenuController>(parent, Kelvra.Studio.CaptureResultMenuController.Id);
+        menu.recordManager = recorder;
+        var sheet = Element("ResultSheet", menu.transform, new Vector2(560f, 420f));
+        Anchor(sheet, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        sheet.gameObject.AddComponent<Image>().color = SimpleBuildLayout.SheetColor;
+        var photo = Element("Photo", sheet, new Vector2(520f, 300f));
+        Anchor(photo, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        photo.anchoredPosition = new Vector2(0f, -20f);
+        menu.preview = photo.gameObject.AddComponent<RawImage>();
+        var buttons = Element("Buttons", sheet, new Vector2(0f, 70f));
+        Anchor(buttons, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        var row = SimpleBuildLayout.Row(buttons);
+        menu.shareButton = SimpleBuildLayout.Btn(row, "Share", 130f, accent: true);
+        menu.closeButton = SimpleBuildLayout.Btn(row, "Close", 130f);
+        menu.panel = sheet.gameObject;
+        sheet.gameObject.SetActive(false);
+        return menu;
+    }
 }
