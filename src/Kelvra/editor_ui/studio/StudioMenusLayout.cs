@@ -73,6 +73,17 @@ static class StudioMenusLayout
         menu.annotationButtonObject = SimpleBuildLayout.Btn(row, "Note", 90f, accent: true).gameObject;
         foreach (var typed in new[] { menu.textButtonObject, menu.imageButtonObject, menu.videoButtonObject, menu.annotationButtonObject })
             typed.SetActive(false);
+        // The flip buttons sit on a short bar of their own above the selection bar's right end.
+        var (flipBar, _) = SimpleBuildLayout.Bar(menu.transform, "FlipBar", top: false, height: 48f);
+        flipBar.anchorMin = new Vector2(1f, 0f);
+        flipBar.anchorMax = new Vector2(1f, 0f);
+        flipBar.offsetMin = new Vector2(-InspectorWidth - 250f, SceneStripLayout.Height + 60f);
+        flipBar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 108f);
+        var flipRow = SimpleBuildLayout.Row(flipBar, 6f, 4f);
+        SimpleBuildLayout.Caption(flipRow, "Flip", 50f);
+        menu.xFlipButton = SimpleBuildLayout.Btn(flipRow, "X", 56f);
+        menu.yFlipButton = SimpleBuildLayout.Btn(flipRow, "Y", 56f);
+        menu.zFlipButton = SimpleBuildLayout.Btn(flipRow, "Z", 56f);
 
         // The inspector panel lives beside the menus, so it stays while the bar comes and goes.
         var right = Element("RightPanel", canvas, new Vector2(InspectorWidth, 0f));
@@ -92,6 +103,7 @@ static class StudioMenusLayout
         // The numeric transform edits go through a transform tool of the studio's own.
         var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();
         tool.Constructor(editor.Creation);
+        menu.transformTool = tool;
         host.AddComponent<InspectorTransformActions>().Constructor(tool, editor.Creation);
         host.AddComponent<InspectorSceneActions>().Constructor(editor.Creation, editor.Data);
         host.AddComponent<InspectorTextActions>().Constructor(editor.Creation, managers.GetComponent<WorldTextManager>(), editor.Data);
