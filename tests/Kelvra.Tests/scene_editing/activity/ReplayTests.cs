@@ -196,4 +196,26 @@ public class ReplayTests : ActivityTestBase
         Host.StepSeconds(1.1f);
         Assert.True(Host.StepUntilReal(() => Shade() == 220));
     }
+
+    [Theory]
+    [InlineData(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Right)]
+    [InlineData(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Left)]
+    public void Undoing_a_scene_move_puts_it_back_and_redo_moves_it_again(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection direction)
+    {
+        var scenes = OpenProject(3);
+        var order = scenes.Select(FileId).ToList();
+        var moved = scenes[1];
+        Model.Move(moved, direction, true);
+        var after = Model.GetProjectScene("")!.SceneInfoList.Select(FileId).ToList();
+        Assert.NotEqual(order, after);
+        Assert.Equal(direction == Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Right ? 2 : 0, after.IndexOf(FileId(moved)));
+
+        Log.Undo();
+        Host.StepFrames(3);
+        Assert.Equal(order, Model.GetProjectScene("")!.SceneInfoList.Select(FileId));
+
+        Log.Redo();
+        Host.StepFrames(3);
+        Assert.Equal(after, Model.GetProjectScene("")!.SceneInfoList.Select(FileId));
+    }
 }
