@@ -159,7 +159,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        SimpleBuildModeScene.BuildObjectDrawer(menusRoot, canvas);
+        ObjectDrawerLayout.Build(menusRoot, canvas);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
