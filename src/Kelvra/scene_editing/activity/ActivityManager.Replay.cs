@@ -444,6 +444,13 @@ public partial class ActivityManager
 
     private void ApplyRecord(ActivityRecord record, GameObject item)
     {
+        // Every kind's transform record is a pose; its kind's content did not change with it.
+        if (record.Activity == ActivityType.Transform)
+        {
+            SetPose(item, record);
+            item.GetComponent<CreationInstance>()?.UpdateSceneData(record.SceneFileId);
+            return;
+        }
         switch (record)
         {
             case WorldTextActivityRecord text when item.GetComponent<TextBase>() is { } t:
@@ -472,15 +479,18 @@ public partial class ActivityManager
                 SetPose(item, record);
                 return;
             case VideoActivityRecord video when item.GetComponent<YoutubeSimplifiedController>() is { } v:
+                var addressChanged = v.url != video.Url;
                 v.url = video.Url;
                 v.isLooping = video.Loop;
                 v.greenScreenVideo = video.GreenScreen;
                 v.autoPlayARMode = video.Autoplay;
                 v.SetSensitivityGreenScreen(video.GreenScreenSensitivity);
+                // The surface still shows the other address's thumbnail.
+                if (addressChanged) v.SetThumbnailVideo();
                 return;
             case ImageActivityRecord image when item.GetComponent<ImageObjectLoader>() is { } loader:
                 item.transform.localScale = record.Scale;
-                if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                if (image.Texture is Texture2D shown && shown.IsAlive()) loader.ShowRecordedTexture(shown);
                 loader.SetImageURL(image.imageURL, true);
                 loader.SetImageHash(image.imageHash, true);
                 return;
@@ -489,11 +499,6 @@ public partial class ActivityManager
         {
             if (item.GetComponent<ComponentMetaData>() is { } meta) meta.metaData.aliasName.Value = record.AliasName;
             return;
-        }
-        if (record.Activity == ActivityType.Transform)
-        {
-            SetPose(item, record);
-            item.GetComponent<CreationInstance>()?.UpdateSceneData(record.SceneFileId);
         }
     }
 
@@ -525,10 +530,7 @@ public partial class ActivityManager
                 break;
             case CreationType.Image when data is ImageActivityRecord image && target.GetComponent<ImageObjectLoader>() is { } loader:
                 // A picture released meanwhile leaves the placeholder showing; address and hash stay, so nothing is lost at a save.
-                if (image.Texture.IsAlive())
-                {
-                    if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
-                }
+                if (image.Texture is Texture2D shown && shown.IsAlive()) loader.ShowRecordedTexture(shown);
                 else loader.IsPlaceholder = true;
                 SetPose(target, data);
                 loader.SetImageURL(image.imageURL, true);
