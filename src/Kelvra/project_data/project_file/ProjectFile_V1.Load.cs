@@ -54,7 +54,8 @@ public static partial class ProjectFile_V1
         {
             // Thumbnails decode on workers while the rate settles; the textures are made here, on the main thread.
             var files = kvxsData.imageList.files.ToArray();
-            var decoding = Task.Run(() => files.Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
+            var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
+                : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
             yield return KelvraUtility.WaitForStableFps();
             while (!decoding.IsCompleted) yield return null;
             var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
