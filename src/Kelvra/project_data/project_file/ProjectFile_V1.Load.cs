@@ -297,6 +297,11 @@ public static partial class ProjectFile_V1
             dataManager.AddScene(roomID, data, false);
             scenes.Add(data);
         }
+        // Each scene owns its thumbnail from the start, so closing the project releases it; a picture no scene
+        // names is released now.
+        foreach (var scene in scenes)
+            if (!string.IsNullOrEmpty(scene.SceneInfo?.imageThumbnail)) dataManager.ThumbnailManager.SetImageTextureOwner(scene.SceneInfo.fileId, scene.SceneInfo.imageThumbnail);
+        dataManager.ThumbnailManager.EvaluateUnusedThumbnails();
 
         var toPlace = new List<string>();
         foreach (var scene in scenes)
