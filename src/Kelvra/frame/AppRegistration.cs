@@ -19,7 +19,7 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         StartUpScenes.Register();
-        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        Accounts.Landing.LandingPageScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();

@@ -9,11 +9,22 @@ namespace Kelvra.Frame;
 public sealed class KelvraRuntimeSettings
 {
     public const string ResourceName = "AppSettings";
+    public const string OfflineServices = "Offline";
+    public const string LiveServices = "Live";
 
     public EnvironmentType Environment;
     public ExploreType Explore;
     public KelvraMode Content;
     public string UrlScheme = "";
+
+    /// <summary>
+    /// "Offline" (shipped: the device's own services, nothing reached over the network) or "Live" (a deployment's
+    /// servers); every choice of a service implementation reads this one value.
+    /// </summary>
+    public string Services = OfflineServices;
+
+    /// <summary>The realtime database and authentication service of a "Live" deployment; empty as shipped.</summary>
+    public FirebaseSettings Firebase = new();
 
     /// <summary>
     /// Shared by every reader and writer of enciphered preference keys; a deployment value, so it lives here.
