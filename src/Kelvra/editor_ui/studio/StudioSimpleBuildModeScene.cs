@@ -158,7 +158,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        SimpleBuildModeScene.BuildObjectDrawer(menusRoot, canvas);
+        StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildObjectDrawer(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);

@@ -197,4 +197,64 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Equal("Hello", text.GetRenderText());
         Assert.Null(Editor.Creation.AnchorObject);
     }
+
+    const float SceneStripHeight = 132f;
+
+    GameObject PlaceLibraryCube(Vector3 at)
+    {
+        user.Click(LeftButton("3D"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        EventManager.Instance.Raise(new BuildModeEvents.ObjectLibrarySelectedEvent(LibraryCube()));
+        user.Click(drawer.objectButton!);
+        user.Click(UserPointer.ScreenOf(at));
+        user.Step(30);
+        return Item(LibraryObjectDeveloperScene.CubeId)!;
+    }
+
+    [Fact]
+    public void A_tap_trigger_made_by_clicks_is_saved_in_the_scripts_and_moves_the_item_in_preview()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        var item = panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope");
+        user.Click(item);
+        user.Step(10);
+        Assert.True(item.isOn);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        var move = widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Move");
+        user.Click(move);
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        var view = (Kelvra.Interaction.Visual.BaseTweenUIDActionView)action.ActionView!;
+
+        // The change list opens under its field, takes the click on "Move To", and the next click reaches the x field.
+        var change = view.changeByDropdown!.dropdown!;
+        user.Click(change);
+        Assert.True(change.IsExpanded);
+        var option = change.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith("Move To", StringComparison.Ordinal));
+        user.Click(option);
+        Assert.False(change.IsExpanded);
+        var x = view.posXInput!.GetComponentInChildren<InputField>()!;
+        user.Click(x);
+        user.Type("2");
+        Assert.Equal("2", x.text);
+        // The action's fields run below the panel's edge: the wheel brings its Done button up.
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < SceneStripHeight + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+
+        var scripts = Editor.Data.GetProjectScene("")!.Scripts;
+        Assert.Contains(scripts, s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, StringComparison.Ordinal));
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(cube.transform.position.X - 2f) < 0.05f, $"the tap left the cube at {cube.transform.position}");
+    }
 }
