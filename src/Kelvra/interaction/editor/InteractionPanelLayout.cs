@@ -106,7 +106,7 @@ public static class InteractionPanelLayout
             var made = DefaultControls.CreateToggle(header, caption);
             made.name = caption + " Scope";
             InspectorWidgetPrototypes.Place((RectTransform)made.transform, new Vector2(16f + i * 110f, 12f), new Vector2(100f, 28f));
-            if (made.GetComponentInChildren<Text>() is { } text)
+            if (made.GetComponentInChildren<Text>(true) is { } text)
             {
                 text.color = LightText;
                 text.fontSize = 15f;

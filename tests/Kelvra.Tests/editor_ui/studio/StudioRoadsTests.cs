@@ -221,6 +221,8 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(20);
         var panel = Editor.Interaction!;
         var item = panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope");
+        // The scope names read light on the dark header.
+        Assert.True(item.GetComponentInChildren<Text>()!.color.r > 0.9f);
         user.Click(item);
         user.Step(10);
         Assert.True(item.isOn);
