@@ -158,7 +158,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildObjectDrawer(menusRoot, canvas).uiPanel!);
+        StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
