@@ -235,6 +235,7 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Equal("2", x.text);
         // The action's fields run below the panel's edge: the wheel brings its Done button up.
         for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < SceneStripHeight + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        Assert.True(UserPointer.Centre(action.doneButton!).Y > SceneStripHeight + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
         user.Click(action.doneButton!);
         user.Step(5);
 
