@@ -161,6 +161,8 @@ public static class StudioSimpleBuildModeScene
         StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
+        // Leaving the studio editor returns to the project library.
+        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         SimpleBuildModeScene.BuildMultiselectMenu(menusRoot);
         StudioMenusLayout.Unavailable(menusRoot, MenuIds.EditorImportModelMenu, Kelvra.Studio.UnavailableMenuController.NotYetKey);
