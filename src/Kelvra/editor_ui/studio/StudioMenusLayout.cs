@@ -73,6 +73,17 @@ static class StudioMenusLayout
         menu.annotationButtonObject = SimpleBuildLayout.Btn(row, "Note", 90f, accent: true).gameObject;
         foreach (var typed in new[] { menu.textButtonObject, menu.imageButtonObject, menu.videoButtonObject, menu.annotationButtonObject })
             typed.SetActive(false);
+        // The flip buttons sit on a short bar of their own above the selection bar's right end.
+        var (flipBar, _) = SimpleBuildLayout.Bar(menu.transform, "FlipBar", top: false, height: 48f);
+        flipBar.anchorMin = new Vector2(1f, 0f);
+        flipBar.anchorMax = new Vector2(1f, 0f);
+        flipBar.offsetMin = new Vector2(-InspectorWidth - 250f, SceneStripLayout.Height + 60f);
+        flipBar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 108f);
+        var flipRow = SimpleBuildLayout.Row(flipBar, 6f, 4f);
+        SimpleBuildLayout.Caption(flipRow, "Flip", 50f);
+        menu.xFlipButton = SimpleBuildLayout.Btn(flipRow, "X", 56f);
+        menu.yFlipButton = SimpleBuildLayout.Btn(flipRow, "Y", 56f);
+        menu.zFlipButton = SimpleBuildLayout.Btn(flipRow, "Z", 56f);
 
         // The inspector panel lives beside the menus, so it stays while the bar comes and goes.
         var right = Element("RightPanel", canvas, new Vector2(InspectorWidth, 0f));
@@ -92,6 +103,7 @@ static class StudioMenusLayout
         // The numeric transform edits go through a transform tool of the studio's own.
         var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();
         tool.Constructor(editor.Creation);
+        menu.transformTool = tool;
         host.AddComponent<InspectorTransformActions>().Constructor(tool, editor.Creation);
         host.AddComponent<InspectorSceneActions>().Constructor(editor.Creation, editor.Data);
         host.AddComponent<InspectorTextActions>().Constructor(editor.Creation, managers.GetComponent<WorldTextManager>(), editor.Data);
@@ -173,6 +185,28 @@ static class StudioMenusLayout
         menu.pasteBtn = SimpleBuildLayout.Btn(row, "Paste", 100f);
         menu.captureBtn = SimpleBuildLayout.Btn(row, "Camera", 110f);
         menu.galleryBtn = SimpleBuildLayout.Btn(row, "Gallery", 110f);
+        return menu;
+    }
+
+    /// <summary>"CaptureResultMenu": the preview's last photo in a sheet with share and close buttons.</summary>
+    public static Kelvra.Studio.CaptureResultMenuController CaptureResult(Transform parent, Kelvra.WebShell.RecordManager recorder)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.CaptureResultMenuController>(parent, Kelvra.Studio.CaptureResultMenuController.Id);
+        menu.recordManager = recorder;
+        var sheet = Element("ResultSheet", menu.transform, new Vector2(560f, 420f));
+        Anchor(sheet, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        sheet.gameObject.AddComponent<Image>().color = SimpleBuildLayout.SheetColor;
+        var photo = Element("Photo", sheet, new Vector2(520f, 300f));
+        Anchor(photo, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        photo.anchoredPosition = new Vector2(0f, -20f);
+        menu.preview = photo.gameObject.AddComponent<RawImage>();
+        var buttons = Element("Buttons", sheet, new Vector2(0f, 70f));
+        Anchor(buttons, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        var row = SimpleBuildLayout.Row(buttons);
+        menu.shareButton = SimpleBuildLayout.Btn(row, "Share", 130f, accent: true);
+        menu.closeButton = SimpleBuildLayout.Btn(row, "Close", 130f);
+        menu.panel = sheet.gameObject;
+        sheet.gameObject.SetActive(false);
         return menu;
     }
 

@@ -96,6 +96,7 @@ public static class StudioSimpleBuildModeScene
         var (bar, open, save, play, strip) = BuildBar(menusRoot);
         strip.Constructor(creation, data);
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
+        StudioMenusLayout.CaptureResult(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
         bar.Constructor(creation, data);
         var placement = StudioMenusLayout.Placement(menusRoot);
