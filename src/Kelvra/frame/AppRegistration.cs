@@ -24,7 +24,9 @@ public static class AppRegistration
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
-        LoginPlaceholderScene.Register();
+        LoginScene.Register();
+        Studio.PersonalLibraryScene.Register();
+        Studio.TemplatesMenuScene.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();

@@ -82,7 +82,7 @@ public static class SimpleBuildModeScene
         var toolbar = BuildToolbar(menusRoot);
         BuildObjectMenu(menusRoot);
         BuildCreationMenu(menusRoot);
-        BuildObjectDrawer(menusRoot, canvas);
+        ObjectDrawerLayout.Build(menusRoot, canvas);
         BuildShapeDrawer(menusRoot);
         BuildMediaMenu(menusRoot);
         BuildInteractiveDrawer(menusRoot);
@@ -256,33 +256,11 @@ public static class SimpleBuildModeScene
         menu.annotationCreationText = "Tap an item to pin a note";
     }
 
-    internal static SimpleObjectDrawerMenuController BuildObjectDrawer(Transform parent, RectTransform canvas)
-    {
-        var menu = Menu<SimpleObjectDrawerMenuController>(parent, MenuIds.SimpleObjectDrawerMenu);
-        var drawer = Element("Drawer", menu.transform, new Vector2(0f, 300f));
-        Anchor(drawer, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
-        drawer.gameObject.AddComponent<Image>().color = SheetColor;
-        menu.uiPanel = Slide(drawer, Vector2.Zero, new Vector2(0f, -340f));
-        var header = Element("Header", drawer, new Vector2(0f, 70f));
-        Anchor(header, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        var row = Row(header);
-        Label(row, "Title", "Objects", 24f, TextColor).gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        menu.objectButton = Btn(row, "Place cube", 170f, accent: true);
-        menu.hideButton = Btn(row, "Close", 120f);
-
-        // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
-        (menu.webLibraryController, menu.expandImage) = LibrarySheet(drawer, 200f, Vector2.Zero, new Vector2(1f, 0f), new Color(0.9f, 0.92f, 0.95f, 1f),
-            menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
-        menu.library = menu.gameObject.AddComponent<ObjectLibrary>();
-        menu.rootCanvas = canvas;
-        return menu;
-    }
-
     /// <summary>
     /// A web library sheet of <paramref name="height"/> along its parent's edge between the two anchors, whose handle
     /// (the arrow) takes the drag and click handlers.
     /// </summary>
-    static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
+    internal static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
         Color colour, Action<BaseEventData> beginDrag, Action<BaseEventData> drag, Action<BaseEventData> endDrag, Action<BaseEventData> click)
     {
         var sheet = Element("WebLibrary", parent, new Vector2(0f, height));

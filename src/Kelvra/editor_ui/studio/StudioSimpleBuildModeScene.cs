@@ -158,9 +158,11 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        SimpleBuildModeScene.BuildObjectDrawer(menusRoot, canvas);
+        ObjectDrawerLayout.Build(menusRoot, canvas);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
+        // Leaving the studio editor returns to the project library.
+        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         SimpleBuildModeScene.BuildMultiselectMenu(menusRoot);
         StudioMenusLayout.Unavailable(menusRoot, MenuIds.EditorImportModelMenu, Kelvra.Studio.UnavailableMenuController.NotYetKey);

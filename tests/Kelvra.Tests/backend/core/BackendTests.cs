@@ -292,6 +292,7 @@ public class BackendTests : IDisposable
         public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
         public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError) => throw new InvalidOperationException("called");
         public void DuplicateProject(string saveAsName, Action<bool>? onFinish) => throw new InvalidOperationException("called");
+        public void SetCurrentRoom(RoomDB? roomDB) => throw new InvalidOperationException("called");
     }
 
     private sealed class RecordingRoomDataModule : IRoomDataModule

@@ -5,6 +5,8 @@ using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
+using Kelvra.Tests.Content;
 
 namespace Kelvra.Tests.EditorUI.Studio;
 
@@ -91,7 +93,7 @@ public sealed class UserPointer(HeadlessHost host)
 /// <summary>The studio editor's roads as a user drives them, through the input layer only.</summary>
 public sealed class StudioRoadsTests : IDisposable
 {
-    readonly StudioFixture f = new();
+    readonly StudioFixture f = new(PackagedLibraryFolder.StreamingAssets);
     readonly UserPointer user;
 
     public StudioRoadsTests()
@@ -111,22 +113,6 @@ public sealed class StudioRoadsTests : IDisposable
     static GameObject? Item(string prefix) =>
         EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject).FirstOrDefault(g => g.name.StartsWith(prefix, StringComparison.Ordinal));
 
-    /// <summary>The library's cube from a small bundle in the device cache, where a saved project finds it again.</summary>
-    GameObject LibraryCube()
-    {
-        var backend = Kelvra.Backend.Core.Backend.Instance;
-        if (string.IsNullOrEmpty(backend.saveDataPath)) backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
-        if (string.IsNullOrEmpty(backend.pathPlatform)) backend.pathPlatform = "linux";
-        var path = Object3DManager.GetLocalPath(LibraryObjectDeveloperScene.CubeId);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllBytes(path, LibraryObjectDeveloperScene.CubeBundle());
-        GameObject? template = null;
-        var objects = Editor.Creation.Object3DManager!;
-        objects.StartCoroutine(objects.LoadPredefineObject(LibraryObjectDeveloperScene.CubeId, null, null, null, t => template = t));
-        Assert.True(f.Host.StepUntil(() => template != null, 120), "the library cube did not load");
-        return template!;
-    }
-
     [Fact]
     public void A_library_cube_is_placed_selected_and_moved_by_the_mouse_undone_redone_saved_and_reopened()
     {
@@ -134,9 +120,15 @@ public sealed class StudioRoadsTests : IDisposable
         var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
         Assert.Contains(drawer, Editor.Menus.openedMenus);
 
-        // The drawer hands the chosen library object to the editor, then the user clicks where it goes.
-        EventManager.Instance.Raise(new BuildModeEvents.ObjectLibrarySelectedEvent(LibraryCube()));
-        user.Click(drawer.objectButton!);
+        // The packaged library's cube, chosen in the drawer, then the user clicks where it goes.
+        user.Step(40);
+        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
+        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        user.Step(2);
+        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        // The template is read off the main thread; the placing prompt opens once it is handed over.
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        user.Step(5);
         user.Click(UserPointer.ScreenOf(new Vector3(-1f, 0f, 0f)));
         user.Step(30);
         var placed = Item("01_basicgeometry_01_cube");
