@@ -151,6 +151,7 @@ public sealed partial class Backend : Behaviour
         DefaultProcessInitialized = true;
         DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
         StartCoroutine(IEGetUpdateListData());
+        if (GameStatic.Logger.logEnabled && GetComponent<EditorUI.Menus.FPSCounter>() is null) gameObject.AddComponent<EditorUI.Menus.FPSCounter>();
     }
 
     // The library bundle update check; the remote update lists are not read yet.

@@ -96,6 +96,7 @@ public static class StudioSimpleBuildModeScene
         var (bar, open, save, play, strip) = BuildBar(menusRoot);
         strip.Constructor(creation, data);
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
+        StudioMenusLayout.CaptureResult(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
         bar.Constructor(creation, data);
         var placement = StudioMenusLayout.Placement(menusRoot);
@@ -158,7 +159,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        ObjectDrawerLayout.Build(menusRoot, canvas);
+        StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         // Leaving the studio editor returns to the project library.
