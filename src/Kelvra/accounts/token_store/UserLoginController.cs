@@ -40,19 +40,12 @@ public static class UserLoginController
     {
         ArgumentNullException.ThrowIfNull(loginToken);
         var cipher = Encrypt(Encoding.UTF8.GetBytes(loginToken), out var key, out var vector);
-        try
-        {
-            if (loginType == LoginType.Firebase) Directory.CreateDirectory(AccountFolder);
-            var (tokenPath, _, ivPath, keyName) = Paths(loginType);
-            GameStatic.Logger.Log("Save to:" + tokenPath);
-            AtomicFile.WriteAllBytes(tokenPath, cipher);
-            SecureStore.Current.Set(keyName, key);
-            AtomicFile.WriteAllBytes(ivPath, vector);
-        }
-        finally
-        {
-            CryptographicOperations.ZeroMemory(key);
-        }
+        if (loginType == LoginType.Firebase) Directory.CreateDirectory(AccountFolder);
+        var (tokenPath, _, ivPath, keyName) = Paths(loginType);
+        GameStatic.Logger.Log("Save to:" + tokenPath);
+        AtomicFile.WriteAllBytes(tokenPath, cipher);
+        SecureStore.Current.Set(keyName, key);
+        AtomicFile.WriteAllBytes(ivPath, vector);
     }
 
     /// <summary>The stored token of the type, or none when it is incomplete or cannot be decrypted (the files stay).</summary>
@@ -69,7 +62,6 @@ public static class UserLoginController
             if (cipherLength == 0 || cipherLength > MaxCipherBytes || new FileInfo(ivPath).Length != VectorBytes || key.Length != KeyBytes)
                 throw new CryptographicException("The stored login token is damaged.");
             var plain = Decrypt(File.ReadAllBytes(tokenPath), key, File.ReadAllBytes(ivPath));
-            CryptographicOperations.ZeroMemory(key);
             return new UTF8Encoding(false, true).GetString(plain);
         }
         catch (Exception e) when (e is CryptographicException or DecoderFallbackException or IOException or UnauthorizedAccessException)
