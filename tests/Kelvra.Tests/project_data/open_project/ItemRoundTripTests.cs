@@ -67,7 +67,7 @@ public class ItemRoundTripTests : SaveTestBase
         OpenEditor();
         Images.Constructor(Model);
         EngineObject.FindFirstObjectByType<VideoManager>()!.Constructor(Model);
-        Assert.True(Host.StepUntil(() => Events.Contains("loaded " + ProjectId), 120));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)));
 
         var loadedImage = Assert.Single(EngineObject.FindObjectsByType<CreationInstanceImage>());
         var loader = loadedImage.GetComponent<ImageObjectLoader>()!;
