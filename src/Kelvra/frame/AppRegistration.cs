@@ -20,6 +20,7 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
+        Content.Books.BookStoreDemoScene.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();

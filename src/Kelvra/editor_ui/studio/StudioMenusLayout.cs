@@ -137,10 +137,18 @@ static class StudioMenusLayout
         var duplicator = managers.AddComponent<InteractionDuplicator>();
         var tracker = managers.GetComponent<ComponentTracker>()!;
         var menu = InteractionPanelLayout.Build(parent, new InteractionPanelParts(parser, editor.Machine, editor.Data, editor.Creation, tracker, duplicator));
+        // Beside the left column, between the top bar and the strip; it slides in from behind the column.
         var rt = (RectTransform)menu.transform;
-        rt.offsetMin = new Vector2(0f, SceneStripLayout.Height);
-        rt.offsetMax = new Vector2(InteractionPanelLayout.Width, -TopHeight);
-        if (menu.panel != null) menu.panel.showAtStart = false;
+        rt.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
+        rt.offsetMax = new Vector2(LeftWidth + InteractionPanelLayout.Width, -TopHeight);
+        if (menu.panel != null)
+        {
+            menu.panel.showAtStart = false;
+            menu.panel.showData.position = rt.anchoredPosition;
+            menu.panel.hideData.position = rt.anchoredPosition - new Vector2(LeftWidth + InteractionPanelLayout.Width + 20f, 0f);
+            menu.panel.showData.time = menu.panel.hideData.time = SimpleBuildLayout.SlideSeconds;
+            rt.anchoredPosition = menu.panel.hideData.position;
+        }
         return menu;
     }
 
@@ -233,4 +241,18 @@ static class StudioMenusLayout
     /// <summary>A menu this build does not have: pressing its button says so (see <see cref="Kelvra.Studio.UnavailableMenuController"/>).</summary>
     public static void Unavailable(Transform parent, string menuId, string messageKey) =>
         SimpleBuildLayout.Menu<Kelvra.Studio.UnavailableMenuController>(parent, menuId, blocking: false).messageKey = messageKey;
+
+    /// <summary>Narrows a bottom sheet made for the full width to the view between the left column and the inspector.</summary>
+    public static void BetweenColumns(UIPanel sheet)
+    {
+        var rt = (RectTransform)sheet.transform;
+        var shown = rt.anchoredPosition == sheet.showData.position;
+        var drop = sheet.showData.position - sheet.hideData.position;
+        rt.anchoredPosition = sheet.showData.position;
+        rt.offsetMin = rt.offsetMin with { X = LeftWidth };
+        rt.offsetMax = rt.offsetMax with { X = -InspectorWidth };
+        sheet.showData.position = rt.anchoredPosition;
+        sheet.hideData.position = rt.anchoredPosition - drop;
+        if (!shown) rt.anchoredPosition = sheet.hideData.position;
+    }
 }

@@ -159,7 +159,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        ObjectDrawerLayout.Build(menusRoot, canvas);
+        StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         // Leaving the studio editor returns to the project library.
