@@ -27,6 +27,7 @@ public static class AppRegistration
         LoginScene.Register();
         Studio.PersonalLibraryScene.Register();
         Studio.TemplatesMenuScene.Register();
+        Studio.ProjectLibraryDemo.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();
