@@ -152,6 +152,17 @@ public sealed class StudioEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_preview_destroyed_while_open_clears_the_preview_flag()
+    {
+        StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
+        Assert.True(Viewer.IsPreviewing);
+        // Leaving the editor takes the open preview with it; nothing closes it first.
+        EngineObject.Destroy(f.Editor.Preview.gameObject);
+        f.Step(1);
+        Assert.False(Viewer.IsPreviewing);
+    }
+
+    [Fact]
     public void Preview_sets_the_flag_while_open_logs_each_view_and_closes_through_the_root_menu()
     {
         var preview = f.Editor.Preview;
