@@ -79,7 +79,8 @@ public class GuardTests : LuaProgramFixture
 
         Machine.OnTap(cube);
 
-        Assert.Contains(Errors, e => e.StartsWith("from: OnVariableChanged, param: ") && e.Contains($"nested deeper than {Settings.NestedEntryLimit}"));
+        // The trigger's own check refuses the raise, before the entry guard behind it would have to.
+        Assert.Contains(Errors, e => e.StartsWith("from: OnVariableChanged, param: ") && e.Contains($"triggers nested deeper than {Settings.NestedEntryLimit}"));
         Assert.Contains("tap done", Printed);
         // The tap is the first level; the handlers fill the rest, exactly up to the limit.
         var levels = Printed.Where(p => p.StartsWith("level ", StringComparison.Ordinal)).ToList();
