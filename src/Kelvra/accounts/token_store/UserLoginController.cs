@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.ProjectData.SingleObjectFile;
 
 namespace Kelvra.Accounts;
 
@@ -84,22 +85,11 @@ public static class UserLoginController
     public static byte[] Encrypt(byte[] plainBytes, out byte[] key, out byte[] vector)
     {
         ArgumentNullException.ThrowIfNull(plainBytes);
-        GameStatic.Logger.Log("Bytes: " + plainBytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var aes = Aes.Create();
-        aes.KeySize = KeyBytes * 8;
-        aes.GenerateKey();
-        aes.GenerateIV();
-        key = aes.Key;
-        vector = aes.IV;
-        return aes.EncryptCbc(plainBytes, vector, PaddingMode.PKCS7);
+        return KvxCipher.Encrypt(plainBytes, out key, out vector);
     }
 
-    public static byte[] Decrypt(byte[] cipherBytes, byte[] key, byte[] vector)
-    {
-        using var aes = Aes.Create();
-        aes.Key = key;
-        return aes.DecryptCbc(cipherBytes, vector, PaddingMode.PKCS7);
-    }
+    /// <exception cref="CryptographicException">Wrong key, vector or padding.</exception>
+    public static byte[] Decrypt(byte[] cipherBytes, byte[] key, byte[] vector) => KvxCipher.Decrypt(cipherBytes, key, vector);
 
     // An earlier store left the key beside the ciphertext: it moves into the secure store, and the file goes only
     // once the store has it.
