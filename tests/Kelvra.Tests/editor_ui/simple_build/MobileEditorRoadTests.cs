@@ -48,7 +48,7 @@ public sealed class MobileEditorRoadTests : IDisposable
 
     void Click(Button? button) => Click(Centre(button ?? throw new InvalidOperationException("No such button.")));
 
-    void Drag(Vector2 from, Vector2 to, int steps = 20)
+    void Drag(Vector2 from, Vector2 to, int steps = 20, Action? beforeRelease = null)
     {
         Pointer.SetMousePosition(from);
         f.Host.Step();
@@ -59,6 +59,7 @@ public sealed class MobileEditorRoadTests : IDisposable
             Pointer.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));
             f.Host.Step();
         }
+        beforeRelease?.Invoke();
         Pointer.SetMouseButton(0, false);
         Steps(3);
     }
@@ -100,7 +101,8 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(CreationState.Transform, f.Editor.Creation.CurrentState);
         var from = ScreenOf(start);
         var to = from + new Vector2(135f, 0f);
-        Drag(from, to);
+        var frame = EngineObject.FindFirstObjectByType<GizmoController>()!.QuadLineRenderer!.gameObject;
+        Drag(from, to, beforeRelease: () => Assert.True(frame.activeInHierarchy, "the gizmo's frame went away during the drag"));
         var moved = text.transform.position;
         Assert.True(Vector2.Distance(ScreenOf(moved), to) < 12f, $"the text is at {ScreenOf(moved)}, the pointer at {to}");
 
@@ -143,5 +145,21 @@ public sealed class MobileEditorRoadTests : IDisposable
 
         Click(f.Editor.Menu<SimpleBuildMenuController>().undoButton);
         Assert.True(Vector3.Distance(dragged, text.transform.position) < 1e-3f, $"undo left it at {text.transform.position}, not {dragged}");
+    }
+
+    [Fact]
+    public void A_drag_right_after_selecting_moves_the_text_from_anywhere_on_its_bounds()
+    {
+        Steps(30);
+        var text = PlaceText("Hello");
+        var b = text.GetComponent<BoxCollider>()!.bounds;
+        // Above the "o", inside the text's box but off every glyph; the gizmo's plane is still growing.
+        var from = ScreenOf(new Vector3(b.max.X - 0.2f, b.max.Y - 0.05f, b.min.Z));
+        Click(ScreenOf(text.transform.position));
+        var camera = Camera.main!.transform.position;
+        var start = text.transform.position;
+        Drag(from, from + new Vector2(-100f, 0f), steps: 10);
+        Assert.Equal(camera, Camera.main!.transform.position);
+        Assert.True(start.X - text.transform.position.X > 0.5f, $"the text stayed at {text.transform.position}");
     }
 }
