@@ -84,7 +84,11 @@ public class TextMenuController : MenuController
         SimpleBuildEvents.ShowNotch();
     }
 
-    public override void OnClose(bool isImmediate) => Leave();
+    public override void OnClose(bool isImmediate)
+    {
+        Leave();
+        if (creationManager != null && creationManager.DropEmptyText(manager?.SelectedText ?? selectedObject)) selectedObject = null;
+    }
 
     public override void OnPause() => Leave();
 

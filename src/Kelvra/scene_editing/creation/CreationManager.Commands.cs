@@ -244,6 +244,34 @@ public partial class CreationManager
         EventManager.Instance.Raise(new MenuEvents.MenuOpenEvent(SimpleBuildMenu, false));
     }
 
+    /// <summary>
+    /// A text left empty when its editing ends is taken out of the scene, as nothing would show or select it. One
+    /// just made goes with its creation step; an emptied one leaves a delete step, so undo brings it back.
+    /// </summary>
+    public bool DropEmptyText(TextBase? text)
+    {
+        if (droppingText || !text.IsAlive() || !string.IsNullOrWhiteSpace(text.GetRenderText())) return false;
+        var item = text.gameObject;
+        var sceneFileId = CurrentSceneFileId() ?? "";
+        if (item.GetComponent<CreationInstance>() is not { } creation || !creation.SceneOwnerFileIds.Contains(sceneFileId)) return false;
+        var log = ActivityManager.IsAlive() ? ActivityManager : null;
+        bool justMade = log is { UndoData.Count: > 0 } && log.UndoData[^1] is [{ Activity: ActivityType.Create } made] && made.SelectedObject == item;
+        if (justMade) log!.CancelLastUndoData();
+        // The delete returns to the toolbar, which closes the edit menu that may have asked for this.
+        droppingText = true;
+        try
+        {
+            DeleteObject([item], sceneFileId, !justMade);
+        }
+        finally
+        {
+            droppingText = false;
+        }
+        return true;
+    }
+
+    [NonSerialized] private bool droppingText;
+
     // The editor's project model, else the item's own.
     private SceneProjectDataManager? CommandDataManager(CreationInstance? creation) =>
         sceneDataManager.IsAlive() ? sceneDataManager : creation?.dataManager;

@@ -162,4 +162,15 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(camera, Camera.main!.transform.position);
         Assert.True(start.X - text.transform.position.X > 0.5f, $"the text stayed at {text.transform.position}");
     }
+
+    [Fact]
+    public void Done_on_a_text_left_empty_leaves_no_item_and_no_undo_step()
+    {
+        Steps(30);
+        int steps = f.Editor.Activity.UndoData.Count;
+        var text = PlaceText("");
+        Assert.False(text.IsAlive() && text.gameObject.activeInHierarchy, "the empty text is still in the scene");
+        Assert.Equal(0, f.Editor.Creation.ObjectCount());
+        Assert.Equal(steps, f.Editor.Activity.UndoData.Count);
+    }
 }
