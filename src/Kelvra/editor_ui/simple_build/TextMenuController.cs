@@ -84,11 +84,7 @@ public class TextMenuController : MenuController
         SimpleBuildEvents.ShowNotch();
     }
 
-    public override void OnClose(bool isImmediate)
-    {
-        Leave();
-        if (creationManager != null && creationManager.DropEmptyText(manager?.SelectedText ?? selectedObject)) selectedObject = null;
-    }
+    public override void OnClose(bool isImmediate) => Leave();
 
     public override void OnPause() => Leave();
 
@@ -139,7 +135,12 @@ public class TextMenuController : MenuController
 
     // ---- handlers ---------------------------------------------------------------------------------------------
 
-    void OnHide() => SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
+    void OnHide()
+    {
+        var text = manager?.SelectedText ?? selectedObject;
+        SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
+        if (creationManager != null && creationManager.DropEmptyText(text)) selectedObject = null;
+    }
 
     void OnPaste()
     {

@@ -24,15 +24,33 @@ public partial class CreationManager
         var sources = new List<GameObject> { anchor };
         sources.AddRange(MSelectManager.GetSelectedObjects());
         DeselectAllObject();
-        var copies = DuplicateObject(sources, true, true);
+        var offset = DuplicateOffset(sources);
+        var copies = DuplicateObject(sources, true, false);
         if (copies.Count == 0) return;
+        // Beside the originals, so the copy can be seen and picked; the punch starts from there.
+        foreach (var copy in copies) copy.transform.position += offset;
+        foreach (var creation in copies.Select(c => c.GetComponent<CreationInstance>()))
+            if (creation is not null && CurrentSceneFileId() is { } scene) creation.UpdateSceneData(scene);
+        Punch(copies);
         SelectAnchorObject(copies[0]);
         foreach (var copy in copies.Skip(1)) MultiSelectObject(copy);
         MSelectManager.RefreshInitialProperties(copies[0]);
     }
 
+    // Half the selection's width to the side, at least a quarter metre.
+    private static Vector3 DuplicateOffset(IEnumerable<GameObject> sources)
+    {
+        Bounds? all = null;
+        foreach (var collider in sources.Where(s => s.IsAlive()).SelectMany(s => s.GetComponentsInChildren<Collider>()))
+        {
+            if (all is { } b) { b.Encapsulate(collider.bounds); all = b; }
+            else all = collider.bounds;
+        }
+        return new Vector3(MathF.Max(0.25f, (all?.size.X ?? 0f) * 0.5f), 0f, 0f);
+    }
+
     /// <summary>
-    /// Copies each item in place under its own parent with a new uid; each copy belongs to the current scene only.
+    /// Copies each item in place under its own parent with a new uid and the original's name; each copy belongs to the current scene only.
     /// With <paramref name="record"/> one Create group of all copies is recorded.
     /// </summary>
     public List<GameObject> DuplicateObject(IReadOnlyList<GameObject> gameObjects, bool record, bool animatePunch)
@@ -47,7 +65,11 @@ public partial class CreationManager
             copy.transform.localPosition = t.localPosition;
             copy.transform.localRotation = t.localRotation;
             copy.transform.localScale = t.localScale;
-            if (copy.GetComponent<ComponentMetaData>() is { } meta) meta.metaData.uid.Value = Guid.NewGuid().ToString();
+            if (copy.GetComponent<ComponentMetaData>() is { } meta)
+            {
+                meta.metaData.uid.Value = Guid.NewGuid().ToString();
+                if (source.GetComponent<ComponentMetaData>() is { } original) meta.metaData.aliasName.Value = original.metaData.aliasName.Value;
+            }
             else GameStatic.Logger.LogError("This game object doesn't have ComponentMetaData " + copy.name);
             CompleteCopy(source, copy);
             if (copy.GetComponent<CreationInstance>() is { } creation && sceneFileId is not null)
