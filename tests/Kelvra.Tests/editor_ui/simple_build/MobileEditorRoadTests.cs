@@ -173,4 +173,21 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(0, f.Editor.Creation.ObjectCount());
         Assert.Equal(steps, f.Editor.Activity.UndoData.Count);
     }
+
+    [Fact]
+    public void Reset_camera_brings_back_the_view_the_editor_opened_with()
+    {
+        Steps(30);
+        var camera = Camera.main!.transform;
+        var (position, rotation) = (camera.position, camera.rotation);
+        Drag(new Vector2(300f, 250f), new Vector2(600f, 300f));
+        Steps(30);
+        Assert.NotEqual(position, camera.position);
+
+        Click(f.Editor.Menu<SimpleBuildMenuController>().backMenuButton);
+        Steps(30);
+        Click(f.Editor.Menu<ProjectMenuController>().resetCameraButton);
+        Assert.True(Vector3.Distance(position, camera.position) < 1e-3f, $"the camera is at {camera.position}");
+        Assert.True(Quaternion.Dot(rotation, camera.rotation) > 0.9999f, $"the camera turned to {camera.eulerAngles}");
+    }
 }
