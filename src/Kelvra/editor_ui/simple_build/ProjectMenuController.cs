@@ -180,13 +180,13 @@ public class ProjectMenuController : MenuController
         saveConfirmPanel?.SetActive(shown);
     }
 
-    /// <summary>Closes the project, reports the editing time and goes back to the web home.</summary>
+    /// <summary>Closes the project, reports the editing time and goes back to the app's home (the web home is not built here).</summary>
     public void LeaveEditor()
     {
         EventManager.Instance.Raise(new ProjectEvents.CloseProject());
         duration = Time.realtimeSinceStartup - startTime;
         LogEditor(new Dictionary<string, object?> { ["duration"] = duration });
-        SceneManager.LoadScene(Splashscreen.WebInterfaceScene);
+        SceneManager.LoadScene(Splashscreen.NativeHomeScene());
     }
 
     static void LogEditor(Dictionary<string, object?> data) => Analytics.Analytics.LogEvent(AnalyticsEvent, data);
