@@ -26,6 +26,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The realtime database and authentication service of a "Live" deployment; empty as shipped.</summary>
     public FirebaseSettings Firebase = new();
 
+    /// <summary>The studio's sign-in page and how long a started sign-in waits for its link.</summary>
+    public Kelvra.Accounts.StudioLoginSettings StudioLogin = new();
+
     /// <summary>
     /// Shared by every reader and writer of enciphered preference keys; a deployment value, so it lives here.
     /// </summary>
@@ -47,6 +50,19 @@ public sealed class KelvraRuntimeSettings
 
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
+
+    /// <summary>True when the packaged settings ask for the live services; missing or unreadable settings are offline.</summary>
+    public static bool ServicesAreLive()
+    {
+        try
+        {
+            return string.Equals(Load()?.Services, LiveServices, StringComparison.Ordinal);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.

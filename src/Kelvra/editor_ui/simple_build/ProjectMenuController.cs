@@ -36,6 +36,12 @@ public class ProjectMenuController : MenuController
     public UIPanel? uiPanel;
     public Text? projectName, createdTime, updatedTime;
     public GameObject? overlay, saveConfirmPanel;
+
+    /// <summary>
+    /// Where leaving the editor goes: the project library in the studio; empty on the phone, which goes to the app's
+    /// own home until the web home is built.
+    /// </summary>
+    public string leaveSceneName = "";
     public Button? saveYesButton, saveNoButton, cancelButton;
 
     [NonSerialized] ProjectManager? projectManager;
@@ -180,13 +186,13 @@ public class ProjectMenuController : MenuController
         saveConfirmPanel?.SetActive(shown);
     }
 
-    /// <summary>Closes the project, reports the editing time and goes back to the app's home (the web home is not built here).</summary>
+    /// <summary>Closes the project, reports the editing time and goes back to <see cref="leaveSceneName"/>.</summary>
     public void LeaveEditor()
     {
         EventManager.Instance.Raise(new ProjectEvents.CloseProject());
         duration = Time.realtimeSinceStartup - startTime;
         LogEditor(new Dictionary<string, object?> { ["duration"] = duration });
-        SceneManager.LoadScene(Splashscreen.NativeHomeScene());
+        SceneManager.LoadScene(string.IsNullOrEmpty(leaveSceneName) ? Splashscreen.NativeHomeScene() : leaveSceneName);
     }
 
     static void LogEditor(Dictionary<string, object?> data) => Analytics.Analytics.LogEvent(AnalyticsEvent, data);

@@ -98,7 +98,7 @@ public partial class InteractionMachine
             var result = interpreter.Resume(thread, parameter);
             if (result.Outcome == LuaOutcome.BudgetSpent)
             {
-                ReportBudget(functionName, projectId);
+                ReportBudget(functionName, projectId, result.Error);
                 break;
             }
             bool failed = result.Outcome == LuaOutcome.Failed;

@@ -67,8 +67,9 @@ public partial class CreationManager
             copy.transform.localScale = t.localScale;
             if (copy.GetComponent<ComponentMetaData>() is { } meta)
             {
-                meta.metaData.uid.Value = Guid.NewGuid().ToString();
-                if (source.GetComponent<ComponentMetaData>() is { } original) meta.metaData.aliasName.Value = original.metaData.aliasName.Value;
+                // The clone starts with an empty identity record: the alias and origin come from the source, the uid is new.
+                if (source.GetComponent<ComponentMetaData>() is { } sourceMeta) meta.CopyIdentityFrom(sourceMeta);
+                meta.GenerateNewUID();
             }
             else GameStatic.Logger.LogError("This game object doesn't have ComponentMetaData " + copy.name);
             CompleteCopy(source, copy);

@@ -110,6 +110,25 @@ public class BackendTests : IDisposable
         Assert.False(backend.DefaultProcessInitialized);
         host.StepSeconds(0.2f);
         Assert.True(backend.DefaultProcessInitialized);
+        Assert.Single(backend.GetComponents<Kelvra.EditorUI.Menus.FPSCounter>());
+    }
+
+    [Fact]
+    public void With_the_app_logger_off_the_default_process_adds_no_frame_rate_overlay()
+    {
+        Install(new ContentConfiguration());
+        var backend = Backend.Instance;
+        var logger = Kelvra.Frame.GameStatic.Logger;
+        logger.logEnabled = false;
+        try
+        {
+            backend.InitDefaultProcess();
+        }
+        finally
+        {
+            logger.logEnabled = true;
+        }
+        Assert.Null(backend.GetComponent<Kelvra.EditorUI.Menus.FPSCounter>());
     }
 
     [Fact]
@@ -292,6 +311,7 @@ public class BackendTests : IDisposable
         public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
         public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError) => throw new InvalidOperationException("called");
         public void DuplicateProject(string saveAsName, Action<bool>? onFinish) => throw new InvalidOperationException("called");
+        public void SetCurrentRoom(RoomDB? roomDB) => throw new InvalidOperationException("called");
     }
 
     private sealed class RecordingRoomDataModule : IRoomDataModule
