@@ -46,6 +46,9 @@ public sealed partial class LuaInterpreter
 
     public Table Globals => Script.Globals;
 
+    /// <summary>The limits this program runs under.</summary>
+    public LuaSettings Settings => _settings;
+
     /// <summary>The project whose program runs here.</summary>
     public string ProjectId { get; }
 
@@ -217,7 +220,7 @@ public sealed partial class LuaInterpreter
         }
         if (milliseconds > 0 && !s_warmedUp) milliseconds += _settings.WarmUpAllowanceMilliseconds;
         // One instruction making a text past the limit allocates about two bytes a character.
-        long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 1024 : 0;
+        long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 64 * 1024 : 0;
         _meter.Begin(_settings.InstructionBudget, milliseconds, _settings.AllocationBudgetBytes, stepLimit);
     }
 
