@@ -246,6 +246,16 @@ public sealed partial class LuaInterpreter
     /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
     internal void ChargeWork(int steps) => _meter.Charge(steps / PatternStepsPerInstruction);
 
+    /// <summary>
+    /// Work a host function did for the program (making or copying scene objects), charged to the running entry as
+    /// instructions; the budget is read at once, so the entry stops right after the call that spent it.
+    /// </summary>
+    public void ChargeHostWork(long instructions)
+    {
+        _meter.Charge(instructions);
+        _meter.Check();
+    }
+
     private void Print(string text) => _print(text);
 
     internal static double ClockSeconds() => Time.time;

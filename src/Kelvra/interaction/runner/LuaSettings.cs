@@ -65,6 +65,12 @@ public sealed class LuaSettings
     /// <summary>Longest duration or delay, in seconds, of a program's tween or fade.</summary>
     public double DurationLimitSeconds = 1e5;
 
+    /// <summary>
+    /// Instructions charged per scene object (the item's object and each one below it) a host function makes, copies
+    /// or destroys, so a loop of duplicates is bounded like a loop of instructions.
+    /// </summary>
+    public int PartInstructions = 20;
+
     /// <summary>Most host routines (triggers and function routines) one program may run at once.</summary>
     public int RoutineLimit = 64;
 

@@ -129,6 +129,18 @@ public class ObjectHostFunctionTests : HostFunctionFixture
         Assert.True(Cube.IsAlive());
     }
 
+    [Fact]
+    public void Copying_a_big_item_in_a_loop_is_charged_by_its_parts_and_stopped_by_the_budget()
+    {
+        // 501 parts at 20 instructions each: the default budget of 200,000 holds about 20 copies.
+        for (int i = 0; i < 500; i++) new GameObject("Part" + i).transform.SetParent(Cube.transform, false);
+        StartPrograms();
+        var result = Interpreter.Call(Interpreter.LoadChunk("for i = 1, 100 do Kelvra_Duplicate(_ProjectId, 'Cube', 'Copy' .. i) end", "test"));
+
+        Assert.Equal(LuaOutcome.BudgetSpent, result.Outcome);
+        Assert.InRange(Runner.instantiatedObjects.Count, 15, 21);
+    }
+
     [Theory]
     [InlineData("Rotation", "{0, -90, 0}", 0, 270, 0)]
     [InlineData("Rotation", "{360, 45, -30}", 0, 45, 330)]

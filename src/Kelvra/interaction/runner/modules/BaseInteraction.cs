@@ -80,6 +80,17 @@ public abstract class BaseInteraction
         return runnerCollection is null ? null : InteractionMachine.RunnerOf(runnerCollection, context.GetScript())?.ProjectId;
     }
 
+    /// <summary>
+    /// Charges the running entry for the scene objects a host function made, copied or destroyed: the object and
+    /// everything below it, at the program's cost per part.
+    /// </summary>
+    protected static void ChargeParts(InteractionMachine.LuaRunner runner, Kelvra.Engine.GameObject root)
+    {
+        if (runner.scriptHolder is not { } interpreter) return;
+        int parts = root.GetComponentsInChildren<Kelvra.Engine.Transform>(true).Length;
+        interpreter.ChargeHostWork((long)parts * interpreter.Settings.PartInstructions);
+    }
+
     /// <summary>A text argument (a number reads as its text), or none.</summary>
     protected static string? Text(CallbackArguments args, int index)
     {
