@@ -70,6 +70,7 @@ public sealed partial class LuaInterpreter
         {
             try
             {
+                WarmUp.Value.Wait();
                 foreach (var name in _scripts.Keys) Compile(name);
                 // Attaching lists all compiled code for the meter, so it is done here rather than in a frame.
                 AttachMeter();
@@ -83,6 +84,16 @@ public sealed partial class LuaInterpreter
         thread.Start();
         return done.Task;
     }
+
+    // Once per process, on the first compile thread: a throwaway program through the interpreter's common paths, so
+    // the runtime compiles them there and not during the first program's budget on the main thread.
+    private static readonly Lazy<Task> WarmUp = new(() => Task.Run(() =>
+    {
+        var settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 };
+        var interpreter = Create("", new Dictionary<string, string>(), _ => { }, settings);
+        interpreter._warmUp = true;
+        interpreter.Call(interpreter.LoadChunk(LuaPrelude.WarmUpText, "warm-up"));
+    }));
 
     /// <summary>The compiled chunk of a script map entry, compiled now unless done already; a Lua error when refused.</summary>
     public DynValue Chunk(string name)

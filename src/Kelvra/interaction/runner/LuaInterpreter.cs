@@ -37,6 +37,7 @@ public sealed partial class LuaInterpreter
     private int _frame = -1;
     private long _frameSpentTicks;
     private bool _meterAttached;
+    private bool _warmUp;
 
     // Set once the first entry of the process ended: until then the runtime is still compiling the interpreter.
     private static bool s_warmedUp;
@@ -237,7 +238,7 @@ public sealed partial class LuaInterpreter
     {
         _meter.End();
         _frameSpentTicks += Stopwatch.GetTimestamp() - _entryStart;
-        s_warmedUp = true;
+        if (!_warmUp) s_warmedUp = true;
     }
 
     // Never 0: a thread that is never suspended could not be stopped.
