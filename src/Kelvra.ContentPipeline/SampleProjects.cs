@@ -162,11 +162,7 @@ internal static class SampleProjects
                 if (dx * dx + dy * dy < 18 * 18) c = new Color(1f, 0.93f, 0.6f);
                 pixels[y * w + x] = c;
             }
-        var texture = new Texture2D(w, h, TextureFormat.RGBA32, mipChain: false);
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        var png = texture.EncodeToPNG();
-        EngineObject.DestroyImmediate(texture);
+        var png = IconPainter.Png(pixels, w, h);
         return (Convert.ToHexStringLower(MD5.HashData(png)), png);
     }
 }

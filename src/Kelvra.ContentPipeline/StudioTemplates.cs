@@ -65,12 +65,6 @@ internal static class StudioTemplates
         var shape = LibraryShapes.All.First(s => s.Id == objectId);
         var builder = new ShapeBuilder();
         shape.Build(builder);
-        var pixels = IconPainter.Paint(builder.ToMesh(objectId), PackagedLibrary.BasicColour);
-        var texture = new Texture2D(IconPainter.Size, IconPainter.Size, TextureFormat.RGBA32, mipChain: false);
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        var png = texture.EncodeToPNG();
-        EngineObject.DestroyImmediate(texture);
-        return png;
+        return IconPainter.Png(IconPainter.Paint(builder.ToMesh(objectId), PackagedLibrary.BasicColour));
     }
 }

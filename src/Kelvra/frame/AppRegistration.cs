@@ -20,12 +20,15 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
+        Content.Books.BookStoreDemoScene.Register();
+        Accounts.Collaborators.CollaboratorPickerScene.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();
         Studio.PersonalLibraryScene.Register();
         Studio.TemplatesMenuScene.Register();
+        Studio.ProjectLibraryDemo.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();

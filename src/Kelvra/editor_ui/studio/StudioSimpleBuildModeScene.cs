@@ -36,6 +36,8 @@ public static class StudioSimpleBuildModeScene
     public static void Register()
     {
         SceneManager.RegisterScene(Name, _ => Build());
+        // The local project loader's reload opens the studio under this name.
+        SceneManager.RegisterScene(ProjectData.ProjectFile.LocalProjectLoader.StudioSceneName, _ => Build());
         SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
         SceneManager.RegisterScene(StudioPlacementDemo.Name, _ => StudioPlacementDemo.Build(Build()));
     }

@@ -103,7 +103,8 @@ public sealed class CaptureAndPreviewTests : IDisposable
 
         Directory.Delete(path);
         Capture.OnCaptureButtonClicked();
-        f.Step(10);
+        // The capture is written off the frame; wait for its answer, as the other capture tests do.
+        for (int i = 0; i < 300 && share.Shared.Count < 1; i++) f.Step(1);
         Assert.Single(share.Shared);
     }
 

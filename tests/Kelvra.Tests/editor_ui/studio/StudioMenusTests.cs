@@ -220,4 +220,27 @@ public sealed class StudioMenusTests : IDisposable
     }
 
     static float Component(System.Numerics.Vector3 v, int c) => c switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    [Fact]
+    public void A_scene_without_a_colour_of_its_own_shows_the_project_colour_else_the_editor_sky_not_black()
+    {
+        var camera = Camera.main!;
+        var sky = camera.backgroundColor;
+        var data = f.Editor.Data;
+        var scenes = data.GetSceneInfoDataList()!;
+        Assert.Equal(default, scenes[0].SceneData!.cameraBackgroudColor);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(sky, camera.backgroundColor);
+
+        data.GetProjectScene("")!.SceneSettings.cameraBackgroudColor = new Color(0.2f, 0.3f, 0.4f, 1f);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), camera.backgroundColor);
+
+        scenes[0].SceneData!.cameraBackgroudColor = new Color(0.9f, 0.1f, 0.1f, 1f);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.1f, 1f), camera.backgroundColor);
+    }
 }
