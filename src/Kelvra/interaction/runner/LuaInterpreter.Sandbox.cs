@@ -70,7 +70,7 @@ public sealed partial class LuaInterpreter
         {
             try
             {
-                WarmUp.Value.Wait();
+                StartWarmUp();
                 foreach (var name in _scripts.Keys) Compile(name);
                 // Attaching lists all compiled code for the meter, so it is done here rather than in a frame.
                 AttachMeter();
@@ -85,8 +85,13 @@ public sealed partial class LuaInterpreter
         return done.Task;
     }
 
-    // Once per process, on the first compile thread: a throwaway program through the interpreter's common paths, so
-    // the runtime compiles them there and not during the first program's budget on the main thread.
+    /// <summary>
+    /// Once per process, off the main thread: a throwaway program through the interpreter's common paths, so the
+    /// runtime compiles them there and not during the first program's budget. Called when a machine starts and
+    /// by the first compile; later calls do nothing.
+    /// </summary>
+    public static void StartWarmUp() => _ = WarmUp.Value;
+
     private static readonly Lazy<Task> WarmUp = new(() => Task.Run(() =>
     {
         var settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 };
