@@ -174,7 +174,7 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Null(Editor.Creation.AnchorObject);
     }
 
-    const float SceneStripHeight = 132f;
+    const float PanelBottom = 132f + 56f;
 
     /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>
     GameObject PlaceLibraryCube(Vector3 at)
@@ -234,8 +234,8 @@ public sealed class StudioRoadsTests : IDisposable
         user.Type("2");
         Assert.Equal("2", x.text);
         // The action's fields run below the panel's edge: the wheel brings its Done button up.
-        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < SceneStripHeight + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
-        Assert.True(UserPointer.Centre(action.doneButton!).Y > SceneStripHeight + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        Assert.True(UserPointer.Centre(action.doneButton!).Y > PanelBottom + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
         user.Click(action.doneButton!);
         user.Step(5);
 
