@@ -282,4 +282,47 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(popup.buttons.Single(b => b.gameObject.activeInHierarchy));
         Assert.DoesNotContain(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void Ctrl_d_duplicates_delete_removes_and_a_right_click_offers_the_selection_menu()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        int Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Count(c => c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(5);
+        Assert.Equal(2, Cubes());
+
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        user.Keys(KeyCode.Delete);
+        user.Step(40);
+        Assert.Equal(1, Cubes());
+
+        var other = Item(LibraryObjectDeveloperScene.CubeId)!;
+        user.Click(UserPointer.ScreenOf(other.transform.position));
+        user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
+        var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
+        Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void The_view_orbits_pans_and_zooms_with_the_mouse_and_the_panels_keep_the_wheel()
+    {
+        var camera = Camera.main!.transform;
+        var (position, rotation) = (camera.position, camera.rotation);
+        user.Drag(new Vector2(600f, 420f), new Vector2(700f, 420f));
+        Assert.NotEqual(rotation, camera.rotation);
+
+        position = camera.position;
+        rotation = camera.rotation;
+        user.Drag(new Vector2(600f, 420f), new Vector2(650f, 380f), button: 1);
+        Assert.Equal(rotation, camera.rotation);
+        Assert.True(Vector3.Distance(position, camera.position) > 0.1f, "the right drag did not pan");
+
+        position = camera.position;
+        user.Wheel(UserPointer.Centre(Editor.Selection!.rightPanel!), -1f);
+        Assert.Equal(position, camera.position);
+        user.Wheel(new Vector2(600f, 420f), 1f);
+        Assert.True(Vector3.Distance(position, camera.position) > 0.5f, "the wheel did not zoom");
+    }
 }
