@@ -44,6 +44,7 @@ public class AudioDecodeBenchmarks
         host.Dispose();
     }
 
+    [Goal("no frame over 16.7 ms meanwhile (printed)")]
     [Benchmark]
     public AudioClip DecodeWhileFramesRun()
     {

@@ -74,6 +74,7 @@ public class EditorDragBenchmarks
         Console.WriteLine($"// Drag frames: {sorted.Length}, p50 {At(0.50):0.000} ms, p99 {At(0.99):0.000} ms, anchor reached x {farthest:0.0}");
     }
 
+    [Goal("p99 frame < 16.7 ms (printed)")]
     [Benchmark]
     public void DragSelection()
     {

@@ -29,12 +29,15 @@ public class LuaGuardBenchmarks
         _runaway = _interpreter.LoadChunk("while true do end", "runaway");
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true)]
     public DynValue BareCall() => _interpreter.Script.Call(_function, _argument);
 
+    [Goal("none set (ratio to the baseline)")]
     [Benchmark]
     public LuaResult GuardedCall() => _interpreter.Call(_function, _argument);
 
+    [Goal("< 50 ms")]
     [Benchmark]
     public LuaResult AbortRunaway() => _interpreter.Call(_runaway);
 }
@@ -76,6 +79,7 @@ public class LuaTapBenchmarks
         _host.Step();
     }
 
+    [Goal("<= 3 ms")]
     [Benchmark]
     [InvocationCount(1)]
     public void Dispatch1000Taps()

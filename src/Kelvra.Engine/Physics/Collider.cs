@@ -112,11 +112,13 @@ public abstract class Collider : Behaviour
         }
         foreach (var s in shapes) PhysicsWorld.MapShape(s, this);
         syncedVersion = t.placementVersion;
+        StaticRayTree.Invalidate();
     }
 
     /// <summary>Takes the shapes out of the world (a world from before a reset is simply forgotten).</summary>
     internal void Detach()
     {
+        if (shapes.Count > 0) StaticRayTree.Invalidate();
         foreach (var s in shapes) PhysicsWorld.UnmapShape(s);
         if (builtWorld != null && !builtWorld.IsDisposed)
         {
@@ -151,6 +153,7 @@ public abstract class Collider : Behaviour
         {
             ownHost.Position = t.position.ToJ();
             ownHost.Orientation = t.rotation.ToJ();
+            if (StaticRayTree.Holds(this)) StaticRayTree.Invalidate();
         }
         syncedVersion = t.placementVersion;
     }
