@@ -40,7 +40,7 @@ public class AudioDecodeBenchmarks
     [GlobalCleanup]
     public void TearDown()
     {
-        Console.WriteLine($"// Longest frame while decoding: {longestFrameMs:0.00} ms");
+        Console.WriteLine($"// Longest frame while decoding: {longestFrameMs:0.00} ms (goal: none over 16.7 ms)");
         host.Dispose();
     }
 

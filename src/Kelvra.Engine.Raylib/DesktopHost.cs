@@ -119,6 +119,8 @@ public sealed class DesktopHost
                 Debug.LogException(ex);
                 renderer.AbortFrame();
             }
+            // The start-up measurement reads this line (a debug line: shown in development builds).
+            if (frames == 1) Debug.Log($"First frame presented (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
             // Automation ends on the count even if a quit hook said no.
             if (lastFrame && !Application.hasQuit) Application.RunQuit();
         }

@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Start-up time: how long after spawn the desktop app presents its first frame, against a bare raylib window (the
+# same window, one cleared frame) in the same run, both under one virtual X server. Both are published ReadyToRun,
+# as ./run.sh runs the app; the plain `dotnet build` output is measured too. Prints the median of RUNS spawns of
+# each (default 7) and the goal beside the figure. COMPARE_DLL names another build of Kelvra.Desktop.dll to measure
+# in the same run (an older commit's, for a before and after). Arguments go to the app (default: the default start).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+source scripts/system-packages.sh
+kelvra_ensure_packages || echo "Continuing; the window may fail to open." >&2
+source scripts/publish-desktop.sh
+
+runs=${RUNS:-7}
+app_dir=$(kelvra_publish_desktop)
+dotnet build src/Kelvra.Desktop/Kelvra.Desktop.csproj -c Release -nologo -v quiet >/dev/null
+bare_out=bench/Kelvra.BareWindow/bin/publish
+dotnet publish bench/Kelvra.BareWindow/Kelvra.BareWindow.csproj -c Release -r linux-x64 --self-contained false \
+    -p:PublishReadyToRun=true -o "$bare_out" -nologo -v quiet >/dev/null
+
+# One spawn: milliseconds from just before exec to the "First frame presented" stamp the program prints.
+first_frame_ms() {
+    local start stamp
+    start=$(date +%s%3N)
+    stamp=$("$@" 2>/dev/null | grep -o 'First frame presented (unix ms [0-9]*' | grep -o '[0-9]*$' | head -n 1 || true)
+    if [ -z "$stamp" ]; then echo "none"; else echo $((stamp - start)); fi
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "none"; else print v[int((NR + 1) / 2)] }'; }
+
+# Prints one figure line: the label, the median over the spawns, every spawn, and the goal.
+report() {
+    local label=$1 goal=$2
+    shift 2
+    echo "$label: first frame $(printf '%s\n' "$@" | grep -v none | median) ms after spawn (runs: $*) (goal: $goal)"
+}
+
+measure() {
+    local bare=() ready=() plain=() compared=() i
+    for ((i = 0; i < runs; i++)); do
+        # Taken in turns, so a busy moment of the machine falls on all of them alike.
+        bare+=("$(first_frame_ms dotnet "$bare_out/Kelvra.BareWindow.dll")")
+        ready+=("$(first_frame_ms dotnet "$app_dir/Kelvra.Desktop.dll" --development --frames 2 "$@")")
+        plain+=("$(first_frame_ms dotnet src/Kelvra.Desktop/bin/Release/net10.0/Kelvra.Desktop.dll --development --frames 2 "$@")")
+        if [ -n "${COMPARE_DLL:-}" ]; then compared+=("$(first_frame_ms dotnet "$COMPARE_DLL" --development --frames 2 "$@")"); fi
+    done
+    report "bare raylib window" "the floor" "${bare[@]}"
+    report "desktop app, ReadyToRun (./run.sh)" "<= 450 ms" "${ready[@]}"
+    report "desktop app, plain build" "for comparison" "${plain[@]}"
+    if [ -n "${COMPARE_DLL:-}" ]; then report "compared build ($COMPARE_DLL)" "for comparison" "${compared[@]}"; fi
+}
+
+if [ -z "${KELVRA_FIRST_FRAME_INNER:-}" ]; then
+    export KELVRA_FIRST_FRAME_INNER=1
+    exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
+fi
+measure "$@"
