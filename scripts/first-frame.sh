@@ -6,16 +6,8 @@
 # in the same run (an older commit's, for a before and after). Arguments go to the app (default: the default start).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-source scripts/system-packages.sh
-kelvra_ensure_packages || echo "Continuing; the window may fail to open." >&2
-source scripts/publish-desktop.sh
-
-runs=${RUNS:-7}
-app_dir=$(kelvra_publish_desktop)
-dotnet build src/Kelvra.Desktop/Kelvra.Desktop.csproj -c Release -nologo -v quiet >/dev/null
 bare_out=bench/Kelvra.BareWindow/bin/publish
-dotnet publish bench/Kelvra.BareWindow/Kelvra.BareWindow.csproj -c Release -r linux-x64 --self-contained false \
-    -p:PublishReadyToRun=true -o "$bare_out" -nologo -v quiet >/dev/null
+runs=${RUNS:-7}
 
 # One spawn: milliseconds from just before exec to the "First frame presented" stamp the program prints.
 first_frame_ms() {
@@ -50,7 +42,16 @@ measure() {
 }
 
 if [ -z "${KELVRA_FIRST_FRAME_INNER:-}" ]; then
-    export KELVRA_FIRST_FRAME_INNER=1
+    source scripts/system-packages.sh
+    kelvra_ensure_packages || echo "Continuing; the window may fail to open." >&2
+    source scripts/publish-desktop.sh
+
+    app_dir=$(kelvra_publish_desktop)
+    dotnet build src/Kelvra.Desktop/Kelvra.Desktop.csproj -c Release -nologo -v quiet >/dev/null
+    dotnet publish bench/Kelvra.BareWindow/Kelvra.BareWindow.csproj -c Release -r linux-x64 --self-contained false \
+        -p:PublishReadyToRun=true -o "$bare_out" -nologo -v quiet >/dev/null
+    export KELVRA_FIRST_FRAME_INNER=1 KELVRA_APP_DIR="$app_dir"
     exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
 fi
+app_dir=$KELVRA_APP_DIR
 measure "$@"
