@@ -1,4 +1,3 @@
-using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Engine.Raylib;
@@ -57,17 +56,11 @@ internal static class DesktopProgram
         return host.Run(() => LoadFirstScene(flags.Scene ?? DefaultScene));
     }
 
-    /// <summary>
-    /// The one place that chooses the app-wide installer of this build: the mobile bindings over clients that work
-    /// offline, with the packaged default addresses (empty addresses keep them).
-    /// </summary>
-    static Installer AppInstaller() => new ProjectInstaller { aPIEnvironment = APIEnvironment.PRODUCTION };
-
     static void LoadFirstScene(string scene)
     {
         AppRegistration.RegisterAll();
         // Before any scene: the Backend takes its services from these bindings on its first use.
-        Injection.InstallApp(AppInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         if (!SceneManager.IsRegistered(scene))
         {
             Debug.Log($"Scene '{scene}' does not exist yet; showing the built-in {EngineTestScene.Name} instead.");

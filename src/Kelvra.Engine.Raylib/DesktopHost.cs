@@ -11,6 +11,8 @@ namespace Kelvra.Engine.Raylib;
 public sealed class DesktopHost
 {
     const int DefaultFrameRate = 60;
+    // How often the window's events are read while waiting for the next frame.
+    const double PollSlice = 0.002;
 
     readonly DesktopHostOptions options;
 
@@ -42,13 +44,16 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
         var renderer = new RaylibRenderer { KeepFrames = options.ScreenshotPath != null };
         var capture = new RaylibCapture(renderer);
+        var input = new RaylibInput();
+        // The swap polls the window's events too.
+        renderer.EventsPolled = input.Sample;
         int exitCode = 0;
         try
         {
             Engine.Renderer = renderer;
             CameraCapture.Service = capture;
             ScreenCapture.Capture = capture;
-            Input.Source = new RaylibInput();
+            Input.Source = input;
             Clipboard.Provider = new RaylibClipboard();
             AudioMixer.Output = new RaylibAudioOutput();
             VideoPlayer.decoder = FfmpegVideoDecoder.Find();
@@ -56,7 +61,7 @@ public sealed class DesktopHost
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
             start();
-            Loop(renderer);
+            Loop(renderer, input);
             if (options.ScreenshotPath != null && !SaveScreenshot(renderer, options.ScreenshotPath)) exitCode = 1;
         }
         finally
@@ -66,6 +71,7 @@ public sealed class DesktopHost
             VideoPlayer.decoder = null;
             ScreenCapture.Capture = null;
             capture.Dispose();
+            input.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }
@@ -94,25 +100,26 @@ public sealed class DesktopHost
         return true;
     }
 
-    void Loop(RaylibRenderer renderer)
+    void Loop(RaylibRenderer renderer, RaylibInput input)
     {
-        int frameRate = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameStart = 0;
         int frames = 0;
         while (!Application.hasQuit)
         {
-            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
-            if (wanted != frameRate) RL.SetTargetFPS(frameRate = wanted);
-
             if (RL.WindowShouldClose()) Application.Quit();
             frames++;
             bool lastFrame = frames == options.Frames;
             if (lastFrame) Application.Quit();
 
+            double now = clock.Elapsed.TotalSeconds;
+            float deltaTime = (float)(now - frameStart);
+            frameStart = now;
             ReportSize();
             Application.NotifyFocus(RL.IsWindowFocused());
             try
             {
-                FrameLoop.Step(RL.GetFrameTime());
+                FrameLoop.Step(deltaTime);
             }
             catch (Exception ex)
             {
@@ -123,7 +130,27 @@ public sealed class DesktopHost
             if (frames == 1) Debug.Log($"First frame presented (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
             // Automation ends on the count even if a quit hook said no.
             if (lastFrame && !Application.hasQuit) Application.RunQuit();
+            if (!Application.hasQuit) WaitForNextFrame(clock, frameStart, input);
         }
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due, polling the window's events every slice, so a press and release
+    /// between two frames (a touchpad tap, a scripted click) are each seen. Polls at least once, as a frame that
+    /// drew nothing did not poll through the swap.
+    /// </summary>
+    static void WaitForNextFrame(System.Diagnostics.Stopwatch clock, double frameStart, RaylibInput input)
+    {
+        int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+        double due = frameStart + 1.0 / wanted;
+        do
+        {
+            double left = due - clock.Elapsed.TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+            RL.PollInputEvents();
+            input.Sample();
+        }
+        while (clock.Elapsed.TotalSeconds < due);
     }
 
     static void ReportSize() => Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());

@@ -36,6 +36,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     internal SceneDrawer Scene => scene;
 
+    /// <summary>Runs right after the swap, which also polls the window's events.</summary>
+    internal Action? EventsPolled { get; set; }
+
     /// <summary>True between BeginDrawing and the swap.</summary>
     internal bool Drawing => drawing;
 
@@ -109,6 +112,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         RL.EndDrawing();
         drawing = false;
+        EventsPolled?.Invoke();
     }
 
     /// <summary>Closes a frame that an exception cut short, so the window keeps drawing.</summary>

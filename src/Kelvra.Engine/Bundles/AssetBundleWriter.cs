@@ -104,10 +104,15 @@ public sealed class AssetBundleWriter
         return this;
     }
 
+    static readonly DateTimeOffset EntryTime = new(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     static void Entry(ZipArchive zip, string name, byte[] bytes)
     {
         var level = ImageFiles.IsCompressedPicture(bytes) ? CompressionLevel.NoCompression : CompressionLevel.Fastest;
-        using var stream = zip.CreateEntry(name, level).Open();
+        var entry = zip.CreateEntry(name, level);
+        // A fixed time, so the same assets always give the same bytes (the packaged library is rebuilt on every change).
+        entry.LastWriteTime = EntryTime;
+        using var stream = entry.Open();
         stream.Write(bytes);
     }
 

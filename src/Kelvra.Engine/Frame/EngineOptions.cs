@@ -11,6 +11,9 @@ public sealed record EngineOptions
     /// <summary>The read-only folder with packaged data; the executable's folder when null.</summary>
     public string? PackagedDataPath { get; init; }
 
+    /// <summary>The packaged "StreamingAssets" folder; the one inside <see cref="PackagedDataPath"/> when null.</summary>
+    public string? StreamingAssetsPath { get; init; }
+
     public string? Version { get; init; }
 
     public bool DevelopmentBuild { get; init; }

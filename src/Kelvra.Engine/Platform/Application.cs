@@ -115,7 +115,7 @@ public static class Application
         persistentDataPath = engineOptions.DataPath ?? DefaultDataPath();
         temporaryCachePath = engineOptions.CachePath ?? DefaultCachePath();
         dataPath = engineOptions.PackagedDataPath ?? AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        streamingAssetsPath = Path.Combine(dataPath, "StreamingAssets");
+        streamingAssetsPath = engineOptions.StreamingAssetsPath ?? Path.Combine(dataPath, "StreamingAssets");
         version = engineOptions.Version ?? EntryVersion();
         Directory.CreateDirectory(persistentDataPath);
         Directory.CreateDirectory(temporaryCachePath);

@@ -29,6 +29,13 @@ public static class Resources
         cache.Remove(path);
     }
 
+    /// <summary>Forgets an asset registered with <see cref="RegisterAsset"/>, so the path loads as before it.</summary>
+    public static void UnregisterAsset(string path)
+    {
+        lock (assetFactories) assetFactories.Remove(path);
+        cache.Remove(path);
+    }
+
     /// <summary>Teaches the loader to read packaged files as <paramref name="type"/>: (file path, resource path) to asset.</summary>
     public static void RegisterFileLoader(Type type, Func<string, string, EngineObject?> loader)
     {

@@ -19,11 +19,13 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         StartUpScenes.Register();
-        StartUpScenes.RegisterPlaceholder(Splashscreen.LandingPageScene);
+        Accounts.Landing.LandingPageScenes.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
-        LoginPlaceholderScene.Register();
+        LoginScene.Register();
+        Studio.PersonalLibraryScene.Register();
+        Studio.TemplatesMenuScene.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();

@@ -9,11 +9,25 @@ namespace Kelvra.Frame;
 public sealed class KelvraRuntimeSettings
 {
     public const string ResourceName = "AppSettings";
+    public const string OfflineServices = "Offline";
+    public const string LiveServices = "Live";
 
     public EnvironmentType Environment;
     public ExploreType Explore;
     public KelvraMode Content;
     public string UrlScheme = "";
+
+    /// <summary>
+    /// "Offline" (shipped: the device's own services, nothing reached over the network) or "Live" (a deployment's
+    /// servers); every choice of a service implementation reads this one value.
+    /// </summary>
+    public string Services = OfflineServices;
+
+    /// <summary>The realtime database and authentication service of a "Live" deployment; empty as shipped.</summary>
+    public FirebaseSettings Firebase = new();
+
+    /// <summary>The studio's sign-in page and how long a started sign-in waits for its link.</summary>
+    public Kelvra.Accounts.StudioLoginSettings StudioLogin = new();
 
     /// <summary>
     /// Shared by every reader and writer of enciphered preference keys; a deployment value, so it lives here.
@@ -36,6 +50,19 @@ public sealed class KelvraRuntimeSettings
 
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
+
+    /// <summary>True when the packaged settings ask for the live services; missing or unreadable settings are offline.</summary>
+    public static bool ServicesAreLive()
+    {
+        try
+        {
+            return string.Equals(Load()?.Services, LiveServices, StringComparison.Ordinal);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.

@@ -106,6 +106,25 @@ public partial class ActivityManager : Behaviour
         RecordItems(items, ActivityType.Transform, sceneFileId);
     }
 
+    /// <summary>
+    /// Runs <paramref name="apply"/> and records the items' poses from before it as one transform step, only when
+    /// it moved, turned or scaled one of them: a typed value that leaves the pose as it was leaves no step.
+    /// </summary>
+    public void RecordTransformAround(GameObject?[] items, string sceneFileId, Action apply)
+    {
+        if (!IsRecordingActivity)
+        {
+            apply();
+            return;
+        }
+        var before = items.Where(i => i.IsAlive()).Distinct().Select(i => RecordActivity(i!, ActivityType.Transform, sceneFileId)).ToArray();
+        apply();
+        if (before.Any(r => r.SelectedObject.IsAlive() && PoseChanged(r, r.SelectedObject.transform))) Commit(before);
+    }
+
+    static bool PoseChanged(ActivityRecord record, Transform now) =>
+        record.Position != now.position || record.Rotation != now.eulerAngles || record.Scale != now.localScale;
+
     /// <summary>One <c>Delete</c> per item gone altogether, then one <c>RemoveFromScene</c> per item still in other scenes.</summary>
     public void RecordDeleteActivity(IEnumerable<GameObject?> deleted, IEnumerable<GameObject?> removedFromScene, string sceneFileId)
     {

@@ -118,6 +118,8 @@ public partial class GesturesManager : Behaviour
         bus.RemoveListener<LockGestureRotation>(OnLockRotation);
         RemoveRecognizers();
         Gestures.ClearOnNextSceneLoad();
+        // The next scene's gestures take the mouse as every finger again.
+        if (desktopPointer) Gestures.MouseMode = MouseFingerMode.All;
     }
 
     void OnCreationState(CreationStateEvent e)

@@ -106,9 +106,9 @@ public class CompositionTests : AppTestBase
     [MemberData(nameof(ServiceContracts))]
     public void Under_the_shipped_installer_every_operation_with_callbacks_answers_its_error_callback_once_and_later(Type contract)
     {
-        Injection.InstallApp(new ProjectInstaller { aPIEnvironment = APIEnvironment.V2_DEV });
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         var service = Injection.App.Resolve(contract)!;
-        if (service is IKelvraAPI api) Assert.Equal(APIEnvironment.V2_DEV, api.GetEnvironment());
+        if (service is IKelvraAPI api) Assert.Equal(APIEnvironment.PRODUCTION, api.GetEnvironment());
         var calls = new List<Counter>();
 
         foreach (var method in contract.GetMethods())
@@ -122,12 +122,42 @@ public class CompositionTests : AppTestBase
         Host.StepFrames(3);
 
         Assert.NotEmpty(calls);
-        foreach (var c in calls)
+        // The template list is answered from the packaged templates: once, by one of its callbacks.
+        var templates = calls.Where(c => c.Name.StartsWith(nameof(IKelvraAPI.GetStudioTemplates) + ".", StringComparison.Ordinal)).ToList();
+        if (contract == typeof(IKelvraAPI)) Assert.Equal(1, templates.Sum(c => c.Count));
+        foreach (var c in calls.Except(templates))
         {
             var expected = c.IsError ? 1 : 0;
             Assert.True(c.Count == expected, $"{c.Name}: {c.Count} calls, {expected} expected");
             if (c.IsError && c.Text is not null) Assert.Equal(OfflineKvxAPI.OfflineText, c.Text);
         }
+    }
+
+    public static TheoryData<Type> StudioContracts => new()
+    {
+        typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraProjectAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI),
+        typeof(KorvDataState), typeof(LiveVersionChecker), typeof(Kelvra.ModelImport.ModelSceneDataHolder), typeof(IGameDataModule),
+    };
+
+    [Theory]
+    [MemberData(nameof(StudioContracts))]
+    public void The_shipped_installers_bind_every_contract_the_studio_screens_inject_once(Type contract)
+    {
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        Assert.NotNull(Injection.App.Resolve(contract));
+        Assert.IsType<OfflineProjectAPI>(Injection.App.Resolve<IKelvraProjectAPI>());
+        Assert.IsType<OfflineLibraryAPI>(Injection.App.Resolve<IKelvraLibraryAPI>());
+        Assert.IsType<PackagedTemplatesKvxAPI>(Injection.App.Resolve<IKelvraAPI>());
+    }
+
+    [Fact]
+    public void Under_the_live_setting_the_studio_installer_binds_the_live_library_clients()
+    {
+        using var live = ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        Assert.IsType<DesktopLibraryAPI>(Injection.App.Resolve<IKelvraLibraryAPI>());
+        Assert.IsType<DesktopPublicLibraryAPI>(Injection.App.Resolve<IPublicLibraryAPI>());
+        Assert.IsType<OfflineProjectAPI>(Injection.App.Resolve<IKelvraProjectAPI>());
     }
 
     private sealed class Counter(string name, bool isError)

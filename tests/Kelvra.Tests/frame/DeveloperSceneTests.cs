@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Kelvra.Backend.Clients;
+using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
@@ -55,6 +56,19 @@ public class DeveloperSceneTests : AppTestBase
             if (updateFails) onError?.Invoke("offline");
             else onSuccess?.Invoke(new Response.UpdateCreationResponse());
         }
+
+        // The round trip uses only the two operations above.
+        public void FetchAllProjects(Action<KelvraProjectAPI.GetAllProjectResponse>? onDataFetched, Action? onError) => throw new NotSupportedException();
+        public void FetchAllProjectsLocally(Action<KelvraProjectAPI.GetAllProjectResponse>? onDataFetched, Action? onError) => throw new NotSupportedException();
+        public void FetchProject(string projectId, Action<KelvraProjectAPI.GetProjectResponse>? onDataFetched, Action<string>? onError) => throw new NotSupportedException();
+        public void DeleteProject(string projectId, Action<KelvraProjectAPI.DeleteProjectResponse>? onDataDeleted, Action<string>? onError) => throw new NotSupportedException();
+        public void RenameRoom(string roomId, string newName, Action<Response.UpdateCreationResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void RequestUploadThumbnailUrl(string projectId, Action<KelvraProjectAPI.RequestUploadThumbnailUrlResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void RequestPublicThumbnailUrl(string projectId, Action<KelvraProjectAPI.RequestPublicThumbnailUrlResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void Publish(string projectId, string name, string description, List<string> categories, Action<KelvraProjectAPI.PublishResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void Unpublish(string projectId, Action<KelvraProjectAPI.UnpublishResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void UpdatePublishedThumbnail(string projectId, Action<KelvraProjectAPI.PublishedThumbnailResponse>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
+        public void CloneProject(string projectID, Action<RoomDB>? onSuccess, Action<string>? onError) => throw new NotSupportedException();
     }
 
     private TestCreateLocalProject RoundTrip(RecordingProjectAPI api)

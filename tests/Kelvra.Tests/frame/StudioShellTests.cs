@@ -10,7 +10,20 @@ namespace Kelvra.Tests.Frame;
 
 public class StudioShellTests : AppTestBase
 {
-    public StudioShellTests() => AppRegistration.RegisterAll();
+    public StudioShellTests()
+    {
+        AppRegistration.RegisterAll();
+        // These answers come from the service, which only the live services setting asks.
+        live = ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
+    }
+
+    private readonly ServicesSetting live;
+
+    public override void Dispose()
+    {
+        live.Dispose();
+        base.Dispose();
+    }
 
     private sealed class VersionAPI(APIEnvironment environment) : OfflineKvxAPI(environment)
     {
@@ -52,6 +65,27 @@ public class StudioShellTests : AppTestBase
         { "closed", false, true, "This version (" , "Exit" },
         { "baddate", false, false, "Version Date Error", "Retry" },
     };
+
+    [Fact]
+    public void Offline_the_check_asks_no_service_shows_nothing_and_finishes_in_the_next_frame()
+    {
+        live.Dispose();
+        using var offline = ServicesSetting.Use(KelvraRuntimeSettings.OfflineServices);
+        var (checker, api) = Checker();
+        var log = CaptureLog(LogType.Log);
+        int finished = 0;
+
+        checker.CheckIsLive(() => finished++, () => Assert.Fail("no error offline"));
+        Assert.Equal(0, finished);
+        Host.Step();
+
+        Assert.Equal(1, finished);
+        Assert.Equal(0, api.Asked);
+        Assert.True(checker.IsLive);
+        Assert.True(checker.LiveChecked);
+        Assert.Null(ShownPopup());
+        Assert.Single(log, l => l.Contains("live version check is skipped", StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(LiveAnswers))]

@@ -1,3 +1,5 @@
+using Kelvra.Engine.Firebase;
+
 namespace Kelvra.Backend.Core;
 
 /// <summary>

@@ -19,6 +19,8 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
 
     public RoomDB? CurrentRoom { get; set; }
 
+    public void SetCurrentRoom(RoomDB? roomDB) => CurrentRoom = roomDB;
+
     public event GameDataEvent? OnLoadBuildData;
 
     public event GameDataErrorEvent? OnLoadBuildDataError;

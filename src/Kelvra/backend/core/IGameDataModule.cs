@@ -27,6 +27,9 @@ public interface IGameDataModule
     void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode,
         Action? onRoomDataUpdated, Action<string>? OnError);
 
+    /// <summary>Makes <paramref name="roomDB"/> the current project record (shared by reference).</summary>
+    void SetCurrentRoom(RoomDB? roomDB);
+
     /// <summary>Makes a new device-only record for the current record's owner under a new name; reports whether it worked.</summary>
     void DuplicateProject(string saveAsName, Action<bool>? onFinish);
 }

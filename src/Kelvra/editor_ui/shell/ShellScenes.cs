@@ -23,7 +23,8 @@ public static class ShellScenes
     {
         SceneManager.RegisterScene(MenuManager.SceneName, _ => Build());
         SceneManager.RegisterScene(DemoName, _ => new GameObject("Shell Demo Driver").AddComponent<DemoDriver>().shell = Build());
-        foreach (var page in MenuManager.DefaultManagedMenu)
+        // The landing page's explore button opens the enterprise explore page inside the shell.
+        foreach (var page in MenuManager.DefaultManagedMenu.Append(Chrome.AccordionMenuBar.ExploreEnterpriseScene))
             if (!SceneManager.IsRegistered(page)) StartUpScenes.RegisterPlaceholder(page);
     }
 

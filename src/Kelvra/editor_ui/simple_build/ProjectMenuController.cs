@@ -36,6 +36,9 @@ public class ProjectMenuController : MenuController
     public UIPanel? uiPanel;
     public Text? projectName, createdTime, updatedTime;
     public GameObject? overlay, saveConfirmPanel;
+
+    /// <summary>Where leaving the editor goes: the web home on the phone, the project library in the studio.</summary>
+    public string leaveSceneName = Splashscreen.WebInterfaceScene;
     public Button? saveYesButton, saveNoButton, cancelButton;
 
     [NonSerialized] ProjectManager? projectManager;
@@ -180,13 +183,13 @@ public class ProjectMenuController : MenuController
         saveConfirmPanel?.SetActive(shown);
     }
 
-    /// <summary>Closes the project, reports the editing time and goes back to the web home.</summary>
+    /// <summary>Closes the project, reports the editing time and goes back to <see cref="leaveSceneName"/>.</summary>
     public void LeaveEditor()
     {
         EventManager.Instance.Raise(new ProjectEvents.CloseProject());
         duration = Time.realtimeSinceStartup - startTime;
         LogEditor(new Dictionary<string, object?> { ["duration"] = duration });
-        SceneManager.LoadScene(Splashscreen.WebInterfaceScene);
+        SceneManager.LoadScene(leaveSceneName);
     }
 
     static void LogEditor(Dictionary<string, object?> data) => Analytics.Analytics.LogEvent(AnalyticsEvent, data);

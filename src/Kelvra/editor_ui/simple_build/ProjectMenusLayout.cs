@@ -13,15 +13,15 @@ static class ProjectMenusLayout
 {
     const float SideWidth = 340f;
 
-    /// <summary>The project menu and its five dialogs.</summary>
-    public static void BuildProjectMenus(Transform parent)
+    /// <summary>The project menu and its dialogs; the studio keeps a learning link of its own.</summary>
+    public static void BuildProjectMenus(Transform parent, bool learningPage = true)
     {
         BuildProjectMenu(parent);
         BuildRenameMenu(parent);
         BuildDuplicateMenu(parent);
         BuildSetNameMenu(parent);
         BuildEditorSettingMenu(parent);
-        BuildLearningResourceMenu(parent);
+        if (learningPage) BuildLearningResourceMenu(parent);
     }
 
     static VerticalLayoutGroup Column(RectTransform rt, float spacing = 12f)

@@ -71,17 +71,10 @@ public static class SimpleBuildModeScene
 
     public static Editor Build()
     {
-        var world = BuildWorld(out var holder);
-        var m = ComposeManagers(holder);
+        BuildWorld(out var holder);
+        var m = ComposeManagers(holder, CreationConfig.CreationMode.Mobile);
         var (creation, project) = (m.Creation, m.Project);
-        var tool = m.Root.AddComponent<TransformTool>();
-        tool.Constructor(creation);
-        var gestures = m.Root.AddComponent<GesturesManager>();
-        gestures.Constructor(creation, tool, project);
-        GizmoAssets.Install(creation, tool, gestures);
-        m.Installer.gesturesManager = gestures;
-        m.Installer.transformTool = tool;
-        _ = world;
+        var (tool, gestures) = ComposeGestures(m);
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Simple Build Canvas", Reference).transform;
         var menusRoot = Stretched("Menus", canvas);
@@ -89,7 +82,7 @@ public static class SimpleBuildModeScene
         var toolbar = BuildToolbar(menusRoot);
         BuildObjectMenu(menusRoot);
         BuildCreationMenu(menusRoot);
-        BuildObjectDrawer(menusRoot, canvas);
+        ObjectDrawerLayout.Build(menusRoot, canvas);
         BuildShapeDrawer(menusRoot);
         BuildMediaMenu(menusRoot);
         BuildInteractiveDrawer(menusRoot);
@@ -106,6 +99,8 @@ public static class SimpleBuildModeScene
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
+        // A finger stays the touch model's; a mouse and keyboard add the wheel and the shortcuts.
+        DesktopEditorInput.Add(gestures, touchFinger: true, []);
 
         return new Editor
         {
@@ -123,7 +118,7 @@ public static class SimpleBuildModeScene
     /// Makes the editor's managers over <paramref name="holder"/> (the 3D holder with the ground) and one holder per
     /// other item kind. Opened on its own (not from the home screen), the editor starts a new, empty project.
     /// </summary>
-    internal static EditorManagers ComposeManagers(Transform holder)
+    internal static EditorManagers ComposeManagers(Transform holder, CreationConfig.CreationMode mode)
     {
         var backend = Backend.Core.Backend.Instance;
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
@@ -149,7 +144,7 @@ public static class SimpleBuildModeScene
         var tracker = managers.AddComponent<ComponentTracker>();
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
-        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig(), data);
+        creation.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = mode }, data);
         data.Construct(creation);
         project.creationHolder = holder.gameObject;
 
@@ -166,6 +161,19 @@ public static class SimpleBuildModeScene
         installer.sceneProjectDataManager = data;
         installer.componentTracker = tracker;
         return new EditorManagers(managers, data, creation, activity, texts, images, videos, annotations, objects, project, installer);
+    }
+
+    /// <summary>The transform tool, the gesture manager and the gizmo over the composed managers.</summary>
+    internal static (TransformTool Tool, GesturesManager Gestures) ComposeGestures(EditorManagers m)
+    {
+        var tool = m.Root.AddComponent<TransformTool>();
+        tool.Constructor(m.Creation);
+        var gestures = m.Root.AddComponent<GesturesManager>();
+        gestures.Constructor(m.Creation, tool, m.Project);
+        GizmoAssets.Install(m.Creation, tool, gestures);
+        m.Installer.gesturesManager = gestures;
+        m.Installer.transformTool = tool;
+        return (tool, gestures);
     }
 
     internal static GameObject BuildWorld(out Transform holder)
@@ -248,32 +256,11 @@ public static class SimpleBuildModeScene
         menu.annotationCreationText = "Tap an item to pin a note";
     }
 
-    static void BuildObjectDrawer(Transform parent, RectTransform canvas)
-    {
-        var menu = Menu<SimpleObjectDrawerMenuController>(parent, MenuIds.SimpleObjectDrawerMenu);
-        var drawer = Element("Drawer", menu.transform, new Vector2(0f, 300f));
-        Anchor(drawer, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
-        drawer.gameObject.AddComponent<Image>().color = SheetColor;
-        menu.uiPanel = Slide(drawer, Vector2.Zero, new Vector2(0f, -340f));
-        var header = Element("Header", drawer, new Vector2(0f, 70f));
-        Anchor(header, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        var row = Row(header);
-        Label(row, "Title", "Objects", 24f, TextColor).gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        menu.objectButton = Btn(row, "Place cube", 170f, accent: true);
-        menu.hideButton = Btn(row, "Close", 120f);
-
-        // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
-        (menu.webLibraryController, menu.expandImage) = LibrarySheet(drawer, 200f, Vector2.Zero, new Vector2(1f, 0f), new Color(0.9f, 0.92f, 0.95f, 1f),
-            menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
-        menu.library = menu.gameObject.AddComponent<ObjectLibrary>();
-        menu.rootCanvas = canvas;
-    }
-
     /// <summary>
     /// A web library sheet of <paramref name="height"/> along its parent's edge between the two anchors, whose handle
     /// (the arrow) takes the drag and click handlers.
     /// </summary>
-    static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
+    internal static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
         Color colour, Action<BaseEventData> beginDrag, Action<BaseEventData> drag, Action<BaseEventData> endDrag, Action<BaseEventData> click)
     {
         var sheet = Element("WebLibrary", parent, new Vector2(0f, height));
@@ -349,7 +336,7 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
     }
 
-    static void BuildMultiselectMenu(Transform parent)
+    internal static MultiselectMenuController BuildMultiselectMenu(Transform parent)
     {
         var menu = Menu<MultiselectMenuController>(parent, MenuIds.MultiselectMenu);
         var (bar, panel) = Bar(menu.transform, "BottomBar", top: false, height: 90f);
@@ -357,6 +344,7 @@ public static class SimpleBuildModeScene
         Caption(row, "Drag over the items to select", 400f);
         menu.closeButton = Btn(row, "Done", 130f, accent: true);
         menu.panel = panel;
+        return menu;
     }
 
     static void BuildSelectionMenu(Transform parent, CreationManager creation, TransformTool tool)

@@ -1,3 +1,4 @@
+using Kelvra.EditorUI;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
@@ -77,5 +78,47 @@ public class LearningResourceMenuController : MenuController
     {
         KelvraUtility.OpenLearningResourcesLink();
         Manager?.Back();
+    }
+}
+
+/// <summary>
+/// The studio's picture drawer ("Simple2DObjectDrawerMenu"): the picture of a new image item, from a file the user
+/// picks or a web address. A choice starts the placement; the image menu then loads the picture into the item.
+/// </summary>
+public class PictureDrawerMenuController : MenuController
+{
+    public const string PickTitle = "Choose a picture";
+
+    public UIPanel? panel;
+    public Button? fileButton, loadButton, closeButton;
+    public InputField? address;
+
+    protected override void Start()
+    {
+        fileButton?.onClick.AddListener(() => Kelvra.Studio.PickedImageTokens.Pick(PickTitle, token =>
+        {
+            if (token != null) Choose(LoadImageMode.Gallery, token);
+        }));
+        loadButton?.onClick.AddListener(() =>
+        {
+            var text = address?.text.Trim() ?? "";
+            if (Kelvra.Studio.ImageMenuController.IsWebAddress(text)) Choose(LoadImageMode.Url, text);
+            else Popups.WidgetProxy.Root.ShowPopup("Type a picture's web address (http or https).");
+        });
+        closeButton?.onClick.AddListener(() => SimpleBuildEvents.CloseMenu(MenuId));
+    }
+
+    public override void OnOpen(bool isImmediate) => panel?.Show(false);
+
+    public override void OnResume() => panel?.Show(false);
+
+    public override void OnPause() => panel?.Hide(false);
+
+    public override void OnClose(bool isImmediate) => panel?.Hide(false);
+
+    static void Choose(LoadImageMode mode, string id)
+    {
+        EventManager.Instance.Raise(new BuildModeEvents.Load2DImageModeEvent(mode));
+        EventManager.Instance.Raise(new BuildModeEvents.Selected2DImage(id));
     }
 }

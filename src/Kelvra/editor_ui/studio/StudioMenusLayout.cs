@@ -167,4 +167,36 @@ static class StudioMenusLayout
         menu.galleryBtn = SimpleBuildLayout.Btn(row, "Gallery", 110f);
         return menu;
     }
+
+    /// <summary>The picture drawer beside the left column: a file button and a web address.</summary>
+    public static PictureDrawerMenuController PictureDrawer(Transform parent)
+    {
+        var menu = SimpleBuildLayout.Menu<PictureDrawerMenuController>(parent, EditorMenuIds.Simple2DObjectDrawerMenu);
+        var card = Element("PictureDrawer", menu.transform, new Vector2(560f, 170f));
+        Anchor(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        var shown = new Vector2(LeftWidth + 10f, -(TopHeight + 10f));
+        card.anchoredPosition = shown;
+        Card(card, SimpleBuildLayout.SheetColor);
+        menu.panel = SimpleBuildLayout.Slide(card, shown, shown - new Vector2(640f, 0f));
+        var column = Stretched("Column", card, 16f);
+        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 12f;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        var title = Label(column, "Title", "Add a picture", 22f, TextColor, TextAnchor.MiddleLeft);
+        title.rectTransform.sizeDelta = new Vector2(520f, 30f);
+        var fileRow = Element("FileRow", column, new Vector2(520f, 44f));
+        ButtonRow(fileRow, 12f).childAlignment = TextAnchor.MiddleLeft;
+        menu.fileButton = SimpleBuildLayout.Btn(fileRow, "From a file…", 170f, accent: true);
+        menu.closeButton = SimpleBuildLayout.Btn(fileRow, "Close", 110f);
+        var addressRow = Element("AddressRow", column, new Vector2(520f, 44f));
+        ButtonRow(addressRow, 12f).childAlignment = TextAnchor.MiddleLeft;
+        menu.address = SimpleBuildLayout.Input(addressRow, "PictureAddress", "https://…", 380f);
+        menu.loadButton = SimpleBuildLayout.Btn(addressRow, "Load", 110f);
+        return menu;
+    }
+
+    /// <summary>A menu this build does not have: pressing its button says so (see <see cref="Kelvra.Studio.UnavailableMenuController"/>).</summary>
+    public static void Unavailable(Transform parent, string menuId, string messageKey) =>
+        SimpleBuildLayout.Menu<Kelvra.Studio.UnavailableMenuController>(parent, menuId, blocking: false).messageKey = messageKey;
 }

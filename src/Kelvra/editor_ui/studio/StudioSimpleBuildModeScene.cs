@@ -69,8 +69,10 @@ public static class StudioSimpleBuildModeScene
     public static Editor Build()
     {
         var camera = SimpleBuildModeScene.BuildWorld(out var holder);
-        var m = SimpleBuildModeScene.ComposeManagers(holder);
+        var m = SimpleBuildModeScene.ComposeManagers(holder, CreationConfig.CreationMode.Desktop);
         var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
+        var (_, gestures) = SimpleBuildModeScene.ComposeGestures(m);
+        gestures.cam = camera.GetComponent<Camera>();
         var machine = managers.AddComponent<InteractionMachine>();
         var recorder = managers.AddComponent<RecordManager>();
         var ar = managers.AddComponent<ARManager>();
@@ -101,6 +103,7 @@ public static class StudioSimpleBuildModeScene
         image.Construct(images, creation);
         // Not blocking: it closes again at once and must not close the object list beside the toolbar.
         SimpleBuildLayout.Menu<Kelvra.UI.Studio.LearningResourceMenuController>(menusRoot, Menus.MenuIds.LearningResourceMenu, blocking: false);
+        BuildToolbarMenus(menusRoot, canvas);
         var partial = new Editor
         {
             Creation = creation, Data = data, Project = project, Menus = null!, Machine = machine, AR = ar, Recorder = recorder,
@@ -127,6 +130,10 @@ public static class StudioSimpleBuildModeScene
         sideManager.initialOpenedMenus.Add(sideBase);
         sideManager.initialOpenedMenus.Add(objectList);
         sideRoot.gameObject.SetActive(true);
+        // The wheel, orbit and pan stay off the panels; clicks on them never reach the view anyway.
+        DesktopEditorInput.Add(gestures, touchFinger: false,
+            [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
+             (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.transform]);
 
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
@@ -142,6 +149,25 @@ public static class StudioSimpleBuildModeScene
             Creation = creation, Data = data, Project = project, Menus = manager, Machine = machine, AR = ar, Recorder = recorder,
             Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
         };
+    }
+
+    /// <summary>
+    /// The menus the toolbar and the left column open: the object and picture drawers, the project panel with its
+    /// dialogs, multi-select and the marker settings; import, share and publish are not in this build, so their
+    /// buttons say so.
+    /// </summary>
+    static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
+    {
+        ObjectDrawerLayout.Build(menusRoot, canvas);
+        StudioMenusLayout.PictureDrawer(menusRoot);
+        ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
+        // Leaving the studio editor returns to the project library.
+        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
+        ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
+        SimpleBuildModeScene.BuildMultiselectMenu(menusRoot);
+        StudioMenusLayout.Unavailable(menusRoot, MenuIds.EditorImportModelMenu, Kelvra.Studio.UnavailableMenuController.NotYetKey);
+        StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.ShareMenu, Kelvra.Studio.UnavailableMenuController.OfflineKey);
+        StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.PublishMenu, Kelvra.Studio.UnavailableMenuController.PublishKey);
     }
 
     /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>

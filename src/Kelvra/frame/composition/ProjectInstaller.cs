@@ -16,11 +16,17 @@ public sealed class ProjectInstaller : KelvraBaseProjectInstaller
     public string Library2DPWAAddress = "";
     public bool IsEducation;
 
+    /// <summary>The shipped desktop build answers the studio's template list from the packaged templates.</summary>
+    public bool PackagedStudioTemplates;
+
     public override void InstallBindings(DependencyContainer container)
     {
-        container.Bind<IKelvraAPI>().To<MobileClientKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
-        container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
+        if (PackagedStudioTemplates)
+            container.Bind<IKelvraAPI>().FromInstance(new PackagedTemplatesKvxAPI(container.Instantiate<MobileClientKvxAPI>(aPIEnvironment))).AsSingle();
+        else
+            container.Bind<IKelvraAPI>().To<MobileClientKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
+        container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();
         // The background save asks it for the bearer token of image deletions.

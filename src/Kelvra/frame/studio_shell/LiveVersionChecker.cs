@@ -8,7 +8,8 @@ namespace Kelvra.Frame;
 
 /// <summary>
 /// Asks the studio service whether this app version is still live and stops a version that is not: every failure
-/// ends in a popup whose button checks again or quits. Bound app-wide by the studio installer; main thread.
+/// ends in a popup whose button checks again or quits; under the "Offline" services setting the check is skipped.
+/// Bound app-wide by the studio installer; main thread.
 /// </summary>
 public sealed class LiveVersionChecker : Behaviour
 {
@@ -26,6 +27,15 @@ public sealed class LiveVersionChecker : Behaviour
 
     public void CheckIsLive(Action? onFinish, Action? onError)
     {
+        if (!KelvraRuntimeSettings.ServicesAreLive())
+        {
+            // Offline there is no service to ask, and no answer is made up: the version simply runs.
+            GameStatic.Logger.Log("Services are offline; the live version check is skipped.");
+            isLive = true;
+            liveChecked = true;
+            if (onFinish is not null) NextFrame.Call(onFinish);
+            return;
+        }
         liveChecked = false;
         if (kelvraAPI is null) throw new InvalidOperationException("The live version check has no service client; bind IKelvraAPI first.");
         kelvraAPI.GetIsVersionActive(Application.version, data => OnAnswer(data, onFinish, onError), error => OnFailure(error, onFinish, onError));

@@ -22,6 +22,9 @@ public static class MaterialSampleCatalogue
         ("03_mechanical_copper", new Color(0.72f, 0.42f, 0.27f), false),
     ];
 
+    /// <summary>Every catalogue material's name and colour, in catalogue order.</summary>
+    public static IEnumerable<(string name, Color tint)> Materials => Entries.Select(e => (e.name, e.tint));
+
     /// <summary>Writes the catalogue when the device has no material bundle; the bundles already there are kept.</summary>
     public static void EnsureInstalled()
     {

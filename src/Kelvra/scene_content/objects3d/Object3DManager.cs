@@ -79,6 +79,27 @@ public class Object3DManager : CreationComponentManager
         return SafePath.Under(SaveRoot, Platform, category, objectName + BundleExtension);
     }
 
+    /// <summary>The packaged bundle of a library id when the app ships it, else null (also for a refused id).</summary>
+    public static string? PackagedPath(string objectName)
+    {
+        if (!SafePath.IsObjectId(objectName) || !objectName.Contains('_')) return null;
+        var category = NameUtility.ExtractCategoryId(objectName);
+        return category.Length == 0 ? null : LibraryFiles.Packaged(category, objectName + BundleExtension);
+    }
+
+    /// <summary>True when the bundle of a library id is on the device or packaged with the app, so it loads without a download.</summary>
+    public static bool IsAvailableOffline(string objectName)
+    {
+        try
+        {
+            return File.Exists(GetLocalPath(objectName)) || PackagedPath(objectName) != null;
+        }
+        catch (UnsafePathException)
+        {
+            return false;
+        }
+    }
+
     public static string GetObjectPath(string objectName) => new Uri(GetLocalPath(objectName)).AbsoluteUri;
 
     static bool IsWebLibraryId(string id) => id.ToLowerInvariant().Contains("-v5") && !id.Contains("kvxf-", StringComparison.OrdinalIgnoreCase);
@@ -261,13 +282,21 @@ public class Object3DManager : CreationComponentManager
             current = JsonNode.DeepEquals(serverStamp, deviceStamp);
         }
 
+        // Until the first-run copy lands (and offline), the packaged library serves the ids it ships.
+        var readPath = localPath;
         if (!File.Exists(localPath) || !current)
         {
-            onStartDownload?.Invoke();
-            yield return IEDownloadPrefab(objectName, onProgress, () =>
+            var packaged = PackagedPath(objectName);
+            if (!File.Exists(localPath) && current && packaged != null) readPath = packaged;
+            else
             {
-                if (!current) device[objectName] = serverStamp?.DeepClone();
-            });
+                onStartDownload?.Invoke();
+                yield return IEDownloadPrefab(objectName, onProgress, () =>
+                {
+                    if (!current) device[objectName] = serverStamp?.DeepClone();
+                });
+                if (!File.Exists(localPath) && packaged != null) readPath = packaged;
+            }
         }
 
         GameObject? template = null;
@@ -289,7 +318,7 @@ public class Object3DManager : CreationComponentManager
             {
                 // Entered before the read starts, so a second routine for the same bundle waits instead of reading it too.
                 loadedAssetBundles[address] = null;
-                var read = AssetBundle.LoadFromFileAsync(localPath);
+                var read = AssetBundle.LoadFromFileAsync(readPath);
                 yield return read;
                 if (read.assetBundle is not { } bundle)
                 {
@@ -298,7 +327,7 @@ public class Object3DManager : CreationComponentManager
                 }
                 else
                 {
-                    EventManager.Instance.Raise(new Object3DEvents.ComponentDownloaded(objectName, new FileInfo(localPath).Length));
+                    EventManager.Instance.Raise(new Object3DEvents.ComponentDownloaded(objectName, new FileInfo(readPath).Length));
                     loadedAssetBundles[address] = bundle;
                     var asset = bundle.LoadAssetAsync<GameObject>(objectName);
                     yield return asset;

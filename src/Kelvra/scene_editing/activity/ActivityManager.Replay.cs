@@ -444,6 +444,13 @@ public partial class ActivityManager
 
     private void ApplyRecord(ActivityRecord record, GameObject item)
     {
+        // Every kind's transform record is a pose; its kind's content did not change with it.
+        if (record.Activity == ActivityType.Transform)
+        {
+            SetPose(item, record);
+            item.GetComponent<CreationInstance>()?.UpdateSceneData(record.SceneFileId);
+            return;
+        }
         switch (record)
         {
             case WorldTextActivityRecord text when item.GetComponent<TextBase>() is { } t:
@@ -489,11 +496,6 @@ public partial class ActivityManager
         {
             if (item.GetComponent<ComponentMetaData>() is { } meta) meta.metaData.aliasName.Value = record.AliasName;
             return;
-        }
-        if (record.Activity == ActivityType.Transform)
-        {
-            SetPose(item, record);
-            item.GetComponent<CreationInstance>()?.UpdateSceneData(record.SceneFileId);
         }
     }
 

@@ -91,7 +91,8 @@ public partial class CreationManager
     {
         var anchor = AnchorObject;
         var group = MSelectManager;
-        if (hit is not null && hit != anchor)
+        // An edit menu that closes back to Select leaves its item anchored: a tap on it selects it again.
+        if (hit is not null && (hit != anchor || state == CreationState.Select))
         {
             if (anchor is null) SelectAnchorObject(hit);
             else if (group.Contains(hit))

@@ -269,9 +269,22 @@ public partial class CreationManager : Behaviour
     {
         var sceneFileId = CurrentSceneFileId();
         if (sceneFileId is null || ActivityManager is null) return;
+        ActivityManager.RecordTransformActivity(SelectionItems(), sceneFileId);
+    }
+
+    /// <summary>Applies a typed change to the selection's pose as one undo step, recorded only when the pose changed.</summary>
+    public void EditSelectionPose(Action apply)
+    {
+        var sceneFileId = CurrentSceneFileId();
+        if (sceneFileId is null || ActivityManager is null) apply();
+        else ActivityManager.RecordTransformAround(SelectionItems(), sceneFileId, apply);
+    }
+
+    private GameObject?[] SelectionItems()
+    {
         var items = new List<GameObject?> { AnchorObject };
         items.AddRange(MSelectManager.GetSelectedObjects());
-        ActivityManager.RecordTransformActivity([.. items], sceneFileId);
+        return [.. items];
     }
 
     /// <summary>The current scene's file id, or none when no project scene set is open.</summary>

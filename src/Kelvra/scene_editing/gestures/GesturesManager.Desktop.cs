@@ -14,17 +14,33 @@ public partial class GesturesManager
 {
     [NonSerialized] DesktopGesturesManager? desktopGManager;
     [NonSerialized] bool panBeganOnGizmo, panBeganInMarquee;
+    [NonSerialized] bool desktopPointer;
 
     public DesktopGesturesManager? DesktopGestures => desktopGManager;
 
+    /// <summary>True once the mouse drives the editor as a desktop pointer (left button the only finger).</summary>
+    public bool DesktopPointer => desktopPointer;
+
     /// <summary>Called once by the editor scene's composition after this component started, on desktop builds.</summary>
-    public void SetupDesktopInput()
+    public void SetupDesktopInput() => SetupDesktopInput(false);
+
+    /// <summary>
+    /// As <see cref="SetupDesktopInput()"/>; with <paramref name="keepTouchModel"/> the fingers (and the mouse as
+    /// fingers) keep the touch editor's gestures and only the wheel zoom and the keyboard shortcuts are added.
+    /// </summary>
+    public void SetupDesktopInput(bool keepTouchModel)
     {
         if (desktopGManager != null) return;
-        Gestures.MouseMode = MouseFingerMode.LeftButtonOnly;
+        desktopPointer = !keepTouchModel;
+        if (desktopPointer) Gestures.MouseMode = MouseFingerMode.LeftButtonOnly;
         var desktop = desktopGManager = new DesktopGesturesManager(RestrictedRects);
+        if (keepTouchModel)
+            foreach (var mouse in new DesktopGesture[] { desktop.mouseOrbitCamGesture, desktop.mousePanGesture, desktop.shiftClickGesture, desktop.rightClickGesture })
+                mouse.isActive = false;
         desktop.scrollScaleGesture.OnMouseScrolled += _ =>
         {
+            // With the touch model Control and Shift turn the wheel into the fingers' pinch and twist instead.
+            if (keepTouchModel && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl) || Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))) return;
             if (!IsTransforming) ScaleCamera(desktop.scrollScaleGesture.ScaleMultiplier);
         };
         desktop.scrollScaleGesture.OnMouseScrollStopped += () => cameraZoomed = false;

@@ -82,7 +82,7 @@ public partial class GesturesManager
     {
         // On the desktop only the left button's finger taps (it is up already in the frame the tap ends).
         bool leftMouse = Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
-        if (desktopGManager != null && !leftMouse && State != CreationState.RectangleSelect) return;
+        if (desktopPointer && !leftMouse && State != CreationState.RectangleSelect) return;
         if (!isActiveAndEnabled || multipleSelecting || creationManager == null) return;
         var start = StartFocus(g);
         if (g.State == GestureState.Began)
@@ -125,7 +125,7 @@ public partial class GesturesManager
     void RotateGesture_Updated(GestureRecognizer g)
     {
         if (!isActiveAndEnabled) return;
-        if (desktopGManager != null && Input.GetMouseButton(1)) return;
+        if (desktopPointer && Input.GetMouseButton(1)) return;
         // The engine's drag keeps following its first finger when a second lands; a two-finger gesture is then
         // the pinch's, twist's or pan's, not a one-finger drag or orbit.
         if (Input.touchCount > 1 && g.State is GestureState.Began or GestureState.Executing) return;
@@ -250,7 +250,7 @@ public partial class GesturesManager
         if (!IsTransforming)
         {
             if (State == CreationState.RectangleSelect) creationManager?.RotateGestureExecuting(FirstTouch(g));
-            else if (desktopGManager == null) RotateCamera(g.DeltaX, g.DeltaY);
+            else if (!desktopPointer) RotateCamera(g.DeltaX, g.DeltaY);
             return;
         }
         if (State != CreationState.Transform || transformTool == null || Group == null) return;

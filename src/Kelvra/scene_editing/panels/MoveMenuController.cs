@@ -99,10 +99,15 @@ public class MoveMenuController : TransformPanelController
             return null;
         var target = new Vector3(px, py, pz);
         if (transformTool == null) return target;
-        transformTool.Move(target);
+        // Numbers still as shown would only round the pose to two decimals.
+        if (Anchor.IsAlive() && Shown(Anchor.transform.position) == (xInput?.text, yInput?.text, zInput?.text)) return target;
+        var tool = transformTool;
+        Edit(() => tool.Move(target));
         if (Anchor.IsAlive()) transformTool.SetGlobalGizmoPosition(Anchor.transform.position);
         return target;
     }
+
+    static (string?, string?, string?) Shown(Vector3 p) => (PanelNumbers.Format(p.X), PanelNumbers.Format(p.Y), PanelNumbers.Format(p.Z));
 
     void OnMoveStart(TransformMoveStartEvent e)
     {

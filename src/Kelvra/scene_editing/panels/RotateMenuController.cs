@@ -73,7 +73,7 @@ public class RotateMenuController : TransformPanelController
 
     public void ApplyRotateInput(float value, Vector3 axis)
     {
-        creationManager?.MSelectManager.RotateAroundAnchor(Anchor, value, axis);
+        Edit(() => creationManager?.MSelectManager.RotateAroundAnchor(Anchor, value, axis));
         HideLaterAfterEdit(HideRotatePanel);
     }
 

@@ -46,7 +46,8 @@ public class ScaleMenuController : TransformPanelController
         if (!PanelNumbers.TryParse(digits, out var percent)) return;
         if (transformTool != null && Anchor.IsAlive())
         {
-            transformTool.ScaleDelta(percent / 100f - Anchor.transform.localScale.X);
+            var (tool, anchor) = (transformTool, Anchor);
+            Edit(() => tool.ScaleDelta(percent / 100f - anchor.transform.localScale.X));
             if (transformTool.globalGizmo.IsAlive()) transformTool.globalGizmo.AdjustScale();
         }
         SetText(scaleInput, digits + "%");

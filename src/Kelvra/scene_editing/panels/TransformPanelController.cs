@@ -31,6 +31,13 @@ public abstract class TransformPanelController : Behaviour
 
     protected GameObject? Anchor => creationManager != null ? creationManager.AnchorObject : null;
 
+    // A typed value is one undo step, taken only when it changed the pose.
+    protected void Edit(Action apply)
+    {
+        if (creationManager != null) creationManager.EditSelectionPose(apply);
+        else apply();
+    }
+
     protected bool IsLive => transformTool != null && transformTool.IsTransforming && Anchor.IsAlive();
 
     protected static void ShowPanel(UIPanel? panel)

@@ -243,8 +243,14 @@ public class BackendTests : IDisposable
         host.StepFrames(2);
 
         Assert.True(users.CurrentUserInfo.AgreementPrivacyPolicy);
-        Assert.Contains(log, l => l.Contains("privacy agreement was not stored", StringComparison.Ordinal) && l.Contains("UserProfile/Guest/AgreementPrivacyPolicy", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("privacy agreement was not stored", StringComparison.Ordinal));
+        var stored = Kelvra.Engine.Firebase.DatabaseReference.DefaultRoot.Child("UserProfile/Guest/AgreementPrivacyPolicy").GetValueAsync();
+        Assert.True(host.StepUntil(() => stored.IsCompleted, 5));
+        Assert.Equal(true, Done(stored).Value);
     }
+
+    // The task is already complete; this only reads it.
+    static T Done<T>(Task<T> task) => task.Result;
 
     private HeadlessHost Start(bool developmentBuild = false) => new(new EngineOptions
     {
@@ -286,6 +292,7 @@ public class BackendTests : IDisposable
         public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
         public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError) => throw new InvalidOperationException("called");
         public void DuplicateProject(string saveAsName, Action<bool>? onFinish) => throw new InvalidOperationException("called");
+        public void SetCurrentRoom(RoomDB? roomDB) => throw new InvalidOperationException("called");
     }
 
     private sealed class RecordingRoomDataModule : IRoomDataModule

@@ -1,4 +1,5 @@
 using Kelvra.Backend.Core;
+using Kelvra.Engine.Firebase;
 using Kelvra.Frame;
 
 namespace Kelvra.Tests.Backend.Core;
@@ -22,15 +23,23 @@ public class DataModuleTests : AppTestBase
     }
 
     [Fact]
-    public void Paths_are_built_as_children_below_the_root_and_writes_fail_without_a_database()
+    public void Paths_are_built_as_children_below_the_root_and_writes_land_in_the_device_database()
     {
         var node = DatabaseReference.DefaultRoot.Child("UserProfile").Child("u1/AgreementPrivacyPolicy");
 
         Assert.Equal(("UserProfile/u1/AgreementPrivacyPolicy", "AgreementPrivacyPolicy"), (node.Path, node.Key));
-        Assert.Same(DatabaseReference.DefaultRoot, node.Root);
-        Assert.True(node.SetValueAsync(true).IsFaulted);
+        Assert.Equal(DatabaseReference.DefaultRoot, node.Root);
+        var write = node.SetValueAsync(true);
+        Assert.True(Host.StepUntil(() => write.IsCompleted, 5));
+        Assert.True(write.IsCompletedSuccessfully);
+        var read = node.GetValueAsync();
+        Assert.True(Host.StepUntil(() => read.IsCompleted, 5));
+        Assert.Equal(true, Done(read).Value);
         Assert.Throws<ArgumentException>(() => node.Child("//"));
     }
+
+    // The task is already complete; this only reads it.
+    static T Done<T>(Task<T> task) => task.Result;
 
     [Fact]
     public void An_empty_configured_address_leaves_the_default_and_the_default_setters_copy_the_Backend_configuration()

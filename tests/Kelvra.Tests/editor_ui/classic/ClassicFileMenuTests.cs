@@ -151,7 +151,7 @@ public sealed class ClassicFileMenuTests : IDisposable
         var rooms = new Rooms(succeed);
         backend._RoomDataModule = rooms;
         var room = new RoomDB("Same", "host") { ID = "p1" };
-        ((DeviceGameDataModule)backend.GameDataModule!).CurrentRoom = room;
+        backend.GameDataModule!.SetCurrentRoom(room);
         f.Open(MenuIds.FileNameSaveMenu);
         var dialog = f.Menu<FileNameSaveMenuController>();
         dialog.ProjectName!.text = typed;

@@ -26,7 +26,7 @@ public sealed class ClassicPublishTests : IDisposable
             Server.RuntimeSettings.Content = KelvraMode.Default;
             Server._KelvraAPI = client;
             room.HostID = Server.GetLocalUserId();
-            ((DeviceGameDataModule)Server.GameDataModule!).CurrentRoom = room;
+            Server.GameDataModule!.SetCurrentRoom(room);
         });
     }
 
@@ -35,7 +35,7 @@ public sealed class ClassicPublishTests : IDisposable
         Server.RuntimeSettings.Content = KelvraMode.Default;
         Server.FailPublishes = false;
         Server.PublishRequests.Clear();
-        ((DeviceGameDataModule)Server.GameDataModule!).CurrentRoom = null;
+        Server.GameDataModule!.SetCurrentRoom(null);
         f.Dispose();
     }
 
@@ -232,7 +232,7 @@ public sealed class ClassicEducationPublishTests : IDisposable
     public void Dispose()
     {
         Server.RuntimeSettings.Content = KelvraMode.Default;
-        ((DeviceGameDataModule)Server.GameDataModule!).CurrentRoom = null;
+        Server.GameDataModule!.SetCurrentRoom(null);
         foreach (var fixture in fixtures) fixture.Dispose();
     }
 
@@ -245,8 +245,7 @@ public sealed class ClassicEducationPublishTests : IDisposable
         {
             Server.RuntimeSettings.Content = KelvraMode.Education;
             Server._KelvraAPI = client;
-            ((DeviceGameDataModule)Server.GameDataModule!).CurrentRoom =
-                new RoomDB("Lesson", Server.GetLocalUserId()) { ID = "p9", Description = "Volcanoes" };
+            Server.GameDataModule!.SetCurrentRoom(new RoomDB("Lesson", Server.GetLocalUserId()) { ID = "p9", Description = "Volcanoes" });
         });
         fixtures.Add(f);
         f.Open(MenuIds.ShareWindowMenu);

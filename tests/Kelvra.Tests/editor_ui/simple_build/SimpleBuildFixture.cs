@@ -12,9 +12,13 @@ public sealed class SimpleBuildFixture : IDisposable
     public HeadlessHost Host { get; }
     public SimpleBuildModeScene.Editor Editor { get; private set; } = null!;
 
-    public SimpleBuildFixture(string scene = SimpleBuildModeScene.Name)
+    /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
+    public SimpleBuildFixture(string scene = SimpleBuildModeScene.Name, string? streamingAssets = null)
     {
-        Host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
+        });
         Debug.logMessageReceived += (m, _, t) => Log.Add((m, t));
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());

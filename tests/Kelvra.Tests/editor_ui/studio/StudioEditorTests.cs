@@ -17,9 +17,13 @@ public sealed class StudioFixture : IDisposable
     public HeadlessHost Host { get; }
     public StudioSimpleBuildModeScene.Editor Editor { get; }
 
-    public StudioFixture()
+    /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
+    public StudioFixture(string? streamingAssets = null)
     {
-        Host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
+        });
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());
         SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);

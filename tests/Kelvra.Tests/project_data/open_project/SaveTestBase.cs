@@ -174,6 +174,8 @@ public sealed class RecordingGameData : IGameDataModule
 {
     public RoomDB? CurrentRoom { get; set; }
 
+    public void SetCurrentRoom(RoomDB? roomDB) => CurrentRoom = roomDB;
+
     public bool RecordUpdateFails;
 
     public List<string> RecordUpdates { get; } = [];

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.SceneContent;
+
+namespace Kelvra.ContentPipeline;
+
+/// <summary>
+/// Writes the packaged default library of one platform folder: a bundle per library object under its category
+/// ("basicgeometry/01_basicgeometry_01_cube.kelvra", where the object loader looks), the drawers' picture bundles
+/// ("button/basicgeometry.kelvra": one picture per object, named by its id), the material catalogue and its
+/// pictures, each with its ".manifest" beside it, and the index bundle named after the platform listing them all.
+/// Main thread, inside a running engine.
+/// </summary>
+internal static class PackagedLibrary
+{
+    public const string Platform = "linux";
+
+    /// <summary>The neutral colour of the basic shapes; its material is the colour material every surface names the same way.</summary>
+    public static readonly Color BasicColour = new(0.74f, 0.78f, 0.84f);
+
+    public static IReadOnlyList<string> Write(string platformFolder)
+    {
+        var names = new List<string>();
+        var icons = new Dictionary<string, List<(string id, Color32[] pixels)>>(StringComparer.Ordinal);
+        var architecturalMaterials = MaterialSampleCatalogue.Materials.ToArray();
+        int index = 0;
+        foreach (var shape in LibraryShapes.All)
+        {
+            var (materialName, colour) = shape.Category == "architectural"
+                ? architecturalMaterials[index++ % architecturalMaterials.Length]
+                : (ColorSwatch.GetMatName(BasicColour), BasicColour);
+            var builder = new ShapeBuilder();
+            shape.Build(builder);
+            var mesh = builder.ToMesh(shape.Id);
+            var name = shape.Category + "/" + shape.Id + ".kelvra";
+            WriteBundle(platformFolder, name, ObjectBundle(shape.Id, mesh, builder.Bounds(), materialName, colour), [shape.Id, shape.Id + "_model"]);
+            names.Add(name);
+            if (!icons.TryGetValue(shape.Category, out var list)) icons[shape.Category] = list = [];
+            list.Add((shape.Id, IconPainter.Paint(mesh, colour)));
+        }
+
+        var ball = new ShapeBuilder();
+        ball.Revolve(LibraryShapes.Arc(0.5f, -90f, 90f, 16), 32);
+        var ballMesh = ball.ToMesh("swatch");
+        icons["materials"] = MaterialSampleCatalogue.Materials.Select(m => (m.name, IconPainter.Paint(ballMesh, m.tint))).ToList();
+
+        foreach (var (category, list) in icons)
+        {
+            var name = "button/" + category + ".kelvra";
+            var writer = new AssetBundleWriter("button_" + category);
+            foreach (var (id, pixels) in list) writer.AddTexture(id, Picture(id, pixels));
+            WriteBundle(platformFolder, name, writer.ToBytes(), list.Select(i => i.id));
+            names.Add(name);
+        }
+
+        WriteBundle(platformFolder, MaterialManager.BundleFileName, MaterialSampleCatalogue.MaterialBundle(), MaterialSampleCatalogue.Materials.Select(m => m.name));
+        names.Add(MaterialManager.BundleFileName);
+        foreach (var category in MaterialSampleCatalogue.Categories)
+        {
+            var name = "materials/button/" + category + ".kelvra";
+            WriteBundle(platformFolder, name, MaterialSampleCatalogue.PreviewBundle(category),
+                MaterialSampleCatalogue.Materials.Where(m => m.name.Contains("_" + category + "_", StringComparison.Ordinal)).Select(m => m.name));
+            names.Add(name);
+        }
+
+        WriteBundle(platformFolder, Platform, new AssetBundleWriter(Platform).ListBundles(names).ToBytes(), ["AssetBundleManifest"]);
+        return names;
+    }
+
+    /// <summary>
+    /// One library object: the root named by its id with a box collider fitted to the mesh, and a "Model" child
+    /// holding the mesh with its material (named as the catalogue names it).
+    /// </summary>
+    static byte[] ObjectBundle(string id, ModelMesh mesh, (Vector3 min, Vector3 max) bounds, string materialName, Color colour)
+    {
+        var scene = new ModelScene { Name = id };
+        scene.Meshes.Add(mesh);
+        scene.Materials.Add(new ModelMaterial { Name = materialName, BaseColor = colour, Smoothness = 0.3f });
+        scene.Root.Children.Add(new ModelNode { Name = "Mesh", Mesh = 0, Materials = [0] });
+
+        var root = new GameObject(id);
+        var model = new GameObject("Model");
+        model.transform.SetParent(root.transform, false);
+        var collider = root.AddComponent<BoxCollider>();
+        var size = bounds.max - bounds.min;
+        collider.center = (bounds.min + bounds.max) / 2;
+        // A flat piece still needs some thickness to be picked and stacked on.
+        collider.size = Vector3.Max(size, new Vector3(0.02f));
+        try
+        {
+            return new AssetBundleWriter(id)
+                .AddModel(id + "_model", scene)
+                .AddTemplate(id, root, new Dictionary<GameObject, string> { [model] = id + "_model" })
+                .ToBytes();
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    static Texture2D Picture(string name, Color32[] pixels)
+    {
+        var texture = new Texture2D(IconPainter.Size, IconPainter.Size, TextureFormat.RGBA32, mipChain: false) { name = name };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>Writes a bundle and its ".manifest" (the asset names it holds) under the platform folder.</summary>
+    static void WriteBundle(string platformFolder, string name, byte[] bytes, IEnumerable<string> assets)
+    {
+        var path = Path.Combine(platformFolder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        var manifest = "ManifestFileVersion: 0\nAssets:\n" + string.Concat(assets.Select(a => "- " + a + "\n"));
+        File.WriteAllText(path + ".manifest", manifest);
+    }
+}

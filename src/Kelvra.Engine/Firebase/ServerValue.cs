@@ -1,0 +1,8 @@
+namespace Kelvra.Engine.Firebase;
+
+/// <summary>Values the database fills in when it applies a write.</summary>
+public static class ServerValue
+{
+    /// <summary>The database clock in Unix milliseconds, taken when the write is applied.</summary>
+    public static IDictionary<string, object> Timestamp => new Dictionary<string, object> { [".sv"] = "timestamp" };
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kelvra.Content;
+using Kelvra.EditorUI.Menus;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.UI.Layout;
+using static Kelvra.EditorUI.SimpleBuild.SimpleBuildLayout;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.EditorUI.SimpleBuild;
+
+/// <summary>
+/// The object drawer's look ("SimpleObjectDrawerMenu"), shared by the mobile and the studio editor: a header with
+/// the title, the recent and category buttons and Close, the library grid, and the web library sheet's handle.
+/// </summary>
+public static class ObjectDrawerLayout
+{
+    const float Height = 340f;
+
+    public static SimpleObjectDrawerMenuController Build(Transform parent, RectTransform canvas)
+    {
+        var menu = Menu<SimpleObjectDrawerMenuController>(parent, MenuIds.SimpleObjectDrawerMenu);
+        var drawer = Element("Drawer", menu.transform, new Vector2(0f, Height));
+        Anchor(drawer, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        drawer.gameObject.AddComponent<Image>().color = SheetColor;
+        menu.uiPanel = Slide(drawer, Vector2.Zero, new Vector2(0f, -Height - 40f));
+        var header = Element("Header", drawer, new Vector2(0f, 64f));
+        Anchor(header, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        var row = Row(header);
+        var library = menu.gameObject.AddComponent<ObjectLibrary>();
+        library.categoryLabel = Label(row, "Title", "Objects", 22f, TextColor);
+        library.categoryLabel.gameObject.AddComponent<LayoutElement>().preferredWidth = 200f;
+        library.recentObjectButton = Btn(row, "Recent", 120f);
+        var categories = Element("Categories", row, new Vector2(420f, 50f));
+        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 420f;
+        var categoryRow = categories.gameObject.AddComponent<HorizontalLayoutGroup>();
+        categoryRow.spacing = 10f;
+        categoryRow.childControlWidth = true;
+        categoryRow.childControlHeight = true;
+        categoryRow.childForceExpandWidth = true;
+        library.categoriesParent = categories;
+        library.clearRecentObjectsButton = Btn(row, "Clear", 100f);
+        menu.hideButton = Btn(row, "Close", 110f);
+
+        var grid = Element("Objects", drawer, Vector2.Zero);
+        Anchor(grid, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f));
+        grid.offsetMin = new Vector2(16f, 44f);
+        grid.offsetMax = new Vector2(-16f, -70f);
+        var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = library.cellSize;
+        layout.spacing = new Vector2(10f, 10f);
+        library.populatedObjectParent = grid;
+        var empty = Label(drawer, "Empty", "Objects you place show up here", 18f, MutedText);
+        Anchor(empty.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        empty.rectTransform.sizeDelta = new Vector2(500f, 30f);
+        library.historyEmptyIndicator = empty.gameObject;
+
+        // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
+        (menu.webLibraryController, menu.expandImage) = SimpleBuildModeScene.LibrarySheet(drawer, 40f, Vector2.Zero, new Vector2(1f, 0f),
+            new Color(0.9f, 0.92f, 0.95f, 1f), menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
+        menu.library = library;
+        menu.rootCanvas = canvas;
+        return menu;
+    }
+}

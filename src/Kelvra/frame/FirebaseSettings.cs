@@ -1,0 +1,18 @@
+namespace Kelvra.Frame;
+
+/// <summary>
+/// Deployment values of the realtime database and the authentication service. Empty in the shipped build, which
+/// reaches no server; the API key is a setting, never a constant in code.
+/// </summary>
+public sealed class FirebaseSettings
+{
+    /// <summary>The database's REST base address, without the trailing "/".</summary>
+    public string DatabaseUrl = "";
+
+    public string ApiKey = "";
+
+    public string ProjectId = "";
+
+    /// <summary>The authentication service's base address.</summary>
+    public string AuthUrl = "";
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Kelvra.EditorUI.Menus;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.EditorUI.Studio;
+using MenuIds = Kelvra.EditorUI.Studio.MenuIds;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.UI;
+using Kelvra.UI.Popups;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.Studio;
+
+/// <summary>
+/// The studio's personal library scene "PersonalLibraryScene": its own camera and canvas (it is loaded beside or
+/// after the sign-in scene), the project list with its pooled tiles and the studio loading overlay.
+/// </summary>
+public static class PersonalLibraryScene
+{
+    public const string Name = "PersonalLibraryScene";
+    public const int ProjectsPerPage = 8;
+    static readonly Vector2 Reference = new(1280f, 720f);
+    static readonly Color Background = new(0.07f, 0.09f, 0.13f);
+    static readonly Color TileColor = new(0.14f, 0.16f, 0.21f, 1f);
+    static readonly Vector2 TileSize = new(270f, 230f);
+
+    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+
+    /// <summary>What tests and drivers need of a built library.</summary>
+    public sealed record Library(ProjectListMenuController List, ProjectPaginationView Page, MenuManager Menus);
+
+    public static Library Build()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Background;
+
+        var canvas = (RectTransform)DefaultControls.CreateCanvas("Library Canvas", Reference).transform;
+        var menusRoot = Stretched("Menus", canvas);
+        menusRoot.gameObject.SetActive(false);
+
+        var list = SimpleBuildLayout.Menu<ProjectListMenuController>(menusRoot, MenuIds.AddProjectMenu);
+        list.gameObject.AddComponent<CanvasGroup>();
+        list.projectPerPage = ProjectsPerPage;
+        var (bar, _) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
+        bar.anchoredPosition = Vector2.Zero;
+        var row = SimpleBuildLayout.Row(bar, 12f);
+        SimpleBuildLayout.Caption(row, "My projects", 200f).fontSize = 26f;
+        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 260f);
+        list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
+        list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
+        list.pageText = SimpleBuildLayout.Caption(row, "1/0", 80f);
+        list.pageText.name = "PageText";
+        list.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 110f);
+
+        var viewport = Stretched("Viewport", list.transform);
+        viewport.offsetMax = new Vector2(-24f, -96f);
+        viewport.offsetMin = new Vector2(24f, 24f);
+        var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
+        timedViewport.viewport = viewport;
+        var page = viewport.gameObject.AddComponent<ProjectPaginationView>();
+        var content = Stretched("Content", viewport);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = TileSize;
+        grid.spacing = new Vector2(20f, 20f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 4;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        list.projectPaginationView = page;
+
+        var template = Tile(content);
+        template.gameObject.SetActive(false);
+        page.prototype = template;
+        var empty = Label(content, "LoadingEmpty", "Loading projects", 20f, MutedText);
+        empty.gameObject.SetActive(false);
+        page.loadingEmptyRect = empty.gameObject;
+
+        var overlay = SimpleBuildLayout.Menu<LoadingOverlayController>(menusRoot, MenuIds.LoadingOverlay);
+        Dim(overlay.transform, "Dim", new Color(0.02f, 0.03f, 0.06f, 0.7f));
+        Label(overlay.transform, "Label", "Loading", 26f, LightText);
+        overlay.gameObject.SetActive(false);
+
+        var installer = new GameObject("Library Installer").AddComponent<PersonalLibrarySceneInstaller>();
+        installer.projectButton = template.gameObject;
+
+        var manager = menusRoot.gameObject.AddComponent<MenuManager>();
+        manager.initialOpenedMenus.Add(list);
+        menusRoot.gameObject.SetActive(true);
+        return new Library(list, page, manager);
+    }
+
+    /// <summary>The tile template: thumbnail, name, age, error line, badge, spinner, placeholder and delete button.</summary>
+    static ProjectButton Tile(Transform parent)
+    {
+        var root = Element("ProjectTile", parent, TileSize);
+        root.gameObject.AddComponent<Image>().color = TileColor;
+        var tile = root.gameObject.AddComponent<ProjectButton>();
+        tile.button = root.gameObject.AddComponent<Button>();
+
+        var contentRect = Stretched("Content", root);
+        tile.ContentRect = contentRect.gameObject;
+        var emptyRect = Stretched("Empty", root);
+        tile.EmptyRect = emptyRect.gameObject;
+
+        var picture = Element("Thumbnail", contentRect, new Vector2(250f, 140f));
+        Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        picture.anchoredPosition = new Vector2(0f, -10f);
+        tile.iconImage = picture.gameObject.AddComponent<Image>();
+        tile.iconImage.preserveAspect = true;
+        var noImage = Element("NoImage", contentRect, new Vector2(250f, 140f));
+        Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        noImage.anchoredPosition = new Vector2(0f, -10f);
+        noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
+        Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
+        tile.noImage = noImage.gameObject;
+        var spinner = Element("Spinner", contentRect, new Vector2(40f, 40f));
+        Anchor(spinner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        spinner.anchoredPosition = new Vector2(0f, -80f);
+        var ring = spinner.gameObject.AddComponent<Image>();
+        ring.sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
+        ring.color = Accent;
+        spinner.gameObject.AddComponent<Spinner>();
+        tile.loadingSpinner = spinner.gameObject;
+
+        tile.projectNameText = Line(contentRect, "Name", 20f, LightText, -162f);
+        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f);
+        var error = Element("Error", contentRect, new Vector2(250f, 22f));
+        Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        error.anchoredPosition = new Vector2(0f, 4f);
+        tile.errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));
+        tile.errorMessageHolder = error.gameObject;
+
+        var badge = Element("MarkerBadge", contentRect, new Vector2(48f, 48f));
+        Anchor(badge, Vector2.One, Vector2.One, Vector2.One);
+        badge.anchoredPosition = new Vector2(-8f, -8f);
+        badge.gameObject.AddComponent<Image>().color = Accent;
+        var badgePicture = Stretched("MarkerPicture", badge, 3f);
+        tile.customMarkerImage = badgePicture.gameObject.AddComponent<Image>();
+        badge.gameObject.SetActive(false);
+        tile.customMarkerRect = badge.gameObject;
+
+        var delete = PillButton(contentRect, "DeleteButton", "Delete", new Color(0.75f, 0.22f, 0.22f, 1f), LightText, 90f);
+        var deleteRect = (RectTransform)delete.transform;
+        Anchor(deleteRect, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        deleteRect.anchoredPosition = new Vector2(8f, -8f);
+        deleteRect.sizeDelta = new Vector2(90f, 32f);
+        tile.deleteButton = delete;
+
+        var watcher = root.gameObject.AddComponent<TimedVisibleItem>();
+        watcher.contentRect = root;
+        tile.timedVisibleItem = watcher;
+        return tile;
+    }
+
+    static Text Line(Transform parent, string name, float size, Color colour, float y)
+    {
+        var label = Label(parent, name, "", size, colour);
+        var rt = label.rectTransform;
+        Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        rt.sizeDelta = new Vector2(250f, size * 1.4f);
+        rt.anchoredPosition = new Vector2(0f, y);
+        return label;
+    }
+}

@@ -1,0 +1,289 @@
+using Kelvra.Engine.Firebase;
+
+namespace Kelvra.Engine.Tests.Firebase;
+
+/// <summary>
+/// What every database gives, whichever store is behind it: writes, path updates, push keys, server time, queries,
+/// transactions, listeners, and the array and key rules. Each store's suite derives from this one.
+/// </summary>
+public abstract class DatabaseSuite : EngineTestBase
+{
+    protected abstract FirebaseDatabase Database { get; }
+
+    protected DatabaseReference Root => Database.RootReference;
+
+    /// <summary>Steps frames until the task is done (a stepped frame or two for the embedded store).</summary>
+    protected T Await<T>(Task<T> task)
+    {
+        Assert.True(Host.StepUntil(() => task.IsCompleted, 200), "the task did not complete");
+        return task.Result;
+    }
+
+    protected void Await(Task task)
+    {
+        Assert.True(Host.StepUntil(() => task.IsCompleted, 200), "the task did not complete");
+        task.GetAwaiter().GetResult();
+    }
+
+    protected string? Json(string path) => Await(Root.Child(path).GetValueAsync()).GetRawJsonValue();
+
+    [Fact]
+    public void A_write_lands_and_reads_back_a_frame_later_never_in_the_same_frame()
+    {
+        var write = Root.Child("users/u1").SetValueAsync(new Dictionary<string, object?> { ["name"] = "Ana", ["age"] = 7, ["score"] = 2.5, ["ok"] = true });
+        Assert.False(write.IsCompleted);
+        Await(write);
+
+        var snapshot = Await(Root.Child("users/u1").GetValueAsync());
+        Assert.True(snapshot.Exists);
+        Assert.Equal("u1", snapshot.Key);
+        Assert.Equal("{\"age\":7,\"name\":\"Ana\",\"ok\":true,\"score\":2.5}", snapshot.GetRawJsonValue());
+        Assert.Equal(7L, snapshot.Child("age").Value);
+        Assert.Equal(2.5, snapshot.Child("score").Value);
+        Assert.True(snapshot.HasChild("name"));
+        Assert.Equal(4, snapshot.ChildrenCount);
+        Assert.False(Await(Root.Child("users/u2").GetValueAsync()).Exists);
+    }
+
+    [Fact]
+    public void Path_updates_null_removal_and_empty_values_leave_no_empty_nodes()
+    {
+        Await(Root.Child("a").SetRawJsonValueAsync("{\"x\":1,\"y\":{\"z\":2}}"));
+        Await(Root.Child("a").UpdateChildrenAsync(new Dictionary<string, object?> { ["y/z"] = null, ["w/v"] = "t", ["x"] = 3 }));
+
+        Assert.Equal("{\"w\":{\"v\":\"t\"},\"x\":3}", Json("a"));
+
+        Await(Root.Child("a/w/v").RemoveValueAsync());
+        Await(Root.Child("a/x").SetValueAsync(new Dictionary<string, object?>()));
+        Assert.Null(Json("a"));
+        Assert.False(Await(Root.GetValueAsync()).HasChild("a"));
+    }
+
+    [Fact]
+    public void Push_keys_of_one_millisecond_strictly_increase_and_nothing_is_written()
+    {
+        var list = Root.Child("list");
+        var keys = Enumerable.Range(0, 1000).Select(_ => list.Push().Key!).ToList();
+
+        Assert.All(keys, k => Assert.Equal(20, k.Length));
+        for (int i = 1; i < keys.Count; i++) Assert.True(string.CompareOrdinal(keys[i - 1], keys[i]) < 0, $"{keys[i - 1]} then {keys[i]}");
+        Assert.Null(Json("list"));
+    }
+
+    [Fact]
+    public void A_server_timestamp_is_the_clock_in_milliseconds_when_the_write_applies()
+    {
+        Await(Root.Child("t").SetValueAsync(ServerValue.Timestamp));
+        Await(Root.Child("r").SetRawJsonValueAsync("{\"at\":{\".sv\":\"timestamp\"}}"));
+
+        long now = Clock.UtcNow.ToUnixTimeMilliseconds();
+        var t = (long)Await(Root.Child("t").GetValueAsync()).Value!;
+        Assert.InRange(t, now - 5000, now);
+        Assert.IsType<long>(Await(Root.Child("r/at").GetValueAsync()).Value);
+    }
+
+    void Rooms()
+    {
+        Await(Root.Child("DBrooms").SetRawJsonValueAsync(
+            "{\"k3\":{\"HostID\":\"u\",\"n\":3},\"k1\":{\"HostID\":\"u\",\"n\":1},\"k2\":{\"HostID\":\"v\",\"n\":2},\"k4\":{\"HostID\":\"uv\",\"n\":4},\"k5\":{\"n\":5}}"));
+    }
+
+    static string[] Keys(DataSnapshot s) => s.Children.Select(c => c.Key!).ToArray();
+
+    public static TheoryData<string, string[]> Queries => new()
+    {
+        { "host-range-u", ["k1", "k3"] },
+        { "host-prefix-u", ["k1", "k3", "k4"] },
+        { "n-equal-2", ["k2"] },
+        { "n-last-2", ["k4", "k5"] },
+        { "n-first-2-from-2", ["k2", "k3"] },
+        { "host-order", ["k5", "k1", "k3", "k4", "k2"] },
+        { "key-from-k2", ["k2", "k3", "k4", "k5"] },
+        { "host-u-from-key-k2", ["k3"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void Queries_keep_and_order_children_as_asked(string name, string[] expected)
+    {
+        Rooms();
+        var rooms = Root.Child("DBrooms");
+        Query query = name switch
+        {
+            "host-range-u" => rooms.OrderByChild("HostID").StartAt("u").EndAt("u"),
+            "host-prefix-u" => rooms.OrderByChild("HostID").StartAt("u").EndAt("u\uF8FF"),
+            "n-equal-2" => rooms.OrderByChild("n").EqualTo(2),
+            "n-last-2" => rooms.OrderByChild("n").LimitToLast(2),
+            "n-first-2-from-2" => rooms.OrderByChild("n").StartAt(2).LimitToFirst(2),
+            "host-order" => rooms.OrderByChild("HostID"),
+            "key-from-k2" => rooms.OrderByKey().StartAt("k2"),
+            "host-u-from-key-k2" => rooms.OrderByChild("HostID").StartAt("u", "k2").EndAt("u"),
+            _ => throw new ArgumentException(name),
+        };
+
+        Assert.Equal(expected, Keys(Await(query.GetValueAsync())));
+    }
+
+    [Fact]
+    public void Values_order_null_false_true_numbers_texts_objects_and_ties_go_by_key_with_integer_keys_first()
+    {
+        Await(Root.Child("mix").SetRawJsonValueAsync(
+            "{\"a\":\"x\",\"b\":{\"o\":1},\"c\":true,\"d\":10,\"e\":false,\"f\":2.5,\"g\":\"b\",\"10\":1,\"9\":1}"));
+
+        Assert.Equal(["e", "c", "9", "10", "f", "d", "g", "a", "b"], Keys(Await(Root.Child("mix").OrderByValue().GetValueAsync())));
+        Assert.Equal(["9", "10", "a", "b", "c", "d", "e", "f", "g"], Keys(Await(Root.Child("mix").GetValueAsync())));
+    }
+
+    [Fact]
+    public void Integer_keys_that_fill_over_half_their_range_read_as_a_list()
+    {
+        Await(Root.Child("list").SetValueAsync(new object?[] { "a", null, "c" }));
+        Await(Root.Child("sparse").SetRawJsonValueAsync("{\"0\":\"a\",\"7\":\"b\"}"));
+
+        Assert.Equal(new List<object?> { "a", null, "c" }, Await(Root.Child("list").GetValueAsync()).Value);
+        Assert.IsType<Dictionary<string, object?>>(Await(Root.Child("sparse").GetValueAsync()).Value);
+    }
+
+    [Fact]
+    public void A_transaction_replaces_the_value_and_an_abort_leaves_it()
+    {
+        var counter = Root.Child("ViewCreationCounter/p1");
+        for (int i = 0; i < 3; i++)
+            Await(counter.RunTransaction(d =>
+            {
+                d.Value = d.Value is long n ? n + 1 : 0L;
+                return TransactionResult.Success(d);
+            }));
+        Assert.Equal(2L, Await(counter.GetValueAsync()).Value);
+
+        var aborted = Await(counter.RunTransaction(_ => TransactionResult.Abort()));
+        Assert.Equal(2L, aborted.Value);
+        Assert.Equal(2L, Await(counter.GetValueAsync()).Value);
+    }
+
+    [Fact]
+    public void A_listener_hears_the_current_value_then_once_per_frame_with_a_change()
+    {
+        var heard = new List<string?>();
+        EventHandler<ValueChangedEventArgs> handler = (_, e) => heard.Add(e.Snapshot!.GetRawJsonValue());
+        var place = Root.Child("live");
+        Await(place.SetValueAsync(1));
+        place.ValueChanged += handler;
+        Host.StepFrames(3);
+        Assert.Equal(["1"], heard);
+
+        _ = place.SetValueAsync(2);
+        _ = place.SetValueAsync(3);
+        Host.StepFrames(3);
+        _ = Root.Child("elsewhere").SetValueAsync(9);
+        _ = place.SetValueAsync(3);
+        Host.StepFrames(3);
+        Assert.Equal(["1", "3"], heard);
+
+        place.ValueChanged -= handler;
+        _ = place.SetValueAsync(4);
+        Host.StepFrames(3);
+        Assert.Equal(["1", "3"], heard);
+    }
+
+    [Theory]
+    [InlineData("a.b")]
+    [InlineData("a#b")]
+    [InlineData("a$b")]
+    [InlineData("a[b")]
+    [InlineData("a]b")]
+    [InlineData("a\u0001b")]
+    public void A_refused_key_throws_and_writes_nothing(string key)
+    {
+        Assert.Throws<ArgumentException>(() => Root.Child(key));
+        Assert.Throws<ArgumentException>(() => { _ = Root.Child("ok").SetValueAsync(new Dictionary<string, object?> { [key] = 1 }); });
+        Assert.Throws<ArgumentException>(() => { _ = Root.Child("ok").UpdateChildrenAsync(new Dictionary<string, object?> { [key] = 1 }); });
+        Assert.Null(Json("ok"));
+    }
+
+    [Fact]
+    public void A_key_past_768_bytes_and_a_value_deeper_than_32_levels_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => Root.Child(new string('é', 385)));
+        _ = Root.Child(new string('a', 768));
+
+        object deep = 1;
+        for (int i = 0; i < 33; i++) deep = new Dictionary<string, object?> { ["d"] = deep };
+        Assert.Throws<ArgumentException>(() => { _ = Root.Child("deep").SetValueAsync(deep); });
+        var json = string.Concat(Enumerable.Repeat("{\"d\":", 33)) + "1" + new string('}', 33);
+        Assert.Throws<ArgumentException>(() => { _ = Root.Child("deep").SetRawJsonValueAsync(json); });
+        Assert.Null(Json("deep"));
+    }
+
+    [Fact]
+    public void Text_that_is_not_json_faults_the_write_and_changes_nothing()
+    {
+        Await(Root.Child("p").SetValueAsync("kept"));
+        var write = Root.Child("p").SetRawJsonValueAsync("{not json");
+
+        Assert.True(Host.StepUntil(() => write.IsCompleted, 10));
+        Assert.True(write.IsFaulted);
+        Assert.IsType<FirebaseException>(write.Exception!.InnerException);
+        Assert.Equal("\"kept\"", Json("p"));
+    }
+}
+
+public sealed class EmbeddedDatabaseTests : DatabaseSuite
+{
+    protected override FirebaseDatabase Database => FirebaseDatabase.DefaultInstance;
+
+    static string Folder => Path.Combine(Application.persistentDataPath, FirebaseDatabase.FolderName);
+
+    [Fact]
+    public void Acknowledged_writes_survive_a_reopen_after_a_torn_journal_line()
+    {
+        Await(Root.Child("a").SetValueAsync(1));
+        Await(Root.Child("b").UpdateChildrenAsync(new Dictionary<string, object?> { ["c/d"] = "e" }));
+        var journal = Path.Combine(Folder, EmbeddedDatabase.JournalName);
+        File.AppendAllText(journal, "{\"p\":\"a\",\"v\":");
+
+        using var reopened = new EmbeddedDatabase(Folder);
+
+        Assert.Equal("{\"a\":1,\"b\":{\"c\":{\"d\":\"e\"}}}", reopened.ToJson());
+        Assert.Single(Directory.GetFiles(Folder, EmbeddedDatabase.JournalName + ".bad-*"));
+        using var again = new EmbeddedDatabase(Folder);
+        Assert.Equal(reopened.ToJson(), again.ToJson());
+    }
+
+    [Fact]
+    public void Writes_survive_compaction_and_a_bad_snapshot_is_set_aside_not_a_crash()
+    {
+        Await(Root.Child("x").SetValueAsync("before"));
+        FirebaseDatabase.Embedded!.Compact();
+        Await(Root.Child("y").SetValueAsync("after"));
+        Host.Step();
+
+        using (var reopened = new EmbeddedDatabase(Folder))
+            Assert.Equal("{\"x\":\"before\",\"y\":\"after\"}", reopened.ToJson());
+
+        File.WriteAllText(Path.Combine(Folder, EmbeddedDatabase.SnapshotName), "{ torn");
+        using var broken = new EmbeddedDatabase(Folder);
+        Assert.Single(Directory.GetFiles(Folder, EmbeddedDatabase.SnapshotName + ".bad-*"));
+    }
+
+    [Fact]
+    public void Test_hooks_fail_cancel_or_stall_a_path_prefix_and_change_nothing()
+    {
+        var store = FirebaseDatabase.Embedded!;
+        store.FailPath("f", "no way");
+        store.CancelPath("c");
+        store.StallPath("s");
+
+        var failed = Root.Child("f/x").SetValueAsync(1);
+        var cancelled = Root.Child("c").GetValueAsync();
+        var stalled = Root.Child("s/y").SetValueAsync(2);
+        Host.StepFrames(5);
+
+        Assert.Equal("no way", Assert.IsType<FirebaseException>(failed.Exception!.InnerException).Message);
+        Assert.True(cancelled.IsCanceled);
+        Assert.False(stalled.IsCompleted);
+        store.ClearHooks();
+        Assert.Null(Json("f"));
+        Assert.Null(Json("s"));
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kelvra.EditorUI.Menus;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+
+namespace Kelvra.Tests.EditorUI.SimpleBuild;
+
+/// <summary>The mobile editor driven as a user drives it: pointer presses, moves and releases at screen points, typed keys.</summary>
+public sealed class MobileEditorRoadTests : IDisposable
+{
+    readonly SimpleBuildFixture f = new();
+
+    ManualInput Pointer => f.Host.InputSource;
+
+    public void Dispose() => f.Dispose();
+
+    void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) f.Host.Step();
+    }
+
+    static Vector2 Centre(Component c)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    // A press and release at one point, each held for a frame.
+    void Click(Vector2 at)
+    {
+        Pointer.SetMousePosition(at);
+        f.Host.Step();
+        Pointer.SetMouseButton(0, true);
+        f.Host.Step();
+        Pointer.SetMouseButton(0, false);
+        Steps(3);
+    }
+
+    void Click(Button? button) => Click(Centre(button ?? throw new InvalidOperationException("No such button.")));
+
+    void Drag(Vector2 from, Vector2 to, int steps = 20)
+    {
+        Pointer.SetMousePosition(from);
+        f.Host.Step();
+        Pointer.SetMouseButton(0, true);
+        f.Host.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Pointer.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));
+            f.Host.Step();
+        }
+        Pointer.SetMouseButton(0, false);
+        Steps(3);
+    }
+
+    void Type(string text)
+    {
+        Pointer.Type(text);
+        Steps(2);
+    }
+
+    TextBase PlaceText(string words)
+    {
+        var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
+        Click(toolbar.addButton);
+        Steps(30);
+        Click(f.Editor.Menu<ObjectMenuController>().textButton);
+        Steps(30);
+        Click(new Vector2(Screen.width / 2f, Screen.height / 2f));
+        var text = Assert.Single(f.Editor.Texts.texts);
+        var menu = f.Editor.Menu<TextMenuController>();
+        Steps(30);
+        Click(Centre(menu.textInput!));
+        Type(words);
+        Click(menu.hideButton);
+        Steps(30);
+        return text;
+    }
+
+    [Fact]
+    public void Add_place_drag_undo_redo_and_share()
+    {
+        Steps(30);
+        var text = PlaceText("Hi");
+        Assert.Equal("Hi", text.GetRenderText());
+        var start = text.transform.position;
+
+        // Select it, then drag it across the ground.
+        Click(ScreenOf(start));
+        Assert.Equal(CreationState.Transform, f.Editor.Creation.CurrentState);
+        var from = ScreenOf(start);
+        var to = from + new Vector2(135f, 0f);
+        Drag(from, to);
+        var moved = text.transform.position;
+        Assert.True(Vector2.Distance(ScreenOf(moved), to) < 12f, $"the text is at {ScreenOf(moved)}, the pointer at {to}");
+
+        var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
+        Click(toolbar.undoButton);
+        Assert.True(Vector3.Distance(start, text.transform.position) < 1e-3f, $"undo left it at {text.transform.position}, not {start}");
+        Click(toolbar.redoButton);
+        Assert.True(Vector3.Distance(moved, text.transform.position) < 1e-3f, $"redo left it at {text.transform.position}, not {moved}");
+
+        // A tap on empty ground gives the toolbar back; Share saves, then shows the project's share page.
+        Click(new Vector2(200f, 250f));
+        Assert.Equal(CreationState.Select, f.Editor.Creation.CurrentState);
+        Steps(30);
+        Click(toolbar.shareButton);
+        Assert.True(f.Host.StepUntil(() => f.Editor.Menus.GetTopMenu()?.MenuId == MenuIds.SimpleWebShareMenu, 300));
+    }
+
+    [Fact]
+    public void A_value_typed_into_the_move_panel_is_one_undo_step_and_an_unchanged_one_is_none()
+    {
+        Steps(30);
+        var text = PlaceText("Hi");
+        var start = text.transform.position;
+        Click(ScreenOf(start));
+        // A short drag shows the move panel; its numbers are where the text now stands.
+        Drag(ScreenOf(start), ScreenOf(start) + new Vector2(40f, 0f), steps: 5);
+        var panel = f.Editor.Menus.GetComponentInChildren<MoveMenuController>(true)!;
+        Steps(30);
+        var dragged = text.transform.position;
+        int steps = f.Editor.Activity.UndoData.Count;
+
+        Click(Centre(panel.xInput!));
+        Type("\n");
+        Assert.Equal(steps, f.Editor.Activity.UndoData.Count);
+
+        Click(Centre(panel.xInput!));
+        Type("2\n");
+        Assert.Equal(2f, text.transform.position.X, 3);
+        Assert.Equal(steps + 1, f.Editor.Activity.UndoData.Count);
+
+        Click(f.Editor.Menu<SimpleBuildMenuController>().undoButton);
+        Assert.True(Vector3.Distance(dragged, text.transform.position) < 1e-3f, $"undo left it at {text.transform.position}, not {dragged}");
+    }
+}

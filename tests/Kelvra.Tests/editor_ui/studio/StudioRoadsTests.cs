@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame.Events;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using Kelvra.Testing;
+using Kelvra.Tests.Content;
+
+namespace Kelvra.Tests.EditorUI.Studio;
+
+/// <summary>A user's mouse and keyboard on the headless host: every press and release is a frame of its own.</summary>
+public sealed class UserPointer(HeadlessHost host)
+{
+    ManualInput Feed => host.InputSource;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) host.Step();
+    }
+
+    public void MoveTo(Vector2 point)
+    {
+        Feed.SetMousePresent(true);
+        Feed.SetMousePosition(point);
+        Step();
+    }
+
+    public void Click(Vector2 point, int button = 0)
+    {
+        MoveTo(point);
+        Feed.SetMouseButton(button, true);
+        Step();
+        Feed.SetMouseButton(button, false);
+        Step(2);
+    }
+
+    public void Click(Component target) => Click(Centre(target));
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="steps"/> frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 20, int button = 0)
+    {
+        MoveTo(from);
+        Feed.SetMouseButton(button, true);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Feed.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Feed.SetMouseButton(button, false);
+        Step(2);
+    }
+
+    /// <summary>Holds the keys down together for a frame, then lets them go.</summary>
+    public void Keys(params KeyCode[] keys)
+    {
+        foreach (var key in keys) Feed.SetKey(key, true);
+        Step();
+        foreach (var key in keys) Feed.SetKey(key, false);
+        Step(2);
+    }
+
+    public void Wheel(Vector2 point, float notches)
+    {
+        MoveTo(point);
+        Feed.Scroll(new Vector2(0f, notches));
+        Step(2);
+    }
+
+    public void Type(string text)
+    {
+        Feed.Type(text);
+        Step(2);
+    }
+
+    /// <summary>The screen point (pixels, bottom-left origin) at the middle of a UI element.</summary>
+    public static Vector2 Centre(Component target)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)target.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+}
+
+/// <summary>The studio editor's roads as a user drives them, through the input layer only.</summary>
+public sealed class StudioRoadsTests : IDisposable
+{
+    readonly StudioFixture f = new(PackagedLibraryFolder.StreamingAssets);
+    readonly UserPointer user;
+
+    public StudioRoadsTests()
+    {
+        user = new UserPointer(f.Host);
+        // Past the toolbar's slide-in and the first scene's set-up.
+        user.Step(40);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    StudioSimpleBuildModeScene.Editor Editor => StudioSimpleBuildModeScene.Find()!;
+
+    Button LeftButton(string label) =>
+        Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
+
+    static GameObject? Item(string prefix) =>
+        EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject).FirstOrDefault(g => g.name.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void A_library_cube_is_placed_selected_and_moved_by_the_mouse_undone_redone_saved_and_reopened()
+    {
+        user.Click(LeftButton("3D"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        Assert.Contains(drawer, Editor.Menus.openedMenus);
+
+        // The packaged library's cube, chosen in the drawer, then the user clicks where it goes.
+        user.Step(40);
+        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
+        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        user.Step(2);
+        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        // The template is read off the main thread; the placing prompt opens once it is handed over.
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        user.Step(5);
+        user.Click(UserPointer.ScreenOf(new Vector3(-1f, 0f, 0f)));
+        user.Step(30);
+        var placed = Item("01_basicgeometry_01_cube");
+        Assert.NotNull(placed);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 0.5f, 0f), placed.transform.position with { Y = 0.5f }) < 0.3f, $"placed at {placed.transform.position}");
+
+        // A click on the empty ground lets go of it; a click on it selects it again.
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        Assert.Null(Editor.Creation.AnchorObject);
+        user.Click(UserPointer.ScreenOf(placed.transform.position));
+        Assert.Same(placed, Editor.Creation.AnchorObject);
+        user.Step(20);
+
+        var before = placed.transform.position;
+        var target = before + new Vector3(2f, 0f, 0f);
+        user.Drag(UserPointer.ScreenOf(before), UserPointer.ScreenOf(target), steps: 40);
+        user.Step(5);
+        var moved = placed.transform.position;
+        Assert.True(Vector3.Distance(before, moved) > 1f, $"the drag left it at {moved}");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(Vector3.Distance(before, placed.transform.position) < 0.01f, $"undo left it at {placed.transform.position}");
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        Assert.True(Vector3.Distance(moved, placed.transform.position) < 0.01f, $"redo left it at {placed.transform.position}");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => Item("01_basicgeometry_01_cube") is { } again && again != placed, 300), "the reopened project has no cube");
+        user.Step(10);
+        Assert.True(Vector3.Distance(moved, Item("01_basicgeometry_01_cube")!.transform.position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
+    {
+        user.Click(LeftButton("Text"));
+        var hint = Editor.Placement!;
+        Assert.Contains(hint, Editor.Menus.openedMenus);
+        Assert.Equal("Click in the scene to place the text", hint.label!.text);
+
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        Assert.DoesNotContain(hint, Editor.Menus.openedMenus);
+
+        var area = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single();
+        var field = area.GetComponentInChildren<InputField>()!;
+        // The text's own fields sit below the transform rows: the wheel brings them up.
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        user.Type("Hello");
+        Assert.Equal("Hello", field.text);
+        // Done: a click on the empty ground ends the edit and lets go of the text.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Hello", text.GetRenderText());
+        Assert.Null(Editor.Creation.AnchorObject);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Text.Json.Nodes;
+using Kelvra.Engine;
+using Kelvra.Frame;
+
+namespace Kelvra.Tests.Frame;
+
+/// <summary>Serves the packaged "AppSettings" with other values until disposed.</summary>
+public sealed class ServicesSetting : IDisposable
+{
+    public static ServicesSetting Use(string services, string? signInAddress = null)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", KelvraRuntimeSettings.ResourceName + ".json");
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        json["Services"] = services;
+        if (signInAddress is not null) json["StudioLogin"]!["SignInAddress"] = signInAddress;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
+        Resources.RegisterAsset(KelvraRuntimeSettings.ResourceName, () => new TextAsset(KelvraRuntimeSettings.ResourceName, bytes));
+        return new ServicesSetting();
+    }
+
+    public void Dispose() => Resources.UnregisterAsset(KelvraRuntimeSettings.ResourceName);
+}

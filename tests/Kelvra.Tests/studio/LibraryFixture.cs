@@ -1,0 +1,89 @@
+using System.Numerics;
+using Kelvra.Backend.Clients;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.ProjectData.ProjectFile;
+
+namespace Kelvra.Tests.Studio;
+
+/// <summary>
+/// A headless app in a throw-away data folder whose packaged folder holds the app's resources and a small set of
+/// studio templates (two categories, three templates), composed as the desktop build ships it.
+/// </summary>
+public sealed class LibraryFixture : IDisposable
+{
+    public const string TemplatesJson = """
+        { "code": 200, "results": [
+          { "name": "Science", "thumbnail": "", "locales": [ { "language": "en-US", "content": "Science EN" } ],
+            "projects": [ { "name": "Volcano", "project_id": "tpl_volcano", "locales": [] },
+                          { "name": "Planets", "project_id": "tpl_planets", "locales": [ { "language": "en-US", "content": "Solar system" } ] } ] },
+          { "name": "Art", "thumbnail": "", "locales": [],
+            "projects": [ { "name": "Gallery", "project_id": "tpl_gallery", "locales": [] } ] }
+        ] }
+        """;
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-library-" + Guid.NewGuid().ToString("N"));
+    public HeadlessHost Host { get; }
+
+    public LibraryFixture(bool shipped = true, string? settingsJson = null)
+    {
+        var packaged = Path.Combine(folder, "packaged");
+        var templates = Path.Combine(packaged, "StreamingAssets", "AssetData", "StudioTemplates");
+        Directory.CreateDirectory(templates);
+        if (settingsJson is null) Directory.CreateSymbolicLink(Path.Combine(packaged, "Resources"), Path.Combine(AppContext.BaseDirectory, "Resources"));
+        File.WriteAllText(Path.Combine(templates, PackagedTemplates.ListFile), TemplatesJson);
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), PackagedDataPath = packaged,
+        });
+        foreach (var id in new[] { "tpl_volcano", "tpl_planets", "tpl_gallery" })
+        {
+            KvxsLoader.CreateKvxs(1, new KvxsLoader.KVXSData { metadata = new KvxsLoader.MetaData { projectId = id, hostId = "author" } },
+                Path.Combine(templates, id + ".kvxs"));
+            var picture = new Texture2D(4, 4);
+            File.WriteAllBytes(Path.Combine(templates, id + ".png"), picture.EncodeToPNG());
+        }
+        AppRegistration.RegisterAll();
+        if (shipped) Injection.InstallApp(ShippedComposition.AppInstallers());
+    }
+
+    public string DataPath => Path.Combine(folder, "data");
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Host.Step();
+    }
+
+    public bool StepUntil(Func<bool> condition, int frames = 600) => Host.StepUntil(condition, frames);
+
+    /// <summary>A left click on the middle of <paramref name="rt"/> through the input layer.</summary>
+    public void Click(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var point = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Host.InputSource.SetMousePosition(point);
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, true);
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, false);
+        Host.Step();
+    }
+
+    public void Click(Component component) => Click((RectTransform)component.transform);
+
+    public static T Find<T>(Func<T, bool>? where = null) where T : Component =>
+        EngineObject.FindObjectsByType<T>(true).FirstOrDefault(c => where?.Invoke(c) ?? true)
+        ?? throw new InvalidOperationException("No " + typeof(T).Name + " is open.");
+
+    public static Button ButtonNamed(string name) => Find<Button>(b => b.name == name && b.gameObject.activeInHierarchy);
+
+    public void Dispose()
+    {
+        foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true))
+            if (item.IsAlive()) EngineObject.DestroyImmediate(item.gameObject);
+        Host.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,113 @@
+using Kelvra.Accounts;
+using Kelvra.Backend.Core;
+using Server = Kelvra.Backend.Core.Backend;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.SceneEditing;
+using Kelvra.Studio;
+using Kelvra.UI;
+using Kelvra.UI.Popups;
+using static Kelvra.Frame.Events.BuildModeEvents;
+
+namespace Kelvra.Tests.Studio;
+
+/// <summary>The desktop front door, walked by clicking in the shipped composition.</summary>
+public sealed class LibraryRoadTests : IDisposable
+{
+    readonly LibraryFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
+
+    [Fact]
+    public void From_the_start_a_blank_project_is_made_edited_saved_and_found_again_in_the_library()
+    {
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(f.StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
+        f.Step(2);
+
+        f.Click(LibraryFixture.ButtonNamed("Login"));
+        Assert.True(f.StepUntil(() => Loaded(LoginScene.Name)));
+        f.Step(2);
+        var signIn = LibraryFixture.ButtonNamed("SignInButton");
+        Assert.Equal(LoginMenuController.ContinueOfflineText, signIn.GetComponentInChildren<Text>()!.text);
+
+        f.Click(signIn);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<PopupMessage>(), p => p.gameObject.activeInHierarchy);
+        var list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
+        f.Step(2);
+
+        f.Click(list.createNewButton!);
+        Assert.True(f.StepUntil(() => Loaded(TemplatesMenuScene.Name)));
+        var categories = LibraryFixture.Find<CategoriesMenuController>();
+        Assert.True(f.StepUntil(() => categories.categoriesParent!.GetComponentsInChildren<TemplateObject>().Length == 2));
+        f.Step(2);
+        f.Click(categories.categoriesParent!.GetComponentsInChildren<TemplateObject>()[1]);
+        var templates = LibraryFixture.Find<TemplatesMenuController>();
+        f.Step(2);
+        Assert.True(templates.mainPanel!.activeInHierarchy);
+
+        f.Click(templates.blankProjectButton!);
+        var prompt = LibraryFixture.Find<PopupInputMessage>(p => p.gameObject.activeInHierarchy);
+        Assert.Equal(TemplatesMenuController.NamePromptText, prompt.messageText!.text);
+        Assert.Matches("^[A-Z][a-z]+-[A-Z][a-z]+$", prompt.GetInput());
+        prompt.SetInputValue("My cube");
+        f.Step();
+        f.Click(prompt.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Create Project"));
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
+        f.Step(5);
+
+        var editor = StudioSimpleBuildModeScene.Find()!;
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        Assert.Equal("My cube", room.Name);
+        Assert.Equal(RoomDB.STUDIO_SIMPLE_MODE_ID, room.BuildMode);
+        Assert.StartsWith("local_", room.ID);
+        Assert.True(f.StepUntil(() => editor.Data.GetSceneCount(room.ID!) == 1));
+
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.name = "01_basicgeometry_01_cube";
+        cube.SetActive(false);
+        EventManager.Instance.Raise(new ObjectLibrarySelectedEvent(cube));
+        SimpleBuildEvents.Kind(CreationType.Object);
+        SimpleBuildEvents.State(CreationState.Create);
+        editor.Creation.TapExecuted(new System.Numerics.Vector2(640f, 360f));
+        SimpleBuildEvents.State(CreationState.Select);
+        f.Step(30);
+        Assert.Single(EngineObject.FindObjectsByType<Kelvra.SceneContent.CreationInstance>());
+
+        // Back opens the project menu; leaving asks whether to save, and yes saves before the library opens again.
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        f.Click(projectMenu.exitButton!);
+        f.Step(2);
+        f.Click(projectMenu.saveYesButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name), 1200));
+        var saved = Path.Combine(Server.Instance.saveDataPath, "Creations", room.ID!, room.ID + ".kvxs");
+        Assert.True(File.Exists(saved));
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? file = null;
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(saved), d => file = d, e => Assert.Fail(e));
+        Assert.Equal(["01_basicgeometry_01_cube"], file!.objectList!.objects);
+        Assert.Equal(room.ID, file.metadata!.projectId);
+        Assert.True(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra")));
+
+        list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(room.ID!)));
+        Assert.Equal("1/1", list.pageText!.text);
+        var tile = list.projectButtons[room.ID!];
+        Assert.Equal("My cube", tile.projectNameText!.text);
+        f.Step(2);
+        f.Click(tile);
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name), 1200));
+        // The fixture has no packaged library, so the reopened cube is its saved record, not a drawn object.
+        Assert.Equal(room.ID, Server.Instance.GameDataModule!.CurrentRoom!.ID);
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find()!.Data.GetSceneCount(room.ID!) == 1, 1200));
+    }
+}
