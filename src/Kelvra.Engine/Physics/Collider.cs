@@ -153,7 +153,7 @@ public abstract class Collider : Behaviour
         {
             ownHost.Position = t.position.ToJ();
             ownHost.Orientation = t.rotation.ToJ();
-            if (StaticRayTree.Holds(this)) StaticRayTree.Invalidate();
+            if (StaticRayTree.Holds(this)) StaticRayTree.Moved();
         }
         syncedVersion = t.placementVersion;
     }

@@ -10,8 +10,9 @@ namespace Kelvra.Engine;
 /// A query-only bounding-volume tree over the shapes of the colliders that do not move by themselves (no rigid
 /// body, not a controller), for nearest-hit rays. Flat and four children wide: each node keeps its children's
 /// boxes as six lanes of four floats, so one vector slab test answers for all four. Built again before the next
-/// query after such a collider is added, removed, rebuilt or placed anew; the moving shapes stay in the physics
-/// library's own tree. Main thread only.
+/// query after such a collider is added, removed or rebuilt; when such colliders were only placed anew, its boxes are
+/// refitted instead (and the tree built again after many refits, so a collider moved far does not leave it loose).
+/// The moving shapes stay in the physics library's own tree. Main thread only.
 /// </summary>
 internal static class StaticRayTree
 {
@@ -32,7 +33,12 @@ internal static class StaticRayTree
     static int[] laneCount = [];
     static int nodeCount;
 
+    // Refits before the tree is built again: a refit keeps the old grouping, which a far move makes loose.
+    const int RefitsPerBuild = 64;
+
     static bool dirty = true;
+    static bool moved;
+    static int refits;
 
     /// <summary>Whether the library's tree holds shapes this tree leaves out (bodies, controllers).</summary>
     public static bool HasMovingShapes { get; private set; }
@@ -40,14 +46,24 @@ internal static class StaticRayTree
     /// <summary>Something a query sees has changed: the tree is built again before the next query.</summary>
     public static void Invalidate() => dirty = true;
 
+    /// <summary>A collider held here was placed anew: its box is refitted before the next query.</summary>
+    public static void Moved() => moved = true;
+
     /// <summary>Whether a collider's shapes are kept here rather than only in the library's tree.</summary>
     public static bool Holds(Collider c) => c.ownHost != null && !c.movesWithBody;
 
     /// <summary>Builds the tree again when something changed; called after the world's sync.</summary>
     public static void Refresh()
     {
-        if (!dirty) return;
-        dirty = false;
+        if (!dirty && !moved) return;
+        if (!dirty && ++refits < RefitsPerBuild)
+        {
+            moved = false;
+            Refit();
+            return;
+        }
+        dirty = moved = false;
+        refits = 0;
         shapeCount = 0;
         nodeCount = 0;
         bool moving = false;
@@ -79,10 +95,50 @@ internal static class StaticRayTree
         }
         shapes[shapeCount] = shape;
         owners[shapeCount] = owner;
-        // A hair wider than the shape, so a ray grazing a face is still handed to the exact shape test.
+        boxes[shapeCount++] = BoxOf(shape);
+    }
+
+    // A hair wider than the shape, so a ray grazing a face is still handed to the exact shape test.
+    static JBoundingBox BoxOf(RigidBodyShape shape)
+    {
         var box = shape.WorldBoundingBox;
         var pad = new JVector(1e-4f) + (box.Max - box.Min) * 1e-5f;
-        boxes[shapeCount++] = new JBoundingBox(box.Min - pad, box.Max + pad);
+        return new JBoundingBox(box.Min - pad, box.Max + pad);
+    }
+
+    // New boxes for the same shapes in the same nodes: children are made after their parents, so going backwards
+    // every child node is refitted before the node that holds it.
+    static void Refit()
+    {
+        for (int i = 0; i < shapeCount; i++) boxes[i] = BoxOf(shapes[i]);
+        for (int node = nodeCount - 1; node >= 0; node--)
+        {
+            for (int lane = 0; lane < laneCount[node]; lane++)
+            {
+                int at = node * Width + lane;
+                int entry = child[at];
+                var box = entry < 0 ? boxes[~entry] : NodeBox(entry);
+                minX[at] = box.Min.X;
+                minY[at] = box.Min.Y;
+                minZ[at] = box.Min.Z;
+                maxX[at] = box.Max.X;
+                maxY[at] = box.Max.Y;
+                maxZ[at] = box.Max.Z;
+            }
+        }
+    }
+
+    static JBoundingBox NodeBox(int node)
+    {
+        int at = node * Width;
+        var min = new JVector(minX[at], minY[at], minZ[at]);
+        var max = new JVector(maxX[at], maxY[at], maxZ[at]);
+        for (int lane = 1; lane < laneCount[node]; lane++)
+        {
+            min = JVector.Min(min, new JVector(minX[at + lane], minY[at + lane], minZ[at + lane]));
+            max = JVector.Max(max, new JVector(maxX[at + lane], maxY[at + lane], maxZ[at + lane]));
+        }
+        return new JBoundingBox(min, max);
     }
 
     // Builds the node over order[start..end) (more than one shape) and returns its index: the range is split at
@@ -285,5 +341,7 @@ internal static class StaticRayTree
         nodeCount = 0;
         HasMovingShapes = false;
         dirty = true;
+        moved = false;
+        refits = 0;
     }
 }

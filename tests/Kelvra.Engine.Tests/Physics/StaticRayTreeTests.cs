@@ -116,6 +116,18 @@ public class StaticRayTreeTests : EngineTestBase
         CompareAll(rays);
         for (int i = 2; i < placed.Count; i += 5) placed[i].SetActive(false);
         CompareAll(rays);
+
+        // One collider dragged far across the scene, a query after each step: the refitted tree keeps up.
+        var dragged = placed[3].transform;
+        for (int step = 0; step < 80; step++)
+        {
+            dragged.position = new Vector3(step * 0.5f, 50f, 20f);
+            CompareAll(rays[..10]);
+            // Straight at it from above, where nothing else stands (the scene ends at 40).
+            AssertSameAsWholeTree(new Vector3(step * 0.5f, 100f, 20f), -Vector3.UnitY, 200f, PhysicsApi.DefaultRaycastLayers, hitTriggers: true);
+            Assert.True(PhysicsApi.Raycast(new Vector3(step * 0.5f, 100f, 20f), -Vector3.UnitY, out var hit, 200f));
+            Assert.Same(dragged, hit.transform);
+        }
     }
 
     int CompareAll((Vector3 from, Vector3 direction)[] rays)
