@@ -63,6 +63,29 @@ internal static class IconPainter
         return pixels;
     }
 
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> pixels (bottom row first) as a texture named <paramref name="name"/>.</summary>
+    public static Texture2D Texture(string name, Color32[] pixels, int width = Size, int height = Size)
+    {
+        var texture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: false) { name = name };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The same picture as PNG bytes.</summary>
+    public static byte[] Png(Color32[] pixels, int width = Size, int height = Size)
+    {
+        var texture = Texture("picture", pixels, width, height);
+        try
+        {
+            return texture.EncodeToPNG();
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(texture);
+        }
+    }
+
     static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     // Fills one triangle with a depth test; the screen's y grows upwards, as the picture's rows do.

@@ -1,18 +1,31 @@
+using Kelvra.Engine;
+
 namespace Kelvra.ContentPipeline;
 
 /// <summary>
-/// The app's packaged data under a "StreamingAssets" folder: "AssetData/linux/" (the default library), with the
-/// folders it owns emptied first so nothing of an older run stays. Main thread, inside a running engine.
+/// The app's packaged data under a "StreamingAssets" folder: "AssetData/linux/" (the default library),
+/// "AssetData/localFiles/" (the sample projects and "filelist.txt") and "AssetData/StudioTemplates/", with the
+/// folders it owns emptied first so nothing of an older run stays. Main thread, inside a headless host (whose clock it sets).
 /// </summary>
 public static class PackagedData
 {
     public static void Write(string streamingAssets)
     {
         ArgumentException.ThrowIfNullOrEmpty(streamingAssets);
+        // Project files carry their save time: a fixed instant and zone keep every run's bytes the same.
+        if (Clock.Provider is ManualTimeProvider clock)
+        {
+            clock.Zone = TimeZoneInfo.Utc;
+            clock.SetUtcNow(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        }
         var assetData = Path.Combine(streamingAssets, "AssetData");
         var platformFolder = Path.Combine(assetData, PackagedLibrary.Platform);
-        foreach (var folder in new[] { platformFolder })
+        var localFiles = Path.Combine(assetData, "localFiles");
+        var templates = Path.Combine(assetData, "StudioTemplates");
+        foreach (var folder in new[] { platformFolder, localFiles, templates })
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         PackagedLibrary.Write(platformFolder);
+        SampleProjects.Write(localFiles);
+        StudioTemplates.Write(templates);
     }
 }

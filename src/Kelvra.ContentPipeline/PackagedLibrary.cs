@@ -48,7 +48,7 @@ internal static class PackagedLibrary
         {
             var name = "button/" + category + ".kelvra";
             var writer = new AssetBundleWriter("button_" + category);
-            foreach (var (id, pixels) in list) writer.AddTexture(id, Picture(id, pixels));
+            foreach (var (id, pixels) in list) writer.AddTexture(id, IconPainter.Texture(id, pixels));
             WriteBundle(platformFolder, name, writer.ToBytes(), list.Select(i => i.id));
             names.Add(name);
         }
@@ -97,14 +97,6 @@ internal static class PackagedLibrary
         {
             EngineObject.DestroyImmediate(root);
         }
-    }
-
-    static Texture2D Picture(string name, Color32[] pixels)
-    {
-        var texture = new Texture2D(IconPainter.Size, IconPainter.Size, TextureFormat.RGBA32, mipChain: false) { name = name };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>Writes a bundle and its ".manifest" (the asset names it holds) under the platform folder.</summary>

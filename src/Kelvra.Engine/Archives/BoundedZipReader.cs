@@ -106,6 +106,25 @@ public sealed class BoundedZipReader : IDisposable
         return bytes;
     }
 
+    /// <summary>
+    /// Refuses, before anything is inflated, a set of entries whose declared sizes together pass the remaining total:
+    /// a reader of several entries calls it first, so a refused archive never holds most of its cap in memory.
+    /// </summary>
+    /// <exception cref="ZipLimitException">The entries declare more than the remaining total.</exception>
+    public void CheckTotal(IEnumerable<ZipArchiveEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        long sum = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.Length < 0 || entry.Length > _limits.MaxTotalBytes) throw TooMuchInAll();
+            sum += entry.Length;
+            if (sum > _limits.MaxTotalBytes - _totalRead) throw TooMuchInAll();
+        }
+    }
+
+    private ZipLimitException TooMuchInAll() => new($"The archive inflates past {_limits.MaxTotalBytes} bytes in all.");
+
     /// <summary>Inflates an entry into <paramref name="destination"/> under the same checks as <see cref="Read"/>.</summary>
     public void CopyTo(ZipArchiveEntry entry, Stream destination, ZipEntryKind kind = ZipEntryKind.Binary)
     {
@@ -135,8 +154,7 @@ public sealed class BoundedZipReader : IDisposable
         long cap = Math.Min(_limits.EntryCap(kind), Array.MaxLength);
         if (declared < 0 || declared > cap)
             throw new ZipLimitException($"Entry '{LogText.Escape(entry.FullName)}' declares {declared} bytes and inflates past the cap of {cap} bytes.");
-        if (declared > _limits.MaxTotalBytes - _totalRead)
-            throw new ZipLimitException($"The archive inflates past {_limits.MaxTotalBytes} bytes in all.");
+        if (declared > _limits.MaxTotalBytes - _totalRead) throw TooMuchInAll();
         _totalRead += declared;
         return declared;
     }

@@ -29,15 +29,18 @@ internal sealed class BundleContent
             // Entries whose names differ only by case: the first one counts.
             var manifestEntry = zip.Find(BundleManifest.EntryName) ?? throw new InvalidDataException($"'{source}' is not a bundle: it has no {BundleManifest.EntryName}.");
             var manifest = BundleManifest.Parse(zip.Read(manifestEntry, ZipEntryKind.Text));
-            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            var entries = new Dictionary<string, System.IO.Compression.ZipArchiveEntry>(StringComparer.Ordinal);
             foreach (var asset in manifest.Assets)
             {
                 if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.File))
                     throw new InvalidDataException($"'{source}' lists an asset without a name or a file.");
-                if (files.ContainsKey(asset.File)) continue;
-                var entry = zip.Find(asset.File) ?? throw new InvalidDataException($"'{source}' lists '{asset.File}' for '{asset.Name}', but the zip has no such entry.");
-                files[asset.File] = zip.Read(entry);
+                if (entries.ContainsKey(asset.File)) continue;
+                entries[asset.File] = zip.Find(asset.File) ?? throw new InvalidDataException($"'{source}' lists '{asset.File}' for '{asset.Name}', but the zip has no such entry.");
             }
+            // The whole bundle's inflated size is checked before the first entry is inflated.
+            zip.CheckTotal(entries.Values);
+            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            foreach (var (file, entry) in entries) files[file] = zip.Read(entry);
             var content = new BundleContent { Manifest = manifest, Files = files };
             foreach (var asset in manifest.Assets.Where(a => a.Kind == "model")) content.Models[asset.Name] = ReadModel(asset, files[asset.File]);
             foreach (var asset in manifest.Assets.Where(a => a.Kind == "template"))

@@ -171,6 +171,7 @@ internal static class Lifecycle
                 break;
             default:
                 obj.destroyed = true;
+                AssetRegistry.Released(obj);
                 break;
         }
     }

@@ -156,6 +156,8 @@ internal static class ObjectCloner
     {
         if (asset is IAssetCloneable own) return own.CloneAsset();
         var copy = (EngineObject)MemberwiseCloneOf(asset);
+        // The copy skipped its constructor, so it is counted here.
+        AssetRegistry.Made(copy);
         return copy;
     }
 

@@ -238,6 +238,14 @@ internal sealed class DbNode
             }
             return;
         }
+        if (children == null && ArrayLength(node!.Children!) is int length)
+        {
+            // Array-like children read back as a JSON array, as the value does; gaps are null.
+            w.WriteStartArray();
+            for (int i = 0; i < length; i++) Write(w, node.Children!.GetValueOrDefault(i.ToString(CultureInfo.InvariantCulture)));
+            w.WriteEndArray();
+            return;
+        }
         w.WriteStartObject();
         foreach (var (key, child) in children ?? node!.Children!)
         {
@@ -245,6 +253,19 @@ internal sealed class DbNode
             Write(w, child);
         }
         w.WriteEndObject();
+    }
+
+    /// <summary>The list length when every key is a non-negative integer and they fill more than half of 0..max.</summary>
+    static int? ArrayLength(IEnumerable<KeyValuePair<string, DbNode>> pairs)
+    {
+        int max = -1, count = 0;
+        foreach (var (key, _) in pairs)
+        {
+            if (!TryIntKey(key, out int i) || i < 0) return null;
+            max = Math.Max(max, i);
+            count++;
+        }
+        return count > 0 && count * 2 > max + 1 ? max + 1 : null;
     }
 
     public static string ToJson(DbNode? node, IEnumerable<KeyValuePair<string, DbNode>>? children = null)
@@ -264,16 +285,9 @@ internal sealed class DbNode
         if (node == null && children == null) return null;
         if (children == null && node!.IsLeaf) return node.Leaf;
         var pairs = (children ?? node!.Children!).ToList();
-        int max = -1;
-        bool array = pairs.Count > 0;
-        foreach (var (key, _) in pairs)
+        if (ArrayLength(pairs) is int length)
         {
-            if (!TryIntKey(key, out int i) || i < 0) { array = false; break; }
-            max = Math.Max(max, i);
-        }
-        if (array && pairs.Count * 2 > max + 1)
-        {
-            var list = new List<object?>(new object?[max + 1]);
+            var list = new List<object?>(new object?[length]);
             foreach (var (key, child) in pairs) list[int.Parse(key, CultureInfo.InvariantCulture)] = ToValue(child);
             return list;
         }

@@ -391,14 +391,14 @@ internal sealed class HttpExchange
         }
     }
 
-    // The app's own folders: packaged data, the data folder and the cache. Links below them (the file or a folder
-    // on the way to it) are not followed, so nothing reaches outside through one.
+    // The app's own folders: packaged data and its streaming assets, the data folder and the cache. Links below
+    // them (the file or a folder on the way to it) are not followed, so nothing reaches outside through one.
     static bool IsInAppFolder(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            foreach (var root in new[] { Application.dataPath, Application.persistentDataPath, Application.temporaryCachePath })
+            foreach (var root in new[] { Application.dataPath, Application.streamingAssetsPath, Application.persistentDataPath, Application.temporaryCachePath })
             {
                 if (string.IsNullOrEmpty(root)) continue;
                 var top = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));

@@ -22,7 +22,11 @@ public sealed class Mesh : EngineObject, IAssetCloneable
     int[]? allTriangles = [];
     bool readable = true;
 
-    public Mesh() => name = "";
+    public Mesh()
+    {
+        name = "";
+        AssetRegistry.Made(this);
+    }
 
     /// <summary>Goes up on every change, so a renderer knows to upload the mesh again.</summary>
     internal int version { get; private set; }

@@ -10,6 +10,8 @@ public abstract class Texture : EngineObject
 {
     TextureWrapMode wrapU;
     TextureWrapMode wrapV;
+
+    protected Texture() => AssetRegistry.Made(this);
     FilterMode filter = FilterMode.Bilinear;
 
     public abstract int width { get; }

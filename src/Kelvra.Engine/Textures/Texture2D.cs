@@ -158,20 +158,55 @@ public partial class Texture2D : Texture, IAssetCloneable
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         CheckReadable();
-        if (data == null || !ImageCodec.TryDecode(data, out int iw, out int ih, out var decoded)) return false;
-        var kind = ImageCodec.KindOf(data);
-        format = kind switch
+        if (DecodeImage(data) is not { } image) return false;
+        LoadDecoded(image, markNonReadable);
+        return true;
+    }
+
+    /// <summary>An image decoded off the texture, ready for <see cref="LoadDecoded"/>: its pixels already in the format it keeps.</summary>
+    public sealed class DecodedImage
+    {
+        internal DecodedImage(int width, int height, TextureFormat format, Color32[] pixels)
+        {
+            Width = width;
+            Height = height;
+            Format = format;
+            Pixels = pixels;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+        public TextureFormat Format { get; }
+        internal Color32[] Pixels { get; }
+    }
+
+    /// <summary>
+    /// Decodes image bytes as <see cref="LoadImage"/> reads them, on any thread, so the decode can run on a worker
+    /// and only <see cref="LoadDecoded"/> on the main thread; null when the bytes are not a readable image.
+    /// </summary>
+    public static DecodedImage? DecodeImage(byte[]? data)
+    {
+        if (data == null || !ImageCodec.TryDecode(data, out int iw, out int ih, out var decoded)) return null;
+        var format = ImageCodec.KindOf(data) switch
         {
             ImageFileKind.Png => TextureFormat.ARGB32,
             ImageFileKind.Jpeg => TextureFormat.RGB24,
             _ => TextureFormat.RGBA32,
         };
-        w = iw;
-        h = ih;
         for (int i = 0; i < decoded.Length; i++) decoded[i] = TextureFormatInfo.Keep(format, decoded[i]);
-        pixels = decoded;
+        return new DecodedImage(iw, ih, format, decoded);
+    }
+
+    /// <summary>Takes a decoded image as this texture's size, format and pixels and applies it. Main thread; the image is handed over.</summary>
+    public void LoadDecoded(DecodedImage image, bool markNonReadable = false)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        CheckReadable();
+        format = image.Format;
+        w = image.Width;
+        h = image.Height;
+        pixels = image.Pixels;
         Apply(true, markNonReadable);
-        return true;
     }
 
     /// <summary>PNG bytes of mip level 0, compressed for a file that is kept (<see cref="CompressionLevel.Optimal"/>).</summary>

@@ -201,7 +201,9 @@ internal static class CanvasUpdate
                         : state with { alpha = state.alpha * g.alpha, blocks = state.blocks && g.blocksRaycasts };
                     break;
                 case Canvas nested when nested.enabled && nested != root && nested.overrideSorting:
+                    // A canvas sorted on its own (a drop-down's list) is not clipped by the masks it sits in.
                     batch = NewBatch(nested.sortingOrder);
+                    state = state with { hasClip = false };
                     break;
                 case Graphic gr when gr.enabled:
                     graphic ??= gr;

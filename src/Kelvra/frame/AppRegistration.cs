@@ -20,12 +20,14 @@ public static class AppRegistration
         EngineTestScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
+        Content.Books.BookStoreDemoScene.Register();
         StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();
         Studio.PersonalLibraryScene.Register();
         Studio.TemplatesMenuScene.Register();
+        Studio.ProjectLibraryDemo.Register();
         FileAccessor.Register();
         SceneContent.SceneContentAssets.Register();
         SceneContent.LiveItemsDeveloperScene.Register();

@@ -36,11 +36,15 @@ public static class DefaultDataCopier
         container.StartCoroutine(IEExecuteCopyDefaultData(container, updateVersionEngine, forceCopy, onFinish));
     }
 
+    /// <summary>The copy, once no project load reads the library (<see cref="LibraryGate"/>); loads starting meanwhile wait for it.</summary>
     public static IEnumerator IEExecuteCopyDefaultData(Behaviour container, bool updateVersionEngine, bool forceCopy, Action? onFinish)
     {
+        ArgumentNullException.ThrowIfNull(container);
+        yield return LibraryGate.EnterCopy(container);
         bool finished = false;
         container.StartCoroutine(copyDefaultData(container, updateVersionEngine, forceCopy, () => finished = true));
         while (!finished) yield return null;
+        LibraryGate.LeaveCopy(container);
         onFinish?.Invoke();
     }
 

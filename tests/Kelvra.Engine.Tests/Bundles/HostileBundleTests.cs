@@ -48,7 +48,8 @@ public class HostileBundleTests : EngineTestBase
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
         Assert.Null(bundle);
-        Assert.True(allocated < 900L << 20, $"{allocated >> 20} MiB allocated");
+        // Refused on the declared sizes: not one entry is inflated.
+        Assert.True(allocated < 64L << 20, $"{allocated >> 20} MiB allocated");
     }
 
     [Fact]

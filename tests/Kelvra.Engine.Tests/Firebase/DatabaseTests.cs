@@ -142,6 +142,8 @@ public abstract class DatabaseSuite : EngineTestBase
 
         Assert.Equal(new List<object?> { "a", null, "c" }, Await(Root.Child("list").GetValueAsync()).Value);
         Assert.IsType<Dictionary<string, object?>>(Await(Root.Child("sparse").GetValueAsync()).Value);
+        Assert.Equal("[\"a\",null,\"c\"]", Json("list"));
+        Assert.Equal("{\"0\":\"a\",\"7\":\"b\"}", Json("sparse"));
     }
 
     [Fact]

@@ -41,24 +41,53 @@ public class ModelImportProcessTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData("time")]
-    [InlineData("memory")]
-    public void A_worker_past_its_limits_is_killed_and_reported(string limit)
+    [InlineData("time", "it took longer than")]
+    [InlineData("memory", "it needed more than 24 MiB")]
+    public void A_worker_past_its_limits_is_killed_and_reported(string limit, string reason)
     {
         if (!AssimpModelReader.IsAvailable) return;
         var path = Write("slow.obj", "o Tri\nv 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n");
         var (time, memory) = (ModelImportProcess.TimeLimit, ModelImportProcess.MemoryLimitBytes);
         try
         {
+            // A running runtime with the native importer loaded is well past 24 MiB resident, while its managed
+            // heap bound of the same size still lets it start: the watcher, not a failed start, ends it.
             if (limit == "time") ModelImportProcess.TimeLimit = TimeSpan.FromMilliseconds(1);
-            else ModelImportProcess.MemoryLimitBytes = 1 << 20;
+            else ModelImportProcess.MemoryLimitBytes = 24L << 20;
             var error = Assert.Throws<InvalidDataException>(() => ModelImportProcess.Import(path, false, false));
             Assert.StartsWith(ModelImportProcess.FailedMessage, error.Message);
+            Assert.Contains(reason, error.Message);
         }
         finally
         {
             (ModelImportProcess.TimeLimit, ModelImportProcess.MemoryLimitBytes) = (time, memory);
         }
+    }
+
+    string[] Answers() => Directory.Exists(Application.temporaryCachePath)
+        ? Directory.GetFiles(Application.temporaryCachePath, "model-answer-*")
+        : [];
+
+    [Fact]
+    public void An_answer_past_its_cap_is_refused_and_no_answer_file_outlives_an_import()
+    {
+        if (!AssimpModelReader.IsAvailable) return;
+        var path = Write("tri.obj", "o Tri\nv 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n");
+        Assert.NotNull(ModelImportProcess.Import(path, false, false));
+        Assert.Empty(Answers());
+
+        var cap = ModelImportProcess.MaxAnswerBytes;
+        try
+        {
+            ModelImportProcess.MaxAnswerBytes = 16;
+            var error = Assert.Throws<InvalidDataException>(() => ModelImportProcess.Import(path, false, false));
+            Assert.Contains("the model is larger than", error.Message);
+        }
+        finally
+        {
+            ModelImportProcess.MaxAnswerBytes = cap;
+        }
+        Assert.Empty(Answers());
     }
 
     [Fact]

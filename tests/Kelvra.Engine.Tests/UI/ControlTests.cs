@@ -135,6 +135,32 @@ public class ControlTests : UiTestBase
     }
 
     [Fact]
+    public void A_dropdown_list_in_a_masked_view_is_not_clipped_by_the_mask()
+    {
+        var canvas = NewCanvas();
+        // A view just tall enough for the closed dropdown: its list hangs below the view's edge.
+        var view = (RectTransform)new GameObject("View", typeof(RectTransform)).transform;
+        view.SetParent(canvas.transform, false);
+        view.sizeDelta = new Vector2(300, 40);
+        view.position = new Vector3(400, 400, 0);
+        view.gameObject.AddComponent<RectMask2D>();
+        var dropdownObject = DefaultControls.CreateDropdown(view, new[] { "Red", "Green", "Blue" });
+        var dropdown = dropdownObject.GetComponent<Dropdown>()!;
+        Host.Step();
+
+        Click(400, 400);
+        Assert.True(dropdown.IsExpanded);
+        var blue = (RectTransform)dropdownObject.transform.Find("Dropdown List")!.GetComponentsInChildren<Dropdown.DropdownItem>()[2].transform;
+        var corners = new Vector3[4];
+        blue.GetWorldCorners(corners);
+        var middle = (corners[0].Y + corners[1].Y) / 2;
+        Assert.True(MathF.Abs(middle - 400) > 25, $"the entry at {middle} should lie outside the view");
+        Click(400, middle);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.value);
+    }
+
+    [Fact]
     public void A_dropdown_lists_named_entries_over_a_blocker_and_notifies_on_a_new_index()
     {
         var canvas = NewCanvas();

@@ -37,6 +37,9 @@ public static class PackagedTemplates
             var list = RecordJson.FromJson<StudioTemplateResponse>(File.ReadAllText(path));
             if (list?.results is null) { error = "The studio template list is empty"; return null; }
             list.results = list.results.Where(c => c is not null).ToArray();
+            // A category picture named by its file alone lies beside the list.
+            foreach (var category in list.results)
+                if (SafePath.IsFileName(category.thumbnail)) category.thumbnail = new Uri(SafePath.Under(Folder, category.thumbnail!)).AbsoluteUri;
             return list;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -39,6 +39,9 @@ public sealed partial class Backend : Behaviour
 
     [NonSerialized] public IRoomDataModule? _RoomDataModule;
     [NonSerialized] public UserDataModule? _UserDataModule;
+
+    /// <summary>The book data module.</summary>
+    [NonSerialized] public IAPDataModule? IAPDataModule;
     [NonSerialized] public IGameDataModule? _GameDataModule;
     [NonSerialized] public IKelvraAPI? _KelvraAPI;
 
@@ -109,6 +112,7 @@ public sealed partial class Backend : Behaviour
         DontDestroyOnLoad(gameObject);
 
         _UserDataModule = new UserDataModule(_KelvraAPI);
+        IAPDataModule = new IAPDataModule();
         BuildStorageLayout();
         BuildConfiguration();
 
@@ -147,6 +151,7 @@ public sealed partial class Backend : Behaviour
         DefaultProcessInitialized = true;
         DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
         StartCoroutine(IEGetUpdateListData());
+        if (GameStatic.Logger.logEnabled && GetComponent<EditorUI.Menus.FPSCounter>() is null) gameObject.AddComponent<EditorUI.Menus.FPSCounter>();
     }
 
     // The library bundle update check; the remote update lists are not read yet.

@@ -108,6 +108,7 @@ public class InspectorSceneActions : InspectorBaseAction
     public GameObject? skyDome;
     [NonSerialized] public KelvraItemInspector? itemInspector;
     [NonSerialized] public ProjectScene? projectScene;
+    [NonSerialized] Color? editorBackground;
 
     public void Constructor(CreationManager? creationManager, SceneProjectDataManager? dataManager)
     {
@@ -118,6 +119,7 @@ public class InspectorSceneActions : InspectorBaseAction
     protected override void Start()
     {
         mainCamera = Camera.main;
+        if (mainCamera != null) editorBackground = mainCamera.backgroundColor;
         EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneChanged);
         ExecuteListeningRegistration();
     }
@@ -236,8 +238,12 @@ public class InspectorSceneActions : InspectorBaseAction
         var set = Set();
         if (mainCamera != null)
         {
+            // A scene without a colour of its own (all zero) shows the project's, else the editor camera's own,
+            // instead of clearing to black.
+            editorBackground ??= mainCamera.backgroundColor;
             mainCamera.clearFlags = CameraClearFlags.SolidColor;
-            mainCamera.backgroundColor = GetSceneBackgroundColor();
+            mainCamera.backgroundColor = Kelvra.SceneEditing.VisualController.Background(GetSceneBackgroundColor(),
+                set?.SceneSettings.cameraBackgroudColor ?? default) ?? editorBackground.Value;
         }
         ShowOverrideMarks();
         skyDome?.SetActive(set?.SceneSettings.skyDome ?? true);

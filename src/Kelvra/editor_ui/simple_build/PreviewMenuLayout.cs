@@ -16,7 +16,7 @@ namespace Kelvra.EditorUI.SimpleBuild;
 
 /// <summary>
 /// The mobile editor's "PreviewMenu": the 3D/AR chooser at the top (opened and collapsed templates beside it),
-/// back and close buttons, the AR reset button and the capture panel. Also the developer scene
+/// the back button (in the close bar), the close button (always shown), the AR reset button and the capture panel. Also the developer scene
 /// "PreviewChooserDemo": the chooser opens at frame 30 and collapses into 3D at frame 60.
 /// </summary>
 public static class PreviewMenuLayout
@@ -62,8 +62,14 @@ public static class PreviewMenuLayout
         var (bottom, closePanel) = Bar(menu.transform, "CloseBar", top: false, height: 84f);
         var row = Row(bottom);
         menu.backButton = Btn(row, "Back", 130f);
-        menu.closeButton = Btn(row, "Close preview", 190f, accent: true);
         menu.closePanel = closePanel;
+        // Outside the close bar, which the chooser's collapse hides: once a view is chosen this is the way out.
+        var close = Btn(menu.transform, "Close preview", 190f, accent: true);
+        var closeRT = (RectTransform)close.transform;
+        Anchor(closeRT, Vector2.One, Vector2.One, Vector2.One);
+        closeRT.sizeDelta = new Vector2(190f, 44f);
+        closeRT.anchoredPosition = new Vector2(-20f, -30f);
+        menu.closeButton = close;
 
         var reset = Btn(menu.transform, "Reset AR", 140f);
         var resetRT = (RectTransform)reset.transform;

@@ -128,6 +128,8 @@ public static class SimpleBuildModeScene
         var data = managers.AddComponent<SceneProjectDataManager>();
         var creation = managers.AddComponent<CreationManager>();
         var activity = managers.AddComponent<ActivityManager>();
+        // The log never releases the shared placeholder (nor a copy with its pixels) when an image group leaves it.
+        activity.PlaceholderTexture = ImageObjectLoader.Placeholder();
         var texts = managers.AddComponent<WorldTextManager>();
         texts.Presets = TextPresets.Packaged();
         texts.textParent = Holder("Text Holder");
@@ -137,6 +139,8 @@ public static class SimpleBuildModeScene
         videos.videoHolder = Holder("Video Holder");
         var annotations = managers.AddComponent<AnnotationManager>();
         annotations.annotationParent = Holder("Annotation Holder");
+        // Taps on pins (preview, edit) and on surfaces (Add mode); injected with the manager and the scene model.
+        managers.AddComponent<AnnotationController>();
         var objects = managers.AddComponent<Object3DManager>();
         objects.object3DHolder = holder;
         var project = managers.AddComponent<ProjectManager>();

@@ -45,6 +45,8 @@ public class SelectionMenuController : MenuController
     public Button? zFlipButton;
     public KelvraItemInspector? kelvraItemInspector;
     public UIPanel? rightPanel;
+    /// <summary>Mirrors the selection for the flip buttons, after the creation manager recorded it for undo.</summary>
+    public TransformTool? transformTool;
 
     [NonSerialized] CreationManager? creationManager;
     [NonSerialized] public BuildModeEvents.ObjectSelectedEvent? lastSelectedObjectEvent;
@@ -71,9 +73,9 @@ public class SelectionMenuController : MenuController
             transformMenuController?.OnClose(false);
             creationManager?.SetActiveDefaultGizmo(!flipButton.isOn);
         });
-        xFlipButton?.onClick.AddListener(() => creationManager?.FlipObject(Axis.X));
-        yFlipButton?.onClick.AddListener(() => creationManager?.FlipObject(Axis.Y));
-        zFlipButton?.onClick.AddListener(() => creationManager?.FlipObject(Axis.Z));
+        xFlipButton?.onClick.AddListener(() => Flip(Axis.X));
+        yFlipButton?.onClick.AddListener(() => Flip(Axis.Y));
+        zFlipButton?.onClick.AddListener(() => Flip(Axis.Z));
         startOnboardingButton?.onClick.AddListener(StartOnboarding);
         closeOnboardingButton?.onClick.AddListener(DismissOnboarding);
         closeOnboardingButton2?.onClick.AddListener(DismissOnboarding);
@@ -129,6 +131,13 @@ public class SelectionMenuController : MenuController
         bottomPanel?.Hide(false);
         FlipOff();
         DismissOnboarding();
+    }
+
+    /// <summary>Records the selection, then mirrors it along the axis.</summary>
+    public void Flip(Axis axis)
+    {
+        creationManager?.FlipObject(axis);
+        transformTool?.Flip(axis);
     }
 
     public void ShowFlipButton(bool show)

@@ -73,6 +73,17 @@ static class StudioMenusLayout
         menu.annotationButtonObject = SimpleBuildLayout.Btn(row, "Note", 90f, accent: true).gameObject;
         foreach (var typed in new[] { menu.textButtonObject, menu.imageButtonObject, menu.videoButtonObject, menu.annotationButtonObject })
             typed.SetActive(false);
+        // The flip buttons sit on a short bar of their own above the selection bar's right end.
+        var (flipBar, _) = SimpleBuildLayout.Bar(menu.transform, "FlipBar", top: false, height: 48f);
+        flipBar.anchorMin = new Vector2(1f, 0f);
+        flipBar.anchorMax = new Vector2(1f, 0f);
+        flipBar.offsetMin = new Vector2(-InspectorWidth - 250f, SceneStripLayout.Height + 60f);
+        flipBar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 108f);
+        var flipRow = SimpleBuildLayout.Row(flipBar, 6f, 4f);
+        SimpleBuildLayout.Caption(flipRow, "Flip", 50f);
+        menu.xFlipButton = SimpleBuildLayout.Btn(flipRow, "X", 56f);
+        menu.yFlipButton = SimpleBuildLayout.Btn(flipRow, "Y", 56f);
+        menu.zFlipButton = SimpleBuildLayout.Btn(flipRow, "Z", 56f);
 
         // The inspector panel lives beside the menus, so it stays while the bar comes and goes.
         var right = Element("RightPanel", canvas, new Vector2(InspectorWidth, 0f));
@@ -92,6 +103,7 @@ static class StudioMenusLayout
         // The numeric transform edits go through a transform tool of the studio's own.
         var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();
         tool.Constructor(editor.Creation);
+        menu.transformTool = tool;
         host.AddComponent<InspectorTransformActions>().Constructor(tool, editor.Creation);
         host.AddComponent<InspectorSceneActions>().Constructor(editor.Creation, editor.Data);
         host.AddComponent<InspectorTextActions>().Constructor(editor.Creation, managers.GetComponent<WorldTextManager>(), editor.Data);
@@ -125,10 +137,18 @@ static class StudioMenusLayout
         var duplicator = managers.AddComponent<InteractionDuplicator>();
         var tracker = managers.GetComponent<ComponentTracker>()!;
         var menu = InteractionPanelLayout.Build(parent, new InteractionPanelParts(parser, editor.Machine, editor.Data, editor.Creation, tracker, duplicator));
+        // Beside the left column, between the top bar and the strip; it slides in from behind the column.
         var rt = (RectTransform)menu.transform;
-        rt.offsetMin = new Vector2(0f, SceneStripLayout.Height);
-        rt.offsetMax = new Vector2(InteractionPanelLayout.Width, -TopHeight);
-        if (menu.panel != null) menu.panel.showAtStart = false;
+        rt.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
+        rt.offsetMax = new Vector2(LeftWidth + InteractionPanelLayout.Width, -TopHeight);
+        if (menu.panel != null)
+        {
+            menu.panel.showAtStart = false;
+            menu.panel.showData.position = rt.anchoredPosition;
+            menu.panel.hideData.position = rt.anchoredPosition - new Vector2(LeftWidth + InteractionPanelLayout.Width + 20f, 0f);
+            menu.panel.showData.time = menu.panel.hideData.time = SimpleBuildLayout.SlideSeconds;
+            rt.anchoredPosition = menu.panel.hideData.position;
+        }
         return menu;
     }
 
@@ -168,6 +188,28 @@ static class StudioMenusLayout
         return menu;
     }
 
+    /// <summary>"CaptureResultMenu": the preview's last photo in a sheet with share and close buttons.</summary>
+    public static Kelvra.Studio.CaptureResultMenuController CaptureResult(Transform parent, Kelvra.WebShell.RecordManager recorder)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.CaptureResultMenuController>(parent, Kelvra.Studio.CaptureResultMenuController.Id);
+        menu.recordManager = recorder;
+        var sheet = Element("ResultSheet", menu.transform, new Vector2(560f, 420f));
+        Anchor(sheet, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        sheet.gameObject.AddComponent<Image>().color = SimpleBuildLayout.SheetColor;
+        var photo = Element("Photo", sheet, new Vector2(520f, 300f));
+        Anchor(photo, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        photo.anchoredPosition = new Vector2(0f, -20f);
+        menu.preview = photo.gameObject.AddComponent<RawImage>();
+        var buttons = Element("Buttons", sheet, new Vector2(0f, 70f));
+        Anchor(buttons, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        var row = SimpleBuildLayout.Row(buttons);
+        menu.shareButton = SimpleBuildLayout.Btn(row, "Share", 130f, accent: true);
+        menu.closeButton = SimpleBuildLayout.Btn(row, "Close", 130f);
+        menu.panel = sheet.gameObject;
+        sheet.gameObject.SetActive(false);
+        return menu;
+    }
+
     /// <summary>The picture drawer beside the left column: a file button and a web address.</summary>
     public static PictureDrawerMenuController PictureDrawer(Transform parent)
     {
@@ -199,4 +241,18 @@ static class StudioMenusLayout
     /// <summary>A menu this build does not have: pressing its button says so (see <see cref="Kelvra.Studio.UnavailableMenuController"/>).</summary>
     public static void Unavailable(Transform parent, string menuId, string messageKey) =>
         SimpleBuildLayout.Menu<Kelvra.Studio.UnavailableMenuController>(parent, menuId, blocking: false).messageKey = messageKey;
+
+    /// <summary>Narrows a bottom sheet made for the full width to the view between the left column and the inspector.</summary>
+    public static void BetweenColumns(UIPanel sheet)
+    {
+        var rt = (RectTransform)sheet.transform;
+        var shown = rt.anchoredPosition == sheet.showData.position;
+        var drop = sheet.showData.position - sheet.hideData.position;
+        rt.anchoredPosition = sheet.showData.position;
+        rt.offsetMin = rt.offsetMin with { X = LeftWidth };
+        rt.offsetMax = rt.offsetMax with { X = -InspectorWidth };
+        sheet.showData.position = rt.anchoredPosition;
+        sheet.hideData.position = rt.anchoredPosition - drop;
+        if (!shown) rt.anchoredPosition = sheet.hideData.position;
+    }
 }

@@ -36,6 +36,8 @@ public static class StudioSimpleBuildModeScene
     public static void Register()
     {
         SceneManager.RegisterScene(Name, _ => Build());
+        // The local project loader's reload opens the studio under this name.
+        SceneManager.RegisterScene(ProjectData.ProjectFile.LocalProjectLoader.StudioSceneName, _ => Build());
         SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
         SceneManager.RegisterScene(StudioPlacementDemo.Name, _ => StudioPlacementDemo.Build(Build()));
     }
@@ -96,6 +98,7 @@ public static class StudioSimpleBuildModeScene
         var (bar, open, save, play, strip) = BuildBar(menusRoot);
         strip.Constructor(creation, data);
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
+        StudioMenusLayout.CaptureResult(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
         bar.Constructor(creation, data);
         var placement = StudioMenusLayout.Placement(menusRoot);
@@ -158,7 +161,7 @@ public static class StudioSimpleBuildModeScene
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
-        ObjectDrawerLayout.Build(menusRoot, canvas);
+        StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
         // Leaving the studio editor returns to the project library.

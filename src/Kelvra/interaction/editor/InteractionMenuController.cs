@@ -91,7 +91,13 @@ public class InteractionMenuController : MenuController
         }
     }
 
-    public override void OnOpen(bool isImmediate) => panel?.Show(isImmediate);
+    public override void OnOpen(bool isImmediate)
+    {
+        panel?.Show(isImmediate);
+        // The project may have loaded, or the scope's file changed, while the panel was closed.
+        foreach (var scope in GetComponentsInChildren<ScriptToggle>(true))
+            if (scope.GetComponent<Toggle>() is { isOn: true }) scope.OnToggled(true);
+    }
 
     public override void OnClose(bool isImmediate) => panel?.Hide(isImmediate);
 

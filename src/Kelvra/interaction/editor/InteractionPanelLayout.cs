@@ -54,10 +54,19 @@ public static class InteractionPanelLayout
         Stretch(view);
         view.offsetMax = new Vector2(0f, -HeaderHeight);
         view.gameObject.AddComponent<RectMask2D>();
+        // Clear, but it takes the wheel and drags between the widgets.
+        view.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         var content = Element("Content", view, new Vector2(Width, 2000f));
         Anchor(content, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         content.sizeDelta = new Vector2(0f, 2000f);
         TriggerEditorLayout.StackFromTop(content, 10f, 12);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.scrollSensitivity = 40f;
         TriggerEditorLayout.AddPanelPrototypes(content);
         var library = content.gameObject.AddComponent<InspectorWidgetLibrary>();
 
@@ -97,7 +106,13 @@ public static class InteractionPanelLayout
             var made = DefaultControls.CreateToggle(header, caption);
             made.name = caption + " Scope";
             InspectorWidgetPrototypes.Place((RectTransform)made.transform, new Vector2(16f + i * 110f, 12f), new Vector2(100f, 28f));
-            if (made.GetComponentInChildren<Text>() is { } text) text.color = LightText;
+            if (made.GetComponentInChildren<Text>(true) is { } text)
+            {
+                text.color = LightText;
+                text.fontSize = 15f;
+            }
+            // The whole row takes the click, its label too.
+            made.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
             var toggle = made.GetComponent<Toggle>()!;
             // Set before joining the group, so the group starts with the project scope as its one switched-on toggle.
             toggle.isOn = scope == TargetFileScope.GlobalScript;

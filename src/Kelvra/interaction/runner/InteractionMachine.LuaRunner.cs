@@ -6,6 +6,16 @@ namespace Kelvra.Interaction.Runner;
 
 public partial class InteractionMachine
 {
+    /// <summary>The project and runner whose current interpreter is <paramref name="script"/>, or none.</summary>
+    internal static (string ProjectId, LuaRunner Runner)? RunnerOf(IReadOnlyDictionary<string, LuaRunner> runners, MoonSharp.Interpreter.Script script)
+    {
+        foreach (var (projectId, runner) in runners)
+        {
+            if (runner.scriptHolder is { } interpreter && ReferenceEquals(interpreter.Script, script)) return (projectId, runner);
+        }
+        return null;
+    }
+
     /// <summary>One project's program: its script map, its interpreter, its caches and what it runs and made.</summary>
     public sealed class LuaRunner
     {

@@ -114,7 +114,7 @@ public partial class InteractionMachine
         var result = routine.Interpreter!.Resume(thread, parameter);
         if (result.Outcome == LuaOutcome.BudgetSpent)
         {
-            ReportBudget(routine.Name, projectId);
+            ReportBudget(routine.Name, projectId, result.Error);
             return false;
         }
         if (result.Outcome == LuaOutcome.Failed)

@@ -38,6 +38,9 @@ public partial class InteractionMachine : Behaviour
 
     private static readonly WaitForSeconds TriggerPause = new(0.1f);
 
+    // How long a start waits in its frame for the compile thread before it lets frames go on.
+    private const int CompileWaitMilliseconds = 80;
+
     /// <summary>Optional field that receives the program's printed lines and its error lines.</summary>
     public InputField? logInputField;
     [NonSerialized] private readonly LogFieldColors logColors = new();
@@ -161,19 +164,25 @@ public partial class InteractionMachine : Behaviour
             yield break;
         }
         var interpreter = LuaInterpreter.Create(projectId, runner.scriptMap, Print, Settings ??= LuaSettings.Load());
+        // Compiled off the main thread; a small program is ready within the wait and starts in this frame as before.
+        var compiling = interpreter.CompileProgramAsync();
+        if (!compiling.Wait(CompileWaitMilliseconds))
+        {
+            while (!compiling.IsCompleted) yield return null;
+        }
         runner.scriptHolder = interpreter;
         interpreter.Globals.Set("_ProjectId", DynValue.NewString(projectId));
         interpreter.Globals.Set("_ScreenWidth", DynValue.NewNumber(Screen.width));
         interpreter.Globals.Set("_ScreenHeight", DynValue.NewNumber(Screen.height));
         InteractionConfig.RegisterAllInteractions(runner);
 
-        if (!runner.scriptMap.TryGetValue("Main", out var main))
+        if (!runner.scriptMap.ContainsKey("Main"))
         {
             StartProgramRoutine = null;
             EventManager.Instance.Raise(new IMEvents.MachineStartEvent(projectId));
             yield break;
         }
-        RunMain(projectId, interpreter, main);
+        RunMain(projectId, interpreter);
         yield return new WaitForEndOfFrame();
 
         StartProgramRoutine = null;
@@ -182,12 +191,12 @@ public partial class InteractionMachine : Behaviour
         EventManager.Instance.Raise(new IMEvents.MachineStartEvent(projectId));
     }
 
-    private void RunMain(string projectId, LuaInterpreter interpreter, string text)
+    private void RunMain(string projectId, LuaInterpreter interpreter)
     {
         DynValue chunk;
         try
         {
-            chunk = interpreter.LoadChunk(text, "Main.lua");
+            chunk = interpreter.Chunk("Main");
         }
         catch (InterpreterException ex)
         {
@@ -283,13 +292,13 @@ public partial class InteractionMachine : Behaviour
         GameStatic.Logger.LogError(message);
     }
 
-    private void ReportBudget(string function, string projectId) =>
-        ReportError("Script exceeded its budget: " + function + " (" + projectId + ")");
+    private void ReportBudget(string function, string projectId, string reason) =>
+        ReportError("Script exceeded its budget: " + function + " (" + projectId + "): " + reason);
 
     // The outcome of a pass that shows its errors: Main, function routines and host callbacks.
     private void Report(string projectId, string function, LuaResult result, bool redLine)
     {
-        if (result.Outcome == LuaOutcome.BudgetSpent) ReportBudget(function, projectId);
+        if (result.Outcome == LuaOutcome.BudgetSpent) ReportBudget(function, projectId, result.Error);
         else if (result.Outcome == LuaOutcome.Failed && redLine) ReportError(result.Error);
     }
 

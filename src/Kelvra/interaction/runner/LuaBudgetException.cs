@@ -6,7 +6,8 @@ namespace Kelvra.Interaction.Runner;
 /// </summary>
 public sealed class LuaBudgetException : Exception
 {
-    public LuaBudgetException() : base("The script exceeded its budget.")
+    /// <param name="reason">What was spent, for the program's author ("more than 40 ms").</param>
+    public LuaBudgetException(string reason) : base(reason)
     {
     }
 }

@@ -9,8 +9,9 @@ namespace Kelvra.Interaction.Runner;
 /// One program start's sandboxed Lua interpreter and its runaway guard. Every entry into Lua (the "Main" chunk, a
 /// trigger pass, a function-routine pass, a host callback) runs on a host-made thread that is suspended every
 /// slice of instructions; the host resumes it within the same frame until the code yields by itself, ends, or the
-/// entry's budget of instructions, wall time or allocated bytes is spent. Entries raised from inside Lua share the budget of the
-/// entry that raised them and nest only to a limit. Main thread only.
+/// entry's budget of instructions, wall time or allocated bytes is spent (counted by <see cref="LuaMeter"/>, every
+/// instruction of every thread). Entries raised from inside Lua share the budget of the entry that raised them and
+/// nest only to a limit; all entries of one program share a frame's time budget. Main thread only.
 /// </summary>
 public sealed partial class LuaInterpreter
 {
@@ -27,14 +28,18 @@ public sealed partial class LuaInterpreter
     private readonly Stack<Coroutine> _idleThreads = new();
     private readonly HashSet<Coroutine> _hostThreads = new(ReferenceEqualityComparer.Instance);
     private readonly List<WeakReference<Coroutine>> _ownCoroutines = [];
+    private readonly LuaMeter _meter = new();
     private DynValue _trampoline = DynValue.Nil;
     private Table? _doneMarker;
     private int _busyThreads;
     private int _depth;
-    private long _spentInstructions;
     private long _entryStart;
-    private long _entryAllocated;
-    private bool _budgetSpent;
+    private int _frame = -1;
+    private long _frameSpentTicks;
+    private bool _meterAttached;
+
+    // Set once the first entry of the process ended: until then the runtime is still compiling the interpreter.
+    private static bool s_warmedUp;
 
     /// <summary>The interpreter itself; only the runner's folder touches its types.</summary>
     public Script Script { get; }
@@ -110,10 +115,10 @@ public sealed partial class LuaInterpreter
             }
             return new LuaResult(LuaOutcome.Yielded, value, "");
         }
-        catch (LuaBudgetException)
+        catch (LuaBudgetException ex)
         {
             Release(thread);
-            return new LuaResult(LuaOutcome.BudgetSpent, DynValue.Nil, "");
+            return new LuaResult(LuaOutcome.BudgetSpent, DynValue.Nil, ex.Message);
         }
         catch (InterpreterException ex)
         {
@@ -168,60 +173,75 @@ public sealed partial class LuaInterpreter
         else _hostThreads.Remove(thread);
     }
 
-    // Resumes until the code yields by itself or ends, charging each forced suspension to the entry's budget.
+    // Resumes until the code yields by itself or ends. The meter counts every instruction of every thread while
+    // an entry runs, nested entries included, and stops the outermost entry when its budget is spent.
     private DynValue Step(Coroutine thread, DynValue[] args)
     {
-        if (_depth == 0)
-        {
-            _spentInstructions = 0;
-            _entryStart = Stopwatch.GetTimestamp();
-            _entryAllocated = GC.GetAllocatedBytesForCurrentThread();
-            _budgetSpent = false;
-        }
-        else if (_budgetSpent)
-        {
-            throw new LuaBudgetException();
-        }
+        if (_depth == 0) BeginEntry();
+        else if (_meter.Spent is { } spent) throw new LuaBudgetException(spent);
+        else if (_depth >= _settings.NestedEntryLimit) throw new ScriptRuntimeException($"entries nested deeper than {_settings.NestedEntryLimit} levels");
         _depth++;
         try
         {
             var value = thread.Resume(args);
             while (thread.State == CoroutineState.ForceSuspended)
             {
-                Charge();
+                _meter.Check();
                 value = thread.Resume();
             }
+            _meter.Check();
             return value;
         }
         finally
         {
             _depth--;
+            if (_depth == 0) EndEntry();
         }
+    }
+
+    private void BeginEntry()
+    {
+        AttachMeter();
+        _entryStart = Stopwatch.GetTimestamp();
+        if (_frame != Time.frameCount)
+        {
+            _frame = Time.frameCount;
+            _frameSpentTicks = 0;
+        }
+        double milliseconds = _settings.TimeBudgetMilliseconds;
+        if (_settings.FrameTimeBudgetMilliseconds > 0)
+        {
+            double left = _settings.FrameTimeBudgetMilliseconds - _frameSpentTicks * 1000.0 / Stopwatch.Frequency;
+            if (left <= 0) throw new LuaBudgetException($"this frame's Lua time of {_settings.FrameTimeBudgetMilliseconds:0} ms is spent");
+            milliseconds = milliseconds > 0 ? Math.Min(milliseconds, left) : left;
+        }
+        if (milliseconds > 0 && !s_warmedUp) milliseconds += _settings.WarmUpAllowanceMilliseconds;
+        // One instruction making a text past the limit allocates about two bytes a character.
+        long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 1024 : 0;
+        _meter.Begin(_settings.InstructionBudget, milliseconds, _settings.AllocationBudgetBytes, stepLimit);
+    }
+
+    // Once, after the program's texts are compiled: with a debugger attached, every later compile lists all the
+    // interpreter's code for it again.
+    private void AttachMeter()
+    {
+        if (_meterAttached) return;
+        Script.AttachDebugger(_meter);
+        _meterAttached = true;
+    }
+
+    private void EndEntry()
+    {
+        _meter.End();
+        _frameSpentTicks += Stopwatch.GetTimestamp() - _entryStart;
+        s_warmedUp = true;
     }
 
     // Never 0: a thread that is never suspended could not be stopped.
     private int SliceInstructions => Math.Max(_settings.SliceInstructions, 1);
 
-    private void Charge() => Charge(SliceInstructions);
-
     /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
-    internal void ChargeWork(int steps)
-    {
-        if (_depth > 0) Charge(steps / PatternStepsPerInstruction);
-    }
-
-    private void Charge(long instructions)
-    {
-        _spentInstructions += instructions;
-        bool overInstructions = _settings.InstructionBudget > 0 && _spentInstructions >= _settings.InstructionBudget;
-        bool overTime = _settings.TimeBudgetMilliseconds > 0
-            && Stopwatch.GetElapsedTime(_entryStart).TotalMilliseconds >= _settings.TimeBudgetMilliseconds;
-        bool overMemory = _settings.AllocationBudgetBytes > 0
-            && GC.GetAllocatedBytesForCurrentThread() - _entryAllocated >= _settings.AllocationBudgetBytes;
-        if (!overInstructions && !overTime && !overMemory) return;
-        _budgetSpent = true;
-        throw new LuaBudgetException();
-    }
+    internal void ChargeWork(int steps) => _meter.Charge(steps / PatternStepsPerInstruction);
 
     private void Print(string text) => _print(text);
 

@@ -19,6 +19,7 @@ internal sealed class LuaPatternMatcher
     private const string Specials = "^$*+?.([%-";
 
     private readonly Action<int> _charge;
+    private readonly long _maxLength;
     private readonly int[] _captureStart = new int[MaxCaptures];
     private readonly int[] _captureLength = new int[MaxCaptures];
     private string _src = "";
@@ -28,7 +29,12 @@ internal sealed class LuaPatternMatcher
     private int _steps;
 
     /// <param name="charge">Called with a number of steps done; throws to stop the match.</param>
-    public LuaPatternMatcher(Action<int> charge) => _charge = charge;
+    /// <param name="maxLength">Longest text gsub may make.</param>
+    public LuaPatternMatcher(Action<int> charge, long maxLength)
+    {
+        _charge = charge;
+        _maxLength = maxLength;
+    }
 
     // ---- the four library functions -----------------------------------------------------------------------
 
@@ -83,6 +89,7 @@ internal sealed class LuaPatternMatcher
             if (e >= 0 && e > s) s = e;
             else if (s < src.Length) output.Append(src[s++]);
             else break;
+            if (output.Length > _maxLength) throw new ScriptRuntimeException($"gsub would make more than the limit of {_maxLength} characters");
             if (anchor) break;
         }
         output.Append(src, s, src.Length - s);

@@ -2,22 +2,103 @@ namespace Kelvra.Interaction.Runner;
 
 /// <summary>
 /// Lua run into every fresh interpreter before the program. Lua called back from inside a host (CLR) function
-/// cannot be suspended by the guard, so the library functions that call back (sort's comparator, gsub's
-/// replacement, print's __tostring, xpcall's handler, coroutine.wrap) are rebuilt here in Lua, where every
-/// instruction counts. It also keeps the trampoline that lets one interpreter thread serve many routines.
+/// cannot be suspended, and a metamethod that calls the same library function again recurses on the host's stack
+/// until the process dies; so the library functions that run Lua or metamethods (sort's comparator, gsub's
+/// replacement, print's and format's __tostring, xpcall's handler, coroutine.wrap, and __len through insert,
+/// remove, concat and unpack) are rebuilt here in Lua, where calls nest on the interpreter's own stack. The ones
+/// that build large values (concat, byte, format) check their size first. It also keeps the trampoline that lets
+/// one interpreter thread serve many routines.
 /// </summary>
 internal static class LuaPrelude
 {
     public const string ChunkName = "prelude";
 
-    // Arguments: the host's raw print, the unpack limit. Returns the trampoline and its done marker.
+    // Arguments: the host's raw print, the unpack limit, the host's bounded concat, the text length limit.
+    // Returns the trampoline and its done marker.
     public const string Text = """
-local rawprint, unpackLimit = ...
+local rawprint, unpackLimit, rawconcat, stringLimit = ...
 local done = {}
 local yield, pack, rawunpack = coroutine.yield, table.pack, table.unpack
 local tostring, type, select, error, pcall = tostring, type, select, error, pcall
-local concat, find, sub, rawgsub, floor = table.concat, string.find, string.sub, string.gsub, math.floor
+local rawget, rawset = rawget, rawset
+local find, sub, rawgsub, gmatch, floor = string.find, string.sub, string.gsub, string.gmatch, math.floor
+local rawbyte, rawformat = string.byte, string.format
 local create, resume, rawcollect = coroutine.create, coroutine.resume, collectgarbage
+
+local function checktable(t, name)
+  if type(t) ~= "table" then error("bad argument #1 to '" .. name .. "' (table expected, got " .. type(t) .. ")", 3) end
+end
+
+local function concat(t, sep, i, j)
+  checktable(t, "concat")
+  return rawconcat(t, sep, i or 1, j or #t)
+end
+table.concat = concat
+
+function table.insert(t, ...)
+  checktable(t, "insert")
+  local n = select("#", ...)
+  local last = #t + 1
+  if n == 1 then
+    rawset(t, last, (...))
+    return
+  end
+  if n ~= 2 then error("wrong number of arguments to 'insert'", 2) end
+  local pos, value = ...
+  if type(pos) ~= "number" then error("bad argument #2 to 'insert' (number expected, got " .. type(pos) .. ")", 2) end
+  pos = floor(pos)
+  if pos < 1 or pos > last then error("bad argument #2 to 'insert' (position out of bounds)", 2) end
+  for i = last, pos + 1, -1 do rawset(t, i, rawget(t, i - 1)) end
+  rawset(t, pos, value)
+end
+
+function table.remove(t, pos)
+  checktable(t, "remove")
+  local n = #t
+  if pos == nil then pos = n
+  elseif type(pos) ~= "number" then error("bad argument #2 to 'remove' (number expected, got " .. type(pos) .. ")", 2)
+  else pos = floor(pos) end
+  if pos >= n + 1 or (pos < 1 and n > 0) then error("bad argument #1 to 'remove' (position out of bounds)", 2) end
+  local value
+  for i = pos, n do
+    if i == pos then value = rawget(t, i) end
+    rawset(t, i, rawget(t, i + 1))
+  end
+  return value
+end
+
+function string.byte(s, i, j)
+  if type(s) == "number" then s = tostring(s) end
+  if type(s) ~= "string" then error("bad argument #1 to 'byte' (string expected, got " .. type(s) .. ")", 2) end
+  i = i or 1
+  j = j or i
+  local len = #s
+  if i < 0 then i = len + i + 1 end
+  if j < 0 then j = len + j + 1 end
+  if i < 1 then i = 1 end
+  if j > len then j = len end
+  if j - i >= unpackLimit then error("string slice too long", 2) end
+  if i > j then return end
+  return rawbyte(s, i, j)
+end
+
+function string.format(fmt, ...)
+  if type(fmt) == "number" then fmt = tostring(fmt) end
+  if type(fmt) ~= "string" then error("bad argument #1 to 'format' (string expected, got " .. type(fmt) .. ")", 2) end
+  for width, precision in gmatch(rawgsub(fmt, "%%%%", ""), "%%[-+ #0]*(%d*)%.?(%d*)") do
+    if #width > 2 or #precision > 2 then error("invalid format (width or precision too long)", 2) end
+  end
+  local n = select("#", ...)
+  local args = { ... }
+  local size = #fmt + 100 * n
+  for k = 1, n do
+    local v = args[k]
+    if type(v) == "table" then v = tostring(v) args[k] = v end
+    if type(v) == "string" then size = size + #v end
+  end
+  if size > stringLimit then error("string.format would make more than the limit of " .. stringLimit .. " characters", 2) end
+  return rawformat(fmt, rawunpack(args, 1, n))
+end
 
 local function run(f, ...) return run(yield(done, f(...))) end
 
@@ -35,6 +116,7 @@ function xpcall(f, handler, ...)
 end
 
 local function unpack(t, i, j)
+  checktable(t, "unpack")
   i = i or 1
   j = j or #t
   if j - i >= unpackLimit then error("too many results to unpack", 2) end

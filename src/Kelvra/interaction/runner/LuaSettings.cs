@@ -16,18 +16,39 @@ public sealed class LuaSettings
     public double TimeBudgetMilliseconds = 40;
 
     /// <summary>
-    /// Bytes one entry into Lua may allocate on the main thread, counted at each slice, 0 for no memory budget. It
-    /// bounds steady growth; growth within one slice (a tight loop doubling a text) shows only at the slice's end.
+    /// Bytes one entry into Lua may allocate on the main thread, read before every instruction, 0 for no memory
+    /// budget. With <see cref="StringLengthLimit"/> it keeps an entry's peak under twice this.
     /// </summary>
     public long AllocationBudgetBytes = 128L * 1024 * 1024;
+
+    /// <summary>Wall time all entries of one program may take together within one frame, 0 for no frame budget.</summary>
+    public double FrameTimeBudgetMilliseconds = 100;
+
+    /// <summary>
+    /// Extra wall time the first entry into Lua in the process gets, while the interpreter's code is still being
+    /// compiled by the runtime; later starts of the same program run without it.
+    /// </summary>
+    public double WarmUpAllowanceMilliseconds = 400;
 
     /// <summary>Instructions between two forced suspensions of a running Lua thread.</summary>
     public int SliceInstructions = 1000;
 
-    /// <summary>Longest text <c>string.rep</c> may make.</summary>
-    public long StringRepLimit = 16 * 1024 * 1024;
+    /// <summary>
+    /// Longest text (in characters) a program may make: <c>..</c>, <c>string.rep</c>, <c>table.concat</c>,
+    /// <c>string.gsub</c>, <c>string.format</c>.
+    /// </summary>
+    public long StringLengthLimit = 16 * 1024 * 1024;
 
-    /// <summary>Most values <c>table.unpack</c> may return.</summary>
+    /// <summary>Largest program text (Main.lua, a scope file, a module) in UTF-8 bytes; larger ones are refused.</summary>
+    public long ProgramTextLimitBytes = 4 * 1024 * 1024;
+
+    /// <summary>Deepest nesting of blocks and brackets a program text may have (the parser recurses per level).</summary>
+    public int NestingLimit = 200;
+
+    /// <summary>Deepest expression (nesting plus the operators of the enclosing expressions) a program text may have.</summary>
+    public int ExpressionDepthLimit = 10_000;
+
+    /// <summary>Most values <c>table.unpack</c> or <c>string.byte</c> may return.</summary>
     public int UnpackLimit = 10_000;
 
     /// <summary>Deepest nesting of entries raised from Lua (a trigger raising a trigger...).</summary>

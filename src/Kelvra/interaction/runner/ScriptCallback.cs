@@ -30,13 +30,9 @@ public sealed class ScriptCallback
         ScriptExecutionContext context, DynValue function, string name)
     {
         if (!machine.IsAlive() || runners is null || function.Type != DataType.Function) return null;
-        var script = context.GetScript();
-        foreach (var (projectId, runner) in runners)
-        {
-            if (runner.scriptHolder is { } interpreter && ReferenceEquals(interpreter.Script, script))
-                return new ScriptCallback(machine, projectId, interpreter, function, name);
-        }
-        return null;
+        return InteractionMachine.RunnerOf(runners, context.GetScript()) is var (projectId, runner)
+            ? new ScriptCallback(machine!, projectId, runner.scriptHolder!, function, name)
+            : null;
     }
 
     /// <summary>The project whose program handed out the callback.</summary>

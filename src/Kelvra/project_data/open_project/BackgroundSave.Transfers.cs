@@ -140,11 +140,11 @@ public partial class BackgroundSave
         string projectPath;
         try
         {
-            var scratch = Path.Combine(SaveRoot, "tempZipData");
-            KvxsLoader.CreateKvxs(ProjectFile_V0.KVXSVersion, ProjectFile_V0.ConvertGameSaveManagerToKVXS(gameSaveManager, hostId, roomID), scratch);
             projectPath = SafePath.Under(SaveRoot, "Creations", roomID, roomID + ".kvxs");
             Directory.CreateDirectory(Path.GetDirectoryName(projectPath)!);
-            bytes = File.ReadAllBytes(scratch);
+            // Written once, in place; the job only reads it.
+            KvxsLoader.CreateKvxs(ProjectFile_V0.KVXSVersion, ProjectFile_V0.ConvertGameSaveManagerToKVXS(gameSaveManager, hostId, roomID), projectPath);
+            bytes = File.ReadAllBytes(projectPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException or ArgumentException)
         {
@@ -160,6 +160,7 @@ public partial class BackgroundSave
             projectID = roomID,
             dataZip = bytes,
             localProjectPathData = projectPath,
+            projectFileWritten = true,
             hashImage = null,
             projectHashImage = null,
         };

@@ -159,12 +159,13 @@ public partial class BackgroundSave : Behaviour
                 {
                     var hash = hashes[i];
                     if (!SafePath.IsContentHash(hash)) throw new UnsafePathException($"'{LogText.Escape(hash ?? "", 40)}' is not a content hash.");
-                    images.Add((SafePath.Under(projectFolder, "images", hash + ProjectFile.ProjectFile_V0.AssetExtension), job.ImagePng(i)));
+                    // A picture the folder already keeps under its hash is not written again.
+                    if (!job.IsKeptPicture(i)) images.Add((SafePath.Under(projectFolder, "images", hash + ProjectFile.ProjectFile_V0.AssetExtension), job.ImagePng(i)));
                 }
             }
 
             AtomicFile.WriteAllBytes(SafePath.Under(projectFolder, job.projectID + ProjectFile.ProjectFile_V0.AssetExtension), thumbnail);
-            AtomicFile.WriteAllBytes(job.localProjectPathData, job.dataZip);
+            if (!job.projectFileWritten) AtomicFile.WriteAllBytes(job.localProjectPathData, job.dataZip);
             if (job.hashImage is null) return true;
             foreach (var (path, png) in images) AtomicFile.WriteAllBytes(path, png);
             if (job.hashImage.Count == 0)

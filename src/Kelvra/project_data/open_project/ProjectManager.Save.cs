@@ -16,8 +16,6 @@ namespace Kelvra.ProjectData.OpenProject;
 // folder, and handed to the background save, which finishes it.
 public partial class ProjectManager
 {
-    public const string ScratchFileName = "tempZipData";
-
     /// <summary>Starts the save routine and returns at once; <paramref name="waitUntilComplete"/> keeps the spinner up until the save reports.</summary>
     public void SaveGame(bool waitUntilComplete, bool isUploadToServer, int kvxsSaveVersion, Action? onComplete, string popupText) =>
         StartCoroutine(IESaveGame(kvxsSaveVersion, waitUntilComplete, isUploadToServer, onComplete, popupText));
@@ -33,13 +31,12 @@ public partial class ProjectManager
         var root = WidgetProxy.Root;
         root.ShowSpinner(0, -40, string.IsNullOrEmpty(popupText) ? "Saving data" : popupText, true);
 
-        string projectPath, scratch;
+        string projectPath;
         try
         {
             // The id names folders and files: only a project id is taken, and every path stays below the save root.
             if (!SafePath.IsProjectId(projectID)) throw new UnsafePathException($"'{LogText.Escape(projectID ?? "", 40)}' is not a project id.");
             projectPath = SafePath.Under(SaveRoot, "Creations", projectID, projectID + ".kvxs");
-            scratch = SafePath.Under(SaveRoot, ScratchFileName);
             Directory.CreateDirectory(Path.GetDirectoryName(projectPath)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException)
@@ -56,7 +53,8 @@ public partial class ProjectManager
         try
         {
             var content = CompileKVXSData(textures, hashes, fileVersion);
-            KvxsLoader.CreateKvxs(fileVersion, content, scratch);
+            // Written once, in place (a complete new file replaces the old one); the background save only reads it.
+            KvxsLoader.CreateKvxs(fileVersion, content, projectPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException or ArgumentException)
         {
@@ -64,7 +62,7 @@ public partial class ProjectManager
             BackgroundSave.ShowFailure(BackgroundSave.ErrorCompressText);
             yield break;
         }
-        yield return IESaveProjectData(scratch, projectPath, waitUntilComplete, popupText, textures, hashes, isUploadToServer, onComplete);
+        yield return IESaveProjectData(projectPath, projectPath, waitUntilComplete, popupText, textures, hashes, isUploadToServer, onComplete);
     }
 
     // The single-scene form keeps one scene and no scripts or audio; a project with more would lose it there.
@@ -147,17 +145,25 @@ public partial class ProjectManager
         }
     }
 
-    /// <summary>Second half of a save: the scratch file becomes the project file and the background save finishes the job.</summary>
+    /// <summary>
+    /// Second half of a save: the written file at <paramref name="url"/> becomes the project file (copied unless it
+    /// already is it) and the background save finishes the job.
+    /// </summary>
     public IEnumerator IESaveProjectData(string url, string localProjectPathData, bool waitUntilComplete, string popupText,
         List<Texture2D> imageTextures, List<string> hashImage, bool isUploadToServer, Action? onComplete)
     {
         var root = WidgetProxy.Root;
         byte[] bytes;
+        bool inPlace;
         try
         {
             bytes = File.ReadAllBytes(url);
-            Directory.CreateDirectory(Path.GetDirectoryName(localProjectPathData)!);
-            AtomicFile.WriteAllBytes(localProjectPathData, bytes);
+            inPlace = string.Equals(Path.GetFullPath(url), Path.GetFullPath(localProjectPathData), StringComparison.Ordinal);
+            if (!inPlace)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(localProjectPathData)!);
+                AtomicFile.WriteAllBytes(localProjectPathData, bytes);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -173,6 +179,7 @@ public partial class ProjectManager
             projectID = projectID,
             dataZip = bytes,
             localProjectPathData = localProjectPathData,
+            projectFileWritten = true,
             imageTextures = imageTextures,
             hashImage = hashImage,
             projectHashImage = projectHashImage,

@@ -22,13 +22,23 @@ public static partial class ProjectFile_V1
 
     /// <summary>
     /// Puts <paramref name="kvxsData"/> into the open-project model under <paramref name="roomID"/> and has the item
-    /// managers build every scene, one after another; the caller runs the routine. Every run reaches its ending:
-    /// <paramref name="onFinish"/>, then 0.5 s later the finishing events, then 1 s later the glTF texture update.
+    /// managers build every scene, one after another; the caller runs the routine. The load waits once for a
+    /// stable frame rate, then the managers place records within the frame budget (<see cref="LoadBudget"/>).
+    /// Every run reaches its ending: <paramref name="onFinish"/>, then 0.5 s later the finishing events, then 1 s
+    /// later the glTF texture update.
     /// </summary>
     public static IEnumerator LoadProject(string roomID, bool isEditor, LoadGameSettings loadGameSettings, KVXSData kvxsData, Action? onFinish)
     {
         ArgumentNullException.ThrowIfNull(loadGameSettings);
         ArgumentNullException.ThrowIfNull(kvxsData);
+        Behaviour? owner = loadGameSettings.behaviourCaller.IsAlive() ? loadGameSettings.behaviourCaller
+            : loadGameSettings.dataManager.IsAlive() ? loadGameSettings.dataManager : null;
+        if (owner is not null)
+        {
+            // A first-run copy of the library must not delete bundles under the load.
+            yield return LibraryGate.EnterLoad(owner);
+            LoadBudget.Begin(owner);
+        }
         var logger = GameStatic.Logger;
         Preferences.SetInt(TotalObject3DKey, 0);
         Preferences.SetInt(TotalObjectImageKey, 0);
@@ -42,7 +52,13 @@ public static partial class ProjectFile_V1
         }
         else if (kvxsData.kvxsversion > 0)
         {
-            var scenes = PrepareVersion1(roomID, dataManager!, kvxsData);
+            // Thumbnails decode on workers while the rate settles; the textures are made here, on the main thread.
+            var files = kvxsData.imageList.files.ToArray();
+            var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
+                : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
+            yield return KelvraUtility.WaitForStableFps();
+            while (!decoding.IsCompleted) yield return null;
+            var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
             var projectScene = dataManager!.GetOrCreateProjectScene(roomID);
             var bgm = projectScene.SceneSettings.BGM;
             if (bgm is not null && !string.IsNullOrEmpty(bgm.path) && loadGameSettings.audioManager.IsAlive())
@@ -80,6 +96,11 @@ public static partial class ProjectFile_V1
         {
             WidgetProxy.Root.HideSpinner();
             EventManager.Instance.Raise(new ViewerEvents.ProjectCantBeLoaded());
+        }
+        if (owner is not null)
+        {
+            LoadBudget.End(owner);
+            LibraryGate.LeaveLoad(owner);
         }
         onFinish?.Invoke();
         yield return new WaitForSeconds(0.5f);
@@ -130,10 +151,14 @@ public static partial class ProjectFile_V1
                 if (string.IsNullOrEmpty(metadata.hostId)) metadata.hostId = current.HostID ?? "";
                 if (string.IsNullOrEmpty(metadata.projectId)) metadata.projectId = current.ID ?? "";
             }
-            loadGameSettings.imageManager!.LoadData(record.imageData, metadata.hostId, metadata.projectId, true, sceneInfoData, loadGameSettings.imageHolder);
+            var images = loadGameSettings.imageManager!.LoadData(record.imageData, metadata.hostId, metadata.projectId, true, sceneInfoData, loadGameSettings.imageHolder);
+            if (images is not null) yield return images;
         }
         if (record.worldTextData is { Count: > 0 })
-            loadGameSettings.worldTextManager!.LoadData(record.worldTextData, true, sceneInfoData, loadGameSettings.textHolder);
+        {
+            var texts = loadGameSettings.worldTextManager!.LoadData(record.worldTextData, true, sceneInfoData, loadGameSettings.textHolder);
+            if (texts is not null) yield return texts;
+        }
         if (record.videoData is { Count: > 0 })
             loadGameSettings.videoManager!.LoadData(record.videoData, !isEditor, false, true, true, sceneInfoData, loadGameSettings.videoHolder);
         if (record.audioData is { Count: > 0 } && loadGameSettings.audioManager.IsAlive())
@@ -231,7 +256,8 @@ public static partial class ProjectFile_V1
     }
 
     // Steps 4 to 13 of a version-1 load, all in one frame: the model is filled and the placing counted.
-    private static List<SceneInfoData> PrepareVersion1(string roomID, SceneProjectDataManager dataManager, KVXSData kvxsData)
+    private static List<SceneInfoData> PrepareVersion1(string roomID, SceneProjectDataManager dataManager, KVXSData kvxsData,
+        IReadOnlyList<KvxsLoader.ImageFile> files, IReadOnlyList<Texture2D.DecodedImage?> decoded)
     {
         var logger = GameStatic.Logger;
         // A file without its metadata or settings entry still opens, with defaults.
@@ -249,11 +275,12 @@ public static partial class ProjectFile_V1
         projectScene.SceneSettings.skyDome = settings.skyDome;
         projectScene.SceneSettings.BGM = settings.BGM;
 
-        foreach (var image in kvxsData.imageList.files)
+        for (var i = 0; i < files.Count; i++)
         {
             var texture = new Texture2D(1, 1);
-            if (!texture.LoadImage(image.pngFile ?? [])) logger.LogWarning("A project image could not be decoded: " + image.fileId);
-            dataManager.ThumbnailManager.LoadImage(image.fileId, texture);
+            if (decoded[i] is { } picture) texture.LoadDecoded(picture);
+            else logger.LogWarning("A project image could not be decoded: " + files[i].fileId);
+            dataManager.ThumbnailManager.LoadImage(files[i].fileId, texture);
         }
 
         var scenes = new List<SceneInfoData>();
@@ -270,6 +297,11 @@ public static partial class ProjectFile_V1
             dataManager.AddScene(roomID, data, false);
             scenes.Add(data);
         }
+        // Each scene owns its thumbnail from the start, so closing the project releases it; a picture no scene
+        // names is released now.
+        foreach (var scene in scenes)
+            if (!string.IsNullOrEmpty(scene.SceneInfo?.imageThumbnail)) dataManager.ThumbnailManager.SetImageTextureOwner(scene.SceneInfo.fileId, scene.SceneInfo.imageThumbnail);
+        dataManager.ThumbnailManager.EvaluateUnusedThumbnails();
 
         var toPlace = new List<string>();
         foreach (var scene in scenes)

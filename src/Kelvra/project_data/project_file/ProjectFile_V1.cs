@@ -30,7 +30,7 @@ public static partial class ProjectFile_V1
         foreach (var image in data.imageList.files) RequireName(image.fileId, "image content hash", SafePath.IsContentHash);
 
         foreach (var scene in data.sceneList.scenes)
-            if (scene.data is not null) scene.data.SaveTime = DateTime.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+            if (scene.data is not null) scene.data.SaveTime = Clock.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
         data.PopulateObjectList();
         var sceneJson = SerialiseScenes(data.sceneList.scenes);
 

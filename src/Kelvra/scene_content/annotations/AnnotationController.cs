@@ -35,7 +35,8 @@ public class AnnotationController : Behaviour
     [NonSerialized] public RectTransform? annotationPanelCanvas;
     public ARManager? arManager;
     public LayerMask annotationLayer = LayerMask.GetMask("Annotation");
-    public LayerMask worldObjectLayer = LayerMask.GetMask("Default", "Ground");
+    // Add mode's ray also meets pins, so a tap on one selects it instead of pinning a note onto it.
+    public LayerMask worldObjectLayer = LayerMask.GetMask("Default", "Ground", "Annotation");
     public ObjectMover? objectMover;
     [NonSerialized] public float anchorX;
     [NonSerialized] public float anchorY = 0.5f;

@@ -24,6 +24,15 @@ public class ComponentMetaData : Behaviour
         }
     }
 
+    /// <summary>Takes another item's alias, origin and default mark (not its uid): a copy's identity before its own uid.</summary>
+    public void CopyIdentityFrom(ComponentMetaData source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _metaData.aliasName.Value = source._metaData.aliasName.Value;
+        _metaData.originalName = source._metaData.originalName;
+        _metaData.isDefaultData = source._metaData.isDefaultData;
+    }
+
     /// <summary>Gives the item a new uid, which its subscribers hear.</summary>
     public void GenerateNewUID() => _metaData.uid.Value = Guid.NewGuid().ToString("D");
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kelvra.Engine;
 using Kelvra.Frame;
@@ -166,12 +167,22 @@ public class ImageManager : CreationComponentManager
     /// <summary>
     /// Builds one scene's images from its records. A device picture comes from the project's cache file when there
     /// is one, else from the backend's storage (which writes the cache); a hash or project id that is not one of
-    /// ours never becomes a path: the item shows the placeholder.
+    /// ours never becomes a path: the item shows the placeholder. During a project load records are placed within
+    /// the frame budget and the routine to wait on is returned; otherwise (or on an inactive manager) all at once.
     /// </summary>
-    public virtual void LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData,
+    public virtual Coroutine? LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData,
         SceneInfoData? sceneInfoData, Transform? _imageParent)
     {
         ArgumentNullException.ThrowIfNull(imageData);
+        var routine = LoadDataRoutine(imageData, hostID, roomID, loadUniqueData, sceneInfoData, _imageParent);
+        if (gameObject.activeInHierarchy) return StartCoroutine(routine);
+        LoadBudget.RunToEnd(routine);
+        return null;
+    }
+
+    IEnumerator LoadDataRoutine(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData,
+        SceneInfoData? sceneInfoData, Transform? _imageParent)
+    {
         if (string.IsNullOrEmpty(roomID)) roomID = CurrentRoomId();
         var parent = _imageParent ?? imageHolder;
         if (SafePath.IsProjectId(roomID)) localProjectPathData = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, roomID + ".kvxs");
@@ -179,12 +190,14 @@ public class ImageManager : CreationComponentManager
         if (template == null)
         {
             GameStatic.Logger.LogError("No image template to load images from");
-            return;
+            yield break;
         }
 
-        for (int i = 0; i < imageData.Count; i++)
+        var records = imageData.ToArray();
+        for (int i = 0; i < records.Length; i++)
         {
-            var record = imageData[i];
+            while (LoadBudget.Spent) yield return null;
+            var record = records[i];
             GameObject? item = null;
             if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
                 item = known;
@@ -193,7 +206,7 @@ public class ImageManager : CreationComponentManager
 
             if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceImage>(sceneInfoData, dataManager);
             EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
-            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished((float)i / imageData.Count * 0.7f));
+            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished((float)i / records.Length * 0.7f));
         }
     }
 

@@ -246,13 +246,28 @@ public class ImageObjectLoader : Behaviour
         EventManager.Instance.Raise(new ImageObjectEvents.ImageTextureLoaded(_texture));
     }
 
-    /// <summary>Makes a texture the item made its main texture, releasing the one it made before.</summary>
+    /// <summary>
+    /// Makes a texture the item made its main texture, releasing the one it made before unless the undo log still
+    /// names it (the log then takes it over).
+    /// </summary>
     public void ReplaceMainTexture(Texture2D texture)
     {
         if (!targetMaterial.IsAlive()) return;
         targetMaterial.mainTexture = texture;
-        if (ownedTexture.IsAlive() && ownedTexture != texture) Destroy(ownedTexture);
+        if (ownedTexture.IsAlive() && ownedTexture != texture && !(KeepReleasedTexture?.Invoke(ownedTexture) ?? false)) Destroy(ownedTexture);
         ownedTexture = texture;
+    }
+
+    /// <summary>
+    /// Shows a picture the item showed before (an undo or redo): it becomes both the material's texture and the
+    /// loaded one, so a save writes what is shown. No resampling, no events.
+    /// </summary>
+    public void ShowRecordedTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!initialized) Init();
+        ReplaceMainTexture(texture);
+        loadedTexture = texture;
     }
 
     /// <summary>The renderer's scale for a picture of w × h: the longer side keeps the scale, the shorter follows the ratio.</summary>

@@ -155,7 +155,9 @@ public class MaterialManager : Behaviour
             ? EscapeAddress(Backend.Core.Backend.Instance.getSaveDataPath + Platform + "/" + BundleFileName)
             : EscapeAddress("file://" + path);
 
-        if (!File.Exists(path)) yield return DownloadBundle(path);
+        // Until the first-run copy lands (and offline), the packaged catalogue serves.
+        if (!File.Exists(path) && !usingAlternativePath && LibraryFiles.Packaged(BundleFileName) is { } packaged) address = EscapeAddress("file://" + packaged);
+        else if (!File.Exists(path)) yield return DownloadBundle(path);
 
         GameStatic.Logger.Log(address);
         AssetBundleCreateRequest? request = null;
@@ -247,7 +249,9 @@ public class MaterialManager : Behaviour
         string address;
         try
         {
-            address = EscapeAddress("file://" + PreviewBundlePath(category));
+            var previewPath = PreviewBundlePath(category);
+            if (!File.Exists(previewPath)) previewPath = LibraryFiles.Packaged("materials", "button", category + ".kelvra") ?? previewPath;
+            address = EscapeAddress("file://" + previewPath);
         }
         catch (UnsafePathException ex)
         {

@@ -46,6 +46,40 @@ public class Object3DManager : CreationComponentManager
         this.creationManager = creationManager;
     }
 
+    // The stamp tables while loads run: read once when the first starts, written once when the last ends and the
+    // device table changed, so a load of many library items touches the stamp files twice, not once per item.
+    sealed class StampTables(JsonObject server, JsonObject device)
+    {
+        public readonly JsonObject Server = server;
+        public readonly JsonObject Device = device;
+        public bool Changed;
+        public int Users;
+    }
+
+    [NonSerialized] StampTables? stamps;
+
+    StampTables OpenStamps()
+    {
+        stamps ??= new StampTables(ReadStamps(Path.Combine(SaveRoot, ServerStampsFile)), ReadStamps(Path.Combine(SaveRoot, DeviceStampsFile)));
+        stamps.Users++;
+        return stamps;
+    }
+
+    void CloseStamps()
+    {
+        if (stamps == null || --stamps.Users > 0) return;
+        FlushStamps();
+    }
+
+    void FlushStamps()
+    {
+        if (stamps?.Changed == true) WriteStamps(Path.Combine(SaveRoot, DeviceStampsFile), stamps.Device);
+        stamps = null;
+    }
+
+    // Stopped routines never close their tables: what they recorded is written here.
+    protected override void OnDisable() => FlushStamps();
+
     protected override void OnDestroy()
     {
         if (customCompController.IsAlive()) Destroy(customCompController.gameObject == gameObject ? customCompController : customCompController.gameObject);
@@ -122,9 +156,11 @@ public class Object3DManager : CreationComponentManager
 
     IEnumerator LoadDataRoutine(List<Object3DData> data, bool loadUniqueData, SceneInfoData? scene, Transform? holder)
     {
+        OpenStamps();
+        // The project load waited for a stable rate once; here records go in until the frame's budget is spent.
         foreach (var record in data.ToArray())
         {
-            yield return KelvraUtility.WaitForStableFps();
+            while (LoadBudget.Spent) yield return null;
             if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
             {
                 KelvraUtility.SetLayerRecursively(known, LayerMask.NameToLayer(CreationInstance.TempLayerName));
@@ -137,6 +173,7 @@ public class Object3DManager : CreationComponentManager
         }
         if (SceneManager.GetActiveScene().name != "ARMarkerScan") WidgetProxy.Root.HideProgress();
         loadedObjectCache.Clear();
+        CloseStamps();
     }
 
     IEnumerator SingleObjectPath(Object3DData record, bool loadUniqueData, SceneInfoData? scene, Transform? holder)
@@ -273,8 +310,11 @@ public class Object3DManager : CreationComponentManager
             onFinished?.Invoke(null);
             yield break;
         }
-        var server = ReadStamps(Path.Combine(SaveRoot, ServerStampsFile));
-        var device = ReadStamps(Path.Combine(SaveRoot, DeviceStampsFile));
+        // Outside a project load (an item added from the library) the read holds the library on its own.
+        yield return LibraryGate.EnterLoad(this);
+        var tables = OpenStamps();
+        var server = tables.Server;
+        var device = tables.Device;
         bool current = true;
         if (server.TryGetPropertyValue(objectName, out var serverStamp) && device.TryGetPropertyValue(objectName, out var deviceStamp))
         {
@@ -293,7 +333,9 @@ public class Object3DManager : CreationComponentManager
                 onStartDownload?.Invoke();
                 yield return IEDownloadPrefab(objectName, onProgress, () =>
                 {
-                    if (!current) device[objectName] = serverStamp?.DeepClone();
+                    if (current) return;
+                    device[objectName] = serverStamp?.DeepClone();
+                    tables.Changed = true;
                 });
                 if (!File.Exists(localPath) && packaged != null) readPath = packaged;
             }
@@ -343,7 +385,8 @@ public class Object3DManager : CreationComponentManager
                 }
             }
         }
-        WriteStamps(Path.Combine(SaveRoot, DeviceStampsFile), device);
+        CloseStamps();
+        LibraryGate.LeaveLoad(this);
         onFinished?.Invoke(template);
     }
 

@@ -135,14 +135,28 @@ public class WorldTextManager : CreationComponentManager
 
     public void DuplicateText(TextBase textObject) => texts.Add(textObject);
 
-    /// <summary>Builds the texts of one scene's records under the holder (or the text parent).</summary>
-    public virtual void LoadData(List<WorldTextData> data, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _textHolder)
+    /// <summary>
+    /// Builds the texts of one scene's records under the holder (or the text parent). During a project load records
+    /// are placed within the frame budget and the routine to wait on is returned; otherwise (or on an inactive
+    /// manager) all at once.
+    /// </summary>
+    public virtual Coroutine? LoadData(List<WorldTextData> data, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _textHolder)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var routine = LoadDataRoutine(data, loadUniqueData, sceneInfoData, _textHolder);
+        if (gameObject.activeInHierarchy) return StartCoroutine(routine);
+        LoadBudget.RunToEnd(routine);
+        return null;
+    }
+
+    IEnumerator LoadDataRoutine(List<WorldTextData> data, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _textHolder)
+    {
         var parent = _textHolder ?? textParent;
-        for (int i = 0; i < data.Count; i++)
+        var records = data.ToArray();
+        for (int i = 0; i < records.Length; i++)
         {
-            var record = data[i];
+            while (LoadBudget.Spent) yield return null;
+            var record = records[i];
             GameObject? item = null;
             if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
                 item = known;
@@ -152,7 +166,7 @@ public class WorldTextManager : CreationComponentManager
 
             if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceText>(sceneInfoData, dataManager);
             EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
-            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished((float)i / data.Count * 0.8f));
+            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished((float)i / records.Length * 0.8f));
         }
     }
 

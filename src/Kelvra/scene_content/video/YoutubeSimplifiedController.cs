@@ -22,7 +22,7 @@ public class YoutubeSimplifiedController : Behaviour
     public const string OfflineMessage = "Video not available offline";
     const int MaxInfoBytes = 1 << 20;
     const int MaxRecordBytes = 64 * 1024;
-    const int MaxThumbnailBytes = 16 << 20;
+    protected const int MaxThumbnailBytes = 16 << 20;
 
     public bool isVideoReadyToPlay;
     public bool isDirectLinkVideo;
@@ -252,15 +252,11 @@ public class YoutubeSimplifiedController : Behaviour
     public IEnumerator LoadThumbnail(string videoUrl, Action? OnFinished)
     {
         videoUrl ??= "";
-        var settings = VideoSettings.Current;
-        string thumbnail = isDirectLinkVideo
-            ? videoUrl.Replace(".mp4", ".jpg", StringComparison.Ordinal)
-            : settings.ThumbnailBase + "/vi/" + ExtractYouTubeVideoId(videoUrl) + "/0.jpg";
-        GameStatic.Logger.Log("download thumbnail " + LogSafe(thumbnail));
+        var address = ThumbnailAddress(videoUrl);
+        GameStatic.Logger.Log("download thumbnail " + LogSafe(address));
         yield return new WaitForSeconds(1f);
         SetGreenscreenVideo();
 
-        var address = Path.IsPathRooted(thumbnail) && !thumbnail.Contains("://", StringComparison.Ordinal) ? new Uri(thumbnail).AbsoluteUri : thumbnail;
         using (var request = WebRequest.GetTexture(address))
         {
             request.allowLocalFiles = true;
@@ -270,15 +266,24 @@ public class YoutubeSimplifiedController : Behaviour
             var texture = request.result == WebRequestResult.Success ? DownloadHandlerTexture.GetContent(request) : null;
             if (texture != null && Surface() is { } surface)
             {
-                GameStatic.Logger.Log("download thumbnail success " + LogSafe(thumbnail));
+                GameStatic.Logger.Log("download thumbnail success " + LogSafe(address));
                 thumbnailTexture = texture;
                 surface.sharedMaterial!.mainTexture = texture;
             }
             else if (request.error != null && request.error.Contains("timed out", StringComparison.OrdinalIgnoreCase))
                 GameStatic.Logger.Log("download thumbnail OnTimeOut " + request.error);
-            else GameStatic.Logger.Log("download thumbnail error " + LogSafe(thumbnail));
+            else GameStatic.Logger.Log("download thumbnail error " + LogSafe(address));
         }
         OnFinished?.Invoke();
+    }
+
+    /// <summary>The thumbnail of a video: a direct file's ".jpg" beside it, else the video site's picture.</summary>
+    protected string ThumbnailAddress(string videoUrl)
+    {
+        string thumbnail = isDirectLinkVideo
+            ? videoUrl.Replace(".mp4", ".jpg", StringComparison.Ordinal)
+            : VideoSettings.Current.ThumbnailBase + "/vi/" + ExtractYouTubeVideoId(videoUrl) + "/0.jpg";
+        return Path.IsPathRooted(thumbnail) && !thumbnail.Contains("://", StringComparison.Ordinal) ? new Uri(thumbnail).AbsoluteUri : thumbnail;
     }
 
     /// <summary>Resolves a site link through the video-info service; the chosen stream goes to the engine player, the link stays in <see cref="url"/>.</summary>

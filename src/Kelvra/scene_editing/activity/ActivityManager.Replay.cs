@@ -479,15 +479,18 @@ public partial class ActivityManager
                 SetPose(item, record);
                 return;
             case VideoActivityRecord video when item.GetComponent<YoutubeSimplifiedController>() is { } v:
+                var addressChanged = v.url != video.Url;
                 v.url = video.Url;
                 v.isLooping = video.Loop;
                 v.greenScreenVideo = video.GreenScreen;
                 v.autoPlayARMode = video.Autoplay;
                 v.SetSensitivityGreenScreen(video.GreenScreenSensitivity);
+                // The surface still shows the other address's thumbnail.
+                if (addressChanged) v.SetThumbnailVideo();
                 return;
             case ImageActivityRecord image when item.GetComponent<ImageObjectLoader>() is { } loader:
                 item.transform.localScale = record.Scale;
-                if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
+                if (image.Texture is Texture2D shown && shown.IsAlive()) loader.ShowRecordedTexture(shown);
                 loader.SetImageURL(image.imageURL, true);
                 loader.SetImageHash(image.imageHash, true);
                 return;
@@ -527,10 +530,7 @@ public partial class ActivityManager
                 break;
             case CreationType.Image when data is ImageActivityRecord image && target.GetComponent<ImageObjectLoader>() is { } loader:
                 // A picture released meanwhile leaves the placeholder showing; address and hash stay, so nothing is lost at a save.
-                if (image.Texture.IsAlive())
-                {
-                    if (loader.TargetMaterial is { } material) material.mainTexture = image.Texture;
-                }
+                if (image.Texture is Texture2D shown && shown.IsAlive()) loader.ShowRecordedTexture(shown);
                 else loader.IsPlaceholder = true;
                 SetPose(target, data);
                 loader.SetImageURL(image.imageURL, true);

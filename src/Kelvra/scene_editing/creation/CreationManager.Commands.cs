@@ -47,7 +47,12 @@ public partial class CreationManager
             copy.transform.localPosition = t.localPosition;
             copy.transform.localRotation = t.localRotation;
             copy.transform.localScale = t.localScale;
-            if (copy.GetComponent<ComponentMetaData>() is { } meta) meta.metaData.uid.Value = Guid.NewGuid().ToString();
+            if (copy.GetComponent<ComponentMetaData>() is { } meta)
+            {
+                // The clone starts with an empty identity record: the alias and origin come from the source, the uid is new.
+                if (source.GetComponent<ComponentMetaData>() is { } sourceMeta) meta.CopyIdentityFrom(sourceMeta);
+                meta.GenerateNewUID();
+            }
             else GameStatic.Logger.LogError("This game object doesn't have ComponentMetaData " + copy.name);
             CompleteCopy(source, copy);
             if (copy.GetComponent<CreationInstance>() is { } creation && sceneFileId is not null)

@@ -36,11 +36,8 @@ public class RectangularSelector
     public void SetExecutingInput(Vector2 input)
     {
         marqueeSize = new Vector2(input.X - marqueeOrigin.X, Screen.height - input.Y - marqueeOrigin.Y);
-        var r = marqueeRect;
-        float w = MathF.Abs(r.width), h = MathF.Abs(r.height);
-        if (r.width < 0f && r.height < 0f) backupRect = new Rect(r.x - w, r.y - h, w, h);
-        else if (r.width < 0f) backupRect = new Rect(r.x - w, r.y, w, r.height);
-        else if (r.height < 0f) backupRect = new Rect(r.x, r.y - h, r.width, h);
+        // From the extent just given, not the last drawn rectangle: a quick flick is drawn only once before its release.
+        backupRect = Normalised(new Rect(marqueeOrigin.X, marqueeOrigin.Y, marqueeSize.X, marqueeSize.Y));
     }
 
     /// <summary>Draws the marquee in the immediate GUI pass; without a graphic nothing is drawn or updated.</summary>
@@ -68,7 +65,7 @@ public class RectangularSelector
             // Behind the camera projects mirrored; such a pivot is not on screen.
             if (screen.Z < 0f) continue;
             var point = new Vector2(screen.X, Screen.height - screen.Y);
-            if (Inside(marqueeRect, point) || Inside(backupRect, point)) selectedObjects.Add(child);
+            if (Inside(Normalised(marqueeRect), point)) selectedObjects.Add(child);
         }
     }
 

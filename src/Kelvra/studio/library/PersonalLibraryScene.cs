@@ -43,10 +43,13 @@ public static class PersonalLibraryScene
         var list = SimpleBuildLayout.Menu<ProjectListMenuController>(menusRoot, MenuIds.AddProjectMenu);
         list.gameObject.AddComponent<CanvasGroup>();
         list.projectPerPage = ProjectsPerPage;
-        var (bar, _) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
+        var (bar, header) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
         bar.anchoredPosition = Vector2.Zero;
+        header.showAtStart = true;
         var row = SimpleBuildLayout.Row(bar, 12f);
-        SimpleBuildLayout.Caption(row, "My projects", 200f).fontSize = 26f;
+        var title = SimpleBuildLayout.Caption(row, "My projects", 200f);
+        title.fontSize = 24f;
+        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
         list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 260f);
         list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
         list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
@@ -60,7 +63,8 @@ public static class PersonalLibraryScene
         var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
         timedViewport.viewport = viewport;
         var page = viewport.gameObject.AddComponent<ProjectPaginationView>();
-        var content = Stretched("Content", viewport);
+        // Inset, so the first row lies inside the viewport rather than flush with its top edge.
+        var content = Stretched("Content", viewport, 8f);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = TileSize;
         grid.spacing = new Vector2(20f, 20f);
@@ -108,6 +112,7 @@ public static class PersonalLibraryScene
         picture.anchoredPosition = new Vector2(0f, -10f);
         tile.iconImage = picture.gameObject.AddComponent<Image>();
         tile.iconImage.preserveAspect = true;
+        tile.iconImage.color = TemplateObject.NoPictureColor;
         var noImage = Element("NoImage", contentRect, new Vector2(250f, 140f));
         Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         noImage.anchoredPosition = new Vector2(0f, -10f);

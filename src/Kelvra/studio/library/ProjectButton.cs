@@ -186,6 +186,7 @@ public class ProjectButton : Behaviour, IPointerEnterHandler, IPointerExitHandle
         if (thumbnailTexture != null) Destroy(thumbnailTexture);
         thumbnailTexture = texture;
         iconImage.sprite = KelvraUtility.ConvertTexture2DToSprite(texture);
+        iconImage.color = Color.white;
         iconImage.gameObject.SetActive(true);
         loadingSpinner?.SetActive(false);
         noImage?.SetActive(false);
@@ -203,7 +204,11 @@ public class ProjectButton : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public void UpdateThumbnail()
     {
         Release(ref currentImageRequest);
-        if (iconImage != null) iconImage.sprite = null;
+        if (iconImage != null)
+        {
+            iconImage.sprite = null;
+            iconImage.color = Kelvra.UI.TemplateObject.NoPictureColor;
+        }
         CancelDelayedRequest();
         delayedRequest = StartCoroutine(WaitAndRequestThumbnail());
     }

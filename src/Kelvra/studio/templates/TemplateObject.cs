@@ -13,11 +13,16 @@ public class TemplateObject : Behaviour
     public GameObject? loadingIcon;
     public Button? ActionButton;
 
+    /// <summary>The picture area's colour until a picture arrives.</summary>
+    public static readonly Color NoPictureColor = new(0.22f, 0.25f, 0.32f, 1f);
+
     [NonSerialized] private Texture2D? texture;
 
     public void SetImage(Sprite? sprite)
     {
-        if (thumbnail != null) thumbnail.sprite = sprite;
+        if (thumbnail == null) return;
+        thumbnail.sprite = sprite;
+        thumbnail.color = sprite is null ? NoPictureColor : Color.white;
     }
 
     public void SetLabel(string text)

@@ -19,7 +19,7 @@ public static class TemplatesMenuScene
     public const string Name = "TemplatesMenuScene";
     static readonly Vector2 Reference = new(1280f, 720f);
     static readonly Vector2 TileSize = new(240f, 200f);
-    static readonly Color PanelColor = new(0.09f, 0.11f, 0.15f, 0.98f);
+    static readonly Color PanelColor = new(0.09f, 0.11f, 0.15f, 1f);
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
@@ -100,6 +100,7 @@ public static class TemplatesMenuScene
         picture.anchoredPosition = new Vector2(0f, -10f);
         tile.thumbnail = picture.gameObject.AddComponent<Image>();
         tile.thumbnail.preserveAspect = true;
+        tile.thumbnail.color = TemplateObject.NoPictureColor;
         var spinner = Element("LoadingIcon", root, new Vector2(36f, 36f));
         spinner.anchoredPosition = new Vector2(0f, 20f);
         var ring = spinner.gameObject.AddComponent<Image>();

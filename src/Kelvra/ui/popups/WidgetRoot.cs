@@ -1,5 +1,6 @@
 using Kelvra.Accounts;
 using Kelvra.Content;
+using Kelvra.Content.Books;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
@@ -247,10 +248,11 @@ public partial class WidgetRoot : Behaviour
 
     // ---- book detail ------------------------------------------------------------------------------------------
 
-    public StoreDetail ShowShopDetail(BookData? book, UserBookData? userBook, Action? onExit)
+    /// <summary>Shows the store page of <paramref name="book"/>; <paramref name="userBook"/> is not used.</summary>
+    public StoreDetail ShowShopDetail(Kelvra.Backend.Core.IAPDataModule.BookModel? book, UserBookData? userBook, Action? onExit)
     {
         var detail = Store();
-        detail.Show(book, userBook, onExit);
+        detail.Show(book, onExit);
         ToFront(storeDetailObj);
         return detail;
     }

@@ -100,15 +100,6 @@ public static partial class WidgetTemplates
         return root.gameObject;
     }
 
-    static GameObject BuildStoreDetail()
-    {
-        var root = ModalRoot("StoreDetail");
-        root.gameObject.AddComponent<StoreDetail>();
-        var card = CardAt(root, "Card", new Vector2(620f, 420f));
-        Region(Title(card, "Book details").rectTransform, new Vector2(0f, 0.8f), Vector2.One, new Vector2(-64f, -16f));
-        return root.gameObject;
-    }
-
     static GameObject BuildComponentConfirmation()
     {
         var root = ModalRoot("CustomComponentConfirmation");

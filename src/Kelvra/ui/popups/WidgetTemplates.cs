@@ -31,7 +31,7 @@ public static partial class WidgetTemplates
         Resources.RegisterTemplate("Widgets/PopupOnboard", BuildOnboard);
         Resources.RegisterTemplate("Widgets/GestureTutor", BuildGestureTutor);
         Resources.RegisterTemplate(WidgetProxyStudioExtensions.ContextMenuResource, BuildContextMenu);
-        Resources.RegisterTemplate("Widgets/StoreDetail", BuildStoreDetail);
+        Resources.RegisterTemplate("Widgets/StoreDetail", Content.Books.StoreDetailLayout.Build);
         Resources.RegisterTemplate("Widgets/CustomComponentConfirmation", BuildComponentConfirmation);
         Resources.RegisterTemplate("Widgets/ReportTool", BuildReportTool);
         Resources.RegisterTemplate("Widgets/StudioSettings", BuildStudioSettings);

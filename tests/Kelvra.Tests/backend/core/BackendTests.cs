@@ -110,6 +110,25 @@ public class BackendTests : IDisposable
         Assert.False(backend.DefaultProcessInitialized);
         host.StepSeconds(0.2f);
         Assert.True(backend.DefaultProcessInitialized);
+        Assert.Single(backend.GetComponents<Kelvra.EditorUI.Menus.FPSCounter>());
+    }
+
+    [Fact]
+    public void With_the_app_logger_off_the_default_process_adds_no_frame_rate_overlay()
+    {
+        Install(new ContentConfiguration());
+        var backend = Backend.Instance;
+        var logger = Kelvra.Frame.GameStatic.Logger;
+        logger.logEnabled = false;
+        try
+        {
+            backend.InitDefaultProcess();
+        }
+        finally
+        {
+            logger.logEnabled = true;
+        }
+        Assert.Null(backend.GetComponent<Kelvra.EditorUI.Menus.FPSCounter>());
     }
 
     [Fact]

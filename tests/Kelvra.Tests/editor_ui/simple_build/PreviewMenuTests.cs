@@ -145,6 +145,32 @@ public sealed class PreviewMenuTests : IDisposable
         Assert.Equal(Menu.buttonParentRT!.rect.height * 0.5f, Menu.roundQuadParent.cornerRadii.X, 2);
     }
 
+    [Fact]
+    public void Once_a_view_is_chosen_a_visible_close_control_still_leaves_the_preview()
+    {
+        Open();
+        Menu.button3D!.onClick.Invoke();
+        Step(45);
+        Assert.False(Menu.closePanel!.IsShow);
+
+        var close = (RectTransform)Menu.closeButton!.transform;
+        Assert.True(close.gameObject.activeInHierarchy);
+        Assert.All(close.GetComponentsInParent<Kelvra.UI.Layout.UIPanel>(true), p => Assert.True(p.IsShow, p.name + " hides the close control"));
+        var corners = new System.Numerics.Vector3[4];
+        close.GetWorldCorners(corners);
+        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        f.Host.InputSource.SetMousePosition(centre);
+        Step(1);
+        f.Host.InputSource.SetMouseButton(0, true);
+        Step(1);
+        f.Host.InputSource.SetMouseButton(0, false);
+        Step(2);
+
+        Assert.DoesNotContain(Menu, f.Editor.Menus.openedMenus);
+        Assert.Equal(CreationState.Select, states[^1]);
+        Assert.False(plays[^1]);
+    }
+
     static List<string> Actions()
     {
         var client = (Kelvra.Analytics.DesktopFirebaseAnalyticsClient)Kelvra.Analytics.Analytics.analyticsList.OfType<Kelvra.Analytics.AnalyticsFirebase>().Single().Client;

@@ -74,6 +74,18 @@ public sealed class CaptureAndPreviewTests : IDisposable
         Assert.Equal(["CaptureResultMenu"], opened);
         Assert.Empty(share.Shared);
         Assert.NotNull(f.Editor.Recorder.LastCapturedImage);
+
+        // The studio composes the menu: it opens over the preview with the photo, and its close goes back.
+        f.Step(2);
+        var result = f.Editor.Menus.GetComponentInChildren<Kelvra.Studio.CaptureResultMenuController>(true)!;
+        Assert.Contains(result, f.Editor.Menus.openedMenus);
+        Assert.True(result.panel!.activeInHierarchy);
+        Assert.Same(f.Editor.Recorder.LastCapturedImage, result.preview!.texture);
+        result.shareButton!.onClick.Invoke();
+        Assert.Single(share.Shared);
+        result.closeButton!.onClick.Invoke();
+        f.Step(2);
+        Assert.DoesNotContain(result, f.Editor.Menus.openedMenus);
     }
 
     [Fact]
@@ -91,7 +103,8 @@ public sealed class CaptureAndPreviewTests : IDisposable
 
         Directory.Delete(path);
         Capture.OnCaptureButtonClicked();
-        f.Step(10);
+        // The capture is written off the frame; wait for its answer, as the other capture tests do.
+        for (int i = 0; i < 300 && share.Shared.Count < 1; i++) f.Step(1);
         Assert.Single(share.Shared);
     }
 

@@ -189,4 +189,58 @@ public sealed class StudioMenusTests : IDisposable
         EventManager.Instance.Raise(new MenuEvents.MenuOpenEvent(Kelvra.EditorUI.Menus.MenuIds.LearningResourceMenu, false));
         Assert.Equal(before, menus.openedMenus);
     }
+
+    [Fact]
+    public void Each_flip_button_mirrors_the_selection_along_its_own_axis_and_undo_restores_it()
+    {
+        EventManager.Instance.Raise(new ChangeCreationTypeEvent(CreationType.Text));
+        EventManager.Instance.Raise(new CreationStateEvent(CreationState.Create));
+        f.Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+        f.Step(3);
+        var item = f.Editor.Creation.AnchorObject!;
+        var before = item.transform.localScale;
+        var flipped = new List<int>();
+        foreach (var button in new[] { Selection.xFlipButton!, Selection.yFlipButton!, Selection.zFlipButton! })
+        {
+            var start = item.transform.localScale;
+            button.onClick.Invoke();
+            f.Step(1);
+            var now = item.transform.localScale;
+            var negated = Enumerable.Range(0, 3).Where(c => MathF.Sign(Component(now, c)) != MathF.Sign(Component(start, c))).ToArray();
+            flipped.Add(Assert.Single(negated));
+        }
+        Assert.Equal([0, 1, 2], flipped.Order());
+
+        for (var i = 0; i < 3; i++)
+        {
+            f.Editor.Creation.ActivityManager!.Undo();
+            f.Step(2);
+        }
+        Assert.Equal(before, item.transform.localScale);
+    }
+
+    static float Component(System.Numerics.Vector3 v, int c) => c switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    [Fact]
+    public void A_scene_without_a_colour_of_its_own_shows_the_project_colour_else_the_editor_sky_not_black()
+    {
+        var camera = Camera.main!;
+        var sky = camera.backgroundColor;
+        var data = f.Editor.Data;
+        var scenes = data.GetSceneInfoDataList()!;
+        Assert.Equal(default, scenes[0].SceneData!.cameraBackgroudColor);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(sky, camera.backgroundColor);
+
+        data.GetProjectScene("")!.SceneSettings.cameraBackgroudColor = new Color(0.2f, 0.3f, 0.4f, 1f);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), camera.backgroundColor);
+
+        scenes[0].SceneData!.cameraBackgroudColor = new Color(0.9f, 0.1f, 0.1f, 1f);
+        data.SetCurrentScene(scenes[0], true);
+        f.Step(1);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.1f, 1f), camera.backgroundColor);
+    }
 }

@@ -116,23 +116,7 @@ public sealed class StudioRoadsTests : IDisposable
     [Fact]
     public void A_library_cube_is_placed_selected_and_moved_by_the_mouse_undone_redone_saved_and_reopened()
     {
-        user.Click(LeftButton("3D"));
-        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
-        Assert.Contains(drawer, Editor.Menus.openedMenus);
-
-        // The packaged library's cube, chosen in the drawer, then the user clicks where it goes.
-        user.Step(40);
-        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
-        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
-        user.Step(2);
-        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
-        // The template is read off the main thread; the placing prompt opens once it is handed over.
-        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
-        user.Step(5);
-        user.Click(UserPointer.ScreenOf(new Vector3(-1f, 0f, 0f)));
-        user.Step(30);
-        var placed = Item("01_basicgeometry_01_cube");
-        Assert.NotNull(placed);
+        var placed = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
         Assert.True(Vector3.Distance(new Vector3(-1f, 0.5f, 0f), placed.transform.position with { Y = 0.5f }) < 0.3f, $"placed at {placed.transform.position}");
 
         // A click on the empty ground lets go of it; a click on it selects it again.
@@ -188,5 +172,80 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(5);
         Assert.Equal("Hello", text.GetRenderText());
         Assert.Null(Editor.Creation.AnchorObject);
+    }
+
+    const float SceneStripHeight = 132f;
+
+    /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>
+    GameObject PlaceLibraryCube(Vector3 at)
+    {
+        user.Click(LeftButton("3D"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        Assert.Contains(drawer, Editor.Menus.openedMenus);
+
+        // The packaged library's cube, chosen in the drawer, then the user clicks where it goes.
+        user.Step(40);
+        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
+        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        user.Step(2);
+        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        // The template is read off the main thread; the placing prompt opens once it is handed over.
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        user.Step(5);
+        user.Click(UserPointer.ScreenOf(at));
+        user.Step(30);
+        var placed = Item(LibraryObjectDeveloperScene.CubeId);
+        Assert.NotNull(placed);
+        return placed;
+    }
+
+    [Fact]
+    public void A_tap_trigger_made_by_clicks_is_saved_in_the_scripts_and_moves_the_item_in_preview()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        var item = panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope");
+        // The scope names read light on the dark header.
+        Assert.True(item.GetComponentInChildren<Text>()!.color.r > 0.9f);
+        user.Click(item);
+        user.Step(10);
+        Assert.True(item.isOn);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        var move = widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Move");
+        user.Click(move);
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        var view = (Kelvra.Interaction.Visual.BaseTweenUIDActionView)action.ActionView!;
+
+        // The change list opens under its field, takes the click on "Move To", and the next click reaches the x field.
+        var change = view.changeByDropdown!.dropdown!;
+        user.Click(change);
+        Assert.True(change.IsExpanded);
+        var option = change.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith("Move To", StringComparison.Ordinal));
+        user.Click(option);
+        Assert.False(change.IsExpanded);
+        var x = view.posXInput!.GetComponentInChildren<InputField>()!;
+        user.Click(x);
+        user.Type("2");
+        Assert.Equal("2", x.text);
+        // The action's fields run below the panel's edge: the wheel brings its Done button up.
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < SceneStripHeight + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        Assert.True(UserPointer.Centre(action.doneButton!).Y > SceneStripHeight + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
+        user.Click(action.doneButton!);
+        user.Step(5);
+
+        var scripts = Editor.Data.GetProjectScene("")!.Scripts;
+        Assert.Contains(scripts, s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, StringComparison.Ordinal));
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(cube.transform.position.X - 2f) < 0.05f, $"the tap left the cube at {cube.transform.position}");
     }
 }

@@ -32,7 +32,7 @@ public abstract class PanelFixture : TriggerEditorFixture
         Parser.Constructor(Data);
         Machine = root.AddComponent<InteractionMachine>();
         Machine.Construct(Data, null);
-        Machine.Settings = new LuaSettings { TimeBudgetMilliseconds = 0 };
+        Machine.Settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 };
         Creation = root.AddComponent<CreationManager>();
         var duplicator = root.AddComponent<InteractionDuplicator>();
         var canvas = UiFixture.NewCanvas("Panel Canvas");

@@ -19,6 +19,21 @@ public class GuardTests : LuaProgramFixture
         "coroutine.resume(coroutine.create(function() pcall(coroutine.wrap(function() while true do end end)) end))",
         "local t = setmetatable({}, {__index = function(t, k) while true do end end}) local x = t.a",
         "local function f() return f() end f()",
+        // Metamethods run by library functions, from inside a host call that cannot be suspended.
+        "local t = setmetatable({}, {__len = function() while true do end end}) table.insert(t, 1)",
+        "local t = setmetatable({}, {__len = function() while true do end end}) table.remove(t)",
+        "local t = setmetatable({}, {__len = function() while true do end end}) table.concat(t)",
+        "local t = setmetatable({}, {__len = function() while true do end end}) table.unpack(t)",
+        "string.format('%s', setmetatable({}, {__tostring = function() while true do end end}))",
+        "tostring(setmetatable({}, {__tostring = function() while true do end end}))",
+        "for k in pairs(setmetatable({}, {__pairs = function(t) while true do end end})) do end",
+        "for k in ipairs(setmetatable({}, {__ipairs = function(t) while true do end end})) do end",
+        "local a = setmetatable({}, {__lt = function() while true do end end}) local x = a < a",
+        "local a = setmetatable({}, {__le = function() while true do end end}) local x = a <= a",
+        "local a = setmetatable({}, {__eq = function() while true do end end}) local x = a == setmetatable({}, getmetatable(a))",
+        "local a = setmetatable({}, {__concat = function() while true do end end}) local x = a .. 'b'",
+        "local a = setmetatable({}, {__call = function() while true do end end}) a()",
+        "local t = setmetatable({}, {__newindex = function() while true do end end}) t.x = 1",
     };
 
     private GameObject MakeItem(string alias, string uid)
@@ -39,7 +54,7 @@ public class GuardTests : LuaProgramFixture
         var cube = MakeItem("Cube", "U");
 
         Machine.OnTap(cube);
-        Assert.Contains("Script exceeded its budget: OnTap (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: OnTap (P): "));
         Assert.Empty(Runner.routines);
 
         Machine.OnTap(cube);
@@ -51,7 +66,7 @@ public class GuardTests : LuaProgramFixture
     public void A_runaway_main_is_stopped_and_start_still_runs(string runaway)
     {
         StartMain($"function Start() print('started') end\n{runaway}");
-        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: Main (P): "));
         Assert.Contains("started", Printed);
     }
 
@@ -77,7 +92,7 @@ public class GuardTests : LuaProgramFixture
         var cube = MakeItem("Cube", "U");
 
         Machine.OnTap(cube);
-        Assert.Contains("Script exceeded its budget: Kelvra_StartCoroutine (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: Kelvra_StartCoroutine (P): "));
         Assert.Contains("tap 1", Printed);
         Assert.DoesNotContain(Runner.routines, r => r.Name == Kelvra.Interaction.Runner.InteractionMachine.FunctionRoutineName);
 
@@ -92,7 +107,7 @@ public class GuardTests : LuaProgramFixture
         Settings.TimeBudgetMilliseconds = 40;
         var clock = Stopwatch.StartNew();
         StartMain("while true do end");
-        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: Main (P): "));
         Assert.True(clock.ElapsedMilliseconds < 5000, $"took {clock.ElapsedMilliseconds} ms");
     }
 
@@ -105,7 +120,7 @@ public class GuardTests : LuaProgramFixture
         Settings.AllocationBudgetBytes = 8 * 1024 * 1024;
         long before = GC.GetAllocatedBytesForCurrentThread();
         StartMain($"function Start() print('started') end\n{hog}");
-        Assert.Contains("Script exceeded its budget: Main (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: Main (P): "));
         Assert.Contains("started", Printed);
         // Stopped at the first slice past the budget: far below what the loop alone would reach.
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256L * 1024 * 1024);

@@ -299,7 +299,7 @@ public class InteractionMachineTests : LuaProgramFixture
         var interpreter = Interpreter;
         Assert.True(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("cb"), "cb", DynValue.NewNumber(1)));
         Assert.True(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("spin"), "spin"));
-        Assert.Contains("Script exceeded its budget: spin (P)", Errors);
+        Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: spin (P): "));
 
         Machine.StartProgram(Project);
         Host.StepFrames(2);

@@ -26,6 +26,7 @@ public abstract class LuaProgramFixture : AppTestBase
         Machine.Construct(DataManager, null);
         // Tests stop runaways by the instruction budget alone, so a busy machine cannot change their outcome.
         Settings.TimeBudgetMilliseconds = 0;
+        Settings.FrameTimeBudgetMilliseconds = 0;
         Machine.Settings = Settings;
         Host.Step();
     }
@@ -56,9 +57,21 @@ public abstract class LuaProgramFixture : AppTestBase
         Machine.LoadProgram(Project);
         Machine.StartProgram(Project);
         Host.StepFrames(2);
+        // A busy machine may compile past the start's wait; the program then starts some frames later.
+        for (int i = 0; i < 2000 && Machine.StartProgramRoutine is not null; i++)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
     }
 
     /// <summary>Runs Lua inside the started program and gives its value.</summary>
-    protected MoonSharp.Interpreter.DynValue Eval(string code) =>
-        Interpreter.Call(Interpreter.LoadChunk(code, "test")).Value;
+    protected MoonSharp.Interpreter.DynValue Eval(string code) => EvalIn(Project, code);
+
+    /// <summary>Runs Lua inside the started program of the project and gives its value.</summary>
+    protected MoonSharp.Interpreter.DynValue EvalIn(string projectId, string code)
+    {
+        var interpreter = Machine.luaRunners[projectId].scriptHolder!;
+        return interpreter.Call(interpreter.LoadChunk(code, "test")).Value;
+    }
 }

@@ -14,11 +14,10 @@ public class ObjectHostFunctionTests : HostFunctionFixture
     [InlineData("P", "Ball", false)]
     [InlineData("Q", "Ball", true)]
     [InlineData("Q", "Car", false)]
-    [InlineData("Z", "Cube", false)]
     public void Each_project_finds_only_its_own_items(string project, string alias, bool found)
     {
         StartPrograms();
-        var result = Eval($"return Kelvra_FindObject('{project}', '{alias}')");
+        var result = EvalIn(project, $"return Kelvra_FindObject('{project}', '{alias}')");
         Assert.Equal(found ? alias : null, result.IsNil() ? null : result.String);
     }
 
@@ -26,9 +25,41 @@ public class ObjectHostFunctionTests : HostFunctionFixture
     public void The_project_lookup_reaches_its_own_cube_and_not_the_other_projects()
     {
         StartPrograms();
-        Eval("Kelvra_SetObjectPosition('P', 'Cube', {1, 2, 3}) Kelvra_SetObjectPosition('Q', 'Cube', {4, 5, 6})");
+        Eval("Kelvra_SetObjectPosition('P', 'Cube', {1, 2, 3})");
+        EvalIn(OtherProject, "Kelvra_SetObjectPosition('Q', 'Cube', {4, 5, 6})");
         Assert.Equal(new Vector3(1, 2, 3), Cube.transform.localPosition);
         Assert.Equal(new Vector3(4, 5, 6), OtherCube.transform.localPosition);
+    }
+
+    // Before, the project came from the argument, and the library reads _ProjectId, which a program can rewrite.
+    [Theory]
+    [InlineData("Kelvra_SetObjectPosition('Q', 'Cube', {4, 5, 6})")]
+    [InlineData("Kelvra_Destroy('Q', 'Ball')")]
+    [InlineData("Kelvra_Duplicate('Q', 'Ball', 'Copy')")]
+    [InlineData("Kelvra_VariableChanged('Q', 'x', 1)")]
+    [InlineData("Kelvra_StartCoroutine('Q', function() end, nil)")]
+    [InlineData("Kelvra_ChangeScene('Q', 'scene-1')")]
+    [InlineData("return Kelvra_GetCurrentSceneAlias('Q')")]
+    [InlineData("return Kelvra_GetObjectPosition('Z', 'Cube')")]
+    [InlineData("return Kelvra_FindObjectUID('Z', 'uid-p-cube')")]
+    [InlineData("return Kelvra_CreateBody('Z', 'Scene1', 'Body')")]
+    [InlineData("return Kelvra_SetKinematic('Z', 'Cube', true)")]
+    [InlineData("return Kelvra_Duplicate('Z', 'Cube', 'X')")]
+    [InlineData("_ProjectId = 'Q' require('Scene').setPosition('Cube', {4, 5, 6})")]
+    [InlineData("_ProjectId = 'Q' require('Scene').destroy('Ball')")]
+    public void A_program_naming_another_project_is_refused_and_that_project_is_untouched(string code)
+    {
+        StartPrograms("function OnVariableChanged() print('Q changed') end");
+        EvalIn(OtherProject, "function OnVariableChanged() print('Q changed') end");
+        var result = Interpreter.Call(Interpreter.LoadChunk(code, "test"));
+
+        Assert.Equal(LuaOutcome.Failed, result.Outcome);
+        Assert.Contains("a program acts only on its own project \"P\", not on ", result.Error);
+        Assert.Equal(Vector3.Zero, OtherCube.transform.localPosition);
+        Assert.True(Ball.IsAlive());
+        Assert.Empty(Machine.luaRunners[OtherProject].instantiatedObjects);
+        Assert.Empty(Machine.luaRunners[OtherProject].routines);
+        Assert.DoesNotContain("Q changed", Printed);
     }
 
     [Fact]
@@ -137,11 +168,8 @@ public class ObjectHostFunctionTests : HostFunctionFixture
     }
 
     [Theory]
-    [InlineData("return Kelvra_GetObjectPosition('Z', 'Cube')", "nil")]
-    [InlineData("return Kelvra_FindObjectUID('Z', 'uid-p-cube')", "nil")]
-    [InlineData("return Kelvra_CreateBody('Z', 'Scene1', 'Body')", "nil")]
-    [InlineData("return Kelvra_SetKinematic('Z', 'Cube', true)", "0")]
-    [InlineData("return Kelvra_Duplicate('Z', 'Cube', 'X')", "0")]
+    [InlineData("return Kelvra_GetObjectPosition(nil, 'Cube')", "nil")]
+    [InlineData("return Kelvra_Duplicate(nil, 'Cube', 'X')", "0")]
     [InlineData("return Kelvra_GetObjectPosition(_ProjectId, 'Nothing')[1]", "0")]
     [InlineData("return Kelvra_SetKinematic(_ProjectId, 'Nothing', true)", "1")]
     [InlineData("return Kelvra_SetKinematic(_ProjectId, 'Cube', true)", "1")]

@@ -46,8 +46,10 @@ public class RegistryTests : LuaProgramFixture
     public void A_project_without_runner_gets_nothing_from_the_program_functions()
     {
         StartMain("function OnVariableChanged() print('changed') end");
-        Assert.Equal("0", Eval("return Kelvra_VariableChanged('other', 'x', 1)").ToPrintString());
-        Assert.Equal("0", Eval("return Kelvra_StartCoroutine('other', function() print('ran') end, nil)").ToPrintString());
+        Assert.Equal("0", Eval("return Kelvra_VariableChanged(nil, 'x', 1)").ToPrintString());
+        Assert.Equal("0", Eval("return Kelvra_StartCoroutine(nil, function() print('ran') end, nil)").ToPrintString());
+        var other = Interpreter.Call(Interpreter.LoadChunk("return Kelvra_VariableChanged('other', 'x', 1)", "test"));
+        Assert.Contains("acts only on its own project", other.Error);
         Assert.DoesNotContain("changed", Printed);
         Assert.DoesNotContain("ran", Printed);
     }

@@ -64,7 +64,7 @@ public class SceneFunctionTests : LuaProgramFixture
         StartMain("function OnSceneEnter(name) print('enter ' .. name .. ' ' .. Kelvra_GetCurrentSceneFileId()) end");
         Assert.True(Eval("return Kelvra_GetCurrentSceneAlias(_ProjectId)").IsNil());
         Assert.True(Eval("return Kelvra_GetCurrentSceneFileId()").IsNil());
-        Assert.True(Eval("return Kelvra_GetCurrentSceneFileId('unknown')").IsNil());
+        Assert.Contains("acts only on its own project", Interpreter.Call(Interpreter.LoadChunk("return Kelvra_GetCurrentSceneFileId('unknown')", "test")).Error);
 
         Eval("Kelvra_ChangeScene(nil, 'Quiz')");
         Assert.Equal("Quiz", Eval("return Kelvra_GetCurrentSceneAlias(_ProjectId)").String);

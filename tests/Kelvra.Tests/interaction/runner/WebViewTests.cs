@@ -28,7 +28,8 @@ public class WebViewTests : MediaFixture
         Host.StepFrames(2);
         Machine.StartProgram("Q");
         Host.StepFrames(2);
-        Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p') Kelvra_WebViewOpenURL('Q', 'https://example.org/q')");
+        Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p')");
+        EvalIn("Q", "Kelvra_WebViewOpenURL('Q', 'https://example.org/q')");
         Host.Step();
 
         var p = Panel(manager, Project);
@@ -81,8 +82,11 @@ public class WebViewTests : MediaFixture
     {
         var manager = AddWebViewManager();
         StartMain("");
-        Machine.luaRunners["Q"] = new() { scriptHolder = Interpreter };
-        Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p') Kelvra_WebViewOpenURL('Q', 'https://example.org/q') Kelvra_WebViewHide('Q')");
+        Machine.LoadProgram("Q");
+        Machine.StartProgram("Q");
+        Host.StepFrames(2);
+        Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p')");
+        EvalIn("Q", "Kelvra_WebViewOpenURL('Q', 'https://example.org/q') Kelvra_WebViewHide('Q')");
         Host.Step();
         var p = Panel(manager, "P");
         var q = Panel(manager, "Q");

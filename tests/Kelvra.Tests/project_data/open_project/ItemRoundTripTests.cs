@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
 using Kelvra.Testing;
 
 namespace Kelvra.Tests.ProjectData.OpenProject;
@@ -66,7 +67,7 @@ public class ItemRoundTripTests : SaveTestBase
         OpenEditor();
         Images.Constructor(Model);
         EngineObject.FindFirstObjectByType<VideoManager>()!.Constructor(Model);
-        Assert.True(Host.StepUntil(() => Events.Contains("loaded " + ProjectId), 120));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)));
 
         var loadedImage = Assert.Single(EngineObject.FindObjectsByType<CreationInstanceImage>());
         var loader = loadedImage.GetComponent<ImageObjectLoader>()!;
@@ -89,5 +90,53 @@ public class ItemRoundTripTests : SaveTestBase
         Near(Of(savedVideo.position), video2.position);
         Near(Of(savedVideo.rotation), video2.rotation);
         Near(Of(savedVideo.scale), video2.scale);
+    }
+
+    [Fact]
+    public void Undoing_a_second_picture_then_saving_keeps_the_first_under_its_hash()
+    {
+        OpenAndSettle();
+        var scene = Model.GetProjectScene("")!._currentSceneInstance!;
+        var managers = GameObject.Find("Managers")!;
+        var creation = managers.GetComponent<CreationManager>()!;
+        var log = managers.AddComponent<ActivityManager>();
+        log.creationManager = creation;
+        creation.ActivityManager = log;
+        log.Constructor(null!, Model, managers.AddComponent<ComponentTracker>());
+        Images.Constructor(Model);
+        Images.creationManager = creation;
+        Host.Step();
+
+        Texture2D a = Picture(60), b = Picture(180);
+        string fileA = Path.Combine(Application.persistentDataPath, "a.png"), fileB = Path.Combine(Application.persistentDataPath, "b.png");
+        File.WriteAllBytes(fileA, a.EncodeToPNG());
+        File.WriteAllBytes(fileB, b.EncodeToPNG());
+        var image = Images.Create(new CreationComponentManager.ImportSettings { SceneFileId = scene.SceneInfo!.fileId, CalculateColliderBoundaries = false })!;
+        Images.SetImageFromGallery(fileA);
+        Assert.True(Host.StepUntilReal(() => image.GetImageHash() == HashOf(a) && image.LoadedTexture != null));
+        Images.SetImageFromGallery(fileB);
+        Assert.True(Host.StepUntilReal(() => image.GetImageHash() == HashOf(b)));
+        Host.StepFrames(2);
+
+        log.Undo();
+        Host.StepFrames(3);
+        Assert.Equal(HashOf(a), image.GetImageHash());
+        Assert.Equal(a.GetPixels32(), image.LoadedTexture!.GetPixels32());
+        Assert.Same(image.LoadedTexture, image.TargetMaterial!.mainTexture);
+        image.GetComponent<CreationInstanceImage>()!.UpdateSceneData(scene);
+
+        Manager.SaveGame(true, false, 1, null, "");
+        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Host.StepFrames(3);
+        CloseEditor();
+        Events.Clear();
+        OpenEditor();
+        Images.Constructor(Model);
+        Assert.True(Host.StepUntil(() => Events.Contains("loaded " + ProjectId), 120));
+
+        var loader = Assert.Single(EngineObject.FindObjectsByType<CreationInstanceImage>()).GetComponent<ImageObjectLoader>()!;
+        Assert.Equal(HashOf(a), loader.GetImageHash());
+        Assert.True(Host.StepUntilReal(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 4 }));
+        Assert.Equal(a.GetPixels32(), ((Texture2D)loader.TargetMaterial!.mainTexture!).GetPixels32());
     }
 }

@@ -3,6 +3,7 @@ using Kelvra.Frame;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.ProjectData.OpenProject;
 
@@ -60,7 +61,7 @@ public class ProjectSaveTests : SaveTestBase
         CloseEditor();
         Events.Clear();
         OpenEditor();
-        Assert.True(Host.StepUntil(() => Events.Contains("loaded " + ProjectId), 120));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)));
         Assert.Equal(["scene-1", "scene-2"], Model.GetProjectScene(ProjectId)!.GetSceneNames());
         Assert.Same(Model.GetProjectScene(ProjectId)!.SceneInfoList[0], Model.GetProjectScene("")!._currentSceneInstance);
     }
@@ -110,10 +111,10 @@ public class ProjectSaveTests : SaveTestBase
         Events.Clear();
         Model.AddNewScene(ProjectId, false);
 
-        var scratch = Path.Combine(SaveRoot, ProjectManager.ScratchFileName);
+        // The new file is about as long as the previous one (one empty scene more).
         SetStreamFilter(stream =>
             stream is FileStream file && Path.GetFileName(file.Name).StartsWith("." + ProjectId + ".kvxs.", StringComparison.Ordinal)
-                ? new FailingStream(stream, (long)(new FileInfo(scratch).Length * fraction))
+                ? new FailingStream(stream, (long)(previous.Length * fraction))
                 : stream);
         try
         {
@@ -130,6 +131,44 @@ public class ProjectSaveTests : SaveTestBase
         Assert.Empty(Directory.GetFiles(ProjectFolder(), "*.tmp"));
         ShownPopup()!.buttons[0].onClick.Invoke();
         Assert.Contains(Events, e => e.StartsWith("finish", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_writes_the_project_file_once_and_keeps_a_picture_the_folder_already_holds(bool cacheDamaged)
+    {
+        OpenAndSettle();
+        var hash = AddImageItem(Picture(77));
+        Manager.SaveGame(false, false, 1, null, "");
+        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        var kept = Path.Combine(ProjectFolder(), "images", hash + ".kelvra");
+        var good = File.ReadAllBytes(kept);
+        if (cacheDamaged) File.WriteAllBytes(kept, [1, 2, 3]);
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(kept, old);
+        Events.Clear();
+        var projectFileWrites = 0;
+        SetStreamFilter(stream =>
+        {
+            if (stream is FileStream file && Path.GetFileName(file.Name).StartsWith("." + ProjectId + ".kvxs.", StringComparison.Ordinal)) projectFileWrites++;
+            return stream;
+        });
+        try
+        {
+            Manager.SaveGame(false, false, 1, null, "");
+            Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        }
+        finally
+        {
+            SetStreamFilter(null);
+        }
+
+        Assert.Equal(1, projectFileWrites);
+        Assert.False(File.Exists(Path.Combine(SaveRoot, "tempZipData")));
+        // A kept picture whose bytes are its hash is taken as it is; a damaged one is encoded and written again.
+        Assert.Equal(good, File.ReadAllBytes(kept));
+        Assert.Equal(cacheDamaged, File.GetLastWriteTimeUtc(kept) != old);
     }
 
     [Fact]
@@ -176,7 +215,8 @@ public class ProjectSaveTests : SaveTestBase
 
         Assert.Equal(BackgroundSave.ErrorCompressText, ShownPopup()?.messageText?.text);
         Assert.False(File.Exists(Path.Combine(SaveRoot, "escape", "escape.kvxs")));
-        Assert.False(File.Exists(Path.Combine(SaveRoot, ProjectManager.ScratchFileName)));
+        // Nor anything beside the save root's own folders (an older save wrote a scratch file there first).
+        Assert.False(File.Exists(Path.Combine(SaveRoot, "tempZipData")));
     }
 
     // The engine's test hook for failing writes part-way; internal to the engine.

@@ -8,6 +8,7 @@ using Kelvra.Frame.Json;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
+using Kelvra.Testing;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 using Kelvra.UI.Popups;
@@ -107,7 +108,7 @@ public abstract class SaveTestBase : IDisposable
     protected void OpenAndSettle()
     {
         OpenEditor();
-        Assert.True(Host.StepUntil(() => Model.GetProjectScene("")?._currentSceneInstance is not null, 120));
+        Assert.True(Host.StepUntilReal(() => Model.GetProjectScene("")?._currentSceneInstance is not null));
         Host.StepFrames(2);
     }
 

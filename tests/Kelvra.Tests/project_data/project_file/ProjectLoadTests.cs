@@ -74,16 +74,22 @@ public class ProjectLoadTests : IDisposable
     {
         public List<string> Calls = null!;
 
-        public override void LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _imageParent) =>
+        public override Coroutine? LoadData(List<ImageObjectData> imageData, string hostID, string roomID, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _imageParent)
+        {
             Calls.Add($"images {Alias(sceneInfoData)} {imageData.Count}");
+            return null;
+        }
     }
 
     private sealed class Texts : WorldTextManager
     {
         public List<string> Calls = null!;
 
-        public override void LoadData(List<WorldTextData> data, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _textHolder) =>
+        public override Coroutine? LoadData(List<WorldTextData> data, bool loadUniqueData, SceneInfoData? sceneInfoData, Transform? _textHolder)
+        {
             Calls.Add($"texts {Alias(sceneInfoData)} {data.Count}");
+            return null;
+        }
     }
 
     private sealed class Gltf : GltfManager

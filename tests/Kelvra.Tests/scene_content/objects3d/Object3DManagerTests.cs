@@ -62,12 +62,12 @@ public sealed class Object3DManagerTests : AppTestBase
         base.Dispose();
     }
 
-    static byte[] CubeBundle(string tag = "basic")
+    static byte[] CubeBundle(string tag = "basic", string id = Cube)
     {
         var root = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        root.name = Cube;
+        root.name = id;
         root.tag = tag;
-        var bytes = new AssetBundleWriter(Cube).AddTemplate(Cube, root).ToBytes();
+        var bytes = new AssetBundleWriter(id).AddTemplate(id, root).ToBytes();
         EngineObject.DestroyImmediate(root);
         return bytes;
     }
@@ -123,7 +123,39 @@ public sealed class Object3DManagerTests : AppTestBase
         Assert.Equal(2, calls);
         Assert.Equal((Cube, "basic"), (loaded!.name, loaded.tag));
         Assert.Empty(requests);
-        Assert.True(File.Exists(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile)));
+        // Nothing changed, so the device stamps are not written.
+        Assert.False(File.Exists(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile)));
+    }
+
+    [Fact]
+    public void A_load_of_stale_library_items_writes_the_device_stamps_once_at_its_end()
+    {
+        const string Sphere = "01_basicgeometry_02_sphere";
+        WriteCache(CubeBundle("old"));
+        Stamps(Object3DManager.ServerStampsFile, $"{{\"{Cube}\":7,\"{Sphere}\":9}}");
+        // Spaced as no writer spaces it, so a rewrite shows.
+        const string before = "{ \"" + Cube + "\" : 3, \"" + Sphere + "\" : 4 }";
+        Stamps(Object3DManager.DeviceStampsFile, before);
+        var bundles = new Dictionary<string, byte[]> { [Cube] = CubeBundle(), [Sphere] = CubeBundle(id: Sphere) };
+        answer = c =>
+        {
+            c.Response.OutputStream.Write(bundles[Path.GetFileNameWithoutExtension(c.Request.RawUrl ?? "")]);
+            c.Response.Close();
+        };
+        var (_, a, _) = TwoScenes();
+        var seenAtEachItem = new List<string>();
+        EventManager.Instance.AddListener<Object3DEvents.ObjectCreated>(_ => seenAtEachItem.Add(File.ReadAllText(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile))));
+        var sphere = Record("s");
+        sphere.nameObject = Sphere + "_id001";
+
+        manager.ResetLoadedUniqueObjects();
+        Run(WaitFor(manager.LoadData([Record("c1"), sphere, Record("c2")], true, a, null)));
+
+        Assert.Equal([before, before, before], seenAtEachItem);
+        var device = JsonNode.Parse(File.ReadAllText(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile)))!.AsObject();
+        Assert.Equal((7, 9), (device[Cube]!.GetValue<int>(), device[Sphere]!.GetValue<int>()));
+        Assert.Equal(2, requests.Count);
+        GameObjectCreationExtension.ClearCreationInstances();
     }
 
     [Fact]

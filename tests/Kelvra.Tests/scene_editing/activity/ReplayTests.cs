@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Frame.Events;
+using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.SceneEditing.Activity;
 
@@ -149,5 +151,71 @@ public class ReplayTests : ActivityTestBase
         Assert.Equal([FileId(b)], owners);
         Assert.Equal([FileId(a)], copyOwners);
         Assert.Equal(ActivityType.BreakSceneLink, Log.UndoData.Single()[0].Activity);
+    }
+
+    private static string Thumbnail(string folder, string name, byte shade)
+    {
+        var picture = new Texture2D(2, 2, TextureFormat.RGBA32, false);
+        picture.SetPixels32(Enumerable.Repeat(new Color32(shade, 0, 0, 255), 4).ToArray());
+        picture.Apply();
+        File.WriteAllBytes(Path.Combine(folder, name + ".jpg"), picture.EncodeToPNG());
+        return Path.Combine(folder, name + ".mp4");
+    }
+
+    [Fact]
+    public void Undoing_a_video_address_change_brings_back_the_older_address_its_thumbnail_and_loop()
+    {
+        var scene = OpenProject(1)[0];
+        var clip = KindItem<YoutubeSimplifiedController>("clip", "Video", scene, new VideoObjectData());
+        var video = clip.GetComponent<YoutubeSimplifiedController>()!;
+        video.renderVideoObject = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        video.renderVideoObject.GetComponent<MeshRenderer>()!.sharedMaterial = new Material();
+        video.isDirectLinkVideo = true;
+        var folder = Application.persistentDataPath;
+        string older = Thumbnail(folder, "older", 40), newer = Thumbnail(folder, "newer", 220);
+        Texture? Shown() => video.renderVideoObject!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture;
+        byte Shade() => Shown() is Texture2D t ? t.GetPixels32()[0].r : (byte)0;
+
+        video.url = older;
+        video.isLooping = true;
+        video.SetThumbnailVideo();
+        Assert.True(Host.StepUntilReal(() => Shade() == 40));
+        Log.RecordVideoActivity(clip, FileId(scene));
+        video.url = newer;
+        video.isLooping = false;
+        video.SetThumbnailVideo();
+        Assert.True(Host.StepUntilReal(() => Shade() == 220));
+
+        Log.Undo();
+        Assert.Equal((older, true), (video.url, video.isLooping));
+        Host.StepSeconds(1.1f);
+        Assert.True(Host.StepUntilReal(() => Shade() == 40), "the older address's thumbnail is shown again");
+
+        Log.Redo();
+        Assert.Equal((newer, false), (video.url, video.isLooping));
+        Host.StepSeconds(1.1f);
+        Assert.True(Host.StepUntilReal(() => Shade() == 220));
+    }
+
+    [Theory]
+    [InlineData(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Right)]
+    [InlineData(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Left)]
+    public void Undoing_a_scene_move_puts_it_back_and_redo_moves_it_again(Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection direction)
+    {
+        var scenes = OpenProject(3);
+        var order = scenes.Select(FileId).ToList();
+        var moved = scenes[1];
+        Model.Move(moved, direction, true);
+        var after = Model.GetProjectScene("")!.SceneInfoList.Select(FileId).ToList();
+        Assert.NotEqual(order, after);
+        Assert.Equal(direction == Kelvra.ProjectData.OpenProject.SceneProjectDataManager.SceneMoveDirection.Right ? 2 : 0, after.IndexOf(FileId(moved)));
+
+        Log.Undo();
+        Host.StepFrames(3);
+        Assert.Equal(order, Model.GetProjectScene("")!.SceneInfoList.Select(FileId));
+
+        Log.Redo();
+        Host.StepFrames(3);
+        Assert.Equal(after, Model.GetProjectScene("")!.SceneInfoList.Select(FileId));
     }
 }

@@ -35,6 +35,8 @@ public class ItemCommandTests : ActivityTestBase
             Item("s2", "01_basic_01_cube_id002", a),
             Item("s3", "01_basic_01_cube_id003", a),
         };
+        sources[1].GetComponent<ComponentMetaData>()!.metaData.originalName = "01_basic_01_cube";
+        sources[1].GetComponent<ComponentMetaData>()!.metaData.isDefaultData = false;
         for (var i = 0; i < 3; i++)
         {
             sources[i].transform.position = new Vector3(i * 2, 0, 10);
@@ -60,6 +62,15 @@ public class ItemCommandTests : ActivityTestBase
             Assert.Equal(sources[i].transform.localScale, copies[i].transform.localScale);
             Assert.NotEqual(Uid(sources[i]), Uid(copies[i]));
             Assert.Equal([FileId(a)], Owners(copies[i]));
+        }
+        var uids = copies.Select(Uid).ToList();
+        Assert.All(uids, u => Assert.True(Guid.TryParse(u, out _), "a copy's uid is a fresh guid, not '" + u + "'"));
+        Assert.Equal(3, uids.Concat(sources.Select(Uid)).Distinct().Count() - 3);
+        // The identity record comes along with the new uid: alias and origin as the source's.
+        for (var i = 0; i < 3; i++)
+        {
+            var (from, to) = (sources[i].GetComponent<ComponentMetaData>()!.metaData, copies[i].GetComponent<ComponentMetaData>()!.metaData);
+            Assert.Equal((from.aliasName.Value, from.originalName, from.isDefaultData), (to.aliasName.Value, to.originalName, to.isDefaultData));
         }
         Assert.Equal([FileId(a), FileId(b)], Owners(sources[0]));
     }

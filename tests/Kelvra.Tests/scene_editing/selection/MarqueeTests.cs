@@ -40,15 +40,37 @@ public class MarqueeTests : EditorFixture
     private string[] Selected() => [.. Selection().Order()];
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Either_drag_direction_selects_the_pivots_inside_and_ends_marquee_mode(bool backwards)
+    [InlineData("top-left to bottom-right", false)]
+    [InlineData("bottom-right to top-left", false)]
+    [InlineData("top-right to bottom-left", false)]
+    [InlineData("bottom-left to top-right", false)]
+    [InlineData("top-left to bottom-right", true)]
+    [InlineData("bottom-right to top-left", true)]
+    [InlineData("top-right to bottom-left", true)]
+    [InlineData("bottom-left to top-right", true)]
+    public void Every_drag_direction_selects_the_pivots_inside_and_ends_marquee_mode(string direction, bool oneFrame)
     {
         var (min, max) = Around(cubes[0], cubes[1], cubes[2]);
         var topLeft = new Vector2(min.X, max.Y);
         var bottomRight = new Vector2(max.X, min.Y);
-        if (backwards) Drag(bottomRight, topLeft);
-        else Drag(topLeft, bottomRight);
+        var topRight = max;
+        var bottomLeft = min;
+        var (from, to) = direction switch
+        {
+            "top-left to bottom-right" => (topLeft, bottomRight),
+            "bottom-right to top-left" => (bottomRight, topLeft),
+            "top-right to bottom-left" => (topRight, bottomLeft),
+            _ => (bottomLeft, topRight),
+        };
+        if (oneFrame)
+        {
+            // A quick flick: one drawn frame between the press and the release.
+            manager.TapBegan(from);
+            manager.RotateGestureExecuting(to);
+            Host.Step();
+            manager.TouchRotateGestureEnded();
+        }
+        else Drag(from, to);
 
         Assert.Equal(["C0", "C1", "C2"], Selected());
         Assert.False(manager.MarqueeSelection.Value);
@@ -97,5 +119,19 @@ public class MarqueeTests : EditorFixture
         var drawn = Gui.LastFrame.Commands.Single(c => c.Kind == GuiCommandKind.Texture);
         Assert.Equal(new Rect(100f, 120f, 200f, 100f), drawn.Rect);
         Assert.Equal(new Color(0f, 0f, 0f, 0.3f), drawn.Color);
+    }
+
+    [Fact]
+    public void An_item_behind_the_camera_is_never_caught_through_the_mirrored_projection()
+    {
+        var camera = Camera.main!;
+        // Straight behind the camera, mirrored onto the middle of the screen by the projection.
+        var behind = Cube("Behind", camera.transform.position - camera.transform.forward * 4f);
+        var mirrored = camera.WorldToScreenPoint(behind.transform.position);
+        Assert.True(mirrored.Z < 0f);
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        Drag(centre + new Vector2(-Screen.width / 2f + 2f, Screen.height / 2f - 2f), centre + new Vector2(Screen.width / 2f - 2f, -Screen.height / 2f + 2f));
+        Assert.DoesNotContain("Behind", Selected());
+        Assert.Contains("C1", Selected());
     }
 }

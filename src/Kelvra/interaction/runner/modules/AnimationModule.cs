@@ -23,7 +23,7 @@ public abstract class AnimationModule : BaseInteraction
 
     public DynValue Call(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var controller = Find(runner, Text(args, 0)!, Text(args, 1))?.GetComponent<CustomComponentAnimationController>();
         if (!controller.IsAlive()) return Zero;
         controller.PlayAnimation(Text(args, 2) ?? "", ParseWrapMode(WrapModeName(Text(args, 3))), (float)Number(args, 4, 1));

@@ -48,12 +48,28 @@ public abstract class BaseInteraction
         interpreter.Globals.Set(name, DynValue.NewCallback(function, name));
     }
 
-    /// <summary>The runner of the project named by the text argument at <paramref name="index"/>; none without one.</summary>
-    protected InteractionMachine.LuaRunner? GetRunner(CallbackArguments args, int index = 0)
+    /// <summary>
+    /// The calling program's own runner, when the text argument at <paramref name="index"/> names its project; none
+    /// without that argument. The project comes from the calling interpreter, never from the argument alone (a
+    /// program can rewrite <c>_ProjectId</c>): an argument naming another project is a Lua error.
+    /// </summary>
+    protected InteractionMachine.LuaRunner? GetRunner(ScriptExecutionContext context, CallbackArguments args, int index = 0)
     {
         var projectId = Text(args, index);
         if (projectId is null || runnerCollection is null) return null;
-        return runnerCollection.TryGetValue(projectId, out var runner) ? runner : null;
+        if (InteractionMachine.RunnerOf(runnerCollection, context.GetScript()) is not var (ownId, runner)) return null;
+        if (ownId != projectId) throw new ScriptRuntimeException($"a program acts only on its own project \"{ownId}\", not on \"{projectId}\"");
+        return runner;
+    }
+
+    /// <summary>
+    /// The project a scene function acts on: the calling program's own when the argument is nil, the argument once
+    /// <see cref="GetRunner"/> accepted it; none when the caller runs no program.
+    /// </summary>
+    protected string? ProjectOf(ScriptExecutionContext context, CallbackArguments args, int index = 0)
+    {
+        if (!args[index].IsNil()) return GetRunner(context, args, index) is null ? null : Text(args, index);
+        return runnerCollection is null ? null : InteractionMachine.RunnerOf(runnerCollection, context.GetScript())?.ProjectId;
     }
 
     /// <summary>A text argument (a number reads as its text), or none.</summary>

@@ -6,8 +6,8 @@ namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
 /// "Kelvra_ChangeScene"(projectId, targetSceneAlias (text)) → 0: makes a scene of the project current, chosen by
-/// alias, by "scene-N" (numbered from 1) or by a whole number (the index, from 0). A nil project id is the current
-/// project. Tied to the project's scene set, not to a runner.
+/// alias, by "scene-N" (numbered from 1) or by a whole number (the index, from 0). A nil project id is the calling
+/// program's own project; another project's id is a Lua error.
 /// </summary>
 public sealed class ChangeScene : BaseInteraction
 {
@@ -15,12 +15,12 @@ public sealed class ChangeScene : BaseInteraction
 
     public DynValue Kelvra_ChangeScene(ScriptExecutionContext context, CallbackArguments args)
     {
-        var projectId = Text(args, 0) ?? "";
+        var projectId = ProjectOf(context, args);
         var target = Text(args, 1);
-        var set = projectDataManager?.GetProjectScene(projectId);
+        var set = projectId is null ? null : projectDataManager?.GetProjectScene(projectId);
         if (set is null || target is null) return Zero;
         var scene = Choose(set, target);
-        if (scene?.SceneInfo is { } info) projectDataManager!.SetCurrentSceneByFileId(projectId, info.fileId, false);
+        if (scene?.SceneInfo is { } info) projectDataManager!.SetCurrentSceneByFileId(projectId!, info.fileId, false);
         return Zero;
     }
 

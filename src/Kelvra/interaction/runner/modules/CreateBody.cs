@@ -29,7 +29,7 @@ public sealed class CreateBody : BaseInteraction
 
     public DynValue Kelvra_CreateBody(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        if (GetRunner(context, args) is not { } runner) return DynValue.Nil;
         var projectId = Text(args, 0)!;
         var sceneName = Text(args, 1);
         var objectName = Text(args, 2) ?? "";

@@ -13,7 +13,7 @@ public sealed class Destroy : BaseInteraction
 
     public DynValue Kelvra_Destroy(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var name = Text(args, 1);
         if (name is null || !runner.objectNames.TryGetValue(name, out var item) || !item.IsAlive()) return DynValue.NewNumber(-1);
         runner.objectNames.Remove(name);

@@ -15,7 +15,7 @@ public sealed class DownloadCachedExternalAudio : BaseInteraction
 
     public DynValue Kelvra_DownloadCachedExternalAudio(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is null) return Zero;
+        if (GetRunner(context, args) is null) return Zero;
         var nickname = Text(args, 1) ?? "";
         var url = Text(args, 2);
         if (!ScriptAddress.Check(url, "Kelvra_DownloadCachedExternalAudio")) return Zero;

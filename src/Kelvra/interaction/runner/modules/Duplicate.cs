@@ -16,7 +16,7 @@ public sealed class Duplicate : BaseInteraction
 
     public DynValue Kelvra_Duplicate(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var source = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1));
         if (source is null) return DynValue.NewNumber(-1);
         var newName = Text(args, 2);

@@ -10,7 +10,7 @@ public sealed class EnableCollider : BaseInteraction
 
     public DynValue Kelvra_EnableCollider(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var collider = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1))?.GetComponent<Collider>();
         if (collider.IsAlive()) collider.enabled = Bool(args, 2);
         return Zero;

@@ -17,7 +17,7 @@ public abstract class FadeModule : BaseInteraction
 
     public DynValue Call(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var item = ObjectLookup.ByUid(runner, Text(args, 0)!, Text(args, 1));
         item?.FadeTo(Alpha, Seconds(args, 2), Seconds(args, 3), Easing.Parse(Text(args, 4)), null);
         return Zero;

@@ -9,7 +9,7 @@ public sealed class FindObject : BaseInteraction
 
     public DynValue Kelvra_FindObject(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        if (GetRunner(context, args) is not { } runner) return DynValue.Nil;
         var name = Text(args, 1);
         return ObjectLookup.ByAlias(runner, Text(args, 0)!, name) is null ? DynValue.Nil : DynValue.NewString(name!);
     }

@@ -12,7 +12,7 @@ public sealed class FindObjectRawName : BaseInteraction
 
     public DynValue Kelvra_FindObjectRawName(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        if (GetRunner(context, args) is not { } runner) return DynValue.Nil;
         var name = Text(args, 1);
         return ObjectLookup.ByRawName(runner, Text(args, 0)!, name) is null ? DynValue.Nil : DynValue.NewString(name!);
     }

@@ -9,7 +9,7 @@ public sealed class FindObjectUID : BaseInteraction
 
     public DynValue Kelvra_FindObjectUID(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        if (GetRunner(context, args) is not { } runner) return DynValue.Nil;
         var uid = Text(args, 1);
         return ObjectLookup.ByUid(runner, Text(args, 0)!, uid) is null ? DynValue.Nil : DynValue.NewString(uid!);
     }

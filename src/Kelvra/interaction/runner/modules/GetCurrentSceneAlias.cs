@@ -4,7 +4,7 @@ namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
 /// "Kelvra_GetCurrentSceneAlias"(projectId (text)) → the alias of the project's current scene; nil without scene
-/// set or current scene. A nil project id is the current project.
+/// set or current scene. A nil project id is the calling program's own project.
 /// </summary>
 public sealed class GetCurrentSceneAlias : BaseInteraction
 {
@@ -12,7 +12,8 @@ public sealed class GetCurrentSceneAlias : BaseInteraction
 
     public DynValue Kelvra_GetCurrentSceneAlias(ScriptExecutionContext context, CallbackArguments args)
     {
-        var scene = projectDataManager?.GetProjectScene(Text(args, 0) ?? "")?._currentSceneInstance;
+        if (ProjectOf(context, args) is not { } projectId) return DynValue.Nil;
+        var scene = projectDataManager?.GetProjectScene(projectId)?._currentSceneInstance;
         return scene?.SceneInfo is { } info ? DynValue.NewString(info.sceneAlias ?? "") : DynValue.Nil;
     }
 }

@@ -4,7 +4,7 @@ namespace Kelvra.Interaction.Runner.Modules;
 
 /// <summary>
 /// "Kelvra_GetCurrentSceneFileId"(projectId (text)) → the file id of the project's current scene; nil without scene
-/// set or current scene. A nil project id is the current project (the generated scene triggers call it so).
+/// set or current scene. A nil project id is the calling program's own project (the generated scene triggers call it so).
 /// </summary>
 public sealed class GetCurrentSceneFileId : BaseInteraction
 {
@@ -12,7 +12,8 @@ public sealed class GetCurrentSceneFileId : BaseInteraction
 
     public DynValue Kelvra_GetCurrentSceneFileId(ScriptExecutionContext context, CallbackArguments args)
     {
-        var scene = projectDataManager?.GetProjectScene(Text(args, 0) ?? "")?._currentSceneInstance;
+        if (ProjectOf(context, args) is not { } projectId) return DynValue.Nil;
+        var scene = projectDataManager?.GetProjectScene(projectId)?._currentSceneInstance;
         return scene?.SceneInfo is { } info ? DynValue.NewString(info.fileId ?? "") : DynValue.Nil;
     }
 }

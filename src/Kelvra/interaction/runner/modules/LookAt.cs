@@ -10,7 +10,7 @@ public sealed class LookAt : BaseInteraction
 
     public DynValue Kelvra_LookAt(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var projectId = Text(args, 0)!;
         var item = ObjectLookup.ByAlias(runner, projectId, Text(args, 1));
         var target = ObjectLookup.ByAlias(runner, projectId, Text(args, 2));

@@ -11,7 +11,7 @@ public sealed class LookAtCam : BaseInteraction
 
     public DynValue Kelvra_LookAtCam(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var item = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1));
         var camera = Camera.main;
         if (item is not null && camera.IsAlive()) item.transform.LookAt(camera.transform.position, Vector3.UnitY);

@@ -23,7 +23,7 @@ public class SendMessage : BaseInteraction
 
     public DynValue Kelvra_SendComponentMessage(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var objectName = Text(args, 1);
         var methodName = Text(args, 2);
         if (objectName is null || string.IsNullOrEmpty(methodName)) return Zero;

@@ -19,7 +19,7 @@ public sealed class SetColliderConstraint : BaseInteraction
 
     public DynValue Kelvra_SetColliderConstraint(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var body = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1))?.GetComponent<Rigidbody>();
         if (!body.IsAlive()) return DynValue.NewNumber(1);
         var constraints = RigidbodyConstraints.None;

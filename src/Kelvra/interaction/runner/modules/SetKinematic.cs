@@ -10,7 +10,7 @@ public sealed class SetKinematic : BaseInteraction
 
     public DynValue Kelvra_SetKinematic(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var body = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1))?.GetComponent<Rigidbody>();
         if (!body.IsAlive()) return DynValue.NewNumber(1);
         body.isKinematic = Bool(args, 2);

@@ -11,7 +11,7 @@ public sealed class SetLayer : BaseInteraction
 
     public DynValue Kelvra_SetLayer(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var item = ObjectLookup.ByAlias(runner, Text(args, 0)!, Text(args, 1));
         var layerName = Text(args, 2);
         int layer = layerName is null ? -1 : LayerMask.NameToLayer(layerName);

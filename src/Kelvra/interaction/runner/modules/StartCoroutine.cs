@@ -14,7 +14,7 @@ public sealed class StartCoroutine : BaseInteraction
     public DynValue Kelvra_StartCoroutine(ScriptExecutionContext context, CallbackArguments args)
     {
         var projectId = Text(args, 0);
-        if (GetRunner(args) is null || mainMachine is null || projectId is null) return Zero;
+        if (GetRunner(context, args) is null || mainMachine is null || projectId is null) return Zero;
         mainMachine.RunRoutine(projectId, args[1], ListArguments(args[2]));
         return Zero;
     }

@@ -22,7 +22,7 @@ public abstract class ObjectGetter : BaseInteraction
 
     public DynValue Get(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return DynValue.Nil;
+        if (GetRunner(context, args) is not { } runner) return DynValue.Nil;
         var target = Target(runner, Text(args, 0)!, Text(args, 1), ByRawName);
         return NewVector(context.GetScript(), target is null ? Vector3.Zero : Read(target.transform));
     }
@@ -48,7 +48,7 @@ public abstract class ObjectSetter : BaseInteraction
 
     public DynValue Set(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is not { } runner) return Zero;
+        if (GetRunner(context, args) is not { } runner) return Zero;
         var value = ReadVector(args, 2, GlobalName);
         var projectId = Text(args, 0)!;
         if (ByRawName)

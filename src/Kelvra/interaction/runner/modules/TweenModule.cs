@@ -30,7 +30,7 @@ public abstract class TweenModule : BaseInteraction
     public DynValue Call(ScriptExecutionContext context, CallbackArguments args)
     {
         var projectId = Text(args, 0);
-        if (GetRunner(args) is not { } runner || mainMachine is null || projectId is null) return Zero;
+        if (GetRunner(context, args) is not { } runner || mainMachine is null || projectId is null) return Zero;
         var routine = Run(runner, projectId, Text(args, 1), args[2], Seconds(args, 3), Seconds(args, 4), Text(args, 5), Text(args, 6));
         mainMachine.RunEngineRoutine(projectId, routine);
         return Zero;

@@ -13,7 +13,7 @@ public sealed class VariableChanged : BaseInteraction
     public DynValue Kelvra_VariableChanged(ScriptExecutionContext context, CallbackArguments args)
     {
         var projectId = Text(args, 0);
-        if (GetRunner(args) is null || mainMachine is null || projectId is null) return Zero;
+        if (GetRunner(context, args) is null || mainMachine is null || projectId is null) return Zero;
         mainMachine.RunRoutine(projectId, "OnVariableChanged", [args[1], args[2]]);
         return Zero;
     }

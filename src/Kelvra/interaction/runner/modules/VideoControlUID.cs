@@ -15,7 +15,7 @@ public sealed class VideoControlUID : BaseInteraction
 
     public DynValue Kelvra_VideoControlUID(ScriptExecutionContext context, CallbackArguments args)
     {
-        var runner = GetRunner(args);
+        var runner = GetRunner(context, args);
         var uid = Text(args, 1);
         if (runner is null || uid is null) return Zero;
         // The uid lookup fills the runner's uid cache; the video is read from there.

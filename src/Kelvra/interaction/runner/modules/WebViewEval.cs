@@ -16,7 +16,7 @@ public sealed class WebViewEval : BaseInteraction
     public DynValue Kelvra_WebViewEval(ScriptExecutionContext context, CallbackArguments args)
     {
         var manager = EngineObject.FindFirstObjectByType<InteractiveWebViewManager>();
-        if (GetRunner(args) is null || !manager.IsAlive()) return Zero;
+        if (GetRunner(context, args) is null || !manager.IsAlive()) return Zero;
         var webView = manager.GetWebView(Text(args, 0)!)?.WebView;
         if (webView is not { IsAlive: true })
         {

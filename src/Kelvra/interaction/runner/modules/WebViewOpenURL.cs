@@ -15,7 +15,7 @@ public sealed class WebViewOpenURL : BaseInteraction
     {
         var projectId = Text(args, 0);
         var manager = EngineObject.FindFirstObjectByType<InteractiveWebViewManager>();
-        if (GetRunner(args) is null || !manager.IsAlive()) return Zero;
+        if (GetRunner(context, args) is null || !manager.IsAlive()) return Zero;
         var url = Text(args, 1);
         if (!ScriptAddress.Check(url, "Kelvra_WebViewOpenURL")) return Zero;
         manager.OpenOrCreateWebView(projectId!, url!);

@@ -13,7 +13,7 @@ public sealed class WebViewSetFrame : BaseInteraction
 
     public DynValue Kelvra_WebViewSetFrame(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is null) return Zero;
+        if (GetRunner(context, args) is null) return Zero;
         var controller = EngineObject.FindFirstObjectByType<InteractiveWebViewManager>()?.GetWebView(Text(args, 0)!);
         if (!controller.IsAlive()) return Zero;
         controller.SetFrame(Number(args, 1), Number(args, 2), Number(args, 3), Number(args, 4));

@@ -10,7 +10,7 @@ public sealed class WebViewShow : BaseInteraction
 
     public DynValue Kelvra_WebViewShow(ScriptExecutionContext context, CallbackArguments args)
     {
-        if (GetRunner(args) is null) return Zero;
+        if (GetRunner(context, args) is null) return Zero;
         var webView = EngineObject.FindFirstObjectByType<InteractiveWebViewManager>()?.GetWebView(Text(args, 0)!)?.WebView;
         if (webView is { IsAlive: true }) webView.Show();
         return Zero;

@@ -1,0 +1,340 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using static Kelvra.Tests.Frame.Audit.IlScan;
+
+namespace Kelvra.Tests.Frame.Audit;
+
+/// <summary>
+/// The wiring rules checked over the app's code: every component class is added by some code (a scene builder, a
+/// template or another component), every event type constructed has a listener, every menu or scene id opened by a
+/// literal is composed or registered. Each allow-list names why its entries are exempt; entries waiting for another
+/// issue say so and go when that lands.
+/// </summary>
+public sealed class WiringAuditTests : AppTestBase
+{
+    static readonly Assembly App = typeof(AppRegistration).Assembly;
+    static readonly Assembly EngineAssembly = typeof(GameObject).Assembly;
+    static readonly Lazy<List<(MethodBase Method, List<Instruction> Body)>> Code = new(() => [.. Methods(App), .. Methods(EngineAssembly)]);
+
+    static string Name(Type t) => t.FullName ?? t.Name;
+
+    static IEnumerable<Type> Mentioned()
+    {
+        foreach (var (_, body) in Code.Value)
+            foreach (var ins in body)
+            {
+                if (ins.Operand is MethodInfo { IsGenericMethod: true } m) foreach (var a in m.GetGenericArguments()) yield return a;
+                if (ins.Operand is Type t && (ins.Code == OpCodes.Ldtoken || ins.Code == OpCodes.Newarr)) yield return t;
+            }
+    }
+
+    [Fact]
+    public void Every_component_class_is_added_by_some_code_or_listed_as_an_aid()
+    {
+        // Generic helpers that add their type argument (Menu<T>, Widget<T>, ...), found to a fixed point from AddComponent<T>.
+        var adders = new HashSet<MethodInfo>();
+        bool IsAdder(MethodInfo m) => m.IsGenericMethod && (m.Name == "AddComponent" || adders.Contains(m.GetGenericMethodDefinition()));
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (method, body) in Code.Value)
+            {
+                if (method is not MethodInfo { IsGenericMethodDefinition: true } generic || adders.Contains(generic)) continue;
+                var own = generic.GetGenericArguments();
+                if (body.Any(ins => ins.Operand is MethodInfo m && IsAdder(m) && m.GetGenericArguments().Any(a => own.Contains(a))))
+                    grew = adders.Add(generic) || grew;
+            }
+        }
+        var added = new HashSet<Type>();
+        foreach (var (_, body) in Code.Value)
+            foreach (var ins in body)
+            {
+                if (ins.Operand is MethodInfo m && IsAdder(m)) added.UnionWith(m.GetGenericArguments());
+                // typeof(X) covers AddComponent(Type), new GameObject(name, typeof(X)) and name-to-type tables.
+                if (ins.Code == OpCodes.Ldtoken && ins.Operand is Type t) added.Add(t);
+            }
+        var orphans = TypesOf(App)
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
+            .Where(t => !added.Contains(t))
+            .Select(Name).Where(n => !ComponentAllowList.Contains(n)).Order().ToList();
+        Assert.True(orphans.Count == 0, "Components nothing adds:\n" + string.Join("\n", orphans));
+    }
+
+    [Fact]
+    public void Every_event_type_constructed_has_a_listener_or_is_listed()
+    {
+        var constructed = new HashSet<Type>();
+        var heard = new HashSet<Type>();
+        foreach (var (_, body) in Code.Value)
+            foreach (var ins in body)
+            {
+                if (ins.Code == OpCodes.Newobj && ins.Operand is ConstructorInfo c && typeof(Event).IsAssignableFrom(c.DeclaringType)) constructed.Add(c.DeclaringType!);
+                if (ins.Operand is MethodInfo { Name: "AddListener" or "AddListenerOnce" or "Listen", IsGenericMethod: true } m) heard.UnionWith(m.GetGenericArguments());
+                if (ins.Operand is MethodBase { DeclaringType: { IsGenericType: true } d } && d.GetGenericTypeDefinition() == typeof(EventDelegate<>)) heard.Add(d.GetGenericArguments()[0]);
+            }
+        var unheard = constructed.Where(t => !heard.Any(h => h.IsAssignableFrom(t))).Select(Name)
+            .Where(n => !EventAllowList.Contains(n)).Order().ToList();
+        Assert.True(unheard.Count == 0, "Events nothing listens for:\n" + string.Join("\n", unheard));
+    }
+
+    [Fact]
+    public void Every_menu_and_scene_id_opened_by_a_literal_is_composed_or_registered()
+    {
+        AppRegistration.RegisterAll();
+        var composed = new HashSet<string>(StringComparer.Ordinal);
+        var opened = new List<(string Id, string Where)>();
+        foreach (var (method, body) in Code.Value)
+            for (int i = 0; i < body.Count; i++)
+            {
+                var ins = body[i];
+                if (ins.Code == OpCodes.Stfld && ins.Operand is FieldInfo { Name: "MenuId" } f && f.DeclaringType == typeof(Kelvra.EditorUI.Menus.MenuController)
+                    && LiteralBefore(body, i) is { } set) composed.Add(set);
+                if (ins.Operand is not MethodBase call) continue;
+                var parameters = call.GetParameters();
+                if (call.Name == "Menu" && parameters.Length >= 2 && parameters[1].ParameterType == typeof(string))
+                {
+                    if (LiteralBefore(body, i) is { } id) composed.Add(id);
+                    continue;
+                }
+                var where = method.DeclaringType?.Name + "." + method.Name;
+                if (IsMenuOpen(call) && LiteralBefore(body, i) is { } menu) opened.Add((menu, where));
+                if (IsSceneOpen(call) && LiteralBefore(body, i, parameters.Count(p => p.ParameterType == typeof(string)) - 1) is { } scene) opened.Add((scene, where));
+            }
+        var missing = opened.Where(o => !composed.Contains(o.Id) && !SceneManager.IsRegistered(o.Id) && !OpenedAllowList.Contains(o.Id))
+            .Select(o => $"{o.Id} (from {o.Where})").Distinct().Order().ToList();
+        Assert.True(missing.Count == 0, "Ids opened that nothing composes or registers:\n" + string.Join("\n", missing));
+    }
+
+    static bool IsMenuOpen(MethodBase call) =>
+        (call is ConstructorInfo && call.DeclaringType == typeof(MenuEvents.MenuOpenEvent))
+        || (call.Name == "Open" && call.DeclaringType == typeof(Kelvra.EditorUI.Menus.MenuManager) && call.GetParameters() is [{ ParameterType: var p }, ..] && p == typeof(string))
+        || (call.Name == "OpenMenu" && call.GetParameters() is [{ ParameterType: var q }] && q == typeof(string));
+
+    static bool IsSceneOpen(MethodBase call) =>
+        (call.DeclaringType == typeof(SceneManager) && call.Name is "LoadScene" or "LoadSceneAsync")
+        || (call.DeclaringType?.Name == "MenuManager" && call.DeclaringType.Namespace != typeof(Kelvra.EditorUI.Menus.MenuManager).Namespace
+            && call.Name is "OpenAdditiveScene" or "AddScene" or "OpenScene" or "ChangeScene");
+
+    // ---- allow-lists ------------------------------------------------------------------------------------------
+
+    static readonly HashSet<string> ComponentAllowList =
+    [
+        // UI toolkit, chrome and notch helpers the toolkit makes available; the shipped screens are built in code
+        // with the layout helpers and use none of these yet.
+        "Kelvra.Analytics.UIAButton",
+        "Kelvra.Analytics.UIADropdown",
+        "Kelvra.Analytics.UIASlider",
+        "Kelvra.Analytics.UIAToggle",
+        "Kelvra.EditorUI.Chrome.HideSpecificPlatform",
+        "Kelvra.EditorUI.Chrome.MenuBarController",
+        "Kelvra.EditorUI.Chrome.MobileUIController",
+        "Kelvra.EditorUI.Chrome.OpenOrCloseOtherObject",
+        "Kelvra.EditorUI.Chrome.ShowOrHideObjectByID",
+        "Kelvra.EditorUI.Chrome.SizeUIPanel",
+        "Kelvra.EditorUI.Chrome.TabletUIController",
+        "Kelvra.EditorUI.Chrome.TutorialUIController",
+        "Kelvra.EditorUI.Menus.CanvasProperties",
+        "Kelvra.EditorUI.Menus.ExtraNotch",
+        "Kelvra.EditorUI.Menus.IgnoreNotch",
+        "Kelvra.EditorUI.Menus.MenuActionReceiver",
+        "Kelvra.EditorUI.Menus.MenuActivation",
+        "Kelvra.EditorUI.Menus.MenuCanvasSelector",
+        "Kelvra.EditorUI.Menus.Notch",
+        "Kelvra.EditorUI.Menus.NotchChecker",
+        "Kelvra.EditorUI.Menus.SettingMenuController",
+        "Kelvra.UI.Layout.BaseMenuController",
+        "Kelvra.UI.Layout.ButtonView",
+        "Kelvra.UI.Layout.ButtonWell",
+        "Kelvra.UI.Layout.CanvasDPIAffector",
+        "Kelvra.UI.Layout.CanvasTabletScaler",
+        "Kelvra.UI.Layout.ContentWell",
+        "Kelvra.UI.Layout.CustomBulletIndicator",
+        "Kelvra.UI.Layout.DeviceCanvasScaler",
+        "Kelvra.UI.Layout.DynamicPullUp",
+        "Kelvra.UI.Layout.HierarchicalScroll",
+        "Kelvra.UI.Layout.IconPanelController",
+        "Kelvra.UI.Layout.NestedScrollRoot",
+        "Kelvra.UI.Layout.NotchCheckerInitializedObject",
+        "Kelvra.UI.Layout.PageDot",
+        "Kelvra.UI.Layout.PullToRefresh",
+        "Kelvra.UI.Layout.PullUpButton",
+        "Kelvra.UI.Layout.RTSizeAdjuster",
+        "Kelvra.UI.Layout.RectPointArea",
+        "Kelvra.UI.Layout.RectResizeFollower",
+        "Kelvra.UI.Layout.RectResizer",
+        "Kelvra.UI.Layout.RectTransfomSizeFollower",
+        "Kelvra.UI.Layout.RectangleSizeFollower",
+        "Kelvra.UI.Layout.RectangleTextSizeFollower",
+        "Kelvra.UI.Layout.RotatingRect",
+        "Kelvra.UI.Layout.SearchResultObject",
+        "Kelvra.UI.Layout.SearchWell",
+        "Kelvra.UI.Layout.SnappingSlide",
+        "Kelvra.UI.Layout.TabMenuButton",
+        "Kelvra.UI.Layout.TabbedMenuController",
+        "Kelvra.UI.Layout.UIController",
+        "Kelvra.UI.Layout.UIPanelAdjuster",
+        "Kelvra.UI.Popups.CallableWindow",
+        "Kelvra.UI.Popups.FeedbackButton",
+        "Kelvra.UI.Popups.GradientColor",
+        "Kelvra.UI.Popups.HelperCWindow",
+        "Kelvra.UI.Popups.NotificationMessage",
+        "Kelvra.UI.Popups.UINameChecker",
+        "Kelvra.UI.Popups.UIPopupMessage",
+        "Kelvra.UI.Popups.UIReuseableAssets",
+        "Kelvra.UI.Widgets.AdjustableSoftShadow",
+        "Kelvra.UI.Widgets.ButtonColorChanger",
+        "Kelvra.UI.Widgets.HoverableCursorUI",
+        "Kelvra.UI.Widgets.HoverableEngineEventUI",
+        "Kelvra.UI.Widgets.HoverableHollowUI",
+        "Kelvra.UI.Widgets.HoverableTextUI",
+        "Kelvra.UI.Widgets.ItemInventoryObject",
+        "Kelvra.UI.Widgets.ProfilePicture",
+        "Kelvra.UI.Widgets.ReactiveUI",
+        "Kelvra.UI.Widgets.RotateAnimation",
+        "Kelvra.UI.Widgets.SubmitForm",
+        "Kelvra.UI.Widgets.TextureManager",
+        "Kelvra.UI.Widgets.TweenColor",
+        "Kelvra.UI.Widgets.TweenLocalMove",
+        "Kelvra.UI.Widgets.TweenMove",
+        "Kelvra.UI.Widgets.TweenRotation",
+        "Kelvra.UI.Widgets.TweenShakeScale",
+        "Kelvra.UI.Widgets.URLLinkButton",
+        // The viewer and AR scenes (and their installers and loaders) are not built yet; these wait for them.
+        "Kelvra.AR.CustomMarkerController",
+        "Kelvra.AR.EasyARMarkerLoader",
+        "Kelvra.AR.ImageTargetController",
+        "Kelvra.AR.InspectorMarkerActions",
+        "Kelvra.AR.KelvraWorld",
+        "Kelvra.AR.MarkerLoader",
+        "Kelvra.AR.QRMarkerController",
+        "Kelvra.EditorUI.AnnotationViewerMenuController",
+        "Kelvra.Frame.ARMarkerScanInstaller",
+        "Kelvra.Frame.CreationViewerInstaller",
+        "Kelvra.Frame.DontDestroyScript",
+        "Kelvra.Frame.ExploreEnterprise",
+        "Kelvra.Frame.ImportModelSceneInstaller",
+        "Kelvra.ProjectData.ProjectFile.ViewerLocalProjectLoader",
+        "Kelvra.SceneContent.CustomAnnotation",
+        "Kelvra.WebShell.ActionTouch",
+        "Kelvra.WebShell.CameraBackgroundController",
+        "Kelvra.WebShell.ObjectInteractionController",
+        "Kelvra.WebShell.SceneInfoPopup",
+        "Kelvra.WebShell.ViewModeMenuController",
+        "Kelvra.WebShell.WebInterface",
+        // The model import scene composes only its main panels; these panels and material rows wait for its menus.
+        "Kelvra.ModelImport.AnimationItem",
+        "Kelvra.ModelImport.IconCapturer",
+        "Kelvra.ModelImport.InspectorPanel",
+        "Kelvra.ModelImport.MaterialEditPanel",
+        "Kelvra.ModelImport.MaterialItem",
+        "Kelvra.ModelImport.ModelSceneDataHolder",
+        "Kelvra.SceneContent.ColorHistoryButton",
+        "Kelvra.SceneContent.ColorHistoryExtension",
+        "Kelvra.SceneContent.HueValue",
+        "Kelvra.SceneContent.MaterialColorProperty",
+        "Kelvra.SceneContent.MaterialImageProperty",
+        "Kelvra.SceneContent.MaterialScrollView",
+        "Kelvra.SceneContent.MaterialSliderProperty",
+        "Kelvra.SceneContent.MaterialTagProperty",
+        // Classic editor pieces its scene does not compose.
+        "Kelvra.ClassicEditor.ObjectMover",
+        "Kelvra.EditorUI.Classic.BuildMenuController",
+        "Kelvra.SceneContent.CheckBackgroundMenuController",
+        "Kelvra.SceneContent.SkyColorButton",
+        "Kelvra.SceneContent.SkyColorHistory",
+        "Kelvra.SceneContent.SkyboxColor",
+        // App-wide services and studio-shell helpers the start scene does not add.
+        "Kelvra.Frame.AppWindowController",
+        "Kelvra.Frame.AsyncProcessor",
+        "Kelvra.Frame.CameraFollow",
+        "Kelvra.Frame.CameraRotate",
+        "Kelvra.Frame.CheckUpdateApp",
+        "Kelvra.Frame.DetectARSlamSupport",
+        "Kelvra.Frame.DevModeCanvasController",
+        "Kelvra.Frame.DevModeCanvasSpawner",
+        "Kelvra.Frame.DeviceSpec",
+        "Kelvra.Frame.FeedbackWebView",
+        "Kelvra.Frame.ImageChanger",
+        "Kelvra.Frame.LiveVersionChecker",
+        "Kelvra.Frame.QualitySettingsManager",
+        "Kelvra.Frame.SpriteDestroyer",
+        "Kelvra.Frame.UnloaderResources",
+        // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
+        "Kelvra.Accounts.OnboardingManager",
+        "Kelvra.Backend.Core.AssetBundleManager",
+        "Kelvra.Campaigns.SwipeDetector",
+        "Kelvra.Content.ComponentsManager",
+        "Kelvra.Content.CustomComponentAnimationController",
+        "Kelvra.Content.favoriteSlotManager",
+        "Kelvra.EditorUI.Inspector.BaseUI",
+        "Kelvra.EditorUI.Inspector.TopLabelInputItem",
+        "Kelvra.EditorUI.ObjectList.ContextMenuController",
+        "Kelvra.EditorUI.ObjectList.DynamicScrollView",
+        "Kelvra.EditorUI.WorldTextMenuController",
+        "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
+        "Kelvra.Interaction.Visual.InteractionVisualDesigner",
+        "Kelvra.SceneContent.AudioManager",
+        "Kelvra.SceneContent.ComplexityCalculator",
+        "Kelvra.SceneContent.KvxConverter",
+        "Kelvra.SceneContent.SwitchManager",
+        "Kelvra.SceneContent.TextObjectVText",
+        "Kelvra.SceneContent.TextuDreDownloader",
+        "Kelvra.SceneEditing.AdjustSizeFromCanvas",
+        "Kelvra.SceneEditing.BoundaryChecker",
+        "Kelvra.SceneEditing.BoundaryGizmo",
+        "Kelvra.SceneEditing.ComponentHolderManager",
+        "Kelvra.SceneEditing.GesturesManagerAR",
+        "Kelvra.SceneEditing.LineSquareRenderer",
+        "Kelvra.SceneEditing.SnapObjectToAnotherObject",
+        "Kelvra.SceneEditing.VisualController",
+        "Kelvra.Studio.CustomComponentButton",
+        "_modules.Studio.UI.TabbedMenu.TabbedMenuEventInvoker",
+    ];
+
+    static readonly HashSet<string> EventAllowList =
+    [
+        // The event catalogue says no subsystem listens: raised for whoever may come.
+        "Kelvra.Frame.Events.BuildModeEvents+EditImageEvent",
+        "Kelvra.Frame.Events.ImageObjectEvents+ImageTextureLoaded",
+        "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
+        "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
+        "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
+        // The catalogue names a listener in a screen that is not built yet: the viewer and AR markers (QR markers,
+        // placement progress), the content loading popup, the classic editor (undo/redo calls, transformation
+        // start, material panel), the model import scene (material, context menu) and the capture overlay.
+        "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
+        "Kelvra.Frame.Events.BuildModeEvents+GetQRMarker",
+        "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
+        "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
+        "Kelvra.Frame.Events.IMEvents+MachineStartEvent",
+        "Kelvra.Frame.Events.ProjectEvents+CloseLoadingPopup",
+        "Kelvra.Frame.Events.ProjectEvents+PlacingObjectFinished",
+        "Kelvra.Frame.Events.ProjectEvents+PlacingObjectProgress",
+        "Kelvra.Frame.Events.StudioEvents+CurrentMaterialChangedEvent",
+        "Kelvra.Frame.Events.StudioEvents+ShowContextMenu",
+        "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
+        "Kelvra.Frame.Events.UIEvents+OnRectTransformDimensionsChangeEvent",
+        "Kelvra.Frame.Events.UIEvents+RedoCallEvent",
+        "Kelvra.Frame.Events.UIEvents+ScreenCaptureFinishEvent",
+        "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
+        "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
+        "Kelvra.Frame.Events.UIEvents+UndoCallEvent",
+    ];
+
+    static readonly HashSet<string> OpenedAllowList =
+    [
+        // A notification the capture panel raises for analytics; no menu of that id exists by design.
+        "RecordCaptureMenu",
+        // The viewer's scene is not built yet.
+        "CreationViewerAR",
+        // The studio toolbar's import and the inspector's publish: the studio menus helper composes them (issue 51).
+        "EditorImportModelMenu",
+        "PublishMenu",
+        // The classic editor's text sheet and visual popup are not composed in its scene.
+        "WorldTextMenu",
+        "VisualPopupMenu",
+    ];
+}

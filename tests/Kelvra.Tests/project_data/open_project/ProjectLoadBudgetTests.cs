@@ -1,0 +1,113 @@
+using Kelvra.Engine;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using Kelvra.Testing;
+using BackendObject = Kelvra.Backend.Core.Backend;
+
+namespace Kelvra.Tests.ProjectData.OpenProject;
+
+/// <summary>Opening a project places its records within the frame budget: no wait per record, no frame given to one record only.</summary>
+public sealed class ProjectLoadBudgetTests : SaveTestBase
+{
+    const string Cube = "01_basicgeometry_01_cube";
+
+    /// <summary>A project of <paramref name="scenes"/> scenes, each of <paramref name="cubes"/> library cubes and as many texts; the cube is cached.</summary>
+    internal static void WriteLibraryProject(int scenes, int cubes)
+    {
+        var platform = Path.Combine(SaveRoot, BackendObject.Instance.pathPlatform, "basicgeometry");
+        Directory.CreateDirectory(platform);
+        var root = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        root.name = Cube;
+        File.WriteAllBytes(Path.Combine(platform, Cube + ".kelvra"), new AssetBundleWriter(Cube).AddTemplate(Cube, root).ToBytes());
+        EngineObject.DestroyImmediate(root);
+
+        var content = new KvxsLoader.KVXSData { kvxsversion = 1, metadata = new KvxsLoader.MetaData { projectId = ProjectId, hostId = OwnerId } };
+        for (var s = 0; s < scenes; s++)
+        {
+            var id = Guid.NewGuid().ToString("D");
+            var data = new GameSaveManager();
+            for (var i = 0; i < cubes; i++)
+            {
+                var at = new VectorValue(i.ToString(System.Globalization.CultureInfo.InvariantCulture), "0", "0");
+                data.object3DData.Add(new Object3DData { uid = Guid.NewGuid().ToString("D"), nameObject = Cube + "_id" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture), position = at, rotation = new VectorValue("0", "0", "0"), scale = new VectorValue("1", "1", "1") });
+                data.worldTextData.Add(new WorldTextData { uid = Guid.NewGuid().ToString("D"), text = "t" + i, color = "FFFFFF", position = at, rotation = new VectorValue("0", "0", "0"), scale = new VectorValue("1", "1", "1") });
+            }
+            content.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = id, data = data });
+            content.sceneSettings!.sceneInfos.Add(new KvxsLoader.SceneInfo { fileId = id, index = s, sceneAlias = "scene " + s });
+        }
+        Directory.CreateDirectory(ProjectFolder());
+        KvxsLoader.CreateKvxs(1, content, ProjectFile());
+    }
+
+    /// <summary>Opens the editor and counts, per frame, the items the load places until the project finished loading.</summary>
+    List<int> OpenCountingPlacements()
+    {
+        var firstSeen = new Dictionary<GameObject, int>();
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(e => firstSeen.TryAdd(e.Target, Time.frameCount));
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), "the project did not finish loading: " + string.Join(" | ", Errors.Take(3)));
+        return [.. firstSeen.Values.GroupBy(f => f).OrderBy(g => g.Key).Select(g => g.Count())];
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(10_000.0)]
+    public void Records_go_in_until_the_frame_budget_is_spent(double budget)
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = budget;
+
+        var placed = OpenCountingPlacements();
+
+        Assert.Equal(60, placed.Sum());
+        if (budget == 0)
+        {
+            // A spent budget yields between records but still lets one in per frame, so a load always moves on; a
+            // record whose bundle read ends in a frame goes in beside that frame's own.
+            Assert.True(placed.Max() <= 2 && placed.Count >= 30, string.Join(",", placed));
+        }
+        else
+        {
+            // Per scene: the frame its bundle read ends in, then everything else at once (a wait before every
+            // record cost at least ten frames each).
+            Assert.True(placed.Count <= 6, string.Join(",", placed));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_and_the_first_run_library_copy_started_in_one_frame_never_interleave(bool copyFirst)
+    {
+        // The default process would start its own copy later on; this test starts it by hand.
+        BackendObject.Instance.DefaultProcessInitialized = true;
+        OpenAndSettle();
+        WriteLibraryProject(scenes: 2, cubes: 5);
+        var order = new List<string>();
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => order.Add("item"));
+        var spinnerWhileWaiting = false;
+        void StartCopy() => DefaultDataCopier.ExecuteCopyDefaultData(BackendObject.Instance, true, false, () => order.Add("copied"));
+        void StartLoad() => Manager.LoadData(Read(ProjectFile()));
+
+        if (copyFirst) { StartCopy(); StartLoad(); spinnerWhileWaiting = SpinnerShown(); }
+        else { StartLoad(); StartCopy(); }
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId) && order.Contains("copied")), string.Join(" | ", Errors.Take(3)));
+
+        var copied = order.IndexOf("copied");
+        if (copyFirst)
+        {
+            // The load waited, with the spinner, until the copy had ended.
+            Assert.True(spinnerWhileWaiting);
+            Assert.Equal(0, copied);
+        }
+        else
+        {
+            // Every item came from the device library before the copy replaced it.
+            Assert.Equal(20, copied);
+            Assert.DoesNotContain(Errors, e => e.StartsWith("No response for the library object", StringComparison.Ordinal));
+        }
+    }
+}
