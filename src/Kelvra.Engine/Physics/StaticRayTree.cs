@@ -264,6 +264,7 @@ internal static class StaticRayTree
         Span<float> stackEnter = stackalloc float[MaxStack];
         Span<int> laneEntry = stackalloc int[Width];
         Span<float> laneEnter = stackalloc float[Width];
+        Span<float> enters = stackalloc float[Width];
         stackEntry[0] = 0;
         stackEnter[0] = 0f;
         int top = 1;
@@ -289,12 +290,21 @@ internal static class StaticRayTree
             uint hit = Vector128.LessThanOrEqual(near, far).ExtractMostSignificantBits() & ((1u << laneCount[entry]) - 1u);
             if (hit == 0) continue;
             if (top + Width > MaxStack) break;
+            if ((hit & (hit - 1)) == 0)
+            {
+                // One child met (the common case deep in the tree): no order to settle.
+                int only = System.Numerics.BitOperations.TrailingZeroCount(hit);
+                stackEntry[top] = child[at + only];
+                stackEnter[top++] = near.GetElement(only);
+                continue;
+            }
+            near.CopyTo(enters);
             // The hit children go on the stack farthest first, so the nearest is taken next.
             int n = 0;
             for (int lane = 0; lane < Width; lane++)
             {
                 if ((hit & (1u << lane)) == 0) continue;
-                float enter = near.GetElement(lane);
+                float enter = enters[lane];
                 int i = n++;
                 while (i > 0 && laneEnter[i - 1] < enter)
                 {
