@@ -33,7 +33,7 @@ public class ProjectOpenBench
     byte[] file = [];
     bool loaded;
     TextWriter console = Console.Out;
-    readonly List<(int Frames, double ComputeMs, double WallMs, double LongestMs)> runs = [];
+    readonly List<(int Frames, double ComputeMs, double WallMs, double LongestMs, double StartMs)> runs = [];
 
     [GlobalSetup]
     public void SetUp()
@@ -121,7 +121,7 @@ public class ProjectOpenBench
         host.Dispose();
         if (runs.Count == 0) return;
         var median = runs.OrderBy(r => r.WallMs).ElementAt(runs.Count / 2);
-        Console.WriteLine($"// Open of 300 items: {median.Frames} frames ({median.Frames / 60.0:0.00} s at 60 fps), compute {median.ComputeMs:0} ms (floor), wall {median.WallMs:0} ms, ratio {median.WallMs / median.ComputeMs:0.00}x, longest frame {runs.Max(r => r.LongestMs):0.0} ms (median of {runs.Count} opens)");
+        Console.WriteLine($"// Open of 300 items: {median.Frames} frames ({median.Frames / 60.0:0.00} s at 60 fps), compute {median.ComputeMs:0} ms (floor), wall {median.WallMs:0} ms, ratio {median.WallMs / median.ComputeMs:0.00}x, longest frame {runs.Max(r => r.LongestMs):0.0} ms, the open call itself (read, close the old project, start) {median.StartMs:0.0} ms (median of {runs.Count} opens)");
     }
 
     [Benchmark]
@@ -133,7 +133,7 @@ public class ProjectOpenBench
         KvxsLoader.KVXSData? content = null;
         KvxsLoader.OpenKvxs(file, c => content = c, e => throw new InvalidOperationException(e));
         manager.LoadData(content!);
-        double compute = frame.Elapsed.TotalMilliseconds, longest = compute;
+        double start = frame.Elapsed.TotalMilliseconds, compute = start, longest = 0;
         var frames = 0;
         while (!loaded)
         {
@@ -145,7 +145,7 @@ public class ProjectOpenBench
             longest = Math.Max(longest, spent);
             if (spent < FrameMs) Thread.Sleep(TimeSpan.FromMilliseconds(FrameMs - spent));
         }
-        runs.Add((frames, compute, watch.Elapsed.TotalMilliseconds, longest));
+        runs.Add((frames, compute, watch.Elapsed.TotalMilliseconds, longest, start));
         return frames;
     }
 }

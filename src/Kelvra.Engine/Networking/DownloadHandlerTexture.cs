@@ -24,24 +24,15 @@ public sealed class DownloadHandlerTexture : DownloadHandler
         if (info == null) throw new InvalidDataException("The body is not a picture that can be decoded.");
         if ((long)info.Value.Width * info.Value.Height > MaxPixels)
             throw new InvalidDataException($"The picture is too large to decode ({info.Value.Width} x {info.Value.Height}).");
-        if (!ImageCodec.TryDecode(received, out int width, out int height, out var pixels))
-            throw new InvalidDataException("The body is not a picture that can be decoded.");
-        // The same formats a texture's own LoadImage gives: PNG keeps alpha, JPEG has none.
-        var format = ImageCodec.KindOf(received) switch
-        {
-            ImageFileKind.Png => TextureFormat.ARGB32,
-            ImageFileKind.Jpeg => TextureFormat.RGB24,
-            _ => TextureFormat.RGBA32,
-        };
-        return (width, height, format, pixels);
+        // Decoded and converted to the kept format here, off the main thread; the main thread only takes the pixels.
+        return Texture2D.DecodeImage(received) ?? throw new InvalidDataException("The body is not a picture that can be decoded.");
     }
 
     protected override string? Process(byte[] received, string? type, object? prepared)
     {
-        var (width, height, format, pixels) = ((int, int, TextureFormat, Color32[]))prepared!;
-        var decoded = new Texture2D(width, height, format, mipChain: true);
-        decoded.SetPixels32(pixels);
-        decoded.Apply();
+        var image = (Texture2D.DecodedImage)prepared!;
+        var decoded = new Texture2D(1, 1, image.Format, mipChain: true);
+        decoded.LoadDecoded(image);
         texture = decoded;
         return null;
     }

@@ -27,6 +27,8 @@ public class ObjectLibrary : Behaviour
     public List<string> categories = ["basicgeometry", "architectural"];
     public RectTransform? populatedObjectParent;
     public RectTransform? categoriesParent;
+    /// <summary>The look of a category button, copied once per category; the plain engine button when unset.</summary>
+    public Button? categoryPrefab;
     public Text? categoryLabel;
     public GameObject? historyEmptyIndicator;
     public GameObject? LoadingSpinner;
@@ -49,8 +51,12 @@ public class ObjectLibrary : Behaviour
         if (categoriesParent != null)
             foreach (var category in categories)
             {
-                var button = DefaultControls.CreateButton(categoriesParent, SetCategoryTitle(category)).GetComponent<Button>()!;
+                var button = categoryPrefab != null
+                    ? Instantiate(categoryPrefab.gameObject, categoriesParent).GetComponent<Button>()!
+                    : DefaultControls.CreateButton(categoriesParent, SetCategoryTitle(category)).GetComponent<Button>()!;
+                button.gameObject.SetActive(true);
                 button.name = category;
+                if (button.GetComponentInChildren<Text>(true) is { } title) title.text = SetCategoryTitle(category);
                 button.onClick.AddListener(() => PopulatePredefinedObjectCategory(category));
             }
         recentObjectButton?.onClick.AddListener(PopulateRecentObject);

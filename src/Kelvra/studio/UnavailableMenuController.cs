@@ -18,7 +18,7 @@ public class UnavailableMenuController : MenuController
 
     public override void OnOpen(bool isImmediate)
     {
-        WidgetProxy.Root.ShowPopup(I18n.Instance.__(messageKey));
+        WidgetProxy.Root.ShowPopup(I18n.Instance.__(messageKey), [new PopupButton("OK", null)]);
         Manager?.Back();
     }
 }

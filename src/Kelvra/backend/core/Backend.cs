@@ -40,6 +40,11 @@ public sealed partial class Backend : Behaviour
     [NonSerialized] public IRoomDataModule? _RoomDataModule;
     [NonSerialized] public UserDataModule? _UserDataModule;
 
+    /// <summary>Raised when the user data module's Facebook friends have arrived.</summary>
+    public event Action? onGetFacebookFriend;
+
+    internal void RaiseFacebookFriends() => onGetFacebookFriend?.Invoke();
+
     /// <summary>The book data module.</summary>
     [NonSerialized] public IAPDataModule? IAPDataModule;
     [NonSerialized] public IGameDataModule? _GameDataModule;

@@ -31,14 +31,15 @@ public static class ObjectDrawerLayout
         library.categoryLabel = Label(row, "Title", "Objects", 22f, TextColor);
         library.categoryLabel.gameObject.AddComponent<LayoutElement>().preferredWidth = 200f;
         library.recentObjectButton = Btn(row, "Recent", 120f);
-        var categories = Element("Categories", row, new Vector2(420f, 50f));
-        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 420f;
+        var categories = Element("Categories", row, new Vector2(340f, 50f));
+        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 340f;
         var categoryRow = categories.gameObject.AddComponent<HorizontalLayoutGroup>();
         categoryRow.spacing = 10f;
-        categoryRow.childControlWidth = true;
-        categoryRow.childControlHeight = true;
-        categoryRow.childForceExpandWidth = true;
+        categoryRow.childControlWidth = false;
+        categoryRow.childForceExpandWidth = false;
         library.categoriesParent = categories;
+        library.categoryPrefab = Btn(drawer, "Category", 160f);
+        library.categoryPrefab.gameObject.SetActive(false);
         library.clearRecentObjectsButton = Btn(row, "Clear", 100f);
         menu.hideButton = Btn(row, "Close", 110f);
 

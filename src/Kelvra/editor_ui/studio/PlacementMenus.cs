@@ -103,7 +103,7 @@ public class PictureDrawerMenuController : MenuController
         {
             var text = address?.text.Trim() ?? "";
             if (Kelvra.Studio.ImageMenuController.IsWebAddress(text)) Choose(LoadImageMode.Url, text);
-            else Popups.WidgetProxy.Root.ShowPopup("Type a picture's web address (http or https).");
+            else Popups.WidgetProxy.Root.ShowPopup("Type a picture's web address (http or https).", [new Popups.PopupButton("OK")]);
         });
         closeButton?.onClick.AddListener(() => SimpleBuildEvents.CloseMenu(MenuId));
     }

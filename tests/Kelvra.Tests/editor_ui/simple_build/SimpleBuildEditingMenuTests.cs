@@ -133,6 +133,24 @@ public sealed class SimpleBuildEditingMenuTests : IDisposable
         Assert.Equal(before, text.transform.localScale);
     }
 
+    [Fact]
+    public void The_three_flip_buttons_each_mirror_a_different_axis()
+    {
+        var text = PlaceText();
+        Raise(new MenuEvents.MenuOpenEvent(MenuIds.SelectionMenu, false));
+        var menu = f.Editor.Menu<SelectionMenuController>();
+        var negated = new List<int>();
+        foreach (var button in new[] { menu.xFlipButton!, menu.yFlipButton!, menu.zFlipButton! })
+        {
+            var start = text.transform.localScale;
+            button.onClick.Invoke();
+            var now = text.transform.localScale;
+            float[] a = [start.X, start.Y, start.Z], b = [now.X, now.Y, now.Z];
+            negated.Add(Assert.Single(Enumerable.Range(0, 3), c => MathF.Sign(a[c]) != MathF.Sign(b[c])));
+        }
+        Assert.Equal([0, 1, 2], negated.Order());
+    }
+
     // ---- text menu ---------------------------------------------------------------------------------------------
 
     [Fact]

@@ -6,6 +6,7 @@ using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectSceneSystem;
+using Kelvra.SceneEditing;
 using static Kelvra.Frame.Events.BuildModeEvents;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -149,6 +150,45 @@ public sealed class StudioEditorTests : IDisposable
         }
         Assert.Equal(gradient ? 1 : 0, gradients);
         if (!gradient) Assert.Equal(sceneRed > 0 ? sceneRed : projectRed, plain!.Value.r);
+    }
+
+    [Fact]
+    public void The_linked_mark_of_a_scene_holding_the_selection_pulses_until_told_to_stop()
+    {
+        EventManager.Instance.Raise(new ChangeCreationTypeEvent(CreationType.Text));
+        EventManager.Instance.Raise(new CreationStateEvent(CreationState.Create));
+        f.Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+        f.Step(3);
+        var item = f.Editor.Creation.AnchorObject!;
+        var current = f.Editor.Data.GetProjectScene("")!._currentSceneInstance!.SceneInfo!.fileId;
+        var signs = f.Editor.Strip.GetComponentsInChildren<Kelvra.ProjectSceneSystem.SceneButtonEditSigns>(true)
+            .Single(s => s.sceneButton?.SceneInfoData?.SceneInfo?.fileId == current);
+        var mark = signs.linkedMarkCanvasGroup!;
+
+        EventManager.Instance.Raise(new SceneButtonEvents.StartShowLinkedScenes(item));
+        var seen = new List<float>();
+        for (var t = 0; t < 7; t++)
+        {
+            f.Host.StepSeconds(0.5f);
+            seen.Add(mark.alpha);
+        }
+        // Up over a second, down over the next, up again: a loop, not a single fade.
+        Assert.True(seen[1] > 0.9f && seen[3] < 0.1f && seen[5] > 0.9f, string.Join(", ", seen));
+
+        EventManager.Instance.Raise(new SceneButtonEvents.StopShowLinkedScenes());
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0f, mark.alpha);
+    }
+
+    [Fact]
+    public void A_preview_destroyed_while_open_clears_the_preview_flag()
+    {
+        StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
+        Assert.True(Viewer.IsPreviewing);
+        // Leaving the editor takes the open preview with it; nothing closes it first.
+        EngineObject.Destroy(f.Editor.Preview.gameObject);
+        f.Step(1);
+        Assert.False(Viewer.IsPreviewing);
     }
 
     [Fact]

@@ -248,4 +248,38 @@ public sealed class StudioRoadsTests : IDisposable
         f.Host.StepSeconds(2f);
         Assert.True(MathF.Abs(cube.transform.position.X - 2f) < 0.05f, $"the tap left the cube at {cube.transform.position}");
     }
+
+    Button TopButton(string label) =>
+        Editor.Toolbar!.topPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
+
+    [Theory]
+    [InlineData("Back", false, Kelvra.EditorUI.Menus.MenuIds.ProjectMenu)]
+    [InlineData("Multi-select", false, Kelvra.EditorUI.Menus.MenuIds.MultiselectMenu)]
+    [InlineData("Marker", false, Kelvra.EditorUI.Menus.MenuIds.MarkerSettingMenu)]
+    [InlineData("Image", true, Kelvra.EditorUI.Menus.MenuIds.Simple2DObjectDrawerMenu)]
+    [InlineData("3D", true, Kelvra.EditorUI.Menus.MenuIds.SimpleObjectDrawerMenu)]
+    public void Each_toolbar_button_opens_its_menu(string label, bool leftColumn, string menuId)
+    {
+        user.Click(leftColumn ? LeftButton(label) : TopButton(label));
+        Assert.Equal(menuId, Editor.Menus.GetTopMenu()?.MenuId);
+    }
+
+    [Theory]
+    [InlineData("Import", "This is not available yet.")]
+    [InlineData("Share", "Not available offline")]
+    public void A_button_whose_menu_this_build_lacks_says_so_and_leaves_the_toolbar_open(string label, string message)
+    {
+        // Share waits for something to share.
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+
+        user.Click(label == "Import" ? LeftButton(label) : TopButton(label));
+        var popup = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).Single(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        Assert.Equal(message, popup.messageText!.text);
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SimpleBuildMenu, Editor.Menus.GetTopMenu()?.MenuId);
+        user.Click(popup.buttons.Single(b => b.gameObject.activeInHierarchy));
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy);
+    }
 }

@@ -73,14 +73,18 @@ public class GuardTests : LuaProgramFixture
     [Fact]
     public void A_self_raising_variable_trigger_ends_at_the_nesting_limit()
     {
-        StartMain("function OnVariableChanged(name, value) Kelvra_VariableChanged(_ProjectId, name, value + 1) end\n"
+        StartMain("function OnVariableChanged(name, value) print('level ' .. value) Kelvra_VariableChanged(_ProjectId, name, value + 1) end\n"
             + "function OnTap() Kelvra_VariableChanged(_ProjectId, 'x', 1) print('tap done') end");
         var cube = MakeItem("Cube", "U");
 
         Machine.OnTap(cube);
 
-        Assert.Contains(Errors, e => e.StartsWith("from: OnVariableChanged, param: ") && e.Contains($"nested deeper than {Settings.NestedEntryLimit}"));
+        // The trigger's own check refuses the raise, before the entry guard behind it would have to.
+        Assert.Contains(Errors, e => e.StartsWith("from: OnVariableChanged, param: ") && e.Contains($"triggers nested deeper than {Settings.NestedEntryLimit}"));
         Assert.Contains("tap done", Printed);
+        // The tap is the first level; the handlers fill the rest, exactly up to the limit.
+        var levels = Printed.Where(p => p.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, Settings.NestedEntryLimit - 1).Select(i => "level " + i), levels);
         Machine.OnTap(cube);
         Assert.Equal(2, Printed.Count(p => p == "tap done"));
     }

@@ -59,7 +59,7 @@ public class ItemRoundTripTests : SaveTestBase
         Assert.Equal((true, true, true, 0.3f), (savedVideo.loop, savedVideo.autoPlay, savedVideo.greenScreen, savedVideo.sensGreenScreen));
 
         Manager.SaveGame(true, false, 1, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         Host.StepFrames(3);
         CloseEditor();
         EngineObject.DestroyImmediate(video.gameObject);
@@ -126,13 +126,14 @@ public class ItemRoundTripTests : SaveTestBase
         image.GetComponent<CreationInstanceImage>()!.UpdateSceneData(scene);
 
         Manager.SaveGame(true, false, 1, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        // Saving and loading decode and write pictures off the frame: wait by the clock, not by a count of frames.
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         Host.StepFrames(3);
         CloseEditor();
         Events.Clear();
         OpenEditor();
         Images.Constructor(Model);
-        Assert.True(Host.StepUntil(() => Events.Contains("loaded " + ProjectId), 120));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)));
 
         var loader = Assert.Single(EngineObject.FindObjectsByType<CreationInstanceImage>()).GetComponent<ImageObjectLoader>()!;
         Assert.Equal(HashOf(a), loader.GetImageHash());
