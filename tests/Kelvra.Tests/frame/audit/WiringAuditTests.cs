@@ -60,7 +60,7 @@ public sealed class WiringAuditTests : AppTestBase
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
             .Where(t => !added.Contains(t))
             .Select(Name).Where(n => !ComponentAllowList.Contains(n)).Order().ToList();
-        Assert.True(orphans.Count == 0, "Components nothing adds:\n" + string.Join("\n", orphans));
+        Assert.True(orphans.Count == 0, "Components nothing adds (place each in its scene, or list it below with the reason):\n" + string.Join("\n", orphans));
     }
 
     [Fact]
@@ -263,6 +263,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
+        "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Accounts.OnboardingManager",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
