@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Studio;
+using Kelvra.Testing;
 using Kelvra.UI;
 using Kelvra.UI.Popups;
 using static Kelvra.Backend.Clients.KelvraMarkerAPI;
@@ -120,7 +121,8 @@ public sealed class ProjectListTests : IDisposable
         var tile = list.projectButtons["local_p0"];
         Assert.True(tile.loadingSpinner!.activeSelf);
 
-        Assert.True(f.StepUntil(() => tile.iconImage!.sprite != null, 600));
+        // The file is read off the main thread: waited for by the wall clock.
+        Assert.True(f.Host.StepUntilReal(() => tile.iconImage!.sprite != null));
         Assert.False(tile.loadingSpinner.activeSelf);
         Assert.True(File.Exists(LocalCacher.GetThumbnailPath("local_p0")));
     }
