@@ -83,3 +83,64 @@ public class LuaTapBenchmarks
         for (int i = 0; i < 1000; i++) _machine.OnTap(_cube);
     }
 }
+
+/// <summary>
+/// The cost of metering every instruction on an ordinary program: a 2,000-step loop with a host call per step, run
+/// as one guarded entry, against the same function under the slice-only guard the runner used before (resumed every
+/// 1,000 instructions, nothing counted in between); and the time from a runaway loop's start to its stop.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class LuaChargingBenchmarks
+{
+    private const string Program = """
+        return function()
+          local items, total = {}, 0
+          for i = 1, 2000 do
+            items[#items + 1] = host(i)
+            total = total + items[#items] * 2
+            if i % 100 == 0 then items = {} end
+          end
+          return total
+        end
+        """;
+
+    private LuaInterpreter _interpreter = null!;
+    private DynValue _metered = DynValue.Nil;
+    private Script _plain = null!;
+    private DynValue _sliced = DynValue.Nil;
+    private DynValue _runaway = DynValue.Nil;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var host = DynValue.NewCallback((_, args) => DynValue.NewNumber(args[0].Number + 1), "host");
+        _interpreter = LuaInterpreter.Create("P", new Dictionary<string, string>(), _ => { }, new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 });
+        _interpreter.Globals.Set("host", host);
+        _metered = _interpreter.Call(_interpreter.LoadChunk(Program, "ordinary")).Value;
+        _plain = new Script(LuaInterpreter.Modules);
+        _plain.Globals.Set("host", host);
+        _sliced = _plain.DoString(Program);
+        _runawayInterpreter = LuaInterpreter.Create("R", new Dictionary<string, string>(), _ => { }, new LuaSettings());
+        _runaway = _runawayInterpreter.Call(_runawayInterpreter.LoadChunk("return function() while true do end end", "runaway")).Value;
+    }
+
+    private LuaInterpreter _runawayInterpreter = null!;
+
+    [Benchmark(Baseline = true)]
+    public DynValue SliceOnlyGuard()
+    {
+        var thread = _plain.CreateCoroutine(_sliced).Coroutine;
+        thread.AutoYieldCounter = 1000;
+        var value = thread.Resume();
+        while (thread.State == CoroutineState.ForceSuspended) value = thread.Resume();
+        return value;
+    }
+
+    [Benchmark]
+    public LuaResult MeteredEntry() => _interpreter.Call(_metered);
+
+    /// <summary>With the packaged budget of 40 ms: the time until "while true do end" is stopped.</summary>
+    [Benchmark]
+    public LuaResult RunawayStop() => _runawayInterpreter.Call(_runaway);
+}

@@ -247,8 +247,7 @@ public class InteractionMachineTests : LuaProgramFixture
         DataManager.GetOrCreateProjectScene(Project).Scripts[0].script = "function OnSceneEnter() print('new') end";
         Machine.LoadProgram(Project);
         Machine.OnSceneEnter(Project, "A");
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
+        StartAndWait(Project);
         Machine.OnSceneEnter(Project, "A");
         Assert.Equal(["old", "new"], Printed);
     }
@@ -285,8 +284,7 @@ public class InteractionMachineTests : LuaProgramFixture
         Assert.True(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("spin"), "spin"));
         Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: spin (P): "));
 
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
+        StartAndWait(Project);
         Assert.False(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("cb"), "cb", DynValue.NewNumber(2)));
         Assert.Equal(["cb 1"], Printed);
     }
