@@ -29,19 +29,26 @@ public class LuaGuardBenchmarks
         _runaway = _interpreter.LoadChunk("while true do end", "runaway");
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true)]
     public DynValue BareCall() => _interpreter.Script.Call(_function, _argument);
 
+    [Goal("none set (ratio to the baseline)")]
     [Benchmark]
     public LuaResult GuardedCall() => _interpreter.Call(_function, _argument);
 
+    [Goal("< 50 ms")]
     [Benchmark]
     public LuaResult AbortRunaway() => _interpreter.Call(_runaway);
 }
 
-/// <summary>1,000 "OnTap" dispatches in one frame into a running program (each a trigger routine).</summary>
-[ShortRunJob]
+/// <summary>
+/// 1,000 "OnTap" dispatches in one frame into a running program (each a trigger that ends in its first pass). One
+/// batch per iteration, so the routines of the last one end outside the measurement; enough warm-up and iterations
+/// that the median holds within a few per cent from run to run.
+/// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 60, invocationCount: 1)]
 public class LuaTapBenchmarks
 {
     private HeadlessHost _host = null!;
@@ -76,8 +83,8 @@ public class LuaTapBenchmarks
         _host.Step();
     }
 
+    [Goal("<= 3 ms")]
     [Benchmark]
-    [InvocationCount(1)]
     public void Dispatch1000Taps()
     {
         for (int i = 0; i < 1000; i++) _machine.OnTap(_cube);

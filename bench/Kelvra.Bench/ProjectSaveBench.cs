@@ -99,6 +99,7 @@ public class ProjectSaveBench
         host.Dispose();
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true)]
     public void WriteBareZip()
     {
@@ -109,6 +110,7 @@ public class ProjectSaveBench
                 entry.Write(bytes);
     }
 
+    [Goal("none set (ratio to the baseline)")]
     [Benchmark]
     public void SaveLocally()
     {

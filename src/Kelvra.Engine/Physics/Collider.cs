@@ -148,6 +148,7 @@ public abstract class Collider : Behaviour
         }
         foreach (var s in shapes) PhysicsWorld.MapShape(s, this);
         syncedVersion = t.placementVersion;
+        StaticRayTree.Invalidate();
     }
 
     /// <summary>
@@ -156,6 +157,7 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal void Detach()
     {
+        if (shapes.Count > 0) StaticRayTree.Invalidate();
         foreach (var s in shapes) PhysicsWorld.UnmapShape(s);
         if (builtWorld != null && !builtWorld.IsDisposed)
         {
@@ -198,6 +200,7 @@ public abstract class Collider : Behaviour
         {
             ownHost.Position = t.position.ToJ();
             ownHost.Orientation = t.rotation.ToJ();
+            if (StaticRayTree.Holds(this)) StaticRayTree.Moved();
         }
         syncedVersion = t.placementVersion;
     }

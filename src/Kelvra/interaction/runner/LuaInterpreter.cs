@@ -181,9 +181,16 @@ public sealed partial class LuaInterpreter
     // an entry runs, nested entries included, and stops the outermost entry when its budget is spent.
     private DynValue Step(Coroutine thread, DynValue[] args)
     {
-        if (_depth == 0) BeginEntry();
-        else if (_meter.Spent is { } spent) throw new LuaBudgetException(spent);
-        else if (_depth >= _settings.NestedEntryLimit) throw new ScriptRuntimeException($"entries nested deeper than {_settings.NestedEntryLimit} levels");
+        if (_depth == 0)
+        {
+            BeginEntry();
+        }
+        else
+        {
+            if (_meter.Spent is { } spent) throw new LuaBudgetException(spent);
+            if (_depth >= _settings.NestedEntryLimit) throw new ScriptRuntimeException($"entries nested deeper than {_settings.NestedEntryLimit} levels");
+            _meter.Check();
+        }
         _depth++;
         try
         {
