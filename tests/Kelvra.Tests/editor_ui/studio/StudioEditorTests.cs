@@ -181,6 +181,19 @@ public sealed class StudioEditorTests : IDisposable
     }
 
     [Fact]
+    public void The_preview_button_waits_while_an_item_fades()
+    {
+        var fading = new GameObject("Fading").AddComponent<Kelvra.SceneContent.CreationInstanceDummy>();
+        f.Editor.Data.TweeningCreations.Add(fading);
+        f.Editor.PreviewButton.onClick.Invoke();
+        Assert.False(Viewer.IsPreviewing);
+
+        f.Editor.Data.TweeningCreations.Remove(fading);
+        f.Editor.PreviewButton.onClick.Invoke();
+        Assert.True(Viewer.IsPreviewing);
+    }
+
+    [Fact]
     public void A_preview_destroyed_while_open_clears_the_preview_flag()
     {
         StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
