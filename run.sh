@@ -5,8 +5,9 @@ cd "$(dirname "$0")"
 source scripts/system-packages.sh
 kelvra_ensure_packages || echo "Continuing; the window may fail to open." >&2
 
-dotnet build src/Kelvra.Desktop/Kelvra.Desktop.csproj -c Release -nologo -v quiet
-app=(dotnet src/Kelvra.Desktop/bin/Release/net10.0/Kelvra.Desktop.dll "$@")
+source scripts/publish-desktop.sh
+app_dir=$(kelvra_publish_desktop)
+app=(dotnet "$app_dir/Kelvra.Desktop.dll" "$@")
 
 # Without a display, draw into a virtual one so the app still runs (and can still take screenshots).
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then

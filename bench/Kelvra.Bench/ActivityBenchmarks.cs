@@ -32,6 +32,7 @@ public class ActivityBenchmarks : LiveItemBenchmarkBase
     IEnumerable<GameObject> ItemObjects() =>
         EngineObject.FindObjectsOfType<BenchItem>(true).Select(i => i.gameObject).Distinct().Take(200);
 
+    [Goal("within one 16.7 ms frame")]
     [Benchmark]
     public void UndoThenRedoTransform200()
     {
@@ -39,6 +40,7 @@ public class ActivityBenchmarks : LiveItemBenchmarkBase
         log.Redo();
     }
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public void Duplicate200()
     {

@@ -50,6 +50,7 @@ public class AnnotationBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("none set (per frame = mean / 600)")]
     [Benchmark]
     public void Step600Frames()
     {

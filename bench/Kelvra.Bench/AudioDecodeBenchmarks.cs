@@ -40,10 +40,11 @@ public class AudioDecodeBenchmarks
     [GlobalCleanup]
     public void TearDown()
     {
-        Console.WriteLine($"// Longest frame while decoding: {longestFrameMs:0.00} ms");
+        Console.WriteLine($"// Longest frame while decoding: {longestFrameMs:0.00} ms (goal: none over 16.7 ms)");
         host.Dispose();
     }
 
+    [Goal("no frame over 16.7 ms meanwhile (printed)")]
     [Benchmark]
     public AudioClip DecodeWhileFramesRun()
     {

@@ -11,12 +11,15 @@ namespace Kelvra.Bench;
 /// <summary>
 /// A 600-frame finger drag of the gizmo over 200 selected items (aim: p99 frame under 16.7 ms): the recognisers,
 /// the gesture manager's plane casts and group moves, the gizmo's per-frame work and the write-back at the release.
-/// Each frame is timed; the cleanup prints the median and the 99th percentile.
+/// Each frame is timed; the cleanup prints the median and the 99th percentile of the measured iterations only (the
+/// last ones run), after enough warm-up drags that the JIT and the caches are done.
 /// </summary>
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: Warmups, iterationCount: Iterations, invocationCount: 1)]
 public class EditorDragBenchmarks
 {
     const int Frames = 600;
+    const int Warmups = 5;
+    const int Iterations = 15;
 
     HeadlessHost host = null!;
     Camera camera = null!;
@@ -69,11 +72,14 @@ public class EditorDragBenchmarks
     {
         host.Dispose();
         if (frameMilliseconds.Count == 0) return;
-        var sorted = frameMilliseconds.OrderBy(m => m).ToArray();
+        // The measured iterations are the last ones; the pilot, jitting and warm-up drags before them are left out.
+        int measured = Math.Min(frameMilliseconds.Count, Iterations * (Frames + 1));
+        var sorted = frameMilliseconds.Skip(frameMilliseconds.Count - measured).OrderBy(m => m).ToArray();
         double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine($"// Drag frames: {sorted.Length}, p50 {At(0.50):0.000} ms, p99 {At(0.99):0.000} ms, anchor reached x {farthest:0.0}");
+        Console.WriteLine($"// Drag frames: {sorted.Length}, p50 {At(0.50):0.000} ms, p99 {At(0.99):0.000} ms (goal: p99 under 16.7 ms), anchor reached x {farthest:0.0}");
     }
 
+    [Goal("p99 frame < 16.7 ms (printed)")]
     [Benchmark]
     public void DragSelection()
     {

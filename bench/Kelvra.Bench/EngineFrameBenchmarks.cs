@@ -44,6 +44,7 @@ public class EngineFrameBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("well under 1 ms")]
     [Benchmark]
     public void Frame() => host.Step();
 }

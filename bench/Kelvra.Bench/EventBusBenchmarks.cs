@@ -3,8 +3,10 @@ using Kelvra.Frame.Events;
 
 namespace Kelvra.Bench;
 
-/// <summary>Raise against calling the same typed listeners directly.</summary>
-[ShortRunJob]
+/// <summary>
+/// The process-wide bus against calling the same typed listeners directly: the typed raise of a call site that
+/// knows the record's class, and the keyed path a base-typed call site takes (the only path before the typed one).
+/// </summary>
 [MemoryDiagnoser]
 public class EventBusBenchmarks
 {
@@ -27,7 +29,8 @@ public class EventBusBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        bus = new EventManager();
+        bus = EventManager.Instance;
+        bus.Clear();
         listeners = new EventDelegate<BenchRecord>[Listeners];
         for (var i = 0; i < Listeners; i++)
         {
@@ -36,12 +39,21 @@ public class EventBusBenchmarks
         }
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => bus.Clear();
+
     [Benchmark(Baseline = true)]
+    [Goal("baseline (the floor)")]
     public void Direct()
     {
         foreach (var listener in listeners) listener(record);
     }
 
     [Benchmark]
-    public void Raise() => bus.Raise(record);
+    [Goal("<= 1.5x the baseline at 1 listener, 0 B")]
+    public void TypedRaise() => bus.Raise(record);
+
+    [Benchmark]
+    [Goal("the keyed path, for comparison")]
+    public void KeyedRaise() => bus.Raise((Event)record);
 }

@@ -54,6 +54,7 @@ public class GizmoBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public void GizmoFrame()
     {

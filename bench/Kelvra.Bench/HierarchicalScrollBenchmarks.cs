@@ -69,6 +69,7 @@ public class HierarchicalScrollBenchmarks
         return scroll;
     }
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public bool DragFrameWithHandOver()
     {

@@ -51,12 +51,15 @@ public class HostFunctionBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true, OperationsPerInvoke = 10_000)]
     public DynValue BareCallback() => _script.Call(_bare);
 
+    [Goal("<= 2x the baseline")]
     [Benchmark(OperationsPerInvoke = 10_000)]
     public DynValue CachedGetObjectPosition() => _script.Call(_position);
 
+    [Goal("<= 2x the baseline")]
     [Benchmark(OperationsPerInvoke = 10_000)]
     public DynValue VectorAdd() => _script.Call(_add);
 }

@@ -44,6 +44,7 @@ public class HostileArchiveBench
         return memory.ToArray();
     }
 
+    [Goal("refused before inflating (allocated far below 600 MiB)")]
     [Benchmark(Description = "600 MiB entry refused")]
     public string? RefuseHostile()
     {
@@ -52,6 +53,7 @@ public class HostileArchiveBench
         return error;
     }
 
+    [Goal("allocated a small multiple of the 64 MiB entry")]
     [Benchmark(Description = "64 MiB entry accepted")]
     public int ReadPicture()
     {

@@ -54,6 +54,7 @@ public class ImageLoadBench
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("none set (per picture = mean / 50)")]
     [Benchmark]
     public int LoadFiftyCachedPictures()
     {

@@ -51,10 +51,12 @@ public class InspectorColumnBenchmarks
     public void CleanUp() => host.Dispose();
 
     /// <summary>The whole engine frame: input, events, every update, tweens, layout pass, render collection.</summary>
+    [Goal("baseline (the whole frame, for scale)")]
     [Benchmark(Baseline = true)]
     public void SteadyFrame() => host.Step();
 
     /// <summary>Only what these widgets add to a frame: the 200 field layouts and the column's height following.</summary>
+    [Goal("< 0.2 ms, 0 B")]
     [Benchmark]
     public void WidgetWorkPerFrame()
     {

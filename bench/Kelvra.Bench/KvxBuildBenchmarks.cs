@@ -34,6 +34,7 @@ public class KvxBuildBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int BuildFromBytes()
     {
@@ -43,6 +44,7 @@ public class KvxBuildBenchmarks
         return children;
     }
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int CountTris() => FileAccessor.CountTris(built);
 

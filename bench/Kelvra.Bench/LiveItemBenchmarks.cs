@@ -80,6 +80,7 @@ public class LiveItemBenchmarks : LiveItemBenchmarkBase
     [GlobalSetup]
     public void SetUpIdle() => SetUp(IdleItems, Live);
 
+    [Goal("< 0.1 ms more with the items than without")]
     [Benchmark]
     public void IdleFrame() => host.Step();
 }
@@ -92,6 +93,7 @@ public class LiveItemSwitchBenchmarks : LiveItemBenchmarkBase
     [GlobalSetup]
     public void SetUpSwitch() => SetUp(200);
 
+    [Goal("< 16.7 ms")]
     [Benchmark]
     public void SwitchScene()
     {

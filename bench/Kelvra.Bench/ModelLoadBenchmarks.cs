@@ -54,9 +54,11 @@ public class ModelLoadBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int ReadGlb() => GltfModelReader.ReadGlb(glb, "Terrain", true).TriangleCount;
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public GameObject ReadAndBuild()
     {

@@ -59,6 +59,7 @@ public class Object3DBenchmarks
         manager.ResetLoadedUniqueObjects();
     }
 
+    [Goal("< 200 ms (0.2 ms per Create)")]
     [Benchmark]
     public int Create1000()
     {
@@ -71,6 +72,7 @@ public class Object3DBenchmarks
         return scene.SceneData!.object3DData.Count;
     }
 
+    [Goal("none set (per item = mean / 1,000)")]
     [Benchmark]
     public int LoadData1000()
     {

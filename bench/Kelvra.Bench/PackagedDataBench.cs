@@ -30,5 +30,6 @@ public class PackagedDataBench
     }
 
     [Benchmark]
+    [Goal("< 10 s")]
     public void WholePipeline() => PackagedData.Write(folder);
 }

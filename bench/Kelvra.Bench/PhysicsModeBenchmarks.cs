@@ -59,6 +59,7 @@ public class PhysicsModeBenchmarks
         host.Step();
     }
 
+    [Goal("< 16.7 ms per step")]
     [Benchmark(OperationsPerInvoke = Steps)]
     public void JoinedBlocksUnderWindAndWater() => host.StepFrames(Steps);
 
@@ -76,6 +77,7 @@ public class PhysicsModeBenchmarks
         host.StepFrames(2);
     }
 
+    [Goal("< 16.7 ms per frame")]
     [Benchmark]
     public void FlockOf200() => host.Step();
 

@@ -46,6 +46,7 @@ public class PhysicsRaycastBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public int ThousandRaycasts()
     {
@@ -57,6 +58,7 @@ public class PhysicsRaycastBenchmarks
         return hits;
     }
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public int ThousandRaycastsAfterAMove()
     {

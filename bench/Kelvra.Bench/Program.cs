@@ -1,3 +1,14 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
+using Kelvra.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Every figure is printed beside its goal; a benchmark without one is named before the run so it gets one.
+foreach (var method in typeof(Program).Assembly.GetTypes().SelectMany(t => t.GetMethods()))
+{
+    if (method.GetCustomAttribute<BenchmarkAttribute>() is not null && GoalColumn.GoalOf(method) == GoalColumn.Missing)
+        Console.Error.WriteLine($"// {method.DeclaringType?.Name}.{method.Name} has no [Goal].");
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.AddColumn(new GoalColumn()));

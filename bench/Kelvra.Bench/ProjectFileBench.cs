@@ -60,6 +60,7 @@ public class ProjectFileBench
         Directory.Delete(_folder, recursive: true);
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true), BenchmarkCategory("write")]
     public void WriteBare()
     {
@@ -70,10 +71,12 @@ public class ProjectFileBench
                 entry.Write(bytes);
     }
 
+    [Goal("<= 1.3x the baseline")]
     [Benchmark, BenchmarkCategory("write")]
     public void WriteProjectFile() => KvxsLoader.CreateKvxs(1, _project, _ourPath);
 
     /// <summary>The writer as it was: scenes serialised one after another, pictures deflated again.</summary>
+    [Goal("the writer before, for comparison")]
     [Benchmark, BenchmarkCategory("write")]
     public void WriteProjectFileBefore()
     {
@@ -94,6 +97,7 @@ public class ProjectFileBench
         });
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true), BenchmarkCategory("read")]
     public int ReadBare()
     {
@@ -103,6 +107,7 @@ public class ProjectFileBench
         return total;
     }
 
+    [Goal("<= 2x the baseline")]
     [Benchmark, BenchmarkCategory("read")]
     public int ReadProjectFile()
     {
@@ -112,6 +117,7 @@ public class ProjectFileBench
     }
 
     /// <summary>The reader as it was: scenes parsed one after another, each logged whole.</summary>
+    [Goal("the reader before, for comparison")]
     [Benchmark, BenchmarkCategory("read")]
     public int ReadProjectFileBefore()
     {

@@ -94,21 +94,7 @@ public class ProjectOpenBench
         KvxsLoader.CreateKvxs(1, content, path);
         file = File.ReadAllBytes(path);
 
-        var model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
-        var managers = new GameObject("Managers");
-        var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = new GameObject("Images").transform;
-        var creation = managers.AddComponent<CreationManager>();
-        model.Construct(creation);
-        images.Constructor(model);
-        var texts = managers.AddComponent<WorldTextManager>();
-        texts.Constructor(model);
-        var objects = managers.AddComponent<Object3DManager>();
-        objects.Constructor(model);
-        manager = new GameObject("ProjectManager").AddComponent<ProjectManager>();
-        manager.creationHolder = new GameObject("Creations");
-        manager.Constructor(objects, managers.AddComponent<AnnotationManager>(), managers.AddComponent<VideoManager>(),
-            images, texts, managers.AddComponent<CustomComponentController>(), creation, model);
+        manager = BenchEditor.Build().Manager;
         host.StepFrames(5);
     }
 

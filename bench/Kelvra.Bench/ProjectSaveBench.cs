@@ -43,16 +43,8 @@ public class ProjectSaveBench
         BackendObject.Instance.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<DataEvents.FinishSaveEvent>(_ => finished = true);
 
-        var model = new GameObject("ProjectData").AddComponent<SceneProjectDataManager>();
-        var managers = new GameObject("Managers");
-        var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = new GameObject("Images").transform;
-        var creation = managers.AddComponent<CreationManager>();
-        model.Construct(creation);
-        manager = new GameObject("ProjectManager").AddComponent<ProjectManager>();
-        manager.creationHolder = new GameObject("Creations");
-        manager.Constructor(managers.AddComponent<Object3DManager>(), managers.AddComponent<AnnotationManager>(), managers.AddComponent<VideoManager>(),
-            images, managers.AddComponent<WorldTextManager>(), managers.AddComponent<CustomComponentController>(), creation, model);
+        var (projectManager, model, images) = BenchEditor.Build();
+        manager = projectManager;
         // The editor opens an empty project of one scene; the bench fills 20.
         host.StepFrames(5);
         model.ClearScene();
@@ -107,6 +99,7 @@ public class ProjectSaveBench
         host.Dispose();
     }
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true)]
     public void WriteBareZip()
     {
@@ -117,6 +110,7 @@ public class ProjectSaveBench
                 entry.Write(bytes);
     }
 
+    [Goal("none set (ratio to the baseline)")]
     [Benchmark]
     public void SaveLocally()
     {

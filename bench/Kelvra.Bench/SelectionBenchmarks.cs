@@ -65,6 +65,7 @@ public class SelectionBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public void GroupDragFrame()
     {
@@ -73,6 +74,7 @@ public class SelectionBenchmarks
         group.MoveByAnchor(new Vector3(step, 0f, 0f));
     }
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public int MarqueeRelease()
     {

@@ -51,6 +51,7 @@ public class TextBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int GlyphMeshesOf200Characters()
     {
@@ -59,9 +60,11 @@ public class TextBenchmarks
         return placed.Count;
     }
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int CheckDejaVuSansBold() => TrueTypeCheck.Validate(sansBytes).numGlyphs;
 
+    [Goal("none set (figure for the note)")]
     [Benchmark]
     public int LoadSceneOf200Texts()
     {

@@ -40,6 +40,7 @@ public class TextureCodecBenchmarks
     public void TearDown() => host.Dispose();
 
     /// <summary>The engine's former encoder: the stb port at its process-wide level, every filter tried per row.</summary>
+    [Goal("baseline (the encoder before)")]
     [Benchmark(Baseline = true)]
     public byte[] StbEncodePng()
     {
@@ -56,12 +57,15 @@ public class TextureCodecBenchmarks
         return stream.ToArray();
     }
 
+    [Goal("none set (ratio to decoding)")]
     [Benchmark]
     public byte[] EncodePngFastest() => texture.EncodeToPNG(CompressionLevel.Fastest);
 
+    [Goal("none set (ratio to decoding)")]
     [Benchmark]
     public byte[] EncodePngOptimal() => texture.EncodeToPNG(CompressionLevel.Optimal);
 
+    [Goal("the decode, for scale")]
     [Benchmark]
     public bool DecodePng() => new Texture2D(1, 1).LoadImage(png);
 }

@@ -32,6 +32,7 @@ public class TweenBenchmarks
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("< 0.5 ms")]
     [Benchmark]
     public void UpdateTweens() => Tweens.Update(1f / 60f);
 }

@@ -58,15 +58,18 @@ public class UiBenchmarks
     readonly List<UiDrawItem> items = new();
     int changes;
 
+    [Goal("part of the pass, for scale")]
     [Benchmark]
     public void LayoutOnly() => LayoutRebuilder.ForceRebuildLayoutImmediate(root);
 
+    [Goal("part of the pass, for scale")]
     [Benchmark]
     public void CollectOnly() => CanvasUpdate.Collect(items);
 
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("the pass before, for comparison")]
     [Benchmark(Baseline = true)]
     public GameObject? FullPassAndHitTestBefore()
     {
@@ -75,6 +78,7 @@ public class UiBenchmarks
         return EventSystem.current.RaycastTop(new Vector2(640, 360));
     }
 
+    [Goal("< 0.1 ms")]
     [Benchmark]
     public GameObject? UnchangedFrame()
     {
@@ -82,6 +86,7 @@ public class UiBenchmarks
         return EventSystem.current.RaycastTop(new Vector2(640, 360));
     }
 
+    [Goal("< 1 ms")]
     [Benchmark]
     public GameObject? ChangedFrame()
     {

@@ -93,6 +93,7 @@ public class UndoDeletionBenchmarks
         foreach (var cube in cubes) EngineObject.DestroyImmediate(cube!);
     }
 
+    [Goal("none set (frames spanned printed)")]
     [Benchmark]
     public int UndoDeletionOf200LibraryCubes()
     {

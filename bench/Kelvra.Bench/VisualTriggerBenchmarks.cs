@@ -51,6 +51,7 @@ public class VisualTriggerBenchmarks
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    [Goal("< 10 ms")]
     [Benchmark]
     public int Parse()
     {
@@ -59,6 +60,7 @@ public class VisualTriggerBenchmarks
         return parser.GetTriggersCount(FileId);
     }
 
+    [Goal("< 10 ms")]
     [Benchmark]
     public int Rewrite()
     {

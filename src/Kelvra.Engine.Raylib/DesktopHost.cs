@@ -31,6 +31,9 @@ public sealed class DesktopHost
     public int Run(Action start)
     {
         ArgumentNullException.ThrowIfNull(start);
+        // The window opens and shows a cleared frame before the engine is set up, so the start is seen at once.
+        var failure = OpenWindow();
+        long firstFrameAt = failure is null ? PresentBlankFrame() : 0;
         Engine.Reset(new EngineOptions
         {
             LogToConsole = true,
@@ -40,8 +43,12 @@ public sealed class DesktopHost
             UrlOpener = Application.OpenWithSystemHandler,
         });
         NativeServices.UseDesktopServices();
-
-        if (!OpenWindow()) return 1;
+        if (failure is not null)
+        {
+            Debug.LogError(failure);
+            return 1;
+        }
+        Stamp("First frame presented", firstFrameAt);
         var renderer = new RaylibRenderer { KeepFrames = options.ScreenshotPath != null };
         var capture = new RaylibCapture(renderer);
         var input = new RaylibInput();
@@ -78,26 +85,21 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    bool OpenWindow()
+    // Null when the window is open, else what went wrong (logged once the engine's log is set up).
+    string? OpenWindow()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Debug.LogError("No display is set (DISPLAY); run under xvfb-run to draw without a screen.");
-            return false;
-        }
+            return "No display is set (DISPLAY); run under xvfb-run to draw without a screen.";
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.IsWindowReady())
-        {
-            Debug.LogError("The window could not be opened; check that OpenGL 3.3 (Mesa) and the X11 libraries are installed.");
-            return false;
-        }
+            return "The window could not be opened; check that OpenGL 3.3 (Mesa) and the X11 libraries are installed.";
         // Escape is the app's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
-        return true;
+        return null;
     }
 
     void Loop(RaylibRenderer renderer, RaylibInput input)
@@ -126,6 +128,8 @@ public sealed class DesktopHost
                 Debug.LogException(ex);
                 renderer.AbortFrame();
             }
+            // A scene loaded by the start takes effect at the end of the first loop frame, so the second draws it.
+            if (frames == 2) Stamp("First scene frame presented");
             // Automation ends on the count even if a quit hook said no.
             if (lastFrame && !Application.hasQuit) Application.RunQuit();
             if (!Application.hasQuit) WaitForNextFrame(clock, frameStart, input);
@@ -150,6 +154,18 @@ public sealed class DesktopHost
         }
         while (clock.Elapsed.TotalSeconds < due);
     }
+
+    // A cleared frame while the app registers and builds its first scene; returns when it was presented (unix ms).
+    static long PresentBlankFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        return DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    }
+
+    // The start-up measurement (scripts/first-frame.sh) reads these debug lines, shown in development builds.
+    static void Stamp(string what, long? at = null) => Debug.Log($"{what} (unix ms {at ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
 
     static void ReportSize() => Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 

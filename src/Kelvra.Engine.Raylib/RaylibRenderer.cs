@@ -21,6 +21,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly SceneDrawer scene;
     readonly UiRenderer ui;
     bool drawing;
+    readonly RedrawCheck redraw = new();
+    bool skipping, guiLastFrame;
 
     public RaylibRenderer()
     {
@@ -44,6 +46,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void RenderFrame()
     {
+        // An idle window keeps its last picture: no scene, UI or GUI draw and no swap.
+        skipping = !KeepFrames && !redraw.NeedsDraw(guiLastFrame);
+        if (skipping) return;
         RL.BeginDrawing();
         drawing = true;
         var cameras = Camera.allCameras.Where(c => c.targetTexture == null).OrderBy(c => c.depth).ToArray();
@@ -54,6 +59,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void RenderGui(GuiCommandBuffer commands)
     {
+        guiLastFrame = commands.Commands.Count > 0;
+        if (skipping) return;
         // The retained UI draws over the 3D scene and under the immediate-mode GUI.
         ui.Draw(CanvasUpdate.DrawList);
         foreach (var command in commands.Commands)

@@ -474,6 +474,8 @@ internal sealed class HttpExchange
             {
                 case ConnectTimeoutException:
                     return HttpFailure.ConnectTimedOut;
+                case AddressRefusedException:
+                    return HttpFailure.AddressRefused;
                 case SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData }:
                     return HttpFailure.CannotResolveHost;
                 case SocketException { SocketErrorCode: SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown }:

@@ -20,5 +20,7 @@ internal enum HttpFailure
     WriteFailed,
     /// <summary>The body went past the request's cap.</summary>
     BodyTooLarge,
+    /// <summary>The transport refused the address (<see cref="AddressRefusedException"/>).</summary>
+    AddressRefused,
     Other,
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace Kelvra.Engine;
@@ -13,7 +14,8 @@ public sealed class HttpTransport
 {
     internal static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutOption = new("Kelvra.ConnectTimeout");
 
-    static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport(CreateDefaultHandler()));
+    static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport(CreateDefaultHandler(refuseLinkLocal: false)));
+    static readonly Lazy<HttpTransport> noLinkLocal = new(() => new HttpTransport(CreateDefaultHandler(refuseLinkLocal: true)));
     static CancellationTokenSource resetSource = new();
     static int generation;
 
@@ -31,6 +33,13 @@ public sealed class HttpTransport
 
     /// <summary>The process's default transport (sockets, connect time-out per request; redirects are followed by the exchange).</summary>
     public static HttpTransport Default => shared.Value;
+
+    /// <summary>
+    /// The transport of requests made for outside content (a project's program): like <see cref="Default"/>, with
+    /// its own connections, but it never connects to a link-local address (169.254.0.0/16, fe80::/10, also
+    /// IPv4-mapped), checked on the resolved addresses of every connection, so redirects and names are covered.
+    /// </summary>
+    public static HttpTransport NoLinkLocal => noLinkLocal.Value;
 
     internal HttpClient Client => client;
 
@@ -50,9 +59,9 @@ public sealed class HttpTransport
         Current = shared.Value;
     }
 
-    static SocketsHttpHandler CreateDefaultHandler() => new()
+    static SocketsHttpHandler CreateDefaultHandler(bool refuseLinkLocal) => new()
     {
-        ConnectCallback = ConnectAsync,
+        ConnectCallback = (context, token) => ConnectAsync(context, refuseLinkLocal, token),
         UseCookies = false,
         AllowAutoRedirect = false, // followed by the exchange, which drops caller headers on a change of origin
         AutomaticDecompression = System.Net.DecompressionMethods.All,
@@ -61,7 +70,7 @@ public sealed class HttpTransport
     };
 
     // The connect time-out travels on the request that opened the connection, so each request can carry its own.
-    static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, bool refuseLinkLocal, CancellationToken token)
     {
         var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutOption, out var t) ? t : TimeSpan.Zero;
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
@@ -69,7 +78,19 @@ public sealed class HttpTransport
         if (timeout > TimeSpan.Zero) limit.CancelAfter(timeout);
         try
         {
-            await socket.ConnectAsync(context.DnsEndPoint, limit.Token).ConfigureAwait(false);
+            var endPoint = context.DnsEndPoint;
+            if (refuseLinkLocal)
+            {
+                var host = endPoint.Host.Trim('[', ']');
+                var addresses = IPAddress.TryParse(host, out var literal) ? [literal] : await Dns.GetHostAddressesAsync(host, limit.Token).ConfigureAwait(false);
+                var allowed = Array.FindAll(addresses, a => !IsLinkLocal(a));
+                if (allowed.Length == 0) throw new AddressRefusedException(host);
+                await socket.ConnectAsync(allowed, endPoint.Port, limit.Token).ConfigureAwait(false);
+            }
+            else
+            {
+                await socket.ConnectAsync(endPoint, limit.Token).ConfigureAwait(false);
+            }
             return new NetworkStream(socket, ownsSocket: true);
         }
         catch (OperationCanceledException) when (!token.IsCancellationRequested)
@@ -82,5 +103,17 @@ public sealed class HttpTransport
             socket.Dispose();
             throw;
         }
+    }
+
+    /// <summary>169.254.0.0/16 or fe80::/10, also written as an IPv4-mapped IPv6 address.</summary>
+    public static bool IsLinkLocal(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily == AddressFamily.InterNetwork)
+        {
+            var bytes = address.GetAddressBytes();
+            return bytes[0] == 169 && bytes[1] == 254;
+        }
+        return address.IsIPv6LinkLocal;
     }
 }

@@ -89,6 +89,15 @@ public sealed class WebRequest : IDisposable
     /// <summary>Asks the server to accept the body before it is sent ("Expect: 100-continue"). Off unless set.</summary>
     public bool useHttpContinue { get; set; }
 
+    /// <summary>
+    /// Sends over <see cref="HttpTransport.NoLinkLocal"/>: a request for outside content never reaches a link-local
+    /// address, also not through a redirect. Set before sending.
+    /// </summary>
+    public bool refuseLinkLocal { get; set; }
+
+    /// <summary>True once the request ended because its destination (or a redirect's) was refused.</summary>
+    public bool addressRefused => isDone && exchange?.Failure == HttpFailure.AddressRefused;
+
     /// <summary>True from the frame in which the outcome arrived.</summary>
     public bool isDone { get; private set; }
 
@@ -199,7 +208,7 @@ public sealed class WebRequest : IDisposable
             }
         }
         if (abortRequested || disposed) exchange.Abort();
-        exchange.Start(HttpTransport.Current, OnProgress, OnComplete);
+        exchange.Start(refuseLinkLocal ? HttpTransport.NoLinkLocal : HttpTransport.Current, OnProgress, OnComplete);
         return operation;
     }
 
@@ -279,6 +288,7 @@ public sealed class WebRequest : IDisposable
         HttpFailure.FileUnreadable => "Cannot read file: " + exception?.Message,
         HttpFailure.WriteFailed => "Cannot write file: " + exception?.Message,
         HttpFailure.BodyTooLarge => "Response too large: " + exception?.Message,
+        HttpFailure.AddressRefused => "Address refused: the destination is a link-local address",
         _ => exception?.Message ?? "Unknown error",
     };
 }

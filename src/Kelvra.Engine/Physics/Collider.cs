@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal bool registered;
     [NonSerialized] internal bool rebuildQueued;
+    [NonSerialized] private bool refusalLogged;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter / Stay / Exit) instead of colliding.</summary>
     public bool isTrigger
@@ -78,12 +79,47 @@ public abstract class Collider : Behaviour
 
     // ---- building into the world ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// Builds the shapes at the transform's scale. A scale the physics engine refuses (a size past its float range)
+    /// leaves the collider on the shape of its last scale, logged once, so no half-attached shape is left behind.
+    /// </summary>
     internal void Build(World world)
     {
+        Vector3? lastScale = builtWorld == world && shapes.Count > 0 ? builtScale : null;
+        var scale = transform.lossyScale;
         Detach();
+        if (TryAttach(world, scale))
+        {
+            refusalLogged = false;
+            return;
+        }
+        if (!refusalLogged)
+        {
+            Debug.LogError($"The collider of '{name}' cannot take the scale {scale}; it keeps its last shape.");
+            refusalLogged = true;
+        }
+        if (lastScale is { } last && TryAttach(world, last)) builtScale = scale;
+    }
+
+    private bool TryAttach(World world, Vector3 scale)
+    {
+        try
+        {
+            Attach(world, scale);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Detach();
+            return false;
+        }
+    }
+
+    private void Attach(World world, Vector3 scale)
+    {
         builtWorld = world;
         var t = transform;
-        builtScale = t.lossyScale;
+        builtScale = scale;
         CreateShapes(builtScale, shapes);
         var rb = attachedRigidbody;
         if (rb != null && rb.body != null && rb.body.World == world)
@@ -112,11 +148,16 @@ public abstract class Collider : Behaviour
         }
         foreach (var s in shapes) PhysicsWorld.MapShape(s, this);
         syncedVersion = t.placementVersion;
+        StaticRayTree.Invalidate();
     }
 
-    /// <summary>Takes the shapes out of the world (a world from before a reset is simply forgotten).</summary>
+    /// <summary>
+    /// Takes the shapes out of the world (a world from before a reset is simply forgotten); also after an attach
+    /// that failed half way, whose shapes may not all be on the body.
+    /// </summary>
     internal void Detach()
     {
+        if (shapes.Count > 0) StaticRayTree.Invalidate();
         foreach (var s in shapes) PhysicsWorld.UnmapShape(s);
         if (builtWorld != null && !builtWorld.IsDisposed)
         {
@@ -125,7 +166,15 @@ public abstract class Collider : Behaviour
             {
                 foreach (var s in shapes)
                 {
-                    if (s.RigidBody == host.body) host.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    if (s.RigidBody != host.body) continue;
+                    try
+                    {
+                        host.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    }
+                    catch (ArgumentException)
+                    {
+                        // Marked as the body's but never listed by it: the attach failed half way.
+                    }
                 }
                 host.RecomputeMass();
             }
@@ -151,6 +200,7 @@ public abstract class Collider : Behaviour
         {
             ownHost.Position = t.position.ToJ();
             ownHost.Orientation = t.rotation.ToJ();
+            if (StaticRayTree.Holds(this)) StaticRayTree.Moved();
         }
         syncedVersion = t.placementVersion;
     }

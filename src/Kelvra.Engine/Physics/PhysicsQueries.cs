@@ -15,17 +15,17 @@ internal static class PhysicsQueries
     static bool hitTriggers;
     static Collider? ignored;
     static readonly Func<IDynamicTreeProxy, bool> accepts = Accepts;
+    static readonly Func<IDynamicTreeProxy, bool> acceptsMoving = proxy => PhysicsWorld.ColliderOf(proxy) is { } c && !StaticRayTree.Holds(c) && AcceptsCollider(c);
+    static readonly Func<Collider, bool> acceptsCollider = AcceptsCollider;
     static readonly DynamicTree.SweepCastFilterPre sweepPre = proxy => Accepts(proxy);
     static readonly DynamicTree.SweepCastFilterPost sweepPost = result => result.Lambda > 0f;
     static readonly List<IDynamicTreeProxy> candidates = new();
     static readonly List<RaycastHit> hits = new();
     static readonly Comparison<RaycastHit> byDistance = (a, b) => a.distance.CompareTo(b.distance);
 
-    static bool Accepts(IDynamicTreeProxy proxy)
-    {
-        var c = PhysicsWorld.ColliderOf(proxy);
-        return c != null && c != ignored && (mask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
-    }
+    static bool Accepts(IDynamicTreeProxy proxy) => PhysicsWorld.ColliderOf(proxy) is { } c && AcceptsCollider(c);
+
+    static bool AcceptsCollider(Collider c) => c != ignored && (mask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
 
     static bool Begin(int layerMask, QueryTriggerInteraction triggers, Collider? skip = null)
     {
@@ -54,8 +54,19 @@ internal static class PhysicsQueries
     {
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance > 0f) || !Begin(layerMask, triggers)) return false;
-        var tree = PhysicsWorld.World.DynamicTree;
-        if (!NearestRayHit.Find(tree, origin.ToJ(), dir.ToJ(), Limit(maxDistance), accepts, out var shape, out var normal, out var lambda) || shape == null) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        // The static colliders' own tree first; its hit, if any, bounds the walk of the moving ones.
+        StaticRayTree.Refresh();
+        StaticRayTree.Find(o, d, Limit(maxDistance), acceptsCollider, out var shape, out var normal, out var lambda);
+        if (StaticRayTree.HasMovingShapes &&
+            NearestRayHit.Find(PhysicsWorld.World.DynamicTree, o, d, lambda, acceptsMoving, out var movingShape, out var movingNormal, out var movingLambda))
+        {
+            shape = movingShape;
+            normal = movingNormal;
+            lambda = movingLambda;
+        }
+        if (shape == null) return false;
         var c = PhysicsWorld.ColliderOf(shape);
         if (c == null) return false;
         hit = MakeHit(c, shape, origin + dir * lambda, normal.ToV(), lambda);

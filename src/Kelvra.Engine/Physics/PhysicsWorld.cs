@@ -61,6 +61,7 @@ internal static class PhysicsWorld
         QueriesHitTriggers = true;
         ContactTracker.Reset();
         TriggerTracker.Reset();
+        StaticRayTree.Clear();
         Install();
     }
 

@@ -50,10 +50,10 @@ public sealed class Camera : Behaviour
     public float farClipPlane { get; set; } = 1000f;
 
     [field: SerializeField]
-    public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    public Color backgroundColor { get; set { field = value; DrawChanges.Touch(); } } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
     [field: SerializeField]
-    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearFlags clearFlags { get; set { field = value; DrawChanges.Touch(); } } = CameraClearFlags.Skybox;
 
     [field: SerializeField]
     public bool orthographic { get; set; }
@@ -269,5 +269,5 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Cameras, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Cameras.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Cameras, this);
 }

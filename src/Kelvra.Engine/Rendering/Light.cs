@@ -32,5 +32,5 @@ public sealed class Light : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Lights, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Lights.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Lights, this);
 }

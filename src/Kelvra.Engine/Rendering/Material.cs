@@ -224,6 +224,8 @@ public sealed class Material : EngineObject, IAssetCloneable, IColorTweenable
     static string Check(string propertyName)
     {
         ArgumentException.ThrowIfNullOrEmpty(propertyName);
+        // Every setter passes here.
+        DrawChanges.Touch();
         return propertyName;
     }
 

@@ -346,7 +346,11 @@ public sealed class Mesh : EngineObject, IAssetCloneable
 
     static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.Zero;
 
-    void Changed() => version++;
+    void Changed()
+    {
+        version++;
+        DrawChanges.Touch();
+    }
 
     static T[] Copy<T>(T[]? value) => value == null ? [] : (T[])value.Clone();
 

@@ -14,6 +14,7 @@ public sealed class MeshFilter : Component
         {
             shared = value;
             ownsMesh = false;
+            DrawChanges.Touch();
         }
     }
 

@@ -13,6 +13,12 @@ internal static class RenderRegistry
     // The lists exist only once this class is first touched, which is also when it starts listening for resets.
     static RenderRegistry() => Engine.AfterReset += Clear;
 
+    public static void Remove<T>(List<T> list, T item) where T : class
+    {
+        list.Remove(item);
+        DrawChanges.Touch();
+    }
+
     static void Clear()
     {
         Cameras.Clear();
@@ -23,5 +29,6 @@ internal static class RenderRegistry
     public static void Add<T>(List<T> list, T item) where T : class
     {
         if (!list.Contains(item)) list.Add(item);
+        DrawChanges.Touch();
     }
 }

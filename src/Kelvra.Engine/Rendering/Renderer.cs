@@ -29,6 +29,7 @@ public abstract class Renderer : Behaviour
                 slots[0] = value;
                 owned[0] = false;
             }
+            DrawChanges.Touch();
         }
     }
 
@@ -40,6 +41,7 @@ public abstract class Renderer : Behaviour
         {
             slots = value == null ? [] : (Material?[])value.Clone();
             owned = new bool[slots.Length];
+            DrawChanges.Touch();
         }
     }
 
@@ -161,7 +163,7 @@ public abstract class Renderer : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Renderers, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Renderers, this);
 
     protected internal override void OnCloned(Component original)
     {

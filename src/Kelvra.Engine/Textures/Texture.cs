@@ -45,7 +45,11 @@ public abstract class Texture : EngineObject
     /// <summary>The pixels, bottom row first, for hosts and CPU copies.</summary>
     internal abstract ReadOnlySpan<Color32> PixelSpan { get; }
 
-    protected void Touch() => version++;
+    protected void Touch()
+    {
+        version++;
+        DrawChanges.Touch();
+    }
 
     /// <summary>Levels of a full mip chain for a size: down to 1 x 1.</summary>
     protected static int FullMipCount(int w, int h) => 1 + (int)MathF.Floor(MathF.Log2(Math.Max(Math.Max(w, h), 1)));

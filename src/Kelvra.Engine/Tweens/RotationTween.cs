@@ -52,6 +52,7 @@ public sealed class RotationTween : Tween
                 value = Quaternion.Euler(startEuler + change * (t + incrementalPass));
                 break;
         }
+        if (!TweenMaths.IsFinite(value)) return;
         if (local) transform.localRotation = value;
         else transform.rotation = value;
     }

@@ -11,13 +11,13 @@ public static class TransformTweens
     public static ValueTween<Vector3> TweenPosition(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.position, v => transform.position = v, endValue, duration).SetTarget(transform);
+        return Tweens.To(() => transform.position, Finite(v => transform.position = v), endValue, duration).SetTarget(transform);
     }
 
     public static ValueTween<Vector3> TweenLocalPosition(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.localPosition, v => transform.localPosition = v, endValue, duration).SetTarget(transform);
+        return Tweens.To(() => transform.localPosition, Finite(v => transform.localPosition = v), endValue, duration).SetTarget(transform);
     }
 
     /// <summary>World rotation to Euler angles in degrees.</summary>
@@ -31,19 +31,19 @@ public static class TransformTweens
     public static ValueTween<Quaternion> TweenRotation(this Transform transform, Quaternion endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.rotation, q => transform.rotation = q, endValue, duration).SetTarget(transform);
+        return Tweens.To(() => transform.rotation, Finite(q => transform.rotation = q), endValue, duration).SetTarget(transform);
     }
 
     public static ValueTween<Quaternion> TweenLocalRotation(this Transform transform, Quaternion endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.localRotation, q => transform.localRotation = q, endValue, duration).SetTarget(transform);
+        return Tweens.To(() => transform.localRotation, Finite(q => transform.localRotation = q), endValue, duration).SetTarget(transform);
     }
 
     public static ValueTween<Vector3> TweenScale(this Transform transform, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(() => transform.localScale, v => transform.localScale = v, endValue, duration).SetTarget(transform);
+        return Tweens.To(() => transform.localScale, Finite(v => transform.localScale = v), endValue, duration).SetTarget(transform);
     }
 
     public static ValueTween<Vector3> TweenScale(this Transform transform, float endValue, float duration) =>
@@ -62,24 +62,36 @@ public static class TransformTweens
     }
 
     public static ShakeTween TweenPunchPosition(this Transform transform, Vector3 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Target(transform, ShakeTween.Punch(() => transform.localPosition, v => transform.localPosition = v, strength, duration, vibrato, elasticity));
+        Target(transform, ShakeTween.Punch(() => transform.localPosition, Finite(v => transform.localPosition = v), strength, duration, vibrato, elasticity));
 
     public static ShakeTween TweenPunchScale(this Transform transform, Vector3 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Target(transform, ShakeTween.Punch(() => transform.localScale, v => transform.localScale = v, strength, duration, vibrato, elasticity));
+        Target(transform, ShakeTween.Punch(() => transform.localScale, Finite(v => transform.localScale = v), strength, duration, vibrato, elasticity));
 
     /// <summary>A punch of the local Euler angles by <paramref name="strength"/> degrees.</summary>
     public static ShakeTween TweenPunchRotation(this Transform transform, Vector3 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
         Target(transform, EulerShake(transform, (get, set) => ShakeTween.Punch(get, set, strength, duration, vibrato, elasticity)));
 
     public static ShakeTween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Target(transform, ShakeTween.Shake(() => transform.localPosition, v => transform.localPosition = v, strength, duration, vibrato, randomness, fadeOut));
+        Target(transform, ShakeTween.Shake(() => transform.localPosition, Finite(v => transform.localPosition = v), strength, duration, vibrato, randomness, fadeOut));
 
     public static ShakeTween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Target(transform, ShakeTween.Shake(() => transform.localScale, v => transform.localScale = v, strength, duration, vibrato, randomness, fadeOut));
+        Target(transform, ShakeTween.Shake(() => transform.localScale, Finite(v => transform.localScale = v), strength, duration, vibrato, randomness, fadeOut));
 
     /// <summary>A shake of the local Euler angles by up to <paramref name="strength"/> degrees.</summary>
     public static ShakeTween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Target(transform, EulerShake(transform, (get, set) => ShakeTween.Shake(get, set, strength, duration, vibrato, randomness, fadeOut)));
+
+    // A tween toward an end past the float range would write infinities and NaNs into the transform, which
+    // then break rendering and physics; such a value is skipped.
+    static Action<Vector3> Finite(Action<Vector3> set) => v =>
+    {
+        if (TweenMaths.IsFinite(v)) set(v);
+    };
+
+    static Action<Quaternion> Finite(Action<Quaternion> set) => q =>
+    {
+        if (TweenMaths.IsFinite(q)) set(q);
+    };
 
     static ShakeTween Target(Transform transform, ShakeTween tween)
     {
@@ -99,6 +111,6 @@ public static class TransformTweens
                 origin = transform.localRotation;
                 return Vector3.Zero;
             },
-            offset => transform.localRotation = origin * Quaternion.Euler(offset));
+            Finite(offset => transform.localRotation = origin * Quaternion.Euler(offset)));
     }
 }

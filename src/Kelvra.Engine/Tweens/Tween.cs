@@ -32,8 +32,8 @@ public abstract class Tween
 
     private protected Tween(float duration)
     {
-        if (float.IsNaN(duration) || duration < 0f)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds.");
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of 0 or more seconds.");
         this.duration = duration;
     }
 
@@ -75,7 +75,7 @@ public abstract class Tween
 
     internal void SetDelayCore(float seconds)
     {
-        if (float.IsNaN(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be 0 or more seconds.");
+        if (!float.IsFinite(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a finite number of 0 or more seconds.");
         delay = seconds;
     }
 

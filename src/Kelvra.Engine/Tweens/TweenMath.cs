@@ -27,6 +27,10 @@ internal static class TweenMaths
     public static readonly TweenMath<Color> Color = new ColorMath();
     public static readonly TweenMath<Quaternion> Quaternion = new QuaternionMath();
 
+    public static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(System.Numerics.Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     sealed class FloatMath : TweenMath<float>
     {
         public override float Lerp(float from, float to, float t) => from + (to - from) * t;

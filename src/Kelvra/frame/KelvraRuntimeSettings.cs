@@ -51,18 +51,40 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
 
-    /// <summary>True when the packaged settings ask for the live services; missing or unreadable settings are offline.</summary>
+    /// <summary>
+    /// True when the packaged settings ask for the live services and can reach them: an API key and a database
+    /// address that is https (or http on this machine's loopback). Anything less, or missing or unreadable
+    /// settings, is offline; a refused "Live" is logged.
+    /// </summary>
     public static bool ServicesAreLive()
     {
+        KelvraRuntimeSettings? settings;
         try
         {
-            return string.Equals(Load()?.Services, LiveServices, StringComparison.Ordinal);
+            settings = Load();
         }
         catch (InvalidDataException)
         {
             return false;
         }
+        return settings != null && settings.LiveIsUsable();
     }
+
+    /// <summary>Whether these settings ask for "Live" with what it needs; a refusal is logged with its reason.</summary>
+    public bool LiveIsUsable()
+    {
+        if (!string.Equals(Services, LiveServices, StringComparison.Ordinal)) return false;
+        string? refusal = Firebase.ApiKey.Length == 0 ? "there is no API key"
+            : !IsReachableBase(Firebase.DatabaseUrl) ? "the database address is neither https nor this machine's loopback"
+            : null;
+        if (refusal == null) return true;
+        Debug.LogWarning("The live services are not used (" + refusal + "); the app runs offline.");
+        return false;
+    }
+
+    static bool IsReachableBase(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     /// <summary>
     /// Reads the packaged settings; null when the resource is missing, since nothing may stand in for them.

@@ -43,6 +43,24 @@ internal static class ArchiveText
         stream.Write(bytes);
     }
 
+    /// <summary>A text entry's bytes, as <see cref="WriteText"/> writes them.</summary>
+    public static byte[] TextBytes(string text) => [.. Bom, .. Utf8.GetBytes(text)];
+
+    /// <summary>A record entry's bytes, as <see cref="WriteRecord{T}"/> writes them.</summary>
+    public static byte[] RecordBytes<T>(T record)
+    {
+        var buffer = new MemoryStream();
+        buffer.Write(Bom);
+        using (var writer = new Utf8JsonWriter(buffer)) RecordJson.Write(writer, record);
+        return buffer.ToArray();
+    }
+
+    /// <summary>An already serialised record's entry bytes, as <see cref="WriteJson"/> writes them.</summary>
+    public static byte[] JsonBytes(byte[] json) => [.. Bom, .. json];
+
+    /// <summary>A binary entry in <paramref name="zip"/>: PNG and JPEG bytes stored, others deflated, as <see cref="WriteBytes(ZipArchive, string, byte[])"/> does.</summary>
+    public static void WriteBytes(ZipWriter zip, string name, byte[] bytes) => zip.Add(name, bytes, deflate: !ImageFiles.IsCompressedPicture(bytes));
+
     /// <summary>UTF-8 text without the mark, trimmed, with one leading U+FEFF character dropped.</summary>
     public static string Decode(byte[] bytes)
     {

@@ -68,6 +68,48 @@ public class PngWriterTests
         Assert.True(fastest < stored, $"fastest {fastest} bytes, stored {stored}");
     }
 
+    // The picture's zlib stream: its image data chunks joined.
+    static byte[] ImageData(byte[] png)
+    {
+        var data = new MemoryStream();
+        for (int at = 8; at < png.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            if (png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8)) data.Write(png, at + 8, length);
+            at += 12 + length;
+        }
+        return data.ToArray();
+    }
+
+    [Theory]
+    [InlineData(900, 700, true, CompressionLevel.Optimal)]
+    [InlineData(700, 500, false, CompressionLevel.Optimal)]
+    [InlineData(1024, 768, true, CompressionLevel.Fastest)]
+    [InlineData(640, 1200, false, CompressionLevel.SmallestSize)]
+    public void Large_pictures_deflated_in_bands_decode_to_the_same_pixels_at_about_one_stream_s_size(int w, int h, bool alpha, CompressionLevel level)
+    {
+        var source = new Color32[w * h];
+        var random = new System.Random(11);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                source[y * w + x] = new Color32((byte)(x / 3 + random.Next(8)), (byte)(y / 2), (byte)((x * y) >> 6), (byte)(180 + random.Next(40)));
+
+        var png = ImageCodec.EncodePng(source, w, h, alpha, level);
+
+        Assert.True(ImageCodec.TryDecode(png, out _, out _, out var decoded));
+        Assert.Equal(alpha ? source : source.Select(c => new Color32(c.r, c.g, c.b, 255)).ToArray(), decoded);
+        // The bands are one valid zlib stream (its checksum is checked by the reader) of every filtered row.
+        var rows = new MemoryStream();
+        using (var zlib = new ZLibStream(new MemoryStream(ImageData(png)), CompressionMode.Decompress)) zlib.CopyTo(rows);
+        Assert.Equal((long)(w * (alpha ? 4 : 3) + 1) * h, rows.Length);
+        // Against one stream of the same rows, the bands cost at most 2 %.
+        var single = new MemoryStream();
+        using (var zlib = new ZLibStream(single, level, leaveOpen: true)) zlib.Write(rows.ToArray());
+        Assert.True(ImageData(png).Length <= single.Length * 1.02, $"bands {ImageData(png).Length} bytes, one stream {single.Length}");
+        // The same picture gives the same bytes every time: pictures are named by their hash.
+        Assert.Equal(png, ImageCodec.EncodePng(source, w, h, alpha, level));
+    }
+
     [Theory]
     [InlineData(0, 4)]
     [InlineData(4, 0)]

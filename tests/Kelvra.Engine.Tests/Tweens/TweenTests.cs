@@ -214,3 +214,44 @@ public class TweenTests : EngineTestBase
         Assert.Equal(Vector3.Zero, t.localPosition);
     }
 }
+
+public class TweenNumberRangeTests : EngineTestBase
+{
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_duration_or_delay_that_is_not_a_finite_time_is_refused(float seconds)
+    {
+        var transform = new GameObject("T").transform;
+        Assert.Throws<ArgumentOutOfRangeException>(() => transform.TweenLocalPosition(Vector3.One, seconds));
+        Assert.Throws<ArgumentOutOfRangeException>(() => transform.TweenLocalPosition(Vector3.One, 1f).SetDelay(seconds));
+    }
+
+    public static TheoryData<string, Func<Transform, Tween>> BeyondTheRange => new()
+    {
+        { "position", t => t.TweenLocalPosition(new Vector3(3e38f, 0, 0), 1f).SetRelative() },
+        { "world position", t => t.TweenPosition(new Vector3(float.MaxValue, -float.MaxValue, 0), 1f).SetRelative() },
+        { "scale", t => t.TweenScale(new Vector3(3e38f), 1f).SetRelative() },
+        { "rotation", t => t.TweenLocalRotation(new Vector3(float.PositiveInfinity, 0, 0), 1f) },
+        { "punch", t => t.TweenPunchPosition(new Vector3(3e38f, 3e38f, 0), 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeyondTheRange))]
+    public void A_tween_past_the_float_range_never_writes_a_non_finite_value(string kind, Func<Transform, Tween> make)
+    {
+        var transform = new GameObject(kind).transform;
+        transform.localPosition = new Vector3(3e38f, -3e38f, 1);
+        transform.localScale = new Vector3(3e38f);
+        make(transform);
+        for (int i = 0; i < 12; i++)
+        {
+            Tweens.Update(0.1f);
+            Assert.True(float.IsFinite(transform.localPosition.X) && float.IsFinite(transform.localPosition.Y), $"{kind}: {transform.localPosition}");
+            Assert.True(float.IsFinite(transform.localScale.X), $"{kind}: {transform.localScale}");
+            var q = transform.localRotation;
+            Assert.True(float.IsFinite(q.X) && float.IsFinite(q.W), $"{kind}: {q}");
+        }
+    }
+}

@@ -70,6 +70,26 @@ public class TextTests : UiTestBase
     }
 
     [Fact]
+    public void An_atlas_registered_with_a_builder_is_drawn_once_when_first_asked()
+    {
+        int built = 0;
+        var icon = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        SpriteAtlases.Register("first", new Dictionary<string, Sprite>());
+        SpriteAtlases.Register("lazy", () =>
+        {
+            built++;
+            return new Dictionary<string, Sprite> { ["dot"] = icon };
+        });
+        Assert.Equal(0, built);
+
+        Assert.True(SpriteAtlases.TryGetSprite(null, "dot", out var found));
+        Assert.True(SpriteAtlases.TryGetSprite("lazy", "dot", out _));
+        Assert.False(SpriteAtlases.TryGetSprite("lazy", "missing", out _));
+        Assert.Same(icon, found);
+        Assert.Equal(1, built);
+    }
+
+    [Fact]
     public void Lines_wrap_at_spaces_align_and_truncate_below_the_box()
     {
         var text = NewText("one two three four", width: 90, height: 500);

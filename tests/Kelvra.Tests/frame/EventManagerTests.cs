@@ -238,4 +238,48 @@ public class EventManagerTests
     {
         Assert.Same(EventManager.Instance, EventManager.Instance);
     }
+
+    // The process-wide bus answers a typed raise from a static slot per class; these pin that the slot keeps
+    // the keyed path's rules (exact class, removal, reset, other buses apart).
+    [Fact]
+    public void The_process_wide_bus_typed_raise_keeps_the_exact_class_rule_and_follows_every_change()
+    {
+        var shared = EventManager.Instance;
+        shared.Clear();
+        try
+        {
+            var a = new Listener("a", calls);
+            var b = new Listener("b", calls);
+            shared.AddListener<Ping>(a.On);
+            shared.AddListener<Ping>(b.On);
+            bus.AddListener<Ping>(new Listener("other bus", calls).On);
+
+            shared.Raise(new Ping());
+            Ping derivedAsBase = new DerivedPing();
+            shared.Raise(derivedAsBase);
+            shared.Raise(new DerivedPing());
+            Event asEvent = new Ping();
+            shared.Raise(asEvent);
+            Assert.Equal(["a", "b", "a", "b"], calls);
+
+            calls.Clear();
+            shared.RemoveListener<Ping>(a.On);
+            shared.Raise(new Ping());
+            shared.RemoveListener<Ping>(b.On);
+            shared.Raise(new Ping());
+            Assert.Equal(["b"], calls);
+
+            calls.Clear();
+            shared.AddListener<Ping>(a.On);
+            shared.Clear();
+            shared.Raise(new Ping());
+            bus.Raise(new Ping());
+            Assert.Equal(["other bus"], calls);
+            Assert.Throws<ArgumentNullException>(() => shared.Raise<Ping>(null!));
+        }
+        finally
+        {
+            shared.Clear();
+        }
+    }
 }

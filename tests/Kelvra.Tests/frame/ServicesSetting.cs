@@ -12,6 +12,12 @@ public sealed class ServicesSetting : IDisposable
         var path = Path.Combine(AppContext.BaseDirectory, "Resources", KelvraRuntimeSettings.ResourceName + ".json");
         var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         json["Services"] = services;
+        // "Live" needs a key and a reachable database address; tests point it at this machine.
+        if (services == KelvraRuntimeSettings.LiveServices)
+        {
+            json["Firebase"]!["ApiKey"] = "test-key";
+            json["Firebase"]!["DatabaseUrl"] = "http://127.0.0.1:9";
+        }
         if (signInAddress is not null) json["StudioLogin"]!["SignInAddress"] = signInAddress;
         var bytes = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
         Resources.RegisterAsset(KelvraRuntimeSettings.ResourceName, () => new TextAsset(KelvraRuntimeSettings.ResourceName, bytes));

@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Studio;
+using Kelvra.Testing;
 using Kelvra.UI;
 using Kelvra.UI.Popups;
 using static Kelvra.Backend.Clients.KelvraMarkerAPI;
@@ -120,7 +121,8 @@ public sealed class ProjectListTests : IDisposable
         var tile = list.projectButtons["local_p0"];
         Assert.True(tile.loadingSpinner!.activeSelf);
 
-        Assert.True(f.StepUntil(() => tile.iconImage!.sprite != null, 600));
+        // The file is read off the main thread: waited for by the wall clock.
+        Assert.True(f.Host.StepUntilReal(() => tile.iconImage!.sprite != null));
         Assert.False(tile.loadingSpinner.activeSelf);
         Assert.True(File.Exists(LocalCacher.GetThumbnailPath("local_p0")));
     }
@@ -207,5 +209,70 @@ public sealed class ProjectListTests : IDisposable
     {
         void IKelvraMarkerAPI.GetAllMarker(string userId, Action<GetAllMarkerResponse>? onSuccess, Action<Response.BaseResponse>? onError) =>
             NextFrame.Call(() => onSuccess?.Invoke(answer));
+    }
+
+    static PopupMessage Shown() => EngineObject.FindObjectsByType<PopupMessage>().First(p => p.gameObject.activeInHierarchy);
+
+    static void Press(PopupMessage popup, string label) =>
+        popup.buttons.First(b => b.gameObject.activeSelf && b.GetComponentInChildren<Text>(true)!.text == label).onClick.Invoke();
+
+    [Fact]
+    public void Deleting_asks_first_shows_its_progress_removes_the_project_and_reloads_the_list()
+    {
+        Seed(2);
+        var list = Open().List;
+        var tile = list.projectButtons["local_p1"];
+
+        tile.DeleteButton_OnClick();
+        f.Step();
+        Assert.Equal("Are you sure you would like to delete \"P1\"", Shown().messageText!.text);
+        Press(Shown(), "Yes");
+        var loading = EngineObject.FindObjectsByType<PopupLoading>().First(p => p.gameObject.activeInHierarchy);
+        Assert.Equal("Deleting project P1", loading.messageText!.text);
+
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey("local_p0") && !list.projectButtons.ContainsKey("local_p1")));
+        f.Step(2);
+        Assert.Equal("1/1", list.pageText!.text);
+        Assert.False(loading.gameObject.activeInHierarchy);
+        Assert.False(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", "local_p1.kelvra")));
+        Assert.Equal(["P0"], ShownNames(list));
+    }
+
+    [Fact]
+    public void A_failed_delete_says_why_and_keeps_the_tile()
+    {
+        Seed(1);
+        var list = Open().List;
+        var tile = list.projectButtons["local_p0"];
+        File.Delete(Path.Combine(Server.Instance.saveDataPath, "DBrooms", "local_p0.kelvra"));
+
+        tile.Delete();
+        f.Step(3);
+
+        Assert.Equal("Delete failed data local not exist", Shown().messageText!.text);
+        Assert.True(tile.IsAlive());
+    }
+
+    [Fact]
+    public void A_tile_rebound_while_its_thumbnail_downloads_ends_with_the_new_picture_and_never_caches_the_old_one()
+    {
+        var old = Path.Combine(f.DataPath, "old.png");
+        var fresh = Path.Combine(f.DataPath, "new.png");
+        File.WriteAllBytes(old, new Texture2D(7, 2).EncodeToPNG());
+        File.WriteAllBytes(fresh, new Texture2D(3, 5).EncodeToPNG());
+        var page = Open().Page;
+        var tile = page.AddItem(new RoomDB("Old", "u") { ID = "local_old", BuildMode = "2", thumbnail = new Uri(old).AbsoluteUri })!;
+
+        tile.RequestThumbnail();
+        page.EditItem(0, new RoomDB("New", "u") { ID = "local_new", BuildMode = "2", thumbnail = new Uri(fresh).AbsoluteUri });
+        page.RequestUpdateThumbnail(0);
+
+        Assert.True(f.Host.StepUntilReal(() => tile.iconImage!.sprite != null && File.Exists(LocalCacher.GetThumbnailPath("local_new"))));
+        f.Step(5);
+        Assert.Equal(3, tile.iconImage!.sprite!.texture!.width);
+        Assert.False(File.Exists(LocalCacher.GetThumbnailPath("local_old")));
+        var cached = new Texture2D(1, 1);
+        Assert.True(cached.LoadImage(File.ReadAllBytes(LocalCacher.GetThumbnailPath("local_new"))));
+        Assert.Equal(3, cached.width);
     }
 }

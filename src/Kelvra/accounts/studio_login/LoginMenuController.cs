@@ -57,12 +57,20 @@ public class LoginMenuController : MenuController
     public void SignInButton_OnClick()
     {
         if (deeplinkController == null) return;
-        if (SignsIn())
-        {
-            // The link road needs the desktop link receiver, which this build does not have yet.
-            GameStatic.Logger.LogWarning("Signing in through the sign-in page is not available in this build.");
-            return;
-        }
-        deeplinkController.ContinueOffline();
+        if (SignsIn()) StartSignIn();
+        else deeplinkController.ContinueOffline();
+    }
+
+    /// <summary>Starts the pending sign-in and opens the sign-in page with its state and the address to return to.</summary>
+    public static string StartSignIn()
+    {
+        var settings = SafeSettings() ?? new KelvraRuntimeSettings();
+        var state = PendingSignIn.Start(TimeSpan.FromMinutes(Math.Max(1, settings.StudioLogin.PendingSignInMinutes)));
+        var address = settings.StudioLogin.SignInAddress;
+        var returnTo = (string.IsNullOrEmpty(settings.UrlScheme) ? "kelvra" : settings.UrlScheme) + "://" + DeeplinkController.LinkPath;
+        var url = address + (address.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "state=" + state + "&redirect_uri=" + Uri.EscapeDataString(returnTo);
+        GameStatic.Logger.Log("Opening the sign-in page " + HttpHeaderRules.ForLog(url));
+        Application.OpenURL(url);
+        return url;
     }
 }

@@ -53,7 +53,7 @@ public static class LoginScene
         buttonRect.sizeDelta = new Vector2(300f, 56f);
         buttonRect.anchoredPosition = new Vector2(0f, -50f);
         menu.signInButton = button;
-        menu.signInLabel = button.GetComponentInChildren<Text>();
+        menu.signInLabel = button.GetComponentInChildren<Text>(true);
         menu.panel = panel.gameObject;
         menu.deeplinkController = links;
 

@@ -32,7 +32,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
 
     public string GetBackendUrl() => "";
     public string GetDjangoBaseUrl() => "";
-    public void ClientLogin(Action<UserProfile>? loginResponse, Action<string>? onError) => Fail(onError);
+    public virtual void ClientLogin(Action<UserProfile>? loginResponse, Action<string>? onError) => Fail(onError);
 
     // Logging out always succeeds: there is no one signed in.
     public void Logout(Action? logoutResponse)
@@ -58,7 +58,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     {
     }
 
-    public void SetToken(string authBearer)
+    public virtual void SetToken(string authBearer)
     {
     }
 

@@ -37,8 +37,11 @@ public class ProjectMenuController : MenuController
     public Text? projectName, createdTime, updatedTime;
     public GameObject? overlay, saveConfirmPanel;
 
-    /// <summary>Where leaving the editor goes: the web home on the phone, the project library in the studio.</summary>
-    public string leaveSceneName = Splashscreen.WebInterfaceScene;
+    /// <summary>
+    /// Where leaving the editor goes: the project library in the studio; empty on the phone, which goes to the app's
+    /// own home until the web home is built.
+    /// </summary>
+    public string leaveSceneName = "";
     public Button? saveYesButton, saveNoButton, cancelButton;
 
     [NonSerialized] ProjectManager? projectManager;
@@ -189,7 +192,7 @@ public class ProjectMenuController : MenuController
         EventManager.Instance.Raise(new ProjectEvents.CloseProject());
         duration = Time.realtimeSinceStartup - startTime;
         LogEditor(new Dictionary<string, object?> { ["duration"] = duration });
-        SceneManager.LoadScene(leaveSceneName);
+        SceneManager.LoadScene(string.IsNullOrEmpty(leaveSceneName) ? Splashscreen.NativeHomeScene() : leaveSceneName);
     }
 
     static void LogEditor(Dictionary<string, object?> data) => Analytics.Analytics.LogEvent(AnalyticsEvent, data);

@@ -127,6 +127,8 @@ public static class SimpleBuildModeScene
         var managers = new GameObject("Managers");
         var data = managers.AddComponent<SceneProjectDataManager>();
         var creation = managers.AddComponent<CreationManager>();
+        creation.DEFAULT_CAMERA_POSITION = ViewPosition;
+        creation.DEFAULT_CAMERA_ROTATION = Quaternion.LookRotation(-ViewPosition).eulerAngles;
         var activity = managers.AddComponent<ActivityManager>();
         // The log never releases the shared placeholder (nor a copy with its pixels) when an image group leaves it.
         activity.PlaceholderTexture = ImageObjectLoader.Placeholder();
@@ -180,9 +182,12 @@ public static class SimpleBuildModeScene
         return (tool, gestures);
     }
 
+    // Where the editor's camera starts, looking at the middle of the ground; Reset camera comes back here.
+    static readonly Vector3 ViewPosition = new(0f, 3.5f, -6f);
+
     internal static GameObject BuildWorld(out Transform holder)
     {
-        var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -6f), new Vector3(0f, 0f, 0f));
+        var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), ViewPosition, Vector3.Zero);
         camera.AddComponent<ScreenCapturePNG>();
         DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
         holder = new GameObject("3D Holder").transform;

@@ -135,7 +135,12 @@ public class TextMenuController : MenuController
 
     // ---- handlers ---------------------------------------------------------------------------------------------
 
-    void OnHide() => SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
+    void OnHide()
+    {
+        var text = manager?.SelectedText ?? selectedObject;
+        SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
+        if (creationManager != null && creationManager.DropEmptyText(text)) selectedObject = null;
+    }
 
     void OnPaste()
     {

@@ -24,6 +24,7 @@ static class StudioMenusLayout
     public const float TopHeight = 64f;
     public const float LeftWidth = 112f;
     public const float InspectorWidth = 400f;
+    public const float SelectionBarHeight = 56f;
     public const float Reference = 720f;
 
     /// <summary>The left column of add and panel buttons, below the top bar and above the scene strip.</summary>
@@ -57,9 +58,9 @@ static class StudioMenusLayout
     public static SelectionMenuController Selection(Transform parent, RectTransform canvas, StudioSimpleBuildModeScene.Editor editor, out KelvraItemInspector inspector)
     {
         var menu = SimpleBuildLayout.Menu<SelectionMenuController>(parent, EditorMenuIds.SelectionMenu, blocking: false);
-        var (bar, panel) = SimpleBuildLayout.Bar(menu.transform, "SelectionBar", top: false, height: 56f);
+        var (bar, panel) = SimpleBuildLayout.Bar(menu.transform, "SelectionBar", top: false, height: SelectionBarHeight);
         bar.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
-        bar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 56f);
+        bar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + SelectionBarHeight);
         menu.bottomPanel = SimpleBuildLayout.Slide(bar, bar.anchoredPosition, bar.anchoredPosition - new Vector2(0f, 80f));
         var row = SimpleBuildLayout.Row(bar, 8f, 6f);
         menu.selectAllButton = SimpleBuildLayout.Btn(row, "Select all", 110f);
@@ -137,9 +138,9 @@ static class StudioMenusLayout
         var duplicator = managers.AddComponent<InteractionDuplicator>();
         var tracker = managers.GetComponent<ComponentTracker>()!;
         var menu = InteractionPanelLayout.Build(parent, new InteractionPanelParts(parser, editor.Machine, editor.Data, editor.Creation, tracker, duplicator));
-        // Beside the left column, between the top bar and the strip; it slides in from behind the column.
+        // Beside the left column, between the top bar and the selection bar; it slides in from behind the column.
         var rt = (RectTransform)menu.transform;
-        rt.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
+        rt.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height + SelectionBarHeight);
         rt.offsetMax = new Vector2(LeftWidth + InteractionPanelLayout.Width, -TopHeight);
         if (menu.panel != null)
         {

@@ -75,6 +75,8 @@ public static class StudioSimpleBuildModeScene
         var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
         var (_, gestures) = SimpleBuildModeScene.ComposeGestures(m);
         gestures.cam = camera.GetComponent<Camera>();
+        // The right click's menu for the selection.
+        managers.AddComponent<ContextMenuController>().Construct(data, creation);
         var machine = managers.AddComponent<InteractionMachine>();
         var recorder = managers.AddComponent<RecordManager>();
         var ar = managers.AddComponent<ARManager>();
@@ -136,7 +138,7 @@ public static class StudioSimpleBuildModeScene
         // The wheel, orbit and pan stay off the panels; clicks on them never reach the view anyway.
         DesktopEditorInput.Add(gestures, touchFinger: false,
             [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
-             (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.transform]);
+             (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform]);
 
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);

@@ -10,6 +10,18 @@ internal abstract class EventChain
 
     /// <summary>The chain without <paramref name="entry"/>, or null when nothing is left.</summary>
     public abstract EventChain? Without(Delegate entry);
+
+    /// <summary>Makes this chain the one the typed raise of its class finds (process-wide bus only).</summary>
+    public abstract void Publish();
+
+    /// <summary>Empties the typed raise's slot of this chain's class.</summary>
+    public abstract void Unpublish();
+}
+
+/// <summary>The process-wide bus's chain of exactly <typeparamref name="T"/>, read by the typed raise.</summary>
+internal static class EventSlot<T> where T : Event
+{
+    public static EventChain<T>? Chain;
 }
 
 /// <summary>A chain for records of exactly <typeparamref name="T"/>; the typed listeners are called directly.</summary>
@@ -23,9 +35,14 @@ internal sealed class EventChain<T>(EventDelegate<T>[] listeners) : EventChain w
         return rest.Length == 0 ? null : new EventChain<T>(rest);
     }
 
-    public override void Raise(Event e)
+    public override void Raise(Event e) => Raise((T)e);
+
+    public void Raise(T record)
     {
-        var record = (T)e;
         foreach (var listener in listeners) listener(record);
     }
+
+    public override void Publish() => EventSlot<T>.Chain = this;
+
+    public override void Unpublish() => EventSlot<T>.Chain = null;
 }

@@ -26,7 +26,11 @@ public sealed class EventManager
     /// The one bus of the process, created on first access and never replaced. Main thread only. An engine reset
     /// drops every listener.
     /// </summary>
-    public static EventManager Instance => instance ??= new EventManager();
+    public static EventManager Instance => instance ??= new EventManager { ownsSlots = true };
+
+    // Only the process-wide bus publishes its chains into the per-class static slots; other buses (tests,
+    // benchmarks) keep every raise on the keyed path.
+    private bool ownsSlots;
 
     /// <summary>Number of registered listeners over all record classes.</summary>
     public int DelegateLookupCount => delegateLookup.Count;
@@ -44,7 +48,9 @@ public sealed class EventManager
         // the typed chain calls it without a second, untyped hop.
         delegateLookup.Add(key, new Registration(typeof(T), del));
         Forget();
-        delegates[ClassKey(typeof(T))] = delegates.TryGetValue(ClassKey(typeof(T)), out var old) ? ((EventChain<T>)old).With(del) : new EventChain<T>([del]);
+        var chain = delegates.TryGetValue(ClassKey(typeof(T)), out var old) ? ((EventChain<T>)old).With(del) : new EventChain<T>([del]);
+        delegates[ClassKey(typeof(T))] = chain;
+        if (ownsSlots) EventSlot<T>.Chain = chain;
     }
 
     /// <summary>Unregisters <paramref name="del"/>; a listener that is not registered is ignored.</summary>
@@ -59,6 +65,29 @@ public sealed class EventManager
         Forget();
         if (rest is null) delegates.Remove(ClassKey(registration.RecordType));
         else delegates[ClassKey(registration.RecordType)] = rest;
+        if (ownsSlots)
+        {
+            if (rest is null) chain.Unpublish();
+            else rest.Publish();
+        }
+    }
+
+    /// <summary>
+    /// The typed form of <see cref="Raise(Event)"/> for call sites that know the record's class: on the
+    /// process-wide bus a record of exactly <typeparamref name="T"/> reaches its chain through a static slot,
+    /// without a lookup or a cast. A record of a subclass, or any other bus, takes the keyed path, so the
+    /// exact-class rule is the same on both. Allocates nothing. Main thread only.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Raise<T>(T e) where T : Event
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (ownsSlots && e.GetType() == typeof(T))
+        {
+            EventSlot<T>.Chain?.Raise(e);
+            return;
+        }
+        Raise((Event)e);
     }
 
     /// <summary>
@@ -81,6 +110,8 @@ public sealed class EventManager
     /// <summary>Drops every listener.</summary>
     internal void Clear()
     {
+        if (ownsSlots)
+            foreach (var chain in delegates.Values) chain.Unpublish();
         delegates.Clear();
         delegateLookup.Clear();
         Forget();

@@ -14,6 +14,16 @@ public static partial class SafePath
     /// <summary>Project ids: database push keys and "local_" + user id + "_" + GUID.</summary>
     public static bool IsProjectId(string? text) => text is not null && ProjectIdPattern().IsMatch(text);
 
+    /// <summary>Classic guest project ids: the project-id characters and ":" ("local:abc"); never ".", "/" or "\".</summary>
+    public static bool IsClassicProjectId(string? text) => text is not null && ClassicProjectIdPattern().IsMatch(text);
+
+    /// <summary>The file-name form of a classic project id: ":" written as "=" ("local:abc" gives "local=abc").</summary>
+    public static string ClassicFileName(string id)
+    {
+        if (!IsClassicProjectId(id)) throw new UnsafePathException($"'{id}' is not a valid classic project id.");
+        return id.Replace(':', '=');
+    }
+
     /// <summary>Library object ids as project files carry them: letters, digits, "@", ".", "_" and "-", no "..".</summary>
     public static bool IsObjectId(string? text) =>
         text is not null && ObjectIdPattern().IsMatch(text) && !text.Contains("..", StringComparison.Ordinal);
@@ -54,9 +64,12 @@ public static partial class SafePath
     [GeneratedRegex("^[A-Za-z0-9_-]{1,128}$")]
     private static partial Regex ProjectIdPattern();
 
+    [GeneratedRegex("^[A-Za-z0-9_:-]{1,128}$")]
+    private static partial Regex ClassicProjectIdPattern();
+
     [GeneratedRegex("^[A-Za-z0-9@._-]{1,200}$")]
     private static partial Regex ObjectIdPattern();
 
-    [GeneratedRegex(@"^[\p{L}\p{N}_@()+-][\p{L}\p{N} _.@()+-]{0,199}$")]
+    [GeneratedRegex(@"^[\p{L}\p{N}_@()+=-][\p{L}\p{N} _.@()+=-]{0,199}$")]
     private static partial Regex FileNamePattern();
 }

@@ -66,6 +66,13 @@ public sealed class Splashscreen : Behaviour
         NextScene();
     }
 
+    /// <summary>The app's own home: the home pages for a signed-in user, else the landing page.</summary>
+    public static string NativeHomeScene()
+    {
+        var backend = Kelvra.Backend.Core.Backend.Instance;
+        return backend.CurrentUser is null && !backend.IsUserLoggedIn() ? LandingPageScene : MenuManagerScene;
+    }
+
     /// <summary>Chooses the home scene and starts loading it; once.</summary>
     public void NextScene()
     {
@@ -81,12 +88,7 @@ public sealed class Splashscreen : Behaviour
         else
         {
             GameStatic.Logger.Log("Start calling next scene");
-            scene = LandingPageScene;
-            if (Preferences.HasKey(AppOpenedKey))
-            {
-                scene = MenuManagerScene;
-                if (backend.CurrentUser is null && !backend.IsUserLoggedIn()) scene = LandingPageScene;
-            }
+            scene = Preferences.HasKey(AppOpenedKey) ? NativeHomeScene() : LandingPageScene;
             GameStatic.Logger.Log("Call Next Scene:" + scene);
         }
 

@@ -18,8 +18,8 @@ public static class TriggerEditorAtlases
     /// <summary>Registers both atlases; called after every engine reset, which empties the atlas table.</summary>
     public static void Register()
     {
-        SpriteAtlases.Register(ItemAtlas, new Dictionary<string, Sprite> { ["box"] = Draw("box", Box, Color.white) });
-        SpriteAtlases.Register(TriggerAtlas, new Dictionary<string, Sprite> { ["tapIcon"] = Draw("tapIcon", Tap, TapColor) });
+        SpriteAtlases.Register(ItemAtlas, () => new Dictionary<string, Sprite> { ["box"] = Draw("box", Box, Color.white) });
+        SpriteAtlases.Register(TriggerAtlas, () => new Dictionary<string, Sprite> { ["tapIcon"] = Draw("tapIcon", Tap, TapColor) });
     }
 
     // A cube seen from above a corner: the front square and the top and side faces as outlines.

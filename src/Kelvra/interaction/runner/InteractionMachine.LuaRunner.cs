@@ -41,7 +41,7 @@ public partial class InteractionMachine
         public List<Tween> tweens = [];
 
         /// <summary>Routine id → running Lua routine.</summary>
-        public Dictionary<string, LuaRoutine> routineAddresses = new(StringComparer.Ordinal);
+        public Dictionary<long, LuaRoutine> routineAddresses = new();
 
         /// <summary>The running Lua routines (the same handles as <see cref="routineAddresses"/>).</summary>
         public List<LuaRoutine> routines = [];
@@ -53,13 +53,14 @@ public partial class InteractionMachine
     /// <summary>A running Lua routine of a program: its id, the trigger or function it runs, its threads.</summary>
     public sealed class LuaRoutine
     {
-        internal LuaRoutine(string id, string name)
+        internal LuaRoutine(long id, string name)
         {
             Id = id;
             Name = name;
         }
 
-        public string Id { get; }
+        /// <summary>Its number, unique among the routines its machine started.</summary>
+        public long Id { get; }
 
         /// <summary>The trigger function's name, or "Kelvra_StartCoroutine" for a function routine.</summary>
         public string Name { get; }

@@ -17,11 +17,28 @@ public partial class InteractionMachine
     /// </summary>
     public void RunRoutine(string projectId, string functionName, DynValue[] parameter)
     {
-        if (!luaRunners.TryGetValue(projectId, out var runner) || runner.scriptHolder is null) return;
+        if (!luaRunners.TryGetValue(projectId, out var runner) || runner.scriptHolder is not { } interpreter) return;
         // A trigger the program does not define would end in its first step; it starts no routine at all.
-        if (runner.scriptHolder.Globals.Get(functionName).IsNil()) return;
-        runner.scriptHolder.CheckNesting();
-        Launch(runner, new LuaRoutine(Guid.NewGuid().ToString(), functionName), TriggerRoutine(projectId, functionName, parameter));
+        var function = interpreter.Globals.Get(functionName);
+        if (function.IsNil()) return;
+        interpreter.CheckNesting();
+        LuaThread thread;
+        try
+        {
+            thread = interpreter.CreateThread(function);
+        }
+        catch (ScriptRuntimeException ex)
+        {
+            GameStatic.Logger.LogError("from: " + functionName + "=" + ex.Message);
+            return;
+        }
+        var routine = new LuaRoutine(++lastRoutineId, functionName) { Thread = thread, Interpreter = interpreter };
+        // Listed while its first pass runs, so a stop from inside that pass reaches it too.
+        runner.routines.Add(routine);
+        runner.routineAddresses[routine.Id] = routine;
+        // Most triggers end in their first pass: only one that yields gets a frame-loop routine.
+        if (ResumeTrigger(projectId, routine, parameter)) routine.Routine = StartCoroutine(TriggerRoutine(runner, routine, projectId, parameter));
+        else Leave(runner, routine);
     }
 
     /// <summary>
@@ -32,7 +49,7 @@ public partial class InteractionMachine
     {
         if (!luaRunners.TryGetValue(projectId, out var runner)) return;
         runner.scriptHolder?.CheckNesting();
-        Launch(runner, new LuaRoutine(Guid.NewGuid().ToString(), FunctionRoutineName), FunctionRoutine(projectId, function, parameter ?? []));
+        Launch(runner, new LuaRoutine(++lastRoutineId, FunctionRoutineName), FunctionRoutine(projectId, function, parameter ?? []));
     }
 
     /// <summary>Runs a host routine for the project and lists it in its runner until it ends.</summary>
@@ -69,45 +86,43 @@ public partial class InteractionMachine
     // The routine being launched, picked up by its body's first step (which runs inside StartCoroutine).
     [NonSerialized] private LuaRoutine? current;
 
+    // Routine ids are numbered per machine; they only need to be unique while the routines run.
+    [NonSerialized] private long lastRoutineId;
+
     private static void Leave(LuaRunner runner, LuaRoutine routine)
     {
         runner.routines.Remove(routine);
         runner.routineAddresses.Remove(routine.Id);
     }
 
-    private IEnumerator TriggerRoutine(string projectId, string functionName, DynValue[] parameter)
+    // Resumes the trigger after each pause until it ends; its first pass ran in RunRoutine.
+    private IEnumerator TriggerRoutine(LuaRunner runner, LuaRoutine routine, string projectId, DynValue[] parameter)
     {
-        var routine = current!;
-        if (!luaRunners.TryGetValue(projectId, out var runner) || runner.scriptHolder is not { } interpreter) yield break;
-        var function = interpreter.Globals.Get(functionName);
-        if (function.IsNil()) yield break;
-        LuaThread thread;
-        try
+        do
         {
-            thread = interpreter.CreateThread(function);
-        }
-        catch (ScriptRuntimeException ex)
-        {
-            GameStatic.Logger.LogError("from: " + functionName + "=" + ex.Message);
-            yield break;
-        }
-        routine.Thread = thread;
-        routine.Interpreter = interpreter;
-        while (true)
-        {
-            var result = interpreter.Resume(thread, parameter);
-            if (result.Outcome == LuaOutcome.BudgetSpent)
-            {
-                ReportBudget(functionName, projectId, result.Error);
-                break;
-            }
-            bool failed = result.Outcome == LuaOutcome.Failed;
-            if (failed) GameStatic.Logger.LogError(string.Format("from: {0}, param: {1}=", functionName, "arguments") + result.Error);
             yield return TriggerPause;
             yield return null;
-            if (failed || thread.IsDead) break;
         }
+        while (ResumeTrigger(projectId, routine, parameter));
         Leave(runner, routine);
+    }
+
+    // One pass of a trigger with its arguments; true while it has yielded and wants the next pass.
+    private bool ResumeTrigger(string projectId, LuaRoutine routine, DynValue[] parameter)
+    {
+        var thread = routine.Thread!;
+        var result = routine.Interpreter!.Resume(thread, parameter);
+        if (result.Outcome == LuaOutcome.BudgetSpent)
+        {
+            ReportBudget(routine.Name, projectId, result.Error);
+            return false;
+        }
+        if (result.Outcome == LuaOutcome.Failed)
+        {
+            GameStatic.Logger.LogError(string.Format("from: {0}, param: {1}=", routine.Name, "arguments") + result.Error);
+            return false;
+        }
+        return !thread.IsDead;
     }
 
     private IEnumerator FunctionRoutine(string projectId, DynValue function, DynValue[] parameter)

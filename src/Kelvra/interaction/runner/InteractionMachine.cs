@@ -72,6 +72,7 @@ public partial class InteractionMachine : Behaviour
     protected override void Start()
     {
         projectDataManager ??= FindFirstObjectByType<SceneProjectDataManager>();
+        LuaInterpreter.StartWarmUp();
         InteractionConfig.Clear();
         InteractionConfig.RegisterAllCollection(luaRunners);
         InteractionConfig.RegisterAllMachine(this);

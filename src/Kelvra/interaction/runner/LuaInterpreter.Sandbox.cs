@@ -70,6 +70,7 @@ public sealed partial class LuaInterpreter
         {
             try
             {
+                StartWarmUp();
                 foreach (var name in _scripts.Keys) Compile(name);
                 // Attaching lists all compiled code for the meter, so it is done here rather than in a frame.
                 AttachMeter();
@@ -83,6 +84,21 @@ public sealed partial class LuaInterpreter
         thread.Start();
         return done.Task;
     }
+
+    /// <summary>
+    /// Once per process, off the main thread: a throwaway program through the interpreter's common paths, so the
+    /// runtime compiles them there and not during the first program's budget. Called when a machine starts and
+    /// by the first compile; later calls do nothing.
+    /// </summary>
+    public static void StartWarmUp() => _ = WarmUp.Value;
+
+    private static readonly Lazy<Task> WarmUp = new(() => Task.Run(() =>
+    {
+        var settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 };
+        var interpreter = Create("", new Dictionary<string, string>(), _ => { }, settings);
+        interpreter._warmUp = true;
+        interpreter.Call(interpreter.LoadChunk(LuaPrelude.WarmUpText, "warm-up"));
+    }));
 
     /// <summary>The compiled chunk of a script map entry, compiled now unless done already; a Lua error when refused.</summary>
     public DynValue Chunk(string name)

@@ -37,6 +37,7 @@ public sealed partial class LuaInterpreter
     private int _frame = -1;
     private long _frameSpentTicks;
     private bool _meterAttached;
+    private bool _warmUp;
 
     // Set once the first entry of the process ended: until then the runtime is still compiling the interpreter.
     private static bool s_warmedUp;
@@ -45,6 +46,9 @@ public sealed partial class LuaInterpreter
     public Script Script { get; }
 
     public Table Globals => Script.Globals;
+
+    /// <summary>The limits this program runs under.</summary>
+    public LuaSettings Settings => _settings;
 
     /// <summary>The project whose program runs here.</summary>
     public string ProjectId { get; }
@@ -177,9 +181,16 @@ public sealed partial class LuaInterpreter
     // an entry runs, nested entries included, and stops the outermost entry when its budget is spent.
     private DynValue Step(Coroutine thread, DynValue[] args)
     {
-        if (_depth == 0) BeginEntry();
-        else if (_meter.Spent is { } spent) throw new LuaBudgetException(spent);
-        else if (_depth >= _settings.NestedEntryLimit) throw new ScriptRuntimeException($"entries nested deeper than {_settings.NestedEntryLimit} levels");
+        if (_depth == 0)
+        {
+            BeginEntry();
+        }
+        else
+        {
+            if (_meter.Spent is { } spent) throw new LuaBudgetException(spent);
+            if (_depth >= _settings.NestedEntryLimit) throw new ScriptRuntimeException($"entries nested deeper than {_settings.NestedEntryLimit} levels");
+            _meter.Check();
+        }
         _depth++;
         try
         {
@@ -217,7 +228,7 @@ public sealed partial class LuaInterpreter
         }
         if (milliseconds > 0 && !s_warmedUp) milliseconds += _settings.WarmUpAllowanceMilliseconds;
         // One instruction making a text past the limit allocates about two bytes a character.
-        long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 1024 : 0;
+        long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 64 * 1024 : 0;
         _meter.Begin(_settings.InstructionBudget, milliseconds, _settings.AllocationBudgetBytes, stepLimit);
     }
 
@@ -234,7 +245,7 @@ public sealed partial class LuaInterpreter
     {
         _meter.End();
         _frameSpentTicks += Stopwatch.GetTimestamp() - _entryStart;
-        s_warmedUp = true;
+        if (!_warmUp) s_warmedUp = true;
     }
 
     // Never 0: a thread that is never suspended could not be stopped.
@@ -242,6 +253,16 @@ public sealed partial class LuaInterpreter
 
     /// <summary>Work a host function does for the program (pattern matching), charged to the running entry.</summary>
     internal void ChargeWork(int steps) => _meter.Charge(steps / PatternStepsPerInstruction);
+
+    /// <summary>
+    /// Work a host function did for the program (making or copying scene objects), charged to the running entry as
+    /// instructions; the budget is read at once, so the entry stops right after the call that spent it.
+    /// </summary>
+    public void ChargeHostWork(long instructions)
+    {
+        _meter.Charge(instructions);
+        _meter.Check();
+    }
 
     private void Print(string text) => _print(text);
 

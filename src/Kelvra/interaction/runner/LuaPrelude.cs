@@ -13,6 +13,25 @@ internal static class LuaPrelude
 {
     public const string ChunkName = "prelude";
 
+    /// <summary>A small program through the common paths of the interpreter and the prelude, run once to warm them up.</summary>
+    public const string WarmUpText = """
+local t, s = {}, 0
+for i = 1, 300 do t[#t + 1] = i * 2 end
+for _, v in ipairs(t) do s = s + v end
+for _, v in pairs({ a = 1, b = 2 }) do s = s + v end
+local f = function(a, b) return a + b end
+for i = 1, 300 do s = f(s, i) % 1000 end
+table.insert(t, 1, 0) table.remove(t, 1) table.sort(t, function(a, b) return a > b end)
+local text = table.concat(t, ",", 1, 20) .. ("x"):rep(4) .. tostring(s)
+text = string.format("%d %s %5.2f", #text, text:upper():sub(1, 3), math.sin(s))
+string.find(text, "%d+") string.gsub(text, "%w", "x") string.gsub(text, "x", function(c) return c end)
+pcall(error, "x") select("#", table.unpack(t, 1, 10)) string.byte(text, 1, 3)
+local gen = coroutine.wrap(function() for i = 1, 3 do coroutine.yield(i) end end)
+gen() gen()
+local c = setmetatable({}, { __index = function(_, k) return k end, __len = function() return 2 end })
+return c.x, #c
+""";
+
     // Arguments: the host's raw print, the unpack limit, the host's bounded concat, the text length limit.
     // Returns the trampoline and its done marker.
     public const string Text = """

@@ -54,6 +54,23 @@ public sealed class LuaSettings
     /// <summary>Deepest nesting of entries raised from Lua (a trigger raising a trigger...).</summary>
     public int NestedEntryLimit = 16;
 
+    /// <summary>Largest distance from the origin, on each axis, a program may place or tween an item to.</summary>
+    public float PositionLimit = 10_000;
+
+    /// <summary>Smallest and largest scale (either sign, on each axis) a program may give an item.</summary>
+    public float ScaleMinimum = 1e-4f;
+
+    public float ScaleMaximum = 1e4f;
+
+    /// <summary>Longest duration or delay, in seconds, of a program's tween or fade.</summary>
+    public double DurationLimitSeconds = 1e5;
+
+    /// <summary>
+    /// Instructions charged per scene object (the item's object and each one below it) a host function makes, copies
+    /// or destroys, so a loop of duplicates is bounded like a loop of instructions.
+    /// </summary>
+    public int PartInstructions = 20;
+
     /// <summary>Most host routines (triggers and function routines) one program may run at once.</summary>
     public int RoutineLimit = 64;
 

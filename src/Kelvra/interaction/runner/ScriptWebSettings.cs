@@ -12,6 +12,12 @@ public sealed class ScriptWebSettings
     /// <summary>Seconds a program's request may take in all.</summary>
     public int TimeoutSeconds = 30;
 
+    /// <summary>Requests of one program that run at once; more wait in its queue.</summary>
+    public int MaxConcurrentRequests = 8;
+
+    /// <summary>Requests of one program that may wait; past them a request is refused with an error callback.</summary>
+    public int MaxQueuedRequests = 64;
+
     sealed class Section
     {
         public ScriptWebSettings? ScriptWeb { get; set; }

@@ -80,6 +80,12 @@ public partial class BackgroundSave : Behaviour
         if (!WriteLocalFiles(job, CaptureThumbnail())) yield break;
 
         var sync = false;
+        if (isUploadToServer && !KelvraRuntimeSettings.ServicesAreLive())
+        {
+            // The offline build keeps projects on the device: no upload is tried, so none can fail.
+            GameStatic.Logger.Log("The project is kept on this device; no server is reached in this build.");
+            isUploadToServer = false;
+        }
         if (!isUploadToServer)
         {
             WebInterface.Instance?.SendSplitData(ReadThumbnail(job), job.projectID, null, null);

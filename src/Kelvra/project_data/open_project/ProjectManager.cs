@@ -216,6 +216,15 @@ public partial class ProjectManager : Behaviour
     /// <summary>Gives the project a new name through the room data module.</summary>
     public void RenameProject(string name, Action? onFinish, Action? onFail)
     {
+        // A new project, with no owner and not listed on the device yet, takes the name on its own record, which
+        // goes with it when it is listed.
+        if (roomData is not null && string.IsNullOrEmpty(roomData.HostID) && ProjectLoader.Instance.GetLocalRoomDB(projectID) is null)
+        {
+            roomData.Name = name;
+            OnRoomDataUpdated?.Invoke();
+            onFinish?.Invoke();
+            return;
+        }
         var module = Backend.Core.Backend.Instance.RoomDataModule;
         if (module is null)
         {

@@ -34,20 +34,19 @@ public static partial class ProjectFile_V1
         data.PopulateObjectList();
         var sceneJson = SerialiseScenes(data.sceneList.scenes);
 
-        AtomicFile.Write(outputUrl, stream =>
-        {
-            using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
-            ArchiveText.WriteText(archive, "kvxsversion", fileVersion.ToString(CultureInfo.InvariantCulture));
-            for (var i = 0; i < sceneJson.Length; i++)
-                ArchiveText.WriteJson(archive, "scenes/" + data.sceneList.scenes[i].fileId, sceneJson[i]);
-            foreach (var script in data.scriptList.files)
-                ArchiveText.WriteText(archive, "scripts/" + script.fileId, script.script ?? "");
-            foreach (var image in data.imageList.files)
-                ArchiveText.WriteBytes(archive, "images/" + image.fileId + ".png", image.pngFile ?? []);
-            ArchiveText.WriteRecord(archive, ObjectListEntry, data.objectList ?? new ObjectList());
-            ArchiveText.WriteRecord(archive, SceneSettingsEntry, data.sceneSettings ?? new SceneSettings());
-            ArchiveText.WriteRecord(archive, MetaDataEntry, data.metadata ?? new MetaData());
-        });
+        // Every entry is in memory, so they are deflated side by side and the archive written in one pass.
+        var zip = new ZipWriter();
+        zip.Add("kvxsversion", ArchiveText.TextBytes(fileVersion.ToString(CultureInfo.InvariantCulture)));
+        for (var i = 0; i < sceneJson.Length; i++)
+            zip.Add("scenes/" + data.sceneList.scenes[i].fileId, ArchiveText.JsonBytes(sceneJson[i]));
+        foreach (var script in data.scriptList.files)
+            zip.Add("scripts/" + script.fileId, ArchiveText.TextBytes(script.script ?? ""));
+        foreach (var image in data.imageList.files)
+            ArchiveText.WriteBytes(zip, "images/" + image.fileId + ".png", image.pngFile ?? []);
+        zip.Add(ObjectListEntry, ArchiveText.RecordBytes(data.objectList ?? new ObjectList()));
+        zip.Add(SceneSettingsEntry, ArchiveText.RecordBytes(data.sceneSettings ?? new SceneSettings()));
+        zip.Add(MetaDataEntry, ArchiveText.RecordBytes(data.metadata ?? new MetaData()));
+        AtomicFile.Write(outputUrl, stream => zip.WriteTo(stream));
     }
 
     /// <summary>Scene records as UTF-8 JSON, several at once: records are only read here, and the archive then takes them in order.</summary>

@@ -3,8 +3,8 @@ using Kelvra.Engine;
 
 namespace Kelvra.ProjectData.SingleObjectFile;
 
-/// <summary>AES-256 in CBC mode with PKCS#7 padding under a fresh random key and IV per file.</summary>
-internal static class KvxCipher
+/// <summary>AES-256 in CBC mode with PKCS#7 padding under a fresh random key and IV per call (object files, login tokens).</summary>
+public static class KvxCipher
 {
     public static byte[] Encrypt(byte[] plain, out byte[] key, out byte[] iv)
     {

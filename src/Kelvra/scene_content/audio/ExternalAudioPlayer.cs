@@ -173,7 +173,8 @@ public partial class ExternalAudioPlayer : Behaviour
         string clipAddress = url;
         if (saveLocally)
         {
-            using var transfer = new WebRequest(url, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true };
+            // Addresses come from projects' programs and items: they never reach a link-local address.
+            using var transfer = new WebRequest(url, "GET", new DownloadHandlerBuffer()) { allowLocalFiles = true, refuseLinkLocal = true };
             transfer.SendWebRequest();
             while (!transfer.isDone)
             {
@@ -201,6 +202,7 @@ public partial class ExternalAudioPlayer : Behaviour
         // Without saving, the transfer and the decode are one request.
         using var request = WebRequest.GetAudioClip(clipAddress, audioType);
         request.allowLocalFiles = true;
+        request.refuseLinkLocal = true;
         request.SendWebRequest();
         while (!request.isDone)
         {

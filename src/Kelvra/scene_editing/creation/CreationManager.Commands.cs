@@ -24,15 +24,33 @@ public partial class CreationManager
         var sources = new List<GameObject> { anchor };
         sources.AddRange(MSelectManager.GetSelectedObjects());
         DeselectAllObject();
-        var copies = DuplicateObject(sources, true, true);
+        var offset = DuplicateOffset(sources);
+        var copies = DuplicateObject(sources, true, false);
         if (copies.Count == 0) return;
+        // Beside the originals, so the copy can be seen and picked; the punch starts from there.
+        foreach (var copy in copies) copy.transform.position += offset;
+        foreach (var creation in copies.Select(c => c.GetComponent<CreationInstance>()))
+            if (creation is not null && CurrentSceneFileId() is { } scene) creation.UpdateSceneData(scene);
+        Punch(copies);
         SelectAnchorObject(copies[0]);
         foreach (var copy in copies.Skip(1)) MultiSelectObject(copy);
         MSelectManager.RefreshInitialProperties(copies[0]);
     }
 
+    // Half the selection's width to the side, at least a quarter metre.
+    private static Vector3 DuplicateOffset(IEnumerable<GameObject> sources)
+    {
+        Bounds? all = null;
+        foreach (var collider in sources.Where(s => s.IsAlive()).SelectMany(s => s.GetComponentsInChildren<Collider>()))
+        {
+            if (all is { } b) { b.Encapsulate(collider.bounds); all = b; }
+            else all = collider.bounds;
+        }
+        return new Vector3(MathF.Max(0.25f, (all?.size.X ?? 0f) * 0.5f), 0f, 0f);
+    }
+
     /// <summary>
-    /// Copies each item in place under its own parent with a new uid; each copy belongs to the current scene only.
+    /// Copies each item in place under its own parent with a new uid and the original's name; each copy belongs to the current scene only.
     /// With <paramref name="record"/> one Create group of all copies is recorded.
     /// </summary>
     public List<GameObject> DuplicateObject(IReadOnlyList<GameObject> gameObjects, bool record, bool animatePunch)
@@ -248,6 +266,34 @@ public partial class CreationManager
         EventManager.Instance.Raise(new BuildModeEvents.CreationStateEvent(CreationState.Select));
         EventManager.Instance.Raise(new MenuEvents.MenuOpenEvent(SimpleBuildMenu, false));
     }
+
+    /// <summary>
+    /// A text left empty when its editing ends is taken out of the scene, as nothing would show or select it. One
+    /// just made goes with its creation step; an emptied one leaves a delete step, so undo brings it back.
+    /// </summary>
+    public bool DropEmptyText(TextBase? text)
+    {
+        if (droppingText || !text.IsAlive() || !string.IsNullOrWhiteSpace(text.GetRenderText())) return false;
+        var item = text.gameObject;
+        var sceneFileId = CurrentSceneFileId() ?? "";
+        if (item.GetComponent<CreationInstance>() is not { } creation || !creation.SceneOwnerFileIds.Contains(sceneFileId)) return false;
+        var log = ActivityManager.IsAlive() ? ActivityManager : null;
+        bool justMade = log is { UndoData.Count: > 0 } && log.UndoData[^1] is [{ Activity: ActivityType.Create } made] && made.SelectedObject == item;
+        if (justMade) log!.CancelLastUndoData();
+        // The delete returns to the toolbar, which closes the edit menu that may have asked for this.
+        droppingText = true;
+        try
+        {
+            DeleteObject([item], sceneFileId, !justMade);
+        }
+        finally
+        {
+            droppingText = false;
+        }
+        return true;
+    }
+
+    [NonSerialized] private bool droppingText;
 
     // The editor's project model, else the item's own.
     private SceneProjectDataManager? CommandDataManager(CreationInstance? creation) =>

@@ -201,7 +201,7 @@ public partial class CreationManager : Behaviour
         return texture;
     }
 
-    private static void Raise(Event e) => EventManager.Instance.Raise(e);
+    private static void Raise<T>(T e) where T : Event => EventManager.Instance.Raise(e);
 
     private static void OpenMenu(string id) => Raise(new MenuOpenEvent(id, false));
 

@@ -30,7 +30,7 @@ public partial class GesturesManager
     static Vector2 FirstTouch(GestureRecognizer g) =>
         g.CurrentTrackedTouches.Count > 0 ? new Vector2(g.CurrentTrackedTouches[0].X, g.CurrentTrackedTouches[0].Y) : new Vector2(g.FocusX, g.FocusY);
 
-    static void Raise(Event e) => EventManager.Instance.Raise(e);
+    static void Raise<T>(T e) where T : Event => EventManager.Instance.Raise(e);
 
     /// <summary>
     /// The first test of every touch that may manipulate the selection. A gizmo-layer surface that is not a handle,
@@ -319,7 +319,7 @@ public partial class GesturesManager
     {
         if (selectedTransformButton is { } handle)
         {
-            Raise(handle.Mode switch
+            Raise<Event>(handle.Mode switch
             {
                 TransformMode.Move => new TransformLiftFinishEvent(),
                 TransformMode.Scale => new TransformScaleFinishEvent(false),

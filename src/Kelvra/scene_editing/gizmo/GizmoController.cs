@@ -554,6 +554,8 @@ public class GizmoController : Behaviour
         isMoving = true;
         ShowMovement(true);
         Manipulating(liftVisible: false, rod: false);
+        // The frame goes along with a dragged selection, so the user sees what moves.
+        SetQuadVisible(true);
     }
 
     private void OnMoveFinish(TransformMoveFinishEvent e)

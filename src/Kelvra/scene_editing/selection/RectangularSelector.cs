@@ -45,6 +45,8 @@ public class RectangularSelector
     {
         if (!marqueeGraphics.IsAlive()) return;
         marqueeRect = new Rect(marqueeOrigin.X, marqueeOrigin.Y, marqueeSize.X, marqueeSize.Y);
+        // An empty marquee shows nothing; drawing it anyway would keep an idle window redrawing.
+        if (marqueeSize.X == 0f || marqueeSize.Y == 0f) return;
         var previous = Gui.color;
         Gui.color = MarqueeTint;
         // The GUI takes a positive rectangle; the stored one keeps its signs for the selection.

@@ -11,12 +11,14 @@ namespace Kelvra.Studio;
 /// <summary>
 /// Developer scenes of the project library. "ProjectLibraryDemo": two device projects with thumbnails, one with a
 /// custom marker (answered by a marker double), then the library. "ProjectLibraryTemplatesDemo": the same, with the
-/// template picker opened at frame 30.
+/// template picker opened at frame 30. "ProjectLibraryBlankDemo": the same, then a blank project made from the picker,
+/// opened in the studio editor, with a cube placed in it.
 /// </summary>
 public static class ProjectLibraryDemo
 {
     public const string Name = "ProjectLibraryDemo";
     public const string TemplatesName = "ProjectLibraryTemplatesDemo";
+    public const string BlankName = "ProjectLibraryBlankDemo";
     const int TemplatesFrame = 30;
 
     public static void Register()
@@ -26,6 +28,13 @@ public static class ProjectLibraryDemo
         {
             var library = Build();
             new GameObject("Templates Demo Driver").AddComponent<Driver>().list = library.List;
+        });
+        SceneManager.RegisterScene(BlankName, _ =>
+        {
+            var library = Build();
+            var driver = new GameObject("Blank Project Demo Driver").AddComponent<BlankDriver>();
+            driver.list = library.List;
+            EngineObject.DontDestroyOnLoad(driver.gameObject);
         });
     }
 
@@ -86,6 +95,53 @@ public static class ProjectLibraryDemo
         protected override void Update()
         {
             if (++frame == TemplatesFrame) list?.CreateProjectButton_OnClick();
+        }
+    }
+
+    /// <summary>Walks on across the scenes it opens: picker, blank project, editor, a cube.</summary>
+    sealed class BlankDriver : Behaviour
+    {
+        [NonSerialized] public ProjectListMenuController? list;
+        [NonSerialized] int frame;
+        [NonSerialized] int step;
+
+        protected override void Update()
+        {
+            frame++;
+            switch (step)
+            {
+                case 0 when frame >= TemplatesFrame:
+                    list?.CreateProjectButton_OnClick();
+                    step++;
+                    break;
+                case 1 when FindFirstObjectByType<TemplatesMenuController>() is { } templates:
+                    templates.isCreatingBlankProject = true;
+                    templates.CreateProjectCallback("Demo cube");
+                    step++;
+                    break;
+                case 2 when EditorUI.Studio.StudioSimpleBuildModeScene.Find() is { } editor && editor.Data.ProjectSceneList.Count > 0:
+                    frame = 0;
+                    step++;
+                    break;
+                case 3 when frame == 20:
+                    PlaceCube(EditorUI.Studio.StudioSimpleBuildModeScene.Find()!);
+                    step++;
+                    Destroy(gameObject, 1f);
+                    break;
+            }
+        }
+
+        static void PlaceCube(EditorUI.Studio.StudioSimpleBuildModeScene.Editor editor)
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            cube.name = "01_basicgeometry_01_cube";
+            cube.SetActive(false);
+            Frame.Events.EventManager.Instance.Raise(new Frame.Events.BuildModeEvents.ObjectLibrarySelectedEvent(cube));
+            var events = Frame.Events.EventManager.Instance;
+            events.Raise(new Frame.Events.BuildModeEvents.ChangeCreationTypeEvent(SceneEditing.CreationType.Object));
+            events.Raise(new Frame.Events.BuildModeEvents.CreationStateEvent(SceneEditing.CreationState.Create));
+            editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.35f, Screen.height * 0.6f));
+            events.Raise(new Frame.Events.BuildModeEvents.CreationStateEvent(SceneEditing.CreationState.Select));
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class MobileEditorRoadTests : IDisposable
 
     void Click(Button? button) => Click(Centre(button ?? throw new InvalidOperationException("No such button.")));
 
-    void Drag(Vector2 from, Vector2 to, int steps = 20)
+    void Drag(Vector2 from, Vector2 to, int steps = 20, Action? beforeRelease = null)
     {
         Pointer.SetMousePosition(from);
         f.Host.Step();
@@ -59,6 +59,7 @@ public sealed class MobileEditorRoadTests : IDisposable
             Pointer.SetMousePosition(Vector2.Lerp(from, to, i / (float)steps));
             f.Host.Step();
         }
+        beforeRelease?.Invoke();
         Pointer.SetMouseButton(0, false);
         Steps(3);
     }
@@ -100,7 +101,8 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(CreationState.Transform, f.Editor.Creation.CurrentState);
         var from = ScreenOf(start);
         var to = from + new Vector2(135f, 0f);
-        Drag(from, to);
+        var frame = EngineObject.FindFirstObjectByType<GizmoController>()!.QuadLineRenderer!.gameObject;
+        Drag(from, to, beforeRelease: () => Assert.True(frame.activeInHierarchy, "the gizmo's frame went away during the drag"));
         var moved = text.transform.position;
         Assert.True(Vector2.Distance(ScreenOf(moved), to) < 12f, $"the text is at {ScreenOf(moved)}, the pointer at {to}");
 
@@ -143,5 +145,49 @@ public sealed class MobileEditorRoadTests : IDisposable
 
         Click(f.Editor.Menu<SimpleBuildMenuController>().undoButton);
         Assert.True(Vector3.Distance(dragged, text.transform.position) < 1e-3f, $"undo left it at {text.transform.position}, not {dragged}");
+    }
+
+    [Fact]
+    public void A_drag_right_after_selecting_moves_the_text_from_anywhere_on_its_bounds()
+    {
+        Steps(30);
+        var text = PlaceText("Hello");
+        var b = text.GetComponent<BoxCollider>()!.bounds;
+        // Above the "o", inside the text's box but off every glyph; the gizmo's plane is still growing.
+        var from = ScreenOf(new Vector3(b.max.X - 0.2f, b.max.Y - 0.05f, b.min.Z));
+        Click(ScreenOf(text.transform.position));
+        var camera = Camera.main!.transform.position;
+        var start = text.transform.position;
+        Drag(from, from + new Vector2(-100f, 0f), steps: 10);
+        Assert.Equal(camera, Camera.main!.transform.position);
+        Assert.True(start.X - text.transform.position.X > 0.5f, $"the text stayed at {text.transform.position}");
+    }
+
+    [Fact]
+    public void Done_on_a_text_left_empty_leaves_no_item_and_no_undo_step()
+    {
+        Steps(30);
+        int steps = f.Editor.Activity.UndoData.Count;
+        var text = PlaceText("");
+        Assert.False(text.IsAlive() && text.gameObject.activeInHierarchy, "the empty text is still in the scene");
+        Assert.Equal(0, f.Editor.Creation.ObjectCount());
+        Assert.Equal(steps, f.Editor.Activity.UndoData.Count);
+    }
+
+    [Fact]
+    public void Reset_camera_brings_back_the_view_the_editor_opened_with()
+    {
+        Steps(30);
+        var camera = Camera.main!.transform;
+        var (position, rotation) = (camera.position, camera.rotation);
+        Drag(new Vector2(300f, 250f), new Vector2(600f, 300f));
+        Steps(30);
+        Assert.NotEqual(position, camera.position);
+
+        Click(f.Editor.Menu<SimpleBuildMenuController>().backMenuButton);
+        Steps(30);
+        Click(f.Editor.Menu<ProjectMenuController>().resetCameraButton);
+        Assert.True(Vector3.Distance(position, camera.position) < 1e-3f, $"the camera is at {camera.position}");
+        Assert.True(Quaternion.Dot(rotation, camera.rotation) > 0.9999f, $"the camera turned to {camera.eulerAngles}");
     }
 }

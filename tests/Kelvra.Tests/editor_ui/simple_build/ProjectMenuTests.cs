@@ -4,6 +4,7 @@ using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneEditing;
@@ -127,6 +128,8 @@ public sealed class ProjectMenuTests : IDisposable
         Assert.Single(logged);
         Assert.True(logged[0].ContainsKey("duration"));
         Assert.Null(SimpleBuildModeScene.Find());
+        // The app's own home, not the web home's placeholder.
+        Assert.Equal(Splashscreen.LandingPageScene, SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -180,9 +183,10 @@ public sealed class ProjectMenuTests : IDisposable
         Assert.Equal(MenuIds.RenameMenu, Top);
         Assert.Equal("First", rename.inputField!.text);
 
-        // Unknown to the device: the rename fails, and only the spinner goes.
-        Rename(rename, "Lost");
-        Assert.Equal("First", f.Editor.Project.RoomData.Name);
+        // Unknown to the device (a new project, not saved yet): its record takes the name.
+        Rename(rename, "Kept");
+        Assert.Equal("Kept", f.Editor.Project.RoomData.Name);
+        Assert.Equal("Kept", Menu.projectName!.text);
         Assert.False(Shows(RenameMenuController.RenamingText));
 
         ListOnDevice();

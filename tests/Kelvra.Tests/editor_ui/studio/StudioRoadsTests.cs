@@ -174,7 +174,7 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Null(Editor.Creation.AnchorObject);
     }
 
-    const float SceneStripHeight = 132f;
+    const float PanelBottom = 132f + 56f;
 
     /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>
     GameObject PlaceLibraryCube(Vector3 at)
@@ -234,8 +234,8 @@ public sealed class StudioRoadsTests : IDisposable
         user.Type("2");
         Assert.Equal("2", x.text);
         // The action's fields run below the panel's edge: the wheel brings its Done button up.
-        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < SceneStripHeight + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
-        Assert.True(UserPointer.Centre(action.doneButton!).Y > SceneStripHeight + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        Assert.True(UserPointer.Centre(action.doneButton!).Y > PanelBottom + 20f, $"Done stays out of reach at {UserPointer.Centre(action.doneButton!)}");
         user.Click(action.doneButton!);
         user.Step(5);
 
@@ -281,5 +281,48 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SimpleBuildMenu, Editor.Menus.GetTopMenu()?.MenuId);
         user.Click(popup.buttons.Single(b => b.gameObject.activeInHierarchy));
         Assert.DoesNotContain(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Ctrl_d_duplicates_delete_removes_and_a_right_click_offers_the_selection_menu()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        int Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Count(c => c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(5);
+        Assert.Equal(2, Cubes());
+
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        user.Keys(KeyCode.Delete);
+        user.Step(40);
+        Assert.Equal(1, Cubes());
+
+        var other = Item(LibraryObjectDeveloperScene.CubeId)!;
+        user.Click(UserPointer.ScreenOf(other.transform.position));
+        user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
+        var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
+        Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void The_view_orbits_pans_and_zooms_with_the_mouse_and_the_panels_keep_the_wheel()
+    {
+        var camera = Camera.main!.transform;
+        var (position, rotation) = (camera.position, camera.rotation);
+        user.Drag(new Vector2(600f, 420f), new Vector2(700f, 420f));
+        Assert.NotEqual(rotation, camera.rotation);
+
+        position = camera.position;
+        rotation = camera.rotation;
+        user.Drag(new Vector2(600f, 420f), new Vector2(650f, 380f), button: 1);
+        Assert.Equal(rotation, camera.rotation);
+        Assert.True(Vector3.Distance(position, camera.position) > 0.1f, "the right drag did not pan");
+
+        position = camera.position;
+        user.Wheel(UserPointer.Centre(Editor.Selection!.rightPanel!), -1f);
+        Assert.Equal(position, camera.position);
+        user.Wheel(new Vector2(600f, 420f), 1f);
+        Assert.True(Vector3.Distance(position, camera.position) > 0.5f, "the wheel did not zoom");
     }
 }

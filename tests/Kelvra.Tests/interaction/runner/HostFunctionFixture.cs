@@ -67,8 +67,7 @@ public abstract class HostFunctionFixture : LuaProgramFixture
     protected void StartPrograms(string main = "")
     {
         Machine.LoadProgram(OtherProject);
-        Machine.StartProgram(OtherProject);
-        Host.StepFrames(2);
+        StartAndWait(OtherProject);
         StartMain(main);
     }
 

@@ -156,7 +156,7 @@ public class HostileProgramTests : LuaProgramFixture
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(result.Outcome is LuaOutcome.Failed or LuaOutcome.BudgetSpent, result.Outcome.ToString());
-        Assert.Contains(cause, result.Error);
+        Assert.True(result.Error.Contains(cause), result.Error);
         Assert.True(allocated < 320L * 1024 * 1024, $"allocated {allocated >> 20} MiB");
     }
 }

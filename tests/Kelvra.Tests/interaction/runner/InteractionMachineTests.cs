@@ -106,15 +106,31 @@ public class InteractionMachineTests : LuaProgramFixture
     }
 
     [Fact]
-    public void A_trigger_that_returns_runs_once_and_leaves_the_lists_a_tenth_and_a_frame_later()
+    public void A_trigger_that_returns_or_fails_in_its_first_pass_runs_once_and_is_listed_no_longer()
     {
-        StartMain("function OnSceneExit(name) print('exit ' .. name) end");
+        StartMain("function OnSceneExit(name) print('exit ' .. name) end function OnSceneEnter() error('broken') end");
         Machine.OnSceneExit(Project, "A");
+        Machine.OnSceneEnter(Project, "A");
         Assert.Equal(["exit A"], Printed);
-        Assert.Single(Runner.routineAddresses);
+        Assert.Empty(Runner.routines);
+        Assert.Empty(Runner.routineAddresses);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(["exit A"], Printed);
+        Assert.Single(Errors, e => e.EndsWith("broken"));
+    }
+
+    [Fact]
+    public void Each_yielding_trigger_is_listed_under_its_own_id_until_it_ends()
+    {
+        StartMain("function OnSceneEnter(name) coroutine.yield() print('again ' .. name) end");
+        Machine.OnSceneEnter(Project, "A");
+        Machine.OnSceneEnter(Project, "B");
+        Assert.Equal(2, Runner.routineAddresses.Count);
+        Assert.All(Runner.routines, r => Assert.Same(r, Runner.routineAddresses[r.Id]));
+
         Host.StepSeconds(0.1f);
         Host.Step();
-        Assert.Empty(Runner.routines);
+        Assert.Equal(["again A", "again B"], Printed);
         Assert.Empty(Runner.routineAddresses);
     }
 
@@ -247,8 +263,7 @@ public class InteractionMachineTests : LuaProgramFixture
         DataManager.GetOrCreateProjectScene(Project).Scripts[0].script = "function OnSceneEnter() print('new') end";
         Machine.LoadProgram(Project);
         Machine.OnSceneEnter(Project, "A");
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
+        StartAndWait(Project);
         Machine.OnSceneEnter(Project, "A");
         Assert.Equal(["old", "new"], Printed);
     }
@@ -285,8 +300,7 @@ public class InteractionMachineTests : LuaProgramFixture
         Assert.True(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("spin"), "spin"));
         Assert.Contains(Errors, e => e.StartsWith("Script exceeded its budget: spin (P): "));
 
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
+        StartAndWait(Project);
         Assert.False(Machine.RunCallback(Project, interpreter, interpreter.Globals.Get("cb"), "cb", DynValue.NewNumber(2)));
         Assert.Equal(["cb 1"], Printed);
     }

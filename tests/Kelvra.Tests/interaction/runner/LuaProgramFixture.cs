@@ -55,7 +55,13 @@ public abstract class LuaProgramFixture : AppTestBase
     {
         AddScript("Main.lua", main);
         Machine.LoadProgram(Project);
-        Machine.StartProgram(Project);
+        StartAndWait(Project);
+    }
+
+    /// <summary>Starts the loaded program of the project and steps until its "Start" and "Loop" have run.</summary>
+    protected void StartAndWait(string projectId)
+    {
+        Machine.StartProgram(projectId);
         Host.StepFrames(2);
         // A busy machine may compile past the start's wait; the program then starts some frames later.
         for (int i = 0; i < 2000 && Machine.StartProgramRoutine is not null; i++)

@@ -178,8 +178,7 @@ public class MediaAndAppFunctionTests : MediaFixture
         first(new ExternalAudioPlayer.AudioContext("bell", "https://a.example/bell.ogg"));
         Assert.Equal(["downloaded bell"], Printed);
 
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
+        StartAndWait(Project);
         first(new ExternalAudioPlayer.AudioContext("bell", ""));
         Eval("Kelvra_DownloadExternalAudio('bell', 'https://a.example/bell.ogg', function(n) print('downloaded again ' .. n) end)");
         var second = Audio.LastDownloaded!;

@@ -129,6 +129,18 @@ public class ObjectHostFunctionTests : HostFunctionFixture
         Assert.True(Cube.IsAlive());
     }
 
+    [Fact]
+    public void Copying_a_big_item_in_a_loop_is_charged_by_its_parts_and_stopped_by_the_budget()
+    {
+        // 501 parts at 20 instructions each: the default budget of 200,000 holds about 20 copies.
+        for (int i = 0; i < 500; i++) new GameObject("Part" + i).transform.SetParent(Cube.transform, false);
+        StartPrograms();
+        var result = Interpreter.Call(Interpreter.LoadChunk("for i = 1, 100 do Kelvra_Duplicate(_ProjectId, 'Cube', 'Copy' .. i) end", "test"));
+
+        Assert.Equal(LuaOutcome.BudgetSpent, result.Outcome);
+        Assert.InRange(Runner.instantiatedObjects.Count, 15, 21);
+    }
+
     [Theory]
     [InlineData("Rotation", "{0, -90, 0}", 0, 270, 0)]
     [InlineData("Rotation", "{360, 45, -30}", 0, 45, 330)]
@@ -157,6 +169,16 @@ public class ObjectHostFunctionTests : HostFunctionFixture
     [InlineData("return Kelvra_SetObjectPosition(_ProjectId, 'Cube', {0/0, 0, 0})", "not a finite number")]
     [InlineData("return Kelvra_SetObjectScale(_ProjectId, 'Cube', {math.huge, 1, 1})", "not a finite number")]
     [InlineData("return Kelvra_VectorAdd({1, 2, 3}, 5)", "must be a vector")]
+    // Finite but past the scene's range: a 3e38 box breaks its physics shape.
+    [InlineData("return Kelvra_SetObjectScale(_ProjectId, 'Cube', {3e38, 1, 1})", "a scale must be between")]
+    [InlineData("return Kelvra_SetObjectScale(_ProjectId, 'Cube', {0, 1, 1})", "a scale must be between")]
+    [InlineData("return Kelvra_SetObjectScaleRaw(_ProjectId, 'Cube', {1, 1e5, 1})", "a scale must be between")]
+    [InlineData("return Kelvra_SetObjectPosition(_ProjectId, 'Cube', {3e38, 0, 0})", "a position must be within")]
+    [InlineData("return Kelvra_SetObjectGlobalPosition(_ProjectId, 'Cube', {0, -1e5, 0})", "a position must be within")]
+    [InlineData("return Kelvra_SetObjectPositionRaw(_ProjectId, 'Cube', {0, 0, 2e4})", "a position must be within")]
+    [InlineData("return Kelvra_TweenPosition(_ProjectId, 'Cube', {1, 0, 0}, 1e300, 0, 'Linear', 'Absolute')", "must be at most 100000 seconds")]
+    [InlineData("return Kelvra_TweenScaleUID(_ProjectId, 'uid-p-cube', {2, 2, 2}, 1, math.huge, 'Linear', 'Absolute')", "must be at most 100000 seconds")]
+    [InlineData("return Kelvra_TweenShowUID(_ProjectId, 'uid-p-cube', 1e300, 0, 'Linear')", "must be at most 100000 seconds")]
     public void Bad_vectors_are_lua_errors_and_change_nothing(string code, string message)
     {
         StartPrograms();

@@ -137,6 +137,22 @@ public class ProgramHostFunctionTests : HostFunctionFixture
         Assert.Empty(Runner.engineRoutines);
     }
 
+    [Theory]
+    [InlineData("Kelvra_TweenPosition(_ProjectId, 'Cube', {3e38, 0, 0}, 0.5, 0, 'Linear', 'Relative')")]
+    [InlineData("Kelvra_TweenPositionUID(_ProjectId, 'uid-p-cube', {6000, 0, 0}, 0.5, 0, 'Linear', 'Relative')")]
+    [InlineData("Kelvra_TweenScale(_ProjectId, 'Cube', {3e38, 1, 1}, 0.5, 0, 'Linear', 'Relative')")]
+    public void A_relative_tween_whose_end_leaves_the_range_is_refused_and_the_item_stays_finite(string tween)
+    {
+        StartPrograms();
+        Eval(tween + " " + tween);
+        Host.StepSeconds(1.2f);
+        Eval(tween);
+        Host.StepSeconds(1.2f);
+        Assert.Contains(Errors, e => e.Contains("must be within") || e.Contains("must be between"));
+        Assert.True(Math.Abs(Cube.transform.localPosition.X) <= 10_000f, Cube.transform.localPosition.ToString());
+        Assert.True(Math.Abs(Cube.transform.localScale.X) <= 10_000f, Cube.transform.localScale.ToString());
+    }
+
     [Fact]
     public void A_tween_without_delay_exists_before_the_call_returns()
     {

@@ -89,6 +89,56 @@ public class WebFunctionTests : MediaFixture
     }
 
     [Fact]
+    public void A_flood_of_requests_runs_a_few_at_a_time_and_the_rest_are_refused_with_an_error_callback()
+    {
+        ScriptWebRequest.Settings = new ScriptWebSettings { MaxConcurrentRequests = 2, MaxQueuedRequests = 3 };
+        int inFlight = 0, most = 0;
+        _server.Respond("slow", _ =>
+        {
+            int now = Interlocked.Increment(ref inFlight);
+            InterlockedMax(ref most, now);
+            Thread.Sleep(150);
+            Interlocked.Decrement(ref inFlight);
+            return LoopbackResponse.Text("ok");
+        });
+        StartMain("");
+        Eval($"for i = 1, 40 do Kelvra_GetURL('{_server.Url("slow")}', {Callback}) end");
+
+        Assert.True(Host.StepUntilReal(() => Printed.Count(l => l.StartsWith("answer")) == 40, TimeSpan.FromSeconds(20)));
+        Assert.Equal(5, Printed.Count(l => l == "answer 200 ok"));
+        Assert.Equal(35, Printed.Count(l => l.StartsWith("answer 0 refused: more than 5 requests at once")));
+        Assert.Equal(5, _server.Requests.Count);
+        Assert.InRange(most, 1, 2);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
+    }
+
+    // Cloud metadata and other link-local services: by address, mapped, in decimal form, or through a redirect.
+    [Theory]
+    [InlineData("http://169.254.169.254/latest/meta-data/")]
+    [InlineData("http://169.254.0.1:8080/")]
+    [InlineData("http://[fe80::1]/")]
+    [InlineData("http://[::ffff:169.254.169.254]/")]
+    [InlineData("http://2852039166/")]
+    [InlineData("redirect")]
+    public void Link_local_addresses_are_refused_with_an_error_callback(string url)
+    {
+        _server.Respond("hop", LoopbackResponse.WithStatus(302) with { Headers = [new("Location", "http://169.254.169.254/latest/")] });
+        if (url == "redirect") url = _server.Url("hop");
+        StartMain("");
+        Eval($"Kelvra_GetURL('{url}', {Callback}) Kelvra_PostURL('{url}', '[]', {Callback})");
+
+        Assert.True(Host.StepUntilReal(() => Printed.Count(l => l.StartsWith("answer")) == 2, TimeSpan.FromSeconds(10)));
+        Assert.All(Printed.Where(l => l.StartsWith("answer")), l => Assert.Equal("answer 0 refused: the address is link-local", l));
+    }
+
+    [Fact]
     public void Open_url_logs_the_address_and_hands_it_to_the_platform()
     {
         StartMain("");

@@ -24,10 +24,8 @@ public class WebViewTests : MediaFixture
         DataManager.GetOrCreateProjectScene("Q").Scripts.Add(new() { fileId = "Main.lua", script = MessagePrinter });
         Machine.LoadProgram(Project);
         Machine.LoadProgram("Q");
-        Machine.StartProgram(Project);
-        Host.StepFrames(2);
-        Machine.StartProgram("Q");
-        Host.StepFrames(2);
+        StartAndWait(Project);
+        StartAndWait("Q");
         Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p')");
         EvalIn("Q", "Kelvra_WebViewOpenURL('Q', 'https://example.org/q')");
         Host.Step();
@@ -83,8 +81,7 @@ public class WebViewTests : MediaFixture
         var manager = AddWebViewManager();
         StartMain("");
         Machine.LoadProgram("Q");
-        Machine.StartProgram("Q");
-        Host.StepFrames(2);
+        StartAndWait("Q");
         Eval("Kelvra_WebViewOpenURL('P', 'https://example.org/p')");
         EvalIn("Q", "Kelvra_WebViewOpenURL('Q', 'https://example.org/q') Kelvra_WebViewHide('Q')");
         Host.Step();

@@ -13,12 +13,15 @@ namespace Kelvra.Tests.ProjectData.OpenProject;
 public class BackgroundUploadTests : SaveTestBase
 {
     private readonly LoopbackHttpServer server = new();
+    // Uploads happen only with the live services.
+    private readonly Kelvra.Tests.Frame.ServicesSetting live;
     private int storeFailures;
     private readonly HashSet<string> failingFiles = [];
     private readonly List<string> stored = [];
 
     public BackgroundUploadTests()
     {
+        live = Kelvra.Tests.Frame.ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
         GameStatic.backendUploadAPIUrl = server.Url("sign");
         GameStatic.backendImageDeleteAPIUrl = server.Url("delete");
         var signed = new JsonObject
@@ -54,6 +57,7 @@ public class BackgroundUploadTests : SaveTestBase
     public override void Dispose()
     {
         server.Dispose();
+        live.Dispose();
         base.Dispose();
     }
 
@@ -90,6 +94,24 @@ public class BackgroundUploadTests : SaveTestBase
     }
 
     private bool Finished() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_offline_build_keeps_a_save_asked_to_upload_on_the_device_and_reaches_no_server()
+    {
+        live.Dispose();
+        using var offline = Kelvra.Tests.Frame.ServicesSetting.Use(KelvraRuntimeSettings.OfflineServices);
+        var popups = new List<string>();
+        EventManager.Instance.AddListener<Kelvra.Frame.Events.PopupEvents.PopupShow>(_ => popups.Add("popup"));
+
+        Run(Job());
+        Assert.True(Host.StepUntilReal(Finished));
+        Host.StepFrames(5);
+
+        Assert.Equal(["updated"], reports);
+        Assert.True(File.Exists(ProjectFile("p")));
+        Assert.Empty(server.Requests);
+        Assert.Empty(popups);
+    }
 
     [Fact]
     public void The_signing_request_carries_the_path_and_the_bearer_and_the_upload_has_the_signed_fields_then_the_file()

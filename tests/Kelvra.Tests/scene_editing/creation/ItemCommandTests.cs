@@ -23,7 +23,7 @@ public class ItemCommandTests : ActivityTestBase
     }
 
     [Fact]
-    public void Duplicating_three_selected_items_copies_them_in_place_selects_the_copies_and_records_one_group()
+    public void Duplicating_three_selected_items_copies_them_beside_the_originals_selects_the_copies_and_records_one_group()
     {
         var scenes = OpenProject(2);
         var (a, b) = (scenes[0], scenes[1]);
@@ -56,9 +56,12 @@ public class ItemCommandTests : ActivityTestBase
         Assert.All(Log.UndoData.Single(), r => Assert.Equal(ActivityType.Create, r.Activity));
         Assert.Same(copies[0], Creation.AnchorObject);
         Assert.Equal(copies.Skip(1), Creation.MSelectManager.GetSelectedObjects());
+        var offset = copies[0].transform.position - sources[0].transform.position;
+        Assert.True(offset.X >= 0.25f && offset.Y == 0f && offset.Z == 0f, $"offset {offset}");
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(sources[i].transform.position, copies[i].transform.position);
+            Assert.True(Vector3.Distance(sources[i].transform.position + offset, copies[i].transform.position) < 1e-5f);
+            Assert.Equal(sources[i].GetComponent<ComponentMetaData>()!.metaData.aliasName.Value, copies[i].GetComponent<ComponentMetaData>()!.metaData.aliasName.Value);
             Assert.Equal(sources[i].transform.localScale, copies[i].transform.localScale);
             Assert.NotEqual(Uid(sources[i]), Uid(copies[i]));
             Assert.Equal([FileId(a)], Owners(copies[i]));

@@ -166,7 +166,7 @@ public class GizmoControllerTests : TransformFixture
     public static TheoryData<Event, bool, bool, bool, bool, bool> Visibility => new()
     {
         // event, movement gizmo shown, corner handles, lift handle, rod, outline
-        { new TransformMoveStartEvent(), true, false, false, false, false },
+        { new TransformMoveStartEvent(), true, false, false, false, true },
         { new TransformMoveFinishEvent(), false, true, true, false, true },
         { new TransformLiftStartEvent(), true, false, true, false, false },
         { new TransformLiftFinishEvent(), false, true, true, false, true },

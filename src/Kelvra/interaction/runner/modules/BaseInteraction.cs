@@ -11,6 +11,14 @@ namespace Kelvra.Interaction.Runner.Modules;
 /// </summary>
 public abstract class BaseInteraction
 {
+    /// <summary>What a vector argument stands for, which sets its range (<see cref="CheckRange"/>).</summary>
+    public enum VectorKind
+    {
+        Free,
+        Position,
+        Scale,
+    }
+
     /// <summary>The result of host functions that only act.</summary>
     protected static readonly DynValue Zero = DynValue.NewNumber(0);
 
@@ -72,6 +80,17 @@ public abstract class BaseInteraction
         return runnerCollection is null ? null : InteractionMachine.RunnerOf(runnerCollection, context.GetScript())?.ProjectId;
     }
 
+    /// <summary>
+    /// Charges the running entry for the scene objects a host function made, copied or destroyed: the object and
+    /// everything below it, at the program's cost per part.
+    /// </summary>
+    protected static void ChargeParts(InteractionMachine.LuaRunner runner, Kelvra.Engine.GameObject root)
+    {
+        if (runner.scriptHolder is not { } interpreter) return;
+        int parts = root.GetComponentsInChildren<Kelvra.Engine.Transform>(true).Length;
+        interpreter.ChargeHostWork((long)parts * interpreter.Settings.PartInstructions);
+    }
+
     /// <summary>A text argument (a number reads as its text), or none.</summary>
     protected static string? Text(CallbackArguments args, int index)
     {
@@ -86,12 +105,40 @@ public abstract class BaseInteraction
         return number is { } n && !double.IsNaN(n) ? n : fallback;
     }
 
-    /// <summary>A seconds argument: a finite number not below 0, else 0.</summary>
-    protected static float Seconds(CallbackArguments args, int index)
+    /// <summary>
+    /// A seconds argument of a tween or fade: 0 for a negative or missing one; past the program's duration limit
+    /// (infinity too) a Lua error, since the tween's float time would overflow.
+    /// </summary>
+    protected static float Seconds(InteractionMachine.LuaRunner runner, CallbackArguments args, int index, string functionName)
     {
         double value = Number(args, index);
-        return double.IsFinite(value) && value > 0 ? (float)value : 0f;
+        double limit = runner.scriptHolder?.Settings.DurationLimitSeconds ?? double.MaxValue;
+        if (!(value <= limit))
+            throw new ScriptRuntimeException($"{functionName}: argument #{index + 1} must be at most {limit} seconds, got {value}");
+        return value > 0 ? (float)value : 0f;
     }
+
+    /// <summary>
+    /// Refuses, as a Lua error, a position or scale past the program's limits (a 3e38 box breaks the physics shape,
+    /// a position past the float range breaks every later move); rotations and other vectors only need to be finite.
+    /// </summary>
+    public static void CheckRange(Vector3 value, VectorKind kind, LuaSettings settings, string functionName)
+    {
+        if (kind == VectorKind.Position)
+        {
+            float limit = settings.PositionLimit;
+            if (!(MathF.Abs(value.X) <= limit && MathF.Abs(value.Y) <= limit && MathF.Abs(value.Z) <= limit))
+                throw new ScriptRuntimeException($"{functionName}: a position must be within {limit} of the origin on each axis, got {value}");
+        }
+        else if (kind == VectorKind.Scale)
+        {
+            if (!InScale(value.X, settings) || !InScale(value.Y, settings) || !InScale(value.Z, settings))
+                throw new ScriptRuntimeException($"{functionName}: a scale must be between {settings.ScaleMinimum} and {settings.ScaleMaximum} on each axis (either sign), got {value}");
+        }
+    }
+
+    private static bool InScale(float component, LuaSettings settings) =>
+        MathF.Abs(component) >= settings.ScaleMinimum && MathF.Abs(component) <= settings.ScaleMaximum;
 
     /// <summary>A boolean argument by Lua truth (nil and false are false).</summary>
     protected static bool Bool(CallbackArguments args, int index) => args[index].CastToBool();

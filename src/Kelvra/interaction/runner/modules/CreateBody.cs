@@ -46,6 +46,7 @@ public sealed class CreateBody : BaseInteraction
         body.layer = Math.Max(LayerMask.NameToLayer("Default"), 0);
         item.Init(projectDataManager);
         runner.instantiatedObjects.Add(item);
+        ChargeParts(runner, body);
         if (!ObjectLookup.TryCacheAlias(runner, objectName, item))
             throw new ScriptRuntimeException($"Kelvra_CreateBody: the name \"{objectName}\" is already used by another object");
         return DynValue.NewString(objectName);

@@ -18,6 +18,7 @@ public sealed class Destroy : BaseInteraction
         if (name is null || !runner.objectNames.TryGetValue(name, out var item) || !item.IsAlive()) return DynValue.NewNumber(-1);
         runner.objectNames.Remove(name);
         EngineObject.Destroy(item.gameObject);
+        ChargeParts(runner, item.gameObject);
         return Zero;
     }
 }

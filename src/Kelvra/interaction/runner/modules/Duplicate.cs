@@ -36,6 +36,7 @@ public sealed class Duplicate : BaseInteraction
         runner.instantiatedObjects.Add(item);
         runner.objectNames[newName] = item;
         if (clone.GetComponent<CustomComponentAnimationController>() is { } animation) animation.PlayStartAnimation();
+        ChargeParts(runner, clone);
         return DynValue.NewNumber(clone.GetInstanceID());
     }
 }

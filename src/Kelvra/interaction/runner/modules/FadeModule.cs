@@ -19,7 +19,7 @@ public abstract class FadeModule : BaseInteraction
     {
         if (GetRunner(context, args) is not { } runner) return Zero;
         var item = ObjectLookup.ByUid(runner, Text(args, 0)!, Text(args, 1));
-        item?.FadeTo(Alpha, Seconds(args, 2), Seconds(args, 3), Easing.Parse(Text(args, 4)), null);
+        item?.FadeTo(Alpha, Seconds(runner, args, 2, GlobalName), Seconds(runner, args, 3, GlobalName), Easing.Parse(Text(args, 4)), null);
         return Zero;
     }
 }

@@ -17,7 +17,7 @@ public sealed class GetURL : BaseInteraction
         if (args[1].Type != DataType.Function) throw new ScriptRuntimeException("Kelvra_GetURL: argument #2 must be a function");
         if (!ScriptAddress.Check(url, "Kelvra_GetURL")) return Zero;
         var callback = ScriptCallback.Capture(mainMachine, runnerCollection, context, args[1], "Kelvra_GetURL callback");
-        ScriptWebRequest.Send(WebRequest.Get(url!), callback, "Kelvra_GetURL");
+        ScriptWebRequest.Send(WebRequest.Get(url!), callback, "Kelvra_GetURL", context.GetScript());
         return Zero;
     }
 }

@@ -21,7 +21,7 @@ public sealed class PostURL : BaseInteraction
         if (args[2].Type != DataType.Function) throw new ScriptRuntimeException("Kelvra_PostURL: argument #3 must be a function");
         if (!ScriptAddress.Check(url, "Kelvra_PostURL")) return Zero;
         var callback = ScriptCallback.Capture(mainMachine, runnerCollection, context, args[2], "Kelvra_PostURL callback");
-        ScriptWebRequest.Send(WebRequest.Post(url!, data, ContentType), callback, "Kelvra_PostURL");
+        ScriptWebRequest.Send(WebRequest.Post(url!, data, ContentType), callback, "Kelvra_PostURL", context.GetScript());
         return Zero;
     }
 }

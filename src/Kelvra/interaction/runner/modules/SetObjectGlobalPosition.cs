@@ -9,5 +9,7 @@ public sealed class SetObjectGlobalPosition : ObjectSetter
 {
     protected override string GlobalName => "Kelvra_SetObjectGlobalPosition";
 
+    protected override VectorKind Kind => VectorKind.Position;
+
     protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => item!.SetGlobalPosition(value);
 }

@@ -9,5 +9,7 @@ public sealed class SetObjectPosition : ObjectSetter
 {
     protected override string GlobalName => "Kelvra_SetObjectPosition";
 
+    protected override VectorKind Kind => VectorKind.Position;
+
     protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => item!.SetLocalPosition(value);
 }

@@ -9,6 +9,8 @@ public sealed class SetObjectPositionRaw : ObjectSetter
 {
     protected override string GlobalName => "Kelvra_SetObjectPositionRaw";
 
+    protected override VectorKind Kind => VectorKind.Position;
+
     protected override bool ByRawName => true;
 
     protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localPosition = value;

@@ -9,5 +9,7 @@ public sealed class SetObjectScale : ObjectSetter
 {
     protected override string GlobalName => "Kelvra_SetObjectScale";
 
+    protected override VectorKind Kind => VectorKind.Scale;
+
     protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localScale = value;
 }

@@ -9,6 +9,8 @@ public sealed class SetObjectScaleRaw : ObjectSetter
 {
     protected override string GlobalName => "Kelvra_SetObjectScaleRaw";
 
+    protected override VectorKind Kind => VectorKind.Scale;
+
     protected override bool ByRawName => true;
 
     protected override void Write(GameObject target, CreationInstance? item, Vector3 value) => target.transform.localScale = value;

@@ -41,6 +41,9 @@ public abstract class ObjectSetter : BaseInteraction
 
     protected virtual bool ByRawName => false;
 
+    /// <summary>What the vector stands for, which sets its range.</summary>
+    protected virtual VectorKind Kind => VectorKind.Free;
+
     /// <summary>Writes the value; <paramref name="item"/> is the live item for the alias setters, none for the raw ones.</summary>
     protected abstract void Write(GameObject target, CreationInstance? item, Vector3 value);
 
@@ -50,6 +53,7 @@ public abstract class ObjectSetter : BaseInteraction
     {
         if (GetRunner(context, args) is not { } runner) return Zero;
         var value = ReadVector(args, 2, GlobalName);
+        CheckRange(value, Kind, runner.scriptHolder!.Settings, GlobalName);
         var projectId = Text(args, 0)!;
         if (ByRawName)
         {

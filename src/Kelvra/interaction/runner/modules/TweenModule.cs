@@ -20,6 +20,9 @@ public abstract class TweenModule : BaseInteraction
     /// <summary>True for the twins that find the item by uid.</summary>
     protected virtual bool ByUid => false;
 
+    /// <summary>What the vector stands for, which sets the range of the tween's end.</summary>
+    protected virtual VectorKind Kind => VectorKind.Free;
+
     /// <summary>The tweened property's value now, the base of "Relative".</summary>
     protected abstract Vector3 Current(Transform transform);
 
@@ -31,7 +34,7 @@ public abstract class TweenModule : BaseInteraction
     {
         var projectId = Text(args, 0);
         if (GetRunner(context, args) is not { } runner || mainMachine is null || projectId is null) return Zero;
-        var routine = Run(runner, projectId, Text(args, 1), args[2], Seconds(args, 3), Seconds(args, 4), Text(args, 5), Text(args, 6));
+        var routine = Run(runner, projectId, Text(args, 1), args[2], Seconds(runner, args, 3, GlobalName), Seconds(runner, args, 4, GlobalName), Text(args, 5), Text(args, 6));
         mainMachine.RunEngineRoutine(projectId, routine);
         return Zero;
     }
@@ -46,18 +49,19 @@ public abstract class TweenModule : BaseInteraction
             yield return new WaitForSeconds(delay);
             if (!item.IsAlive()) yield break;
         }
-        Vector3 value;
+        var transform = item.transform;
+        Vector3 target;
         try
         {
-            value = ReadVector(vector, 2, GlobalName);
+            var value = ReadVector(vector, 2, GlobalName);
+            target = relative ? Current(transform) + value : value;
+            CheckRange(target, Kind, runner.scriptHolder?.Settings ?? new LuaSettings(), GlobalName);
         }
         catch (ScriptRuntimeException ex)
         {
             GameStatic.Logger.LogError(ex.Message);
             yield break;
         }
-        var transform = item.transform;
-        var target = relative ? Current(transform) + value : value;
         var tween = Start(transform, target, duration).SetEase(ease ?? "");
         runner.tweens.Add(tween);
         tween.OnComplete(() => runner.tweens.Remove(tween)).OnKill(() => runner.tweens.Remove(tween));

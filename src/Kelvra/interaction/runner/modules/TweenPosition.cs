@@ -8,6 +8,8 @@ public sealed class TweenPosition : TweenModule
 {
     protected override string GlobalName => "Kelvra_TweenPosition";
 
+    protected override VectorKind Kind => VectorKind.Position;
+
     protected override Vector3 Current(Transform transform) => transform.localPosition;
 
     protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenLocalPosition(target, duration);

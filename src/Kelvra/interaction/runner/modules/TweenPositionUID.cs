@@ -8,6 +8,8 @@ public sealed class TweenPositionUID : TweenModule
 {
     protected override string GlobalName => "Kelvra_TweenPositionUID";
 
+    protected override VectorKind Kind => VectorKind.Position;
+
     protected override bool ByUid => true;
 
     protected override Vector3 Current(Transform transform) => transform.localPosition;

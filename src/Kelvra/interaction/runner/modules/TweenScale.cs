@@ -8,6 +8,8 @@ public sealed class TweenScale : TweenModule
 {
     protected override string GlobalName => "Kelvra_TweenScale";
 
+    protected override VectorKind Kind => VectorKind.Scale;
+
     protected override Vector3 Current(Transform transform) => transform.localScale;
 
     protected override Tween Start(Transform transform, Vector3 target, float duration) => transform.TweenScale(target, duration);

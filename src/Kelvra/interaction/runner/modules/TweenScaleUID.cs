@@ -8,6 +8,8 @@ public sealed class TweenScaleUID : TweenModule
 {
     protected override string GlobalName => "Kelvra_TweenScaleUID";
 
+    protected override VectorKind Kind => VectorKind.Scale;
+
     protected override bool ByUid => true;
 
     protected override Vector3 Current(Transform transform) => transform.localScale;
