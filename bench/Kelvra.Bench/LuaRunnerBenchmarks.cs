@@ -134,6 +134,7 @@ public class LuaChargingBenchmarks
 
     private LuaInterpreter _runawayInterpreter = null!;
 
+    [Goal("baseline (the guard before)")]
     [Benchmark(Baseline = true)]
     public DynValue SliceOnlyGuard()
     {
@@ -144,10 +145,12 @@ public class LuaChargingBenchmarks
         return value;
     }
 
+    [Goal("within 10 % of the baseline")]
     [Benchmark]
     public LuaResult MeteredEntry() => _interpreter.Call(_metered);
 
     /// <summary>With the packaged budget of 40 ms: the time until "while true do end" is stopped.</summary>
+    [Goal("< 50 ms")]
     [Benchmark]
     public LuaResult RunawayStop() => _runawayInterpreter.Call(_runaway);
 }

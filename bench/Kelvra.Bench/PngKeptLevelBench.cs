@@ -49,9 +49,11 @@ public class PngKeptLevelBench
     [GlobalCleanup]
     public void TearDown() => host.Dispose();
 
+    [Goal("baseline (the floor)")]
     [Benchmark(Baseline = true)]
     public bool DecodePng() => new Texture2D(1, 1).LoadImage(png);
 
+    [Goal("<= 1.5x the baseline")]
     [Benchmark]
     public byte[] EncodePngOptimal() => texture.EncodeToPNG(CompressionLevel.Optimal);
 }

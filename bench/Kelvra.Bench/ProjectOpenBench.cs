@@ -110,6 +110,7 @@ public class ProjectOpenBench
         Console.WriteLine($"// Open of 300 items: {median.Frames} frames ({median.Frames / 60.0:0.00} s at 60 fps), compute {median.ComputeMs:0} ms (floor), wall {median.WallMs:0} ms, ratio {median.WallMs / median.ComputeMs:0.00}x, longest frame {runs.Max(r => r.LongestMs):0.0} ms, the open call itself (read, close the old project, start) {median.StartMs:0.0} ms (median of {runs.Count} opens)");
     }
 
+    [Goal("within 1.5x its compute time, under 3 s of frames, no frame over 25 ms (printed)")]
     [Benchmark]
     public int OpenProject()
     {

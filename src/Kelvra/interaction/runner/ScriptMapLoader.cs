@@ -4,8 +4,9 @@ using MoonSharp.Interpreter.Loaders;
 namespace Kelvra.Interaction.Runner;
 
 /// <summary>
-/// Resolves <c>require</c> against the program's script map only: the name is the key ("?" is the one module path),
-/// any Lua path global is ignored, and nothing ever touches the file system.
+/// The interpreter's loader: the program's script map only (the name is the key, "?" is the one module path), any
+/// Lua path global ignored, nothing ever on the file system. <c>require</c> itself takes the map's compiled chunks
+/// (<see cref="LuaInterpreter.Chunk"/>); this loader stands in for every other load path of the interpreter.
 /// </summary>
 internal sealed class ScriptMapLoader : ScriptLoaderBase
 {
