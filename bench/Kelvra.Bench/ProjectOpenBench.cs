@@ -26,7 +26,6 @@ namespace Kelvra.Bench;
 public class ProjectOpenBench
 {
     const string ProjectId = "openbench";
-    const string Cube = "01_basicgeometry_01_cube";
     const double FrameMs = 1000.0 / 60;
     HeadlessHost host = null!;
     ProjectManager manager = null!;
@@ -50,55 +49,12 @@ public class ProjectOpenBench
         backend.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => loaded = true);
 
-        var library = Path.Combine(backend.saveDataPath, backend.pathPlatform, "basicgeometry");
-        Directory.CreateDirectory(library);
-        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        cube.name = Cube;
-        File.WriteAllBytes(Path.Combine(library, Cube + ".kelvra"), new AssetBundleWriter(Cube).AddTemplate(Cube, cube).ToBytes());
-        EngineObject.DestroyImmediate(cube);
-
-        var folder = Path.Combine(backend.saveDataPath, "Creations", ProjectId, "images");
-        Directory.CreateDirectory(folder);
-        var hashes = new List<string>();
-        for (var p = 0; p < 10; p++)
-        {
-            var picture = new Texture2D(1024, 768, TextureFormat.RGBA32, false);
-            var pixels = new Color32[1024 * 768];
-            for (var i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)(i % 1024 / 4), (byte)(i / 1024 / 3), (byte)(p * 25), 255);
-            picture.SetPixels32(pixels);
-            picture.Apply();
-            var png = picture.EncodeToPNG();
-            var hash = KelvraUtility.GetImageHash(png);
-            File.WriteAllBytes(Path.Combine(folder, hash + ".kelvra"), png);
-            hashes.Add(hash);
-            EngineObject.DestroyImmediate(picture);
-        }
-
-        var content = new KvxsLoader.KVXSData { kvxsversion = 1, metadata = new KvxsLoader.MetaData { projectId = ProjectId, hostId = "benchuser" } };
-        var random = new Random(5);
-        VectorValue At() => new(F(random.NextSingle() * 10), "0", F(random.NextSingle() * -10));
-        for (var s = 0; s < 10; s++)
-        {
-            var scene = new GameSaveManager();
-            for (var i = 0; i < 10; i++)
-            {
-                scene.object3DData.Add(new Object3DData { uid = Guid.NewGuid().ToString("D"), nameObject = Cube + "_id" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture), position = At(), rotation = new VectorValue("0", F(i * 36), "0"), scale = new VectorValue("1", "1", "1") });
-                scene.worldTextData.Add(new WorldTextData { uid = Guid.NewGuid().ToString("D"), text = "Label " + i, color = "FFFFFF", position = At(), rotation = new VectorValue("0", "0", "0"), scale = new VectorValue("1", "1", "1") });
-                scene.imageData.Add(new ImageObjectData { uid = Guid.NewGuid().ToString("D"), imgHash = hashes[i], position = At(), rotation = new VectorValue("0", "0", "0"), scale = new VectorValue("1", "1", "1") });
-            }
-            var id = Guid.NewGuid().ToString("D");
-            content.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = id, data = scene });
-            content.sceneSettings!.sceneInfos.Add(new KvxsLoader.SceneInfo { fileId = id, index = s, sceneAlias = "Scene " + s });
-        }
-        var path = Path.Combine(backend.saveDataPath, "Creations", ProjectId, ProjectId + ".kvxs");
-        KvxsLoader.CreateKvxs(1, content, path);
+        var path = LargeSampleProject.Write(backend.saveDataPath, backend.pathPlatform, ProjectId, "benchuser");
         file = File.ReadAllBytes(path);
 
         manager = BenchEditor.Build().Manager;
         host.StepFrames(5);
     }
-
-    static string F(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [GlobalCleanup]
     public void TearDown()

@@ -96,3 +96,49 @@ public static class StudioPlacementDemo
         }
     }
 }
+
+/// <summary>
+/// Developer scene "StudioLargeProjectDemo": the studio editor opens the 300-item sample project
+/// (<see cref="ProjectData.OpenProject.LargeSampleProject"/>) through the open dialog at frame 10 and logs the frames
+/// and seconds it took until the project finished loading.
+/// </summary>
+public static class StudioLargeProjectDemo
+{
+    public const string Name = "StudioLargeProjectDemo";
+    public const string ProjectId = "largesample";
+    public const int OpenFrame = 10;
+
+    internal static void Build(StudioSimpleBuildModeScene.Editor editor) =>
+        new GameObject("Studio Large Project Demo Driver").AddComponent<Driver>().editor = editor;
+
+    sealed class Driver : Behaviour
+    {
+        [NonSerialized] public StudioSimpleBuildModeScene.Editor? editor;
+        [NonSerialized] int frame;
+        [NonSerialized] int openedAt = -1;
+        [NonSerialized] System.Diagnostics.Stopwatch? watch;
+
+        protected override void Start() => EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(OnLoaded);
+
+        protected override void OnDestroy() => EventManager.Instance.RemoveListener<BuildModeEvents.FinishLoadProjectEvent>(OnLoaded);
+
+        protected override void Update()
+        {
+            if (++frame != OpenFrame || editor is null) return;
+            var backend = Backend.Core.Backend.Instance;
+            var path = ProjectData.OpenProject.LargeSampleProject.Write(backend.saveDataPath, backend.pathPlatform, ProjectId, "demo");
+            NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+            openedAt = frame;
+            watch = System.Diagnostics.Stopwatch.StartNew();
+            editor.Loader.OpenKvxs();
+        }
+
+        void OnLoaded(BuildModeEvents.FinishLoadProjectEvent e)
+        {
+            if (openedAt < 0 || watch is null) return;
+            Frame.GameStatic.Logger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Large project opened: {0} frames, {1:0.00} s", frame - openedAt, watch.Elapsed.TotalSeconds));
+            openedAt = -1;
+        }
+    }
+}

@@ -40,6 +40,7 @@ public static class StudioSimpleBuildModeScene
         SceneManager.RegisterScene(ProjectData.ProjectFile.LocalProjectLoader.StudioSceneName, _ => Build());
         SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
         SceneManager.RegisterScene(StudioPlacementDemo.Name, _ => StudioPlacementDemo.Build(Build()));
+        SceneManager.RegisterScene(StudioLargeProjectDemo.Name, _ => StudioLargeProjectDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built studio editor.</summary>
