@@ -27,8 +27,9 @@ internal sealed unsafe class X11RawButtons : IDisposable
         public byte* mask;
     }
 
+    // What every generic (extension) event starts with.
     [StructLayout(LayoutKind.Sequential)]
-    struct XGenericEventCookie
+    struct XGenericEventHeader
     {
         public int type;
         public nuint serial;
@@ -36,6 +37,12 @@ internal sealed unsafe class X11RawButtons : IDisposable
         public IntPtr display;
         public int extension;
         public int evtype;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XGenericEventCookie
+    {
+        public XGenericEventHeader header;
         public uint cookie;
         public IntPtr data;
     }
@@ -44,12 +51,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     struct XIRawEventHead
     {
-        public int type;
-        public nuint serial;
-        public int send_event;
-        public IntPtr display;
-        public int extension;
-        public int evtype;
+        public XGenericEventHeader header;
         public nuint time;
         public int deviceid;
         public int sourceid;
@@ -127,13 +129,14 @@ internal sealed unsafe class X11RawButtons : IDisposable
         {
             XNextEvent(display, xevent);
             var cookie = (XGenericEventCookie*)xevent;
-            if (cookie->type != GenericEvent || cookie->extension != opcode) continue;
+            if (cookie->header.type != GenericEvent || cookie->header.extension != opcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
             try
             {
-                if (cookie->evtype is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+                int kind = cookie->header.evtype;
+                if (kind is not (XIRawButtonPress or XIRawButtonRelease)) continue;
                 int button = ((XIRawEventHead*)cookie->data)->detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-                if (button >= 0) seen(button, cookie->evtype == XIRawButtonPress);
+                if (button >= 0) seen(button, kind == XIRawButtonPress);
             }
             finally
             {

@@ -12,6 +12,8 @@ public class RedrawCheckTests : EngineTestBase
     public void An_idle_frame_needs_no_draw_until_something_that_shows_changes(string change)
     {
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        // Its own copy: the primitives' shared material outlives the test.
+        var own = cube.GetComponent<MeshRenderer>()!.material;
         var label = new GameObject("Label", typeof(RectTransform)).AddComponent<Text>();
         var check = new RedrawCheck();
         Host.Step();
@@ -24,7 +26,7 @@ public class RedrawCheckTests : EngineTestBase
         {
             case "move": cube.transform.position = new Vector3(1f, 0f, 0f); break;
             case "ui": label.text = "changed"; break;
-            case "material": cube.GetComponent<MeshRenderer>()!.sharedMaterial!.color = Color.red; break;
+            case "material": own.color = Color.red; break;
             case "renderer off": cube.GetComponent<MeshRenderer>()!.enabled = false; break;
             case "mouse": Host.InputSource.SetMousePosition(new Vector2(30f, 40f)); break;
             case "key": Host.InputSource.SetKey(KeyCode.A, true); break;

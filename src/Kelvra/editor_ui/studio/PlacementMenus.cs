@@ -116,8 +116,10 @@ public class PictureDrawerMenuController : MenuController
 
     public override void OnClose(bool isImmediate) => panel?.Hide(false);
 
-    static void Choose(LoadImageMode mode, string id)
+    // The drawer steps aside for the placement the choice starts.
+    void Choose(LoadImageMode mode, string id)
     {
+        SimpleBuildEvents.CloseMenu(MenuId);
         EventManager.Instance.Raise(new BuildModeEvents.Load2DImageModeEvent(mode));
         EventManager.Instance.Raise(new BuildModeEvents.Selected2DImage(id));
     }

@@ -325,4 +325,27 @@ public sealed class StudioRoadsTests : IDisposable
         user.Wheel(new Vector2(600f, 420f), 1f);
         Assert.True(Vector3.Distance(position, camera.position) > 0.5f, "the wheel did not zoom");
     }
+
+    [Fact]
+    public void A_picture_from_a_web_address_is_placed_by_a_click_and_a_made_up_address_is_refused()
+    {
+        user.Click(LeftButton("Image"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+        user.Click(drawer.address!);
+        user.Type("file:///etc/passwd");
+        user.Click(drawer.loadButton!);
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.Simple2DObjectDrawerMenu, Editor.Menus.GetTopMenu()?.MenuId);
+        var refusal = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).Single(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        user.Click(refusal.buttons.Single(b => b.gameObject.activeInHierarchy));
+
+        drawer.address!.text = "";
+        user.Click(drawer.address);
+        user.Type("https://example.com/a.png");
+        user.Click(drawer.loadButton!);
+        Assert.DoesNotContain(drawer, Editor.Menus.openedMenus);
+        Assert.Equal("Click in the scene to place the image", Editor.Placement!.label!.text);
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(10);
+        Assert.Single(EngineObject.FindObjectsByType<ImageObjectLoader>(false));
+    }
 }
