@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -18,18 +19,24 @@ internal sealed class DbNode
 
     public object? Leaf { get; }
 
-    public SortedDictionary<string, DbNode>? Children { get; }
+    public ImmutableSortedDictionary<string, DbNode>? Children { get; }
 
     DbNode(object leaf) => Leaf = leaf;
 
-    DbNode(SortedDictionary<string, DbNode> children) => Children = children;
+    DbNode(ImmutableSortedDictionary<string, DbNode> children) => Children = children;
 
     public bool IsLeaf => Children == null;
 
     public static DbNode Of(object leaf) => new(leaf);
 
     /// <summary>A node of <paramref name="children"/>, or null when there are none.</summary>
-    public static DbNode? OfChildren(SortedDictionary<string, DbNode> children) => children.Count == 0 ? null : new DbNode(children);
+    public static DbNode? OfChildren(ImmutableSortedDictionary<string, DbNode> children) => children.Count == 0 ? null : new DbNode(children);
+
+    static DbNode? OfChildren(ImmutableSortedDictionary<string, DbNode>.Builder children) => OfChildren(children.ToImmutable());
+
+    static ImmutableSortedDictionary<string, DbNode>.Builder NewChildren() => ImmutableSortedDictionary.CreateBuilder<string, DbNode>(KeyOrder);
+
+    static readonly ImmutableSortedDictionary<string, DbNode> NoChildren = ImmutableSortedDictionary.Create<string, DbNode>(KeyOrder);
 
     public DbNode? Child(string key) => Children != null && Children.TryGetValue(key, out var c) ? c : null;
 
@@ -45,11 +52,10 @@ internal sealed class DbNode
     public static DbNode? With(DbNode? root, IReadOnlyList<string> path, int index, DbNode? value)
     {
         if (index == path.Count) return value;
-        var children = root?.Children != null ? new SortedDictionary<string, DbNode>(root.Children, KeyOrder) : new SortedDictionary<string, DbNode>(KeyOrder);
+        // Only the nodes along the path are new; every other subtree is shared with the old tree.
+        var children = root?.Children ?? NoChildren;
         var changed = With(root?.Child(path[index]), path, index + 1, value);
-        if (changed == null) children.Remove(path[index]);
-        else children[path[index]] = changed;
-        return OfChildren(children);
+        return OfChildren(changed == null ? children.Remove(path[index]) : children.SetItem(path[index], changed));
     }
 
     public int Depth()
@@ -132,7 +138,7 @@ internal sealed class DbNode
             case IDictionary dict:
             {
                 if (IsServerTimestamp(dict)) return new DbNode(now);
-                var children = new SortedDictionary<string, DbNode>(KeyOrder);
+                var children = NewChildren();
                 foreach (DictionaryEntry e in dict)
                 {
                     if (e.Key is not string key) throw new ArgumentException("Dictionary keys of a database value must be strings.");
@@ -144,7 +150,7 @@ internal sealed class DbNode
             }
             case IEnumerable list:
             {
-                var children = new SortedDictionary<string, DbNode>(KeyOrder);
+                var children = NewChildren();
                 int i = 0;
                 foreach (var item in list)
                 {
@@ -189,7 +195,7 @@ internal sealed class DbNode
                 return e.TryGetInt64(out long l) ? new DbNode(l) : Number(e.GetDouble());
             case JsonValueKind.Array:
             {
-                var children = new SortedDictionary<string, DbNode>(KeyOrder);
+                var children = NewChildren();
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
@@ -203,7 +209,7 @@ internal sealed class DbNode
             {
                 if (e.TryGetProperty(".sv", out var sv) && sv.ValueKind == JsonValueKind.String && sv.GetString() == "timestamp")
                     return new DbNode(now);
-                var children = new SortedDictionary<string, DbNode>(KeyOrder);
+                var children = NewChildren();
                 foreach (var p in e.EnumerateObject())
                 {
                     CheckKey(p.Name, "value");
@@ -242,7 +248,7 @@ internal sealed class DbNode
         {
             // Array-like children read back as a JSON array, as the value does; gaps are null.
             w.WriteStartArray();
-            for (int i = 0; i < length; i++) Write(w, node.Children!.GetValueOrDefault(i.ToString(CultureInfo.InvariantCulture)));
+            for (int i = 0; i < length; i++) Write(w, node.Children!.TryGetValue(i.ToString(CultureInfo.InvariantCulture), out var item) ? item : null);
             w.WriteEndArray();
             return;
         }

@@ -46,9 +46,10 @@ internal sealed record QuerySpec
         if (node?.Children != null)
             foreach (var pair in node.Children)
                 result.Add((SortValue(pair.Key, pair.Value), pair));
-        if (Order != OrderKind.Key) result.Sort((a, b) => CompareEntry(a.v, a.pair.Key, b.v, b.pair.Key));
+        // Bounds do not depend on the order, so only what they keep is sorted.
         if (Start is { } start) result.RemoveAll(e => Before(e.v, e.pair.Key, start));
         if (End is { } end) result.RemoveAll(e => After(e.v, e.pair.Key, end));
+        if (Order != OrderKind.Key) result.Sort((a, b) => CompareEntry(a.v, a.pair.Key, b.v, b.pair.Key));
         if (First is int first && result.Count > first) result.RemoveRange(first, result.Count - first);
         if (Last is int last && result.Count > last) result.RemoveRange(0, result.Count - last);
         return result.Select(e => e.pair).ToList();

@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using Kelvra.Engine;
+using Kelvra.Engine.Firebase;
+
+namespace Kelvra.Bench;
+
+/// <summary>
+/// The device database against plain collections: an equality query over 10,000 project records against a LINQ
+/// filter and sort of the same records, and 1,000 journalled writes (one frame's flush included) against 1,000
+/// dictionary stores. Goals: the query within 3x its LINQ floor; the writes within 20 ms for the thousand.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class DatabaseBenchmarks
+{
+    const int Records = 10_000;
+    const int Writes = 1_000;
+
+    HeadlessHost host = null!;
+    Query byHost = null!;
+    DatabaseReference scratch = null!;
+    List<(string key, string host)> plain = null!;
+    readonly Dictionary<string, object> memory = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var rooms = FirebaseDatabase.DefaultInstance.RootReference.Child("DBrooms");
+        var all = new Dictionary<string, object?>();
+        plain = [];
+        for (int i = 0; i < Records; i++)
+        {
+            var key = "room" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+            var owner = "h" + (i % 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            all[key] = new Dictionary<string, object?> { ["HostID"] = owner, ["Name"] = "Project " + i, ["BuildMode"] = "2" };
+            plain.Add((key, owner));
+        }
+        _ = rooms.SetValueAsync(all);
+        host.StepFrames(2);
+        byHost = rooms.OrderByChild("HostID").EqualTo("h42");
+        scratch = FirebaseDatabase.DefaultInstance.RootReference.Child("scratch");
+        Console.WriteLine("Goals: EqualToQuery within 3x LinqFilterAndSort; PersistedWrites under 20 ms for 1,000 writes.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    int queries;
+
+    [Benchmark(Baseline = true)]
+    public int LinqFilterAndSort() => plain.Where(r => r.host == "h42").OrderBy(r => r.key, StringComparer.Ordinal).Count();
+
+    [Benchmark]
+    public Task<DataSnapshot> EqualToQuery()
+    {
+        var read = byHost.GetValueAsync();
+        // Completions wait for the frame's end; a frame now and then keeps them from piling up.
+        if (++queries % 1024 == 0) host.Step();
+        return read;
+    }
+
+    [Benchmark(OperationsPerInvoke = Writes)]
+    public void PersistedWrites()
+    {
+        for (int i = 0; i < Writes; i++) _ = scratch.Child("k" + (i & 127)).SetValueAsync(i);
+        host.Step();
+    }
+
+    [Benchmark(OperationsPerInvoke = Writes)]
+    public void InMemoryWrites()
+    {
+        for (int i = 0; i < Writes; i++) memory["k" + (i & 127)] = i;
+    }
+}
