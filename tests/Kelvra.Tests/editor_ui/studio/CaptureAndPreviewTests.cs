@@ -172,14 +172,7 @@ public sealed class CaptureAndPreviewTests : IDisposable
         Assert.False(sound.isPlaying);
     }
 
-    GameObject MakeText()
-    {
-        EventManager.Instance.Raise(new BuildModeEvents.ChangeCreationTypeEvent(Kelvra.SceneEditing.CreationType.Text));
-        EventManager.Instance.Raise(new BuildModeEvents.CreationStateEvent(Kelvra.SceneEditing.CreationState.Create));
-        f.Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
-        f.Step(3);
-        return f.Editor.Creation.AnchorObject ?? throw new InvalidOperationException("No text was placed.");
-    }
+    GameObject MakeText() => f.PlaceText();
 
     static AudioSource Playing(string name)
     {

@@ -34,6 +34,16 @@ public sealed class StudioFixture : IDisposable
 
     public string ProjectId => Editor.Data.ProjectSceneList[0].ProjectId;
 
+    /// <summary>Places a text at the middle of the screen as a placement tap does; it becomes the anchor.</summary>
+    public GameObject PlaceText()
+    {
+        EventManager.Instance.Raise(new BuildModeEvents.ChangeCreationTypeEvent(Kelvra.SceneEditing.CreationType.Text));
+        EventManager.Instance.Raise(new BuildModeEvents.CreationStateEvent(Kelvra.SceneEditing.CreationState.Create));
+        Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+        Step(3);
+        return Editor.Creation.AnchorObject ?? throw new InvalidOperationException("No text was placed.");
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Host.Step();
@@ -155,11 +165,7 @@ public sealed class StudioEditorTests : IDisposable
     [Fact]
     public void The_linked_mark_of_a_scene_holding_the_selection_pulses_until_told_to_stop()
     {
-        EventManager.Instance.Raise(new ChangeCreationTypeEvent(CreationType.Text));
-        EventManager.Instance.Raise(new CreationStateEvent(CreationState.Create));
-        f.Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
-        f.Step(3);
-        var item = f.Editor.Creation.AnchorObject!;
+        var item = f.PlaceText();
         var current = f.Editor.Data.GetProjectScene("")!._currentSceneInstance!.SceneInfo!.fileId;
         var signs = f.Editor.Strip.GetComponentsInChildren<Kelvra.ProjectSceneSystem.SceneButtonEditSigns>(true)
             .Single(s => s.sceneButton?.SceneInfoData?.SceneInfo?.fileId == current);
@@ -178,6 +184,19 @@ public sealed class StudioEditorTests : IDisposable
         EventManager.Instance.Raise(new SceneButtonEvents.StopShowLinkedScenes());
         f.Host.StepSeconds(1f);
         Assert.Equal(0f, mark.alpha);
+    }
+
+    [Fact]
+    public void The_preview_button_waits_while_an_item_fades()
+    {
+        var fading = new GameObject("Fading").AddComponent<Kelvra.SceneContent.CreationInstanceDummy>();
+        f.Editor.Data.TweeningCreations.Add(fading);
+        f.Editor.PreviewButton.onClick.Invoke();
+        Assert.False(Viewer.IsPreviewing);
+
+        f.Editor.Data.TweeningCreations.Remove(fading);
+        f.Editor.PreviewButton.onClick.Invoke();
+        Assert.True(Viewer.IsPreviewing);
     }
 
     [Fact]

@@ -193,11 +193,7 @@ public sealed class StudioMenusTests : IDisposable
     [Fact]
     public void Each_flip_button_mirrors_the_selection_along_its_own_axis_and_undo_restores_it()
     {
-        EventManager.Instance.Raise(new ChangeCreationTypeEvent(CreationType.Text));
-        EventManager.Instance.Raise(new CreationStateEvent(CreationState.Create));
-        f.Editor.Creation.TapExecuted(new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
-        f.Step(3);
-        var item = f.Editor.Creation.AnchorObject!;
+        var item = f.PlaceText();
         var before = item.transform.localScale;
         var flipped = new List<int>();
         foreach (var button in new[] { Selection.xFlipButton!, Selection.yFlipButton!, Selection.zFlipButton! })

@@ -246,6 +246,26 @@ public sealed class ImageItemTests : AppTestBase
     }
 
     [Fact]
+    public void A_device_file_past_the_size_cap_is_refused_before_it_is_read()
+    {
+        // A good picture padded past the cap: read whole, it would decode and show.
+        var path = Path.Combine(Application.persistentDataPath, "padded.png");
+        using (var file = File.Create(path))
+        {
+            file.Write(Picture(8, 8).EncodeToPNG());
+            file.SetLength(ImageObjectLoader.MaxDeviceFileBytes + 1);
+        }
+        var warnings = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+        var loader = Load(new ImageObjectData { uid = "u1", imageURL = "https://example.invalid/x.png" });
+        manager.selectedImage = loader;
+        manager.SetImageFromGallery(path);
+        Assert.True(Pump(() => loader.IsPlaceholder));
+        Assert.Contains(warnings, w => w.Contains("too large", StringComparison.Ordinal));
+        Assert.Equal("https://example.invalid/x.png", loader.GetImageURL());
+    }
+
+    [Fact]
     public void Create_names_lifts_and_writes_the_first_record_and_edits_rewrite_it()
     {
         var created = manager.Create(new CreationComponentManager.ImportSettings { Position = new Vector3(1, 2, 3), SceneFileId = "s1" })!;
