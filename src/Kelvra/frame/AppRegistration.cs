@@ -26,6 +26,7 @@ public static class AppRegistration
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();
+        StudioSignInDemo.Register();
         Studio.PersonalLibraryScene.Register();
         Studio.TemplatesMenuScene.Register();
         Studio.ProjectLibraryDemo.Register();

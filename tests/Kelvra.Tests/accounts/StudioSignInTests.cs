@@ -255,4 +255,18 @@ public sealed class StudioSignInTests : AppTestBase
         Assert.False(File.Exists(UserLoginController.TokenPath));
         Assert.Equal("en-US", I18n.CurrentLocale);
     }
+
+    [Fact]
+    public void The_sign_in_demo_shows_sign_in_and_the_activated_label_over_its_doubles()
+    {
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        SceneManager.LoadScene(StudioSignInDemo.Name);
+        Host.Step(3);
+        var menu = EngineObject.FindFirstObjectByType<LoginMenuController>()!;
+        var links = EngineObject.FindFirstObjectByType<DeeplinkController>()!;
+        StepSeconds(1.2f);
+        Assert.Equal(LoginMenuController.SignInText, menu.signInLabel!.text);
+        Assert.Equal("deeplink activated", links.debugReceived!.text);
+        Assert.Null(Popup());
+    }
 }

@@ -90,4 +90,16 @@ public sealed class TemplatesMenuTests : IDisposable
         Assert.True(f.StepUntil(() => !SceneManager.IsSceneLoaded(TemplatesMenuScene.Name)));
         Assert.True(SceneManager.IsSceneLoaded(PersonalLibraryScene.Name));
     }
+
+    [Fact]
+    public void A_failed_clone_closes_the_loading_overlay_and_stays_in_the_picker()
+    {
+        var overlay = templates.Manager!.menuDictionary[Kelvra.EditorUI.Studio.MenuIds.LoadingOverlay];
+        templates.CloneTemplate("tpl_missing", "Missing");
+        Assert.True(overlay.gameObject.activeSelf);
+        f.Step(3);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.True(SceneManager.IsSceneLoaded(TemplatesMenuScene.Name));
+        Assert.False(SceneManager.IsSceneLoaded(LoadingScenes.StudioLoadingScene));
+    }
 }
