@@ -53,6 +53,8 @@ public static class Engine
         UiSystem.Install();
         AudioMixer.Reset();
         AfterReset?.Invoke();
+        // After the handlers, since the address catalogue empties itself in one of them.
+        Xr.SimulatedMarkerlessKit.RegisterTemplates();
     }
 
     internal static void AdvanceClock(float seconds)

@@ -22,7 +22,10 @@ public sealed record DeviceProfile
 
     public string GraphicsDeviceName { get; init; } = "";
 
-    public bool SupportsGyroscope { get; init; }
+    /// <summary>Follows the simulated device's setting (<see cref="Xr.XrSettings.hasGyroscope"/>, present by default) unless set here.</summary>
+    public bool SupportsGyroscope { get => supportsGyroscope ?? Xr.XrSettings.current.hasGyroscope; init => supportsGyroscope = value; }
+
+    readonly bool? supportsGyroscope;
 
     public string DeviceUniqueIdentifier { get; init; } = "";
 

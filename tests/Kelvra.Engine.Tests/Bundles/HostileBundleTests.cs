@@ -88,7 +88,8 @@ public class HostileBundleTests : EngineTestBase
         File.WriteAllText(path, json);
 
         Assert.True(Addressables.LoadContentCatalog(path));
-        Assert.Equal(usable, Addressables.Addresses.Count);
+        // The engine serves its own templates by address beside the catalogue.
+        Assert.Equal(usable, Addressables.Addresses.Count(a => a != Kelvra.Engine.Xr.SimulatedMarkerlessKit.ImageDetectionAddress));
         var handle = Addressables.LoadAssetAsync<Material>("c");
         Host.StepFrames(2);
         Assert.True(handle.IsDone);

@@ -1,0 +1,8 @@
+namespace Kelvra.Engine.Xr;
+
+public enum PlaneAlignment
+{
+    HorizontalUp = 0,
+    HorizontalDown = 1,
+    Vertical = 2,
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Kelvra.Engine.Xr;
+
+/// <summary>
+/// The simulated AR device: what it has and how fast its tracker finds things. One asset, <see cref="current"/>,
+/// replaced or changed by tests and restored to the defaults by each engine reset. Main thread only.
+/// </summary>
+public sealed class XrSettings
+{
+    static XrSettings() => Engine.AfterReset += () => current = new XrSettings();
+
+    /// <summary>The settings in use; <see cref="DeviceProfile.SupportsGyroscope"/> follows <see cref="hasGyroscope"/>.</summary>
+    public static XrSettings current { get; set; } = new();
+
+    /// <summary>Whether the device has a gyroscope, so AR runs with plane tracking.</summary>
+    public bool hasGyroscope { get; set; } = true;
+
+    /// <summary>The states an availability check walks through, one a frame; the last one stays.</summary>
+    public ARSessionState[] availabilitySequence { get; set; } = [ARSessionState.CheckingAvailability, ARSessionState.Ready];
+
+    /// <summary>Frames from enabling plane detection (or a reset) until the planes are detected.</summary>
+    public int framesUntilPlaneDetected { get; set; } = 30;
+
+    /// <summary>Frames from switching surface detection on until the markerless surface is ready.</summary>
+    public int framesUntilSurfaceReady { get; set; } = 30;
+
+    /// <summary>The planes the tracker finds; by default one horizontal 4 x 4 m plane at y = 0.</summary>
+    public SimulatedPlane[] planes { get; set; } = [new SimulatedPlane(Vector3.Zero, new Vector2(4f, 4f), PlaneAlignment.HorizontalUp)];
+
+    /// <summary>The camera background: an image file, or empty for the packaged table top.</summary>
+    public string backgroundImagePath { get; set; } = "";
+
+    public int frameWidth { get; set; } = 1280;
+
+    public int frameHeight { get; set; } = 720;
+
+    /// <summary>Where the device starts, and where a session restart puts it back.</summary>
+    public Vector3 devicePosition { get; set; } = new(0f, 1.5f, -1.5f);
+
+    /// <summary>The device's starting rotation in Euler degrees: looking 45 degrees down at the origin.</summary>
+    public Vector3 deviceEulerAngles { get; set; } = new(45f, 0f, 0f);
+}
+
+/// <summary>A plane the simulated tracker detects: its centre, its size in metres and how it faces.</summary>
+public sealed record SimulatedPlane(Vector3 center, Vector2 size, PlaneAlignment alignment);

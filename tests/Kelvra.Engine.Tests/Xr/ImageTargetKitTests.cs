@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kelvra.Engine.Xr;
+
+namespace Kelvra.Engine.Tests.Xr;
+
+public class ImageTargetKitTests : EngineTestBase
+{
+    readonly List<string> log = [];
+
+    static SimulatedImageTargetKit Kit => XrSimulation.imageTargets;
+
+    public ImageTargetKitTests()
+    {
+        Kit.targetLoaded += (t, ok) => log.Add($"loaded {t.name} {ok}");
+        Kit.targetUnloaded += (t, ok) => log.Add($"unloaded {t.name} {ok}");
+        Kit.found += t => log.Add($"found {t.name}");
+        Kit.lost += t => log.Add($"lost {t.name}");
+        Kit.tracking += (t, _) => log.Add($"tracking {t.name}");
+    }
+
+    /// <summary>A small PNG of a checker in the given colour, unique per colour.</summary>
+    internal static byte[] MarkerPng(byte red)
+    {
+        var pixels = new Color32[8 * 8];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = ((i / 8 + i % 8) & 1) == 0 ? new Color32(red, 0, 0, 255) : new Color32(255, 255, 255, 255);
+        return ImageCodec.EncodePng(pixels, 8, 8, true, System.IO.Compression.CompressionLevel.Fastest);
+    }
+
+    static PastedPicture Paste(ImageTarget target, RectInt rect) =>
+        XrSimulation.camera.Paste(target.name, target.pixels, target.width, target.height, rect);
+
+    [Fact]
+    public void A_png_target_loads_and_garbage_bytes_fail_with_the_decode_error()
+    {
+        var good = Kit.CreateTargetFromImage(MarkerPng(200), "poster", 0.5f, "uid-1", "{\"k\":1}");
+        var bad = Kit.CreateTargetFromImage([1, 2, 3, 4, 5], "junk");
+        Assert.Equal(("", 8, 8, "uid-1", 0.5f), (good.error, good.width, good.height, good.uid, good.scale));
+        Assert.Equal("decode image file data failed", bad.error);
+        Kit.LoadTarget(good);
+        Kit.LoadTarget(bad);
+        Host.Step();
+        Assert.Equal(["loaded poster True", "loaded junk False"], log);
+        Assert.Equal([good], Kit.loadedTargets);
+    }
+
+    [Fact]
+    public void A_pasted_target_is_found_then_tracked_every_frame_and_lost_when_removed()
+    {
+        var target = Kit.CreateTargetFromImage(MarkerPng(200), "poster");
+        Kit.LoadTarget(target);
+        Host.Step();
+        var poses = new List<Matrix4x4>();
+        Kit.tracking += (_, pose) => poses.Add(pose);
+        var picture = Paste(target, new RectInt(480, 200, 320, 320));
+        Host.StepFrames(3);
+        XrSimulation.camera.Remove(picture);
+        Host.StepFrames(2);
+        Assert.Equal(["loaded poster True", "found poster", "tracking poster", "tracking poster", "tracking poster", "lost poster"], log);
+        // Straight ahead of the device, a metre out, as wide as the quarter of the frame it covers.
+        var pose = poses[0];
+        var ahead = XrSimulation.devicePose.position + Vector3.Transform(Vector3.UnitZ, XrSimulation.devicePose.rotation);
+        Assert.True(Vector3.Distance(ahead, pose.Translation) < 0.15f, $"pose at {pose.Translation}");
+        float width = new Vector3(pose.M11, pose.M12, pose.M13).Length();
+        Assert.Equal(0.25f * 2f * MathF.Tan(MathF.PI / 6f) * 1280f / 720f, width, 3);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "found first" })]
+    [InlineData(5, new[] { "found first", "found second" })]
+    public void Only_as_many_targets_as_followed_at_once_are_found(int simultaneous, string[] expected)
+    {
+        Kit.simultaneousTargets = simultaneous;
+        var first = Kit.CreateTargetFromImage(MarkerPng(100), "first");
+        var second = Kit.CreateTargetFromImage(MarkerPng(150), "second");
+        Kit.LoadTarget(first);
+        Kit.LoadTarget(second);
+        Host.Step();
+        Paste(second, new RectInt(700, 100, 200, 200));
+        Paste(first, new RectInt(100, 100, 200, 200));
+        Host.StepFrames(2);
+        Assert.Equal(expected, log.Where(l => l.StartsWith("found", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Unloading_an_unloaded_target_reports_false_and_an_invalid_target_is_never_found()
+    {
+        var bad = Kit.CreateTargetFromImage([0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 0, 0], "junk");
+        var good = Kit.CreateTargetFromData(new ImageTargetData("data", 1f, "u", "", 2, 1, [new Color32(1, 2, 3, 255), new Color32(4, 5, 6, 255)]));
+        Kit.UnloadTarget(good);
+        Kit.LoadTarget(bad);
+        Kit.InjectFound(bad);
+        Host.StepFrames(2);
+        Assert.Equal(["unloaded data False", "loaded junk False"], log);
+    }
+
+    [Fact]
+    public void Injected_found_and_lost_need_no_picture()
+    {
+        var target = Kit.CreateTargetFromImage(MarkerPng(60), "injected");
+        Kit.LoadTarget(target);
+        Kit.InjectFound(target);
+        Host.StepFrames(2);
+        Kit.InjectLost(target);
+        Host.Step();
+        Kit.UnloadTarget(target);
+        Host.Step();
+        Assert.Equal(["loaded injected True", "found injected", "tracking injected", "tracking injected", "lost injected", "unloaded injected True"], log);
+    }
+
+    [Fact]
+    public void The_tracked_image_manager_reports_library_pictures_added_updated_then_limited()
+    {
+        var target = Kit.CreateTargetFromImage(MarkerPng(30), "card");
+        var reference = new ReferenceImage("card", 0.1f, target.pixels, target.width, target.height);
+        var manager = XrSimulation.platform.trackedImages;
+        manager.referenceLibrary = new ReferenceImageLibrary("ReferenceImageLibrary2", [reference]);
+        var states = new List<string>();
+        manager.trackedImagesChanged += e => states.Add(string.Join(",", e.added.Select(i => $"+{i.trackingState}").Concat(e.updated.Select(i => $"~{i.trackingState}"))));
+        var picture = Paste(target, new RectInt(0, 0, 100, 100));
+        Host.StepFrames(2);
+        XrSimulation.camera.Remove(picture);
+        Host.StepFrames(3);
+        Assert.Equal(["+Tracking", "~Tracking", "~Limited", "~None"], states);
+    }
+}
