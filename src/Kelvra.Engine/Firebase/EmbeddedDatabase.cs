@@ -165,7 +165,7 @@ public sealed class EmbeddedDatabase : IDatabaseStore
     DataSnapshot Snapshot(Query query)
     {
         var node = root?.At(query.Segments);
-        return query.Spec.IsPlain ? new DataSnapshot(query.Reference, node) : new DataSnapshot(query.Reference, node, query.Spec.Apply(node));
+        return query.Filter.IsPlain ? new DataSnapshot(query.Reference, node) : new DataSnapshot(query.Reference, node, query.Filter.Apply(node));
     }
 
     void Apply(string[] path, DbNode? value)

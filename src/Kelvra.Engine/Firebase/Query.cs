@@ -86,16 +86,16 @@ internal sealed record QuerySpec
 /// </summary>
 public class Query
 {
-    internal Query(FirebaseDatabase database, string[] path, QuerySpec spec)
+    internal Query(FirebaseDatabase database, string[] path, QuerySpec filter)
     {
         Database = database;
         Segments = path;
-        Spec = spec;
+        Filter = filter;
     }
 
     internal FirebaseDatabase Database { get; }
     internal string[] Segments { get; }
-    internal QuerySpec Spec { get; }
+    internal QuerySpec Filter { get; }
 
     /// <summary>The place this query reads.</summary>
     public DatabaseReference Reference => new(Database, Segments);
@@ -104,34 +104,34 @@ public class Query
     {
         var segments = DbNode.SplitPath(path);
         if (segments.Length == 0) throw new ArgumentException("OrderByChild needs a child path.", nameof(path));
-        return With(Spec with { Order = QuerySpec.OrderKind.Child, OrderPath = segments, Ordered = true });
+        return With(Filter with { Order = QuerySpec.OrderKind.Child, OrderPath = segments, Ordered = true });
     }
 
-    public Query OrderByKey() => With(Spec with { Order = QuerySpec.OrderKind.Key, OrderPath = [], Ordered = true });
+    public Query OrderByKey() => With(Filter with { Order = QuerySpec.OrderKind.Key, OrderPath = [], Ordered = true });
 
-    public Query OrderByValue() => With(Spec with { Order = QuerySpec.OrderKind.Value, OrderPath = [], Ordered = true });
+    public Query OrderByValue() => With(Filter with { Order = QuerySpec.OrderKind.Value, OrderPath = [], Ordered = true });
 
-    public Query StartAt(string value, string? key = null) => With(Spec with { Start = (DbNode.Of(value), key) });
+    public Query StartAt(string value, string? key = null) => With(Filter with { Start = (DbNode.Of(value), key) });
 
-    public Query StartAt(double value, string? key = null) => With(Spec with { Start = (Number(value), key) });
+    public Query StartAt(double value, string? key = null) => With(Filter with { Start = (Number(value), key) });
 
-    public Query StartAt(bool value, string? key = null) => With(Spec with { Start = (DbNode.Of(value), key) });
+    public Query StartAt(bool value, string? key = null) => With(Filter with { Start = (DbNode.Of(value), key) });
 
-    public Query EndAt(string value, string? key = null) => With(Spec with { End = (DbNode.Of(value), key) });
+    public Query EndAt(string value, string? key = null) => With(Filter with { End = (DbNode.Of(value), key) });
 
-    public Query EndAt(double value, string? key = null) => With(Spec with { End = (Number(value), key) });
+    public Query EndAt(double value, string? key = null) => With(Filter with { End = (Number(value), key) });
 
-    public Query EndAt(bool value, string? key = null) => With(Spec with { End = (DbNode.Of(value), key) });
+    public Query EndAt(bool value, string? key = null) => With(Filter with { End = (DbNode.Of(value), key) });
 
-    public Query EqualTo(string value, string? key = null) => With(Spec with { Start = (DbNode.Of(value), key), End = (DbNode.Of(value), key) });
+    public Query EqualTo(string value, string? key = null) => With(Filter with { Start = (DbNode.Of(value), key), End = (DbNode.Of(value), key) });
 
-    public Query EqualTo(double value, string? key = null) => With(Spec with { Start = (Number(value), key), End = (Number(value), key) });
+    public Query EqualTo(double value, string? key = null) => With(Filter with { Start = (Number(value), key), End = (Number(value), key) });
 
-    public Query EqualTo(bool value, string? key = null) => With(Spec with { Start = (DbNode.Of(value), key), End = (DbNode.Of(value), key) });
+    public Query EqualTo(bool value, string? key = null) => With(Filter with { Start = (DbNode.Of(value), key), End = (DbNode.Of(value), key) });
 
-    public Query LimitToFirst(int limit) => With(Spec with { First = Positive(limit) });
+    public Query LimitToFirst(int limit) => With(Filter with { First = Positive(limit) });
 
-    public Query LimitToLast(int limit) => With(Spec with { Last = Positive(limit) });
+    public Query LimitToLast(int limit) => With(Filter with { Last = Positive(limit) });
 
     /// <summary>Reads the value once; the task completes on the main thread in a later frame.</summary>
     public Task<DataSnapshot> GetValueAsync() => Database.Store.Get(this);
@@ -146,9 +146,9 @@ public class Query
         remove => Database.Store.Unlisten(this, value);
     }
 
-    internal string ListenKey => string.Join('/', Segments) + "?" + Spec.Describe();
+    internal string ListenKey => string.Join('/', Segments) + "?" + Filter.Describe();
 
-    Query With(QuerySpec spec) => new(Database, Segments, spec);
+    Query With(QuerySpec filter) => new(Database, Segments, filter);
 
     static DbNode Number(double value)
     {

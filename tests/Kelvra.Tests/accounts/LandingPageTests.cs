@@ -8,9 +8,10 @@ using Kelvra.Testing;
 
 namespace Kelvra.Tests.Accounts;
 
-public class LandingPageTests : AppTestBase
+/// <summary>The app's scenes and bindings on a 1280 x 720 screen, with clicks through the input layer.</summary>
+public abstract class LandingFixture : AppTestBase
 {
-    public LandingPageTests()
+    protected LandingFixture()
     {
         Screen.SetSize(1280, 720);
         GameStatic.PreviousScene = "";
@@ -18,6 +19,22 @@ public class LandingPageTests : AppTestBase
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());
     }
+
+    protected void Click(Component c)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        Host.InputSource.SetMousePosition(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, true);
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, false);
+        Host.Step();
+    }
+}
+
+public class LandingPageTests : LandingFixture
+{
 
     LandingPageController Open()
     {
@@ -29,24 +46,6 @@ public class LandingPageTests : AppTestBase
     static float Value(LandingPageController page) => page.scrollRectInfo!.horizontalScrollbar!.value;
 
     static int IndicatorOn(LandingPageController page) => page.infoToggle.FindIndex(t => t.isOn);
-
-    static Vector2 Centre(Component c)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    void Click(Component c)
-    {
-        var at = Centre(c);
-        Host.InputSource.SetMousePosition(at);
-        Host.Step();
-        Host.InputSource.SetMouseButton(0, true);
-        Host.Step();
-        Host.InputSource.SetMouseButton(0, false);
-        Host.Step();
-    }
 
     [Fact]
     public void The_page_opens_on_the_first_card_with_a_cell_the_size_of_the_visible_area()
@@ -193,35 +192,14 @@ public class LandingPageTests : AppTestBase
     }
 }
 
-public class FrontDoorTests : AppTestBase
+public class FrontDoorTests : LandingFixture
 {
-    public FrontDoorTests()
-    {
-        Screen.SetSize(1280, 720);
-        GameStatic.PreviousScene = "";
-        GameStatic.NextScene = null;
-        AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
-    }
-
     LandingPageController StartApp()
     {
         SceneManager.LoadScene(StartUpScenes.SplashScene);
         Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == LandingPageController.SceneName, 60));
         Host.StepFrames(3);
         return EngineObject.FindFirstObjectByType<LandingPageController>()!;
-    }
-
-    void Click(Component c)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        Host.InputSource.SetMousePosition(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
-        Host.Step();
-        Host.InputSource.SetMouseButton(0, true);
-        Host.Step();
-        Host.InputSource.SetMouseButton(0, false);
-        Host.Step();
     }
 
     [Fact]

@@ -39,7 +39,6 @@ public partial class InteractionMachine : Behaviour
     private static readonly WaitForSeconds TriggerPause = new(0.1f);
 
     // How long a start waits in its frame for the compile thread before it lets frames go on.
-    private const int CompileWaitMilliseconds = 80;
 
     /// <summary>Optional field that receives the program's printed lines and its error lines.</summary>
     public InputField? logInputField;
@@ -167,7 +166,7 @@ public partial class InteractionMachine : Behaviour
         var interpreter = LuaInterpreter.Create(projectId, runner.scriptMap, Print, Settings ??= LuaSettings.Load());
         // Compiled off the main thread; a small program is ready within the wait and starts in this frame as before.
         var compiling = interpreter.CompileProgramAsync();
-        if (!compiling.Wait(CompileWaitMilliseconds))
+        if (!compiling.Wait(Settings.CompileWaitMilliseconds))
         {
             while (!compiling.IsCompleted) yield return null;
         }

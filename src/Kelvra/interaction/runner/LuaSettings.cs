@@ -30,6 +30,12 @@ public sealed class LuaSettings
     /// </summary>
     public double WarmUpAllowanceMilliseconds = 400;
 
+    /// <summary>
+    /// How long a start waits in its frame for the program to compile; a program compiled within it starts in that
+    /// frame, a longer one in the frame its compile ends.
+    /// </summary>
+    public int CompileWaitMilliseconds = 80;
+
     /// <summary>Instructions between two forced suspensions of a running Lua thread.</summary>
     public int SliceInstructions = 1000;
 

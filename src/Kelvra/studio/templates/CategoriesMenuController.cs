@@ -13,12 +13,10 @@ namespace Kelvra.UI;
 /// The template scene's category list ("TemplateCategoriesMenu"): one tile per category of the service's template
 /// list, the last category first; choosing one shows its templates. Back unloads the scene. Main thread.
 /// </summary>
-public class CategoriesMenuController : MenuController
+public class CategoriesMenuController : TemplatePanelMenu
 {
     public const string CacheFile = "StudioTemplateData/templateData.kelvra";
 
-    public Button? backButton;
-    public GameObject? mainPanel;
     public TemplatesMenuController? templatesMenuController;
     public Transform? categoriesParent;
     public TemplateObject? categoryPrototype;
@@ -103,20 +101,4 @@ public class CategoriesMenuController : MenuController
     public void CategoriesSelected() => Manager?.Open(MenuIds.TemplatesMenu);
 
     public void BackButton_OnClick() => SceneManager.UnloadSceneAsync(Kelvra.Studio.TemplatesMenuScene.Name);
-
-    public override void OnOpen(bool isImmediate)
-    {
-        mainPanel?.SetActive(true);
-        backButton?.gameObject.SetActive(true);
-    }
-
-    public override void OnClose(bool isImmediate)
-    {
-        mainPanel?.SetActive(false);
-        backButton?.gameObject.SetActive(false);
-    }
-
-    public override void OnPause() => OnClose(false);
-
-    public override void OnResume() => OnOpen(false);
 }

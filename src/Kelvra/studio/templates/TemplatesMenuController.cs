@@ -19,13 +19,11 @@ namespace Kelvra.UI;
 /// the last first) and the blank-project button. A template is cloned and opened through the studio loading scene;
 /// a blank project is created under a name the user gives and opens the studio editor directly. Main thread.
 /// </summary>
-public class TemplatesMenuController : MenuController
+public class TemplatesMenuController : TemplatePanelMenu
 {
     public const string NamePromptText = "Add your project name";
     public const string CreatingText = "Creating new project";
 
-    public GameObject? mainPanel;
-    public Button? backButton;
     public Button? blankProjectButton;
     public Transform? templatesParent;
     public TemplateObject? templatePrototype;
@@ -167,20 +165,4 @@ public class TemplatesMenuController : MenuController
     }
 
     public void BackButton_OnClick() => MenuBack();
-
-    public override void OnOpen(bool isImmediate)
-    {
-        mainPanel?.SetActive(true);
-        backButton?.gameObject.SetActive(true);
-    }
-
-    public override void OnClose(bool isImmediate)
-    {
-        mainPanel?.SetActive(false);
-        backButton?.gameObject.SetActive(false);
-    }
-
-    public override void OnPause() => OnClose(false);
-
-    public override void OnResume() => OnOpen(false);
 }

@@ -74,6 +74,7 @@ public class HostileProgramTests : LuaProgramFixture
     {
         // About a mebibyte of code takes far longer to compile than the program's whole time budget.
         Settings.TimeBudgetMilliseconds = 100;
+        Settings.CompileWaitMilliseconds = 80;
         var module = new StringBuilder("local function unused(a)\n");
         for (int i = 0; module.Length < 1024 * 1024; i++) module.Append("  a = a * ").Append(i).Append(" + 1\n");
         AddScript("Large.lua", module.Append("  return a\nend\nreturn { seven = function(x) return x + 7 end }").ToString());

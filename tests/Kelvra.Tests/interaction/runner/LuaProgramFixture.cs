@@ -27,6 +27,8 @@ public abstract class LuaProgramFixture : AppTestBase
         // Tests stop runaways by the instruction budget alone, so a busy machine cannot change their outcome.
         Settings.TimeBudgetMilliseconds = 0;
         Settings.FrameTimeBudgetMilliseconds = 0;
+        // Nor the compile's speed: a start always waits for its program, so the frame it runs in is fixed.
+        Settings.CompileWaitMilliseconds = 60_000;
         Machine.Settings = Settings;
         Host.Step();
     }
