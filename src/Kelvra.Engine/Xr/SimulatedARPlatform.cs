@@ -156,20 +156,20 @@ public sealed class SimulatedARPlatform : IARPlatformService, IARPlaneManager, I
         foreach (var hidden in pointList) if (hidden.IsAlive()) EngineObject.Destroy(hidden);
         planeList.Clear();
         pointList.Clear();
-        foreach (var spec in settings.planes) AddPlane(spec);
+        foreach (var planeSetting in settings.planes) AddPlane(planeSetting);
     }
 
-    void AddPlane(SimulatedPlane spec)
+    void AddPlane(SimulatedPlane planeSetting)
     {
         var template = planePrefab.IsAlive() ? planePrefab : null;
         var go = template != null ? EngineObject.Instantiate(template) : new GameObject("ARPlane");
         var plane = go.GetComponent<ARPlane>() ?? go.AddComponent<ARPlane>();
         plane.trackableId = $"plane-{++planeSerial}";
-        plane.alignment = spec.alignment;
-        plane.size = spec.size;
+        plane.alignment = planeSetting.alignment;
+        plane.size = planeSetting.size;
         plane.trackingState = TrackingState.Tracking;
-        go.transform.position = spec.center;
-        go.transform.rotation = spec.alignment switch
+        go.transform.position = planeSetting.center;
+        go.transform.rotation = planeSetting.alignment switch
         {
             PlaneAlignment.HorizontalDown => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI),
             PlaneAlignment.Vertical => Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f),
@@ -177,11 +177,11 @@ public sealed class SimulatedARPlatform : IARPlatformService, IARPlaneManager, I
         };
         planeList.Add(plane);
         // A few feature points on the plane, where a tracker would find texture.
-        var e = spec.size * 0.35f;
+        var e = planeSetting.size * 0.35f;
         foreach (var offset in new[] { new Vector3(-e.X, 0f, -e.Y), new Vector3(e.X, 0f, -e.Y), new Vector3(0f, 0f, 0f), new Vector3(-e.X, 0f, e.Y), new Vector3(e.X, 0f, e.Y) })
         {
             var point = new GameObject("ARFeaturePoint");
-            point.transform.position = spec.center + Vector3.Transform(offset, go.transform.rotation);
+            point.transform.position = planeSetting.center + Vector3.Transform(offset, go.transform.rotation);
             pointList.Add(point);
         }
         planeAdded?.Invoke(plane, plane.area);
