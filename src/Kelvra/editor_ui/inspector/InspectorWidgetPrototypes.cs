@@ -116,13 +116,15 @@ public static class InspectorWidgetPrototypes
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
         var content = scroll.content!;
-        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        // The scroll view's content already stacks its rows; a second group on it would fight the first over the
+        // rows' widths on every layout pass.
+        var group = content.GetComponent<VerticalLayoutGroup>()!;
         group.spacing = 8f;
         group.padding = new RectOffset(16, 16, 12, 12);
         group.childControlHeight = true;
         group.childForceExpandHeight = false;
         group.childControlWidth = true;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        content.GetComponent<ContentSizeFitter>()!.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var disable = Stretched("Disable Panel", view);
         disable.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.6f);
         disable.gameObject.SetActive(false);

@@ -34,11 +34,12 @@ public static class ObjectListLayout
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
         var content = scroll.content!;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        // The scroll view's content already has its column and fitter: set them, never add a second pair.
+        var column = content.GetComponent<VerticalLayoutGroup>()!;
         column.spacing = 2f;
         column.childControlHeight = true;
         column.childForceExpandHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        content.GetComponent<ContentSizeFitter>()!.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         var template = Row(content, card);
         var list = card.gameObject.AddComponent<ComponentListViewer>();

@@ -242,6 +242,28 @@ public class InspectorWidgetTests : AppTestBase
     }
 
     [Fact]
+    public void A_scroll_containers_rows_settle_at_one_padded_width()
+    {
+        var canvas = UiFixture.NewCanvas("Column Canvas");
+        var parent = UiFixture.Box(canvas.transform, "Parent", 0f, 0f, 400f, 600f);
+        var column = InspectorWidgetPrototypes.Container(parent);
+        var row = UiFixture.Box(column.container!, "Row", 0f, 0f, 100f, 40f);
+        Host.StepFrames(3);
+
+        var widths = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            Host.Step();
+            widths.Add(row.rect.width);
+        }
+
+        // One column lays the rows out; a second one on the same content made the width flip every pass.
+        Assert.Single(widths.Distinct());
+        Assert.Single(column.container!.GetComponents<VerticalLayoutGroup>());
+        Assert.True(widths[0] < 400f - 31f, $"width {widths[0]}");
+    }
+
+    [Fact]
     public void Tabs_run_the_builders_listener_when_invoked_and_link_rows_made_after_start_stay_hidden()
     {
         var pane = Make<TabbedPane>();
