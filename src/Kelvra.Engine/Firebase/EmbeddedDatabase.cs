@@ -190,6 +190,8 @@ public sealed class EmbeddedDatabase : IDatabaseStore
         pendingCompletions.Clear();
         bool anyChange = changed;
         changed = false;
+        // Most frames have nobody listening: nothing to compare, nothing to copy.
+        if (listeners.Count == 0) return;
         foreach (var listener in listeners.Values.ToArray())
         {
             if (!listener.Pending && !anyChange) continue;
