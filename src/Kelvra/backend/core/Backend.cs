@@ -21,6 +21,7 @@ public sealed partial class Backend : Behaviour
     {
         _Instance = null;
         ResetRemoteConfig();
+        AccessCheckTimeout = TimeSpan.FromMinutes(5);
     };
 
     /// <summary>The packaged settings "AppSettings"; defaults when the resource is missing or unreadable.</summary>
