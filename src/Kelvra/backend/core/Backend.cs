@@ -167,6 +167,15 @@ public sealed partial class Backend : Behaviour
         yield break;
     }
 
+    /// <summary>Hides the web view when the web home exists (never making it) and shows the maintenance message.</summary>
+    public void OpenNotifMaintenance()
+    {
+        WebShell.WebInterface.Instance?.Hide();
+        SceneManager.LoadScene(MaintenanceScene);
+    }
+
+    public const string MaintenanceScene = "MaintenanceScene";
+
     protected override void OnDestroy()
     {
         if (!listening) return;
