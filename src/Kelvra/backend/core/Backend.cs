@@ -40,6 +40,7 @@ public sealed partial class Backend : Behaviour
 
     [NonSerialized] public IRoomDataModule? _RoomDataModule;
     [NonSerialized] public UserDataModule? _UserDataModule;
+    [NonSerialized] public ItemDataModule? _ItemDataModule;
 
     /// <summary>Raised when the user data module's Facebook friends have arrived.</summary>
     public event Action? onGetFacebookFriend;
@@ -117,8 +118,7 @@ public sealed partial class Backend : Behaviour
         }
         DontDestroyOnLoad(gameObject);
 
-        _UserDataModule = new UserDataModule(_KelvraAPI);
-        IAPDataModule = new IAPDataModule();
+        InitializeDataModules();
         BuildStorageLayout();
         BuildConfiguration();
 
@@ -130,6 +130,14 @@ public sealed partial class Backend : Behaviour
         gameObject.AddComponent<Kelvra.Analytics.Analytics>().SetIKelvraAPI(_KelvraAPI);
 
         Invoke(InitDefaultProcess, 15f);
+    }
+
+    /// <summary>Makes the Backend's own data modules.</summary>
+    public void InitializeDataModules()
+    {
+        _UserDataModule = new UserDataModule(_KelvraAPI);
+        _ItemDataModule = new ItemDataModule();
+        IAPDataModule = new IAPDataModule();
     }
 
     /// <summary>Clears the connection flag; there is never a status to return.</summary>
