@@ -13,7 +13,8 @@ namespace Kelvra.ProjectData.SingleObjectFile;
 /// </summary>
 internal static class KvxWriter
 {
-    public static void Write(KvxContent content, int version)
+    /// <summary>Writes the form of <paramref name="version"/>; the version entry says <paramref name="storedVersion"/> when given (form 5 of a glTF model is stored as 6).</summary>
+    public static void Write(KvxContent content, int version, int? storedVersion = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentException.ThrowIfNullOrEmpty(content.resultURL, nameof(content.resultURL));
@@ -76,7 +77,7 @@ internal static class KvxWriter
             Bytes("creator", NrbfByteArray.Write(key));
             Record("animationdata", content.animationData ?? new AnimationData());
             if (iconPng.Length > 0) Bytes("icon.png", iconPng);
-            Record("kvxversion", new KvxVersion { fileAccessorV = version });
+            Record("kvxversion", new KvxVersion { fileAccessorV = storedVersion ?? version });
         });
         Array.Clear(remainder);
         Array.Clear(key);
