@@ -207,4 +207,38 @@ public sealed class ImportPanelsTests : AppTestBase
         Assert.Equal(Color.red, icon.GetPixel(4, 3));
         Assert.Same(camera.targetTexture, RenderTexture.active);
     }
+
+    // Draws what a real camera would see of the demo: white with a red middle.
+    sealed class RedMiddleCapture : ICameraCapture
+    {
+        public void Render(Camera camera, RenderTexture target)
+        {
+            var picture = new Texture2D(target.width, target.height, TextureFormat.RGBA32, false);
+            var pixels = new Color32[target.width * target.height];
+            for (int y = 0; y < target.height; y++)
+                for (int x = 0; x < target.width; x++)
+                {
+                    bool middle = Math.Abs(x - target.width / 2) < 20 && Math.Abs(y - target.height / 2) < 20;
+                    pixels[y * target.width + x] = middle ? new Color32(255, 0, 0, 255) : new Color32(255, 255, 255, 255);
+                }
+            picture.SetPixels32(pixels);
+            picture.Apply();
+            Graphics.Blit(picture, target);
+        }
+    }
+
+    [Fact]
+    public void The_icon_capture_scene_logs_a_red_centre_and_shows_the_icon()
+    {
+        AppRegistration.RegisterAll();
+        CameraCapture.Service = new RedMiddleCapture();
+        var log = CaptureLog(LogType.Log);
+
+        SceneManager.LoadScene(IconCaptureDeveloperScene.Name);
+        Host.StepFrames(6);
+
+        Assert.Contains("Icon centre pixel: FF0000FF", log);
+        var shown = EngineObject.FindFirstObjectByType<RawImage>()!;
+        Assert.Equal(IconCaptureDeveloperScene.IconSize, shown.texture!.width);
+    }
 }
