@@ -10,6 +10,8 @@ public class PanelWebViewTests : EngineTestBase
     [InlineData("KVX://a/b/?x=%2F%20y+z&x=2&empty=&flag", "a/b", "empty=;flag=;x=2")]
     [InlineData("kvx://p?name=Zo%C3%AB#frag", "p", "name=Zoë")]
     [InlineData("kvx://?=nameless&ok=1", "", "ok=1")]
+    [InlineData("kvx:///view/?projectId=p1&mode=AR", "view", "mode=AR;projectId=p1")]
+    [InlineData("kvx://x?a=100%&b=%zz%41&c=%2541", "x", "a=100%;b=%zz%41;c=%41")]
     public void A_message_keeps_its_path_and_its_decoded_query_with_the_last_of_a_repeated_name(string url, string path, string args)
     {
         var message = WebViewMessage.Parse(url)!;
