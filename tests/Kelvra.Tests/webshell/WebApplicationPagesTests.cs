@@ -82,3 +82,24 @@ public class WebApplicationPagesTests : AppTestBase
         Assert.Equal("apple", login.Element("login-result"));
     }
 }
+
+public class WebViewFrameDemoSceneTests : AppTestBase
+{
+    [Fact]
+    public void The_demo_opens_the_loader_page_in_a_view_that_follows_its_framed_area()
+    {
+        Kelvra.Frame.AppRegistration.RegisterAll();
+        SceneManager.LoadScene(WebViewFrameDemoScene.Name);
+        Host.StepFrames(3);
+        var driver = EngineObject.FindFirstObjectByType<WebViewFrameDemoDriver>()!;
+        var panel = Assert.IsType<PanelWebView>(driver.view);
+        Assert.True(panel.Visible);
+        Assert.EndsWith("/Resources/Html/Loader.html?app", panel.Url);
+        // the area is the middle 60 % by 70 % of the window less an 8 pixel border
+        Assert.Equal(new WebViewFrame(264, 116, 752, 488), panel.AppliedFrame);
+
+        SceneManager.LoadScene(EngineTestScene.Name);
+        Host.StepFrames(2);
+        Assert.False(panel.IsAlive);
+    }
+}
