@@ -137,6 +137,15 @@ public sealed class ChromiumWebViews : IDisposable
         foreach (var view in live) view.BrowserExited();
     }
 
+    /// <summary>The browser's process while it runs (tests end it to play a crash).</summary>
+    internal System.Diagnostics.Process? Process
+    {
+        get
+        {
+            lock (gate) return browser?.Process;
+        }
+    }
+
     internal void Forget(ChromiumWebView view)
     {
         lock (gate) views.Remove(view);
