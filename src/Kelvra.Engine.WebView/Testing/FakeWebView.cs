@@ -68,15 +68,7 @@ public sealed class FakeWebView : WebViewBase
         innerRect.anchorMax = Vector2.One;
         innerRect.sizeDelta = new Vector2(-8f, -8f);
         inner.GetComponent<RawImage>()!.raycastTarget = false;
-        var text = DefaultControls.CreateText(innerRect, "", 16f);
-        var textRect = (RectTransform)text.transform;
-        textRect.anchorMin = Vector2.Zero;
-        textRect.anchorMax = Vector2.One;
-        textRect.sizeDelta = new Vector2(-24f, -24f);
-        label = text.GetComponent<Text>()!;
-        label.raycastTarget = false;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.color = new Color(0.15f, 0.17f, 0.22f, 1f);
+        label = AddLabel(innerRect, 16f, 24f, new Color(0.15f, 0.17f, 0.22f, 1f));
         Refresh();
     }
 

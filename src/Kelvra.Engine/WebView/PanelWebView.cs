@@ -21,15 +21,8 @@ public sealed class PanelWebView : WebViewBase
     public PanelWebView(string name) : base(name)
     {
         SurfaceImage.color = new Color(0.93f, 0.94f, 0.96f, 1f);
-        var text = DefaultControls.CreateText(Surface, "", 20f);
-        var textRect = (RectTransform)text.transform;
-        textRect.anchorMin = Vector2.Zero;
-        textRect.anchorMax = Vector2.One;
-        textRect.sizeDelta = new Vector2(-32f, -32f);
-        label = text.GetComponent<Text>()!;
+        label = AddLabel(Surface, 20f, 32f, new Color(0.2f, 0.22f, 0.28f, 1f));
         label.alignment = TextAnchor.MiddleCenter;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.color = new Color(0.2f, 0.22f, 0.28f, 1f);
         Refresh();
     }
 

@@ -217,6 +217,21 @@ public abstract class WebViewBase : IWebView
         if (root.IsAlive()) EngineObject.Destroy(root);
     }
 
+    /// <summary>A wrapping text over <paramref name="parent"/>, inset by <paramref name="inset"/> pixels, taking no pointer.</summary>
+    protected static Text AddLabel(RectTransform parent, float fontSize, float inset, Color color)
+    {
+        var text = DefaultControls.CreateText(parent, "", fontSize);
+        var textRect = (RectTransform)text.transform;
+        textRect.anchorMin = Vector2.Zero;
+        textRect.anchorMax = Vector2.One;
+        textRect.sizeDelta = new Vector2(-inset, -inset);
+        var label = text.GetComponent<Text>()!;
+        label.raycastTarget = false;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.color = color;
+        return label;
+    }
+
     /// <summary>Every public member passes here first; false (a destroyed view) makes the call do nothing.</summary>
     protected virtual bool Begin(string call) => IsAlive;
 
