@@ -279,7 +279,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
         "Kelvra.SceneContent.KvxConverter",
-        "Kelvra.SceneContent.SwitchManager",
         "Kelvra.SceneContent.TextObjectVText",
         "Kelvra.SceneContent.TextuDreDownloader",
         "Kelvra.SceneEditing.AdjustSizeFromCanvas",
