@@ -36,19 +36,22 @@ public sealed partial class Backend
         request.SetHeader("Authorization", "Bearer " + token);
         request.Send();
         while (!request.IsDone) yield return null;
-        if (request.State == HttpRequestState.Finished && request.Response is { } response)
-        {
-            if (response.IsSuccess && response.Data.Length > 0)
-            {
-                onFinished?.Invoke(response.DataAsText);
-                yield break;
-            }
-            if (!response.IsSuccess)
-                GameStatic.Logger.Log(string.Format(CultureInfo.InvariantCulture,
-                    "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
-                    response.StatusCode, response.Message, LogText.Escape(response.DataAsText)));
-        }
-        onError?.Invoke(NoDataText);
+        if (AnsweredBody(request) is { } body) onFinished?.Invoke(body);
+        else onError?.Invoke(NoDataText);
+    }
+
+    /// <summary>
+    /// The body of a finished request with a success status and a body; none otherwise, and an error status is logged
+    /// with its code, message and the start of the body.
+    /// </summary>
+    private static string? AnsweredBody(HttpRequest request)
+    {
+        if (request.State != HttpRequestState.Finished || request.Response is not { } response) return null;
+        if (response.IsSuccess) return response.Data.Length > 0 ? response.DataAsText : null;
+        GameStatic.Logger.Log(string.Format(CultureInfo.InvariantCulture,
+            "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+            response.StatusCode, response.Message, LogText.Escape(response.DataAsText)));
+        return null;
     }
 
     private static bool IsOwnService(string address) =>

@@ -29,13 +29,6 @@ public sealed class BackendRequestTests : AppTestBase
         server.Dispose();
     }
 
-    sealed class RecordingShare(List<string> shared) : IShare
-    {
-        public void ShareFile(string path, string? text = null, string? subject = null, Action<MediaSaveResult>? onDone = null) => shared.Add(path);
-
-        public void ShareText(string text, string? subject = null) => shared.Add(text);
-    }
-
     static string RefusedAddress()
     {
         using var closed = new LoopbackHttpServer();
