@@ -226,6 +226,7 @@ public sealed class StudioRoadsTests : IDisposable
         var change = view.changeByDropdown!.dropdown!;
         user.Click(change);
         Assert.True(change.IsExpanded);
+        DropdownListAssert.OpensAtItsField(change);
         var option = change.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith("Move To", StringComparison.Ordinal));
         user.Click(option);
         Assert.False(change.IsExpanded);
