@@ -67,6 +67,7 @@ public sealed class DesktopHost
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
+            Xr.XrDeveloperOverlay.Install();
             start();
             Loop(renderer, input);
             if (options.ScreenshotPath != null && !SaveScreenshot(renderer, options.ScreenshotPath)) exitCode = 1;

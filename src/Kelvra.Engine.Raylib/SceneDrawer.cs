@@ -43,6 +43,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(Camera camera, int width, int height)
     {
         Clear(camera);
+        DrawCameraImage(camera, width, height);
         var t = camera.transform;
         var position = t.position;
         var view = new Camera3D(
@@ -155,6 +156,15 @@ internal sealed class SceneDrawer : IDisposable
         if (In3D) RL.EndMode3D();
         In3D = false;
         Camera.current = null;
+    }
+
+    // An AR camera shows the virtual camera frame behind its content; drawn flat, before the 3D pass, writing no depth.
+    void DrawCameraImage(Camera camera, int width, int height)
+    {
+        if (Xr.ARCameraFollower.BackgroundOf(camera) is not { } image) return;
+        var gpu = textures.Get(image);
+        RL.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     static void Clear(Camera camera)

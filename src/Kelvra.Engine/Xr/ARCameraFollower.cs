@@ -22,6 +22,13 @@ public sealed class ARCameraFollower : Behaviour
         follow();
     }
 
+    /// <summary>The camera image drawn behind what <paramref name="camera"/> shows: the virtual frame under an enabled follower, else null.</summary>
+    internal static RenderTexture? BackgroundOf(Camera camera)
+    {
+        var follower = camera.GetComponent<ARCameraFollower>();
+        return follower != null && follower.isActiveAndEnabled ? XrSimulation.camera.texture : null;
+    }
+
     protected internal override void OnDisable()
     {
         if (follow != null && XrSimulation.IsRunning) XrSimulation.devicePose.changed -= follow;

@@ -94,6 +94,7 @@ public sealed class ReferenceImage
         this.widthMetres = widthMetres;
         this.width = width;
         this.height = height;
+        this.pixels = pixels;
         signature = ImageSignature.Of(pixels, width, height);
     }
 
@@ -104,6 +105,9 @@ public sealed class ReferenceImage
     public int width { get; }
 
     public int height { get; }
+
+    /// <summary>The picture, so the developer overlay can paste it into the frame.</summary>
+    internal Color32[] pixels { get; }
 
     internal ImageSignature signature { get; }
 }

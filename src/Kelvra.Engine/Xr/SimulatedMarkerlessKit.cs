@@ -95,6 +95,17 @@ public sealed class SimulatedMarkerlessKit : IMarkerlessKit
         return go;
     }
 
+    /// <summary>Reports the surface ready on the next frame, switching detection on first when it is off (the developer overlay's button).</summary>
+    public void ReportSurfaceReady()
+    {
+        surfaceDetection = true;
+        if (!isSurfaceReady) framesDetecting = Math.Max(framesDetecting, settings.framesUntilSurfaceReady - 1);
+    }
+
+    /// <summary>The reference libraries of the live image detection controllers.</summary>
+    internal IEnumerable<ReferenceImageLibrary> detectionLibraries =>
+        controllers.Where(c => c.IsAlive() && c.referenceLibrary != null).Select(c => c.referenceLibrary!);
+
     internal void Add(XRImageDetectionController controller) { if (!controllers.Contains(controller)) controllers.Add(controller); }
 
     internal void Remove(XRImageDetectionController controller) => controllers.Remove(controller);

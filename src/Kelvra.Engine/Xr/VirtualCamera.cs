@@ -13,6 +13,8 @@ public sealed class VirtualCamera
     readonly List<PastedPicture> pasted = [];
     readonly Color32[] background;
     RenderTexture? target;
+    // The pasted set changes with every paste and removal; the texture is refreshed only when it moved.
+    int changes, uploadedChanges;
 
     internal VirtualCamera(XrSettings settings)
     {
@@ -43,6 +45,8 @@ public sealed class VirtualCamera
             {
                 target = new RenderTexture(width, height, 0) { name = "VirtualCameraImage" };
                 frame.CopyTo(target.WritablePixels);
+                target.MarkChanged();
+                uploadedChanges = changes;
             }
             return target!;
         }
@@ -56,6 +60,7 @@ public sealed class VirtualCamera
             throw new ArgumentException($"A picture of {pictureWidth} x {pictureHeight} needs that many pixels; got {pixels.Length}.", nameof(pixels));
         var picture = new PastedPicture(name ?? "", pixels, pictureWidth, pictureHeight, rect);
         pasted.Add(picture);
+        changes++;
         return picture;
     }
 
@@ -63,12 +68,18 @@ public sealed class VirtualCamera
     public PastedPicture Paste(string name, Texture2D picture, RectInt rect) =>
         Paste(name, picture.GetPixels32(), picture.width, picture.height, rect);
 
-    public bool Remove(PastedPicture picture) => pasted.Remove(picture);
+    public bool Remove(PastedPicture picture) => Changed(pasted.Remove(picture));
 
     /// <summary>Removes every picture pasted under <paramref name="name"/>; false when there was none.</summary>
-    public bool Remove(string name) => pasted.RemoveAll(p => p.name == name) > 0;
+    public bool Remove(string name) => Changed(pasted.RemoveAll(p => p.name == name) > 0);
 
-    public void RemoveAll() => pasted.Clear();
+    public void RemoveAll() => Changed(pasted.Count > 0 && pasted.RemoveAll(_ => true) > 0);
+
+    bool Changed(bool removed)
+    {
+        if (removed) changes++;
+        return removed;
+    }
 
     /// <summary>The first pasted picture showing that image, or null.</summary>
     internal PastedPicture? Showing(ImageSignature signature) => pasted.Find(p => p.signature == signature);
@@ -79,7 +90,11 @@ public sealed class VirtualCamera
         Array.Copy(background, frame, frame.Length);
         foreach (var p in pasted) Blit(p);
         frameCount++;
-        if (target.IsAlive()) frame.CopyTo(target!.WritablePixels);
+        // An unchanged frame leaves the texture alone, so the window need not upload or redraw it.
+        if (!target.IsAlive() || uploadedChanges == changes) return;
+        frame.CopyTo(target!.WritablePixels);
+        target.MarkChanged();
+        uploadedChanges = changes;
     }
 
     void Blit(PastedPicture p)

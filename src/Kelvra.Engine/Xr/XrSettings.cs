@@ -40,6 +40,12 @@ public sealed class XrSettings
 
     /// <summary>The device's starting rotation in Euler degrees: looking 45 degrees down at the origin.</summary>
     public Vector3 deviceEulerAngles { get; set; } = new(45f, 0f, 0f);
+
+    /// <summary>Metres the device moves a frame while a pose key of the developer overlay is held.</summary>
+    public float overlayMoveStep { get; set; } = 0.02f;
+
+    /// <summary>Degrees the device turns a frame while an arrow key of the developer overlay is held.</summary>
+    public float overlayTurnStep { get; set; } = 1.5f;
 }
 
 /// <summary>A plane the simulated tracker detects: its centre, its size in metres and how it faces.</summary>

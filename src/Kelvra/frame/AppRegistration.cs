@@ -18,6 +18,7 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        Engine.Xr.ARSimulatorScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();

@@ -13,6 +13,9 @@ public class VirtualCameraTests : EngineTestBase
         XrSettings.current.frameHeight = 4;
         var camera = XrSimulation.camera;
         var background = (Color32[])camera.frame.Clone();
+        int version = camera.texture.version;
+        Host.Step();
+        Assert.Equal(version, camera.texture.version);
         // A 1 x 1 red picture over 4 x 4 pixels hanging off the top-right corner, and one wholly outside.
         camera.Paste("corner", [Red], 1, 1, new RectInt(6, 2, 4, 4));
         camera.Paste("outside", [Red], 1, 1, new RectInt(-50, -50, 10, 10));
@@ -20,6 +23,8 @@ public class VirtualCameraTests : EngineTestBase
         for (int y = 0; y < 4; y++)
         for (int x = 0; x < 8; x++)
             Assert.Equal(x >= 6 && y >= 2 ? Red : background[y * 8 + x], camera.frame[y * 8 + x]);
+        // The window uploads the texture again only when the picture changed.
+        Assert.NotEqual(version, camera.texture.version);
         Assert.True(camera.Remove("corner"));
         Host.Step();
         Assert.Equal(background, camera.frame);

@@ -166,7 +166,10 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
     [Fact]
     public void A_chosen_picture_whitens_the_colour_only_when_no_picture_was_shown()
     {
-        var model = new ModelSceneDataHolder.ComponentImportModel();
+        var list = new FileAccessor.MaterialListData();
+        list.materialList.Add(new FileAccessor.MaterialModel { name = "Body" });
+        list.list.Add(new FileAccessor.MaterialData { objectName = "Mesh", address = "Mesh", materialNames = ["Body"] });
+        var model = new ModelSceneDataHolder.ComponentImportModel { MaterialListData = list };
         var tinted = new Color(0.2f, 0.4f, 0.6f, 1f);
         var shown = new Texture2D(2, 2) { name = "old" };
         var material = new Material { name = "Body", color = tinted, mainTexture = shown };
@@ -179,7 +182,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         Assert.Equal(tinted, material.color);
         Assert.Equal(new Color32(10, 20, 30, 255), ((Texture2D)material.mainTexture!).GetPixels32()[0]);
         Assert.Equal(1, changes);
-        Assert.True(model.materialImageData.ContainsKey(("Body", "_MainTex")));
+        Assert.Equal(list.imageList.Single().imageId, list.GetMaterialModel("Body")!.GetTextureProperty("_MainTex")!.imageId);
 
         row.ResetTexture();
         Assert.Null(material.mainTexture);
@@ -203,7 +206,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
 
         Assert.Null(material.mainTexture);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), material.color);
-        Assert.Empty(model.materialImageData);
+        Assert.Null(model.MaterialListData);
         Assert.Contains(errors, e => e.StartsWith("error when opening:broken.png", StringComparison.Ordinal));
     }
 }
