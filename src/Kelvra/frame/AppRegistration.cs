@@ -19,6 +19,7 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
+        AR.ViewModeTemplates.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
