@@ -185,7 +185,7 @@ public partial class ARManager : Behaviour
             SetLighting(arControl.arLighting);
             SwitchOcclusionScript(arControl.ambientOcclusion);
             SetNewCamera(arControl.cam);
-            Raise(new CameraEvents.ChangeViewCameraEvent(arControl.cam!, billboardSizeModifier));
+            if (arControl.cam != null) Raise(new CameraEvents.ChangeViewCameraEvent(arControl.cam, billboardSizeModifier));
         }
         ARObject.name = key;
         isAssetLoaded = true;
