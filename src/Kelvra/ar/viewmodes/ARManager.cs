@@ -102,7 +102,6 @@ public partial class ARManager : Behaviour
     public Camera? MainCamera => mainCamera;
 
     /// <summary>The scene installer's injection: the classic transform tool and, when there is one, the landscape manager.</summary>
-    [Inject]
     public void Constructor(TransformObject? transformObject, LandscapeManager? landscapeManager)
     {
         this.transformObject = transformObject;
