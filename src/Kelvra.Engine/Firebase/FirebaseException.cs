@@ -5,6 +5,9 @@ public sealed class FirebaseException : Exception
 {
     public FirebaseException(int errorCode, string message) : base(message) => ErrorCode = errorCode;
 
+    /// <summary>A failure with its cause kept inside (a socket error for a request that never reached the service).</summary>
+    public FirebaseException(int errorCode, string message, Exception? inner) : base(message, inner) => ErrorCode = errorCode;
+
     public int ErrorCode { get; }
 }
 

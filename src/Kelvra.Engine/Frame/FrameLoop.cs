@@ -105,6 +105,7 @@ public static class FrameLoop
                 break;
             case FramePhase.Render:
                 RunSystems(phase);
+                Camera.RenderTargetCameras();
                 Engine.Renderer?.RenderFrame();
                 break;
             case FramePhase.Gui:

@@ -32,7 +32,7 @@ public static class AssimpModelReader
     }
 
     /// <summary>Reads a model file; textures only when <paramref name="importTextures"/> (embedded ones, or files beside the model).</summary>
-    public static ModelScene ReadFile(string path, bool importTextures, bool optimizeMeshes)
+    public static ModelScene ReadFile(string path, bool importTextures, bool optimizeMeshes, bool uniqueNodeNames = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         lock (gate)
@@ -56,7 +56,7 @@ public static class AssimpModelReader
             if (imported?.RootNode == null) throw new InvalidDataException($"'{Path.GetFileName(path)}' holds no model.");
             var scene = Convert(imported, path, importTextures);
             ModelSpace.FileToEngine(scene);
-            scene.MakeNodeNamesUnique();
+            if (uniqueNodeNames) scene.MakeNodeNamesUnique();
             return scene;
         }
     }
@@ -114,6 +114,9 @@ public static class AssimpModelReader
             scene.Root.Children.Add(top);
         }
         foreach (var animation in source.Animations) scene.Animations.Add(ReadAnimation(animation, nodes));
+        // The importer keeps cameras apart from the tree; each names the node that carries it.
+        foreach (var camera in source.Cameras)
+            if (!string.IsNullOrEmpty(camera.Name) && nodes.TryGetValue(camera.Name, out var holder)) holder.HasCamera = true;
         return scene;
     }
 

@@ -14,7 +14,7 @@ public static class GltfModelReader
     static readonly ReadSettings Settings = new() { Validation = SharpGLTF.Validation.ValidationMode.TryFix };
 
     /// <summary>Reads binary glTF bytes. Throws <see cref="InvalidDataException"/> when they are not a readable GLB.</summary>
-    public static ModelScene ReadGlb(byte[] glb, string name, bool decodeImages)
+    public static ModelScene ReadGlb(byte[] glb, string name, bool decodeImages, bool uniqueNodeNames = true)
     {
         ArgumentNullException.ThrowIfNull(glb);
         GltfJsonCheck.CheckGlb(glb, name);
@@ -27,14 +27,14 @@ public static class GltfModelReader
         {
             throw new InvalidDataException($"'{name}' is not a readable binary glTF file: {ex.Message}", ex);
         }
-        return Convert(model, name, decodeImages);
+        return Convert(model, name, decodeImages, uniqueNodeNames);
     }
 
     /// <summary>Reads a .glb or .gltf file (a .gltf finds its buffers and images beside it).</summary>
-    public static ModelScene ReadFile(string path, bool decodeImages)
+    public static ModelScene ReadFile(string path, bool decodeImages, bool uniqueNodeNames = true)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        if (path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)) return ReadGlb(File.ReadAllBytes(path), name, decodeImages);
+        if (path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)) return ReadGlb(File.ReadAllBytes(path), name, decodeImages, uniqueNodeNames);
         if (new FileInfo(path).Length > GltfJsonCheck.MaxJsonBytes)
             throw new InvalidDataException($"'{name}' is larger than {GltfJsonCheck.MaxJsonBytes} bytes of glTF JSON; it is not read.");
         GltfJsonCheck.CheckJson(File.ReadAllBytes(path), name);
@@ -47,10 +47,10 @@ public static class GltfModelReader
         {
             throw new InvalidDataException($"'{name}' is not a readable glTF file: {ex.Message}", ex);
         }
-        return Convert(model, name, decodeImages);
+        return Convert(model, name, decodeImages, uniqueNodeNames);
     }
 
-    static ModelScene Convert(ModelRoot model, string name, bool decodeImages)
+    static ModelScene Convert(ModelRoot model, string name, bool decodeImages, bool uniqueNodeNames)
     {
         var scene = new ModelScene { Name = name, Root = new ModelNode { Name = name } };
         foreach (var image in model.LogicalImages)
@@ -91,7 +91,7 @@ public static class GltfModelReader
         foreach (var animation in model.LogicalAnimations) scene.Animations.Add(ReadAnimation(animation, nodes));
 
         ModelSpace.FileToEngine(scene);
-        scene.MakeNodeNamesUnique();
+        if (uniqueNodeNames) scene.MakeNodeNamesUnique();
         return scene;
     }
 

@@ -17,6 +17,9 @@ public sealed record ModelImportOptions
     /// <summary>Weld identical vertices and reorder for the vertex cache (native importer).</summary>
     public bool OptimizeMeshes { get; init; } = true;
 
+    /// <summary>Rename repeated node names ("Arm", "Arm_1"); off where the names must stay as the file has them.</summary>
+    public bool UniqueNodeNames { get; init; } = true;
+
     /// <summary>The wrap mode given to imported animation clips.</summary>
     public WrapMode AnimationWrapMode { get; init; } = WrapMode.Loop;
 

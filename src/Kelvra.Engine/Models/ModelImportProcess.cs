@@ -28,7 +28,7 @@ public static class ModelImportProcess
     /// <summary>Reads <paramref name="path"/> in the worker.</summary>
     /// <exception cref="InvalidDataException">The model could not be imported (with the worker's reason when it gave one).</exception>
     /// <exception cref="ModelImportUnavailableException">The native importer does not load on this machine.</exception>
-    public static ModelScene Import(string path, bool importTextures, bool optimizeMeshes)
+    public static ModelScene Import(string path, bool importTextures, bool optimizeMeshes, bool uniqueNodeNames = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!File.Exists(path)) throw new FileNotFoundException($"The model file '{Path.GetFileName(path)}' does not exist.", path);
@@ -39,7 +39,7 @@ public static class ModelImportProcess
         var answer = Path.Combine(folder, $"model-answer-{Guid.NewGuid():N}.kms");
         try
         {
-            var start = StartInfo(Path.GetFullPath(path), answer, importTextures, optimizeMeshes);
+            var start = StartInfo(Path.GetFullPath(path), answer, importTextures, optimizeMeshes, uniqueNodeNames);
             using var worker = new Process { StartInfo = start };
             var errors = new System.Text.StringBuilder();
             worker.ErrorDataReceived += (_, e) =>
@@ -109,7 +109,7 @@ public static class ModelImportProcess
         return Outcome.Exited;
     }
 
-    static ProcessStartInfo StartInfo(string model, string answer, bool importTextures, bool optimizeMeshes)
+    static ProcessStartInfo StartInfo(string model, string answer, bool importTextures, bool optimizeMeshes, bool uniqueNodeNames)
     {
         var start = new ProcessStartInfo
         {
@@ -136,6 +136,7 @@ public static class ModelImportProcess
         start.ArgumentList.Add(answer);
         if (importTextures) start.ArgumentList.Add("--textures");
         if (optimizeMeshes) start.ArgumentList.Add("--optimize");
+        if (!uniqueNodeNames) start.ArgumentList.Add("--keep-names");
         // The managed heap gets the same bound, so the worker fails cleanly before it is killed where it can.
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + MemoryLimitBytes.ToString("X", System.Globalization.CultureInfo.InvariantCulture);
         start.Environment["DOTNET_TieredPGO"] = "0";

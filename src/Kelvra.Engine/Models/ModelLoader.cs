@@ -36,7 +36,7 @@ public static class ModelLoader
         var scratchFolder = options.TemporaryFolder ?? Application.temporaryCachePath;
         Start(context, () =>
         {
-            if (ext == ".glb") return GltfModelReader.ReadGlb(data, name, options.ImportTextures);
+            if (ext == ".glb") return GltfModelReader.ReadGlb(data, name, options.ImportTextures, options.UniqueNodeNames);
             Directory.CreateDirectory(scratchFolder);
             // Unique per load, so two loads of the same name never share a scratch file.
             var file = Path.Combine(scratchFolder, $"{SafeName(name)}-{Guid.NewGuid():N}{ext}");
@@ -63,10 +63,10 @@ public static class ModelLoader
         var ext = Path.GetExtension(path).ToLowerInvariant();
         return ext switch
         {
-            ".glb" or ".gltf" => GltfModelReader.ReadFile(path, options.ImportTextures),
+            ".glb" or ".gltf" => GltfModelReader.ReadFile(path, options.ImportTextures, options.UniqueNodeNames),
             ".zip" => ReadZip(path, options, scratchFolder),
             // The native importer runs in its own process: a file that crashes it cannot take the app down.
-            _ => ModelImportProcess.Import(path, options.ImportTextures, options.OptimizeMeshes),
+            _ => ModelImportProcess.Import(path, options.ImportTextures, options.OptimizeMeshes, options.UniqueNodeNames),
         };
     }
 

@@ -246,6 +246,18 @@ public sealed class Camera : Behaviour
         target.MarkChanged();
     }
 
+    // Cameras drawing into a target draw every frame while enabled, lower depths first, before the screen's pass,
+    // so a reader of the target sees what the camera showed last.
+    internal static void RenderTargetCameras()
+    {
+        List<Camera>? targets = null;
+        foreach (var camera in RenderRegistry.Cameras)
+            if (camera.targetTexture != null && camera.isActiveAndEnabled) (targets ??= []).Add(camera);
+        if (targets == null) return;
+        // A copy: a capture may enable or disable cameras.
+        foreach (var camera in targets.OrderBy(c => c.depth)) camera.Render();
+    }
+
     /// <summary>Takes over every setting of <paramref name="other"/> (not its transform).</summary>
     public void CopyFrom(Camera other)
     {

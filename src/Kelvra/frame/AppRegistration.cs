@@ -56,6 +56,7 @@ public static class AppRegistration
         SceneEditing.GizmoDeveloperScenes.Register();
         SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
+        Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();

@@ -1,5 +1,8 @@
 using Kelvra.Engine;
+using Kelvra.Engine.Firebase;
+using Kelvra.Engine.Testing;
 using Kelvra.Frame;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.Frame;
 
@@ -30,5 +33,46 @@ public class ServicesModeTests : AppTestBase
     {
         Assert.Equal(KelvraRuntimeSettings.OfflineServices, KelvraRuntimeSettings.Load()!.Services);
         Assert.False(KelvraRuntimeSettings.ServicesAreLive());
+    }
+
+    sealed class RefusingHandler : HttpMessageHandler
+    {
+        public int Seen;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Seen);
+            throw new HttpRequestException("no network in this test");
+        }
+    }
+
+    [Theory]
+    [InlineData("shipped", "embedded")]
+    [InlineData("emulator", "rest")]
+    [InlineData("no key", "embedded")]
+    [InlineData("http://x.y", "embedded")]
+    public void The_services_setting_picks_the_authentication_and_offline_reaches_no_network(string setting, string kind)
+    {
+        FirebaseApp.PasswordIterations = 1000;
+        using var emulator = new FirebaseEmulator(Path.Combine(Application.persistentDataPath, "emulator"));
+        var options = setting switch
+        {
+            "emulator" => emulator.Options,
+            "no key" => emulator.Options with { ApiKey = "" },
+            "http://x.y" => emulator.Options with { DatabaseUrl = "http://x.y" },
+            _ => null,
+        };
+        using var services = options == null ? null : ServicesSetting.Use(KelvraRuntimeSettings.LiveServices, firebase: options);
+        var handler = new RefusingHandler();
+        if (options == null) HttpTransport.Current = new HttpTransport(handler);
+
+        var auth = FirebaseServices.Auth;
+        Assert.Equal(kind, auth.Kind);
+        var signUp = auth.CreateUserWithEmailAndPasswordAsync("ana@example.org", "a password");
+        Assert.True(Host.StepUntilReal(() => signUp.IsCompleted));
+
+        Assert.Equal("ana@example.org", auth.CurrentUser!.Email);
+        Assert.Equal(kind == "rest" ? 1 : 0, emulator.Requests.Count);
+        Assert.Equal(0, handler.Seen);
     }
 }

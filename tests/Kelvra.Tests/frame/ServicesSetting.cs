@@ -7,7 +7,7 @@ namespace Kelvra.Tests.Frame;
 /// <summary>Serves the packaged "AppSettings" with other values until disposed.</summary>
 public sealed class ServicesSetting : IDisposable
 {
-    public static ServicesSetting Use(string services, string? signInAddress = null)
+    public static ServicesSetting Use(string services, string? signInAddress = null, Kelvra.Engine.Firebase.FirebaseOptions? firebase = null)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Resources", KelvraRuntimeSettings.ResourceName + ".json");
         var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
@@ -17,6 +17,13 @@ public sealed class ServicesSetting : IDisposable
         {
             json["Firebase"]!["ApiKey"] = "test-key";
             json["Firebase"]!["DatabaseUrl"] = "http://127.0.0.1:9";
+        }
+        if (firebase is not null)
+        {
+            json["Firebase"]!["DatabaseUrl"] = firebase.DatabaseUrl;
+            json["Firebase"]!["ApiKey"] = firebase.ApiKey;
+            json["Firebase"]!["ProjectId"] = firebase.ProjectId;
+            json["Firebase"]!["AuthUrl"] = firebase.AuthUrl;
         }
         if (signInAddress is not null) json["StudioLogin"]!["SignInAddress"] = signInAddress;
         var bytes = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());

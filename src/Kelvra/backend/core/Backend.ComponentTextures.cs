@@ -71,18 +71,7 @@ public sealed partial class Backend
         request.SetHeader("Content-Type", "application/json");
         request.Send();
         while (!request.IsDone) yield return null;
-        if (request.State == HttpRequestState.Finished && request.Response is { } response)
-        {
-            if (response.IsSuccess && response.Data.Length > 0)
-            {
-                onSuccess?.Invoke(response.DataAsText);
-                yield break;
-            }
-            if (!response.IsSuccess)
-                GameStatic.Logger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
-                    response.StatusCode, response.Message, LogText.Escape(response.DataAsText)));
-        }
-        onError?.Invoke("access " + pathurl + "error!");
+        if (AnsweredBody(request) is { } answer) onSuccess?.Invoke(answer);
+        else onError?.Invoke("access " + pathurl + "error!");
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class Backend : Behaviour
     {
         _Instance = null;
         ResetRemoteConfig();
+        AccessCheckTimeout = TimeSpan.FromMinutes(5);
     };
 
     /// <summary>The packaged settings "AppSettings"; defaults when the resource is missing or unreadable.</summary>
@@ -39,6 +40,7 @@ public sealed partial class Backend : Behaviour
 
     [NonSerialized] public IRoomDataModule? _RoomDataModule;
     [NonSerialized] public UserDataModule? _UserDataModule;
+    [NonSerialized] public ItemDataModule? _ItemDataModule;
 
     /// <summary>Raised when the user data module's Facebook friends have arrived.</summary>
     public event Action? onGetFacebookFriend;
@@ -116,8 +118,7 @@ public sealed partial class Backend : Behaviour
         }
         DontDestroyOnLoad(gameObject);
 
-        _UserDataModule = new UserDataModule(_KelvraAPI);
-        IAPDataModule = new IAPDataModule();
+        InitializeDataModules();
         BuildStorageLayout();
         BuildConfiguration();
 
@@ -129,6 +130,14 @@ public sealed partial class Backend : Behaviour
         gameObject.AddComponent<Kelvra.Analytics.Analytics>().SetIKelvraAPI(_KelvraAPI);
 
         Invoke(InitDefaultProcess, 15f);
+    }
+
+    /// <summary>Makes the Backend's own data modules.</summary>
+    public void InitializeDataModules()
+    {
+        _UserDataModule = new UserDataModule(_KelvraAPI);
+        _ItemDataModule = new ItemDataModule();
+        IAPDataModule = new IAPDataModule();
     }
 
     /// <summary>Clears the connection flag; there is never a status to return.</summary>
@@ -165,6 +174,15 @@ public sealed partial class Backend : Behaviour
         GameStatic.Logger.Log("The library update check is not available; the library stays as it is.");
         yield break;
     }
+
+    /// <summary>Hides the web view when the web home exists (never making it) and shows the maintenance message.</summary>
+    public void OpenNotifMaintenance()
+    {
+        WebShell.WebInterface.Instance?.Hide();
+        SceneManager.LoadScene(MaintenanceScene);
+    }
+
+    public const string MaintenanceScene = "MaintenanceScene";
 
     protected override void OnDestroy()
     {

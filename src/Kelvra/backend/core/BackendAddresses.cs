@@ -2,7 +2,7 @@ namespace Kelvra.Backend.Core;
 
 /// <summary>
 /// The realtime-database maintenance documents and the storage buckets of the production and development
-/// projects; deployment values, packaged in the settings.
+/// projects, and the access-check service; deployment values, packaged in the settings.
 /// </summary>
 public sealed class BackendAddresses
 {
@@ -15,4 +15,7 @@ public sealed class BackendAddresses
     public string ProdStorageReferenceUrl = "";
 
     public string DevStorageReferenceUrl = "";
+
+    /// <summary>The base of the access-check service ("/api/checking" below it); empty: no check is asked.</summary>
+    public string AuthCheckBase = "";
 }

@@ -17,6 +17,9 @@ public partial class UserDataModule : DataModule
     /// <summary>The signed-in user's profile; a fresh one until the profile is read.</summary>
     public UserInfo CurrentUserInfo = new();
 
+    /// <summary>Set when a newly signed-in user is taken over by the Backend (and by each own-profile read).</summary>
+    public bool IsEmailSignedIn;
+
     /// <summary>
     /// Records that the signed-in user agreed to the privacy policy, without waiting for the database write; does
     /// nothing when nobody is signed in.

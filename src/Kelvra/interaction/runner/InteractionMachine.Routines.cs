@@ -17,15 +17,34 @@ public partial class InteractionMachine
     /// </summary>
     public void RunRoutine(string projectId, string functionName, DynValue[] parameter)
     {
-        if (!luaRunners.TryGetValue(projectId, out var runner) || runner.scriptHolder is not { } interpreter) return;
-        // A trigger the program does not define would end in its first step; it starts no routine at all.
-        var function = interpreter.Globals.Get(functionName);
-        if (function.IsNil()) return;
+        if (TriggerFunction(projectId, functionName, out var runner, out var interpreter) is { } function)
+            StartTrigger(projectId, functionName, runner, interpreter, function, parameter);
+    }
+
+    // A trigger with one text argument, made only when the program defines the trigger.
+    private void RunRoutine(string projectId, string functionName, string argument)
+    {
+        if (TriggerFunction(projectId, functionName, out var runner, out var interpreter) is { } function)
+            StartTrigger(projectId, functionName, runner, interpreter, function, [DynValue.NewString(argument)]);
+    }
+
+    // A trigger the program does not define would end in its first step; it starts no routine at all.
+    private DynValue? TriggerFunction(string projectId, string functionName, out LuaRunner runner, out LuaInterpreter interpreter)
+    {
+        interpreter = null!;
+        if (!luaRunners.TryGetValue(projectId, out runner!) || runner.scriptHolder is not { } holder) return null;
+        interpreter = holder;
+        var function = holder.Globals.Get(functionName);
+        return function.IsNil() ? null : function;
+    }
+
+    private void StartTrigger(string projectId, string functionName, LuaRunner runner, LuaInterpreter interpreter, DynValue function, DynValue[] parameter)
+    {
         interpreter.CheckNesting();
         LuaThread thread;
         try
         {
-            thread = interpreter.CreateThread(function);
+            thread = interpreter.CreateTrigger(function);
         }
         catch (ScriptRuntimeException ex)
         {

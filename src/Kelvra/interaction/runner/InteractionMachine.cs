@@ -251,13 +251,13 @@ public partial class InteractionMachine : Behaviour
         var identity = targetObject.GetComponent<ComponentMetaData>();
         var item = targetObject.GetComponent<CreationInstance>();
         if (!identity.IsAlive() || !item.IsAlive()) return;
-        RunRoutine(item.ProjectId, "OnTap", [DynValue.NewString(identity.metaData.aliasName.Value)]);
-        RunRoutine(item.ProjectId, "OnTapUID", [DynValue.NewString(identity.metaData.uid.Value)]);
+        RunRoutine(item.ProjectId, "OnTap", identity.metaData.aliasName.Value);
+        RunRoutine(item.ProjectId, "OnTapUID", identity.metaData.uid.Value);
     }
 
-    public void OnSceneEnter(string projectId, string sceneName) => RunRoutine(projectId, "OnSceneEnter", [DynValue.NewString(sceneName)]);
+    public void OnSceneEnter(string projectId, string sceneName) => RunRoutine(projectId, "OnSceneEnter", sceneName);
 
-    public void OnSceneExit(string projectId, string sceneName) => RunRoutine(projectId, "OnSceneExit", [DynValue.NewString(sceneName)]);
+    public void OnSceneExit(string projectId, string sceneName) => RunRoutine(projectId, "OnSceneExit", sceneName);
 
     /// <summary>A message from the project's web view: "OnWebViewMessage" with the query arguments as a table.</summary>
     public void OnWebViewMessage(string projectId, IReadOnlyDictionary<string, string> messages)

@@ -158,6 +158,7 @@ public sealed partial class LuaInterpreter
         var result = Script.Call(prelude, rawPrint, DynValue.NewNumber(_settings.UnpackLimit), rawConcat, DynValue.NewNumber(_settings.StringLengthLimit));
         _trampoline = result.Tuple[0];
         _doneMarker = result.Tuple[1].Table;
+        _triggerLoop = result.Tuple[2];
     }
 
     private DynValue Rep(ScriptExecutionContext context, CallbackArguments args)

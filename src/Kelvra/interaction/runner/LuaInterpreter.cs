@@ -26,10 +26,12 @@ public sealed partial class LuaInterpreter
     private readonly LuaSettings _settings;
     private readonly Action<string> _print;
     private readonly Stack<Coroutine> _idleThreads = new();
+    private readonly Stack<Coroutine> _idleTriggerThreads = new();
     private readonly HashSet<Coroutine> _hostThreads = new(ReferenceEqualityComparer.Instance);
     private readonly List<WeakReference<Coroutine>> _ownCoroutines = [];
     private readonly LuaMeter _meter = new();
     private DynValue _trampoline = DynValue.Nil;
+    private DynValue _triggerLoop = DynValue.Nil;
     private Table? _doneMarker;
     private int _busyThreads;
     private int _depth;
@@ -80,6 +82,18 @@ public sealed partial class LuaInterpreter
     }
 
     /// <summary>
+    /// A routine whose results nobody reads (a trigger): with at most two arguments it runs on a cheaper loop.
+    /// </summary>
+    public LuaThread CreateTrigger(DynValue function)
+    {
+        if (function.Type != DataType.Function)
+            throw new ScriptRuntimeException($"a routine needs a function, got {function.Type.ToLuaTypeString()}");
+        return new LuaThread(function, dropsResults: true);
+    }
+
+    private static readonly DynValue[] s_argumentCounts = [DynValue.NewNumber(0).AsReadOnly(), DynValue.NewNumber(1).AsReadOnly(), DynValue.NewNumber(2).AsReadOnly()];
+
+    /// <summary>
     /// One guarded pass: starts the routine with <paramref name="args"/>, or resumes it after its own yield, where
     /// the yield returns <paramref name="args"/>. Never throws; failures come back as the result.
     /// </summary>
@@ -94,12 +108,23 @@ public sealed partial class LuaInterpreter
                 thread.IsDead = true;
                 return LuaResult.Failure($"too many routines running at once (limit {_settings.RoutineLimit})");
             }
-            thread.Worker = RentThread();
+            thread.OnTriggerLoop = thread.DropsResults && args.Length < s_argumentCounts.Length;
+            thread.Worker = RentThread(thread.OnTriggerLoop);
             thread.Started = true;
             _busyThreads++;
-            resumeArgs = new DynValue[args.Length + 1];
-            resumeArgs[0] = thread.Function;
-            args.CopyTo(resumeArgs, 1);
+            if (thread.OnTriggerLoop)
+            {
+                resumeArgs = new DynValue[args.Length + 2];
+                resumeArgs[0] = thread.Function;
+                resumeArgs[1] = s_argumentCounts[args.Length];
+                args.CopyTo(resumeArgs, 2);
+            }
+            else
+            {
+                resumeArgs = new DynValue[args.Length + 1];
+                resumeArgs[0] = thread.Function;
+                args.CopyTo(resumeArgs, 1);
+            }
         }
         var worker = thread.Worker!;
         try
@@ -113,7 +138,7 @@ public sealed partial class LuaInterpreter
                 thread.IsDead = true;
                 thread.Worker = null;
                 _busyThreads--;
-                ReturnThread(worker);
+                ReturnThread(worker, thread.OnTriggerLoop);
                 var rest = value.Type == DataType.Tuple && value.Tuple.Length > 1 ? value.Tuple[1] : DynValue.Nil;
                 return new LuaResult(LuaOutcome.Finished, rest, "");
             }
@@ -162,18 +187,20 @@ public sealed partial class LuaInterpreter
         thread.IsDead = true;
     }
 
-    private Coroutine RentThread()
+    private Coroutine RentThread(bool triggerLoop)
     {
-        if (_idleThreads.TryPop(out var idle)) return idle;
-        var thread = Script.CreateCoroutine(_trampoline).Coroutine;
+        var idleThreads = triggerLoop ? _idleTriggerThreads : _idleThreads;
+        if (idleThreads.TryPop(out var idle)) return idle;
+        var thread = Script.CreateCoroutine(triggerLoop ? _triggerLoop : _trampoline).Coroutine;
         thread.AutoYieldCounter = SliceInstructions;
         _hostThreads.Add(thread);
         return thread;
     }
 
-    private void ReturnThread(Coroutine thread)
+    private void ReturnThread(Coroutine thread, bool triggerLoop)
     {
-        if (_idleThreads.Count < IdleThreadLimit) _idleThreads.Push(thread);
+        var idleThreads = triggerLoop ? _idleTriggerThreads : _idleThreads;
+        if (idleThreads.Count < IdleThreadLimit) idleThreads.Push(thread);
         else _hostThreads.Remove(thread);
     }
 

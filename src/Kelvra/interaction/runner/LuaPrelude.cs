@@ -33,7 +33,7 @@ return c.x, #c
 """;
 
     // Arguments: the host's raw print, the unpack limit, the host's bounded concat, the text length limit.
-    // Returns the trampoline and its done marker.
+    // Returns the trampoline, its done marker and the trigger loop.
     public const string Text = """
 local rawprint, unpackLimit, rawconcat, stringLimit = ...
 local done = {}
@@ -120,6 +120,15 @@ function string.format(fmt, ...)
 end
 
 local function run(f, ...) return run(yield(done, f(...))) end
+
+-- Triggers drop their results and take at most two arguments: a plain loop makes far less garbage per pass
+-- than the general trampoline's tail call with its varargs.
+local function triggers(f, n, a, b)
+  while true do
+    if n == 1 then f(a) elseif n == 2 then f(a, b) else f() end
+    f, n, a, b = yield(done)
+  end
+end
 
 function print(...)
   local n = select("#", ...)
@@ -226,6 +235,6 @@ function coroutine.wrap(f)
   end
 end
 
-return run, done
+return run, done, triggers
 """;
 }

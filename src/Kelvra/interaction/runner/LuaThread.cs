@@ -13,7 +13,17 @@ public sealed class LuaThread
     internal Coroutine? Worker;
     internal bool Started;
 
-    internal LuaThread(DynValue function) => Function = function;
+    // Runs on the trigger loop: its results are dropped.
+    internal readonly bool DropsResults;
+
+    // The loop its worker came from, so the worker goes back to the right pool.
+    internal bool OnTriggerLoop;
+
+    internal LuaThread(DynValue function, bool dropsResults = false)
+    {
+        Function = function;
+        DropsResults = dropsResults;
+    }
 
     /// <summary>True once the function returned, failed, spent its budget or was released.</summary>
     public bool IsDead { get; internal set; }

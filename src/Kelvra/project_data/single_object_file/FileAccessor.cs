@@ -12,13 +12,12 @@ public static partial class FileAccessor
     public const string FileNameFormat = "1_{0}_1_kvxf-{1}";
     public const string UnsupportedModelVersion = "Unsupported Model Version";
 
-    /// <summary>Writes versions 3, 4 and 5. Version 2 and below are no longer written; other versions write nothing.</summary>
-    /// <exception cref="NotSupportedException">A version of 2 or below was asked for.</exception>
+    /// <summary>Writes versions 2 (also for any lower number), 3, 4 and 5; other versions write nothing.</summary>
     public static void CreateKvxFile(KvxContent content, int kvxVersion)
     {
         switch (kvxVersion)
         {
-            case <= 2: throw new NotSupportedException("Single-object files of version 2 or below are no longer written; write version 4 instead.");
+            case <= 2: FileFormat_V2.CreateKvxFile(content); break;
             case 3: FileFormat_V3.CreateKvxFile(content); break;
             case 4: FileFormat_V4.CreateKvxFile(content); break;
             case 5: FileFormat_V5.CreateKvxFile(content); break;
@@ -42,6 +41,9 @@ public static partial class FileAccessor
 
     /// <summary>The MS-NRBF form of a byte array, the only shape this system stores.</summary>
     public static byte[] ToByteArray(byte[] value) => NrbfByteArray.Write(value);
+
+    /// <summary>The MS-NRBF form of a material list: class records of its images, materials and object entries.</summary>
+    public static byte[] ToByteArray(MaterialListData value) => NrbfMaterialRecords.Write(value);
 
     /// <summary>The byte array an MS-NRBF stream holds; none for absent input, failures and any other root.</summary>
     public static byte[]? FromByteArray(byte[]? bytes) => NrbfByteArray.TryRead(bytes);

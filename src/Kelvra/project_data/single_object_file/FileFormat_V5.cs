@@ -13,6 +13,12 @@ public static class FileFormat_V5
 
     public static void CreateKvxFile(FileAccessor.KvxContent content) => KvxWriter.Write(content, FILEFORMAT_VERSION);
 
+    /// <summary>The version-5 form with the version entry 6 when the model bytes are a glTF binary, so it reads back through the glTF builder.</summary>
+    public static void CreateKvxFileForModel(FileAccessor.KvxContent content) =>
+        KvxWriter.Write(content, FILEFORMAT_VERSION, IsGltfBinary(content.data) ? FileAccessor.FILEACCESSOR_VERSION : FILEFORMAT_VERSION);
+
+    static bool IsGltfBinary(byte[]? data) => data is { Length: >= 4 } && data[0] == (byte)'g' && data[1] == (byte)'l' && data[2] == (byte)'T' && data[3] == (byte)'F';
+
     /// <summary>True when every path below <paramref name="parent"/> (names joined by "/") is unique.</summary>
     public static bool CheckObjectChildNamesUnique(Kelvra.Engine.GameObject parent) => ModelChildNames.AreUnique(parent);
 

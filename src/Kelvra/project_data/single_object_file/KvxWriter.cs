@@ -7,24 +7,28 @@ using static Kelvra.ProjectData.SingleObjectFile.FileAccessor;
 
 namespace Kelvra.ProjectData.SingleObjectFile;
 
-/// <summary>The writer of versions 3 to 5; they differ only in the icon rule and version 5's protected slice.</summary>
+/// <summary>
+/// The writer of versions 2 to 5. 3 to 5 differ only in the icon rule and version 5's protected slice; version 2
+/// keeps the material list, key and IV as class records instead of folders and byte arrays.
+/// </summary>
 internal static class KvxWriter
 {
-    public static void Write(KvxContent content, int version)
+    /// <summary>Writes the form of <paramref name="version"/>; the version entry says <paramref name="storedVersion"/> when given (form 5 of a glTF model is stored as 6).</summary>
+    public static void Write(KvxContent content, int version, int? storedVersion = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentException.ThrowIfNullOrEmpty(content.resultURL, nameof(content.resultURL));
-        if (version is < 3 or > 5) throw new ArgumentOutOfRangeException(nameof(version), version, "Writers exist for versions 3 to 5.");
+        if (version is < 2 or > 5) throw new ArgumentOutOfRangeException(nameof(version), version, "Writers exist for versions 2 to 5.");
         var data = content.data ?? throw new ArgumentException("The model bytes are missing.", nameof(content));
         var iconPng = content.iconPng ?? [];
-        if (version == 3 && iconPng.Length == 0)
-            throw new ArgumentException("Version 3 always stores an icon, and the content has none.", nameof(content));
+        if (version is 2 or 3 && iconPng.Length == 0)
+            throw new ArgumentException($"Version {version} always stores an icon, and the content has none.", nameof(content));
 
         if (!string.Equals(Path.GetExtension(content.resultURL), ".kvx", StringComparison.Ordinal))
             content.resultURL = Path.ChangeExtension(content.resultURL, ".kvx");
 
         var materials = content.materiallistdata ?? new MaterialListData();
-        var textureNames = NameTexturesByContent(materials);
+        var textureNames = version == 2 ? [] : NameTexturesByContent(materials);
         var entryNames = new HashSet<string>(StringComparer.Ordinal);
 
         byte[] cipher, key, iv, remainder = [];
@@ -51,6 +55,18 @@ internal static class KvxWriter
             void Bytes(string name, byte[] bytes) => ArchiveText.WriteBytes(archive, Unique(entryNames, name), bytes);
             void Record<T>(string name, T record) => ArchiveText.WriteRecord(archive, Unique(entryNames, name), record);
 
+            if (version == 2)
+            {
+                Bytes("kvx3dcontent", cipher);
+                Record("metadata.data", content.metadata);
+                Bytes("info", NrbfMaterialRecords.FileInfo(iv));
+                Bytes("creator", NrbfMaterialRecords.FileCreator(key));
+                Bytes("materiallistdata", NrbfMaterialRecords.Write(materials));
+                Record("animationdata", content.animationData ?? new AnimationData());
+                Bytes("icon.png", iconPng);
+                Record("kvxversion", new KvxVersion { fileAccessorV = version });
+                return;
+            }
             foreach (var image in materials.imageList) Bytes("textures/" + textureNames[image] + ".png", image.imageData ?? []);
             foreach (var material in materials.materialList) Record("materials/" + MaterialEntryName(material.name) + ".txt", material);
             foreach (var item in materials.list) Record("materialdata/" + GetHash(Encoding.UTF8.GetBytes(item.address ?? "")) + ".txt", item);
@@ -61,7 +77,7 @@ internal static class KvxWriter
             Bytes("creator", NrbfByteArray.Write(key));
             Record("animationdata", content.animationData ?? new AnimationData());
             if (iconPng.Length > 0) Bytes("icon.png", iconPng);
-            Record("kvxversion", new KvxVersion { fileAccessorV = version });
+            Record("kvxversion", new KvxVersion { fileAccessorV = storedVersion ?? version });
         });
         Array.Clear(remainder);
         Array.Clear(key);

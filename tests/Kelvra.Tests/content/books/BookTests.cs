@@ -35,13 +35,6 @@ public abstract class BookFixture : AppTestBase
         server.Dispose();
     }
 
-    sealed class RecordingShare(List<string> shared) : IShare
-    {
-        public void ShareFile(string path, string? text = null, string? subject = null, Action<MediaSaveResult>? onDone = null) => shared.Add(path);
-
-        public void ShareText(string text, string? subject = null) => shared.Add(text);
-    }
-
     protected void Store(string key, Dictionary<string, object?> record)
     {
         var write = DatabaseReference.DefaultRoot.Child("BookAR").Child(key).SetValueAsync(record);

@@ -119,6 +119,38 @@ public class InteractionMachineTests : LuaProgramFixture
         Assert.Single(Errors, e => e.EndsWith("broken"));
     }
 
+    // Triggers of up to two arguments run on a pooled loop that is not the general trampoline: the function must
+    // still see exactly the arguments given, and a loop that served a yielding or failing trigger serves the next.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_trigger_sees_exactly_its_arguments_on_every_pass_after_yields_and_failures(int count)
+    {
+        StartMain("""
+            function Count(...) print(select('#', ...) .. ':' .. table.concat({...}, ',')) end
+            function Pause(...) coroutine.yield() print('resumed ' .. select('#', ...)) end
+            function Broken() error('broken') end
+            """);
+        var args = Enumerable.Range(1, count).Select(i => DynValue.NewString("a" + i)).ToArray();
+        // The interpreter counts an empty vararg list as one nil, however the function is called.
+        int seen = Math.Max(count, 1);
+        var expected = seen + ":" + string.Join(",", Enumerable.Range(1, count).Select(i => "a" + i));
+        for (int round = 0; round < 3; round++)
+        {
+            Machine.RunRoutine(Project, "Count", args);
+            Machine.RunRoutine(Project, "Pause", args);
+            Machine.RunRoutine(Project, "Broken", args);
+        }
+        Host.StepSeconds(0.1f);
+        Host.Step();
+        Assert.Equal(Enumerable.Repeat(expected, 3).Concat(Enumerable.Repeat("resumed " + seen, 3)), Printed);
+        Assert.Equal(3, Errors.Count(e => e.EndsWith("broken")));
+        Assert.Empty(Runner.routines);
+        Assert.Equal(0, Interpreter.BusyThreads);
+    }
+
     [Fact]
     public void Each_yielding_trigger_is_listed_under_its_own_id_until_it_ends()
     {

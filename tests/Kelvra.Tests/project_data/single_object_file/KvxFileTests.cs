@@ -176,7 +176,51 @@ public class KvxFileTests
         using var folder = new TempFolder();
         CreateKvxFile(Content(folder.File("a.kvx"), Model(50)), version);
         Assert.Empty(folder.AllFiles());
-        Assert.Throws<NotSupportedException>(() => CreateKvxFile(Content(folder.File("a.kvx"), Model(50)), 2));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    [InlineData(-3)]
+    public void Version_two_and_below_write_the_class_record_form(int version)
+    {
+        using var folder = new TempFolder();
+        var content = Content(folder.File("a.fbx"), Model(50));
+
+        CreateKvxFile(content, version);
+
+        Assert.EndsWith(".kvx", content.resultURL);
+        using var archive = ZipFile.OpenRead(content.resultURL);
+        Assert.Equal(["kvx3dcontent", "metadata.data", "info", "creator", "materiallistdata", "animationdata", "icon.png", "kvxversion"],
+            archive.Entries.Select(e => e.FullName));
+        byte[] Entry(string name)
+        {
+            using var stream = archive.GetEntry(name)!.Open();
+            var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return copy.ToArray();
+        }
+        Assert.Equal(Md5(Entry("kvx3dcontent")), content.metadata.fileHash);
+        Assert.Contains("\"fileAccessorV\":2", Encoding.UTF8.GetString(Entry("kvxversion")));
+
+        // The key holders and the material list read back as class records with the values written.
+        var iv = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(Entry("info")));
+        Assert.Equal(16, ((System.Formats.Nrbf.SZArrayRecord<byte>)iv.GetArrayRecord("info")!).GetArray().Length);
+        var creator = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(Entry("creator")));
+        var key = ((System.Formats.Nrbf.SZArrayRecord<byte>)creator.GetArrayRecord("creator")!).GetArray();
+        var iv16 = ((System.Formats.Nrbf.SZArrayRecord<byte>)iv.GetArrayRecord("info")!).GetArray();
+        Assert.Equal(Model(50), Decrypt(Entry("kvx3dcontent"), key, iv16));
+        var list = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(Entry("materiallistdata")));
+        var image = (System.Formats.Nrbf.ClassRecord)((System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)list.GetArrayRecord("imageList")!).GetArray()[0]!;
+        Assert.Equal(new byte[] { 1, 2, 3 }, ((System.Formats.Nrbf.SZArrayRecord<byte>)image.GetArrayRecord("imageData")!).GetArray());
+        var material = (System.Formats.Nrbf.ClassRecord)((System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)list.GetArrayRecord("materialList")!).GetArray()[0]!;
+        Assert.Equal("Body", material.GetString("name"));
+        Assert.Equal((int)BlendMode.Fade, material.GetInt32("blendMode"));
+        Assert.Equal(new string?[] { "_Color" }, ((System.Formats.Nrbf.SZArrayRecord<string>)material.GetArrayRecord("materialColorIds")!).GetArray());
+        var colour = (System.Formats.Nrbf.ClassRecord)((System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)material.GetArrayRecord("materialColorProperties")!).GetArray()[0]!;
+        Assert.Equal(0.5f, colour.GetSingle("y"));
+        var entry = (System.Formats.Nrbf.ClassRecord)((System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)list.GetArrayRecord("list")!).GetArray()[0]!;
+        Assert.Equal("Root/Mesh", entry.GetString("address"));
     }
 
     [Theory]

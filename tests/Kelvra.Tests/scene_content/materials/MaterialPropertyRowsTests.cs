@@ -2,6 +2,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.ModelImport;
+using Kelvra.Studio;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.SceneContent;
 
@@ -56,7 +57,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         Assert.Equal(value, row.slider!.value, 4);
         Assert.Equal(value, material.GetFloat("_Glossiness"), 4);
         Assert.Equal(shown, row.inputField.text);
-        Assert.Equal(value, cacher.floatCache[("Body", "_Glossiness")], 4);
+        Assert.Equal(value, cacher.materialCaches["Body"].floatCache["_Glossiness"], 4);
     }
 
     [Fact]
@@ -67,13 +68,13 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         var row = Slider(material);
         row.inputField!.text = "abc";
         Assert.Equal(0.375f, material.GetFloat("_Glossiness"));
-        Assert.Empty(cacher.floatCache);
+        Assert.Empty(cacher.materialCaches);
 
         var unlit = new Material("Unlit/Color") { name = "Flat" };
         var other = Slider(unlit);
         other.slider!.value = 0.8f;
         Assert.False(unlit.HasProperty("_Glossiness"));
-        Assert.Empty(cacher.floatCache);
+        Assert.Empty(cacher.materialCaches);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
 
         // No override leaves the shader's own kind ("Opaque" for the default shader).
         Assert.Equal(read, material.GetTag("RenderType", false, ""));
-        Assert.Equal(tag, cacher.tagCache[("Body", "RenderType")]);
+        Assert.Equal(tag, cacher.materialCaches["Body"].stringTagMapCache["RenderType"]);
     }
 
     static byte[] Png(Color32 colour)
@@ -166,7 +167,10 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
     [Fact]
     public void A_chosen_picture_whitens_the_colour_only_when_no_picture_was_shown()
     {
-        var model = new ModelSceneDataHolder.ComponentImportModel();
+        var list = new FileAccessor.MaterialListData();
+        list.materialList.Add(new FileAccessor.MaterialModel { name = "Body" });
+        list.list.Add(new FileAccessor.MaterialData { objectName = "Mesh", address = "Mesh", materialNames = ["Body"] });
+        var model = new ModelSceneDataHolder.ComponentImportModel { MaterialListData = list };
         var tinted = new Color(0.2f, 0.4f, 0.6f, 1f);
         var shown = new Texture2D(2, 2) { name = "old" };
         var material = new Material { name = "Body", color = tinted, mainTexture = shown };
@@ -179,7 +183,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         Assert.Equal(tinted, material.color);
         Assert.Equal(new Color32(10, 20, 30, 255), ((Texture2D)material.mainTexture!).GetPixels32()[0]);
         Assert.Equal(1, changes);
-        Assert.True(model.materialImageData.ContainsKey(("Body", "_MainTex")));
+        Assert.Equal(list.imageList.Single().imageId, list.GetMaterialModel("Body")!.GetTextureProperty("_MainTex")!.imageId);
 
         row.ResetTexture();
         Assert.Null(material.mainTexture);
@@ -203,7 +207,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
 
         Assert.Null(material.mainTexture);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), material.color);
-        Assert.Empty(model.materialImageData);
+        Assert.Null(model.MaterialListData);
         Assert.Contains(errors, e => e.StartsWith("error when opening:broken.png", StringComparison.Ordinal));
     }
 }

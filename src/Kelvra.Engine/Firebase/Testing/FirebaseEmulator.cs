@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.Json;
+using Kelvra.Engine.Firebase;
+
+namespace Kelvra.Engine.Testing;
+
+/// <summary>
+/// A deployment's services on 127.0.0.1 for tests and developers' "Live" runs: the authentication's REST endpoints
+/// over an account store of its own folder. Its custom tokens come from <see cref="Issuer"/>; a password reset
+/// "mails" its code to <see cref="Outbox"/>. Requests run on the pool, never on the main thread.
+/// </summary>
+public sealed class FirebaseEmulator : IDisposable
+{
+    readonly LoopbackHttpServer server;
+    readonly AccountStore accounts;
+    readonly string apiKey;
+    readonly List<OutgoingMail> outbox = [];
+    bool disposed;
+
+    public FirebaseEmulator(string folder, string apiKey = "emulator-key")
+    {
+        this.apiKey = apiKey;
+        Directory.CreateDirectory(folder);
+        accounts = new AccountStore(folder, new FileSecureStore(Path.Combine(folder, FileSecureStore.FolderName)));
+        server = new LoopbackHttpServer(maxConnections: int.MaxValue, lifetime: TimeSpan.FromHours(1));
+        Route("accounts:signUp", b => SessionAnswer(accounts.SignUp(Text(b, "email"), Text(b, "password"), FirebaseApp.PasswordIterations)));
+        Route("accounts:signInWithPassword", b => SessionAnswer(accounts.SignInWithPassword(Text(b, "email"), Text(b, "password"))));
+        Route("accounts:signInWithCustomToken", b => SessionAnswer(accounts.SignInWithCustomToken(Text(b, "token"))));
+        Route("accounts:signInWithIdp", SignInWithIdp);
+        Route("accounts:sendOobCode", SendOobCode);
+        Route("accounts:resetPassword", b =>
+        {
+            accounts.ConfirmPasswordReset(Text(b, "oobCode"), Text(b, "newPassword"), FirebaseApp.PasswordIterations);
+            return "{}";
+        });
+        Route("accounts:delete", b =>
+        {
+            accounts.Delete(Text(b, "idToken"));
+            return "{}";
+        });
+        Route("token", b =>
+        {
+            var s = accounts.Refresh(Text(b, "refresh_token"));
+            return Json(w =>
+            {
+                w.WriteString("id_token", s.IdToken);
+                w.WriteString("refresh_token", s.RefreshToken);
+                w.WriteString("expires_in", ((long)(s.ExpiresAt - Clock.UtcNow).TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                w.WriteString("user_id", s.UserId);
+            });
+        });
+    }
+
+    /// <summary>The authentication's base address ("http://127.0.0.1:port").</summary>
+    public string AuthUrl => server.BaseAddress.AbsoluteUri.TrimEnd('/');
+
+    /// <summary>Options that point the app's services here.</summary>
+    public FirebaseOptions Options => new(AuthUrl, apiKey, "emulator", AuthUrl);
+
+    /// <summary>Mints custom tokens the emulator accepts.</summary>
+    public EmbeddedTokenIssuer Issuer => accounts.Issuer;
+
+    /// <summary>Every request received so far.</summary>
+    public IReadOnlyList<LoopbackRequest> Requests => server.Requests;
+
+    /// <summary>The reset mails the emulator would have sent.</summary>
+    public IReadOnlyList<OutgoingMail> Outbox
+    {
+        get { lock (outbox) return outbox.ToArray(); }
+    }
+
+    public void RegisterVerifier(ICredentialVerifier verifier) => accounts.RegisterVerifier(verifier);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        server.Dispose();
+    }
+
+    string SignInWithIdp(JsonElement body)
+    {
+        var form = System.Web.HttpUtility.ParseQueryString(Text(body, "postBody") ?? "");
+        var provider = form["providerId"] ?? "";
+        Credential credential = provider switch
+        {
+            Credential.GoogleProvider => Credential.Google(form["id_token"], form["access_token"]),
+            Credential.FacebookProvider => Credential.Facebook(form["access_token"] ?? ""),
+            Credential.AppleProvider => Credential.Apple(form["id_token"] ?? "", form["nonce"] ?? ""),
+            _ => throw AuthErrors.Of(AuthError.InvalidCredential, "INVALID_IDP_RESPONSE"),
+        };
+        var idToken = Text(body, "idToken");
+        return SessionAnswer(idToken == null ? accounts.SignInWithCredential(credential) : accounts.Link(idToken, credential));
+    }
+
+    string SendOobCode(JsonElement body)
+    {
+        if (Text(body, "requestType") != "PASSWORD_RESET") throw AuthErrors.Of(AuthError.OperationNotAllowed, "OPERATION_NOT_ALLOWED");
+        var address = accounts.StoredEmail(Text(body, "email"));
+        var code = accounts.StartPasswordReset(address);
+        lock (outbox) outbox.Add(new OutgoingMail(address, "Reset your password", code));
+        return Json(w => w.WriteString("email", address));
+    }
+
+    void Route(string endpoint, Func<JsonElement, string> handle) =>
+        server.Respond("/" + endpoint, request =>
+        {
+            if (request.Method != "POST") return Error(405, "METHOD_NOT_ALLOWED");
+            var key = System.Web.HttpUtility.ParseQueryString(request.Target.Contains('?') ? request.Target[(request.Target.IndexOf('?') + 1)..] : "")["key"];
+            if (key != apiKey) return Error(400, "API key not valid. Please pass a valid API key.");
+            try
+            {
+                using var document = JsonDocument.Parse(request.Body, new JsonDocumentOptions { MaxDepth = 16 });
+                if (document.RootElement.ValueKind != JsonValueKind.Object) return Error(400, "INVALID_JSON");
+                return Answer(200, handle(document.RootElement));
+            }
+            catch (JsonException)
+            {
+                return Error(400, "INVALID_JSON");
+            }
+            catch (FirebaseException e)
+            {
+                return Error(400, AuthErrors.ToRestText((AuthError)e.ErrorCode));
+            }
+            catch (ArgumentException)
+            {
+                return Error(400, "INVALID_IDP_RESPONSE");
+            }
+        });
+
+    static LoopbackResponse Answer(int status, string json) => LoopbackResponse.Text(json, status, "application/json; charset=utf-8");
+
+    static LoopbackResponse Error(int status, string message) =>
+        Answer(status, Json(w =>
+        {
+            w.WriteStartObject("error");
+            w.WriteNumber("code", status);
+            w.WriteString("message", message);
+            w.WriteEndObject();
+        }));
+
+    static string SessionAnswer(AuthSession s) => Json(w =>
+    {
+        w.WriteString("localId", s.UserId);
+        if (s.Email != null) w.WriteString("email", s.Email);
+        if (s.DisplayName != null) w.WriteString("displayName", s.DisplayName);
+        w.WriteString("idToken", s.IdToken);
+        w.WriteString("refreshToken", s.RefreshToken);
+        w.WriteString("expiresIn", "3600");
+    });
+
+    internal static string Json(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            write(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    static string? Text(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}
