@@ -121,7 +121,7 @@ public static class SimpleBuildModeScene
     internal static EditorManagers ComposeManagers(Transform holder, CreationConfig.CreationMode mode)
     {
         var backend = Backend.Core.Backend.Instance;
-        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
+        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.GameDataModuleBase { CurrentRoom: null } module)
             module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
         Transform Holder(string name) => new GameObject(name).transform;
         var managers = new GameObject("Managers");
