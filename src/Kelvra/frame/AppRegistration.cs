@@ -54,6 +54,7 @@ public static class AppRegistration
         SceneEditing.GizmoDeveloperScenes.Register();
         SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
+        Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();
@@ -61,6 +62,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        WebShell.WebViewFrameDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
         Interaction.Editor.InteractionDeveloperScenes.Register();

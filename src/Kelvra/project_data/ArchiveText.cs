@@ -80,12 +80,18 @@ internal static class ArchiveText
     /// The UTF-8 body of a JSON text entry, as <see cref="Decode"/> would give it but without decoding:
     /// the mark stripped when present, white space trimmed, one more leading U+FEFF dropped.
     /// </summary>
-    public static ReadOnlySpan<byte> JsonBody(byte[] bytes)
+    public static ReadOnlySpan<byte> JsonBody(byte[] bytes) => JsonBodyMemory(bytes).Span;
+
+    /// <summary><see cref="JsonBody"/> as memory, for readers that cut it into parts for other threads.</summary>
+    public static ReadOnlyMemory<byte> JsonBodyMemory(byte[] bytes)
     {
         var span = bytes.AsSpan();
-        if (span.StartsWith(Bom)) span = span[Bom.Length..];
-        span = span.Trim(" \t\r\n"u8);
-        return span.StartsWith(Bom) ? span[Bom.Length..] : span;
+        int start = span.StartsWith(Bom) ? Bom.Length : 0;
+        int end = span.Length;
+        while (start < end && span[start] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') start++;
+        while (end > start && span[end - 1] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') end--;
+        if (span[start..end].StartsWith(Bom)) start += Bom.Length;
+        return bytes.AsMemory(start, end - start);
     }
 
     /// <summary>The entry's last path part, optionally without its extension (case kept).</summary>

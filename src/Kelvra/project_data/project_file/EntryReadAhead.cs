@@ -1,7 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
 
 namespace Kelvra.ProjectData.ProjectFile;
@@ -101,7 +100,7 @@ internal sealed class EntryReadAhead
     {
         try
         {
-            scene.Parsed = RecordJson.FromUtf8<GameSaveManager>(ArchiveText.JsonBody(scene.Bytes));
+            scene.Parsed = SceneRecordReader.Read(ArchiveText.JsonBodyMemory(scene.Bytes));
         }
         catch (Exception e)
         {

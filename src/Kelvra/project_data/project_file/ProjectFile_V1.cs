@@ -114,7 +114,16 @@ public static partial class ProjectFile_V1
                 if (!FirstOfId(seenIds, "scene", fileId)) continue;
                 // Scene texts are large: the log takes their start and length only.
                 if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + LogText.Prefix(ArchiveText.JsonBody(bytes)));
-                var record = scene.Record();
+                GameSaveManager? record;
+                try
+                {
+                    record = scene.Record();
+                }
+                catch (System.Text.Json.JsonException e)
+                {
+                    // The open fails as a whole and names the scene, so the user knows the file, not the app, is at fault.
+                    throw new System.Text.Json.JsonException($"The scene '{LogText.Escape(fileId)}' of the project file cannot be read. {e.Message}", e);
+                }
                 if (record is null) { Debug.LogError("file is empty"); continue; }
                 result.sceneList.scenes.Add(new SceneFile { fileId = fileId, data = record, thumbnailVisibility = true });
             }

@@ -49,12 +49,12 @@ public class LargeProjectFileTests
         var good = Text(RecordJson.ToJson(Project(1, 2000).sceneList.scenes[0].data));
         var firstBroken = Text("{ x");
         var secondBroken = Text("{     y");
-        var expected = Assert.Throws<JsonException>(() => RecordJson.FromUtf8<GameSaveManager>("{ x"u8)).Message;
+        var expected = Assert.ThrowsAny<JsonException>(() => SceneRecordReader.Read("{ x"u8.ToArray())).Message;
 
         var (data, error) = Open(Zip(("scenes/a", good), ("scenes/b", good), ("scenes/c", firstBroken), ("scenes/d", good), ("scenes/e", secondBroken)));
 
         Assert.Null(data);
-        Assert.Equal(expected, error);
+        Assert.Equal("The scene 'c' of the project file cannot be read. " + expected, error);
     }
 
     [Theory]
