@@ -180,6 +180,8 @@ public sealed class EmbeddedDatabase : IDatabaseStore
 
     // ---- the frame's end: journal, tasks, listeners -----------------------------------------------------------------
 
+    void IDatabaseStore.EndOfFrame() => EndOfFrame();
+
     /// <summary>Writes the frame's journal lines, then completes its tasks and tells listeners, all in the next frame.</summary>
     internal void EndOfFrame()
     {

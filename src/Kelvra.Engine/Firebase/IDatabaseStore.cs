@@ -20,6 +20,9 @@ internal interface IDatabaseStore : IDisposable
 
     void Unlisten(Query query, EventHandler<ValueChangedEventArgs>? handler);
 
+    /// <summary>The frame's end: what the frame asked for goes out, and listeners hear changes.</summary>
+    void EndOfFrame();
+
     /// <summary>The clock that server timestamps read, in Unix milliseconds.</summary>
     long Now { get; }
 }

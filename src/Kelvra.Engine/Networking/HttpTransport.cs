@@ -59,6 +59,19 @@ public sealed class HttpTransport
         Current = shared.Value;
     }
 
+    /// <summary>
+    /// Opens an answer that goes on (an event stream): returns once the headers are in, the body left to read as it
+    /// arrives. Any thread. The caller disposes the answer; <paramref name="token"/> and the next reset end it.
+    /// </summary>
+    internal async Task<HttpResponseMessage> OpenStreamAsync(string url, IEnumerable<KeyValuePair<string, string>> headers, TimeSpan connectTimeout, CancellationToken token)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+        request.Options.Set(ConnectTimeoutOption, connectTimeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, ResetToken);
+        return await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+    }
+
     static SocketsHttpHandler CreateDefaultHandler(bool refuseLinkLocal) => new()
     {
         ConnectCallback = (context, token) => ConnectAsync(context, refuseLinkLocal, token),

@@ -19,6 +19,8 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
+        AR.ViewModeTemplates.Register();
+        AR.ViewerARDemoScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
@@ -54,6 +56,7 @@ public static class AppRegistration
         SceneEditing.GizmoDeveloperScenes.Register();
         SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
+        Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();
@@ -61,6 +64,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        WebShell.WebViewFrameDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
         Interaction.Editor.InteractionDeveloperScenes.Register();

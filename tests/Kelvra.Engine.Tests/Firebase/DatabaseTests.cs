@@ -1,4 +1,6 @@
 using Kelvra.Engine.Firebase;
+using Kelvra.Engine.Testing;
+using Kelvra.Testing;
 
 namespace Kelvra.Engine.Tests.Firebase;
 
@@ -15,15 +17,18 @@ public abstract class DatabaseSuite : EngineTestBase
     /// <summary>Steps frames until the task is done (a stepped frame or two for the embedded store).</summary>
     protected T Await<T>(Task<T> task)
     {
-        Assert.True(Host.StepUntil(() => task.IsCompleted, 200), "the task did not complete");
+        Assert.True(Host.StepUntilReal(() => task.IsCompleted), "the task did not complete");
         return task.Result;
     }
 
     protected void Await(Task task)
     {
-        Assert.True(Host.StepUntil(() => task.IsCompleted, 200), "the task did not complete");
+        Assert.True(Host.StepUntilReal(() => task.IsCompleted), "the task did not complete");
         task.GetAwaiter().GetResult();
     }
+
+    /// <summary>Steps a few frames, and for a remote store until what was asked has been answered and heard.</summary>
+    protected virtual void Settle() => Host.StepFrames(3);
 
     protected string? Json(string path) => Await(Root.Child(path).GetValueAsync()).GetRawJsonValue();
 
@@ -171,20 +176,20 @@ public abstract class DatabaseSuite : EngineTestBase
         var place = Root.Child("live");
         Await(place.SetValueAsync(1));
         place.ValueChanged += handler;
-        Host.StepFrames(3);
+        Settle();
         Assert.Equal(["1"], heard);
 
         _ = place.SetValueAsync(2);
         _ = place.SetValueAsync(3);
-        Host.StepFrames(3);
+        Settle();
         _ = Root.Child("elsewhere").SetValueAsync(9);
         _ = place.SetValueAsync(3);
-        Host.StepFrames(3);
+        Settle();
         Assert.Equal(["1", "3"], heard);
 
         place.ValueChanged -= handler;
         _ = place.SetValueAsync(4);
-        Host.StepFrames(3);
+        Settle();
         Assert.Equal(["1", "3"], heard);
     }
 
@@ -287,5 +292,90 @@ public sealed class EmbeddedDatabaseTests : DatabaseSuite
         store.ClearHooks();
         Assert.Null(Json("f"));
         Assert.Null(Json("s"));
+    }
+}
+
+public sealed class RestDatabaseTests : DatabaseSuite
+{
+    readonly FirebaseEmulator emulator;
+
+    public RestDatabaseTests()
+    {
+        emulator = new FirebaseEmulator(Path.Combine(Application.persistentDataPath, "emulator"));
+        FirebaseApp.Configure(emulator.Options);
+    }
+
+    protected override FirebaseDatabase Database => FirebaseDatabase.DefaultInstance;
+
+    public override void Dispose()
+    {
+        emulator.Dispose();
+        base.Dispose();
+    }
+
+    protected override void Settle()
+    {
+        Assert.True(Host.StepUntilReal(() => Database.Waiting == 0), "the database did not answer");
+        // The event stream's news arrives on its own connection: give it a moment of real time.
+        var until = DateTime.UtcNow.AddMilliseconds(150);
+        Host.StepUntilReal(() => DateTime.UtcNow > until);
+    }
+
+    [Fact]
+    public void Two_clients_incrementing_fifty_times_each_reach_one_hundred()
+    {
+        var other = FirebaseDatabase.Create(emulator.Options);
+        TransactionResult Increment(MutableData d)
+        {
+            d.Value = d.Value is long n ? n + 1 : 1L;
+            return TransactionResult.Success(d);
+        }
+        var runs = new List<Task<DataSnapshot>>();
+        for (int i = 0; i < 50; i++)
+        {
+            runs.Add(Root.Child("counter").RunTransaction(Increment));
+            runs.Add(other.RootReference.Child("counter").RunTransaction(Increment));
+        }
+        Assert.True(Host.StepUntilReal(() => runs.All(r => r.IsCompleted), TimeSpan.FromSeconds(60)));
+
+        Assert.All(runs, r => Assert.True(r.IsCompletedSuccessfully, r.Exception?.Message));
+        Assert.Equal(100L, Await(Root.Child("counter").GetValueAsync()).Value);
+    }
+
+    [Fact]
+    public void A_frame_of_writes_goes_out_as_one_request_with_the_id_token_in_the_address()
+    {
+        FirebaseApp.PasswordIterations = 1000;
+        Await(FirebaseAuth.DefaultInstance.CreateUserWithEmailAndPasswordAsync("ana@example.org", "a password"));
+        int before = emulator.Requests.Count;
+
+        var a = Root.Child("a/x").SetValueAsync(1);
+        var b = Root.Child("a").UpdateChildrenAsync(new Dictionary<string, object?> { ["y"] = 2 });
+        var c = Root.Child("b").SetValueAsync("t");
+        Await(Task.WhenAll(a, b, c));
+
+        var writes = emulator.Requests.Skip(before).Where(r => r.Method != "POST").ToList();
+        Assert.Equal(["PATCH"], writes.Select(r => r.Method));
+        Assert.Contains("auth=", writes[0].Target);
+        Assert.Equal("{\"a\":{\"x\":1,\"y\":2},\"b\":\"t\"}", Await(Root.GetValueAsync()).GetRawJsonValue());
+    }
+
+    [Fact]
+    public void Without_a_valid_id_token_a_guarded_database_refuses_and_a_stopped_one_is_a_network_error()
+    {
+        using var guarded = new FirebaseEmulator(Path.Combine(Application.persistentDataPath, "guarded"), requireIdToken: true);
+        var database = FirebaseDatabase.Create(guarded.Options);
+        var refused = database.RootReference.Child("x").SetValueAsync(1);
+        Assert.True(Host.StepUntilReal(() => refused.IsCompleted));
+        var denied = Assert.IsType<FirebaseException>(refused.Exception!.InnerException);
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, denied.ErrorCode);
+        Assert.Equal("Permission denied", denied.Message);
+
+        emulator.Dispose();
+        var read = Root.Child("x").GetValueAsync();
+        Assert.True(Host.StepUntilReal(() => read.IsCompleted));
+        var network = Assert.IsType<FirebaseException>(read.Exception!.InnerException);
+        Assert.Equal(DatabaseErrorCode.NetworkError, network.ErrorCode);
+        Assert.IsAssignableFrom<System.Net.Sockets.SocketException>(network.InnerException);
     }
 }

@@ -160,6 +160,34 @@ public class ControlTests : UiTestBase
         Assert.Equal(2, dropdown.value);
     }
 
+    // The list clone wakes as a root canvas before it is parented, which once sized it to the screen at the top.
+    [Theory]
+    [InlineData(400f, 1f, true)]
+    [InlineData(60f, 1f, false)]
+    [InlineData(300f, 2f, true)]
+    [InlineData(40f, 2f, false)]
+    public void A_dropdown_list_opens_at_its_field_as_wide_as_it_and_above_it_near_the_bottom(float y, float scale, bool below)
+    {
+        var canvas = NewCanvas(scale);
+        var dropdownObject = DefaultControls.CreateDropdown(canvas.transform, new[] { "Red", "Green", "Blue", "Cyan", "Pink" });
+        var field = (RectTransform)dropdownObject.transform;
+        field.sizeDelta = new Vector2(120, 30);
+        field.position = new Vector3(300, y, 0);
+        var dropdown = dropdownObject.GetComponent<Dropdown>()!;
+        Host.Step();
+
+        Click(300, y);
+        Assert.True(dropdown.IsExpanded);
+        var corners = new Vector3[4];
+        field.GetWorldCorners(corners);
+        var (fieldBottom, fieldTop, fieldLeft, fieldRight) = (corners[0].Y, corners[1].Y, corners[0].X, corners[2].X);
+        ((RectTransform)dropdownObject.transform.Find("Dropdown List")!).GetWorldCorners(corners);
+        string seen = $"field {fieldLeft}..{fieldRight} x {fieldBottom}..{fieldTop}, list {corners[0]} .. {corners[2]}";
+        Assert.True(MathF.Abs(corners[0].X - fieldLeft) < 0.5f && MathF.Abs(corners[2].X - fieldRight) < 0.5f, seen);
+        if (below) Assert.True(MathF.Abs(corners[1].Y - fieldBottom) <= 2f * scale + 0.5f && corners[0].Y >= 0f, seen);
+        else Assert.True(MathF.Abs(corners[0].Y - fieldTop) <= 2f * scale + 0.5f && corners[1].Y <= 600f, seen);
+    }
+
     [Fact]
     public void A_dropdown_lists_named_entries_over_a_blocker_and_notifies_on_a_new_index()
     {

@@ -33,6 +33,10 @@ public class ServicesModeTests : AppTestBase
     {
         Assert.Equal(KelvraRuntimeSettings.OfflineServices, KelvraRuntimeSettings.Load()!.Services);
         Assert.False(KelvraRuntimeSettings.ServicesAreLive());
+        FirebaseServices.Apply();
+        Assert.Null(FirebaseApp.Options);
+        Assert.False(Mail.Sender.IsConfigured);
+        Assert.Equal(587, KelvraRuntimeSettings.Load()!.Mail.Port);
     }
 
     sealed class RefusingHandler : HttpMessageHandler
@@ -51,7 +55,7 @@ public class ServicesModeTests : AppTestBase
     [InlineData("emulator", "rest")]
     [InlineData("no key", "embedded")]
     [InlineData("http://x.y", "embedded")]
-    public void The_services_setting_picks_the_authentication_and_offline_reaches_no_network(string setting, string kind)
+    public void The_services_setting_picks_the_authentication_and_database_and_offline_reaches_no_network(string setting, string kind)
     {
         FirebaseApp.PasswordIterations = 1000;
         using var emulator = new FirebaseEmulator(Path.Combine(Application.persistentDataPath, "emulator"));
@@ -72,7 +76,11 @@ public class ServicesModeTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => signUp.IsCompleted));
 
         Assert.Equal("ana@example.org", auth.CurrentUser!.Email);
-        Assert.Equal(kind == "rest" ? 1 : 0, emulator.Requests.Count);
+        var write = FirebaseServices.Database.RootReference.Child("UserProfile/u1/Username").SetValueAsync("ana");
+        Assert.True(Host.StepUntilReal(() => write.IsCompleted));
+        Assert.True(write.IsCompletedSuccessfully);
+
+        Assert.Equal(kind == "rest" ? ["POST", "PATCH"] : [], emulator.Requests.Select(r => r.Method));
         Assert.Equal(0, handler.Seen);
     }
 }

@@ -1,12 +1,13 @@
-using System.Text;
 using System.Text.Json;
 using Kelvra.Engine.Firebase;
 
 namespace Kelvra.Engine.Testing;
 
 /// <summary>
-/// A deployment's services on 127.0.0.1 for tests and developers' "Live" runs: the authentication's REST endpoints
-/// over an account store of its own folder. Its custom tokens come from <see cref="Issuer"/>; a password reset
+/// A deployment's services on 127.0.0.1 for tests and developers' "Live" runs: the realtime database's REST
+/// protocol (event streams and ETags included) over a tree of its own, and the authentication's REST endpoints over
+/// an account store of its own folder. With <c>requireIdToken</c> the database answers 401 "Permission denied" to a
+/// request without a valid ID token. Its custom tokens come from <see cref="Issuer"/>; a password reset
 /// "mails" its code to <see cref="Outbox"/>. Requests run on the pool, never on the main thread.
 /// </summary>
 public sealed class FirebaseEmulator : IDisposable
@@ -17,12 +18,14 @@ public sealed class FirebaseEmulator : IDisposable
     readonly List<OutgoingMail> outbox = [];
     bool disposed;
 
-    public FirebaseEmulator(string folder, string apiKey = "emulator-key")
+    public FirebaseEmulator(string folder, string apiKey = "emulator-key", bool requireIdToken = false)
     {
         this.apiKey = apiKey;
         Directory.CreateDirectory(folder);
         accounts = new AccountStore(folder, new FileSecureStore(Path.Combine(folder, FileSecureStore.FolderName)));
         server = new LoopbackHttpServer(maxConnections: int.MaxValue, lifetime: TimeSpan.FromHours(1));
+        var database = new EmulatedDatabase(auth => !requireIdToken || IsValidIdToken(auth));
+        server.FallbackResponder = request => request.Path.EndsWith(".json", StringComparison.Ordinal) ? database.Answer(request) : LoopbackResponse.Text("no such path", 404);
         Route("accounts:signUp", b => SessionAnswer(accounts.SignUp(Text(b, "email"), Text(b, "password"), FirebaseApp.PasswordIterations)));
         Route("accounts:signInWithPassword", b => SessionAnswer(accounts.SignInWithPassword(Text(b, "email"), Text(b, "password"))));
         Route("accounts:signInWithCustomToken", b => SessionAnswer(accounts.SignInWithCustomToken(Text(b, "token"))));
@@ -67,6 +70,19 @@ public sealed class FirebaseEmulator : IDisposable
     public IReadOnlyList<OutgoingMail> Outbox
     {
         get { lock (outbox) return outbox.ToArray(); }
+    }
+
+    bool IsValidIdToken(string? idToken)
+    {
+        try
+        {
+            accounts.VerifyIdToken(idToken);
+            return true;
+        }
+        catch (FirebaseException)
+        {
+            return false;
+        }
     }
 
     public void RegisterVerifier(ICredentialVerifier verifier) => accounts.RegisterVerifier(verifier);
@@ -149,17 +165,7 @@ public sealed class FirebaseEmulator : IDisposable
         w.WriteString("expiresIn", "3600");
     });
 
-    internal static string Json(Action<Utf8JsonWriter> write)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            write(w);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    static string Json(Action<Utf8JsonWriter> write) => EmulatorJson.Object(write);
 
     static string? Text(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 }

@@ -37,6 +37,9 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>Answered for paths without a route: 404.</summary>
     public LoopbackResponse Fallback { get; set; } = LoopbackResponse.Text("no such path", 404);
 
+    /// <summary>Answers requests for paths without a route when set; <see cref="Fallback"/> otherwise.</summary>
+    public Func<LoopbackRequest, LoopbackResponse>? FallbackResponder { get; set; }
+
     /// <summary>The requests received so far, in order of arrival.</summary>
     public IReadOnlyList<LoopbackRequest> Requests
     {
@@ -103,7 +106,7 @@ public sealed class LoopbackHttpServer : IDisposable
             LoopbackResponse response;
             try
             {
-                response = responder?.Invoke(request) ?? Fallback;
+                response = (responder ?? FallbackResponder)?.Invoke(request) ?? Fallback;
             }
             catch (Exception ex)
             {
@@ -129,10 +132,16 @@ public sealed class LoopbackHttpServer : IDisposable
         head.Append($"HTTP/1.1 {response.Status} {response.Reason ?? ReasonFor(response.Status)}\r\n");
         foreach (var (name, value) in response.Headers) head.Append(name).Append(": ").Append(value).Append("\r\n");
         bool noBody = response.Status is 204 or 304 || response.Status < 200;
-        if (!noBody) head.Append($"Content-Length: {response.Body.Length}\r\n");
+        if (!noBody && response.Streamed == null) head.Append($"Content-Length: {response.Body.Length}\r\n");
         head.Append("Connection: close\r\n\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop.Token).ConfigureAwait(false);
         if (noBody) return;
+        if (response.Streamed != null)
+        {
+            await stream.FlushAsync(stop.Token).ConfigureAwait(false);
+            await response.Streamed(stream, stop.Token).ConfigureAwait(false);
+            return;
+        }
         int end = response.DropMidBody ? response.Body.Length / 2 : response.Body.Length;
         int slice = response.SliceSize > 0 ? response.SliceSize : Math.Max(end, 1);
         for (int offset = 0; offset < end; offset += slice)

@@ -28,6 +28,15 @@ public sealed record LoopbackResponse
     /// <summary>Send the headers and half the body, then close the connection.</summary>
     public bool DropMidBody { get; init; }
 
+    /// <summary>
+    /// A streaming answer: after the headers (no length; the connection closes at its end) this writes the body as
+    /// it pleases until it returns or the token (the server's stop) is cancelled.
+    /// </summary>
+    public Func<Stream, CancellationToken, Task>? Streamed { get; init; }
+
+    public static LoopbackResponse Stream(string contentType, Func<Stream, CancellationToken, Task> write) =>
+        new() { Streamed = write, Headers = [new("Content-Type", contentType), new("Cache-Control", "no-cache")] };
+
     public static LoopbackResponse Text(string body, int status = 200, string contentType = "text/plain; charset=utf-8") =>
         new() { Status = status, Body = Encoding.UTF8.GetBytes(body), Headers = [new("Content-Type", contentType)] };
 

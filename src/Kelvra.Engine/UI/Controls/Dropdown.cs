@@ -209,6 +209,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         list.SetActive(true);
         var listRect = (RectTransform)list.transform;
         listRect.SetParent(template.parent, false);
+        // The clone woke as a root canvas, which sized it to the screen; it takes the template's place at the field.
+        listRect.SetAll(template.anchorMin, template.anchorMax, template.pivot, template.anchoredPosition3D, template.sizeDelta);
 
         var itemTemplate = list.GetComponentInChildren<DropdownItem>(includeInactive: true)!;
         var content = (RectTransform)itemTemplate.rectTransform.parent!;
@@ -226,6 +228,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         }
         itemTemplate.gameObject.SetActive(false);
         PlaceItems(listRect, content, itemTemplate.rectTransform);
+        FlipAboveWhenNoRoomBelow(listRect, (RectTransform)root.transform);
         template.gameObject.SetActive(false);
         blocker = CreateBlocker(root);
     }
@@ -294,6 +297,23 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             r.anchoredPosition = new Vector2(r.anchoredPosition.X, offsetMin.Y + itemSize.Y * (items.Count - 1 - i) + itemSize.Y * r.pivot.Y);
             r.sizeDelta = new Vector2(r.sizeDelta.X, itemSize.Y);
         }
+    }
+
+    // A list that would run past the bottom of the screen opens above its field instead, where there is more room.
+    void FlipAboveWhenNoRoomBelow(RectTransform listRect, RectTransform rootRect)
+    {
+        var list = new Vector3[4];
+        var screen = new Vector3[4];
+        listRect.GetWorldCorners(list);
+        rootRect.GetWorldCorners(screen);
+        if (list[0].Y >= screen[0].Y - 0.5f) return;
+        var field = new Vector3[4];
+        ((RectTransform)transform).GetWorldCorners(field);
+        if (screen[1].Y - field[1].Y <= field[0].Y - screen[0].Y) return;
+        listRect.anchorMin = new Vector2(listRect.anchorMin.X, 1f - listRect.anchorMin.Y);
+        listRect.anchorMax = new Vector2(listRect.anchorMax.X, 1f - listRect.anchorMax.Y);
+        listRect.pivot = new Vector2(listRect.pivot.X, 1f - listRect.pivot.Y);
+        listRect.anchoredPosition = new Vector2(listRect.anchoredPosition.X, -listRect.anchoredPosition.Y);
     }
 
     void OnSelectItem(Toggle toggle)

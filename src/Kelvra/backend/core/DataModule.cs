@@ -13,8 +13,8 @@ public class DataModule
     /// <summary>Module name; no module sets it.</summary>
     protected string? Name;
 
-    /// <summary>Takes the root of the default database.</summary>
-    public virtual void Initialize() => dataReference = DatabaseReference.DefaultRoot;
+    /// <summary>Takes the root of the app's database (the device's own, or the deployment's under "Live").</summary>
+    public virtual void Initialize() => dataReference = Kelvra.Frame.FirebaseServices.Database.RootReference;
 
     public virtual void Insert(object value)
     {

@@ -55,7 +55,7 @@ public static class BookStoreDemoScene
                     new Dictionary<string, object?> { ["type"] = "image", ["url"] = new Uri(second).AbsoluteUri },
                 },
             };
-            var write = DatabaseReference.DefaultRoot.Child(Backend.Core.IAPDataModule.BooksPath).Child("lighthouse").SetValueAsync(book);
+            var write = Kelvra.Frame.FirebaseServices.Database.RootReference.Child(Backend.Core.IAPDataModule.BooksPath).Child("lighthouse").SetValueAsync(book);
             write.ContinueWith(_ => BackendObject.Instance.IAPDataModule!.GetBook(BookId, found =>
             {
                 if (found != null) WidgetProxy.Root.ShowShopDetail(found, null, null);

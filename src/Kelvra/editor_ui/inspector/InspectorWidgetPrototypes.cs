@@ -383,11 +383,12 @@ public static class InspectorWidgetPrototypes
     internal static void BuildMultiInput(RectTransform row, MultiInputBar bar)
     {
         bar.rectTransform = row;
-        bar.label = Text(row, "Label", 15f, MutedText, right: RowWidth - 90f);
-        var items = Element("Items", row, new Vector2(RowWidth - 140f, 40f));
-        Place(items, new Vector2(96f, 2f), new Vector2(RowWidth - 140f, 40f));
+        // Numbers take the room: a position's "-12.345" stays whole in each of the three fields.
+        bar.label = Text(row, "Label", 15f, MutedText, right: RowWidth - 80f);
+        var items = Element("Items", row, new Vector2(RowWidth - 128f, 40f));
+        Place(items, new Vector2(84f, 2f), new Vector2(RowWidth - 128f, 40f));
         var strip = items.gameObject.AddComponent<HorizontalLayoutGroup>();
-        strip.spacing = 6f;
+        strip.spacing = 4f;
         strip.childForceExpandWidth = true;
         strip.childControlWidth = true;
         var item = Element("Input Item", items, new Vector2(70f, 40f));
@@ -403,7 +404,7 @@ public static class InspectorWidgetPrototypes
     {
         var label = Label(item, "Label", "", 14f, MutedText, TextAnchor.MiddleLeft);
         Anchor(label.rectTransform, Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero);
-        label.rectTransform.sizeDelta = new Vector2(16f, 0f);
+        label.rectTransform.sizeDelta = new Vector2(12f, 0f);
         var unit = Label(item, "Unit", "", 13f, MutedText, TextAnchor.MiddleRight);
         Anchor(unit.rectTransform, new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0f));
         unit.rectTransform.sizeDelta = new Vector2(0f, 0f);
@@ -411,7 +412,10 @@ public static class InspectorWidgetPrototypes
         Anchor(fieldBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         var field = DefaultControls.CreateInputField(fieldBox, "").GetComponent<InputField>()!;
         Stretch((RectTransform)field.transform);
-        field.textComponent!.fontSize = 15f;
+        field.textComponent!.fontSize = 14f;
+        var area = (RectTransform)field.textComponent.rectTransform.parent!;
+        area.offsetMin = new Vector2(4f, area.offsetMin.Y);
+        area.offsetMax = new Vector2(-3f, area.offsetMax.Y);
         if (field.GetComponent<Image>() is { } image) image.color = FieldColor;
         var input = item.gameObject.AddComponent<InlineLabelInputItem>();
         input.Container = item;

@@ -70,7 +70,7 @@ public class ProjectMenuController : MenuController
             projectManager?.SaveGame(false, false, ProjectFile_V1.KVXSVersion, null, "");
             Manager?.Close(this, false);
         });
-        exitButton?.onClick.AddListener(() => SetExitQuestion(true));
+        exitButton?.onClick.AddListener(Exit);
         closeButton?.onClick.AddListener(() => Manager?.Close(this, false));
         changeCameraBackgroundButton?.onClick.AddListener(() => Manager?.Close(this, false));
         renameButton?.onClick.AddListener(() => Open(MenuIds.RenameMenu));
@@ -179,6 +179,13 @@ public class ProjectMenuController : MenuController
     void OnProjectCantBeLoaded(ViewerEvents.ProjectCantBeLoaded e) =>
         WidgetProxy.Root.ShowPopupKvx(CantOpenTitle, CantOpenMessage, null,
             [new PopupButtonKvxUI(CantOpenButton, LeaveEditor, true, PopupButtonType.Color)]);
+
+    /// <summary>Leaves at once when everything is saved, else asks whether to save first.</summary>
+    public void Exit()
+    {
+        if (projectManager.IsAlive() && !projectManager!.HasUnsavedChanges()) LeaveEditor();
+        else SetExitQuestion(true);
+    }
 
     void SetExitQuestion(bool shown)
     {

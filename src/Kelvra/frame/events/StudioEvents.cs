@@ -3,6 +3,7 @@ using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.ModelImport;
+using Kelvra.Studio;
 using Kelvra.UI.Popups;
 
 namespace Kelvra.Frame.Events;

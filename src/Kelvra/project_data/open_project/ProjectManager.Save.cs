@@ -50,9 +50,12 @@ public partial class ProjectManager
         var hashes = new List<string>();
         root.ShowSpinner(0, 0, string.IsNullOrEmpty(popupText) ? "Compressing Project" : popupText, true);
         var fileVersion = kvxsVersion < 1 && !FitsSingleScene() ? ProjectFile_V1.KVXSVersion : Math.Max(kvxsVersion, 0);
+        string? fingerprint = null;
         try
         {
             var content = CompileKVXSData(textures, hashes, fileVersion);
+            // The single-scene form leaves things out, so a save in it is never taken for the whole project.
+            if (fileVersion >= 1) fingerprint = Fingerprint(content);
             // Written once, in place (a complete new file replaces the old one); the background save only reads it.
             KvxsLoader.CreateKvxs(fileVersion, content, projectPath);
         }
@@ -62,7 +65,7 @@ public partial class ProjectManager
             BackgroundSave.ShowFailure(BackgroundSave.ErrorCompressText);
             yield break;
         }
-        yield return IESaveProjectData(projectPath, projectPath, waitUntilComplete, popupText, textures, hashes, isUploadToServer, onComplete);
+        yield return IESaveProjectData(projectPath, projectPath, waitUntilComplete, popupText, textures, hashes, isUploadToServer, onComplete, fingerprint);
     }
 
     // The single-scene form keeps one scene and no scripts or audio; a project with more would lose it there.
@@ -147,10 +150,11 @@ public partial class ProjectManager
 
     /// <summary>
     /// Second half of a save: the written file at <paramref name="url"/> becomes the project file (copied unless it
-    /// already is it) and the background save finishes the job.
+    /// already is it) and the background save finishes the job; once it reports success, <paramref name="fingerprint"/>
+    /// (of the content written) is what <see cref="HasUnsavedChanges"/> compares with.
     /// </summary>
     public IEnumerator IESaveProjectData(string url, string localProjectPathData, bool waitUntilComplete, string popupText,
-        List<Texture2D> imageTextures, List<string> hashImage, bool isUploadToServer, Action? onComplete)
+        List<Texture2D> imageTextures, List<string> hashImage, bool isUploadToServer, Action? onComplete, string? fingerprint = null)
     {
         var root = WidgetProxy.Root;
         byte[] bytes;
@@ -194,6 +198,7 @@ public partial class ProjectManager
         BackgroundSave.Instance.Run(job, KvxInterface.EditorMode.SimpleMode, () => EventManager.Instance.Raise(new DataEvents.StartSaveEvent()), done =>
         {
             if (done.projectHashImage is not null) projectHashImage = done.projectHashImage;
+            MarkSaved(fingerprint);
             if (roomData is not null) roomData.UpdatedTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
             WidgetProxy.Root.HidePopup();
             WidgetProxy.Root.HideSpinner();

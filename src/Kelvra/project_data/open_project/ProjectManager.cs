@@ -162,6 +162,7 @@ public partial class ProjectManager : Behaviour
             var project = model.GetOrCreateProjectScene(roomID);
             if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
             model.SetCurrentScene(model.GetFirstScene(metadataId == roomID ? roomID : ""), false);
+            MarkLoaded();
             EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
         }));
     }

@@ -8,7 +8,8 @@ using Kelvra.SceneContent;
 namespace Kelvra.ProjectData.OpenProject;
 
 // The operations that change the scene list. Each keeps the current project's scene indices equal to the list
-// positions and, when asked to, records the change in the editor's undo log and captures the new scene's thumbnail.
+// positions and, when asked to, records the change in the editor's undo log and captures the new scene's thumbnail
+// once it shows.
 public partial class SceneProjectDataManager
 {
     public enum DuplicateDirection
@@ -41,7 +42,7 @@ public partial class SceneProjectDataManager
         RelabelIndices();
         if (!isRecordActivity) return;
         if (data.SceneInfo is not null) UndoLog?.RecordAddSceneActivity(set.SceneInfoList.Count - 1, data.SceneInfo);
-        CaptureSceneThumbnail(data.FileId ?? "");
+        CaptureSceneThumbnailWhenShown(data.FileId ?? "");
     }
 
     /// <summary>Inserts a scene into an open project at <paramref name="index"/>, 0 to the scene count; the scene's project id stays as given.</summary>
@@ -57,7 +58,7 @@ public partial class SceneProjectDataManager
         RelabelIndices();
         if (!isRecordActivity) return;
         if (data.SceneInfo is not null) UndoLog?.RecordAddSceneActivity(index, data.SceneInfo);
-        CaptureSceneThumbnail(data.FileId ?? "");
+        CaptureSceneThumbnailWhenShown(data.FileId ?? "");
     }
 
     /// <summary>Appends a new empty scene with a new file id and the next scene-N alias, and makes it current.</summary>
@@ -204,7 +205,7 @@ public partial class SceneProjectDataManager
         RelabelIndices();
         if (!isRecordActivity) return;
         UndoLog?.RecordDuplicateSceneActivity(sourceFileId, direction, copy);
-        CaptureSceneThumbnail(copyFileId);
+        CaptureSceneThumbnailWhenShown(copyFileId);
     }
 
     /// <summary>Swaps a scene of the current project with its left or right neighbour; nothing moves at either end.</summary>

@@ -57,6 +57,31 @@ public partial class SceneProjectDataManager
         ShrinkAndStore(() => sceneId);
     }
 
+    /// <summary>
+    /// Captures the scene's thumbnail once it is the current scene and its items have stopped fading (at most
+    /// <see cref="ShownWaitSeconds"/>): a new or re-made scene is made current after it is added, and a capture at
+    /// once would show the scene before it. Nothing when the scene is not current by the next frame or goes first.
+    /// </summary>
+    public void CaptureSceneThumbnailWhenShown(string sceneId)
+    {
+        if (!captureCamera.IsAlive()) return;
+        StartCoroutine(CaptureWhenShown(sceneId));
+    }
+
+    public const float ShownWaitSeconds = 2f;
+
+    private System.Collections.IEnumerator CaptureWhenShown(string sceneId)
+    {
+        yield return null;
+        for (var waited = 0f; ; waited += Time.unscaledDeltaTime)
+        {
+            if (GetProjectScene("")?._currentSceneInstance?.FileId != sceneId || GetSceneByFileId(sceneId) is null) yield break;
+            if (TweeningCreations.Count == 0 || waited >= ShownWaitSeconds) break;
+            yield return null;
+        }
+        ShrinkAndStore(() => sceneId);
+    }
+
     /// <summary>Captures the current scene, taking the main camera when no capture camera is set; stored for the scene current when the shrink ends.</summary>
     public void CaptureCurrentSceneThumbnail()
     {

@@ -5,9 +5,10 @@ namespace Kelvra.ProjectData.SingleObjectFile;
 
 public static partial class FileAccessor
 {
-    /// <summary>The packaged material kinds, loaded as "Materials/" + kind.</summary>
+    /// <summary>The packaged material kinds, loaded as "Materials/" + kind: every shader the material editor offers, "Empty" and the cutout kind.</summary>
     public static readonly IReadOnlyList<string> PackagedMaterialKinds =
-        ["Standard", "Mobile/DiffuseTint", "Empty", "StandardCustom/Transparent2", "Legacy Shaders/Transparent/Cutout/Soft Edge Unlit"];
+        ["Standard", "Mobile/DiffuseTint", "Unlit/Texture", "Unlit/Color", "StandardCustom/Transparent", "StandardCustom/Transparent2", "Kelvra/AlphaMask",
+         "Empty", "Legacy Shaders/Transparent/Cutout/Soft Edge Unlit"];
 
     /// <summary>Registers the packaged materials: one plain material per kind, named after it.</summary>
     public static void Register()

@@ -105,7 +105,10 @@ public class MaterialImageProperty : Behaviour
             if (this.IsAlive() && result.Path is { Length: > 0 } path) StartCoroutine(ReadPicture(path));
         });
 
-    IEnumerator ReadPicture(string path)
+    IEnumerator ReadPicture(string path) => ReadPictureFile(path, bytes => ApplyPicture(path, bytes));
+
+    /// <summary>Reads a chosen picture file off the main thread (refused past <see cref="MaxPictureBytes"/>); a failure is logged and delivers nothing.</summary>
+    internal static IEnumerator ReadPictureFile(string path, Action<byte[]> onBytes)
     {
         GameStatic.Logger.Log("Open path:" + path);
         var read = Task.Run(() =>
@@ -120,7 +123,7 @@ public class MaterialImageProperty : Behaviour
             GameStatic.Logger.LogError("error when opening:" + path + " " + error);
             yield break;
         }
-        ApplyPicture(path, read.Result);
+        onBytes(read.Result);
     }
 
     /// <summary>Puts the picture <paramref name="bytes"/> on the property; a picture that does not decode changes nothing.</summary>

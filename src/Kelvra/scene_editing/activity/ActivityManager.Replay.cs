@@ -103,6 +103,8 @@ public partial class ActivityManager
             case ActivityType.DuplicateScene:
                 counter.Add(CreateSceneRecord(sceneHead!));
                 dataManager?.Duplicate(sceneHead!.DuplicateSourceFileId, sceneHead.DuplicateDirection, sceneHead.SceneFileId, false);
+                // The undo let go of the scene's picture: the strip showed a blank tile.
+                dataManager?.CaptureSceneThumbnailWhenShown(sceneHead!.SceneFileId);
                 yield break;
             case ActivityType.MoveScene:
                 SceneInfoProcedure(sceneHead!, undo, counter);
@@ -179,6 +181,7 @@ public partial class ActivityManager
             item.GetComponent<CreationInstance>()?.UpdateSceneData(head.SceneFileId);
             counter.Add(RecordActivity(item, ActivityType.Create, head.SceneFileId));
         }
+        dataManager.CaptureSceneThumbnailWhenShown(head.SceneFileId);
     }
 
     private void SceneInfoProcedure(SceneActivityRecord head, bool undo, List<ActivityRecord> counter)

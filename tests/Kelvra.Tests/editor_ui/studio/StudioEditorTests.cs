@@ -299,4 +299,23 @@ public sealed class StudioEditorTests : IDisposable
         Assert.Equal(fill, capture.fillImage.color);
         Assert.Equal(capture.recordColor, fill);
     }
+
+    // Three decimals in a narrow field once showed "-1.0(" for -1.000: the cut-off last digit read as a bracket.
+    [Theory]
+    [InlineData(-1f, 1f, 3.5f)]
+    [InlineData(-12.345f, -10.5f, 99.999f)]
+    public void The_inspector_shows_a_position_whole_in_its_fields(float x, float y, float z)
+    {
+        var text = f.PlaceText();
+        text.transform.position = new System.Numerics.Vector3(x, y, z);
+        f.Step(5);
+        var bar = EngineObject.FindObjectsByType<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.GetInputCount() == 3 && b.GetInputItem(0).GetInputValue().Contains('.'));
+        for (var i = 0; i < 3; i++)
+        {
+            var field = bar.GetInputItem(i).GetComponentInChildren<InputField>()!;
+            var shown = field.textComponent!;
+            Assert.True(shown.preferredWidth <= shown.rectTransform.rect.width, $"\"{field.text}\" needs {shown.preferredWidth}, the field shows {shown.rectTransform.rect.width}");
+        }
+    }
 }

@@ -226,6 +226,7 @@ public sealed class StudioRoadsTests : IDisposable
         var change = view.changeByDropdown!.dropdown!;
         user.Click(change);
         Assert.True(change.IsExpanded);
+        DropdownListAssert.OpensAtItsField(change);
         var option = change.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith("Move To", StringComparison.Ordinal));
         user.Click(option);
         Assert.False(change.IsExpanded);
@@ -247,6 +248,31 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(cube.transform.position));
         f.Host.StepSeconds(2f);
         Assert.True(MathF.Abs(cube.transform.position.X - 2f) < 0.05f, $"the tap left the cube at {cube.transform.position}");
+    }
+
+    [Fact]
+    public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
+    {
+        var strip = Editor.Strip;
+        user.Click(strip.addSceneButton!);
+        user.Step(20);
+        var scenes = Editor.Data.GetSceneInfoDataList()!;
+        Assert.Equal(2, scenes.Count);
+        var added = scenes[1].SceneInfo!;
+        Assert.NotEqual("", added.imageThumbnail);
+
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        user.Step(10);
+        Assert.Single(Editor.Data.GetSceneInfoDataList()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        user.Step(20);
+        var redone = Editor.Data.GetSceneInfoDataList()![1].SceneInfo!;
+        Assert.Equal(added.fileId, redone.fileId);
+        // Redo once left the tile blank: the undo had let go of the scene's picture.
+        var shown = Editor.Data.ThumbnailManager.GetTextureData(redone.imageThumbnail);
+        Assert.True(shown.IsAlive(), $"no picture under \"{redone.imageThumbnail}\"");
+        var button = strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == redone.fileId);
+        Assert.Same(shown, button.sceneImage!.texture);
     }
 
     Button TopButton(string label) =>

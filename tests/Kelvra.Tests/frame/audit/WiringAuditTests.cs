@@ -36,7 +36,9 @@ public sealed class WiringAuditTests : AppTestBase
     {
         // Generic helpers that add their type argument (Menu<T>, Widget<T>, ...), found to a fixed point from AddComponent<T>.
         var adders = new HashSet<MethodInfo>();
-        bool IsAdder(MethodInfo m) => m.IsGenericMethod && (m.Name == "AddComponent" || adders.Contains(m.GetGenericMethodDefinition()));
+        // The container's bindings that make their component on a new object add it too.
+        bool IsAdder(MethodInfo m) => m.IsGenericMethod
+            && (m.Name is "AddComponent" or "FromNewComponentOnNewGameObject" or "FromComponentInNewClone" || adders.Contains(m.GetGenericMethodDefinition()));
         for (bool grew = true; grew;)
         {
             grew = false;
@@ -226,11 +228,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.WebInterface",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
         "Kelvra.ModelImport.AnimationItem",
-        "Kelvra.ModelImport.IconCapturer",
-        "Kelvra.ModelImport.InspectorPanel",
-        "Kelvra.ModelImport.MaterialEditPanel",
-        "Kelvra.ModelImport.MaterialItem",
-        "Kelvra.ModelImport.ModelSceneDataHolder",
+        "Kelvra.ModelImport.InfoDataPanel",
+        "Kelvra.ModelImport.ThreeAxisPanel",
+        "Kelvra.Studio.InspectorPanel",
+        "Kelvra.Studio.MaterialEditPanel",
+        "Kelvra.Studio.MaterialItem",
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
         "Kelvra.SceneContent.HueValue",
@@ -257,6 +259,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.DevModeCanvasSpawner",
         "Kelvra.Frame.DeviceSpec",
         "Kelvra.Frame.FeedbackWebView",
+        // The web home's view component: the web bridge's object adds it when the bridge is made.
+        "Kelvra.WebShell.WebView",
         "Kelvra.Frame.ImageChanger",
         "Kelvra.Frame.LiveVersionChecker",
         "Kelvra.Frame.QualitySettingsManager",
@@ -264,7 +268,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.UnloaderResources",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
-        "Kelvra.Accounts.OnboardingManager",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.Content.ComponentsManager",
@@ -277,20 +280,15 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
-        "Kelvra.SceneContent.AudioManager",
-        "Kelvra.SceneContent.ComplexityCalculator",
         "Kelvra.SceneContent.KvxConverter",
-        "Kelvra.SceneContent.SwitchManager",
         "Kelvra.SceneContent.TextObjectVText",
         "Kelvra.SceneContent.TextuDreDownloader",
         "Kelvra.SceneEditing.AdjustSizeFromCanvas",
         "Kelvra.SceneEditing.BoundaryChecker",
         "Kelvra.SceneEditing.BoundaryGizmo",
-        "Kelvra.SceneEditing.ComponentHolderManager",
         "Kelvra.SceneEditing.GesturesManagerAR",
         "Kelvra.SceneEditing.LineSquareRenderer",
         "Kelvra.SceneEditing.SnapObjectToAnotherObject",
-        "Kelvra.SceneEditing.VisualController",
         "Kelvra.Studio.CustomComponentButton",
         "_modules.Studio.UI.TabbedMenu.TabbedMenuEventInvoker",
     ];
@@ -323,6 +321,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
         "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
         "Kelvra.Frame.Events.UIEvents+UndoCallEvent",
+        // Raised by the view switcher for the AR back ends' placement components (not built yet) and the screen
+        // recorder's video mode (the capture service has no recorder yet).
+        "Kelvra.Frame.Events.AREvents+SetARContentParent",
+        "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
+        "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
     ];
 
     static readonly HashSet<string> OpenedAllowList =

@@ -39,6 +39,11 @@ public class SceneThumbnailTests : OpenProjectTestBase
     private static readonly Color32 Red = new(200, 10, 10, 255);
     private static readonly Color32 Blue = new(10, 10, 200, 255);
 
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Host.Step();
+    }
+
     private Camera CaptureCamera() => Model.captureCamera = new GameObject("capture").AddComponent<Camera>();
 
     [Fact]
@@ -197,10 +202,35 @@ public class SceneThumbnailTests : OpenProjectTestBase
 
         Model.AddNewScene("p", false);
         Model.AddNewScene("p", true);
-        Host.Step();
+        Assert.Equal(0, Capturing.Captures);
+        Frames(3);
 
-        Assert.Equal(1, Capturing.Captures);
+        // The picture is taken once the new scene shows, not of the scene shown when it was added.
+        Assert.Equal([Current.SceneInfoList[2].FileId], Capturing.ShownAtCapture);
         Assert.Equal(["", "", HashOf(Solid(100, Blue))], Current.SceneInfoList.Select(s => s.SceneInfo!.imageThumbnail));
+    }
+
+    [Fact]
+    public void A_scene_shown_capture_waits_for_fading_items_and_is_dropped_when_another_scene_is_shown_first()
+    {
+        var scenes = OpenProject("p", 2);
+        CaptureCamera();
+        Capturing.Pictures.Enqueue(Solid(SceneProjectDataManager.CaptureSize, Red));
+        Model.SetCurrentScene(scenes[1], true);
+        var fading = new GameObject("fading").AddComponent<Kelvra.SceneContent.CreationInstanceDummy>();
+        Model.TweeningCreations.Add(fading);
+
+        Model.CaptureSceneThumbnailWhenShown(scenes[1].FileId!);
+        Frames(5);
+        Assert.Equal(0, Capturing.Captures);
+        Model.TweeningCreations.Clear();
+        Frames(3);
+        Assert.Equal([scenes[1].FileId], Capturing.ShownAtCapture);
+
+        Model.CaptureSceneThumbnailWhenShown(scenes[1].FileId!);
+        Model.SetCurrentScene(scenes[0], true);
+        Frames(3);
+        Assert.Equal(1, Capturing.Captures);
     }
 
     [Fact]
@@ -258,9 +288,13 @@ public class SceneThumbnailTests : OpenProjectTestBase
 
         public Camera? RenderedFrom { get; private set; }
 
+        /// <summary>The current scene's file id at each render.</summary>
+        public List<string?> ShownAtCapture { get; } = [];
+
         protected override Texture2D? RenderCapture(Camera camera)
         {
             Captures++;
+            ShownAtCapture.Add(GetProjectScene("")?._currentSceneInstance?.FileId);
             RenderedFrom = camera;
             return Pictures.Count > 0 ? Pictures.Dequeue() : null;
         }

@@ -2,6 +2,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.ModelImport;
+using Kelvra.Studio;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.SceneContent;
 
@@ -56,7 +57,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         Assert.Equal(value, row.slider!.value, 4);
         Assert.Equal(value, material.GetFloat("_Glossiness"), 4);
         Assert.Equal(shown, row.inputField.text);
-        Assert.Equal(value, cacher.floatCache[("Body", "_Glossiness")], 4);
+        Assert.Equal(value, cacher.materialCaches["Body"].floatCache["_Glossiness"], 4);
     }
 
     [Fact]
@@ -67,13 +68,13 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
         var row = Slider(material);
         row.inputField!.text = "abc";
         Assert.Equal(0.375f, material.GetFloat("_Glossiness"));
-        Assert.Empty(cacher.floatCache);
+        Assert.Empty(cacher.materialCaches);
 
         var unlit = new Material("Unlit/Color") { name = "Flat" };
         var other = Slider(unlit);
         other.slider!.value = 0.8f;
         Assert.False(unlit.HasProperty("_Glossiness"));
-        Assert.Empty(cacher.floatCache);
+        Assert.Empty(cacher.materialCaches);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public sealed class MaterialPropertyRowsTests : AppTestBase
 
         // No override leaves the shader's own kind ("Opaque" for the default shader).
         Assert.Equal(read, material.GetTag("RenderType", false, ""));
-        Assert.Equal(tag, cacher.tagCache[("Body", "RenderType")]);
+        Assert.Equal(tag, cacher.materialCaches["Body"].stringTagMapCache["RenderType"]);
     }
 
     static byte[] Png(Color32 colour)
