@@ -64,6 +64,19 @@ public sealed class StudioExitTests : IDisposable
         Assert.Equal(PersonalLibraryScene.Name, SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void A_new_project_reads_its_creation_as_its_last_change_instead_of_an_invalid_date()
+    {
+        var record = Editor.Project.RoomData;
+        Assert.NotNull(record);
+        Assert.True(string.IsNullOrEmpty(record!.UpdatedTime));
+        user.Click(Editor.Toolbar!.topPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "BackButton"));
+        user.Step(30);
+        Assert.EndsWith(" ago", Panel.updatedTime!.text);
+        Assert.StartsWith("Created on ", Panel.createdTime!.text);
+        Assert.DoesNotContain(ProjectMenuController.InvalidDateText, Panel.createdTime.text);
+    }
+
     // A placed item records an undo step; a trigger written by the interaction panel records none, and still counts.
     [Theory]
     [InlineData(true)]
