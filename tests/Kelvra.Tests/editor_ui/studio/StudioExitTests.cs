@@ -77,6 +77,21 @@ public sealed class StudioExitTests : IDisposable
         Assert.DoesNotContain(ProjectMenuController.InvalidDateText, Panel.createdTime.text);
     }
 
+    [Fact]
+    public void The_save_question_draws_over_the_inspector()
+    {
+        Assert.True(PressExit());
+        var box = (RectTransform)Panel.saveConfirmPanel!.transform;
+        var inspector = (RectTransform)Editor.Selection!.rightPanel!.transform;
+        var (boxLeft, boxBottom, boxRight, boxTop) = DropdownListAssert.ScreenRect(box);
+        var (inspectorLeft, _, _, _) = DropdownListAssert.ScreenRect(inspector);
+        Assert.True(boxRight > inspectorLeft + 5f, "the box no longer reaches the inspector; the check below would see nothing");
+        var point = new System.Numerics.Vector2((boxRight + inspectorLeft) / 2f, (boxBottom + boxTop) / 2f);
+        var hits = new List<RaycastResult>();
+        EventSystem.current.RaycastAll(new PointerEventData(EventSystem.current) { position = point }, hits);
+        Assert.True(hits.Count > 0 && hits[0].gameObject!.transform.IsChildOf(box), $"the top hit at {point} is {hits.FirstOrDefault().gameObject?.name}");
+    }
+
     // A placed item records an undo step; a trigger written by the interaction panel records none, and still counts.
     [Theory]
     [InlineData(true)]
