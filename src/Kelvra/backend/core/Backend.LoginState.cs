@@ -14,6 +14,28 @@ public sealed partial class Backend
     /// <summary>Replaces the REST address in development builds only.</summary>
     public const string LocalDjangoAPIEndpointKey = "LocalDjangoAPIEndpoint";
 
+    /// <summary>
+    /// Heard on every sign-in change of the authentication (and once at start-up): clears the menu history and takes
+    /// over a newly signed-in user.
+    /// </summary>
+    public void Auth_StateChanged(object? sender, EventArgs e)
+    {
+        var logger = GameStatic.Logger;
+        logger.Log("Auth_StateChanged ");
+        GameStatic.ResetMenuHistory();
+        var current = auth?.CurrentUser;
+        if (current is null || (user?.Is(current) ?? false)) return;
+        logger.Log("Auth_StateChanged " + current.UserId);
+        user = new FirebaseUser(current);
+        logger.Log("signedIn");
+        if (_UserDataModule is null) return;
+        logger.Log("_UserDataModule");
+        _UserDataModule.IsEmailSignedIn = true;
+    }
+
+    /// <summary>Resets the app to a fresh install; the sign-in layer does the work once it is built.</summary>
+    public void RefreshInstall() => GameStatic.Logger.Log("RefreshInstall: the reset to a fresh install is not available yet.");
+
     /// <summary>The stored id of the signed-in user, or "Guest".</summary>
     public string GetLocalUserId() => Preferences.HasKey(KeyLocalUserId_Str) ? Preferences.GetString(KeyLocalUserId_Str) : "Guest";
 

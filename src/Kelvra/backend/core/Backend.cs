@@ -1,6 +1,7 @@
 using System.Collections;
 using Kelvra.Backend.Clients;
 using Kelvra.Engine;
+using Kelvra.Engine.Firebase;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 
@@ -35,7 +36,10 @@ public sealed partial class Backend : Behaviour
 
     [NonSerialized] public bool DefaultProcessInitialized;
 
-    /// <summary>The signed-in user of the cloud authentication; none until the sign-in layer signs someone in.</summary>
+    /// <summary>The authentication as the services setting picks it; cleared when the Backend is destroyed.</summary>
+    [NonSerialized] public FirebaseAuth? auth;
+
+    /// <summary>The signed-in user of the authentication, taken over by <see cref="Auth_StateChanged"/>.</summary>
     [NonSerialized] public FirebaseUser? user;
 
     [NonSerialized] public IRoomDataModule? _RoomDataModule;
@@ -118,6 +122,7 @@ public sealed partial class Backend : Behaviour
         }
         DontDestroyOnLoad(gameObject);
 
+        InitializeFirebase();
         InitializeDataModules();
         BuildStorageLayout();
         BuildConfiguration();
@@ -132,12 +137,20 @@ public sealed partial class Backend : Behaviour
         Invoke(InitDefaultProcess, 15f);
     }
 
-    /// <summary>Makes the Backend's own data modules.</summary>
+    /// <summary>Takes the authentication the services setting picks and listens to its sign-in changes.</summary>
+    public void InitializeFirebase()
+    {
+        auth = FirebaseServices.Auth;
+        auth.StateChanged += Auth_StateChanged;
+    }
+
+    /// <summary>Makes the Backend's own data modules, then takes over a user whose sign-in was kept from an earlier run.</summary>
     public void InitializeDataModules()
     {
         _UserDataModule = new UserDataModule(_KelvraAPI);
         _ItemDataModule = new ItemDataModule();
         IAPDataModule = new IAPDataModule();
+        Auth_StateChanged(this, EventArgs.Empty);
     }
 
     /// <summary>Clears the connection flag; there is never a status to return.</summary>
@@ -186,6 +199,11 @@ public sealed partial class Backend : Behaviour
 
     protected override void OnDestroy()
     {
+        if (auth != null)
+        {
+            auth.StateChanged -= Auth_StateChanged;
+            auth = null;
+        }
         if (!listening) return;
         listening = false;
         EventManager.Instance.RemoveListener<DataEvents.PreferenceSetString>(OnPreferenceSetString);

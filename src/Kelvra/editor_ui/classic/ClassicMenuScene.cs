@@ -124,6 +124,8 @@ public static class ClassicMenuScene
         Caption(webColumn, "Share page", 24f);
         webShare.panel = webPanel;
 
+        editor.switchManager = BuildSwitches(managers, canvas);
+
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
@@ -132,6 +134,27 @@ public static class ClassicMenuScene
             Editors = editor, Creation = creation, Tools = tools, Marquee = marquee, Physics = physics, Landscape = landscape,
             Share = share, AR = ar, Menus = manager,
         };
+    }
+
+    /// <summary>The on-screen switches of mechanical parts: a column at the right edge, shown with its first switch.</summary>
+    static SwitchManager BuildSwitches(GameObject managers, RectTransform canvas)
+    {
+        var switches = managers.AddComponent<SwitchManager>();
+        var area = Element("Switches", canvas, new Vector2(200f, 300f));
+        area.anchoredPosition = new Vector2(520f, 120f);
+        var column = Column(area);
+        column.gameObject.SetActive(false);
+        switches.SwitchUIContainer = column.gameObject;
+        var template = Element("Switch", canvas, new Vector2(200f, 100f));
+        template.gameObject.SetActive(false);
+        var rows = Column(template, 4f);
+        template.gameObject.AddComponent<ToggleSwitch>();
+        var ui = template.gameObject.AddComponent<ToggleSwitchUI>();
+        ui.SwitchName = Caption(rows, "", 14f, width: 164f);
+        ui.SwitchButton = Btn(rows, "Switch", 164f);
+        ui.SwitchText = ui.SwitchButton.GetComponentInChildren<Text>(true);
+        switches.switchButtonTemplate = template.gameObject;
+        return switches;
     }
 
     static void BuildWorld(out GameObject grid)

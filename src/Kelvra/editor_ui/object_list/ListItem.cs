@@ -11,7 +11,7 @@ using R3;
 namespace Kelvra.EditorUI.ObjectList;
 
 /// <summary>
-/// One row of the object list: the item's kind icon, alias and visibility, its background following the editor's
+/// One row of the object list: the item's kind icon, display name and visibility, its background following the editor's
 /// selection, and a menu to duplicate, link into another scene or delete the item. Main thread only.
 /// </summary>
 public class ListItem : Behaviour
@@ -51,6 +51,8 @@ public class ListItem : Behaviour
     [NonSerialized] readonly CompositeDisposable disposables = new();
     [NonSerialized] public bool isAnchor;
     [NonSerialized] public bool isSelected;
+    [NonSerialized] TextBase? textItem;
+    [NonSerialized] ItemType itemKind;
 
     [NonSerialized] public _OnClick? OnComponentListClicked;
     [NonSerialized] public _OnClick? OnDuplicateClicked;
@@ -72,6 +74,7 @@ public class ListItem : Behaviour
     protected override void OnDestroy()
     {
         if (creationManager is not null) creationManager.OnAnchorChanged -= AnchorChanged;
+        if (textItem != null) textItem.OnRenderStringChanged -= TextChanged;
         disposables.Dispose();
     }
 
@@ -80,10 +83,11 @@ public class ListItem : Behaviour
         if (currentTargetObject.IsAlive()) handler?.Invoke(currentTargetObject!);
     }
 
-    /// <summary>Binds the row to an item: kind icon, visibility and alias follow it; the row goes with the item.</summary>
+    /// <summary>Binds the row to an item: kind icon, visibility and display name follow it; the row goes with the item.</summary>
     public void SetItemData(GameObject item)
     {
-        SetIcon(GetItemType(item));
+        itemKind = GetItemType(item);
+        SetIcon(itemKind);
         currentTargetObject = item;
         CurrentCreationInstance = item.GetComponent<CreationInstance>();
         componentMetadata = item.GetComponent<ComponentMetaData>();
@@ -92,11 +96,10 @@ public class ListItem : Behaviour
             visibleMarker?.SetActive(!hidden);
             invisibleMarker?.SetActive(hidden);
         }).AddTo(disposables);
-        componentMetadata?.metaData.aliasName.Subscribe(alias =>
-        {
-            // The label's layout refreshes itself on a text change, so a hidden row stays as it is.
-            if (label != null) label.text = alias;
-        }).AddTo(disposables);
+        textItem = item.GetComponent<TextBase>();
+        // A text still under its clone name is listed by what it says, so the row follows the text too.
+        if (textItem != null) textItem.OnRenderStringChanged += TextChanged;
+        componentMetadata?.metaData.aliasName.Subscribe(_ => ShowName()).AddTo(disposables);
         Disposable.Create(() =>
         {
             if (!this.IsAlive()) return;
@@ -104,6 +107,60 @@ public class ListItem : Behaviour
             Destroy(gameObject);
         }).AddTo(item);
     }
+
+    void TextChanged(string _) => ShowName();
+
+    void ShowName()
+    {
+        // The label's layout refreshes itself on a text change, so a hidden row stays as it is.
+        if (label == null) return;
+        var data = componentMetadata?.metaData;
+        label.text = DisplayName(data?.aliasName.Value ?? "", itemKind, textItem != null ? textItem.GetRenderText() : null,
+            userNamed: data is { isDefaultData: false });
+    }
+
+    /// <summary>
+    /// The row's name for an item. The stored alias stays as made (files rely on it); the row drops the trailing
+    /// "(Clone)" marks, lists a text still under its clone name by its first line, and falls back to the kind.
+    /// A name the user typed shows as typed.
+    /// </summary>
+    public static string DisplayName(string alias, ItemType kind, string? text, bool userNamed)
+    {
+        alias ??= "";
+        if (userNamed) return alias.Length > 0 ? alias : KindName(kind);
+        var name = alias.Trim();
+        var cloneNamed = false;
+        while (name.EndsWith(CloneMark, StringComparison.Ordinal))
+        {
+            cloneNamed = true;
+            name = name[..^CloneMark.Length].TrimEnd();
+        }
+        if (kind == ItemType.Text && (cloneNamed || name.Length == 0)) name = FirstLine(text);
+        return name.Length > 0 ? name : KindName(kind);
+    }
+
+    const string CloneMark = "(Clone)";
+    const int NameLength = 24;
+
+    static string FirstLine(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var end = text.IndexOfAny(['\r', '\n']);
+        var line = (end < 0 ? text : text[..end]).Trim();
+        if (line.Length <= NameLength) return line;
+        var cut = NameLength - 1;
+        if (char.IsHighSurrogate(line[cut - 1])) cut--;
+        return line[..cut].TrimEnd() + "…";
+    }
+
+    public static string KindName(ItemType kind) => kind switch
+    {
+        ItemType.Text => "Text",
+        ItemType.Image => "Image",
+        ItemType.Video => "Video",
+        ItemType.Annotation => "Note",
+        _ => "Object",
+    };
 
     public static ItemType GetItemType(GameObject item)
     {

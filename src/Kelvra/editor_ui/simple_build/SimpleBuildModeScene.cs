@@ -27,6 +27,7 @@ public static class SimpleBuildModeScene
     public const string MediaMenuId = "MediaMenu";
     public const string LocalProjectId = "local-project";
     public const string UntitledName = "Untitled";
+    public const string ItemHoldersName = "XZContainer";
     static readonly Vector2 Reference = new(1280f, 720f);
 
     public static void Register()
@@ -123,7 +124,16 @@ public static class SimpleBuildModeScene
         var backend = Backend.Core.Backend.Instance;
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
             module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
-        Transform Holder(string name) => new GameObject(name).transform;
+        // The item holders share one container: the holder manager lifts items out of its children and the
+        // complexity diagnostic finds them there by name.
+        var holders = new GameObject(ItemHoldersName).transform;
+        holder.SetParent(holders, false);
+        Transform Holder(string name)
+        {
+            var child = new GameObject(name).transform;
+            child.SetParent(holders, false);
+            return child;
+        }
         var managers = new GameObject("Managers");
         var data = managers.AddComponent<SceneProjectDataManager>();
         var creation = managers.AddComponent<CreationManager>();
@@ -134,13 +144,13 @@ public static class SimpleBuildModeScene
         activity.PlaceholderTexture = ImageObjectLoader.Placeholder();
         var texts = managers.AddComponent<WorldTextManager>();
         texts.Presets = TextPresets.Packaged();
-        texts.textParent = Holder("Text Holder");
+        texts.textParent = Holder("TextHolder");
         var images = managers.AddComponent<ImageManager>();
-        images.imageHolder = Holder("Image Holder");
+        images.imageHolder = Holder("ImageHolder");
         var videos = managers.AddComponent<VideoManager>();
-        videos.videoHolder = Holder("Video Holder");
+        videos.videoHolder = Holder("VideoHolder");
         var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = Holder("Annotation Holder");
+        annotations.annotationParent = Holder("AnnotationHolder");
         // Taps on pins (preview, edit) and on surfaces (Add mode); injected with the manager and the scene model.
         managers.AddComponent<AnnotationController>();
         var objects = managers.AddComponent<Object3DManager>();
@@ -148,11 +158,23 @@ public static class SimpleBuildModeScene
         var project = managers.AddComponent<ProjectManager>();
         var custom = managers.AddComponent<CustomComponentController>();
         var tracker = managers.AddComponent<ComponentTracker>();
+        // A project's music and audio items; the scene data manager reaches it through the container.
+        var audio = managers.AddComponent<AudioManager>();
+        project.audioManager = audio;
+        var holderManager = holders.gameObject.AddComponent<ComponentHolderManager>();
+        var diagnostics = new GameObject(nameof(ComplexityCalculator));
+        diagnostics.SetActive(false);
+        diagnostics.AddComponent<ComplexityCalculator>().XZContainer = holders;
+        diagnostics.SetActive(true);
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
         creation.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = mode }, data);
         data.Construct(creation);
         project.creationHolder = holder.gameObject;
+        // Nothing shows behind the desktop's view, so a scene without a colour keeps the editor's sky.
+        var visuals = managers.AddComponent<VisualController>();
+        visuals.keepSky = true;
+        visuals.Constructor(creation, data);
 
         var installer = managers.AddComponent<SimpleBuildModeInstaller>();
         installer.creationManager = creation;
@@ -166,6 +188,7 @@ public static class SimpleBuildModeScene
         installer.object3DManager = objects;
         installer.sceneProjectDataManager = data;
         installer.componentTracker = tracker;
+        installer.componentHolderManager = holderManager;
         return new EditorManagers(managers, data, creation, activity, texts, images, videos, annotations, objects, project, installer);
     }
 
@@ -190,7 +213,7 @@ public static class SimpleBuildModeScene
         var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), ViewPosition, Vector3.Zero);
         camera.AddComponent<ScreenCapturePNG>();
         DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
-        holder = new GameObject("3D Holder").transform;
+        holder = new GameObject("CreationHolder").transform;
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.name = "Ground";
         ground.tag = CreationManager.WorldTag;

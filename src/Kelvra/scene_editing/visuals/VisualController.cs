@@ -9,7 +9,8 @@ namespace Kelvra.SceneEditing;
 /// <summary>
 /// Applies the editor's grid, ambient-occlusion and background settings to the editor camera and scene: the grid
 /// and the effect follow the creation manager's switches, and every current-scene change sets the camera's
-/// background from the scene, else the project, else depth clearing only. Main thread.
+/// background from the scene, else the project, else depth clearing only (with <see cref="keepSky"/>, the sky
+/// colour). Main thread.
 /// </summary>
 public class VisualController : Behaviour
 {
@@ -18,6 +19,15 @@ public class VisualController : Behaviour
     public GameObject? marker;
     public Camera? mainCamera;
     public GameObject? skyDome;
+
+    /// <summary>
+    /// Where nothing shows behind the view (the desktop has no camera image), a scene and project without a colour
+    /// clear to <see cref="skyColour"/> instead of depth only, which would leave the view black.
+    /// </summary>
+    public bool keepSky;
+
+    /// <summary>The sky of <see cref="keepSky"/>; when none is set, the camera's own background when this starts.</summary>
+    public Color skyColour;
     [NonSerialized] private CreationManager? creationManager;
     [NonSerialized] private SceneProjectDataManager? dataManager;
     [NonSerialized] private CompositeDisposable subscriptions = new();
@@ -30,6 +40,8 @@ public class VisualController : Behaviour
 
     protected override void Start()
     {
+        if (!mainCamera.IsAlive()) mainCamera = Camera.main;
+        if (keepSky && IsNone(skyColour) && mainCamera.IsAlive()) skyColour = mainCamera.backgroundColor;
         if (creationManager is not null)
         {
             creationManager.Grid.Subscribe(OnGrid).AddTo(subscriptions);
@@ -71,6 +83,7 @@ public class VisualController : Behaviour
         Color? colour = null;
         if (project?._currentSceneInstance is { } scene)
             colour = Background(scene.SceneData?.cameraBackgroudColor ?? default, project.SceneSettings.cameraBackgroudColor);
+        if (keepSky) colour ??= skyColour;
         if (mainCamera is not null)
         {
             if (colour is { } c)

@@ -116,6 +116,28 @@ public sealed class ClassicToolMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_mechanical_part_gets_an_on_screen_switch_that_goes_when_physics_play_stops()
+    {
+        var switches = f.Editor.Editors.switchManager!;
+        var part = new GameObject("1_a_b_mechanicalSpinner").AddComponent<Spinner>();
+        var made = switches.AddSwitch(part)!;
+        f.Host.Step();
+        Assert.True(made.gameObject.activeInHierarchy);
+        var ui = made.GetComponent<ToggleSwitchUI>()!;
+        Assert.Equal(("mechanicalSpinner", "Turn On"), (ui.SwitchName!.text, ui.SwitchText!.text));
+        ui.SwitchButton!.onClick.Invoke();
+        Assert.Equal("Turn Off", ui.SwitchText.text);
+
+        // These menus only record play; the editor's own play needs a block holder.
+        f.Editor.Editors.blockHolder = new GameObject("Blocks").transform;
+        f.Editor.Editors.StartPhysicsPlay();
+        f.Editor.Editors.StopPhysicsPlay();
+        f.Host.Step();
+        Assert.False(made.IsAlive());
+        Assert.Empty(switches.Switches);
+    }
+
+    [Fact]
     public void Saving_while_physics_runs_stops_it_and_restores_the_scene()
     {
         var menu = f.Menu<PhysicsMenuController>();

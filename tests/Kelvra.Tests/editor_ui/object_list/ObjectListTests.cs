@@ -156,6 +156,54 @@ public class ObjectListTests : AppTestBase
     }
 
     [Theory]
+    [InlineData("TextObject(Clone)", ListItem.ItemType.Text, "Hello", false, "Hello")]
+    [InlineData("TextObject(Clone)", ListItem.ItemType.Text, "  Welcome to the hall\nsecond line", false, "Welcome to the hall")]
+    [InlineData("TextObject(Clone)", ListItem.ItemType.Text, "A sign that says far too much for a row", false, "A sign that says far to…")]
+    [InlineData("TextObject(Clone)", ListItem.ItemType.Text, "", false, "Text")]
+    [InlineData("(Clone)", ListItem.ItemType.Text, "\n", false, "Text")]
+    [InlineData("Title", ListItem.ItemType.Text, "Hello", false, "Title")]
+    [InlineData("Chair(Clone)", ListItem.ItemType.Object, null, false, "Chair")]
+    [InlineData(" Chair(Clone)(Clone) ", ListItem.ItemType.Object, null, false, "Chair")]
+    [InlineData("Chair (Clone) (Clone)", ListItem.ItemType.Object, null, false, "Chair")]
+    [InlineData("(Clone)Chair", ListItem.ItemType.Object, null, false, "(Clone)Chair")]
+    [InlineData("(Clone)", ListItem.ItemType.Image, null, false, "Image")]
+    [InlineData("", ListItem.ItemType.Video, null, false, "Video")]
+    [InlineData("   ", ListItem.ItemType.Annotation, null, false, "Note")]
+    [InlineData("", ListItem.ItemType.Object, null, false, "Object")]
+    [InlineData("My chair(Clone)", ListItem.ItemType.Object, null, true, "My chair(Clone)")]
+    [InlineData("TextObject(Clone)", ListItem.ItemType.Text, "Hello", true, "TextObject(Clone)")]
+    [InlineData("", ListItem.ItemType.Text, "Hello", true, "Text")]
+    public void A_row_shows_the_alias_without_clone_marks_a_text_by_its_words_and_a_typed_name_as_typed(
+        string alias, ListItem.ItemType kind, string? text, bool userNamed, string expected) =>
+        Assert.Equal(expected, ListItem.DisplayName(alias, kind, text, userNamed));
+
+    [Fact]
+    public void A_new_text_row_follows_its_words_until_the_user_names_it()
+    {
+        var go = new GameObject("TextObject(Clone)");
+        new GameObject("Glyphs").AddComponent<TextActor>().transform.SetParent(go.transform, false);
+        var text = go.AddComponent<TextObjectTextTool>();
+        text.SetRenderText("Hello", false);
+        var meta = go.AddComponent<ComponentMetaData>();
+        meta.metaData.uid.Value = "t1";
+        meta.metaData.aliasName.Value = go.name;
+        go.AddCreationToScene<TestItem>(intro, model);
+        var row = list.listItems.Single(r => r.CurrentTarget == go);
+        Assert.Equal("Hello", row.label!.text);
+
+        text.SetRenderText("Exit\nthis way", false);
+        Assert.Equal("Exit", row.label.text);
+
+        // As the inspector's name field does it: the first edit clears the default mark, then sets the alias.
+        meta.metaData.isDefaultData = false;
+        meta.metaData.aliasName.Value = "Exit sign ";
+        Assert.Equal("Exit sign ", row.label.text);
+        text.SetRenderText("Way out", false);
+        Assert.Equal("Exit sign ", row.label.text);
+        Assert.Equal("Exit sign ", meta.metaData.aliasName.Value);
+    }
+
+    [Theory]
     [InlineData(true, "anchor", "deselect anchor")]
     [InlineData(true, "multi", "unmulti Cube")]
     [InlineData(true, "other anchor", "multi Cube")]

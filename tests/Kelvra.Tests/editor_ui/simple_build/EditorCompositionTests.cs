@@ -1,7 +1,14 @@
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.Testing;
 using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using Kelvra.Tests.SceneContent.Audio;
+using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 using Kelvra.SceneEditing;
 using Kelvra.SceneContent;
 
@@ -94,5 +101,84 @@ public sealed class EditorCompositionTests : IDisposable
         Tap(new Vector2(onPin.X, onPin.Y));
         Assert.Equal(2, pins.Annotations.Count);
         Assert.Same(pin, pins.SelectedPoint);
+    }
+
+    [Fact]
+    public void A_project_opened_in_the_editor_plays_its_music_and_builds_its_audio_items()
+    {
+        using var server = new LoopbackHttpServer();
+        foreach (var name in new[] { "music.wav", "bell.wav" }) server.Respond(name, LoopbackResponse.Bytes(ExternalAudioPlayerTests.Wav(0.5f), "audio/wav"));
+        var scene = new GameSaveManager();
+        scene.audioData.Add(new AudioObjectData { aliasName = "Bell", uid = "bell", audioURL = server.Url("bell.wav"), autoPlay = true, volume = 100 });
+        var data = new KVXSData { kvxsversion = 1, metadata = new MetaData { projectId = "p1" } };
+        data.sceneList.scenes.Add(new SceneFile { fileId = "s1", data = scene });
+        data.sceneSettings!.sceneInfos.Add(new SceneInfo { fileId = "s1", sceneAlias = "One" });
+        data.sceneSettings.BGM = new BGM { aliasName = "Theme", path = server.Url("music.wav"), volume = 40 };
+        var loaded = false;
+        void Loaded(BuildModeEvents.FinishLoadProjectEvent _) => loaded = true;
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(Loaded);
+
+        f.Editor.Project.LoadData(data);
+
+        Assert.True(f.Host.StepUntilReal(() => loaded));
+        EventManager.Instance.RemoveListener<BuildModeEvents.FinishLoadProjectEvent>(Loaded);
+        var player = ExternalAudioPlayer.Instance;
+        Assert.Contains(player.bgmSources["Theme"], source => source.IsAlive() && source.isPlaying);
+        var item = Assert.Single(EngineObject.FindObjectsOfType<CreationInstanceAudio>());
+        Assert.Equal("bell", item.GetComponentMetaData()!.metaData.uid.Value);
+    }
+
+    [Fact]
+    public void The_holder_manager_lifts_the_items_out_and_back_and_the_diagnostic_counts_them()
+    {
+        var holders = EngineObject.FindFirstObjectByType<ComponentHolderManager>()!;
+        Assert.Same(holders, f.Editor.Creation.GetComponent<Kelvra.Frame.SimpleBuildModeInstaller>()!.componentHolderManager);
+        Assert.Equal(["CreationHolder", "TextHolder", "ImageHolder", "VideoHolder", "AnnotationHolder"], holders.componentHolders.Select(h => h.name));
+        var pin = EngineObject.FindFirstObjectByType<AnnotationManager>()!.Create(new CreationComponentManager.ImportSettings { Position = Vector3.One })!;
+        var pinHolder = pin.transform.parent;
+        Assert.Equal("AnnotationHolder", pinHolder!.name);
+        var complexity = ComplexityCalculator.Instance!;
+        var before = complexity.GetTotalTris();
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.SetParent(f.Editor.Creation.creationHolder, false);
+        Assert.Equal(before + 36, complexity.GetTotalTris());
+
+        holders.EncapsulateCreation();
+        Assert.Equal(ComponentHolderManager.TempHolderName, pin.transform.parent!.name);
+        Assert.Equal(0, complexity.GetTotalTris());
+        holders.DecapsulateCreation();
+        Assert.Same(pinHolder, pin.transform.parent);
+        Assert.Same(f.Editor.Creation.creationHolder, cube.transform.parent);
+    }
+
+    [Fact]
+    public void A_scene_without_a_colour_keeps_the_editor_sky_and_a_project_colour_shows()
+    {
+        f.Host.StepFrames(3);
+        var camera = Camera.main!;
+        var sky = camera.backgroundColor;
+        Assert.NotNull(EngineObject.FindFirstObjectByType<VisualController>());
+        var data = f.Editor.Data;
+        var set = data.GetProjectScene("")!;
+        var scene = set._currentSceneInstance!;
+        void SetScene()
+        {
+            EventManager.Instance.Raise(new SimpleBuildModeEvents.CurrentSceneSetEvent(scene.ProjectId, scene, null, true, false));
+            f.Host.Step();
+        }
+
+        set.SceneSettings.cameraBackgroudColor = default;
+        scene.SceneData!.cameraBackgroudColor = default;
+        SetScene();
+        Assert.Equal((CameraClearFlags.SolidColor, sky), (camera.clearFlags, camera.backgroundColor));
+
+        var project = new Color(0.9f, 0.2f, 0.1f, 1f);
+        set.SceneSettings.cameraBackgroudColor = project;
+        SetScene();
+        Assert.Equal((CameraClearFlags.SolidColor, project), (camera.clearFlags, camera.backgroundColor));
+
+        set.SceneSettings.cameraBackgroudColor = default;
+        SetScene();
+        Assert.Equal((CameraClearFlags.SolidColor, sky), (camera.clearFlags, camera.backgroundColor));
     }
 }

@@ -36,7 +36,9 @@ public sealed class WiringAuditTests : AppTestBase
     {
         // Generic helpers that add their type argument (Menu<T>, Widget<T>, ...), found to a fixed point from AddComponent<T>.
         var adders = new HashSet<MethodInfo>();
-        bool IsAdder(MethodInfo m) => m.IsGenericMethod && (m.Name == "AddComponent" || adders.Contains(m.GetGenericMethodDefinition()));
+        // The container's bindings that make their component on a new object add it too.
+        bool IsAdder(MethodInfo m) => m.IsGenericMethod
+            && (m.Name is "AddComponent" or "FromNewComponentOnNewGameObject" or "FromComponentInNewClone" || adders.Contains(m.GetGenericMethodDefinition()));
         for (bool grew = true; grew;)
         {
             grew = false;
@@ -258,6 +260,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.DevModeCanvasSpawner",
         "Kelvra.Frame.DeviceSpec",
         "Kelvra.Frame.FeedbackWebView",
+        // The web home's view component: the web bridge's object adds it when the bridge is made.
+        "Kelvra.WebShell.WebView",
         "Kelvra.Frame.ImageChanger",
         "Kelvra.Frame.LiveVersionChecker",
         "Kelvra.Frame.QualitySettingsManager",
@@ -265,7 +269,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.UnloaderResources",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
-        "Kelvra.Accounts.OnboardingManager",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.Content.ComponentsManager",
@@ -278,20 +281,15 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
-        "Kelvra.SceneContent.AudioManager",
-        "Kelvra.SceneContent.ComplexityCalculator",
         "Kelvra.SceneContent.KvxConverter",
-        "Kelvra.SceneContent.SwitchManager",
         "Kelvra.SceneContent.TextObjectVText",
         "Kelvra.SceneContent.TextuDreDownloader",
         "Kelvra.SceneEditing.AdjustSizeFromCanvas",
         "Kelvra.SceneEditing.BoundaryChecker",
         "Kelvra.SceneEditing.BoundaryGizmo",
-        "Kelvra.SceneEditing.ComponentHolderManager",
         "Kelvra.SceneEditing.GesturesManagerAR",
         "Kelvra.SceneEditing.LineSquareRenderer",
         "Kelvra.SceneEditing.SnapObjectToAnotherObject",
-        "Kelvra.SceneEditing.VisualController",
         "Kelvra.Studio.CustomComponentButton",
         "_modules.Studio.UI.TabbedMenu.TabbedMenuEventInvoker",
     ];
