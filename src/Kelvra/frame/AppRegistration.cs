@@ -19,6 +19,8 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
+        AR.ViewModeTemplates.Register();
+        AR.ViewerARDemoScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
@@ -62,6 +64,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        WebShell.WebViewFrameDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
         Interaction.Editor.InteractionDeveloperScenes.Register();

@@ -70,9 +70,11 @@ public sealed class BackendRequestTests : AppTestBase
         backend.StartCoroutine(backend.GetRequestEngine(server.Url("late"), _ => finished++, errors.Add, 1, timedOut.Add));
         backend.StartCoroutine(backend.GetRequestEngine(server.Url("late"), _ => finished++, errors.Add, 1));
         backend.StartCoroutine(backend.GetRequestEngine(server.Url("gone"), _ => finished++, errors.Add));
-        Assert.True(Host.StepUntilReal(() => timedOut.Count + errors.Count == 3));
+        // No answer at all (here a refused connection, as for an unknown host) counts as a time-out too.
+        backend.StartCoroutine(backend.GetRequestEngine(RefusedAddress(), _ => finished++, errors.Add, 0, timedOut.Add));
+        Assert.True(Host.StepUntilReal(() => timedOut.Count + errors.Count == 4));
 
-        Assert.Equal([BackendObject.TimedOutText], timedOut);
+        Assert.Equal([BackendObject.TimedOutText, BackendObject.TimedOutText], timedOut);
         Assert.Equal(["Error: Request timeout", "HTTP Error: HTTP/1.1 404 Not Found"], errors.Order());
         Assert.Equal(0, finished);
         Assert.Contains(BackendObject.TimedOutText, log);

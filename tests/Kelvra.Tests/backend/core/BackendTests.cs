@@ -64,6 +64,24 @@ public class BackendTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_finds_its_folders_and_empties_none()
+    {
+        var first = Backend.Instance;
+        var kept = Path.Combine(first.saveDataPath, "DBrooms", "p1.kelvra");
+        File.WriteAllText(kept, "{}");
+        var data = Application.persistentDataPath;
+        host.Dispose();
+        host = new HeadlessHost(new EngineOptions { DataPath = data, CachePath = Path.Combine(folder, "cache"), PackagedDataPath = Path.Combine(folder, "packaged") });
+
+        var second = Backend.Instance;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(first.saveDataPath, second.saveDataPath);
+        Assert.Equal("{}", File.ReadAllText(kept));
+        Assert.DoesNotContain(log, l => l.Contains("could not be made", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_Backend_already_in_the_scene_is_the_instance_and_a_second_one_is_gone_after_the_frame()
     {
         Install(new ContentConfiguration());
