@@ -165,6 +165,15 @@ public sealed class BackendRequestTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => shared.Count == 2));
         Assert.Equal("v2", File.ReadAllText(expected));
         Assert.Equal([expected, expected], shared);
+        server.Respond("docs/empty.pdf", LoopbackResponse.Bytes([]));
+        backend.DownloadAndShare(server.Url("docs/empty.pdf"));
+        backend.DownloadAndShare(server.Url("docs/missing.pdf"));
+        Assert.True(Host.StepUntilReal(() => log.Count(l => l == BackendObject.NoDataText) == 2));
+        Host.StepSeconds(0.6f);
+        Assert.False(File.Exists(Path.Combine(Application.persistentDataPath, "empty.pdf")));
+        Assert.False(File.Exists(Path.Combine(Application.persistentDataPath, "missing.pdf")));
+        Assert.Equal(2, shared.Count);
+
         Assert.Contains("path = " + server.Url("docs/report.pdf"), log);
         Assert.DoesNotContain(log, l => l.Contains("token=t", StringComparison.Ordinal));
     }
