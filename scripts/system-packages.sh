@@ -8,6 +8,7 @@ KELVRA_PACKAGES=(
     fonts-dejavu-core                           # the app's one font family
     libminizip1                                 # the native model importer (FBX, OBJ) links against it
     ffmpeg                                      # video decoding (ffmpeg and ffprobe); without it videos show a caption
+    chromium                                    # web views render in it; without it they show a panel
 )
 
 # Prints the packages of "$@" that dpkg does not list as installed.

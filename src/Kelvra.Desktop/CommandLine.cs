@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kelvra.Desktop;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null)
 {
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(string[] args, out CommandLine flags, out string error)
@@ -23,7 +23,7 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 flags = flags with { Development = true };
                 continue;
             }
-            if (flag is not ("--frames" or "--screenshot" or "--scene"))
+            if (flag is not ("--frames" or "--screenshot" or "--scene" or "--chromium"))
             {
                 error = $"Unknown flag: {flag}";
                 return false;
@@ -49,6 +49,9 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                     break;
                 case "--scene":
                     flags = flags with { Scene = value };
+                    break;
+                case "--chromium":
+                    flags = flags with { Chromium = value };
                     break;
             }
         }

@@ -1,6 +1,7 @@
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Engine.Raylib;
+using Kelvra.Engine.WebView.Chromium;
 
 namespace Kelvra.Desktop;
 
@@ -10,11 +11,12 @@ internal static class DesktopProgram
     const string DefaultScene = "Splashscreen";
 
     const string Usage = """
-        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development]
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH]
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --scene NAME        the first scene to load (default: Splashscreen)
           --development       a development build: the log keeps debug lines (always on in Debug builds)
+          --chromium PATH     the browser that renders web views (default: chromium on PATH; none shows a panel)
         """;
 
 #if DEBUG
@@ -53,7 +55,35 @@ internal static class DesktopProgram
             ScreenshotPath = flags.ScreenshotPath,
             DevelopmentBuild = flags.Development || DebugConfiguration,
         });
-        return host.Run(() => LoadFirstScene(flags.Scene ?? DefaultScene));
+        ChromiumWebViews? browsers = null;
+        try
+        {
+            return host.Run(() =>
+            {
+                browsers = UseBrowser(flags.Chromium);
+                LoadFirstScene(flags.Scene ?? DefaultScene);
+            });
+        }
+        finally
+        {
+            browsers?.Dispose();
+        }
+    }
+
+    /// <summary>Web views render in the browser when there is one (the flag's, else one on PATH); otherwise they stay panels.</summary>
+    static ChromiumWebViews? UseBrowser(string? flagPath)
+    {
+        var path = ChromiumWebViews.Find(flagPath);
+        if (path == null)
+        {
+            Debug.Log(flagPath == null
+                ? "No chromium on PATH; web views show a panel."
+                : $"No browser at '{flagPath}'; web views show a panel.");
+            return null;
+        }
+        var browsers = new ChromiumWebViews(path);
+        WebViews.Factory = browsers.Create;
+        return browsers;
     }
 
     static void LoadFirstScene(string scene)

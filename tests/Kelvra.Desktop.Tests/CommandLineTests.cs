@@ -7,6 +7,7 @@ public class CommandLineTests
     // Flags, then the frames, screenshot, scene, help and development read from them.
     public static TheoryData<string[], int?, string?, string?, bool, bool> GoodFlags => new()
     {
+        { ["--chromium", "/opt/web/chromium", "--frames", "2"], 2, null, null, false, false },
         { [], null, null, null, false, false },
         { ["--frames", "30"], 30, null, null, false, false },
         { ["--screenshot", "shots/a b.png"], null, "shots/a b.png", null, false, false },
@@ -29,6 +30,13 @@ public class CommandLineTests
         Assert.Equal("", error);
     }
 
+    [Fact]
+    public void The_browser_flag_names_the_browser()
+    {
+        Assert.True(CommandLine.TryParse(["--chromium", "/opt/web/chromium"], out var flags, out _));
+        Assert.Equal("/opt/web/chromium", flags.Chromium);
+    }
+
     [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown flag: --fullscreen")]
     [InlineData(new[] { "Editor" }, "Unknown flag: Editor")]
@@ -37,6 +45,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames" }, "--frames needs a value.")]
     [InlineData(new[] { "--scene", " " }, "--scene needs a value.")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
+    [InlineData(new[] { "--chromium" }, "--chromium needs a value.")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1; got '0'.")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number of at least 1; got '-3'.")]
     [InlineData(new[] { "--frames", "2.5" }, "--frames needs a whole number of at least 1; got '2.5'.")]
@@ -70,7 +79,7 @@ public class DesktopProgramTests
 
         Assert.Equal(0, code);
         Assert.Contains("Usage: Kelvra.Desktop", output);
-        foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME", "--development" }) Assert.Contains(flag, output);
+        foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME", "--development", "--chromium PATH" }) Assert.Contains(flag, output);
         Assert.Equal("", errors);
     }
 

@@ -2,7 +2,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A navigation to a registered scheme: "scheme://path?name=value&amp;...". Query values are percent-decoded ("+"
-/// reads as a space); a name given twice keeps its last value; no query gives an empty map.
+/// reads as a space) once, a bad escape keeping the raw text; a name given twice keeps its last value; no query gives
+/// an empty map.
 /// </summary>
 public sealed class WebViewMessage
 {
@@ -18,7 +19,7 @@ public sealed class WebViewMessage
 
     public string Scheme { get; }
 
-    /// <summary>Everything between "://" and the query, without a trailing "/".</summary>
+    /// <summary>Everything between "://" and the query or fragment, without a leading or trailing "/".</summary>
     public string Path { get; }
 
     public IReadOnlyDictionary<string, string> Args { get; }
@@ -33,7 +34,7 @@ public sealed class WebViewMessage
         int hash = rest.IndexOf('#');
         if (hash >= 0) rest = rest[..hash];
         int question = rest.IndexOf('?');
-        var path = (question < 0 ? rest : rest[..question]).TrimEnd('/');
+        var path = (question < 0 ? rest : rest[..question]).Trim('/');
         var args = new Dictionary<string, string>(StringComparer.Ordinal);
         if (question >= 0)
         {
@@ -49,5 +50,17 @@ public sealed class WebViewMessage
         return new WebViewMessage(url, scheme, Decode(path), args);
     }
 
-    static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+    static string Decode(string text)
+    {
+        var spaced = text.Replace('+', ' ');
+        return HasBadEscape(spaced) ? spaced : Uri.UnescapeDataString(spaced);
+    }
+
+    // "%" not followed by two hex digits: the sender did not mean an escape, so the text stays as sent.
+    static bool HasBadEscape(string text)
+    {
+        for (int i = text.IndexOf('%'); i >= 0; i = text.IndexOf('%', i + 1))
+            if (i + 2 >= text.Length || !Uri.IsHexDigit(text[i + 1]) || !Uri.IsHexDigit(text[i + 2])) return true;
+        return false;
+    }
 }

@@ -10,7 +10,21 @@ public static class WebViews
     public static Func<string, IWebView>? Factory { get; set; }
 
     /// <summary>A new hidden web view named <paramref name="name"/> (the name of its scene object, where it has one).</summary>
-    public static IWebView Create(string name) => Factory?.Invoke(name) ?? new PanelWebView(name);
+    public static IWebView Create(string name)
+    {
+        if (Factory is { } factory)
+        {
+            try
+            {
+                return factory(name);
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning($"Web view back end failed ({e.Message}); showing the panel instead.");
+            }
+        }
+        return new PanelWebView(name);
+    }
 
     internal static void Reset() => Factory = null;
 }

@@ -62,6 +62,7 @@ public static class AppRegistration
         Interaction.Runner.LuaRunnerDemoScene.Register();
         Interaction.Runner.LuaDemoScene.Register();
         Interaction.Runner.WebViewDemoScene.Register();
+        WebShell.WebViewFrameDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
         Interaction.Editor.InteractionDeveloperScenes.Register();

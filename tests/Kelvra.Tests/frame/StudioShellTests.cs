@@ -246,12 +246,20 @@ public class StudioShellTests : AppTestBase
     public void Reaching_the_forms_completion_page_records_the_feedback_and_resets_the_count()
     {
         var view = Feedback(10, 2, false, FeedbackWebView.StudioEditorScene);
-        view.UrlChanged(StudioShellSettings.Load().FeedbackFormAddress);
+        var page = Assert.IsType<PanelWebView>(view.webView);
+        Assert.Equal(StudioShellSettings.Load().FeedbackFormAddress, page.Url);
+        Assert.True(page.Visible);
+        page.FinishPage(200);
+        Host.Step();
         Assert.True(view.visible);
 
-        view.UrlChanged(StudioShellSettings.Load().FeedbackCompletionAddress);
+        // the form's page moves on to the completion page
+        page.Navigate(StudioShellSettings.Load().FeedbackCompletionAddress);
+        page.FinishPage(200);
+        Host.Step();
 
         Assert.False(view.visible);
+        Assert.False(page.Visible);
         Assert.Equal(1, Preferences.GetInt(UserBehaviourManager.GaveFeedbackKey));
         Assert.Equal(0, Preferences.GetInt(StudioSimpleBuildModeSceneController.CountEditProjectKey));
     }

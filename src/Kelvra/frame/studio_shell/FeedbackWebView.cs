@@ -6,8 +6,8 @@ namespace Kelvra.Frame;
 
 /// <summary>
 /// The studio's feedback form, offered to users who have used the studio for more than a day and started the
-/// editor ten times since they last answered or dismissed it. The embedded page view is a platform component not
-/// built yet, so the panel shows the form's address; the page view reports addresses to <see cref="UrlChanged"/>.
+/// editor ten times since they last answered or dismissed it. The form opens in a web view over
+/// <see cref="parentWebView"/> (or the window) whose finished pages report their addresses to <see cref="UrlChanged"/>.
 /// </summary>
 public sealed class FeedbackWebView : Behaviour
 {
@@ -18,11 +18,14 @@ public sealed class FeedbackWebView : Behaviour
     public GameObject? loadingSpinner;
     public Button? exitButton;
 
-    /// <summary>Where the form's address is shown until the page view exists.</summary>
+    /// <summary>Shows the form's address beside the page.</summary>
     public Text? addressLabel;
 
     [NonSerialized] public bool visible;
     [NonSerialized] public bool initialized;
+
+    /// <summary>The form's web view, made on the first show.</summary>
+    [NonSerialized] public IWebView? webView;
 
     protected override void Awake()
     {
@@ -46,16 +49,35 @@ public sealed class FeedbackWebView : Behaviour
         if (!initialized)
         {
             initialized = true;
-            if (addressLabel.IsAlive()) addressLabel!.text = Settings().FeedbackFormAddress;
+            var address = Settings().FeedbackFormAddress;
+            if (addressLabel.IsAlive()) addressLabel!.text = address;
+            webView = WebViews.Create("Feedback Web View");
+            webView.PageFinished += OnPageFinished;
+            if (parentWebView.IsAlive()) webView.FollowRect(parentWebView);
+            webView.Load(address);
         }
         container?.SetActive(true);
         loadingSpinner?.SetActive(true);
+        webView?.Show();
     }
 
     public void Hide()
     {
         visible = false;
         container?.SetActive(false);
+        webView?.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        webView?.Destroy();
+        webView = null;
+    }
+
+    void OnPageFinished(int status, string url)
+    {
+        loadingSpinner?.SetActive(false);
+        UrlChanged(url);
     }
 
     /// <summary>Each new address of the form's page; the completion page counts as feedback given.</summary>

@@ -260,6 +260,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.DevModeCanvasSpawner",
         "Kelvra.Frame.DeviceSpec",
         "Kelvra.Frame.FeedbackWebView",
+        // The web home's view component: the web bridge's object adds it when the bridge is made.
+        "Kelvra.WebShell.WebView",
         "Kelvra.Frame.ImageChanger",
         "Kelvra.Frame.LiveVersionChecker",
         "Kelvra.Frame.QualitySettingsManager",

@@ -1,0 +1,47 @@
+using Kelvra.Engine.Testing;
+using Kelvra.Engine.WebView.Chromium;
+using Kelvra.Testing;
+
+namespace Kelvra.Engine.WebView.Tests.Chromium;
+
+// A browser of its own: this test ends it.
+public sealed class BrowserExitTests : IDisposable
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    readonly HeadlessHost host = new();
+    readonly LoopbackHttpServer server = new();
+    readonly ChromiumWebViews browsers = new(ChromiumWebViews.Find() ?? throw new InvalidOperationException("No chromium on PATH: install it with scripts/system-packages.sh."));
+
+    public void Dispose()
+    {
+        browsers.Dispose();
+        host.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void A_browser_that_exits_reports_to_every_view_and_the_next_load_starts_it_once_more()
+    {
+        server.Respond("/a", LoopbackResponse.Text("<html><body>a</body></html>", 200, "text/html"));
+        WebViews.Factory = browsers.Create;
+        var views = new[] { WebViews.Create("One"), WebViews.Create("Two") };
+        var events = new List<string>();
+        foreach (var view in views)
+        {
+            view.PageFinished += (code, _) => events.Add(view.Frame.Width + " finished " + code);
+            view.PageErrored += (code, message) => events.Add($"error {code} {message}");
+        }
+        views[0].Load(server.Url("/a"));
+        Assert.True(host.StepUntilReal(() => events.Count == 1, Patience), string.Join("; ", events));
+
+        browsers.Process!.Kill(true);
+        Assert.True(host.StepUntilReal(() => events.Count(e => e.StartsWith("error", StringComparison.Ordinal)) == 2, Patience), string.Join("; ", events));
+        Assert.Equal($"error {WebViewErrors.Other} {WebViewErrors.BrowserExitedText}", events[^1]);
+
+        events.Clear();
+        views[1].Load(server.Url("/a"));
+        Assert.True(host.StepUntilReal(() => events.Count == 1, Patience), string.Join("; ", events));
+        Assert.EndsWith("finished 200", events[0]);
+    }
+}

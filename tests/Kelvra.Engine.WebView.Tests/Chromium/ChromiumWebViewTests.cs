@@ -1,0 +1,184 @@
+using System.Net;
+using System.Net.Sockets;
+using Kelvra.Engine.Testing;
+using Kelvra.Engine.WebView.Chromium;
+using Kelvra.Testing;
+
+namespace Kelvra.Engine.WebView.Tests.Chromium;
+
+/// <summary>One browser for the class: starting it is the slow part.</summary>
+public sealed class ChromiumFixture : IDisposable
+{
+    public ChromiumFixture()
+    {
+        // CI installs the browser with the system packages, so a missing one is a failure, never a skip
+        var path = ChromiumWebViews.Find() ?? throw new InvalidOperationException("No chromium on PATH: install it with scripts/system-packages.sh.");
+        Browsers = new ChromiumWebViews(path);
+    }
+
+    public ChromiumWebViews Browsers { get; }
+
+    public void Dispose() => Browsers.Dispose();
+}
+
+public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisposable
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    const string Page = """
+        <!DOCTYPE html><html><head><meta charset="utf-8"></head>
+        <body style="margin:0;background:#d01020">
+        <button id="b" style="position:absolute;left:0;top:0;width:200px;height:100px" onclick="document.getElementById('t').textContent = 'clicked'">B</button>
+        <input id="i" style="position:absolute;left:0;top:150px;width:200px;height:40px">
+        <div id="t" style="position:absolute;left:0;top:250px">idle</div>
+        <a id="l" href="kelvra://view?projectId=p1&amp;mode=AR" style="position:absolute;left:0;top:300px">link</a>
+        </body></html>
+        """;
+
+    readonly HeadlessHost host = new();
+    readonly LoopbackHttpServer server = new();
+    readonly ChromiumWebView view;
+    readonly List<string> events = [];
+    readonly List<WebViewMessage> messages = [];
+
+    public ChromiumWebViewTests(ChromiumFixture fixture)
+    {
+        server.Respond("/page", LoopbackResponse.Text(Page, 200, "text/html; charset=utf-8"));
+        server.Respond("/next", LoopbackResponse.Text("<html><body>next</body></html>", 200, "text/html; charset=utf-8"));
+        WebViews.Factory = fixture.Browsers.Create;
+        view = Assert.IsType<ChromiumWebView>(WebViews.Create("Chromium"));
+        view.AddUrlScheme("kelvra");
+        view.PageFinished += (code, url) => events.Add($"finished {code} {url}");
+        view.PageErrored += (code, message) => events.Add($"error {code} {message}");
+        view.MessageReceived += messages.Add;
+        view.Frame = new WebViewFrame(0, 0, 640, 480);
+        view.UpdateFrame();
+    }
+
+    public void Dispose()
+    {
+        view.Destroy();
+        host.Dispose();
+        server.Dispose();
+    }
+
+    void LoadPage(string path = "/page")
+    {
+        var url = server.Url(path);
+        view.Load(url);
+        Assert.True(host.StepUntilReal(() => events.Contains("finished 200 " + url), Patience), string.Join("; ", events));
+    }
+
+    (int Code, string Text) Evaluate(string script)
+    {
+        (int, string)? answer = null;
+        view.EvaluateJavaScript(script, (code, text) => answer = (code, text));
+        Assert.True(host.StepUntilReal(() => answer != null, Patience), "no answer to " + script);
+        return answer!.Value;
+    }
+
+    [Fact]
+    public void A_page_finishes_with_its_status_and_scripts_answer_with_their_value_or_their_error()
+    {
+        LoadPage();
+        Assert.Equal(server.Url("/page"), view.CurrentUrl);
+        Assert.Equal((0, "2"), Evaluate("1+1"));
+        var (code, text) = Evaluate("throw new Error('x')");
+        Assert.NotEqual(0, code);
+        Assert.Contains("x", text);
+        Assert.Equal((0, "{\"a\":1}"), Evaluate("({a: 1})"));
+    }
+
+    [Fact]
+    public void Each_navigation_kind_to_the_scheme_gives_exactly_one_message_and_the_address_stays()
+    {
+        LoadPage();
+        string[] kinds =
+        [
+            "location.href = 'kelvra://view?projectId=p1&mode=AR'",
+            "document.getElementById('l').click()",
+            "window.open('kelvra://view?projectId=p1&mode=AR')",
+            "const f = document.createElement('iframe'); f.src = 'kelvra://view?projectId=p1&mode=AR'; document.body.appendChild(f)",
+        ];
+        foreach (var script in kinds)
+        {
+            int before = messages.Count;
+            Assert.Equal(0, Evaluate(script).Code);
+            Assert.True(host.StepUntilReal(() => messages.Count > before, Patience), "no message from " + script);
+        }
+        // a later round trip through the page lets any second report arrive before counting
+        Assert.Equal((0, "1"), Evaluate("1"));
+        host.StepFrames(3);
+        Assert.Equal(4, messages.Count);
+        Assert.All(messages, m =>
+        {
+            Assert.Equal("view", m.Path);
+            Assert.Equal("p1", m.Args["projectId"]);
+            Assert.Equal("AR", m.Args["mode"]);
+        });
+        Assert.Equal(server.Url("/page"), view.CurrentUrl);
+        Assert.Equal((0, "idle"), Evaluate("document.getElementById('t').textContent"));
+    }
+
+    [Fact]
+    public void Added_scripts_clicks_typed_text_and_the_user_agent_reach_the_page()
+    {
+        LoadPage();
+        Assert.Equal(0, Evaluate("1").Code);
+        (int, string)? added = null;
+        view.AddJavaScript("window.added = 'yes'; 'installed'", (code, text) => added = (code, text));
+        Assert.True(host.StepUntilReal(() => added != null, Patience));
+        Assert.Equal((0, "installed"), added);
+
+        view.SetUserAgent(view.UserAgent + " KelvraTest/1");
+        LoadPage("/next");
+        Assert.Equal((0, "yes"), Evaluate("window.added"));
+        Assert.Equal((0, "true"), Evaluate("navigator.userAgent.endsWith(' KelvraTest/1')"));
+
+        LoadPage();
+        view.Show();
+        // through the input layer: a press on the button, then on the input and typing
+        Click(100, 50);
+        Assert.True(host.StepUntilReal(() => Evaluate("document.getElementById('t').textContent").Text == "clicked", Patience));
+        Click(100, 170);
+        host.InputSource.Type("abc");
+        host.Step();
+        Assert.True(host.StepUntilReal(() => Evaluate("document.getElementById('i').value").Text == "abc", Patience));
+    }
+
+    void Click(int pageX, int pageY)
+    {
+        host.InputSource.SetMousePosition(new(pageX, Screen.height - pageY));
+        host.Step();
+        host.InputSource.SetMouseButton(0, true);
+        host.Step();
+        host.InputSource.SetMouseButton(0, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void A_refused_port_cannot_connect_and_a_shown_page_draws_its_colour_into_the_texture()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        view.Load($"http://127.0.0.1:{port}/");
+        Assert.True(host.StepUntilReal(() => events.Any(e => e.StartsWith("error", StringComparison.Ordinal)), Patience));
+        Assert.StartsWith($"error {WebViewErrors.CannotConnect} ", events.Single());
+        Assert.Contains(WebViewErrors.CannotConnectText, events.Single());
+
+        LoadPage();
+        view.Show();
+        Assert.True(host.StepUntilReal(() => view.Texture is { } t && Near(t.GetPixel(400, t.height - 1 - 400), 0xd0, 0x10, 0x20), Patience));
+        // a still page sends no more frames; a change on it makes the next one, and the texture follows
+        Evaluate("document.body.style.background = '#20c040'");
+        Assert.True(host.StepUntilReal(() => view.Texture is { } t && Near(t.GetPixel(400, t.height - 1 - 400), 0x20, 0xc0, 0x40), Patience));
+        Assert.True(host.StepUntilReal(() => view.FramesAcknowledged >= 2, Patience), $"{view.FramesAcknowledged} frames");
+        Assert.Equal(640, view.Texture!.width);
+        Assert.Equal(480, view.Texture.height);
+    }
+
+    static bool Near(Color c, int r, int g, int b) =>
+        Math.Abs(c.r * 255f - r) < 24 && Math.Abs(c.g * 255f - g) < 24 && Math.Abs(c.b * 255f - b) < 24;
+}
