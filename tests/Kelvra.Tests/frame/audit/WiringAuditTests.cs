@@ -233,7 +233,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Studio.InspectorPanel",
         "Kelvra.Studio.MaterialEditPanel",
         "Kelvra.Studio.MaterialItem",
-        "Kelvra.ModelImport.ModelSceneDataHolder",
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
         "Kelvra.SceneContent.HueValue",
