@@ -33,6 +33,11 @@ public static class QualitySettings
 
     public static int antiAliasing { get; set; } = 4;
 
+    /// <summary>How far from the camera shadows are drawn, in metres; kept as data, since the desktop renderer draws no shadows.</summary>
+    public static float shadowDistance { get; set; } = DefaultShadowDistance;
+
+    const float DefaultShadowDistance = 150f;
+
     /// <summary>Raised with the new level index.</summary>
     public static event Action<int>? levelChanged;
 
@@ -56,6 +61,7 @@ public static class QualitySettings
         shadows = ShadowQuality.All;
         globalTextureMipmapLimit = 0;
         antiAliasing = 4;
+        shadowDistance = DefaultShadowDistance;
         levelChanged = null;
     }
 }

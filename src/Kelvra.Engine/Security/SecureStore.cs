@@ -2,7 +2,10 @@ using System.Text.RegularExpressions;
 
 namespace Kelvra.Engine;
 
-/// <summary>The app's secure store: the file store in the data folder's "keys" unless another was set; reset with the engine.</summary>
+/// <summary>
+/// The app's secure store: the desktop keyring when the session bus's Secret Service answers, else the file store
+/// in the data folder's "keys"; never the preferences. Tests and platforms set their own. Reset with the engine.
+/// </summary>
 public static partial class SecureStore
 {
     public const int MaxSecretBytes = 64 * 1024;
@@ -11,11 +14,15 @@ public static partial class SecureStore
     /// <summary>The store in use; tests and platforms with a system keyring set their own.</summary>
     public static ISecureStore Current
     {
-        get => current ??= new FileSecureStore(Path.Combine(Application.persistentDataPath, FileSecureStore.FolderName));
+        get => current ??= (ISecureStore?)SecretServiceStore.TryOpen() ?? new FileSecureStore(Path.Combine(Application.persistentDataPath, FileSecureStore.FolderName));
         set => current = value;
     }
 
-    static SecureStore() => Engine.AfterReset += () => current = null;
+    static SecureStore() => Engine.AfterReset += () =>
+    {
+        (current as IDisposable)?.Dispose();
+        current = null;
+    };
 
     /// <summary>Throws for a name outside the store's rule.</summary>
     public static string CheckName(string name)

@@ -16,6 +16,9 @@ public interface IARPlatformService
     /// <summary>Starts an availability check; the state walks the device's sequence from the next frame.</summary>
     void CheckAvailability();
 
+    /// <summary>True from an availability check until its answer is in (the last state of the check).</summary>
+    bool isCheckingAvailability { get; }
+
     /// <summary>Installs the AR support when it needs install; ignored otherwise.</summary>
     void Install();
 

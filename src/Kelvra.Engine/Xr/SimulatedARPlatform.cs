@@ -56,6 +56,8 @@ public sealed class SimulatedARPlatform : IARPlatformService, IARPlaneManager, I
         sequenceIndex = 0;
     }
 
+    public bool isCheckingAvailability => sequenceIndex >= 0;
+
     public void Install()
     {
         if (state != ARSessionState.NeedsInstall) return;

@@ -6,4 +6,10 @@ namespace Kelvra.AR;
 public class KelvraWorld : Behaviour
 {
     public Transform? CreationHolder;
+
+    /// <summary>Switches every renderer under the content root on or off; inactive objects' renderers too.</summary>
+    public void SetRendererActive(bool active)
+    {
+        foreach (var renderer in GetComponentsInChildren<Renderer>(true)) renderer.enabled = active;
+    }
 }

@@ -60,6 +60,13 @@ public partial class TransformObject
         EventManager.Instance.Raise(new BuildModeEvents.HighlightResetEvent());
     }
 
+    /// <summary>Hides (or shows) the tool's on-screen buttons; hiding them also clears the selection.</summary>
+    public void HideButtons(bool hide)
+    {
+        Calls.Add($"{nameof(HideButtons)} {hide}");
+        if (hide) ResetHighlight();
+    }
+
     public void DeleteSelection()
     {
         Calls.Add(nameof(DeleteSelection));

@@ -19,6 +19,8 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
+        AR.ViewModeTemplates.Register();
+        AR.ViewerARDemoScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();

@@ -6,7 +6,7 @@ namespace Kelvra.Frame;
 /// <summary>
 /// The app's authentication and realtime database as the packaged settings choose them: the device's own as
 /// shipped ("Offline"), the deployment's over REST for a usable "Live". The settings are read on first use after
-/// each engine reset. Main thread.
+/// each engine reset, and with them the mail sender (a configured "Mail" server, else none). Main thread.
 /// </summary>
 public static class FirebaseServices
 {
@@ -50,6 +50,7 @@ public static class FirebaseServices
             settings = null;
         }
         if (settings != null && settings.Firebase.PasswordIterations > 0) FirebaseApp.PasswordIterations = settings.Firebase.PasswordIterations;
+        if (settings != null && settings.Mail.ToOptions() is { IsComplete: true } mail) Mail.Sender = new SmtpMailSender(mail, SecureStore.Current);
         FirebaseApp.Configure(settings != null && settings.LiveIsUsable() ? settings.Firebase.ToOptions() : null);
     }
 }

@@ -26,6 +26,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The realtime database and authentication service of a "Live" deployment; empty as shipped.</summary>
     public FirebaseSettings Firebase = new();
 
+    /// <summary>The mail submission server (password reset codes, reward mails); empty as shipped.</summary>
+    public MailSettings Mail = new();
+
     /// <summary>The studio's sign-in page and how long a started sign-in waits for its link.</summary>
     public Kelvra.Accounts.StudioLoginSettings StudioLogin = new();
 

@@ -14,6 +14,12 @@ public class WebInterface : Behaviour
     /// <summary>The web home, or none when there is none.</summary>
     public static WebInterface? Instance => instance.IsAlive() ? instance : null;
 
+    /// <summary>Whether the web bridge is up; the viewer only asks the page to act when it is.</summary>
+    public static bool Exists => Instance != null;
+
+    /// <summary>The address of the page the web view shows.</summary>
+    [NonSerialized] public string pageUrl = "";
+
     /// <summary>Whether the web view is shown.</summary>
     [NonSerialized] public bool IsVisible = true;
 
@@ -42,6 +48,9 @@ public class WebInterface : Behaviour
         Requests.Add(nameof(Hide));
         IsVisible = false;
     }
+
+    /// <summary>Runs a script in the page; recorded as "EvaluateJavaScript " + the script.</summary>
+    public void EvaluateJavaScript(string script) => Requests.Add($"{nameof(EvaluateJavaScript)} {script}");
 
     /// <summary>Asks the page to stop its main loading indicator.</summary>
     public void HidePWAMainLoader() => Requests.Add(nameof(HidePWAMainLoader));

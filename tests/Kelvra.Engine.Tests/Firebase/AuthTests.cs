@@ -18,6 +18,8 @@ public abstract class AuthSuite : EngineTestBase
     {
         // The shipped round count is a setting; tests hash with fewer rounds so they stay quick.
         FirebaseApp.PasswordIterations = 1000;
+        // The same store whatever keyring the machine has: the file fallback.
+        SecureStore.Current = new FileSecureStore(Path.Combine(Application.persistentDataPath, FileSecureStore.FolderName));
         Debug.logMessageReceived += (m, s, _) => Logs.Add(m + "\n" + s);
     }
 

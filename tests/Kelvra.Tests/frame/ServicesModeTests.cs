@@ -33,6 +33,10 @@ public class ServicesModeTests : AppTestBase
     {
         Assert.Equal(KelvraRuntimeSettings.OfflineServices, KelvraRuntimeSettings.Load()!.Services);
         Assert.False(KelvraRuntimeSettings.ServicesAreLive());
+        FirebaseServices.Apply();
+        Assert.Null(FirebaseApp.Options);
+        Assert.False(Mail.Sender.IsConfigured);
+        Assert.Equal(587, KelvraRuntimeSettings.Load()!.Mail.Port);
     }
 
     sealed class RefusingHandler : HttpMessageHandler

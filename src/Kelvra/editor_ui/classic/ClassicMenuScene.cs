@@ -91,6 +91,7 @@ public static class ClassicMenuScene
         landscape.grid = grid;
         landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
         landscape.Constructor(ar, skydome);
+        ar.Constructor(tools, landscape);
         skydome.Constructor(landscape, ar);
         managers.SetActive(true);
         var web = new GameObject("Web Share").AddComponent<WebShareController>();

@@ -25,7 +25,7 @@ public sealed class ClassicFileMenuTests : IDisposable
     public void Dispose()
     {
         backend._RoomDataModule = realRooms;
-        if (backend.GameDataModule is DeviceGameDataModule module) module.CurrentRoom = realRoom;
+        if (backend.GameDataModule is GameDataModuleBase module) module.CurrentRoom = realRoom;
         f.Dispose();
     }
 

@@ -149,7 +149,10 @@ public sealed class ClassicPublishTests : IDisposable
     {
         f.Open(MenuIds.CaptureBorderMenu);
         var capture = f.Menu<CaptureBorderMenuController>();
+        Kelvra.AR.ViewModeTemplates.Register();
         capture.arViewToggle!.isOn = true;
+        // The AR switch runs over a few frames, with its back end's template.
+        f.Host.StepFrames(4);
         Assert.True(f.Editor.AR.isARModeActive.Value);
         Assert.True(capture.arPanel!.IsShow);
 

@@ -233,7 +233,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Studio.InspectorPanel",
         "Kelvra.Studio.MaterialEditPanel",
         "Kelvra.Studio.MaterialItem",
-        "Kelvra.ModelImport.ModelSceneDataHolder",
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
         "Kelvra.SceneContent.HueValue",
@@ -322,6 +321,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
         "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
         "Kelvra.Frame.Events.UIEvents+UndoCallEvent",
+        // Raised by the view switcher for the AR back ends' placement components (not built yet) and the screen
+        // recorder's video mode (the capture service has no recorder yet).
+        "Kelvra.Frame.Events.AREvents+SetARContentParent",
+        "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
+        "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
     ];
 
     static readonly HashSet<string> OpenedAllowList =

@@ -93,10 +93,13 @@ public class MediaAndAppFunctionTests : MediaFixture
     [InlineData("side", ARManager.ViewMode.FirstPerson)]
     public void Switch_view_mode_compares_in_lower_case_and_ignores_other_modes(string mode, ARManager.ViewMode expected)
     {
+        ViewModeTemplates.Register();
         var switcher = new GameObject("AR").AddComponent<ARManager>();
         switcher.switchVRMode();
         StartMain("");
         Eval($"Kelvra_SwitchViewMode('{mode}')");
+        // The AR switch runs over a few frames, with its back end's template.
+        Host.StepFrames(4);
         Assert.Equal(expected, switcher.Mode);
         Assert.Equal(expected == ARManager.ViewMode.AR, switcher.isARModeActive.Value);
     }

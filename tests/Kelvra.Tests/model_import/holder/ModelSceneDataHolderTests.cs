@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kelvra.Backend.Clients;
 using Kelvra.Engine;
@@ -66,7 +67,35 @@ public sealed class ModelSceneDataHolderTests : AppTestBase
         return System.Text.Encoding.ASCII.GetBytes(text);
     }
 
-    const string FbxHead = @"; FBX 7.4.0 project file
+    // One triangle mesh with one material slot.
+    static string FbxGeometry(int id, string name) => string.Format(CultureInfo.InvariantCulture, @"	Geometry: {0}, ""Geometry::{1}"", ""Mesh"" {{
+		Vertices: *9 {{
+			a: 0,0,0,1,0,0,0,1,0
+		}}
+		PolygonVertexIndex: *3 {{
+			a: 0,1,-3
+		}}
+		GeometryVersion: 124
+		LayerElementMaterial: 0 {{
+			Version: 101
+			Name: """"
+			MappingInformationType: ""AllSame""
+			ReferenceInformationType: ""IndexToDirect""
+			Materials: *1 {{
+				a: 0
+			}}
+		}}
+		Layer: 0 {{
+			Version: 100
+			LayerElement:  {{
+				Type: ""LayerElementMaterial""
+				TypedIndex: 0
+			}}
+		}}
+	}}
+", id, name);
+
+    static readonly string FbxHead = @"; FBX 7.4.0 project file
 FBXHeaderExtension:  {
 	FBXHeaderVersion: 1003
 	FBXVersion: 7400
@@ -85,57 +114,7 @@ GlobalSettings:  {
 	}
 }
 Objects:  {
-	Geometry: 1001, ""Geometry::Seat"", ""Mesh"" {
-		Vertices: *9 {
-			a: 0,0,0,1,0,0,0,1,0
-		}
-		PolygonVertexIndex: *3 {
-			a: 0,1,-3
-		}
-		GeometryVersion: 124
-		LayerElementMaterial: 0 {
-			Version: 101
-			Name: """"
-			MappingInformationType: ""AllSame""
-			ReferenceInformationType: ""IndexToDirect""
-			Materials: *1 {
-				a: 0
-			}
-		}
-		Layer: 0 {
-			Version: 100
-			LayerElement:  {
-				Type: ""LayerElementMaterial""
-				TypedIndex: 0
-			}
-		}
-	}
-	Geometry: 1002, ""Geometry::Back"", ""Mesh"" {
-		Vertices: *9 {
-			a: 0,0,0,1,0,0,0,1,0
-		}
-		PolygonVertexIndex: *3 {
-			a: 0,1,-3
-		}
-		GeometryVersion: 124
-		LayerElementMaterial: 0 {
-			Version: 101
-			Name: """"
-			MappingInformationType: ""AllSame""
-			ReferenceInformationType: ""IndexToDirect""
-			Materials: *1 {
-				a: 0
-			}
-		}
-		Layer: 0 {
-			Version: 100
-			LayerElement:  {
-				Type: ""LayerElementMaterial""
-				TypedIndex: 0
-			}
-		}
-	}
-	NodeAttribute: 3001, ""NodeAttribute::View"", ""Camera"" {
+" + FbxGeometry(1001, "Seat") + FbxGeometry(1002, "Back") + @"	NodeAttribute: 3001, ""NodeAttribute::View"", ""Camera"" {
 		TypeFlags: ""Camera""
 		GeometryVersion: 124
 		Position: 0,0,0

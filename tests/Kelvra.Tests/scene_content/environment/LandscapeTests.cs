@@ -127,7 +127,10 @@ public class LandscapeTests : AppTestBase
     public void AR_hides_the_landscape_parent_and_keeps_the_choice()
     {
         manager.LandscapeChooser(1);
+        Kelvra.AR.ViewModeTemplates.Register();
         ar.SwitchARMode();
+        // The AR switch runs over a few frames, with its back end's template.
+        Host.StepFrames(4);
         Assert.False(parent.activeSelf);
         Assert.Equal(1, manager.currentLandscapeValue);
         ar.Switch3DMode();

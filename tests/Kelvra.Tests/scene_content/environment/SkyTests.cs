@@ -68,7 +68,10 @@ public class SkyTests : AppTestBase
         Assert.True(gradient.activeSelf);
         Assert.False(textured.activeSelf);
 
+        Kelvra.AR.ViewModeTemplates.Register();
         ar.SwitchARMode();
+        // The AR switch runs over a few frames, with its back end's template.
+        Host.StepFrames(4);
         Assert.False(gradient.activeSelf);
         Assert.False(textured.activeSelf);
         dome.SetActive(true);

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.Engine.Xr;
+using Kelvra.WebShell.Viewer;
+
+namespace Kelvra.AR;
+
+/// <summary>
+/// The view switcher's templates, built in code: one per AR back end, served through <see cref="Addressables"/>
+/// under its key, and the first-person template "VRMode/VRMode" as a packaged resource. Each AR template has an AR
+/// camera that clears depth only over the virtual camera image and follows the simulated device, a light, an
+/// ambient-occlusion effect, the placement indicator, an <see cref="ARControl"/> on its root, and an empty
+/// "Placement" slot for the back end's placement component. Registered after each engine reset.
+/// </summary>
+public static class ViewModeTemplates
+{
+    public const string ARSlam = "ARSlam";
+    public const string ARGroundplane = "ARGroundplane";
+    public const string ARKitFoundation = "ARKitFoundation";
+    public const string AREasyAR = "AREasyAR";
+
+    /// <summary>The child of every AR template that the back end's placement component goes on.</summary>
+    public const string PlacementSlot = "Placement";
+
+    public static void Register()
+    {
+        foreach (var key in new[] { ARSlam, ARGroundplane, ARKitFoundation, AREasyAR })
+            Addressables.RegisterFactory(key, () => ARTemplate(key));
+        Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate);
+    }
+
+    static GameObject ARTemplate(string key) => Templates.Build(() =>
+    {
+        var root = new GameObject(key);
+        var control = root.AddComponent<ARControl>();
+
+        var cameraObject = Child("AR Camera", root.transform);
+        cameraObject.tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.05f;
+        cameraObject.AddComponent<ARCameraFollower>();
+        control.cam = camera;
+        control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
+
+        var lightObject = Child("AR Light", root.transform);
+        var light = lightObject.AddComponent<Light>();
+        light.type = LightType.Directional;
+        lightObject.transform.localRotation = Quaternion.Euler(50f, -30f, 0f);
+        control.arLighting = light;
+
+        control.indicator = Indicator(root.transform);
+        Child(PlacementSlot, root.transform);
+        return root;
+    });
+
+    // A flat ring of four thin bars on the floor: where the content will stand.
+    static GameObject Indicator(Transform parent)
+    {
+        var indicator = Child("Indicator", parent);
+        var material = new Material("Unlit/Color") { color = new Color(1f, 1f, 1f, 1f) };
+        const float side = 0.3f, bar = 0.02f;
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0f, 0f, side / 2f), new Vector3(side, 0.004f, bar)), (new Vector3(0f, 0f, -side / 2f), new Vector3(side, 0.004f, bar)),
+            (new Vector3(side / 2f, 0f, 0f), new Vector3(bar, 0.004f, side)), (new Vector3(-side / 2f, 0f, 0f), new Vector3(bar, 0.004f, side)),
+        })
+        {
+            var piece = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            piece.name = "IndicatorBar";
+            EngineObject.DestroyImmediate(piece.GetComponent<Collider>()!);
+            piece.transform.SetParent(indicator.transform, false);
+            piece.transform.localPosition = offset;
+            piece.transform.localScale = size;
+            piece.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        }
+        return indicator;
+    }
+
+    static GameObject FirstPersonTemplate()
+    {
+        var root = new GameObject("VRMode");
+        var control = root.AddComponent<VRControl>();
+        var player = Child("Player", root.transform);
+        var cameraObject = Child("FPS Camera", player.transform);
+        cameraObject.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        control.playerVR = player.transform;
+        control.vrCamera = cameraObject.AddComponent<Camera>();
+        control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
+        return root;
+    }
+
+    static GameObject Child(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.Engine;
+
+namespace Kelvra.Tests.AR.ViewModes;
+
+public class ViewerARDemoSceneTests : AppTestBase
+{
+    [Fact]
+    public void The_demo_shows_3d_then_enters_ar_at_frame_90_with_the_content_waiting_at_scale_zero()
+    {
+        ViewModeTemplates.Register();
+        ViewerARDemoScene.Register();
+        SceneManager.LoadScene(ViewerARDemoScene.Name);
+        Host.StepFrames(60);
+        var switcher = EngineObject.FindFirstObjectByType<ARManager>()!;
+        Assert.Equal(ARManager.ViewMode.ThreeD, switcher.Mode);
+        Assert.True(switcher.MainCamera!.gameObject.activeInHierarchy);
+
+        Host.StepFrames(90);
+        Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
+        Assert.False(switcher.MainCamera.gameObject.activeInHierarchy);
+        Assert.Equal(ViewModeTemplates.ARKitFoundation, switcher.ARObject!.name);
+        Assert.True(switcher.arControl!.indicator!.activeInHierarchy);
+        Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.localScale);
+        Assert.Same(switcher.arControl.cam, Camera.main);
+    }
+}
