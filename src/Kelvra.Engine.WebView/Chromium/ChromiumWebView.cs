@@ -99,8 +99,14 @@ public sealed class ChromiumWebView : WebViewBase
 
     protected override void OnFrameApplied(WebViewFrame frame)
     {
-        lock (gate) viewport = frame;
-        if (page != null) Enqueue(ApplyViewportAsync);
+        bool resized;
+        lock (gate)
+        {
+            resized = frame.Width != viewport.Width || frame.Height != viewport.Height;
+            viewport = frame;
+        }
+        // a frame that only moves (a slide) moves the drawn picture; the page sees only its size
+        if (resized && page != null) Enqueue(ApplyViewportAsync);
     }
 
     protected override void OnBackgroundColor(Color color)

@@ -204,6 +204,14 @@ public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisp
         Assert.True(host.StepUntilReal(() => view.FramesAcknowledged >= 2, Patience), $"{view.FramesAcknowledged} frames");
         Assert.Equal(640, view.Texture!.width);
         Assert.Equal(480, view.Texture.height);
+
+        // a moved frame keeps the page's size; a resized one gives the page and its frames the new size
+        view.Frame = new WebViewFrame(100, 50, 640, 480);
+        view.UpdateFrame();
+        view.Frame = new WebViewFrame(100, 50, 320, 240);
+        view.UpdateFrame();
+        Assert.True(host.StepUntilReal(() => view.Texture is { width: 320, height: 240 }, Patience));
+        Assert.Equal((0, "320x240"), Evaluate("innerWidth + 'x' + innerHeight"));
     }
 
     static bool Near(Color c, int r, int g, int b) =>
