@@ -10,23 +10,17 @@ namespace Kelvra.Backend.Core;
 
 /// <summary>
 /// The game data module of a build without the realtime database: project files and records stay on the device
-/// (the project folders and the local project list); writes to the database report failure. The mobile,
-/// offline-mobile and studio modules share it. Main thread only.
+/// (the project folders and the local project list); writes to the database report failure. The offline
+/// doubles of the mobile and studio configurations share it. Main thread only.
 /// </summary>
-public abstract class DeviceGameDataModule : DataModule, IGameDataModule
+public abstract class DeviceGameDataModule : GameDataModuleBase
 {
     public const string RoomUpdateFailedText = "Room failed to be updated";
 
-    public RoomDB? CurrentRoom { get; set; }
-
-    public void SetCurrentRoom(RoomDB? roomDB) => CurrentRoom = roomDB;
-
-    public event GameDataEvent? OnLoadBuildData;
-
-    public event GameDataErrorEvent? OnLoadBuildDataError;
-
     /// <summary>After a frame opens the project's file from its project folder; no content when there is none.</summary>
-    public void LoadRoomBuildData(string roomID)
+    public override void LoadRoomBuildData(string roomID) => LoadRoomBuildData(roomID, null, null, null);
+
+    public override void LoadRoomBuildData(string roomID, Action<float, float>? onProgress, Action<KvxsLoader.KVXSData?>? loadedData, Action? onError)
     {
         NextFrame.Call(() =>
         {
@@ -34,7 +28,7 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
             if (content is null && FileExists(roomID))
             {
                 // A broken file is reported, not taken for a missing one, so no empty project replaces it.
-                OnLoadBuildDataError?.Invoke("The project file could not be read.");
+                RaiseLoadBuildDataError("The project file could not be read.");
                 return;
             }
             if (content is not null && CurrentRoom is { } room)
@@ -42,12 +36,13 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
                 if (!roomID.Contains("_tmp", StringComparison.Ordinal)) room.ID = roomID;
                 room.HostID = content.metadata?.hostId ?? room.HostID;
             }
-            OnLoadBuildData?.Invoke(roomID, content);
+            loadedData?.Invoke(content);
+            RaiseLoadBuildData(roomID, content);
         });
     }
 
     /// <summary>Writes the classic scene as a version-0 project file in the project folder; an upload cannot be made.</summary>
-    public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError)
+    public override void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError)
     {
         ArgumentNullException.ThrowIfNull(gameData);
         try
@@ -73,7 +68,7 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
     }
 
     /// <summary>There is no database to sign in to, so the update fails in a later frame.</summary>
-    public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode,
+    public override void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode,
         Action? onRoomDataUpdated, Action<string>? OnError)
     {
         NextFrame.Call(() =>
@@ -84,7 +79,7 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
     }
 
     /// <summary>A new device-only record for the current record's owner, made current; a failure without an owner.</summary>
-    public void DuplicateProject(string saveAsName, Action<bool>? onFinish)
+    public override void DuplicateProject(string saveAsName, Action<bool>? onFinish)
     {
         var owner = CurrentRoom?.HostID;
         if (string.IsNullOrEmpty(owner))
@@ -123,9 +118,6 @@ public abstract class DeviceGameDataModule : DataModule, IGameDataModule
     private static bool FileExists(string roomID) =>
         SafePath.IsProjectId(roomID) && File.Exists(SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, roomID + ".kvxs"));
 }
-
-/// <summary>The mobile game data module; the realtime database is not reached from this build.</summary>
-public sealed class GameDataModuleMobile : DeviceGameDataModule;
 
 /// <summary>The offline mobile configuration's game data module.</summary>
 public sealed class GameDataModuleDummyMobile : DeviceGameDataModule;

@@ -122,7 +122,7 @@ public static class SimpleBuildModeScene
     internal static EditorManagers ComposeManagers(Transform holder, CreationConfig.CreationMode mode)
     {
         var backend = Backend.Core.Backend.Instance;
-        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.DeviceGameDataModule { CurrentRoom: null } module)
+        if (backend.IsAlive() && backend.GameDataModule is Backend.Core.GameDataModuleBase { CurrentRoom: null } module)
             module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
         // The item holders share one container: the holder manager lifts items out of its children and the
         // complexity diagnostic finds them there by name.

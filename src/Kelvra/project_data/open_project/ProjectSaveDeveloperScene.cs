@@ -47,7 +47,7 @@ public static class ProjectSaveDeveloperScene
         private IEnumerator Run()
         {
             var backend = Backend.Core.Backend.Instance;
-            if (backend.GameDataModule is not DeviceGameDataModule module)
+            if (backend.GameDataModule is not GameDataModuleBase module)
             {
                 GameStatic.Logger.LogError("The save demo needs the device game data module.");
                 yield break;

@@ -210,6 +210,13 @@ public class ARManagerTests : AppTestBase
         ar.Switch3DMode();
         Host.StepFrames(3);
         Assert.Empty(events);
+        // The 3D flag follows the main camera's object.
+        main.gameObject.SetActive(false);
+        Host.Step();
+        Assert.False(ar.is3DModeActive.Value);
+        main.gameObject.SetActive(true);
+        Host.Step();
+        Assert.True(ar.is3DModeActive.Value);
 
         ar.switchVRMode();
         events.Clear();

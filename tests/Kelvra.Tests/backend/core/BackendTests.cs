@@ -301,7 +301,7 @@ public class BackendTests : IDisposable
 
     internal static TestServices Install(ContentConfiguration content)
     {
-        var services = new TestServices(new MobileDummyClientKvxAPI(), new RecordingGameDataModule(), new RecordingRoomDataModule());
+        var services = new TestServices(new MobileDummyClientKvxAPI(), RecordingGameDataModule.Create(), new RecordingRoomDataModule());
         Injection.InstallApp(new TestInstaller(services, content));
         return services;
     }
@@ -320,16 +320,12 @@ public class BackendTests : IDisposable
     }
 
     // Any call is a fault: the start-up must not reach the data modules.
-    private sealed class RecordingGameDataModule : IGameDataModule
+    private class RecordingGameDataModule : System.Reflection.DispatchProxy
     {
-        public RoomDB? CurrentRoom => throw new InvalidOperationException("called");
-        public event GameDataEvent OnLoadBuildData { add => throw new InvalidOperationException("called"); remove { } }
-        public event GameDataErrorEvent OnLoadBuildDataError { add => throw new InvalidOperationException("called"); remove { } }
-        public void LoadRoomBuildData(string roomID) => throw new InvalidOperationException("called");
-        public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
-        public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError) => throw new InvalidOperationException("called");
-        public void DuplicateProject(string saveAsName, Action<bool>? onFinish) => throw new InvalidOperationException("called");
-        public void SetCurrentRoom(RoomDB? roomDB) => throw new InvalidOperationException("called");
+        public static IGameDataModule Create() => Create<IGameDataModule, RecordingGameDataModule>();
+
+        protected override object? Invoke(System.Reflection.MethodInfo? targetMethod, object?[]? args) =>
+            targetMethod?.Name.StartsWith("remove_", StringComparison.Ordinal) == true ? null : throw new InvalidOperationException("called");
     }
 
     private sealed class RecordingRoomDataModule : IRoomDataModule

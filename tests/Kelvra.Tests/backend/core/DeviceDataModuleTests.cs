@@ -16,7 +16,7 @@ public class DeviceDataModuleTests : AppTestBase
     [Fact]
     public void Build_data_loads_a_frame_later_from_the_project_folder_and_a_broken_file_is_an_error_not_an_empty_project()
     {
-        var module = new GameDataModuleMobile { CurrentRoom = new RoomDB("p1_tmp") { HostID = "old" } };
+        var module = new GameDataModuleDummyMobile { CurrentRoom = new RoomDB("p1_tmp") { HostID = "old" } };
         var loaded = new List<(string? id, KvxsLoader.KVXSData? data)>();
         var failures = new List<string>();
         module.OnLoadBuildData += (id, data) => loaded.Add((id, data));
@@ -68,7 +68,7 @@ public class DeviceDataModuleTests : AppTestBase
         Assert.Equal(["renamed", "failed"], outcome);
         Assert.Equal("New", ProjectLoader.Instance.GetLocalRoomDB("r1")!.Name);
 
-        var owned = new GameDataModuleMobile { CurrentRoom = new RoomDB("r1") { HostID = "h", BuildMode = "2" } };
+        var owned = new GameDataModuleDummyMobile { CurrentRoom = new RoomDB("r1") { HostID = "h", BuildMode = "2" } };
         bool? duplicated = null;
         owned.DuplicateProject("Copy", ok => duplicated = ok);
         Assert.True(duplicated);
@@ -76,7 +76,7 @@ public class DeviceDataModuleTests : AppTestBase
         Assert.Equal("2", owned.CurrentRoom.BuildMode);
         Assert.NotNull(ProjectLoader.Instance.GetLocalRoomDB(owned.CurrentRoom.ID!));
 
-        var ownerless = new GameDataModuleMobile { CurrentRoom = new RoomDB("r2") };
+        var ownerless = new GameDataModuleDummyMobile { CurrentRoom = new RoomDB("r2") };
         duplicated = null;
         ownerless.DuplicateProject("Copy", ok => duplicated = ok);
         Assert.False(duplicated);

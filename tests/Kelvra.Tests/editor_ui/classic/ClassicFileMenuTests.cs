@@ -25,7 +25,7 @@ public sealed class ClassicFileMenuTests : IDisposable
     public void Dispose()
     {
         backend._RoomDataModule = realRooms;
-        if (backend.GameDataModule is DeviceGameDataModule module) module.CurrentRoom = realRoom;
+        if (backend.GameDataModule is GameDataModuleBase module) module.CurrentRoom = realRoom;
         f.Dispose();
     }
 
@@ -106,6 +106,20 @@ public sealed class ClassicFileMenuTests : IDisposable
         f.Host.Step();
         Assert.DoesNotContain(MenuIds.SavePopupMenu, f.Stack);
         Assert.Equal(nameof(EditorManager.ExitEditor), f.Editor.Editors.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_save_button_is_usable_only_where_the_project_can_be_saved(bool ableToSave)
+    {
+        GameStatic.AbleToSaveProject = ableToSave;
+        var menu = new GameObject("FileMenu");
+        menu.SetActive(false);
+        var file = menu.AddComponent<FileMenuController>();
+        file.SaveButton = new GameObject("Save").AddComponent<Kelvra.Engine.UI.Button>();
+        menu.SetActive(true);
+        Assert.Equal(ableToSave, file.SaveButton.interactable);
     }
 
     [Theory]

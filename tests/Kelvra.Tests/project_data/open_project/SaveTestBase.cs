@@ -171,35 +171,30 @@ public abstract class SaveTestBase : IDisposable
 }
 
 /// <summary>The game data module of a test: loads the project file from the project folder; record updates answer as told.</summary>
-public sealed class RecordingGameData : IGameDataModule
+public sealed class RecordingGameData : GameDataModuleBase
 {
-    public RoomDB? CurrentRoom { get; set; }
-
-    public void SetCurrentRoom(RoomDB? roomDB) => CurrentRoom = roomDB;
-
     public bool RecordUpdateFails;
 
     public List<string> RecordUpdates { get; } = [];
 
-    public event GameDataEvent? OnLoadBuildData;
-
-    public event GameDataErrorEvent? OnLoadBuildDataError;
-
-    public void LoadRoomBuildData(string roomID) => NextFrame.Call(() =>
+    public override void LoadRoomBuildData(string roomID) => NextFrame.Call(() =>
     {
         var path = Path.Combine(BackendObject.Instance.saveDataPath, "Creations", roomID, roomID + ".kvxs");
         if (!File.Exists(path))
         {
-            OnLoadBuildData?.Invoke(roomID, null);
+            RaiseLoadBuildData(roomID, null);
             return;
         }
-        KvxsLoader.OpenKvxs(File.ReadAllBytes(path), content => OnLoadBuildData?.Invoke(roomID, content), message => OnLoadBuildDataError?.Invoke(message));
+        KvxsLoader.OpenKvxs(File.ReadAllBytes(path), content => RaiseLoadBuildData(roomID, content), RaiseLoadBuildDataError);
     });
 
-    public void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) =>
+    public override void LoadRoomBuildData(string roomID, Action<float, float>? onProgress, Action<KvxsLoader.KVXSData?>? loadedData, Action? onError) =>
+        LoadRoomBuildData(roomID);
+
+    public override void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) =>
         BackgroundSave.Instance.SaveClassicToKVXS(gameData, CurrentRoom?.HostID ?? "", roomID, isUploadToServer, onComplete);
 
-    public void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError)
+    public override void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated, Action<string>? OnError)
     {
         RecordUpdates.Add($"{userID}/{projectID} {editorMode}");
         NextFrame.Call(() =>
@@ -209,7 +204,7 @@ public sealed class RecordingGameData : IGameDataModule
         });
     }
 
-    public void DuplicateProject(string saveAsName, Action<bool>? onFinish)
+    public override void DuplicateProject(string saveAsName, Action<bool>? onFinish)
     {
         var copy = new RoomDB(saveAsName, CurrentRoom!.HostID!) { ID = "copy1" };
         CurrentRoom = copy;
