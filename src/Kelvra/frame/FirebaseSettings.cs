@@ -16,9 +16,12 @@ public sealed class FirebaseSettings
     /// <summary>The authentication service's base address.</summary>
     public string AuthUrl = "";
 
+    /// <summary>The storage's REST base address; empty keeps files on the device even under "Live".</summary>
+    public string StorageUrl = "";
+
     /// <summary>PBKDF2 rounds of a new password hash in the device's own accounts (each hash keeps its own count).</summary>
     public int PasswordIterations = Kelvra.Engine.Firebase.FirebaseApp.DefaultPasswordIterations;
 
     /// <summary>What the engine's services are pointed at when these settings are used.</summary>
-    public Kelvra.Engine.Firebase.FirebaseOptions ToOptions() => new(DatabaseUrl.TrimEnd('/'), ApiKey, ProjectId, AuthUrl.TrimEnd('/'));
+    public Kelvra.Engine.Firebase.FirebaseOptions ToOptions() => new(DatabaseUrl.TrimEnd('/'), ApiKey, ProjectId, AuthUrl.TrimEnd('/'), StorageUrl.TrimEnd('/'));
 }
