@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kelvra.Backend.Clients;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
+using Kelvra.Engine;
 using Kelvra.Frame.Json;
 using Kelvra.WebShell;
 
