@@ -19,6 +19,9 @@ public sealed class FirebaseSettings
     /// <summary>The storage's REST base address; empty keeps files on the device even under "Live".</summary>
     public string StorageUrl = "";
 
+    /// <summary>The account whose project listing covers every record; empty (nobody) as shipped.</summary>
+    public string AdministratorUserId = "";
+
     /// <summary>PBKDF2 rounds of a new password hash in the device's own accounts (each hash keeps its own count).</summary>
     public int PasswordIterations = Kelvra.Engine.Firebase.FirebaseApp.DefaultPasswordIterations;
 
