@@ -53,7 +53,10 @@ public class ProjectOpenBench
         file = File.ReadAllBytes(path);
 
         manager = BenchEditor.Build().Manager;
+        // The editor opens the current project when it starts; that load ends before the measured ones begin, or
+        // each measured open would run beside the one before it.
         host.StepFrames(5);
+        if (!host.StepUntil(() => loaded, 20_000)) throw new InvalidOperationException("The editor's own open did not finish.");
     }
 
     [GlobalCleanup]

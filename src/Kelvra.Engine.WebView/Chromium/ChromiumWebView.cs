@@ -29,7 +29,7 @@ public sealed class ChromiumWebView : WebViewBase
     int errorReported;
     int framesAcknowledged;
     string? latestFrame;
-    Texture2D.DecodedImage? decodedFrame;
+    ChromiumFrames.Frame? decodedFrame;
     int decoding;
     bool movePending;
     Vector2 moveTo;
@@ -65,12 +65,24 @@ public sealed class ChromiumWebView : WebViewBase
     protected override bool CanGoBack => true;
 
     protected override void OnGoBack() => Navigate(async p =>
+        await HasPageBehindAsync(p).ConfigureAwait(false) ? await p.GoBackAsync(new NavigationOptions { Timeout = NavigationTimeoutMs }).ConfigureAwait(false) : null);
+
+    // the page's history is the browser's, so the back button asks it
+    protected override void OnBack() => Navigate(async p =>
     {
-        if (await p.GoBackAsync(new NavigationOptions { Timeout = NavigationTimeoutMs }).ConfigureAwait(false) == null
-            && await p.EvaluateExpressionAsync<int>("history.length").ConfigureAwait(false) <= 1)
-            Post(Back);
+        if (await HasPageBehindAsync(p).ConfigureAwait(false)) return await p.GoBackAsync(new NavigationOptions { Timeout = NavigationTimeoutMs }).ConfigureAwait(false);
+        RaiseShouldClose();
         return null;
     });
+
+    /// <summary>Whether there is a page to go back to; the blank page every new page starts on does not count.</summary>
+    static async Task<bool> HasPageBehindAsync(IPage p)
+    {
+        var history = await p.Client.SendAsync<JsonElement>("Page.getNavigationHistory").ConfigureAwait(false);
+        int index = history.GetProperty("currentIndex").GetInt32();
+        var entries = history.GetProperty("entries");
+        return index > 0 && index <= entries.GetArrayLength() && entries[index - 1].GetProperty("url").GetString() is { } url && url != "about:blank";
+    }
 
     protected override void OnStop()
     {
@@ -87,8 +99,14 @@ public sealed class ChromiumWebView : WebViewBase
 
     protected override void OnFrameApplied(WebViewFrame frame)
     {
-        lock (gate) viewport = frame;
-        if (page != null) Enqueue(ApplyViewportAsync);
+        bool resized;
+        lock (gate)
+        {
+            resized = frame.Width != viewport.Width || frame.Height != viewport.Height;
+            viewport = frame;
+        }
+        // a frame that only moves (a slide) moves the drawn picture; the page sees only its size
+        if (resized && page != null) Enqueue(ApplyViewportAsync);
     }
 
     protected override void OnBackgroundColor(Color color)
@@ -374,7 +392,7 @@ public sealed class ChromiumWebView : WebViewBase
         if (image == null) return;
         if (Texture == null)
         {
-            Texture = new Texture2D(image.Width, image.Height) { name = SurfaceObject.name + " page" };
+            Texture = new Texture2D(image.Width, image.Height, TextureFormat.RGBA32, mipChain: false) { name = SurfaceObject.name + " page" };
             SurfaceImage.texture = Texture;
         }
         ChromiumFrames.Upload(Texture, image);

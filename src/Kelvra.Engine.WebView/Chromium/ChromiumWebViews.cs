@@ -107,7 +107,8 @@ public sealed class ChromiumWebViews : IDisposable
         var folder = Path.Combine(tempRoot, "web-view-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         lock (gate) userDataDir = folder;
-        var args = new List<string>(Flags.Skip(1)) { "--user-data-dir=" + folder };
+        // a page restored from the back-forward cache fires no load, so going back would report no page-finished
+        var args = new List<string>(Flags.Skip(1)) { "--user-data-dir=" + folder, "--disable-back-forward-cache" };
         if (RunningAsRoot()) args.Add("--no-sandbox");
         if (Application.isDebugBuild) args.Add("--remote-debugging-address=127.0.0.1");
         var options = new LaunchOptions

@@ -12,6 +12,7 @@ public sealed class TextActor : Component
 {
     [SerializeField] MeshFont? sourceFont;
     [SerializeField] string inputText = "";
+    [SerializeField] string? drawnText;
 
     /// <summary>World size of one em (the glyph scale is this over the font's units per em and scale factor).</summary>
     [field: SerializeField]
@@ -21,12 +22,19 @@ public sealed class TextActor : Component
 
     public string text => inputText;
 
+    /// <summary>What the glyphs show: <see cref="text"/>, or the form given with it (right-to-left text shaped for drawing).</summary>
+    public string shownText => drawnText ?? inputText;
+
     /// <summary>Scale that turns the font's units into world units at <see cref="fontSize"/>.</summary>
     public float glyphScale => sourceFont == null ? 0f : fontSize / (float)sourceFont.unitsPerEm / sourceFont.scaleFactor;
 
-    public void SetText(string value, bool regenerate)
+    public void SetText(string value, bool regenerate) => SetText(value, null, regenerate);
+
+    /// <summary>Sets the text and, when <paramref name="drawn"/> is given, the form its glyphs show instead. Main thread.</summary>
+    public void SetText(string value, string? drawn, bool regenerate)
     {
         inputText = value ?? "";
+        drawnText = drawn;
         if (regenerate) Regenerate();
     }
 
@@ -47,7 +55,7 @@ public sealed class TextActor : Component
             var child = transform.GetChild(i);
             if (child.GetComponent<MeshFilter>() != null) glyphs.Add(child);
         }
-        var placements = sourceFont.IsAlive() ? sourceFont.Layout(inputText) : [];
+        var placements = sourceFont.IsAlive() ? sourceFont.Layout(shownText) : [];
         var model = glyphs.Count > 0 ? glyphs[0] : null;
         float s = glyphScale;
         float stretch = model != null && model.localScale.X != 0 ? model.localScale.Z / model.localScale.X : 1f;

@@ -287,12 +287,19 @@ public abstract class WebViewBase : IWebView
     protected internal virtual void OnText(string text) { }
 
     /// <summary>Escape or the back button: one page back, or should-close on the first page.</summary>
-    protected internal void Back()
+    internal void Back()
     {
-        if (!IsAlive || !Settings.BackButtonEnabled) return;
-        if (CanGoBack) OnGoBack();
-        else Post(() => ShouldClose?.Invoke());
+        if (IsAlive && Settings.BackButtonEnabled) OnBack();
     }
+
+    /// <summary>The back button's work; a back end that learns only by trying whether it can go back overrides it.</summary>
+    protected virtual void OnBack()
+    {
+        if (CanGoBack) OnGoBack();
+        else RaiseShouldClose();
+    }
+
+    protected void RaiseShouldClose() => Post(() => ShouldClose?.Invoke());
 
     /// <summary>Runs <paramref name="action"/> on the main thread in a later frame unless the view is gone by then. Any thread.</summary>
     protected void Post(Action action) => MainThread.Post(() => { if (IsAlive) action(); });

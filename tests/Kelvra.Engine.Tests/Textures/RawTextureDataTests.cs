@@ -42,4 +42,16 @@ public class RawTextureDataTests : EngineTestBase
         Assert.NotEqual(a.GetRawTextureData(), b.GetRawTextureData());
         Assert.Equal(a.GetRawTextureData(), new Texture2D(4, 4, TextureFormat.DXT1, false).GetRawTextureData());
     }
+
+    [Fact]
+    public void Top_down_rgba_bytes_become_the_texture_bottom_row_first_at_their_own_size()
+    {
+        var texture = new Texture2D(4, 4, TextureFormat.RGB24, false);
+        // two rows of two: top row red, green; bottom row blue, white with half alpha
+        byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128];
+        texture.LoadRgba32TopDown(rgba, 2, 2);
+        Assert.Equal((2, 2, TextureFormat.RGBA32), (texture.width, texture.height, texture.format));
+        Assert.Equal([new Color32(0, 0, 255, 255), new Color32(255, 255, 255, 128), new Color32(255, 0, 0, 255), new Color32(0, 255, 0, 255)], texture.GetPixels32());
+        Assert.Throws<ArgumentException>(() => texture.LoadRgba32TopDown(rgba.AsSpan(0, 15), 2, 2));
+    }
 }

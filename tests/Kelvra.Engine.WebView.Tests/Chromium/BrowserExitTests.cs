@@ -45,3 +45,31 @@ public sealed class BrowserExitTests : IDisposable
         Assert.EndsWith("finished 200", events[0]);
     }
 }
+
+// A browser of its own: the script below keeps its page busy for good.
+public sealed class ScriptTimeoutTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly ChromiumWebViews browsers = new(ChromiumWebViews.Find() ?? throw new InvalidOperationException("No chromium on PATH: install it with scripts/system-packages.sh."));
+
+    public void Dispose()
+    {
+        browsers.Dispose();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void A_script_with_no_answer_completes_with_1_and_timeout()
+    {
+        var view = browsers.Create("Busy");
+        view.Settings.ScriptTimeout = TimeSpan.FromSeconds(1);
+        view.Load("data:text/html,<body>busy</body>");
+        (int, string)? first = null, answer = null;
+        view.EvaluateJavaScript("1", (code, text) => first = (code, text));
+        Assert.True(host.StepUntilReal(() => first != null, TimeSpan.FromSeconds(90)));
+        view.EvaluateJavaScript("while (true) {}", (code, text) => answer = (code, text));
+        Assert.True(host.StepUntilReal(() => answer != null, TimeSpan.FromSeconds(90)));
+        Assert.Equal((1, "timeout"), answer);
+        view.Destroy();
+    }
+}

@@ -146,6 +146,33 @@ public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisp
         Assert.True(host.StepUntilReal(() => Evaluate("document.getElementById('i').value").Text == "abc", Patience));
     }
 
+    [Fact]
+    public void Escape_goes_back_a_page_and_on_the_first_page_asks_to_close()
+    {
+        int closes = 0;
+        view.ShouldClose += () => closes++;
+        LoadPage();
+        LoadPage("/next");
+        view.Show();
+        Click(300, 300);
+        Press(KeyCode.Escape);
+        Assert.True(host.StepUntilReal(() => events.Count(e => e == "finished 200 " + server.Url("/page")) == 2, Patience), string.Join("; ", events));
+        Assert.Equal(server.Url("/page"), view.CurrentUrl);
+        Assert.Equal(0, closes);
+
+        Press(KeyCode.Escape);
+        Assert.True(host.StepUntilReal(() => closes == 1, Patience));
+        Assert.Equal(server.Url("/page"), view.CurrentUrl);
+    }
+
+    void Press(KeyCode key)
+    {
+        host.InputSource.SetKey(key, true);
+        host.Step();
+        host.InputSource.SetKey(key, false);
+        host.Step();
+    }
+
     void Click(int pageX, int pageY)
     {
         host.InputSource.SetMousePosition(new(pageX, Screen.height - pageY));
@@ -177,6 +204,14 @@ public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisp
         Assert.True(host.StepUntilReal(() => view.FramesAcknowledged >= 2, Patience), $"{view.FramesAcknowledged} frames");
         Assert.Equal(640, view.Texture!.width);
         Assert.Equal(480, view.Texture.height);
+
+        // a moved frame keeps the page's size; a resized one gives the page and its frames the new size
+        view.Frame = new WebViewFrame(100, 50, 640, 480);
+        view.UpdateFrame();
+        view.Frame = new WebViewFrame(100, 50, 320, 240);
+        view.UpdateFrame();
+        Assert.True(host.StepUntilReal(() => view.Texture is { width: 320, height: 240 }, Patience));
+        Assert.Equal((0, "320x240"), Evaluate("innerWidth + 'x' + innerHeight"));
     }
 
     static bool Near(Color c, int r, int g, int b) =>

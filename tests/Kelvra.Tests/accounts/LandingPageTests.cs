@@ -297,6 +297,18 @@ public class MaintenanceStatusTests : AppTestBase
         Assert.Contains("Processing the request Timed Out!", log);
     }
 
+    [Fact]
+    public void A_message_past_its_size_cap_is_dropped_and_the_scene_text_stays()
+    {
+        var huge = "\"" + new string('x', (int)MaintenanceStatus.MaxMessageBytes) + "\"";
+        server.Respond("Maintenance/Message.json", LoopbackResponse.Text(huge, 200, "application/json"));
+        var status = Open();
+        WaitForAnswer(status);
+
+        Assert.Equal(LandingPageScenes.DefaultMaintenanceText, status.statusMaintenance!.text);
+        Assert.Contains(log, l => l.StartsWith("Request Finished with Error!", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, "http://127.0.0.1:1/")]
     [InlineData(true, "")]

@@ -95,6 +95,7 @@ public partial class ARManager : Behaviour
     // The AR switch in progress: whether it passed the step that hands the content root to the back end.
     [NonSerialized] bool arSwitching, contentParentSent;
     [NonSerialized] GameObject? contentParentSentTo;
+    [NonSerialized] readonly CompositeDisposable subscriptions = new();
 
     /// <summary>The last completed switch: 3D, AR or first person.</summary>
     public ViewMode Mode => (ViewMode)posMode;
@@ -118,12 +119,15 @@ public partial class ARManager : Behaviour
         if (mainCamera == null) mainCamera = Camera.main;
         StartCoroutine(ChooseBackEnd());
         kelvraWorld = kelvraWorldGO != null ? kelvraWorldGO.GetComponent<KelvraWorld>() : null;
+        // 3D is on while the main camera is; the AR and first-person controls only exist once their templates load.
+        if (mainCamera != null) mainCamera.gameObject.ObserveEveryValueChanged(g => g.activeSelf).Subscribe(on => is3DModeActive.Value = on).AddTo(subscriptions);
         EventManager.Instance.AddListener<AREvents.ARPlaceObjectEvent>(OnARPlaceObject);
     }
 
     protected override void OnDestroy()
     {
         if (ARObject.IsAlive()) UnLoadARSystem();
+        subscriptions.Dispose();
         is3DModeActive.Dispose();
         isARModeActive.Dispose();
         isVRModeActive.Dispose();

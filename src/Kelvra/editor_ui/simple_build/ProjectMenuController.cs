@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kelvra.Accounts;
 using Kelvra.Analytics;
+using Kelvra.Backend.Core;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
@@ -144,7 +145,7 @@ public class ProjectMenuController : MenuController
                 while (projectManager.IsAlive() && projectManager.RoomData == null) yield return null;
                 WidgetProxy.Root.HidePopup();
             }
-            if (updatedTime != null) updatedTime.text = RelativeTime(projectManager.RoomData?.UpdatedTime);
+            if (updatedTime != null) updatedTime.text = UpdatedLabel(projectManager.RoomData);
         }
         uiPanel?.Show(isImmediate);
         closeButton?.gameObject.SetActive(true);
@@ -156,7 +157,7 @@ public class ProjectMenuController : MenuController
         var record = projectManager?.RoomData;
         if (projectName != null) projectName.text = string.IsNullOrEmpty(record?.Name) ? UntitledText : record.Name;
         if (createdTime != null) createdTime.text = CreatedLabel(record?.CreatedTime);
-        if (updatedTime != null) updatedTime.text = RelativeTime(record?.UpdatedTime);
+        if (updatedTime != null) updatedTime.text = UpdatedLabel(record);
         startTime = Time.realtimeSinceStartup;
     }
 
@@ -167,6 +168,13 @@ public class ProjectMenuController : MenuController
     /// <summary>How long ago the record changed, or "Invalid date".</summary>
     public static string RelativeTime(string? updated) =>
         TryParse(updated, out var date) ? KelvraUtility.CalculateTime(date) : InvalidDateText;
+
+    /// <summary>
+    /// How long ago the project changed. A new project has no update time yet (it read "Invalid date"): its creation
+    /// is its last change until the first save.
+    /// </summary>
+    public static string UpdatedLabel(RoomDB? record) =>
+        RelativeTime(string.IsNullOrEmpty(record?.UpdatedTime) ? record?.CreatedTime : record.UpdatedTime);
 
     static bool TryParse(string? text, out DateTime date) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);

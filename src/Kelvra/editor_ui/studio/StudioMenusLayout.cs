@@ -243,8 +243,8 @@ static class StudioMenusLayout
     public static void Unavailable(Transform parent, string menuId, string messageKey) =>
         SimpleBuildLayout.Menu<Kelvra.Studio.UnavailableMenuController>(parent, menuId, blocking: false).messageKey = messageKey;
 
-    /// <summary>Narrows a bottom sheet made for the full width to the view between the left column and the inspector.</summary>
-    public static void BetweenColumns(UIPanel sheet)
+    /// <summary>Narrows a bottom sheet made for the full width to the view between the left column and the inspector, raised by <paramref name="lift"/>.</summary>
+    public static void BetweenColumns(UIPanel sheet, float lift = 0f)
     {
         var rt = (RectTransform)sheet.transform;
         var shown = rt.anchoredPosition == sheet.showData.position;
@@ -252,6 +252,7 @@ static class StudioMenusLayout
         rt.anchoredPosition = sheet.showData.position;
         rt.offsetMin = rt.offsetMin with { X = LeftWidth };
         rt.offsetMax = rt.offsetMax with { X = -InspectorWidth };
+        rt.anchoredPosition += new Vector2(0f, lift);
         sheet.showData.position = rt.anchoredPosition;
         sheet.hideData.position = rt.anchoredPosition - drop;
         if (!shown) rt.anchoredPosition = sheet.hideData.position;

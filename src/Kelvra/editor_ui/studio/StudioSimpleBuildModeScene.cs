@@ -128,7 +128,9 @@ public static class StudioSimpleBuildModeScene
         studioInstaller.interactionMenuController = interaction;
         studioInstaller.scriptToggleGroup = interaction.GetComponent<Kelvra.Interaction.Visual.ScriptToggleGroup>();
         var selection = StudioMenusLayout.Selection(menusRoot, canvas, partial, out var inspector);
-        preview.editorObjects = [bar.gameObject, selection.rightPanel!.gameObject, sideRoot.gameObject];
+        // The inspector draws under the menus, so the project panel's dialogs and dim are not cut by it.
+        selection.rightPanel!.transform.SetSiblingIndex(sideRoot.GetSiblingIndex());
+        preview.editorObjects = [bar.gameObject, selection.rightPanel.gameObject, sideRoot.gameObject];
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
         menusRoot.gameObject.SetActive(true);
@@ -170,7 +172,8 @@ public static class StudioSimpleBuildModeScene
         // Leaving the studio editor returns to the project library.
         foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
-        SimpleBuildModeScene.BuildMultiselectMenu(menusRoot);
+        // The phone's bar sits at the screen's foot, over the studio's scene strip.
+        StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildMultiselectMenu(menusRoot).panel!, SceneStripLayout.Height);
         StudioMenusLayout.Unavailable(menusRoot, MenuIds.EditorImportModelMenu, Kelvra.Studio.UnavailableMenuController.NotYetKey);
         StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.ShareMenu, Kelvra.Studio.UnavailableMenuController.OfflineKey);
         StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.PublishMenu, Kelvra.Studio.UnavailableMenuController.PublishKey);

@@ -19,6 +19,30 @@ internal static class ProjectFileDialogs
         if (answer.Error is not null) GameStatic.Logger.LogError(answer.Error);
         if (answer.Path is not { Length: > 0 } path) yield break;
 
+        // Reading, inflating and parsing a large project takes tens of milliseconds: a worker does it, so the
+        // frames after the dialog go on while the file is read.
+        var read = Task.Run(() => Read(path));
+        while (!read.IsCompleted) yield return null;
+        var (content, error) = read.GetAwaiter().GetResult();
+        if (error is not null)
+        {
+            GameStatic.Logger.LogError(error);
+            yield break;
+        }
+        try
+        {
+            onOpened(content!);
+        }
+        catch (Exception e)
+        {
+            // As when the reader called it: a failure of the receiver is logged, not raised into the routine.
+            GameStatic.Logger.LogError(e.Message);
+        }
+    }
+
+    /// <summary>The file's content or the message saying why there is none; any thread.</summary>
+    private static (KvxsLoader.KVXSData? content, string? error) Read(string path)
+    {
         byte[] bytes;
         try
         {
@@ -27,9 +51,11 @@ internal static class ProjectFileDialogs
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            GameStatic.Logger.LogError(ex.Message);
-            yield break;
+            return (null, ex.Message);
         }
-        KvxsLoader.OpenKvxs(bytes, onOpened, message => GameStatic.Logger.LogError(message));
+        KvxsLoader.KVXSData? content = null;
+        string? error = null;
+        KvxsLoader.OpenKvxs(bytes, data => content = data, message => error = message);
+        return (content, error ?? (content is null ? "The project file could not be read." : null));
     }
 }

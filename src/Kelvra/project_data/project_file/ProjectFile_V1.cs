@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;

@@ -128,12 +128,24 @@ public static partial class SceneRecordReader
         }
     }
 
-    private static string? Text(ref Utf8JsonReader reader) => reader.TokenType switch
+    // Vector texts are mostly one digit ("0", "1"); those are shared instead of made anew for every item.
+    private static readonly string[] OneCharacter = [.. Enumerable.Range(0, 128).Select(c => ((char)c).ToString())];
+
+    private static string? Text(ref Utf8JsonReader reader)
     {
-        JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Null => null,
-        _ => throw Expected("a text or null", ref reader),
-    };
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            if (!reader.ValueIsEscaped)
+            {
+                var span = reader.ValueSpan;
+                if (span.Length == 0) return "";
+                if (span.Length == 1 && span[0] < 128) return OneCharacter[span[0]];
+            }
+            return reader.GetString();
+        }
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        throw Expected("a text or null", ref reader);
+    }
 
     private static int Int(ref Utf8JsonReader reader)
     {

@@ -145,7 +145,8 @@ public class TextObjectTextTool : TextBase
     public override void SetRenderText(string renderText, bool throwEvent)
     {
         renderText ??= "";
-        textObj?.SetText(renderText, true);
+        // Arabic script is joined and ordered for drawing, as the interface's texts are; the item keeps what was typed.
+        textObj?.SetText(renderText, RightToLeftText.NeedsShaping(renderText) ? RightToLeftText.Shape(renderText) : null, true);
         SetAllMaterials(materialInstance);
         RecalculateSize();
         if (throwEvent) EventManager.Instance.Raise(new SetRenderTextEvent(renderText));

@@ -85,6 +85,7 @@ public class GizmoController : Behaviour
     [NonSerialized] private readonly bool isRotateButtonInside = true;
     [NonSerialized] private bool isObjectTooBig;
     [NonSerialized] private Tween? planeTween;
+    [NonSerialized] private Vector3 planeTweenTarget;
     [NonSerialized] private CompositeDisposable subscriptions = new();
 
     public Vector2 Size => size;
@@ -327,14 +328,20 @@ public class GizmoController : Behaviour
             left + MathF.Abs(right - left) * 0.5f,
             bottom + MathF.Abs(top - bottom) * 0.5f,
             front + MathF.Abs(back - front) * 0.5f);
-        if (transformQuad is not null)
+        if (transformQuad is not null && !PlaneHeadsFor(quadTargetSize))
         {
-            // One tween at a time: this runs every frame, and a new tween per frame would leave a dozen fighting over one scale.
+            // One tween at a time, and only for a new size: this runs every frame, and a tween restarted each frame
+            // kept the window redrawing while nothing moved.
             planeTween?.Kill();
             planeTween = transformQuad.TweenScale(quadTargetSize, 0.2f).SetEase(Ease.OutQuart);
+            planeTweenTarget = quadTargetSize;
         }
         UpdateAxisGizmoSize(boundingBox.X, boundingBox.Y, boundingBox.Z);
     }
+
+    // The plane is at that size, or a running tween takes it there.
+    private bool PlaneHeadsFor(Vector3 target) =>
+        planeTween is not null && planeTween.IsActive() ? planeTweenTarget == target : transformQuad!.localScale == target;
 
     /// <summary>The plane's width and height for the extents <paramref name="box"/> seen along <paramref name="axis"/>.</summary>
     public static Vector2 PlaneSize(Axis axis, Vector3 box) => axis switch

@@ -210,6 +210,13 @@ public class ARManagerTests : AppTestBase
         ar.Switch3DMode();
         Host.StepFrames(3);
         Assert.Empty(events);
+        // The 3D flag follows the main camera's object.
+        main.gameObject.SetActive(false);
+        Host.Step();
+        Assert.False(ar.is3DModeActive.Value);
+        main.gameObject.SetActive(true);
+        Host.Step();
+        Assert.True(ar.is3DModeActive.Value);
 
         ar.switchVRMode();
         events.Clear();
@@ -340,6 +347,32 @@ public class ARManagerTests : AppTestBase
         // The content waits, detached and at scale zero, for a target.
         Assert.Null(root.parent);
         Assert.Equal(Vector3.Zero, root.localScale);
+        // An image target's light keeps its own turn; it still takes the sun's shadows.
+        var light = ar.arControl!.arLighting!;
+        Assert.Equal(LightShadows.Soft, light.shadows);
+        Assert.NotEqual(sun.transform.localRotation, light.transform.localRotation);
+    }
+
+    [Fact]
+    public void A_switcher_with_nothing_configured_goes_through_every_view_without_an_error()
+    {
+        var errors = CaptureLog(LogType.Error);
+        var exceptions = CaptureLog(LogType.Exception);
+        var bare = new GameObject("ARManager").AddComponent<ARManager>();
+        Host.StepFrames(4);
+        bare.SwitchARMode();
+        Host.StepFrames(5);
+        Assert.Equal(ARManager.ViewMode.AR, bare.Mode);
+        bare.switchVRMode();
+        Assert.Equal(ARManager.ViewMode.FirstPerson, bare.Mode);
+        bare.Switch3DMode();
+        Host.Step();
+        Assert.Equal(ARManager.ViewMode.ThreeD, bare.Mode);
+        bare.changeSize(new GameObject("Size").AddComponent<Toggle>());
+        EventManager.Instance.Raise(new AREvents.ARPlaceObjectEvent(new GameObject("Anchor").transform, Vector3.One));
+        Host.StepSeconds(1.1f);
+        Assert.Empty(errors);
+        Assert.Empty(exceptions);
     }
 
     // ---- failures and the late template -----------------------------------------------------------------------

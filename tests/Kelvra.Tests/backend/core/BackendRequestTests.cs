@@ -83,7 +83,7 @@ public sealed class BackendRequestTests : AppTestBase
     [Fact]
     public void The_polled_request_scales_progress_to_one_and_logs_its_address_without_the_query()
     {
-        server.Respond("a", LoopbackResponse.Bytes(new byte[100]) with { SliceSize = 10, SliceDelay = TimeSpan.FromMilliseconds(150) });
+        server.Respond("a", LoopbackResponse.Bytes(new byte[100]) with { SliceSize = 10, SliceDelay = TimeSpan.FromMilliseconds(250) });
         var progress = new List<float>();
         string? body = null;
 
@@ -109,6 +109,27 @@ public sealed class BackendRequestTests : AppTestBase
 
         Assert.Equal(0, finished);
         Assert.StartsWith("Error: ", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void The_image_cache_writes_into_a_new_folder_and_loading_reports_only_a_picture()
+    {
+        var png = new Texture2D(2, 2).EncodeToPNG();
+        var cache = Path.Combine(Application.persistentDataPath, "Image", "new") + "/";
+        backend.SaveImageCache(cache, "a.png", png);
+        Assert.Equal(png, File.ReadAllBytes(cache + "a.png"));
+
+        server.Respond("a.png", LoopbackResponse.Bytes(png, "image/png"));
+        server.Respond("text.png", LoopbackResponse.Text("no picture", 200, "image/png"));
+        var pictures = new List<Texture2D>();
+        backend.LoadImageCache(server.Url("a.png"), pictures.Add);
+        backend.LoadImageCache(server.Url("text.png"), pictures.Add);
+        backend.LoadImageCache(server.Url("missing.png"), pictures.Add);
+        Assert.True(Host.StepUntilReal(() => server.Requests.Count == 3 && pictures.Count == 1));
+        // The two failures end soon after their answers arrived; give them that time to report anything.
+        Host.StepUntilReal(() => false, TimeSpan.FromMilliseconds(300));
+
+        Assert.Equal(2, Assert.Single(pictures).width);
     }
 
     [Fact]
@@ -144,6 +165,15 @@ public sealed class BackendRequestTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => shared.Count == 2));
         Assert.Equal("v2", File.ReadAllText(expected));
         Assert.Equal([expected, expected], shared);
+        server.Respond("docs/empty.pdf", LoopbackResponse.Bytes([]));
+        backend.DownloadAndShare(server.Url("docs/empty.pdf"));
+        backend.DownloadAndShare(server.Url("docs/missing.pdf"));
+        Assert.True(Host.StepUntilReal(() => log.Count(l => l == BackendObject.NoDataText) == 2));
+        Host.StepSeconds(0.6f);
+        Assert.False(File.Exists(Path.Combine(Application.persistentDataPath, "empty.pdf")));
+        Assert.False(File.Exists(Path.Combine(Application.persistentDataPath, "missing.pdf")));
+        Assert.Equal(2, shared.Count);
+
         Assert.Contains("path = " + server.Url("docs/report.pdf"), log);
         Assert.DoesNotContain(log, l => l.Contains("token=t", StringComparison.Ordinal));
     }

@@ -109,6 +109,20 @@ public sealed class ClassicFileMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_save_button_is_usable_only_where_the_project_can_be_saved(bool ableToSave)
+    {
+        GameStatic.AbleToSaveProject = ableToSave;
+        var menu = new GameObject("FileMenu");
+        menu.SetActive(false);
+        var file = menu.AddComponent<FileMenuController>();
+        file.SaveButton = new GameObject("Save").AddComponent<Kelvra.Engine.UI.Button>();
+        menu.SetActive(true);
+        Assert.Equal(ableToSave, file.SaveButton.interactable);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_leave_question_exits_without_saving_on_no_and_saves_first_on_yes(bool yes)

@@ -64,6 +64,34 @@ public sealed class StudioExitTests : IDisposable
         Assert.Equal(PersonalLibraryScene.Name, SceneManager.GetActiveScene().name);
     }
 
+    [Fact]
+    public void A_new_project_reads_its_creation_as_its_last_change_instead_of_an_invalid_date()
+    {
+        var record = Editor.Project.RoomData;
+        Assert.NotNull(record);
+        Assert.True(string.IsNullOrEmpty(record!.UpdatedTime));
+        user.Click(Editor.Toolbar!.topPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "BackButton"));
+        user.Step(30);
+        Assert.EndsWith(" ago", Panel.updatedTime!.text);
+        Assert.StartsWith("Created on ", Panel.createdTime!.text);
+        Assert.DoesNotContain(ProjectMenuController.InvalidDateText, Panel.createdTime.text);
+    }
+
+    [Fact]
+    public void The_save_question_draws_over_the_inspector()
+    {
+        Assert.True(PressExit());
+        var box = (RectTransform)Panel.saveConfirmPanel!.transform;
+        var inspector = (RectTransform)Editor.Selection!.rightPanel!.transform;
+        var (boxLeft, boxBottom, boxRight, boxTop) = DropdownListAssert.ScreenRect(box);
+        var (inspectorLeft, _, _, _) = DropdownListAssert.ScreenRect(inspector);
+        Assert.True(boxRight > inspectorLeft + 5f, "the box no longer reaches the inspector; the check below would see nothing");
+        var point = new System.Numerics.Vector2((boxRight + inspectorLeft) / 2f, (boxBottom + boxTop) / 2f);
+        var hits = new List<RaycastResult>();
+        EventSystem.current.RaycastAll(new PointerEventData(EventSystem.current) { position = point }, hits);
+        Assert.True(hits.Count > 0 && hits[0].gameObject!.transform.IsChildOf(box), $"the top hit at {point} is {hits.FirstOrDefault().gameObject?.name}");
+    }
+
     // A placed item records an undo step; a trigger written by the interaction panel records none, and still counts.
     [Theory]
     [InlineData(true)]

@@ -275,6 +275,19 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Same(shown, button.sceneImage!.texture);
     }
 
+    [Fact]
+    public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
+    {
+        user.Click(TopButton("Multi-select"));
+        user.Step(30);
+        var bar = (RectTransform)Editor.Menus.GetComponentsInChildren<Kelvra.EditorUI.SimpleBuild.MultiselectMenuController>(true).Single().panel!.transform;
+        var (left, bottom, right, _) = DropdownListAssert.ScreenRect(bar);
+        var (_, _, _, stripTop) = DropdownListAssert.ScreenRect((RectTransform)Editor.Strip.transform);
+        var (inspectorLeft, _, _, _) = DropdownListAssert.ScreenRect((RectTransform)Editor.Selection!.rightPanel!.transform);
+        Assert.True(bottom >= stripTop - 0.5f, $"the bar's foot {bottom} covers the strip up to {stripTop}");
+        Assert.True(left >= StudioMenusLayout.LeftWidth - 0.5f && right <= inspectorLeft + 0.5f, $"the bar spans {left}..{right}");
+    }
+
     Button TopButton(string label) =>
         Editor.Toolbar!.topPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
 

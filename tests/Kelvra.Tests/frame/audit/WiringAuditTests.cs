@@ -217,7 +217,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.CreationViewerInstaller",
         "Kelvra.Frame.DontDestroyScript",
         "Kelvra.Frame.ExploreEnterprise",
-        "Kelvra.Frame.ImportModelSceneInstaller",
         "Kelvra.ProjectData.ProjectFile.ViewerLocalProjectLoader",
         "Kelvra.SceneContent.CustomAnnotation",
         "Kelvra.WebShell.ActionTouch",
@@ -227,12 +226,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.ViewModeMenuController",
         "Kelvra.WebShell.WebInterface",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
-        "Kelvra.ModelImport.AnimationItem",
-        "Kelvra.ModelImport.InfoDataPanel",
-        "Kelvra.ModelImport.ThreeAxisPanel",
-        "Kelvra.Studio.InspectorPanel",
-        "Kelvra.Studio.MaterialEditPanel",
-        "Kelvra.Studio.MaterialItem",
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
         "Kelvra.SceneContent.HueValue",
@@ -266,6 +259,12 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
+        // Waiting for their scenes: the boundary marker's wire box is the model import scene's collider marker (that
+        // scene is not composed yet); the AR editor gestures belong to the AR session templates' control, and the
+        // desktop's AR view is a simulation without them.
+        "Kelvra.SceneEditing.BoundaryGizmo",
+        "Kelvra.SceneEditing.GesturesManagerAR",
+        "Kelvra.SceneEditing.LineSquareRenderer",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
@@ -285,9 +284,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.TextuDreDownloader",
         "Kelvra.SceneEditing.AdjustSizeFromCanvas",
         "Kelvra.SceneEditing.BoundaryChecker",
-        "Kelvra.SceneEditing.BoundaryGizmo",
-        "Kelvra.SceneEditing.GesturesManagerAR",
-        "Kelvra.SceneEditing.LineSquareRenderer",
         "Kelvra.SceneEditing.SnapObjectToAnotherObject",
         "Kelvra.Studio.CustomComponentButton",
         "_modules.Studio.UI.TabbedMenu.TabbedMenuEventInvoker",

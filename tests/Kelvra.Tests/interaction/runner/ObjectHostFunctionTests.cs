@@ -294,6 +294,27 @@ public class ObjectHostFunctionTests : HostFunctionFixture
     }
 
     [Fact]
+    public void Poses_are_read_and_written_in_the_item_s_holder_and_only_the_global_setter_speaks_world()
+    {
+        StartPrograms();
+        // A holder away from the origin and turned, as the content root is in AR.
+        var holder = new GameObject("Holder").transform;
+        holder.position = new Vector3(5, 0, 0);
+        holder.rotation = Quaternion.Euler(0, 90, 0);
+        Cube.transform.SetParent(holder, false);
+        Car.transform.SetParent(holder, false);
+
+        Eval("Kelvra_SetObjectPosition(_ProjectId, 'Cube', {1, 2, 3})");
+        Near(new Vector3(1, 2, 3), Cube.transform.localPosition);
+        Near(new Vector3(1, 2, 3), Vec(Eval("return Kelvra_GetObjectPosition(_ProjectId, 'Cube')")));
+        Near(Vector3.Zero, Vec(Eval("return Kelvra_GetObjectRotation(_ProjectId, 'Cube')")));
+        Near(new Vector3(1, 0, 0), Vec(Eval("return Kelvra_GetObjectPositionRaw(_ProjectId, 'Wheel')")));
+
+        Eval("Kelvra_SetObjectGlobalPosition(_ProjectId, 'Cube', {1, 2, 3})");
+        Near(new Vector3(1, 2, 3), Cube.transform.position);
+    }
+
+    [Fact]
     public void Raw_names_reach_only_objects_inside_the_projects_items()
     {
         StartPrograms();

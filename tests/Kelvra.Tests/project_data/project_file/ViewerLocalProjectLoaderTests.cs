@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.Testing;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.ProjectData.ProjectFile;
 
@@ -29,6 +30,8 @@ public class ViewerLocalProjectLoaderTests : AppTestBase
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
 
         loader.OpenKvxs();
+        // The file is read on a worker.
+        Assert.True(Host.StepUntilReal(() => editor.Opened.Count > 0));
         Host.StepFrames(3);
 
         Assert.Equal([$"{id} v{version}"], editor.Opened);

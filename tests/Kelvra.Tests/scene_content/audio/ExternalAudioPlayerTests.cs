@@ -73,9 +73,11 @@ public class ExternalAudioPlayerTests : AppTestBase
         Assert.StartsWith("file://", again.url);
         Assert.Single(server.Requests);
 
-        File.WriteAllBytes(folder + "songbook_0.ogg", [1]);
+        // Only "song_" + digits + ".ogg" is an older version: a longer name, another kind or a word stays.
+        foreach (var other in new[] { "songbook_0.ogg", "song_0.wav", "song_draft.ogg" }) File.WriteAllBytes(folder + other, [1]);
         Wait(done => player.DownloadCachedAudio("p1", "song", server.Url("a/song.ogg"), 1, done, null, false, 1f, false));
-        Assert.Equal(["song_1.ogg", "songbook_0.ogg"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.Equal(["song_0.wav", "song_1.ogg", "song_draft.ogg", "songbook_0.ogg"],
+            Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray());
         Assert.Equal(2, server.Requests.Count);
     }
 

@@ -73,6 +73,25 @@ public abstract class TextFixture : AppTestBase
 
 public class MeshTextTests : TextFixture
 {
+    // Arabic once drew left to right with every letter in its lone form.
+    [Theory]
+    [InlineData("Hello")]
+    [InlineData("سلام")]
+    [InlineData("مرحبا\nبك")]
+    public void Arabic_script_is_drawn_joined_and_right_to_left_while_the_item_keeps_what_was_typed(string typed)
+    {
+        var text = Load(Record("x", uid: "ar"));
+        text.SetRenderText(typed, false);
+        var expected = RightToLeftText.NeedsShaping(typed) ? RightToLeftText.Shape(typed) : typed;
+        Assert.Equal(expected, text.textObj!.shownText);
+        Assert.Equal(typed, text.GetRenderText());
+        if (expected != typed) Assert.NotEqual(typed, text.textObj.shownText);
+        var copy = EngineObject.Instantiate(text.textObj.gameObject).GetComponent<TextActor>()!;
+        Assert.Equal(expected, copy.shownText);
+        text.SetRenderText("Plain", false);
+        Assert.Equal("Plain", text.textObj.shownText);
+    }
+
     [Fact]
     public void Depth_scales_the_glyphs_and_a_frame_later_the_collider_and_pick_cube_fit_them()
     {

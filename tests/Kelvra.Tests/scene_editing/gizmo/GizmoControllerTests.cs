@@ -70,6 +70,41 @@ public class GizmoControllerTests : TransformFixture
     }
 
     [Fact]
+    public void The_plane_tweens_only_towards_a_new_size_and_rests_once_there()
+    {
+        var cube = SelectCube(new Vector3(0f, 2f, 0f));
+        LookFrom(new Vector3(0f, 1f, 10f));
+        Host.StepSeconds(0.6f);
+        for (var i = 0; i < 3; i++) Host.Step();
+        // A tween restarted every frame kept the window redrawing a still selection.
+        Assert.False(Tweens.IsTweening(gizmo.transformQuad!), "the plane still tweens at its size");
+
+        cube.transform.localScale = new Vector3(3f, 1f, 1f);
+        Host.Step();
+        Assert.True(Tweens.IsTweening(gizmo.transformQuad!));
+        Host.StepSeconds(0.6f);
+        for (var i = 0; i < 3; i++) Host.Step();
+        Assert.False(Tweens.IsTweening(gizmo.transformQuad!));
+        Near(gizmo.QuadTargetSize, gizmo.transformQuad!.localScale);
+    }
+
+    [Fact]
+    public void A_resize_while_the_plane_still_grows_replaces_its_tween_and_ends_at_the_newest_size()
+    {
+        var cube = SelectCube(new Vector3(0f, 2f, 0f), new Vector3(4f, 4f, 4f));
+        LookFrom(new Vector3(0f, 0.5f, -10f));
+        gizmo.UpdateTransformPlaneGizmoSize();
+        var running = Tweens.ActiveCount;
+        Host.StepSeconds(0.05f);
+        cube.transform.localScale = Vector3.One;
+        // The size is refreshed every frame, so one tween at a time or a dozen fight over one scale.
+        for (var i = 0; i < 3; i++) gizmo.UpdateTransformPlaneGizmoSize();
+        Assert.Equal(running, Tweens.ActiveCount);
+        Host.StepSeconds(0.6f);
+        Near(new Vector3(1.5f, 1.5f, 0.15f), gizmo.transformQuad!.localScale);
+    }
+
+    [Fact]
     public void The_plane_bounds_merge_every_selected_item()
     {
         var a = Cube("A", new Vector3(0f, 0.5f, 0f));
