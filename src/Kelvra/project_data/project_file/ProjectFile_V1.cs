@@ -54,7 +54,7 @@ public static partial class ProjectFile_V1
         var json = new byte[scenes.Count][];
         try
         {
-            Parallel.For(0, scenes.Count, i => json[i] = RecordJson.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
+            Parallel.For(0, scenes.Count, i => json[i] = SceneRecordWriter.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
