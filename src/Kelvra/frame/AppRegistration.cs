@@ -57,6 +57,7 @@ public static class AppRegistration
         SceneEditing.EditorGesturesDeveloperScene.Register();
         KvxObjectDeveloperScene.Register();
         Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
+        Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();

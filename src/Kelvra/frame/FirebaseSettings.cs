@@ -16,6 +16,9 @@ public sealed class FirebaseSettings
     /// <summary>The authentication service's base address.</summary>
     public string AuthUrl = "";
 
+    /// <summary>The account whose project listing covers every record; empty (nobody) as shipped.</summary>
+    public string AdministratorUserId = "";
+
     /// <summary>PBKDF2 rounds of a new password hash in the device's own accounts (each hash keeps its own count).</summary>
     public int PasswordIterations = Kelvra.Engine.Firebase.FirebaseApp.DefaultPasswordIterations;
 

@@ -109,7 +109,7 @@ public sealed class PackagedDataTests
         using var host = new HeadlessHost();
         foreach (var project in projects)
         {
-            Assert.True(Kelvra.Frame.Files.SafePath.IsProjectId(project.project_id), project.project_id);
+            Assert.True(Kelvra.Engine.SafePath.IsProjectId(project.project_id), project.project_id);
             Assert.Equal("en", project.locales[0].language);
             Assert.True(File.Exists(Path.Combine(folder, project.project_id + ".png")));
             KvxsLoader.KVXSData? data = null;

@@ -3,7 +3,6 @@ using Kelvra.Backend.Clients;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData.ProjectFile;
 using static Kelvra.Backend.Clients.KelvraProjectAPI;
 using Server = Kelvra.Backend.Core.Backend;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using static Kelvra.Backend.Clients.Response;
 

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.SceneContent;
 
 namespace Kelvra.Backend.Core;

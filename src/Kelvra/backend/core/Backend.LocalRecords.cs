@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text.Json;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 
 namespace Kelvra.Backend.Core;

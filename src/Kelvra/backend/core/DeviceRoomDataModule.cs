@@ -4,10 +4,10 @@ using Kelvra.ProjectData.ProjectFile;
 namespace Kelvra.Backend.Core;
 
 /// <summary>The room data module of a build without the realtime database: renames act on the local project list.</summary>
-public abstract class DeviceRoomDataModule : DataModule, IRoomDataModule
+public abstract class DeviceRoomDataModule : RoomDataModuleBase
 {
     /// <summary>Renames the listed record on the device in a later frame; <paramref name="onError"/> when it is not listed.</summary>
-    public void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError)
+    public override void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError)
     {
         NextFrame.Call(() =>
         {
@@ -22,9 +22,6 @@ public abstract class DeviceRoomDataModule : DataModule, IRoomDataModule
         });
     }
 }
-
-/// <summary>The mobile room data module; the realtime database is not reached from this build.</summary>
-public sealed class RoomDataModuleMobile : DeviceRoomDataModule;
 
 /// <summary>The offline mobile configuration's room data module.</summary>
 public sealed class RoomDataModuleDummyMobile : DeviceRoomDataModule;

@@ -30,7 +30,7 @@ public static class DownloadFileName
     }
 
     static bool IsAcceptable(string name) =>
-        name.Length is > 0 and <= MaxLength && name[0] != '.' && Kelvra.Frame.Files.SafePath.IsFileName(name)
+        name.Length is > 0 and <= MaxLength && name[0] != '.' && Kelvra.Engine.SafePath.IsFileName(name)
         && name.All(c => char.IsLetterOrDigit(c) || c is ' ' or '.' or '-' or '_');
 
     static string Generated() => new StringBuilder("download-").Append(Guid.NewGuid().ToString("N")[..12]).ToString();

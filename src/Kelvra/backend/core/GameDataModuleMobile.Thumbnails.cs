@@ -3,7 +3,6 @@ using System.Globalization;
 using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 
 namespace Kelvra.Backend.Core;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData;
 using Kelvra.ProjectData.OpenProject;

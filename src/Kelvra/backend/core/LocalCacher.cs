@@ -1,5 +1,4 @@
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData;
 

@@ -1,6 +1,5 @@
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;

@@ -7,7 +7,6 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;

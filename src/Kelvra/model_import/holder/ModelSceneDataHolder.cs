@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.SceneContent;
 

@@ -1,6 +1,5 @@
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 
 namespace Kelvra.ProjectData.OpenProject;
 

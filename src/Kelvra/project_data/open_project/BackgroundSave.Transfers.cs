@@ -6,7 +6,6 @@ using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;

@@ -5,7 +5,6 @@ using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.UI.Popups;
 using Kelvra.WebShell;

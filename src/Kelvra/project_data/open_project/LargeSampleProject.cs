@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
 

@@ -1,7 +1,6 @@
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.Interaction;
 using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.ProjectFile;

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;

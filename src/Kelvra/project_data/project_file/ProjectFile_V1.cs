@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Runtime.ExceptionServices;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
@@ -55,7 +54,7 @@ public static partial class ProjectFile_V1
         var json = new byte[scenes.Count][];
         try
         {
-            Parallel.For(0, scenes.Count, i => json[i] = RecordJson.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
+            Parallel.For(0, scenes.Count, i => json[i] = SceneRecordWriter.ToUtf8Bytes(scenes[i].data ?? new GameSaveManager()));
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {

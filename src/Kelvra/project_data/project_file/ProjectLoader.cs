@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.Records;
 

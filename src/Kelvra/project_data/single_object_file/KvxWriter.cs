@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Text;
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using static Kelvra.ProjectData.SingleObjectFile.FileAccessor;
 

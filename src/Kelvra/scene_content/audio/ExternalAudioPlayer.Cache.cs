@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 
 namespace Kelvra.SceneContent;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData;
 
 namespace Kelvra.SceneContent;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.SceneContent;
 using Kelvra.UI.Layout;

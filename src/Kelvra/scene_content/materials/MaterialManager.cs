@@ -4,7 +4,6 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.UI.Widgets;
 
 namespace Kelvra.SceneContent;

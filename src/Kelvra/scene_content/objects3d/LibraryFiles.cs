@@ -1,5 +1,4 @@
 using Kelvra.Engine;
-using Kelvra.Frame.Files;
 
 namespace Kelvra.SceneContent;
 

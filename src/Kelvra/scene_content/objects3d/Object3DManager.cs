@@ -8,7 +8,6 @@ using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneEditing;

@@ -2,7 +2,6 @@ using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 
 namespace Kelvra.SceneContent;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Json;
 using Kelvra.ProjectData.SingleObjectFile;
 

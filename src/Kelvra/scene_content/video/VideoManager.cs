@@ -2,7 +2,6 @@ using System.Globalization;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Files;
 using Kelvra.ProjectData;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;

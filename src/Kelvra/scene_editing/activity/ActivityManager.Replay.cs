@@ -2,7 +2,6 @@ using System.Collections;
 using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Frame;
-using Kelvra.Frame.Files;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 

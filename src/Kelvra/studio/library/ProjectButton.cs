@@ -194,7 +194,7 @@ public class ProjectButton : Behaviour, IPointerEnterHandler, IPointerExitHandle
         {
             LocalCacher.SaveThumbnail(record.ID, texture);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Kelvra.Frame.Files.UnsafePathException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Kelvra.Engine.UnsafePathException)
         {
             GameStatic.Logger.LogWarning("The thumbnail was not cached: " + e.Message);
         }

@@ -83,7 +83,7 @@ public sealed class BackendRequestTests : AppTestBase
     [Fact]
     public void The_polled_request_scales_progress_to_one_and_logs_its_address_without_the_query()
     {
-        server.Respond("a", LoopbackResponse.Bytes(new byte[100]) with { SliceSize = 10, SliceDelay = TimeSpan.FromMilliseconds(150) });
+        server.Respond("a", LoopbackResponse.Bytes(new byte[100]) with { SliceSize = 10, SliceDelay = TimeSpan.FromMilliseconds(250) });
         var progress = new List<float>();
         string? body = null;
 

@@ -328,8 +328,8 @@ public class BackendTests : IDisposable
             targetMethod?.Name.StartsWith("remove_", StringComparison.Ordinal) == true ? null : throw new InvalidOperationException("called");
     }
 
-    private sealed class RecordingRoomDataModule : IRoomDataModule
+    private sealed class RecordingRoomDataModule : RoomDataModuleBase
     {
-        public void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
+        public override void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError) => throw new InvalidOperationException("called");
     }
 }

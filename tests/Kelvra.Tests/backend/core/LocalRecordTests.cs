@@ -67,7 +67,7 @@ public class LocalRecordTests : AppTestBase
         Host.StepFrames(2);
 
         Assert.Contains("not a project id", Assert.Single(errors));
-        Assert.Throws<Kelvra.Frame.Files.UnsafePathException>(() => backend.CreateLocalDBroomData(new RoomDB(id)));
+        Assert.Throws<Kelvra.Engine.UnsafePathException>(() => backend.CreateLocalDBroomData(new RoomDB(id)));
         Assert.Equal("{}", File.ReadAllText(backend.saveDataPath + "x.kelvra"));
     }
 

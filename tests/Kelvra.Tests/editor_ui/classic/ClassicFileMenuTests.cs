@@ -31,11 +31,11 @@ public sealed class ClassicFileMenuTests : IDisposable
 
     FileMenuController FileMenu => f.Menu<FileMenuController>();
 
-    sealed class Rooms(bool succeed) : IRoomDataModule
+    sealed class Rooms(bool succeed) : RoomDataModuleBase
     {
         public readonly List<string> Renames = [];
 
-        public void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError)
+        public override void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError)
         {
             Renames.Add(ID + " " + newName);
             if (succeed) onComplete?.Invoke();

@@ -1,4 +1,4 @@
-using Kelvra.Frame.Files;
+using Kelvra.Engine;
 
 namespace Kelvra.Tests.Frame.Files;
 

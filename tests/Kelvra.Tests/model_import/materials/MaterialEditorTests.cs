@@ -249,3 +249,28 @@ public sealed class MaterialEditorTests : AppTestBase
         Assert.Null(cacher.GetCache(new Material { name = "Other" }));
     }
 }
+
+/// <summary>The panels as the developer scene wires them: import, rows, the detail editor and the figures.</summary>
+public sealed class ModelImportPanelsSceneTests : AppTestBase
+{
+    [Fact]
+    public void The_demo_imports_a_model_shows_its_rows_and_opens_the_editor_from_a_row()
+    {
+        Screen.SetSize(1280, 720);
+        AppRegistration.RegisterAll();
+        var log = CaptureLog(LogType.Log);
+        SceneManager.LoadScene(ModelImportPanelsDeveloperScene.Name);
+        Assert.True(Kelvra.Testing.WallClock.StepUntilReal(Host, () => log.Exists(l => l.StartsWith("Imported robot", StringComparison.Ordinal)), TimeSpan.FromSeconds(60)));
+        Host.StepFrames(2);
+
+        var row = EngineObject.FindFirstObjectByType<MaterialItem>()!;
+        Assert.Equal("Paint", row.MaterialNameLabel!.text);
+        var info = EngineObject.FindFirstObjectByType<InfoDataPanel>()!;
+        Assert.Contains(">24 </color>", info.trisCountText!.text);
+
+        row.editButton!.onClick.Invoke();
+        var editor = EngineObject.FindFirstObjectByType<MaterialEditPanel>()!;
+        Assert.Equal(9, editor.propertyControls.Count);
+        Assert.Contains("Paint", editor.materialPanelLabel!.text);
+    }
+}

@@ -213,11 +213,11 @@ public sealed class RecordingGameData : GameDataModuleBase
     }
 }
 
-public sealed class RecordingRoomData : IRoomDataModule
+public sealed class RecordingRoomData : RoomDataModuleBase
 {
     public bool Fails;
 
-    public void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError) =>
+    public override void RenameRoom(string ID, string newName, string? updateTime, Action? onComplete, Action? onError) =>
         NextFrame.Call(() => (Fails ? onError : onComplete)?.Invoke());
 }
 

@@ -478,7 +478,7 @@ public class ProjectLoadTests : IDisposable
     public void Object_ids_that_could_leave_the_asset_folder_never_become_paths(string id)
     {
         _ = BackendObject.Instance;
-        Assert.Throws<Kelvra.Frame.Files.UnsafePathException>(() => ProjectFile_V0.GetLocalPath(id));
-        Assert.Throws<Kelvra.Frame.Files.UnsafePathException>(() => ProjectFile_V0.GetObjectPathFromServerAWS(id));
+        Assert.Throws<Kelvra.Engine.UnsafePathException>(() => ProjectFile_V0.GetLocalPath(id));
+        Assert.Throws<Kelvra.Engine.UnsafePathException>(() => ProjectFile_V0.GetObjectPathFromServerAWS(id));
     }
 }

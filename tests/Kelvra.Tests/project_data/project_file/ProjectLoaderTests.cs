@@ -165,8 +165,8 @@ public class ProjectLoaderTests
         Assert.False(loader.IsProjectDeviceDataExist("local_u1_a"));
         Assert.Contains("\"BuildMode\":\"1\"", File.ReadAllText(Path.Combine(ListFolder(folder), "cloud-Key_1")));
         Assert.False(File.Exists(Path.Combine(ListFolder(folder), "other")));
-        Assert.Throws<Kelvra.Frame.Files.UnsafePathException>(() => loader.SaveDeviceProjectData(new GameSaveManager(), "../x"));
-        Assert.Throws<Kelvra.Frame.Files.UnsafePathException>(() => loader.SaveDeviceProjectData(new GameSaveManager(), ""));
+        Assert.Throws<Kelvra.Engine.UnsafePathException>(() => loader.SaveDeviceProjectData(new GameSaveManager(), "../x"));
+        Assert.Throws<Kelvra.Engine.UnsafePathException>(() => loader.SaveDeviceProjectData(new GameSaveManager(), ""));
         Assert.False(loader.IsProjectDeviceDataExist(".."));
     }
 

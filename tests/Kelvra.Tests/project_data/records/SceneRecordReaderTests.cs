@@ -272,9 +272,9 @@ public class SceneRecordReaderTests
 
     static string Nest(int arrays) => new string('[', arrays) + new string(']', arrays);
 
-    static readonly Lazy<List<byte[]>> Packaged = new(() => SceneTexts(Directory.EnumerateFiles(PackagedLibraryFolder.StreamingAssets, "*.kvxs", SearchOption.AllDirectories)));
+    internal static readonly Lazy<List<byte[]>> Packaged = new(() => SceneTexts(Directory.EnumerateFiles(PackagedLibraryFolder.StreamingAssets, "*.kvxs", SearchOption.AllDirectories)));
 
-    static readonly Lazy<List<byte[]>> LargeSample = new(() =>
+    internal static readonly Lazy<List<byte[]>> LargeSample = new(() =>
     {
         using var log = new LogCapture();
         var path = LargeSampleProject.Write(log.DataPath, "linux", "large-sample", "host");
@@ -295,7 +295,7 @@ public class SceneRecordReaderTests
         return scenes;
     }
 
-    static GameSaveManager EveryField(int copies = 1)
+    internal static GameSaveManager EveryField(int copies = 1)
     {
         var scene = new GameSaveManager
         {

@@ -6,13 +6,17 @@ using Kelvra.ProjectData.Records;
 namespace Kelvra.Bench;
 
 /// <summary>
-/// One scene record of 3D objects read from its UTF-8 text: the hand-written reader of the open path against the
-/// record serialiser. Below 128 KB the reader stays on one thread; the 2,000-item text is split across workers.
+/// One scene record of 3D objects read from and written to UTF-8 JSON: the hand-written reader (open path) and
+/// writer (save path) against the record serialiser. Below 128 KB the reader stays on one thread; the 2,000-item
+/// text is split across workers.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
-public class SceneRecordReadBench
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory, BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
+public class SceneRecordBench
 {
+    private GameSaveManager _scene = new();
     private byte[] _json = [];
 
     [Params(200, 2000)]
@@ -37,13 +41,22 @@ public class SceneRecordReadBench
             });
         }
         _json = RecordJson.ToUtf8Bytes(scene);
+        _scene = scene;
     }
 
     [Goal("baseline (the serialiser)")]
-    [Benchmark(Baseline = true)]
-    public GameSaveManager? Serialiser() => RecordJson.FromUtf8<GameSaveManager>(_json);
+    [Benchmark(Baseline = true), BenchmarkCategory("read")]
+    public GameSaveManager? SerialiserRead() => RecordJson.FromUtf8<GameSaveManager>(_json);
 
     [Goal("faster than the serialiser")]
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("read")]
     public GameSaveManager? HandReader() => SceneRecordReader.Read(_json);
+
+    [Goal("baseline (the serialiser)")]
+    [Benchmark(Baseline = true), BenchmarkCategory("write")]
+    public byte[] SerialiserWrite() => RecordJson.ToUtf8Bytes(_scene);
+
+    [Goal("faster than the serialiser, the same bytes")]
+    [Benchmark, BenchmarkCategory("write")]
+    public byte[] HandWriter() => SceneRecordWriter.ToUtf8Bytes(_scene);
 }

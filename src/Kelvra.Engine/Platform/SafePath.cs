@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Kelvra.Frame.Files;
+namespace Kelvra.Engine;
 
 /// <summary>
 /// The one validator for outside text that becomes part of a file path (ids, hashes, entry names):
