@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PuppeteerSharp;
 
 namespace Kelvra.Engine.WebView.Chromium;
@@ -22,13 +23,35 @@ public sealed class ChromiumWebViews : IDisposable
 
     readonly object gate = new();
     readonly List<ChromiumWebView> views = [];
+    readonly List<PosixSignalRegistration> signals = [];
     IBrowser? browser;
     string? userDataDir;
     bool failed;
     int restarts;
     bool disposed;
 
-    public ChromiumWebViews(string executablePath) => ExecutablePath = executablePath;
+    public ChromiumWebViews(string executablePath)
+    {
+        ExecutablePath = executablePath;
+        // a browser outlives a parent that is ended (by a signal, or an exit that skips Dispose) unless it is ended too
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            signals.Add(PosixSignalRegistration.Create(signal, _ => EndBrowser()));
+    }
+
+    void OnProcessExit(object? sender, EventArgs e) => EndBrowser();
+
+    void EndBrowser()
+    {
+        try
+        {
+            Process?.Kill(true);
+        }
+        catch (Exception)
+        {
+            // already gone
+        }
+    }
 
     public string ExecutablePath { get; }
 
@@ -157,6 +180,8 @@ public sealed class ChromiumWebViews : IDisposable
     {
         IBrowser? closing;
         string? folder;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        foreach (var registration in signals) registration.Dispose();
         lock (gate)
         {
             if (disposed) return;

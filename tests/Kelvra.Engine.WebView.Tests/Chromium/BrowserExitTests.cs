@@ -73,3 +73,34 @@ public sealed class ScriptTimeoutTests : IDisposable
         view.Destroy();
     }
 }
+
+public sealed class BrowserMissingTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_browser_that_cannot_start_gives_panels_and_one_log_line()
+    {
+        var warnings = new List<string>();
+        Debug.logMessageReceived += (message, _, type) => { if (type == LogType.Warning) warnings.Add(message); };
+        var folder = Directory.CreateTempSubdirectory("kelvra-no-browser-").FullName;
+        try
+        {
+            var fake = Path.Combine(folder, "chromium");
+            File.WriteAllText(fake, "not a browser");
+            Assert.Equal(fake, ChromiumWebViews.Find(pathVariable: folder));
+            Assert.Null(ChromiumWebViews.Find(Path.Combine(folder, "missing")));
+            using var browsers = new ChromiumWebViews(fake);
+            WebViews.Factory = browsers.Create;
+            Assert.IsType<PanelWebView>(WebViews.Create("One"));
+            Assert.IsType<PanelWebView>(WebViews.Create("Two"));
+            Assert.Single(warnings, w => w.Contains("did not start", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -36,7 +36,7 @@ public partial class ModelSceneDataHolder
         }
         if (IsImported(path, message => onError(new InvalidOperationException(message)))) return;
         var model = new ComponentImportModel { OriginPath = path };
-        FileAccessor.OpenKvxFromURL(path, onProgress, loaded =>
+        KvxDownload.WithChosenFiles.OpenKvxFromURL(path, onProgress, loaded =>
         {
             try
             {

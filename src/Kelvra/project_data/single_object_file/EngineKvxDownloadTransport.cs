@@ -7,6 +7,9 @@ public sealed class EngineKvxDownloadTransport(long maxBodyBytes) : IKvxDownload
 {
     public EngineKvxDownloadTransport() : this(ZipReadLimits.Default.MaxTotalBytes) { }
 
+    /// <summary>Read "file://" addresses (app folders and dialog-chosen files only); off by default.</summary>
+    public bool AllowLocalFiles { get; init; }
+
     public Task<KvxDownloadResponse> GetAsync(string address, TimeSpan timeout, Action<float>? onProgress)
     {
         var done = new TaskCompletionSource<KvxDownloadResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -14,6 +17,7 @@ public sealed class EngineKvxDownloadTransport(long maxBodyBytes) : IKvxDownload
         {
             Timeout = timeout,
             DisableCache = true,
+            AllowLocalFiles = AllowLocalFiles,
             // The exchange refuses a longer answer itself, announced or not.
             MaxResponseBytes = maxBodyBytes,
         };

@@ -14,9 +14,17 @@ public sealed class KvxDownload(IKvxDownloadTransport transport, Action<Action> 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(10);
 
     private static KvxDownload? _default;
+    private static KvxDownload? _withChosenFiles;
 
     /// <summary>The download over the default transport, calling back through the engine's main-thread queue.</summary>
     public static KvxDownload Default => _default ??= new KvxDownload(new EngineKvxDownloadTransport(), MainThread.Post, TimeProvider.System, DefaultTimeout);
+
+    /// <summary>
+    /// Like <see cref="Default"/>, and a "file://" address is read too: only in the app's own folders or a file the
+    /// user chose in a file dialog (the import scene opens files that way).
+    /// </summary>
+    public static KvxDownload WithChosenFiles =>
+        _withChosenFiles ??= new KvxDownload(new EngineKvxDownloadTransport { AllowLocalFiles = true }, MainThread.Post, TimeProvider.System, DefaultTimeout);
 
     /// <summary>Returns at once; the outcome arrives through the callbacks on the main thread.</summary>
     public void OpenKvxFromURL(string url, Action<float>? onProgress, Action<FileAccessor.LoadedKvxData> onComplete, int retryCount,

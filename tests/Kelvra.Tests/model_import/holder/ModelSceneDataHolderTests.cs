@@ -465,6 +465,12 @@ Objects:  {
         var failed = OpenKvx(server.Url("/missing.kvx"));
         Assert.Equal(1, failed.calls);
         Assert.NotNull(failed.error);
+
+        // A file in the app's own folders opens from its "file://" address.
+        var local = File("My Models/chair.kvx", KvxOf(4));
+        var opened = OpenKvx("file://" + local.Replace(" ", "%20"));
+        Assert.Null(opened.error);
+        Assert.Equal(4, opened.loaded!.kvxVersion);
     }
 
     static AnimationItem Row(ComponentImportModel model, string purpose, string clip)

@@ -85,7 +85,9 @@ public sealed class WebViewDemoDriver : Behaviour
     protected override void Update()
     {
         if (++frames != 40) return;
-        var view = FindFirstObjectByType<InteractiveWebViewManager>()?.GetWebView("webview-demo")?.WebView as PanelWebView;
-        view?.Navigate("kvx://done?score=10");
+        var view = FindFirstObjectByType<InteractiveWebViewManager>()?.GetWebView("webview-demo")?.WebView;
+        // the panel plays the page itself; a rendered page is asked to navigate, as its own script would
+        if (view is PanelWebView panel) panel.Navigate("kvx://done?score=10");
+        else view?.EvaluateJavaScript("window.location.href = 'kvx://done?score=10'", null);
     }
 }
