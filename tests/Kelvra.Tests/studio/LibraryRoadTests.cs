@@ -109,5 +109,32 @@ public sealed class LibraryRoadTests : IDisposable
         // The fixture has no packaged library, so the reopened cube is its saved record, not a drawn object.
         Assert.Equal(room.ID, Server.Instance.GameDataModule!.CurrentRoom!.ID);
         Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find()!.Data.GetSceneCount(room.ID!) == 1, 1200));
+
+        // A copy made in the editor is in the library as soon as the editor is left.
+        editor = StudioSimpleBuildModeScene.Find()!;
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        f.Click(projectMenu.duplicateButton!);
+        f.Step(20);
+        var copyDialog = LibraryFixture.Find<DuplicateProjectMenuController>();
+        f.Click(copyDialog.duplicateButton!);
+        Assert.EndsWith(" (Copy)", copyDialog.inputField!.text);
+        Assert.True(f.StepUntil(() => Server.Instance.GameDataModule!.CurrentRoom!.ID != room.ID, 1200));
+        var copy = Server.Instance.GameDataModule!.CurrentRoom!;
+        // The copy is saved under its new id before the editor is left.
+        Assert.True(f.StepUntil(() => File.Exists(Path.Combine(Server.Instance.saveDataPath, "Creations", copy.ID!, copy.ID + ".kvxs")), 1200));
+        f.Step(120);
+        if (!projectMenu.exitButton!.gameObject.activeInHierarchy)
+        {
+            f.Click(editor.Toolbar!.backMenuButton!);
+            f.Step(20);
+        }
+        f.Click(projectMenu.exitButton!);
+        f.Step(2);
+        f.Click(projectMenu.saveYesButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name), 1200));
+        list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(copy.ID!) && list.projectButtons.ContainsKey(room.ID!), 1200));
     }
 }

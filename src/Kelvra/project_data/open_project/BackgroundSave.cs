@@ -256,7 +256,11 @@ public partial class BackgroundSave : Behaviour
         Backend.Core.Backend.Instance.GetLocalDBroomsData(projectID, record =>
         {
             record.UpdatedTime = updatedTime;
-            record.thumbnail = GameStatic.dynamicStorageServerPath + "UserProject/" + userID + "/" + projectID + "/" + projectID + ".jpg";
+            // Without the services nothing was uploaded: the record names the thumbnail this save kept on the device,
+            // so the library shows it instead of failing on an address that does not exist.
+            record.thumbnail = KelvraRuntimeSettings.ServicesAreLive() || LocalThumbnailAddress(projectID) is not { } local
+                ? GameStatic.dynamicStorageServerPath + "UserProject/" + userID + "/" + projectID + "/" + projectID + ".jpg"
+                : local;
             record.Sync = sync;
             var json = RecordJson.ToJson(record);
             try
@@ -270,6 +274,13 @@ public partial class BackgroundSave : Behaviour
             }
             WebInterface.Instance?.SendDbroomToPWA(json, null, null, 0);
         }, message => GameStatic.Logger.LogError(message));
+    }
+
+    private string? LocalThumbnailAddress(string projectID)
+    {
+        if (!SafePath.IsProjectId(projectID)) return null;
+        var path = SafePath.Under(SaveRoot, "Creations", projectID, projectID + ProjectFile.ProjectFile_V0.AssetExtension);
+        return File.Exists(path) ? new Uri(path).AbsoluteUri : null;
     }
 
     /// <summary>A save failure: the message popup with "OK", which ends the save for its listeners and hides the spinner.</summary>

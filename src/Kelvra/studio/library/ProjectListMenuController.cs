@@ -87,7 +87,9 @@ public class ProjectListMenuController : MenuController
             dataState.loadedRoomDB.ObserveReset().Subscribe(_ => OnRecordsReset()).AddTo(eventResources);
         }
         pageIndex.Subscribe(OnPageIndexChanged).AddTo(eventResources);
-        LoadUserProjects(true);
+        // The cached list stands in for a slow service; offline the device's records are the list itself and
+        // reading them is cheap, so a project made or copied in the editor shows at once.
+        LoadUserProjects(KelvraRuntimeSettings.ServicesAreLive());
         LoadUserCustomMarkers();
         addProjectButton?.onClick.AddListener(CreateProjectButton_OnClick);
         searchField?.onValueChanged.AddListener(SearchField_OnValueChanged);

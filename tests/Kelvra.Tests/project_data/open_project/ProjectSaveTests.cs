@@ -51,7 +51,8 @@ public class ProjectSaveTests : SaveTestBase
 
         var record = CachedRecord();
         Assert.NotEqual(OldTime, record.UpdatedTime);
-        Assert.Equal(GameStatic.dynamicStorageServerPath + "UserProject/u/p1/p1.jpg", record.thumbnail);
+        // Nothing is uploaded offline: the record names the thumbnail kept beside the project, which the library can read.
+        Assert.Equal(new Uri(Path.Combine(ProjectFolder(), ProjectId + ".kelvra")).AbsoluteUri, record.thumbnail);
         Assert.False(record.Sync);
         Assert.Equal($"SendSplitData {ProjectId} {jpeg.Length}", Bridge.Requests[0]);
         Assert.StartsWith("SendDbroomToPWA {", Bridge.Requests[1]);
