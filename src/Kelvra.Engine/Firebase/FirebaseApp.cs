@@ -1,7 +1,8 @@
 namespace Kelvra.Engine.Firebase;
 
-/// <summary>Where a deployment's services are: the realtime database, the authentication service and the API key.</summary>
-public sealed record FirebaseOptions(string DatabaseUrl, string ApiKey, string ProjectId, string AuthUrl);
+/// <summary>Where a deployment's services are: the realtime database, the authentication service, the API key and,
+/// when it keeps files, the storage (empty: files stay on the device).</summary>
+public sealed record FirebaseOptions(string DatabaseUrl, string ApiKey, string ProjectId, string AuthUrl, string StorageUrl = "");
 
 /// <summary>
 /// The choice between the device's own services and a deployment's: with no <see cref="Options"/> the database

@@ -16,6 +16,9 @@ public sealed class FirebaseSettings
     /// <summary>The authentication service's base address.</summary>
     public string AuthUrl = "";
 
+    /// <summary>The storage's REST base address; empty keeps files on the device even under "Live".</summary>
+    public string StorageUrl = "";
+
     /// <summary>The account whose project listing covers every record; empty (nobody) as shipped.</summary>
     public string AdministratorUserId = "";
 
@@ -23,5 +26,5 @@ public sealed class FirebaseSettings
     public int PasswordIterations = Kelvra.Engine.Firebase.FirebaseApp.DefaultPasswordIterations;
 
     /// <summary>What the engine's services are pointed at when these settings are used.</summary>
-    public Kelvra.Engine.Firebase.FirebaseOptions ToOptions() => new(DatabaseUrl.TrimEnd('/'), ApiKey, ProjectId, AuthUrl.TrimEnd('/'));
+    public Kelvra.Engine.Firebase.FirebaseOptions ToOptions() => new(DatabaseUrl.TrimEnd('/'), ApiKey, ProjectId, AuthUrl.TrimEnd('/'), StorageUrl.TrimEnd('/'));
 }

@@ -25,7 +25,11 @@ public sealed class FirebaseEmulator : IDisposable
         accounts = new AccountStore(folder, new FileSecureStore(Path.Combine(folder, FileSecureStore.FolderName)));
         server = new LoopbackHttpServer(maxConnections: int.MaxValue, lifetime: TimeSpan.FromHours(1));
         var database = new EmulatedDatabase(auth => !requireIdToken || IsValidIdToken(auth));
-        server.FallbackResponder = request => request.Path.EndsWith(".json", StringComparison.Ordinal) ? database.Answer(request) : LoopbackResponse.Text("no such path", 404);
+        var files = Path.Combine(folder, "storage");
+        server.FallbackResponder = request =>
+            request.Path.StartsWith("/v0/b/", StringComparison.Ordinal) ? Storage(files, request)
+            : request.Path.EndsWith(".json", StringComparison.Ordinal) ? database.Answer(request)
+            : LoopbackResponse.Text("no such path", 404);
         Route("accounts:signUp", b => SessionAnswer(accounts.SignUp(Text(b, "email"), Text(b, "password"), FirebaseApp.PasswordIterations)));
         Route("accounts:signInWithPassword", b => SessionAnswer(accounts.SignInWithPassword(Text(b, "email"), Text(b, "password"))));
         Route("accounts:signInWithCustomToken", b => SessionAnswer(accounts.SignInWithCustomToken(Text(b, "token"))));
@@ -58,7 +62,7 @@ public sealed class FirebaseEmulator : IDisposable
     public string AuthUrl => server.BaseAddress.AbsoluteUri.TrimEnd('/');
 
     /// <summary>Options that point the app's services here.</summary>
-    public FirebaseOptions Options => new(AuthUrl, apiKey, "emulator", AuthUrl);
+    public FirebaseOptions Options => new(AuthUrl, apiKey, "emulator", AuthUrl, AuthUrl);
 
     /// <summary>Mints custom tokens the emulator accepts.</summary>
     public EmbeddedTokenIssuer Issuer => accounts.Issuer;
@@ -70,6 +74,38 @@ public sealed class FirebaseEmulator : IDisposable
     public IReadOnlyList<OutgoingMail> Outbox
     {
         get { lock (outbox) return outbox.ToArray(); }
+    }
+
+    // The storage's media protocol over a folder: POST ".../o?name=", GET ".../o/<name>?alt=media", DELETE.
+    static LoopbackResponse Storage(string root, LoopbackRequest request)
+    {
+        var parts = request.Path.Split('/');
+        if (parts.Length < 5 || parts[4] != "o") return LoopbackResponse.Text("no such path", 404);
+        var query = System.Web.HttpUtility.ParseQueryString(request.Target.Contains('?') ? request.Target[(request.Target.IndexOf('?') + 1)..] : "");
+        var name = request.Method == "POST" ? query["name"] ?? "" : Uri.UnescapeDataString(string.Join('/', parts.Skip(5)));
+        string file;
+        try
+        {
+            file = SafePath.Under(Path.Combine(root, Uri.UnescapeDataString(parts[3])), name.Split('/', StringSplitOptions.RemoveEmptyEntries));
+        }
+        catch (Exception e) when (e is UnsafePathException or ArgumentException)
+        {
+            return LoopbackResponse.Text("{\"error\":{\"code\":400,\"message\":\"Invalid object name\"}}", 400, "application/json");
+        }
+        switch (request.Method)
+        {
+            case "POST":
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                AtomicFile.WriteAllBytes(file, request.Body);
+                return LoopbackResponse.Text(Json(w => w.WriteString("name", name)), 200, "application/json");
+            case "GET" when File.Exists(file):
+                return LoopbackResponse.Bytes(File.ReadAllBytes(file));
+            case "DELETE" when File.Exists(file):
+                File.Delete(file);
+                return LoopbackResponse.WithStatus(204);
+            default:
+                return LoopbackResponse.Text("{\"error\":{\"code\":404,\"message\":\"Not Found\"}}", 404, "application/json");
+        }
     }
 
     bool IsValidIdToken(string? idToken)
