@@ -322,6 +322,11 @@ public sealed class ChromiumWebView : WebViewBase
             OnPageNavigation(url);
             return true;
         }).ConfigureAwait(false);
+        await p.ExposeFunctionAsync<string, bool>(SchemeScript.LinkBinding, url =>
+        {
+            Post(() => { if (!Intercept(url, isLink: true)) Load(url); });
+            return true;
+        }).ConfigureAwait(false);
         await p.EvaluateExpressionOnNewDocumentAsync(SchemeScript.Source).ConfigureAwait(false);
         foreach (var script in scripts) await p.EvaluateExpressionOnNewDocumentAsync(script).ConfigureAwait(false);
         foreach (var domain in Settings.TrustedPermissionDomains.ToArray())
@@ -338,6 +343,10 @@ public sealed class ChromiumWebView : WebViewBase
         p.FrameNavigated += (_, e) =>
         {
             if (e.Frame == p.MainFrame && !e.Frame.Url.StartsWith("chrome-error:", StringComparison.Ordinal)) current = e.Frame.Url;
+        };
+        p.DOMContentLoaded += (_, _) =>
+        {
+            if (Settings.OpenLinksExternally) _ = Quietly(p.EvaluateExpressionAsync(SchemeScript.LinksOut(true)));
         };
         p.Load += (_, _) =>
         {

@@ -4,11 +4,17 @@ namespace Kelvra.Engine.WebView.Chromium;
 /// The script added to every document of a Chromium view. Request interception never sees navigations to a
 /// custom scheme, so the page itself cancels them and reports the address through the binding
 /// <see cref="Binding"/>: location changes (the Navigation API's navigate event), link clicks, window.open and
-/// iframe sources (set as a property, an attribute or in inserted markup). Each navigation is reported once.
+/// iframe sources (set as a property, an attribute or in inserted markup). Each navigation is reported once. While
+/// the page's <c>__kelvraLinksOut</c> is true, followed http(s) links go to <see cref="LinkBinding"/> instead of loading.
 /// </summary>
 internal static class SchemeScript
 {
     public const string Binding = "__kelvraScheme";
+
+    public const string LinkBinding = "__kelvraLink";
+
+    /// <summary>Tells the page whether links open outside.</summary>
+    public static string LinksOut(bool outside) => "window.__kelvraLinksOut = " + (outside ? "true" : "false");
 
     public const string Source = """
         (() => {
@@ -28,6 +34,10 @@ internal static class SchemeScript
             if (!link) return;
             const href = link.getAttribute('href');
             if (custom(href)) { e.preventDefault(); report(href); }
+            else if (window.__kelvraLinksOut === true && /^https?:/i.test(link.href)) {
+              e.preventDefault();
+              try { window.__kelvraLink(link.href); } catch (err) { }
+            }
           }, true);
           const open = window.open;
           window.open = function (url) {

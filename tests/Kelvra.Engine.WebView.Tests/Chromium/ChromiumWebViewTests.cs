@@ -165,6 +165,26 @@ public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisp
         Assert.Equal(server.Url("/page"), view.CurrentUrl);
     }
 
+    [Fact]
+    public void With_links_opening_outside_a_followed_link_is_handed_out_and_the_page_stays()
+    {
+        var links = new List<string>();
+        view.ExternalLinkRequested += links.Add;
+        view.Settings.OpenLinksExternally = true;
+        LoadPage();
+        Assert.Equal(0, Evaluate($"const a = document.createElement('a'); a.id = 'out'; a.href = '{server.Url("/next")}'; document.body.appendChild(a); a.click()").Code);
+        Assert.True(host.StepUntilReal(() => links.Count == 1, Patience));
+        Assert.Equal([server.Url("/next")], links);
+        Assert.Equal(server.Url("/page"), view.CurrentUrl);
+
+        // turned off, the next page follows its links again
+        view.Settings.OpenLinksExternally = false;
+        LoadPage();
+        Evaluate($"const a = document.createElement('a'); a.href = '{server.Url("/next")}'; document.body.appendChild(a); a.click()");
+        Assert.True(host.StepUntilReal(() => events.Contains("finished 200 " + server.Url("/next")), Patience), string.Join("; ", events));
+        Assert.Single(links);
+    }
+
     void Press(KeyCode key)
     {
         host.InputSource.SetKey(key, true);

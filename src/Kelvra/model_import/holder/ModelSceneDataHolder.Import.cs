@@ -61,18 +61,21 @@ public partial class ModelSceneDataHolder
         var title = "Loading " + path;
         ShowLoadProgress(title, onErrorButtonText, onError);
         ModelLoader.LoadFromBytes(model.ImportedData, extension, name, ImportOptions,
-            onLoad: _ => WidgetProxy.Root.SetProgress(1f, title),
+            onLoad: _ => Popup(root => root.SetProgress(1f, title)),
             onMaterialsLoad: context =>
             {
-                WidgetProxy.Root.HideProgress();
+                Popup(root => root.HideProgress());
                 if (context.RootGameObject is { } root) Loaded(model, root, extension, importPosition, onFinish, onErrorButtonText, onError);
                 else Fail(onError, ModelImportProcess.FailedMessage);
             },
             onError: (_, message) =>
             {
                 GameStatic.Logger.LogError(message);
-                WidgetProxy.Root.HideProgress();
-                WidgetProxy.Root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(onErrorButtonText, null)]);
+                Popup(root =>
+                {
+                    root.HideProgress();
+                    root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(onErrorButtonText, null)]);
+                });
                 onError?.Invoke(message);
             });
     }
@@ -85,7 +88,7 @@ public partial class ModelSceneDataHolder
             var text = Localisation.__(DuplicateChildNameKey);
             GameStatic.Logger.LogError(text);
             DestroyImmediate(root);
-            WidgetProxy.Root.ShowPopup(text, [new PopupButton(onErrorButtonText, null)]);
+            Popup(root => root.ShowPopup(text, [new PopupButton(onErrorButtonText, null)]));
             onError?.Invoke(text);
             return;
         }
@@ -129,7 +132,20 @@ public partial class ModelSceneDataHolder
         {
             Debug.LogException(ex);
             var message = ex.Message;
-            WidgetProxy.Root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(onErrorButtonText, () => onError?.Invoke(message))]);
+            Popup(root => root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(onErrorButtonText, () => onError?.Invoke(message))]));
+        }
+    }
+
+    // The popup layer is the user's view of an import, never a reason for the import to stop half way.
+    static void Popup(Action<WidgetRoot> show)
+    {
+        try
+        {
+            show(WidgetProxy.Root);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Debug.LogException(ex);
         }
     }
 

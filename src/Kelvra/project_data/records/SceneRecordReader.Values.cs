@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Kelvra.Engine;
@@ -82,50 +83,30 @@ public static partial class SceneRecordReader
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.StartObject) throw Expected("an object or null", ref reader);
         var vector = new VectorValue();
-        while (true)
+        EachMember(ref reader, vector, static (ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name, VectorValue v) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndObject) return vector;
-            var name = Name(ref reader);
-            reader.Read();
-            try
-            {
-                if (name.SequenceEqual("x"u8)) vector.x = Text(ref reader)!;
-                else if (name.SequenceEqual("y"u8)) vector.y = Text(ref reader)!;
-                else if (name.SequenceEqual("z"u8)) vector.z = Text(ref reader)!;
-                else reader.Skip();
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "." + Encoding.UTF8.GetString(name));
-            }
-        }
+            if (name.SequenceEqual("x"u8)) v.x = Text(ref r)!;
+            else if (name.SequenceEqual("y"u8)) v.y = Text(ref r)!;
+            else if (name.SequenceEqual("z"u8)) v.z = Text(ref r)!;
+            else r.Skip();
+        });
+        return vector;
     }
 
     /// <summary>A colour is a value, so it may not be null.</summary>
     private static Color Colour(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject) throw Expected("an object", ref reader);
-        var colour = default(Color);
-        while (true)
+        var colour = new StrongBox<Color>();
+        EachMember(ref reader, colour, static (ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name, StrongBox<Color> c) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndObject) return colour;
-            var name = Name(ref reader);
-            reader.Read();
-            try
-            {
-                if (name.SequenceEqual("r"u8)) colour.r = Float(ref reader);
-                else if (name.SequenceEqual("g"u8)) colour.g = Float(ref reader);
-                else if (name.SequenceEqual("b"u8)) colour.b = Float(ref reader);
-                else if (name.SequenceEqual("a"u8)) colour.a = Float(ref reader);
-                else reader.Skip();
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "." + Encoding.UTF8.GetString(name));
-            }
-        }
+            if (name.SequenceEqual("r"u8)) c.Value.r = Float(ref r);
+            else if (name.SequenceEqual("g"u8)) c.Value.g = Float(ref r);
+            else if (name.SequenceEqual("b"u8)) c.Value.b = Float(ref r);
+            else if (name.SequenceEqual("a"u8)) c.Value.a = Float(ref r);
+            else r.Skip();
+        });
+        return colour.Value;
     }
 
     // Vector texts are mostly one digit ("0", "1"); those are shared instead of made anew for every item.

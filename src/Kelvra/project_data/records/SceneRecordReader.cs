@@ -68,43 +68,33 @@ public static partial class SceneRecordReader
     private static GameSaveManager ReadScene(ref Utf8JsonReader reader, Scene scene)
     {
         var record = new GameSaveManager();
-        while (true)
+        EachMember(ref reader, (record, scene), static (ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name, (GameSaveManager record, Scene scene) s) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndObject) return record;
-            var name = Name(ref reader);
-            reader.Read();
-            try
-            {
-                if (name.SequenceEqual("object3DData"u8)) record.object3DData = Items(ref reader, scene, record.object3DData, Object3D, Where.Object3D);
-                else if (name.SequenceEqual("worldTextData"u8)) record.worldTextData = Items(ref reader, scene, record.worldTextData, WorldText, Where.WorldText);
-                else if (name.SequenceEqual("imageData"u8)) record.imageData = Items(ref reader, scene, record.imageData, Image, Where.Image);
-                else if (name.SequenceEqual("annotationData"u8)) record.annotationData = Items(ref reader, scene, record.annotationData, Annotation, Where.Annotation);
-                else if (name.SequenceEqual("videoData"u8)) record.videoData = Items(ref reader, scene, record.videoData, Video, Where.Video);
-                else if (name.SequenceEqual("audioData"u8)) record.audioData = Items(ref reader, scene, record.audioData, Audio, Where.Audio);
-                else if (name.SequenceEqual("FileVersion"u8)) record.FileVersion = Int(ref reader);
-                else if (name.SequenceEqual("BuildMode"u8)) record.BuildMode = Text(ref reader)!;
-                else if (name.SequenceEqual("SaveTime"u8)) record.SaveTime = Text(ref reader);
-                else if (name.SequenceEqual("dayTime"u8)) record.dayTime = Float(ref reader);
-                else if (name.SequenceEqual("skyDome"u8)) record.skyDome = Bool(ref reader);
-                else if (name.SequenceEqual("landscapePos"u8)) record.landscapePos = Int(ref reader);
-                else if (name.SequenceEqual("IsBackgroundOverridden"u8)) record.IsBackgroundOverridden = Bool(ref reader);
-                else if (name.SequenceEqual("cameraBackgroudColor"u8)) record.cameraBackgroudColor = Colour(ref reader);
-                // The version-0 lists may be absent, so a null in the text stays null.
-                else if (name.SequenceEqual("positionObject"u8)) record.positionObject = Vectors(ref reader, scene, "GameSaveManager.positionObject");
-                else if (name.SequenceEqual("rotationObject"u8)) record.rotationObject = Vectors(ref reader, scene, "GameSaveManager.rotationObject");
-                else if (name.SequenceEqual("sizeObject"u8)) record.sizeObject = Vectors(ref reader, scene, "GameSaveManager.sizeObject");
-                else if (name.SequenceEqual("materialNameObject"u8)) record.materialNameObject = Texts(ref reader, "GameSaveManager.materialNameObject");
-                else if (name.SequenceEqual("nameObject"u8)) record.nameObject = Texts(ref reader, "GameSaveManager.nameObject");
-                else if (name.SequenceEqual("aliasName"u8)) record.aliasName = Texts(ref reader, "GameSaveManager.aliasName");
-                else if (name.SequenceEqual("uid"u8)) record.uid = Texts(ref reader, "GameSaveManager.uid");
-                else reader.Skip();
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "." + Encoding.UTF8.GetString(name));
-            }
-        }
+            if (name.SequenceEqual("object3DData"u8)) s.record.object3DData = Items(ref r, s.scene, s.record.object3DData, Object3D, Where.Object3D);
+            else if (name.SequenceEqual("worldTextData"u8)) s.record.worldTextData = Items(ref r, s.scene, s.record.worldTextData, WorldText, Where.WorldText);
+            else if (name.SequenceEqual("imageData"u8)) s.record.imageData = Items(ref r, s.scene, s.record.imageData, Image, Where.Image);
+            else if (name.SequenceEqual("annotationData"u8)) s.record.annotationData = Items(ref r, s.scene, s.record.annotationData, Annotation, Where.Annotation);
+            else if (name.SequenceEqual("videoData"u8)) s.record.videoData = Items(ref r, s.scene, s.record.videoData, Video, Where.Video);
+            else if (name.SequenceEqual("audioData"u8)) s.record.audioData = Items(ref r, s.scene, s.record.audioData, Audio, Where.Audio);
+            else if (name.SequenceEqual("FileVersion"u8)) s.record.FileVersion = Int(ref r);
+            else if (name.SequenceEqual("BuildMode"u8)) s.record.BuildMode = Text(ref r)!;
+            else if (name.SequenceEqual("SaveTime"u8)) s.record.SaveTime = Text(ref r);
+            else if (name.SequenceEqual("dayTime"u8)) s.record.dayTime = Float(ref r);
+            else if (name.SequenceEqual("skyDome"u8)) s.record.skyDome = Bool(ref r);
+            else if (name.SequenceEqual("landscapePos"u8)) s.record.landscapePos = Int(ref r);
+            else if (name.SequenceEqual("IsBackgroundOverridden"u8)) s.record.IsBackgroundOverridden = Bool(ref r);
+            else if (name.SequenceEqual("cameraBackgroudColor"u8)) s.record.cameraBackgroudColor = Colour(ref r);
+            // The version-0 lists may be absent, so a null in the text stays null.
+            else if (name.SequenceEqual("positionObject"u8)) s.record.positionObject = Vectors(ref r, s.scene, "GameSaveManager.positionObject");
+            else if (name.SequenceEqual("rotationObject"u8)) s.record.rotationObject = Vectors(ref r, s.scene, "GameSaveManager.rotationObject");
+            else if (name.SequenceEqual("sizeObject"u8)) s.record.sizeObject = Vectors(ref r, s.scene, "GameSaveManager.sizeObject");
+            else if (name.SequenceEqual("materialNameObject"u8)) s.record.materialNameObject = Texts(ref r, "GameSaveManager.materialNameObject");
+            else if (name.SequenceEqual("nameObject"u8)) s.record.nameObject = Texts(ref r, "GameSaveManager.nameObject");
+            else if (name.SequenceEqual("aliasName"u8)) s.record.aliasName = Texts(ref r, "GameSaveManager.aliasName");
+            else if (name.SequenceEqual("uid"u8)) s.record.uid = Texts(ref r, "GameSaveManager.uid");
+            else r.Skip();
+        });
+        return record;
     }
 
     /// <summary>A list of records that may not be absent: null in the text keeps <paramref name="current"/>; null elements are dropped.</summary>
@@ -114,24 +104,14 @@ public static partial class SceneRecordReader
         if (reader.TokenType != JsonTokenType.StartArray) throw Expected("an array or null", ref reader);
         if (scene.Split) return SplitItems(ref reader, scene, own, where);
         var list = new List<T>();
-        int index = 0, nulls = 0;
-        while (true)
+        var nulls = EachElement(ref reader, (list, scene, own, where), static (ref Utf8JsonReader r, (List<T> list, Scene scene, OwnField<T> own, Where where) s) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndArray) break;
-            try
-            {
-                scene.Count();
-                if (reader.TokenType == JsonTokenType.Null) nulls++;
-                else if (reader.TokenType == JsonTokenType.StartObject) list.Add(Item(ref reader, own, where));
-                else throw Expected("an object or null", ref reader);
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "[" + index + "]");
-            }
-            index++;
-        }
+            s.scene.Count();
+            if (r.TokenType == JsonTokenType.Null) return true;
+            if (r.TokenType != JsonTokenType.StartObject) throw Expected("an object or null", ref r);
+            s.list.Add(Item(ref r, s.own, s.where));
+            return false;
+        });
         WarnDropped(where.List, nulls);
         return list;
     }
@@ -144,36 +124,25 @@ public static partial class SceneRecordReader
     private static List<T> SplitItems<T>(ref Utf8JsonReader reader, Scene scene, OwnField<T> own, Where where) where T : Instantiable, new()
     {
         var runs = new List<Run<T>>();
-        var run = new Run<T>(scene.Json, own, where);
-        int index = 0, nulls = 0;
-        while (true)
+        var cut = new Cut<T>(new Run<T>(scene.Json, own, where));
+        var nulls = EachElement(ref reader, (cut, runs, scene), static (ref Utf8JsonReader r, (Cut<T> cut, List<Run<T>> runs, Scene scene) s) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndArray) break;
-            try
+            s.scene.Count();
+            var index = s.cut.Index++;
+            if (r.TokenType == JsonTokenType.Null) return true;
+            if (r.TokenType != JsonTokenType.StartObject) throw Expected("an object or null", ref r);
+            var start = (int)r.TokenStartIndex;
+            r.Skip();
+            s.cut.Run.Add(start, (int)r.BytesConsumed - start, index);
+            if (s.cut.Run.Count == RunLength)
             {
-                scene.Count();
-                if (reader.TokenType == JsonTokenType.Null) nulls++;
-                else if (reader.TokenType == JsonTokenType.StartObject)
-                {
-                    var start = (int)reader.TokenStartIndex;
-                    reader.Skip();
-                    run.Add(start, (int)reader.BytesConsumed - start, index);
-                }
-                else throw Expected("an object or null", ref reader);
+                s.cut.Run.Start();
+                s.runs.Add(s.cut.Run);
+                s.cut.Run = s.cut.Run.Next();
             }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "[" + index + "]");
-            }
-            index++;
-            if (run.Count == RunLength)
-            {
-                run.Start();
-                runs.Add(run);
-                run = new Run<T>(scene.Json, own, where);
-            }
-        }
+            return false;
+        });
+        var run = cut.Run;
         run.Parse();
         runs.Add(run);
 
@@ -193,6 +162,13 @@ public static partial class SceneRecordReader
         return list;
     }
 
+    /// <summary>The run being filled while a list is delimited, and the index of the next element.</summary>
+    private sealed class Cut<T>(Run<T> run) where T : Instantiable, new()
+    {
+        public Run<T> Run = run;
+        public int Index;
+    }
+
     /// <summary>Consecutive elements of one list, cut from the scene's text and parsed together.</summary>
     private sealed class Run<T>(ReadOnlyMemory<byte> json, OwnField<T> own, Where where) where T : Instantiable, new()
     {
@@ -206,6 +182,8 @@ public static partial class SceneRecordReader
         public int Count => _elements.Count;
 
         public void Add(int start, int length, int index) => _elements.Add((start, length, index));
+
+        public Run<T> Next() => new(json, own, where);
 
         public void Start() => _work = Task.Run(Parse);
 
@@ -242,21 +220,11 @@ public static partial class SceneRecordReader
     private static T Item<T>(ref Utf8JsonReader reader, OwnField<T> own, Where where) where T : Instantiable, new()
     {
         var item = new T();
-        while (true)
+        EachMember(ref reader, (item, own, where), static (ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name, (T item, OwnField<T> own, Where where) s) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndObject) return item;
-            var name = Name(ref reader);
-            reader.Read();
-            try
-            {
-                if (!Shared(ref reader, name, item, where) && !own(ref reader, name, item)) reader.Skip();
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "." + Encoding.UTF8.GetString(name));
-            }
-        }
+            if (!Shared(ref r, name, s.item, s.where) && !s.own(ref r, name, s.item)) r.Skip();
+        });
+        return item;
     }
 
     /// <summary>The fields every item has; false when <paramref name="name"/> is none of them.</summary>
@@ -279,23 +247,13 @@ public static partial class SceneRecordReader
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.StartArray) throw Expected("an array or null", ref reader);
         var list = new List<VectorValue>();
-        int index = 0, nulls = 0;
-        while (true)
+        var nulls = EachElement(ref reader, (list, scene), static (ref Utf8JsonReader r, (List<VectorValue> list, Scene scene) s) =>
         {
-            reader.Read();
-            if (reader.TokenType == JsonTokenType.EndArray) break;
-            try
-            {
-                scene.Count();
-                if (Vector(ref reader) is { } vector) list.Add(vector);
-                else nulls++;
-            }
-            catch (Exception e) when (IsReadFailure(e))
-            {
-                throw Broken.At(e, "[" + index + "]");
-            }
-            index++;
-        }
+            s.scene.Count();
+            if (Vector(ref r) is not { } vector) return true;
+            s.list.Add(vector);
+            return false;
+        });
         WarnDropped(where, nulls);
         return list;
     }
@@ -306,25 +264,59 @@ public static partial class SceneRecordReader
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.StartArray) throw Expected("an array or null", ref reader);
         var list = new List<string>();
-        int index = 0, nulls = 0;
-        while (true)
+        var nulls = EachElement(ref reader, list, static (ref Utf8JsonReader r, List<string> list) =>
+        {
+            var text = Text(ref r);
+            list.Add(text ?? "");
+            return text is null;
+        });
+        if (nulls > 0) Debug.LogWarning($"{where} held {nulls} null element(s); they are read as empty texts.");
+        return list;
+    }
+
+    /// <summary>Reads an element and tells whether it was null.</summary>
+    private delegate bool ElementReader<in TState>(ref Utf8JsonReader reader, TState state);
+
+    /// <summary>Reads a member's value (the reader on it).</summary>
+    private delegate void MemberReader<in TState>(ref Utf8JsonReader reader, scoped ReadOnlySpan<byte> name, TState state);
+
+    /// <summary>Reads an array's elements (the reader on its start) to its end; returns the count of null elements. A failure names the element.</summary>
+    private static int EachElement<TState>(ref Utf8JsonReader reader, TState state, ElementReader<TState> read)
+    {
+        var nulls = 0;
+        for (var index = 0; ; index++)
         {
             reader.Read();
-            if (reader.TokenType == JsonTokenType.EndArray) break;
+            if (reader.TokenType == JsonTokenType.EndArray) return nulls;
             try
             {
-                var text = Text(ref reader);
-                if (text is null) nulls++;
-                list.Add(text ?? "");
+                if (read(ref reader, state)) nulls++;
             }
             catch (Exception e) when (IsReadFailure(e))
             {
                 throw Broken.At(e, "[" + index + "]");
             }
-            index++;
         }
-        if (nulls > 0) Debug.LogWarning($"{where} held {nulls} null element(s); they are read as empty texts.");
-        return list;
+    }
+
+    /// <summary>Reads an object's members (the reader on its start) to its end. A failure names the member.</summary>
+    private static void EachMember<TState>(ref Utf8JsonReader reader, TState state, MemberReader<TState> read)
+    {
+        while (true)
+        {
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.EndObject) return;
+            var name = Name(ref reader);
+            reader.Read();
+            try
+            {
+                read(ref reader, name, state);
+            }
+            catch (Exception e) when (IsReadFailure(e))
+            {
+                throw Broken.At(e, "." + Encoding.UTF8.GetString(name));
+            }
+        }
     }
 
     private static void WarnDropped(string where, int nulls)

@@ -576,3 +576,28 @@ Objects:  {
         Assert.Equal(size, model.CurrentSize);
     }
 }
+
+/// <summary>An import without the popup layer (its templates never registered) still reports.</summary>
+public sealed class ModelSceneDataHolderWithoutPopupsTests : AppTestBase
+{
+    [Fact]
+    public void An_import_reports_its_outcome_even_when_no_popup_can_be_shown()
+    {
+        var holder = new GameObject("Holder").AddComponent<ModelSceneDataHolder>();
+        var scene = new ModelScene { Name = "Box", Root = new ModelNode { Name = "Box" } };
+        var mesh = new ModelMesh { Name = "Tri", Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)] };
+        mesh.SubMeshes.Add([0, 1, 2]);
+        scene.Meshes.Add(mesh);
+        scene.Root.Children.Add(new ModelNode { Name = "Tri", Mesh = 0 });
+        var path = Path.Combine(Application.persistentDataPath, "box.glb");
+        Directory.CreateDirectory(Application.persistentDataPath);
+        System.IO.File.WriteAllBytes(path, GlbModelWriter.Write(scene));
+        Host.Step();
+
+        ModelSceneDataHolder.ComponentImportModel? model = null;
+        holder.Import3DModel("", path, Vector3.Zero, m => model = m, "OK", e => Assert.Fail(e));
+
+        Assert.True(Host.StepUntilReal(() => model != null, TimeSpan.FromSeconds(60)));
+        Assert.Equal("box", model!.ComponentName);
+    }
+}

@@ -74,7 +74,8 @@ public class SceneRecordReaderTests
     [Fact]
     public void A_failure_deep_in_a_split_list_names_the_first_bad_item_in_list_order()
     {
-        var items = Enumerable.Range(0, 3000).Select(i => i is 1700 or 2900 ? "{\"hidden\":1}" : "{\"uid\":\"" + Guid.NewGuid() + "\",\"aliasName\":\"Item " + i + "\"}");
+        // Null elements count in the index the message gives.
+        var items = Enumerable.Range(0, 3000).Select(i => i is 5 or 300 ? "null" : i is 1700 or 2900 ? "{\"hidden\":1}" : "{\"uid\":\"" + Guid.NewGuid() + "\",\"aliasName\":\"Item " + i + "\"}");
         var json = Encoding.UTF8.GetBytes("{\"object3DData\":[" + string.Join(",", items) + "]}");
         Assert.True(json.Length > SplitSize);
 
