@@ -9,7 +9,7 @@ public sealed class CanvasGroup : UIBehaviour, IAlphaTweenable
 {
     [SerializeField] float alphaValue = 1f;
 
-    public float alpha { get => alphaValue; set => UiChanges.Set(ref alphaValue, Mathf.Clamp01(value)); }
+    public float alpha { get => alphaValue; set => UiChanges.SetPaint(ref alphaValue, Mathf.Clamp01(value)); }
 
     /// <summary>Controls in the subtree accept input.</summary>
     [field: SerializeField]

@@ -29,6 +29,7 @@ internal static class CanvasUpdate
     // The change count the draw list was collected at (-1: none yet, or a pass that changed things itself), and the
     // placement versions of root canvases' parents (a canvas under a 3D object moves with it).
     static int collectedVersion = -1;
+    static int laidOutVersion = -1;
     static bool settled;
     static readonly List<(Transform parent, int version)> rootParents = new();
 
@@ -46,6 +47,7 @@ internal static class CanvasUpdate
         batches.Clear();
         rootParents.Clear();
         collectedVersion = -1;
+        laidOutVersion = -1;
         settled = false;
     }
 
@@ -63,13 +65,18 @@ internal static class CanvasUpdate
         }
         if (!force && settled && DrawListIsCurrent()) return;
 
-        int before = UiChanges.version;
-        foreach (var canvas in roots)
+        // Only paint changed (a fading group) since a settled pass: the layout stands, the draw list is collected again.
+        if (force || !settled || UiChanges.layoutVersion != laidOutVersion)
         {
-            if (canvas.IsAlive()) LayoutRebuilder.Rebuild(canvas.rectTransform);
+            int before = UiChanges.version;
+            foreach (var canvas in roots)
+            {
+                if (canvas.IsAlive()) LayoutRebuilder.Rebuild(canvas.rectTransform);
+            }
+            // A pass that changed something itself runs once more next frame, so layouts that settle over two passes settle.
+            settled = UiChanges.version == before;
+            laidOutVersion = UiChanges.layoutVersion;
         }
-        // A pass that changed something itself runs once more next frame, so layouts that settle over two passes settle.
-        settled = UiChanges.version == before;
         Collect(drawList, worldDrawList);
         collectedVersion = UiChanges.version;
         rootParents.Clear();

@@ -120,6 +120,33 @@ public class LayoutDirtyTests : UiTestBase
         Assert.True(counter.calculations > settled + 1);
     }
 
+    // A mark that pulses for ever once relaid the whole screen every frame.
+    [Fact]
+    public void A_fading_group_is_drawn_at_its_new_alpha_without_a_layout_pass()
+    {
+        var column = Build();
+        var counter = With<CountingElement>(Box(column.panel, "Counted", 0, 0, 10, 10));
+        var group = With<CanvasGroup>(column.panel);
+        Host.Step();
+        Host.Step();
+        int settled = counter.calculations;
+
+        for (int i = 1; i <= 5; i++)
+        {
+            group.alpha = 1f - i * 0.1f;
+            Host.Step();
+            Assert.Equal(1f - i * 0.1f, CanvasUpdate.DrawList.First(d => d.graphic == column.label).alpha, 4);
+        }
+        Assert.Equal(settled, counter.calculations);
+
+        // A layout change with it still lays out.
+        group.alpha = 0.2f;
+        column.label.text = "changed";
+        Host.Step();
+        Assert.True(counter.calculations > settled);
+        Assert.Equal(0.2f, CanvasUpdate.DrawList.First(d => d.graphic == column.label).alpha, 4);
+    }
+
     [Fact]
     public void The_hit_test_sees_a_change_made_since_the_last_pass()
     {

@@ -18,7 +18,8 @@ public class ScriptEditorTests : PanelFixture
         Kelvra.UI.Popups.WidgetTemplates.Register();
         var canvas = UiFixture.NewCanvas("Code Canvas");
         code = ScriptEditorLayout.Build((RectTransform)canvas.transform, Data, Machine, Panel);
-        folder = Directory.CreateTempSubdirectory("kelvra-scripts-").FullName;
+        // The export folder sits in a folder of its own, so a file escaping it is looked for where only this test writes.
+        folder = Directory.CreateDirectory(Path.Combine(Directory.CreateTempSubdirectory("kelvra-scripts-").FullName, "export")).FullName;
         Project.Scripts.AddRange([Script("Main.lua", "print('hi')\n"), Script("__S_Global.lua", "local __S_Global = {}\nreturn __S_Global"), Script("notes.txt", "ünï\r\ncode")]);
         Host.Step();
     }
@@ -28,7 +29,7 @@ public class ScriptEditorTests : PanelFixture
     public override void Dispose()
     {
         EngineObject.DestroyImmediate(code.Entry.transform.root.gameObject);
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
         base.Dispose();
     }
 
