@@ -178,14 +178,15 @@ public sealed partial class Backend
 
     private static void ShowMessage(string text)
     {
+        GameStatic.Logger.LogError(text);
         try
         {
             WidgetProxy.Root.ShowPopup(text, [new PopupButton("OK", () => WidgetProxy.Root.HidePopup())]);
         }
         catch (InvalidOperationException ex)
         {
-            // A scene without the popup layer still logs the message.
-            GameStatic.Logger.LogError(text + " (" + ex.Message + ")");
+            // A scene without the popup layer still has the message in the log.
+            GameStatic.Logger.LogError(ex.Message);
         }
     }
 }
