@@ -39,6 +39,9 @@ public sealed class KelvraRuntimeSettings
 
     public StorageAddresses StorageAddresses = new();
 
+    /// <summary>The bases and pages the mobile service client reaches under "Live"; empty as shipped.</summary>
+    public Kelvra.Backend.Clients.MobileServiceAddresses MobileServices = new();
+
     /// <summary>Fixed web pages the app opens in the system browser.</summary>
     public PageAddresses PageAddresses = new();
 

@@ -96,7 +96,7 @@ public class CompositionTests : AppTestBase
 
         Assert.True(StartProbe.SawProcessor);
         Assert.IsType<GameDataModuleMobile>(Injection.App.Resolve<IGameDataModule>());
-        Assert.IsType<MobileClientKvxAPI>(Injection.App.Resolve<IKelvraAPI>());
+        Assert.IsType<OfflineClientKvxAPI>(Injection.App.Resolve<IKelvraAPI>());
         Assert.IsType<Kelvra.AR.MobileMarkerAPI>(Injection.App.Resolve<IKelvraMarkerAPI>());
     }
 

@@ -8,9 +8,9 @@ namespace Kelvra.Backend.Clients;
 /// The main service client, bound once for the process by the app-wide installer and reached through the
 /// Backend. Called on the main thread; operations with callbacks return at once and answer later on the main
 /// thread through exactly the callbacks named (a null callback is skipped). The others complete before they
-/// return. An operation an implementation does not provide logs a fixed text or throws
-/// <see cref="NotImplementedException"/> at once; in neither case does a callback run. The member order is the
-/// order of the service's operations.
+/// return. An operation a shipped implementation does not provide logs a fixed text and, where a caller waits,
+/// answers its error callback in a later frame; only the test doubles throw <see cref="NotImplementedException"/>.
+/// The member order is the order of the service's operations.
 /// </summary>
 public interface IKelvraAPI
 {

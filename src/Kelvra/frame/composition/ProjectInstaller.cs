@@ -22,10 +22,17 @@ public sealed class ProjectInstaller : KelvraBaseProjectInstaller
     public override void InstallBindings(DependencyContainer container)
     {
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
+        // Only a usable "Live" reaches the services; as shipped every operation answers offline.
+        var live = KelvraRuntimeSettings.ServicesAreLive();
         if (PackagedStudioTemplates)
-            container.Bind<IKelvraAPI>().FromInstance(new PackagedTemplatesKvxAPI(container.Instantiate<MobileClientKvxAPI>(aPIEnvironment))).AsSingle();
-        else
+        {
+            IKelvraAPI inner = live ? container.Instantiate<MobileClientKvxAPI>(aPIEnvironment) : new OfflineClientKvxAPI(aPIEnvironment);
+            container.Bind<IKelvraAPI>().FromInstance(new PackagedTemplatesKvxAPI(inner)).AsSingle();
+        }
+        else if (live)
             container.Bind<IKelvraAPI>().To<MobileClientKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
+        else
+            container.Bind<IKelvraAPI>().To<OfflineClientKvxAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();

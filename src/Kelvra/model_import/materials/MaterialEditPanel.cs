@@ -100,7 +100,7 @@ public class MaterialEditPanel : Behaviour
     void OnShaderChosen(int index)
     {
         if (ignoreMaterialDropDownChanges || index < 0 || index >= MaterialShaderIds.ShaderIds.Count) return;
-        ChangeMaterial(MaterialShaderIds.GetMaterialId(MaterialShaderIds.ShaderIds[index].label));
+        ChangeMaterial(MaterialShaderIds.ShaderIds[index].shaderName);
     }
 
     public void SetCurrentMaterial(ModelSceneDataHolder.ComponentImportModel? componentImportModel, Material? material)

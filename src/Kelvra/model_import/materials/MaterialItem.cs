@@ -185,7 +185,7 @@ public class MaterialItem : Behaviour
     /// <summary>The row's own shader choice: option <paramref name="index"/> of the shader table.</summary>
     public void MaterialDropdDown_OnValueChanged(int index)
     {
-        if (index >= 0 && index < MaterialShaderIds.ShaderIds.Count) ChangeMaterial(MaterialShaderIds.GetMaterialId(MaterialShaderIds.ShaderIds[index].label));
+        if (index >= 0 && index < MaterialShaderIds.ShaderIds.Count) ChangeMaterial(MaterialShaderIds.ShaderIds[index].shaderName);
     }
 
     /// <summary>Replaces the materials of this name under the target by the packaged material of <paramref name="shaderId"/>, keeping colour and picture.</summary>

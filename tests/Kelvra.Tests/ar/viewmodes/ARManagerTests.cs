@@ -34,7 +34,7 @@ public class ARManagerTests : AppTestBase
         Listen<BuildModeEvents.ResumeRecordingEvent>(_ => "Resume");
         Listen<AREvents.ARFinishScanEvent>(_ => "FinishScan");
         Listen<CameraEvents.ChangeViewModeEvent>(e => $"ViewMode {e.ViewMode}");
-        Listen<CameraEvents.ChangeViewCameraEvent>(e => $"ViewCamera {e.Camera.name} {e.SizeModifier}");
+        Listen<CameraEvents.ChangeViewCameraEvent>(e => FormattableString.Invariant($"ViewCamera {e.Camera.name} {e.SizeModifier}"));
         Listen<AREvents.SetARContentParent>(e => $"ContentParent {e.objectAR.name}");
         Listen<MenuEvents.MenuCloseEvent>(e => $"MenuClose {e.MenuId} {e.IsImmediate}");
         Listen<CameraEvents.CameraMovedEvent>(e => $"CameraMoved {e.IsMoved}");

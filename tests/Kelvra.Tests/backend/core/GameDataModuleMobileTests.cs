@@ -294,7 +294,7 @@ public sealed class GameDataModuleThumbnailTests : AppTestBase
     {
         if (cacheBefore == "picture") Put(Cache("p1"), picture);
         if (cacheBefore == "empty") Put(Cache("p1"), []);
-        if (markedToday) Preferences.SetString(GameDataModuleMobile.ProjectCachePreference, DateTime.Now.ToString("yyyy-MM-dd"));
+        if (markedToday) Preferences.SetString(GameDataModuleMobile.ProjectCachePreference, DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
         var room = new RoomDB { ID = "p1", thumbnail = remote.Length == 0 ? "" : server.Url(remote) };
         var heard = new List<Texture2D?>();
         var given = new List<Texture2D?>();
