@@ -159,6 +159,11 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         Assert.Empty(module.CollaborateRooms);
         Assert.Equal(["i1", "i2"], module.InvitedRooms.Select(r => r.ID));
         Assert.Same(kept, module.HostedRooms);
+        var replaced = new List<RoomDB> { new("x") };
+        module.HostedRooms = replaced;
+        module.ResetRoomData();
+        Assert.Same(replaced, module.HostedRooms);
+        Assert.Empty(replaced);
 
         Host.Seed("DBrooms/a1", Record("a1", "u1"));
         Host.Seed("DBrooms/noid", """{"Name":"x","HostID":"u1","ModeInt":0}""");
