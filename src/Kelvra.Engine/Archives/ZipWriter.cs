@@ -6,8 +6,8 @@ using System.Text;
 namespace Kelvra.Engine;
 
 /// <summary>
-/// A small zip writer for archives whose entries are all in memory: entries are deflated (raw deflate) and
-/// checksummed side by side on workers, then written in order as local headers and data, the central directory
+/// A small zip writer for archives whose entries are all in memory: entries are deflated (raw deflate; a large one
+/// in parts) and checksummed side by side on workers, then written in order as local headers and data, the central directory
 /// and its end record. No zip64: an archive past 4 GiB or 65,535 entries is refused. Any thread; one writer is used
 /// by one thread.
 /// </summary>
@@ -40,10 +40,9 @@ public sealed class ZipWriter
                 packed[i] = (data, crc, false);
                 return;
             }
-            var output = new MemoryStream(data.Length / 3 + 64);
-            using (var deflater = new DeflateStream(output, level, leaveOpen: true)) deflater.Write(data);
+            var deflated = Deflate(data, level);
             // A deflate that does not shrink the entry is stored instead, as archive tools do.
-            packed[i] = output.Length < data.Length ? (output.ToArray(), crc, true) : (data, crc, false);
+            packed[i] = deflated.Length < data.Length ? (deflated, crc, true) : (data, crc, false);
         });
 
         var (time, date) = DosTime(DateTime.Now);
@@ -98,6 +97,33 @@ public sealed class ZipWriter
         BinaryPrimitives.WriteUInt32LittleEndian(end[12..], (uint)central.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(end[16..], (uint)offset);
         stream.Write(end);
+    }
+
+    // An entry of at least two parts' size is deflated in parts side by side (a large scene of a project of few
+    // scenes would otherwise keep one core busy). The count hangs on the size only, so an archive's bytes are the
+    // same on every machine, and smaller entries are deflated in one piece as before.
+    const int PartBytes = 128 * 1024;
+    const int MaxParts = 32;
+
+    internal static byte[] Deflate(byte[] data, CompressionLevel level)
+    {
+        int parts = Math.Clamp(data.Length / PartBytes, 1, MaxParts);
+        if (parts == 1) return DeflatePart.Deflate(level, true, data.Length / 3 + 64, s => s.Write(data));
+        int size = (data.Length + parts - 1) / parts;
+        var deflated = new byte[parts][];
+        Parallel.For(0, parts, part =>
+        {
+            int start = part * size, length = Math.Min(size, data.Length - start);
+            deflated[part] = DeflatePart.Deflate(level, part == parts - 1, length / 3 + 64, s => s.Write(data, start, length));
+        });
+        var joined = new byte[deflated.Sum(d => (long)d.Length)];
+        int at = 0;
+        foreach (var d in deflated)
+        {
+            d.CopyTo(joined, at);
+            at += d.Length;
+        }
+        return joined;
     }
 
     // The archive's two-second local time; dates before 1980 read as 1980.

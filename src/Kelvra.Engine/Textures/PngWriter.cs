@@ -98,11 +98,8 @@ internal static class PngWriter
             bool last = band == bands - 1;
             var rows = new RowFilter(stride, bpp, level);
             if (first > 0) rows.Prime(source, width, height, first - 1, withAlpha);
-            var output = new MemoryStream((end - first) * stride / 3 + 64);
-            long cut;
             uint adler = 1;
-            var deflate = new DeflateStream(output, level, leaveOpen: true);
-            try
+            deflated[band] = DeflatePart.Deflate(level, last, (end - first) * stride / 3 + 64, deflate =>
             {
                 for (int row = first; row < end; row++)
                 {
@@ -110,16 +107,7 @@ internal static class PngWriter
                     deflate.Write(filtered, 0, stride + 1);
                     adler = Adler32(adler, filtered.AsSpan(0, stride + 1));
                 }
-                // A sync flush ends the band on a byte boundary without ending the stream.
-                if (!last) deflate.Flush();
-                cut = output.Length;
-            }
-            finally
-            {
-                deflate.Dispose();
-            }
-            // Closing writes a final block: the last band keeps it, the others end at their flush.
-            deflated[band] = output.GetBuffer().AsSpan(0, (int)(last ? output.Length : cut)).ToArray();
+            });
             adlers[band] = adler;
             lengths[band] = (long)(end - first) * (stride + 1);
         });

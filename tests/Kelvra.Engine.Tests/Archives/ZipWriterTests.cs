@@ -13,7 +13,17 @@ public class ZipWriterTests
         ("images/noise.png", Noise(70_000, 3), false),
         ("random.bin", Noise(50_000, 4), true),
         ("scripts/schöne Grüße.lua", Encoding.UTF8.GetBytes("x = 1"), true),
+        // Large enough to be deflated in parts.
+        ("scenes/large", LargeText(), true),
     ];
+
+    static byte[] LargeText()
+    {
+        var random = new Random(5);
+        var text = new StringBuilder();
+        while (text.Length < 1_200_000) text.Append("{\"uid\":\"").Append(random.Next()).Append("\",\"x\":\"").Append(random.NextDouble().ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)).Append("\"},");
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
 
     static byte[] Noise(int length, int seed)
     {
@@ -55,6 +65,21 @@ public class ZipWriterTests
         Assert.True(byName["scenes/a"].CompressedLength < byName["scenes/a"].Length / 10);
         Assert.Equal(byName["images/noise.png"].Length, byName["images/noise.png"].CompressedLength);
         Assert.Equal(byName["random.bin"].Length, byName["random.bin"].CompressedLength);
+    }
+
+    [Fact]
+    public void A_large_entry_deflated_in_parts_inflates_whole_gives_the_same_bytes_every_time_and_about_one_streams_size()
+    {
+        var large = Entries.Single(e => e.Name == "scenes/large").Data;
+        var parted = ZipWriter.Deflate(large, CompressionLevel.Optimal);
+
+        Assert.Equal(parted, ZipWriter.Deflate(large, CompressionLevel.Optimal));
+        var inflated = new MemoryStream();
+        using (var inflate = new DeflateStream(new MemoryStream(parted), CompressionMode.Decompress)) inflate.CopyTo(inflated);
+        Assert.Equal(large, inflated.ToArray());
+        var one = new MemoryStream();
+        using (var deflate = new DeflateStream(one, CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(large);
+        Assert.InRange(parted.Length, one.Length, one.Length * 1.02);
     }
 
     [Theory]
