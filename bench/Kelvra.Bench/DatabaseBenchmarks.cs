@@ -49,9 +49,11 @@ public class DatabaseBenchmarks
     int queries;
 
     [Benchmark(Baseline = true)]
+    [Goal("floor of the query")]
     public int LinqFilterAndSort() => plain.Where(r => r.host == "h42").OrderBy(r => r.key, StringComparer.Ordinal).Count();
 
     [Benchmark]
+    [Goal("within 3x LinqFilterAndSort")]
     public Task<DataSnapshot> EqualToQuery()
     {
         var read = byHost.GetValueAsync();
@@ -61,6 +63,7 @@ public class DatabaseBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Writes)]
+    [Goal("1,000 under 20 ms (20 us each)")]
     public void PersistedWrites()
     {
         for (int i = 0; i < Writes; i++) _ = scratch.Child("k" + (i & 127)).SetValueAsync(i);
@@ -68,6 +71,7 @@ public class DatabaseBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Writes)]
+    [Goal("floor of the writes")]
     public void InMemoryWrites()
     {
         for (int i = 0; i < Writes; i++) memory["k" + (i & 127)] = i;

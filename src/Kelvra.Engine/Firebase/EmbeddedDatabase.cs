@@ -31,13 +31,7 @@ public sealed class EmbeddedDatabase : IDatabaseStore
 
     enum Hook { Fail, Cancel, Stall }
 
-    sealed class Listener(Query query)
-    {
-        public readonly Query Query = query;
-        public readonly List<EventHandler<ValueChangedEventArgs>> Handlers = [];
-        public string? LastJson;
-        public bool Pending = true;
-    }
+    sealed class Listener(Query query) : ValueListener(query);
 
     public EmbeddedDatabase(string folder)
     {
@@ -197,20 +191,12 @@ public sealed class EmbeddedDatabase : IDatabaseStore
         foreach (var listener in listeners.Values.ToArray())
         {
             if (!listener.Pending && !anyChange) continue;
-            var snapshot = Snapshot(listener.Query);
-            var json = snapshot.GetRawJsonValue() ?? "";
-            if (!listener.Pending && json == listener.LastJson) continue;
-            listener.Pending = false;
-            listener.LastJson = json;
-            var args = new ValueChangedEventArgs(snapshot, null);
-            foreach (var handler in listener.Handlers.ToArray())
-                MainThread.Post(() =>
-                {
-                    // A handler removed since the change no longer hears it.
-                    if (listeners.TryGetValue(listener.Query.ListenKey, out var l) && l.Handlers.Contains(handler)) handler(listener.Query, args);
-                });
+            listener.Tell(Snapshot(listener.Query), StillListening);
         }
     }
+
+    bool StillListening(ValueListener listener, EventHandler<ValueChangedEventArgs> handler) =>
+        listeners.TryGetValue(listener.Query.ListenKey, out var l) && l.Handlers.Contains(handler);
 
     void Journal(Action<Utf8JsonWriter> write)
     {

@@ -161,29 +161,7 @@ public sealed class StorageReference
         }, $"The storage answered {answer.Status} for {this}.");
     }
 
-    static Task<T> Off<T>(Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Task.Run(() =>
-        {
-            Action complete;
-            try
-            {
-                var result = work();
-                complete = () => done.TrySetResult(result);
-            }
-            catch (FirebaseException e)
-            {
-                complete = () => done.TrySetException(e);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                complete = () => done.TrySetException(new FirebaseException(StorageErrorCode.Unknown, e.Message, e));
-            }
-            MainThread.Post(complete);
-        });
-        return done.Task;
-    }
+    static Task<T> Off<T>(Func<T> work) => Later.Off(work, e => new FirebaseException(StorageErrorCode.Unknown, e.Message, e));
 }
 
 /// <summary>The storage's error codes.</summary>

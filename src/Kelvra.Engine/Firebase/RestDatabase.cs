@@ -33,16 +33,12 @@ internal sealed class RestDatabase : IDatabaseStore
         public Action<FirebaseException>? OnFail;
     }
 
-    sealed class Listener(Query query)
+    sealed class Listener(Query query) : ValueListener(query)
     {
-        public readonly Query Query = query;
-        public readonly List<EventHandler<ValueChangedEventArgs>> Handlers = [];
         public readonly CancellationTokenSource Stop = new();
         public DbNode? Cache;
         public bool HasData;
         public bool Dirty;
-        public bool Pending = true;
-        public string? LastJson;
         public FirebaseException? Error;
     }
 
@@ -351,19 +347,12 @@ internal sealed class RestDatabase : IDatabaseStore
             }
             if (!listener.HasData || !(listener.Dirty || listener.Pending)) continue;
             listener.Dirty = false;
-            var snapshot = Snapshot(listener.Query, listener.Cache);
-            var json = snapshot.GetRawJsonValue() ?? "";
-            if (!listener.Pending && json == listener.LastJson) continue;
-            listener.Pending = false;
-            listener.LastJson = json;
-            var args = new ValueChangedEventArgs(snapshot, null);
-            foreach (var handler in listener.Handlers.ToArray())
-                MainThread.Post(() =>
-                {
-                    if (listeners.TryGetValue(listener.Query.ListenKey, out var l) && l.Handlers.Contains(handler)) handler(listener.Query, args);
-                });
+            listener.Tell(Snapshot(listener.Query, listener.Cache), StillListening);
         }
     }
+
+    bool StillListening(ValueListener listener, EventHandler<ValueChangedEventArgs> handler) =>
+        listeners.TryGetValue(listener.Query.ListenKey, out var l) && l.Handlers.Contains(handler);
 
     public void Dispose()
     {

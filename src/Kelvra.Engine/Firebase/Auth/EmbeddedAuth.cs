@@ -57,7 +57,7 @@ public sealed class EmbeddedAuth : IAuthStore
         }
         catch (FirebaseException)
         {
-            await NextFrame();
+            await Later.Frame();
             throw;
         }
         try
@@ -71,44 +71,5 @@ public sealed class EmbeddedAuth : IAuthStore
         }
     }
 
-    static Task NextFrame()
-    {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() => done.TrySetResult());
-        return done.Task;
-    }
-
-    // Runs the work on the pool; the outcome arrives on the main thread in a later frame.
-    static Task<T> Off<T>(Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        int frame = Time.frameCount;
-        Task.Run(() =>
-        {
-            Action complete;
-            try
-            {
-                var result = work();
-                complete = () => done.TrySetResult(result);
-            }
-            catch (FirebaseException e)
-            {
-                complete = () => done.TrySetException(e);
-            }
-            catch (Exception e)
-            {
-                complete = () => done.TrySetException(AuthErrors.Of(AuthError.Failure, e.Message, e));
-            }
-            Deliver(frame, complete);
-        });
-        return done.Task;
-    }
-
-    // Never in the frame the call was made in, even when the pool finished before that frame's queue was drained.
-    static void Deliver(int frame, Action complete) =>
-        MainThread.Post(() =>
-        {
-            if (Time.frameCount == frame) Deliver(frame, complete);
-            else complete();
-        });
+    static Task<T> Off<T>(Func<T> work) => Later.Off(work, e => AuthErrors.Of(AuthError.Failure, e.Message, e));
 }

@@ -92,7 +92,7 @@ public sealed class FirebaseAuth
         var held = user.Session;
         if (!forceRefresh && held.IdToken.Length > 0 && held.ExpiresAt - Clock.UtcNow >= AuthUser.RefreshMargin)
         {
-            await Later();
+            await Later.Frame();
             return held.IdToken;
         }
         AuthSession fresh;
@@ -151,13 +151,6 @@ public sealed class FirebaseAuth
         if (user == null) Forget();
         else Keep(user.Session);
         StateChanged?.Invoke(this, EventArgs.Empty);
-    }
-
-    static Task Later()
-    {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        MainThread.Post(() => done.TrySetResult());
-        return done.Task;
     }
 
     // The kept sign-in: the refresh token and who it is, never the password. The ID token is not kept.
