@@ -123,6 +123,40 @@ public sealed class MobileClientEducationTests : AppTestBase
         Assert.Null(Get("Education/published_projects/project_category/p1"));
     }
 
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(2, false, false)]
+    public void The_other_publish_types_keep_or_drop_the_class_entry_and_drop_the_topic_and_all_classes_entries(int type, bool inClass, bool inTopic)
+    {
+        SignIn();
+        server.FallbackResponder = _ => LoopbackResponse.Text("{}");
+        Put("Education/published_projects/topic/t1/p1", """{"project_id":"p1"}""");
+        Put("Education/published_projects/allclass/p1", """{"project_id":"p1"}""");
+
+        Assert.Equal((1, 0), Publish(type, "t1", "t1", ["c1"], []));
+
+        Assert.Equal(inClass, Get("Education/published_projects/class/c1/p1") != null);
+        Assert.Equal(inTopic, Get("Education/published_projects/topic/t1/p1") != null);
+        Assert.Null(Get("Education/published_projects/allclass/p1"));
+        Assert.Equal(["c1"], Get("Education/published_projects/project_class/p1")!.AsArray().Select(n => (string?)n));
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void Failed_and_cancelled_reads_of_the_lists_give_their_fixed_texts()
+    {
+        var embedded = FirebaseDatabase.Embedded!;
+        embedded.FailPath("Education/topics");
+        embedded.CancelPath("Education/user_class");
+        embedded.FailPath("UserGeneratedToken");
+        client.GetEducationCategories(_ => Assert.Fail("the read fails"), errors.Add);
+        client.GetEducationClasses(_ => Assert.Fail("the read is cancelled"), errors.Add);
+        client.GetGeneratedToken("k1", _ => Assert.Fail("the read fails"), errors.Add);
+        Assert.True(Host.StepUntilReal(() => errors.Count == 3));
+
+        Assert.Equal([MobileClientKvxAPI.TokenErrorText, MobileClientKvxAPI.CancelledText, MobileClientKvxAPI.NoAccessText], errors.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void The_education_lists_read_their_places_and_a_teacher_without_classes_gets_an_empty_map()
     {
