@@ -66,6 +66,17 @@ public class WebInterface : Behaviour
         else onSuccess?.Invoke();
     }
 
+    /// <summary>Whether the page hands over no sign-in; tests and developer scenes set it.</summary>
+    [NonSerialized] public bool FailLogins;
+
+    /// <summary>Signs the native side in with the page's sign-in: <paramref name="onFailed"/> when the page gives none.</summary>
+    public void Login(Action? onSuccess, Action? onFailed, int maxRetry)
+    {
+        Requests.Add(nameof(Login));
+        if (FailLogins) onFailed?.Invoke();
+        else onSuccess?.Invoke();
+    }
+
     /// <summary>Hands a project record's JSON to the page's local project list.</summary>
     public void SendDbroomToPWA(string dbroomData, Action? OnFinished, Action? OnError, int counter) =>
         Requests.Add($"{nameof(SendDbroomToPWA)} {dbroomData}");

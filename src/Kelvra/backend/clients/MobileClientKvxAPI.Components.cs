@@ -185,6 +185,6 @@ public sealed partial class MobileClientKvxAPI
                     onError?.Invoke(request.Exception?.Message ?? "The user search failed");
                     break;
             }
-        }).Send();
+        }) { MaxResponseBytes = MaxAnswerBytes }.Send();
     }
 }

@@ -8,7 +8,7 @@ namespace Kelvra.EditorUI.Classic;
 /// </summary>
 public static class ProjectCategoryCache
 {
-    public const string FileName = "ProjectCategories.kelvra";
+    public const string FileName = Backend.Core.Backend.CategoryCacheFileName;
     public const int MaxBytes = 1 << 20;
     public const int MaxCategories = 4096;
 

@@ -1,8 +1,11 @@
 using Kelvra.Backend.Core;
+using Kelvra.Engine.Firebase;
 using Kelvra.EditorUI.Classic;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.Testing;
+using Kelvra.Tests.Backend.Core;
 using Kelvra.WebShell;
 
 namespace Kelvra.Tests.EditorUI.Classic;
@@ -33,8 +36,7 @@ public sealed class ClassicPublishTests : IDisposable
     public void Dispose()
     {
         Server.RuntimeSettings.Content = KelvraMode.Default;
-        Server.FailPublishes = false;
-        Server.PublishRequests.Clear();
+        FirebaseDatabase.Embedded?.ClearHooks();
         Server.GameDataModule!.SetCurrentRoom(null);
         f.Dispose();
     }
@@ -84,25 +86,27 @@ public sealed class ClassicPublishTests : IDisposable
         var loader = new GameObject("UILoader");
         OpenForm();
         Form.Description!.text = "About";
-        Server.FailPublishes = true;
+        FirebaseDatabase.Embedded!.FailPath("DBrooms/p1");
         Form.Publish();
-        f.Host.Step();
-        Assert.Single(Server.PublishRequests);
+        Assert.True(f.Host.StepUntilReal(() => ClassicMenuFixture.PopupText is not null));
+        Assert.Single(f.Log, l => l.Text == "Publish project");
         Assert.Equal(ShareWindowMenuController.PublishFailed, ClassicMenuFixture.PopupText);
         Assert.Contains(MenuIds.ShareWindowMenu, f.Stack);
         Assert.Equal(0, loader.transform.childCount);
 
-        Server.FailPublishes = false;
+        FirebaseDatabase.Embedded.ClearHooks();
         f.Editor.Editors.shareScene = true;
         Form.Publish();
-        f.Host.Step();
+        Assert.True(f.Host.StepUntilReal(() => loader.GetComponentInChildren<ShareSocialMedia>() is not null));
         var popup = loader.GetComponentInChildren<ShareSocialMedia>()!;
         Assert.Equal(ShareWindowMenuController.SubmittedPublicly, popup.Title);
         Assert.Equal("About", popup.Description);
         Assert.Equal(-200f, popup.transform.localPosition.Z);
         Assert.DoesNotContain(MenuIds.ShareWindowMenu, f.Stack);
         Assert.False(f.Editor.Editors.shareScene);
-        Assert.Equal(new Kelvra.Backend.Core.Backend.PublishRequest("p1", "Garden", "About", true, f.Editor.Share.capturedTexture), Server.PublishRequests[^1]);
+        var record = f.Host.At("DBrooms/p1")!;
+        Assert.Equal(("Garden", "About", true), ((string)record["Name"]!, (string)record["Description"]!, (bool)record["Published"]!));
+        Assert.NotNull(f.Host.At("CategoryProjectList/Fresh/Nature/p1"));
         Assert.Equal("SaveGame '' upload", f.Editor.Editors.Calls[^1]);
     }
 
@@ -114,7 +118,7 @@ public sealed class ClassicPublishTests : IDisposable
         f.Editor.Editors.shareScene = true;
         Form.Publish();
         f.Host.Step();
-        Assert.Empty(Server.PublishRequests);
+        Assert.DoesNotContain(f.Log, l => l.Text == "Publish project");
         Assert.DoesNotContain(f.Editor.Editors.Calls, c => c.StartsWith("SaveGame", StringComparison.Ordinal));
         Assert.False(f.Editor.Editors.shareScene);
         Assert.DoesNotContain(MenuIds.ShareWindowMenu, f.Stack);
@@ -187,9 +191,11 @@ public sealed class ClassicPublishTests : IDisposable
         room.Categories = ["Arts-Crafts"];
         WriteCache(ProjectCategoryCacheTests.StringArray(["Nature", "Arts-Crafts"]));
         OpenForm();
+        f.Host.Seed("ProjectCategories", """["Other"]""");
         Form.OpenCategoriesList();
         Assert.True(Form.CategoriesSelectionPanel!.activeSelf);
-        Assert.Equal(0, Server.CategoryRequests);
+        f.Host.StepFrames(3);
+        Assert.DoesNotContain("Other", Form.DefaultCategoriesProject);
         var item = Form.CategoryList!.Find("Arts-Crafts")!;
         Assert.Equal("Arts/Crafts", item.GetComponentInChildren<Engine.UI.Text>()!.text);
         Assert.True(item.GetComponentInChildren<Engine.UI.Toggle>()!.isOn);
@@ -207,16 +213,15 @@ public sealed class ClassicPublishTests : IDisposable
     [MemberData(nameof(ProjectCategoryCacheTests.Refused), MemberType = typeof(ProjectCategoryCacheTests))]
     public void A_refused_cache_asks_the_server_and_keeps_the_panel_closed(string _, byte[] bytes)
     {
-        Server.ProjectCategories = ["Fresh"];
+        f.Host.Seed("ProjectCategories", """["Fresh"]""");
         WriteCache(bytes);
         OpenForm();
         Form.OpenCategoriesList();
-        Assert.Equal(1, Server.CategoryRequests);
-        Assert.Equal(["Fresh"], Form.DefaultCategoriesProject);
+        Assert.True(f.Host.StepUntilReal(() => Form.DefaultCategoriesProject.SequenceEqual(["Fresh"])));
         Assert.False(Form.CategoriesSelectionPanel!.activeSelf);
-        Server.CategoryRequests = 0;
-        Server.ProjectCategories = [];
     }
+
+
 
     static void WriteCache(byte[] bytes)
     {
