@@ -86,26 +86,17 @@ public sealed partial class Backend
         OnMain(() => DatabaseRoot.Child("DBrooms").Child(projectID).UpdateChildrenAsync(fields), Reported);
         foreach (var category in categories) OnMain(() => ListEntry("Fresh", category, projectID, publish), Reported);
 
-        Task<DataSnapshot> featured;
-        try
+        DatabaseCalls.Read(() => DatabaseRoot.Child("explore-featured").OrderByChild("project-id").StartAt(projectID).EndAt(projectID).GetValueAsync(), found =>
         {
-            featured = DatabaseRoot.Child("explore-featured").OrderByChild("project-id").StartAt(projectID).EndAt(projectID).GetValueAsync();
-        }
-        catch (Exception ex) when (ex is ArgumentException or FirebaseException)
-        {
-            featured = Task.FromException<DataSnapshot>(ex);
-        }
-        featured.ContinueWith(t =>
-        {
-            if (!t.IsCompletedSuccessfully) return;
-            if (!t.Result.Exists || !t.Result.HasChildren)
+            if (found is null) return;
+            if (!found.Exists || !found.HasChildren)
             {
                 GameStatic.Logger.Log(projectID + " project gak d feature");
                 return;
             }
             GameStatic.Logger.Log(projectID + " project d feature");
             foreach (var category in categories) OnMain(() => ListEntry("Hot", category, projectID, publish), _ => { });
-        }, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
+        });
     }
 
     private static Task ListEntry(string list, string category, string projectID, bool publish)
@@ -138,23 +129,13 @@ public sealed partial class Backend
     /// </summary>
     public void UpdateProjectCategories(Action<List<string>>? categories)
     {
-        Task<DataSnapshot> read;
-        try
+        DatabaseCalls.Read(() => DatabaseRoot.Child("ProjectCategories").GetValueAsync(), snapshot =>
         {
-            read = DatabaseRoot.Child("ProjectCategories").GetValueAsync();
-        }
-        catch (Exception ex) when (ex is ArgumentException or FirebaseException)
-        {
-            GameStatic.Logger.LogError(ex.Message);
-            return;
-        }
-        read.ContinueWith(t =>
-        {
-            if (!t.IsCompletedSuccessfully || !t.Result.Exists) return;
-            var list = t.Result.Children.Select(c => Convert.ToString(c.Value, System.Globalization.CultureInfo.InvariantCulture) ?? "").ToList();
+            if (snapshot is not { Exists: true }) return;
+            var list = snapshot.Children.Select(c => Convert.ToString(c.Value, System.Globalization.CultureInfo.InvariantCulture) ?? "").ToList();
             categories?.Invoke(list);
             WriteLocalData(Path.Combine(saveDataPath, CategoryCacheFileName), list, true);
-        }, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
+        });
     }
 
     /// <summary>Marks a notification seen or unseen; the outcome is only logged.</summary>
@@ -162,19 +143,7 @@ public sealed partial class Backend
         OnMain(() => DatabaseRoot.Child("Notification").Child(targetID).Child(notifID).Child("seen").SetValueAsync(seenValue),
             t => GameStatic.Logger.Log(t.IsCompletedSuccessfully ? "berhasil update notif" : "gagal update notif"));
 
-    private static void OnMain(Func<Task> start, Action<Task> then)
-    {
-        Task task;
-        try
-        {
-            task = start();
-        }
-        catch (Exception ex) when (ex is ArgumentException or FirebaseException)
-        {
-            task = Task.FromException(ex);
-        }
-        task.ContinueWith(then, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
-    }
+    private static void OnMain(Func<Task> start, Action<Task> then) => DatabaseCalls.Then(start, then);
 
     private static void ShowMessage(string text)
     {

@@ -231,21 +231,7 @@ public sealed partial class RoomDataModuleMobile : RoomDataModuleBase
 
     // ---- database plumbing ---------------------------------------------------------------------------------
 
-    // A read that cannot start is a failed read: the continuation gets null on the main thread.
-    private static void Read(Func<Task<DataSnapshot>> start, Action<DataSnapshot?> then)
-    {
-        Task<DataSnapshot> task;
-        try
-        {
-            task = start();
-        }
-        catch (Exception ex) when (ex is ArgumentException or FirebaseException)
-        {
-            task = Task.FromException<DataSnapshot>(ex);
-        }
-        task.ContinueWith(t => then(t.IsCompletedSuccessfully ? t.Result : null),
-            CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
-    }
+    private static void Read(Func<Task<DataSnapshot>> start, Action<DataSnapshot?> then) => DatabaseCalls.Read(start, then);
 
     // A write nobody waits for; its failure is only logged.
     private static void Unobserved(Func<Task> start, string failedLog = ReadFailedLog) => Observed(start, ok =>
@@ -253,17 +239,5 @@ public sealed partial class RoomDataModuleMobile : RoomDataModuleBase
         if (!ok) GameStatic.Logger.Log(failedLog);
     });
 
-    private static void Observed(Func<Task> start, Action<bool> then)
-    {
-        Task task;
-        try
-        {
-            task = start();
-        }
-        catch (Exception ex) when (ex is ArgumentException or FirebaseException)
-        {
-            task = Task.FromException(ex);
-        }
-        task.ContinueWith(t => then(t.IsCompletedSuccessfully), CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
-    }
+    private static void Observed(Func<Task> start, Action<bool> then) => DatabaseCalls.Then(start, t => then(t.IsCompletedSuccessfully));
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
@@ -28,18 +27,7 @@ public sealed class PublishingTests : AppTestBase
 
     static DatabaseReference Db => DatabaseReference.DefaultRoot;
 
-    void Seed(string path, string json)
-    {
-        var task = Db.Child(path).SetRawJsonValueAsync(json);
-        Assert.True(Host.StepUntilReal(() => task.IsCompleted));
-    }
 
-    JsonNode? At(string path)
-    {
-        var read = Db.Child(path).GetValueAsync();
-        Assert.True(Host.StepUntilReal(() => read.IsCompleted));
-        return read.Result.GetRawJsonValue() is { } json ? JsonNode.Parse(json) : null;
-    }
 
     (int finished, List<string> errors) Publish(string id, string title, bool publish, bool withOnError)
     {
@@ -54,34 +42,34 @@ public sealed class PublishingTests : AppTestBase
     [Fact]
     public void Publishing_writes_the_fields_and_the_lists_of_the_published_id_and_unpublishing_removes_them()
     {
-        Seed("DBrooms/p1", """{"ID":"p1","Name":"Kept","HostID":"u1"}""");
-        Seed("explore-featured/f1", """{"project-id":"p1"}""");
-        Seed("explore-featured/f2", """{"project-id":"open1"}""");
+        Host.Seed("DBrooms/p1", """{"ID":"p1","Name":"Kept","HostID":"u1"}""");
+        Host.Seed("explore-featured/f1", """{"project-id":"p1"}""");
+        Host.Seed("explore-featured/f2", """{"project-id":"open1"}""");
 
         Assert.Equal((1, 0), (Publish("p1", "", true, true) is var r ? (r.finished, r.errors.Count) : default));
-        Assert.True(Host.StepUntilReal(() => At("CategoryProjectList/Hot/Play/p1") is not null));
-        var record = At("DBrooms/p1")!;
+        Assert.True(Host.StepUntilReal(() => Host.At("CategoryProjectList/Hot/Play/p1") is not null));
+        var record = Host.At("DBrooms/p1")!;
         Assert.Equal(("Kept", true, "About", "[\"Art\",\"Play\"]"),
             ((string)record["Name"]!, (bool)record["Published"]!, (string)record["Description"]!, record["Categories"]!.ToJsonString()));
-        var fresh = At("CategoryProjectList/Fresh/Art/p1")!;
+        var fresh = Host.At("CategoryProjectList/Fresh/Art/p1")!;
         // The database's own clock, filled in when the write was applied.
         Assert.True((long)fresh > 0);
-        Assert.DoesNotContain("open1", At("CategoryProjectList")!.ToJsonString());
+        Assert.DoesNotContain("open1", Host.At("CategoryProjectList")!.ToJsonString());
         Assert.Contains("p1 project d feature", log);
         Assert.Contains("Thumbnail upload error", log);
 
         Publish("p1", "New name", false, true);
-        Assert.True(Host.StepUntilReal(() => At("CategoryProjectList") is null));
-        Assert.Equal(("New name", false), ((string)At("DBrooms/p1/Name")!, (bool)At("DBrooms/p1/Published")!));
+        Assert.True(Host.StepUntilReal(() => Host.At("CategoryProjectList") is null));
+        Assert.Equal(("New name", false), ((string)Host.At("DBrooms/p1/Name")!, (bool)Host.At("DBrooms/p1/Published")!));
 
         // Not featured: never in a "Hot" list; no categories: no entry at all.
         Publish("p2", "T", true, true);
         Host.StepFrames(3);
-        Assert.Null(At("CategoryProjectList/Hot"));
+        Assert.Null(Host.At("CategoryProjectList/Hot"));
         Assert.Contains("p2 project gak d feature", log);
         current.Categories = [];
         Publish("p3", "T", true, true);
-        Assert.DoesNotContain("p3", At("CategoryProjectList")!.ToJsonString());
+        Assert.DoesNotContain("p3", Host.At("CategoryProjectList")!.ToJsonString());
     }
 
     [Fact]
@@ -110,19 +98,19 @@ public sealed class PublishingTests : AppTestBase
         var (finished, _) = Publish("p1", "T", true, false);
         Assert.Equal(1, finished);
         Assert.Contains(log, l => l.StartsWith(BackendObject.CredentialFailedText, StringComparison.Ordinal));
-        Assert.Null(At("DBrooms/p1"));
+        Assert.Null(Host.At("DBrooms/p1"));
         Assert.Contains("Login", page.Requests);
 
         page.FailLogins = false;
         Publish("p1", "T", true, false);
         Assert.Contains("Publish process", log);
-        Assert.NotNull(At("DBrooms/p1"));
+        Assert.NotNull(Host.At("DBrooms/p1"));
     }
 
     [Fact]
     public void The_category_list_is_handed_over_in_order_and_cached_and_a_failed_read_keeps_the_cache()
     {
-        Seed("ProjectCategories", """{"a":"Nature","b":"Arts-Crafts","c":"Games"}""");
+        Host.Seed("ProjectCategories", """{"a":"Nature","b":"Arts-Crafts","c":"Games"}""");
         var lists = new List<List<string>>();
         backend.UpdateProjectCategories(lists.Add);
         Assert.True(Host.StepUntilReal(() => lists.Count == 1));
@@ -143,7 +131,7 @@ public sealed class PublishingTests : AppTestBase
     {
         backend.SetSeenNotification("n1", "u1", true);
         Assert.True(Host.StepUntilReal(() => log.Contains("berhasil update notif")));
-        Assert.True((bool)At("Notification/u1/n1/seen")!);
+        Assert.True((bool)Host.At("Notification/u1/n1/seen")!);
         FirebaseDatabase.Embedded!.FailPath("Notification");
         backend.SetSeenNotification("n1", "u1", false);
         Assert.True(Host.StepUntilReal(() => log.Contains("gagal update notif")));

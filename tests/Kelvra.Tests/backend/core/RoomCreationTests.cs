@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
@@ -50,12 +49,6 @@ public sealed class RoomCreationTests : AppTestBase
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
     }
 
-    JsonNode? At(string path)
-    {
-        var read = DatabaseReference.DefaultRoot.Child(path).GetValueAsync();
-        Assert.True(Host.StepUntilReal(() => read.IsCompleted));
-        return read.Result.GetRawJsonValue() is { } json ? JsonNode.Parse(json) : null;
-    }
 
     [Fact]
     public void A_new_personal_room_is_written_then_given_an_empty_scene_and_handed_back()
@@ -69,7 +62,7 @@ public sealed class RoomCreationTests : AppTestBase
 
         Assert.Same(room, outcome[0]);
         Assert.Equal([(room, true)], raised);
-        var stored = At("DBrooms/" + room.ID)!;
+        var stored = Host.At("DBrooms/" + room.ID)!;
         Assert.Equal((0, true, "Park"), ((int)stored["Mode"]!, (bool)stored["IsUploadedToCloud"]!, (string)stored["Name"]!));
         var save = Assert.Single(gameData.Saves);
         Assert.Equal((room.ID, 0, "u1"), (save.id, save.scene.object3DData.Count, save.host));
@@ -98,7 +91,7 @@ public sealed class RoomCreationTests : AppTestBase
             module.InsertPersonalRoom(room, false, _ => done.Add("ok"), r => done.Add(r == room ? "failed with room" : "failed"));
             Assert.True(Host.StepUntilReal(() => done.Count == 2));
             Assert.Equal("failed with room", done[1]);
-            Assert.NotNull(At("DBrooms/" + room.ID));
+            Assert.NotNull(Host.At("DBrooms/" + room.ID));
             Assert.Contains(RoomDataModuleMobile.TemplateNotFoundLog, log);
             Assert.False(room.IsUploadedToCloud);
         }
@@ -166,7 +159,7 @@ public sealed class RoomCreationTests : AppTestBase
         Host.StepFrames(3);
         Assert.Equal(2, gameData.Saves.Count);
 
-        var records = At("DBrooms")!.AsObject().Select(p => p.Value!).ToList();
+        var records = Host.At("DBrooms")!.AsObject().Select(p => p.Value!).ToList();
         Assert.Equal(["Friendship", "Two"], records.Select(r => (string)r["Name"]!).Order());
         var friendship = records.Single(r => (string)r["Name"]! == "Friendship");
         Assert.Equal(("2025-05-05 05:05:05", "u1", 0), ((string)friendship["CreatedTime"]!, (string)friendship["HostID"]!, (int)friendship["ModeInt"]!));

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
@@ -38,30 +37,18 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
     static string Record(string id, string host, string extra = "") =>
         $$"""{"ID":"{{id}}","Name":"N{{id}}","HostID":"{{host}}","CreatedTime":"2026-01-01 10:00:00","ModeInt":"0"{{extra}}}""";
 
-    void Seed(string path, string json)
-    {
-        var task = Db.Child(path).SetRawJsonValueAsync(json);
-        Assert.True(Host.StepUntilReal(() => task.IsCompleted));
-        Assert.True(task.IsCompletedSuccessfully);
-    }
 
-    JsonNode? At(string path)
-    {
-        var read = Db.Child(path).GetValueAsync();
-        Assert.True(Host.StepUntilReal(() => read.IsCompleted));
-        return read.Result.GetRawJsonValue() is { } json ? JsonNode.Parse(json) : null;
-    }
 
     [Fact]
     public void The_hosted_list_is_read_once_replayed_from_memory_and_read_again_after_a_reset()
     {
         SignIn("u1");
-        Seed("DBrooms/a1", Record("a1", "u1", ""","Categories":["Art","Play"],"Published":true"""));
-        Seed("DBrooms/a2", Record("a2", "u1"));
-        Seed("DBrooms/b1", Record("b1", "u2"));
-        Seed("DBrooms/bad", """{"ID":"bad","HostID":"u1","CreatedTime":"x","ModeInt":"0"}""");
-        Seed("DBrooms/c1", Record("c1", "u3"));
-        Seed("DBuser-room/u1", """{"c1":true,"gone":true}""");
+        Host.Seed("DBrooms/a1", Record("a1", "u1", ""","Categories":["Art","Play"],"Published":true"""));
+        Host.Seed("DBrooms/a2", Record("a2", "u1"));
+        Host.Seed("DBrooms/b1", Record("b1", "u2"));
+        Host.Seed("DBrooms/bad", """{"ID":"bad","HostID":"u1","CreatedTime":"x","ModeInt":"0"}""");
+        Host.Seed("DBrooms/c1", Record("c1", "u3"));
+        Host.Seed("DBuser-room/u1", """{"c1":true,"gone":true}""");
 
         module.GetRooms();
         module.GetRooms();
@@ -97,7 +84,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => events.Contains("complete")));
         Assert.Equal(["complete"], events);
 
-        Seed("DBrooms/a1", Record("a1", "u1"));
+        Host.Seed("DBrooms/a1", Record("a1", "u1"));
         events.Clear();
         module.GetRooms();
         Assert.True(Host.StepUntilReal(() => events.Contains("complete")));
@@ -107,7 +94,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         module.ResetRoomData();
         backend.user = null;
         Preferences.DeleteKey(BackendObject.KeyIsUserLoggedIn_Int);
-        Seed("DBrooms/x1", Record("x1", "abc"));
+        Host.Seed("DBrooms/x1", Record("x1", "abc"));
         FirebaseDatabase.Embedded!.FailPath("DBrooms");
         events.Clear();
         module.GetRooms();
@@ -128,7 +115,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
     [MemberData(nameof(Details))]
     public void One_record_is_read_by_its_own_rules_and_answered_once(string json, string? thumbnail, string[] categories, int mode, string? name)
     {
-        Seed("DBrooms/p1", json);
+        Host.Seed("DBrooms/p1", json);
         var answers = new List<RoomDB?>();
         module.GetRoomDetails("p1", answers.Add);
         Assert.True(Host.StepUntilReal(() => answers.Count == 1));
@@ -163,7 +150,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         module.CollaborateRooms.Add(new RoomDB("old"));
         var kept = module.HostedRooms;
         kept.Add(new RoomDB("mine"));
-        Seed("user-room/u1", """{"i1":true,"i2":true}""");
+        Host.Seed("user-room/u1", """{"i1":true,"i2":true}""");
         module.FetchRoomByUser("u1");
         module.FetchRoomHostedByUser("nobody");
         Assert.True(Host.StepUntilReal(() => raised.Contains("invited")));
@@ -172,9 +159,14 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         Assert.Empty(module.CollaborateRooms);
         Assert.Equal(["i1", "i2"], module.InvitedRooms.Select(r => r.ID));
         Assert.Same(kept, module.HostedRooms);
+        var replaced = new List<RoomDB> { new("x") };
+        module.HostedRooms = replaced;
+        module.ResetRoomData();
+        Assert.Same(replaced, module.HostedRooms);
+        Assert.Empty(replaced);
 
-        Seed("DBrooms/a1", Record("a1", "u1"));
-        Seed("DBrooms/noid", """{"Name":"x","HostID":"u1","ModeInt":0}""");
+        Host.Seed("DBrooms/a1", Record("a1", "u1"));
+        Host.Seed("DBrooms/noid", """{"Name":"x","HostID":"u1","ModeInt":0}""");
         module.AdministratorUserId = "admin";
         Preferences.SetString(BackendObject.KeyLocalUserId_Str, "admin");
         backend.user = new FirebaseUser("u1");
@@ -223,22 +215,22 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         var room = new RoomDB("Club", "u1") { ModeInt = 0 };
         var id = module.InsertMultiPlayer(room);
         Assert.Equal((id, 1), (room.ID, changed));
-        Assert.True(Host.StepUntilReal(() => At("hosted-room/u1") is not null));
-        var stored = At("rooms/" + id)!;
+        Assert.True(Host.StepUntilReal(() => Host.At("hosted-room/u1") is not null));
+        var stored = Host.At("rooms/" + id)!;
         Assert.Equal((1, 0, true), ((int)stored["Mode"]!, (int)stored["ModeInt"]!, (bool)stored["IsUploadedToCloud"]!));
-        Assert.Equal("Club", (string)At("hosted-room/u1")![id]!);
+        Assert.Equal("Club", (string)Host.At("hosted-room/u1")![id]!);
     }
 
     void SeedDeletable(string id, string host)
     {
-        Seed("DBrooms/" + id, Record(id, host));
-        Seed("DBuser-room/" + host + "/" + id, "true");
-        Seed("published-projects/" + id, "true");
-        Seed("explore-featured/f-" + id + "-1", $$"""{"project-id":"{{id}}"}""");
-        Seed("explore-featured/f-" + id + "-2", $$"""{"project-id":"{{id}}"}""");
+        Host.Seed("DBrooms/" + id, Record(id, host));
+        Host.Seed("DBuser-room/" + host + "/" + id, "true");
+        Host.Seed("published-projects/" + id, "true");
+        Host.Seed("explore-featured/f-" + id + "-1", $$"""{"project-id":"{{id}}"}""");
+        Host.Seed("explore-featured/f-" + id + "-2", $$"""{"project-id":"{{id}}"}""");
         foreach (var list in new[] { "Fresh", "Hot" })
             foreach (var category in new[] { "Art", "Play", "Zen" })
-                Seed($"CategoryProjectList/{list}/{category}/{id}", "1");
+                Host.Seed($"CategoryProjectList/{list}/{category}/{id}", "1");
     }
 
     [Fact]
@@ -246,7 +238,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
     {
         SeedDeletable("mine", "u1");
         SeedDeletable("theirs", "u2");
-        Seed("explore-featured/other", """{"project-id":"else"}""");
+        Host.Seed("explore-featured/other", """{"project-id":"else"}""");
         var before = FirebaseDatabase.Embedded!.ToJson();
 
         // Signed out, nothing is anybody's to delete.
@@ -264,23 +256,23 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         var mine = new RoomDB("mine") { HostID = "u1", Categories = ["Art", "Play", "Zen"] };
         module.HostedRooms.Add(mine);
         module.DeleteRoom(mine);
-        Assert.True(Host.StepUntilReal(() => At("explore-featured/f-mine-2") is null && At("CategoryProjectList/Hot/Zen/mine") is null));
+        Assert.True(Host.StepUntilReal(() => Host.At("explore-featured/f-mine-2") is null && Host.At("CategoryProjectList/Hot/Zen/mine") is null));
         Host.StepFrames(3);
         Assert.Empty(module.HostedRooms);
         foreach (var path in new[] { "DBrooms/mine", "DBuser-room/u1/mine", "published-projects/mine", "explore-featured/f-mine-1" })
-            Assert.Null(At(path));
-        var lists = At("CategoryProjectList")!.ToJsonString();
+            Assert.Null(Host.At(path));
+        var lists = Host.At("CategoryProjectList")!.ToJsonString();
         Assert.DoesNotContain("mine", lists);
         Assert.Equal(6, System.Text.RegularExpressions.Regex.Count(lists, "theirs"));
-        Assert.NotNull(At("explore-featured/other"));
-        Assert.NotNull(At("DBrooms/theirs"));
+        Assert.NotNull(Host.At("explore-featured/other"));
+        Assert.NotNull(Host.At("DBrooms/theirs"));
     }
 
     [Fact]
     public void A_transfer_re_owns_only_an_own_record_and_reports_a_failed_write()
     {
-        Seed("DBrooms/mine", Record("mine", "u1"));
-        Seed("DBrooms/theirs", Record("theirs", "u2"));
+        Host.Seed("DBrooms/mine", Record("mine", "u1"));
+        Host.Seed("DBrooms/theirs", Record("theirs", "u2"));
         var answers = new List<bool>();
         module.TransferProject("mine", "u9", answers.Add);
         SignIn("u1");
@@ -288,10 +280,10 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         module.TransferProject("mine", "u9", answers.Add);
         Assert.True(Host.StepUntilReal(() => answers.Count == 3));
         Assert.Equal([false, false, true], answers);
-        Assert.Equal("u9", (string)At("DBrooms/mine/HostID")!);
-        Assert.Equal("u2", (string)At("DBrooms/theirs/HostID")!);
+        Assert.Equal("u9", (string)Host.At("DBrooms/mine/HostID")!);
+        Assert.Equal("u2", (string)Host.At("DBrooms/theirs/HostID")!);
 
-        Seed("DBrooms/second", Record("second", "u1"));
+        Host.Seed("DBrooms/second", Record("second", "u1"));
         FirebaseDatabase.Embedded!.FailPath("DBrooms/second/HostID");
         module.TransferProject("second", "u9", answers.Add);
         Assert.True(Host.StepUntilReal(() => answers.Count == 4));

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.Engine.Firebase;
 using Kelvra.EditorUI.Classic;
@@ -6,6 +5,7 @@ using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Testing;
+using Kelvra.Tests.Backend.Core;
 using Kelvra.WebShell;
 
 namespace Kelvra.Tests.EditorUI.Classic;
@@ -104,9 +104,9 @@ public sealed class ClassicPublishTests : IDisposable
         Assert.Equal(-200f, popup.transform.localPosition.Z);
         Assert.DoesNotContain(MenuIds.ShareWindowMenu, f.Stack);
         Assert.False(f.Editor.Editors.shareScene);
-        var record = Read("DBrooms/p1")!;
+        var record = f.Host.At("DBrooms/p1")!;
         Assert.Equal(("Garden", "About", true), ((string)record["Name"]!, (string)record["Description"]!, (bool)record["Published"]!));
-        Assert.NotNull(Read("CategoryProjectList/Fresh/Nature/p1"));
+        Assert.NotNull(f.Host.At("CategoryProjectList/Fresh/Nature/p1"));
         Assert.Equal("SaveGame '' upload", f.Editor.Editors.Calls[^1]);
     }
 
@@ -191,7 +191,7 @@ public sealed class ClassicPublishTests : IDisposable
         room.Categories = ["Arts-Crafts"];
         WriteCache(ProjectCategoryCacheTests.StringArray(["Nature", "Arts-Crafts"]));
         OpenForm();
-        Seed("ProjectCategories", """["Other"]""");
+        f.Host.Seed("ProjectCategories", """["Other"]""");
         Form.OpenCategoriesList();
         Assert.True(Form.CategoriesSelectionPanel!.activeSelf);
         f.Host.StepFrames(3);
@@ -213,7 +213,7 @@ public sealed class ClassicPublishTests : IDisposable
     [MemberData(nameof(ProjectCategoryCacheTests.Refused), MemberType = typeof(ProjectCategoryCacheTests))]
     public void A_refused_cache_asks_the_server_and_keeps_the_panel_closed(string _, byte[] bytes)
     {
-        Seed("ProjectCategories", """["Fresh"]""");
+        f.Host.Seed("ProjectCategories", """["Fresh"]""");
         WriteCache(bytes);
         OpenForm();
         Form.OpenCategoriesList();
@@ -221,18 +221,7 @@ public sealed class ClassicPublishTests : IDisposable
         Assert.False(Form.CategoriesSelectionPanel!.activeSelf);
     }
 
-    JsonNode? Read(string path)
-    {
-        var read = DatabaseReference.DefaultRoot.Child(path).GetValueAsync();
-        Assert.True(f.Host.StepUntilReal(() => read.IsCompleted));
-        return read.Result.GetRawJsonValue() is { } json ? JsonNode.Parse(json) : null;
-    }
 
-    void Seed(string path, string json)
-    {
-        var write = DatabaseReference.DefaultRoot.Child(path).SetRawJsonValueAsync(json);
-        Assert.True(f.Host.StepUntilReal(() => write.IsCompleted));
-    }
 
     static void WriteCache(byte[] bytes)
     {
