@@ -318,7 +318,7 @@ public sealed partial class MobileClientKvxAPI
             var value = read.Result;
             if (string.IsNullOrEmpty(value.GetRawJsonValue()) || !value.HasChild("token")) onError?.Invoke(TokenEmptyText);
             else onSuccess?.Invoke(Text(value.Child("token")));
-        });
+        }, secretPath: true);
         if (!started) NextFrame.Call(() => onError?.Invoke(TokenErrorText));
     }
 }

@@ -83,9 +83,10 @@ public sealed partial class MobileClientKvxAPI
 
     /// <summary>
     /// Reads the value at <paramref name="query"/> once; <paramref name="continuation"/> runs on the main thread. A
-    /// path the database refuses (a bad key) is logged and ends nothing: false.
+    /// path the database refuses (a bad key) is logged and ends nothing: false. A <paramref name="secretPath"/> is
+    /// logged without the refusal's text, which names the key.
     /// </summary>
-    static bool ReadOnce(Func<Query> query, Action<Task<DataSnapshot>> continuation)
+    static bool ReadOnce(Func<Query> query, Action<Task<DataSnapshot>> continuation, bool secretPath = false)
     {
         Task<DataSnapshot> read;
         try
@@ -94,7 +95,8 @@ public sealed partial class MobileClientKvxAPI
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Debug.LogException(e);
+            if (secretPath) Debug.LogWarning("A database read was refused: the key is not valid.");
+            else Debug.LogException(e);
             return false;
         }
         read.ContinueWith(continuation, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);

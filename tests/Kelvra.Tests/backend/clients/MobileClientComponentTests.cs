@@ -120,6 +120,9 @@ public sealed class MobileClientComponentTests : AppTestBase
         server.Respond("/fn/app/v2/studio/version/retrieve", LoopbackResponse.Text("""{"IsLive":true,"Version":"2.0"}"""));
         server.Respond("/fn/app/v2/studio/signedurl/download", LoopbackResponse.Text("gone", 500));
         server.Respond("/fn/app/v2/studio/users/profile", LoopbackResponse.Text("not json"));
+        server.Respond("/fn/app/v2/studio/signedurl/preupload", LoopbackResponse.Text("""{"results":[{"url":"https://up.test/","fields":{"key":"k1"}}]}"""));
+        SignedUrlPreUploadResponse? policies = null;
+        client.SignedURLPreUpload(new Request.PreUploadRequest { path = "u1/a.kvx" }, p => policies = p, errors.Add);
         var names = new List<string>();
         var nameErrors = 0;
         ActiveVersionData? version = null;
@@ -129,8 +132,10 @@ public sealed class MobileClientComponentTests : AppTestBase
         client.GetIsVersionActive("2.0", v => version = v, errors.Add);
         client.GetDownloadUrl("a.png", "u1", _ => Assert.Fail("the download fails"), errors.Add);
         client.GetStudioProfile(_ => Assert.Fail("no profile in that answer"), errors.Add);
-        Assert.True(Host.StepUntilReal(() => names.Count + nameErrors == 2 && version != null && errors.Count == 2));
+        Assert.True(Host.StepUntilReal(() => names.Count + nameErrors == 2 && version != null && policies != null && errors.Count == 2));
 
+        Assert.Equal("k1", policies!.results![0].fields["key"]);
+        Assert.Equal("""{"path":"u1/a.kvx"}""", server.Requests.Single(r => r.Path.EndsWith("/preupload", StringComparison.Ordinal)).BodyText);
         Assert.Equal(["icon_7.png"], names);
         Assert.Equal(1, nameErrors);
         var iconBody = JsonNode.Parse(server.Requests.First(r => r.BodyText.Contains("icon.png")).BodyText)!.AsObject();

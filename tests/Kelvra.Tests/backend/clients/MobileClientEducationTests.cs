@@ -261,16 +261,19 @@ public sealed class MobileClientEducationTests : AppTestBase
         Put("UserGeneratedToken/k1", """{"token":"tok-secret-1"}""");
         Put("UserGeneratedToken/k2", """{"other":"x"}""");
         var tokens = new List<string>();
+        var everything = new List<string>();
+        Debug.logMessageReceived += (m, stack, _) => everything.Add(m + stack);
 
         client.GetGeneratedToken("k1", tokens.Add, errors.Add);
         client.GetGeneratedToken("missing", tokens.Add, errors.Add);
         client.GetGeneratedToken("k2", tokens.Add, errors.Add);
-        client.GetGeneratedToken("bad.key", tokens.Add, errors.Add);
+        client.GetGeneratedToken("bad.key-secret", tokens.Add, errors.Add);
         Assert.True(Host.StepUntilReal(() => tokens.Count + errors.Count == 4));
 
         Assert.Equal(["tok-secret-1"], tokens);
         Assert.Equal(2, errors.Count(e => e == MobileClientKvxAPI.TokenEmptyText));
         Assert.Single(errors, MobileClientKvxAPI.TokenErrorText);
-        Assert.DoesNotContain(log, l => l.Contains("tok-secret", StringComparison.Ordinal));
+        Assert.NotEmpty(everything);
+        Assert.DoesNotContain(everything, l => l.Contains("secret", StringComparison.Ordinal));
     }
 }
