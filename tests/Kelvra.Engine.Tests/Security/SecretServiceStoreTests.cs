@@ -98,15 +98,22 @@ public sealed class SecretServiceStoreTests : EngineTestBase
         static string ItemPath(string name) => "/org/freedesktop/secrets/collection/login/" + string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) ? c.ToString() : "_" + ((int)c).ToString("X2")));
     }
 
-    static (Process bus, string address) StartBus()
+    /// <summary>A private session bus, or none when this machine has no bus daemon.</summary>
+    static (Process bus, string address)? StartBus()
     {
-        var bus = Process.Start(new ProcessStartInfo("dbus-daemon", "--session --nofork --print-address")
+        try
         {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        var address = bus.StandardOutput.ReadLine()!.Trim();
-        return (bus, address);
+            var bus = Process.Start(new ProcessStartInfo("dbus-daemon", "--session --nofork --print-address")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            return (bus, bus.StandardOutput.ReadLine()!.Trim());
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     // Off the engine's main-thread context, which only runs when frames are stepped.
@@ -122,8 +129,7 @@ public sealed class SecretServiceStoreTests : EngineTestBase
     [Fact]
     public void Secrets_round_trip_through_the_keyring_and_a_locked_or_prompting_one_keeps_nothing()
     {
-        if (!File.Exists("/usr/bin/dbus-daemon")) return; // no bus to stand a service on
-        var (bus, address) = StartBus();
+        if (StartBus() is not var (bus, address)) return; // no bus to stand a service on
         try
         {
             var service = new StandInService();
@@ -161,10 +167,9 @@ public sealed class SecretServiceStoreTests : EngineTestBase
     [Fact]
     public void Without_a_keyring_on_the_bus_or_without_a_bus_secrets_go_to_owner_only_files()
     {
-        Assert.Null(SecretServiceStore.TryOpen("unix:path=/nonexistent/bus"));
-        if (File.Exists("/usr/bin/dbus-daemon"))
+        Assert.Null(SecretServiceStore.TryOpen("unix:path=" + Path.Combine(Application.persistentDataPath, "no-bus")));
+        if (StartBus() is var (bus, address))
         {
-            var (bus, address) = StartBus();
             try
             {
                 Assert.Null(SecretServiceStore.TryOpen(address));
