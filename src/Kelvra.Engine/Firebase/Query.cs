@@ -43,12 +43,15 @@ internal sealed record QuerySpec
     public List<KeyValuePair<string, DbNode>> Apply(DbNode? node)
     {
         var result = new List<(DbNode? v, KeyValuePair<string, DbNode> pair)>();
+        // Bounds do not depend on the order: what they drop is never kept, and only what they keep is sorted.
         if (node?.Children != null)
             foreach (var pair in node.Children)
-                result.Add((SortValue(pair.Key, pair.Value), pair));
-        // Bounds do not depend on the order, so only what they keep is sorted.
-        if (Start is { } start) result.RemoveAll(e => Before(e.v, e.pair.Key, start));
-        if (End is { } end) result.RemoveAll(e => After(e.v, e.pair.Key, end));
+            {
+                var v = SortValue(pair.Key, pair.Value);
+                if (Start is { } start && Before(v, pair.Key, start)) continue;
+                if (End is { } end && After(v, pair.Key, end)) continue;
+                result.Add((v, pair));
+            }
         if (Order != OrderKind.Key) result.Sort((a, b) => CompareEntry(a.v, a.pair.Key, b.v, b.pair.Key));
         if (First is int first && result.Count > first) result.RemoveRange(first, result.Count - first);
         if (Last is int last && result.Count > last) result.RemoveRange(0, result.Count - last);
