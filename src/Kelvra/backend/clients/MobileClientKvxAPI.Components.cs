@@ -69,7 +69,7 @@ public sealed partial class MobileClientKvxAPI
     public void GetUserCustomComponent(string componentId, Action<UserCustomComponentModel>? onSuccess, Action<string>? onError)
     {
         var request = new UserCustomComponentRequest { uid = NameUtility.ExtractKvxOwnerId(componentId ?? ""), componentId = componentId };
-        var started = ReadOnce(() => Root.Child("UserCustomComponents").Child(request.uid).Child(request.componentId!), read =>
+        ReadOnce(() => Root.Child("UserCustomComponents").Child(request.uid).Child(request.componentId!), read =>
         {
             if (!Completed(read))
             {
@@ -82,7 +82,6 @@ public sealed partial class MobileClientKvxAPI
             else if (component.isError) onError?.Invoke(component.errorMessage ?? "");
             else onSuccess?.Invoke(component);
         });
-        if (!started) NextFrame.Call(() => onError?.Invoke(ComponentsUnreadableText));
     }
 
     public void GetSlotProperties(Action<SlotProperties>? slotPropertiesResponse, Action? onError) =>
@@ -133,7 +132,7 @@ public sealed partial class MobileClientKvxAPI
 
     public void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError)
     {
-        var started = ReadOnce(() => Root.Child("UserProfile").Child(uid ?? ""), read =>
+        ReadOnce(() => Root.Child("UserProfile").Child(uid ?? ""), read =>
         {
             if (!Completed(read))
             {
@@ -153,7 +152,6 @@ public sealed partial class MobileClientKvxAPI
             if (snapshot.HasChild("ProfilePictureURL")) profile.ProfilePictureURL = Text(snapshot.Child("ProfilePictureURL"));
             onSuccess?.Invoke(new UserProfileResults { results = profile });
         });
-        if (!started) NextFrame.Call(() => onError?.Invoke("No such user id"));
     }
 
     /// <summary>The text goes as one query value, so it can add no parameter of its own.</summary>

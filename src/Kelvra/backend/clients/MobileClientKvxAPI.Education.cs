@@ -62,12 +62,11 @@ public sealed partial class MobileClientKvxAPI
             {
                 if (++count == classIds.Count) onSuccess?.Invoke(names);
             }
-            var started = ReadOnce(() => Root.Child("Education").Child("class").Child(id).Child("name"), read =>
+            ReadOnce(() => Root.Child("Education").Child("class").Child(id).Child("name"), read =>
             {
                 if (Completed(read)) names[id] = Text(read.Result);
                 Count();
             });
-            if (!started) NextFrame.Call(Count);
         }
     }
 
@@ -84,18 +83,17 @@ public sealed partial class MobileClientKvxAPI
 
     public void GetProjectCategory(string projectID, Action<string>? onSuccess, Action? onError)
     {
-        var started = ReadOnce(() => Published.Child("project_category").Child(projectID), read =>
+        ReadOnce(() => Published.Child("project_category").Child(projectID), read =>
         {
             if (!Completed(read) || string.IsNullOrEmpty(read.Result.GetRawJsonValue())) onError?.Invoke();
             else onSuccess?.Invoke(Text(read.Result));
         });
-        if (!started) NextFrame.Call(() => onError?.Invoke());
     }
 
     /// <summary>The key of the first class listing that holds the project.</summary>
     public void GetProjectClassID(string projectID, Action<string>? onSuccess, Action? onError)
     {
-        var started = ReadOnce(() => Root.Child("Education").Child("published-projects").Child("class").OrderByChild(projectID).StartAt(projectID), read =>
+        ReadOnce(() => Root.Child("Education").Child("published-projects").Child("class").OrderByChild(projectID).StartAt(projectID), read =>
         {
             if (!Completed(read))
             {
@@ -107,7 +105,6 @@ public sealed partial class MobileClientKvxAPI
             if (holder?.Key is { } key) onSuccess?.Invoke(key);
             else onError?.Invoke();
         });
-        if (!started) NextFrame.Call(() => onError?.Invoke());
     }
 
     /// <summary>The body of one class post; the members go out in this order.</summary>
@@ -308,7 +305,7 @@ public sealed partial class MobileClientKvxAPI
 
     public void GetGeneratedToken(string authKey, Action<string>? onSuccess, Action<string>? onError)
     {
-        var started = ReadOnce(() => Root.Child("UserGeneratedToken").Child(authKey), read =>
+        ReadOnce(() => Root.Child("UserGeneratedToken").Child(authKey), read =>
         {
             if (!Completed(read))
             {
@@ -318,7 +315,6 @@ public sealed partial class MobileClientKvxAPI
             var value = read.Result;
             if (string.IsNullOrEmpty(value.GetRawJsonValue()) || !value.HasChild("token")) onError?.Invoke(TokenEmptyText);
             else onSuccess?.Invoke(Text(value.Child("token")));
-        }, secretPath: true);
-        if (!started) NextFrame.Call(() => onError?.Invoke(TokenErrorText));
+        });
     }
 }

@@ -83,25 +83,11 @@ public sealed partial class MobileClientKvxAPI
 
     /// <summary>
     /// Reads the value at <paramref name="query"/> once; <paramref name="continuation"/> runs on the main thread. A
-    /// path the database refuses (a bad key) is logged and ends nothing: false. A <paramref name="secretPath"/> is
-    /// logged without the refusal's text, which names the key.
+    /// path the database refuses (a bad key) continues as a failed read, so the caller still gets its answer.
     /// </summary>
-    static bool ReadOnce(Func<Query> query, Action<Task<DataSnapshot>> continuation, bool secretPath = false)
-    {
-        Task<DataSnapshot> read;
-        try
-        {
-            read = query().GetValueAsync();
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            if (secretPath) Debug.LogWarning("A database read was refused: the key is not valid.");
-            else Debug.LogException(e);
-            return false;
-        }
-        read.ContinueWith(continuation, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
-        return true;
-    }
+    static void ReadOnce(Func<Query> query, Action<Task<DataSnapshot>> continuation) =>
+        Kelvra.Backend.Core.DatabaseCalls.Then(() => query().GetValueAsync(), read =>
+            continuation(read as Task<DataSnapshot> ?? Task.FromException<DataSnapshot>(read.Exception!.InnerException!)));
 
     static bool Completed(Task<DataSnapshot> read) => read.IsCompletedSuccessfully;
 

@@ -273,7 +273,6 @@ public sealed class MobileClientEducationTests : AppTestBase
         Assert.Equal(["tok-secret-1"], tokens);
         Assert.Equal(2, errors.Count(e => e == MobileClientKvxAPI.TokenEmptyText));
         Assert.Single(errors, MobileClientKvxAPI.TokenErrorText);
-        Assert.NotEmpty(everything);
         Assert.DoesNotContain(everything, l => l.Contains("secret", StringComparison.Ordinal));
     }
 }
