@@ -67,23 +67,23 @@ internal sealed class EmulatedDatabase
 
     static QuerySpec Filter(System.Collections.Specialized.NameValueCollection query)
     {
-        var spec = QuerySpec.None;
+        var filter = QuerySpec.None;
         if (query["orderBy"] is { } orderBy)
         {
             var by = JsonSerializer.Deserialize<string>(orderBy) ?? "";
-            spec = by switch
+            filter = by switch
             {
-                "$key" => spec with { Order = QuerySpec.OrderKind.Key, Ordered = true },
-                "$value" => spec with { Order = QuerySpec.OrderKind.Value, Ordered = true },
-                _ => spec with { Order = QuerySpec.OrderKind.Child, OrderPath = DbNode.SplitPath(by), Ordered = true },
+                "$key" => filter with { Order = QuerySpec.OrderKind.Key, Ordered = true },
+                "$value" => filter with { Order = QuerySpec.OrderKind.Value, Ordered = true },
+                _ => filter with { Order = QuerySpec.OrderKind.Child, OrderPath = DbNode.SplitPath(by), Ordered = true },
             };
         }
-        if (query["equalTo"] is { } equal) spec = spec with { Start = (Value(equal), null), End = (Value(equal), null) };
-        if (query["startAt"] is { } start) spec = spec with { Start = (Value(start), null) };
-        if (query["endAt"] is { } end) spec = spec with { End = (Value(end), null) };
-        if (query["limitToFirst"] is { } first) spec = spec with { First = Positive(first) };
-        if (query["limitToLast"] is { } last) spec = spec with { Last = Positive(last) };
-        return spec;
+        if (query["equalTo"] is { } equal) filter = filter with { Start = (Value(equal), null), End = (Value(equal), null) };
+        if (query["startAt"] is { } start) filter = filter with { Start = (Value(start), null) };
+        if (query["endAt"] is { } end) filter = filter with { End = (Value(end), null) };
+        if (query["limitToFirst"] is { } first) filter = filter with { First = Positive(first) };
+        if (query["limitToLast"] is { } last) filter = filter with { Last = Positive(last) };
+        return filter;
     }
 
     static DbNode? Value(string json)
