@@ -260,8 +260,8 @@ public sealed class ImageItemTests : AppTestBase
         var loader = Load(new ImageObjectData { uid = "u1", imageURL = "https://example.invalid/x.png" });
         manager.selectedImage = loader;
         manager.SetImageFromGallery(path);
-        Assert.True(Pump(() => loader.IsPlaceholder));
-        Assert.Contains(warnings, w => w.Contains("too large", StringComparison.Ordinal));
+        // The unreachable address and the refused file each end on their own frame: wait for both.
+        Assert.True(Pump(() => loader.IsPlaceholder && warnings.Any(w => w.Contains("too large", StringComparison.Ordinal))));
         Assert.Equal("https://example.invalid/x.png", loader.GetImageURL());
     }
 
