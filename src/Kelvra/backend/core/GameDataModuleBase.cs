@@ -28,9 +28,8 @@ public abstract class GameDataModuleBase : DataModule, IGameDataModule
 
     public event SaveGameEvent? OnGameSavedEvent;
 
-    public event LoadDataStatus? OnLoadData;
-
-    protected bool HasLoadBuildDataListeners => OnLoadBuildData is not null;
+    // No module raises it (the classic editor only subscribes), so its listeners are not kept.
+    public event LoadDataStatus? OnLoadData { add { } remove { } }
 
     protected bool HasThumbnailListeners => OnGetThumbnailEvent is not null;
 
@@ -41,9 +40,6 @@ public abstract class GameDataModuleBase : DataModule, IGameDataModule
     protected void RaiseThumbnail(Texture2D? texture, string roomID) => OnGetThumbnailEvent?.Invoke(texture, roomID);
 
     protected void RaiseGameSaved() => OnGameSavedEvent?.Invoke();
-
-    // Kept for the classic editor's subscription; no module raises it.
-    protected void RaiseLoadData(bool success) => OnLoadData?.Invoke(success);
 
     public void LoadRoomBuildData() => LoadRoomBuildData(CurrentRoom?.ID ?? "", null, null, null);
 
