@@ -207,6 +207,13 @@ public sealed partial class Backend
                 OnError(OnlineRecordMissingText);
                 return;
             }
+            if (bytes.Length > MaxRecordFileBytes)
+            {
+                // A record is a few hundred bytes; a body this large is not one and is not parsed.
+                GameStatic.Logger.Log($"dbroom data too large ({bytes.Length} bytes)");
+                OnError(OnlineRecordMissingText);
+                return;
+            }
             GameStatic.Logger.Log("project data = " + LogText.Prefix(bytes));
             RoomDB record;
             string? viewerConfig;

@@ -82,8 +82,11 @@ public sealed class ProjectRecordTests : AppTestBase
         Assert.Null(Online("p2", save: true));
         server.Respond("rest/api/v2/creations/p3", LoopbackResponse.Text("gone", 500));
         Assert.Null(Online("p3", save: false));
-        Assert.Equal(["dbroom data null", "dbroom data null"], errors.Skip(1));
-        Assert.False(File.Exists(RecordFile("p2")));
+        // A body far past any record's size is refused unparsed, even when it is a well-formed record.
+        server.Respond("rest/api/v2/creations/p4", LoopbackResponse.Text("{\"ID\":\"p4\",\"Name\":\"" + new string('a', 5 << 20) + "\"}", contentType: "application/json"));
+        Assert.Null(Online("p4", save: true));
+        Assert.Equal(["dbroom data null", "dbroom data null", "dbroom data null"], errors.Skip(1));
+        Assert.False(File.Exists(RecordFile("p2")) || File.Exists(RecordFile("p4")));
     }
 
     [Theory]
