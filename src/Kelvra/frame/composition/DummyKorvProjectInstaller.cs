@@ -33,8 +33,8 @@ public sealed class DummyKorvProjectInstaller : Installer
         container.Bind<IGameDataModule>().To<GameDataModuleDummyDesktop>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDesktop>().AsSingle().NonLazy();
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions. No web view is handed over yet.
+        container.Bind<IControllerAPI>().FromInstance(new ControllerAPI(aPIEnvironment, container.Resolve<AsyncProcessor>()!, null)).AsSingle();
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Desktop }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { IsEducation = true }).AsSingle();
     }

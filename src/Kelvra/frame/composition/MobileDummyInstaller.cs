@@ -18,8 +18,8 @@ public sealed class MobileDummyInstaller : Installer
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
         container.Bind<IGameDataModule>().To<GameDataModuleDummyMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDummyMobile>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions. No web view is handed over yet.
+        container.Bind<IControllerAPI>().FromInstance(new ControllerAPI(aPIEnvironment, container.Resolve<AsyncProcessor>()!, null)).AsSingle();
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { PWAAddress = PWAAddress, IsEducation = IsEducation }).AsSingle();
     }

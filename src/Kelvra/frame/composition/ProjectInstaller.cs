@@ -36,8 +36,8 @@ public sealed class ProjectInstaller : KelvraBaseProjectInstaller
         container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions. No web view is handed over yet.
+        container.Bind<IControllerAPI>().FromInstance(new ControllerAPI(aPIEnvironment, container.Resolve<AsyncProcessor>()!, null)).AsSingle();
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration
         {
