@@ -206,11 +206,7 @@ public sealed class CustomComponentAPI : ICustomComponentAPI
         part.Timeout = UploadTimeout;
         foreach (var (name, value) in policy.fields) part.AddField(name, value ?? "");
         part.AddBinaryData("file", upload.file ?? [], fileName);
-        part.OnUploadProgress = (_, sent, total) =>
-        {
-            GameStatic.Logger.Log(sent.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
-            upload.onProgress?.Invoke((float)sent / total);
-        };
+        part.OnUploadProgress = (_, sent, total) => ReportProgress(upload, sent, total);
         part.Send();
         while (!state.callFinished && !state.isError) yield return null;
         if (state.isError)
@@ -220,6 +216,13 @@ public sealed class CustomComponentAPI : ICustomComponentAPI
         }
         upload.onComplete?.Invoke();
         yield return null;
+    }
+
+    /// <summary>Logs "sent/total" and reports the fraction sent; the total is never 0 here.</summary>
+    internal static void ReportProgress(UploadRequest upload, long sent, long total)
+    {
+        GameStatic.Logger.Log(sent.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
+        upload.onProgress?.Invoke((float)sent / total);
     }
 
     /// <summary>Reads a record answer: a failed request, an unreadable body and a reported error go to <paramref name="onError"/>.</summary>
