@@ -27,6 +27,7 @@ public static class AppRegistration
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
         WebShell.Home.WebInterfaceScene.Register();
+        WebShell.Home.LocalEndpointScene.Register();
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();

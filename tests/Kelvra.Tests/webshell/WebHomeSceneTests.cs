@@ -231,3 +231,85 @@ public sealed class WebHomeSceneTests : IDisposable
         Assert.False(WebInterface.Exists);
     }
 }
+
+public sealed class WebviewTestHostTests : IDisposable
+{
+    readonly WebHomeFixture f = new();
+    readonly WebviewTestHost host;
+
+    public WebviewTestHostTests()
+    {
+        Kelvra.Backend.Core.Backend.Instance.contentConfiguration!.PWAAddress = "https://default.test";
+        Kelvra.Backend.Core.Backend.Instance.Config.SetHostAddress("https://default.test");
+        SceneManager.LoadScene(LocalEndpointScene.Name);
+        f.Host.Step();
+        host = EngineObject.FindFirstObjectByType<WebviewTestHost>()!;
+    }
+
+    public void Dispose() => f.Dispose();
+
+    static Kelvra.Backend.Core.DynamicConfiguration Config => Kelvra.Backend.Core.Backend.Instance.Config;
+
+    [Fact]
+    public void Saving_and_restoring_each_address_reaches_the_preferences_and_the_configuration()
+    {
+        host.endpointUrl!.text = "https://mine.test";
+        host.SaveEndpoint();
+        Assert.Equal(("https://mine.test", "https://mine.test", true), (Config.MainHostAddress, Preferences.GetString("LocalEndpoint"), Config.UseCustomConfig));
+        host.endpointUrl.text = "";
+        host.SaveEndpoint();
+        Assert.Equal(("https://default.test", true), (Config.MainHostAddress, Preferences.HasKey("LocalEndpoint")));
+        host.EndpointDefault();
+        Assert.Equal((false, false, "https://default.test"), (Preferences.HasKey("LocalEndpoint"), Config.UseCustomConfig, host.linkEndpoint));
+
+        host.endpointDjangoAPIUrl!.text = "https://api.test";
+        host.SaveDjangoAPIEndpoint();
+        Assert.Equal(("https://api.test", "https://api.test"), (Config.MainDjangoAPIAddress, Preferences.GetString(WebviewTestHost.DjangoKey)));
+        // An empty input keeps the preference; only the default button deletes it.
+        host.endpointDjangoAPIUrl.text = "";
+        host.SaveDjangoAPIEndpoint();
+        Assert.True(Preferences.HasKey(WebviewTestHost.DjangoKey));
+        host.DjangoDefaultAPIEndpoint();
+        Assert.False(Preferences.HasKey(WebviewTestHost.DjangoKey));
+
+        host.libEndpointUrl!.text = "https://lib.test";
+        host.SaveLibraryEndpoint();
+        Assert.Equal("https://lib.test", Preferences.GetString(WebviewTestHost.LibraryKey));
+        host.libEndpointUrl.text = "";
+        host.SaveLibraryEndpoint();
+        Assert.False(Preferences.HasKey(WebviewTestHost.LibraryKey));
+        Preferences.SetString(WebviewTestHost.LibraryKey, "x");
+        host.LibraryEndpointDefault();
+        Assert.False(Preferences.HasKey(WebviewTestHost.LibraryKey));
+    }
+
+    [Fact]
+    public void Starting_before_any_save_shows_the_web_view_without_an_address_and_goes_to_the_splash()
+    {
+        host.StartKelvra();
+        Assert.True(WebInterface.Instance.IsVisible);
+        Assert.Equal("", f.View.Url);
+        f.Host.Step();
+        Assert.Equal(StartUpScenes.SplashScene, WebHomeFixture.Active);
+    }
+
+    [Fact]
+    public void The_screen_fills_its_inputs_from_the_proposed_addresses_and_exists_only_in_a_development_build()
+    {
+        Preferences.SetString(WebviewTestHost.ProposedCustomKey, "https://proposed.test");
+        SceneManager.LoadScene(LocalEndpointScene.Name);
+        f.Host.StepFrames(2);
+        Assert.Equal("https://proposed.test", EngineObject.FindFirstObjectByType<WebviewTestHost>()!.endpointUrl!.text);
+
+        WebInterface.Instance.LoadLocalEndpointScene();
+        f.Host.StepFrames(2);
+        Assert.Equal(LocalEndpointScene.Name, WebHomeFixture.Active);
+
+        f.Dispose();
+        using var release = new WebHomeFixture(developmentBuild: false);
+        WebInterface.Instance.LoadLocalEndpointScene();
+        release.Host.StepFrames(2);
+        Assert.NotEqual(LocalEndpointScene.Name, WebHomeFixture.Active);
+        Assert.Contains(release.Log, l => l.Contains("only in a development build", StringComparison.Ordinal));
+    }
+}

@@ -94,7 +94,7 @@ public partial class WebInterface
     public void LoadLocalEndpointScene()
     {
         Hide();
-        if (SceneManager.IsRegistered(LocalEndpointScene)) SceneManager.LoadSceneAsync(LocalEndpointScene);
+        if (Application.isDebugBuild && SceneManager.IsRegistered(LocalEndpointScene)) SceneManager.LoadSceneAsync(LocalEndpointScene);
         else GameStatic.Logger.LogWarning($"The scene \"{LocalEndpointScene}\" exists only in a development build.");
     }
 

@@ -224,6 +224,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.ObjectInteractionController",
         "Kelvra.WebShell.SceneInfoPopup",
         "Kelvra.WebShell.ViewModeMenuController",
+        // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
+        "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
@@ -328,6 +330,8 @@ public sealed class WiringAuditTests : AppTestBase
         "RecordCaptureMenu",
         // The viewer's scene is not built yet.
         "CreationViewerAR",
+        // The developer address screen: registered only in a development build.
+        "LocalEndpoint",
         // The studio toolbar's import and the inspector's publish: the studio menus helper composes them (issue 51).
         "EditorImportModelMenu",
         "PublishMenu",
