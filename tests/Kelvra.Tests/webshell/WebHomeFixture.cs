@@ -17,7 +17,7 @@ public sealed class WebHomeFixture : IDisposable
     public const string Version = "x";
 
     public readonly HeadlessHost Host;
-    public readonly FakeWebApplication App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.For("kelvra"));
+    public readonly FakeWebApplication App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
     public readonly List<string> Log = [];
     public readonly List<string> Events = [];
 
@@ -27,10 +27,6 @@ public sealed class WebHomeFixture : IDisposable
         Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());
-        var pages = WebApplicationPages.For("kelvra");
-        App.AddPage(WebInterfaceSceneController.LoaderPage(), pages[WebApplicationPages.LoaderPath]);
-        // The main address itself ("https://webapp.test?version=x") has no "/" before its query.
-        App.AddPage(MainAddress, pages[WebApplicationPages.MainPath]);
         WebViews.Factory = App.Factory;
         GameStatic.WebInterfaceSceneFirstOpened = false;
     }
