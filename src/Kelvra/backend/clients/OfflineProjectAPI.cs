@@ -129,7 +129,8 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
         if (!SafePath.IsProjectId(projectID)) { onError?.Invoke(NotAProjectId(projectID)); return; }
         var source = PackagedTemplates.ProjectPath(projectID);
         if (!File.Exists(source)) { onError?.Invoke("No template " + projectID); return; }
-        var record = NewRecord(projectID, RoomDB.STUDIO_SIMPLE_MODE_ID);
+        // The copy is named as the template's tile shows it; its id names nothing a user chose.
+        var record = NewRecord(PackagedTemplates.NameOf(projectID) ?? projectID, RoomDB.STUDIO_SIMPLE_MODE_ID);
         KvxsLoader.KVXSData? data = null;
         string? error = null;
         try
