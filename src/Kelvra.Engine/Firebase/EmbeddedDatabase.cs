@@ -45,6 +45,9 @@ public sealed class EmbeddedDatabase : IDatabaseStore
 
     long IDatabaseStore.Now => Clock.UtcNow.ToUnixTimeMilliseconds();
 
+    // The device is the service here: its clock is the database's.
+    long? IDatabaseStore.ServerTime => Clock.UtcNow.ToUnixTimeMilliseconds();
+
     /// <summary>The whole tree as JSON text ("null" when empty); for tests and diagnostics.</summary>
     public string ToJson() => DbNode.ToJson(root);
 

@@ -402,6 +402,28 @@ public sealed class RestDatabaseTests : DatabaseSuite
     }
 
     [Fact]
+    public void Server_timestamps_take_the_services_clock_not_this_devices()
+    {
+        emulator.DatabaseClockOffset = TimeSpan.FromHours(1);
+        var set = Root.Child("t/set").SetValueAsync(ServerValue.Timestamp);
+        var raw = Root.Child("t/raw").SetRawJsonValueAsync("{\"at\":{\".sv\":\"timestamp\"}}");
+        var update = Root.Child("t").UpdateChildrenAsync(new Dictionary<string, object?> { ["up/at"] = ServerValue.Timestamp });
+        Await(Task.WhenAll(set, raw, update));
+        var transaction = Await(Root.Child("t/tx").RunTransaction(d =>
+        {
+            d.Value = new Dictionary<string, object?> { ["at"] = ServerValue.Timestamp };
+            return TransactionResult.Success(d);
+        }));
+
+        long service = Clock.UtcNow.AddHours(1).ToUnixTimeMilliseconds();
+        var stored = Await(Root.Child("t").GetValueAsync());
+        foreach (var path in new[] { "set", "raw/at", "up/at", "tx/at" })
+            Assert.InRange(Assert.IsType<long>(stored.Child(path).Value), service - 60_000, service);
+        Assert.Equal(stored.Child("tx").GetRawJsonValue(), transaction.GetRawJsonValue());
+        Assert.Contains(emulator.Requests, r => r.Method == "PATCH" && r.BodyText.Contains("{\".sv\":\"timestamp\"}", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_clients_incrementing_fifty_times_each_reach_one_hundred()
     {
         var other = FirebaseDatabase.Create(emulator.Options);
