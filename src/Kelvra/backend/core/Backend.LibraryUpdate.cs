@@ -120,8 +120,10 @@ public sealed partial class Backend
             GameStatic.Logger.LogWarning("The library update did not fetch every bundle; it is tried again at the next start.");
             yield break;
         }
-        Preferences.SetString(AssetBundleDefaultUpdateTimeKey, Preferences.GetString(AssetBundleDefaultKey));
+        var stamp = Preferences.GetString(AssetBundleDefaultKey);
+        Preferences.SetString(AssetBundleDefaultUpdateTimeKey, stamp);
         Preferences.SetString(DefaultDataCopier.VersionAppKey, Application.version);
+        GameStatic.Logger.Log("The library update is complete (" + stamp + ").");
     }
 
     // A GET with no time-out; a failed or empty answer hands over nothing.

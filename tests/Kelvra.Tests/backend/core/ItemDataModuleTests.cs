@@ -12,11 +12,12 @@ namespace Kelvra.Tests.Backend.Core;
 public sealed class ItemDataModuleTests : AppTestBase
 {
     const string Stamps = """{"01_basicgeometry_01_cube":7,"01_button_02_ok":"a"}""";
-    readonly string root = Path.Combine(Application.persistentDataPath, "stamps") + "/";
+    readonly string root;
     readonly List<string> log;
 
     public ItemDataModuleTests()
     {
+        root = Path.Combine(Application.persistentDataPath, "stamps") + "/";
         log = CaptureLog(LogType.Log);
         // The Backend's own module checks the empty database first; its answer must not mix with a test's.
         _ = BackendObject.Instance;
