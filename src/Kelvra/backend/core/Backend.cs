@@ -184,7 +184,7 @@ public sealed partial class Backend : Behaviour
     /// <summary>Hides the web view when the web home exists (never making it) and shows the maintenance message.</summary>
     public void OpenNotifMaintenance()
     {
-        WebShell.WebInterface.Instance?.Hide();
+        if (WebShell.WebInterface.Exists) WebShell.WebInterface.Instance.Hide();
         SceneManager.LoadScene(MaintenanceScene);
     }
 
