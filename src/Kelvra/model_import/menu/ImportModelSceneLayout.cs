@@ -47,6 +47,7 @@ public static class ImportModelSceneLayout
         var menu = MenuLayout.Menu<ImportModelMenuController>(menusRoot, MenuIds.ImportModelMenu);
         menu.importTarget = importTarget;
         menu.colliderMarker = marker;
+        menu.gameObject.AddComponent<ColliderMarkerMarks>().menu = menu;
         var animations = LeftColumn(menu);
         RightColumn(menu, capturer);
         BottomBar(menu);
