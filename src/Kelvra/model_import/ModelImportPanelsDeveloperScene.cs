@@ -190,7 +190,7 @@ public static class ModelImportPanelsDeveloperScene
     {
         public override void InstallBindings(DependencyContainer container)
         {
-            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<DesktopDummyKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
+            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<OfflineClientKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
             if (!container.HasBinding<ModelSceneDataHolder>())
                 container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle();
             if (!container.HasBinding<KorvDataState>()) container.Bind<KorvDataState>().To<KorvDataState>().AsSingle();
