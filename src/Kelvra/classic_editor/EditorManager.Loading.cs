@@ -268,7 +268,7 @@ public partial class EditorManager
         if (count != nameObjectData.Length || count != positionObjectData.Length || count != rotationObjectData.Length || count != sizeObjectData.Length)
             GameStatic.Logger.LogWarning($"The item lists differ in length ({nameObjectData.Length} names, {positionObjectData.Length} positions, " +
                 $"{rotationObjectData.Length} rotations, {sizeObjectData.Length} sizes); the first {count} are loaded.");
-        GameStatic.listObjectToPlace = nameObjectData.Take(count).Where(NameUtility.isKvxObject).Distinct().ToList();
+        GameStatic.listObjectToPlace = nameObjectData.Take(count).Where(NameUtility.isKvxObject).Select(BundleName).Distinct().ToList();
         GameStatic.placingPos = 1;
         GameStatic.totalObjectToPlace = GameStatic.listObjectToPlace.Count;
 
