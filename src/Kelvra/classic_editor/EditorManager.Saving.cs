@@ -40,6 +40,12 @@ public partial class EditorManager
             int i = 0;
             foreach (var child in holder.Children())
             {
+                // The first child is the scene's fixed ground, which no load removes: stored, it would come back as a cube.
+                if (i == 0)
+                {
+                    i++;
+                    continue;
+                }
                 if (child.name == TempTransformName)
                 {
                     // A multiple selection hangs under the tool's temporary parent: stored in the holder's space, so it loads where it stood.

@@ -42,6 +42,7 @@ public abstract class ClassicEditorStage : AppTestBase
         GameStatic.dynamicStorageServerPath = Storage.BaseAddress.AbsoluteUri;
         GameStatic.assetbundleFolderName = "assets/";
 
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         var holder = new GameObject("CreationHolder");
         holder.tag = "creationHolder";
         Holder = holder.transform;
