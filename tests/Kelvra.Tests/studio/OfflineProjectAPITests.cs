@@ -50,6 +50,12 @@ public sealed class OfflineProjectAPITests : IDisposable
         KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
         Assert.Equal(clone.ID, data!.metadata!.projectId);
         Assert.Equal(clone.HostID, data.metadata.hostId);
+        // The copy is named as its template, in the answer and in the device's record the library lists.
+        Assert.Equal("Volcano", clone.Name);
+        Assert.Equal("Volcano", FetchAll().Single(r => r.ID == clone.ID).Name);
+        // Until it is saved, its tile shows the template's picture.
+        Assert.StartsWith("file://", clone.thumbnail);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(PackagedTemplates.Folder, "tpl_volcano.png")), File.ReadAllBytes(new Uri(clone.thumbnail!).LocalPath));
 
         // A later change comes last, so the list's last page (page 0) shows it first.
         var later = new RoomDB();

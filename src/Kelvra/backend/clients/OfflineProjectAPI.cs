@@ -129,7 +129,8 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
         if (!SafePath.IsProjectId(projectID)) { onError?.Invoke(NotAProjectId(projectID)); return; }
         var source = PackagedTemplates.ProjectPath(projectID);
         if (!File.Exists(source)) { onError?.Invoke("No template " + projectID); return; }
-        var record = NewRecord(projectID, RoomDB.STUDIO_SIMPLE_MODE_ID);
+        // The copy is named as the template's tile shows it; its id names nothing a user chose.
+        var record = NewRecord(PackagedTemplates.NameOf(projectID) ?? projectID, RoomDB.STUDIO_SIMPLE_MODE_ID);
         KvxsLoader.KVXSData? data = null;
         string? error = null;
         try
@@ -143,6 +144,14 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
                 var target = SafePath.Under(SaveRoot, "Creations", record.ID!, record.ID + ".kvxs");
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 KvxsLoader.CreateKvxs(ProjectFile_V1.KVXSVersion, data, target);
+                // Until its first save the copy shows its template's picture, kept where a save keeps its own.
+                var picture = PackagedTemplates.ThumbnailPath(projectID);
+                if (File.Exists(picture) && new FileInfo(picture).Length <= MaxTemplateFileBytes)
+                {
+                    var kept = SafePath.Under(SaveRoot, "Creations", record.ID!, record.ID + ProjectFile_V0.AssetExtension);
+                    File.Copy(picture, kept, true);
+                    record.thumbnail = new Uri(kept).AbsoluteUri;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)

@@ -48,6 +48,14 @@ public static class PackagedTemplates
         }
     }
 
+    /// <summary>The packaged name of a template, or null when the list does not name it.</summary>
+    public static string? NameOf(string projectId)
+    {
+        var list = Load(out _);
+        var template = list?.results?.SelectMany(c => c.projects ?? []).FirstOrDefault(p => p?.project_id == projectId);
+        return string.IsNullOrWhiteSpace(template?.name) ? null : template.name;
+    }
+
     static string Checked(string projectId) =>
         SafePath.IsProjectId(projectId) ? projectId : throw new UnsafePathException($"'{projectId}' is not a project id.");
 }
