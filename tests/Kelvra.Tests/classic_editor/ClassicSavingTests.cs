@@ -5,7 +5,9 @@ using Kelvra.ClassicEditor;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.Frame.Json;
 using Kelvra.ProjectData.ProjectFile;
+using Kelvra.WebShell;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
@@ -15,11 +17,33 @@ namespace Kelvra.Tests.Classic;
 /// <summary>Classic saving: the record's names and poses, the module save reported when it answers, the guest's local file, and failures.</summary>
 public sealed class ClassicSavingTests : ClassicEditorStage
 {
-    readonly GameDataModuleDummyMobile module;
+    /// <summary>A game data module that keeps what it is asked to save and answers a frame later.</summary>
+    sealed class SavingModule : GameDataModuleBase
+    {
+        public bool Fails;
+        public readonly List<(string id, string json)> Saves = [];
+
+        public override void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError)
+        {
+            Saves.Add((roomID, RecordJson.ToJson(gameData)));
+            NextFrame.Call(() => (Fails ? onError : onComplete)?.Invoke());
+        }
+
+        public override void LoadRoomBuildData(string roomID, Action<float, float>? onProgress, Action<KvxsLoader.KVXSData?>? loadedData, Action? onError) { }
+
+        public override void LoadRoomBuildData(string roomID) { }
+
+        public override void SaveDBroom(string userID, string projectID, string updatedTime, KvxInterface.EditorMode editorMode, Action? onRoomDataUpdated,
+            Action<string>? OnError) { }
+
+        public override void DuplicateProject(string saveAsName, Action<bool>? onFinish) { }
+    }
+
+    readonly SavingModule module;
 
     public ClassicSavingTests()
     {
-        module = new GameDataModuleDummyMobile { CurrentRoom = new RoomDB { ID = "proj_save", HostID = "u1", Name = "Garden" } };
+        module = new SavingModule { CurrentRoom = new RoomDB { ID = "proj_save", HostID = "u1", Name = "Garden" } };
         Kelvra.Backend.Core.Backend.Instance._GameDataModule = module;
         GameStatic.AbleToSaveProject = true;
     }
@@ -75,8 +99,10 @@ public sealed class ClassicSavingTests : ClassicEditorStage
 
             var (ok, error) = Save("");
             Assert.Equal((EditorManager.SaveSuccessType.Cloud, (EditorManager.SaveErrorType?)null), (ok, error));
-            var data = ProjectLoader.Instance.LoadProjectDataFromDevice("proj_save")!;
-            var record = data.sceneList.scenes[0].data!;
+            var (id, json) = Assert.Single(module.Saves);
+            Assert.Equal("proj_save", id);
+            var record = RecordJson.FromJson<GameSaveManager>(json)!;
+            var data = ProjectOf(record);
             Assert.Equal(["1.235", "0", "-2"], new[] { record.positionObject![0].x, record.positionObject[0].y, record.positionObject[0].z });
             Assert.Equal(["01_bricks_red", "11_colors_picked_1_0_0", "null"], record.materialNameObject);
             Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), record.cameraBackgroudColor);
@@ -139,6 +165,14 @@ public sealed class ClassicSavingTests : ClassicEditorStage
     }
 
     [Fact]
+    public void A_module_that_fails_the_save_reports_an_error_not_a_success()
+    {
+        module.Fails = true;
+        var (ok, error) = Save("");
+        Assert.Equal((null, EditorManager.SaveErrorType.UnableToSaveProject), (ok, error));
+    }
+
+    [Fact]
     public void A_guest_save_writes_the_local_classic_file_and_its_screenshot_under_the_equals_form()
     {
         module.CurrentRoom!.ID = "local:abc";
@@ -198,7 +232,7 @@ public sealed class ClassicSavingTests : ClassicEditorStage
         var (_, error) = Save("tempSave");
         Assert.Equal(EditorManager.SaveErrorType.UnableToSaveProject, error);
         Assert.Contains(Cube + "_id001", Editor.tempSaveData);
-        Assert.False(File.Exists(Path.Combine(SaveRoot, "Creations", "proj_save", "proj_save.kvxs")));
+        Assert.Empty(module.Saves);
     }
 
     [Fact]
