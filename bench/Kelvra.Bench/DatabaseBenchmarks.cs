@@ -7,7 +7,8 @@ namespace Kelvra.Bench;
 /// <summary>
 /// The device database against plain collections: an equality query over 10,000 project records against a LINQ
 /// filter and sort of the same records, and 1,000 journalled writes (one frame's flush included) against 1,000
-/// dictionary stores. Goals: the query within 3x its LINQ floor; the writes within 20 ms for the thousand.
+/// dictionary stores. Goals: the query within 3x its LINQ floor, also with a write to one of the records between
+/// reads; the writes within 20 ms for the thousand.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -19,6 +20,7 @@ public class DatabaseBenchmarks
     HeadlessHost host = null!;
     Query byHost = null!;
     DatabaseReference scratch = null!;
+    DatabaseReference rooms = null!;
     List<(string key, string host)> plain = null!;
     readonly Dictionary<string, object> memory = [];
 
@@ -26,7 +28,7 @@ public class DatabaseBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
-        var rooms = FirebaseDatabase.DefaultInstance.RootReference.Child("DBrooms");
+        rooms = FirebaseDatabase.DefaultInstance.RootReference.Child("DBrooms");
         var all = new Dictionary<string, object?>();
         plain = [];
         for (int i = 0; i < Records; i++)
@@ -61,6 +63,15 @@ public class DatabaseBenchmarks
         var read = byHost.GetValueAsync();
         if (++queries % 1024 == 0) host.Step();
         return read.IsFaulted;
+    }
+
+    [Benchmark]
+    [Goal("within 3x LinqFilterAndSort")]
+    public bool EqualToQueryAfterAWrite()
+    {
+        // A record changes host between reads: the index follows the write instead of being built again.
+        _ = rooms.Child("room00042/HostID").SetValueAsync((queries & 1) == 0 ? "h7" : "h42");
+        return EqualToQuery();
     }
 
     [Benchmark(OperationsPerInvoke = Writes)]

@@ -43,7 +43,7 @@ public sealed class DatabaseReference : Query
 
     /// <summary>Writes <paramref name="value"/> here (null removes): a bool, number, string, dictionary, list or
     /// <see cref="ServerValue.Timestamp"/>.</summary>
-    public Task SetValueAsync(object? value) => Database.Store.Set(Segments, Checked(DbNode.FromObject(value, Database.Store.Now)));
+    public Task SetValueAsync(object? value) => Database.Store.Set(Segments, Checked(DbNode.FromObject(value, Database.Store.ServerTime)));
 
     /// <summary>Writes the value given as JSON text; text that is not JSON faults the task and changes nothing.</summary>
     public Task SetRawJsonValueAsync(string json)
@@ -52,7 +52,7 @@ public sealed class DatabaseReference : Query
         DbNode? node;
         try
         {
-            node = DbNode.Parse(json, Database.Store.Now, DbNode.MaxDepth - Segments.Length);
+            node = DbNode.Parse(json, Database.Store.ServerTime, DbNode.MaxDepth - Segments.Length);
         }
         catch (JsonException ex)
         {
@@ -65,7 +65,7 @@ public sealed class DatabaseReference : Query
     public Task UpdateChildrenAsync(IDictionary<string, object?> update)
     {
         ArgumentNullException.ThrowIfNull(update);
-        long now = Database.Store.Now;
+        long? now = Database.Store.ServerTime;
         var values = new List<(string[] child, DbNode? value)>();
         foreach (var (key, value) in update)
         {

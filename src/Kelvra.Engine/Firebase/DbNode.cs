@@ -27,6 +27,11 @@ internal sealed class DbNode
 
     public bool IsLeaf => Children == null;
 
+    // A server timestamp left for the service to fill in; it goes out as the protocol's placeholder.
+    static readonly object ServerTime = new();
+
+    static readonly DbNode ServerTimestamp = new(ServerTime);
+
     public static DbNode Of(object leaf) => new(leaf);
 
     /// <summary>A node of <paramref name="children"/>, or null when there are none.</summary>
@@ -119,9 +124,10 @@ internal sealed class DbNode
 
     /// <summary>
     /// The node for a value given to a write: null, bool, a number, a string, a dictionary with string keys, a list,
-    /// or <see cref="ServerValue.Timestamp"/>. Throws <see cref="ArgumentException"/> for anything else.
+    /// or <see cref="ServerValue.Timestamp"/> (<paramref name="now"/>, or left for the service when null). Throws
+    /// <see cref="ArgumentException"/> for anything else.
     /// </summary>
-    public static DbNode? FromObject(object? value, long now, int depth = 0)
+    public static DbNode? FromObject(object? value, long? now, int depth = 0)
     {
         if (depth > MaxDepth) throw new ArgumentException($"The value is deeper than {MaxDepth} levels.");
         switch (value)
@@ -137,7 +143,7 @@ internal sealed class DbNode
             case decimal m: return Number((double)m);
             case IDictionary dict:
             {
-                if (IsServerTimestamp(dict)) return new DbNode(now);
+                if (IsServerTimestamp(dict)) return Timestamp(now);
                 var children = NewChildren();
                 foreach (DictionaryEntry e in dict)
                 {
@@ -171,18 +177,20 @@ internal sealed class DbNode
         return d == Math.Floor(d) && Math.Abs(d) < 9e15 ? new DbNode((long)d) : new DbNode(d);
     }
 
+    static DbNode Timestamp(long? now) => now is long n ? new DbNode(n) : ServerTimestamp;
+
     static bool IsServerTimestamp(IDictionary dict) =>
         dict.Count == 1 && dict.Contains(".sv") && dict[".sv"] is string s && s == "timestamp";
 
     /// <summary>Parses JSON text; throws <see cref="JsonException"/> when it is not JSON and
     /// <see cref="ArgumentException"/> for a key or depth the database refuses.</summary>
-    public static DbNode? Parse(string json, long now, int maxDepth = MaxDepth)
+    public static DbNode? Parse(string json, long? now, int maxDepth = MaxDepth)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = maxDepth + 2 });
         return FromJson(doc.RootElement, now, 0, maxDepth);
     }
 
-    public static DbNode? FromJson(JsonElement e, long now, int depth, int maxDepth = MaxDepth)
+    public static DbNode? FromJson(JsonElement e, long? now, int depth, int maxDepth = MaxDepth)
     {
         if (depth > maxDepth) throw new ArgumentException($"The value is deeper than {maxDepth} levels.");
         switch (e.ValueKind)
@@ -208,7 +216,7 @@ internal sealed class DbNode
             case JsonValueKind.Object:
             {
                 if (e.TryGetProperty(".sv", out var sv) && sv.ValueKind == JsonValueKind.String && sv.GetString() == "timestamp")
-                    return new DbNode(now);
+                    return Timestamp(now);
                 var children = NewChildren();
                 foreach (var p in e.EnumerateObject())
                 {
@@ -241,6 +249,11 @@ internal sealed class DbNode
                 case long l: w.WriteNumberValue(l); break;
                 case double d: w.WriteNumberValue(d); break;
                 case string s: w.WriteStringValue(s); break;
+                default:
+                    w.WriteStartObject();
+                    w.WriteString(".sv", "timestamp");
+                    w.WriteEndObject();
+                    break;
             }
             return;
         }
@@ -289,7 +302,7 @@ internal sealed class DbNode
     public static object? ToValue(DbNode? node, IEnumerable<KeyValuePair<string, DbNode>>? children = null)
     {
         if (node == null && children == null) return null;
-        if (children == null && node!.IsLeaf) return node.Leaf;
+        if (children == null && node!.IsLeaf) return ReferenceEquals(node.Leaf, ServerTime) ? ServerValue.Timestamp : node.Leaf;
         var pairs = (children ?? node!.Children!).ToList();
         if (ArrayLength(pairs) is int length)
         {

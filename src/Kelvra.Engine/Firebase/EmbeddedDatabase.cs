@@ -17,12 +17,16 @@ public sealed class EmbeddedDatabase : IDatabaseStore
     public const long CompactBytes = 4L * 1024 * 1024;
     // Our own files, but a damaged disk can hand back anything: past this the file is set aside, not read.
     public const long MaxFileBytes = 512L * 1024 * 1024;
+    // Each ordering queried at a place keeps an index; past this many the least used is dropped.
+    internal const int MaxIndexes = 32;
 
     readonly string folder;
     readonly List<string> pendingLines = [];
     readonly List<Action> pendingCompletions = [];
     readonly Dictionary<string, Listener> listeners = [];
     readonly List<(string prefix, Hook hook, string message)> hooks = [];
+    readonly Dictionary<string, ChildIndex> indexes = [];
+    long indexUses;
     DbNode? root;
     FileStream? journal;
     long journalBytes;
@@ -40,6 +44,9 @@ public sealed class EmbeddedDatabase : IDatabaseStore
     }
 
     long IDatabaseStore.Now => Clock.UtcNow.ToUnixTimeMilliseconds();
+
+    // The device is the service here: its clock is the database's.
+    long? IDatabaseStore.ServerTime => Clock.UtcNow.ToUnixTimeMilliseconds();
 
     /// <summary>The whole tree as JSON text ("null" when empty); for tests and diagnostics.</summary>
     public string ToJson() => DbNode.ToJson(root);
@@ -159,12 +166,30 @@ public sealed class EmbeddedDatabase : IDatabaseStore
     DataSnapshot Snapshot(Query query)
     {
         var node = root?.At(query.Segments);
-        return query.Filter.IsPlain ? new DataSnapshot(query.Reference, node) : new DataSnapshot(query.Reference, node, query.Filter.Apply(node));
+        if (query.Filter.IsPlain) return new DataSnapshot(query.Reference, node);
+        // Key order is the children's own order; the other orders read through an index of their place.
+        var kept = query.Filter.Order == QuerySpec.OrderKind.Key ? query.Filter.Apply(node) : IndexFor(query).Read(node, query.Filter);
+        return new DataSnapshot(query.Reference, node, kept);
+    }
+
+    ChildIndex IndexFor(Query query)
+    {
+        var filter = query.Filter;
+        var name = string.Join('/', query.Segments) + "?" + filter.Order + ":" + string.Join('/', filter.OrderPath);
+        if (!indexes.TryGetValue(name, out var index))
+        {
+            if (indexes.Count >= MaxIndexes) indexes.Remove(indexes.MinBy(i => i.Value.LastUse).Key);
+            indexes[name] = index = new ChildIndex(query.Segments, filter.Order, filter.OrderPath);
+        }
+        index.LastUse = ++indexUses;
+        return index;
     }
 
     void Apply(string[] path, DbNode? value)
     {
+        var before = root;
         root = DbNode.With(root, path, 0, value);
+        foreach (var index in indexes.Values) index.Written(path, before, root);
         changed = true;
     }
 

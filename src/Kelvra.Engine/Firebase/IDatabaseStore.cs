@@ -23,6 +23,10 @@ internal interface IDatabaseStore : IDisposable
     /// <summary>The frame's end: what the frame asked for goes out, and listeners hear changes.</summary>
     void EndOfFrame();
 
-    /// <summary>The clock that server timestamps read, in Unix milliseconds.</summary>
+    /// <summary>This device's clock in Unix milliseconds, for push keys.</summary>
     long Now { get; }
+
+    /// <summary>What a server timestamp becomes as the write is made: the store's clock, or null when the service
+    /// fills it in as it applies the write.</summary>
+    long? ServerTime { get; }
 }

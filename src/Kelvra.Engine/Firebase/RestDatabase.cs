@@ -51,6 +51,9 @@ internal sealed class RestDatabase : IDatabaseStore
 
     public long Now => Clock.UtcNow.ToUnixTimeMilliseconds();
 
+    // Timestamps go out as the protocol's placeholder: the service's clock fills them in, not this device's.
+    public long? ServerTime => null;
+
     /// <summary>Operations asked for and not yet answered.</summary>
     public int Waiting => frameOps.Count + queue.Count + (running ? 1 : 0);
 
@@ -102,7 +105,7 @@ internal sealed class RestDatabase : IDatabaseStore
             try
             {
                 result = handler(new MutableData(reference.Key, DbNode.ToValue(node)));
-                next = result.IsSuccess ? DbNode.FromObject(result.Data!.Value, Now) : node;
+                next = result.IsSuccess ? DbNode.FromObject(result.Data!.Value, ServerTime) : node;
                 if (next != null && reference.Segments.Length + next.Depth() > DbNode.MaxDepth) throw new ArgumentException($"The value would be deeper than {DbNode.MaxDepth} levels.");
             }
             catch (Exception ex)
@@ -123,7 +126,8 @@ internal sealed class RestDatabase : IDatabaseStore
                 continue;
             }
             Check(answer);
-            done.TrySetResult(new DataSnapshot(reference, next));
+            // The service answers with what it stored, its timestamps filled in.
+            done.TrySetResult(new DataSnapshot(reference, Parse(answer, reference.Segments)));
             return;
         }
         done.TrySetException(new FirebaseException(DatabaseErrorCode.OperationFailed, $"The transaction was tried {MaxTransactionRuns} times and the value kept changing."));

@@ -93,7 +93,7 @@ public abstract class DatabaseSuite : EngineTestBase
             "{\"k3\":{\"HostID\":\"u\",\"n\":3},\"k1\":{\"HostID\":\"u\",\"n\":1},\"k2\":{\"HostID\":\"v\",\"n\":2},\"k4\":{\"HostID\":\"uv\",\"n\":4},\"k5\":{\"n\":5}}"));
     }
 
-    static string[] Keys(DataSnapshot s) => s.Children.Select(c => c.Key!).ToArray();
+    protected static string[] Keys(DataSnapshot s) => s.Children.Select(c => c.Key!).ToArray();
 
     public static TheoryData<string, string[]> Queries => new()
     {
@@ -293,6 +293,86 @@ public sealed class EmbeddedDatabaseTests : DatabaseSuite
         Assert.Null(Json("f"));
         Assert.Null(Json("s"));
     }
+
+    // Every ordering but key order reads through an index kept up by each write; it must give what a full walk of
+    // the children gives, after every kind of write.
+    [Fact]
+    public void Indexed_queries_give_what_a_walk_of_the_children_gives_after_every_kind_of_write()
+    {
+        var rooms = Root.Child("DBrooms");
+        var scores = Root.Child("scores");
+        Await(rooms.SetRawJsonValueAsync(
+            "{\"k3\":{\"HostID\":\"u\",\"n\":3,\"m\":{\"r\":2}},\"k1\":{\"HostID\":\"u\",\"n\":1},\"k2\":{\"HostID\":\"v\",\"n\":2.5}," +
+            "\"k4\":{\"HostID\":\"uv\",\"n\":true,\"m\":{\"r\":1}},\"k5\":{\"n\":5},\"7\":{\"HostID\":\"u\",\"n\":false},\"12\":{\"HostID\":\"v\",\"n\":3}}"));
+        Await(scores.SetRawJsonValueAsync("{\"a\":3,\"b\":\"x\",\"c\":true,\"d\":{\"o\":1},\"e\":3,\"f\":-1.5}"));
+        Query[] queries =
+        [
+            rooms.OrderByChild("HostID"),
+            rooms.OrderByChild("HostID").EqualTo("u"),
+            rooms.OrderByChild("HostID").StartAt("u").EndAt("u\uF8FF"),
+            rooms.OrderByChild("HostID").StartAt("u", "k1").EndAt("v", "12"),
+            rooms.OrderByChild("HostID").EqualTo("u").LimitToFirst(2),
+            rooms.OrderByChild("HostID").LimitToLast(3),
+            rooms.OrderByChild("HostID").LimitToFirst(4).LimitToLast(2),
+            rooms.OrderByChild("HostID").StartAt("v").EndAt("u"),
+            rooms.OrderByChild("n").StartAt(2).EndAt(4),
+            rooms.OrderByChild("n").EqualTo(false),
+            rooms.OrderByChild("n").EndAt(true).LimitToLast(2),
+            rooms.OrderByChild("m/r"),
+            rooms.OrderByChild("m/r").StartAt(2),
+            scores.OrderByValue(),
+            scores.OrderByValue().EqualTo(3),
+            scores.OrderByValue().StartAt("a"),
+        ];
+        TransactionResult Rehost(MutableData d)
+        {
+            d.Value = new Dictionary<string, object?> { ["HostID"] = "w", ["n"] = 9 };
+            return TransactionResult.Success(d);
+        }
+        (string name, Func<Task> write)[] writes =
+        [
+            ("a child's ordering value changes", () => rooms.Child("k1/HostID").SetValueAsync("v")),
+            ("a child gains a deep ordering value", () => rooms.Child("k1/m/r").SetValueAsync(0)),
+            ("a child's other field changes", () => rooms.Child("k3/Name").SetValueAsync("three")),
+            ("a child is added", () => rooms.Child("k6").SetValueAsync(new Dictionary<string, object?> { ["HostID"] = "u", ["n"] = 2 })),
+            ("a child is removed", () => rooms.Child("k2").RemoveValueAsync()),
+            ("a child loses its ordering value", () => rooms.Child("k3/HostID").RemoveValueAsync()),
+            ("a child's ordering value is removed by a null write", () => rooms.Child("7").SetValueAsync(new Dictionary<string, object?> { ["HostID"] = null, ["n"] = 0 })),
+            ("several children at once", () => rooms.UpdateChildrenAsync(new Dictionary<string, object?> { ["k4/HostID"] = "u", ["k5"] = null, ["k9/HostID"] = "a", ["12/n"] = 1 })),
+            ("paths from the root", () => Root.UpdateChildrenAsync(new Dictionary<string, object?> { ["DBrooms/k6/HostID"] = "v", ["scores/a"] = "y", ["scores/g"] = 0 })),
+            ("a transaction on a child", () => rooms.Child("k1").RunTransaction(Rehost)),
+            ("a transaction on an ordering value", () => scores.Child("e").RunTransaction(d => { d.Value = 10L; return TransactionResult.Success(d); })),
+            ("a value becomes an object", () => scores.Child("b").SetValueAsync(new Dictionary<string, object?> { ["z"] = 1 })),
+            ("the place is replaced", () => rooms.SetRawJsonValueAsync("{\"x\":{\"HostID\":\"u\",\"n\":3},\"y\":{\"HostID\":\"t\",\"m\":{\"r\":5}}}")),
+            ("a child after the replacement", () => rooms.Child("z/HostID").SetValueAsync("u")),
+            ("the place's parent is replaced", () => Root.SetRawJsonValueAsync("{\"DBrooms\":{\"q\":{\"HostID\":\"u\"}},\"scores\":{\"s\":1}}")),
+            ("a child after that", () => rooms.Child("q2").SetValueAsync(new Dictionary<string, object?> { ["HostID"] = "u", ["n"] = 1 })),
+            ("the place is removed", () => rooms.RemoveValueAsync()),
+            ("the place comes back", () => rooms.Child("k1/HostID").SetValueAsync("u")),
+        ];
+
+        void Check(string after)
+        {
+            var reads = queries.Select(q => q.GetValueAsync()).ToList();
+            var tree = DbNode.Parse(FirebaseDatabase.Embedded!.ToJson(), 0);
+            for (int i = 0; i < queries.Length; i++)
+            {
+                var node = tree?.At(queries[i].Segments);
+                var walked = new DataSnapshot(queries[i].Reference, node, queries[i].Filter.Apply(node));
+                var got = Await(reads[i]);
+                Assert.True(Keys(walked).SequenceEqual(Keys(got)),
+                    $"query {i} after {after}: walked [{string.Join(", ", Keys(walked))}], indexed [{string.Join(", ", Keys(got))}]");
+                Assert.Equal(walked.GetRawJsonValue(), got.GetRawJsonValue());
+            }
+        }
+
+        Check("the first writes");
+        foreach (var (name, write) in writes)
+        {
+            Await(write());
+            Check(name);
+        }
+    }
 }
 
 public sealed class RestDatabaseTests : DatabaseSuite
@@ -319,6 +399,28 @@ public sealed class RestDatabaseTests : DatabaseSuite
         // The event stream's news arrives on its own connection: give it a moment of real time.
         var until = DateTime.UtcNow.AddMilliseconds(150);
         Host.StepUntilReal(() => DateTime.UtcNow > until);
+    }
+
+    [Fact]
+    public void Server_timestamps_take_the_services_clock_not_this_devices()
+    {
+        emulator.DatabaseClockOffset = TimeSpan.FromHours(1);
+        var set = Root.Child("t/set").SetValueAsync(ServerValue.Timestamp);
+        var raw = Root.Child("t/raw").SetRawJsonValueAsync("{\"at\":{\".sv\":\"timestamp\"}}");
+        var update = Root.Child("t").UpdateChildrenAsync(new Dictionary<string, object?> { ["up/at"] = ServerValue.Timestamp });
+        Await(Task.WhenAll(set, raw, update));
+        var transaction = Await(Root.Child("t/tx").RunTransaction(d =>
+        {
+            d.Value = new Dictionary<string, object?> { ["at"] = ServerValue.Timestamp };
+            return TransactionResult.Success(d);
+        }));
+
+        long service = Clock.UtcNow.AddHours(1).ToUnixTimeMilliseconds();
+        var stored = Await(Root.Child("t").GetValueAsync());
+        foreach (var path in new[] { "set", "raw/at", "up/at", "tx/at" })
+            Assert.InRange(Assert.IsType<long>(stored.Child(path).Value), service - 60_000, service);
+        Assert.Equal(stored.Child("tx").GetRawJsonValue(), transaction.GetRawJsonValue());
+        Assert.Contains(emulator.Requests, r => r.Method == "PATCH" && r.BodyText.Contains("{\".sv\":\"timestamp\"}", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -53,6 +53,9 @@ public sealed class OfflineProjectAPITests : IDisposable
         // The copy is named as its template, in the answer and in the device's record the library lists.
         Assert.Equal("Volcano", clone.Name);
         Assert.Equal("Volcano", FetchAll().Single(r => r.ID == clone.ID).Name);
+        // Until it is saved, its tile shows the template's picture.
+        Assert.StartsWith("file://", clone.thumbnail);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(PackagedTemplates.Folder, "tpl_volcano.png")), File.ReadAllBytes(new Uri(clone.thumbnail!).LocalPath));
 
         // A later change comes last, so the list's last page (page 0) shows it first.
         var later = new RoomDB();

@@ -29,6 +29,11 @@ internal sealed class EmulatedDatabase
     /// <param name="authorised">Whether a request's "auth=" value may read and write.</param>
     public EmulatedDatabase(Func<string?, bool> authorised) => this.authorised = authorised;
 
+    /// <summary>How far the service's clock is from this machine's; server timestamps and push keys read it.</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    long Now => (Clock.UtcNow + ClockOffset).ToUnixTimeMilliseconds();
+
     public LoopbackResponse Answer(LoopbackRequest request)
     {
         string[] path;
@@ -124,7 +129,7 @@ internal sealed class EmulatedDatabase
         foreach (var p in document.RootElement.EnumerateObject())
         {
             string[] at = [.. path, .. DbNode.SplitPath(p.Name)];
-            sets.Add((at, DbNode.FromJson(p.Value, Clock.UtcNow.ToUnixTimeMilliseconds(), 0, DbNode.MaxDepth - at.Length)));
+            sets.Add((at, DbNode.FromJson(p.Value, Now, 0, DbNode.MaxDepth - at.Length)));
         }
         for (int i = 0; i < sets.Count; i++)
             for (int j = 0; j < sets.Count; j++)
@@ -141,7 +146,7 @@ internal sealed class EmulatedDatabase
     LoopbackResponse Post(string[] path, LoopbackRequest request)
     {
         string key;
-        lock (gate) key = PushKeys.Next(Clock.UtcNow.ToUnixTimeMilliseconds());
+        lock (gate) key = PushKeys.Next(Now);
         Put([.. path, key], request);
         return Json(EmulatorJson.Object(w => w.WriteString("name", key)));
     }
@@ -193,7 +198,7 @@ internal sealed class EmulatedDatabase
         return kept;
     }
 
-    static DbNode? Parse(string json, int depth) => DbNode.Parse(json, Clock.UtcNow.ToUnixTimeMilliseconds(), DbNode.MaxDepth - depth);
+    DbNode? Parse(string json, int depth) => DbNode.Parse(json, Now, DbNode.MaxDepth - depth);
 
     static string ETag(DbNode? node) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(DbNode.ToJson(node))));
 

@@ -15,6 +15,7 @@ public sealed class FirebaseEmulator : IDisposable
     readonly LoopbackHttpServer server;
     readonly AccountStore accounts;
     readonly string apiKey;
+    readonly EmulatedDatabase database;
     readonly List<OutgoingMail> outbox = [];
     bool disposed;
 
@@ -24,7 +25,7 @@ public sealed class FirebaseEmulator : IDisposable
         Directory.CreateDirectory(folder);
         accounts = new AccountStore(folder, new FileSecureStore(Path.Combine(folder, FileSecureStore.FolderName)));
         server = new LoopbackHttpServer(maxConnections: int.MaxValue, lifetime: TimeSpan.FromHours(1));
-        var database = new EmulatedDatabase(auth => !requireIdToken || IsValidIdToken(auth));
+        database = new EmulatedDatabase(auth => !requireIdToken || IsValidIdToken(auth));
         var files = Path.Combine(folder, "storage");
         server.FallbackResponder = request =>
             request.Path.StartsWith("/v0/b/", StringComparison.Ordinal) ? Storage(files, request)
@@ -69,6 +70,13 @@ public sealed class FirebaseEmulator : IDisposable
 
     /// <summary>Every request received so far.</summary>
     public IReadOnlyList<LoopbackRequest> Requests => server.Requests;
+
+    /// <summary>How far the database's clock is from this machine's (its server timestamps read it).</summary>
+    public TimeSpan DatabaseClockOffset
+    {
+        get => database.ClockOffset;
+        set => database.ClockOffset = value;
+    }
 
     /// <summary>The reset mails the emulator would have sent.</summary>
     public IReadOnlyList<OutgoingMail> Outbox

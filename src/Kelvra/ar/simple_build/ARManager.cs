@@ -32,6 +32,7 @@ public class ARManager : Behaviour
     /// <summary>AR view with true, 3D view with false; entering AR starts a scan.</summary>
     public void SwitchMode(bool isAR)
     {
+        if (isAR) EnsureSimulatedView();
         var was = isARModeActive.Value;
         isARModeActive.Value = isAR;
         if (viewCamera.IsAlive()) viewCamera!.enabled = !isAR;
@@ -39,6 +40,43 @@ public class ARManager : Behaviour
         if (arFloor.IsAlive()) arFloor!.SetActive(isAR);
         if (isAR && !was) arControl?.RepositionAR();
         if (!isAR) arControl?.StopScan();
+    }
+
+    /// <summary>Metres across the simulated floor.</summary>
+    public const float SimulatedFloorSize = 4f;
+
+    /// <summary>What the AR view clears to where a phone would show its camera image.</summary>
+    public static readonly Color SimulatedFeedColour = new(0.16f, 0.17f, 0.19f, 1f);
+
+    // An editor built without its own AR view gets one the first time AR is chosen: with the 3D camera off and no
+    // other camera, the AR view would be black with the content unseen.
+    void EnsureSimulatedView()
+    {
+        if (!arCamera.IsAlive() && viewCamera.IsAlive())
+        {
+            var view = viewCamera!;
+            var go = new GameObject("Simulated AR Camera");
+            go.transform.SetParent(transform, false);
+            go.transform.SetPositionAndRotation(view.transform.position, view.transform.rotation);
+            var camera = go.AddComponent<Camera>();
+            camera.CopyFrom(view);
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = SimulatedFeedColour;
+            go.SetActive(false);
+            arCamera = camera;
+        }
+        if (!arFloor.IsAlive())
+        {
+            var floor = new GameObject("Simulated AR Floor");
+            floor.transform.SetParent(transform, false);
+            var anchor = arControl?.arParent;
+            floor.transform.position = anchor.IsAlive() ? anchor!.position : Vector3.Zero;
+            floor.transform.rotation = Quaternion.Identity;
+            floor.AddComponent<Kelvra.Engine.Xr.ARPlane>().size = new Vector2(SimulatedFloorSize, SimulatedFloorSize);
+            floor.AddComponent<Kelvra.Engine.Xr.ARPlaneGrid>();
+            floor.SetActive(false);
+            arFloor = floor;
+        }
     }
 }
 

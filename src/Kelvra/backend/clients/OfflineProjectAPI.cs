@@ -144,6 +144,14 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
                 var target = SafePath.Under(SaveRoot, "Creations", record.ID!, record.ID + ".kvxs");
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 KvxsLoader.CreateKvxs(ProjectFile_V1.KVXSVersion, data, target);
+                // Until its first save the copy shows its template's picture, kept where a save keeps its own.
+                var picture = PackagedTemplates.ThumbnailPath(projectID);
+                if (File.Exists(picture) && new FileInfo(picture).Length <= MaxTemplateFileBytes)
+                {
+                    var kept = SafePath.Under(SaveRoot, "Creations", record.ID!, record.ID + ProjectFile_V0.AssetExtension);
+                    File.Copy(picture, kept, true);
+                    record.thumbnail = new Uri(kept).AbsoluteUri;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.UI.Popups;
 using Kelvra.BuildMode;
@@ -21,10 +20,9 @@ namespace Kelvra.SceneContent;
 /// </summary>
 public class Object3DManager : CreationComponentManager
 {
-    public const string ServerStampsFile = "AssetBundleUpdateData.kelvra";
-    public const string DeviceStampsFile = "CurrentAssetBundleUpdateData.kelvra";
+    public const string ServerStampsFile = StampFile.LatestFileName;
+    public const string DeviceStampsFile = StampFile.CurrentFileName;
     public const string BundleExtension = ".kelvra";
-    const long MaxStampFileBytes = 16 << 20;
 
     /// <summary>Parent of new and loaded 3D items.</summary>
     public Transform? object3DHolder;
@@ -47,11 +45,10 @@ public class Object3DManager : CreationComponentManager
 
     // The stamp tables while loads run: read once when the first starts, written once when the last ends and the
     // device table changed, so a load of many library items touches the stamp files twice, not once per item.
-    sealed class StampTables(JsonObject server, JsonObject device)
+    sealed class StampTables(StampFile server, StampFile device)
     {
-        public readonly JsonObject Server = server;
-        public readonly JsonObject Device = device;
-        public bool Changed;
+        public readonly StampFile Server = server;
+        public readonly StampFile Device = device;
         public int Users;
     }
 
@@ -59,7 +56,7 @@ public class Object3DManager : CreationComponentManager
 
     StampTables OpenStamps()
     {
-        stamps ??= new StampTables(ReadStamps(Path.Combine(SaveRoot, ServerStampsFile)), ReadStamps(Path.Combine(SaveRoot, DeviceStampsFile)));
+        stamps ??= new StampTables(StampFile.ReadLatest(SaveRoot), StampFile.ReadCurrent(SaveRoot));
         stamps.Users++;
         return stamps;
     }
@@ -72,7 +69,7 @@ public class Object3DManager : CreationComponentManager
 
     void FlushStamps()
     {
-        if (stamps?.Changed == true) WriteStamps(Path.Combine(SaveRoot, DeviceStampsFile), stamps.Device);
+        if (stamps?.Device.Changed == true) stamps.Device.Save();
         stamps = null;
     }
 
@@ -315,10 +312,10 @@ public class Object3DManager : CreationComponentManager
         var server = tables.Server;
         var device = tables.Device;
         bool current = true;
-        if (server.TryGetPropertyValue(objectName, out var serverStamp) && device.TryGetPropertyValue(objectName, out var deviceStamp))
+        if (server.TryGet(objectName, out var serverStamp) && device.TryGet(objectName, out var deviceStamp))
         {
             GameStatic.Logger.Log("LoadPredefineObject = " + objectName + " == " + serverStamp?.ToJsonString() + " == " + deviceStamp?.ToJsonString());
-            current = JsonNode.DeepEquals(serverStamp, deviceStamp);
+            current = StampFile.SameStamp(serverStamp, deviceStamp);
         }
 
         // Until the first-run copy lands (and offline), the packaged library serves the ids it ships.
@@ -333,8 +330,7 @@ public class Object3DManager : CreationComponentManager
                 yield return IEDownloadPrefab(objectName, onProgress, () =>
                 {
                     if (current) return;
-                    device[objectName] = serverStamp?.DeepClone();
-                    tables.Changed = true;
+                    device.Set(objectName, serverStamp);
                 });
                 if (!File.Exists(localPath) && packaged != null) readPath = packaged;
             }
@@ -387,34 +383,6 @@ public class Object3DManager : CreationComponentManager
         CloseStamps();
         LibraryGate.LeaveLoad(this);
         onFinished?.Invoke(template);
-    }
-
-    /// <summary>A stamp table: a JSON object read from a file; a missing, unreadable or non-object file is an empty table.</summary>
-    internal static JsonObject ReadStamps(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0 || info.Length > MaxStampFileBytes) return new JsonObject();
-            return JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? new JsonObject();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            return new JsonObject();
-        }
-    }
-
-    static void WriteStamps(string path, JsonObject table)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, table.ToJsonString());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            GameStatic.Logger.LogError("Could not write " + DeviceStampsFile + ": " + ex.Message);
-        }
     }
 
     /// <summary>

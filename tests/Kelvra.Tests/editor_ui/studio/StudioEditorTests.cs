@@ -240,6 +240,29 @@ public sealed class StudioEditorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_AR_preview_shows_the_content_through_a_simulated_camera_over_a_floor_and_3D_brings_the_editor_camera_back()
+    {
+        var preview = f.Editor.Preview;
+        var view = f.Editor.AR.viewCamera!;
+        StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
+        preview.ButtonAR_OnClick();
+        // Some camera must draw while the editor's camera is off, or the AR view is black.
+        var drawing = EngineObject.FindObjectsByType<Camera>().Where(c => c.isActiveAndEnabled).ToList();
+        var ar = Assert.Single(drawing);
+        Assert.NotSame(view, ar);
+        Assert.Equal(view.transform.position, ar.transform.position);
+        Assert.Equal(view.cullingMask, ar.cullingMask);
+        Assert.True(f.Editor.AR.arFloor!.activeInHierarchy);
+
+        preview.Button3D_OnClick();
+        Assert.Same(view, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
+        Assert.False(f.Editor.AR.arFloor.activeInHierarchy);
+        // A second AR visit reuses the same view.
+        preview.ButtonAR_OnClick();
+        Assert.Same(ar, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
+    }
+
     static List<string> FirebaseActions()
     {
         var client = (Kelvra.Analytics.DesktopFirebaseAnalyticsClient)Kelvra.Analytics.Analytics.analyticsList.OfType<Kelvra.Analytics.AnalyticsFirebase>().Single().Client;

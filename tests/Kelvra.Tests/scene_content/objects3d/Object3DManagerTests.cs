@@ -174,6 +174,21 @@ public sealed class Object3DManagerTests : AppTestBase
         Assert.Equal(7, DeviceStamp()!.GetValue<int>());
     }
 
+    [Fact]
+    public void An_unreadable_device_stamp_file_is_logged_and_left_as_it_was()
+    {
+        WriteCache(CubeBundle());
+        Stamps(Object3DManager.ServerStampsFile, $"{{\"{Cube}\":7}}");
+        Stamps(Object3DManager.DeviceStampsFile, "{\"" + Cube + "\":3,");
+        var errors = CaptureLog(LogType.Error);
+
+        var (loaded, _, _) = Load();
+
+        Assert.NotNull(loaded);
+        Assert.Equal("{\"" + Cube + "\":3,", File.ReadAllText(Path.Combine(saveRoot, Object3DManager.DeviceStampsFile)));
+        Assert.Contains(errors, e => e.Contains(Object3DManager.DeviceStampsFile));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
