@@ -141,10 +141,14 @@ public partial class CustomComponentController
         var storedName = LastSegment(data.IconPath);
         var serviceName = Uri.UnescapeDataString(storedName);
         var owner = NameUtility.ExtractCategoryId(serviceName);
-        var localPath = IconPath(storedName);
-        if (localPath is null) GameStatic.Logger.LogWarning("Refused icon name " + LogText.Escape(storedName));
+        // The stored name becomes a file name on the device: anything but a plain (escaped) name gets no icon.
+        if (IconPath(storedName) is not { } localPath)
+        {
+            GameStatic.Logger.LogWarning("Refused icon name " + LogText.Escape(storedName));
+            yield break;
+        }
 
-        if (localPath is not null && File.Exists(localPath))
+        if (File.Exists(localPath))
         {
             if (IsServerNewer(data.LastUpdated, localPath))
             {
@@ -181,7 +185,7 @@ public partial class CustomComponentController
         }
         Keep(data, remote);
         Show(data, targetImage, remote);
-        if (localPath is not null) SaveImageToLocal(localPath, remote);
+        SaveImageToLocal(localPath, remote);
         onFinish?.Invoke(targetImage);
     }
 
