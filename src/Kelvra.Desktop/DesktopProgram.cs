@@ -2,6 +2,7 @@ using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Engine.Raylib;
 using Kelvra.Engine.WebView.Chromium;
+using Kelvra.Engine.WebView.Testing;
 
 namespace Kelvra.Desktop;
 
@@ -89,6 +90,12 @@ internal static class DesktopProgram
     static void LoadFirstScene(string scene)
     {
         AppRegistration.RegisterAll();
+        // The web home's developer scene runs over the fake web application, which only this project references.
+        WebShell.Home.WebHomeDemoScene.Register((address, scheme) =>
+        {
+            var app = new FakeWebApplication(address).AddPages(WebShell.WebApplicationPages.ForHome(scheme, address));
+            return new(app.Factory, (view, code, message) => ((FakeWebView)view).FailPage(code, message));
+        });
         // Before any scene: the Backend takes its services from these bindings on its first use.
         Injection.InstallApp(ShippedComposition.AppInstallers());
         if (!SceneManager.IsRegistered(scene))

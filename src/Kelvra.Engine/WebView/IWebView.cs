@@ -151,6 +151,9 @@ public sealed class WebViewSettings
     /// <summary>Domains whose pages get camera and microphone permission without a prompt.</summary>
     public List<string> TrustedPermissionDomains { get; } = [];
 
+    /// <summary>The page may be inspected by a remote debugger (no back end here offers one; kept as data).</summary>
+    public bool RemoteDebuggingEnabled { get; set; }
+
     /// <summary>Links followed in the page are handed out through <see cref="IWebView.ExternalLinkRequested"/>.</summary>
     public bool OpenLinksExternally { get; set; }
 

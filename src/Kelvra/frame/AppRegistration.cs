@@ -25,7 +25,9 @@ public static class AppRegistration
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
-        StartUpScenes.RegisterPlaceholder(Splashscreen.WebInterfaceScene);
+        WebShell.WebInterfaceTemplate.Register();
+        WebShell.Home.WebInterfaceScene.Register();
+        WebShell.Home.LocalEndpointScene.Register();
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();

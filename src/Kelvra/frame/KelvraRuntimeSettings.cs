@@ -54,6 +54,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The desktop studio's feedback form and the developer build's test account and service host.</summary>
     public StudioShellSettings StudioShell = new();
 
+    /// <summary>The web home's trusted domains, sign-in client id and studio page.</summary>
+    public Kelvra.WebShell.WebShellSettings WebShell = new();
+
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
 

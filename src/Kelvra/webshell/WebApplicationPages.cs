@@ -45,6 +45,21 @@ public static class WebApplicationPages
         };
     }
 
+    /// <summary>
+    /// The pages of a home over the fake application at <paramref name="mainAddress"/>: <see cref="For"/>, the main
+    /// page also at the bare main address (which has no "/" before its version query) and the loader at the packaged
+    /// loader page's file address.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> ForHome(string scheme, string mainAddress)
+    {
+        var pages = new Dictionary<string, string>(For(scheme))
+        {
+            [Home.WebInterfaceSceneController.LoaderPage()] = For(scheme)[LoaderPath],
+        };
+        pages[mainAddress] = pages[MainPath];
+        return pages;
+    }
+
     const string Common = """
         window.page = { clicks: {} };
         function input(id, handler) {

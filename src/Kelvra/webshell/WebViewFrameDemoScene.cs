@@ -13,14 +13,10 @@ public static class WebViewFrameDemoScene
 {
     public const string Name = "WebViewFrameDemo";
 
-    /// <summary>The packaged loader page's file, under the packaged resources.</summary>
-    public const string LoaderResource = "Html/Loader.html";
-
     public static void Register() => SceneManager.RegisterScene(Name, Build);
 
     /// <summary>The loader page's address ("?app" names the edition).</summary>
-    public static string LoaderAddress() =>
-        new Uri(Path.Combine(Application.dataPath, "Resources", LoaderResource)).AbsoluteUri + "?app";
+    public static string LoaderAddress() => Home.WebInterfaceSceneController.LoaderAddress(education: false);
 
     private static void Build(Scene scene)
     {

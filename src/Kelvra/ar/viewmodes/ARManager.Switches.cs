@@ -91,9 +91,8 @@ public partial class ARManager
     {
         if (Preferences.HasKey(ViewerLocalProjectLoader.OnlyARKey) && Preferences.GetInt(ViewerLocalProjectLoader.OnlyARKey) == 1)
         {
-            var web = WebInterface.Instance;
-            if (WebInterface.Exists && web != null
-                && (!web.pageUrl.Contains("/Viewer/", StringComparison.Ordinal) || web.pageUrl.Contains("/Preview/", StringComparison.Ordinal)))
+            if (WebInterface.Exists && WebInterface.Instance is var web
+                && (!web.GetCurrentUrl().Contains("/Viewer/", StringComparison.Ordinal) || web.GetCurrentUrl().Contains("/Preview/", StringComparison.Ordinal)))
                 web.EvaluateJavaScript(ThreeDButtonScript);
             SceneManager.LoadScene(Splashscreen.WebInterfaceScene);
             return;

@@ -42,12 +42,12 @@ public sealed partial class Backend
                 PublishSteps(projectID, name, description, publish, screenshot, Outcome);
                 break;
             case ExploreType.Webview:
-                if (WebInterface.Instance is not { } web)
+                if (!WebInterface.Exists)
                 {
                     Outcome(CredentialFailedText);
                     return;
                 }
-                web.Login(() =>
+                WebInterface.Instance.Login(() =>
                 {
                     GameStatic.Logger.Log("Publish process");
                     PublishSteps(projectID, name, description, publish, screenshot, Outcome);

@@ -27,8 +27,8 @@ public sealed class DynamicConfiguration
 
     public void SetHostLibrary2DAddress(string address) => mainLibrary2dAddress = address;
 
-    /// <summary>Takes the web-application host of the Backend's configuration (no change when this is that one).</summary>
-    public void SetDefaultAddress() => mainHostAddress = Backend.Instance.Config.MainHostAddress;
+    /// <summary>Takes the web-application host of the content configuration again (the developer screen's restore).</summary>
+    public void SetDefaultAddress() => mainHostAddress = Backend.Instance.contentConfiguration?.PWAAddress is { Length: > 0 } address ? address : null;
 
     /// <summary>Takes the REST address of the Backend's configuration (no change when this is that one).</summary>
     public void SetDefaultDjangoAPIAddress() => mainDjangoAPIAddress = Backend.Instance.Config.MainDjangoAPIAddress;

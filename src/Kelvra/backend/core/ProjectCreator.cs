@@ -52,7 +52,7 @@ public static class ProjectCreator
             TryDelete(() => { if (File.Exists(recordPath)) File.Delete(recordPath); });
             throw new IOException($"The new project could not be written: {ex.Message}", ex);
         }
-        if (WebInterface.Instance is { } page) page.SendDbroomToPWA(json, null, null, 0);
+        if (WebInterface.Exists) WebInterface.Instance.SendDbroomToPWA(json, null, null, 0);
         return id;
     }
 

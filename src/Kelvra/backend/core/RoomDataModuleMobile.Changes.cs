@@ -34,7 +34,7 @@ public sealed partial class RoomDataModuleMobile
                 return;
             }
             if (Server._GameDataModule?.CurrentRoom is { } current) Renamed(current, newName, time);
-            if (WebInterface.Instance is { } web) web.SendDbroomToPWA(json, null, null, 0);
+            if (WebInterface.Exists) WebInterface.Instance.SendDbroomToPWA(json, null, null, 0);
             onComplete?.Invoke();
         }, _ => onError?.Invoke());
     }

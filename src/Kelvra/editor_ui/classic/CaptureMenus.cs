@@ -125,14 +125,13 @@ public class CaptureBorderMenuController : MenuController
             overlay?.SetActive(false);
             popups.HideSpinner();
         }
-        var web = WebInterface.Instance;
-        if (web == null)
+        if (!WebInterface.Exists)
         {
             Debug.LogError("The captured image could not be sent: no web page.");
             Done();
             return;
         }
-        web.SendSplitData(bytes, "captured" + projectId,
+        WebInterface.Instance.SendSplitData(bytes, "captured" + projectId,
             () =>
             {
                 Done();

@@ -42,8 +42,9 @@ public class LoadingSceneController : Behaviour
         }
         if (PlatformProfile.Current.Platform == RuntimePlatform.Android) yield return new WaitForSeconds(AndroidDelaySeconds);
 
-        if (WebInterface.Instance is { } webHome)
+        if (WebInterface.Exists)
         {
+            var webHome = WebInterface.Instance;
             webHome.HidePWAMainLoader();
             webHome.Hide();
         }

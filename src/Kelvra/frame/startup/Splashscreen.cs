@@ -66,11 +66,15 @@ public sealed class Splashscreen : Behaviour
         NextScene();
     }
 
-    /// <summary>The app's own home: the home pages for a signed-in user, else the landing page.</summary>
+    /// <summary>
+    /// The app's own home, the one rule of the start and of every exit back home: the home pages for a signed-in
+    /// user or a guest, else the landing page.
+    /// </summary>
     public static string NativeHomeScene()
     {
         var backend = Kelvra.Backend.Core.Backend.Instance;
-        return backend.CurrentUser is null && !backend.IsUserLoggedIn() ? LandingPageScene : MenuManagerScene;
+        bool signedIn = backend.CurrentUser is not null || backend.IsUserLoggedIn();
+        return signedIn || GameStatic.IsGuestMode ? MenuManagerScene : LandingPageScene;
     }
 
     /// <summary>Chooses the home scene and starts loading it; once.</summary>
@@ -79,6 +83,8 @@ public sealed class Splashscreen : Behaviour
         if (nextSceneCalled) return;
         nextSceneCalled = true;
 
+        // A new start is nobody's guest visit: the choice below sees the signed-in state alone.
+        GameStatic.IsGuestMode = false;
         var backend = Kelvra.Backend.Core.Backend.Instance;
         string scene;
         if (backend.RuntimeSettings.Explore == ExploreType.Webview)
@@ -93,7 +99,6 @@ public sealed class Splashscreen : Behaviour
         }
 
         Preferences.SetInt(AppOpenedKey, 1);
-        GameStatic.IsGuestMode = false;
         async = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Single);
     }
 

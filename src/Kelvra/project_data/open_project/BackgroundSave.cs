@@ -87,7 +87,7 @@ public partial class BackgroundSave : Behaviour
         }
         if (!isUploadToServer)
         {
-            WebInterface.Instance?.SendSplitData(ReadThumbnail(job), job.projectID, null, null);
+            if (WebInterface.Exists) WebInterface.Instance.SendSplitData(ReadThumbnail(job), job.projectID, null, null);
             yield return new WaitForSeconds(1f);
             onRoomDataUpdated?.Invoke(job);
         }
@@ -272,7 +272,7 @@ public partial class BackgroundSave : Behaviour
                 GameStatic.Logger.LogError("The cached project record could not be written: " + ex.Message);
                 return;
             }
-            WebInterface.Instance?.SendDbroomToPWA(json, null, null, 0);
+            if (WebInterface.Exists) WebInterface.Instance.SendDbroomToPWA(json, null, null, 0);
         }, message => GameStatic.Logger.LogError(message));
     }
 

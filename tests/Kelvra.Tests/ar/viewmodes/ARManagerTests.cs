@@ -3,6 +3,7 @@ using System.Numerics;
 using Kelvra.AR;
 using Kelvra.ClassicEditor;
 using Kelvra.Engine;
+using Kelvra.Engine.WebView.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.Engine.Xr;
 using Kelvra.Frame;
@@ -263,8 +264,9 @@ public class ARManagerTests : AppTestBase
     public void An_ar_only_project_leaves_for_the_web_shell_instead_of_3d(string page, bool clicked)
     {
         SceneManager.RegisterScene(Splashscreen.WebInterfaceScene, _ => { });
-        var web = new GameObject("Web").AddComponent<WebInterface>();
-        web.pageUrl = page;
+        WebViews.Factory = new FakeWebApplication("https://kelvra.example").AddPages(WebApplicationPages.For("kelvra")).Factory;
+        var web = WebInterface.Instance;
+        web.LoadUrl(page);
         Open();
         Preferences.SetInt("onlyAR", 1);
         ar.Switch3DMode();

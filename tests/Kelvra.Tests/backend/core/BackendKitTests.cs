@@ -97,7 +97,7 @@ public sealed class BackendKitTests : AppTestBase
         BackendObject.Instance.OpenNotifMaintenance();
         Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == BackendObject.MaintenanceScene, 10));
 
-        Assert.Equal(webHome, WebInterface.Instance != null);
+        Assert.Equal(webHome, WebInterface.Exists);
         if (web != null) Assert.Equal([nameof(WebInterface.Hide)], web.Requests);
     }
 }

@@ -109,6 +109,8 @@ public sealed class ProjectMenuTests : IDisposable
     [Fact]
     public void Leaving_by_the_exit_question_saves_first_and_logs_one_editing_time()
     {
+        // Neither signed in nor a guest: the native home is the landing page.
+        GameStatic.IsGuestMode = false;
         Open(MenuIds.ProjectMenu);
         Menu.exitButton!.onClick.Invoke();
         Assert.True(Menu.saveConfirmPanel!.activeSelf);

@@ -224,7 +224,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.ObjectInteractionController",
         "Kelvra.WebShell.SceneInfoPopup",
         "Kelvra.WebShell.ViewModeMenuController",
-        "Kelvra.WebShell.WebInterface",
+        // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
+        "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
@@ -252,8 +253,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.DevModeCanvasSpawner",
         "Kelvra.Frame.DeviceSpec",
         "Kelvra.Frame.FeedbackWebView",
-        // The web home's view component: the web bridge's object adds it when the bridge is made.
-        "Kelvra.WebShell.WebView",
         "Kelvra.Frame.ImageChanger",
         "Kelvra.Frame.LiveVersionChecker",
         "Kelvra.Frame.QualitySettingsManager",
@@ -310,7 +309,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.StudioEvents+CurrentMaterialChangedEvent",
         "Kelvra.Frame.Events.StudioEvents+ShowContextMenu",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        "Kelvra.Frame.Events.UIEvents+OnRectTransformDimensionsChangeEvent",
         "Kelvra.Frame.Events.UIEvents+RedoCallEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureFinishEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
@@ -321,6 +319,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.AREvents+SetARContentParent",
         "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
         "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
+        // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
+        "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
     ];
 
     static readonly HashSet<string> OpenedAllowList =
@@ -329,6 +329,8 @@ public sealed class WiringAuditTests : AppTestBase
         "RecordCaptureMenu",
         // The viewer's scene is not built yet.
         "CreationViewerAR",
+        // The developer address screen: registered only in a development build.
+        "LocalEndpoint",
         // The studio toolbar's import and the inspector's publish: the studio menus helper composes them (issue 51).
         "EditorImportModelMenu",
         "PublishMenu",

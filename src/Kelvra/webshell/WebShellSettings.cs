@@ -1,0 +1,14 @@
+namespace Kelvra.WebShell;
+
+/// <summary>Deployment values of the web home's views (the "WebShell" section of "AppSettings").</summary>
+public sealed class WebShellSettings
+{
+    /// <summary>Domains whose pages get camera and microphone permission in the web home without a prompt.</summary>
+    public List<string> TrustedPermissionDomains = [];
+
+    /// <summary>The web client id native Google sign-in asks an ID token for.</summary>
+    public string GoogleWebClientId = "";
+
+    /// <summary>The studio web application a studio web view of the home shows.</summary>
+    public string StudioAddress = "";
+}
