@@ -258,12 +258,12 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
-        // Waiting for their scenes: the boundary marker's wire box is the model import scene's collider marker (that
-        // scene is not composed yet); the AR editor gestures belong to the AR session templates' control, and the
-        // desktop's AR view is a simulation without them.
+        // Waiting for their scenes: no editor composes the boundary gizmo yet; the AR editor gestures belong to the AR
+        // session templates' control, and the desktop's AR view is a simulation without them.
         "Kelvra.SceneEditing.BoundaryGizmo",
         "Kelvra.SceneEditing.GesturesManagerAR",
-        "Kelvra.SceneEditing.LineSquareRenderer",
+        // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
+        "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
@@ -273,7 +273,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
         "Kelvra.EditorUI.ObjectList.ContextMenuController",
-        "Kelvra.EditorUI.ObjectList.DynamicScrollView",
         "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",

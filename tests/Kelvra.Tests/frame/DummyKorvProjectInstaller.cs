@@ -6,7 +6,7 @@ using Kelvra.SceneContent;
 
 namespace Kelvra.Frame;
 
-/// <summary>The desktop studio's app-wide bindings: offline studio clients, the studio state and the import holder.</summary>
+/// <summary>The offline studio bindings of the tests: the throwing studio doubles, the library clients, the studio state and the import holder.</summary>
 public sealed class DummyKorvProjectInstaller : Installer
 {
     public APIEnvironment aPIEnvironment;

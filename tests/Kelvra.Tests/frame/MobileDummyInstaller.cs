@@ -5,7 +5,7 @@ using Kelvra.SceneContent;
 
 namespace Kelvra.Frame;
 
-/// <summary>The offline variant of the mobile bindings: the service client throws on every call.</summary>
+/// <summary>The offline mobile bindings of the tests: the service client throws on every call, the data modules on most.</summary>
 public sealed class MobileDummyInstaller : Installer
 {
     public APIEnvironment aPIEnvironment;
