@@ -120,8 +120,8 @@ internal static class PackagedLibrary
     static string ClassicBundleName(string category) => category == "basicgeometry" ? "basic" : category;
 
     /// <summary>
-    /// One object of a classic category bundle: the template root wears the mesh itself (the classic tools paint an
-    /// item's own renderer), with a box collider fitted to it and the category's tag ("basic" or "architectural").
+    /// One object of a classic category bundle: the template root, built from the model (its mesh on the child
+    /// "Mesh"), with a box collider fitted to it and the category's tag ("basic" or "architectural").
     /// </summary>
     static void AddClassicObject(AssetBundleWriter writer, LibraryShapes.Shape shape, ModelMesh mesh, (Vector3 min, Vector3 max) bounds,
         string materialName, Color colour)
@@ -129,8 +129,7 @@ internal static class PackagedLibrary
         var scene = new ModelScene { Name = shape.Id };
         scene.Meshes.Add(mesh);
         scene.Materials.Add(new ModelMaterial { Name = materialName, BaseColor = colour, Smoothness = 0.3f });
-        scene.Root.Mesh = 0;
-        scene.Root.Materials = [0];
+        scene.Root.Children.Add(new ModelNode { Name = "Mesh", Mesh = 0, Materials = [0] });
         var root = new GameObject(shape.Id) { tag = shape.Category == "basicgeometry" ? "basic" : shape.Category };
         var collider = root.AddComponent<BoxCollider>();
         collider.center = (bounds.min + bounds.max) / 2;

@@ -93,10 +93,13 @@ public static class MainScene
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Classic Canvas", Reference).transform;
         canvas.gameObject.SetActive(false);
-        ClassicMenuScene.BuildMenus(canvas, share, web);
+        var (_, paint) = ClassicMenuScene.BuildMenus(canvas, share, web, materials);
         var switches = ClassicMenuScene.BuildSwitches(managers, canvas);
         editor.switchManager = switches;
         var ui = canvas.gameObject.AddComponent<UIManager>();
+        installer.colorButton = paint!.ColorButtonTemplate;
+        installer.materialButton = paint.MaterialButtonTemplate;
+        ui.ColorPicker = paint.Picker;
         start.loadingPanel = BuildLoadingPanel(canvas, ui);
         (ui.switchButtonTemplate, ui.SwitchUIContainer, ui.creationShare) = (switches.switchButtonTemplate, switches.SwitchUIContainer, share);
         canvas.gameObject.SetActive(true);

@@ -95,7 +95,7 @@ public static class ClassicMenuScene
         var web = new GameObject("Web Share").AddComponent<WebShareController>();
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Classic Canvas", Reference).transform;
-        var manager = BuildMenus(canvas, share, web);
+        var (manager, _) = BuildMenus(canvas, share, web);
         editor.switchManager = BuildSwitches(managers, canvas);
         return new Editor
         {
@@ -106,16 +106,18 @@ public static class ClassicMenuScene
 
     /// <summary>
     /// The classic canvas's menus under one <see cref="MenuManager"/>, the toolbar at the bottom of its stack. The
-    /// menus take their managers by injection, so the scene's installer must bind them.
+    /// menus take their managers by injection, so the scene's installer must bind them. Given the scene's material
+    /// manager, the paint menu is the full paint panel, whose parts come back for the installer's factories.
     /// </summary>
-    public static MenuManager BuildMenus(RectTransform canvas, CreationShare share, WebShareController web)
+    public static (MenuManager menus, PaintPanelLayout.Parts? paint) BuildMenus(RectTransform canvas, CreationShare share, WebShareController web,
+        MaterialManager? materials = null)
     {
         var menusRoot = Stretched("Menus", canvas);
         menusRoot.gameObject.SetActive(false);
         var toolbar = BuildToolbar(menusRoot);
         Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
             CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
-        BuildPaintMenu(menusRoot);
+        var paint = BuildPaintMenu(menusRoot, materials);
         ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it");
         ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it");
         ModeMenu<MaterialPickModeMenuController>(menusRoot, MenuIds.MaterialPickModeMenu, "Colour pick: tap an object to take its paint");
@@ -139,7 +141,7 @@ public static class ClassicMenuScene
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
-        return manager;
+        return (manager, paint);
     }
 
     /// <summary>The on-screen switches of mechanical parts: a column at the right edge, shown with its first switch.</summary>
@@ -227,11 +229,20 @@ public static class ClassicMenuScene
         return menu;
     }
 
-    static void BuildPaintMenu(Transform parent)
+    // With a material manager the paint menu is the full paint panel (colour picker, saved colours, catalogue);
+    // without one, a card with the panel's two buttons.
+    static PaintPanelLayout.Parts? BuildPaintMenu(Transform parent, MaterialManager? materials)
     {
         var menu = Menu<MaterialPanelMenuController>(parent, MenuIds.MaterialPanelMenu);
         var holder = menu.gameObject;
         holder.SetActive(false);
+        if (materials != null)
+        {
+            var parts = PaintPanelLayout.Build((RectTransform)menu.transform, materials);
+            menu.materialPanel = parts.Panel;
+            holder.SetActive(true);
+            return parts;
+        }
         var card = Element("MaterialPanel", menu.transform, new Vector2(420f, 180f));
         Card(card, BoxColor);
         var panel = card.gameObject.AddComponent<UI.MaterialPanel>();
@@ -247,6 +258,7 @@ public static class ClassicMenuScene
         panel.rejectButton = Btn(row, "Discard", 140f, dark: false);
         menu.materialPanel = panel;
         holder.SetActive(true);
+        return null;
     }
 
     static FileMenuController BuildFileMenu(Transform parent)
