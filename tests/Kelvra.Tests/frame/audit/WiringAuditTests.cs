@@ -293,6 +293,7 @@ public sealed class WiringAuditTests : AppTestBase
         // The event catalogue says no subsystem listens: raised for whoever may come.
         "Kelvra.Frame.Events.BuildModeEvents+EditImageEvent",
         "Kelvra.Frame.Events.ImageObjectEvents+ImageTextureLoaded",
+        "Kelvra.Frame.Events.StudioEvents+SlotPropertyUpdate",
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
