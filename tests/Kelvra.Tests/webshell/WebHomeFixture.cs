@@ -17,13 +17,15 @@ public sealed class WebHomeFixture : IDisposable
     public const string Version = "x";
 
     public readonly HeadlessHost Host;
-    public readonly FakeWebApplication App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
+    public readonly FakeWebApplication App;
     public readonly List<string> Log = [];
     public readonly List<string> Events = [];
 
     public WebHomeFixture(bool developmentBuild = true)
     {
         Host = new HeadlessHost(new EngineOptions { Version = Version, DevelopmentBuild = developmentBuild });
+        // After the host: the loader page's address is under the packaged data folder.
+        App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
         Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());
