@@ -148,7 +148,7 @@ public sealed partial class Backend : Behaviour
     public void InitializeDataModules()
     {
         _UserDataModule = new UserDataModule(_KelvraAPI);
-        _ItemDataModule = new ItemDataModule();
+        _ItemDataModule = new ItemDataModule { STORAGE_SERVER_ADDRESS = RuntimeSettings.BackendAddresses.StaticStorageBase, SaveRoot = () => saveDataPath };
         IAPDataModule = new IAPDataModule();
         Auth_StateChanged(this, EventArgs.Empty);
     }
@@ -179,13 +179,6 @@ public sealed partial class Backend : Behaviour
         DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
         StartCoroutine(IEGetUpdateListData());
         if (GameStatic.Logger.logEnabled && GetComponent<EditorUI.Menus.FPSCounter>() is null) gameObject.AddComponent<EditorUI.Menus.FPSCounter>();
-    }
-
-    // The library bundle update check; the remote update lists are not read yet.
-    private IEnumerator IEGetUpdateListData()
-    {
-        GameStatic.Logger.Log("The library update check is not available; the library stays as it is.");
-        yield break;
     }
 
     /// <summary>Hides the web view when the web home exists (never making it) and shows the maintenance message.</summary>

@@ -18,4 +18,16 @@ public sealed class BackendAddresses
 
     /// <summary>The base of the access-check service ("/api/checking" below it); empty: no check is asked.</summary>
     public string AuthCheckBase = "";
+
+    /// <summary>The static storage base of public assets (custom-component icons), ending with "/".</summary>
+    public string StaticStorageBase = "";
+
+    /// <summary>The remote-settings document; empty: the stored addresses stay and nothing is asked.</summary>
+    public string RemoteSettingsAddress = "";
+
+    /// <summary>Hosts besides https ones whose addresses the remote settings may set (a deployment's own, or a test's).</summary>
+    public List<string> RemoteSettingsHosts = [];
+
+    /// <summary>The default marker bundle's data function; empty: the default bundle is not fetched.</summary>
+    public string DefaultMarkerAddress = "";
 }

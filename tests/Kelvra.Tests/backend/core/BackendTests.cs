@@ -115,7 +115,7 @@ public class BackendTests : IDisposable
 
         EventManager.Instance.Raise(new WebInterfaceEvents.FirstPageOpenedEvent());
         host.StepSeconds(20f);
-        Assert.Single(log, l => l.Contains("library update check", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("library update is not available offline", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -7,11 +7,12 @@ namespace Kelvra.Tests.Backend.Core;
 /// <summary>The update stamp files: a missing file starts empty, an unreadable one is kept as it is.</summary>
 public sealed class StampFileTests : AppTestBase
 {
-    readonly string root = Path.Combine(Application.persistentDataPath, "AssetData");
+    readonly string root;
     readonly List<string> errors;
 
     public StampFileTests()
     {
+        root = Path.Combine(Application.persistentDataPath, "AssetData");
         errors = CaptureLog(LogType.Error);
         Directory.CreateDirectory(root);
     }
