@@ -41,10 +41,10 @@ public class ProjectOpenBench
         console = Console.Out;
         Console.SetOut(new StreamWriter(Stream.Null) { AutoFlush = true });
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         var backend = BackendObject.Instance;
         backend.DefaultProcessInitialized = true;
-        var module = (DeviceGameDataModule)backend.GameDataModule!;
+        var module = (GameDataModuleBase)backend.GameDataModule!;
         module.CurrentRoom = new RoomDB("Bench", "benchuser") { ID = ProjectId };
         backend.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => loaded = true);

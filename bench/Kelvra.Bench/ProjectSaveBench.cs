@@ -37,8 +37,8 @@ public class ProjectSaveBench
         console = Console.Out;
         Console.SetOut(new StreamWriter(Stream.Null) { AutoFlush = true });
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
-        var module = (DeviceGameDataModule)BackendObject.Instance.GameDataModule!;
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        var module = (GameDataModuleBase)BackendObject.Instance.GameDataModule!;
         module.CurrentRoom = new RoomDB("Bench", "benchuser") { ID = ProjectId };
         BackendObject.Instance.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<DataEvents.FinishSaveEvent>(_ => finished = true);

@@ -60,6 +60,7 @@ public static class AppRegistration
         KvxObjectDeveloperScene.Register();
         Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
+        Kelvra.ModelImport.ImportModelDeveloperScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();
@@ -69,6 +70,7 @@ public static class AppRegistration
         Interaction.Runner.WebViewDemoScene.Register();
         WebShell.WebViewFrameDemoScene.Register();
         Interaction.Editor.TriggerEditorAtlases.Register();
+        Kelvra.ModelImport.StudioIconAtlas.Register();
         Interaction.Editor.TriggerWidgetDemoScene.Register();
         Interaction.Editor.InteractionDeveloperScenes.Register();
         ProjectData.OpenProject.ProjectSaveDeveloperScene.Register();
@@ -76,6 +78,7 @@ public static class AppRegistration
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
+        ClassicEditor.ClassicEditorAssets.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();

@@ -34,13 +34,7 @@ public static class ModelImportPanelsDeveloperScene
 
         var rows = Place(new GameObject("Material Rows", typeof(RectTransform)).transform, canvas, 10, 380, 330, 330);
         var editor = Editor(canvas);
-        var picker = WidgetLayouts.ColorPicker(canvas, new Vector2(440f, 150f));
-        // Shown by the inspector on a swatch's request; a click outside hides it again.
-        picker.gameObject.AddComponent<Kelvra.UI.Layout.HideOnOutWindow>();
-        var inspector = Hidden<InspectorPanel>(canvas, "Inspector");
-        inspector.Boundary = (RectTransform)canvas;
-        inspector.materialColorPicker = picker;
-        inspector.gameObject.SetActive(true);
+        Inspector(canvas);
 
         var info = Hidden<InfoDataPanel>(canvas, "Info");
         Place(info.transform, canvas, 10, 10, 330, 90);
@@ -61,7 +55,21 @@ public static class ModelImportPanelsDeveloperScene
         (driver.rows, driver.axes, driver.editor) = (rows, axes, editor);
     }
 
-    static MaterialEditPanel Editor(Transform canvas)
+    /// <summary>The colour picker's host over the whole canvas, with the picker it shows on a swatch's request.</summary>
+    internal static InspectorPanel Inspector(Transform canvas)
+    {
+        var picker = WidgetLayouts.ColorPicker(canvas, new Vector2(440f, 150f));
+        // A click outside hides it again.
+        picker.gameObject.AddComponent<Kelvra.UI.Layout.HideOnOutWindow>();
+        var inspector = Hidden<InspectorPanel>(canvas, "Inspector");
+        inspector.Boundary = (RectTransform)canvas;
+        inspector.materialColorPicker = picker;
+        inspector.gameObject.SetActive(true);
+        return inspector;
+    }
+
+    /// <summary>The material detail editor, opened by a row's "Edit".</summary>
+    internal static MaterialEditPanel Editor(Transform canvas)
     {
         var editor = Hidden<MaterialEditPanel>(canvas, "Material Editor");
         Place(editor.transform, canvas, 900, 120, 370, 590);
@@ -116,7 +124,7 @@ public static class ModelImportPanelsDeveloperScene
         return row;
     }
 
-    static (Slider, InputField) Axis(Transform parent, float y)
+    internal static (Slider, InputField) Axis(Transform parent, float y)
     {
         var slider = Place(DefaultControls.CreateSlider(parent).transform, parent, 0, y + 5, 380, 20).GetComponent<Slider>()!;
         slider.minValue = 0f;
@@ -135,7 +143,7 @@ public static class ModelImportPanelsDeveloperScene
         return row;
     }
 
-    static T Hidden<T>(Transform parent, string name) where T : Behaviour
+    internal static T Hidden<T>(Transform parent, string name) where T : Behaviour
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.SetActive(false);
@@ -143,7 +151,7 @@ public static class ModelImportPanelsDeveloperScene
         return go.AddComponent<T>();
     }
 
-    static Text Label(Transform parent, float x, float y, float w, float h, string text)
+    internal static Text Label(Transform parent, float x, float y, float w, float h, string text)
     {
         var label = Place(DefaultControls.CreateText(parent, text, 16f).transform, parent, x, y, w, h).GetComponent<Text>()!;
         label.color = Color.white;
@@ -151,7 +159,7 @@ public static class ModelImportPanelsDeveloperScene
     }
 
     // A rectangle by its lower-left corner inside the parent.
-    static Transform Place(Transform child, Transform parent, float x, float y, float w, float h)
+    internal static Transform Place(Transform child, Transform parent, float x, float y, float w, float h)
     {
         if (child.parent != parent) child.SetParent(parent, false);
         var rt = (RectTransform)child;
@@ -182,7 +190,7 @@ public static class ModelImportPanelsDeveloperScene
     {
         public override void InstallBindings(DependencyContainer container)
         {
-            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<DesktopDummyKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
+            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<OfflineClientKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
             if (!container.HasBinding<ModelSceneDataHolder>())
                 container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle();
             if (!container.HasBinding<KorvDataState>()) container.Bind<KorvDataState>().To<KorvDataState>().AsSingle();

@@ -17,7 +17,7 @@ public abstract class LandingFixture : AppTestBase
         GameStatic.PreviousScene = "";
         GameStatic.NextScene = null;
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
     }
 
     protected void Click(Component c)

@@ -37,7 +37,8 @@ public class CompositionTests : AppTestBase
         Assert.True(Injection.App.Resolve<ContentConfiguration>()!.IsEducation);
         Assert.Equal(CreationConfig.CreationMode.Desktop, Injection.App.Resolve<CreationConfig>()!.CurrentCreationMode);
         var api = Assert.IsType<DesktopDummyKvxAPI>(Injection.App.Resolve<IKelvraAPI>());
-        Assert.Equal(APIEnvironment.DEV, api.GetEnvironment());
+        // The double ignores the environment it is given; the library client keeps it.
+        Assert.Equal(APIEnvironment.V2_DEV, api.GetEnvironment());
         Assert.Equal(APIEnvironment.DEV, Assert.IsType<DesktopLibraryAPI>(Injection.App.Resolve<IKelvraLibraryAPI>()).Environment);
         Assert.IsType<GameDataModuleDummyDesktop>(Injection.App.Resolve<IGameDataModule>());
         Assert.IsType<RoomDataModuleDesktop>(Injection.App.Resolve<IRoomDataModule>());
@@ -100,7 +101,7 @@ public class CompositionTests : AppTestBase
         Assert.IsType<Kelvra.AR.MobileMarkerAPI>(Injection.App.Resolve<IKelvraMarkerAPI>());
     }
 
-    public static TheoryData<Type> ServiceContracts => new() { typeof(IKelvraAPI), typeof(IKelvraMarkerAPI) };
+    public static TheoryData<Type> ServiceContracts => new() { typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI) };
 
     [Theory]
     [MemberData(nameof(ServiceContracts))]
@@ -148,6 +149,35 @@ public class CompositionTests : AppTestBase
         Assert.IsType<OfflineProjectAPI>(Injection.App.Resolve<IKelvraProjectAPI>());
         Assert.IsType<OfflineLibraryAPI>(Injection.App.Resolve<IKelvraLibraryAPI>());
         Assert.IsType<PackagedTemplatesKvxAPI>(Injection.App.Resolve<IKelvraAPI>());
+    }
+
+    public static TheoryData<string> ServicesValues => [KelvraRuntimeSettings.OfflineServices, KelvraRuntimeSettings.LiveServices];
+
+    [Theory]
+    [MemberData(nameof(ServicesValues))]
+    public void The_shipped_composition_binds_no_throwing_double_under_either_services_value(string services)
+    {
+        using var setting = ServicesSetting.Use(services);
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        Type[] contracts =
+        [
+            typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraProjectAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI),
+            typeof(IGameDataModule), typeof(IRoomDataModule), typeof(IControllerAPI),
+        ];
+        var shipped = typeof(ProjectInstaller).Assembly;
+        foreach (var contract in contracts)
+        {
+            var bound = Injection.App.Resolve(contract)!.GetType();
+            // The throwing doubles live only in the tests' assembly.
+            Assert.True(bound.Assembly == shipped, $"{contract.Name} is bound to {bound.FullName} of {bound.Assembly.GetName().Name}");
+        }
+        string[] doubles =
+        [
+            "DesktopDummyKvxAPI", "DesktopDummyProjectAPI", "DesktopDummyMarkerAPI", "MobileDummyClientKvxAPI", "MobileDummyMarkerAPI",
+            "RoomDataModuleDesktop", "RoomDataModuleDummyMobile", "GameDataModuleDummyMobile", "GameDataModuleDummyDesktop",
+            "DummyKorvProjectInstaller", "MobileDummyInstaller",
+        ];
+        Assert.DoesNotContain(shipped.GetTypes(), t => doubles.Contains(t.Name));
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public class DeveloperSceneTests : AppTestBase
     private TestCreateLocalProject RoundTrip(RecordingProjectAPI api)
     {
         var tester = new GameObject("tester").AddComponent<TestCreateLocalProject>();
-        tester.Construct(api, new DesktopDummyKvxAPI(APIEnvironment.PRODUCTION));
+        tester.Construct(api, new OfflineClientKvxAPI(APIEnvironment.PRODUCTION));
         tester.CreateLocalProject();
         var id = tester.selectedRoom!.ID!;
         var folder = Path.Combine(ProjectDataPaths.SaveDataPath, "Creations", id);
@@ -110,6 +110,23 @@ public class DeveloperSceneTests : AppTestBase
         Assert.Equal(TestCreateLocalProject.SaveFailedMessage, popup.messageText!.text);
         popup.buttons.Single(b => b.gameObject.activeSelf).onClick.Invoke();
         Assert.Equal(1, finished);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_round_trip_scene_gets_the_shipped_offline_services_with_or_without_the_app_composition(bool shipped)
+    {
+        if (shipped) Injection.InstallApp(ShippedComposition.AppInstallers());
+        SceneManager.LoadScene(DeveloperScenes.LocalProject);
+        Host.StepFrames(3);
+
+        var scene = Injection.ForScene(SceneManager.GetActiveScene())!;
+        var project = scene.Resolve<IKelvraProjectAPI>()!;
+        var main = scene.Resolve<IKelvraAPI>()!;
+        Assert.IsType<OfflineProjectAPI>(project);
+        Assert.IsType(shipped ? typeof(PackagedTemplatesKvxAPI) : typeof(OfflineClientKvxAPI), main);
+        Assert.True(EngineObject.FindFirstObjectByType<TestCreateLocalProject>()!.HasKelvraAPI);
     }
 
     public static TheoryData<string> Scenes() => [.. DeveloperScenes.All];

@@ -29,7 +29,7 @@ public class SplashscreenTests : IDisposable
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
         Screen.SetRefreshRate(refreshRate);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         before?.Invoke();
         SceneManager.LoadScene(StartUpScenes.SplashScene);
         return host;

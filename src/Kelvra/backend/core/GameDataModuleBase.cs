@@ -41,7 +41,7 @@ public abstract class GameDataModuleBase : DataModule, IGameDataModule
 
     protected void RaiseGameSaved() => OnGameSavedEvent?.Invoke();
 
-    public void LoadRoomBuildData() => LoadRoomBuildData(CurrentRoom?.ID ?? "", null, null, null);
+    public virtual void LoadRoomBuildData() => LoadRoomBuildData(CurrentRoom?.ID ?? "", null, null, null);
 
     public abstract void LoadRoomBuildData(string roomID, Action<float, float>? onProgress, Action<KvxsLoader.KVXSData?>? loadedData, Action? onError);
 

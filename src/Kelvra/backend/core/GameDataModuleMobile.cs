@@ -19,7 +19,7 @@ namespace Kelvra.Backend.Core;
 /// </summary>
 public sealed partial class GameDataModuleMobile : GameDataModuleBase
 {
-    public const string RoomUpdateFailedText = DeviceGameDataModule.RoomUpdateFailedText;
+    public const string RoomUpdateFailedText = "Room failed to be updated";
 
     // A local file is read through the request facility; ten minutes is the facility's limit for it.
     private const int FileReadTimeOutSeconds = 600;
@@ -95,15 +95,16 @@ public sealed partial class GameDataModuleMobile : GameDataModuleBase
         yield return null;
     }
 
-    private sealed class FileRead
+    internal sealed class FileRead
     {
         public KvxsLoader.KVXSData? Data;
         public string? Broken;
     }
 
-    private static IEnumerator ReadProjectFile(string path, Action<float, float>? onProgress, FileRead output)
+    /// <summary>Reads a project file through the request facility into <paramref name="output"/>; a quiet read logs no start line and shows no popup.</summary>
+    internal static IEnumerator ReadProjectFile(string path, Action<float, float>? onProgress, FileRead output, bool quiet = false)
     {
-        GameStatic.Logger.Log("LoadOfflineProjectData");
+        if (!quiet) GameStatic.Logger.Log("LoadOfflineProjectData");
         float total = new FileInfo(path).Length;
         using var request = WebRequest.Get(new Uri(path).AbsoluteUri);
         request.allowLocalFiles = true;
@@ -125,6 +126,7 @@ public sealed partial class GameDataModuleMobile : GameDataModuleBase
         {
             GameStatic.Logger.LogError(message);
             output.Broken = message;
+            if (quiet) return;
             try
             {
                 WidgetProxy.Root.ShowPopup(message, [new PopupButton("OK", () =>
@@ -353,6 +355,6 @@ public sealed partial class GameDataModuleMobile : GameDataModuleBase
     // The Backend's save root once it has one (tests may move it), else the app's.
     internal static string SaveRoot => Server.saveDataPath is { Length: > 0 } root ? root : ProjectDataPaths.SaveDataPath;
 
-    private static string? ProjectFilePath(string roomID) =>
+    internal static string? ProjectFilePath(string roomID) =>
         SafePath.IsProjectId(roomID) ? SafePath.Under(SaveRoot, "Creations", roomID, roomID + ".kvxs") : null;
 }

@@ -144,8 +144,8 @@ public static class DeveloperScenes
     {
         public override void InstallBindings(DependencyContainer container)
         {
-            if (!container.HasBinding<IKelvraProjectAPI>()) container.Bind<IKelvraProjectAPI>().To<DesktopDummyProjectAPI>().AsSingle();
-            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<DesktopDummyKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
+            if (!container.HasBinding<IKelvraProjectAPI>()) container.Bind<IKelvraProjectAPI>().To<OfflineProjectAPI>().AsSingle();
+            if (!container.HasBinding<IKelvraAPI>()) container.Bind<IKelvraAPI>().To<OfflineClientKvxAPI>().AsSingle().WithArguments(APIEnvironment.PRODUCTION);
         }
     }
 

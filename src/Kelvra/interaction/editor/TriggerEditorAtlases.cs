@@ -49,7 +49,8 @@ public static class TriggerEditorAtlases
         return inside && !core ? 1f : 0f;
     }
 
-    static Sprite Draw(string name, Func<float, float, float> alpha, Color color)
+    /// <summary>A 32 x 32 sprite of <paramref name="color"/> whose alpha <paramref name="alpha"/> gives at each pixel centre.</summary>
+    internal static Sprite Draw(string name, Func<float, float, float> alpha, Color color)
     {
         var texture = new Texture2D(Size, Size) { name = name };
         var pixels = new Color32[Size * Size];

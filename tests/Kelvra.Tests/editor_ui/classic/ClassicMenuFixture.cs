@@ -24,7 +24,7 @@ public sealed class ClassicMenuFixture : IDisposable
         Debug.logMessageReceived += onLog;
         Preferences.DeleteAll();
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         beforeLoad?.Invoke();
         SceneManager.LoadScene(scene);
         Host.Step();

@@ -15,7 +15,7 @@ public sealed class StudioInspectorDemoTests : IDisposable
         host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
         Screen.SetSize(1280, 720);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public class LoadingSceneTests : AppTestBase
     {
         Debug.logMessageReceived += (m, _, t) => (t is LogType.Error or LogType.Exception ? errors : log).Add(m);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         SceneManager.RegisterScene(Target, _ => new GameObject("Project"));
         EventManager.Instance.AddListener<ProjectEvents.LoadProject>(_ => loadProjectFrame = Time.frameCount);
     }

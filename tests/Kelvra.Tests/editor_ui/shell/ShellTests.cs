@@ -14,7 +14,7 @@ public sealed class ShellTests : IDisposable
     {
         host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         GameStatic.ResetMenuHistory();
         GameStatic.CurrentScene = "";
         GameStatic.UseSceneParameter = false;

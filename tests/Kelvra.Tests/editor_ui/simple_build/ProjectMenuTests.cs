@@ -165,6 +165,8 @@ public sealed class ProjectMenuTests : IDisposable
         var record = f.Editor.Project.RoomData!;
         record.HostID = "owner";
         ProjectLoader.Instance.UpdateLocalRoomDataImmediate([record], false, null);
+        // The room module renames the project's own record file.
+        Kelvra.Backend.Core.Backend.Instance.CreateLocalDBroomData(record);
     }
 
     void Rename(RenameMenuController rename, string name)

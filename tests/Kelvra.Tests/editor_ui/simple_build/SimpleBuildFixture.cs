@@ -21,7 +21,7 @@ public sealed class SimpleBuildFixture : IDisposable
         });
         Debug.logMessageReceived += (m, _, t) => Log.Add((m, t));
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         SceneManager.LoadScene(scene);
         Host.Step();
         Host.Step();

@@ -26,10 +26,13 @@ public sealed class StudioFixture : IDisposable
             DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
         });
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
         Step(3);
         Editor = StudioSimpleBuildModeScene.Find() ?? throw new InvalidOperationException("The studio editor did not open.");
+        // The app's module reads the (missing) project file a few frames on.
+        var editor = Editor;
+        if (!Host.StepUntil(() => editor.Data.ProjectSceneList.Count > 0, 60)) throw new InvalidOperationException("The studio editor opened no project.");
     }
 
     public string ProjectId => Editor.Data.ProjectSceneList[0].ProjectId;

@@ -18,7 +18,7 @@ public sealed class StudioLargeProjectDemoTests : IDisposable
         host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache") });
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
     }
 
     public void Dispose()

@@ -223,6 +223,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.CameraBackgroundController",
         "Kelvra.WebShell.ObjectInteractionController",
         "Kelvra.WebShell.SceneInfoPopup",
+        "Kelvra.WebShell.Viewer.ViewerProjectLoader",
         "Kelvra.WebShell.ViewModeMenuController",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
@@ -258,12 +259,12 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
-        // Waiting for their scenes: the boundary marker's wire box is the model import scene's collider marker (that
-        // scene is not composed yet); the AR editor gestures belong to the AR session templates' control, and the
-        // desktop's AR view is a simulation without them.
+        // Waiting for their scenes: no editor composes the boundary gizmo yet; the AR editor gestures belong to the AR
+        // session templates' control, and the desktop's AR view is a simulation without them.
         "Kelvra.SceneEditing.BoundaryGizmo",
         "Kelvra.SceneEditing.GesturesManagerAR",
-        "Kelvra.SceneEditing.LineSquareRenderer",
+        // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
+        "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
@@ -274,7 +275,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
         "Kelvra.EditorUI.ObjectList.ContextMenuController",
-        "Kelvra.EditorUI.ObjectList.DynamicScrollView",
         "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
@@ -305,16 +305,15 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.IMEvents+MachineStartEvent",
         "Kelvra.Frame.Events.ProjectEvents+CloseLoadingPopup",
+        "Kelvra.Frame.Events.ProjectEvents+OpenLoadingPopup",
         "Kelvra.Frame.Events.ProjectEvents+PlacingObjectFinished",
         "Kelvra.Frame.Events.ProjectEvents+PlacingObjectProgress",
         "Kelvra.Frame.Events.StudioEvents+CurrentMaterialChangedEvent",
         "Kelvra.Frame.Events.StudioEvents+ShowContextMenu",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        "Kelvra.Frame.Events.UIEvents+RedoCallEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureFinishEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
         "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
-        "Kelvra.Frame.Events.UIEvents+UndoCallEvent",
         // Raised by the view switcher for the AR back ends' placement components (not built yet) and the screen
         // recorder's video mode (the capture service has no recorder yet).
         "Kelvra.Frame.Events.AREvents+SetARContentParent",

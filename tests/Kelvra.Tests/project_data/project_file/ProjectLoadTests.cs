@@ -33,7 +33,7 @@ public class ProjectLoadTests : IDisposable
         host = new HeadlessHost(new EngineOptions { DataPath = folder.File("data"), CachePath = folder.File("cache"), DevelopmentBuild = true });
         Debug.logMessageReceived += (m, _, t) => (t == LogType.Log ? log : errors).Add(m);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         EventManager.Instance.AddListener<ViewerEvents.ProjectCantBeLoaded>(_ => calls.Add("ProjectCantBeLoaded"));
         EventManager.Instance.AddListener<ViewerEvents.ProjectFinishLoaded>(_ => calls.Add("ProjectFinishLoaded@" + Stamp()));
         EventManager.Instance.AddListener<ProjectEvents.PlacingObjectFinished>(e => calls.Add("PlacingObjectFinished " + e.Progress.ToString(System.Globalization.CultureInfo.InvariantCulture)));
