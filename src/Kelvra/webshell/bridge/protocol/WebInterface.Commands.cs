@@ -255,7 +255,8 @@ public partial class WebInterface
 
     static void OpenRepairedUrl(string url)
     {
-        var repaired = RepairUrl(url);
+        // An address of another scheme ("javascript:", "file:") is no web address to repair.
+        var repaired = Uri.TryCreate(url, UriKind.Absolute, out var given) && !IsWebAddress(url) && given.Scheme.Length > 1 ? "" : RepairUrl(url);
         if (IsWebAddress(repaired)) Application.OpenURL(repaired);
         else GameStatic.Logger.LogWarning("Web message \"openurl\": not a web address; nothing was opened.");
     }
