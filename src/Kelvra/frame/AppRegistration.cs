@@ -61,6 +61,7 @@ public static class AppRegistration
         Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelDeveloperScene.Register();
+        Kelvra.ModelImport.ImportModelScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();

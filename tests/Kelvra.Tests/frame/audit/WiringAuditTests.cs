@@ -272,7 +272,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.Content.ComponentsManager",
-        "Kelvra.Content.CustomComponentAnimationController",
         "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
@@ -295,6 +294,7 @@ public sealed class WiringAuditTests : AppTestBase
         // The event catalogue says no subsystem listens: raised for whoever may come.
         "Kelvra.Frame.Events.BuildModeEvents+EditImageEvent",
         "Kelvra.Frame.Events.ImageObjectEvents+ImageTextureLoaded",
+        "Kelvra.Frame.Events.StudioEvents+SlotPropertyUpdate",
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
