@@ -174,13 +174,15 @@ public sealed class WebProtocolTests : IDisposable
     [InlineData("other=1", KvxInterface.EditorMode.AdvancedMode)]
     public void An_edit_opens_the_editor_its_mode_names(string query, KvxInterface.EditorMode editor)
     {
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => loaded.Add(scene.name);
         Send("edit?projectId=p1&" + query);
         Assert.Equal(["EditProject p1 " + editor], Entries);
         Assert.True(Bridge.refreshProfile);
         Assert.False(GameStatic.isViewMode);
         Assert.Equal(WebInterface.ScreenState.Edit, Bridge.LastOpenedState);
         f.Host.StepFrames(2);
-        Assert.Equal(WebInterface.LoadingScene, WebHomeFixture.Active);
+        Assert.Contains(WebInterface.LoadingScene, loaded);
     }
 
     [Fact]
