@@ -21,6 +21,7 @@ public static class AppRegistration
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.ViewerARDemoScene.Register();
+        AR.MarkerScanScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
@@ -80,6 +81,7 @@ public static class AppRegistration
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
         ClassicEditor.ClassicEditorAssets.Register();
+        ClassicEditor.MainScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();
