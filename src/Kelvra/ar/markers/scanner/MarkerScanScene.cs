@@ -27,6 +27,7 @@ public static class MarkerScanScene
     public static void Register()
     {
         SceneManager.RegisterScene(Name, _ => Build());
+        MarkerScanDemo.Register();
         Resources.RegisterTemplate(MarkerLoader.Resource, LoaderTemplate);
     }
 
