@@ -220,6 +220,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.SceneInfoPopup",
         "Kelvra.WebShell.Viewer.ViewerProjectLoader",
         "Kelvra.WebShell.ViewModeMenuController",
+        // The QR marker maker: no scene sets one until the QR codes are built.
+        "Kelvra.AR.QR.QRMarkerGenerator",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
