@@ -63,6 +63,7 @@ public static class AppRegistration
         Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelScene.Register();
+        Kelvra.UI.Studio.ImportOverEditorDemo.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();

@@ -24,24 +24,7 @@ public partial class WebInterface
     public void GetCurrentTokenFromPwa(Action<string>? onFinished, Action? onFailed) =>
         StartCoroutine(ReadPageToken(onFinished, onFailed));
 
-    ScriptResult Install(string function)
-    {
-        var result = new ScriptResult();
-        var view = View;
-        if (view == null)
-        {
-            result.Done = true;
-            result.Code = 1;
-            return result;
-        }
-        view.AddJavaScript(function, (code, data) =>
-        {
-            result.Code = code;
-            result.Data = data ?? "";
-            result.Done = true;
-        });
-        return result;
-    }
+    ScriptResult Install(string function) => Call((view, done) => view.AddJavaScript(function, done));
 
     // Install, wait 0.5 s, call; a refused value ("", "error" or a failed call) tries again, install included.
     IEnumerator ReadWithRetries(string function, string call, string installed, string? installFailed,

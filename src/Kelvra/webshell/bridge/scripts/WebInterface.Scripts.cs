@@ -28,7 +28,10 @@ public partial class WebInterface
         public string Data = "";
     }
 
-    ScriptResult Run(string script)
+    ScriptResult Run(string script) => Call((view, done) => view.EvaluateJavaScript(script, done));
+
+    // Without a view every script fails at once.
+    ScriptResult Call(Action<IWebView, Action<int, string>> start)
     {
         var result = new ScriptResult();
         var view = View;
@@ -39,7 +42,7 @@ public partial class WebInterface
             result.Data = "no web view";
             return result;
         }
-        view.EvaluateJavaScript(script, (code, data) =>
+        start(view, (code, data) =>
         {
             result.Code = code;
             result.Data = data ?? "";
