@@ -115,8 +115,10 @@ public static class ClassicMenuScene
         var menusRoot = Stretched("Menus", canvas);
         menusRoot.gameObject.SetActive(false);
         var toolbar = BuildToolbar(menusRoot);
-        Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
-            CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
+        var drawer = Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false);
+        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f));
+        drawer.drawerMenuPanel = drawerPanel;
+        Content.Catalogue.CustomComponentCategoryDrawer.Build(drawerColumn, drawerColumn.GetComponent<VerticalLayoutGroup>());
         var paint = BuildPaintMenu(menusRoot, materials);
         ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it");
         ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it");
