@@ -72,21 +72,7 @@ public static class ClassicMenuScene
         var managers = new GameObject("Classic Managers");
         managers.SetActive(false);
         var editor = managers.AddComponent<RecordingEditorManager>();
-        var creation = managers.AddComponent<CreationManager>();
-        var tools = managers.AddComponent<TransformObject>();
-        var marquee = managers.AddComponent<RectangularSelection>();
-        var physics = managers.AddComponent<PhysicsManager>();
-        var share = managers.AddComponent<CreationShare>();
-        var ar = managers.AddComponent<ARManager>();
-        var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = new GameObject("Annotation Holder").transform;
-        var skydome = managers.AddComponent<Skydome>();
-        var landscape = managers.AddComponent<LandscapeManager>();
-        landscape.grid = grid;
-        landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
-        landscape.Constructor(ar, skydome);
-        ar.Constructor(tools, landscape);
-        skydome.Constructor(landscape, ar);
+        var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = AddManagers(managers, grid);
         var installer = managers.AddComponent<ClassicMenuInstaller>();
         (installer.creationManager, installer.transformObject, installer.editorManager, installer.rectangularSelection) = (creation, tools, editor, marquee);
         (installer.physicsManager, installer.landscapeManager, installer.skydome, installer.annotationManager, installer.arManager) =
@@ -102,6 +88,28 @@ public static class ClassicMenuScene
             Editors = editor, Creation = creation, Tools = tools, Marquee = marquee, Physics = physics, Landscape = landscape,
             Share = share, AR = ar, Menus = manager,
         };
+    }
+
+    /// <summary>The classic managers beside the editor on <paramref name="managers"/>, the environment's wired to each other.</summary>
+    internal static (CreationManager creation, TransformObject tools, RectangularSelection marquee, PhysicsManager physics, CreationShare share,
+        ARManager ar, AnnotationManager annotations, Skydome skydome, LandscapeManager landscape) AddManagers(GameObject managers, GameObject grid)
+    {
+        var creation = managers.AddComponent<CreationManager>();
+        var tools = managers.AddComponent<TransformObject>();
+        var marquee = managers.AddComponent<RectangularSelection>();
+        var physics = managers.AddComponent<PhysicsManager>();
+        var share = managers.AddComponent<CreationShare>();
+        var ar = managers.AddComponent<ARManager>();
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = new GameObject("Annotation Holder").transform;
+        var skydome = managers.AddComponent<Skydome>();
+        var landscape = managers.AddComponent<LandscapeManager>();
+        landscape.grid = grid;
+        landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
+        landscape.Constructor(ar, skydome);
+        ar.Constructor(tools, landscape);
+        skydome.Constructor(landscape, ar);
+        return (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape);
     }
 
     /// <summary>
