@@ -48,8 +48,8 @@ public class PhysicsModeBenchmarks
         manager.waterHolder = water;
         managerObject.SetActive(true);
         var editor = new GameObject("Editor").AddComponent<EditorManager>();
-        editor.theWorld = ground;
-        editor.blockHolder = holder.transform;
+        editor.TheWorld = ground;
+        editor.creationHolder = holder.transform;
         host.Step();
         editor.StartPhysicsPlay();
         manager.WindValue.Value = 2f;

@@ -72,18 +72,18 @@ internal sealed class ChildIndex
         return true;
     }
 
-    /// <summary>The children of <paramref name="current"/> (the node now at the place) that <paramref name="spec"/>
+    /// <summary>The children of <paramref name="current"/> (the node now at the place) that <paramref name="query"/>
     /// keeps, in its order: the same answer as <see cref="QuerySpec.Apply"/>.</summary>
-    public List<KeyValuePair<string, DbNode>> Read(DbNode? current, QuerySpec spec)
+    public List<KeyValuePair<string, DbNode>> Read(DbNode? current, QuerySpec query)
     {
         if (!built || !ReferenceEquals(node, current)) Build(current);
         var result = new List<KeyValuePair<string, DbNode>>();
         if (entries.Count == 0) return result;
-        var low = spec.Start is { } s ? new Entry(s.value, s.key, null, (sbyte)(s.key == null ? -1 : 0)) : entries.Min;
-        var high = spec.End is { } e ? new Entry(e.value, e.key, null, (sbyte)(e.key == null ? 1 : 0)) : entries.Max;
+        var low = query.Start is { } s ? new Entry(s.value, s.key, null, (sbyte)(s.key == null ? -1 : 0)) : entries.Min;
+        var high = query.End is { } e ? new Entry(e.value, e.key, null, (sbyte)(e.key == null ? 1 : 0)) : entries.Max;
         if (EntryOrder.Instance.Compare(low, high) > 0) return result;
         var range = entries.GetViewBetween(low, high);
-        if (spec.Last is int last && spec.First == null)
+        if (query.Last is int last && query.First == null)
         {
             // Only the end is wanted: read it from the back.
             foreach (var entry in range.Reverse())
@@ -96,10 +96,10 @@ internal sealed class ChildIndex
         }
         foreach (var entry in range)
         {
-            if (spec.First is int first && result.Count == first) break;
+            if (query.First is int first && result.Count == first) break;
             result.Add(new(entry.Key!, entry.Child!));
         }
-        if (spec.Last is int lastOfFirst && result.Count > lastOfFirst) result.RemoveRange(0, result.Count - lastOfFirst);
+        if (query.Last is int lastOfFirst && result.Count > lastOfFirst) result.RemoveRange(0, result.Count - lastOfFirst);
         return result;
     }
 

@@ -5,23 +5,28 @@ namespace Kelvra.Engine.Firebase;
 
 /// <summary>
 /// Reads a database event stream ("event:" and "data:" lines, a blank line ending each event) off the main thread:
-/// "put" and "patch" go to <c>onEvent</c> as the places they set (a patch sets each of its keys; null removes); "cancel", "auth_revoked", a refused answer or a
-/// dropped connection end it through <c>onError</c>. Lines are capped, so a peer cannot make it hold unbounded text.
+/// "put" and "patch" go to <c>onEvent</c> as the places they set (a patch sets each of its keys; null removes). The
+/// stream's end is the answer: null when stopped; else the error, and whether listening again may help (a dropped
+/// connection, a server error, a revoked sign-in do; "cancel", a refusal or an event that is not a database value do
+/// not). Lines are capped, so a peer cannot make it hold unbounded text.
 /// </summary>
 internal static class EventStream
 {
     public const int MaxEventBytes = 16 * 1024 * 1024;
 
-    public static async Task Read(string url, TimeSpan connectTimeout, CancellationToken stop,
-        Action<IReadOnlyList<(string[] path, DbNode? value)>> onEvent, Action<FirebaseException> onError)
+    public sealed record End(FirebaseException Error, bool Again);
+
+    public static async Task<End?> Read(string url, TimeSpan connectTimeout, CancellationToken stop,
+        Action<IReadOnlyList<(string[] path, DbNode? value)>> onEvent)
     {
         try
         {
             using var answer = await HttpTransport.Current.OpenStreamAsync(url, [new("Accept", "text/event-stream")], connectTimeout, stop).ConfigureAwait(false);
             if (!answer.IsSuccessStatusCode)
             {
-                onError(new FirebaseException((int)answer.StatusCode is 401 or 403 ? DatabaseErrorCode.PermissionDenied : DatabaseErrorCode.OperationFailed, $"The database refused to listen ({(int)answer.StatusCode})."));
-                return;
+                int status = (int)answer.StatusCode;
+                return new End(new FirebaseException(status is 401 or 403 ? DatabaseErrorCode.PermissionDenied : DatabaseErrorCode.OperationFailed,
+                    $"The database refused to listen ({status})."), Again: status >= 500);
             }
             using var body = await answer.Content.ReadAsStreamAsync(stop).ConfigureAwait(false);
             string? kind = null;
@@ -31,7 +36,7 @@ internal static class EventStream
             {
                 if (line.Length == 0)
                 {
-                    if (kind != null && !Dispatch(kind, data.ToString(), onEvent, onError)) return;
+                    if (kind != null && Dispatch(kind, data.ToString(), onEvent) is { } end) return end;
                     kind = null;
                     data.Clear();
                 }
@@ -42,18 +47,20 @@ internal static class EventStream
                     data.Append(line.AsSpan(5).TrimStart());
                 }
             }
-            if (!stop.IsCancellationRequested) onError(new FirebaseException(DatabaseErrorCode.Disconnected, "The database closed the event stream."));
+            return stop.IsCancellationRequested ? null : new End(new FirebaseException(DatabaseErrorCode.Disconnected, "The database closed the event stream."), Again: true);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
+            return null;
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException or OperationCanceledException)
         {
-            if (!stop.IsCancellationRequested) onError(new FirebaseException(DatabaseErrorCode.NetworkError, "The event stream failed: " + e.Message, e));
+            return stop.IsCancellationRequested ? null : new End(new FirebaseException(DatabaseErrorCode.NetworkError, "The event stream failed: " + e.Message, e), Again: true);
         }
     }
 
-    static bool Dispatch(string kind, string text, Action<IReadOnlyList<(string[] path, DbNode? value)>> onEvent, Action<FirebaseException> onError)
+    // Null: the stream goes on.
+    static End? Dispatch(string kind, string text, Action<IReadOnlyList<(string[] path, DbNode? value)>> onEvent)
     {
         switch (kind)
         {
@@ -74,21 +81,19 @@ internal static class EventStream
                             sets.Add((at, DbNode.FromJson(p.Value, 0, 0, DbNode.MaxDepth - at.Length)));
                         }
                     onEvent(sets);
-                    return true;
+                    return null;
                 }
                 catch (Exception e) when (e is JsonException or ArgumentException or KeyNotFoundException or InvalidOperationException)
                 {
-                    onError(new FirebaseException(DatabaseErrorCode.InvalidData, "The event stream sent an event that is not a database value."));
-                    return false;
+                    return new End(new FirebaseException(DatabaseErrorCode.InvalidData, "The event stream sent an event that is not a database value."), Again: false);
                 }
             case "cancel":
-                onError(new FirebaseException(DatabaseErrorCode.PermissionDenied, "Permission denied"));
-                return false;
+                return new End(new FirebaseException(DatabaseErrorCode.PermissionDenied, "Permission denied"), Again: false);
             case "auth_revoked":
-                onError(new FirebaseException(DatabaseErrorCode.PermissionDenied, "The sign-in was revoked."));
-                return false;
+                // The ID token the stream was opened with ran out: listening again takes a fresh one.
+                return new End(new FirebaseException(DatabaseErrorCode.PermissionDenied, "The sign-in was revoked."), Again: true);
             default:
-                return true; // keep-alive and anything newer
+                return null; // keep-alive and anything newer
         }
     }
 

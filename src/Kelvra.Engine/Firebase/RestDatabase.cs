@@ -317,17 +317,52 @@ internal sealed class RestDatabase : IDatabaseStore
         listener.Stop.Cancel();
     }
 
+    /// <summary>How a dropped event stream is opened again: after <c>First</c>, doubling up to <c>Longest</c> (a
+    /// fifth either way at random, so many clients do not come back at once), at most <c>Attempts</c> times in a row
+    /// before the listener ends with the error; a stream that stayed up <c>Steady</c> starts the count again.</summary>
+    internal sealed record ReconnectPolicy(TimeSpan First, TimeSpan Longest, int Attempts, TimeSpan Steady)
+    {
+        public static readonly ReconnectPolicy Default = new(TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(30), 10, TimeSpan.FromSeconds(30));
+
+        public TimeSpan Delay(int attempt)
+        {
+            var delay = Math.Min(First.TotalMilliseconds * Math.Pow(2, attempt - 1), Longest.TotalMilliseconds);
+            return TimeSpan.FromMilliseconds(delay * (0.8 + 0.4 * Random.Shared.NextDouble()));
+        }
+    }
+
+    internal static ReconnectPolicy Reconnect { get; set; } = ReconnectPolicy.Default;
+
     async Task Open(Listener listener)
     {
-        var url = Url(listener.Query.Segments, listener.Query.Filter, await idToken().ConfigureAwait(true));
         var stop = listener.Stop.Token;
-        _ = Task.Run(() => EventStream.Read(url, StreamConnectTimeout, stop,
-            sets => MainThread.Post(() => Apply(listener, sets)),
-            error => MainThread.Post(() =>
+        var policy = Reconnect;
+        int failures = 0;
+        while (!stop.IsCancellationRequested && !closed)
+        {
+            // Each connection asks for the ID token again, so a refreshed one replaces one that ran out.
+            var url = Url(listener.Query.Segments, listener.Query.Filter, await idToken().ConfigureAwait(true));
+            var opened = DateTime.UtcNow;
+            var end = await Task.Run(() => EventStream.Read(url, StreamConnectTimeout, stop,
+                sets => MainThread.Post(() => Apply(listener, sets)))).ConfigureAwait(true);
+            if (end == null || stop.IsCancellationRequested || closed) return;
+            if (DateTime.UtcNow - opened >= policy.Steady) failures = 0;
+            if (!end.Again || ++failures > policy.Attempts)
             {
-                listener.Error = error;
+                listener.Error = end.Error;
                 listener.Dirty = true;
-            })));
+                return;
+            }
+            Debug.LogWarning($"The database's event stream ended ({end.Error.Message}); listening again, attempt {failures} of {policy.Attempts}.");
+            try
+            {
+                await Task.Delay(policy.Delay(failures), stop).ConfigureAwait(true);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
     }
 
     void Apply(Listener listener, IReadOnlyList<(string[] path, DbNode? value)> sets)

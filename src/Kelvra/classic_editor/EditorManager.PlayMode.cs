@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
@@ -20,27 +21,27 @@ public partial class EditorManager
 
     static readonly string[] JoinedTags = ["basic", "flat", "architectural", "mechanical"];
 
-    /// <summary>The ground the blocks stand on (tag "TheWorld").</summary>
-    public GameObject? theWorld;
-
-    /// <summary>The parent of the scene's blocks.</summary>
-    public Transform? blockHolder;
-
-    public SwitchManager? switchManager;
-
     [NonSerialized] public GameSaveManager? tempSave;
     [NonSerialized] public bool IsPlaying;
     [NonSerialized] private readonly List<Component> playParts = [];
 
+    /// <summary>The play modes' animation switch; the play modes are not built yet, so it is only logged.</summary>
+    public virtual void PlayAnimation(bool active) => GameStatic.Logger.Log("PlayAnimation " + active);
+
+    public virtual void PlayGame() => GameStatic.Logger.Log(nameof(PlayGame));
+
+    /// <summary>Ends the play mode and puts the scene back as it was before play.</summary>
+    public virtual void StopGame() => GameStatic.Logger.Log(nameof(StopGame));
+
     public void StartPhysicsPlay()
     {
-        if (IsPlaying || blockHolder == null) return;
+        if (IsPlaying || creationHolder == null) return;
         IsPlaying = true;
         tempSave = SaveBlockPoses();
         playParts.Clear();
-        if (theWorld != null && theWorld.GetComponent<Rigidbody>() == null)
+        if (TheWorld != null && TheWorld.GetComponent<Rigidbody>() == null)
         {
-            var world = theWorld.AddComponent<Rigidbody>();
+            var world = TheWorld.AddComponent<Rigidbody>();
             world.isKinematic = true;
             playParts.Add(world);
         }
@@ -48,7 +49,7 @@ public partial class EditorManager
         foreach (var block in blocks)
             if (block.GetComponent<Rigidbody>() == null) playParts.Add(block.AddComponent<Rigidbody>());
         JoinTouching(blocks);
-        foreach (var walk in blockHolder.GetComponentsInChildren<RandomWalk>(true))
+        foreach (var walk in creationHolder.GetComponentsInChildren<RandomWalk>(true))
         {
             if (walk.m_agent != null) walk.m_agent.enabled = true;
             walk.enabled = true;
@@ -71,8 +72,8 @@ public partial class EditorManager
     List<GameObject> Blocks()
     {
         var blocks = new List<GameObject>();
-        if (blockHolder == null) return blocks;
-        foreach (var child in blockHolder.Children())
+        if (creationHolder == null) return blocks;
+        foreach (var child in creationHolder.Children())
             if (Array.IndexOf(JoinedTags, child.gameObject.tag) >= 0) blocks.Add(child.gameObject);
         return blocks;
     }

@@ -61,6 +61,7 @@ public static class AppRegistration
         Kelvra.ModelImport.IconCaptureDeveloperScene.Register();
         Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelDeveloperScene.Register();
+        Kelvra.ModelImport.ImportModelScene.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();
@@ -78,6 +79,7 @@ public static class AppRegistration
         EditorUI.Menus.MenuDeveloperScenes.Register();
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
+        ClassicEditor.ClassicEditorAssets.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();

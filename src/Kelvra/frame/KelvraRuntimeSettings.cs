@@ -42,6 +42,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The bases and pages the mobile service client reaches under "Live"; empty as shipped.</summary>
     public Kelvra.Backend.Clients.MobileServiceAddresses MobileServices = new();
 
+    /// <summary>The bases of the studio's controller, gateway and library clients under "Live"; never reached offline.</summary>
+    public Kelvra.Backend.Clients.StudioServiceAddresses StudioServices = new();
+
     /// <summary>Fixed web pages the app opens in the system browser.</summary>
     public PageAddresses PageAddresses = new();
 

@@ -389,6 +389,7 @@ public sealed class RestDatabaseTests : DatabaseSuite
 
     public override void Dispose()
     {
+        RestDatabase.Reconnect = RestDatabase.ReconnectPolicy.Default;
         emulator.Dispose();
         base.Dispose();
     }
@@ -421,6 +422,67 @@ public sealed class RestDatabaseTests : DatabaseSuite
             Assert.InRange(Assert.IsType<long>(stored.Child(path).Value), service - 60_000, service);
         Assert.Equal(stored.Child("tx").GetRawJsonValue(), transaction.GetRawJsonValue());
         Assert.Contains(emulator.Requests, r => r.Method == "PATCH" && r.BodyText.Contains("{\".sv\":\"timestamp\"}", StringComparison.Ordinal));
+    }
+
+    int Streams => emulator.Requests.Count(r => r.Method == "GET" && (r.Header("Accept") ?? "").Contains("text/event-stream", StringComparison.Ordinal));
+
+    (List<string?> heard, List<FirebaseException> errors) Listen(DatabaseReference place)
+    {
+        var heard = new List<string?>();
+        var errors = new List<FirebaseException>();
+        place.ValueChanged += (_, e) =>
+        {
+            if (e.DatabaseError != null) errors.Add(e.DatabaseError);
+            else heard.Add(e.Snapshot!.GetRawJsonValue());
+        };
+        Assert.True(Host.StepUntilReal(() => heard.Count == 1), "the listener heard nothing");
+        return (heard, errors);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("auth_revoked")]
+    public void A_dropped_or_revoked_event_stream_is_opened_again_and_the_listener_goes_on(string? lastEvent)
+    {
+        var place = Root.Child("live");
+        Await(place.SetValueAsync(1));
+        var (heard, errors) = Listen(place);
+        int streams = Streams;
+
+        emulator.DropEventStreams(lastEvent);
+        Await(place.SetValueAsync(2));
+        Assert.True(Host.StepUntilReal(() => heard.Contains("2")), "the listener did not hear the write made while its stream was down");
+        Await(place.SetValueAsync(3));
+        Assert.True(Host.StepUntilReal(() => heard.Contains("3")), "the listener stopped hearing");
+
+        Assert.Empty(errors);
+        Assert.Equal(streams + 1, Streams);
+        Assert.Equal(["1", "2", "3"], heard);
+    }
+
+    [Fact]
+    public void A_cancelled_stream_ends_the_listener_and_an_unreachable_service_ends_it_after_a_bounded_few_attempts()
+    {
+        RestDatabase.Reconnect = new RestDatabase.ReconnectPolicy(TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(40), 3, TimeSpan.FromSeconds(30));
+        var logs = new List<string>();
+        Debug.logMessageReceived += (m, _, _) => logs.Add(m);
+        Await(Root.Child("a").SetValueAsync(1));
+        var (_, cancelled) = Listen(Root.Child("a"));
+        int streams = Streams;
+        emulator.DropEventStreams("cancel");
+        Assert.True(Host.StepUntilReal(() => cancelled.Count == 1), "the cancelled listener heard no error");
+        Assert.Equal(DatabaseErrorCode.PermissionDenied, cancelled[0].ErrorCode);
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        Host.StepUntilReal(() => DateTime.UtcNow > until);
+        Assert.Equal(streams, Streams);
+
+        var (_, lost) = Listen(Root.Child("a"));
+        streams = Streams;
+        emulator.Dispose();
+        Assert.True(Host.StepUntilReal(() => lost.Count == 1), "the listener of a stopped service never ended");
+        Assert.Equal(DatabaseErrorCode.NetworkError, lost[0].ErrorCode);
+        Assert.Equal(streams, Streams); // a stopped emulator records nothing more; the attempts met a closed port
+        Assert.Equal(3, logs.Count(l => l.Contains("listening again", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Kelvra.Accounts;
 using Kelvra.Backend.Clients;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
+using Kelvra.Model;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.ModelImport;
@@ -11,6 +12,7 @@ using Kelvra.Tests.Frame;
 using Kelvra.UI.Popups;
 using Kelvra.WebShell;
 using static Kelvra.Backend.Clients.Response;
+using static Kelvra.Backend.Clients.Request;
 
 namespace Kelvra.Tests.Accounts;
 
@@ -39,14 +41,29 @@ public sealed class StudioSignInTests : AppTestBase
         public override void GetIsVersionActive(string version, Action<ActiveVersionData>? onSuccess, Action<string>? onError) => Version?.Invoke(onSuccess);
     }
 
+    // Only the token matters here; the rest answers as offline.
     sealed class Library(StudioSignInTests t) : IKelvraLibraryAPI
     {
+        readonly OfflineLibraryAPI offline = new();
         public void SetToken(string authBearer) => t.Calls.Add("library " + authBearer);
+        public void SetEnvironment(APIEnvironment environment) => offline.SetEnvironment(environment);
+        public void GetPublicComponents(string token, Action<List<ItemLibrary>>? onSuccess, Action<string>? onError) => offline.GetPublicComponents(token, onSuccess, onError);
+        public void ComponentSubmission(string itemId, string token, Action<string>? onSuccess, Action<string>? onError) => offline.ComponentSubmission(itemId, token, onSuccess, onError);
+        public void GetCategories(Action<List<string>>? onSuccess, Action<string>? onError) => offline.GetCategories(onSuccess, onError);
+        public void GetPrivateComponents(string token, Action<List<ItemLibrary>>? onSuccess, Action<string>? onError) => offline.GetPrivateComponents(token, onSuccess, onError);
+        public void PostPrivateComponent(string token, CreateComponentRequest item, Action<string>? onSuccess, Action<string>? onError) => offline.PostPrivateComponent(token, item, onSuccess, onError);
+        public void UpdatePrivateComponent(string token, UpdateComponentRequest item, Action<string>? onSuccess, Action<string>? onError) => offline.UpdatePrivateComponent(token, item, onSuccess, onError);
+        public void DeletePrivateComponent(string token, string kvxpath, Action<string>? onSuccess, Action<string>? onError) => offline.DeletePrivateComponent(token, kvxpath, onSuccess, onError);
+        public void GetBundles(Action<BundleData>? onSuccess, Action<string>? onError) => offline.GetBundles(onSuccess, onError);
     }
 
     sealed class PublicLibrary(StudioSignInTests t) : IPublicLibraryAPI
     {
+        readonly OfflinePublicLibraryAPI offline = new();
         public void SetToken(string authBearer) => t.Calls.Add("public " + authBearer);
+        public string GetBackendUrl() => offline.GetBackendUrl();
+        public Dictionary<string, string> GetHeader(RequestContentType requestContentType) => offline.GetHeader(requestContentType);
+        public void SubmitToPublicLibrary(string kvxpath, int bundleId, Action<string>? onSuccess, Action<string>? onError) => offline.SubmitToPublicLibrary(kvxpath, bundleId, onSuccess, onError);
     }
 
     sealed class Keyring : ISecureStore
@@ -71,7 +88,7 @@ public sealed class StudioSignInTests : AppTestBase
             c.Bind<LiveVersionChecker>().FromNewComponentOnNewGameObject<LiveVersionChecker>().AsSingle().NonLazy();
             c.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle();
             c.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle();
-            c.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+            c.Bind<IControllerAPI>().To<Kelvra.Tests.ProjectData.OpenProject.TokenSettingControllerAPI>().AsSingle();
             c.Bind<CreationConfig>().FromInstance(new CreationConfig()).AsSingle();
             c.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration()).AsSingle();
         }

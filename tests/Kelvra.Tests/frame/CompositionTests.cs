@@ -101,7 +101,7 @@ public class CompositionTests : AppTestBase
         Assert.IsType<Kelvra.AR.MobileMarkerAPI>(Injection.App.Resolve<IKelvraMarkerAPI>());
     }
 
-    public static TheoryData<Type> ServiceContracts => new() { typeof(IKelvraAPI), typeof(IKelvraMarkerAPI) };
+    public static TheoryData<Type> ServiceContracts => new() { typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI) };
 
     [Theory]
     [MemberData(nameof(ServiceContracts))]

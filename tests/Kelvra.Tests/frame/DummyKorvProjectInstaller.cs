@@ -3,6 +3,7 @@ using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.ModelImport;
 using Kelvra.SceneContent;
+using Kelvra.WebShell;
 
 namespace Kelvra.Frame;
 
@@ -33,8 +34,10 @@ public sealed class DummyKorvProjectInstaller : Installer
         container.Bind<IGameDataModule>().To<GameDataModuleDummyDesktop>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDesktop>().AsSingle().NonLazy();
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions; made on first use, after the
+        // splash screen has set the logger. No web view is handed to it yet.
+        container.Bind<IKelvraWebView>().FromInstance(null).AsSingle();
+        container.Bind<IControllerAPI>().To<ControllerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Desktop }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { IsEducation = true }).AsSingle();
     }

@@ -2,6 +2,7 @@ using Kelvra.Backend.Clients;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.SceneContent;
+using Kelvra.WebShell;
 
 namespace Kelvra.Frame;
 
@@ -18,8 +19,10 @@ public sealed class MobileDummyInstaller : Installer
         container.Bind<AsyncProcessor>().FromNewComponentOnNewGameObject<AsyncProcessor>().AsSingle().NonLazy();
         container.Bind<IGameDataModule>().To<GameDataModuleDummyMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleDummyMobile>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions; made on first use, after the
+        // splash screen has set the logger. No web view is handed to it yet.
+        container.Bind<IKelvraWebView>().FromInstance(null).AsSingle();
+        container.Bind<IControllerAPI>().To<ControllerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration { PWAAddress = PWAAddress, IsEducation = IsEducation }).AsSingle();
     }

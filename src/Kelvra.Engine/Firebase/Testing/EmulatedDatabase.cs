@@ -34,6 +34,18 @@ internal sealed class EmulatedDatabase
 
     long Now => (Clock.UtcNow + ClockOffset).ToUnixTimeMilliseconds();
 
+    /// <summary>Ends every open event stream, each after <paramref name="lastEvent"/> when given ("cancel",
+    /// "auth_revoked"), as a service that drops or refuses its listeners does.</summary>
+    public void EndStreams(string? lastEvent)
+    {
+        lock (gate)
+            foreach (var s in subscribers)
+            {
+                if (lastEvent != null) s.Events.Writer.TryWrite("event: " + lastEvent + "\ndata: null\n\n");
+                s.Events.Writer.TryComplete();
+            }
+    }
+
     public LoopbackResponse Answer(LoopbackRequest request)
     {
         string[] path;

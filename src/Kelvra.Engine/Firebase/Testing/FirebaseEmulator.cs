@@ -71,6 +71,9 @@ public sealed class FirebaseEmulator : IDisposable
     /// <summary>Every request received so far.</summary>
     public IReadOnlyList<LoopbackRequest> Requests => server.Requests;
 
+    /// <summary>Ends the database's open event streams, each after <paramref name="lastEvent"/> when given.</summary>
+    public void DropEventStreams(string? lastEvent = null) => database.EndStreams(lastEvent);
+
     /// <summary>How far the database's clock is from this machine's (its server timestamps read it).</summary>
     public TimeSpan DatabaseClockOffset
     {

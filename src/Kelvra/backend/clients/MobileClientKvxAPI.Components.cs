@@ -5,13 +5,14 @@ using Kelvra.Frame.Json;
 using Kelvra.SceneContent;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
+using static Kelvra.Backend.Clients.ServiceRequests;
 
 namespace Kelvra.Backend.Clients;
 
 // Custom components, upload slots, signed addresses, the version check, profiles and the user search.
 public sealed partial class MobileClientKvxAPI
 {
-    public const string ComponentsUnreadableText = "Custom components data can't be parsed";
+    public const string ComponentsUnreadableText = ServiceRequests.ComponentsUnreadableText;
     public const string StudioProfileUnreadableText = "Studio profile data can't be parsed";
 
     public void SignedURLPreUpload(PreUploadRequest request, Action<SignedUrlPreUploadResponse>? onSuccess, Action<string>? onError) =>

@@ -2,6 +2,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
 using Kelvra.Frame;
 using Kelvra.Frame.Json;
+using static Kelvra.Backend.Clients.ServiceRequests;
 
 namespace Kelvra.Backend.Clients;
 

@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Frame;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
+using static Kelvra.Backend.Clients.ServiceRequests;
 
 namespace Kelvra.Backend.Clients;
 
@@ -84,20 +85,7 @@ public sealed partial class MobileClientKvxAPI : IKelvraAPI
 
     public string? OpenLocalCachedToken() => UserLoginController.OpenLoginToken(LoginType.Custom);
 
-    public Dictionary<string, string> GetHeader(RequestContentType requestContentType)
-    {
-        authHeader.Remove("Content-Type");
-        switch (requestContentType)
-        {
-            case RequestContentType.OCTET_STREAM:
-                authHeader["Content-Type"] = "application/octet-stream";
-                break;
-            case RequestContentType.JSON:
-                authHeader["Content-Type"] = "application/json";
-                break;
-        }
-        return authHeader;
-    }
+    public Dictionary<string, string> GetHeader(RequestContentType requestContentType) => SetContentType(authHeader, requestContentType);
 
     public string GenerateCurrentClientId()
     {

@@ -36,7 +36,7 @@ public static class ClassicMenuScene
     /// <summary>What a test or a driver needs of the built scene.</summary>
     public sealed class Editor
     {
-        public required EditorManager Editors { get; init; }
+        public required RecordingEditorManager Editors { get; init; }
         public required CreationManager Creation { get; init; }
         public required TransformObject Tools { get; init; }
         public required RectangularSelection Marquee { get; init; }
@@ -52,7 +52,7 @@ public static class ClassicMenuScene
     /// <summary>The handles of the classic menus in the loaded scenes, or null when none are open.</summary>
     public static Editor? Find()
     {
-        var editor = EngineObject.FindFirstObjectByType<EditorManager>();
+        var editor = EngineObject.FindFirstObjectByType<RecordingEditorManager>();
         var menus = EngineObject.FindObjectsByType<MenuManager>(false).FirstOrDefault(m => m.GetComponentInChildren<BuildSceneMenuController>(true) != null);
         if (editor == null || menus == null) return null;
         var managers = editor.gameObject;
@@ -71,7 +71,7 @@ public static class ClassicMenuScene
         BuildWorld(out var grid);
         var managers = new GameObject("Classic Managers");
         managers.SetActive(false);
-        var editor = managers.AddComponent<EditorManager>();
+        var editor = managers.AddComponent<RecordingEditorManager>();
         var creation = managers.AddComponent<CreationManager>();
         var tools = managers.AddComponent<TransformObject>();
         var marquee = managers.AddComponent<RectangularSelection>();

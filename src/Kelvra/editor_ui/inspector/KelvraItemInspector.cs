@@ -193,7 +193,19 @@ public partial class KelvraItemInspector : Behaviour
     {
         var sprite = GetSprite(iconId);
         var button = bar.CreateButton(onClick, sprite, label);
-        if (button?.buttonImage != null && sprite == null) button.buttonImage.enabled = false;
+        if (button?.buttonImage != null && sprite == null)
+        {
+            button.buttonImage.enabled = false;
+            // With no picture above it, the caption fills the button instead of hugging its bottom edge.
+            if (button.label != null)
+            {
+                var rt = button.label.rectTransform;
+                rt.anchorMin = Vector2.Zero;
+                rt.anchorMax = Vector2.One;
+                rt.offsetMin = rt.offsetMax = Vector2.Zero;
+                button.label.fontSize = Math.Max(button.label.fontSize, 14f);
+            }
+        }
         return button;
     }
 

@@ -3,6 +3,7 @@ using Kelvra.Backend.Clients;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.SceneContent;
+using Kelvra.WebShell;
 
 namespace Kelvra.Frame;
 
@@ -36,8 +37,10 @@ public sealed class ProjectInstaller : KelvraBaseProjectInstaller
         container.Bind<IKelvraMarkerAPI>().To<MobileMarkerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<IGameDataModule>().To<GameDataModuleMobile>().AsSingle().NonLazy();
         container.Bind<IRoomDataModule>().To<RoomDataModuleMobile>().AsSingle().NonLazy();
-        // The background save asks it for the bearer token of image deletions.
-        container.Bind<IControllerAPI>().To<TokenSettingControllerAPI>().AsSingle();
+        // The background save asks it for the bearer token of image deletions; made on first use, after the
+        // splash screen has set the logger. No web view is handed to it yet.
+        container.Bind<IKelvraWebView>().FromInstance(null).AsSingle();
+        container.Bind<IControllerAPI>().To<ControllerAPI>().AsSingle().WithArguments(aPIEnvironment);
         container.Bind<CreationConfig>().FromInstance(new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Mobile }).AsSingle();
         container.Bind<ContentConfiguration>().FromInstance(new ContentConfiguration
         {

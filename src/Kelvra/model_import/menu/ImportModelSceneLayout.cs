@@ -32,7 +32,8 @@ public static class ImportModelSceneLayout
     public sealed record Handles(ImportModelMenuController Menu, MenuManager Menus, UploadMenuController Upload, LineSquareRenderer Marker,
         IconCapturer Capturer, AnimationsPanel Animations, Transform MenusRoot);
 
-    public static Handles Build()
+    /// <summary>Builds the scene; <paramref name="openMenu"/> opens the import menu at once (else the scene's starter opens it).</summary>
+    public static Handles Build(bool openMenu = true)
     {
         DeveloperStage.MainCamera(Background, new Vector3(0f, 1.3f, -2.8f), new Vector3(0f, 0.45f, 0f)).AddComponent<ScreenCapturePNG>();
         DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.96f, 0.9f));
@@ -55,7 +56,7 @@ public static class ImportModelSceneLayout
         var upload = UploadMenu(menusRoot);
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
-        manager.initialOpenedMenus.Add(menu);
+        if (openMenu) manager.initialOpenedMenus.Add(menu);
         menusRoot.gameObject.SetActive(true);
         return new Handles(menu, manager, upload, marker, capturer, animations, menusRoot);
     }

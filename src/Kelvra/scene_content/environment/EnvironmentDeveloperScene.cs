@@ -90,8 +90,8 @@ public static class EnvironmentDeveloperScene
         var blocks = new GameObject("Blocks");
         var editorObject = new GameObject("EditorManager");
         var editor = editorObject.AddComponent<EditorManager>();
-        editor.theWorld = meadow;
-        editor.blockHolder = blocks.transform;
+        editor.TheWorld = meadow;
+        editor.creationHolder = blocks.transform;
         editor.landscapeManager = landscape;
         editor.skydome = dome;
         Tower(blocks.transform);

@@ -129,7 +129,7 @@ public sealed class ClassicToolMenuTests : IDisposable
         Assert.Equal("Turn Off", ui.SwitchText.text);
 
         // These menus only record play; the editor's own play needs a block holder.
-        f.Editor.Editors.blockHolder = new GameObject("Blocks").transform;
+        f.Editor.Editors.creationHolder = new GameObject("Blocks").transform;
         f.Editor.Editors.StartPhysicsPlay();
         f.Editor.Editors.StopPhysicsPlay();
         f.Host.Step();

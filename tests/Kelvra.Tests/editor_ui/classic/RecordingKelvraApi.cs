@@ -5,7 +5,7 @@ namespace Kelvra.Tests.EditorUI.Classic;
 
 /// <summary>
 /// A recording stand-in of the backend client: every call is kept by name; the education calls answer as set,
-/// and a publish keeps its callbacks so a test decides when and how it ends.
+/// the slot fetch answers with <see cref="Slots"/>, and a publish keeps its callbacks so a test decides when and how it ends.
 /// </summary>
 public class RecordingKelvraApi : DispatchProxy
 {
@@ -14,6 +14,9 @@ public class RecordingKelvraApi : DispatchProxy
     public Dictionary<string, string> Topics = new();
     public Action? PublishSuccess;
     public Action? PublishError;
+    /// <summary>The upload slots the slot fetch answers with; none makes it fail.</summary>
+    public SlotProperties? Slots;
+    public Response.UserProfile? Profile;
 
     public static (IKelvraAPI Api, RecordingKelvraApi Recorder) Create()
     {
@@ -34,6 +37,12 @@ public class RecordingKelvraApi : DispatchProxy
             case nameof(IKelvraAPI.GetEducationCategories):
                 ((Action<Dictionary<string, string>>?)args[0])?.Invoke(Topics);
                 break;
+            case nameof(IKelvraAPI.GetSlotProperties):
+                if (Slots is { } slots) ((Action<SlotProperties>?)args[0])?.Invoke(slots);
+                else ((Action?)args[1])?.Invoke();
+                break;
+            case nameof(IKelvraAPI.GetCurrentLoggedInUserProfile):
+                return Profile;
             case nameof(IKelvraAPI.PublishEduProject) when args.Length == 11:
                 PublishSuccess = (Action?)args[9];
                 PublishError = (Action?)args[10];

@@ -223,6 +223,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.CameraBackgroundController",
         "Kelvra.WebShell.ObjectInteractionController",
         "Kelvra.WebShell.SceneInfoPopup",
+        "Kelvra.WebShell.Viewer.ViewerProjectLoader",
         "Kelvra.WebShell.ViewModeMenuController",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
@@ -292,6 +293,7 @@ public sealed class WiringAuditTests : AppTestBase
         // The event catalogue says no subsystem listens: raised for whoever may come.
         "Kelvra.Frame.Events.BuildModeEvents+EditImageEvent",
         "Kelvra.Frame.Events.ImageObjectEvents+ImageTextureLoaded",
+        "Kelvra.Frame.Events.StudioEvents+SlotPropertyUpdate",
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
@@ -304,16 +306,15 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.IMEvents+MachineStartEvent",
         "Kelvra.Frame.Events.ProjectEvents+CloseLoadingPopup",
+        "Kelvra.Frame.Events.ProjectEvents+OpenLoadingPopup",
         "Kelvra.Frame.Events.ProjectEvents+PlacingObjectFinished",
         "Kelvra.Frame.Events.ProjectEvents+PlacingObjectProgress",
         "Kelvra.Frame.Events.StudioEvents+CurrentMaterialChangedEvent",
         "Kelvra.Frame.Events.StudioEvents+ShowContextMenu",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        "Kelvra.Frame.Events.UIEvents+RedoCallEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureFinishEvent",
         "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
         "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
-        "Kelvra.Frame.Events.UIEvents+UndoCallEvent",
         // Raised by the view switcher for the AR back ends' placement components (not built yet) and the screen
         // recorder's video mode (the capture service has no recorder yet).
         "Kelvra.Frame.Events.AREvents+SetARContentParent",

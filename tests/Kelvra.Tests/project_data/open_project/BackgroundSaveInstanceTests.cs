@@ -24,7 +24,7 @@ public class BackgroundSaveInstanceTests
 
         var save = BackgroundSave.Instance;
 
-        Assert.IsType<TokenSettingControllerAPI>(save.ControllerAPI);
+        Assert.IsType<ControllerAPI>(save.ControllerAPI);
         Assert.Same(save, BackgroundSave.Instance);
         Assert.Equal("BackgroundSave", save.gameObject.name);
         SceneManager.LoadScene("Splashscreen");

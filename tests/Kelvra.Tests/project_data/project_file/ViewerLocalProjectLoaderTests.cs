@@ -13,7 +13,7 @@ public class ViewerLocalProjectLoaderTests : AppTestBase
     {
         public List<string> Opened { get; } = [];
 
-        public override void OnLoadData(string roomID, KvxsLoader.KVXSData data) => Opened.Add($"'{roomID}' v{data.kvxsversion}");
+        public override void OnLoadData(string? roomID, KvxsLoader.KVXSData? data) => Opened.Add($"'{roomID}' v{data?.kvxsversion}");
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed class PaintPanelTests : PaintStage
         Tools.SelectedList.Add(Blocks[1]);
         Parts.Panel.ConfirmChanges();
 
-        var group = Assert.Single(Editor.undoGroups);
+        var group = Assert.Single(Editor.HistoryEntries());
         Assert.Equal([Blocks[0].name, Blocks[1].name, Blocks[0].name, Blocks[1].name], group.objectNames);
         Assert.All(group.mode, m => Assert.Equal(EditorManager.EditMode.Paint, m));
         Assert.Equal(["white", "white", ColorSwatch.GetMatName(MaterialPanel.defaultColors[1]), "white"], group.objectMaterialNames);
@@ -75,7 +75,7 @@ public sealed class PaintPanelTests : PaintStage
         Parts.Panel.OnRejectChanges += () => rejected++;
 
         Parts.Panel.RejectChanges();
-        Assert.Empty(Editor.undoGroups);
+        Assert.Empty(Editor.HistoryEntries());
         Assert.Equal(1, rejected);
 
         Tap(Parts.ColorSwatchPicker.ColorSwatches[3]);
@@ -85,7 +85,8 @@ public sealed class PaintPanelTests : PaintStage
 
         Assert.Equal("white", Worn(Blocks[0]));
         Assert.Equal("white", Worn(Blocks[1]));
-        Assert.Empty(Editor.undoGroups);
+        // The rejected paint is undone at once: nothing is left to undo.
+        Assert.Equal(-1, Editor.posUndoRedo.Value);
     }
 
     [Fact]
@@ -104,10 +105,14 @@ public sealed class PaintPanelTests : PaintStage
     }
 
     [Fact]
-    public void The_undo_group_text_is_the_three_parallel_lists()
+    public void The_history_entry_text_is_the_six_parallel_lists_in_order()
     {
-        var group = new EditorManager.RecordUndoRedo { objectNames = ["a"], mode = [EditorManager.EditMode.Paint], objectMaterialNames = ["m"] };
-        Assert.Equal("{\"objectNames\":[\"a\"],\"mode\":[4],\"objectMaterialNames\":[\"m\"]}", RecordJson.ToJson(group));
+        var group = new EditorManager.RecordUndoRedo
+        {
+            objectNames = ["a"], objectMaterialNames = ["m"], objectPositions = [new Vector3(1f, 2f, 3f)], mode = [EditorManager.EditMode.Paint],
+        };
+        Assert.Equal("{\"objectNames\":[\"a\"],\"objectMaterialNames\":[\"m\"],\"objectPositions\":[{\"x\":1,\"y\":2,\"z\":3}],"
+            + "\"objectRotations\":[],\"objectSizes\":[],\"mode\":[4]}", RecordJson.ToJson(group));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public class ClassicPlayTests : AppTestBase
         world.transform.localScale = new Vector3(20f, 1f, 20f);
         blocks = new GameObject("Blocks").transform;
         editor = new GameObject("Editor").AddComponent<EditorManager>();
-        editor.theWorld = world;
-        editor.blockHolder = blocks;
+        editor.TheWorld = world;
+        editor.creationHolder = blocks;
     }
 
     GameObject Block(string tag, Vector3 at)
