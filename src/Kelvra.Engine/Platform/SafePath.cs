@@ -32,6 +32,10 @@ public static partial class SafePath
     public static bool IsFileName(string? text) =>
         text is not null && FileNamePattern().IsMatch(text) && !text.Contains("..", StringComparison.Ordinal);
 
+    /// <summary>A single file name that may also hold percent escapes ("%" and two hex digits), kept as stored.</summary>
+    public static bool IsEscapedFileName(string? text) =>
+        text is not null && IsFileName(PercentEscapePattern().Replace(text, "_"));
+
     /// <summary>A zip entry name that could never climb out of a folder if it were ever extracted.</summary>
     public static bool IsArchiveEntryName(string? name) => Kelvra.Engine.BoundedZipReader.IsSafeEntryName(name);
 
@@ -57,6 +61,9 @@ public static partial class SafePath
         if (!isValid(id)) throw new UnsafePathException($"'{id}' is not a valid {what}.");
         return Under(root, id);
     }
+
+    [GeneratedRegex("%[0-9A-Fa-f]{2}")]
+    private static partial Regex PercentEscapePattern();
 
     [GeneratedRegex("^[0-9a-f]{32}$")]
     private static partial Regex ContentHashPattern();

@@ -51,6 +51,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The maintenance documents and storage buckets the Backend chooses between by environment.</summary>
     public Kelvra.Backend.Core.BackendAddresses BackendAddresses = new();
 
+    /// <summary>How an account deletion waits for the user's projects.</summary>
+    public Kelvra.Backend.Core.AccountDeletionSettings AccountDeletion = new();
+
     /// <summary>Configuration of the analytics services (the product-analytics token); never logged.</summary>
     public Kelvra.Analytics.AnalyticsSettings Analytics = new();
 

@@ -225,6 +225,22 @@ public class FrontDoorTests : LandingFixture
         Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(LandingPageController.ExploreScene), 120));
         Assert.Equal(LandingPageController.ExploreScene, GameStatic.CurrentScene);
     }
+
+    [Fact]
+    public void A_shell_page_not_built_yet_leads_back_to_the_landing_page_whose_log_in_still_works()
+    {
+        Click(StartApp().NoLogin!);
+        Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(LandingPageController.ExploreScene), 150));
+        Host.StepFrames(3);
+        var back = EngineObject.FindObjectsByType<Button>().Single(b => b.name == StartUpScenes.PlaceholderBackButton && b.gameObject.sceneOf?.name == LandingPageController.ExploreScene);
+
+        Click(back);
+
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == LandingPageController.SceneName, 60));
+        Host.StepFrames(3);
+        Click(EngineObject.FindFirstObjectByType<LandingPageController>()!.Login!);
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == LandingPageController.LoginScene, 30));
+    }
 }
 
 public class MaintenanceStatusTests : AppTestBase

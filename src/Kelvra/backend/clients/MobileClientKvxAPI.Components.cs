@@ -6,6 +6,7 @@ using Kelvra.SceneContent;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
 using static Kelvra.Backend.Clients.ServiceRequests;
+using static Kelvra.Backend.Clients.ServiceDatabaseReads;
 
 namespace Kelvra.Backend.Clients;
 
@@ -131,29 +132,8 @@ public sealed partial class MobileClientKvxAPI
         });
     }
 
-    public void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError)
-    {
-        ReadOnce(() => Root.Child("UserProfile").Child(uid ?? ""), read =>
-        {
-            if (!Completed(read))
-            {
-                onError?.Invoke(Messages(read));
-                return;
-            }
-            var snapshot = read.Result;
-            if (string.IsNullOrEmpty(snapshot.GetRawJsonValue()))
-            {
-                onSuccess?.Invoke(null!);
-                return;
-            }
-            var profile = new UserProfile();
-            if (snapshot.HasChild("FirebaseID")) profile.FirebaseID = Text(snapshot.Child("FirebaseID"));
-            if (snapshot.HasChild("Name")) profile.Name = Text(snapshot.Child("Name"));
-            if (snapshot.HasChild("Username")) profile.Username = Text(snapshot.Child("Username"));
-            if (snapshot.HasChild("ProfilePictureURL")) profile.ProfilePictureURL = Text(snapshot.Child("ProfilePictureURL"));
-            onSuccess?.Invoke(new UserProfileResults { results = profile });
-        });
-    }
+    public void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError) =>
+        ServiceDatabaseReads.GetUserProfile(uid, onSuccess, onError);
 
     /// <summary>The text goes as one query value, so it can add no parameter of its own.</summary>
     public void SearchUser(string query, Action<List<UserProfileResults>>? onSuccess, Action<string>? onError)

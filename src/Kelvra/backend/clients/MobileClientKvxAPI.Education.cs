@@ -3,6 +3,7 @@ using Kelvra.Engine.Firebase;
 using Kelvra.Frame;
 using Kelvra.Frame.Json;
 using static Kelvra.Backend.Clients.ServiceRequests;
+using static Kelvra.Backend.Clients.ServiceDatabaseReads;
 
 namespace Kelvra.Backend.Clients;
 
@@ -92,21 +93,8 @@ public sealed partial class MobileClientKvxAPI
     }
 
     /// <summary>The key of the first class listing that holds the project.</summary>
-    public void GetProjectClassID(string projectID, Action<string>? onSuccess, Action? onError)
-    {
-        ReadOnce(() => Root.Child("Education").Child("published-projects").Child("class").OrderByChild(projectID).StartAt(projectID), read =>
-        {
-            if (!Completed(read))
-            {
-                GameStatic.Logger.Log(Messages(read));
-                onError?.Invoke();
-                return;
-            }
-            var holder = read.Result.Children.FirstOrDefault(c => c.HasChild(projectID));
-            if (holder?.Key is { } key) onSuccess?.Invoke(key);
-            else onError?.Invoke();
-        });
-    }
+    public void GetProjectClassID(string projectID, Action<string>? onSuccess, Action? onError) =>
+        ServiceDatabaseReads.GetProjectClassID(projectID, onSuccess, onError);
 
     /// <summary>The body of one class post; the members go out in this order.</summary>
     sealed class ClassPost

@@ -4,6 +4,7 @@ using Kelvra.Frame;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
 using static Kelvra.Backend.Clients.ServiceRequests;
+using static Kelvra.Backend.Clients.ServiceDatabaseReads;
 
 namespace Kelvra.Backend.Clients;
 
@@ -15,8 +16,7 @@ namespace Kelvra.Backend.Clients;
 public sealed partial class MobileClientKvxAPI : IKelvraAPI
 {
     public const string UnavailableText = "Not available in this build";
-    public const string ClientIdKey = "CurrentClientId";
-    const string ClientIdCharacters = "abcdefghijklmnopqrstuvwxyz1234567890";
+    public const string ClientIdKey = ClientIds.PreferenceKey;
 
     UserProfile? currentUserProfile;
     string currentClientId = "";
@@ -87,21 +87,9 @@ public sealed partial class MobileClientKvxAPI : IKelvraAPI
 
     public Dictionary<string, string> GetHeader(RequestContentType requestContentType) => SetContentType(authHeader, requestContentType);
 
-    public string GenerateCurrentClientId()
-    {
-        var id = new char[50];
-        for (var i = 0; i < id.Length; i++) id[i] = ClientIdCharacters[Random.Shared.Next(ClientIdCharacters.Length)];
-        currentClientId = new string(id) + "_" + DateTime.Now.ToString("ddMMyyyyHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        Preferences.SetString(ClientIdKey, currentClientId);
-        return currentClientId;
-    }
+    public string GenerateCurrentClientId() => currentClientId = ClientIds.Generate();
 
-    public string GetCurrentClientId()
-    {
-        if (currentClientId.Length > 0) return currentClientId;
-        currentClientId = Preferences.GetString(ClientIdKey, "");
-        return currentClientId;
-    }
+    public string GetCurrentClientId() => currentClientId = ClientIds.Current(currentClientId);
 
     public void SetCurrentUserProfile(UserProfile userProfile) => currentUserProfile = userProfile;
 

@@ -29,6 +29,12 @@ public sealed class StudioServiceAddresses
 
     public string RestDevelopment = "";
 
+    /// <summary>The static storage base ("http", no trailing "/"); the same in every environment.</summary>
+    public string StorageBase = "";
+
+    /// <summary>The web application's creation page, ending in "/Creation/"; a project's long link adds its id.</summary>
+    public string CreationPage = "";
+
     /// <summary>The signed token of the component library's listing; sent only as that request's bearer token, never logged.</summary>
     public string LibraryListingToken = "";
 
@@ -54,6 +60,10 @@ public sealed class StudioServiceAddresses
         APIEnvironment.V2_DEV => Gateway,
         _ => FunctionsProduction,
     };
+
+    /// <summary>The cloud-functions deployment of an environment: V2_DEV is the development deployment, not the gateway.</summary>
+    public string DeploymentBase(APIEnvironment environment) =>
+        environment == APIEnvironment.V2_DEV ? FunctionsDevelopment : FunctionsBase(environment);
 
     /// <summary>The REST base of an environment: development for DEV and V2_DEV, production for every other value.</summary>
     public string RestBase(APIEnvironment environment) =>

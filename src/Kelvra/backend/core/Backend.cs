@@ -51,6 +51,11 @@ public sealed partial class Backend : Behaviour
 
     internal void RaiseFacebookFriends() => onGetFacebookFriend?.Invoke();
 
+    /// <summary>Raised with true when the signed-in user's profile was read or written, with false at the Facebook sign-out.</summary>
+    public event Action<bool>? OnEmailEvent;
+
+    internal void RaiseEmailEvent(bool signedIn) => OnEmailEvent?.Invoke(signedIn);
+
     /// <summary>The book data module.</summary>
     [NonSerialized] public IAPDataModule? IAPDataModule;
     [NonSerialized] public IGameDataModule? _GameDataModule;

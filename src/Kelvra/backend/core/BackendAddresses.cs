@@ -28,6 +28,9 @@ public sealed class BackendAddresses
     /// <summary>Hosts besides https ones whose addresses the remote settings may set (a deployment's own, or a test's).</summary>
     public List<string> RemoteSettingsHosts = [];
 
+    /// <summary>The Facebook Graph base, ending with "/": profile pictures of users known only by their Facebook id.</summary>
+    public string FacebookGraphBase = "";
+
     /// <summary>The default marker bundle's data function; empty: the default bundle is not fetched.</summary>
     public string DefaultMarkerAddress = "";
 }

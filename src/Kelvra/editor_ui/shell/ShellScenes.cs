@@ -23,9 +23,10 @@ public static class ShellScenes
     {
         SceneManager.RegisterScene(MenuManager.SceneName, _ => Build());
         SceneManager.RegisterScene(DemoName, _ => new GameObject("Shell Demo Driver").AddComponent<DemoDriver>().shell = Build());
-        // The landing page's explore button opens the enterprise explore page inside the shell.
+        // The landing page's explore button opens the enterprise explore page inside the shell. A page not built
+        // yet leads back to the landing page, the one screen with every road out.
         foreach (var page in MenuManager.DefaultManagedMenu.Append(Chrome.AccordionMenuBar.ExploreEnterpriseScene))
-            if (!SceneManager.IsRegistered(page)) StartUpScenes.RegisterPlaceholder(page);
+            if (!SceneManager.IsRegistered(page)) StartUpScenes.RegisterPlaceholder(page, Splashscreen.LandingPageScene);
     }
 
     public static MenuManager Build()

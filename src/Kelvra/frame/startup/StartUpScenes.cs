@@ -21,8 +21,14 @@ public static class StartUpScenes
         SceneManager.RegisterScene(SplashScene, BuildSplash);
     }
 
-    /// <summary>Registers a scene that shows only its own name.</summary>
-    public static void RegisterPlaceholder(string name) => SceneManager.RegisterScene(name, _ => BuildPlaceholder(name));
+    /// <summary>
+    /// Registers a scene that shows only its own name; with <paramref name="backScene"/> it also has a "Back" button
+    /// that loads that scene, so a road into screens not built yet is never a dead end.
+    /// </summary>
+    public static void RegisterPlaceholder(string name, string? backScene = null) =>
+        SceneManager.RegisterScene(name, _ => BuildPlaceholder(name, backScene));
+
+    public const string PlaceholderBackButton = "Placeholder Back";
 
     static void BuildSplash(Scene scene)
     {
@@ -35,13 +41,25 @@ public static class StartUpScenes
         splash.appVersion = version;
     }
 
-    static void BuildPlaceholder(string name)
+    static void BuildPlaceholder(string name, string? backScene)
     {
         AddCamera();
         var canvas = DefaultControls.CreateCanvas(name + " Canvas", new Vector2(1280f, 720f)).transform;
         AddBand(canvas, 0.42f, 4f, Accent);
         Label(canvas, name, 72f, new Vector2(0.5f, 0.55f), Light, FontStyles.Bold);
         Label(canvas, "This screen is not available yet.", 26f, new Vector2(0.5f, 0.34f), Accent, FontStyles.Normal);
+        if (string.IsNullOrEmpty(backScene)) return;
+        var back = DefaultControls.CreateButton(canvas, "Back");
+        back.name = PlaceholderBackButton;
+        var rt = (RectTransform)back.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(24f, -20f);
+        rt.sizeDelta = new Vector2(140f, 48f);
+        back.GetComponent<Image>()!.color = new Color(0.16f, 0.19f, 0.26f);
+        var caption = back.GetComponentInChildren<Text>()!;
+        caption.color = Light;
+        caption.fontSize = 22f;
+        back.GetComponent<Button>()!.onClick.AddListener(() => SceneManager.LoadScene(backScene));
     }
 
     static void AddCamera()

@@ -194,7 +194,7 @@ public class Object3DManager : CreationComponentManager
         AnnouncePlacing(nameObject);
 
         bool failed = false;
-        LoadedCustomObject? opened = null;
+        CustomComponentController.LoadedCustomObject? opened = null;
         var open = customCompController.IsAlive()
             ? customCompController.OpenKvxFromId(inventoryId, o => opened = o, _ => failed = true, p => GameStatic.Logger.Log(inventoryId + " progress " + p), null)
             : null;

@@ -114,8 +114,13 @@ internal static class StudioClients
             RestProduction = root + "/rest/",
             RestDevelopment = root + "/rest-dev/",
             LibraryListingToken = "listing-token",
+            StorageBase = root + "/static",
+            CreationPage = "https://app.test/Creation/",
         };
     }
+
+    public static DesktopDjangoKvxAPI Rest(LoopbackHttpServer server, APIEnvironment environment) =>
+        new(environment, new GameObject("AsyncProcessor").AddComponent<AsyncProcessor>()) { Addresses = Addresses(server) };
 
     public static ControllerAPI Controller(LoopbackHttpServer? server, APIEnvironment environment) =>
         new(environment, new GameObject("AsyncProcessor").AddComponent<AsyncProcessor>(), null) { Addresses = Addresses(server) };

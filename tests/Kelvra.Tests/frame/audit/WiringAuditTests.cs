@@ -270,7 +270,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.Content.ComponentsManager",
-        "Kelvra.Content.CustomComponentAnimationController",
         "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",

@@ -274,24 +274,41 @@ public class ProgramHostFunctionTests : HostFunctionFixture
     [InlineData("Kelvra_PlayAnimation", "Car", "loop", WrapMode.Default)]
     public void Clips_play_by_purpose_with_the_wrap_mode_by_name(string function, string key, string wrapMode, WrapMode expected)
     {
+        var player = ClipPlayer(Car, "Idle", "Run");
         var controller = Car.AddComponent<CustomComponentAnimationController>();
         controller.animationData.list.Add(new FileAccessor.AnimationModel { animationPurpose = "idle", animationName = "Idle" });
         StartPrograms();
+        player.Stop();
         Eval($"{function}(_ProjectId, '{key}', 'idle', '{wrapMode}', 2) {function}(_ProjectId, '{key}', 'run', 'Loop', 1)");
-        var played = Assert.Single(controller.Played);
-        Assert.Equal(new CustomComponentAnimationController.PlayedAnimation("idle", "Idle", expected, 2f), played);
+        Assert.Equal("Idle", controller.currentPlayingAnimationName);
+        Assert.True(player.IsPlaying("Idle"));
+        Assert.False(player.IsPlaying("Run"));
+        Assert.Equal(expected, player.wrapMode);
+        Assert.Equal(2f, player["Idle"]!.speed);
+    }
+
+    // A clip player with one empty clip per name.
+    static Kelvra.Engine.Animation ClipPlayer(GameObject item, params string[] clips)
+    {
+        var player = item.AddComponent<Kelvra.Engine.Animation>();
+        foreach (var clip in clips) player.AddClip(new AnimationClip { name = clip });
+        return player;
     }
 
     [Fact]
     public void A_duplicate_of_an_animated_item_plays_its_start_animation()
     {
+        var player = ClipPlayer(Car, "Spin");
         var controller = Car.AddComponent<CustomComponentAnimationController>();
         controller.animationData.list.Add(new FileAccessor.AnimationModel { animationPurpose = "default", animationName = "Spin" });
         StartPrograms();
+        Host.Step();
+        player.Stop();
         Eval("Kelvra_Duplicate(_ProjectId, 'Car', 'Car2')");
-        var copy = Runner.objectNames["Car2"].GetComponent<CustomComponentAnimationController>()!;
-        Assert.Equal(1, copy.StartAnimationRequests);
-        Assert.Equal(0, controller.StartAnimationRequests);
+        Host.Step();
+        var copy = Runner.objectNames["Car2"].GetComponent<Kelvra.Engine.Animation>()!;
+        Assert.True(copy.IsPlaying("Spin"));
+        Assert.False(player.IsPlaying("Spin"));
     }
 }
 

@@ -35,6 +35,10 @@ public abstract class PaintStage : AppTestBase
         Directory.CreateDirectory(SaveRoot);
         if (swatchFile != null) File.WriteAllText(SwatchFile, swatchFile);
         if (catalogue) MaterialSampleCatalogue.EnsureInstalled();
+        // The scene's custom component controller asks for the service client the app binds.
+        if (!Injection.App.HasBinding<Kelvra.Backend.Clients.IKelvraAPI>())
+            Injection.App.Bind<Kelvra.Backend.Clients.IKelvraAPI>().FromInstance(
+                new Kelvra.Backend.Clients.OfflineClientKvxAPI(Kelvra.Backend.Clients.APIEnvironment.PRODUCTION)).AsSingle();
 
         SceneManager.RegisterScene("PaintStage", _ =>
         {
