@@ -4,7 +4,8 @@ namespace Kelvra.ContentPipeline;
 
 /// <summary>
 /// The app's packaged data under a "StreamingAssets" folder: "AssetData/linux/" (the default library),
-/// "AssetData/localFiles/" (the sample projects and "filelist.txt") and "AssetData/StudioTemplates/", with the
+/// "AssetData/localFiles/" (the sample projects, the classic tutorial and "filelist.txt"), "AssetData/sampleProjects/" (the
+/// classic samples and their "filelist.txt") and "AssetData/StudioTemplates/", with the
 /// folders it owns emptied first so nothing of an older run stays. Main thread, inside a headless host (whose clock it sets).
 /// </summary>
 public static class PackagedData
@@ -22,10 +23,11 @@ public static class PackagedData
         var platformFolder = Path.Combine(assetData, PackagedLibrary.Platform);
         var localFiles = Path.Combine(assetData, "localFiles");
         var templates = Path.Combine(assetData, "StudioTemplates");
-        foreach (var folder in new[] { platformFolder, localFiles, templates })
+        var sampleProjects = Path.Combine(assetData, "sampleProjects");
+        foreach (var folder in new[] { platformFolder, localFiles, templates, sampleProjects })
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         PackagedLibrary.Write(platformFolder);
-        SampleProjects.Write(localFiles);
+        SampleProjects.Write(localFiles, sampleProjects);
         StudioTemplates.Write(templates);
     }
 }

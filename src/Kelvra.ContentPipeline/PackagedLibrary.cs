@@ -6,7 +6,8 @@ namespace Kelvra.ContentPipeline;
 
 /// <summary>
 /// Writes the packaged default library of one platform folder: a bundle per library object under its category
-/// ("basicgeometry/01_basicgeometry_01_cube.kelvra", where the object loader looks), the drawers' picture bundles
+/// ("basicgeometry/01_basicgeometry_01_cube.kelvra", where the object loader looks), one bundle per category for the
+/// classic editor ("basicgeometry/basic.kelvra", "architectural/architectural.kelvra"), the drawers' picture bundles
 /// ("button/basicgeometry.kelvra": one picture per object, named by its id), the material catalogue and its
 /// pictures, each with its ".manifest" beside it, and the index bundle named after the platform listing them all.
 /// Main thread, inside a running engine.
@@ -23,6 +24,9 @@ internal static class PackagedLibrary
         var names = new List<string>();
         var icons = new Dictionary<string, List<(string id, Color32[] pixels)>>(StringComparer.Ordinal);
         var architecturalMaterials = MaterialSampleCatalogue.Materials.ToArray();
+        // The classic editor reads a category's objects from one bundle: "basicgeometry/basic.kelvra", "architectural/architectural.kelvra".
+        var categoryBundles = new Dictionary<string, AssetBundleWriter>(StringComparer.Ordinal);
+        var categoryAssets = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         int index = 0;
         foreach (var shape in LibraryShapes.All)
         {
@@ -37,6 +41,20 @@ internal static class PackagedLibrary
             names.Add(name);
             if (!icons.TryGetValue(shape.Category, out var list)) icons[shape.Category] = list = [];
             list.Add((shape.Id, IconPainter.Paint(mesh, colour)));
+            var bundleName = ClassicBundleName(shape.Category);
+            if (!categoryBundles.TryGetValue(shape.Category, out var writer))
+            {
+                categoryBundles[shape.Category] = writer = new AssetBundleWriter(bundleName);
+                categoryAssets[shape.Category] = [];
+            }
+            AddClassicObject(writer, shape, mesh, builder.Bounds(), materialName, colour);
+            categoryAssets[shape.Category].AddRange([shape.Id, shape.Id + "_model"]);
+        }
+        foreach (var (category, writer) in categoryBundles)
+        {
+            var name = category + "/" + ClassicBundleName(category) + ".kelvra";
+            WriteBundle(platformFolder, name, writer.ToBytes(), categoryAssets[category]);
+            names.Add(name);
         }
 
         var ball = new ShapeBuilder();
@@ -92,6 +110,33 @@ internal static class PackagedLibrary
                 .AddModel(id + "_model", scene)
                 .AddTemplate(id, root, new Dictionary<GameObject, string> { [model] = id + "_model" })
                 .ToBytes();
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    static string ClassicBundleName(string category) => category == "basicgeometry" ? "basic" : category;
+
+    /// <summary>
+    /// One object of a classic category bundle: the template root, built from the model (its mesh on the child
+    /// "Mesh"), with a box collider fitted to it and the category's tag ("basic" or "architectural").
+    /// </summary>
+    static void AddClassicObject(AssetBundleWriter writer, LibraryShapes.Shape shape, ModelMesh mesh, (Vector3 min, Vector3 max) bounds,
+        string materialName, Color colour)
+    {
+        var scene = new ModelScene { Name = shape.Id };
+        scene.Meshes.Add(mesh);
+        scene.Materials.Add(new ModelMaterial { Name = materialName, BaseColor = colour, Smoothness = 0.3f });
+        scene.Root.Children.Add(new ModelNode { Name = "Mesh", Mesh = 0, Materials = [0] });
+        var root = new GameObject(shape.Id) { tag = shape.Category == "basicgeometry" ? "basic" : shape.Category };
+        var collider = root.AddComponent<BoxCollider>();
+        collider.center = (bounds.min + bounds.max) / 2;
+        collider.size = Vector3.Max(bounds.max - bounds.min, new Vector3(0.02f));
+        try
+        {
+            writer.AddModel(shape.Id + "_model", scene).AddTemplate(shape.Id, root, new Dictionary<GameObject, string> { [root] = shape.Id + "_model" });
         }
         finally
         {

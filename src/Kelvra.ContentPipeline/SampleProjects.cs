@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using Kelvra.Engine;
+using Kelvra.Frame.Json;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
@@ -19,13 +20,58 @@ internal static class SampleProjects
     public const string StandFile = "Model-Stand.kvxs";
     public const string TorusUid = "5a3e0000-0000-4000-8000-000000000203";
 
-    /// <summary>Writes the samples and "filelist.txt" (one file name a line) into <paramref name="localFiles"/>.</summary>
-    public static void Write(string localFiles)
+    public const string TutorialFile = "tutorialData.kelvra.kvxs";
+    public const string BlocksFile = "basic-blocks.kvxs";
+
+    /// <summary>
+    /// Writes the samples, the classic tutorial and "filelist.txt" (one file name a line) into <paramref name="localFiles"/>,
+    /// and the classic samples with their own list into <paramref name="sampleProjects"/>.
+    /// </summary>
+    public static void Write(string localFiles, string sampleProjects)
     {
         Directory.CreateDirectory(localFiles);
         WriteProject(Tour("sample-tour", "sample"), Path.Combine(localFiles, TourFile));
         WriteProject(ModelStand("sample-model-stand", "sample"), Path.Combine(localFiles, StandFile));
-        File.WriteAllText(Path.Combine(localFiles, "filelist.txt"), TourFile + "\n" + StandFile);
+        // Classic records are plain JSON, whatever their extension says.
+        File.WriteAllText(Path.Combine(localFiles, TutorialFile), RecordJson.ToJson(ClassicTutorial()));
+        File.WriteAllText(Path.Combine(localFiles, "filelist.txt"), TourFile + "\n" + StandFile + "\n" + TutorialFile);
+        Directory.CreateDirectory(sampleProjects);
+        File.WriteAllText(Path.Combine(sampleProjects, BlocksFile), RecordJson.ToJson(ClassicBlocks()));
+        File.WriteAllText(Path.Combine(sampleProjects, "filelist.txt"), BlocksFile);
+    }
+
+    /// <summary>The classic sample: a small house of basic blocks in picked colours, with a wall and a pin.</summary>
+    public static GameSaveManager ClassicBlocks() => Classic(
+    [
+        ("01_basicgeometry_01_cube", new(-1.2f, 0.5f, 0f), 1f, new Color(0.9f, 0.45f, 0.3f)),
+        ("01_basicgeometry_01_cube", new(0f, 0.5f, 0f), 1f, new Color(0.95f, 0.8f, 0.3f)),
+        ("01_basicgeometry_01_cube", new(1.2f, 0.5f, 0f), 1f, new Color(0.3f, 0.6f, 0.9f)),
+        ("01_basicgeometry_08_pyramid", new(0f, 1.5f, 0f), 1f, new Color(0.75f, 0.3f, 0.35f)),
+        ("01_basicgeometry_02_sphere", new(-1.2f, 1.5f, 0f), 1f, new Color(0.45f, 0.75f, 0.4f)),
+        ("01_basicgeometry_03_cylinder", new(1.2f, 1.5f, 0f), 1f, new Color(0.6f, 0.45f, 0.8f)),
+        ("02_architectural_01_wall", new(0f, 0.5f, 1.4f), 1f, null),
+    ], [Pin("Blocks", "Tap a block, then move, turn or paint it.", new(0f, 2.4f, 0f))]);
+
+    /// <summary>The classic tutorial's starting scene: one cube to practise on.</summary>
+    public static GameSaveManager ClassicTutorial() => Classic([("01_basicgeometry_01_cube", new(0f, 0.5f, 0f), 1f, new Color(0.95f, 0.8f, 0.3f))], []);
+
+    static GameSaveManager Classic((string id, Vector3 at, float scale, Color? colour)[] items, AnnotationData[] pins)
+    {
+        var record = new GameSaveManager
+        {
+            nameObject = [], positionObject = [], rotationObject = [], sizeObject = [], materialNameObject = [],
+            SaveTime = "2026-01-01 00:00:00", cameraBackgroudColor = new Color(0.62f, 0.7f, 0.78f), annotationData = [.. pins],
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var (id, at, scale, colour) = items[i];
+            record.nameObject.Add(id + "_id" + (i + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+            record.positionObject.Add(at.ToVectorValue());
+            record.rotationObject.Add(Vector3.Zero.ToVectorValue());
+            record.sizeObject.Add(new Vector3(scale).ToVectorValue());
+            record.materialNameObject.Add(colour is { } c ? Kelvra.SceneContent.ColorSwatch.GetMatName(c) : "null");
+        }
+        return record;
     }
 
     /// <summary>Writes a project file with the app's writer, then fixes its entries' times so reruns match byte for byte.</summary>

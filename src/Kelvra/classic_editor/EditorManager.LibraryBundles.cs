@@ -20,6 +20,16 @@ public partial class EditorManager
     // Bundles are archives read through the bounded zip reader; a download past this is not a library bundle.
     const long MaxBundleBytes = 512L * 1024 * 1024;
 
+    /// <summary>
+    /// The remote copy's base address, ending in "/": when not set, the storage of the configuration under live
+    /// services, else the packaged library folder (the app's own data, read as a "file://" address).
+    /// </summary>
+    [NonSerialized] public string? libraryStorage;
+
+    string LibraryStorage => libraryStorage ?? (KelvraRuntimeSettings.ServicesAreLive()
+        ? GameStatic.dynamicStorageServerPath + GameStatic.assetbundleFolderName
+        : new Uri(Path.Combine(Application.streamingAssetsPath, "AssetData") + Path.DirectorySeparatorChar).AbsoluteUri);
+
     sealed class ItemFetch
     {
         public GameObject? block;
@@ -149,7 +159,7 @@ public partial class EditorManager
     // Only bytes that open as a bundle are cached; anything else leaves the cache untouched.
     IEnumerator DownloadBundle(string category, string bundleName, string cachePath, BundleDownload output)
     {
-        var address = GameStatic.dynamicStorageServerPath + GameStatic.assetbundleFolderName + Platform + "/"
+        var address = LibraryStorage + Platform + "/"
             + Uri.EscapeDataString(category) + "/" + Uri.EscapeDataString(bundleName) + BundleExtension;
         if (!Uri.TryCreate(address, UriKind.Absolute, out _))
         {

@@ -41,7 +41,7 @@ public partial class TransformObject : Behaviour
         foreach (var selected in SelectedList)
         {
             if (!selected.IsAlive()) continue;
-            var renderer = selected.GetComponent<Renderer>();
+            var renderer = EditorManager.BlockRenderer(selected);
             bool differs = renderer != null && renderer.sharedMaterial?.name != material.name;
             bool paintable = selected.name.Contains("basic", StringComparison.Ordinal) || selected.name.Contains("architectural", StringComparison.Ordinal);
             if (!paintable)
@@ -54,7 +54,7 @@ public partial class TransformObject : Behaviour
         if (targets.Count == 0) return;
         foreach (var target in targets)
         {
-            var renderer = target.GetComponent<Renderer>()!;
+            var renderer = EditorManager.BlockRenderer(target)!;
             if (renderer.sharedMaterial is { } worn) knownMaterials.TryAdd(worn.name, worn);
             renderer.sharedMaterial = material;
         }

@@ -80,6 +80,7 @@ public static class AppRegistration
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
         ClassicEditor.ClassicEditorAssets.Register();
+        ClassicEditor.MainScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();

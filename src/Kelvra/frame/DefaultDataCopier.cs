@@ -168,8 +168,12 @@ public static class DefaultDataCopier
         onFinish();
     }
 
+    /// <summary>The packaged folders of sample and tutorial projects, each listing its files in "filelist.txt".</summary>
+    public static readonly IReadOnlyList<string> SampleFolders = ["localFiles", "sampleProjects"];
+
     /// <summary>
-    /// Copies the sample projects named in the packaged "localFiles/filelist.txt" into the save root's "localFiles/"
+    /// Copies the projects named in each packaged sample folder's "filelist.txt" ("localFiles/": the studio samples
+    /// and the classic tutorial; "sampleProjects/": the classic samples) into the same folder under the save root,
     /// once per app version; files already there are kept. Entries that are not plain file names are skipped.
     /// </summary>
     public static IEnumerator CopySampleProjects(Action? onFinish)
@@ -179,17 +183,34 @@ public static class DefaultDataCopier
             onFinish?.Invoke();
             yield break;
         }
-        var targetFolder = ProjectDataPaths.SaveDataPath + "localFiles/";
-        if (!TryCreateFolder(targetFolder))
+        foreach (var folder in SampleFolders)
         {
-            onFinish?.Invoke();
-            yield break;
+            var copied = new CopyOutcome();
+            yield return CopySampleFolder(folder, copied);
+            if (!copied.ok)
+            {
+                onFinish?.Invoke();
+                yield break;
+            }
         }
+        Preferences.SetString(SampleProjectKey, Application.version);
+        onFinish?.Invoke();
+    }
+
+    sealed class CopyOutcome
+    {
+        public bool ok;
+    }
+
+    static IEnumerator CopySampleFolder(string folder, CopyOutcome outcome)
+    {
+        var targetFolder = ProjectDataPaths.SaveDataPath + folder + "/";
+        if (!TryCreateFolder(targetFolder)) yield break;
         var source = Application.platform switch
         {
-            RuntimePlatform.Android => "jar:file://" + Application.dataPath + "!/assets/AssetData/localFiles/",
-            RuntimePlatform.IPhonePlayer => FileAddress(Application.dataPath + "/Raw/AssetData/localFiles/"),
-            _ => FileAddress(Application.streamingAssetsPath + "/AssetData/localFiles/"),
+            RuntimePlatform.Android => "jar:file://" + Application.dataPath + "!/assets/AssetData/" + folder + "/",
+            RuntimePlatform.IPhonePlayer => FileAddress(Application.dataPath + "/Raw/AssetData/" + folder + "/"),
+            _ => FileAddress(Application.streamingAssetsPath + "/AssetData/" + folder + "/"),
         };
         var list = Read(source + "filelist.txt");
         yield return list.operation;
@@ -200,6 +221,7 @@ public static class DefaultDataCopier
         {
             GameStatic.Logger.Log("tutorial file:" + entry);
             var name = entry.Trim();
+            if (name.Length == 0) continue;
             string target;
             try
             {
@@ -231,13 +253,11 @@ public static class DefaultDataCopier
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     GameStatic.Logger.LogError("The sample project could not be copied: " + ex.Message);
-                    onFinish?.Invoke();
                     yield break;
                 }
             }
         }
-        Preferences.SetString(SampleProjectKey, Application.version);
-        onFinish?.Invoke();
+        outcome.ok = true;
     }
 
     /// <summary>The packaged platform folder as an address, ending in "/"; empty on a platform without packaged data.</summary>

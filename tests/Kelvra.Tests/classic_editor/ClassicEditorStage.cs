@@ -39,8 +39,6 @@ public abstract class ClassicEditorStage : AppTestBase
         Storage = new LoopbackHttpServer();
         Storage.Respond("/assets/linux/basicgeometry/basic.kelvra", LoopbackResponse.Bytes(Bundle("basic", Cube, Sphere)));
         Storage.Respond("/assets/linux/architectural/architectural.kelvra", LoopbackResponse.Bytes(Bundle("architectural", Wall)));
-        GameStatic.dynamicStorageServerPath = Storage.BaseAddress.AbsoluteUri;
-        GameStatic.assetbundleFolderName = "assets/";
 
         new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         var holder = new GameObject("CreationHolder");
@@ -54,6 +52,7 @@ public abstract class ClassicEditorStage : AppTestBase
         managers.SetActive(false);
         Editor = managers.AddComponent<EditorManager>();
         Editor.creationHolder = Holder;
+        Editor.libraryStorage = Storage.Url("/assets/");
         managers.SetActive(true);
         Host.Step();
     }

@@ -78,8 +78,11 @@ public sealed class PackagedDataTests
 
         var saveRoot = Path.Combine(Application.persistentDataPath, "AssetData");
         var names = IndexNames(Platform(packaged));
-        // Objects, three picture bundles (basic, architectural, materials), the material bundle and its previews.
-        Assert.Equal(LibraryShapes.All.Count() + 3 + 1 + MaterialSampleCatalogue.Categories.Length, names.Length);
+        // Objects, the classic editor's two category bundles, three picture bundles (basic, architectural, materials),
+        // the material bundle and its previews.
+        Assert.Equal(LibraryShapes.All.Count() + 2 + 3 + 1 + MaterialSampleCatalogue.Categories.Length, names.Length);
+        Assert.Contains("basicgeometry/basic.kelvra", names);
+        Assert.Contains("architectural/architectural.kelvra", names);
         foreach (var name in names.Append("linux"))
         {
             var source = Path.Combine(Platform(packaged), name);
@@ -87,10 +90,13 @@ public sealed class PackagedDataTests
             Assert.True(File.ReadAllBytes(source).AsSpan().SequenceEqual(File.ReadAllBytes(copy)), name);
             if (name != "linux") Assert.True(File.Exists(copy + ".manifest"), name + ".manifest");
         }
-        var list = File.ReadAllText(Path.Combine(packaged, "AssetData", "localFiles", "filelist.txt")).Split('\n');
-        Assert.Equal(2, list.Length);
-        foreach (var file in list)
-            Assert.Equal(File.ReadAllBytes(Path.Combine(packaged, "AssetData", "localFiles", file)), File.ReadAllBytes(Path.Combine(saveRoot, "localFiles", file)));
+        foreach (var (folder, count) in new[] { ("localFiles", 3), ("sampleProjects", 1) })
+        {
+            var list = File.ReadAllText(Path.Combine(packaged, "AssetData", folder, "filelist.txt")).Split('\n');
+            Assert.Equal(count, list.Length);
+            foreach (var file in list)
+                Assert.Equal(File.ReadAllBytes(Path.Combine(packaged, "AssetData", folder, file)), File.ReadAllBytes(Path.Combine(saveRoot, folder, file)));
+        }
         Assert.Equal("3.1.0", Preferences.GetString(DefaultDataCopier.AssetBundleVersionKey));
     }
 

@@ -4,7 +4,6 @@ using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Json;
 using Kelvra.SceneContent;
-using Kelvra.Studio;
 using Kelvra.UI.Popups;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
@@ -19,9 +18,6 @@ namespace Kelvra.Backend.Clients;
 public sealed class CustomComponentAPI : ICustomComponentAPI
 {
     public const string InvalidFileNameText = "Kvx Filename Invalid:";
-
-    /// <summary>The whole upload may take this long; the file can be large and the line slow.</summary>
-    public static readonly TimeSpan UploadTimeout = TimeSpan.FromHours(24);
 
     readonly AsyncProcessor asyncProcessor;
     readonly IControllerAPI controllerAPI;
@@ -124,7 +120,7 @@ public sealed class CustomComponentAPI : ICustomComponentAPI
         Then(Exchange(exchange, controllerAPI.GetHeader(RequestContentType.JSON)), body =>
         {
             GameStatic.Logger.Log("Result:" + LogText.Escape(body));
-            ReportRecord(body, onSuccess, onError);
+            ReportComponentRecord(body, onSuccess, onError);
         }, e =>
         {
             var text = ErrorText(e);
@@ -196,18 +192,13 @@ public sealed class CustomComponentAPI : ICustomComponentAPI
         }
 
         state.callFinished = false;
-        var part = Client(policy.url ?? "", HttpRequestMethod.Post, (sent, answer) =>
+        SendPolicyPart(policy, upload, (sent, answer) =>
         {
             state.callFinished = true;
             if (Succeeded(answer)) return;
             GameStatic.Logger.LogError("Error:" + FailureText(sent, answer));
             state.isError = true;
         });
-        part.Timeout = UploadTimeout;
-        foreach (var (name, value) in policy.fields) part.AddField(name, value ?? "");
-        part.AddBinaryData("file", upload.file ?? [], fileName);
-        part.OnUploadProgress = (_, sent, total) => ReportProgress(upload, sent, total);
-        part.Send();
         while (!state.callFinished && !state.isError) yield return null;
         if (state.isError)
         {
@@ -218,29 +209,13 @@ public sealed class CustomComponentAPI : ICustomComponentAPI
         yield return null;
     }
 
-    /// <summary>Logs "sent/total" and reports the fraction sent; the total is never 0 here.</summary>
-    internal static void ReportProgress(UploadRequest upload, long sent, long total)
-    {
-        GameStatic.Logger.Log(sent.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
-        upload.onProgress?.Invoke((float)sent / total);
-    }
-
     /// <summary>Reads a record answer: a failed request, an unreadable body and a reported error go to <paramref name="onError"/>.</summary>
     static Action<HttpRequest, HttpResponse?> Answer<T>(Action<T>? onSuccess, Action<string>? onError) where T : BaseResponse =>
         (sent, answer) =>
         {
-            if (Succeeded(answer)) ReportRecord(answer!.DataAsText, onSuccess, onError);
+            if (Succeeded(answer)) ReportComponentRecord(answer!.DataAsText, onSuccess, onError);
             else onError?.Invoke(FailureText(sent, answer));
         };
-
-    static void ReportRecord<T>(string body, Action<T>? onSuccess, Action<string>? onError) where T : BaseResponse
-    {
-        if (Read<T>(body) is not { } record) onError?.Invoke(ComponentsUnreadableText);
-        else if (record.isError) onError?.Invoke(record.errorMessage ?? "");
-        else onSuccess?.Invoke(record);
-    }
-
-    static string CategoryOrDefault(string? category) => string.IsNullOrEmpty(category) ? UploadView.DEFAULT_CATEGORY : category;
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -3,7 +3,6 @@ using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Json;
 using Kelvra.SceneContent;
-using Kelvra.Studio;
 using static Kelvra.Backend.Clients.Request;
 using static Kelvra.Backend.Clients.Response;
 using static Kelvra.Backend.Clients.ServiceRequests;
@@ -124,15 +123,6 @@ public sealed partial class DesktopDjangoKvxAPI
         update.AddField("category", CategoryOrDefault(request.category));
         update.Send();
     }
-
-    static void ReportComponentRecord<T>(string body, Action<T>? onSuccess, Action<string>? onError) where T : BaseResponse
-    {
-        if (Read<T>(body) is not { } record) onError?.Invoke(ComponentsUnreadableText);
-        else if (record.isError) onError?.Invoke(record.errorMessage ?? "");
-        else onSuccess?.Invoke(record);
-    }
-
-    static string CategoryOrDefault(string? category) => string.IsNullOrEmpty(category) ? UploadView.DEFAULT_CATEGORY : category;
 
     /// <summary>The size without its fraction, held to 32 bits (a size past that is sent as the largest).</summary>
     static int WholeBytes(double byteSize) =>

@@ -82,18 +82,13 @@ public sealed partial class DesktopDjangoKvxAPI
         {
             GameStatic.Logger.Log("Upload: " + i.ToString(CultureInfo.InvariantCulture) + "/" + count);
             state.callFinished = false;
-            var part = Client(policies[i].url ?? "", HttpRequestMethod.Post, (sent, answer) =>
+            SendPolicyPart(policies[i], upload, (sent, answer) =>
             {
                 state.callFinished = true;
                 if (Succeeded(answer)) return;
                 GameStatic.Logger.LogError("Error:" + CompletionText(sent, answer));
                 state.isError = true;
             });
-            part.Timeout = CustomComponentAPI.UploadTimeout;
-            foreach (var (name, value) in policies[i].fields) part.AddField(name, value ?? "");
-            part.AddBinaryData("file", upload.file ?? [], fileName);
-            part.OnUploadProgress = (_, sent, total) => CustomComponentAPI.ReportProgress(upload, sent, total);
-            part.Send();
             while (!state.callFinished) yield return null;
             if (state.isError)
             {

@@ -112,6 +112,44 @@ public static class ServiceRequests
         return request;
     }
 
+    /// <summary>
+    /// Reads a component answer: an unreadable body reports "Custom components data can't be parsed", a reported
+    /// error its <c>errorMessage</c>, else the record goes to <paramref name="onSuccess"/>.
+    /// </summary>
+    public static void ReportComponentRecord<T>(string body, Action<T>? onSuccess, Action<string>? onError) where T : Response.BaseResponse
+    {
+        if (Read<T>(body) is not { } record) onError?.Invoke(ComponentsUnreadableText);
+        else if (record.isError) onError?.Invoke(record.errorMessage ?? "");
+        else onSuccess?.Invoke(record);
+    }
+
+    /// <summary>A component without a category is filed under the upload dialog's default one.</summary>
+    public static string CategoryOrDefault(string? category) => string.IsNullOrEmpty(category) ? Kelvra.Studio.UploadView.DEFAULT_CATEGORY : category;
+
+    /// <summary>The whole upload of one part may take this long; the file can be large and the line slow.</summary>
+    public static readonly TimeSpan UploadTimeout = TimeSpan.FromHours(24);
+
+    /// <summary>
+    /// Posts one signed policy's part, without the shared headers: the policy's fields in their order, then the file
+    /// as "file" under its name. Each progress report logs "sent/total" and reports the fraction sent.
+    /// </summary>
+    public static HttpRequest SendPolicyPart(Response.SignedPolicyResponse policy, Request.UploadRequest upload, Action<HttpRequest, HttpResponse?> onFinished)
+    {
+        var part = Client(policy.url ?? "", HttpRequestMethod.Post, onFinished);
+        part.Timeout = UploadTimeout;
+        foreach (var (name, value) in policy.fields) part.AddField(name, value ?? "");
+        part.AddBinaryData("file", upload.file ?? [], upload.fileName ?? "");
+        part.OnUploadProgress = (_, sent, total) => ReportProgress(upload, sent, total);
+        return part.Send();
+    }
+
+    /// <summary>Logs "sent/total" and reports the fraction sent; the total is never 0 here.</summary>
+    public static void ReportProgress(Request.UploadRequest upload, long sent, long total)
+    {
+        GameStatic.Logger.Log(sent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        upload.onProgress?.Invoke((float)sent / total);
+    }
+
     /// <summary>An answer arrived with a status of 200 to 299, or 304.</summary>
     public static bool Succeeded(HttpResponse? response) => response is { IsSuccess: true };
 

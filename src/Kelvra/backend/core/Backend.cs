@@ -181,7 +181,12 @@ public sealed partial class Backend : Behaviour
     {
         if (DefaultProcessInitialized) return;
         DefaultProcessInitialized = true;
-        DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () => GameStatic.Logger.Log("default data Copied"));
+        DefaultDataCopier.ExecuteCopyDefaultData(this, true, false, () =>
+        {
+            GameStatic.Logger.Log("default data Copied");
+            // The tutorial and the samples the classic editor opens come after the library.
+            StartCoroutine(DefaultDataCopier.CopySampleProjects(null));
+        });
         StartCoroutine(IEGetUpdateListData());
         if (GameStatic.Logger.logEnabled && GetComponent<EditorUI.Menus.FPSCounter>() is null) gameObject.AddComponent<EditorUI.Menus.FPSCounter>();
     }

@@ -1,5 +1,6 @@
 using Kelvra.ClassicEditor;
 using Kelvra.EditorUI.Menus;
+using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
@@ -27,7 +28,7 @@ public class BuildSceneMenuController : MenuController
     [NonSerialized] CreationManager? creationManager;
     [NonSerialized] EditorManager? editorManager;
     [NonSerialized] MaterialManager? materialManager;
-    [NonSerialized] Behaviour? _componentsManager;
+    [NonSerialized] ComponentsManager? _componentsManager;
     [NonSerialized] PhysicsManager? physicsManager;
 
     public Button? MaterialPanelButton;
@@ -53,8 +54,9 @@ public class BuildSceneMenuController : MenuController
     [NonSerialized] readonly CompositeDisposable subscriptions = new();
     [NonSerialized] MenuManager? hooked;
 
+    [Inject]
     public void Constructor(CreationManager? creationManager, EditorManager? editorManager, MaterialManager? materialManager,
-        Behaviour? componentsManager, PhysicsManager? physicsManager)
+        ComponentsManager? componentsManager, PhysicsManager? physicsManager)
     {
         this.creationManager = creationManager;
         this.editorManager = editorManager;
@@ -64,7 +66,7 @@ public class BuildSceneMenuController : MenuController
     }
 
     /// <summary>The held managers this menu does not use itself.</summary>
-    public (MaterialManager? Materials, Behaviour? Components) HeldManagers => (materialManager, _componentsManager);
+    public (MaterialManager? Materials, ComponentsManager? Components) HeldManagers => (materialManager, _componentsManager);
 
     protected override void Start()
     {

@@ -37,6 +37,7 @@ public class CaptureBorderMenuController : MenuController
 
     [NonSerialized] ARManager? arManager;
 
+    [Inject]
     public void Constructor(ARManager? arManager) => this.arManager = arManager;
 
     internal static string ProjectId => Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? "";

@@ -78,14 +78,8 @@ public static class ClassicMenuScene
         var physics = managers.AddComponent<PhysicsManager>();
         var share = managers.AddComponent<CreationShare>();
         var ar = managers.AddComponent<ARManager>();
-        // The material library needs the classic editor core's bindings; these menus only hand it on.
-        MaterialManager? materials = null;
         var annotations = managers.AddComponent<AnnotationManager>();
         annotations.annotationParent = new GameObject("Annotation Holder").transform;
-        var installer = managers.AddComponent<ClassicMenuInstaller>();
-        installer.creationManager = creation;
-        installer.transformObject = tools;
-        installer.editorManager = editor;
         var skydome = managers.AddComponent<Skydome>();
         var landscape = managers.AddComponent<LandscapeManager>();
         landscape.grid = grid;
@@ -93,43 +87,16 @@ public static class ClassicMenuScene
         landscape.Constructor(ar, skydome);
         ar.Constructor(tools, landscape);
         skydome.Constructor(landscape, ar);
+        var installer = managers.AddComponent<ClassicMenuInstaller>();
+        (installer.creationManager, installer.transformObject, installer.editorManager, installer.rectangularSelection) = (creation, tools, editor, marquee);
+        (installer.physicsManager, installer.landscapeManager, installer.skydome, installer.annotationManager, installer.arManager) =
+            (physics, landscape, skydome, annotations, ar);
         managers.SetActive(true);
         var web = new GameObject("Web Share").AddComponent<WebShareController>();
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Classic Canvas", Reference).transform;
-        var menusRoot = Stretched("Menus", canvas);
-        menusRoot.gameObject.SetActive(false);
-
-        var toolbar = BuildToolbar(menusRoot);
-        toolbar.Constructor(creation, editor, materials, null, physics);
-        Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
-            CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
-        BuildPaintMenu(menusRoot);
-        ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it", creation);
-        ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it", creation);
-        ModeMenu<MaterialPickModeMenuController>(menusRoot, MenuIds.MaterialPickModeMenu, "Colour pick: tap an object to take its paint", creation);
-        BuildFileMenu(menusRoot).Constructor(editor);
-        BuildNameMenu(menusRoot).Constructor(editor);
-        BuildSavePopup(menusRoot).Constructor(editor);
-        BuildOffline(menusRoot).Constructor(editor);
-        BuildTransformMenu(menusRoot).Constructor(creation, marquee, tools, editor, materials);
-        BuildPhysicsMenu(menusRoot).Constructor(physics);
-        BuildVisualMenu(menusRoot).Constructor(creation, landscape, skydome, annotations);
-        BuildTutorialMenu(menusRoot);
-        AnnotationMenuLayout.Build(menusRoot).Constructor(annotations, null);
-        BuildCapture(menusRoot, share, web).Constructor(ar);
-        BuildPreview(menusRoot, share);
-        BuildShareWindow(menusRoot, share);
-        var webShare = Menu<WebShareMenuController>(menusRoot, MenuIds.WebShareMenu);
-        var (webColumn, webPanel) = CardPanel(webShare.transform, "Card", new Vector2(480f, 160f), Vector2.Zero);
-        Caption(webColumn, "Share page", 24f);
-        webShare.panel = webPanel;
-
+        var (manager, _) = BuildMenus(canvas, share, web);
         editor.switchManager = BuildSwitches(managers, canvas);
-
-        var manager = menusRoot.gameObject.AddComponent<MenuManager>();
-        manager.initialOpenedMenus.Add(toolbar);
-        menusRoot.gameObject.SetActive(true);
         return new Editor
         {
             Editors = editor, Creation = creation, Tools = tools, Marquee = marquee, Physics = physics, Landscape = landscape,
@@ -137,8 +104,48 @@ public static class ClassicMenuScene
         };
     }
 
+    /// <summary>
+    /// The classic canvas's menus under one <see cref="MenuManager"/>, the toolbar at the bottom of its stack. The
+    /// menus take their managers by injection, so the scene's installer must bind them. Given the scene's material
+    /// manager, the paint menu is the full paint panel, whose parts come back for the installer's factories.
+    /// </summary>
+    public static (MenuManager menus, PaintPanelLayout.Parts? paint) BuildMenus(RectTransform canvas, CreationShare share, WebShareController web,
+        MaterialManager? materials = null)
+    {
+        var menusRoot = Stretched("Menus", canvas);
+        menusRoot.gameObject.SetActive(false);
+        var toolbar = BuildToolbar(menusRoot);
+        Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
+            CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
+        var paint = BuildPaintMenu(menusRoot, materials);
+        ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it");
+        ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it");
+        ModeMenu<MaterialPickModeMenuController>(menusRoot, MenuIds.MaterialPickModeMenu, "Colour pick: tap an object to take its paint");
+        BuildFileMenu(menusRoot);
+        BuildNameMenu(menusRoot);
+        BuildSavePopup(menusRoot);
+        BuildOffline(menusRoot);
+        BuildTransformMenu(menusRoot);
+        BuildPhysicsMenu(menusRoot);
+        BuildVisualMenu(menusRoot);
+        BuildTutorialMenu(menusRoot);
+        AnnotationMenuLayout.Build(menusRoot);
+        BuildCapture(menusRoot, share, web);
+        BuildPreview(menusRoot, share);
+        BuildShareWindow(menusRoot, share);
+        var webShare = Menu<WebShareMenuController>(menusRoot, MenuIds.WebShareMenu);
+        var (webColumn, webPanel) = CardPanel(webShare.transform, "Card", new Vector2(480f, 160f), Vector2.Zero);
+        Caption(webColumn, "Share page", 24f);
+        webShare.panel = webPanel;
+
+        var manager = menusRoot.gameObject.AddComponent<MenuManager>();
+        manager.initialOpenedMenus.Add(toolbar);
+        menusRoot.gameObject.SetActive(true);
+        return (manager, paint);
+    }
+
     /// <summary>The on-screen switches of mechanical parts: a column at the right edge, shown with its first switch.</summary>
-    static SwitchManager BuildSwitches(GameObject managers, RectTransform canvas)
+    internal static SwitchManager BuildSwitches(GameObject managers, RectTransform canvas)
     {
         var switches = managers.AddComponent<SwitchManager>();
         var area = Element("Switches", canvas, new Vector2(200f, 300f));
@@ -182,7 +189,7 @@ public static class ClassicMenuScene
         }
     }
 
-    static void ModeMenu<T>(Transform parent, string id, string banner, CreationManager creation) where T : ClassicModeMenuController
+    static void ModeMenu<T>(Transform parent, string id, string banner) where T : ClassicModeMenuController
     {
         var menu = Menu<T>(parent, id);
         var bar = Element("Banner", menu.transform, new Vector2(560f, 56f));
@@ -192,7 +199,6 @@ public static class ClassicMenuScene
         Label(bar, "Text", banner, 18f, LightText);
         bar.gameObject.SetActive(false);
         menu.content = bar.gameObject;
-        menu.Constructor(creation);
     }
 
     static BuildSceneMenuController BuildToolbar(Transform parent)
@@ -223,11 +229,20 @@ public static class ClassicMenuScene
         return menu;
     }
 
-    static void BuildPaintMenu(Transform parent)
+    // With a material manager the paint menu is the full paint panel (colour picker, saved colours, catalogue);
+    // without one, a card with the panel's two buttons.
+    static PaintPanelLayout.Parts? BuildPaintMenu(Transform parent, MaterialManager? materials)
     {
         var menu = Menu<MaterialPanelMenuController>(parent, MenuIds.MaterialPanelMenu);
         var holder = menu.gameObject;
         holder.SetActive(false);
+        if (materials != null)
+        {
+            var parts = PaintPanelLayout.Build((RectTransform)menu.transform, materials);
+            menu.materialPanel = parts.Panel;
+            holder.SetActive(true);
+            return parts;
+        }
         var card = Element("MaterialPanel", menu.transform, new Vector2(420f, 180f));
         Card(card, BoxColor);
         var panel = card.gameObject.AddComponent<UI.MaterialPanel>();
@@ -243,6 +258,7 @@ public static class ClassicMenuScene
         panel.rejectButton = Btn(row, "Discard", 140f, dark: false);
         menu.materialPanel = panel;
         holder.SetActive(true);
+        return null;
     }
 
     static FileMenuController BuildFileMenu(Transform parent)

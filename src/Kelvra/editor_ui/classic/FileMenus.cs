@@ -34,6 +34,7 @@ public class FileMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
+    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     protected override void Awake()
@@ -120,6 +121,7 @@ public class FileNameSaveMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
+    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     static RoomDB? CurrentRoom => Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom;
@@ -185,6 +187,7 @@ public class SavePopupMenuController : MenuController
 
     [NonSerialized] EditorManager? editorManager;
 
+    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     protected override void Start()
@@ -226,6 +229,7 @@ public class OfflineModeMenuController : MenuController
     [NonSerialized] EditorManager? editorManager;
     [NonSerialized] public bool isProjectFinishLoaded;
 
+    [Inject]
     public void Constructor(EditorManager? editorManager) => this.editorManager = editorManager;
 
     public UIPanel? PanelHolder => panelHolder ??= GetComponent<UIPanel>();

@@ -14,6 +14,7 @@ public abstract class ClassicModeMenuController : MenuController
 
     [NonSerialized] protected CreationManager? creationManager;
 
+    [Inject]
     public void Constructor(CreationManager? creationManager) => this.creationManager = creationManager;
 
     protected abstract CreationManager.Mode Mode { get; }

@@ -31,6 +31,7 @@ public class PhysicsMenuController : MenuController
 
     [NonSerialized] readonly CompositeDisposable subscriptions = new();
 
+    [Inject]
     public void Constructor(PhysicsManager? physicsManager) => this.physicsManager = physicsManager;
 
     protected override void Start()
@@ -144,6 +145,7 @@ public class VisualMenuController : MenuController
     [NonSerialized] bool? skydomeShown;
     [NonSerialized] readonly CompositeDisposable subscriptions = new();
 
+    [Inject]
     public void Constructor(CreationManager? creationManager, LandscapeManager? landscapeManager, Skydome? skydome, AnnotationManager? annotationManager)
     {
         this.creationManager = creationManager;

@@ -54,6 +54,7 @@ public class TransformModeMenuController : MenuController
 
     [NonSerialized] readonly CompositeDisposable subscriptions = new();
 
+    [Inject]
     public void Constructor(CreationManager? creationManager, RectangularSelection? rectangularSelection, TransformObject? transformObject,
         EditorManager? editorManager, MaterialManager? materialManager)
     {

@@ -155,7 +155,7 @@ public partial class MaterialPanel : UIPanel
 
     static string WornMaterialName(GameObject target, out bool hasRenderer)
     {
-        var renderer = target.GetComponent<Renderer>();
+        var renderer = EditorManager.BlockRenderer(target);
         hasRenderer = renderer != null;
         return renderer?.sharedMaterial?.name.Replace(" (Instance)", "") ?? "";
     }

@@ -235,7 +235,7 @@ public sealed class CustomComponentClientTests : AppTestBase
     public void Half_of_the_bytes_sent_is_logged_as_a_count_and_reported_as_a_half()
     {
         var progress = new List<float>();
-        CustomComponentAPI.ReportProgress(new UploadRequest { onProgress = progress.Add }, 512, 1024);
+        ServiceRequests.ReportProgress(new UploadRequest { onProgress = progress.Add }, 512, 1024);
         Assert.Equal([0.5f], progress);
         Assert.Contains("512/1024", log);
     }

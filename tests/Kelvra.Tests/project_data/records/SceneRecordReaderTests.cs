@@ -282,13 +282,20 @@ public class SceneRecordReaderTests
         return SceneTexts([path]);
     });
 
-    /// <summary>The scene texts of the project files, as the reader of a project file takes them.</summary>
+    /// <summary>The scene texts of the project files (and classic records), as the reader of a project file takes them.</summary>
     static List<byte[]> SceneTexts(IEnumerable<string> files)
     {
         var scenes = new List<byte[]>();
         foreach (var file in files)
         {
-            using var archive = BoundedZipReader.Open(File.ReadAllBytes(file), ZipReadLimits.Default);
+            var bytes = File.ReadAllBytes(file);
+            // The classic samples are one scene record each, in plain JSON despite their extension.
+            if (bytes.Length > 0 && bytes[0] == (byte)'{')
+            {
+                scenes.Add(bytes);
+                continue;
+            }
+            using var archive = BoundedZipReader.Open(bytes, ZipReadLimits.Default);
             foreach (var entry in archive.Entries)
                 if (entry.FullName.StartsWith("scenes/", StringComparison.Ordinal)) scenes.Add(ArchiveText.JsonBodyMemory(archive.Read(entry, ZipEntryKind.Text)).ToArray());
         }

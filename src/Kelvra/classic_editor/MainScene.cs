@@ -1,0 +1,131 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.Content;
+using Kelvra.EditorUI.Classic;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.SceneContent;
+using Kelvra.UI.Popups;
+using Kelvra.WebShell;
+using Kelvra.WebShell.Viewer;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.ClassicEditor;
+
+/// <summary>
+/// The classic editor's scene "Main", built in code: the creation holder (its first child the ground "TheWorld"),
+/// the classic managers bound by <see cref="MainInstaller"/>, the loading panel and the classic canvas whose menus
+/// are injected and whose <see cref="UIManager"/> hands its panels over. The developer scene "ClassicEditorDemo"
+/// copies the packaged samples and opens one here.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+    public const string DemoName = "ClassicEditorDemo";
+    public const string DemoSample = "basic-blocks";
+    static readonly Vector2 Reference = new(1280f, 720f);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(Name, _ => Build());
+        SceneManager.RegisterScene(DemoName, _ => ClassicEditorDemo.Build());
+    }
+
+    public static EditorManager Build()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var view = camera.AddComponent<Camera>();
+        view.clearFlags = CameraClearFlags.SolidColor;
+        view.backgroundColor = new Color(0.62f, 0.7f, 0.78f);
+        camera.transform.position = new Vector3(0f, 6f, -9f);
+        camera.transform.LookAt(Vector3.Zero);
+        var sun = new GameObject("Directional Light").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+
+        var holder = new GameObject("CreationHolder") { tag = "creationHolder" };
+        var world = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        world.name = "TheWorld";
+        world.tag = "theWorld";
+        world.transform.localScale = new Vector3(3f, 1f, 3f);
+        world.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Ground", color = new Color(0.86f, 0.88f, 0.9f) };
+        world.transform.SetParent(holder.transform, false);
+        var grid = new GameObject("Grid");
+
+        var managers = new GameObject("Classic Managers");
+        managers.SetActive(false);
+        var editor = managers.AddComponent<EditorManager>();
+        editor.creationHolder = holder.transform;
+        editor.TheWorld = world;
+        var creation = managers.AddComponent<CreationManager>();
+        var tools = managers.AddComponent<TransformObject>();
+        var marquee = managers.AddComponent<RectangularSelection>();
+        var physics = managers.AddComponent<PhysicsManager>();
+        var share = managers.AddComponent<CreationShare>();
+        var ar = managers.AddComponent<ARManager>();
+        var materials = managers.AddComponent<MaterialManager>();
+        var components = managers.AddComponent<ComponentsManager>();
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = new GameObject("Annotation Holder").transform;
+        var skydome = managers.AddComponent<Skydome>();
+        var landscape = managers.AddComponent<LandscapeManager>();
+        landscape.grid = grid;
+        landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
+        landscape.Constructor(ar, skydome);
+        ar.Constructor(tools, landscape);
+        skydome.Constructor(landscape, ar);
+        managers.AddComponent<ViewerProjectLoader>();
+        var installer = managers.AddComponent<MainInstaller>();
+        installer.editorManager = editor;
+        installer.creationManager = creation;
+        installer.transformObject = tools;
+        installer.rectangularSelection = marquee;
+        installer.physicsManager = physics;
+        installer.arManager = ar;
+        installer.materialManager = materials;
+        installer.componentsManager = components;
+        installer.annotationManager = annotations;
+        installer.skydome = skydome;
+        installer.landscapeManager = landscape;
+        var start = managers.AddComponent<ClassicSceneStart>();
+        var web = new GameObject("Web Share").AddComponent<WebShareController>();
+
+        var canvas = (RectTransform)DefaultControls.CreateCanvas("Classic Canvas", Reference).transform;
+        canvas.gameObject.SetActive(false);
+        var (_, paint) = ClassicMenuScene.BuildMenus(canvas, share, web, materials);
+        var switches = ClassicMenuScene.BuildSwitches(managers, canvas);
+        editor.switchManager = switches;
+        var ui = canvas.gameObject.AddComponent<UIManager>();
+        installer.colorButton = paint!.ColorButtonTemplate;
+        installer.materialButton = paint.MaterialButtonTemplate;
+        ui.ColorPicker = paint.Picker;
+        start.loadingPanel = BuildLoadingPanel(canvas, ui);
+        (ui.switchButtonTemplate, ui.SwitchUIContainer, ui.creationShare) = (switches.switchButtonTemplate, switches.SwitchUIContainer, share);
+        canvas.gameObject.SetActive(true);
+        managers.SetActive(true);
+        return editor;
+    }
+
+    // The panel the start-up shows while the project loads: a status line over a bar.
+    static GameObject BuildLoadingPanel(RectTransform canvas, UIManager ui)
+    {
+        var panel = Element("LoadingPanel", canvas, new Vector2(420f, 90f));
+        Anchor(panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        panel.anchoredPosition = new Vector2(0f, 96f);
+        Card(panel, PopupLook.DarkBox, 14f, false);
+        ui.loadingContent = Label(panel, "LoadingContent", "Loading", 18f, PopupLook.LightText);
+        ((RectTransform)ui.loadingContent.transform).anchoredPosition = new Vector2(0f, 16f);
+        var bar = Element("LoadingBar", panel, new Vector2(360f, 12f));
+        bar.anchoredPosition = new Vector2(0f, -22f);
+        bar.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.2f);
+        var fill = Element("LoadingFill", bar, new Vector2(360f, 12f));
+        var image = fill.gameObject.AddComponent<Image>();
+        image.color = new Color(0.22f, 0.64f, 0.93f);
+        image.type = Image.Type.Filled;
+        image.fillMethod = Image.FillMethod.Horizontal;
+        image.fillAmount = 0f;
+        ui.loadingFill = image;
+        return panel.gameObject;
+    }
+}
