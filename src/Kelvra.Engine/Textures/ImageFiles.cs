@@ -10,4 +10,9 @@ public static class ImageFiles
     /// (<see cref="System.IO.Compression.CompressionLevel.NoCompression"/>) instead of spending time deflating them again.
     /// </summary>
     public static bool IsCompressedPicture(ReadOnlySpan<byte> data) => KindOf(data) is ImageFileKind.Png or ImageFileKind.Jpeg;
+
+    /// <summary>True when the bytes carry a readable image header whose size the decoder accepts; nothing is decoded.</summary>
+    public static bool WithinDecodeCaps(byte[] data) =>
+        ImageCodec.TryReadSize(data, out int width, out int height)
+        && width <= ImageCodec.MaxSide && height <= ImageCodec.MaxSide && (long)width * height <= ImageCodec.MaxPixels;
 }

@@ -5,15 +5,28 @@ using Kelvra.SceneContent;
 namespace Kelvra.AR;
 
 /// <summary>
-/// The marker viewer's project loader, as far as pins go: loads a scene's pins under the marker content's holder,
-/// facing the AR camera, without unique loading or a scene. A stand-in until the marker viewer is built.
+/// A marker's content loader: the marker it shows (<see cref="_markerData"/>) and the holder of the project's content
+/// on it (<see cref="assetHolder"/>); it loads a scene's pins under that holder, facing the AR camera. A stand-in
+/// until the marker viewer is built: it does not load the project yet.
 /// </summary>
 public class MarkerLoader : Behaviour
 {
+    /// <summary>The resource every marker target clones its loader from; stored inactive, so a project loads on first detection.</summary>
+    public const string Resource = "ARMode/MarkerLoader";
+
     public AnnotationManager? annotationManager;
+    public MarkerData? _markerData;
+    /// <summary>The holder object of the project's content on the marker.</summary>
+    public GameObject? assetHolder;
 
     public void LoadAnnotation(List<AnnotationData> data, Transform holder, Camera arCamera)
     {
         if (annotationManager.IsAlive()) annotationManager.LoadData(data, false, null, holder, arCamera);
+    }
+
+    /// <summary>Shows or hides the marker's content.</summary>
+    public void SetContentActive(bool active)
+    {
+        if (assetHolder.IsAlive()) assetHolder!.SetActive(active);
     }
 }

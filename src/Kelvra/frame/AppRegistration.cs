@@ -21,9 +21,11 @@ public static class AppRegistration
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.ViewerARDemoScene.Register();
+        AR.MarkerScanScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
+        Content.Catalogue.PrefabCreatorDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
         WebShell.Home.WebInterfaceScene.Register();
@@ -62,6 +64,7 @@ public static class AppRegistration
         Kelvra.ModelImport.ModelImportPanelsDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelDeveloperScene.Register();
         Kelvra.ModelImport.ImportModelScene.Register();
+        Kelvra.UI.Studio.ImportOverEditorDemo.Register();
         LayoutDeveloperScenes.Register();
         WidgetDeveloperScenes.Register();
         EditorUI.Inspector.InspectorDeveloperScene.Register();

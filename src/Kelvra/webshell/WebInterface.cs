@@ -178,9 +178,6 @@ public partial class WebInterface : Behaviour
         return cut < 0 ? url : url[..cut];
     }
 
-    // Until the page protocol lands the messages are only logged, by command (the query may hold a token).
-    void OnMessageReceived(WebViewMessage message) => GameStatic.Logger.Log("Web message: " + message.Path);
-
     /// <summary>Stores the QR marker maker of the home scene.</summary>
     public void SetQRGenerator(QRMarkerGenerator? generator) => qRMarkerGenerator = generator;
 

@@ -9,6 +9,9 @@ public sealed class WebShellSettings
     /// <summary>The web client id native Google sign-in asks an ID token for.</summary>
     public string GoogleWebClientId = "";
 
+    /// <summary>Signed-in accounts that may open the developer address screen from the page (development builds only).</summary>
+    public List<string> DeveloperAccountIds = [];
+
     /// <summary>The studio web application a studio web view of the home shows.</summary>
     public string StudioAddress = "";
 }

@@ -4,6 +4,7 @@ using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Testing;
 using BackendObject = Kelvra.Backend.Core.Backend;
 
 namespace Kelvra.Tests.Accounts;
@@ -19,6 +20,8 @@ public class CollaboratorPickerTests : AppTestBase
         SceneManager.LoadScene(CollaboratorPickerScene.DemoName);
         Host.StepSeconds(1.5f);
         picker = EngineObject.FindFirstObjectByType<FriendPicker>()!;
+        // The friends' accounts and profiles come from the database, which answers off the main thread.
+        Assert.True(Host.StepUntilReal(() => picker.FriendObjects.Count == 6 && picker.FriendObjects.All(f => f.Info.ProfilePicture != null)));
     }
 
     FriendObject Entry(string name) => picker.FriendObjects.Single(e => e.Info.Name == name);

@@ -17,13 +17,18 @@ public sealed class WebHomeFixture : IDisposable
     public const string Version = "x";
 
     public readonly HeadlessHost Host;
-    public readonly FakeWebApplication App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
+    public readonly FakeWebApplication App;
     public readonly List<string> Log = [];
     public readonly List<string> Events = [];
 
+    /// <summary>The addresses handed to the system browser.</summary>
+    public readonly List<string> Opened = [];
+
     public WebHomeFixture(bool developmentBuild = true)
     {
-        Host = new HeadlessHost(new EngineOptions { Version = Version, DevelopmentBuild = developmentBuild });
+        Host = new HeadlessHost(new EngineOptions { Version = Version, DevelopmentBuild = developmentBuild, UrlOpener = Opened.Add });
+        // After the host: the loader page's address is under the packaged data folder.
+        App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
         Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         AppRegistration.RegisterAll();
         Injection.InstallApp(new MobileDummyInstaller());

@@ -29,14 +29,13 @@ public sealed class WebHomeSceneTests : IDisposable
 
     static void Raise(Event e) => EventManager.Instance.Raise(e);
 
-    // The first visit up to the main page: the loader shows, the test says it opened, the main address follows.
+    // The first visit up to the main page: the loader shows and says so, the main address follows.
     void FirstVisit()
     {
         f.UseMainAddress();
         f.OpenHome();
-        f.Host.StepSeconds(0.15f);
-        Raise(new LoaderPageOpenedEvent());
-        f.Host.StepSeconds(0.15f);
+        Assert.True(f.Host.StepUntil(() => WebInterface.Exists && f.View.Url == "https://webapp.test?version=x", 60));
+        f.Host.Step();
     }
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class WebHomeSceneTests : IDisposable
     {
         f.UseMainAddress();
         f.OpenHome();
-        f.Host.StepSeconds(0.15f);
+        Assert.True(f.Host.StepUntil(() => WebInterface.Exists && f.View.Url.Length > 0, 30));
         Assert.Equal(["adjust"], raised);
         Assert.Equal(WebInterfaceSceneController.LoaderPage() + "?app", f.View.Url);
         Assert.True(Bridge.IsVisible);
@@ -53,10 +52,11 @@ public sealed class WebHomeSceneTests : IDisposable
         Assert.Equal(WebInterface.ScreenState.Home, Bridge.LastOpenedState);
         Assert.False(Bridge.IsInitialized);
 
-        Raise(new LoaderPageOpenedEvent());
-        f.Host.StepSeconds(0.05f);
+        // The loader page itself says it is shown; 0.1 s later the main address follows.
+        Assert.True(f.Host.StepUntil(() => !f.Home.AppLogo.gameObject.activeSelf, 10));
         Assert.Equal(["adjust"], raised);
-        Assert.False(f.Home.AppLogo.gameObject.activeSelf);
+        f.Host.StepSeconds(0.05f);
+        Assert.False(Bridge.IsInitialized);
         f.Host.StepSeconds(0.1f);
         Assert.Equal("https://webapp.test?version=x", f.View.Url);
         Assert.Equal("https://webapp.test", Bridge.PWAUrl);
@@ -78,11 +78,9 @@ public sealed class WebHomeSceneTests : IDisposable
     public void A_development_override_is_used_for_both_loads_with_the_version_query()
     {
         Preferences.SetString(WebInterfaceSceneController.LocalEndpointKey, "https://local.test");
+        f.App.AddPage("https://local.test", WebApplicationPages.For("kelvra")[WebApplicationPages.MainPath]);
         f.OpenHome();
-        f.Host.StepSeconds(0.15f);
-        Raise(new LoaderPageOpenedEvent());
-        f.Host.StepSeconds(0.15f);
-        Assert.Equal("https://local.test?version=x", f.View.Url);
+        Assert.True(f.Host.StepUntil(() => WebInterface.Exists && f.View.Url == "https://local.test?version=x", 60));
         Raise(new LoaderMainUrlEvent());
         f.Host.StepSeconds(0.15f);
         Assert.Equal("https://local.test?version=x", f.View.Url);

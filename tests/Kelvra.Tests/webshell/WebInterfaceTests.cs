@@ -77,7 +77,13 @@ public sealed class WebInterfaceTests : IDisposable
         int first = 0, finished = 0;
         EventManager.Instance.AddListener<FirstPageOpenedEvent>(_ => first++);
         EventManager.Instance.AddListener<PageFinishedEvent>(_ => finished++);
-        int Sends() => f.Log.Count(l => l == "SendVersion: no page script yet");
+        // In education the unforced version send sends: one send per first page.
+        Kelvra.Backend.Core.Backend.Instance.contentConfiguration!.IsEducation = true;
+        int Sends()
+        {
+            f.Host.StepSeconds(3.1f);
+            return int.Parse(f.View.Run("window.page.versions.length").Text, System.Globalization.CultureInfo.InvariantCulture);
+        }
 
         Bridge.LoadUrl(WebHomeFixture.MainAddress + "/?version=x&token=secret");
         f.Host.Step();
@@ -141,7 +147,7 @@ public sealed class WebInterfaceTests : IDisposable
         f.Host.Step();
         Bridge.Show();
         Bridge.Show();
-        Assert.Single(f.Log, l => l == "StartPWAViewer: no page script yet");
+        Assert.Single(f.Log, l => l == "StartPWAViewer");
         Assert.Equal(2, f.Log.Count(l => l == "show webview"));
     }
 

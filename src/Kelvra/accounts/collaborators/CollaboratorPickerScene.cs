@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.Frame;
 using static Kelvra.UI.Popups.PopupLook;
 using BackendObject = Kelvra.Backend.Core.Backend;
 
@@ -23,13 +25,20 @@ public static class CollaboratorPickerScene
         var users = BackendObject.Instance._UserDataModule!;
         users.CurrentUserInfo.FacebookID = "demo-user";
         string[] names = ["Ana Putri", "Budi Santoso", "Clara Wijaya", "Dimas Pratama", "Eka Lestari", "Farah Nur"];
-        users.FriendSource = () => names.Select((n, i) => new UserInfo
+        // Each friend has an account here whose profile points at a picture kept in the cache folder.
+        var accounts = new JsonObject();
+        var profiles = new JsonObject();
+        for (int i = 0; i < names.Length; i++)
         {
-            Name = n,
-            FirebaseID = "fb-user-" + i,
-            FacebookID = "fb-" + i,
-            ProfilePicture = Avatar(i),
-        }).ToList();
+            var picture = Path.Combine(Application.temporaryCachePath, "collaborator-demo-" + i + ".png");
+            AtomicFile.WriteAllBytes(picture, Avatar(i).EncodeToPNG());
+            accounts["fb-" + i] = "fb-user-" + i;
+            profiles["fb-user-" + i] = new JsonObject { ["FirebaseID"] = "fb-user-" + i, ["Name"] = names[i], ["ProfilePictureURL"] = new Uri(picture).AbsoluteUri };
+        }
+        var root = FirebaseServices.Database.RootReference;
+        _ = root.Child("facebook-users").UpdateChildrenAsync(accounts.ToDictionary(p => p.Key, p => (object?)p.Value!.GetValue<string>()));
+        foreach (var (id, profile) in profiles) _ = root.Child("UserProfile").Child(id).SetRawJsonValueAsync(profile!.ToJsonString());
+        FacebookSdk.Current = new CollaboratorDemoKit([.. names.Select((n, i) => ("fb-" + i, n))]);
 
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;

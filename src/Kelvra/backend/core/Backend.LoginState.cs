@@ -39,6 +39,29 @@ public sealed partial class Backend
     /// <summary>The stored id of the signed-in user, or "Guest".</summary>
     public string GetLocalUserId() => Preferences.HasKey(KeyLocalUserId_Str) ? Preferences.GetString(KeyLocalUserId_Str) : "Guest";
 
+    /// <summary>Stores the id of the signed-in user on this device.</summary>
+    public void SetLocalUserId(string userId) => Preferences.SetString(KeyLocalUserId_Str, userId ?? "");
+
+    /// <summary>The sign-in layer's calls made so far, oldest first ("SetMessagingToken u1", "SignOut", ...).</summary>
+    [NonSerialized] public readonly List<string> SignInRequests = [];
+
+    // The sign-in layer completes these; until then each call is kept and logged (never a token).
+    void SignInRequest(string call)
+    {
+        SignInRequests.Add(call);
+        GameStatic.Logger.Log(call + ": the sign-in layer is not available yet");
+    }
+
+    /// <summary>Registers the device's push-messaging token for <paramref name="uid"/>.</summary>
+    public void SetMessagingToken(string uid) => SignInRequest(nameof(SetMessagingToken) + " " + uid);
+
+    public void SetUserLoggedIn(bool value) => SignInRequest(nameof(SetUserLoggedIn) + " " + (value ? "true" : "false"));
+
+    /// <summary>The web page's log-out: the device's sign-in, token and project data go.</summary>
+    public void LogoutFromReactJS(string userID) => SignInRequest(nameof(LogoutFromReactJS) + " " + userID);
+
+    public void SignOut() => SignInRequest(nameof(SignOut));
+
     /// <summary>Whether the logged-in flag is stored and not 0.</summary>
     public bool IsUserLoggedIn()
     {

@@ -13,13 +13,15 @@ public sealed partial class Backend
     public const string DefaultMarkerBundle = "KelvraMarker";
 
     /// <summary>The device file of a marker bundle list: persistent data + "MarkerBundle/" + name + "MarkerData.kelvra".</summary>
+    /// <exception cref="UnsafePathException">The name is not a library-id-like bundle name.</exception>
     public static string MarkerBundleFile(string bundleName) =>
-        Path.Combine(Application.persistentDataPath, "MarkerBundle", bundleName + "MarkerData.kelvra");
+        MarkerFiles.BundleListFile(MarkerFiles.Root, bundleName);
 
     /// <summary>
     /// Fetches the data of one marker bundle on the Backend: the default bundle's reply as it came (also stored on the
     /// device when not empty), any other bundle's keyed reply as <see cref="ListMarkerData"/> JSON. A bundle whose
-    /// address is not configured (as shipped) gets <see cref="OfflineKvxAPI.OfflineText"/> a frame later, unasked.
+    /// address is not configured (as shipped) gets <see cref="OfflineKvxAPI.OfflineText"/> a frame later, unasked. A
+    /// keyed reply with a flag that is no boolean is logged and hands nothing on (the stored list is no fallback then).
     /// </summary>
     public void GetMarkerData(string markeBundlerName, Action<string>? OnFinished, Action<string>? OnError)
     {
@@ -45,7 +47,17 @@ public sealed partial class Backend
             var body = request.downloadHandler?.text ?? "";
             if (!isDefault)
             {
-                onFinished?.Invoke(RecordJson.ToJson(ListMarkerData.FromBundleReply(body)));
+                ListMarkerData list;
+                try
+                {
+                    list = ListMarkerData.FromBundleReply(body);
+                }
+                catch (FormatException e)
+                {
+                    GameStatic.Logger.LogError("The marker bundle " + bundleName + " was not read: " + e.Message);
+                    return;
+                }
+                onFinished?.Invoke(RecordJson.ToJson(list));
                 return;
             }
             if (body.Length > 0)

@@ -139,7 +139,7 @@ public class CaptureBorderMenuController : MenuController
                 CaptureClose();
                 webShareController?.RefreshThumbnail(projectId);
             },
-            () =>
+            _ =>
             {
                 Debug.LogError("The captured image could not be sent.");
                 Done();

@@ -161,8 +161,8 @@ public static class StudioSimpleBuildModeScene
 
     /// <summary>
     /// The menus the toolbar and the left column open: the object and picture drawers, the project panel with its
-    /// dialogs, multi-select and the marker settings; import, share and publish are not in this build, so their
-    /// buttons say so.
+    /// dialogs, multi-select, the marker settings and the component list with the model import; share and publish
+    /// are not in this build, so their buttons say so.
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
@@ -174,7 +174,7 @@ public static class StudioSimpleBuildModeScene
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         // The phone's bar sits at the screen's foot, over the studio's scene strip.
         StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildMultiselectMenu(menusRoot).panel!, SceneStripLayout.Height);
-        StudioMenusLayout.Unavailable(menusRoot, MenuIds.EditorImportModelMenu, Kelvra.Studio.UnavailableMenuController.NotYetKey);
+        Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
         StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.ShareMenu, Kelvra.Studio.UnavailableMenuController.OfflineKey);
         StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.PublishMenu, Kelvra.Studio.UnavailableMenuController.PublishKey);
     }

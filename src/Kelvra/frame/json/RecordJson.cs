@@ -45,6 +45,9 @@ public static class RecordJson
     /// <summary>Lenient node parse (comments and trailing commas allowed); bad JSON throws <see cref="JsonException"/>.</summary>
     public static JsonNode? ParseNode(string json) => JsonNode.Parse(json, NodeOptions, LenientDocument);
 
+    /// <summary>Lenient read-only parse that keeps repeated members in their order; bad JSON throws <see cref="JsonException"/>.</summary>
+    public static JsonDocument ParseDocument(string json) => JsonDocument.Parse(json, LenientDocument);
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

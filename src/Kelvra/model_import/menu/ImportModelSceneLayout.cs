@@ -35,7 +35,7 @@ public static class ImportModelSceneLayout
     /// <summary>Builds the scene; <paramref name="openMenu"/> opens the import menu at once (else the scene's starter opens it).</summary>
     public static Handles Build(bool openMenu = true)
     {
-        DeveloperStage.MainCamera(Background, new Vector3(0f, 1.3f, -2.8f), new Vector3(0f, 0.45f, 0f)).AddComponent<ScreenCapturePNG>();
+        DeveloperStage.MainCamera(Background, new Vector3(0.3f, 1.5f, -3.6f), new Vector3(0.3f, 0.5f, 0f)).AddComponent<ScreenCapturePNG>();
         DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.96f, 0.9f));
         var importTarget = new GameObject("Import Target").transform;
         var marker = Marker();
@@ -215,8 +215,9 @@ public static class ImportModelSceneLayout
         IconButton(panel, "Import icon", 196, menu.ImportIconToCurrentSelected);
         IconButton(panel, "Delete icon", 160, menu.DeleteCurrentSelectedItemIcon);
 
+        menu.materialResetButton = Place(DefaultControls.CreateButton(panel, "Reset materials").transform, panel, 10, 120, 330, 30).GetComponent<Button>();
         var batch = new GameObject("Batch List", typeof(RectTransform));
-        Place(batch.transform, panel, 10, 60, 330, 90);
+        Place(batch.transform, panel, 10, 10, 330, 100);
         batch.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
         menu.batchScrollView = batch.AddComponent<BatchScrollView>();
         Label(batch.transform, 0, 60, 330, 28, "Batch");
@@ -235,10 +236,6 @@ public static class ImportModelSceneLayout
         menu.uploadKvxButtonText = menu.uploadKvxButton.GetComponentInChildren<Text>(true);
         menu.editMetaDataButon = Action(bar, "Edit metadata", 3, 0);
         menu.transformResetButton = Action(bar, "Reset pose", 4, 0);
-        menu.materialResetButton = Action(bar, "Reset look", 4, 0);
-        // The two resets share the last cell of the top line.
-        Place(menu.transformResetButton.transform, bar, 8 + 4 * 114, 46, 54, 30);
-        Place(menu.materialResetButton.transform, bar, 8 + 4 * 114 + 56, 46, 54, 30);
         menu.exportKvxButtonV2 = Action(bar, "Export KVX 2", 0, 1);
         menu.exportKvxButtonV3 = Action(bar, "Export KVX 3", 1, 1);
         menu.exportKvxButtonV4 = Action(bar, "Export KVX 4", 2, 1);

@@ -71,10 +71,13 @@ public class ThreeAxisPanel : Behaviour
         xSlider?.SetValueWithoutNotify(value.X);
         ySlider?.SetValueWithoutNotify(value.Y);
         zSlider?.SetValueWithoutNotify(value.Z);
-        xInput?.SetTextWithoutNotify(value.X.ToString(CultureInfo.InvariantCulture));
-        yInput?.SetTextWithoutNotify(value.Y.ToString(CultureInfo.InvariantCulture));
-        zInput?.SetTextWithoutNotify(value.Z.ToString(CultureInfo.InvariantCulture));
+        xInput?.SetTextWithoutNotify(Plain(value.X));
+        yInput?.SetTextWithoutNotify(Plain(value.Y));
+        zInput?.SetTextWithoutNotify(Plain(value.Z));
     }
+
+    // A turn of -0 (a common result of angle conversions) shows as 0.
+    static string Plain(float value) => (value == 0f ? 0f : value).ToString(CultureInfo.InvariantCulture);
 
     public Vector3 GetVector() => new(xSlider?.value ?? 0f, ySlider?.value ?? 0f, zSlider?.value ?? 0f);
 }

@@ -101,7 +101,6 @@ public partial class WebInterface
     /// <summary>Runs a script in the page; the completion gets 0 and the value, or 1 and the error.</summary>
     public void EvaluateJavaScript(string script, Action<int, string>? completion = null)
     {
-        Requests.Add($"{nameof(EvaluateJavaScript)} {script}");
         View?.EvaluateJavaScript(script, completion);
     }
 

@@ -43,7 +43,6 @@ public partial class WebInterface
     /// <summary>Hides the web view when it shows.</summary>
     public void Hide()
     {
-        Requests.Add(nameof(Hide));
         if (isVisible) HideView();
     }
 

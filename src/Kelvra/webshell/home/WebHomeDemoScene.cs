@@ -1,5 +1,4 @@
 using Kelvra.Engine;
-using Kelvra.Frame.Events;
 
 namespace Kelvra.WebShell.Home;
 
@@ -29,26 +28,16 @@ public static class WebHomeDemoScene
     }
 }
 
-/// <summary>Plays the page protocol's one loader message and cuts the connection at the demo's frame.</summary>
+/// <summary>Cuts the demo's connection at its frame.</summary>
 public sealed class WebHomeDemoDriver : Behaviour
 {
     [NonSerialized] public WebHomeDemoScene.FakePages? pages;
     [NonSerialized] int frames;
-    [NonSerialized] IWebView? heard;
 
     protected override void Update()
     {
-        frames++;
+        if (++frames != WebHomeDemoScene.DisconnectFrame) return;
         var view = WebInterface.Exists ? WebInterface.Instance.webView?.View : null;
-        if (view == null) return;
-        if (heard != view)
-        {
-            heard = view;
-            view.MessageReceived += message =>
-            {
-                if (message.Path == "showwebview") EventManager.Instance.Raise(new WebInterfaceEvents.LoaderPageOpenedEvent());
-            };
-        }
-        if (frames == WebHomeDemoScene.DisconnectFrame) pages?.FailPage(view, WebViewErrors.NotConnected, "DISCONNECTED");
+        if (view != null) pages?.FailPage(view, WebViewErrors.NotConnected, "DISCONNECTED");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvra.AR.QR;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using static Kelvra.UI.Popups.PopupLook;
@@ -8,7 +7,7 @@ namespace Kelvra.WebShell.Home;
 
 /// <summary>
 /// Builds the home scene "WebInterface" in code: behind the web view, the app logo and version, the loading
-/// animation, the error panel with its reload button and the scan-marker button, and the QR marker maker.
+/// animation, the error panel with its reload button and the scan-marker button.
 /// </summary>
 public static class WebInterfaceScene
 {
@@ -30,7 +29,6 @@ public static class WebInterfaceScene
         var root = Stretched("Web Home", canvas);
         root.gameObject.SetActive(false);
         var home = root.gameObject.AddComponent<WebInterfaceSceneController>();
-        home.qrMarkerGenerator = root.gameObject.AddComponent<QRMarkerGenerator>();
 
         var logo = Element("App Logo", root, new Vector2(420f, 120f));
         Anchor(logo, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f));

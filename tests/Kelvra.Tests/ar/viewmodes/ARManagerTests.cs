@@ -271,7 +271,7 @@ public class ARManagerTests : AppTestBase
         Preferences.SetInt("onlyAR", 1);
         ar.Switch3DMode();
         Host.StepFrames(2);
-        Assert.Equal(clicked, web.Requests.Contains("EvaluateJavaScript " + ARManager.ThreeDButtonScript));
+        Assert.Equal(clicked, ((FakeWebView)web.webView!.View!).Scripts.Contains(ARManager.ThreeDButtonScript));
         Assert.Equal(Splashscreen.WebInterfaceScene, SceneManager.GetActiveScene().name);
     }
 

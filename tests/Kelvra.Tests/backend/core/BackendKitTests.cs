@@ -1,3 +1,4 @@
+using Kelvra.Tests.WebShell;
 using Kelvra.Accounts.Landing;
 using Kelvra.Engine;
 using Kelvra.WebShell;
@@ -92,12 +93,13 @@ public sealed class BackendKitTests : AppTestBase
     public void The_maintenance_notice_hides_an_existing_web_view_and_opens_the_maintenance_scene(bool webHome)
     {
         LandingPageScenes.Register();
-        var web = webHome ? new GameObject("Web").AddComponent<WebInterface>() : null;
+        var page = webHome ? FakeWebHome.Open(Host) : null;
+        if (page != null) WebInterface.Instance.Show();
 
         BackendObject.Instance.OpenNotifMaintenance();
         Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == BackendObject.MaintenanceScene, 10));
 
         Assert.Equal(webHome, WebInterface.Exists);
-        if (web != null) Assert.Equal([nameof(WebInterface.Hide)], web.Requests);
+        if (page != null) Assert.False(WebInterface.Instance.IsVisible);
     }
 }

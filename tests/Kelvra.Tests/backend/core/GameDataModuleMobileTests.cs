@@ -1,3 +1,4 @@
+using Kelvra.Tests.WebShell;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
@@ -164,7 +165,7 @@ public sealed class GameDataModuleMobileTests : AppTestBase
     [MemberData(nameof(Modes))]
     public void A_local_project_gets_its_file_of_the_modes_version_and_its_record(int mode, int? version, string buildMode)
     {
-        var page = new GameObject("Web").AddComponent<WebInterface>();
+        var page = FakeWebHome.Open(Host);
         var id = ProjectCreator.CreateLocalProject("u1", (KvxInterface.EditorMode)mode, null);
 
         Assert.Matches("^local_u1_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
@@ -181,7 +182,8 @@ public sealed class GameDataModuleMobileTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => record is not null));
         Assert.Equal((id, "u1", buildMode, false), (record!.ID, record.HostID, record.BuildMode, record.Sync));
         Assert.False(string.IsNullOrEmpty(record.Name));
-        Assert.Contains(page.Requests, r => r.StartsWith("SendDbroomToPWA {", StringComparison.Ordinal) && r.Contains(id, StringComparison.Ordinal));
+        Assert.True(Host.StepUntil(() => page.Read("window.page.projects.length") == "1"));
+        Assert.Contains(id, page.Read("window.page.projects[0]"), StringComparison.Ordinal);
     }
 
     [Theory]

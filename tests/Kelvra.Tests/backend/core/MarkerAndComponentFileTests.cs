@@ -79,6 +79,21 @@ public sealed class MarkerAndComponentFileTests : AppTestBase
         Assert.Equal([true, false], list.multi_marker);
     }
 
+    [Fact]
+    public void A_bundle_whose_flag_is_no_boolean_hands_nothing_on()
+    {
+        backend.Config.SetDjangoAPIAddress(server.Url("rest"));
+        server.Respond("rest/api/marker/marker-bundle/b1", LoopbackResponse.Text("""{"m1":{"fixed_layout":"maybe"}}"""));
+        var errors = CaptureLog(LogType.Error);
+        var handed = new List<string>();
+
+        backend.GetMarkerData("b1", handed.Add, handed.Add);
+        Assert.True(Host.StepUntilReal(() => errors.Any(e => e.StartsWith("The marker bundle b1 was not read", StringComparison.Ordinal))));
+        Host.StepFrames(3);
+
+        Assert.Empty(handed);
+    }
+
     [Theory]
     [InlineData("[1,2]")]
     [InlineData("not json")]

@@ -99,7 +99,7 @@ public sealed class PublishingTests : AppTestBase
         Assert.Equal(1, finished);
         Assert.Contains(log, l => l.StartsWith(BackendObject.CredentialFailedText, StringComparison.Ordinal));
         Assert.Null(Host.At("DBrooms/p1"));
-        Assert.Contains("Login", page.Requests);
+        Assert.Contains(log, l => l.StartsWith("Login:", StringComparison.Ordinal));
 
         page.FailLogins = false;
         Publish("p1", "T", true, false);

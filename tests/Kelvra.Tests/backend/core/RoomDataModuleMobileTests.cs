@@ -1,3 +1,4 @@
+using Kelvra.Tests.WebShell;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.Firebase;
@@ -183,7 +184,7 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
     [Fact]
     public void A_rename_rewrites_the_device_record_unsynced_and_tells_the_page()
     {
-        var page = new GameObject("Web").AddComponent<WebInterface>();
+        var page = FakeWebHome.Open(Host);
         backend.CreateLocalDBroomData(new RoomDB("Old", "u1") { ID = "p1", Sync = true });
         var current = new RoomDB("Old", "u1") { ID = "p1", Sync = true };
         backend._GameDataModule = new GameDataModuleMobile { CurrentRoom = current };
@@ -196,7 +197,8 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => stored is not null));
         Assert.Equal(("Garden", "2026-02-03 04:05:06", false), (stored!.Name, stored.UpdatedTime, stored.Sync));
         Assert.Equal(("Garden", false), (current.Name, current.Sync));
-        Assert.Equal("SendDbroomToPWA " + File.ReadAllText(Path.Combine(backend.saveDataPath, "DBrooms", "p1.kelvra")), page.Requests[^1]);
+        Assert.True(Host.StepUntil(() => page.Read("window.page.projects.length") == "1"));
+        Assert.Equal(File.ReadAllText(Path.Combine(backend.saveDataPath, "DBrooms", "p1.kelvra")), page.Read("window.page.projects[0]"));
 
         var before = DateTime.Now.AddSeconds(-2);
         module.RenameRoom("p1", "Park", null, () => outcome.Add("done"), () => outcome.Add("error"));

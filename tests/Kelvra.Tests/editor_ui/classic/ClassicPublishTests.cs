@@ -3,9 +3,11 @@ using Kelvra.Engine.Firebase;
 using Kelvra.EditorUI.Classic;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
+using Kelvra.Engine.WebView.Testing;
 using Kelvra.Frame;
 using Kelvra.Testing;
 using Kelvra.Tests.Backend.Core;
+using Kelvra.Tests.WebShell;
 using Kelvra.WebShell;
 
 namespace Kelvra.Tests.EditorUI.Classic;
@@ -127,22 +129,24 @@ public sealed class ClassicPublishTests : IDisposable
     [Fact]
     public void The_capture_is_sent_as_jpeg_for_the_project_and_opens_the_share_page()
     {
-        var web = new GameObject("Web Interface").AddComponent<WebInterface>();
+        var app = new FakeWebApplication(FakeWebHome.Address).AddPages(WebApplicationPages.ForHome("kelvra", FakeWebHome.Address));
+        var page = FakeWebHome.Open(f.Host, app);
         f.Open(MenuIds.CaptureBorderMenu);
         var capture = f.Menu<CaptureBorderMenuController>();
         ClassicMenuFixture.Click(capture.captureButton);
-        f.Host.Step();
+        Assert.True(f.Host.StepUntil(() => f.Top == MenuIds.WebShareMenu));
         var jpeg = f.Editor.Share.capturedTexture!.EncodeToJPG(75);
-        Assert.Equal([$"SendSplitData capturedp1 {jpeg.Length}"], web.Requests);
+        Assert.Equal(Convert.ToBase64String(jpeg), page.Read("window.page.images['capturedp1']"));
         Assert.Equal(MenuIds.WebShareMenu, f.Top);
         Assert.DoesNotContain(MenuIds.CaptureBorderMenu, f.Stack);
         Assert.Equal(["refresh-capture-thumbnail capturedp1"], capture.webShareController!.Messages);
         Assert.False(capture.overlay!.activeSelf);
 
-        web.FailSends = true;
+        // The start marker fails every one of its tries: the send fails and the capture frame stays open.
+        app.FailNextScripts = WebInterface.MaxRetries + 1;
         f.Open(MenuIds.CaptureBorderMenu);
         ClassicMenuFixture.Click(capture.captureButton);
-        f.Host.Step();
+        Assert.True(f.Host.StepUntil(() => ClassicMenuFixture.SpinnerText == null));
         Assert.Equal(MenuIds.CaptureBorderMenu, f.Top);
         Assert.False(capture.overlay.activeSelf);
         Assert.Null(ClassicMenuFixture.SpinnerText);

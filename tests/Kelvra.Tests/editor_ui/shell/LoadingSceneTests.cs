@@ -4,6 +4,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.Tests.WebShell;
 using Kelvra.WebShell;
 using BackendObject = Kelvra.Backend.Core.Backend;
 
@@ -104,7 +105,9 @@ public class LoadingSceneTests : AppTestBase
     public void The_web_home_is_hidden_at_once_or_after_the_android_wait(DeviceKind device, float wait)
     {
         PlatformProfile.Current = PlatformProfile.For(device);
-        var webHome = new GameObject("WebInterface").AddComponent<WebInterface>();
+        var page = FakeWebHome.Open(Host);
+        var webHome = WebInterface.Instance;
+        webHome.Show();
         Load(LoadingScenes.LoadingScene);
         Host.Step();
         if (wait > 0f)
@@ -115,7 +118,7 @@ public class LoadingSceneTests : AppTestBase
         }
 
         Assert.False(webHome.IsVisible);
-        Assert.Equal(["HidePWAMainLoader", "Hide"], webHome.Requests);
+        Assert.Equal("true", page.Read("window.page.loaderStopped"));
         Assert.Same(webHome, WebInterface.Instance);
         Assert.True(Host.StepUntil(() => Active == Target, 20));
     }

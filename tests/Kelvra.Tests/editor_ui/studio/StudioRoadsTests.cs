@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
+using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
@@ -297,14 +298,38 @@ public sealed class StudioRoadsTests : IDisposable
     [InlineData("Marker", false, Kelvra.EditorUI.Menus.MenuIds.MarkerSettingMenu)]
     [InlineData("Image", true, Kelvra.EditorUI.Menus.MenuIds.Simple2DObjectDrawerMenu)]
     [InlineData("3D", true, Kelvra.EditorUI.Menus.MenuIds.SimpleObjectDrawerMenu)]
+    [InlineData("Import", true, MenuIds.EditorImportModelMenu)]
     public void Each_toolbar_button_opens_its_menu(string label, bool leftColumn, string menuId)
     {
         user.Click(leftColumn ? LeftButton(label) : TopButton(label));
         Assert.Equal(menuId, Editor.Menus.GetTopMenu()?.MenuId);
     }
 
+    [Fact]
+    public void Import_opens_the_component_list_whose_button_picks_a_model_and_opens_the_import_scene_over_the_editor()
+    {
+        var path = Path.Combine(Application.temporaryCachePath, "road.glb");
+        var scene = new ModelScene { Name = "road", Root = new ModelNode { Name = "road" } };
+        var mesh = new ModelMesh { Name = "Tri", Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ] };
+        mesh.SubMeshes.Add([0, 1, 2]);
+        scene.Meshes.Add(mesh);
+        scene.Root.Children.Add(new ModelNode { Name = "Part", Mesh = 0 });
+        File.WriteAllBytes(path, GlbModelWriter.Write(scene));
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+
+        user.Click(LeftButton("Import"));
+        var list = EngineObject.FindFirstObjectByType<Kelvra.UI.Studio.EditorImportModelMenuController>()!;
+        Assert.True(list.gameObject.activeInHierarchy);
+        user.Click(list.openImportSceneButton!);
+        Assert.True(f.Host.StepUntilReal(() => SceneManager.IsSceneLoaded(Kelvra.ModelImport.ImportModelScene.Name)), "the import scene never came");
+        user.Step(3);
+
+        Assert.All(list.editorWorlds, w => Assert.False(w.activeInHierarchy));
+        Assert.False(list.gameObject.activeInHierarchy);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>());
+    }
+
     [Theory]
-    [InlineData("Import", "This is not available yet.")]
     [InlineData("Share", "Not available offline")]
     public void A_button_whose_menu_this_build_lacks_says_so_and_leaves_the_toolbar_open(string label, string message)
     {

@@ -205,15 +205,10 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
         // The viewer and AR scenes (and their installers and loaders) are not built yet; these wait for them.
-        "Kelvra.AR.CustomMarkerController",
-        "Kelvra.AR.EasyARMarkerLoader",
-        "Kelvra.AR.ImageTargetController",
         "Kelvra.AR.InspectorMarkerActions",
         "Kelvra.AR.KelvraWorld",
-        "Kelvra.AR.MarkerLoader",
         "Kelvra.AR.QRMarkerController",
         "Kelvra.EditorUI.AnnotationViewerMenuController",
-        "Kelvra.Frame.ARMarkerScanInstaller",
         "Kelvra.Frame.CreationViewerInstaller",
         "Kelvra.Frame.DontDestroyScript",
         "Kelvra.Frame.ExploreEnterprise",
@@ -225,6 +220,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.SceneInfoPopup",
         "Kelvra.WebShell.Viewer.ViewerProjectLoader",
         "Kelvra.WebShell.ViewModeMenuController",
+        // The QR marker maker: no scene sets one until the QR codes are built.
+        "Kelvra.AR.QR.QRMarkerGenerator",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
@@ -321,6 +318,13 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
+        // Raised by the marker scanner for the scan screen's search hint, the marker content loader and the QR
+        // scanner, which are not built yet.
+        "Kelvra.Frame.Events.MarkerScanEvents+FinishSetupLayoutMarkerEvent",
+        "Kelvra.Frame.Events.MarkerScanEvents+FirstMarkerLoaded",
+        "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
+        "Kelvra.Frame.Events.MarkerScanEvents+ResetAREvent",
+        "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
     static readonly HashSet<string> OpenedAllowList =

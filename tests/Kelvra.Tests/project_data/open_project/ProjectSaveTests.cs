@@ -1,3 +1,4 @@
+using Kelvra.Tests.WebShell;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.ProjectData.OpenProject;
@@ -54,8 +55,9 @@ public class ProjectSaveTests : SaveTestBase
         // Nothing is uploaded offline: the record names the thumbnail kept beside the project, which the library can read.
         Assert.Equal(new Uri(Path.Combine(ProjectFolder(), ProjectId + ".kelvra")).AbsoluteUri, record.thumbnail);
         Assert.False(record.Sync);
-        Assert.Equal($"SendSplitData {ProjectId} {jpeg.Length}", Bridge.Requests[0]);
-        Assert.StartsWith("SendDbroomToPWA {", Bridge.Requests[1]);
+        Assert.True(Host.StepUntil(() => Page.Read("window.page.projects.length") == "1"));
+        Assert.Equal(Convert.ToBase64String(jpeg), Page.Read($"window.page.images['{ProjectId}']"));
+        Assert.StartsWith("{", Page.Read("window.page.projects[0]"));
         Assert.Empty(GameData.RecordUpdates);
         Assert.False(SpinnerShown());
 

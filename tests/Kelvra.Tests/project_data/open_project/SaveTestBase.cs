@@ -31,7 +31,7 @@ public abstract class SaveTestBase : IDisposable
     protected readonly RecordingGameData GameData = new();
     protected readonly RecordingRoomData RoomData = new();
     protected readonly TokenSettingControllerAPI Controller = new() { Token = "tok" };
-    protected readonly WebInterface Bridge;
+    protected readonly Kelvra.Engine.WebView.Testing.FakeWebView Page;
     protected readonly CountingCapture Capture;
     protected readonly List<string> Events = [];
     protected readonly List<string> Logs = [];
@@ -46,7 +46,7 @@ public abstract class SaveTestBase : IDisposable
         CameraCapture.Service = Capture;
         GameData.CurrentRoom = new RoomDB("My project", OwnerId) { ID = ProjectId, UpdatedTime = OldTime, Sync = true };
         BackendObject.Instance.CreateLocalDBroomData(GameData.CurrentRoom);
-        Bridge = new GameObject("Bridge").AddComponent<WebInterface>();
+        Page = Kelvra.Tests.WebShell.FakeWebHome.Open(Host);
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
         EventManager.Instance.AddListener<DataEvents.StartSaveEvent>(_ => Events.Add("start@" + Now()));

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Kelvra.Content;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Engine.Xr;
+using Kelvra.Frame;
+using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.AR;
+
+/// <summary>
+/// The scanner scene "ARMarkerScan": an AR camera over the camera image, the scene's managers under its installer,
+/// the marker scanner with its target template, and the scan screen (loading and update panels, progress bar, layout
+/// choice, reset and close buttons, capture controls). Also registers the inactive loader resource every target clones.
+/// </summary>
+public static class MarkerScanScene
+{
+    public const string Name = ProjectFile_V1.MarkerScanScene;
+    static readonly Vector2 Reference = new(1280f, 720f);
+    static readonly Color PanelColor = new(0.05f, 0.07f, 0.11f, 0.92f);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(Name, _ => Build());
+        MarkerScanDemo.Register();
+        Resources.RegisterTemplate(MarkerLoader.Resource, LoaderTemplate);
+    }
+
+    // Stored inactive: a marker's project loads when its target first activates the loader.
+    static GameObject LoaderTemplate()
+    {
+        var root = new GameObject("MarkerLoader");
+        root.SetActive(false);
+        var loader = root.AddComponent<MarkerLoader>();
+        var holder = new GameObject("AssetHolder");
+        holder.transform.SetParent(root.transform, false);
+        loader.assetHolder = holder;
+        return root;
+    }
+
+    public static EasyARMarkerLoader Build()
+    {
+        var cameraObject = new GameObject("AR Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.05f;
+        cameraObject.AddComponent<ARCameraFollower>();
+        var light = new GameObject("Directional Light");
+        light.AddComponent<Light>().type = LightType.Directional;
+        light.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+
+        var managers = new GameObject("Scanner Managers");
+        managers.SetActive(false);
+        var installer = managers.AddComponent<ARMarkerScanInstaller>();
+        installer.ARCamera = camera;
+        installer.object3DManager = managers.AddComponent<Object3DManager>();
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = new GameObject("Annotation Holder").transform;
+        installer.annotationManager = annotations;
+        installer.worldTextManager = managers.AddComponent<WorldTextManager>();
+        installer.videoManager = managers.AddComponent<VideoManager>();
+        installer.imageManager = managers.AddComponent<ImageManager>();
+        installer.audioManager = managers.AddComponent<AudioManager>();
+        installer.creationManager = managers.AddComponent<CreationManager>();
+        installer.sceneProjectDataManager = managers.AddComponent<SceneProjectDataManager>();
+        installer.componentTracker = managers.AddComponent<ComponentTracker>();
+        installer.customComponentController = managers.AddComponent<CustomComponentController>();
+        managers.AddComponent<InteractionMachine>();
+        installer.customMarkerController = managers.AddComponent<CustomMarkerController>();
+
+        var scannerObject = new GameObject("EasyARMarkerLoader");
+        scannerObject.SetActive(false);
+        var scanner = scannerObject.AddComponent<EasyARMarkerLoader>();
+        installer.easyARMarkerLoader = scanner;
+        scanner.MarkerInstant = Templates.Build(() =>
+        {
+            var target = new GameObject("MarkerInstant");
+            target.AddComponent<EasyARImageTargetController>().Type = EasyARImageTargetController.PathKind.Absolute;
+            return target;
+        });
+        BuildScreen(scanner);
+        managers.SetActive(true);
+        scannerObject.SetActive(true);
+        return scanner;
+    }
+
+    static void BuildScreen(EasyARMarkerLoader scanner)
+    {
+        var canvas = DefaultControls.CreateCanvas("Scanner Canvas", Reference, sortingOrder: 5).transform;
+
+        var record = Element("CaptureControls", canvas, new Vector2(340f, 56f));
+        Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        record.anchoredPosition = new Vector2(0f, 24f);
+        Card(record, PanelColor, 32f, false);
+        Stretch(Label(record, "Hint", "Point the camera at a marker", 20f, LightText).rectTransform);
+        scanner.canvasRecord = record.gameObject.AddComponent<CanvasGroup>();
+
+        var reset = PillButton(canvas, "ResetARButton", "Reset", Accent, LightText, 150f);
+        Corner((RectTransform)reset.transform, new Vector2(1f, 0f), new Vector2(-24f, 24f));
+        reset.gameObject.SetActive(false);
+        scanner.resetARButton = reset;
+
+        var layout = Element("SetupLayoutMarkerPanel", canvas, new Vector2(420f, 180f));
+        Anchor(layout, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        layout.anchoredPosition = new Vector2(0f, 110f);
+        Card(layout, PanelColor);
+        var title = Label(layout, "Title", "How should the content stand?", 22f, LightText);
+        Anchor(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        title.rectTransform.anchoredPosition = new Vector2(0f, -12f);
+        scanner.SetVerticalToggle = LayoutToggle(layout, "SetVerticalToggle", "Vertical", new Vector2(-100f, 10f), true);
+        scanner.SetHorizontalToggle = LayoutToggle(layout, "SetHorizontalToggle", "Horizontal", new Vector2(90f, 10f), false);
+        var confirm = PillButton(layout, "SetRotationAssetButton", "Done", Accent, LightText, 160f);
+        Anchor((RectTransform)confirm.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        ((RectTransform)confirm.transform).anchoredPosition = new Vector2(0f, 14f);
+        scanner.SetRotationAssetButton = confirm;
+        layout.gameObject.SetActive(false);
+        scanner.SetupLayoutMarkerPanel = layout.gameObject;
+
+        var update = Element("UpdatePanel", canvas, new Vector2(360f, 56f));
+        Anchor(update, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        update.anchoredPosition = new Vector2(0f, -24f);
+        Card(update, PanelColor, 28f, false);
+        scanner.updateProgressText = Label(update, "UpdateProgressText", EasyARMarkerLoader.UpdatingText, 20f, LightText);
+        Stretch(scanner.updateProgressText.rectTransform);
+        update.gameObject.SetActive(false);
+        scanner.updatePanel = update.gameObject;
+
+        var loading = Stretched("LoadingPanel", canvas);
+        loading.gameObject.AddComponent<Image>().color = PanelColor;
+        var text = Label(loading, "InitializeProgressText", EasyARMarkerLoader.InitialisingText, 28f, LightText);
+        text.rectTransform.anchoredPosition = new Vector2(0f, 40f);
+        text.rectTransform.sizeDelta = new Vector2(600f, 48f);
+        scanner.initializeProgressText = text;
+        var track = Element("ProgressTrack", loading, new Vector2(480f, 14f));
+        track.anchoredPosition = new Vector2(0f, -10f);
+        track.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.2f);
+        var bar = Stretched("InitialProgressBar", track);
+        var fill = bar.gameObject.AddComponent<Image>();
+        fill.color = Accent;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        scanner.initialProgressBar = fill;
+        loading.gameObject.SetActive(false);
+        scanner.loadingPanel = loading.gameObject;
+
+        // Above the loading panel, so a scanner that never finishes loading can still be left.
+        var close = CloseButton(canvas, 48f);
+        Corner((RectTransform)close.transform, Vector2.One, new Vector2(-24f, -24f));
+        close.onClick.AddListener(scanner.StopAR);
+    }
+
+    static Toggle LayoutToggle(RectTransform parent, string name, string label, Vector2 position, bool on)
+    {
+        var go = DefaultControls.CreateToggle(parent, label);
+        go.name = name;
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(160f, 28f);
+        rt.anchoredPosition = position;
+        var toggle = go.GetComponent<Toggle>()!;
+        toggle.isOn = on;
+        if (go.GetComponentInChildren<Text>() is { } text)
+        {
+            text.fontSize = 20f;
+            text.color = LightText;
+        }
+        return toggle;
+    }
+
+    static void Corner(RectTransform rt, Vector2 corner, Vector2 offset)
+    {
+        Anchor(rt, corner, corner, corner);
+        rt.anchoredPosition = offset;
+    }
+}

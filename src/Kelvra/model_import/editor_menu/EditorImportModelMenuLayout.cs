@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Studio.UI.EditorImportCustomComponent;
+using Kelvra.UI.Popups;
+using static Kelvra.UI.Popups.PopupLook;
+
+namespace Kelvra.UI.Studio;
+
+/// <summary>The studio editor's component list beside the left column: a title, the import button, a grid of entries and a close button.</summary>
+public static class EditorImportModelMenuLayout
+{
+    static readonly Vector2 EntrySize = new(150f, 170f);
+
+    public static EditorImportModelMenuController Build(Transform menusRoot)
+    {
+        var menu = SimpleBuildLayout.Menu<EditorImportModelMenuController>(menusRoot, MenuIds.EditorImportModelMenu, blocking: false);
+        var card = Element("ComponentList", menu.transform, new Vector2(680f, 520f));
+        Anchor(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        card.anchoredPosition = new Vector2(StudioMenusLayout.LeftWidth + 10f, -(StudioMenusLayout.TopHeight + 10f));
+        Card(card, SimpleBuildLayout.SheetColor);
+
+        var header = Element("Header", card, new Vector2(640f, 44f));
+        Anchor(header, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        header.anchoredPosition = new Vector2(20f, -16f);
+        ButtonRow(header, 12f).childAlignment = TextAnchor.MiddleLeft;
+        var title = Label(header, "Title", "My components", 22f, TextColor, TextAnchor.MiddleLeft);
+        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 190f, accent: true);
+        menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 110f);
+
+        var scroll = DefaultControls.CreateScrollView(card);
+        scroll.name = "Components";
+        var rect = (RectTransform)scroll.transform;
+        Anchor(rect, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rect.offsetMin = new Vector2(20f, 20f);
+        rect.offsetMax = new Vector2(-20f, -76f);
+        var content = scroll.GetComponent<ScrollRect>()!.content!;
+        EngineObject.DestroyImmediate(content.GetComponent<ContentSizeFitter>()!);
+        EngineObject.DestroyImmediate(content.GetComponent<VerticalLayoutGroup>()!);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = EntrySize;
+        grid.spacing = new Vector2(12f, 12f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 4;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        menu.populatedObjectParent = content;
+        menu.customComponentButtonTemplate = Entry(card).gameObject;
+        menu.gameObject.SetActive(false);
+        return menu;
+    }
+
+    // Kept inactive beside the list; its clones go into the grid.
+    static CustomComponentButton Entry(Transform parent)
+    {
+        var root = Element("ComponentEntry", parent, EntrySize);
+        root.gameObject.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
+        var entry = root.gameObject.AddComponent<CustomComponentButton>();
+        entry.MainButton = root.gameObject.AddComponent<Button>();
+        var icon = Element("Icon", root, new Vector2(130f, 100f));
+        Anchor(icon, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        icon.anchoredPosition = new Vector2(0f, -8f);
+        entry.IconImage = icon.gameObject.AddComponent<Image>();
+        entry.IconImage.preserveAspect = true;
+        var spinner = Element("Spinner", root, new Vector2(36f, 36f));
+        Anchor(spinner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        spinner.anchoredPosition = new Vector2(0f, -58f);
+        var ring = spinner.gameObject.AddComponent<Image>();
+        ring.sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
+        ring.color = Accent;
+        spinner.gameObject.AddComponent<Spinner>();
+        entry.spinner = spinner.gameObject;
+        entry.displayNameLabel = Line(root, "Name", 16f, LightText, -116f);
+        entry.uploadTimeLabel = Line(root, "Uploaded", 13f, MutedText, -140f);
+        var download = PillButton(root, "DownloadButton", "Get", Accent, LightText, 56f);
+        var rt = (RectTransform)download.transform;
+        Anchor(rt, Vector2.One, Vector2.One, Vector2.One);
+        rt.anchoredPosition = new Vector2(-6f, -6f);
+        rt.sizeDelta = new Vector2(56f, 28f);
+        entry.DownloadButton = download;
+        root.gameObject.SetActive(false);
+        return entry;
+    }
+
+    static Text Line(Transform parent, string name, float size, Color colour, float y)
+    {
+        var label = Label(parent, name, "", size, colour);
+        var rt = label.rectTransform;
+        Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        rt.sizeDelta = new Vector2(140f, size * 1.4f);
+        rt.anchoredPosition = new Vector2(0f, y);
+        return label;
+    }
+}
