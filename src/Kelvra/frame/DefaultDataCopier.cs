@@ -128,17 +128,7 @@ public static class DefaultDataCopier
 
         foreach (var name in names)
         {
-            if (!CopiedKinds.Any(kind => name.Contains(kind, StringComparison.Ordinal))) continue;
-            string target;
-            try
-            {
-                target = SafePath.Under(platformFolder, name.Split('/'));
-            }
-            catch (UnsafePathException ex)
-            {
-                GameStatic.Logger.LogWarning("The bundle index names a bundle that is not a file name; skipped: " + ex.Message);
-                continue;
-            }
+            if (!CopiedKinds.Any(kind => name.Contains(kind, StringComparison.Ordinal)) || BundlePath(platformFolder, name) is not { } target) continue;
             GameStatic.Logger.Log("checking targetPath:" + target);
 
             if (!File.Exists(target) || name.Contains("button", StringComparison.Ordinal) || name.Contains("materials", StringComparison.Ordinal))
@@ -166,6 +156,23 @@ public static class DefaultDataCopier
         Preferences.SetString(AssetBundleVersionKey, Application.version);
         Preferences.SetString(VersionAppKey, Application.version);
         onFinish();
+    }
+
+    /// <summary>
+    /// Where a bundle a downloaded or packaged index names goes under <paramref name="platformFolder"/>: each "/"
+    /// segment must be a plain file name. Null, with a warning, for a name that is not.
+    /// </summary>
+    public static string? BundlePath(string platformFolder, string name)
+    {
+        try
+        {
+            return SafePath.Under(platformFolder, name.Split('/'));
+        }
+        catch (UnsafePathException ex)
+        {
+            GameStatic.Logger.LogWarning("The bundle index names a bundle that is not a file name; skipped: " + ex.Message);
+            return null;
+        }
     }
 
     /// <summary>The packaged folders of sample and tutorial projects, each listing its files in "filelist.txt".</summary>

@@ -11,4 +11,8 @@ public sealed class PageAddresses
     public string PlayStore = "";
     public string AppStoreEducation = "";
     public string PlayStoreEducation = "";
+    /// <summary>The studio page of the classic drawer's custom-component section.</summary>
+    public string StudioComponents = "";
+    /// <summary>The studio's product page, the custom-component panel's learn-more link.</summary>
+    public string StudioProduct = "";
 }

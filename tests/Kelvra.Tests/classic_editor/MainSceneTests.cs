@@ -90,15 +90,15 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Quit_in_the_file_menu_leaves_the_editor_for_the_home()
+    public void Quit_in_the_file_menu_ends_in_the_native_home()
     {
         GameStatic.AbleToSaveProject = false;
         ClassicMenuFixture.Click(EngineObject.FindFirstObjectByType<BuildSceneMenuController>()!.FileMenuButton);
         host.Step();
         ClassicMenuFixture.Click(EngineObject.FindFirstObjectByType<FileMenuController>()!.QuitButton);
-        Assert.True(host.StepUntilReal(() => SceneManager.GetActiveScene().name != MainScene.Name));
-        host.StepFrames(3);
-        Assert.Contains(SceneManager.GetActiveScene().name, new[] { Splashscreen.WebInterfaceScene, "MenuManager", "LandingPage" });
+        // "WebInterface" passes straight on to the native home: the home pages or, signed out, the landing page.
+        var home = Splashscreen.NativeHomeScene();
+        Assert.True(host.StepUntilReal(() => SceneManager.GetActiveScene().name == home), "ended in " + SceneManager.GetActiveScene().name);
         Assert.Null(EditorManager.Instance);
     }
 

@@ -90,17 +90,8 @@ public sealed partial class Backend
         bool complete = names != null;
         foreach (var name in names ?? [])
         {
-            if (!DefaultDataCopier.CopiedKinds.Any(kind => name.Contains(kind, StringComparison.Ordinal))) continue;
-            string target;
-            try
-            {
-                target = SafePath.Under(platformFolder, name.Split('/'));
-            }
-            catch (UnsafePathException ex)
-            {
-                GameStatic.Logger.LogWarning("The bundle manifest names a bundle that is not a file name; skipped: " + ex.Message);
-                continue;
-            }
+            if (!DefaultDataCopier.CopiedKinds.Any(kind => name.Contains(kind, StringComparison.Ordinal))
+                || DefaultDataCopier.BundlePath(platformFolder, name) is not { } target) continue;
             if (!File.Exists(target) || name.Contains("button", StringComparison.Ordinal) || name.Contains("materials", StringComparison.Ordinal))
             {
                 byte[]? bundle = null;

@@ -72,21 +72,7 @@ public static class ClassicMenuScene
         var managers = new GameObject("Classic Managers");
         managers.SetActive(false);
         var editor = managers.AddComponent<RecordingEditorManager>();
-        var creation = managers.AddComponent<CreationManager>();
-        var tools = managers.AddComponent<TransformObject>();
-        var marquee = managers.AddComponent<RectangularSelection>();
-        var physics = managers.AddComponent<PhysicsManager>();
-        var share = managers.AddComponent<CreationShare>();
-        var ar = managers.AddComponent<ARManager>();
-        var annotations = managers.AddComponent<AnnotationManager>();
-        annotations.annotationParent = new GameObject("Annotation Holder").transform;
-        var skydome = managers.AddComponent<Skydome>();
-        var landscape = managers.AddComponent<LandscapeManager>();
-        landscape.grid = grid;
-        landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
-        landscape.Constructor(ar, skydome);
-        ar.Constructor(tools, landscape);
-        skydome.Constructor(landscape, ar);
+        var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = AddManagers(managers, grid);
         var installer = managers.AddComponent<ClassicMenuInstaller>();
         (installer.creationManager, installer.transformObject, installer.editorManager, installer.rectangularSelection) = (creation, tools, editor, marquee);
         (installer.physicsManager, installer.landscapeManager, installer.skydome, installer.annotationManager, installer.arManager) =
@@ -104,6 +90,28 @@ public static class ClassicMenuScene
         };
     }
 
+    /// <summary>The classic managers beside the editor on <paramref name="managers"/>, the environment's wired to each other.</summary>
+    internal static (CreationManager creation, TransformObject tools, RectangularSelection marquee, PhysicsManager physics, CreationShare share,
+        ARManager ar, AnnotationManager annotations, Skydome skydome, LandscapeManager landscape) AddManagers(GameObject managers, GameObject grid)
+    {
+        var creation = managers.AddComponent<CreationManager>();
+        var tools = managers.AddComponent<TransformObject>();
+        var marquee = managers.AddComponent<RectangularSelection>();
+        var physics = managers.AddComponent<PhysicsManager>();
+        var share = managers.AddComponent<CreationShare>();
+        var ar = managers.AddComponent<ARManager>();
+        var annotations = managers.AddComponent<AnnotationManager>();
+        annotations.annotationParent = new GameObject("Annotation Holder").transform;
+        var skydome = managers.AddComponent<Skydome>();
+        var landscape = managers.AddComponent<LandscapeManager>();
+        landscape.grid = grid;
+        landscape.landscapes = [new Landscape { ID = 7 }, new Landscape { ID = 3 }];
+        landscape.Constructor(ar, skydome);
+        ar.Constructor(tools, landscape);
+        skydome.Constructor(landscape, ar);
+        return (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape);
+    }
+
     /// <summary>
     /// The classic canvas's menus under one <see cref="MenuManager"/>, the toolbar at the bottom of its stack. The
     /// menus take their managers by injection, so the scene's installer must bind them. Given the scene's material
@@ -115,8 +123,10 @@ public static class ClassicMenuScene
         var menusRoot = Stretched("Menus", canvas);
         menusRoot.gameObject.SetActive(false);
         var toolbar = BuildToolbar(menusRoot);
-        Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false).drawerMenuPanel =
-            CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f)).panel;
+        var drawer = Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false);
+        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f));
+        drawer.drawerMenuPanel = drawerPanel;
+        Content.Catalogue.CustomComponentCategoryDrawer.Build(drawerColumn, drawerColumn.GetComponent<VerticalLayoutGroup>());
         var paint = BuildPaintMenu(menusRoot, materials);
         ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it");
         ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it");

@@ -53,18 +53,7 @@ public class getallassetbundle : Behaviour
 
         foreach (var name in assetall)
         {
-            if (!Kinds.Any(kind => name.Contains(kind, StringComparison.Ordinal))) continue;
-            string target;
-            try
-            {
-                // The names come from a downloaded index: each "/"-separated segment must be a plain file name.
-                target = SafePath.Under(platformFolder, name.Split('/'));
-            }
-            catch (UnsafePathException ex)
-            {
-                GameStatic.Logger.LogWarning("The bundle index names a bundle that is not a file name; skipped: " + ex.Message);
-                continue;
-            }
+            if (!Kinds.Any(kind => name.Contains(kind, StringComparison.Ordinal)) || DefaultDataCopier.BundlePath(platformFolder, name) is not { } target) continue;
             SetLabel("load data " + name);
             if (!File.Exists(target)) yield return Fetch(baseAddress + "/" + name, target);
             if (!File.Exists(target + ".manifest")) yield return Fetch(baseAddress + "/" + name + ".manifest", target + ".manifest");

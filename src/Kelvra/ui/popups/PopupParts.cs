@@ -17,6 +17,8 @@ internal static class PopupParts
         buttons.Clear();
     }
 
+    const float CaptionPadding = 48f;
+
     /// <summary>
     /// Copies <paramref name="template"/> into <paramref name="container"/> with <paramref name="label"/>, tinted when the
     /// colours are given, and calls <paramref name="onClick"/> on a click; a missing part is logged and gives null.
@@ -42,6 +44,9 @@ internal static class PopupParts
         {
             text.text = label;
             if (labelColor is { } colour) text.color = colour;
+            // A caption longer than the template's width widens its own button rather than running past its ends.
+            if (copy.GetComponent<LayoutElement>() is { } element && element.preferredWidth > 0f)
+                element.preferredWidth = Math.Max(element.preferredWidth, text.preferredWidth + CaptionPadding);
         }
         else
         {

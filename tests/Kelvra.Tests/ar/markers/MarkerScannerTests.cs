@@ -273,4 +273,18 @@ public sealed class MarkerScannerTests : AppTestBase
         var stored = RecordJson.FromJson<AdditionalEasyARMarker>(File.ReadAllText(Path.Combine(Application.persistentDataPath, "MarkerBundle", "listAdditionalMarker.kelvra")))!;
         Assert.Equal(["KelvraMarker", "extra", "more"], stored.listAdditionalMarker);
     }
+
+    [Fact]
+    public void The_demo_scene_serves_its_markers_and_the_scanner_makes_a_target_of_each()
+    {
+        SceneManager.LoadScene(MarkerScanDemo.Name);
+        Host.StepFrames(2);
+        var scanner = EngineObject.FindFirstObjectByType<EasyARMarkerLoader>()!;
+        Assert.True(scanner.loadingPanel!.activeSelf);
+
+        WaitUntilLoaded(scanner);
+
+        Assert.Equal(["demo_marker_1", "demo_marker_2", "demo_marker_3"], Targets(scanner).Select(t => t.name));
+        Assert.False(scanner.loadingPanel.activeSelf);
+    }
 }

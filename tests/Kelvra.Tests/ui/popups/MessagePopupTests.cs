@@ -52,6 +52,18 @@ public class MessagePopupTests : PopupTestBase
         Assert.Equal("Keep", popup.buttons[1].GetComponentInChildren<Text>()!.text);
     }
 
+    [Fact]
+    public void A_long_caption_widens_its_button_to_hold_it_and_a_short_one_keeps_the_usual_width()
+    {
+        var root = StartedRoot();
+        var popup = (PopupMessage)root.ShowPopup("Stopped", [new PopupButton("Back to the library"), new PopupButton("OK")]);
+        Host.Step();
+        var (longOne, shortOne) = ((RectTransform)popup.buttons[0].transform, (RectTransform)popup.buttons[1].transform);
+        Assert.True(longOne.rect.width >= popup.buttons[0].GetComponentInChildren<Text>()!.preferredWidth,
+            $"{longOne.rect.width} is narrower than its caption");
+        Assert.Equal(180f, shortOne.rect.width, 1f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -27,6 +27,7 @@ public static class MarkerScanScene
     public static void Register()
     {
         SceneManager.RegisterScene(Name, _ => Build());
+        MarkerScanDemo.Register();
         Resources.RegisterTemplate(MarkerLoader.Resource, LoaderTemplate);
     }
 
@@ -92,7 +93,7 @@ public static class MarkerScanScene
     {
         var canvas = DefaultControls.CreateCanvas("Scanner Canvas", Reference, sortingOrder: 5).transform;
 
-        var record = Element("CaptureControls", canvas, new Vector2(220f, 64f));
+        var record = Element("CaptureControls", canvas, new Vector2(340f, 56f));
         Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         record.anchoredPosition = new Vector2(0f, 24f);
         Card(record, PanelColor, 32f, false);
