@@ -37,6 +37,8 @@ public class EditorImportModelMenuController : MenuController
     [NonSerialized] public readonly List<string> recentObjects = new();
     [NonSerialized] public List<Camera> sceneCameras = new();
     [NonSerialized] public List<GameObject> editorWorlds = new();
+    /// <summary>The editor scene's canvases, hidden (not deactivated) while the import scene is over the editor.</summary>
+    [NonSerialized] public List<CanvasGroup> editorCanvases = new();
 
     [NonSerialized] CustomComponentController? customComponentController;
     [NonSerialized] IKelvraAPI? kelvraAPI;
@@ -59,8 +61,31 @@ public class EditorImportModelMenuController : MenuController
             if (camera.isActiveAndEnabled) sceneCameras.Add(camera);
         foreach (var world in GameObject.FindGameObjectsWithTag(WorldTag))
             if (world.activeInHierarchy) editorWorlds.Add(world);
+        RememberEditorCanvases();
         openImportSceneButton?.onClick.AddListener(OpenImportSceneButton_OnClick);
         closeButton?.onClick.AddListener(CloseButton_OnClick);
+    }
+
+    // The canvases at the roots of the editor's own scene: its toolbar, columns and menus would otherwise show, and
+    // take clicks, through the import scene's open middle.
+    void RememberEditorCanvases()
+    {
+        var root = transform.root.gameObject;
+        var scene = SceneManager.loadedScenes.FirstOrDefault(s => s.GetRootGameObjects().Contains(root));
+        foreach (var top in scene?.GetRootGameObjects() ?? [])
+            if (top.activeInHierarchy && top.GetComponent<Canvas>() != null)
+                editorCanvases.Add(top.GetComponent<CanvasGroup>() ?? top.AddComponent<CanvasGroup>());
+    }
+
+    public void SetEditorCanvasesShown(bool shown)
+    {
+        foreach (var group in editorCanvases)
+        {
+            if (!group.IsAlive()) continue;
+            group.alpha = shown ? 1f : 0f;
+            group.blocksRaycasts = shown;
+            group.interactable = shown;
+        }
     }
 
     protected override void OnDestroy()
@@ -229,6 +254,7 @@ public class EditorImportModelMenuController : MenuController
         customComponentController?.Clear();
         SetCamerasActive(false);
         SetEditorEnvironmentActive(false);
+        SetEditorCanvasesShown(false);
         Manager?.Close(this, false);
     }
 
@@ -238,6 +264,7 @@ public class EditorImportModelMenuController : MenuController
         EventManager.Instance.Raise(new EnableInputEvent());
         SetCamerasActive(true);
         SetEditorEnvironmentActive(true);
+        SetEditorCanvasesShown(true);
         InstantiateObject();
     }
 

@@ -27,8 +27,8 @@ public static class EditorImportModelMenuLayout
         header.anchoredPosition = new Vector2(20f, -16f);
         ButtonRow(header, 12f).childAlignment = TextAnchor.MiddleLeft;
         var title = Label(header, "Title", "My components", 22f, TextColor, TextAnchor.MiddleLeft);
-        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 190f, accent: true);
+        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 280f;
+        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 220f, accent: true);
         menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 110f);
 
         var scroll = DefaultControls.CreateScrollView(card);

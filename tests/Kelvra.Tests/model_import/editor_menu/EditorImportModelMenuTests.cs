@@ -199,6 +199,8 @@ public sealed class EditorImportModelMenuTests : IDisposable
         Assert.Equal(["input off"], heard.Where(h => h.StartsWith("input", StringComparison.Ordinal)));
         Assert.False(camera.gameObject.activeSelf);
         Assert.False(world.activeSelf);
+        Assert.NotEmpty(menu.editorCanvases);
+        Assert.All(menu.editorCanvases, g => Assert.True(g.alpha == 0f && !g.blocksRaycasts));
         Assert.False(menu.gameObject.activeSelf);
         Assert.True(State.isImportFromEditor);
         Assert.True(State.isNewComponent);
@@ -210,6 +212,7 @@ public sealed class EditorImportModelMenuTests : IDisposable
         Assert.Contains("input on", heard);
         Assert.True(camera.gameObject.activeSelf);
         Assert.True(world.activeSelf);
+        Assert.All(menu.editorCanvases, g => Assert.True(g.alpha == 1f && g.blocksRaycasts));
         Assert.DoesNotContain(heard, h => h.StartsWith("selected", StringComparison.Ordinal));
 
         // A second opening, then an upload: one hand-over, and the recent list untouched.
