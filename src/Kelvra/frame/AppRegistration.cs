@@ -30,6 +30,7 @@ public static class AppRegistration
         WebShell.WebInterfaceTemplate.Register();
         WebShell.Home.WebInterfaceScene.Register();
         WebShell.Home.LocalEndpointScene.Register();
+        WebShell.AutoLoadProjectScene.Register();
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();
