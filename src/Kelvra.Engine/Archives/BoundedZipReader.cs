@@ -11,14 +11,20 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class BoundedZipReader : IDisposable
 {
+    /// <summary>Entries declaring at least this many bytes are inflated on a worker by <see cref="ReadOnWorker"/>.</summary>
+    public const long WorkerEntryBytes = 256 * 1024;
+
     private readonly ZipArchive _archive;
     private readonly ZipReadLimits _limits;
+    // The archive's bytes when the reader was opened over them: workers read through archives of their own over them.
+    private readonly byte[]? _bytes;
     private long _totalRead;
 
-    private BoundedZipReader(ZipArchive archive, ZipReadLimits limits)
+    private BoundedZipReader(ZipArchive archive, ZipReadLimits limits, byte[]? bytes)
     {
         _archive = archive;
         _limits = limits;
+        _bytes = bytes;
     }
 
     public IReadOnlyList<ZipArchiveEntry> Entries => _archive.Entries;
@@ -32,11 +38,13 @@ public sealed class BoundedZipReader : IDisposable
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (bytes.Length == 0) throw new InvalidDataException("The file is empty (0 bytes), not a zip archive.");
-        return Open(new MemoryStream(bytes, writable: false), limits);
+        return Open(new MemoryStream(bytes, writable: false), limits, bytes);
     }
 
     /// <summary>Opens a seekable stream (a file, say); the reader owns it.</summary>
-    public static BoundedZipReader Open(Stream stream, ZipReadLimits limits)
+    public static BoundedZipReader Open(Stream stream, ZipReadLimits limits) => Open(stream, limits, null);
+
+    private static BoundedZipReader Open(Stream stream, ZipReadLimits limits, byte[]? bytes)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(limits);
@@ -64,7 +72,7 @@ public sealed class BoundedZipReader : IDisposable
             archive.Dispose();
             throw;
         }
-        return new BoundedZipReader(archive, limits);
+        return new BoundedZipReader(archive, limits, bytes);
     }
 
     /// <summary>A relative name without ".." or "." parts, drive letters, NUL or a leading slash.</summary>
@@ -88,9 +96,31 @@ public sealed class BoundedZipReader : IDisposable
     /// <summary>The inflated bytes of an entry, in one array of its declared size.</summary>
     /// <exception cref="ZipLimitException">The entry's declared size is past its kind's cap or the remaining total.</exception>
     /// <exception cref="InvalidDataException">The entry's data is damaged or does not match its declared size.</exception>
-    public byte[] Read(ZipArchiveEntry entry, ZipEntryKind kind = ZipEntryKind.Binary)
+    public byte[] Read(ZipArchiveEntry entry, ZipEntryKind kind = ZipEntryKind.Binary) => Inflate(entry, Reserve(entry, kind));
+
+    /// <summary>
+    /// <see cref="Read"/> of the entry at <paramref name="index"/> of <see cref="Entries"/>, inflated on a worker when
+    /// it declares <see cref="WorkerEntryBytes"/> or more and the reader was opened over the archive's bytes, so large
+    /// entries inflate side by side. The sizes are checked and counted now, in call order (a refusal is thrown here,
+    /// before anything is inflated); damaged data faults the task. Otherwise the entry is read here at once.
+    /// </summary>
+    public Task<byte[]> ReadOnWorker(int index, ZipEntryKind kind = ZipEntryKind.Binary)
     {
-        var bytes = new byte[Reserve(entry, kind)];
+        var entry = _archive.Entries[index];
+        if (_bytes is null || entry.Length < WorkerEntryBytes) return Task.FromResult(Read(entry, kind));
+        long declared = Reserve(entry, kind);
+        var bytes = _bytes;
+        return Task.Run(() =>
+        {
+            // A zip archive reads through one stream, so each worker opens the same bytes for itself.
+            using var own = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            return Inflate(own.Entries[index], declared);
+        });
+    }
+
+    private static byte[] Inflate(ZipArchiveEntry entry, long declared)
+    {
+        var bytes = new byte[declared];
         using (var stream = entry.Open())
         {
             int filled = 0;

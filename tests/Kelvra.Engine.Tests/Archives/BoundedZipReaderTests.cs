@@ -102,4 +102,64 @@ public class BoundedZipReaderTests(ITestOutputHelper output)
         Assert.Throws<ZipLimitException>(() => reader.Read(reader.Entries[2]));
         Assert.Equal(6 << 20, reader.TotalRead);
     }
+
+    static byte[] Noise(int size, int seed)
+    {
+        var bytes = new byte[size];
+        var random = new Random(seed);
+        // Half noise, half runs, so the entries deflate to something between stored and tiny.
+        for (int i = 0; i < size; i++) bytes[i] = (i / 64) % 2 == 0 ? (byte)random.Next(256) : (byte)(i / 4096);
+        return bytes;
+    }
+
+    static byte[] ZipOf(params (string Name, byte[] Bytes)[] entries)
+    {
+        var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, bytes) in entries)
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.Optimal).Open();
+                stream.Write(bytes);
+            }
+        return memory.ToArray();
+    }
+
+    [Fact]
+    public async Task Large_entries_read_on_workers_give_the_bytes_of_a_plain_read_and_small_ones_are_read_at_once()
+    {
+        (string, byte[])[] entries = [("scenes/a", Noise(900_000, 1)), ("small", Noise(1000, 2)), ("scenes/b", Noise(700_000, 3)), ("images/c.png", Noise(300_000, 4))];
+        var archive = ZipOf(entries);
+        using var reader = BoundedZipReader.Open(archive, ZipReadLimits.Default);
+        var reads = Enumerable.Range(0, entries.Length).Select(i => reader.ReadOnWorker(i)).ToArray();
+        Assert.True(reads[1].IsCompletedSuccessfully);
+        Assert.Equal(entries.Sum(e => (long)e.Item2.Length), reader.TotalRead);
+        var results = await Task.WhenAll(reads);
+        for (int i = 0; i < entries.Length; i++) Assert.Equal(entries[i].Item2, results[i]);
+
+        // Over a stream the reader has no bytes to hand a worker: every entry is read at once.
+        using var streamed = BoundedZipReader.Open(new MemoryStream(archive), ZipReadLimits.Default);
+        var first = streamed.ReadOnWorker(0);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(entries[0].Item2, await first);
+    }
+
+    [Fact]
+    public async Task A_worker_read_is_refused_before_it_starts_and_damaged_data_faults_its_task()
+    {
+        var archive = ZipOf(("a", Noise(400_000, 5)), ("b", Noise(400_000, 6)));
+        var limits = new ZipReadLimits(MaxEntries: 10, MaxEntryBytes: 4 << 20, MaxTotalBytes: 600_000);
+        using var reader = BoundedZipReader.Open(archive, limits);
+        var a = reader.ReadOnWorker(0);
+        // The refusal comes from the call itself, not from its task.
+        Exception? refused = null;
+        try { _ = reader.ReadOnWorker(1); }
+        catch (ZipLimitException e) { refused = e; }
+        Assert.NotNull(refused);
+        Assert.Equal(400_000, reader.TotalRead);
+        Assert.Equal(400_000, (await a).Length);
+
+        using var damaged = BoundedZipReader.Open(WithDeclaredSize(archive, 500_000), ZipReadLimits.Default);
+        var read = damaged.ReadOnWorker(0);
+        await Assert.ThrowsAsync<InvalidDataException>(() => read);
+    }
 }

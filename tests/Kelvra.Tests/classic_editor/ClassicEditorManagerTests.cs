@@ -4,6 +4,10 @@ using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.Classic;
 
@@ -31,14 +35,23 @@ public sealed class ClassicEditorManagerTests : ClassicEditorStage
     }
 
     [Fact]
-    public void In_3D_the_start_up_follows_the_load_by_half_a_second_then_the_scene_switch_half_a_second_later()
+    public void In_3D_the_program_starts_half_a_second_after_the_load_then_the_scene_switch_half_a_second_later()
     {
+        var data = new GameObject("Data").AddComponent<SceneProjectDataManager>();
+        data.GetOrCreateProjectScene("p1").Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = "print(\"main ran\")" });
+        var machine = new GameObject("Machine").AddComponent<InteractionMachine>();
+        machine.Construct(data, null);
+        machine.Settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0, CompileWaitMilliseconds = 60_000 };
+        Editor.interactionMachine = machine;
+        var printed = CaptureLog(LogType.Log);
         GameStatic.CurrentOpenMode = GameStatic.OpenProjectMode.ThreeD;
         EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent("p1"));
         Host.StepSeconds(0.4f);
         Assert.Empty(events);
+        Assert.DoesNotContain(printed, l => l.Contains("main ran", StringComparison.Ordinal));
         Host.StepSeconds(0.2f);
         Assert.Equal(["placed 1"], events);
+        Assert.True(Host.StepUntilReal(() => printed.Any(l => l.Contains("main ran", StringComparison.Ordinal))));
         Host.StepSeconds(0.6f);
         Assert.Equal(["placed 1", "scene 0"], events);
     }

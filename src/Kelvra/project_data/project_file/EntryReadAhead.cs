@@ -7,8 +7,9 @@ namespace Kelvra.ProjectData.ProjectFile;
 
 /// <summary>
 /// The scene and image entries of a project file, read in archive order before the reader's loop, each scene parsed
-/// and each image hashed on the thread pool as soon as it is inflated (for large projects), so inflating, parsing and
-/// hashing overlap while the loop still meets every entry, log line and failure in order. Entries the loop skips
+/// and each image hashed on the thread pool as soon as it is inflated (for large projects; large entries are also
+/// inflated there, side by side), so inflating, parsing and hashing overlap while the loop still meets every entry,
+/// log line and failure in order. Entries the loop skips
 /// unread (a name seen before, a scene id seen before) are skipped here the same way.
 /// </summary>
 internal sealed class EntryReadAhead
@@ -68,9 +69,13 @@ internal sealed class EntryReadAhead
             if ((!scene && !IsImageEntry(name, lower)) || !seenEntries.Add(name)) continue;
             var read = new Entry();
             reads._entries[index] = read;
+            var kind = scene ? ZipEntryKind.Text : ZipEntryKind.Binary;
+            Task<byte[]>? inflating = null;
             try
             {
-                read.Bytes = archive.Read(entries[index], scene ? ZipEntryKind.Text : ZipEntryKind.Binary);
+                // Sizes are checked here, in order; a large entry of a large project inflates on a worker.
+                if (parallel) inflating = archive.ReadOnWorker(index, kind);
+                else read.Bytes = archive.Read(entries[index], kind);
             }
             catch (Exception e)
             {
@@ -78,10 +83,24 @@ internal sealed class EntryReadAhead
                 read.ReadFailure = ExceptionDispatchInfo.Capture(e);
                 break;
             }
-            if (scene && (read.Bytes.Length < 3 || !seenSceneIds.Add(ArchiveText.LastPart(name, true)))) continue;
-            Action job = scene ? () => Parse(read) : () => read.Hash = KelvraUtility.GetImageHash(read.Bytes);
-            if (parallel) work.Add(Task.Run(job));
-            else job();
+            // The declared length is the inflated one (a read that differs fails).
+            bool needsWork = !(scene && (entries[index].Length < 3 || !seenSceneIds.Add(ArchiveText.LastPart(name, true))));
+            Action job = !needsWork ? () => { } : scene ? () => Parse(read) : () => read.Hash = KelvraUtility.GetImageHash(read.Bytes);
+            if (inflating is null) job();
+            else if (inflating.IsCompletedSuccessfully)
+            {
+                read.Bytes = inflating.Result;
+                if (needsWork) work.Add(Task.Run(job));
+            }
+            else work.Add(inflating.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully)
+                {
+                    read.Bytes = t.Result;
+                    job();
+                }
+                else read.ReadFailure = ExceptionDispatchInfo.Capture(t.Exception!.InnerException!);
+            }, TaskScheduler.Default));
         }
         Task.WaitAll(work);
         return reads;

@@ -261,13 +261,58 @@ public class ImageManager : CreationComponentManager
         var cache = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, "images", hash + ImageThumbnailLoader.CacheExtension);
         if (File.Exists(cache))
         {
-            loader.StartCoroutine(loader.IELoadImageUrl(new Uri(cache).AbsoluteUri, texture => OnTexture(loader, texture)));
+            LoadShared(loader, cache, new Uri(cache).AbsoluteUri, "");
             return;
         }
         loader.localPathImage = cache;
         if (string.IsNullOrEmpty(hostID) || !SafePath.IsProjectId(hostID)) return;
         var remote = GameStatic.dynamicStorageServerPath + "UserProject/" + hostID + "/" + roomID + "/images/" + hash + ".png";
-        loader.StartCoroutine(loader.IELoadImageUrl(remote, texture => OnTexture(loader, texture)));
+        LoadShared(loader, cache, remote, cache);
+    }
+
+    // A project picture is named by its content, so every item of one picture shows one texture: it is read (or
+    // fetched and cached) once while items wait for it, and later items take it while any item still holds it.
+    readonly Dictionary<string, List<ImageObjectLoader>> waitingForPicture = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture2D> sharedPictures = new(StringComparer.Ordinal);
+
+    void LoadShared(ImageObjectLoader loader, string cache, string url, string writeCacheTo)
+    {
+        if (sharedPictures.TryGetValue(cache, out var shown))
+        {
+            if (shown.IsAlive() && ImageObjectLoader.IsHeld(shown))
+            {
+                loader.TakePicture(shown, texture => OnTexture(loader, texture));
+                return;
+            }
+            sharedPictures.Remove(cache);
+        }
+        loader.ShowLoader(true);
+        if (waitingForPicture.TryGetValue(cache, out var waiting))
+        {
+            waiting.Add(loader);
+            return;
+        }
+        waitingForPicture[cache] = [loader];
+        var download = new GameObject("imageLoader").AddComponent<ImageThumbnailLoader>();
+        download.StartCoroutine(download.IELoadThumbnailFromPath(url, writeCacheTo, texture => SharePicture(cache, texture), 0));
+    }
+
+    void SharePicture(string cache, Texture2D? texture)
+    {
+        waitingForPicture.Remove(cache, out var waiting);
+        var items = (waiting ?? []).Where(l => l.IsAlive()).ToList();
+        if (texture.IsAlive() && items.Count == 0)
+        {
+            Destroy(texture);
+            return;
+        }
+        if (texture.IsAlive() && this.IsAlive())
+        {
+            foreach (var dead in sharedPictures.Where(p => !p.Value.IsAlive() || !ImageObjectLoader.IsHeld(p.Value)).Select(p => p.Key).ToList())
+                sharedPictures.Remove(dead);
+            sharedPictures[cache] = texture;
+        }
+        foreach (var item in items) item.TakePicture(texture, t => OnTexture(item, t));
     }
 
     static void ShowPlaceholder(ImageObjectLoader loader)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
@@ -63,12 +64,35 @@ public class ImageObjectLoader : Behaviour
     /// </summary>
     public static Func<Texture2D, bool>? KeepReleasedTexture;
 
-    static ImageObjectLoader() => Kelvra.Engine.Engine.AfterReset += () => KeepReleasedTexture = null;
+    static ImageObjectLoader() => Kelvra.Engine.Engine.AfterReset += () =>
+    {
+        KeepReleasedTexture = null;
+        holders.Clear();
+    };
+
+    // Items of one picture share its texture (see ImageManager): how many items hold each texture as their own.
+    // Weak, so a texture destroyed elsewhere (a closed project) leaves no entry behind.
+    static readonly ConditionalWeakTable<Texture2D, StrongBox<int>> holders = new();
+
+    /// <summary>Whether some item holds the texture as its own picture.</summary>
+    public static bool IsHeld(Texture2D texture) => holders.TryGetValue(texture, out var count) && count.Value > 0;
+
+    /// <summary>How many items hold the texture as their own picture.</summary>
+    public static int HolderCount(Texture2D texture) => holders.TryGetValue(texture, out var count) ? count.Value : 0;
 
     protected override void OnDestroy()
     {
-        if (ownedTexture.IsAlive() && !(KeepReleasedTexture?.Invoke(ownedTexture) ?? false)) Destroy(ownedTexture);
+        if (ownedTexture.IsAlive()) Release(ownedTexture);
+        ownedTexture = null;
         if (targetMaterial.IsAlive()) Destroy(targetMaterial);
+    }
+
+    // The last item to let go of a texture releases it, unless the undo log still names it (the log then takes it over).
+    static void Release(Texture2D texture)
+    {
+        if (holders.TryGetValue(texture, out var count) && --count.Value > 0) return;
+        holders.Remove(texture);
+        if (!(KeepReleasedTexture?.Invoke(texture) ?? false)) Destroy(texture);
     }
 
     /// <summary>Gives the renderer a material of its own, so pictures of different items never share one.</summary>
@@ -142,6 +166,12 @@ public class ImageObjectLoader : Behaviour
             if (texture.IsAlive()) Destroy(texture);
             return;
         }
+        TakePicture(texture, onComplete);
+    }
+
+    /// <summary>A picture read for this item (null: none could be read, the placeholder is shown instead).</summary>
+    public void TakePicture(Texture2D? texture, Action<Texture2D>? onComplete)
+    {
         if (texture == null)
         {
             GameStatic.Logger.Log("texture2D = null");
@@ -247,15 +277,17 @@ public class ImageObjectLoader : Behaviour
     }
 
     /// <summary>
-    /// Makes a texture the item made its main texture, releasing the one it made before unless the undo log still
-    /// names it (the log then takes it over).
+    /// Makes a texture the item holds its main texture, letting go of the one it held before: the last item to let go
+    /// of a texture releases it unless the undo log still names it (the log then takes it over).
     /// </summary>
     public void ReplaceMainTexture(Texture2D texture)
     {
         if (!targetMaterial.IsAlive()) return;
         targetMaterial.mainTexture = texture;
-        if (ownedTexture.IsAlive() && ownedTexture != texture && !(KeepReleasedTexture?.Invoke(ownedTexture) ?? false)) Destroy(ownedTexture);
+        if (ownedTexture == texture) return;
+        if (ownedTexture.IsAlive()) Release(ownedTexture);
         ownedTexture = texture;
+        holders.GetOrCreateValue(texture).Value++;
     }
 
     /// <summary>

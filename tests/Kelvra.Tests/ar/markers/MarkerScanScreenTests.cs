@@ -119,4 +119,19 @@ public sealed class MarkerScanScreenTests : AppTestBase
 
         Assert.Equal("app_close", Logged("close_scanner").Single().Values["src"]);
     }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    public void The_safety_popup_comes_two_seconds_after_the_start_on_android_only(RuntimePlatform platform, bool shown)
+    {
+        PlatformProfile.Current = PlatformProfile.For(DeviceKind.Mobile, platform);
+        static bool Showing() => EngineObject.FindObjectsByType<Text>().Any(t => t.text.Contains("aware of your surroundings", StringComparison.Ordinal));
+        OpenScanner();
+        Assert.False(Showing());
+
+        Host.StepSeconds(1f);
+
+        Assert.Equal(shown, Showing());
+    }
 }

@@ -275,4 +275,21 @@ public sealed class MobileClientEducationTests : AppTestBase
         Assert.Single(errors, MobileClientKvxAPI.TokenErrorText);
         Assert.DoesNotContain(everything, l => l.Contains("secret", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_short_link_cache_of_another_record_shape_is_ignored_and_the_link_resolved_again()
+    {
+        server.Respond("/rest/api/shorten_link/get_data", _ => LoopbackResponse.Text("""{"url":"https://a.test/p"}"""));
+        var cache = Path.Combine(Application.persistentDataPath, "MarkerHash", "lst.klvx");
+        Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+        BackendObject.Instance.WriteLocalData(cache, new List<string> { "https://a.test/stale" }, overwrite: true);
+        var found = new List<string>();
+
+        client.GetProjectURL("lst", found.Add, errors.Add);
+
+        Assert.True(Host.StepUntilReal(() => found.Count == 1));
+        Assert.Equal(["https://a.test/p"], found);
+        Assert.Single(server.Requests);
+        Assert.Equal("https://a.test/p", BackendObject.Instance.LoadLocalData(cache));
+    }
 }

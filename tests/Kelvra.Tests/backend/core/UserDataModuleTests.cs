@@ -158,6 +158,8 @@ public sealed class UserDataModuleTests : AppTestBase
     public void The_own_profile_fills_only_the_present_keys_then_tells_everyone_in_order()
     {
         SignIn();
+        var errors = CaptureLog(LogType.Error);
+        users = new UserDataModule(new Kelvra.Backend.Clients.DesktopDummyKvxAPI(Kelvra.Backend.Clients.APIEnvironment.PRODUCTION));
         Host.Seed("UserProfile/u1", """{"Name":"Ann","Username":"ann","FacebookID":"f1","Bio":7,"Website":{"x":1}}""");
         users.IsEmailSignedIn = false;
         var order = new List<string>();
@@ -172,6 +174,25 @@ public sealed class UserDataModuleTests : AppTestBase
         Assert.Equal(("u1", "Ann", "ann", "f1", "7", null), (info.FirebaseID, info.Name, info.Username, info.FacebookID, info.Bio, info.Website));
         Assert.False(info.AgreementPrivacyPolicy);
         Assert.True(users.IsEmailSignedIn && users.IsConnectedToFacebook);
+        // The bound client got the profile (this double says so in its log).
+        Assert.Contains("Dummy, set current user profile", errors);
+    }
+
+    [Fact]
+    public void An_email_sign_up_writes_the_profile_and_claims_its_name()
+    {
+        SignIn();
+        Host.Seed("UsernameData/taken", "\"u9\"");
+        users.AddUserEmailProfile("u1", "a@x", "Ann", "ann");
+        users.AddUserEmailProfile("u2", "b@x", "Bo", "taken");
+        Assert.True(Host.StepUntilReal(() => Host.At("UsernameData/ann") != null && Host.At("UserProfile/u2") != null));
+        Host.StepFrames(5);
+
+        var profile = Host.At("UserProfile/u1")!;
+        Assert.Equal(("Ann", "a@x", "ann", true), (profile["Name"]!.GetValue<string>(), profile["Email"]!.GetValue<string>(), profile["Username"]!.GetValue<string>(), profile["AgreementPrivacyPolicy"]!.GetValue<bool>()));
+        Assert.Equal("u1", Host.At("UsernameData/ann")!.GetValue<string>());
+        Assert.Equal("u9", Host.At("UsernameData/taken")!.GetValue<string>());
+        Assert.Null(users.CurrentUserInfo.Name);
     }
 
     [Fact]

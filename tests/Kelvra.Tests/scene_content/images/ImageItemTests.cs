@@ -145,6 +145,52 @@ public sealed class ImageItemTests : AppTestBase
     }
 
     [Fact]
+    public void Items_of_one_picture_share_one_read_and_one_texture_which_goes_with_the_last_of_them()
+    {
+        using var server = new LoopbackHttpServer();
+        GameStatic.dynamicStorageServerPath = server.Url("/");
+        var cachedBytes = Picture(40, 20).EncodeToPNG();
+        var cached = KelvraUtility.GetImageHash(cachedBytes);
+        Directory.CreateDirectory(Path.GetDirectoryName(CachePath(cached))!);
+        File.WriteAllBytes(CachePath(cached), cachedBytes);
+        var fetchedBytes = Picture(16, 32, 200).EncodeToPNG();
+        var fetched = KelvraUtility.GetImageHash(fetchedBytes);
+        var remote = "/UserProject/" + HostId + "/" + Project + "/images/" + fetched + ".png";
+        server.Respond(remote, LoopbackResponse.Bytes(fetchedBytes));
+        var before = AssetRegistry.LiveTextures;
+
+        Load(new ImageObjectData { uid = "a1", imgHash = cached }, new ImageObjectData { uid = "b1", imgHash = fetched },
+            new ImageObjectData { uid = "a2", imgHash = cached }, new ImageObjectData { uid = "b2", imgHash = fetched },
+            new ImageObjectData { uid = "a3", imgHash = cached });
+        var items = Enumerable.Range(0, manager.imageHolder!.childCount).Select(i => manager.imageHolder.GetChild(i).GetComponent<ImageObjectLoader>()!).ToList();
+        int[] widths = [40, 16, 40, 16, 40];
+        Assert.True(Pump(() => items.Select((l, i) => l.TargetMaterial?.mainTexture is Texture2D t && t.width == widths[i]).All(x => x)));
+        var a = (Texture2D)items[0].TargetMaterial!.mainTexture!;
+        var b = (Texture2D)items[1].TargetMaterial!.mainTexture!;
+        Assert.NotSame(a, b);
+        Assert.All(new[] { items[2], items[4] }, l => Assert.Same(a, l.TargetMaterial!.mainTexture));
+        Assert.Same(b, items[3].TargetMaterial!.mainTexture);
+        Assert.Equal((40, 16), (a.width, b.width));
+        Assert.Single(server.Requests, r => r.Path == remote);
+        Assert.Equal(2, AssetRegistry.LiveTextures - before);
+        Assert.Equal(3, ImageObjectLoader.HolderCount(a));
+
+        // A scene loaded later takes the picture its items still show, without reading it again.
+        var later = Load(new ImageObjectData { uid = "a4", imgHash = cached });
+        Assert.Same(a, later.TargetMaterial!.mainTexture);
+        items.Add(later);
+
+        foreach (var item in new[] { items[0], items[2], items[4] }) EngineObject.DestroyImmediate(item.gameObject);
+        Host.Step();
+        Assert.True(a.IsAlive());
+        EngineObject.DestroyImmediate(later.gameObject);
+        Host.Step();
+        Assert.False(a.IsAlive());
+        Assert.True(b.IsAlive());
+        Assert.Same(b, items[3].TargetMaterial!.mainTexture);
+    }
+
+    [Fact]
     public void A_failed_download_retries_once_then_shows_the_placeholder_and_keeps_the_hash()
     {
         using var server = new LoopbackHttpServer();
