@@ -26,6 +26,7 @@ public static class AppRegistration
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
         Content.Catalogue.PrefabCreatorDemoScene.Register();
+        Content.LoadingOverlayDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
         WebShell.Home.WebInterfaceScene.Register();
