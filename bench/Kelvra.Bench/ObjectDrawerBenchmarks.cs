@@ -20,15 +20,25 @@ public class ObjectDrawerBenchmarks
     ObjectLibrary library = null!;
     RectTransform grid = null!;
     string bundlePath = "";
+    string lastError = "";
 
     [GlobalSetup]
     public void SetUp()
     {
         host = new HeadlessHost();
+        Debug.logMessageReceived += (m, st, t) => { if (t is LogType.Error or LogType.Exception) lastError = m + " " + st; };
         AppRegistration.RegisterAll();
+        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        grid = (RectTransform)new GameObject("Grid", typeof(RectTransform)).transform;
+        grid.SetParent(canvas.transform, false);
+        library = new GameObject("Drawer", typeof(RectTransform)).AddComponent<ObjectLibrary>();
+        library.populatedObjectParent = grid;
+        // Past the drawer's start-up (one frame), which makes the cell template.
+        host.StepFrames(3);
         var backend = BackendCore.Instance;
-        backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
-        backend.pathPlatform = "linux";
+        // A save root of its own: the first-run copy of the default library rewrites the backend's while it runs.
+        backend.saveDataPath = Path.Combine(Application.persistentDataPath, "DrawerBench") + "/";
+        if (backend.pathPlatform.Length == 0) backend.pathPlatform = "linux";
         var writer = new AssetBundleWriter("button_" + Category);
         for (var i = 0; i < Cells; i++)
         {
@@ -39,13 +49,6 @@ public class ObjectDrawerBenchmarks
         bundlePath = Path.Combine(backend.saveDataPath + backend.pathPlatform, "button", Category + ".kelvra");
         Directory.CreateDirectory(Path.GetDirectoryName(bundlePath)!);
         writer.Write(bundlePath);
-        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
-        grid = (RectTransform)new GameObject("Grid", typeof(RectTransform)).transform;
-        grid.SetParent(canvas.transform, false);
-        library = new GameObject("Drawer", typeof(RectTransform)).AddComponent<ObjectLibrary>();
-        library.populatedObjectParent = grid;
-        // Past the drawer's start-up (one frame), which makes the cell template.
-        host.StepFrames(3);
     }
 
     [GlobalCleanup]
@@ -58,8 +61,10 @@ public class ObjectDrawerBenchmarks
         library.currentCategory = "";
         library.RefreshLoadedObject();
         library.PopulatePredefinedObjectCategory(Category);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (library.loadedObjectButtons.Count < Cells)
         {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The category holds {library.loadedObjectButtons.Count} cells in '{library.currentCategory}': {lastError}");
             Thread.Yield();
             host.Step();
         }
