@@ -26,10 +26,12 @@ public static class AppRegistration
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
         Content.Catalogue.PrefabCreatorDemoScene.Register();
+        Content.LoadingOverlayDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
         WebShell.Home.WebInterfaceScene.Register();
         WebShell.Home.LocalEndpointScene.Register();
+        WebShell.AutoLoadProjectScene.Register();
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();

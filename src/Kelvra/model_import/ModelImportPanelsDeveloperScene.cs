@@ -36,23 +36,41 @@ public static class ModelImportPanelsDeveloperScene
         var editor = Editor(canvas);
         Inspector(canvas);
 
-        var info = Hidden<InfoDataPanel>(canvas, "Info");
-        Place(info.transform, canvas, 10, 10, 330, 90);
+        InfoPanel(canvas, 10, 10);
+        var axes = RotationPanel(canvas, 360, 10, 500);
+
+        var driver = new GameObject("Import Panels Demo").AddComponent<ImportPanelsDemoDriver>();
+        (driver.rows, driver.axes, driver.editor) = (rows, axes, editor);
+    }
+
+    /// <summary>The three figures (vertices, triangles, megabytes), 330 x 90 from its lower-left corner.</summary>
+    internal static InfoDataPanel InfoPanel(Transform parent, float x, float y)
+    {
+        var info = Hidden<InfoDataPanel>(parent, "Info");
+        Place(info.transform, parent, x, y, 330, 90);
         info.vertCountText = Label(info.transform, 0, 60, 330, 28, "");
         info.trisCountText = Label(info.transform, 0, 30, 330, 28, "");
         info.byteCountText = Label(info.transform, 0, 0, 330, 28, "");
         info.gameObject.SetActive(true);
+        return info;
+    }
 
-        var axes = Hidden<ThreeAxisPanel>(canvas, "Rotation");
-        Place(axes.transform, canvas, 360, 10, 500, 100);
+    /// <summary>The rotation editor: three 0..360 sliders with their inputs in degrees, <paramref name="width"/> wide.</summary>
+    internal static ThreeAxisPanel RotationPanel(Transform parent, float x, float y, float width)
+    {
+        var axes = Hidden<ThreeAxisPanel>(parent, "Rotation");
+        Place(axes.transform, parent, x, y, width, 100);
         axes.CustomSuffix = "°";
         (axes.xSlider, axes.xInput) = Axis(axes.transform, 66);
         (axes.ySlider, axes.yInput) = Axis(axes.transform, 33);
         (axes.zSlider, axes.zInput) = Axis(axes.transform, 0);
+        foreach (var (slider, input) in new[] { (axes.xSlider, axes.xInput), (axes.ySlider, axes.yInput), (axes.zSlider, axes.zInput) })
+        {
+            ((RectTransform)slider.transform).sizeDelta = new Vector2(width - 120f, 20f);
+            Place(input.transform, axes.transform, width - 110f, ((RectTransform)input.transform).anchoredPosition.Y, 110, 30);
+        }
         axes.gameObject.SetActive(true);
-
-        var driver = new GameObject("Import Panels Demo").AddComponent<ImportPanelsDemoDriver>();
-        (driver.rows, driver.axes, driver.editor) = (rows, axes, editor);
+        return axes;
     }
 
     /// <summary>The colour picker's host over the whole canvas, with the picker it shows on a swatch's request.</summary>

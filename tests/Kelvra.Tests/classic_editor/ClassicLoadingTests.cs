@@ -212,4 +212,52 @@ public sealed class ClassicLoadingTests : ClassicEditorStage
         Assert.Equal([Cube + "_id001", Sphere + "_id002"], ItemNames);
         Assert.Equal(EditorManager.ConnectionType.Cloud, Editor.currentConnectionType);
     }
+
+    /// <summary>A game data module whose loads answer as told: the current project, or a "_tmp" copy that fails or arrives.</summary>
+    sealed class LoadingModule : Kelvra.Backend.Core.GameDataModuleBase
+    {
+        public KvxsLoader.KVXSData? Current;
+        public bool TmpFails;
+
+        public override void LoadRoomBuildData(string roomID, Action<float, float>? onProgress, Action<KvxsLoader.KVXSData?>? loadedData, Action? onError)
+        {
+            if (roomID.Contains("_tmp", StringComparison.Ordinal))
+            {
+                NextFrame.Call(() =>
+                {
+                    if (TmpFails) onError?.Invoke();
+                    else loadedData?.Invoke(Current);
+                });
+                return;
+            }
+            NextFrame.Call(() => RaiseLoadBuildData(roomID, Current));
+        }
+
+        public override void LoadRoomBuildData(string roomID) => LoadRoomBuildData(roomID, null, null, null);
+
+        public override void SaveRoomBuildData(string roomID, GameSaveManager gameData, bool isUploadToServer, Action? onComplete, Action? onError) { }
+
+        public override void SaveDBroom(string userID, string projectID, string updatedTime, Kelvra.WebShell.KvxInterface.EditorMode editorMode,
+            Action? onRoomDataUpdated, Action<string>? OnError) { }
+
+        public override void DuplicateProject(string saveAsName, Action<bool>? onFinish) { }
+    }
+
+    [Theory]
+    [InlineData("current project")]
+    [InlineData("no current project")]
+    [InlineData("tmp copy fails")]
+    [InlineData("tmp copy arrives")]
+    public void Every_way_a_load_ends_clears_the_loading_flag(string road)
+    {
+        var module = new LoadingModule { Current = Project((Cube, Vector3.Zero, "x_y")), TmpFails = road == "tmp copy fails" };
+        module.CurrentRoom = road == "no current project" ? null : new Kelvra.Backend.Core.RoomDB { ID = "p1" };
+        Kelvra.Backend.Core.Backend.Instance._GameDataModule = module;
+        GameStatic.TemplateName = "";
+        Editor.loadingData = true;
+        Editor.LoadGame(road.StartsWith("tmp", StringComparison.Ordinal) ? "p1_tmp" : "p1");
+        Assert.True(Host.StepUntilReal(() => !Editor.loadingData), "the start-up would wait for ever");
+        Assert.Equal(road == "current project" ? 1 : 0, Items.Length);
+        if (road == "tmp copy fails") Assert.Equal(EditorManager.TmpLoadErrorText, Kelvra.Tests.EditorUI.Classic.ClassicMenuFixture.PopupText);
+    }
 }

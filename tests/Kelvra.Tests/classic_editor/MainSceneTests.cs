@@ -61,6 +61,8 @@ public sealed class MainSceneTests : IDisposable
         Assert.Null(EngineObject.FindFirstObjectByType<UIManager>());
         Assert.NotNull(Editor.loadingFill);
         Assert.NotNull(Editor.loadingContent);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<MaterialManager>()!.ColorPicker);
+        Assert.NotNull(Editor.switchManager!.switchButtonTemplate);
     }
 
     [Fact]

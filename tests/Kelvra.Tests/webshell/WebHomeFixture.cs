@@ -31,7 +31,7 @@ public sealed class WebHomeFixture : IDisposable
         App = new FakeWebApplication(MainAddress).AddPages(WebApplicationPages.ForHome("kelvra", MainAddress));
         Debug.logMessageReceived += (m, _, _) => Log.Add(m);
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         WebViews.Factory = App.Factory;
         GameStatic.WebInterfaceSceneFirstOpened = false;
     }

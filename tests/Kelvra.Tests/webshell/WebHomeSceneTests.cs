@@ -187,9 +187,9 @@ public sealed class WebHomeSceneTests : IDisposable
         Assert.Equal(WebInterface.ScreenState.Scan, Bridge.LastOpenedState);
         Assert.Equal("loading screen", GameStatic.PreviousScene);
         f.Host.StepSeconds(0.4f);
-        Assert.Equal(0, KvxInterface.ScannerRequests);
+        Assert.NotEqual(KvxInterface.ScannerScene, GameStatic.NextScene);
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(1, KvxInterface.ScannerRequests);
+        Assert.Equal(KvxInterface.ScannerScene, GameStatic.NextScene);
     }
 
     [Theory]

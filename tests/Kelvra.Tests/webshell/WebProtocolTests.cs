@@ -25,13 +25,19 @@ public sealed class WebProtocolTests : IDisposable
         EventManager.Instance.AddListener<StartLoadingEvent>(e => raised.Add("loading " + e.loadingTypeAnim));
         EventManager.Instance.AddListener<GraphicSettingEvent.AdjustGraphicSetting>(e => raised.Add(FormattableString.Invariant($"quality {e.quality} {e.shadow} {e.texture} {e.antiAlias}")));
         EventManager.Instance.AddListener<UIEvents.RenderOutsideSafeArea>(e => raised.Add("outside " + e.isRender));
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == KvxInterface.LoadingScene)
+                Entries.Add(GameStatic.NextScene + " " + BackendObject.Instance._GameDataModule?.CurrentRoom?.ID);
+        };
     }
 
     public void Dispose() => f.Dispose();
 
     static WebInterface Bridge => WebInterface.Instance;
 
-    static List<string> Entries => KvxInterface.EntryRequests;
+    // Each load of the loading scene, with where it goes next and the current record's id.
+    readonly List<string> Entries = [];
 
     void Send(string message)
     {
@@ -52,7 +58,8 @@ public sealed class WebProtocolTests : IDisposable
     public void A_command_is_its_lower_cased_path_matched_exactly(string command, bool opened)
     {
         Send(command + "?projectId=p1");
-        Assert.Equal(opened ? ["ViewProject p1"] : [], Entries);
+        Assert.True(opened == f.Log.Contains("load loadingscene"), string.Join(" | ", f.Log.TakeLast(15)));
+        Assert.Equal(opened ? ["CreationViewerAR p1"] : [], Entries);
     }
 
     public static TheoryData<string, string> Effects => new()
@@ -95,7 +102,7 @@ public sealed class WebProtocolTests : IDisposable
             "raised" => "raised " + string.Join(",", raised),
             "language" => $"language {WebLanguages.Current} {Preferences.GetString(WebLanguages.LanguageKey)}",
             "qr" => "qr " + string.Join(",", generator.Requests.Select(r => r.ProjectID + r.ProjectName)),
-            "scan" => Entries.Contains("OpenScanner")
+            "scan" => Entries.Any(e => e.StartsWith(KvxInterface.ScannerScene, StringComparison.Ordinal))
                 ? $"scan {GameStatic.deeplinkUser} {GameStatic.deeplinkData} {GameStatic.depplinkType.ToString(CultureInfo.InvariantCulture)} {GameStatic.deeplinkId}"
                 : "scan   0 ",
             _ => "opened " + string.Join(",", f.Opened),
@@ -155,14 +162,14 @@ public sealed class WebProtocolTests : IDisposable
         Assert.Equal(WebInterface.ViewerScene, GameStatic.NextScene);
         Assert.Equal(["loading LiftBox"], raised);
         Assert.False(Bridge.IsVisible);
-        Assert.Equal(["ViewProject p1"], Entries);
+        Assert.Equal(["CreationViewerAR p1"], Entries);
 
         f.Host.StepSeconds(3f);
         Send("view?projectId=p2");
-        Assert.Equal(["ViewProject p1"], Entries);
+        Assert.Equal(["CreationViewerAR p1"], Entries);
         f.Host.StepSeconds(3f);
         Send("view?projectId=p3");
-        Assert.Equal(["ViewProject p1", "ViewProject p3"], Entries);
+        Assert.Equal(["CreationViewerAR p1", "CreationViewerAR p3"], Entries);
     }
 
     [Theory]
@@ -174,23 +181,22 @@ public sealed class WebProtocolTests : IDisposable
     [InlineData("other=1", KvxInterface.EditorMode.AdvancedMode)]
     public void An_edit_opens_the_editor_its_mode_names(string query, KvxInterface.EditorMode editor)
     {
-        var loaded = new List<string>();
-        SceneManager.sceneLoaded += (scene, _) => loaded.Add(scene.name);
+        BackendObject.Instance.CreateLocalDBroomData(new Kelvra.Backend.Core.RoomDB { ID = "p1" });
         Send("edit?projectId=p1&" + query);
-        Assert.Equal(["EditProject p1 " + editor], Entries);
+        f.Host.StepFrames(2);
+        Assert.Equal([(editor == KvxInterface.EditorMode.SimpleMode ? "SimpleBuildMode" : "Main") + " p1"], Entries);
         Assert.True(Bridge.refreshProfile);
         Assert.False(GameStatic.isViewMode);
         Assert.Equal(WebInterface.ScreenState.Edit, Bridge.LastOpenedState);
-        f.Host.StepFrames(2);
-        Assert.Contains(WebInterface.LoadingScene, loaded);
     }
 
     [Fact]
     public void A_new_project_edit_creates_a_local_project_whose_id_replaces_the_given_one()
     {
         Send("edit?projectId=p1&isNewProject=1&hostID=u7&buildMode=1");
+        f.Host.StepFrames(2);
         var entry = Assert.Single(Entries);
-        Assert.Matches("^EditProject local_u7_[0-9a-f-]{36} SimpleMode$", entry);
+        Assert.Matches("^SimpleBuildMode local_u7_[0-9a-f-]{36}$", entry);
         var id = entry.Split(' ')[1];
         Assert.True(File.Exists(Path.Combine(BackendObject.Instance.saveDataPath, "DBrooms", id + ".kelvra")));
     }
@@ -208,7 +214,7 @@ public sealed class WebProtocolTests : IDisposable
         Assert.Equal((id, source), (GameStatic.deeplinkId, GameStatic.PreviousScene));
         Assert.Equal(WebInterface.ScreenState.Scan, Bridge.LastOpenedState);
         f.Host.StepSeconds(0.6f);
-        Assert.Equal(["OpenScanner"], Entries);
+        Assert.Single(Entries, e => e.StartsWith(KvxInterface.ScannerScene, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -73,10 +73,19 @@ public sealed partial class Backend
         else onComplete?.Invoke(record);
     }
 
-    private string RecordFilePath(string? projectID)
+    private string RecordFilePath(string? projectID) =>
+        LocalRecordPath(projectID) ?? throw new UnsafePathException($"'{Shortened(projectID)}' is not a project id.");
+
+    /// <summary>
+    /// The cached record file of a project id, or null for a text that is no id. A classic guest id ("local:abc")
+    /// is written in its file-name form ("local=abc.kelvra"), as the classic editor keeps it.
+    /// </summary>
+    public string? LocalRecordPath(string? projectID)
     {
-        if (!SafePath.IsProjectId(projectID)) throw new UnsafePathException($"'{Shortened(projectID)}' is not a project id.");
-        return SafePath.Under(saveDataPath, "DBrooms", projectID + ".kelvra");
+        string? name = SafePath.IsProjectId(projectID) ? projectID
+            : SafePath.IsClassicProjectId(projectID) ? SafePath.ClassicFileName(projectID!)
+            : null;
+        return name == null ? null : SafePath.Under(saveDataPath, "DBrooms", name + ".kelvra");
     }
 
     private static string Shortened(string? text) => text is null ? "" : text.Length <= 64 ? text : text[..64] + "...";

@@ -4,7 +4,7 @@ using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Studio.UI.EditorImportCustomComponent;
-using Kelvra.UI.Popups;
+using PersonalLibraryScene = Kelvra.Studio.PersonalLibraryScene;
 using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.UI.Studio;
@@ -64,16 +64,9 @@ public static class EditorImportModelMenuLayout
         icon.anchoredPosition = new Vector2(0f, -8f);
         entry.IconImage = icon.gameObject.AddComponent<Image>();
         entry.IconImage.preserveAspect = true;
-        var spinner = Element("Spinner", root, new Vector2(36f, 36f));
-        Anchor(spinner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        spinner.anchoredPosition = new Vector2(0f, -58f);
-        var ring = spinner.gameObject.AddComponent<Image>();
-        ring.sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
-        ring.color = Accent;
-        spinner.gameObject.AddComponent<Spinner>();
-        entry.spinner = spinner.gameObject;
-        entry.displayNameLabel = Line(root, "Name", 16f, LightText, -116f);
-        entry.uploadTimeLabel = Line(root, "Uploaded", 13f, MutedText, -140f);
+        entry.spinner = PersonalLibraryScene.TileSpinner(root, 36f, -58f);
+        entry.displayNameLabel = PersonalLibraryScene.Line(root, "Name", 16f, LightText, -116f, 140f);
+        entry.uploadTimeLabel = PersonalLibraryScene.Line(root, "Uploaded", 13f, MutedText, -140f, 140f);
         var download = PillButton(root, "DownloadButton", "Get", Accent, LightText, 56f);
         var rt = (RectTransform)download.transform;
         Anchor(rt, Vector2.One, Vector2.One, Vector2.One);
@@ -82,15 +75,5 @@ public static class EditorImportModelMenuLayout
         entry.DownloadButton = download;
         root.gameObject.SetActive(false);
         return entry;
-    }
-
-    static Text Line(Transform parent, string name, float size, Color colour, float y)
-    {
-        var label = Label(parent, name, "", size, colour);
-        var rt = label.rectTransform;
-        Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rt.sizeDelta = new Vector2(140f, size * 1.4f);
-        rt.anchoredPosition = new Vector2(0f, y);
-        return label;
     }
 }

@@ -180,27 +180,8 @@ public static class ImportModelSceneLayout
         menu.horizontalDial = WidgetLayouts.Dial(panel, new Vector2(10f, 510f), 330f);
         menu.horizontalDial.Value = 1f;
 
-        var axes = Hidden<ThreeAxisPanel>(panel, "Rotation");
-        Place(axes.transform, panel, 10, 400, 330, 100);
-        axes.CustomSuffix = "°";
-        (axes.xSlider, axes.xInput) = Axis(axes.transform, 66);
-        (axes.ySlider, axes.yInput) = Axis(axes.transform, 33);
-        (axes.zSlider, axes.zInput) = Axis(axes.transform, 0);
-        foreach (var (slider, input) in new[] { (axes.xSlider, axes.xInput), (axes.ySlider, axes.yInput), (axes.zSlider, axes.zInput) })
-        {
-            ((RectTransform)slider.transform).sizeDelta = new Vector2(220f, 20f);
-            Place(input.transform, axes.transform, 230, ((RectTransform)input.transform).anchoredPosition.Y, 100, 30);
-        }
-        axes.gameObject.SetActive(true);
-        menu.rotationPanel = axes;
-
-        var info = Hidden<InfoDataPanel>(panel, "Info");
-        Place(info.transform, panel, 10, 300, 330, 90);
-        info.vertCountText = Label(info.transform, 0, 60, 330, 28, "");
-        info.trisCountText = Label(info.transform, 0, 30, 330, 28, "");
-        info.byteCountText = Label(info.transform, 0, 0, 330, 28, "");
-        info.gameObject.SetActive(true);
-        menu.infoDataPanel = info;
+        menu.rotationPanel = RotationPanel(panel, 10, 400, 330);
+        menu.infoDataPanel = InfoPanel(panel, 10, 300);
 
         var raw = Place(DefaultControls.CreateRawImage(panel).transform, panel, 10, 160, IconSize, IconSize).GetComponent<RawImage>()!;
         raw.name = "Live Icon";

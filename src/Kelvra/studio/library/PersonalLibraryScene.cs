@@ -119,14 +119,7 @@ public static class PersonalLibraryScene
         noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
         Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
         tile.noImage = noImage.gameObject;
-        var spinner = Element("Spinner", contentRect, new Vector2(40f, 40f));
-        Anchor(spinner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        spinner.anchoredPosition = new Vector2(0f, -80f);
-        var ring = spinner.gameObject.AddComponent<Image>();
-        ring.sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
-        ring.color = Accent;
-        spinner.gameObject.AddComponent<Spinner>();
-        tile.loadingSpinner = spinner.gameObject;
+        tile.loadingSpinner = TileSpinner(contentRect, 40f, -80f);
 
         tile.projectNameText = Line(contentRect, "Name", 20f, LightText, -162f);
         tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f);
@@ -158,12 +151,26 @@ public static class PersonalLibraryScene
         return tile;
     }
 
-    static Text Line(Transform parent, string name, float size, Color colour, float y)
+    /// <summary>A turning ring of <paramref name="size"/>, centred <paramref name="y"/> below the top of a tile.</summary>
+    internal static GameObject TileSpinner(Transform parent, float size, float y)
+    {
+        var spinner = Element("Spinner", parent, new Vector2(size, size));
+        Anchor(spinner, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        spinner.anchoredPosition = new Vector2(0f, y);
+        var ring = spinner.gameObject.AddComponent<Image>();
+        ring.sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
+        ring.color = Accent;
+        spinner.gameObject.AddComponent<Spinner>();
+        return spinner.gameObject;
+    }
+
+    /// <summary>A centred line of text whose top is <paramref name="y"/> below the top of a tile.</summary>
+    internal static Text Line(Transform parent, string name, float size, Color colour, float y, float width = 250f)
     {
         var label = Label(parent, name, "", size, colour);
         var rt = label.rectTransform;
         Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rt.sizeDelta = new Vector2(250f, size * 1.4f);
+        rt.sizeDelta = new Vector2(width, size * 1.4f);
         rt.anchoredPosition = new Vector2(0f, y);
         return label;
     }

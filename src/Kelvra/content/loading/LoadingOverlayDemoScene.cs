@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame.Events;
+
+namespace Kelvra.Content;
+
+/// <summary>
+/// Developer scene "LoadingOverlayDemo": the project loading overlay over a small scene with one cube; at frame 20 it
+/// hears that item 2 of 3 ("Red Chair") is being placed while a preview asset is pending, so it reads "Placing 2 of 4".
+/// The developer cache key is in the scene too.
+/// </summary>
+public static class LoadingOverlayDemoScene
+{
+    public const string Name = "LoadingOverlayDemo";
+
+    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+
+    /// <summary>Builds the overlay (panel, counter, item name, back button) on a new canvas.</summary>
+    public static LoadingProject BuildOverlay()
+    {
+        var canvas = DefaultControls.CreateCanvas("Loading Canvas", new Vector2(1280f, 720f), sortingOrder: 10).transform;
+        var panel = DefaultControls.CreatePanel(canvas);
+        panel.name = "LoadingPanel";
+        panel.GetComponent<Image>()!.color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        var counter = DefaultControls.CreateText(panel.transform, "", 28f).GetComponent<Text>()!;
+        counter.alignment = TextAnchor.MiddleCenter;
+        ((RectTransform)counter.transform).sizeDelta = new Vector2(600f, 48f);
+        counter.color = Color.white;
+        var item = DefaultControls.CreateText(panel.transform, "", 20f).GetComponent<Text>()!;
+        item.alignment = TextAnchor.MiddleCenter;
+        ((RectTransform)item.transform).anchoredPosition = new Vector2(0f, -48f);
+        ((RectTransform)item.transform).sizeDelta = new Vector2(600f, 36f);
+        item.color = Color.white;
+        var back = DefaultControls.CreateButton(panel.transform, "Back");
+        ((RectTransform)back.transform).anchoredPosition = new Vector2(0f, -140f);
+        var overlay = canvas.gameObject.AddComponent<LoadingProject>();
+        overlay.loadingPanel = panel;
+        overlay.progressPlacingObject = counter;
+        overlay.nameObject = item;
+        back.GetComponent<Button>()!.onClick.AddListener(overlay.BackButton);
+        return overlay;
+    }
+
+    static void Build()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.localPosition = new Vector3(0f, 1f, -4f);
+        new GameObject("Light").AddComponent<Light>().type = LightType.Directional;
+        GameObject.CreatePrimitive(PrimitiveType.Cube).name = "Item";
+        BuildOverlay();
+        new GameObject("Cache Key").AddComponent<ClearCacheAsset>();
+        new GameObject("Demo Driver").AddComponent<Driver>();
+    }
+
+    sealed class Driver : Behaviour
+    {
+        int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 20) return;
+            Preferences.SetString(LoadingProject.PreviewAssetKey, "demo");
+            EventManager.Instance.Raise(new ProjectEvents.PlacingObjectProgress("Red Chair", 2, 3));
+        }
+
+        protected override void OnDestroy() => Preferences.DeleteKey(LoadingProject.PreviewAssetKey);
+    }
+}

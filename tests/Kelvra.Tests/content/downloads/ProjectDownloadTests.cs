@@ -1,0 +1,228 @@
+using Kelvra.Content;
+using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using Kelvra.Testing;
+using Kelvra.Tests.Frame;
+using Kelvra.UI.Popups;
+using BackendObject = Kelvra.Backend.Core.Backend;
+
+namespace Kelvra.Tests.Content.Downloads;
+
+/// <summary>The project download for viewing against a loopback record service and storage, and offline.</summary>
+public sealed class ProjectDownloadTests : AppTestBase
+{
+    const string Record = "/rest/api/v2/creations/p1";
+    const string First = "/first/UserProject/h1/p1/p1.kvxs";
+    const string Second = "/second/UserProject/h1/p1/p1.kvxs";
+    const string DownloadRequest = "/functions/v2/download";
+
+    readonly LoopbackHttpServer server = new();
+    readonly BackendObject backend;
+    readonly ProjectDownloader downloader;
+    readonly List<string> opened = [];
+    ServicesSetting? services;
+
+    public ProjectDownloadTests()
+    {
+        AppRegistration.RegisterAll();
+        GameStatic.SetDefaults();
+        backend = BackendObject.Instance;
+        backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
+        backend.Config.SetDjangoAPIAddress(server.Url("rest"));
+        GameStatic.dynamicStorageServerPath = server.Url("first/");
+        GameStatic.storageServerPathDigitalOcean = server.Url("second/");
+        GameStatic.backendFunctionsUrl = server.Url("functions");
+        GameStatic.NextScene = "CreationViewer";
+        downloader = new GameObject("Project Downloader").AddComponent<ProjectDownloader>();
+        downloader.connectionErrorPanel = new GameObject("connection error");
+        downloader.korvProjectPanel = new GameObject("studio project");
+        EventManager.Instance.AddListener<ProjectEvents.OpenProject>(e => opened.Add(e.projectID));
+    }
+
+    public override void Dispose()
+    {
+        services?.Dispose();
+        server.Dispose();
+        GameStatic.SetDefaults();
+        base.Dispose();
+    }
+
+    void Live() => services = ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
+
+    static byte[] ProjectBytes(string projectId, string hostId)
+    {
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = projectId;
+        data.metadata.hostId = hostId;
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
+        var path = Path.Combine(Application.persistentDataPath, "tmp-" + Guid.NewGuid().ToString("N") + ".kvxs");
+        KvxsLoader.CreateKvxs(1, data, path);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        return bytes;
+    }
+
+    string Stored(string id) => Path.Combine(backend.saveDataPath, "Creations", id, id + ".kvxs");
+
+    void ServeRecord(string buildMode = "1") =>
+        server.Respond(Record, LoopbackResponse.Text("{\"ID\":\"p1\",\"HostID\":\"h1\",\"BuildMode\":\"" + buildMode + "\"}", 200, "application/json"));
+
+    static PopupMessage? ShownPopup() =>
+        EngineObject.FindObjectsOfType<PopupMessage>(true).FirstOrDefault(p => p.gameObject.activeInHierarchy);
+
+    string[] Files() => Directory.Exists(backend.saveDataPath)
+        ? Directory.GetFileSystemEntries(backend.saveDataPath, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray()
+        : [];
+
+    int RequestsTo(string path) => server.Requests.Count(r => r.Path == path);
+
+    void RunUntilOpenedOrPopup() =>
+        Assert.True(Host.StepUntilReal(() => opened.Count > 0 || ShownPopup() != null || downloader.korvProjectPanel!.activeSelf, TimeSpan.FromSeconds(30)));
+
+    [Fact]
+    public void Offline_the_asked_project_opens_a_frame_later_without_a_request()
+    {
+        EventManager.Instance.Raise(new ProjectEvents.LoadProject("p1"));
+        Assert.Empty(opened);
+        Host.Step();
+        Host.Step();
+        Assert.Equal(["p1"], opened);
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bad_project_id_takes_the_failure_road_and_writes_nothing(bool live)
+    {
+        if (live) Live();
+        var before = Files();
+
+        downloader.LoadProject("../x");
+        Host.StepFrames(3);
+
+        Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        Assert.Empty(opened);
+        Assert.Empty(server.Requests);
+        Assert.Equal(before, Files());
+    }
+
+    public enum Answer { Project, NotFound, Refused }
+
+    public static TheoryData<string, Answer, Answer, bool, bool> Sources => new()
+    {
+        // row, first source, second source, local copy, opened (else the failure popup)
+        { "first source", Answer.Project, Answer.NotFound, false, true },
+        { "first 404, second", Answer.NotFound, Answer.Project, false, true },
+        { "both 404, local copy", Answer.NotFound, Answer.NotFound, true, true },
+        { "both 404, nothing", Answer.NotFound, Answer.NotFound, false, false },
+        { "refused twice", Answer.NotFound, Answer.Refused, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_project_file_comes_from_the_first_source_that_has_it(string row, Answer first, Answer second, bool local, bool opens)
+    {
+        Live();
+        ServeRecord();
+        var project = ProjectBytes("p1", "h1");
+        LoopbackResponse Of(Answer a) => a switch
+        {
+            Answer.Project => LoopbackResponse.Bytes(project),
+            Answer.Refused => LoopbackResponse.Text("<Error><Code>AccessDenied</Code></Error>"),
+            _ => LoopbackResponse.WithStatus(404),
+        };
+        server.Respond(First, Of(first));
+        server.Respond(Second, Of(second));
+        server.Respond(DownloadRequest, LoopbackResponse.Text("ok"));
+        if (local)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Stored("p1"))!);
+            File.WriteAllBytes(Stored("p1"), project);
+        }
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.True(opens == (opened.Count == 1), row);
+        if (opens) Assert.Equal("p1", opened[0]);
+        else Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        if (first == Answer.Project || second == Answer.Project)
+        {
+            Assert.True(File.Exists(Stored("p1")));
+            KvxsLoader.OpenKvxs(File.ReadAllBytes(Stored("p1")), d => Assert.Equal("p1", d.metadata!.projectId), e => Assert.Fail(e));
+        }
+        Assert.Equal(second == Answer.Refused ? 1 : 0, RequestsTo(DownloadRequest));
+        if (second == Answer.Refused)
+        {
+            Assert.Equal("filename=h1%2Fp1%2Fp1.kvxs", server.Requests.Single(r => r.Path == DownloadRequest).BodyText);
+            Assert.Equal(2, RequestsTo(Second));
+        }
+    }
+
+    [Fact]
+    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload()
+    {
+        Live();
+        ServeRecord();
+        server.Respond(First, LoopbackResponse.Bytes("not a project"u8.ToArray()));
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.True(downloader.connectionErrorPanel!.activeSelf);
+        var popup = ShownPopup()!;
+        Assert.Equal("Reload", popup.buttons[0].GetComponentInChildren<Kelvra.Engine.UI.Text>()!.text);
+        Assert.False(File.Exists(Stored("p1")));
+        Assert.Empty(opened);
+    }
+
+    [Fact]
+    public void An_id_with_a_query_asks_nothing_and_opens_the_device_copy()
+    {
+        Live();
+        Directory.CreateDirectory(Path.GetDirectoryName(Stored("p1"))!);
+        File.WriteAllBytes(Stored("p1"), ProjectBytes("p1", "h1"));
+
+        downloader.LoadProject("p1?x=1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void Bound_for_the_scanner_the_project_opens_about_a_second_later_with_nothing_fetched()
+    {
+        Live();
+        GameStatic.NextScene = ProjectDownloader.ScannerScene;
+
+        EventManager.Instance.Raise(new ProjectEvents.LoadProject("p1"));
+        Host.StepSeconds(0.9f);
+        Assert.Empty(opened);
+        Host.StepSeconds(0.2f);
+
+        Assert.Single(opened);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void A_studio_project_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing()
+    {
+        Live();
+        ServeRecord("2");
+        GameStatic.NextScene = "SimpleBuildMode";
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.True(downloader.korvProjectPanel!.activeSelf);
+        Host.StepFrames(5);
+        Assert.Empty(opened);
+        Assert.Equal(0, RequestsTo(First));
+    }
+}
