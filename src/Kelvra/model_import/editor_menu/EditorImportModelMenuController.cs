@@ -45,6 +45,8 @@ public class EditorImportModelMenuController : MenuController
     [NonSerialized] KorvDataState? dataState;
     [NonSerialized] ModelSceneDataHolder? modelSceneDataHolder;
     [NonSerialized] bool sceneHandlersRegistered;
+    // The import dialog this menu last used; its listeners go with the menu.
+    [NonSerialized] Kelvra.Studio.CustomComponentConfirmation? confirmation;
 
     [Inject]
     public void Construct(CustomComponentController customComponentController, IKelvraAPI kelvraAPI, KorvDataState dataState, ModelSceneDataHolder modelSceneDataHolder)
@@ -91,7 +93,7 @@ public class EditorImportModelMenuController : MenuController
     protected override void OnDestroy()
     {
         UnregisterSceneHandlers();
-        if (WidgetProxy.Root is { } root && root.componentConfirmation.IsAlive()) root.componentConfirmation!.ClearListeners();
+        if (confirmation.IsAlive()) confirmation!.ClearListeners();
     }
 
     public override void OnOpen(bool isImmediate)
@@ -215,8 +217,8 @@ public class EditorImportModelMenuController : MenuController
     {
         if (dataState != null) dataState.isBatchUpload = false;
         var root = WidgetProxy.Root;
-        root.InitComponentConfirmation([customComponentController!, kelvraAPI!], dataState, modelSceneDataHolder);
-        root.GetCompConfirmation().ShowOpenFile(null, true, openedModel =>
+        confirmation = root.InitComponentConfirmation([customComponentController!, kelvraAPI!], dataState, modelSceneDataHolder);
+        confirmation.ShowOpenFile(null, true, openedModel =>
         {
             // The first look's copy goes: the import scene imports the file again.
             if (openedModel.Parent.IsAlive()) Destroy(openedModel.Parent!);
