@@ -85,6 +85,7 @@ public static class AppRegistration
         EditorUI.SimpleBuild.SimpleBuildModeScene.Register();
         EditorUI.Classic.ClassicMenuScene.Register();
         ClassicEditor.ClassicEditorAssets.Register();
+        Studio.Library.Drawer.CustomComponentButton.Register();
         ClassicEditor.MainScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();

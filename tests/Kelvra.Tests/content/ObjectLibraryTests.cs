@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvra.Content;
+using Kelvra.Content.Drawer;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;

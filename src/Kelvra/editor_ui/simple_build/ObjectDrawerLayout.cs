@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kelvra.Content;
+using Kelvra.Content.Drawer;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
@@ -31,22 +31,29 @@ public static class ObjectDrawerLayout
         library.categoryLabel = Label(row, "Title", "Objects", 22f, TextColor);
         library.categoryLabel.gameObject.AddComponent<LayoutElement>().preferredWidth = 200f;
         library.recentObjectButton = Btn(row, "Recent", 120f);
-        var categories = Element("Categories", row, new Vector2(340f, 50f));
-        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 340f;
+        var categories = Element("Categories", row, new Vector2(370f, 50f));
+        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 370f;
         var categoryRow = categories.gameObject.AddComponent<HorizontalLayoutGroup>();
         categoryRow.spacing = 10f;
         categoryRow.childControlWidth = false;
         categoryRow.childForceExpandWidth = false;
         library.categoriesParent = categories;
-        library.categoryPrefab = Btn(drawer, "Category", 160f);
+        library.categoryPrefab = Btn(drawer, "Category", 116f);
         library.categoryPrefab.gameObject.SetActive(false);
+        // Under the chosen category; outside the row's layout, drawn last.
+        var indicator = Element("SelectedCategory", categories, new Vector2(96f, 4f));
+        Anchor(indicator, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 1f));
+        indicator.anchoredPosition = new Vector2(58f, -52f);
+        indicator.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        indicator.gameObject.AddComponent<Image>().color = Accent;
+        library.selectedCategoryIndicator = indicator;
         library.clearRecentObjectsButton = Btn(row, "Clear", 100f);
         menu.hideButton = Btn(row, "Close", 110f);
 
         var grid = Element("Objects", drawer, Vector2.Zero);
         Anchor(grid, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f));
         grid.offsetMin = new Vector2(16f, 44f);
-        grid.offsetMax = new Vector2(-16f, -70f);
+        grid.offsetMax = new Vector2(-16f, -112f);
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = library.cellSize;
         layout.spacing = new Vector2(10f, 10f);
@@ -55,6 +62,24 @@ public static class ObjectDrawerLayout
         Anchor(empty.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         empty.rectTransform.sizeDelta = new Vector2(500f, 30f);
         library.historyEmptyIndicator = empty.gameObject;
+        var hint = Label(drawer, "NoCustomObjects", "Custom 3D objects you make in the studio show up here", 18f, MutedText);
+        Anchor(hint.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        hint.rectTransform.sizeDelta = new Vector2(600f, 30f);
+        hint.gameObject.SetActive(false);
+        library.noCustomObjectInstruction = hint.gameObject;
+        var spinner = Label(drawer, "Loading", "Loading…", 18f, MutedText);
+        Anchor(spinner.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        spinner.rectTransform.anchoredPosition = new Vector2(0f, -40f);
+        spinner.rectTransform.sizeDelta = new Vector2(300f, 30f);
+        spinner.gameObject.SetActive(false);
+        library.LoadingSpinner = spinner.gameObject;
+
+        var search = Input(drawer, "Search", "Search objects", 320f);
+        Anchor((RectTransform)search.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        ((RectTransform)search.transform).anchoredPosition = new Vector2(16f, -70f);
+        var searchBar = drawer.gameObject.AddComponent<ObjectLibrarySearchBar>();
+        searchBar.textInput = search;
+        searchBar.componentsHolder = grid;
 
         // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
         (menu.webLibraryController, menu.expandImage) = SimpleBuildModeScene.LibrarySheet(drawer, 40f, Vector2.Zero, new Vector2(1f, 0f),

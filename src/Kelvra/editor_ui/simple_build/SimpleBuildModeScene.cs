@@ -36,6 +36,7 @@ public static class SimpleBuildModeScene
         SceneManager.RegisterScene(SimpleBuildDemo.Name, _ => SimpleBuildDemo.Build(Build()));
         SceneManager.RegisterScene(ProjectMenuDemo.Name, _ => ProjectMenuDemo.Build(Build()));
         SceneManager.RegisterScene(AnnotationMenuDemo.Name, _ => AnnotationMenuDemo.Build(Build()));
+        SceneManager.RegisterScene(ObjectDrawerDemo.Name, _ => ObjectDrawerDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built editor.</summary>

@@ -1,4 +1,5 @@
 using Kelvra.Content;
+using Kelvra.Content.Drawer;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
