@@ -181,6 +181,16 @@ public class CompositionTests : AppTestBase
     }
 
     [Fact]
+    public void The_shipped_studio_starts_windowed_even_after_a_full_screen_run()
+    {
+        Screen.fullScreen = true;
+        Injection.InstallApp(ShippedComposition.AppInstallers());
+        Host.Step();
+        Assert.NotNull(EngineObject.FindFirstObjectByType<AppWindowController>());
+        Assert.False(Screen.fullScreen);
+    }
+
+    [Fact]
     public void Under_the_live_setting_the_studio_installer_binds_the_live_library_clients()
     {
         using var live = ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);

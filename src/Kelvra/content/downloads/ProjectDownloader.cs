@@ -18,7 +18,7 @@ namespace Kelvra.Content;
 /// opens, or the user is told it cannot be opened. Offline (the shipped build) nothing is downloaded: the asked
 /// project opens a frame later from the device. One in the loading scene, one on each detected marker. Main thread.
 /// </summary>
-public class ProjectDownloader : Behaviour
+public partial class ProjectDownloader : Behaviour
 {
     public const string FailedText = "Project failed to open or project does not exists";
     public const string ScannerScene = "ARMarkerScan";
@@ -318,12 +318,6 @@ public class ProjectDownloader : Behaviour
         if (!this.IsAlive()) return;
         initialProgress?.SetActive(false);
         StartCoroutine(downloadListObject(data));
-    }
-
-    /// <summary>The asset fetch of the opened project; ends with the open step.</summary>
-    public IEnumerator downloadListObject(KvxsLoader.KVXSData projectData)
-    {
-        yield return OpenProject();
     }
 
     /// <summary>The failure road: the device copy opens when there is one, else the user is told.</summary>

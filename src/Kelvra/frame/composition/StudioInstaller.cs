@@ -7,7 +7,7 @@ namespace Kelvra.Frame;
 /// <summary>
 /// The studio's app-wide bindings beside the phone shell's (<see cref="ProjectInstaller"/> keeps the main and
 /// marker clients): the shared studio state, the device's project service, the library clients the services
-/// setting picks, the import holder and the live-version check.
+/// setting picks, the import holder, the live-version check and the windowed start.
 /// </summary>
 public sealed class StudioInstaller : Installer
 {
@@ -29,5 +29,7 @@ public sealed class StudioInstaller : Installer
         }
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
         container.Bind<LiveVersionChecker>().FromNewComponentOnNewGameObject<LiveVersionChecker>().AsSingle().NonLazy();
+        // The studio is a windowed desktop app, whatever an earlier run stored.
+        container.Bind<AppWindowController>().FromNewComponentOnNewGameObject<AppWindowController>().AsSingle().NonLazy();
     }
 }

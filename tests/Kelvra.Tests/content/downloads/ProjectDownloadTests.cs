@@ -53,9 +53,10 @@ public sealed class ProjectDownloadTests : AppTestBase
 
     void Live() => services = ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
 
-    static byte[] ProjectBytes(string projectId, string hostId)
+    static byte[] ProjectBytes(string projectId, string hostId, List<string>? objects = null)
     {
         var data = new KvxsLoader.KVXSData();
+        if (objects is not null) data.objectList = new KvxsLoader.ObjectList { objects = objects };
         data.metadata!.projectId = projectId;
         data.metadata.hostId = hostId;
         data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
@@ -224,5 +225,61 @@ public sealed class ProjectDownloadTests : AppTestBase
         Host.StepFrames(5);
         Assert.Empty(opened);
         Assert.Equal(0, RequestsTo(First));
+    }
+
+    [Fact]
+    public void Missing_library_objects_are_fetched_once_in_their_current_or_previous_form_and_a_second_opening_fetches_nothing()
+    {
+        Live();
+        ServeRecord();
+        backend.pathPlatform = "linux";
+        const string chairNow = "/first/assets-2020-12-28/web/lib/01_lib_01_chair.kvx";
+        const string lampNow = "/first/assets-2020-12-28/web/lib/01_lib_01_lamp.kvx";
+        const string lampBefore = "/first/asset-engine2021-140722/linux/lib/01_lib_01_lamp.kelvra";
+        server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1",
+            ["01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_basicgeometry_01_cube_id003", "01_lib_01_table", "01_lib_01_chair_id004", "01_.._01_x_id5"])));
+        server.Respond(chairNow, LoopbackResponse.Bytes([1, 2, 3]));
+        server.Respond(lampBefore, LoopbackResponse.Bytes([4, 5]));
+        Directory.CreateDirectory(backend.saveDataPath);
+        File.WriteAllText(Path.Combine(backend.saveDataPath, "AssetBundleUpdateData.kelvra"), "{\"01_lib_01_lamp\":7}");
+        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        var closeButtons = 0;
+        EventManager.Instance.AddListener<ProjectEvents.ShowCloseButton>(_ => closeButtons++);
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Equal(1, closeButtons);
+        Assert.Equal("Downloading 2 of 2", downloader.assetCounter.text);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "UserComponents", "lib", "01_lib_01_chair.kvx")));
+        Assert.Equal([4, 5], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "linux", "lib", "01_lib_01_lamp.kelvra")));
+        Assert.Equal("{\"01_lib_01_lamp\":7}", File.ReadAllText(Path.Combine(backend.saveDataPath, "CurrentAssetBundleUpdateData.kelvra")));
+        Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
+        Assert.Equal(5, server.Requests.Count); // record, project file, three asset requests, no more
+
+        opened.Clear();
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+        Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
+        Assert.Equal(1, closeButtons);
+    }
+
+    [Fact]
+    public void A_corrupt_installed_stamp_file_is_left_as_it_was()
+    {
+        Live();
+        ServeRecord();
+        server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", ["01_lib_01_lamp_id002"])));
+        server.Respond("/first/asset-engine2021-140722/" + backend.pathPlatform + "/lib/01_lib_01_lamp.kelvra", LoopbackResponse.Bytes([4]));
+        Directory.CreateDirectory(backend.saveDataPath);
+        var installed = Path.Combine(backend.saveDataPath, "CurrentAssetBundleUpdateData.kelvra");
+        File.WriteAllText(installed, "{not json");
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Equal("{not json", File.ReadAllText(installed));
     }
 }

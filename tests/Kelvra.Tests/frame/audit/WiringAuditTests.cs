@@ -241,7 +241,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.SkyColorHistory",
         "Kelvra.SceneContent.SkyboxColor",
         // App-wide services and studio-shell helpers the start scene does not add.
-        "Kelvra.Frame.AppWindowController",
         "Kelvra.Frame.AsyncProcessor",
         "Kelvra.Frame.CameraFollow",
         "Kelvra.Frame.CameraRotate",
