@@ -48,6 +48,9 @@ public partial class EasyARMarkerLoader : Behaviour
     [NonSerialized] string exclusiveContentId = "";
     [NonSerialized] bool listening;
 
+    /// <summary>The scene's scan screen state, handed to every content loader.</summary>
+    [Inject, NonSerialized] public AssetLoaderQueue? assetLoaderQueue;
+
     [Inject]
     public void Construct(SceneProjectDataManager dataManager) => this.dataManager = dataManager;
 
@@ -314,6 +317,7 @@ public partial class EasyARMarkerLoader : Behaviour
         var loaderObject = Instantiate(template, target.transform);
         var loader = loaderObject.GetComponent<MarkerLoader>() ?? loaderObject.AddComponent<MarkerLoader>();
         loader._markerData = marker;
+        loader.assetLoaderQueue = assetLoaderQueue;
         if (target.GetComponent<EasyARImageTargetController>() is { } controller) controller.markerLoader = loader;
         loaderObject.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
         loaderObject.transform.localPosition = Vector3.Zero;

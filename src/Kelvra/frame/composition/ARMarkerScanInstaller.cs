@@ -27,6 +27,7 @@ public sealed class ARMarkerScanInstaller : KelvraSceneInstaller
     public SceneProjectDataManager? sceneProjectDataManager;
     public ComponentTracker? componentTracker;
     public CustomComponentController? customComponentController;
+    public AssetLoaderQueue? assetLoaderQueue;
 
     public override void InstallBindings(DependencyContainer container)
     {
@@ -44,6 +45,7 @@ public sealed class ARMarkerScanInstaller : KelvraSceneInstaller
         Instance(container, sceneProjectDataManager);
         Instance(container, componentTracker);
         Instance(container, customComponentController);
+        Instance(container, assetLoaderQueue);
         container.Bind<InteractionMachine>().FromComponentInScene().AsSingle();
     }
 }

@@ -275,6 +275,30 @@ public sealed class ImportModelMenuControlsTests : ImportMenuTestBase
         Assert.Equal("mymodelv2final", menu.fileNameInput.text);
         Assert.Equal("mymodelv2final" + ImportModelMenuController.PENCIL_SPRITE, menu.fileNamePreviewText.text);
         Assert.Equal("mymodelv2final", entry.label!.text);
+
+        // Editing ends: the preview shows what was typed (with the pencil) and takes the input's place.
+        menu.fileNamePreviewButton!.onClick.Invoke();
+        menu.fileNameInput.text = "typed";
+        menu.fileNameInput.DeactivateInputField();
+        Assert.Equal("typed" + ImportModelMenuController.PENCIL_SPRITE, menu.fileNamePreviewText.text);
+        Assert.True(menu.fileNamePreviewButton.gameObject.activeSelf);
+        Assert.False(menu.fileNameInput.gameObject.activeSelf);
+
+        // A name set elsewhere on the selected model, or an upload's new component, shows too.
+        model.ComponentName = "renamed";
+        Assert.Equal("renamed", menu.fileNameInput.text);
+        EventManager.Instance.Raise(new StudioEvents.CustomComponentCreated(new ComponentImportModel { ComponentName = "Uploaded" }));
+        Assert.Equal("Uploaded", menu.fileNameInput.text);
+    }
+
+    [Fact]
+    public void An_import_asked_for_by_event_places_the_model_and_builds_its_rows()
+    {
+        var path = File("asked.glb", BoxGlb("asked", Vector3.Zero, Vector3.One));
+        EventManager.Instance.Raise(new StudioEvents.ImportModelEvent(path));
+        Assert.True(Host.StepUntilReal(() => menu.materialScrollView!.GetItems<MaterialItem>().Count == 1, TimeSpan.FromSeconds(60)));
+        Assert.Single(menu.animationScrollView!.GetItems<AnimationItem>());
+        Assert.Equal("asked", menu.fileNameInput!.text);
     }
 
     [Theory]

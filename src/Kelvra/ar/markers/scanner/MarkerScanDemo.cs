@@ -14,12 +14,22 @@ public static class MarkerScanDemo
 {
     public const string Name = "MarkerScanDemo";
     const int Side = 64;
-    static readonly string[] Markers = ["demo_marker_1", "demo_marker_2", "demo_marker_3"];
+    static readonly string[] Markers = [FirstMarker, "demo_marker_2", "demo_marker_3"];
 
-    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+    /// <summary>The first marker's id and picture side, in pixels.</summary>
+    internal const string FirstMarker = "demo_marker_1";
+    internal const int PictureSide = Side;
 
-    static void Build()
+    public static void Register()
     {
+        SceneManager.RegisterScene(Name, _ => Build(pasteFirst: true));
+        MarkerTargetDemo.Register();
+    }
+
+    /// <summary>The endpoint and the scanner; the first marker's picture, pasted into the camera frame when asked.</summary>
+    internal static Color32[] Build(bool pasteFirst)
+    {
+        Color32[] first = [];
         var endpoint = new GameObject("Marker Endpoint").AddComponent<DemoEndpoint>();
         var server = endpoint.server = new LoopbackHttpServer(lifetime: TimeSpan.FromHours(1));
         var list = new ListMarkerData();
@@ -39,7 +49,8 @@ public static class MarkerScanDemo
             list.project_id.Add("demo_project_" + (i + 1));
             list.marker_bundle_id.Add(BackendService.DefaultMarkerBundle);
             list.base_rotation.Add("y");
-            if (i == 0)
+            if (i == 0) first = pixels;
+            if (i == 0 && pasteFirst)
             {
                 var frame = XrSimulation.camera;
                 int side = frame.height / 3;
@@ -49,6 +60,7 @@ public static class MarkerScanDemo
         server.Respond("default/markers", LoopbackResponse.Text(RecordJson.ToJson(list), contentType: "application/json"));
         BackendService.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = server.Url("default/markers");
         MarkerScanScene.Build();
+        return first;
     }
 
     // A framed picture with a coloured block placed by the marker's number, so each marker reads differently.

@@ -72,6 +72,10 @@ public static class MarkerScanScene
         installer.customComponentController = managers.AddComponent<CustomComponentController>();
         managers.AddComponent<InteractionMachine>();
         installer.customMarkerController = managers.AddComponent<CustomMarkerController>();
+        managers.AddComponent<ImageTrackerFrame>();
+        var queue = managers.AddComponent<AssetLoaderQueue>();
+        queue.ColorShader = Shader.Find(SceneContentAssets.ColorShader);
+        installer.assetLoaderQueue = queue;
 
         var scannerObject = new GameObject("EasyARMarkerLoader");
         scannerObject.SetActive(false);
@@ -83,15 +87,54 @@ public static class MarkerScanScene
             target.AddComponent<EasyARImageTargetController>().Type = EasyARImageTargetController.PathKind.Absolute;
             return target;
         });
-        BuildScreen(scanner);
+        BuildScreen(scanner, queue, managers);
         managers.SetActive(true);
         scannerObject.SetActive(true);
         return scanner;
     }
 
-    static void BuildScreen(EasyARMarkerLoader scanner)
+    static void BuildScreen(EasyARMarkerLoader scanner, AssetLoaderQueue queue, GameObject managers)
     {
         var canvas = DefaultControls.CreateCanvas("Scanner Canvas", Reference, sortingOrder: 5).transform;
+
+        // The screen holder of an object overlay: content lifted off a lost marker sits in front of the camera.
+        var popUp = new GameObject("PopUpParent") { tag = AssetLoaderQueue.PopUpParentTag };
+        popUp.transform.position = new Vector3(0f, 0f, 2f);
+        var holder = new GameObject("OverlayHolder");
+        holder.transform.SetParent(popUp.transform, false);
+        holder.SetActive(false);
+        queue.overlayObjectParent = holder;
+
+        var menu = Element("MenuScan", canvas, new Vector2(360f, 48f));
+        Anchor(menu, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        menu.anchoredPosition = new Vector2(24f, -24f);
+        var status = Element("StatusDownload", menu, new Vector2(360f, 48f));
+        Card(status, PanelColor, 24f, false);
+        queue.statusDownload = Label(status, "StatusText", "", 18f, LightText);
+        Stretch(queue.statusDownload.rectTransform);
+        queue.menuScan = menu.gameObject;
+
+        var custom = Element("CustomMarkerPanel", canvas, new Vector2(1f, 1f));
+        queue.canvasGroupCustomMarkerPanel = custom.gameObject.AddComponent<CanvasGroup>();
+
+        var active = Element("OnMarkerActivePanel", canvas, new Vector2(300f, 40f));
+        Anchor(active, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        active.anchoredPosition = new Vector2(24f, -24f);
+        Card(active, PanelColor, 20f, false);
+        Stretch(Label(active, "Text", "Marker found", 18f, LightText).rectTransform);
+        active.gameObject.SetActive(false);
+        queue.OnMarkerActivePanel = active.gameObject;
+
+        var capture = PillButton(canvas, "CaptureButton", "Capture", Accent, LightText, 150f);
+        Corner((RectTransform)capture.transform, new Vector2(0f, 0f), new Vector2(24f, 24f));
+        capture.gameObject.SetActive(false);
+        queue.captureButton = capture.gameObject;
+
+        var closeOverlay = PillButton(canvas, "CloseOverlayButton", "Back to marker", Accent, LightText, 200f);
+        Corner((RectTransform)closeOverlay.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f));
+        closeOverlay.onClick.AddListener(queue.HideOverlayButton);
+        closeOverlay.gameObject.SetActive(false);
+        queue.closeButtonOverlayObject = closeOverlay.gameObject;
 
         var record = Element("CaptureControls", canvas, new Vector2(340f, 56f));
         Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
@@ -104,6 +147,7 @@ public static class MarkerScanScene
         Corner((RectTransform)reset.transform, new Vector2(1f, 0f), new Vector2(-24f, 24f));
         reset.gameObject.SetActive(false);
         scanner.resetARButton = reset;
+        managers.AddComponent<EasyARUIController>().ResetARBBtn = reset.gameObject;
 
         var layout = Element("SetupLayoutMarkerPanel", canvas, new Vector2(420f, 180f));
         Anchor(layout, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));

@@ -7,7 +7,7 @@ namespace Kelvra.AR;
 /// <summary>
 /// A marker's content loader: the marker it shows (<see cref="_markerData"/>) and the holder of the project's content
 /// on it (<see cref="assetHolder"/>); it loads a scene's pins under that holder, facing the AR camera. A stand-in
-/// until the marker viewer is built: it does not load the project yet.
+/// until the marker viewer is built: it does not load the project yet, but carries the load state its image target reads.
 /// </summary>
 public class MarkerLoader : Behaviour
 {
@@ -18,6 +18,14 @@ public class MarkerLoader : Behaviour
     public MarkerData? _markerData;
     /// <summary>The holder object of the project's content on the marker.</summary>
     public GameObject? assetHolder;
+    /// <summary>The loading indicator; present while the content has not finished loading.</summary>
+    public GameObject? progressPanel;
+    /// <summary>The last load failed; the next found gets a fresh loader instead.</summary>
+    [NonSerialized] public bool _isLoadDataFailed;
+    /// <summary>The content finished loading.</summary>
+    [NonSerialized] public bool finishedLoadingObject;
+    /// <summary>The scan screen's shared state, given by the scene.</summary>
+    [NonSerialized] public AssetLoaderQueue? assetLoaderQueue;
 
     public void LoadAnnotation(List<AnnotationData> data, Transform holder, Camera arCamera)
     {
