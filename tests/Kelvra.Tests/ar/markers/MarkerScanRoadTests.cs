@@ -2,6 +2,7 @@ using Kelvra.Accounts.Landing;
 using Kelvra.AR;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.Testing;
 using Kelvra.Tests.Accounts;
 
 namespace Kelvra.Tests.AR.Markers;
@@ -28,5 +29,70 @@ public sealed class MarkerScanRoadTests : LandingFixture
         var close = scanner.loadingPanel.transform.parent!.Find("CloseButton")!;
         Click(close);
         Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == "WebInterface", 60));
+    }
+}
+
+/// <summary>The same road with one marker served, its picture then held in front of the simulated camera.</summary>
+public sealed class MarkerFoundRoadTests : LandingFixture
+{
+    readonly Kelvra.Engine.Testing.LoopbackHttpServer server = new();
+
+    public MarkerFoundRoadTests()
+    {
+        Preferences.SetFloat(MarkerFiles.VersionKey, MarkerFiles.CacheVersion);
+        var texture = new Texture2D(16, 16);
+        var pixels = new Color32[256];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = (i % 16) < 6 && i / 16 > 8 ? new Color32(220, 60, 30, 255) : new Color32(240, 240, 240, 255);
+        texture.SetPixels32(pixels);
+        server.Respond("img/road.png", Kelvra.Engine.Testing.LoopbackResponse.Bytes(texture.EncodeToPNG(), "image/png"));
+        var list = new ListMarkerData();
+        list.marker_id.Add("road_marker");
+        list.path.Add(server.Url("img/road.png"));
+        list.create_time.Add("t0");
+        list.update_time.Add("u1");
+        list.title.Add("Road marker");
+        list.project_id.Add("road_project");
+        list.marker_bundle_id.Add("KelvraMarker");
+        list.base_rotation.Add("y");
+        server.Respond("default/markers", Kelvra.Engine.Testing.LoopbackResponse.Text(Kelvra.Frame.Json.RecordJson.ToJson(list), contentType: "application/json"));
+        Kelvra.Backend.Core.Backend.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = server.Url("default/markers");
+        Picture = texture;
+    }
+
+    Texture2D Picture { get; }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void A_marker_held_in_front_of_the_camera_shows_the_found_panel_and_the_capture_button_until_it_leaves()
+    {
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == LandingPageController.SceneName, 60));
+        Host.StepFrames(3);
+        Click(EngineObject.FindFirstObjectByType<LandingPageController>()!.QR!);
+        Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(MarkerScanScene.Name), 120));
+        var queue = EngineObject.FindFirstObjectByType<AssetLoaderQueue>()!;
+        Assert.True(Host.StepUntilReal(() =>
+            EngineObject.FindFirstObjectByType<EasyARImageTargetController>()?.targetImage != null), "the marker was never tracked");
+        Assert.False(queue.captureButton!.activeSelf);
+
+        var camera = Kelvra.Engine.Xr.XrSimulation.camera;
+        camera.Paste("road", Picture, new Kelvra.Engine.Xr.RectInt(camera.width / 3, camera.height / 3, camera.height / 3, camera.height / 3));
+        Host.StepFrames(3);
+        Assert.Equal(["road_marker"], queue.MarkerActive);
+        Assert.True(queue.captureButton.activeSelf);
+        Assert.True(queue.OnMarkerActivePanel!.activeSelf);
+        Assert.False(queue.menuScan!.activeSelf);
+
+        camera.Remove("road");
+        Host.StepFrames(3);
+        Assert.Empty(queue.MarkerActive);
+        Assert.False(queue.captureButton.activeSelf);
+        Assert.True(queue.menuScan.activeSelf);
     }
 }
