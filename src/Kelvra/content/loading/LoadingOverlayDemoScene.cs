@@ -8,7 +8,7 @@ namespace Kelvra.Content;
 /// <summary>
 /// Developer scene "LoadingOverlayDemo": the project loading overlay over a small scene with one cube; at frame 20 it
 /// hears that item 2 of 3 ("Red Chair") is being placed while a preview asset is pending, so it reads "Placing 2 of 4".
-/// The developer cache key is in the scene too.
+/// The developer cache key and the content updater (over the scene's one basic item) are in the scene too.
 /// </summary>
 public static class LoadingOverlayDemoScene
 {
@@ -47,7 +47,11 @@ public static class LoadingOverlayDemoScene
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.transform.localPosition = new Vector3(0f, 1f, -4f);
         new GameObject("Light").AddComponent<Light>().type = LightType.Directional;
-        GameObject.CreatePrimitive(PrimitiveType.Cube).name = "Item";
+        var holder = new GameObject("ObjectHolder").transform;
+        var item = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        item.name = "01_basicgeometry_01_cube_id001";
+        item.transform.SetParent(holder, false);
+        new GameObject("Content Updater").AddComponent<ContentUpdater>().ObjectHolder = holder;
         BuildOverlay();
         new GameObject("Cache Key").AddComponent<ClearCacheAsset>();
         new GameObject("Demo Driver").AddComponent<Driver>();
