@@ -135,7 +135,11 @@ public partial class ObjectLibrary : Behaviour
             image.sprite = picture;
             image.preserveAspect = true;
             image.raycastTarget = false;
-            if (button.GetComponentInChildren<Text>(true) is { } label) label.rectTransform.offsetMin = label.rectTransform.offsetMin with { X = 34f };
+            if (button.GetComponentInChildren<Text>(true) is { } label)
+            {
+                label.rectTransform.offsetMin = label.rectTransform.offsetMin with { X = 34f };
+                label.fontSize = Math.Min(label.fontSize, 13f);
+            }
         }
         return button;
     }

@@ -28,27 +28,25 @@ public static class ObjectDrawerLayout
         Anchor(header, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         var row = Row(header);
         var library = menu.gameObject.AddComponent<ObjectLibrary>();
-        library.categoryLabel = Label(row, "Title", "Objects", 22f, TextColor);
-        library.categoryLabel.gameObject.AddComponent<LayoutElement>().preferredWidth = 200f;
-        library.recentObjectButton = Btn(row, "Recent", 120f);
-        var categories = Element("Categories", row, new Vector2(370f, 50f));
-        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 370f;
+        library.recentObjectButton = Btn(row, "Recent", 100f);
+        var categories = Element("Categories", row, new Vector2(440f, 50f));
+        categories.gameObject.AddComponent<LayoutElement>().preferredWidth = 440f;
         var categoryRow = categories.gameObject.AddComponent<HorizontalLayoutGroup>();
         categoryRow.spacing = 10f;
         categoryRow.childControlWidth = false;
         categoryRow.childForceExpandWidth = false;
         library.categoriesParent = categories;
-        library.categoryPrefab = Btn(drawer, "Category", 116f);
+        library.categoryPrefab = Btn(drawer, "Category", 140f);
         library.categoryPrefab.gameObject.SetActive(false);
         // Under the chosen category; outside the row's layout, drawn last.
         var indicator = Element("SelectedCategory", categories, new Vector2(96f, 4f));
         Anchor(indicator, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 1f));
-        indicator.anchoredPosition = new Vector2(58f, -52f);
+        indicator.anchoredPosition = new Vector2(70f, -52f);
         indicator.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         indicator.gameObject.AddComponent<Image>().color = Accent;
         library.selectedCategoryIndicator = indicator;
-        library.clearRecentObjectsButton = Btn(row, "Clear", 100f);
-        menu.hideButton = Btn(row, "Close", 110f);
+        library.clearRecentObjectsButton = Btn(row, "Clear", 90f);
+        menu.hideButton = Btn(row, "Close", 90f);
 
         var grid = Element("Objects", drawer, Vector2.Zero);
         Anchor(grid, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f));
@@ -77,6 +75,11 @@ public static class ObjectDrawerLayout
         var search = Input(drawer, "Search", "Search objects", 320f);
         Anchor((RectTransform)search.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         ((RectTransform)search.transform).anchoredPosition = new Vector2(16f, -70f);
+        // The title of the category on show sits beside the search field, so the row fits the studio's narrow view.
+        library.categoryLabel = Label(drawer, "Title", "Objects", 20f, TextColor, TextAnchor.MiddleLeft);
+        Anchor(library.categoryLabel.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        library.categoryLabel.rectTransform.anchoredPosition = new Vector2(352f, -70f);
+        library.categoryLabel.rectTransform.sizeDelta = new Vector2(320f, 30f);
         var searchBar = drawer.gameObject.AddComponent<ObjectLibrarySearchBar>();
         searchBar.textInput = search;
         searchBar.componentsHolder = grid;

@@ -6,9 +6,11 @@ using Kelvra.Content.Drawer;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
+using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
 using Kelvra.Testing;
 using Kelvra.Tests.Content;
@@ -122,6 +124,50 @@ public sealed class ObjectDrawerTests : IDisposable
         Assert.Equal(["selected 01_basicgeometry_01_cube", "open CreationMenu False", "type Object"], raised.Take(3));
         Assert.False(ProgressShown);
         Assert.Equal(["01_basicgeometry_01_cube"], Library.recentObjects);
+    }
+
+    [Fact]
+    public void A_stale_cell_shows_the_bar_with_its_label_while_the_download_runs_and_hides_it_on_the_hand_over()
+    {
+        var root = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        root.name = Chair;
+        var fresh = new AssetBundleWriter(Chair).AddTemplate(Chair, root).ToBytes();
+        EngineObject.DestroyImmediate(root);
+        var objectFile = Path.Combine(DeviceLibrary, Fixture, Chair + ".kelvra");
+        Directory.CreateDirectory(Path.GetDirectoryName(objectFile)!);
+        File.WriteAllBytes(objectFile, fresh);
+        var save = Kelvra.Backend.Core.Backend.Instance.saveDataPath;
+        File.WriteAllText(Path.Combine(save, Object3DManager.ServerStampsFile), $"{{\"{Chair}\":7}}");
+        File.WriteAllText(Path.Combine(save, Object3DManager.DeviceStampsFile), $"{{\"{Chair}\":3}}");
+        using var store = new LoopbackHttpServer();
+        var release = new TaskCompletionSource();
+        store.FallbackResponder = _ => LoopbackResponse.Stream("application/octet-stream", async (body, token) =>
+        {
+            await release.Task.WaitAsync(token);
+            await body.WriteAsync(fresh, token);
+        });
+        var (dynamicBase, folder) = (GameStatic.dynamicStorageServerPath, GameStatic.assetbundleFolderName);
+        GameStatic.dynamicStorageServerPath = store.BaseAddress.AbsoluteUri;
+        GameStatic.assetbundleFolderName = "assets/";
+        try
+        {
+            WriteButtonBundle(Fixture, Chair);
+            Show(Fixture, 1);
+            raised.Clear();
+            Library.loadedObjectButtons[Chair].Button!.onClick.Invoke();
+            Assert.True(f.Host.StepUntilReal(() => ProgressShown), "no bar");
+            Assert.Equal("Downloading red chair", ProgressBarText);
+            Assert.Empty(raised);
+            release.SetResult();
+            Assert.True(f.Host.StepUntilReal(() => raised.Count >= 3), string.Join(", ", raised));
+            Assert.Equal(["selected " + Chair, "open CreationMenu False", "type Object"], raised.Take(3));
+            Assert.False(ProgressShown);
+        }
+        finally
+        {
+            release.TrySetResult();
+            (GameStatic.dynamicStorageServerPath, GameStatic.assetbundleFolderName) = (dynamicBase, folder);
+        }
     }
 
     [Theory]
