@@ -282,4 +282,32 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal(["p1"], opened);
         Assert.Equal("{not json", File.ReadAllText(installed));
     }
+
+    [Fact]
+    public void Missing_videos_and_thumbnails_are_fetched_and_an_upper_case_extension_gets_no_thumbnail()
+    {
+        Live();
+        ServeRecord();
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = "p1";
+        var scene = new GameSaveManager();
+        foreach (var name in new[] { "a.mp4", "b.mp4", "C.MP4" }) scene.videoData.Add(new VideoObjectData { videoURL = server.Url("/v/" + name) });
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = scene }];
+        var file = Path.Combine(Application.persistentDataPath, "video-project.kvxs");
+        KvxsLoader.CreateKvxs(1, data, file);
+        server.Respond(First, LoopbackResponse.Bytes(File.ReadAllBytes(file)));
+        foreach (var name in new[] { "a.jpg", "b.mp4", "b.jpg", "C.MP4" }) server.Respond("/v/" + name, LoopbackResponse.Bytes([7]));
+        var videos = Path.Combine(backend.saveDataPath, backend.pathPlatform, "videos");
+        Directory.CreateDirectory(videos);
+        File.WriteAllBytes(Path.Combine(videos, "a.mp4"), [1]);
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Equal(0, RequestsTo("/v/a.mp4"));
+        Assert.Equal((1, 1, 1, 1), (RequestsTo("/v/b.mp4"), RequestsTo("/v/a.jpg"), RequestsTo("/v/b.jpg"), RequestsTo("/v/C.MP4")));
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(videos, "a.mp4")));
+        foreach (var name in new[] { "b.mp4", "a.jpg", "b.jpg", "C.MP4" }) Assert.True(File.Exists(Path.Combine(videos, name)), name);
+    }
 }
