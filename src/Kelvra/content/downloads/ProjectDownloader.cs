@@ -338,7 +338,10 @@ public partial class ProjectDownloader : Behaviour
     {
         if (SceneManager.GetActiveScene().name != ScannerScene)
         {
-            SceneManager.LoadScene(WebHomeScene, LoadSceneMode.Single);
+            // A web home that is running shows again over the scene; without one (as shipped) the home scene
+            // passes on to the native home. Asking the bridge for itself would start a browser.
+            if (Kelvra.WebShell.WebInterface.Exists) Kelvra.WebShell.WebInterface.Instance.Show();
+            else SceneManager.LoadScene(WebHomeScene, LoadSceneMode.Single);
             return;
         }
         if (transform.parent is { } parent && GetComponent<Kelvra.AR.EasyARImageTargetController>() is not null)

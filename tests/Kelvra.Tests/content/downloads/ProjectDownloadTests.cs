@@ -112,6 +112,32 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal(before, Files());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OK_on_the_failure_popup_shows_a_running_web_home_again_or_else_goes_home_by_its_scene(bool webHome)
+    {
+        var page = webHome ? Kelvra.Tests.WebShell.FakeWebHome.Open(Host) : null;
+        if (page is not null) Kelvra.WebShell.WebInterface.Instance.Hide();
+        var scene = SceneManager.GetActiveScene().name;
+
+        downloader.LoadProject("../x");
+        Host.StepFrames(3);
+        ShownPopup()!.buttons[0].onClick.Invoke();
+        Host.StepFrames(3);
+
+        if (webHome)
+        {
+            Assert.True(Kelvra.WebShell.WebInterface.Instance.IsVisible);
+            Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        }
+        else
+        {
+            Assert.False(Kelvra.WebShell.WebInterface.Exists);
+            Assert.NotEqual(scene, SceneManager.GetActiveScene().name);
+        }
+    }
+
     public enum Answer { Project, NotFound, Refused }
 
     public static TheoryData<string, Answer, Answer, bool, bool> Sources => new()
