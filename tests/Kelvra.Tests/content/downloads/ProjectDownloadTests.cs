@@ -60,11 +60,7 @@ public sealed class ProjectDownloadTests : AppTestBase
         data.metadata!.projectId = projectId;
         data.metadata.hostId = hostId;
         data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
-        var path = Path.Combine(Application.persistentDataPath, "tmp-" + Guid.NewGuid().ToString("N") + ".kvxs");
-        KvxsLoader.CreateKvxs(1, data, path);
-        var bytes = File.ReadAllBytes(path);
-        File.Delete(path);
-        return bytes;
+        return ProjectFileBytes(data);
     }
 
     string Stored(string id) => Path.Combine(backend.saveDataPath, "Creations", id, id + ".kvxs");
@@ -317,12 +313,20 @@ public sealed class ProjectDownloadTests : AppTestBase
         var data = new KvxsLoader.KVXSData();
         data.metadata!.projectId = "p1";
         var scene = new GameSaveManager();
-        foreach (var name in new[] { "a.mp4", "b.mp4", "C.MP4" }) scene.videoData.Add(new VideoObjectData { videoURL = server.Url("/v/" + name) });
+        foreach (var name in new[] { "a.mp4", "d.mp4", "b.mp4", "C.MP4" }) scene.videoData.Add(new VideoObjectData { videoURL = server.Url("/v/" + name) });
         data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = scene }];
         var file = Path.Combine(Application.persistentDataPath, "video-project.kvxs");
         KvxsLoader.CreateKvxs(1, data, file);
         server.Respond(First, LoopbackResponse.Bytes(File.ReadAllBytes(file)));
-        foreach (var name in new[] { "a.jpg", "b.mp4", "b.jpg", "C.MP4" }) server.Respond("/v/" + name, LoopbackResponse.Bytes([7]));
+        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        // The counter as it reads when each request arrives ("d" is missing on the server).
+        var counterAt = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.FallbackResponder = r =>
+        {
+            if (!r.Path.StartsWith("/v/", StringComparison.Ordinal)) return LoopbackResponse.WithStatus(404);
+            counterAt.Enqueue(r.Path[3..] + " " + downloader.assetCounter.text);
+            return r.Path.StartsWith("/v/d.", StringComparison.Ordinal) ? LoopbackResponse.WithStatus(404) : LoopbackResponse.Bytes([7]);
+        };
         var videos = Path.Combine(backend.saveDataPath, backend.pathPlatform, "videos");
         Directory.CreateDirectory(videos);
         File.WriteAllBytes(Path.Combine(videos, "a.mp4"), [1]);
@@ -335,5 +339,129 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal((1, 1, 1, 1), (RequestsTo("/v/b.mp4"), RequestsTo("/v/a.jpg"), RequestsTo("/v/b.jpg"), RequestsTo("/v/C.MP4")));
         Assert.Equal([1], File.ReadAllBytes(Path.Combine(videos, "a.mp4")));
         foreach (var name in new[] { "b.mp4", "a.jpg", "b.jpg", "C.MP4" }) Assert.True(File.Exists(Path.Combine(videos, name)), name);
+        Assert.False(File.Exists(Path.Combine(videos, "d.mp4")));
+        // Only fetches that came in advance the counters; the stored video and the failed one do not.
+        Assert.Equal(["d.mp4 Downloading 1 of 4", "b.mp4 Downloading 1 of 4", "C.MP4 Downloading 2 of 4",
+            "a.jpg Downloading 1 of 4", "d.jpg Downloading 2 of 4", "b.jpg Downloading 2 of 4"], counterAt);
+    }
+
+    [Theory]
+    [InlineData("song", "/music/song.ogg", true)]
+    [InlineData("silence", "", false)]
+    public void The_background_music_is_started_without_waiting_for_it(string alias, string path, bool plays)
+    {
+        Live();
+        ServeRecord();
+        var player = new GameObject("player").AddComponent<Kelvra.Tests.Interaction.Runner.RecordingAudioPlayer>();
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = "p1";
+        var address = path.Length > 0 ? server.Url(path) : "";
+        data.sceneSettings!.BGM = new KvxsLoader.BGM { aliasName = alias, path = address, volume = 40 };
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
+        server.Respond(First, LoopbackResponse.Bytes(ProjectFileBytes(data)));
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        // The double never reports the clip ready, yet the project opens.
+        Assert.Equal(["p1"], opened);
+        Assert.Equal(plays ? ["DownloadAndPlayAudioWithProp song " + address + " True 40 0 True BGM "] : [], player.Calls);
+    }
+
+    public static TheoryData<string, List<string>?, List<string>[], string[]> SourceLists => new()
+    {
+        // row, object list (none: the entry is left out of the file), each scene's ids, the objects fetched
+        { "two scenes, no object list", null, [["01_lib_01_a_id1", "01_lib_01_b_id2"], ["01_lib_01_b_id3", "01_lib_01_c_id4"]], ["a", "b", "c"] },
+        { "one scene, no object list", null, [["01_lib_01_a_id1"]], ["a"] },
+        { "empty object list", [], [["01_lib_01_a_id1"], ["01_lib_01_c_id4"]], ["a"] },
+        { "empty object list and first scene", [], [[], ["01_lib_01_c_id4"]], [] },
+        { "object list", ["01_lib_01_b_id2"], [["01_lib_01_a_id1"]], ["b"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SourceLists))]
+    public void The_ids_to_fetch_come_from_the_object_list_or_else_the_scenes(string row, List<string>? objects, List<string>[] scenes, string[] fetched)
+    {
+        Live();
+        ServeRecord();
+        var data = new KvxsLoader.KVXSData { objectList = objects is null ? null : new KvxsLoader.ObjectList { objects = objects } };
+        data.metadata!.projectId = "p1";
+        data.sceneList.scenes = [.. scenes.Select((ids, i) => new KvxsLoader.SceneFile { fileId = "s" + i, data = new GameSaveManager { nameObject = ids } })];
+        var bytes = ProjectFileBytes(data);
+        if (objects is null) bytes = WithoutEntry(bytes, "projectsettings/ObjectList.asset");
+        server.Respond(First, LoopbackResponse.Bytes(bytes));
+        const string library = "/first/assets-2020-12-28/web/lib/01_lib_01_";
+        server.FallbackResponder = r => r.Path.StartsWith(library, StringComparison.Ordinal) ? LoopbackResponse.Bytes([1]) : LoopbackResponse.WithStatus(404);
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        var asked = server.Requests.Where(r => r.Path.StartsWith(library, StringComparison.Ordinal)).Select(r => r.Path[library.Length..].Replace(".kvx", "", StringComparison.Ordinal));
+        Assert.True(fetched.SequenceEqual(asked), row + ": " + string.Join(",", asked));
+    }
+
+    [Fact]
+    public void OK_on_the_failure_popup_of_a_marker_in_the_scanner_deactivates_that_marker()
+    {
+        Live();
+        BackendObject.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = server.Url("default/markers");
+        server.Respond("/default/markers", LoopbackResponse.Text("[]", contentType: "application/json"));
+        var deactivated = new List<string>();
+        EventManager.Instance.AddListener<ScanAREvent.DeactivateMarkerEvent>(e => deactivated.Add(e.markerId));
+        SceneManager.LoadScene(ProjectDownloader.ScannerScene);
+        Host.StepFrames(2);
+        Assert.Equal(ProjectDownloader.ScannerScene, SceneManager.GetActiveScene().name);
+        var marker = new GameObject("m1");
+        var loader = new GameObject("loader");
+        loader.transform.SetParent(marker.transform);
+        loader.AddComponent<Kelvra.AR.EasyARImageTargetController>().enabled = false;
+        loader.AddComponent<ProjectDownloader>();
+        loader.AddComponent<MarkerDouble>().projectId = "p9";
+
+        Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        ShownPopup()!.buttons[0].onClick.Invoke();
+        Host.StepFrames(2);
+
+        Assert.Equal(["m1"], deactivated);
+        Assert.False(marker.IsAlive());
+        Assert.Equal(ProjectDownloader.ScannerScene, SceneManager.GetActiveScene().name);
+        Assert.Empty(opened);
+    }
+
+    /// <summary>A detected marker's loader: asks for its project when it starts, goes when its marker is deactivated.</summary>
+    sealed class MarkerDouble : Behaviour
+    {
+        public string projectId = "";
+
+        protected override void Awake() => EventManager.Instance.AddListener<ScanAREvent.DeactivateMarkerEvent>(OnDeactivate);
+
+        protected override void Start() => GetComponent<ProjectDownloader>()!.LoadProject(projectId);
+
+        protected override void OnDestroy() => EventManager.Instance.RemoveListener<ScanAREvent.DeactivateMarkerEvent>(OnDeactivate);
+
+        void OnDeactivate(ScanAREvent.DeactivateMarkerEvent e)
+        {
+            if (transform.parent is { } marker && e.markerId == marker.name) Destroy(marker.gameObject);
+        }
+    }
+
+    static byte[] ProjectFileBytes(KvxsLoader.KVXSData data)
+    {
+        var path = Path.Combine(Application.persistentDataPath, "tmp-" + Guid.NewGuid().ToString("N") + ".kvxs");
+        KvxsLoader.CreateKvxs(1, data, path);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        return bytes;
+    }
+
+    static byte[] WithoutEntry(byte[] zip, string entry)
+    {
+        using var stream = new MemoryStream();
+        stream.Write(zip);
+        using (var archive = new System.IO.Compression.ZipArchive(stream, System.IO.Compression.ZipArchiveMode.Update, leaveOpen: true))
+            archive.GetEntry(entry)!.Delete();
+        return stream.ToArray();
     }
 }
