@@ -20,8 +20,8 @@ public static class PlacementScenes
     public const int PlaneDemoSwitchFrame = 10;
     public const int PlaneDemoPressFrame = 120;
 
-    /// <summary>The demo's project items are a quarter size, so the placed project fits the camera's view.</summary>
-    const float PlaneDemoHolderScale = 0.25f;
+    /// <summary>The demo's project items are a fifth of their size, so the placed project fits the camera's view.</summary>
+    const float PlaneDemoHolderScale = 0.2f;
 
     public static void Register()
     {

@@ -38,8 +38,8 @@ public static class PlacementTemplates
         receiver.name = PlaceARFoundationObject.ShadowReceiverName;
         EngineObject.DestroyImmediate(receiver.GetComponent<Collider>()!);
         receiver.transform.SetParent(anchor.transform, false);
-        receiver.transform.localScale = new Vector3(0.12f, 1f, 0.12f);
-        receiver.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("StandardCustom/Transparent") { color = new Color(0f, 0f, 0f, 0.22f) };
+        receiver.transform.localScale = new Vector3(0.08f, 1f, 0.08f);
+        receiver.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("StandardCustom/Transparent") { color = new Color(0f, 0f, 0f, 0.15f) };
         var parentAR = Child("ARParent", anchor.transform);
         parentAR.transform.localRotation = Quaternion.Euler(0f, 180f, 0f);
 
