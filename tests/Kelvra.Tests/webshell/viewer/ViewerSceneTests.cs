@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvra.AR;
 using Kelvra.Backend.Core;
 using Kelvra.ClassicEditor;
 using Kelvra.Engine;
@@ -287,5 +288,37 @@ public sealed class ViewerSceneTests : IDisposable
         Assert.Equal("01_basicgeometry_01_cube_id001", item.name);
         Assert.Equal(new System.Numerics.Vector3(1f, 0f, 0f), item.localPosition);
         Assert.Null(ClassicMenuFixture.PopupText);
+    }
+
+    [Fact]
+    public void Once_loaded_the_viewer_switches_between_3d_ar_and_first_person()
+    {
+        ViewerDemoScene.Store(Id);
+        Current(Id);
+        var parts = Open();
+        Assert.True(f.Host.StepUntilReal(() => parts.Viewer.startTime > 0f));
+        var switcher = parts.Switcher;
+        Assert.Same(switcher, parts.Installer.arManager);
+        Assert.False(switcher.isEditor);
+        Assert.Same(parts.World.transform, switcher.kelvraWorldGO);
+        Assert.Equal(ARManager.ViewMode.ThreeD, switcher.Mode);
+
+        switcher.SwitchARMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
+        Assert.False(switcher.MainCamera!.gameObject.activeInHierarchy);
+        Assert.Equal(System.Numerics.Vector3.Zero, parts.World.transform.localScale);
+
+        switcher.switchVRMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.FirstPerson, switcher.Mode);
+
+        switcher.Switch3DMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.ThreeD, switcher.Mode);
+        Assert.True(switcher.MainCamera.gameObject.activeInHierarchy);
+        // The items stayed with the content root throughout.
+        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        Assert.Same(parts.World.transform, parts.Holder.parent);
     }
 }
