@@ -321,4 +321,27 @@ public sealed class ViewerSceneTests : IDisposable
         Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
         Assert.Same(parts.World.transform, parts.Holder.parent);
     }
+
+    [Fact]
+    public void Where_the_web_bridge_exists_the_viewer_hides_its_web_view()
+    {
+        var bridge = WebInterface.Instance;
+        bridge.ForceShow();
+        Assert.True(bridge.IsVisible);
+        Open();
+        Assert.False(bridge.IsVisible);
+    }
+
+    [Fact]
+    public void The_demo_opens_its_stored_project_by_id_through_the_loading_scene()
+    {
+        var scenes = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => scenes.Add(s.name);
+        SceneManager.LoadScene(ViewerDemoScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished " + ViewerDemoScene.FixtureId)));
+        Assert.Equal([ViewerDemoScene.Name, KvxInterface.LoadingScene, CreationViewerScene.Name], scenes);
+        var parts = CreationViewerScene.Find()!;
+        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        Assert.Equal(ViewerDemoScene.FixtureId, BackendObject.Instance._GameDataModule!.CurrentRoom!.ID);
+    }
 }
