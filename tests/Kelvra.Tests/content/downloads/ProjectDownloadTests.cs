@@ -136,19 +136,20 @@ public sealed class ProjectDownloadTests : AppTestBase
 
     public enum Answer { Project, NotFound, Refused }
 
-    public static TheoryData<string, Answer, Answer, bool, bool> Sources => new()
+    public static TheoryData<string, Answer, Answer, bool, bool, bool> Sources => new()
     {
-        // row, first source, second source, local copy, opened (else the failure popup)
-        { "first source", Answer.Project, Answer.NotFound, false, true },
-        { "first 404, second", Answer.NotFound, Answer.Project, false, true },
-        { "both 404, local copy", Answer.NotFound, Answer.NotFound, true, true },
-        { "both 404, nothing", Answer.NotFound, Answer.NotFound, false, false },
-        { "refused twice", Answer.NotFound, Answer.Refused, false, false },
+        // row, first source, second source, a classic source has it, local copy, opened (else the failure popup)
+        { "first source", Answer.Project, Answer.NotFound, false, false, true },
+        { "first 404, second", Answer.NotFound, Answer.Project, false, false, true },
+        { "both 404, classic", Answer.NotFound, Answer.NotFound, true, false, true },
+        { "both 404, local copy", Answer.NotFound, Answer.NotFound, false, true, true },
+        { "both 404, nothing", Answer.NotFound, Answer.NotFound, false, false, false },
+        { "refused twice", Answer.NotFound, Answer.Refused, false, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Sources))]
-    public void The_project_file_comes_from_the_first_source_that_has_it(string row, Answer first, Answer second, bool local, bool opens)
+    public void The_project_file_comes_from_the_first_source_that_has_it(string row, Answer first, Answer second, bool classic, bool local, bool opens)
     {
         Live();
         ServeRecord();
@@ -162,6 +163,12 @@ public sealed class ProjectDownloadTests : AppTestBase
         server.Respond(First, Of(first));
         server.Respond(Second, Of(second));
         server.Respond(DownloadRequest, LoopbackResponse.Text("ok"));
+        const string chair = "/first/assets-2020-12-28/web/lib/01_lib_01_chair.kvx";
+        if (classic)
+        {
+            server.Respond("/first/BuildData/p1.json", LoopbackResponse.Text("{\"nameObject\":[\"01_lib_01_chair_id001\"]}", 200, "application/json"));
+            server.Respond(chair, LoopbackResponse.Bytes([1]));
+        }
         if (local)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Stored("p1"))!);
@@ -174,6 +181,12 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.True(opens == (opened.Count == 1), row);
         if (opens) Assert.Equal("p1", opened[0]);
         else Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        if (classic)
+        {
+            // Stored in the current form and its objects fetched, as a downloaded file.
+            KvxsLoader.OpenKvxs(File.ReadAllBytes(Stored("p1")), d => Assert.Single(d.sceneList.scenes), e => Assert.Fail(e));
+            Assert.Equal(1, RequestsTo(chair));
+        }
         if (first == Answer.Project || second == Answer.Project)
         {
             Assert.True(File.Exists(Stored("p1")));
@@ -233,12 +246,20 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Empty(server.Requests);
     }
 
-    [Fact]
-    public void A_studio_project_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing()
+    [Theory]
+    [InlineData("2", false)]
+    [InlineData("1", true)]
+    public void A_studio_project_or_a_scripted_one_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing(string buildMode, bool script)
     {
         Live();
-        ServeRecord("2");
+        ServeRecord(buildMode);
         GameStatic.NextScene = "SimpleBuildMode";
+        GameStatic.isViewMode = false;
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = "p1";
+        if (script) data.scriptList.files.Add(new KvxsLoader.ScriptFile { fileId = "main", script = "print(1)" });
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager { nameObject = ["01_lib_01_chair_id001"] } }];
+        server.Respond(First, LoopbackResponse.Bytes(ProjectFileBytes(data)));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
@@ -246,7 +267,10 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.True(downloader.korvProjectPanel!.activeSelf);
         Host.StepFrames(5);
         Assert.Empty(opened);
-        Assert.Equal(0, RequestsTo(First));
+        // The studio road asks for no file; the scripted project is stored first, its assets are not fetched.
+        Assert.Equal(script ? 1 : 0, RequestsTo(First));
+        Assert.Equal(script, File.Exists(Stored("p1")));
+        Assert.Equal(script ? 2 : 1, server.Requests.Count);
     }
 
     [Fact]
@@ -255,26 +279,40 @@ public sealed class ProjectDownloadTests : AppTestBase
         Live();
         ServeRecord();
         backend.pathPlatform = "linux";
-        const string chairNow = "/first/assets-2020-12-28/web/lib/01_lib_01_chair.kvx";
+        const string chairNow = "/first/assets-2020-12-28/web/lib/01_lib_01_red-chair.kvx";
         const string lampNow = "/first/assets-2020-12-28/web/lib/01_lib_01_lamp.kvx";
         const string lampBefore = "/first/asset-engine2021-140722/linux/lib/01_lib_01_lamp.kelvra";
         server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1",
-            ["01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_basicgeometry_01_cube_id003", "01_lib_01_table", "01_lib_01_chair_id004", "01_.._01_x_id5"])));
-        server.Respond(chairNow, LoopbackResponse.Bytes([1, 2, 3]));
-        server.Respond(lampBefore, LoopbackResponse.Bytes([4, 5]));
+            ["01_lib_01_red-chair_id001", "01_lib_01_lamp_id002", "01_basicgeometry_01_cube_id003", "01_lib_01_table", "01_lib_01_red-chair_id004", "01_.._01_x_id5"])));
+        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        downloader.statusText = new GameObject("status", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        // What the panel reads when each asset request arrives.
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Func<LoopbackRequest, LoopbackResponse> Seen(LoopbackResponse answer) => r =>
+        {
+            shown.Enqueue(r.Path[(r.Path.LastIndexOf('/') + 1)..] + ": " + downloader.assetCounter.text + ", " + downloader.statusText.text);
+            return answer;
+        };
+        server.Respond(chairNow, Seen(LoopbackResponse.Bytes([1, 2, 3])));
+        server.Respond(lampNow, Seen(LoopbackResponse.WithStatus(404)));
+        server.Respond(lampBefore, Seen(LoopbackResponse.Bytes([4, 5])));
+        backend._GameDataModule = new Kelvra.Backend.Core.GameDataModuleMobile { CurrentRoom = new Kelvra.Backend.Core.RoomDB { ID = "p1" } };
         Directory.CreateDirectory(backend.saveDataPath);
         File.WriteAllText(Path.Combine(backend.saveDataPath, "AssetBundleUpdateData.kelvra"), "{\"01_lib_01_lamp\":7}");
-        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
         var closeButtons = 0;
         EventManager.Instance.AddListener<ProjectEvents.ShowCloseButton>(_ => closeButtons++);
 
-        downloader.LoadProject("p1");
-        RunUntilOpenedOrPopup();
+        downloader.LoadProject("");
+        Assert.True(Host.StepUntilReal(() => RequestsTo(lampBefore) == 1 && !downloader.downloadingAsset, TimeSpan.FromSeconds(30)));
+        Host.StepSeconds(0.9f);
+        Assert.Empty(opened);
+        Host.StepSeconds(0.2f);
 
         Assert.Equal(["p1"], opened);
         Assert.Equal(1, closeButtons);
-        Assert.Equal("Downloading 2 of 2", downloader.assetCounter.text);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "UserComponents", "lib", "01_lib_01_chair.kvx")));
+        Assert.Equal(["01_lib_01_red-chair.kvx: Downloading 1 of 2, red chair", "01_lib_01_lamp.kvx: Downloading 2 of 2, lamp",
+            "01_lib_01_lamp.kelvra: Downloading 2 of 2, lamp"], shown);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "UserComponents", "lib", "01_lib_01_red-chair.kvx")));
         Assert.Equal([4, 5], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "linux", "lib", "01_lib_01_lamp.kelvra")));
         Assert.Equal("{\"01_lib_01_lamp\":7}", File.ReadAllText(Path.Combine(backend.saveDataPath, "CurrentAssetBundleUpdateData.kelvra")));
         Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
