@@ -307,7 +307,7 @@ public sealed class ViewerSceneTests : IDisposable
         f.Host.StepFrames(10);
         Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
         Assert.False(switcher.MainCamera!.gameObject.activeInHierarchy);
-        Assert.Equal(System.Numerics.Vector3.Zero, parts.World.transform.localScale);
+        Assert.Same(switcher.arControl!.cam, Camera.main);
 
         switcher.switchVRMode();
         f.Host.StepFrames(10);
