@@ -28,19 +28,7 @@ public static class MarkerScanScene
     {
         SceneManager.RegisterScene(Name, _ => Build());
         MarkerScanDemo.Register();
-        Resources.RegisterTemplate(MarkerLoader.Resource, LoaderTemplate);
-    }
-
-    // Stored inactive: a marker's project loads when its target first activates the loader.
-    static GameObject LoaderTemplate()
-    {
-        var root = new GameObject("MarkerLoader");
-        root.SetActive(false);
-        var loader = root.AddComponent<MarkerLoader>();
-        var holder = new GameObject("AssetHolder");
-        holder.transform.SetParent(root.transform, false);
-        loader.assetHolder = holder;
-        return root;
+        Resources.RegisterTemplate(MarkerLoader.Resource, MarkerLoaderTemplate.Build);
     }
 
     public static EasyARMarkerLoader Build()
@@ -73,6 +61,8 @@ public static class MarkerScanScene
         managers.AddComponent<InteractionMachine>();
         installer.customMarkerController = managers.AddComponent<CustomMarkerController>();
         managers.AddComponent<ImageTrackerFrame>();
+        // Its combination rules are scene data; the scanner ships none.
+        managers.AddComponent<MarkerInteractionController>();
         var queue = managers.AddComponent<AssetLoaderQueue>();
         queue.ColorShader = Shader.Find(SceneContentAssets.ColorShader);
         installer.assetLoaderQueue = queue;
