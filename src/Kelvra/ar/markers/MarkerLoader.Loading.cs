@@ -26,6 +26,7 @@ public partial class MarkerLoader
     /// <summary>Starts reading and building the marker's project; the project downloader has stored it.</summary>
     public void StartLoadData()
     {
+        loadStarted = true;
         finishedLoadingObject = false;
         _isLoadDataFailed = false;
         if (progressPanel.IsAlive())

@@ -66,6 +66,7 @@ public partial class MarkerLoader : Behaviour
     [NonSerialized] public Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? kvxsData;
 
     bool listening;
+    bool loadStarted;
 
     public GameObject? AssetHolder => assetHolder;
 
@@ -174,7 +175,8 @@ public partial class MarkerLoader : Behaviour
 
     void OnOpenProject(ProjectEvents.OpenProject e)
     {
-        if (_markerData is null || e.projectID != ProjectId) return;
+        // Every downloader of the scene reports its project; a loader already at work on it reads it once.
+        if (_markerData is null || e.projectID != ProjectId || loadStarted) return;
         if (!loaderPanel.IsAlive() || !errorPanel.IsAlive() || !downloadingPanel.IsAlive()) return;
         loaderPanel!.SetActive(true);
         errorPanel!.SetActive(false);

@@ -73,6 +73,8 @@ public sealed class MarkerContentTests : AppTestBase
             list.marker_bundle_id.Add("KelvraMarker");
             list.base_rotation.Add(rotation);
             list.fixed_layout.Add(fixedLayout);
+            // Several markers are tracked at once.
+            list.multi_marker.Add(true);
         }
         server.Respond("default/markers", LoopbackResponse.Text(RecordJson.ToJson(list), contentType: "application/json"));
     }
@@ -188,5 +190,160 @@ public sealed class MarkerContentTests : AppTestBase
         var machine = EngineObject.FindFirstObjectByType<InteractionMachine>()!;
         Assert.True(machine.luaRunners.ContainsKey("p1"));
         Assert.True(Host.StepUntilReal(() => raised.Contains("MachineStart p1")), "the program never ran");
+    }
+
+    static PopupMessage[] ShownPopups() =>
+        EngineObject.FindObjectsOfType<PopupMessage>(true).Where(p => p.gameObject.activeInHierarchy).ToArray();
+
+    [Theory]
+    [InlineData("{\"marker_orientation\":\"Vertical\"}", true)]
+    [InlineData("{\"marker_orientation\":\"flat HORIZONTAL\"}", false)]
+    [InlineData("{\"other\":\"vertical\"}", null)]
+    [InlineData("{marker_orientation", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_project_record_chooses_the_layout_or_leaves_it_to_the_user(string? viewerConfig, bool? vertical)
+    {
+        ServeMarkers(("m1", "p1", "z", false));
+        StoreProject("p1", Project("p1"));
+        if (viewerConfig != null) StoreRecord("p1", viewerConfig);
+        OpenScanner();
+        var target = Target("m1");
+        var loader = LoaderOf(target);
+        Found(target);
+        WaitLoaded(loader);
+
+        var holder = loader.AssetDataParent!;
+        var controller = holder.GetComponent<ARMarkerController>()!;
+        Assert.Contains("MarkerLoaded " + (vertical == null), raised);
+        if (vertical is { } chosen)
+        {
+            Assert.Contains("SetupLayout " + chosen, raised);
+            Assert.Equal(chosen, Queue.VerticalLayoutMarker);
+            Assert.Equal(1, controller.baseRotation);
+        }
+        else
+        {
+            Assert.DoesNotContain(raised, r => r.StartsWith("SetupLayout", StringComparison.Ordinal));
+            Assert.Equal(2, controller.baseRotation);
+        }
+        bool standing = vertical == true;
+        AssertVector(standing ? new Vector3(0f, 0f, -0.5f) : Vector3.Zero, holder.localPosition);
+        AssertVector(standing ? new Vector3(270f, 180f, 0f) : new Vector3(0f, 180f, 0f), holder.localEulerAngles);
+        var orientation = Logged("marker_content_orientation").Last();
+        Assert.Equal(standing ? "vertical" : "horizontal", orientation.Values["content_orientation"]);
+        Assert.Equal("m1", orientation.Values["marker_id"]);
+    }
+
+    [Fact]
+    public void Two_markers_of_one_project_both_load_it_and_a_fixed_layout_keeps_its_place()
+    {
+        ServeMarkers(("m1", "p1", "y", false), ("m2", "p1", "y", true));
+        StoreProject("p1", Project("p1"));
+        OpenScanner();
+        var first = LoaderOf(Target("m1"));
+        var second = LoaderOf(Target("m2"));
+        Found(Target("m1"));
+        Found(Target("m2"));
+        WaitLoaded(first);
+        WaitLoaded(second);
+
+        Assert.Equal(2, Queue.progressMarkerDownload.Value);
+        Assert.Equal(2, Queue.totalMarker.Value);
+        Assert.Equal(2, first.textHolder!.childCount);
+        Assert.Equal(2, second.textHolder!.childCount);
+        Assert.True(second.fixedLayout);
+        Assert.Single(raised, r => r.StartsWith("MarkerLoaded", StringComparison.Ordinal));
+
+        // The layout choice moves the free content only.
+        var fixedPlace = second.AssetDataParent!.localPosition;
+        EventManager.Instance.Raise(new MarkerScanEvents.SetupLayoutMarkerEvent(true));
+        Host.StepFrames(1);
+        AssertVector(new Vector3(0f, 0f, -0.5f), first.AssetDataParent!.localPosition);
+        AssertVector(fixedPlace, second.AssetDataParent!.localPosition);
+        AssertVector(new Vector3(0f, 180f, 0f), second.AssetDataParent.localEulerAngles);
+        second.ReLayoutViewMarker();
+        AssertVector(fixedPlace, second.AssetDataParent.localPosition);
+    }
+
+    [Fact]
+    public void A_truncated_project_file_shows_the_error_view_and_the_next_found_loads_the_repaired_file()
+    {
+        ServeMarkers(("m1", "p1", "y", false));
+        StoreProject("p1", Project("p1"));
+        var whole = File.ReadAllBytes(ProjectFile("p1"));
+        File.WriteAllBytes(ProjectFile("p1"), whole[..(whole.Length / 2)]);
+        OpenScanner();
+        var target = Target("m1");
+        var broken = LoaderOf(target);
+        var totals = new List<int>();
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(Queue.totalMarker, totals.Add);
+        Found(target);
+        Assert.True(Host.StepUntilReal(() => broken._isLoadDataFailed), "the broken file never showed the error view");
+        Assert.True(broken.errorPanel!.activeSelf);
+        Assert.False(broken.loaderPanel!.activeSelf);
+        Assert.Equal([0, 1, 0], totals);
+        Assert.False(broken.finishedLoadingObject);
+
+        File.WriteAllBytes(ProjectFile("p1"), whole);
+        Lost(target);
+        Host.StepFrames(2);
+        Found(target);
+        Assert.True(Host.StepUntilReal(() => target.markerLoader != broken && target.markerLoader.IsAlive()), "no fresh loader was attached");
+        var fresh = LoaderOf(target);
+        WaitLoaded(fresh);
+        Assert.False(broken.IsAlive());
+        Assert.Equal(2, fresh.textHolder!.childCount);
+        Assert.Equal(1, Queue.totalMarker.Value);
+        Assert.Equal(1, Queue.progressMarkerDownload.Value);
+    }
+
+    [Fact]
+    public void Projects_without_a_first_scene_or_of_an_unknown_version_and_ids_that_are_no_project_ids()
+    {
+        var warnings = CaptureLog(LogType.Warning);
+        ServeMarkers(("m1", "empty", "y", false), ("m2", "v2", "y", false), ("m3", "v2", "y", false), ("m4", "../x", "y", false));
+        var empty = Project("empty");
+        empty.sceneList.scenes.Clear();
+        StoreProject("empty", empty);
+        StoreProject("v2", Project("v2"), version: 2);
+        OpenScanner();
+        var loaders = new[] { "m1", "m2", "m3", "m4" }.Select(id => LoaderOf(Target(id))).ToArray();
+        foreach (var id in new[] { "m1", "m2", "m3", "m4" }) Found(Target(id));
+        Assert.True(Host.StepUntilReal(() => loaders[0]._isLoadDataFailed && loaders[1..3].All(l => l.kvxsData != null)), "the failures never showed");
+        Host.StepFrames(3);
+
+        // No first scene: logged, the error view, one project fewer on the status line.
+        Assert.Contains(MarkerLoader.ErrorPanelActive, warnings);
+        Assert.True(loaders[0].errorPanel!.activeSelf);
+        // Version 2, twice: the (one, shared) popup says so, and both loaders stay in their loading view.
+        Assert.Equal(MarkerLoader.VersionUnrecognisedText + "2", Assert.Single(ShownPopups()).messageText!.text);
+        Assert.All(loaders[1..3], l => Assert.True(l.kvxsData!.kvxsversion == 2 && l.loaderPanel!.activeSelf && !l._isLoadDataFailed && !l.finishedLoadingObject));
+        // A marker whose project id names no project: the error view, nothing asked, read or written.
+        Assert.True(loaders[3]._isLoadDataFailed);
+        Assert.True(loaders[3].errorPanel!.activeSelf);
+        Assert.DoesNotContain("OpenProject ../x", raised);
+        Assert.False(Directory.Exists(Path.Combine(BackendObject.Instance.saveDataPath, "x")));
+        Assert.Equal(2, Queue.totalMarker.Value);
+        Assert.Equal(0, Queue.progressMarkerDownload.Value);
+    }
+
+    [Fact]
+    public void A_marker_program_that_never_yields_is_stopped_by_the_budget_and_the_scanner_goes_on()
+    {
+        var errors = CaptureLog(LogType.Error);
+        ServeMarkers(("m1", "p1", "y", false));
+        StoreProject("p1", Project("p1", main: "while true do end"));
+        OpenScanner();
+        var target = Target("m1");
+        Found(target);
+        Assert.True(Host.StepUntilReal(() => errors.Any(e => e.StartsWith("Script exceeded its budget: Main", StringComparison.Ordinal))),
+            "the endless program was never stopped");
+        int frame = Time.frameCount;
+        Host.StepFrames(5);
+        Assert.Equal(frame + 5, Time.frameCount);
+        Lost(target);
+        Host.StepFrames(2);
+        Assert.Empty(Queue.MarkerActive);
     }
 }
