@@ -292,7 +292,16 @@ public partial class ProjectDownloader : Behaviour
         {
             var path = SafePath.Under(BackendCore.Instance.saveDataPath, "Creations", folder, fileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            KvxsLoader.CreateKvxs(data.kvxsversion, data, path);
+            // Saving fills the object list from the scenes; the fetch must choose its ids from the list as downloaded.
+            var downloaded = data.objectList is { } list ? new KvxsLoader.ObjectList { objects = [.. list.objects] } : null;
+            try
+            {
+                KvxsLoader.CreateKvxs(data.kvxsversion, data, path);
+            }
+            finally
+            {
+                data.objectList = downloaded;
+            }
             return true;
         }
         catch (Exception e) when (e is UnsafePathException or IOException or UnauthorizedAccessException or ArgumentException)
