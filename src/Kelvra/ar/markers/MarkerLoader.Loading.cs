@@ -9,6 +9,7 @@ using Kelvra.Frame.Json;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
 using Kelvra.UI.Popups;
+using Kelvra.WebShell.Viewer;
 using BackendCore = Kelvra.Backend.Core.Backend;
 
 namespace Kelvra.AR;
@@ -143,23 +144,18 @@ public partial class MarkerLoader
         if (assetLoaderQueue.IsAlive()) assetLoaderQueue!.totalMarker.Value -= 1;
     }
 
+    // Through the scene's viewer loader, with this marker's holders and camera.
     void LoadSceneList(string projectId, KvxsLoader.KVXSData data, Action onComplete)
     {
-        var settings = new Kelvra.ProjectData.OpenProject.ProjectManager.LoadGameSettings
+        if (ViewerProjectLoader.Instance is not { } viewer)
         {
-            behaviourCaller = this,
-            customCompController = customCompLoader,
-            videoManager = videoManager,
-            imageManager = imageManager,
-            worldTextManager = worldTextManager,
-            annotationManager = annotationManager,
-            object3DManager = FindFirstObjectByType<Kelvra.SceneContent.Object3DManager>(),
-            audioManager = audioManager,
-            creationManager = FindFirstObjectByType<Kelvra.SceneEditing.CreationManager>(),
-            dataManager = FindFirstObjectByType<Kelvra.ProjectData.OpenProject.SceneProjectDataManager>(),
-        };
+            GameStatic.Logger.LogError("The scene has no project loader; the marker project " + projectId + " is not shown.");
+            OnErrorLoadData();
+            return;
+        }
+        var settings = viewer.GetLoadGameSettings();
         FillHolders(settings);
-        StartCoroutine(ProjectFile_V1.LoadProject(projectId, false, settings, data, onComplete));
+        viewer.LoadData(projectId, false, settings, data, onComplete);
     }
 
     void FillHolders(Kelvra.ProjectData.OpenProject.ProjectManager.LoadGameSettings settings)
@@ -295,5 +291,6 @@ public partial class MarkerLoader
         }
         Events.Raise(new ProjectEvents.PlacingObjectFinished(1.0f));
         Events.Raise(new BuildModeEvents.ObjectReadyToShow());
+        ViewerProjectLoader.Instance?.SetCurrentSceneProject(projectId);
     }
 }

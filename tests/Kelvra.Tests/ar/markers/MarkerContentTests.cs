@@ -40,6 +40,7 @@ public sealed class MarkerContentTests : AppTestBase
         events.AddListener<ProjectEvents.PlacingObjectFinished>(e => raised.Add("PlacingObjectFinished " + e.Progress.ToString(CultureInfo.InvariantCulture)));
         events.AddListener<BuildModeEvents.ObjectReadyToShow>(_ => raised.Add("ObjectReadyToShow"));
         events.AddListener<IMEvents.MachineStartEvent>(e => raised.Add("MachineStart " + e.ProjectId));
+        events.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(e => raised.Add("CurrentScene " + e.SceneInfoData?.SceneInfo?.fileId));
     }
 
     public override void Dispose()
@@ -187,6 +188,8 @@ public sealed class MarkerContentTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => raised.Contains("ObjectReadyToShow")), "the program was never started");
         var order = raised.SkipWhile(r => !r.StartsWith("MarkerLoaded", StringComparison.Ordinal)).ToList();
         Assert.True(order.IndexOf("PlacingObjectFinished 1") < order.IndexOf("ObjectReadyToShow"));
+        Assert.True(Host.StepUntilReal(() => raised.Contains("CurrentScene scene-p1")), "the project's first scene was never made current");
+        Assert.True(order.IndexOf("ObjectReadyToShow") >= 0);
         var machine = EngineObject.FindFirstObjectByType<InteractionMachine>()!;
         Assert.True(machine.luaRunners.ContainsKey("p1"));
         Assert.True(Host.StepUntilReal(() => raised.Contains("MachineStart p1")), "the program never ran");

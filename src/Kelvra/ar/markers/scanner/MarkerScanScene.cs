@@ -9,6 +9,7 @@ using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.WebShell.Viewer;
 using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.AR;
@@ -59,6 +60,8 @@ public static class MarkerScanScene
         installer.componentTracker = managers.AddComponent<ComponentTracker>();
         installer.customComponentController = managers.AddComponent<CustomComponentController>();
         managers.AddComponent<InteractionMachine>();
+        // Marker projects load through it with each marker's holders.
+        managers.AddComponent<ViewerProjectLoader>();
         installer.customMarkerController = managers.AddComponent<CustomMarkerController>();
         managers.AddComponent<ImageTrackerFrame>();
         // Its combination rules are scene data; the scanner ships none.
