@@ -167,7 +167,7 @@ public partial class ProjectDownloader
     public IEnumerator DownloadAssetWebRequest(string uri, Action<byte[]>? onSuccess, Action? onError)
     {
         using var request = WebRequest.Get(uri);
-        request.timeout = FileTimeoutSeconds;
+        request.timeout = TotalTimeoutSeconds;
         request.maxResponseBytes = ZipReadLimits.Default.MaxTotalBytes;
         request.SendWebRequest();
         while (!request.isDone)

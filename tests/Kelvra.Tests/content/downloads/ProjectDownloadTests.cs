@@ -201,6 +201,28 @@ public sealed class ProjectDownloadTests : AppTestBase
     }
 
     [Fact]
+    public void A_stalled_source_times_out_after_the_set_time_and_the_next_source_or_form_is_tried()
+    {
+        Live();
+        ServeRecord();
+        backend.RuntimeSettings.ProjectDownload.TotalTimeoutSeconds = 1;
+        var stalled = new LoopbackResponse { Status = 200, Body = [1], Delay = TimeSpan.FromSeconds(60) };
+        server.Respond(First, stalled);
+        server.Respond(Second, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", ["01_lib_01_lamp_id002"])));
+        server.Respond("/first/assets-2020-12-28/web/lib/01_lib_01_lamp.kvx", stalled);
+        server.Respond("/first/asset-engine2021-140722/" + backend.pathPlatform + "/lib/01_lib_01_lamp.kelvra", LoopbackResponse.Bytes([4]));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
+        Assert.True(File.Exists(Stored("p1")));
+        Assert.Equal([4], File.ReadAllBytes(Path.Combine(backend.saveDataPath, backend.pathPlatform, "lib", "01_lib_01_lamp.kelvra")));
+    }
+
+    [Fact]
     public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload()
     {
         Live();
