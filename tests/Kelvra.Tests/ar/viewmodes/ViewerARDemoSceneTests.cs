@@ -22,7 +22,8 @@ public class ViewerARDemoSceneTests : AppTestBase
         Assert.False(switcher.MainCamera.gameObject.activeInHierarchy);
         Assert.Equal(ViewModeTemplates.ARKitFoundation, switcher.ARObject!.name);
         Assert.True(switcher.arControl!.indicator!.activeInHierarchy);
-        Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.localScale);
+        // Handed to the plane-tracking placement: under its anchor, which waits at scale zero.
+        Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.lossyScale);
         Assert.Same(switcher.arControl.cam, Camera.main);
     }
 }
