@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
 using Kelvra.WebShell.Viewer;
 
 namespace Kelvra.AR;
@@ -87,6 +88,8 @@ public sealed class ViewerPlaneDemoDriver : Behaviour
             items.SetParent(holder, false);
             items.localScale = new Vector3(PlacementScenes.PlaneDemoItemScale);
             ViewerARDemoScene.AddBlocks(items);
+            // The project is in: the viewer's loading overlay goes, as after a load from a file.
+            EventManager.Instance.Raise(new ProjectEvents.CloseLoadingPopup());
         }
         if (frames == PlacementScenes.PlaneDemoSwitchFrame) GetComponent<ARManager>()?.SwitchARMode();
         if (input == null) return;

@@ -20,6 +20,8 @@ public class ViewerPlaneDemoSceneTests : AppTestBase
         Assert.True(placement.focusedIndicator!.activeInHierarchy);
         Assert.True(placement.placementIndicator.transform.position.Length() < 1e-3f);
         Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.lossyScale);
+        // Nothing over the placement button: the viewer's loading overlay went once the demo's project was in.
+        Assert.False(CreationViewerScene.Find()!.LoadingPanel.activeInHierarchy);
         var button = placement._ARKitUIController!.objectPositioningButtonObject!;
         Assert.True(button.activeInHierarchy);
 
