@@ -67,6 +67,7 @@ public sealed class MarkerLoaderTests : AppTestBase
     {
         var loader = Loader(projectId);
         Host.StepFrames(3);
+        if (!placeholder) Assert.True(Host.StepUntilReal(() => opened.Count > 0 && loader._isLoadDataFailed), "the project was never asked for and read");
 
         Assert.Equal(placeholder, MarkerLoader.IsQRPlaceholder(projectId));
         Assert.Equal(placeholder ? [] : new[] { projectId }, opened);
@@ -75,9 +76,8 @@ public sealed class MarkerLoaderTests : AppTestBase
         EventManager.Instance.Raise(new ProjectEvents.OpenProject(projectId));
         Host.StepFrames(3);
         Assert.Equal(!placeholder, loader.transform.GetChild(0).gameObject.activeSelf);
-        // A real id is read, and without a file on the device it fails.
-        if (!placeholder) Assert.True(Host.StepUntilReal(() => loader._isLoadDataFailed));
-        else Assert.False(loader._isLoadDataFailed);
+        // A real id was read, and without a file on the device it failed.
+        Assert.Equal(!placeholder, loader._isLoadDataFailed);
     }
 
     [Theory]
