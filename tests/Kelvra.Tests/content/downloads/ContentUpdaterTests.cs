@@ -11,10 +11,11 @@ namespace Kelvra.Tests.Content;
 
 public sealed class ContentUpdaterTests : ComponentStoreFixture
 {
-    const string Chair = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_chair.kelvra";
-    const string Lamp = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_lamp.kelvra";
+    // The store's CDN base holds ".cdn."; library objects come from its origin form, without it.
+    const string Chair = "/store./assets-2020-12-28/linux/lib/01_lib_01_chair.kelvra";
+    const string Lamp = "/store./assets-2020-12-28/linux/lib/01_lib_01_lamp.kelvra";
     const string Cat = "/UserComponents/u1/" + CatId + ".kvx";
-    const string CdnCat = "/cdn/UserComponents/u1/" + CatId + ".kvx";
+    const string CdnCat = "/store.cdn./UserComponents/u1/" + CatId + ".kvx";
     const string Signed = "/signed/" + CatId + ".kvx";
     const string Refusal = "<Error><Code>AccessDenied</Code><Message>Access Denied</Message></Error>";
     readonly List<string> log = [];
@@ -22,7 +23,7 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
 
     public ContentUpdaterTests()
     {
-        GameStatic.storageServerPathDigitalOcean = Server.Url("cdn/");
+        GameStatic.storageServerPathDigitalOcean = Server.Url("store.cdn./");
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
         updater = Place("01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_lib_01_desk_id003", CatId + "_id004", "01_basicgeometry_01_cube_id5");
     }
@@ -212,17 +213,6 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
 
 public sealed class ContentUpdaterOfflineTests : ComponentStoreFixture
 {
-    sealed class CountingHandler : HttpMessageHandler
-    {
-        public int Sent;
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            Interlocked.Increment(ref Sent);
-            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
-        }
-    }
-
     public ContentUpdaterOfflineTests() : base(live: false)
     {
     }
