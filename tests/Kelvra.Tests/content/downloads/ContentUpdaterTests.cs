@@ -150,6 +150,35 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
         Assert.Equal(before, Server.Requests.Count);
     }
 
+    public enum LibraryReply { RefusedStatus, ForbiddenBody, Truncated }
+
+    [Theory]
+    [InlineData(LibraryReply.RefusedStatus)]
+    [InlineData(LibraryReply.ForbiddenBody)]
+    [InlineData(LibraryReply.Truncated)]
+    public void A_library_object_that_does_not_come_whole_keeps_its_file_and_stamp_and_is_not_retried(LibraryReply reply)
+    {
+        var cached = Path.Combine(Root, "linux", "lib", "01_lib_01_chair.kelvra");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        Stamps("{\"01_lib_01_chair\":2}", "{\"01_lib_01_chair\":1}");
+        Server.Respond(Chair, reply switch
+        {
+            LibraryReply.RefusedStatus => LoopbackResponse.Text(Refusal, 403),
+            LibraryReply.ForbiddenBody => LoopbackResponse.Text("Forbidden"),
+            _ => LoopbackResponse.Bytes(new byte[64 * 1024]) with { DropMidBody = true },
+        });
+
+        Finish();
+        Assert.True(Host.StepUntilReal(() => RequestsTo(Chair) == 1 && !updater.downloadingAsset && File.ReadAllText(Installed) == "{\"01_lib_01_chair\":1}"));
+        CheckEnds();
+
+        Assert.Equal(reply != LibraryReply.Truncated, log.Contains("Private item"));
+        Assert.Equal(1, RequestsTo(Chair));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(cached));
+        Assert.Null(ShownPopup());
+    }
+
     public enum SignedAnswer { Serves, Refuses, Fails }
 
     [Theory]
