@@ -267,6 +267,12 @@ public sealed class ContentUpdaterOfflineTests : ComponentStoreFixture
         Host.StepSeconds(1.5f);
         Host.StepFrames(5);
 
+        // The signed-address request answers offline at once, without the network.
+        string? refusal = null;
+        updater.GetKorvPublicUrl(CatId + ".kvx", "u1", _ => Assert.Fail("no signed address offline"), e => refusal = e);
+        Assert.True(Host.StepUntil(() => refusal != null, 5));
+        Assert.Equal(Kelvra.Backend.Clients.OfflineKvxAPI.OfflineText, refusal);
+
         Assert.Equal(0, handler.Sent);
         Assert.False(updater.anyUpdate);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<PopupMessage>(true), p => p.gameObject.activeInHierarchy);
