@@ -167,6 +167,11 @@ public sealed class MarkerContentTests : AppTestBase
         Host.StepFrames(1);
         Assert.True(loader.loaderPanel!.activeSelf);
         Assert.False(loader.errorPanel!.activeSelf);
+        // The scene's bindings reached the woken clone.
+        Assert.Same(Queue, loader.assetLoaderQueue);
+        Assert.Same(EngineObject.FindFirstObjectByType<ARCameraFollower>()!.GetComponent<Camera>(), loader.ARCamera);
+        Assert.NotNull(loader.customCompLoader);
+        Assert.Same(EngineObject.FindFirstObjectByType<InteractionMachine>(), loader.interactionMachine);
         // Built under the holders, the holder placed for the editor the project came from.
         var holder = loader.AssetDataParent!;
         Assert.True(Host.StepUntilReal(() => loader.textHolder!.GetComponentsInChildren<TextObjectTextTool>(true).Length == 2), "the texts were never built");
