@@ -21,6 +21,7 @@ public static class AppRegistration
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.ViewerARDemoScene.Register();
+        AR.ViewerWalkDemoScene.Register();
         AR.MarkerScanScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();

@@ -19,7 +19,10 @@ public static class ViewerARDemoScene
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
-    static void Build()
+    static void Build() => Stage().AddComponent<ViewerARDemoDriver>();
+
+    /// <summary>The demo project with its switcher and landscape manager; returns the switcher's object.</summary>
+    internal static GameObject Stage()
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.45f, 0.7f, 0.95f, 1f), new Vector3(0f, 3f, -6f), new Vector3(0f, 0.5f, 0f));
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.95f, 0.85f, 1f));
@@ -62,7 +65,7 @@ public static class ViewerARDemoScene
         switcher.Constructor(null, landscape);
         landscapeObject.SetActive(true);
         switcherObject.SetActive(true);
-        switcherObject.AddComponent<ViewerARDemoDriver>();
+        return switcherObject;
     }
 }
 

@@ -21,7 +21,8 @@ public class ViewerARDemoSceneTests : AppTestBase
         Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
         Assert.False(switcher.MainCamera.gameObject.activeInHierarchy);
         Assert.Equal(ViewModeTemplates.ARKitFoundation, switcher.ARObject!.name);
-        Assert.True(switcher.arControl!.indicator!.activeInHierarchy);
+        // No finger is down, so the AR control keeps its manipulation marker hidden.
+        Assert.False(switcher.arControl!.indicator!.activeInHierarchy);
         Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.localScale);
         Assert.Same(switcher.arControl.cam, Camera.main);
     }
