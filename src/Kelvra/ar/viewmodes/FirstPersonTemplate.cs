@@ -26,6 +26,8 @@ public static class FirstPersonTemplate
         body.radius = 0.5f;
         player.AddComponent<AudioSource>();
         var cameraObject = ViewModeTemplates.Child("FPS Camera", player.transform);
+        // The scene's main camera is off in first person; this one takes its place.
+        cameraObject.tag = Camera.MainCameraTag;
         cameraObject.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
