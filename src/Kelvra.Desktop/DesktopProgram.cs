@@ -96,6 +96,8 @@ internal static class DesktopProgram
             var app = new FakeWebApplication(address).AddPages(WebShell.WebApplicationPages.ForHome(scheme, address));
             return new(app.Factory, (view, code, message) => ((FakeWebView)view).FailPage(code, message));
         });
+        WebShell.Home.StudioWebLoaderScene.Register(address =>
+            new FakeWebApplication(address).AddPage(address, WebShell.WebApplicationPages.StudioPage).Factory);
         // Before any scene: the Backend takes its services from these bindings on its first use.
         Injection.InstallApp(ShippedComposition.AppInstallers());
         if (!SceneManager.IsRegistered(scene))

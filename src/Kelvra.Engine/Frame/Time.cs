@@ -42,6 +42,26 @@ public static class Time
     static float frameTime;
     static float scale = 1f;
 
+    // The unscaled times of the latest frames, newest at recentEnd - 1, so a wait for a steady rate can count the
+    // frames that ran before it started.
+    static readonly float[] recent = new float[32];
+    static int recentEnd;
+    static int recentCount;
+
+    /// <summary>
+    /// The mean unscaled time of the last <paramref name="frames"/> frames (this one included), or null when fewer
+    /// frames have run since the engine started.
+    /// </summary>
+    public static float? MeanRecentUnscaledDeltaTime(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, recent.Length);
+        if (recentCount < frames) return null;
+        float sum = 0f;
+        for (int i = 1; i <= frames; i++) sum += recent[(recentEnd - i + recent.Length) % recent.Length];
+        return sum / frames;
+    }
+
     internal static void Reset()
     {
         frameDelta = 0f;
@@ -56,6 +76,8 @@ public static class Time
         maximumDeltaTime = 1f / 3f;
         scale = 1f;
         inFixedTimeStep = false;
+        recentEnd = 0;
+        recentCount = 0;
     }
 
     internal static void BeginFrame(float unscaledDt)
@@ -63,6 +85,9 @@ public static class Time
         if (unscaledDt < 0f) unscaledDt = 0f;
         frameCount++;
         unscaledDeltaTime = unscaledDt;
+        recent[recentEnd] = unscaledDt;
+        recentEnd = (recentEnd + 1) % recent.Length;
+        recentCount = Math.Min(recentCount + 1, recent.Length);
         unscaledTime += unscaledDt;
         realtimeSinceStartupAsDouble += unscaledDt;
         realtimeSinceStartup = (float)realtimeSinceStartupAsDouble;

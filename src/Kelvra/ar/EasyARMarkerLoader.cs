@@ -23,6 +23,7 @@ public partial class EasyARMarkerLoader : Behaviour
     public const string MarkerTag = "marker";
     public const string InitialisingText = "Initializing scanner";
     public const string UpdatingText = "Updating Scanner {0}";
+    public const string NoMarkersText = "The markers could not be loaded. Check your connection and open the scanner again.";
     const string ExclusiveContentMenu = "exclusive content";
 
     /// <summary>The marker cache version, shared by all scanners.</summary>
@@ -139,8 +140,15 @@ public partial class EasyARMarkerLoader : Behaviour
             {
                 GameStatic.Logger.LogWarning("The stored marker bundle " + bundle + " was not read: " + e.Message);
             }
-            if (text is null) GameStatic.Logger.LogWarning("data marker bundle null");
-            else onFinished(text);
+            if (text is not null)
+            {
+                onFinished(text);
+                return;
+            }
+            GameStatic.Logger.LogWarning("data marker bundle null");
+            // The first load never ends without the default list: say so instead of a scanner that seems to start.
+            if (!markerInitilized && bundle == BackendService.DefaultMarkerBundle && initializeProgressText != null)
+                initializeProgressText.text = NoMarkersText;
         });
     }
 

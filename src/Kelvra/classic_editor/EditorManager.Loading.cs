@@ -93,7 +93,12 @@ public partial class EditorManager
     /// <summary>Loads the current project for the classic viewer.</summary>
     public void LoadCreationViewer()
     {
-        if (Module is not { } module) return;
+        if (Module is not { } module)
+        {
+            // Nothing can be read: the viewer stops waiting and shows an empty scene.
+            loadingData = false;
+            return;
+        }
         RegisterLoadHandlers(module);
         module.LoadRoomBuildData();
     }
@@ -183,7 +188,7 @@ public partial class EditorManager
             skydome?.SetActive(false);
             if (data.sceneSettings?.skyDome == true) EventManager.Instance.Raise(new BuildModeEvents.SetSkyGradientEvent());
             else EventManager.Instance.Raise(new BuildModeEvents.SetSkyPlainEvent(data.sceneSettings?.cameraBackgroudColor ?? Color.white));
-            viewerLoader ??= FindFirstObjectByType<ViewerProjectLoader>();
+            if (!viewerLoader.IsAlive()) viewerLoader = ViewerProjectLoader.Instance;
             if (viewerLoader == null)
             {
                 GameStatic.Logger.LogError("A scene-list project needs the viewer's loader, which this scene has none of.");

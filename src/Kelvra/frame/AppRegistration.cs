@@ -33,6 +33,8 @@ public static class AppRegistration
         WebShell.Home.WebInterfaceScene.Register();
         WebShell.Home.LocalEndpointScene.Register();
         WebShell.AutoLoadProjectScene.Register();
+        WebShell.Viewer.CreationViewerScene.Register();
+        WebShell.Viewer.ViewerDemoScene.Register();
         WidgetTemplates.Register();
         PopupDeveloperScenes.Register();
         LoginScene.Register();

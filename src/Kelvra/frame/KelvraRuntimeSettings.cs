@@ -66,6 +66,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
 
+    /// <summary>The total time-out of the project downloader's GETs.</summary>
+    public Kelvra.Content.ProjectDownloadSettings ProjectDownload = new();
+
     /// <summary>
     /// True when the packaged settings ask for the live services and can reach them: an API key and a database
     /// address that is https (or http on this machine's loopback). Anything less, or missing or unreadable

@@ -20,6 +20,10 @@ public static class WebApplicationPages
     public const string PageToken = "fake-page-token";
     public const string BackendToken = "fake-backend-token";
 
+    /// <summary>The studio web application's start page: only its title, which a test or a look can find.</summary>
+    public const string StudioPage = "var title = document.createElement('h1'); title.id = 'studio-title'; "
+        + "title.textContent = title.value = 'Kelvra Studio'; document.body.appendChild(title);";
+
     /// <summary>The page scripts, for <c>FakeWebApplication.AddPages</c>; commands go to <paramref name="scheme"/>.</summary>
     public static IReadOnlyDictionary<string, string> For(string scheme)
     {

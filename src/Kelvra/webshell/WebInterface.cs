@@ -117,7 +117,7 @@ public partial class WebInterface : Behaviour
         }
     }
 
-    static KelvraRuntimeSettings LoadSettings()
+    internal static KelvraRuntimeSettings LoadSettings()
     {
         try
         {

@@ -83,6 +83,22 @@ public class FrameLoopTests : EngineTestBase
     }
 
     [Fact]
+    public void The_mean_of_recent_frame_times_counts_only_frames_that_ran()
+    {
+        Assert.Null(Time.MeanRecentUnscaledDeltaTime(1));
+        for (int i = 0; i < 9; i++) Host.Step(0.1f);
+        Assert.Null(Time.MeanRecentUnscaledDeltaTime(10));
+        Host.Step(0.2f);
+        Assert.Equal(0.11f, Time.MeanRecentUnscaledDeltaTime(10)!.Value, 4);
+        // The ring keeps the newest frames as it wraps.
+        for (int i = 0; i < 40; i++) Host.Step(0.05f);
+        Host.Step(0.15f);
+        Assert.Equal(0.1f, Time.MeanRecentUnscaledDeltaTime(2)!.Value, 4);
+        Assert.Equal(0.05f + 0.1f / 32, Time.MeanRecentUnscaledDeltaTime(32)!.Value, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.MeanRecentUnscaledDeltaTime(33));
+    }
+
+    [Fact]
     public void Main_thread_queue_is_drained_once_per_frame_in_order()
     {
         var ran = new List<int>();

@@ -15,8 +15,8 @@ public class ComponentServiceDouble : DispatchProxy
     /// <summary>The record's update time; null makes the lookup fail.</summary>
     public string? LastUpdated = "";
     public List<UserCustomComponentModel>? Components;
-    /// <summary>The icon address by file name; a missing name fails.</summary>
-    public Dictionary<string, string> IconAddresses = new();
+    /// <summary>The signed download address by file name (icons, private components); a missing name fails.</summary>
+    public Dictionary<string, string> DownloadAddresses = new();
 
     public static (IKelvraAPI Api, ComponentServiceDouble Double) Create()
     {
@@ -43,9 +43,9 @@ public class ComponentServiceDouble : DispatchProxy
                 else Later(() => ((Action<Response.CustomComponentsModel>?)args[0])?.Invoke(new Response.CustomComponentsModel { customComponents = list }));
                 break;
             case nameof(IKelvraAPI.GetDownloadUrl):
-                if (IconAddresses.TryGetValue((string)args[0]!, out var address))
+                if (DownloadAddresses.TryGetValue((string)args[0]!, out var address))
                     Later(() => ((Action<Response.BaseResponse>?)args[2])?.Invoke(new Response.BaseResponse { results = address }));
-                else Later(() => ((Action<string>?)args[3])?.Invoke("no such icon"));
+                else Later(() => ((Action<string>?)args[3])?.Invoke("no such file"));
                 break;
         }
         return method.ReturnType.IsValueType && method.ReturnType != typeof(void) ? Activator.CreateInstance(method.ReturnType) : null;

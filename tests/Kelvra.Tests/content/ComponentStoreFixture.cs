@@ -106,6 +106,7 @@ public abstract class ComponentStoreFixture : AppTestBase
     {
         public readonly List<LoadedCustomObject> Opened = [];
         public readonly List<string> Errors = [];
+        public readonly List<float> Progress = [];
         public int Callbacks => Opened.Count + Errors.Count;
     }
 
@@ -114,7 +115,13 @@ public abstract class ComponentStoreFixture : AppTestBase
     {
         var outcome = new Outcome();
         (controller ?? Controller).OpenKvxFromId(id, outcome.Opened.Add, outcome.Errors.Add, null, settings);
-        Assert.True(Host.StepUntilReal(() => outcome.Callbacks > 0, TimeSpan.FromSeconds(30)), "no callback for " + id);
+        return Settle(outcome, id);
+    }
+
+    /// <summary>Steps until the open's one callback and a few frames past it.</summary>
+    protected Outcome Settle(Outcome outcome, string what)
+    {
+        Assert.True(Host.StepUntilReal(() => outcome.Callbacks > 0, TimeSpan.FromSeconds(30)), "no callback for " + what);
         for (var i = 0; i < 5; i++) Host.Step();
         Assert.Equal(1, outcome.Callbacks);
         return outcome;

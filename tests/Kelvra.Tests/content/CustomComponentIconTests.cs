@@ -44,7 +44,7 @@ public sealed class CustomComponentIconTests : ComponentStoreFixture
         Assert.Equal(("u1", CatId, "1000", "k", "Cat", 12, 10), (first.UserId, first.Id, first.LastUpdated, first.KvxPath, first.Nickname, first.TrisCount, first.ByteSize));
 
         Server.Respond("/signed/" + IconName, LoopbackResponse.Bytes(Png(200), "image/png"));
-        Service.IconAddresses[IconName] = Server.Url("/signed/" + IconName);
+        Service.DownloadAddresses[IconName] = Server.Url("/signed/" + IconName);
         var finished = 0;
         Controller.DownloadButtonImage(first, NewImage(), _ => finished++);
         Assert.True(Host.StepUntilReal(() => finished == 1));
@@ -60,7 +60,7 @@ public sealed class CustomComponentIconTests : ComponentStoreFixture
     public void An_icon_loads_after_a_second_is_written_as_png_and_a_second_button_meanwhile_gets_nothing()
     {
         Server.Respond("/signed/cat", LoopbackResponse.Bytes(Png(200), "image/png"));
-        Service.IconAddresses[IconName] = Server.Url("/signed/cat");
+        Service.DownloadAddresses[IconName] = Server.Url("/signed/cat");
         var first = NewImage();
         var second = NewImage();
         var calls = new List<Image?>();
@@ -102,7 +102,7 @@ public sealed class CustomComponentIconTests : ComponentStoreFixture
         File.WriteAllBytes(IconFile(IconName), Png(10));
         File.SetLastWriteTimeUtc(IconFile(IconName), written);
         Server.Respond("/signed/cat", LoopbackResponse.Bytes(Png(200), "image/png"));
-        Service.IconAddresses[IconName] = Server.Url("/signed/cat");
+        Service.DownloadAddresses[IconName] = Server.Url("/signed/cat");
         var log = CaptureLog(LogType.Log);
         var done = false;
 
@@ -118,7 +118,7 @@ public sealed class CustomComponentIconTests : ComponentStoreFixture
     {
         const string stored = "1_u1_1_kvxf-Cat%20Box.png";
         Server.Respond("/signed/box", LoopbackResponse.Bytes(Png(90), "image/png"));
-        Service.IconAddresses["1_u1_1_kvxf-Cat Box.png"] = Server.Url("/signed/box");
+        Service.DownloadAddresses["1_u1_1_kvxf-Cat Box.png"] = Server.Url("/signed/box");
         var done = false;
 
         Controller.DownloadButtonImage(Cat("UserComponents/u1/" + stored), NewImage(), _ => done = true);
@@ -151,7 +151,7 @@ public sealed class CustomComponentIconTests : ComponentStoreFixture
     public void Clear_stops_a_running_icon_load_without_a_callback()
     {
         Server.Respond("/signed/cat", LoopbackResponse.Bytes(Png(200), "image/png"));
-        Service.IconAddresses[IconName] = Server.Url("/signed/cat");
+        Service.DownloadAddresses[IconName] = Server.Url("/signed/cat");
         var done = false;
         Controller.DownloadButtonImage(Cat(), NewImage(), _ => done = true);
         Host.Step();

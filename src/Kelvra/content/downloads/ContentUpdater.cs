@@ -90,14 +90,11 @@ public class ContentUpdater : Behaviour
                 while (!answered && !failed) yield return null;
                 // A failed lookup ends the whole check: nothing rewritten, no popup.
                 if (failed) yield break;
-                var fileName = id.EndsWith(".kvx", StringComparison.OrdinalIgnoreCase) ? id : id + ".kvx";
-                if (CustomComponentController.LocalPath(fileName) is not { } local || !File.Exists(local)) continue;
+                if (ComponentLocalPath(id) is not { } local || !File.Exists(local)) continue;
                 if (!CustomComponentController.IsServerNewer(lastUpdated, local) || !live) continue;
-                var folder = NameUtility.isPublicKvxObject(id) ? "PublicComponents/" : "UserComponents/";
-                var address = GameStatic.dynamicStorageServerPath + folder + category + "/" + id + ".kvx";
-                if (address.ToLowerInvariant().Contains("-v5", StringComparison.Ordinal) && !address.Contains("kvxf-", StringComparison.OrdinalIgnoreCase))
-                    address = GameStatic.dynamicStorageServerPath + GameStatic.assetbundleFolderName + "web/" + id.Split('_')[1] + "/" + id + ".kvx";
-                yield return Fetch(address, local, null);
+                downloadingAsset = true;
+                yield return DownloadKorvAsset(id, true);
+                while (downloadingAsset) yield return null;
                 continue;
             }
             if (current.Unreadable || !latest.TryGet(id, out var stamp)) continue;
@@ -108,11 +105,10 @@ public class ContentUpdater : Behaviour
             }
             if (StampFile.SameStamp(stamp, installed) || !live) continue;
             GameStatic.Logger.Log("SERVER file is newer");
-            var origin = GameStatic.storageServerPathDigitalOcean.Replace(".cdn.", ".", StringComparison.Ordinal);
-            var bundle = origin + GameStatic.assetbundleFolderName + BackendCore.Instance.pathPlatform + "/" + category + "/" + id + ".kelvra";
-            var path = SafePath.Under(root, BackendCore.Instance.pathPlatform, category, id + ".kelvra");
             var captured = stamp;
-            yield return Fetch(bundle, path, () => current.Set(id, captured?.DeepClone()));
+            downloadingAsset = true;
+            yield return DownloadKelvraAsset(id, () => current.Set(id, captured?.DeepClone()));
+            while (downloadingAsset) yield return null;
         }
         current.Save();
         yield return new WaitForSeconds(1f);
@@ -123,38 +119,178 @@ public class ContentUpdater : Behaviour
             ]);
     }
 
-    // One GET; a complete 2xx body replaces the cache file; a refusal is a private item, nothing written.
-    IEnumerator Fetch(string address, string path, Action? onStored)
+    static string Origin => GameStatic.storageServerPathDigitalOcean.Replace(".cdn.", ".", StringComparison.Ordinal);
+
+    static string ComponentFolder(string id) => NameUtility.isPublicKvxObject(id) ? "PublicComponents/" : "UserComponents/";
+
+    // The device copy the check compared is the one replaced.
+    static string? ComponentLocalPath(string id) =>
+        CustomComponentController.LocalPath(id.EndsWith(".kvx", StringComparison.OrdinalIgnoreCase) ? id : id + ".kvx");
+
+    /// <summary>Downloads one library object from the store's origin; <paramref name="UpdateAsset"/> runs once it is stored.</summary>
+    public IEnumerator DownloadKelvraAsset(string itemID, Action UpdateAsset)
     {
-        downloadingAsset = true;
+        var category = NameUtility.ExtractCategoryId(itemID);
+        var address = Origin + GameStatic.assetbundleFolderName + BackendCore.Instance.pathPlatform + "/" + category + "/" + itemID + ".kelvra";
+        var path = SafePath.Under(BackendCore.Instance.saveDataPath, BackendCore.Instance.pathPlatform, category, itemID + ".kelvra");
+        GameStatic.Logger.Log(HttpHeaderRules.ForLog(address));
+        Reply? reply = null;
+        yield return Get(address, r => reply = r);
+        if (reply!.Refused)
+            GameStatic.Logger.Log("Private item");
+        else if (reply.Error is { } error)
+            GameStatic.Logger.Log(LastSegment(address) + ": Error: " + error);
+        else
+        {
+            GameStatic.Logger.Log("Public item");
+            if (Store(path, reply.Bytes)) UpdateAsset();
+        }
+        downloadingAsset = false;
+    }
+
+    /// <summary>First download of a changed component, from the dynamic store; a failure starts the retries.</summary>
+    public IEnumerator DownloadKorvAsset(string itemID, bool useCDN)
+    {
+        var category = NameUtility.ExtractCategoryId(itemID);
+        var address = GameStatic.dynamicStorageServerPath + ComponentFolder(itemID) + category + "/" + NameUtility.ExtractInventoryId(itemID) + ".kvx";
+        if (address.ToLowerInvariant().Contains("-v5", StringComparison.Ordinal) && !address.Contains("kvxf-", StringComparison.OrdinalIgnoreCase))
+            address = GameStatic.dynamicStorageServerPath + GameStatic.assetbundleFolderName + "web/" + itemID.Split('_')[1] + "/" + itemID + ".kvx";
+        yield return IEDownloadKorvAsset(address, itemID);
+    }
+
+    public IEnumerator IEDownloadKorvAsset(string uri, string itemID)
+    {
+        Reply? reply = null;
+        yield return Get(uri, r => reply = r);
+        // A refusal body is no component file: it goes to the retries like an error status.
+        if (reply!.Error is not null || reply.Refused)
+        {
+            StartCoroutine(IEDownloadKorvAssetDO(itemID, 0, true));
+            yield break;
+        }
+        GameStatic.Logger.Log("fileName " + LogText.Escape(LastSegment(uri)));
+        Store(ComponentLocalPath(itemID), reply.Bytes);
+        downloadingAsset = false;
+    }
+
+    /// <summary>
+    /// One retry of a component download: from the CDN or the origin, or from the signed address a refusal earned.
+    /// Each refusal asks for a signed address; after the third the component is skipped, so at most four GETs and three
+    /// signed-address requests are made per component.
+    /// </summary>
+    public IEnumerator IEDownloadKorvAssetDO(string itemID, int iteration, bool useCDN, string? signedAddress = null)
+    {
+        GameStatic.Logger.Log("DownloadKorvAsset " + itemID);
+        var category = NameUtility.ExtractCategoryId(itemID);
+        var inventoryId = NameUtility.ExtractInventoryId(itemID);
+        var address = signedAddress ?? (useCDN ? GameStatic.storageServerPathDigitalOcean : Origin) + ComponentFolder(itemID) + category + "/" + inventoryId + ".kvx";
+        GameStatic.Logger.Log(HttpHeaderRules.ForLog(address));
+        Reply? reply = null;
+        yield return Get(address, r => reply = r);
+        if (reply!.Refused)
+        {
+            iteration++;
+            GameStatic.Logger.Log("Private item " + NameUtility.ExtractNameId(itemID));
+            GameStatic.Logger.Log(LogText.Escape(reply.Head));
+            string? signed = null;
+            var answered = false;
+            var granted = false;
+            GetKorvPublicUrl(inventoryId + ".kvx", category, s => { signed = s; granted = answered = true; }, _ => answered = true);
+            while (!answered) yield return null;
+            if (!granted)
+            {
+                GameStatic.Logger.Log("Skip redownload");
+                downloadingAsset = false;
+            }
+            else
+            {
+                GameStatic.Logger.Log("Redownload success");
+                if (iteration > 2 || string.IsNullOrEmpty(signed))
+                {
+                    downloadingAsset = false;
+                    GameStatic.Logger.Log("Skip " + itemID);
+                }
+                else StartCoroutine(IEDownloadKorvAssetDO(itemID, iteration, false, signed));
+            }
+        }
+        else if (reply.Error is { } error)
+        {
+            GameStatic.Logger.Log(LastSegment(address) + ": Error: " + error);
+            downloadingAsset = false;
+        }
+        else
+        {
+            var path = ComponentLocalPath(itemID);
+            GameStatic.Logger.Log("Public item");
+            GameStatic.Logger.Log("fileName " + LogText.Escape(Path.GetFileName(path)));
+            GameStatic.Logger.Log(LogText.Escape(path));
+            Store(path, reply.Bytes);
+            downloadingAsset = false;
+        }
+        GameStatic.Logger.Log("finish DownloadKorvAsset " + itemID);
+    }
+
+    /// <summary>Asks the service for a signed download address of a component file; only success or failure is logged.</summary>
+    public void GetKorvPublicUrl(string _fileName, string uid, Action<string> _onSuccess, Action<string> _OnError)
+    {
+        GameStatic.Logger.Log("uid =" + uid);
+        var api = kelvraAPI ?? BackendCore.Instance._KelvraAPI;
+        if (api is null)
+        {
+            _OnError("No service client");
+            return;
+        }
+        api.GetDownloadUrl(_fileName, uid, answer =>
+        {
+            GameStatic.Logger.Log("success public item");
+            _onSuccess(answer?.results ?? "");
+        }, error =>
+        {
+            GameStatic.Logger.Log("unsuccess public item");
+            _OnError(error);
+        });
+    }
+
+    sealed record Reply(string? Error, bool Refused, byte[] Bytes, string Head);
+
+    static string LastSegment(string address) => LogText.Escape(HttpHeaderRules.ForLog(address).Split('/')[^1]);
+
+    // One GET with the file time-out and the reader's size cap; a body naming a refusal marks a private item.
+    static IEnumerator Get(string address, Action<Reply> onDone)
+    {
         using var request = WebRequest.Get(address);
         request.timeout = ProjectDownloader.FileTimeoutSeconds;
         request.maxResponseBytes = ZipReadLimits.Default.MaxTotalBytes;
         request.SendWebRequest();
         while (!request.isDone) yield return null;
-        downloadingAsset = false;
-        if (request.result != WebRequestResult.Success)
-        {
-            GameStatic.Logger.Log("Download failed from " + HttpHeaderRules.ForLog(address) + ": " + request.error);
-            yield break;
-        }
         var bytes = request.downloadHandler?.data ?? [];
-        var head = System.Text.Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 4096));
-        if (head.Contains("AccessDenied", StringComparison.Ordinal) || head.Contains("Forbidden", StringComparison.Ordinal))
+        var head = System.Text.Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 512));
+        var refused = head.Contains("AccessDenied", StringComparison.Ordinal) || head.Contains("Forbidden", StringComparison.Ordinal);
+        var error = request.result == WebRequestResult.Success ? null : request.error ?? "failed";
+        // A connection failure never carries a refusal, whatever body a proxy sent.
+        if (request.result == WebRequestResult.ConnectionError) refused = false;
+        onDone(new Reply(error, refused, bytes, head));
+    }
+
+    // Replaces the cache file whole; false when it could not be written.
+    bool Store(string? path, byte[] bytes)
+    {
+        if (path is null)
         {
-            GameStatic.Logger.Log("Private item");
-            yield break;
+            GameStatic.Logger.LogWarning("The update has no cache path");
+            return false;
         }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllBytes(path, bytes);
             anyUpdate = true;
-            onStored?.Invoke();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameStatic.Logger.LogError("The update was not stored: " + e.Message);
+            return false;
         }
     }
 }

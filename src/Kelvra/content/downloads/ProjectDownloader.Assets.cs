@@ -93,11 +93,26 @@ public partial class ProjectDownloader
             yield return new WaitForEndOfFrame();
         }
 
-        if (live) yield return FetchVideos(projectData, root);
+        if (live)
+        {
+            PlayBackgroundMusic(projectData);
+            yield return FetchVideos(projectData, root);
+        }
 
         // The stamp file refuses to overwrite a file it could not read, so its stamps are never lost.
         current.Save();
         yield return OpenProject();
+    }
+
+    // Started, not awaited: the music may begin before the project opens.
+    static void PlayBackgroundMusic(KvxsLoader.KVXSData data)
+    {
+        if (data.sceneSettings?.BGM is not { path.Length: > 0 } music) return;
+        ExternalAudioPlayer.Instance.DownloadAndPlayAudioWithProp(music.aliasName, music.path, true,
+            context => GameStatic.Logger.Log(string.Format(CultureInfo.InvariantCulture, "success download audio: {0}", context.nickname)),
+            error => GameStatic.Logger.Log("error download audio: " + LogText.Escape(error)),
+            (_, done, _) => GameStatic.Logger.Log(string.Format(CultureInfo.InvariantCulture, "progress download audio: {0}", done)),
+            true, music.volume, 0f, ExternalAudioPlayer.AudioContextType.BGM, "");
     }
 
     static string Counter(int position, int total) => string.Format(CultureInfo.InvariantCulture, "Downloading {0} of {1}", position, total);
@@ -152,7 +167,7 @@ public partial class ProjectDownloader
     public IEnumerator DownloadAssetWebRequest(string uri, Action<byte[]>? onSuccess, Action? onError)
     {
         using var request = WebRequest.Get(uri);
-        request.timeout = FileTimeoutSeconds;
+        request.timeout = TotalTimeoutSeconds;
         request.maxResponseBytes = ZipReadLimits.Default.MaxTotalBytes;
         request.SendWebRequest();
         while (!request.isDone)

@@ -24,8 +24,11 @@ public partial class ProjectDownloader : Behaviour
     public const string ScannerScene = "ARMarkerScan";
     public const string WebHomeScene = "WebInterface";
 
-    /// <summary>The total time-out of each project-file GET, in seconds.</summary>
+    /// <summary>The default total time-out of each project-file and asset GET, in seconds.</summary>
     public const int FileTimeoutSeconds = 600;
+
+    /// <summary>The total time-out in use: the "ProjectDownload" section of the settings, at least one second.</summary>
+    public static int TotalTimeoutSeconds => Math.Max(1, BackendCore.Instance.RuntimeSettings.ProjectDownload?.TotalTimeoutSeconds ?? FileTimeoutSeconds);
 
     /// <summary>The download request's time-out, in seconds.</summary>
     public const int DownloadRequestTimeoutSeconds = 300;
@@ -242,7 +245,7 @@ public partial class ProjectDownloader : Behaviour
     IEnumerator Get(string address, Action<byte[]> onBytes)
     {
         using var request = WebRequest.Get(address);
-        request.timeout = FileTimeoutSeconds;
+        request.timeout = TotalTimeoutSeconds;
         request.maxResponseBytes = ZipReadLimits.Default.MaxTotalBytes;
         downloadingAsset = true;
         request.SendWebRequest();
@@ -292,7 +295,16 @@ public partial class ProjectDownloader : Behaviour
         {
             var path = SafePath.Under(BackendCore.Instance.saveDataPath, "Creations", folder, fileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            KvxsLoader.CreateKvxs(data.kvxsversion, data, path);
+            // Saving fills the object list from the scenes; the fetch must choose its ids from the list as downloaded.
+            var downloaded = data.objectList is { } list ? new KvxsLoader.ObjectList { objects = [.. list.objects] } : null;
+            try
+            {
+                KvxsLoader.CreateKvxs(data.kvxsversion, data, path);
+            }
+            finally
+            {
+                data.objectList = downloaded;
+            }
             return true;
         }
         catch (Exception e) when (e is UnsafePathException or IOException or UnauthorizedAccessException or ArgumentException)

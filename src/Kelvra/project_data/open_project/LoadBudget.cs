@@ -28,6 +28,7 @@ public static class LoadBudget
 
     static int frame = -1;
     static long frameStart;
+    static int generation;
     static double? budgetMilliseconds;
     static bool unlimited;
     // The routines' owners of the project loads running; a load whose owner is gone no longer counts.
@@ -45,8 +46,21 @@ public static class LoadBudget
     public static void Begin(Behaviour owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
+        if (!Loading) generation++;
         loads.Add(owner);
     }
+
+    /// <summary>
+    /// Names the project loads running now: it changes when a load starts while none runs, so what a loader keeps
+    /// for one run of loads (the library templates) can tell a later run from its own. 0 when no load runs.
+    /// </summary>
+    public static int Generation => Loading ? generation : 0;
+
+    /// <summary>
+    /// Whether the last ten frames already ran at the steady rate a load waits for (20 frames per second), so
+    /// the load need not wait for it again.
+    /// </summary>
+    public static bool RateSteady => Time.MeanRecentUnscaledDeltaTime(10) is { } mean && 1f / mean >= 20f;
 
     /// <summary>The project load of <paramref name="owner"/> ended.</summary>
     public static void End(Behaviour owner) => loads.Remove(owner);

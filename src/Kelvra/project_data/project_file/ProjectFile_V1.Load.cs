@@ -23,7 +23,8 @@ public static partial class ProjectFile_V1
     /// <summary>
     /// Puts <paramref name="kvxsData"/> into the open-project model under <paramref name="roomID"/> and has the item
     /// managers build every scene, one after another; the caller runs the routine. The load waits once for a
-    /// stable frame rate, then the managers place records within the frame budget (<see cref="LoadBudget"/>).
+    /// stable frame rate (not at all when the frames before it ran at that rate), then the managers place records
+    /// within the frame budget (<see cref="LoadBudget"/>).
     /// Every run reaches its ending: <paramref name="onFinish"/>, then 0.5 s later the finishing events, then 1 s
     /// later the glTF texture update.
     /// </summary>
@@ -56,7 +57,8 @@ public static partial class ProjectFile_V1
             var files = kvxsData.imageList.files.ToArray();
             var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
                 : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
-            yield return KelvraUtility.WaitForStableFps();
+            // The frames before the open count: an editor already at a steady rate starts placing at once.
+            if (!LoadBudget.RateSteady) yield return KelvraUtility.WaitForStableFps();
             while (!decoding.IsCompleted) yield return null;
             var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
             var projectScene = dataManager!.GetOrCreateProjectScene(roomID);
@@ -123,7 +125,8 @@ public static partial class ProjectFile_V1
         ArgumentNullException.ThrowIfNull(sceneInfoData);
         var logger = GameStatic.Logger;
         logger.Log("Load game data1");
-        yield return null;
+        // Within a project load the budget decides when a frame passes; a scene loaded on its own starts a frame later.
+        if (!LoadBudget.Loading || LoadBudget.Spent) yield return null;
 
         var record = sceneInfoData.SceneData ??= new GameSaveManager();
         ConvertV0ToV1(ref record);

@@ -166,7 +166,7 @@ public static class PaintPanelLayout
     static string Title(string category) => char.ToUpperInvariant(category[0]) + category[1..];
 
     /// <summary>A round colour button: the swatch, an in-use ring and a marked-for-deletion tick.</summary>
-    static GameObject ColorButtonTemplate(Transform parent)
+    internal static GameObject ColorButtonTemplate(Transform parent)
     {
         var rt = Element("ColorButton", parent, new Vector2(44f, 44f));
         var hit = rt.gameObject.AddComponent<Image>();
@@ -201,7 +201,7 @@ public static class PaintPanelLayout
     }
 
     /// <summary>A square material button: the preview picture and an in-use frame.</summary>
-    static GameObject MaterialButtonTemplate(Transform parent)
+    internal static GameObject MaterialButtonTemplate(Transform parent)
     {
         var rt = Element("MaterialButton", parent, new Vector2(76f, 76f));
         var frame = rt.gameObject.AddComponent<RoundedRectangle>();

@@ -33,8 +33,14 @@ public class Object3DManager : CreationComponentManager
     /// <summary>Local bundle address to the bundle being read; an entry means a routine is reading it now.</summary>
     [NonSerialized] public Dictionary<string, AssetBundle?> loadedAssetBundles = new(StringComparer.Ordinal);
 
-    /// <summary>Library id to the template read from its bundle; emptied at the end of every load.</summary>
+    /// <summary>
+    /// Library id to the template read from its bundle; emptied at the end of every load, except between the scenes
+    /// of one project load, which read each bundle once.
+    /// </summary>
     [NonSerialized] public Dictionary<string, GameObject> loadedObjectCache = new(StringComparer.Ordinal);
+
+    // The project load the kept templates were read in (LoadBudget.Generation); 0 when none.
+    [NonSerialized] int cacheGeneration;
 
     [Inject]
     public void Constructor(CustomComponentController customCompController, CreationManager creationManager)
@@ -152,6 +158,8 @@ public class Object3DManager : CreationComponentManager
 
     IEnumerator LoadDataRoutine(List<Object3DData> data, bool loadUniqueData, SceneInfoData? scene, Transform? holder)
     {
+        DropTemplatesOfEndedLoad();
+        cacheGeneration = 0;
         OpenStamps();
         // The project load waited for a stable rate once; here records go in until the frame's budget is spent.
         foreach (var record in data.ToArray())
@@ -168,8 +176,17 @@ public class Object3DManager : CreationComponentManager
             yield return SingleObjectPath(record, loadUniqueData, scene, holder);
         }
         if (SceneManager.GetActiveScene().name != "ARMarkerScan") WidgetProxy.Root.HideProgress();
-        loadedObjectCache.Clear();
+        cacheGeneration = LoadBudget.Generation;
+        if (cacheGeneration == 0) loadedObjectCache.Clear();
         CloseStamps();
+    }
+
+    // Templates kept through a project load that has ended may be stale now (a newer bundle downloaded since).
+    void DropTemplatesOfEndedLoad()
+    {
+        if (cacheGeneration == 0 || cacheGeneration == LoadBudget.Generation) return;
+        loadedObjectCache.Clear();
+        cacheGeneration = 0;
     }
 
     IEnumerator SingleObjectPath(Object3DData record, bool loadUniqueData, SceneInfoData? scene, Transform? holder)
@@ -306,6 +323,7 @@ public class Object3DManager : CreationComponentManager
             onFinished?.Invoke(null);
             yield break;
         }
+        DropTemplatesOfEndedLoad();
         // Outside a project load (an item added from the library) the read holds the library on its own.
         yield return LibraryGate.EnterLoad(this);
         var tables = OpenStamps();

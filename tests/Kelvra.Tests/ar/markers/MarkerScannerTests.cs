@@ -139,7 +139,7 @@ public sealed class MarkerScannerTests : AppTestBase
     }
 
     [Fact]
-    public void Offline_the_stored_list_and_images_make_the_targets_and_without_a_list_the_loading_panel_stays()
+    public void Offline_the_stored_list_and_images_make_the_targets_and_without_a_list_the_loading_panel_stays_and_says_why()
     {
         BackendObject.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = "";
         var warnings = CaptureLog(LogType.Warning);
@@ -147,6 +147,7 @@ public sealed class MarkerScannerTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => warnings.Contains("data marker bundle null")));
         Host.StepFrames(5);
         Assert.True(scanner.loadingPanel!.activeSelf);
+        Assert.Equal(EasyARMarkerLoader.NoMarkersText, scanner.initializeProgressText!.text);
         Assert.False(scanner.markerInitilized);
         Assert.Empty(Targets(scanner));
         SceneManager.LoadScene(EngineTestScene.Name);

@@ -1,6 +1,7 @@
 using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.Testing;
@@ -13,19 +14,29 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
     const string Chair = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_chair.kelvra";
     const string Lamp = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_lamp.kelvra";
     const string Cat = "/UserComponents/u1/" + CatId + ".kvx";
+    const string CdnCat = "/cdn/UserComponents/u1/" + CatId + ".kvx";
+    const string Signed = "/signed/" + CatId + ".kvx";
+    const string Refusal = "<Error><Code>AccessDenied</Code><Message>Access Denied</Message></Error>";
+    readonly List<string> log = [];
     readonly ContentUpdater updater;
-    readonly Transform holder;
 
     public ContentUpdaterTests()
     {
         GameStatic.storageServerPathDigitalOcean = Server.Url("cdn/");
-        holder = new GameObject("ObjectHolder").transform;
-        foreach (var name in new[] { "01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_lib_01_desk_id003", CatId + "_id004", "01_basicgeometry_01_cube_id5" })
+        Debug.logMessageReceived += (m, _, _) => log.Add(m);
+        updater = Place("01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_lib_01_desk_id003", CatId + "_id004", "01_basicgeometry_01_cube_id5");
+    }
+
+    ContentUpdater Place(params string[] children)
+    {
+        var holder = new GameObject("ObjectHolder").transform;
+        foreach (var name in children)
             new GameObject(name).transform.SetParent(holder, false);
-        updater = new GameObject("ContentUpdater").AddComponent<ContentUpdater>();
+        var updater = new GameObject("ContentUpdater").AddComponent<ContentUpdater>();
         updater.Constructor(Service as Kelvra.Backend.Clients.IKelvraAPI ?? throw new InvalidOperationException(), Controller);
         updater.ObjectHolder = holder;
         Host.Step();
+        return updater;
     }
 
     static PopupMessage? ShownPopup() =>
@@ -89,5 +100,156 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
 
         Assert.Equal("{}", File.ReadAllText(Installed));
         Assert.Null(ShownPopup());
+    }
+
+    /// <summary>Steps past the check's end (its 1 s pause) without waiting for a popup.</summary>
+    void CheckEnds()
+    {
+        Host.StepSeconds(1.5f);
+        Host.StepFrames(5);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(999, false)]
+    [InlineData(1000, true)]
+    [InlineData(2500, true)]
+    public void A_component_is_fetched_only_when_the_server_is_a_whole_second_newer(int millisLater, bool fetched)
+    {
+        PutLocal(CatId + ".kvx", WholeSecond());
+        Service.LastUpdated = Millis(WholeSecond(), millisLater);
+        Serve(Cat);
+
+        Finish();
+        if (fetched) Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        else CheckEnds();
+
+        Assert.Equal(fetched ? 1 : 0, RequestsTo(Cat));
+        Assert.Equal(fetched, ShownPopup() != null);
+    }
+
+    [Fact]
+    public void A_web_library_item_is_fetched_from_the_web_folder_and_a_time_that_is_no_number_fetches_nothing()
+    {
+        const string Web = "01_u2_01_chair-v5";
+        Place(Web + "_id007");
+        PutLocal(Web + ".kvx", WholeSecond());
+        Service.LastUpdated = Millis(WholeSecond(1));
+        Serve("/assets-2020-12-28/web/u2/" + Web + ".kvx");
+
+        Finish();
+        Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        Assert.Equal(1, RequestsTo("/assets-2020-12-28/web/u2/" + Web + ".kvx"));
+        Assert.Equal(Fixture(), File.ReadAllBytes(LocalPath(Web + ".kvx")));
+
+        var before = Server.Requests.Count;
+        Service.LastUpdated = "abc";
+        Finish();
+        CheckEnds();
+        Assert.Equal(before, Server.Requests.Count);
+    }
+
+    public enum SignedAnswer { Serves, Refuses, Fails }
+
+    [Theory]
+    [InlineData(SignedAnswer.Serves, 3, 1, "Redownload success")]
+    [InlineData(SignedAnswer.Refuses, 4, 3, "Skip " + CatId)]
+    [InlineData(SignedAnswer.Fails, 2, 1, "Skip redownload")]
+    public void A_private_component_is_fetched_from_its_signed_address(SignedAnswer answer, int gets, int signedRequests, string logged)
+    {
+        var old = PutLocal(CatId + ".kvx", WholeSecond(), [1, 2, 3]);
+        Service.LastUpdated = Millis(WholeSecond(1));
+        Server.Respond(Cat, LoopbackResponse.Text(Refusal, 403));
+        Server.Respond(CdnCat, LoopbackResponse.Text(Refusal, 403));
+        if (answer != SignedAnswer.Fails) Service.DownloadAddresses[CatId + ".kvx"] = Server.Url(Signed.TrimStart('/') + "?X-Signature=s3cr3t");
+        if (answer == SignedAnswer.Serves) Serve(Signed);
+        else Server.Respond(Signed, LoopbackResponse.Text(Refusal, 403));
+
+        Finish();
+        Assert.True(Host.StepUntilReal(() => log.Contains(logged) && !updater.downloadingAsset));
+        if (answer == SignedAnswer.Serves) Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        else CheckEnds();
+
+        Assert.Contains(logged, log);
+        Assert.Equal(gets, Server.Requests.Count);
+        Assert.Equal((1, 1), (RequestsTo(Cat), RequestsTo(CdnCat)));
+        Assert.Equal(gets - 2, RequestsTo(Signed));
+        var asked = Service.Calls.Where(c => c.Name == "GetDownloadUrl").Select(c => ((string)c.Args[0]!, (string)c.Args[1]!)).ToList();
+        Assert.Equal(Enumerable.Repeat((CatId + ".kvx", "u1"), signedRequests), asked);
+        Assert.Equal(answer == SignedAnswer.Serves ? Fixture() : [1, 2, 3], File.ReadAllBytes(old));
+        Assert.Equal(answer == SignedAnswer.Serves, ShownPopup() != null);
+        Assert.DoesNotContain(log, l => l.Contains("s3cr3t", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reload_loads_the_active_scene_again_and_a_later_check_offers_it_again()
+    {
+        var builds = 0;
+        SceneManager.RegisterScene("UpdaterViewer", _ => builds++);
+        SceneManager.LoadScene("UpdaterViewer");
+        Host.StepFrames(2);
+        var viewerUpdater = Place("01_lib_01_chair_id001");
+        Stamps("{\"01_lib_01_chair\":2}", "{\"01_lib_01_chair\":1}");
+        Server.Respond(Chair, LoopbackResponse.Bytes([9]));
+
+        Finish();
+        Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        ShownPopup()!.buttons.Single(b => b.GetComponentInChildren<Text>()!.text == "Lain kali").onClick.Invoke();
+        Assert.Null(ShownPopup());
+
+        // The stamp is current now, so nothing is fetched, yet the scene still holds a replaced object.
+        Finish();
+        Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        Assert.Equal(1, RequestsTo(Chair));
+        ShownPopup()!.buttons.Single(b => b.GetComponentInChildren<Text>()!.text == "Reload").onClick.Invoke();
+        Host.StepFrames(3);
+
+        Assert.Equal(2, builds);
+        Assert.Equal("UpdaterViewer", SceneManager.GetActiveScene().name);
+        Assert.False(viewerUpdater.IsAlive());
+    }
+}
+
+public sealed class ContentUpdaterOfflineTests : ComponentStoreFixture
+{
+    sealed class CountingHandler : HttpMessageHandler
+    {
+        public int Sent;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Sent);
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
+        }
+    }
+
+    public ContentUpdaterOfflineTests() : base(live: false)
+    {
+    }
+
+    [Fact]
+    public void The_shipped_composition_asks_nothing_and_offers_no_reload()
+    {
+        using var handler = new CountingHandler();
+        HttpTransport.Current = new HttpTransport(handler);
+        Directory.CreateDirectory(Root);
+        File.WriteAllText(Path.Combine(Root, "AssetBundleUpdateData.kelvra"), "{\"01_lib_01_chair\":2}");
+        File.WriteAllText(Path.Combine(Root, "CurrentAssetBundleUpdateData.kelvra"), "{\"01_lib_01_chair\":1}");
+        PutLocal(CatId + ".kvx", WholeSecond());
+        var holder = new GameObject("ObjectHolder").transform;
+        new GameObject("01_lib_01_chair_id001").transform.SetParent(holder, false);
+        new GameObject(CatId + "_id002").transform.SetParent(holder, false);
+        var updater = new GameObject("ContentUpdater").AddComponent<ContentUpdater>();
+        updater.Constructor(new Kelvra.Backend.Clients.OfflineClientKvxAPI(Kelvra.Backend.Clients.APIEnvironment.PRODUCTION), Controller);
+        updater.ObjectHolder = holder;
+        Host.Step();
+
+        EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished { Progress = 1f });
+        Host.StepSeconds(1.5f);
+        Host.StepFrames(5);
+
+        Assert.Equal(0, handler.Sent);
+        Assert.False(updater.anyUpdate);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<PopupMessage>(true), p => p.gameObject.activeInHierarchy);
     }
 }

@@ -60,11 +60,7 @@ public sealed class ProjectDownloadTests : AppTestBase
         data.metadata!.projectId = projectId;
         data.metadata.hostId = hostId;
         data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
-        var path = Path.Combine(Application.persistentDataPath, "tmp-" + Guid.NewGuid().ToString("N") + ".kvxs");
-        KvxsLoader.CreateKvxs(1, data, path);
-        var bytes = File.ReadAllBytes(path);
-        File.Delete(path);
-        return bytes;
+        return ProjectFileBytes(data);
     }
 
     string Stored(string id) => Path.Combine(backend.saveDataPath, "Creations", id, id + ".kvxs");
@@ -140,19 +136,20 @@ public sealed class ProjectDownloadTests : AppTestBase
 
     public enum Answer { Project, NotFound, Refused }
 
-    public static TheoryData<string, Answer, Answer, bool, bool> Sources => new()
+    public static TheoryData<string, Answer, Answer, bool, bool, bool> Sources => new()
     {
-        // row, first source, second source, local copy, opened (else the failure popup)
-        { "first source", Answer.Project, Answer.NotFound, false, true },
-        { "first 404, second", Answer.NotFound, Answer.Project, false, true },
-        { "both 404, local copy", Answer.NotFound, Answer.NotFound, true, true },
-        { "both 404, nothing", Answer.NotFound, Answer.NotFound, false, false },
-        { "refused twice", Answer.NotFound, Answer.Refused, false, false },
+        // row, first source, second source, a classic source has it, local copy, opened (else the failure popup)
+        { "first source", Answer.Project, Answer.NotFound, false, false, true },
+        { "first 404, second", Answer.NotFound, Answer.Project, false, false, true },
+        { "both 404, classic", Answer.NotFound, Answer.NotFound, true, false, true },
+        { "both 404, local copy", Answer.NotFound, Answer.NotFound, false, true, true },
+        { "both 404, nothing", Answer.NotFound, Answer.NotFound, false, false, false },
+        { "refused twice", Answer.NotFound, Answer.Refused, false, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Sources))]
-    public void The_project_file_comes_from_the_first_source_that_has_it(string row, Answer first, Answer second, bool local, bool opens)
+    public void The_project_file_comes_from_the_first_source_that_has_it(string row, Answer first, Answer second, bool classic, bool local, bool opens)
     {
         Live();
         ServeRecord();
@@ -166,6 +163,12 @@ public sealed class ProjectDownloadTests : AppTestBase
         server.Respond(First, Of(first));
         server.Respond(Second, Of(second));
         server.Respond(DownloadRequest, LoopbackResponse.Text("ok"));
+        const string chair = "/first/assets-2020-12-28/web/lib/01_lib_01_chair.kvx";
+        if (classic)
+        {
+            server.Respond("/first/BuildData/p1.json", LoopbackResponse.Text("{\"nameObject\":[\"01_lib_01_chair_id001\"]}", 200, "application/json"));
+            server.Respond(chair, LoopbackResponse.Bytes([1]));
+        }
         if (local)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Stored("p1"))!);
@@ -178,6 +181,12 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.True(opens == (opened.Count == 1), row);
         if (opens) Assert.Equal("p1", opened[0]);
         else Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        if (classic)
+        {
+            // Stored in the current form and its objects fetched, as a downloaded file.
+            KvxsLoader.OpenKvxs(File.ReadAllBytes(Stored("p1")), d => Assert.Single(d.sceneList.scenes), e => Assert.Fail(e));
+            Assert.Equal(1, RequestsTo(chair));
+        }
         if (first == Answer.Project || second == Answer.Project)
         {
             Assert.True(File.Exists(Stored("p1")));
@@ -189,6 +198,28 @@ public sealed class ProjectDownloadTests : AppTestBase
             Assert.Equal("filename=h1%2Fp1%2Fp1.kvxs", server.Requests.Single(r => r.Path == DownloadRequest).BodyText);
             Assert.Equal(2, RequestsTo(Second));
         }
+    }
+
+    [Fact]
+    public void A_stalled_source_times_out_after_the_set_time_and_the_next_source_or_form_is_tried()
+    {
+        Live();
+        ServeRecord();
+        backend.RuntimeSettings.ProjectDownload.TotalTimeoutSeconds = 1;
+        var stalled = new LoopbackResponse { Status = 200, Body = [1], Delay = TimeSpan.FromSeconds(60) };
+        server.Respond(First, stalled);
+        server.Respond(Second, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", ["01_lib_01_lamp_id002"])));
+        server.Respond("/first/assets-2020-12-28/web/lib/01_lib_01_lamp.kvx", stalled);
+        server.Respond("/first/asset-engine2021-140722/" + backend.pathPlatform + "/lib/01_lib_01_lamp.kelvra", LoopbackResponse.Bytes([4]));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
+        Assert.True(File.Exists(Stored("p1")));
+        Assert.Equal([4], File.ReadAllBytes(Path.Combine(backend.saveDataPath, backend.pathPlatform, "lib", "01_lib_01_lamp.kelvra")));
     }
 
     [Fact]
@@ -237,12 +268,20 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Empty(server.Requests);
     }
 
-    [Fact]
-    public void A_studio_project_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing()
+    [Theory]
+    [InlineData("2", false)]
+    [InlineData("1", true)]
+    public void A_studio_project_or_a_scripted_one_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing(string buildMode, bool script)
     {
         Live();
-        ServeRecord("2");
+        ServeRecord(buildMode);
         GameStatic.NextScene = "SimpleBuildMode";
+        GameStatic.isViewMode = false;
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = "p1";
+        if (script) data.scriptList.files.Add(new KvxsLoader.ScriptFile { fileId = "main", script = "print(1)" });
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager { nameObject = ["01_lib_01_chair_id001"] } }];
+        server.Respond(First, LoopbackResponse.Bytes(ProjectFileBytes(data)));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
@@ -250,7 +289,10 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.True(downloader.korvProjectPanel!.activeSelf);
         Host.StepFrames(5);
         Assert.Empty(opened);
-        Assert.Equal(0, RequestsTo(First));
+        // The studio road asks for no file; the scripted project is stored first, its assets are not fetched.
+        Assert.Equal(script ? 1 : 0, RequestsTo(First));
+        Assert.Equal(script, File.Exists(Stored("p1")));
+        Assert.Equal(script ? 2 : 1, server.Requests.Count);
     }
 
     [Fact]
@@ -259,26 +301,40 @@ public sealed class ProjectDownloadTests : AppTestBase
         Live();
         ServeRecord();
         backend.pathPlatform = "linux";
-        const string chairNow = "/first/assets-2020-12-28/web/lib/01_lib_01_chair.kvx";
+        const string chairNow = "/first/assets-2020-12-28/web/lib/01_lib_01_red-chair.kvx";
         const string lampNow = "/first/assets-2020-12-28/web/lib/01_lib_01_lamp.kvx";
         const string lampBefore = "/first/asset-engine2021-140722/linux/lib/01_lib_01_lamp.kelvra";
         server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1",
-            ["01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_basicgeometry_01_cube_id003", "01_lib_01_table", "01_lib_01_chair_id004", "01_.._01_x_id5"])));
-        server.Respond(chairNow, LoopbackResponse.Bytes([1, 2, 3]));
-        server.Respond(lampBefore, LoopbackResponse.Bytes([4, 5]));
+            ["01_lib_01_red-chair_id001", "01_lib_01_lamp_id002", "01_basicgeometry_01_cube_id003", "01_lib_01_table", "01_lib_01_red-chair_id004", "01_.._01_x_id5"])));
+        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        downloader.statusText = new GameObject("status", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        // What the panel reads when each asset request arrives.
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Func<LoopbackRequest, LoopbackResponse> Seen(LoopbackResponse answer) => r =>
+        {
+            shown.Enqueue(r.Path[(r.Path.LastIndexOf('/') + 1)..] + ": " + downloader.assetCounter.text + ", " + downloader.statusText.text);
+            return answer;
+        };
+        server.Respond(chairNow, Seen(LoopbackResponse.Bytes([1, 2, 3])));
+        server.Respond(lampNow, Seen(LoopbackResponse.WithStatus(404)));
+        server.Respond(lampBefore, Seen(LoopbackResponse.Bytes([4, 5])));
+        backend._GameDataModule = new Kelvra.Backend.Core.GameDataModuleMobile { CurrentRoom = new Kelvra.Backend.Core.RoomDB { ID = "p1" } };
         Directory.CreateDirectory(backend.saveDataPath);
         File.WriteAllText(Path.Combine(backend.saveDataPath, "AssetBundleUpdateData.kelvra"), "{\"01_lib_01_lamp\":7}");
-        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
         var closeButtons = 0;
         EventManager.Instance.AddListener<ProjectEvents.ShowCloseButton>(_ => closeButtons++);
 
-        downloader.LoadProject("p1");
-        RunUntilOpenedOrPopup();
+        downloader.LoadProject("");
+        Assert.True(Host.StepUntilReal(() => RequestsTo(lampBefore) == 1 && !downloader.downloadingAsset, TimeSpan.FromSeconds(30)));
+        Host.StepSeconds(0.9f);
+        Assert.Empty(opened);
+        Host.StepSeconds(0.2f);
 
         Assert.Equal(["p1"], opened);
         Assert.Equal(1, closeButtons);
-        Assert.Equal("Downloading 2 of 2", downloader.assetCounter.text);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "UserComponents", "lib", "01_lib_01_chair.kvx")));
+        Assert.Equal(["01_lib_01_red-chair.kvx: Downloading 1 of 2, red chair", "01_lib_01_lamp.kvx: Downloading 2 of 2, lamp",
+            "01_lib_01_lamp.kelvra: Downloading 2 of 2, lamp"], shown);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "UserComponents", "lib", "01_lib_01_red-chair.kvx")));
         Assert.Equal([4, 5], File.ReadAllBytes(Path.Combine(backend.saveDataPath, "linux", "lib", "01_lib_01_lamp.kelvra")));
         Assert.Equal("{\"01_lib_01_lamp\":7}", File.ReadAllText(Path.Combine(backend.saveDataPath, "CurrentAssetBundleUpdateData.kelvra")));
         Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
@@ -317,12 +373,20 @@ public sealed class ProjectDownloadTests : AppTestBase
         var data = new KvxsLoader.KVXSData();
         data.metadata!.projectId = "p1";
         var scene = new GameSaveManager();
-        foreach (var name in new[] { "a.mp4", "b.mp4", "C.MP4" }) scene.videoData.Add(new VideoObjectData { videoURL = server.Url("/v/" + name) });
+        foreach (var name in new[] { "a.mp4", "d.mp4", "b.mp4", "C.MP4" }) scene.videoData.Add(new VideoObjectData { videoURL = server.Url("/v/" + name) });
         data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = scene }];
         var file = Path.Combine(Application.persistentDataPath, "video-project.kvxs");
         KvxsLoader.CreateKvxs(1, data, file);
         server.Respond(First, LoopbackResponse.Bytes(File.ReadAllBytes(file)));
-        foreach (var name in new[] { "a.jpg", "b.mp4", "b.jpg", "C.MP4" }) server.Respond("/v/" + name, LoopbackResponse.Bytes([7]));
+        downloader.assetCounter = new GameObject("counter", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        // The counter as it reads when each request arrives ("d" is missing on the server).
+        var counterAt = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.FallbackResponder = r =>
+        {
+            if (!r.Path.StartsWith("/v/", StringComparison.Ordinal)) return LoopbackResponse.WithStatus(404);
+            counterAt.Enqueue(r.Path[3..] + " " + downloader.assetCounter.text);
+            return r.Path.StartsWith("/v/d.", StringComparison.Ordinal) ? LoopbackResponse.WithStatus(404) : LoopbackResponse.Bytes([7]);
+        };
         var videos = Path.Combine(backend.saveDataPath, backend.pathPlatform, "videos");
         Directory.CreateDirectory(videos);
         File.WriteAllBytes(Path.Combine(videos, "a.mp4"), [1]);
@@ -335,5 +399,129 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal((1, 1, 1, 1), (RequestsTo("/v/b.mp4"), RequestsTo("/v/a.jpg"), RequestsTo("/v/b.jpg"), RequestsTo("/v/C.MP4")));
         Assert.Equal([1], File.ReadAllBytes(Path.Combine(videos, "a.mp4")));
         foreach (var name in new[] { "b.mp4", "a.jpg", "b.jpg", "C.MP4" }) Assert.True(File.Exists(Path.Combine(videos, name)), name);
+        Assert.False(File.Exists(Path.Combine(videos, "d.mp4")));
+        // Only fetches that came in advance the counters; the stored video and the failed one do not.
+        Assert.Equal(["d.mp4 Downloading 1 of 4", "b.mp4 Downloading 1 of 4", "C.MP4 Downloading 2 of 4",
+            "a.jpg Downloading 1 of 4", "d.jpg Downloading 2 of 4", "b.jpg Downloading 2 of 4"], counterAt);
+    }
+
+    [Theory]
+    [InlineData("song", "/music/song.ogg", true)]
+    [InlineData("silence", "", false)]
+    public void The_background_music_is_started_without_waiting_for_it(string alias, string path, bool plays)
+    {
+        Live();
+        ServeRecord();
+        var player = new GameObject("player").AddComponent<Kelvra.Tests.Interaction.Runner.RecordingAudioPlayer>();
+        var data = new KvxsLoader.KVXSData();
+        data.metadata!.projectId = "p1";
+        var address = path.Length > 0 ? server.Url(path) : "";
+        data.sceneSettings!.BGM = new KvxsLoader.BGM { aliasName = alias, path = address, volume = 40 };
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
+        server.Respond(First, LoopbackResponse.Bytes(ProjectFileBytes(data)));
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        // The double never reports the clip ready, yet the project opens.
+        Assert.Equal(["p1"], opened);
+        Assert.Equal(plays ? ["DownloadAndPlayAudioWithProp song " + address + " True 40 0 True BGM "] : [], player.Calls);
+    }
+
+    public static TheoryData<string, List<string>?, List<string>[], string[]> SourceLists => new()
+    {
+        // row, object list (none: the entry is left out of the file), each scene's ids, the objects fetched
+        { "two scenes, no object list", null, [["01_lib_01_a_id1", "01_lib_01_b_id2"], ["01_lib_01_b_id3", "01_lib_01_c_id4"]], ["a", "b", "c"] },
+        { "one scene, no object list", null, [["01_lib_01_a_id1"]], ["a"] },
+        { "empty object list", [], [["01_lib_01_a_id1"], ["01_lib_01_c_id4"]], ["a"] },
+        { "empty object list and first scene", [], [[], ["01_lib_01_c_id4"]], [] },
+        { "object list", ["01_lib_01_b_id2"], [["01_lib_01_a_id1"]], ["b"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SourceLists))]
+    public void The_ids_to_fetch_come_from_the_object_list_or_else_the_scenes(string row, List<string>? objects, List<string>[] scenes, string[] fetched)
+    {
+        Live();
+        ServeRecord();
+        var data = new KvxsLoader.KVXSData { objectList = objects is null ? null : new KvxsLoader.ObjectList { objects = objects } };
+        data.metadata!.projectId = "p1";
+        data.sceneList.scenes = [.. scenes.Select((ids, i) => new KvxsLoader.SceneFile { fileId = "s" + i, data = new GameSaveManager { nameObject = ids } })];
+        var bytes = ProjectFileBytes(data);
+        if (objects is null) bytes = WithoutEntry(bytes, "projectsettings/ObjectList.asset");
+        server.Respond(First, LoopbackResponse.Bytes(bytes));
+        const string library = "/first/assets-2020-12-28/web/lib/01_lib_01_";
+        server.FallbackResponder = r => r.Path.StartsWith(library, StringComparison.Ordinal) ? LoopbackResponse.Bytes([1]) : LoopbackResponse.WithStatus(404);
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        var asked = server.Requests.Where(r => r.Path.StartsWith(library, StringComparison.Ordinal)).Select(r => r.Path[library.Length..].Replace(".kvx", "", StringComparison.Ordinal));
+        Assert.True(fetched.SequenceEqual(asked), row + ": " + string.Join(",", asked));
+    }
+
+    [Fact]
+    public void OK_on_the_failure_popup_of_a_marker_in_the_scanner_deactivates_that_marker()
+    {
+        Live();
+        BackendObject.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = server.Url("default/markers");
+        server.Respond("/default/markers", LoopbackResponse.Text("[]", contentType: "application/json"));
+        var deactivated = new List<string>();
+        EventManager.Instance.AddListener<ScanAREvent.DeactivateMarkerEvent>(e => deactivated.Add(e.markerId));
+        SceneManager.LoadScene(ProjectDownloader.ScannerScene);
+        Host.StepFrames(2);
+        Assert.Equal(ProjectDownloader.ScannerScene, SceneManager.GetActiveScene().name);
+        var marker = new GameObject("m1");
+        var loader = new GameObject("loader");
+        loader.transform.SetParent(marker.transform);
+        loader.AddComponent<Kelvra.AR.EasyARImageTargetController>().enabled = false;
+        loader.AddComponent<ProjectDownloader>();
+        loader.AddComponent<MarkerDouble>().projectId = "p9";
+
+        Assert.True(Host.StepUntilReal(() => ShownPopup() != null));
+        Assert.Equal(ProjectDownloader.FailedText, ShownPopup()!.messageText!.text);
+        ShownPopup()!.buttons[0].onClick.Invoke();
+        Host.StepFrames(2);
+
+        Assert.Equal(["m1"], deactivated);
+        Assert.False(marker.IsAlive());
+        Assert.Equal(ProjectDownloader.ScannerScene, SceneManager.GetActiveScene().name);
+        Assert.Empty(opened);
+    }
+
+    /// <summary>A detected marker's loader: asks for its project when it starts, goes when its marker is deactivated.</summary>
+    sealed class MarkerDouble : Behaviour
+    {
+        public string projectId = "";
+
+        protected override void Awake() => EventManager.Instance.AddListener<ScanAREvent.DeactivateMarkerEvent>(OnDeactivate);
+
+        protected override void Start() => GetComponent<ProjectDownloader>()!.LoadProject(projectId);
+
+        protected override void OnDestroy() => EventManager.Instance.RemoveListener<ScanAREvent.DeactivateMarkerEvent>(OnDeactivate);
+
+        void OnDeactivate(ScanAREvent.DeactivateMarkerEvent e)
+        {
+            if (transform.parent is { } marker && e.markerId == marker.name) Destroy(marker.gameObject);
+        }
+    }
+
+    static byte[] ProjectFileBytes(KvxsLoader.KVXSData data)
+    {
+        var path = Path.Combine(Application.persistentDataPath, "tmp-" + Guid.NewGuid().ToString("N") + ".kvxs");
+        KvxsLoader.CreateKvxs(1, data, path);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        return bytes;
+    }
+
+    static byte[] WithoutEntry(byte[] zip, string entry)
+    {
+        using var stream = new MemoryStream();
+        stream.Write(zip);
+        using (var archive = new System.IO.Compression.ZipArchive(stream, System.IO.Compression.ZipArchiveMode.Update, leaveOpen: true))
+            archive.GetEntry(entry)!.Delete();
+        return stream.ToArray();
     }
 }

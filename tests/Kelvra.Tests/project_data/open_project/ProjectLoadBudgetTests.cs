@@ -4,6 +4,7 @@ using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
+using Kelvra.SceneContent;
 using Kelvra.Testing;
 using BackendObject = Kelvra.Backend.Core.Backend;
 
@@ -71,10 +72,28 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
         else
         {
-            // Per scene: the frame its bundle read ends in, then everything else at once (a wait before every
-            // record cost at least ten frames each).
-            Assert.True(placed.Count <= 6, string.Join(",", placed));
+            // The bundle is read once for the whole project; once it is in, every scene goes in at once (a wait
+            // before every record cost at least ten frames each).
+            Assert.True(placed.Count <= 2, string.Join(",", placed));
         }
+    }
+
+    [Fact]
+    public void A_project_load_reads_each_library_bundle_once_and_the_next_load_reads_it_again()
+    {
+        WriteLibraryProject(scenes: 3, cubes: 4);
+        var reads = 0;
+        EventManager.Instance.AddListener<Object3DEvents.ComponentDownloaded>(_ => reads++);
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Assert.Equal(1, reads);
+
+        // The next load may meet a newer bundle, so it reads it again rather than keep the template it had.
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Assert.Equal(2, reads);
+        Assert.Equal(12, EngineObject.FindObjectsByType<ComponentMetaData>().Count(m => m.metaData.originalName.StartsWith(Cube, StringComparison.Ordinal)));
     }
 
     [Theory]

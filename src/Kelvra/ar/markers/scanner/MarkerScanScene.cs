@@ -177,8 +177,9 @@ public static class MarkerScanScene
         var loading = Stretched("LoadingPanel", canvas);
         loading.gameObject.AddComponent<Image>().color = PanelColor;
         var text = Label(loading, "InitializeProgressText", EasyARMarkerLoader.InitialisingText, 28f, LightText);
-        text.rectTransform.anchoredPosition = new Vector2(0f, 40f);
-        text.rectTransform.sizeDelta = new Vector2(600f, 48f);
+        // Room for two lines above the bar: the failure text is longer than the progress text.
+        text.rectTransform.anchoredPosition = new Vector2(0f, 64f);
+        text.rectTransform.sizeDelta = new Vector2(900f, 96f);
         scanner.initializeProgressText = text;
         var track = Element("ProgressTrack", loading, new Vector2(480f, 14f));
         track.anchoredPosition = new Vector2(0f, -10f);

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.ClassicEditor;
+using Kelvra.Content;
+using Kelvra.EditorUI.Classic;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.Interaction.Runner;
+using Kelvra.ProjectData.OpenProject;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using static Kelvra.UI.Popups.PopupLook;
+using SimpleCreationManager = Kelvra.SceneEditing.CreationManager;
+
+namespace Kelvra.WebShell.Viewer;
+
+/// <summary>
+/// The viewer scene "CreationViewerAR", built in code. Each section has its own method: the world (camera, sun,
+/// landscape and the content root <see cref="KelvraWorld"/> whose <c>CreationHolder</c> takes the project's items),
+/// the managers under <see cref="CreationViewerInstaller"/> (the classic editor's manager that loads, the item
+/// managers, the project loader and the view switcher), the interface canvas in two variants (the first kept, with
+/// a controls layer other parts of the viewer add to) and the loading panel with its animator.
+/// </summary>
+public static class CreationViewerScene
+{
+    public const string Name = ViewerLocalProjectLoader.ViewerARScene;
+    public const string ControlsName = "ViewerControls";
+    public const string OpenProjectLabel = "Open project";
+    public const string BackLabel = "Back";
+    public const string HomeLabel = "Home";
+    public const string LoadingText = "Loading project";
+
+    static readonly Vector2 Landscape = new(1280f, 720f);
+    static readonly Vector2 Portrait = new(720f, 1280f);
+    static readonly Color PanelColor = new(0.05f, 0.07f, 0.11f, 0.92f);
+
+    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+
+    /// <summary>What later sections, tests and drivers need of the built scene.</summary>
+    public sealed class Parts
+    {
+        public required CreationViewerManager Viewer { get; init; }
+        public required ViewerProjectLoader Loader { get; init; }
+        public required EditorManager Editor { get; init; }
+        public required ARManager Switcher { get; init; }
+        public required KelvraWorld World { get; init; }
+        public required Transform Holder { get; init; }
+        public required GameObject Managers { get; init; }
+        public required CreationViewerInstaller Installer { get; init; }
+        public required ViewerLocalProjectLoader FileOpen { get; init; }
+
+        /// <summary>The kept interface canvas.</summary>
+        public required RectTransform Canvas { get; init; }
+
+        /// <summary>The layer of the kept canvas that toggles, HUDs and menus of the viewer go under.</summary>
+        public required RectTransform Controls { get; init; }
+
+        public required GameObject LoadingPanel { get; init; }
+    }
+
+    /// <summary>The parts of the loaded viewer, or null when none is open.</summary>
+    public static Parts? Find()
+    {
+        var viewer = EngineObject.FindFirstObjectByType<CreationViewerManager>();
+        var installer = EngineObject.FindFirstObjectByType<CreationViewerInstaller>();
+        if (viewer == null || installer == null) return null;
+        var managers = installer.gameObject;
+        var canvas = (RectTransform)viewer.canvasMode[0]!.transform;
+        return new Parts
+        {
+            Viewer = viewer, Loader = managers.GetComponent<ViewerProjectLoader>()!, Editor = installer.editorManager!, Switcher = installer.arManager!,
+            World = installer.arManager!.kelvraWorldGO!.GetComponent<KelvraWorld>()!, Holder = installer.editorManager!.creationHolder!, Managers = managers,
+            Installer = installer, FileOpen = managers.GetComponent<ViewerLocalProjectLoader>()!, Canvas = canvas,
+            Controls = (RectTransform)canvas.Find(ControlsName)!, LoadingPanel = viewer.loadingPanel!,
+        };
+    }
+
+    public static Parts Build()
+    {
+        var (camera, sun, landscapeParent, grid) = BuildStage();
+        var world = BuildContentRoot(out var holder, out var holders);
+        var m = BuildManagers(holder, holders, world, camera, sun, landscapeParent, grid);
+
+        var viewerObject = new GameObject("CreationViewerManager");
+        viewerObject.SetActive(false);
+        var viewer = viewerObject.AddComponent<CreationViewerManager>();
+        var kept = BuildInterfaceCanvas("ViewerCanvas", Landscape, viewer, m.FileOpen, m.Installer);
+        var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
+        other.gameObject.SetActive(false);
+        viewer.canvasMode = [kept.gameObject, other.gameObject];
+        (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel();
+
+        m.Managers.SetActive(true);
+        viewerObject.SetActive(true);
+        return new Parts
+        {
+            Viewer = viewer, Loader = m.Loader, Editor = m.Editor, Switcher = m.Switcher, World = world, Holder = holder, Managers = m.Managers,
+            Installer = m.Installer, FileOpen = m.FileOpen, Canvas = kept, Controls = (RectTransform)kept.Find(ControlsName)!,
+            LoadingPanel = viewer.loadingPanel,
+        };
+    }
+
+    // ---- world ----------------------------------------------------------------------------------------------
+
+    static (Camera camera, Light sun, GameObject landscapeParent, GameObject grid) BuildStage()
+    {
+        var cameraObject = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -7f), new Vector3(0f, 0.8f, 0f));
+        cameraObject.AddComponent<ScreenCapturePNG>();
+        var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.96f, 0.9f));
+        var landscapeParent = new GameObject("LandscapeParent");
+        var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        ground.name = "Ground";
+        ground.transform.SetParent(landscapeParent.transform, false);
+        ground.transform.localScale = new Vector3(4f, 1f, 4f);
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "ViewerGround", color = new Color(0.78f, 0.8f, 0.83f) };
+        return (cameraObject.GetComponent<Camera>()!, sun, landscapeParent, new GameObject("Grid"));
+    }
+
+    /// <summary>
+    /// The content root: "KelvraWorld" with its "CreationHolder". The holder's first child keeps the per-kind item
+    /// holders, since a load clears every other child of it.
+    /// </summary>
+    static KelvraWorld BuildContentRoot(out Transform holder, out Transform holders)
+    {
+        var root = new GameObject("KelvraWorld");
+        var world = root.AddComponent<KelvraWorld>();
+        holder = new GameObject("CreationHolder") { tag = "creationHolder" }.transform;
+        holder.SetParent(root.transform, false);
+        world.CreationHolder = holder;
+        holders = new GameObject("ItemHolders").transform;
+        holders.SetParent(holder, false);
+        return world;
+    }
+
+    sealed record ManagerSet(GameObject Managers, CreationViewerInstaller Installer, EditorManager Editor, ViewerProjectLoader Loader, ARManager Switcher,
+        ViewerLocalProjectLoader FileOpen);
+
+    static ManagerSet BuildManagers(Transform holder, Transform holders, KelvraWorld world, Camera camera, Light sun, GameObject landscapeParent, GameObject grid)
+    {
+        Transform Holder(string name)
+        {
+            var child = new GameObject(name).transform;
+            child.SetParent(holders, false);
+            return child;
+        }
+        var managers = new GameObject("Viewer Managers");
+        managers.SetActive(false);
+        var editor = managers.AddComponent<EditorManager>();
+        editor.creationHolder = holder;
+        var (creation, tools, marquee, physics, _, ar, annotations, skydome, landscape) = ClassicMenuScene.AddManagers(managers, grid);
+        annotations.annotationParent!.SetParent(holders, false);
+        landscape.sun = [sun];
+        landscape.Cameras = [camera];
+        landscape.LandscapeParent = landscapeParent;
+        ar.kelvraWorldGO = world.transform;
+        ar.lanscapes = landscapeParent;
+        ar.mainCamera = camera;
+
+        var texts = managers.AddComponent<WorldTextManager>();
+        texts.Presets = TextPresets.Packaged();
+        texts.textParent = Holder("TextHolder");
+        var images = managers.AddComponent<ImageManager>();
+        images.imageHolder = Holder("ImageHolder");
+        var videos = managers.AddComponent<VideoManager>();
+        videos.videoHolder = Holder("VideoHolder");
+        var objects = managers.AddComponent<Object3DManager>();
+        objects.object3DHolder = Holder("Object3DHolder");
+        var audio = managers.AddComponent<AudioManager>();
+        var data = managers.AddComponent<SceneProjectDataManager>();
+        var simple = managers.AddComponent<SimpleCreationManager>();
+        simple.creationHolder = objects.object3DHolder;
+        simple.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = CreationConfig.CreationMode.Desktop }, data);
+        data.Construct(simple);
+        managers.AddComponent<InteractionMachine>();
+        var materials = managers.AddComponent<MaterialManager>();
+        managers.AddComponent<RecordManager>();
+
+        var loader = managers.AddComponent<ViewerProjectLoader>();
+        loader.creationHolder = holder;
+        var fileOpen = managers.AddComponent<ViewerLocalProjectLoader>();
+        fileOpen.editorManager = editor;
+
+        var installer = managers.AddComponent<CreationViewerInstaller>();
+        installer.materialManager = materials;
+        installer.creationManager = creation;
+        installer.rectangularSelection = marquee;
+        installer.transformObject = tools;
+        installer.landscapeManager = landscape;
+        installer.editorManager = editor;
+        installer.arManager = ar;
+        installer.physicsManager = physics;
+        installer.skydome = skydome;
+        installer.annotationManager = annotations;
+        installer.worldTextManager = texts;
+        installer.imageManager = images;
+        installer.videoManager = videos;
+        installer.audioManager = audio;
+        installer.sceneProjectDataManager = data;
+        installer.object3DManager = objects;
+        installer.simpleCreationManager = simple;
+        return new ManagerSet(managers, installer, editor, loader, ar, fileOpen);
+    }
+
+    // ---- interface ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One variant of the interface canvas: the viewport, the controls layer and the top bar (back, home, open a
+    /// project file). The kept variant also holds the hidden button templates of the installer's factories.
+    /// </summary>
+    static RectTransform BuildInterfaceCanvas(string name, Vector2 reference, CreationViewerManager viewer, ViewerLocalProjectLoader fileOpen,
+        CreationViewerInstaller? installer)
+    {
+        var canvas = (RectTransform)DefaultControls.CreateCanvas(name, reference, sortingOrder: 5).transform;
+        Stretched("Viewport", canvas).gameObject.AddComponent<ViewportManager>();
+        Stretched(ControlsName, canvas);
+
+        var bar = Element("TopBar", canvas, new Vector2(0f, 64f));
+        Anchor(bar, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        bar.gameObject.AddComponent<Image>().color = PanelColor;
+        var row = Stretched("Buttons", bar, 10f);
+        ButtonRow(row, 12f).childAlignment = TextAnchor.MiddleLeft;
+        PillButton(row, "BackButton", BackLabel, Accent, LightText, 140f).onClick.AddListener(viewer.BackToPreviousScene);
+        PillButton(row, "HomeButton", HomeLabel, Accent, LightText, 140f).onClick.AddListener(() => viewer.ChangeScene(CreationViewerManager.WebHomeScene));
+        PillButton(row, "OpenProjectButton", OpenProjectLabel, Accent, LightText, 200f).onClick.AddListener(fileOpen.OpenKvxs);
+
+        if (installer != null)
+        {
+            var templates = Element("Templates", canvas, Vector2.Zero);
+            templates.gameObject.SetActive(false);
+            installer.colorButton = PaintPanelLayout.ColorButtonTemplate(templates);
+            installer.materialButton = PaintPanelLayout.MaterialButtonTemplate(templates);
+        }
+        return canvas;
+    }
+
+    /// <summary>The full-screen loading panel over everything, with a box the animator lifts ("liftbox") or turns ("multiplayer").</summary>
+    static (GameObject panel, Animator animator) BuildLoadingPanel()
+    {
+        var canvas = DefaultControls.CreateCanvas("LoadingCanvas", Landscape, sortingOrder: 30).transform;
+        var panel = Stretched("LoadingPanel", canvas);
+        panel.gameObject.AddComponent<Image>().color = new Color(0.06f, 0.08f, 0.12f, 1f);
+        var box = Element("Box", panel, new Vector2(72f, 72f));
+        box.anchoredPosition = new Vector2(0f, 30f);
+        Card(box, Accent, 12f, false);
+        var label = Label(panel, "LoadingText", LoadingText, 24f, LightText);
+        ((RectTransform)label.transform).anchoredPosition = new Vector2(0f, -50f);
+        var animator = panel.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = LoadingAnimations();
+        return (panel.gameObject, animator);
+    }
+
+    static AnimatorController LoadingAnimations()
+    {
+        var controller = new AnimatorController { name = "LoadingAnimations" };
+        var lift = new AnimationClip { name = KvxInterface.LiftBox, wrapMode = WrapMode.Loop, legacy = false };
+        lift.SetCurve("Box", typeof(Transform), "localPosition.y", AnimationCurve.Linear([0f, 0.5f, 1f], [30f, 70f, 30f]));
+        controller.AddState(KvxInterface.LiftBox, lift).loop = true;
+        var turn = new AnimationClip { name = "multiplayer", wrapMode = WrapMode.Loop, legacy = false };
+        turn.SetCurve("Box", typeof(Transform), "localScale.x", AnimationCurve.Linear([0f, 0.5f, 1f], [1f, -1f, 1f]));
+        controller.AddState("multiplayer", turn).loop = true;
+        return controller;
+    }
+}
