@@ -205,8 +205,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
         // The viewer and AR scenes (and their installers and loaders) are not built yet; these wait for them.
-        "Kelvra.AR.ARHUDController",
-        "Kelvra.AR.ViewModeToggle",
         "Kelvra.AR.InspectorMarkerActions",
         "Kelvra.AR.QRMarkerController",
         "Kelvra.EditorUI.AnnotationViewerMenuController",
