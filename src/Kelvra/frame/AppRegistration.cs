@@ -22,6 +22,7 @@ public static class AppRegistration
         AR.ViewModeTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
+        AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();

@@ -9,8 +9,9 @@ namespace Kelvra.AR;
 /// The view switcher's templates, built in code: one per AR back end, served through <see cref="Addressables"/>
 /// under its key, and the first-person template "VRMode/VRMode" as a packaged resource. Each AR template has an AR
 /// camera that clears depth only over the virtual camera image and follows the simulated device, a light, an
-/// ambient-occlusion effect, the placement indicator, an <see cref="ARControl"/> on its root, and an empty
-/// "Placement" slot for the back end's placement component. Registered after each engine reset.
+/// ambient-occlusion effect, the placement indicator, an <see cref="ARControl"/> on its root, and a "Placement"
+/// slot for the back end's placement component (filled for plane tracking and markerless by
+/// <see cref="PlacementTemplates"/>). Registered after each engine reset.
 /// </summary>
 public static class ViewModeTemplates
 {
@@ -29,7 +30,10 @@ public static class ViewModeTemplates
         Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate.Build);
     }
 
-    static GameObject ARTemplate(string key) => Templates.Build(() =>
+    static GameObject ARTemplate(string key) => Templates.Build(() => BuildAR(key));
+
+    /// <summary>The objects of the AR template <paramref name="key"/>, live; also the stand-alone rig "ARKit" is made of.</summary>
+    internal static GameObject BuildAR(string key)
     {
         var root = new GameObject(key);
         var control = root.AddComponent<ARControl>();
@@ -54,9 +58,11 @@ public static class ViewModeTemplates
         control.arLighting = light;
 
         control.indicator = Indicator(root.transform);
-        Child(PlacementSlot, root.transform);
+        var slot = Child(PlacementSlot, root.transform);
+        if (key == ARKitFoundation) PlacementTemplates.FillPlaneTracking(root, control, slot);
+        else if (key == ARSlam) PlacementTemplates.FillMarkerless(root, control, slot);
         return root;
-    });
+    }
 
     // A flat ring of four thin bars on the floor: where the content will stand.
     static GameObject Indicator(Transform parent)

@@ -17,12 +17,10 @@ public static class ViewerARDemoScene
 
     public const int SwitchFrame = 90;
 
-    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+    public static void Register() => SceneManager.RegisterScene(Name, _ => Build().gameObject.AddComponent<ViewerARDemoDriver>());
 
-    static void Build() => Stage().AddComponent<ViewerARDemoDriver>();
-
-    /// <summary>The demo project with its switcher and landscape manager; returns the switcher's object.</summary>
-    internal static GameObject Stage()
+    /// <summary>The viewer-like stage with the switcher, its project's items sized by <paramref name="holderScale"/>.</summary>
+    internal static ARManager Build(float holderScale = 1f)
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.45f, 0.7f, 0.95f, 1f), new Vector3(0f, 3f, -6f), new Vector3(0f, 0.5f, 0f));
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.95f, 0.85f, 1f));
@@ -39,6 +37,7 @@ public static class ViewerARDemoScene
         var content = world.AddComponent<KelvraWorld>();
         content.CreationHolder = new GameObject("CreationHolder").transform;
         content.CreationHolder.SetParent(world.transform, false);
+        content.CreationHolder.localScale = new Vector3(holderScale);
         var colours = new[] { new Color(0.95f, 0.55f, 0.2f), new Color(0.3f, 0.5f, 0.95f), new Color(0.9f, 0.25f, 0.4f) };
         for (int i = 0; i < colours.Length; i++)
         {
@@ -65,7 +64,7 @@ public static class ViewerARDemoScene
         switcher.Constructor(null, landscape);
         landscapeObject.SetActive(true);
         switcherObject.SetActive(true);
-        return switcherObject;
+        return switcher;
     }
 }
 

@@ -14,7 +14,7 @@ public static class ViewerWalkDemoScene
     public const int WalkFrom = 30, WalkUntil = 60, LookFrom = 70, LookFrames = 10;
     public static readonly Vector3 StandAt = new(0f, 1f, -7f);
 
-    public static void Register() => SceneManager.RegisterScene(Name, _ => ViewerARDemoScene.Stage().AddComponent<ViewerWalkDemoDriver>());
+    public static void Register() => SceneManager.RegisterScene(Name, _ => ViewerARDemoScene.Build().gameObject.AddComponent<ViewerWalkDemoDriver>());
 }
 
 /// <summary>Enters first person, stands the walker on the meadow and feeds the scripted keys and mouse.</summary>

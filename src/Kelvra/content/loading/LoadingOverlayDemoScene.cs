@@ -23,23 +23,7 @@ public static class LoadingOverlayDemoScene
         var panel = DefaultControls.CreatePanel(canvas);
         panel.name = "LoadingPanel";
         panel.GetComponent<Image>()!.color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
-        var counter = DefaultControls.CreateText(panel.transform, "", 28f).GetComponent<Text>()!;
-        counter.alignment = TextAnchor.MiddleCenter;
-        ((RectTransform)counter.transform).sizeDelta = new Vector2(600f, 48f);
-        counter.color = Color.white;
-        var item = DefaultControls.CreateText(panel.transform, "", 20f).GetComponent<Text>()!;
-        item.alignment = TextAnchor.MiddleCenter;
-        ((RectTransform)item.transform).anchoredPosition = new Vector2(0f, -48f);
-        ((RectTransform)item.transform).sizeDelta = new Vector2(600f, 36f);
-        item.color = Color.white;
-        var back = DefaultControls.CreateButton(panel.transform, "Back");
-        ((RectTransform)back.transform).anchoredPosition = new Vector2(0f, -140f);
-        var overlay = canvas.gameObject.AddComponent<LoadingProject>();
-        overlay.loadingPanel = panel;
-        overlay.progressPlacingObject = counter;
-        overlay.nameObject = item;
-        back.GetComponent<Button>()!.onClick.AddListener(overlay.BackButton);
-        return overlay;
+        return LoadingOverlayLayout.AddTo(panel, Vector2.Zero);
     }
 
     static void Build()

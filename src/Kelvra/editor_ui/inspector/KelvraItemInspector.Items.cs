@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.EditorUI.ObjectList;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 using R3;
@@ -80,9 +81,15 @@ public partial class KelvraItemInspector
         {
             bar.Editable = true;
             var data = meta.metaData;
-            data.aliasName.Subscribe(bar.SetItemName).AddTo(contextSubscriptions);
+            // Shown as the object list shows it: a made name without its "(Clone)" marks, a text by its first line.
+            var kind = ListItem.GetItemType(targetObject);
+            var text = targetObject.GetComponent<TextBase>();
+            string Shown(string alias) => ListItem.DisplayName(alias, kind, text != null ? text.GetRenderText() : null, userNamed: !data.isDefaultData);
+            data.aliasName.Subscribe(alias => bar.SetItemName(Shown(alias))).AddTo(contextSubscriptions);
             bar.OnEndEdit += value =>
             {
+                // Leaving the field with the name it showed changes nothing.
+                if (data.isDefaultData && value == Shown(data.aliasName.Value)) return;
                 var sceneId = CurrentSceneFileId;
                 if (data.isDefaultData)
                 {

@@ -91,6 +91,9 @@ public static class CreationViewerScene
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];
         (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel();
+        // The placing counter over the loading panel, and the check for newer copies of the placed objects.
+        LoadingOverlayLayout.AddTo(viewer.loadingPanel, new Vector2(0f, -100f));
+        m.Managers.AddComponent<ContentUpdater>().ObjectHolder = m.Installer.object3DManager!.object3DHolder;
 
         m.Managers.SetActive(true);
         viewerObject.SetActive(true);

@@ -47,6 +47,9 @@ public class ARManagerTests : AppTestBase
         };
     }
 
+    // The template's placement component hides the other canvas when it starts; that is not one of the switcher's steps.
+    const string PlacementStartLine = "ShowOrHide OtherCanvas False";
+
     void Listen<T>(Func<T, string> line) where T : Event => EventManager.Instance.AddListener<T>(e => events.Add(line(e)));
 
     /// <summary>A viewer-like scene: main camera, sun, landscape with grid, the content root with a cube, the switcher.</summary>
@@ -137,7 +140,7 @@ public class ARManagerTests : AppTestBase
         [
             "SwitchARModeFcn scale 0", "LogScreen =>  , view_ar", "Pause", "ViewMode 0", "MenuClose DrawerMenu False",
             "ContentParent KelvraWorld", "CameraMoved True", "Resume",
-        ], events.Where(e => !e.StartsWith("ViewCamera", StringComparison.Ordinal)));
+        ], events.Where(e => !e.StartsWith("ViewCamera", StringComparison.Ordinal) && e != PlacementStartLine));
         Assert.Equal(["ViewCamera AR Camera 7"], events.Where(e => e.StartsWith("ViewCamera", StringComparison.Ordinal)));
         Assert.Equal(ARManager.State.AR, ar.CurrentState);
         Assert.Equal(ARManager.ViewMode.AR, ar.Mode);

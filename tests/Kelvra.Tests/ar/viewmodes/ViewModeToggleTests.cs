@@ -93,7 +93,8 @@ public class ViewModeToggleTests : AppTestBase
         Assert.Equal(Vector3.Zero, root.localScale);
         Host.StepFrames(6);
         Assert.Equal(ARManager.ViewMode.AR, ar.Mode);
-        Assert.Equal(Vector3.Zero, root.localScale);
+        // Under the placement's anchor, which waits at scale zero until the content is placed.
+        Assert.Equal(Vector3.Zero, root.lossyScale);
     }
 
     [Fact]

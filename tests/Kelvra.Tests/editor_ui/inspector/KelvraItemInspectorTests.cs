@@ -297,6 +297,28 @@ public class KelvraItemInspectorTests : ActivityTestBase
     }
 
     [Theory]
+    [InlineData("01_basicgeometry_01_cube(Clone)", false, false, "01_basicgeometry_01_cube")]
+    [InlineData("TextObject(Clone)", true, false, "Hello")]
+    [InlineData("My lamp(Clone)", false, true, "My lamp(Clone)")]
+    public void The_name_shows_as_the_object_list_shows_it_and_leaving_it_unchanged_records_nothing(
+        string alias, bool isText, bool userNamed, string shown)
+    {
+        var item = Item("c1", "cube", scenes[0]);
+        if (isText) item.AddComponent<FakeText>();
+        var data = item.GetComponent<ComponentMetaData>()!.metaData;
+        data.aliasName.Value = alias;
+        data.isDefaultData = !userNamed;
+        inspector.Create3DObjectInspector(item);
+        var bar = (IdentityBar)Body[0];
+        Assert.Equal(shown, bar.itemName!.text);
+
+        bar.OnEndEdit!(shown);
+        Assert.Empty(Log.UndoData);
+        Assert.Equal(alias, data.aliasName.Value);
+        Assert.Equal(!userNamed, data.isDefaultData);
+    }
+
+    [Theory]
     [InlineData("text colour", ActivityType.WorldText)]
     [InlineData("pin colour", ActivityType.Annotation)]
     [InlineData("pin label", null)]

@@ -38,7 +38,8 @@ public sealed class StudioInspectorDemoTests : IDisposable
 
         host.StepFrames(30);
         var cube = EngineObject.FindFirstObjectByType<Kelvra.SceneContent.CreationInstance>()!.gameObject;
-        Assert.Equal(cube.GetComponent<Kelvra.SceneContent.ComponentMetaData>()!.metaData.aliasName.Value,
+        Assert.Equal("01_basicgeometry_01_cube(Clone)", cube.GetComponent<Kelvra.SceneContent.ComponentMetaData>()!.metaData.aliasName.Value);
+        Assert.Equal("01_basicgeometry_01_cube",
             inspector.contextSettingsScrollContainer.children.OfType<IdentityBar>().Single().itemName!.text);
         host.StepFrames(50);
         Assert.Equal(2f, cube.transform.position.X, 3);
