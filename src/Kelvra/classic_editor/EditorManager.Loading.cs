@@ -36,6 +36,9 @@ public partial class EditorManager
 
     [NonSerialized] IGameDataModule? loadModule;
 
+    // Set once the viewer asked for its project: its loads keep the viewer waiting on a file it cannot show.
+    [NonSerialized] bool viewerRoad;
+
     /// <summary>The scene-list loader projects of version 1 are handed to; found in the scene when not set.</summary>
     [NonSerialized] public ViewerProjectLoader? viewerLoader;
 
@@ -93,6 +96,7 @@ public partial class EditorManager
     /// <summary>Loads the current project for the classic viewer.</summary>
     public void LoadCreationViewer()
     {
+        viewerRoad = true;
         if (Module is not { } module)
         {
             // Nothing can be read: the viewer stops waiting and shows an empty scene.
@@ -205,7 +209,8 @@ public partial class EditorManager
         }
         if (data.kvxsversion != 0)
         {
-            loadingData = false;
+            // The viewer keeps its loading panel until the user leaves; the classic start-up must not wait for ever.
+            loadingData = viewerRoad;
             WidgetProxy.Root.ShowPopup(VersionErrorText + data.kvxsversion.ToString(CultureInfo.InvariantCulture), [new PopupButton("OK")]);
             return;
         }

@@ -2,13 +2,16 @@ using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.WebShell.Viewer;
 
 namespace Kelvra.AR;
 
 /// <summary>
 /// The packaged stand-alone AR rig "ARKit" and the placement's developer scenes: "ARFoundationCheck" (the
-/// availability starter over a plain camera) and "ViewerPlaneDemo" (the viewer-like stage entering AR on the
-/// simulated plane, the placement button pressed by scripted input). Registered after each engine reset.
+/// availability starter over a plain camera) and "ViewerPlaneDemo" (the viewer's scene with a small project,
+/// entering AR on the simulated plane, the placement button pressed by scripted input). Registered after each
+/// engine reset.
 /// </summary>
 public static class PlacementScenes
 {
@@ -21,7 +24,7 @@ public static class PlacementScenes
     public const int PlaneDemoPressFrame = 120;
 
     /// <summary>The demo's project items are a fifth of their size, so the placed project fits the camera's view.</summary>
-    const float PlaneDemoHolderScale = 0.2f;
+    public const float PlaneDemoItemScale = 0.2f;
 
     public static void Register()
     {
@@ -51,17 +54,20 @@ public static class PlacementScenes
     {
         // A later AR start of the process: the AR service is reset at once, so the floor is found within the demo's frames.
         GameStatic.firstStartARSession = false;
-        ViewerARDemoScene.Build(PlaneDemoHolderScale).gameObject.AddComponent<ViewerPlaneDemoDriver>();
+        var viewer = CreationViewerScene.Build();
+        viewer.Switcher.gameObject.AddComponent<ViewerPlaneDemoDriver>().holder = viewer.Holder;
     }
 }
 
 /// <summary>
-/// Drives "ViewerPlaneDemo": asks for AR at <see cref="PlacementScenes.PlaneDemoSwitchFrame"/>, then clicks the
+/// Drives "ViewerPlaneDemo": puts the demo project's blocks in the viewer once it has opened, asks for AR at
+/// <see cref="PlacementScenes.PlaneDemoSwitchFrame"/>, then clicks the
 /// placement button at <see cref="PlacementScenes.PlaneDemoPressFrame"/> through scripted input in place of the
 /// window's, so the click is the same on any machine.
 /// </summary>
 public sealed class ViewerPlaneDemoDriver : Behaviour
 {
+    public Transform? holder;
     [NonSerialized] ManualInput? input;
     [NonSerialized] int frames;
 
@@ -75,6 +81,16 @@ public sealed class ViewerPlaneDemoDriver : Behaviour
     protected override void Update()
     {
         frames++;
+        // After the viewer's opening load, which would clear the holder.
+        if (frames == 2 && holder != null)
+        {
+            var items = new GameObject("DemoProject").transform;
+            items.SetParent(holder, false);
+            items.localScale = new Vector3(PlacementScenes.PlaneDemoItemScale);
+            ViewerARDemoScene.AddBlocks(items);
+            // The project is in: the viewer's loading overlay goes, as after a load from a file.
+            EventManager.Instance.Raise(new ProjectEvents.CloseLoadingPopup());
+        }
         if (frames == PlacementScenes.PlaneDemoSwitchFrame) GetComponent<ARManager>()?.SwitchARMode();
         if (input == null) return;
         // The button's pivot is its centre; on the overlay canvas its world position is that point in pixels.

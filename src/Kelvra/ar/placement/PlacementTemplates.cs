@@ -138,7 +138,8 @@ public static class PlacementTemplates
         ui.progressingText = ProgressingText;
         ui.finishText = FinishText;
 
-        var tips = Element("TipsParent", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 96f));
+        // Below the viewer's top bar.
+        var tips = Element("TipsParent", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 96f));
         tips.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
         var icon = Element("TipsIcon", tips, new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(34f, 58f));
         icon.gameObject.AddComponent<Image>().color = new Color(0.92f, 0.94f, 0.98f, 1f);

@@ -19,8 +19,8 @@ public static class ViewerARDemoScene
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build().gameObject.AddComponent<ViewerARDemoDriver>());
 
-    /// <summary>The viewer-like stage with the switcher, its project's items sized by <paramref name="holderScale"/>.</summary>
-    internal static ARManager Build(float holderScale = 1f)
+    /// <summary>The viewer-like stage with the switcher.</summary>
+    internal static ARManager Build()
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.45f, 0.7f, 0.95f, 1f), new Vector3(0f, 3f, -6f), new Vector3(0f, 0.5f, 0f));
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.95f, 0.85f, 1f));
@@ -37,16 +37,7 @@ public static class ViewerARDemoScene
         var content = world.AddComponent<KelvraWorld>();
         content.CreationHolder = new GameObject("CreationHolder").transform;
         content.CreationHolder.SetParent(world.transform, false);
-        content.CreationHolder.localScale = new Vector3(holderScale);
-        var colours = new[] { new Color(0.95f, 0.55f, 0.2f), new Color(0.3f, 0.5f, 0.95f), new Color(0.9f, 0.25f, 0.4f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var block = GameObject.CreatePrimitive(PrimitiveType.Cube);
-            block.name = "Block " + i;
-            block.transform.SetParent(content.CreationHolder, false);
-            block.transform.localPosition = new Vector3(-1.4f + i * 1.4f, 0.5f + (i % 2) * 0.4f, 0f);
-            block.GetComponent<MeshRenderer>()!.material.color = colours[i];
-        }
+        AddBlocks(content.CreationHolder);
 
         var switcherObject = new GameObject("ARManager");
         switcherObject.SetActive(false);
@@ -65,6 +56,20 @@ public static class ViewerARDemoScene
         landscapeObject.SetActive(true);
         switcherObject.SetActive(true);
         return switcher;
+    }
+
+    /// <summary>The demo project's items: three coloured blocks side by side under <paramref name="holder"/>.</summary>
+    internal static void AddBlocks(Transform holder)
+    {
+        var colours = new[] { new Color(0.95f, 0.55f, 0.2f), new Color(0.3f, 0.5f, 0.95f), new Color(0.9f, 0.25f, 0.4f) };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var block = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            block.name = "Block " + i;
+            block.transform.SetParent(holder, false);
+            block.transform.localPosition = new Vector3(-1.4f + i * 1.4f, 0.5f + (i % 2) * 0.4f, 0f);
+            block.GetComponent<MeshRenderer>()!.material.color = colours[i];
+        }
     }
 }
 

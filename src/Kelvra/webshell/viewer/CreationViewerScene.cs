@@ -90,7 +90,7 @@ public static class CreationViewerScene
         var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];
-        (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel();
+        (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel(viewer);
         // The placing counter over the loading panel, and the check for newer copies of the placed objects.
         LoadingOverlayLayout.AddTo(viewer.loadingPanel, new Vector2(0f, -100f));
         m.Managers.AddComponent<ContentUpdater>().ObjectHolder = m.Installer.object3DManager!.object3DHolder;
@@ -238,8 +238,11 @@ public static class CreationViewerScene
         return canvas;
     }
 
-    /// <summary>The full-screen loading panel over everything, with a box the animator lifts ("liftbox") or turns ("multiplayer").</summary>
-    static (GameObject panel, Animator animator) BuildLoadingPanel()
+    /// <summary>
+    /// The full-screen loading panel over everything, with a box the animator lifts ("liftbox") or turns
+    /// ("multiplayer"), and a way back: a project the viewer cannot show keeps the panel up.
+    /// </summary>
+    static (GameObject panel, Animator animator) BuildLoadingPanel(CreationViewerManager viewer)
     {
         var canvas = DefaultControls.CreateCanvas("LoadingCanvas", Landscape, sortingOrder: 30).transform;
         var panel = Stretched("LoadingPanel", canvas);
@@ -249,6 +252,10 @@ public static class CreationViewerScene
         Card(box, Accent, 12f, false);
         var label = Label(panel, "LoadingText", LoadingText, 24f, LightText);
         ((RectTransform)label.transform).anchoredPosition = new Vector2(0f, -50f);
+        var back = PillButton(panel, "LoadingBackButton", BackLabel, Accent, LightText, 140f);
+        Anchor((RectTransform)back.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        ((RectTransform)back.transform).anchoredPosition = new Vector2(20f, -20f);
+        back.onClick.AddListener(viewer.BackToPreviousScene);
         var animator = panel.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = LoadingAnimations();
         return (panel.gameObject, animator);

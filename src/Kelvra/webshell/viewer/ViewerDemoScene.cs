@@ -17,6 +17,7 @@ public static class ViewerDemoScene
     public const string Name = "ViewerDemo";
     public const string FixtureId = "viewer-demo-project";
     public const string StartedText = "viewer demo started";
+    public const string ViewerScene = CreationViewerScene.Name;
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => new GameObject("Viewer Demo").AddComponent<ViewerDemoDriver>());
 
@@ -65,6 +66,9 @@ public sealed class ViewerDemoDriver : Behaviour
     protected override void Start()
     {
         ViewerDemoScene.Store(ViewerDemoScene.FixtureId);
+        // As the page's view command does: the viewer is next, and the way back leads home.
+        GameStatic.PreviousScene = Splashscreen.WebInterfaceScene;
+        GameStatic.NextScene = ViewerDemoScene.ViewerScene;
         KvxInterface.ViewProject(ViewerDemoScene.FixtureId, false);
     }
 }

@@ -1,12 +1,16 @@
 using System.Globalization;
+using Kelvra.AR;
 using Kelvra.Backend.Core;
 using Kelvra.ClassicEditor;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.ProjectFile;
+using Kelvra.ProjectData.Records;
+using Kelvra.Engine.Testing;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
+using Kelvra.Tests.EditorUI.Classic;
 using Kelvra.WebShell;
 using Kelvra.WebShell.Viewer;
 using BackendObject = Kelvra.Backend.Core.Backend;
@@ -131,4 +135,213 @@ public sealed class ViewerSceneTests : IDisposable
     }
 
     const string MenuSceneName = CreationViewerManager.MenuScene;
+
+    static List<(string name, Dictionary<string, object?> values)> Analytics(string name) =>
+        [.. ((Kelvra.Analytics.DesktopFirebaseAnalyticsClient)Kelvra.Analytics.Analytics.analyticsList.OfType<Kelvra.Analytics.AnalyticsFirebase>().Single().Client)
+            .Log.Calls.Where(c => c.Call == "logEvent" && c.Name == name).Select(c => (c.Name, new Dictionary<string, object?>(c.Values!)))];
+
+    static List<string> History()
+    {
+        var names = new List<string>();
+        for (var top = GameStatic.GetPreviousMenu(); top.Length > 0; top = GameStatic.GetPreviousMenu()) names.Insert(0, top);
+        return names;
+    }
+
+    // Each row: the scene asked for, the history before, "onlyAR"; then the scene loaded and the history after.
+    [Theory]
+    [InlineData("WebInterface", "", null, "WebInterface", "")]
+    [InlineData("", "Explore", null, "Explore", "Explore")]
+    [InlineData("", "Explore", 1, "Explore", "Explore CreationViewerAR")]
+    [InlineData("", "Explore", 0, "Explore", "Explore")]
+    [InlineData("Profile", "Explore", 1, "Profile", "Explore CreationViewerAR")]
+    [InlineData("Profile", "", 1, "Profile", "")]
+    [InlineData("", "", 1, "WebInterface", "")]
+    public void Leaving_goes_to_the_scene_asked_for_or_back_through_the_history(string scene, string history, int? onlyAR, string loaded, string after)
+    {
+        var parts = Open();
+        foreach (var name in new[] { "Explore", "Profile" }) SceneManager.RegisterScene(name, _ => new GameObject(name));
+        GameStatic.ResetMenuHistory();
+        foreach (var name in history.Split(' ', StringSplitOptions.RemoveEmptyEntries)) GameStatic.PreviousScene = name;
+        if (onlyAR is { } value) Preferences.SetInt(ViewerLocalProjectLoader.OnlyARKey, value);
+        int closed = 0;
+        EventManager.Instance.AddListener<ProjectEvents.CloseProject>(_ => closed++);
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loads.Add(s.name);
+
+        parts.Viewer.ChangeScene(scene);
+        var afterHistory = string.Join(' ', History());
+        f.Host.Step();
+
+        Assert.Equal(loaded, loads.FirstOrDefault());
+        Assert.Equal(after, afterHistory);
+        Assert.Equal(scene == "WebInterface" ? 1 : 0, closed);
+        Assert.Empty(Analytics(CreationViewerManager.LeftEvent));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Explore", "Explore")]
+    public void Back_goes_to_the_native_menu_with_the_top_of_the_history_as_its_next_scene(string history, string next)
+    {
+        var parts = Open();
+        GameStatic.ResetMenuHistory();
+        if (history.Length > 0) GameStatic.PreviousScene = history;
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loads.Add(s.name);
+
+        ClassicMenuFixture.Click(parts.Canvas.Find("TopBar/Buttons/BackButton")!.GetComponent<Engine.UI.Button>());
+        Assert.False(parts.Holder.gameObject.activeSelf);
+        Assert.Equal(next, GameStatic.NextScene);
+        Assert.Equal("", GameStatic.PreviousScene);
+        f.Host.Step();
+        Assert.Equal(CreationViewerManager.MenuScene, loads.FirstOrDefault());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_logs_how_long_the_project_was_seen_and_the_quit(bool afterShown)
+    {
+        ViewerDemoScene.Store(Id);
+        Current(Id);
+        var parts = Open();
+        Assert.True(f.Host.StepUntilReal(() => Analytics(CreationViewerManager.OpenedEvent).Count > 0));
+        var opened = Assert.Single(Analytics(CreationViewerManager.OpenedEvent)).values;
+        Assert.Equal(Id, opened["project_id"]);
+        Assert.Equal(Kelvra.Analytics.Analytics.ViewerSessionID, opened["open_scanner_id"]);
+        if (afterShown)
+        {
+            Assert.True(f.Host.StepUntilReal(() => parts.Viewer.startTime > 0f));
+            f.Host.StepSeconds(0.5f);
+        }
+        // Before the project shows, the time seen is the time since start.
+        float shown = parts.Viewer.startTime, now = Time.realtimeSinceStartup;
+        Assert.Equal(afterShown, shown > 0f);
+
+        Application.Quit();
+        f.Host.Step();
+
+        Assert.True(Application.hasQuit);
+        var left = Analytics(CreationViewerManager.LeftEvent);
+        Assert.Equal(2, left.Count);
+        Assert.InRange(Convert.ToSingle(left[0].values["duration"], CultureInfo.InvariantCulture), now - shown - 0.05f, now - shown + 0.05f);
+        Assert.Equal("application_quit", left[1].values["action"]);
+    }
+
+    static string StoreVersion(string id, int version)
+    {
+        var path = ViewerDemoScene.Store(id);
+        if (version != 1) ProjectFile_V1.WriteKvxs(ViewerDemoScene.Fixture(id), path, version);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(null)]
+    public void A_file_it_cannot_show_keeps_the_panel_and_no_file_shows_an_empty_scene(int? version)
+    {
+        if (version is { } v) StoreVersion(Id, v);
+        Current(Id);
+        var parts = Open();
+        f.Host.StepSeconds(3f);
+
+        Assert.DoesNotContain(events, e => e.what.StartsWith("finished", StringComparison.Ordinal));
+        Assert.Empty(parts.Holder.GetComponentsInChildren<CreationInstanceText>(true));
+        Assert.Equal(version != null, parts.Editor.loadingData);
+        Assert.Equal(version != null, parts.LoadingPanel.activeSelf);
+        Assert.Equal(version != null ? EditorManager.VersionErrorText + "2" : null, ClassicMenuFixture.PopupText);
+        if (version == null) return;
+        // The panel's own way back is the one left.
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loads.Add(s.name);
+        ClassicMenuFixture.Click(parts.LoadingPanel.transform.Find("LoadingBackButton")!.GetComponent<Engine.UI.Button>());
+        f.Host.Step();
+        Assert.Equal(CreationViewerManager.MenuScene, loads.FirstOrDefault());
+    }
+
+    [Fact]
+    public void The_open_project_button_shows_a_chosen_file_of_either_version()
+    {
+        Current("");
+        var parts = Open();
+        Assert.True(f.Host.StepUntilReal(() => !parts.Editor.loadingData));
+        var scene = StoreVersion("picked", 1);
+        var classic = Path.Combine(Application.persistentDataPath, "classic.kvxs");
+        var record = new GameSaveManager
+        {
+            nameObject = ["01_basicgeometry_01_cube_id001"], positionObject = [new System.Numerics.Vector3(1f, 0f, 0f).ToVectorValue()],
+            rotationObject = [System.Numerics.Vector3.Zero.ToVectorValue()], sizeObject = [System.Numerics.Vector3.One.ToVectorValue()],
+            materialNameObject = ["null"],
+        };
+        KvxsLoader.CreateKvxs(0, ProjectFile_V0.ConvertGameSaveManagerToKVXS(record, "u", "c1"), classic);
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(scene)).Answer(FileDialogResult.Chosen(classic));
+        var open = parts.Canvas.Find("TopBar/Buttons/OpenProjectButton")!.GetComponent<Engine.UI.Button>();
+
+        ClassicMenuFixture.Click(open);
+        Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished picked")));
+        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+
+        // A classic file goes the classic editor's way: its items stand straight under the holder.
+        ClassicMenuFixture.Click(open);
+        Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished ")));
+        var item = Assert.Single(parts.Holder.Children().Skip(1));
+        Assert.Equal("01_basicgeometry_01_cube_id001", item.name);
+        Assert.Equal(new System.Numerics.Vector3(1f, 0f, 0f), item.localPosition);
+        Assert.Null(ClassicMenuFixture.PopupText);
+    }
+
+    [Fact]
+    public void Once_loaded_the_viewer_switches_between_3d_ar_and_first_person()
+    {
+        ViewerDemoScene.Store(Id);
+        Current(Id);
+        var parts = Open();
+        Assert.True(f.Host.StepUntilReal(() => parts.Viewer.startTime > 0f));
+        var switcher = parts.Switcher;
+        Assert.Same(switcher, parts.Installer.arManager);
+        Assert.False(switcher.isEditor);
+        Assert.Same(parts.World.transform, switcher.kelvraWorldGO);
+        Assert.Equal(ARManager.ViewMode.ThreeD, switcher.Mode);
+
+        switcher.SwitchARMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
+        Assert.False(switcher.MainCamera!.gameObject.activeInHierarchy);
+        Assert.Same(switcher.arControl!.cam, Camera.main);
+
+        switcher.switchVRMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.FirstPerson, switcher.Mode);
+
+        switcher.Switch3DMode();
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.ThreeD, switcher.Mode);
+        Assert.True(switcher.MainCamera.gameObject.activeInHierarchy);
+        // The items stayed with the content root throughout.
+        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        Assert.Same(parts.World.transform, parts.Holder.parent);
+    }
+
+    [Fact]
+    public void Where_the_web_bridge_exists_the_viewer_hides_its_web_view()
+    {
+        var bridge = WebInterface.Instance;
+        bridge.ForceShow();
+        Assert.True(bridge.IsVisible);
+        Open();
+        Assert.False(bridge.IsVisible);
+    }
+
+    [Fact]
+    public void The_demo_opens_its_stored_project_by_id_through_the_loading_scene()
+    {
+        var scenes = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => scenes.Add(s.name);
+        SceneManager.LoadScene(ViewerDemoScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished " + ViewerDemoScene.FixtureId)));
+        Assert.Equal([ViewerDemoScene.Name, KvxInterface.LoadingScene, CreationViewerScene.Name], scenes);
+        var parts = CreationViewerScene.Find()!;
+        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        Assert.Equal(ViewerDemoScene.FixtureId, BackendObject.Instance._GameDataModule!.CurrentRoom!.ID);
+    }
 }
