@@ -51,7 +51,7 @@ public static class PlacementTemplates
         placement._ARKitUIController = ui;
         // The AR control's indicator marks content while a finger handles it (hidden otherwise); this one shows where
         // content will go.
-        var indicator = Bars("PlacementIndicator", root.transform, new Color(1f, 1f, 1f, 1f), 0.3f);
+        var indicator = ViewModeTemplates.SquareOfBars("PlacementIndicator", root.transform, new Color(1f, 1f, 1f, 1f), 0.3f);
         placement.placementIndicator = indicator;
         (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(indicator);
     }
