@@ -31,8 +31,20 @@ internal sealed class EventChain<T>(EventDelegate<T>[] listeners) : EventChain w
 
     public override EventChain? Without(Delegate entry)
     {
-        var rest = Array.FindAll(listeners, l => !ReferenceEquals(l, entry));
-        return rest.Length == 0 ? null : new EventChain<T>(rest);
+        // An entry is in a chain once; many items going at once remove hundreds in a row, so no search by predicate.
+        var at = -1;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            if (!ReferenceEquals(listeners[i], entry)) continue;
+            at = i;
+            break;
+        }
+        if (at < 0) return this;
+        if (listeners.Length == 1) return null;
+        var rest = new EventDelegate<T>[listeners.Length - 1];
+        Array.Copy(listeners, rest, at);
+        Array.Copy(listeners, at + 1, rest, at, rest.Length - at);
+        return new EventChain<T>(rest);
     }
 
     public override void Raise(Event e) => Raise((T)e);

@@ -32,6 +32,10 @@ public class TextObjectTextTool : TextBase
     [NonSerialized] string requestedFont = TextFonts.DefaultFont;
     [NonSerialized] int _refreshTimes;
     [NonSerialized] bool _initialized;
+    // A text being built is changed many times in one frame, and each change asks for a fit a frame later: one
+    // waiting fit (and one waiting depth adjustment) serves them all, as it reads the text when it runs.
+    [NonSerialized] Coroutine? pendingFit;
+    [NonSerialized] Coroutine? pendingAdjust;
 
     public Material? MaterialInstance => materialInstance;
 
@@ -134,8 +138,8 @@ public class TextObjectTextTool : TextBase
 
     public override void FinishAdjustingDepth()
     {
-        if (!gameObject.activeInHierarchy) return;
-        StartCoroutine(AfterAFrame(() =>
+        if (!gameObject.activeInHierarchy || pendingAdjust is { isDone: false }) return;
+        pendingAdjust = StartCoroutine(AfterAFrame(() =>
         {
             RecalculateSize();
             AdjustDepthPosition();
@@ -234,8 +238,8 @@ public class TextObjectTextTool : TextBase
 
     public override void RecalculateSize()
     {
-        if (!gameObject.activeInHierarchy) return;
-        StartCoroutine(AfterAFrame(FitCollider));
+        if (!gameObject.activeInHierarchy || pendingFit is { isDone: false }) return;
+        pendingFit = StartCoroutine(AfterAFrame(FitCollider));
     }
 
     public override Material? GetDefaultMaterial() => defaultMaterial;

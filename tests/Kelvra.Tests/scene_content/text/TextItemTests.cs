@@ -217,6 +217,43 @@ public class MeshTextTests : TextFixture
     }
 
     [Fact]
+    public void Changes_in_one_frame_are_fitted_once_a_frame_later_and_a_fit_stopped_by_disabling_is_asked_again()
+    {
+        var text = Load(Record("Hi"));
+        Host.StepFrames(6);
+        var narrow = text.boxCollider!.size.X;
+        int fits = 0;
+        EventManager.Instance.AddListener<TextObjectEvents.TextRecalculated>(_ => fits++);
+
+        // A text being built changes many times in a frame; the one fit reads the last of them.
+        text.SetRenderText("Hello", false);
+        text.SetDepth(0.5f, false);
+        text.SetRenderText("Hello world", false);
+        text.RecalculateSize();
+        Host.Step();
+        Assert.Equal(1, fits);
+        var wide = text.boxCollider.size.X;
+        Assert.True(wide > 2 * narrow, $"{narrow} -> {wide}");
+        Host.StepFrames(3);
+        fits = 0;
+
+        // A change after that fit gets its own.
+        text.SetRenderText("Hi", false);
+        Host.Step();
+        Assert.Equal(1, fits);
+        Assert.Equal(narrow, text.boxCollider.size.X, 4);
+
+        // Disabling stops the waiting fit; the next change once the text is back is fitted again.
+        text.SetRenderText("Hello world", false);
+        text.gameObject.SetActive(false);
+        Host.Step();
+        text.gameObject.SetActive(true);
+        text.RecalculateSize();
+        Host.Step();
+        Assert.Equal(wide, text.boxCollider.size.X, 4);
+    }
+
+    [Fact]
     public void A_zero_scale_axis_keeps_the_collider_size_there_and_an_undivided_centre()
     {
         var text = Load(Record("Hello"));
