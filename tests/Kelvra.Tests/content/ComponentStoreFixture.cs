@@ -98,6 +98,18 @@ public abstract class ComponentStoreFixture : AppTestBase
         return path;
     }
 
+    /// <summary>A transport that counts what reaches it and answers 404, for roads that must send nothing.</summary>
+    protected sealed class CountingHandler : HttpMessageHandler
+    {
+        public int Sent;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Sent);
+            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
+        }
+    }
+
     protected void Serve(string path, byte[]? bytes = null) => Server.Respond(path, LoopbackResponse.Bytes(bytes ?? Fixture()));
 
     protected int RequestsTo(string path) => Server.Requests.Count(r => r.Path == path);

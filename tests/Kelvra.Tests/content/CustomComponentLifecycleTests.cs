@@ -93,17 +93,6 @@ public sealed class CustomComponentLifecycleTests : ComponentStoreFixture
 
 public sealed class CustomComponentOfflineTests : ComponentStoreFixture
 {
-    sealed class CountingHandler : HttpMessageHandler
-    {
-        public int Sent;
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            Interlocked.Increment(ref Sent);
-            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
-        }
-    }
-
     public CustomComponentOfflineTests() : base(live: false)
     {
     }

@@ -61,11 +61,14 @@ public static class ViewModeTemplates
     }
 
     // A flat ring of four thin bars on the floor: where the content will stand.
-    static GameObject Indicator(Transform parent)
+    static GameObject Indicator(Transform parent) => SquareOfBars("Indicator", parent, new Color(1f, 1f, 1f, 1f), 0.3f);
+
+    /// <summary>A flat square of four thin bars of <paramref name="side"/> metres, lying on its parent's floor.</summary>
+    internal static GameObject SquareOfBars(string name, Transform parent, Color colour, float side)
     {
-        var indicator = Child("Indicator", parent);
-        var material = new Material("Unlit/Color") { color = new Color(1f, 1f, 1f, 1f) };
-        const float side = 0.3f, bar = 0.02f;
+        var square = Child(name, parent);
+        var material = new Material("Unlit/Color") { color = colour };
+        const float bar = 0.02f;
         foreach (var (offset, size) in new[]
         {
             (new Vector3(0f, 0f, side / 2f), new Vector3(side, 0.004f, bar)), (new Vector3(0f, 0f, -side / 2f), new Vector3(side, 0.004f, bar)),
@@ -75,12 +78,12 @@ public static class ViewModeTemplates
             var piece = GameObject.CreatePrimitive(PrimitiveType.Cube);
             piece.name = "IndicatorBar";
             EngineObject.DestroyImmediate(piece.GetComponent<Collider>()!);
-            piece.transform.SetParent(indicator.transform, false);
+            piece.transform.SetParent(square.transform, false);
             piece.transform.localPosition = offset;
             piece.transform.localScale = size;
             piece.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         }
-        return indicator;
+        return square;
     }
 
     static GameObject FirstPersonTemplate()

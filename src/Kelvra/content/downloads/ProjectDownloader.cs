@@ -356,7 +356,9 @@ public partial class ProjectDownloader : Behaviour
             else SceneManager.LoadScene(WebHomeScene, LoadSceneMode.Single);
             return;
         }
-        if (transform.parent is { } parent && GetComponent<Kelvra.AR.EasyARImageTargetController>() is not null)
+        // A marker's downloader sits on its content loader, under the image target named by the marker id.
+        if (transform.parent is { } parent && (GetComponent<Kelvra.AR.EasyARImageTargetController>() is not null
+            || parent.GetComponent<Kelvra.AR.EasyARImageTargetController>() is not null))
             EventManager.Instance.Raise(new ScanAREvent.DeactivateMarkerEvent(parent.name));
     }
 

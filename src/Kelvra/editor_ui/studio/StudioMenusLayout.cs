@@ -192,7 +192,8 @@ static class StudioMenusLayout
     /// <summary>"CaptureResultMenu": the preview's last photo in a sheet with share and close buttons.</summary>
     public static Kelvra.Studio.CaptureResultMenuController CaptureResult(Transform parent, Kelvra.WebShell.RecordManager recorder)
     {
-        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.CaptureResultMenuController>(parent, Kelvra.Studio.CaptureResultMenuController.Id);
+        // Not blocking: the preview it opens over keeps running, without the editing aids coming back.
+        var menu = SimpleBuildLayout.Menu<Kelvra.Studio.CaptureResultMenuController>(parent, Kelvra.Studio.CaptureResultMenuController.Id, blocking: false);
         menu.recordManager = recorder;
         var sheet = Element("ResultSheet", menu.transform, new Vector2(560f, 420f));
         Anchor(sheet, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));

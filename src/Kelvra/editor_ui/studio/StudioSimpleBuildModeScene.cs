@@ -228,7 +228,8 @@ public static class StudioSimpleBuildModeScene
         arButton.onClick.AddListener(menu.ButtonAR_OnClick);
         reset.onClick.AddListener(menu.ResetARButton_OnClick);
         // Under the bar, so the capture panel fades out with it when the preview closes.
-        var capture = RecordCaptureLayout.Build(top, recorder, RecordCaptureUIController.CaptureType.NATIVE);
+        // A photo opens in the result menu: the desktop has no share sheet to show it.
+        var capture = RecordCaptureLayout.Build(top, recorder, RecordCaptureUIController.CaptureType.PREVIEW_POPUP);
         var captureRect = (RectTransform)capture.transform;
         Anchor(captureRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f));
         captureRect.anchoredPosition = new Vector2(RecordCaptureUIController.PanelShownX, -150f);

@@ -11,10 +11,11 @@ namespace Kelvra.Tests.Content;
 
 public sealed class ContentUpdaterTests : ComponentStoreFixture
 {
-    const string Chair = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_chair.kelvra";
-    const string Lamp = "/cdn/assets-2020-12-28/linux/lib/01_lib_01_lamp.kelvra";
+    // The store's CDN base holds ".cdn."; library objects come from its origin form, without it.
+    const string Chair = "/store./assets-2020-12-28/linux/lib/01_lib_01_chair.kelvra";
+    const string Lamp = "/store./assets-2020-12-28/linux/lib/01_lib_01_lamp.kelvra";
     const string Cat = "/UserComponents/u1/" + CatId + ".kvx";
-    const string CdnCat = "/cdn/UserComponents/u1/" + CatId + ".kvx";
+    const string CdnCat = "/store.cdn./UserComponents/u1/" + CatId + ".kvx";
     const string Signed = "/signed/" + CatId + ".kvx";
     const string Refusal = "<Error><Code>AccessDenied</Code><Message>Access Denied</Message></Error>";
     readonly List<string> log = [];
@@ -22,7 +23,7 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
 
     public ContentUpdaterTests()
     {
-        GameStatic.storageServerPathDigitalOcean = Server.Url("cdn/");
+        GameStatic.storageServerPathDigitalOcean = Server.Url("store.cdn./");
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
         updater = Place("01_lib_01_chair_id001", "01_lib_01_lamp_id002", "01_lib_01_desk_id003", CatId + "_id004", "01_basicgeometry_01_cube_id5");
     }
@@ -149,6 +150,35 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
         Assert.Equal(before, Server.Requests.Count);
     }
 
+    public enum LibraryReply { RefusedStatus, ForbiddenBody, Truncated }
+
+    [Theory]
+    [InlineData(LibraryReply.RefusedStatus)]
+    [InlineData(LibraryReply.ForbiddenBody)]
+    [InlineData(LibraryReply.Truncated)]
+    public void A_library_object_that_does_not_come_whole_keeps_its_file_and_stamp_and_is_not_retried(LibraryReply reply)
+    {
+        var cached = Path.Combine(Root, "linux", "lib", "01_lib_01_chair.kelvra");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        Stamps("{\"01_lib_01_chair\":2}", "{\"01_lib_01_chair\":1}");
+        Server.Respond(Chair, reply switch
+        {
+            LibraryReply.RefusedStatus => LoopbackResponse.Text(Refusal, 403),
+            LibraryReply.ForbiddenBody => LoopbackResponse.Text("Forbidden"),
+            _ => LoopbackResponse.Bytes(new byte[64 * 1024]) with { DropMidBody = true },
+        });
+
+        Finish();
+        Assert.True(Host.StepUntilReal(() => RequestsTo(Chair) == 1 && !updater.downloadingAsset && File.ReadAllText(Installed) == "{\"01_lib_01_chair\":1}"));
+        CheckEnds();
+
+        Assert.Equal(reply != LibraryReply.Truncated, log.Contains("Private item"));
+        Assert.Equal(1, RequestsTo(Chair));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(cached));
+        Assert.Null(ShownPopup());
+    }
+
     public enum SignedAnswer { Serves, Refuses, Fails }
 
     [Theory]
@@ -212,17 +242,6 @@ public sealed class ContentUpdaterTests : ComponentStoreFixture
 
 public sealed class ContentUpdaterOfflineTests : ComponentStoreFixture
 {
-    sealed class CountingHandler : HttpMessageHandler
-    {
-        public int Sent;
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            Interlocked.Increment(ref Sent);
-            return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
-        }
-    }
-
     public ContentUpdaterOfflineTests() : base(live: false)
     {
     }
@@ -247,6 +266,12 @@ public sealed class ContentUpdaterOfflineTests : ComponentStoreFixture
         EventManager.Instance.Raise(new ProjectEvents.PlacingObjectFinished { Progress = 1f });
         Host.StepSeconds(1.5f);
         Host.StepFrames(5);
+
+        // The signed-address request answers offline at once, without the network.
+        string? refusal = null;
+        updater.GetKorvPublicUrl(CatId + ".kvx", "u1", _ => Assert.Fail("no signed address offline"), e => refusal = e);
+        Assert.True(Host.StepUntil(() => refusal != null, 5));
+        Assert.Equal(Kelvra.Backend.Clients.OfflineKvxAPI.OfflineText, refusal);
 
         Assert.Equal(0, handler.Sent);
         Assert.False(updater.anyUpdate);

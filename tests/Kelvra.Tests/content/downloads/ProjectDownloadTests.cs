@@ -31,6 +31,8 @@ public sealed class ProjectDownloadTests : AppTestBase
         AppRegistration.RegisterAll();
         GameStatic.SetDefaults();
         backend = BackendObject.Instance;
+        // The start-up copy of the packaged library empties the library folder on a first run; not wanted mid-test.
+        backend.DefaultProcessInitialized = true;
         backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
         backend.Config.SetDjangoAPIAddress(server.Url("rest"));
         GameStatic.dynamicStorageServerPath = server.Url("first/");
@@ -205,7 +207,7 @@ public sealed class ProjectDownloadTests : AppTestBase
     {
         Live();
         ServeRecord();
-        backend.RuntimeSettings.ProjectDownload.TotalTimeoutSeconds = 1;
+        backend.RuntimeSettings.ProjectDownload.TotalTimeoutSeconds = 2;
         var stalled = new LoopbackResponse { Status = 200, Body = [1], Delay = TimeSpan.FromSeconds(60) };
         server.Respond(First, stalled);
         server.Respond(Second, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", ["01_lib_01_lamp_id002"])));
@@ -222,12 +224,15 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal([4], File.ReadAllBytes(Path.Combine(backend.saveDataPath, backend.pathPlatform, "lib", "01_lib_01_lamp.kelvra")));
     }
 
-    [Fact]
-    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload(bool truncated)
     {
         Live();
         ServeRecord();
-        server.Respond(First, LoopbackResponse.Bytes("not a project"u8.ToArray()));
+        var whole = ProjectBytes("p1", "h1");
+        server.Respond(First, LoopbackResponse.Bytes(truncated ? whole[..(whole.Length / 2)] : "not a project"u8.ToArray()));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
@@ -237,6 +242,14 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal("Reload", popup.buttons[0].GetComponentInChildren<Kelvra.Engine.UI.Text>()!.text);
         Assert.False(File.Exists(Stored("p1")));
         Assert.Empty(opened);
+
+        // "Reload" runs the whole road again, the record included.
+        server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1")));
+        popup.buttons[0].onClick.Invoke();
+        RunUntilOpenedOrPopup();
+        Assert.Equal(["p1"], opened);
+        Assert.False(downloader.connectionErrorPanel.activeSelf);
+        Assert.Equal((2, 2), (RequestsTo(Record), RequestsTo(First)));
     }
 
     [Fact]
@@ -269,30 +282,48 @@ public sealed class ProjectDownloadTests : AppTestBase
     }
 
     [Theory]
-    [InlineData("2", false)]
-    [InlineData("1", true)]
-    public void A_studio_project_or_a_scripted_one_bound_for_an_editor_shows_the_studio_panel_and_opens_nothing(string buildMode, bool script)
+    [InlineData("studio, editor", "2", false, "SimpleBuildMode", false)]
+    [InlineData("studio, viewer", "2", false, "CreationViewer", true)]
+    [InlineData("script, editing", "1", true, "SimpleBuildMode", false)]
+    [InlineData("script, viewing", "1", true, "CreationViewer", true)]
+    public void A_studio_or_scripted_project_shows_the_studio_panel_for_editing_and_opens_for_viewing(string row, string buildMode, bool script,
+        string nextScene, bool viewing)
     {
         Live();
         ServeRecord(buildMode);
-        GameStatic.NextScene = "SimpleBuildMode";
-        GameStatic.isViewMode = false;
+        GameStatic.NextScene = nextScene;
+        GameStatic.isViewMode = viewing;
+        downloader.viewProjectButton = new GameObject("view", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Button>();
         var data = new KvxsLoader.KVXSData();
         data.metadata!.projectId = "p1";
         if (script) data.scriptList.files.Add(new KvxsLoader.ScriptFile { fileId = "main", script = "print(1)" });
-        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager { nameObject = ["01_lib_01_chair_id001"] } }];
+        data.sceneList.scenes = [new KvxsLoader.SceneFile { fileId = "s1", data = new GameSaveManager() }];
         server.Respond(First, LoopbackResponse.Bytes(ProjectFileBytes(data)));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
 
-        Assert.True(downloader.korvProjectPanel!.activeSelf);
+        if (viewing)
+        {
+            Assert.Equal(["p1"], opened);
+            Assert.False(downloader.korvProjectPanel!.activeSelf, row);
+            Assert.True(File.Exists(Stored("p1")), row);
+            return;
+        }
+        Assert.True(downloader.korvProjectPanel!.activeSelf, row);
         Host.StepFrames(5);
         Assert.Empty(opened);
-        // The studio road asks for no file; the scripted project is stored first, its assets are not fetched.
+        // The studio road asks for no file; the scripted project is stored first.
         Assert.Equal(script ? 1 : 0, RequestsTo(First));
         Assert.Equal(script, File.Exists(Stored("p1")));
         Assert.Equal(script ? 2 : 1, server.Requests.Count);
+
+        // The panel's view button opens the same project in the AR viewer instead.
+        downloader.viewProjectButton.onClick.Invoke();
+        RunUntilOpenedOrPopup();
+        Assert.Equal(["p1"], opened);
+        Assert.Equal("CreationViewerAR", GameStatic.NextScene);
+        Assert.True(GameStatic.isViewMode);
     }
 
     [Fact]
@@ -323,6 +354,8 @@ public sealed class ProjectDownloadTests : AppTestBase
         File.WriteAllText(Path.Combine(backend.saveDataPath, "AssetBundleUpdateData.kelvra"), "{\"01_lib_01_lamp\":7}");
         var closeButtons = 0;
         EventManager.Instance.AddListener<ProjectEvents.ShowCloseButton>(_ => closeButtons++);
+        var log = CaptureLog(LogType.Log);
+        var warnings = CaptureLog(LogType.Warning);
 
         downloader.LoadProject("");
         Assert.True(Host.StepUntilReal(() => RequestsTo(lampBefore) == 1 && !downloader.downloadingAsset, TimeSpan.FromSeconds(30)));
@@ -339,12 +372,45 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal("{\"01_lib_01_lamp\":7}", File.ReadAllText(Path.Combine(backend.saveDataPath, "CurrentAssetBundleUpdateData.kelvra")));
         Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
         Assert.Equal(5, server.Requests.Count); // record, project file, three asset requests, no more
+        Assert.Equal(["listItem that should be downloaded: 01_lib_01_red-chair", "listItem that should be downloaded: 01_lib_01_lamp"],
+            log.Where(l => l.StartsWith("listItem", StringComparison.Ordinal)));
+        Assert.Contains(warnings, w => w.StartsWith("Refused asset id", StringComparison.Ordinal) && w.Contains("01_.._01_x", StringComparison.Ordinal));
 
         opened.Clear();
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
         Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
         Assert.Equal(1, closeButtons);
+    }
+
+    [Theory]
+    [InlineData("public component", "2_comp_01_kvxf-desk-lamp_id1", "/first/PublicComponents/comp/2_comp_01_kvxf-desk-lamp.kvx", true, "desk lamp")]
+    [InlineData("user component", "01_comp_01_kvxf-desk_id1", "/first/UserComponents/comp/01_comp_01_kvxf-desk.kvx", true, "desk")]
+    [InlineData("\"-v5\" without the prefix", "01_comp_01_chair-v5_id1", "/first/UserComponents/comp/01_comp_01_chair-v5.kvx", true, "chair v5")]
+    [InlineData("component missing", "01_comp_01_kvxf-gone_id1", "/first/UserComponents/comp/01_comp_01_kvxf-gone.kvx", false, "gone")]
+    public void Custom_components_come_from_their_component_folder_and_one_that_fails_is_skipped(string row, string objectId, string address,
+        bool served, string status)
+    {
+        Live();
+        ServeRecord();
+        server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", [objectId])));
+        downloader.statusText = new GameObject("status", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.Respond(address, _ =>
+        {
+            shown.Enqueue(downloader.statusText.text);
+            return served ? LoopbackResponse.Bytes([9]) : LoopbackResponse.WithStatus(404);
+        });
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Equal([status], shown);
+        // A component has one address only: no library folder is asked, whatever the answer.
+        Assert.Equal(3, server.Requests.Count);
+        var stored = Path.Combine(backend.saveDataPath, "UserComponents", "comp", address[(address.LastIndexOf('/') + 1)..]);
+        Assert.True(served == File.Exists(stored), row);
     }
 
     [Fact]

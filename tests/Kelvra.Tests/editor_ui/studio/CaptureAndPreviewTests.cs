@@ -36,6 +36,7 @@ public sealed class CaptureAndPreviewTests : IDisposable
     {
         var share = new RecordingShare();
         NativeServices.Share = share;
+        Capture.captureType = RecordCaptureUIController.CaptureType.NATIVE;
         Camera.main!.backgroundColor = new Color(1f, 0f, 0f, 1f);
         // Each share follows the gallery's answer, which can take a few frames on a busy machine.
         Capture.OnCaptureButtonClicked();
@@ -53,16 +54,22 @@ public sealed class CaptureAndPreviewTests : IDisposable
     }
 
     [Fact]
-    public void A_preview_popup_photo_opens_the_capture_result_menu_instead_of_sharing()
+    public void The_studio_previews_photo_opens_the_capture_result_menu_instead_of_sharing()
     {
         var share = new RecordingShare();
         NativeServices.Share = share;
         var opened = new List<string>();
         EventDelegate<MenuOpenEvent> onOpen = e => opened.Add(e.MenuId);
         EventManager.Instance.AddListener(onOpen);
+        StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
+        f.Step(2);
+        var hidden = f.Editor.Preview.editorObjects.Where(o => o != null).ToList();
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, o => Assert.False(o!.activeSelf));
         try
         {
-            Capture.captureType = RecordCaptureUIController.CaptureType.PREVIEW_POPUP;
+            // The desktop's share sheet is only a copy into a folder: the studio shows the photo instead.
+            Assert.Equal(RecordCaptureUIController.CaptureType.PREVIEW_POPUP, Capture.captureType);
             Capture.OnCaptureButtonClicked();
             // The gallery answers once the picture is written, which can take a few frames on a busy machine.
             for (int i = 0; i < 300 && opened.Count == 0; i++) f.Step(1);
@@ -81,11 +88,16 @@ public sealed class CaptureAndPreviewTests : IDisposable
         Assert.Contains(result, f.Editor.Menus.openedMenus);
         Assert.True(result.panel!.activeInHierarchy);
         Assert.Same(f.Editor.Recorder.LastCapturedImage, result.preview!.texture);
+        // The preview goes on under the photo: the editing aids stay away.
+        Assert.Contains(f.Editor.Preview, f.Editor.Menus.openedMenus);
+        Assert.All(hidden, o => Assert.False(o!.activeSelf));
         result.shareButton!.onClick.Invoke();
         Assert.Single(share.Shared);
         result.closeButton!.onClick.Invoke();
         f.Step(2);
         Assert.DoesNotContain(result, f.Editor.Menus.openedMenus);
+        Assert.Contains(f.Editor.Preview, f.Editor.Menus.openedMenus);
+        Assert.True(Viewer.IsPreviewing);
     }
 
     [Fact]
@@ -93,6 +105,7 @@ public sealed class CaptureAndPreviewTests : IDisposable
     {
         var share = new RecordingShare();
         NativeServices.Share = share;
+        Capture.captureType = RecordCaptureUIController.CaptureType.NATIVE;
         // A folder in the file's place makes the write fail.
         var path = Path.Combine(Application.persistentDataPath, "shareImage.png");
         Directory.CreateDirectory(path);

@@ -16,14 +16,16 @@ public static class MarkerScanDemo
     const int Side = 64;
     static readonly string[] Markers = [FirstMarker, "demo_marker_2", "demo_marker_3"];
 
-    /// <summary>The first marker's id and picture side, in pixels.</summary>
+    /// <summary>The first marker's id, its project and picture side, in pixels.</summary>
     internal const string FirstMarker = "demo_marker_1";
+    internal const string FirstProject = "demo_project_1";
     internal const int PictureSide = Side;
 
     public static void Register()
     {
         SceneManager.RegisterScene(Name, _ => Build(pasteFirst: true));
         MarkerTargetDemo.Register();
+        MarkerContentDemo.Register();
     }
 
     /// <summary>The endpoint and the scanner; the first marker's picture, pasted into the camera frame when asked.</summary>

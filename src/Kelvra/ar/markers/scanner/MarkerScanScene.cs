@@ -9,6 +9,7 @@ using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.WebShell.Viewer;
 using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.AR;
@@ -28,19 +29,7 @@ public static class MarkerScanScene
     {
         SceneManager.RegisterScene(Name, _ => Build());
         MarkerScanDemo.Register();
-        Resources.RegisterTemplate(MarkerLoader.Resource, LoaderTemplate);
-    }
-
-    // Stored inactive: a marker's project loads when its target first activates the loader.
-    static GameObject LoaderTemplate()
-    {
-        var root = new GameObject("MarkerLoader");
-        root.SetActive(false);
-        var loader = root.AddComponent<MarkerLoader>();
-        var holder = new GameObject("AssetHolder");
-        holder.transform.SetParent(root.transform, false);
-        loader.assetHolder = holder;
-        return root;
+        Resources.RegisterTemplate(MarkerLoader.Resource, MarkerLoaderTemplate.Build);
     }
 
     public static EasyARMarkerLoader Build()
@@ -71,8 +60,12 @@ public static class MarkerScanScene
         installer.componentTracker = managers.AddComponent<ComponentTracker>();
         installer.customComponentController = managers.AddComponent<CustomComponentController>();
         managers.AddComponent<InteractionMachine>();
+        // Marker projects load through it with each marker's holders.
+        managers.AddComponent<ViewerProjectLoader>();
         installer.customMarkerController = managers.AddComponent<CustomMarkerController>();
         managers.AddComponent<ImageTrackerFrame>();
+        // Its combination rules are scene data; the scanner ships none.
+        managers.AddComponent<MarkerInteractionController>();
         var queue = managers.AddComponent<AssetLoaderQueue>();
         queue.ColorShader = Shader.Find(SceneContentAssets.ColorShader);
         installer.assetLoaderQueue = queue;
