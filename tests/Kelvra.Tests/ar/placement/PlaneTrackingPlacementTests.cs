@@ -271,6 +271,23 @@ public class PlaneTrackingPlacementTests : AppTestBase
         Assert.Equal(before + 2, Platform.resetCount);
     }
 
+    [Fact]
+    public void Leaving_before_the_floor_is_found_leaves_no_planes_behind()
+    {
+        var rig = OpenRig();
+        WaitForPlanes();
+        EngineObject.Destroy(rig);
+        Host.Step();
+        Assert.Empty(EngineObject.FindObjectsByType<ARPlane>(includeInactive: true));
+        // A template that goes before detection finished: nothing is found afterwards either.
+        rig = OpenRig();
+        Host.StepFrames(5);
+        EngineObject.Destroy(rig);
+        Host.StepFrames(XrSettings.current.framesUntilPlaneDetected + 5);
+        Assert.Empty(EngineObject.FindObjectsByType<ARPlane>(includeInactive: true));
+        Assert.DoesNotContain(Platform.pointCloud.points, p => p.IsAlive());
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(0, true)]
