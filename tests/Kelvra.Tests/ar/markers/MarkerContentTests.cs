@@ -16,6 +16,7 @@ using Kelvra.SceneContent;
 using Kelvra.Testing;
 using Kelvra.UI.Popups;
 using BackendObject = Kelvra.Backend.Core.Backend;
+using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
 namespace Kelvra.Tests.AR.Markers;
 
@@ -138,10 +139,6 @@ public sealed class MarkerContentTests : AppTestBase
 
     void WaitLoaded(MarkerLoader loader) =>
         Assert.True(Host.StepUntilReal(() => loader.finishedLoadingObject), "the marker content never finished loading");
-
-    static IEnumerable<AnalyticsCall> Logged(string name) =>
-        ((DesktopFirebaseAnalyticsClient)Analytics.Analytics.analyticsList.OfType<AnalyticsFirebase>().Single().Client).Log.Calls
-        .Where(c => c.Call == "logEvent" && c.Name == name);
 
     static void AssertVector(Vector3 expected, Vector3 actual)
     {

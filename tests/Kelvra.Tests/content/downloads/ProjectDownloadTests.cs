@@ -224,12 +224,15 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal([4], File.ReadAllBytes(Path.Combine(backend.saveDataPath, backend.pathPlatform, "lib", "01_lib_01_lamp.kelvra")));
     }
 
-    [Fact]
-    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload(bool truncated)
     {
         Live();
         ServeRecord();
-        server.Respond(First, LoopbackResponse.Bytes("not a project"u8.ToArray()));
+        var whole = ProjectBytes("p1", "h1");
+        server.Respond(First, LoopbackResponse.Bytes(truncated ? whole[..(whole.Length / 2)] : "not a project"u8.ToArray()));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
