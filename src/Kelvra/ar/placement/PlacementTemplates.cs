@@ -49,11 +49,11 @@ public static class PlacementTemplates
         placement.arSessionOrigin = control.cam != null ? control.cam.gameObject : root;
         placement.planePrefab = PlaneTemplate();
         placement._ARKitUIController = ui;
-        if (control.indicator != null)
-        {
-            placement.placementIndicator = control.indicator;
-            (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(control.indicator);
-        }
+        // The AR control's indicator marks content while a finger handles it (hidden otherwise); this one shows where
+        // content will go.
+        var indicator = ViewModeTemplates.SquareOfBars("PlacementIndicator", root.transform, new Color(1f, 1f, 1f, 1f), 0.3f);
+        placement.placementIndicator = indicator;
+        (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(indicator);
     }
 
     /// <summary>The markerless template's slot: <see cref="ARSlamController"/>, its focus marker and the two carriers.</summary>

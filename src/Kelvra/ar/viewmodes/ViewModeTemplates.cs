@@ -27,7 +27,7 @@ public static class ViewModeTemplates
     {
         foreach (var key in new[] { ARSlam, ARGroundplane, ARKitFoundation, AREasyAR })
             Addressables.RegisterFactory(key, () => ARTemplate(key));
-        Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate);
+        Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate.Build);
     }
 
     static GameObject ARTemplate(string key) => Templates.Build(() => BuildAR(key));
@@ -37,6 +37,10 @@ public static class ViewModeTemplates
     {
         var root = new GameObject(key);
         var control = root.AddComponent<ARControl>();
+        control.minsize = 0.01f;
+        control.maxsize = 10f;
+        control.ObjectLayer = LayerMask.GetMask("Default", "basic", "ARObject");
+        control.AnnotationLayer = LayerMask.GetMask("Annotation");
 
         var cameraObject = Child("AR Camera", root.transform);
         cameraObject.tag = Camera.MainCameraTag;
@@ -86,20 +90,7 @@ public static class ViewModeTemplates
         return square;
     }
 
-    static GameObject FirstPersonTemplate()
-    {
-        var root = new GameObject("VRMode");
-        var control = root.AddComponent<VRControl>();
-        var player = Child("Player", root.transform);
-        var cameraObject = Child("FPS Camera", player.transform);
-        cameraObject.transform.localPosition = new Vector3(0f, 1.6f, 0f);
-        control.playerVR = player.transform;
-        control.vrCamera = cameraObject.AddComponent<Camera>();
-        control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
-        return root;
-    }
-
-    static GameObject Child(string name, Transform parent)
+    internal static GameObject Child(string name, Transform parent)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);

@@ -120,9 +120,11 @@ public sealed class MarkerFoundRoadTests : LandingFixture
         var scanner = EngineObject.FindFirstObjectByType<EasyARMarkerLoader>()!;
         Assert.True(Host.StepUntil(() => scanner.SetupLayoutMarkerPanel!.activeSelf, 10));
 
-        // Standing the content up through the panel's box moves it on the marker.
-        Click(scanner.SetHorizontalToggle!.targetGraphic!);
-        Click(scanner.SetVerticalToggle!.targetGraphic!);
+        // Standing the content up through the panel (a click on the toggle's label) moves it on the marker.
+        Click(scanner.SetHorizontalToggle!);
+        Host.StepFrames(2);
+        Assert.Equal(0f, loader.AssetDataParent.localEulerAngles.X, 3);
+        Click(scanner.SetVerticalToggle!);
         Host.StepFrames(2);
         Assert.Equal(270f, loader.AssetDataParent.localEulerAngles.X, 3);
         // The user confirms the layout: the panel closes and the capture controls come.
