@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
 using static Kelvra.Frame.Events.AREvents;
 
 namespace Kelvra.WebShell.Viewer;
@@ -21,7 +22,6 @@ public partial class ARControl : Behaviour
 {
     public const string PlacementLayer = "BaseMove";
     public const string WorldTag = "theWorld";
-    public const float ZoomSpeed = 13f;
     // The hit walk examines the object hit and at most 19 of its parents.
     public const int HitWalkLimit = 20;
 
@@ -63,6 +63,7 @@ public partial class ARControl : Behaviour
     [NonSerialized] LandscapeManager? landscapeManager;
     [NonSerialized] AnnotationManager? annotationManager;
     [NonSerialized] MouseFingerMode? previousMouseMode;
+    [NonSerialized] ARContentGestures? gestures;
 
     /// <summary>The back end in use, as the switcher chose it.</summary>
     public ARManager.ModeAR modeAR => arm != null ? arm.modeAR : ARManager.ModeAR.arkit;
@@ -105,43 +106,19 @@ public partial class ARControl : Behaviour
 
     void MakeRecognizers()
     {
-        scaleGesture = new ScaleGestureRecognizer { ZoomSpeed = ZoomSpeed };
-        rotateGesture = new RotateGestureRecognizer();
-        moveGesture = new PanGestureRecognizer { MinimumNumberOfTouchesToTrack = 1, MaximumNumberOfTouchesToTrack = 1 };
-        panGesture = new PanGestureRecognizer { MinimumNumberOfTouchesToTrack = 2, MaximumNumberOfTouchesToTrack = 2 };
-        tapGesture = new TapGestureRecognizer { MinimumNumberOfTouchesToTrack = 1, MaximumNumberOfTouchesToTrack = 1, SendBeginState = true };
-        scaleGesture.StateUpdated += Gesture_Updated;
-        rotateGesture.StateUpdated += RotateGesture_Updated;
-        moveGesture.StateUpdated += PanMoveGesture_Updated;
-        panGesture.StateUpdated += PanGesture_Updated;
-        tapGesture.StateUpdated += TapGesture_Updated;
-        foreach (var r in Recognizers()) Gestures.Add(r);
-        panGesture.DisallowSimultaneousExecution(scaleGesture);
-        scaleGesture.DisallowSimultaneousExecution(panGesture);
-        rotateGesture.AllowSimultaneousExecution(scaleGesture);
-        scaleGesture.AllowSimultaneousExecution(rotateGesture);
-        rotateGesture.DisallowSimultaneousExecution(panGesture);
-        panGesture.DisallowSimultaneousExecution(rotateGesture);
-        tapGesture.AllowSimultaneousExecutionWithAllGestures();
-        tapGesture.DisallowSimultaneousExecution(moveGesture);
+        gestures = new ARContentGestures(Gesture_Updated, RotateGesture_Updated, PanMoveGesture_Updated, PanGesture_Updated, TapGesture_Updated);
+        (scaleGesture, rotateGesture, moveGesture, panGesture, tapGesture) = (gestures.Scale, gestures.Rotate, gestures.Move, gestures.Pan, gestures.Tap);
+        tapGesture.SendBeginState = true;
     }
 
     protected override void OnDestroy()
     {
         if (arLighting != null) (landscapeManager ?? arm?.landscapeManager)?.sun.Remove(arLighting);
-        if (scaleGesture != null) scaleGesture.StateUpdated -= Gesture_Updated;
-        if (rotateGesture != null) rotateGesture.StateUpdated -= RotateGesture_Updated;
-        if (moveGesture != null) moveGesture.StateUpdated -= PanMoveGesture_Updated;
-        if (panGesture != null) panGesture.StateUpdated -= PanGesture_Updated;
-        if (tapGesture != null) tapGesture.StateUpdated -= TapGesture_Updated;
-        foreach (var r in Recognizers()) Gestures.Remove(r);
+        gestures?.Remove();
         if (previousMouseMode is { } mode) Gestures.MouseMode = mode;
         EventManager.Instance.RemoveListener<ARGestureEvent>(OnGestureChange);
         if (_targetPosObject.IsAlive()) Destroy(_targetPosObject!.gameObject);
     }
-
-    IEnumerable<GestureRecognizer> Recognizers() =>
-        new GestureRecognizer?[] { scaleGesture, rotateGesture, moveGesture, panGesture, tapGesture }.Where(r => r != null)!;
 
     /// <summary>The menus switch gesture kinds on and off; the pan switch governs both drags.</summary>
     public void OnGestureChange(ARGestureEvent args)

@@ -20,17 +20,11 @@ public class ViewModeToggleTests : AppTestBase
     ARManager ar = null!;
     ViewModeToggle toggles = null!;
     Toggle view3D = null!, viewAR = null!, viewVR = null!;
+    Button exit = null!;
     GameObject mark3D = null!, markAR = null!, markVR = null!, group = null!;
     Transform root = null!;
 
     public ViewModeToggleTests() => ViewModeTemplates.Register();
-
-    // The open mode is process-wide; later tests open their projects in 3D.
-    public override void Dispose()
-    {
-        GameStatic.CurrentOpenMode = GameStatic.OpenProjectMode.ThreeD;
-        base.Dispose();
-    }
 
     static Toggle Toggle(Transform parent, string name, bool on)
     {
@@ -73,7 +67,10 @@ public class ViewModeToggleTests : AppTestBase
             mark3D = Mark(view3D.transform, "Mark");
             markAR = Mark(viewAR.transform, "Mark");
             markVR = Mark(viewVR.transform, "Mark");
+            exit = new GameObject("Exit", typeof(RectTransform)).AddComponent<Button>();
+            exit.transform.SetParent(holder.transform, false);
             toggles = holder.AddComponent<ViewModeToggle>();
+            toggles.exitButton = exit;
             (toggles.View3DToggle, toggles.ViewARToggle, toggles.ViewVRToggle) = (view3D, viewAR, viewVR);
             (toggles.ActiveMark3D, toggles.ActiveMarkAR, toggles.ActiveMarkVR) = (mark3D, markAR, markVR);
             toggles.Construct(null, ar);
@@ -159,6 +156,18 @@ public class ViewModeToggleTests : AppTestBase
         Assert.Equal(500f, reports[1].duration, 20f);
         Assert.Contains(log, l => l.StartsWith("duration 3D Mode : ", StringComparison.Ordinal));
         Assert.Equal(ViewModeToggle.Mode3D, toggles.viewMode);
+    }
+
+    [Fact]
+    public void The_exit_button_reports_the_current_view()
+    {
+        Open();
+        EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent("p1"));
+        Host.StepFrames(30);
+        exit.onClick.Invoke();
+        var report = Assert.Single(Reports());
+        Assert.Equal("Creation_Viewer_3D_Mode", report.view);
+        Assert.Equal(500f, report.duration, 20f);
     }
 
     [Fact]

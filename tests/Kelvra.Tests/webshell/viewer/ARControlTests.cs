@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
+using Kelvra.SceneEditing;
 using Kelvra.WebShell;
 using Kelvra.WebShell.Viewer;
 
@@ -145,7 +146,7 @@ public class ARControlTests : AppTestBase
         Assert.Equal((1, 1), (control.moveGesture!.MinimumNumberOfTouchesToTrack, control.moveGesture.MaximumNumberOfTouchesToTrack));
         Assert.Equal((2, 2), (control.panGesture!.MinimumNumberOfTouchesToTrack, control.panGesture.MaximumNumberOfTouchesToTrack));
         Assert.True(control.tapGesture!.SendBeginState);
-        Assert.Equal(ARControl.ZoomSpeed, control.scaleGesture!.ZoomSpeed);
+        Assert.Equal(ARContentGestures.ZoomSpeed, control.scaleGesture!.ZoomSpeed);
     }
 
     [Fact]
