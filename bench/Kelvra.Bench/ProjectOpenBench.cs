@@ -78,6 +78,9 @@ public class ProjectOpenBench
     [Benchmark]
     public int OpenProject()
     {
+        // The previous open's ending (its items fading in, the finishing events half a second later, the texture
+        // update a second after that) is over before a user opens the next project; unmeasured, unpaced frames.
+        host.StepSeconds(1.6f);
         loaded = false;
         var watch = Stopwatch.StartNew();
         var frame = Stopwatch.StartNew();

@@ -36,6 +36,7 @@ public static class Engine
         Templates.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        Handheld.Reset();
         PlatformProfile.Current = PlatformProfile.For(DeviceKind.DesktopPlayer);
         Application.Reset(options);
         Screen.Reset(options);

@@ -100,6 +100,13 @@ public abstract class GestureRecognizer
 
     bool Forbids(GestureRecognizer other) => forbidden.Contains(other);
 
+    /// <summary>Whether this recogniser and <paramref name="other"/> may run at the same time under their rules.</summary>
+    public bool CanRunWith(GestureRecognizer other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return CanRunTogether(this, other);
+    }
+
     internal static bool CanRunTogether(GestureRecognizer a, GestureRecognizer b) =>
         !a.Forbids(b) && !b.Forbids(a) && (a.Permits(b) || b.Permits(a));
 

@@ -186,6 +186,8 @@ public partial class EditorManager
         }
         UnregisterLoadHandlers();
         ClearItems();
+        // A scene-list project shown before (the viewer opens file after file) goes with its scenes.
+        if (dataManager.IsAlive()) dataManager!.ClearScene();
         var projectId = data.metadata?.projectId ?? "";
         if (data.kvxsversion == 1)
         {

@@ -67,6 +67,9 @@ public partial class TransformObject
         if (hide) ResetHighlight();
     }
 
+    /// <summary>Marks (or unmarks) the content being moved in AR; <paramref name="reactiveObject"/> limits it to reactive items.</summary>
+    public void SetCreationHighlight(bool isOn, bool reactiveObject) => Calls.Add($"{nameof(SetCreationHighlight)} {isOn} {reactiveObject}");
+
     public void DeleteSelection()
     {
         Calls.Add(nameof(DeleteSelection));

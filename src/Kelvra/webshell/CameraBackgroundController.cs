@@ -5,26 +5,47 @@ using Kelvra.ProjectData.Records;
 namespace Kelvra.WebShell;
 
 /// <summary>
-/// The viewer's camera background: a scene's record colour on each scene change (no colour clears depth only),
-/// except for a classic record with its sky dome on; a sky colour event applies its colour. A stand-in.
+/// Gives a camera of the scene the background colour of the project's current scene: transparent black clears only
+/// depth (the camera image shows through), any other colour clears to it. A classic scene with its sky dome keeps the
+/// camera as it is; a sky colour event applies its colour. Listens while enabled.
 /// </summary>
 public class CameraBackgroundController : Behaviour
 {
     public Camera? cam;
 
-    protected override void Awake() => EventManager.Instance.AddListener<BuildModeEvents.SetSkyColorEvent>(OnSkyColor);
+    protected override void OnEnable()
+    {
+        if (cam == null) cam = GetComponent<Camera>();
+        EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneSet);
+        EventManager.Instance.AddListener<BuildModeEvents.SetSkyGradientEvent>(OnSkyGradient);
+        EventManager.Instance.AddListener<BuildModeEvents.SetSkyColorEvent>(OnSkyColor);
+    }
 
-    protected override void OnDestroy() => EventManager.Instance.RemoveListener<BuildModeEvents.SetSkyColorEvent>(OnSkyColor);
+    protected override void OnDisable()
+    {
+        EventManager.Instance.RemoveListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneSet);
+        EventManager.Instance.RemoveListener<BuildModeEvents.SetSkyGradientEvent>(OnSkyGradient);
+        EventManager.Instance.RemoveListener<BuildModeEvents.SetSkyColorEvent>(OnSkyColor);
+    }
 
-    private void OnSkyColor(BuildModeEvents.SetSkyColorEvent e) => Apply(e.color);
+    void OnSkyColor(BuildModeEvents.SetSkyColorEvent e) => SetCameraBackgroudColor(e.color);
 
+    // The gradient is the sky's business; the camera's clearing stays.
+    void OnSkyGradient(BuildModeEvents.SetSkyGradientEvent e) { }
+
+    void OnCurrentSceneSet(SimpleBuildModeEvents.CurrentSceneSetEvent e)
+    {
+        if (e.SceneInfoData?.SceneData is { } record) ApplySceneRecord(record);
+    }
+
+    /// <summary>A scene record's background, unless it is a classic scene drawn with its sky dome.</summary>
     public void ApplySceneRecord(GameSaveManager record)
     {
         if (record.BuildMode == "0" && record.skyDome) return;
-        Apply(record.cameraBackgroudColor);
+        SetCameraBackgroudColor(record.cameraBackgroudColor);
     }
 
-    private void Apply(Color color)
+    public void SetCameraBackgroudColor(Color color)
     {
         if (cam == null) return;
         bool none = color.r * color.r + color.g * color.g + color.b * color.b + color.a * color.a < 1e-10f;

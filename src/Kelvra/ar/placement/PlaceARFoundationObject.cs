@@ -313,7 +313,11 @@ public sealed class PlaceARFoundationObject : Behaviour
             if (pointCloudObject != null)
                 foreach (var point in pointCloudObject.points) if (point.IsAlive()) Destroy(point);
             if (_isNeedPlaneManager && _arPlaneManager != null)
+            {
                 foreach (var plane in _arPlaneManager.trackables) if (plane.IsAlive()) Destroy(plane.gameObject);
+                // Detection goes with the template, so no plane turns up later in the 3D view.
+                _arPlaneManager.enabled = false;
+            }
         }
         foreach (var go in imageObjects.Values) if (go.IsAlive()) Destroy(go);
         imageObjects.Clear();

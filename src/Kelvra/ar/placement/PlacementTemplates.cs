@@ -49,11 +49,11 @@ public static class PlacementTemplates
         placement.arSessionOrigin = control.cam != null ? control.cam.gameObject : root;
         placement.planePrefab = PlaneTemplate();
         placement._ARKitUIController = ui;
-        if (control.indicator != null)
-        {
-            placement.placementIndicator = control.indicator;
-            (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(control.indicator);
-        }
+        // The AR control's indicator marks content while a finger handles it (hidden otherwise); this one shows where
+        // content will go.
+        var indicator = ViewModeTemplates.SquareOfBars("PlacementIndicator", root.transform, new Color(1f, 1f, 1f, 1f), 0.3f);
+        placement.placementIndicator = indicator;
+        (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(indicator);
     }
 
     /// <summary>The markerless template's slot: <see cref="ARSlamController"/>, its focus marker and the two carriers.</summary>
@@ -66,7 +66,7 @@ public static class PlacementTemplates
         var carrier = Child("ARParent", surfaceCarrier.transform);
         var anchor = Child("AR Anchor", carrier.transform);
         anchor.transform.localScale = Vector3.Zero;
-        var focus = Bars("FocusArea", root.transform, FocusColor, 0.3f);
+        var focus = ViewModeTemplates.SquareOfBars("FocusArea", root.transform, FocusColor, 0.3f);
         focus.SetActive(false);
 
         slam.cam = control.cam != null ? control.cam.transform : null;
@@ -100,32 +100,9 @@ public static class PlacementTemplates
         var focused = Child("Focused", indicator.transform);
         foreach (var bar in indicator.transform.Children())
             if (bar != focused.transform) bar.SetParent(focused.transform, false);
-        var scanning = Bars("Scanning", indicator.transform, ScanningColor, 0.2f);
+        var scanning = ViewModeTemplates.SquareOfBars("Scanning", indicator.transform, ScanningColor, 0.2f);
         scanning.SetActive(false);
         return (focused, scanning);
-    }
-
-    // A flat square of four thin bars.
-    static GameObject Bars(string name, Transform parent, Color colour, float side)
-    {
-        var group = Child(name, parent);
-        var material = new Material(colour.a < 1f ? "StandardCustom/Transparent" : "Unlit/Color") { color = colour };
-        const float bar = 0.02f;
-        foreach (var (offset, size) in new[]
-        {
-            (new Vector3(0f, 0f, side / 2f), new Vector3(side, 0.004f, bar)), (new Vector3(0f, 0f, -side / 2f), new Vector3(side, 0.004f, bar)),
-            (new Vector3(side / 2f, 0f, 0f), new Vector3(bar, 0.004f, side)), (new Vector3(-side / 2f, 0f, 0f), new Vector3(bar, 0.004f, side)),
-        })
-        {
-            var piece = GameObject.CreatePrimitive(PrimitiveType.Cube);
-            piece.name = "Bar";
-            EngineObject.DestroyImmediate(piece.GetComponent<Collider>()!);
-            piece.transform.SetParent(group.transform, false);
-            piece.transform.localPosition = offset;
-            piece.transform.localScale = size;
-            piece.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        }
-        return group;
     }
 
     /// <summary>The tips panel at the top, the progress ring and the placement button at the bottom.</summary>

@@ -169,6 +169,7 @@ public partial class ARManager
         LogScreenOfScene("Creation Viewer FPS Mode", "Build FPS Mode");
         if (!VRObject.IsAlive() && Resources.Load<GameObject>(VRTemplatePath) is { } template) VRObject = Instantiate(template);
         vrControl = VRObject.IsAlive() ? VRObject!.GetComponent<VRControl>() : null;
+        vrControl?.Constructor(this, landscapeManager);
         playerVR = vrControl?.playerVR;
         if (landscapeManager?.sun.FirstOrDefault() is { } sun) sun.gameObject.SetActive(true);
         SwitchOcclusionScript(vrControl?.ambientOcclusion);

@@ -183,8 +183,8 @@ public partial class ARManager : Behaviour
         arControl = ARObject.GetComponent<ARControl>();
         if (arControl != null)
         {
-            arControl.arm = this;
-            arControl.KelvraWorld = kelvraWorldGO;
+            arControl.Constructor(FindFirstObjectByType<RectangularSelection>(), transformObject, landscapeManager, this,
+                FindFirstObjectByType<AnnotationManager>());
             SetLighting(arControl.arLighting);
             SwitchOcclusionScript(arControl.ambientOcclusion);
             SetNewCamera(arControl.cam);

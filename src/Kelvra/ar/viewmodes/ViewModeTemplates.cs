@@ -27,7 +27,7 @@ public static class ViewModeTemplates
     {
         foreach (var key in new[] { ARSlam, ARGroundplane, ARKitFoundation, AREasyAR })
             Addressables.RegisterFactory(key, () => ARTemplate(key));
-        Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate);
+        Resources.RegisterTemplate(ARManager.VRTemplatePath, FirstPersonTemplate.Build);
     }
 
     static GameObject ARTemplate(string key) => Templates.Build(() => BuildAR(key));
@@ -37,6 +37,10 @@ public static class ViewModeTemplates
     {
         var root = new GameObject(key);
         var control = root.AddComponent<ARControl>();
+        control.minsize = 0.01f;
+        control.maxsize = 10f;
+        control.ObjectLayer = LayerMask.GetMask("Default", "basic", "ARObject");
+        control.AnnotationLayer = LayerMask.GetMask("Annotation");
 
         var cameraObject = Child("AR Camera", root.transform);
         cameraObject.tag = Camera.MainCameraTag;
@@ -61,11 +65,14 @@ public static class ViewModeTemplates
     }
 
     // A flat ring of four thin bars on the floor: where the content will stand.
-    static GameObject Indicator(Transform parent)
+    static GameObject Indicator(Transform parent) => SquareOfBars("Indicator", parent, new Color(1f, 1f, 1f, 1f), 0.3f);
+
+    /// <summary>A flat square of four thin bars of <paramref name="side"/> metres, lying on its parent's floor.</summary>
+    internal static GameObject SquareOfBars(string name, Transform parent, Color colour, float side)
     {
-        var indicator = Child("Indicator", parent);
-        var material = new Material("Unlit/Color") { color = new Color(1f, 1f, 1f, 1f) };
-        const float side = 0.3f, bar = 0.02f;
+        var square = Child(name, parent);
+        var material = new Material("Unlit/Color") { color = colour };
+        const float bar = 0.02f;
         foreach (var (offset, size) in new[]
         {
             (new Vector3(0f, 0f, side / 2f), new Vector3(side, 0.004f, bar)), (new Vector3(0f, 0f, -side / 2f), new Vector3(side, 0.004f, bar)),
@@ -75,28 +82,15 @@ public static class ViewModeTemplates
             var piece = GameObject.CreatePrimitive(PrimitiveType.Cube);
             piece.name = "IndicatorBar";
             EngineObject.DestroyImmediate(piece.GetComponent<Collider>()!);
-            piece.transform.SetParent(indicator.transform, false);
+            piece.transform.SetParent(square.transform, false);
             piece.transform.localPosition = offset;
             piece.transform.localScale = size;
             piece.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         }
-        return indicator;
+        return square;
     }
 
-    static GameObject FirstPersonTemplate()
-    {
-        var root = new GameObject("VRMode");
-        var control = root.AddComponent<VRControl>();
-        var player = Child("Player", root.transform);
-        var cameraObject = Child("FPS Camera", player.transform);
-        cameraObject.transform.localPosition = new Vector3(0f, 1.6f, 0f);
-        control.playerVR = player.transform;
-        control.vrCamera = cameraObject.AddComponent<Camera>();
-        control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
-        return root;
-    }
-
-    static GameObject Child(string name, Transform parent)
+    internal static GameObject Child(string name, Transform parent)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);

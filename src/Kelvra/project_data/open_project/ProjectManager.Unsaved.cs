@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Json;
+using Kelvra.ProjectData.Records;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 
 namespace Kelvra.ProjectData.OpenProject;
@@ -58,25 +59,32 @@ public partial class ProjectManager
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text ?? ""));
             hash.AppendData([0]);
         }
-        foreach (var scene in content.sceneList.scenes)
+        // The scene records are written as a save writes them (the hand-written writer, the serialiser's bytes),
+        // side by side: the fingerprint of a large project is taken in the frame its load ends.
+        var scenes = content.sceneList.scenes;
+        var saveTimes = scenes.Select(scene => scene.data?.SaveTime).ToArray();
+        var json = new byte[]?[scenes.Count];
+        try
         {
-            Add(scene.fileId);
-            Add(scene.thumbnailVisibility.ToString());
-            if (scene.data is null)
+            foreach (var scene in scenes)
+                if (scene.data is not null) scene.data.SaveTime = "";
+            Parallel.For(0, scenes.Count, i => json[i] = scenes[i].data is { } data ? SceneRecordWriter.ToUtf8Bytes(data) : null);
+        }
+        finally
+        {
+            for (var i = 0; i < scenes.Count; i++)
+                if (scenes[i].data is { } data) data.SaveTime = saveTimes[i];
+        }
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            Add(scenes[i].fileId);
+            Add(scenes[i].thumbnailVisibility.ToString());
+            if (json[i] is not { } bytes)
             {
                 Add(null);
                 continue;
             }
-            var saveTime = scene.data.SaveTime;
-            scene.data.SaveTime = "";
-            try
-            {
-                hash.AppendData(RecordJson.ToUtf8Bytes(scene.data));
-            }
-            finally
-            {
-                scene.data.SaveTime = saveTime;
-            }
+            hash.AppendData(bytes);
             hash.AppendData([0]);
         }
         foreach (var script in content.scriptList.files)

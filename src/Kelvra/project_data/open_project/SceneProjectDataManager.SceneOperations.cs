@@ -145,8 +145,11 @@ public partial class SceneProjectDataManager
         var fileId = toBeDeletedData.FileId;
         if (!string.IsNullOrEmpty(fileId))
         {
-            foreach (var record in toBeDeletedData.SceneData?.GetAllInstantiables() ?? [])
-                GameObjectCreationExtension.FindCreationInstance(record.uid)?.SceneOwnerFileIds.Remove(fileId);
+            // One pass over the items for the whole scene, not one per record.
+            var records = toBeDeletedData.SceneData?.GetAllInstantiables() ?? [];
+            var items = GameObjectCreationExtension.FindCreationInstances(records.Select(r => r.uid));
+            foreach (var record in records)
+                if (record.uid is { } uid && items.TryGetValue(uid, out var item)) item.SceneOwnerFileIds.Remove(fileId);
             ThumbnailManager.RemoveSceneId(fileId);
         }
 

@@ -3,6 +3,7 @@ using Kelvra.Frame;
 using Kelvra.Interaction;
 using Kelvra.Interaction.Editor;
 using Kelvra.ProjectData.OpenProject;
+using Kelvra.UI.Popups;
 using System.Collections;
 
 namespace Kelvra.ProjectData.ProjectFile;
@@ -14,6 +15,8 @@ namespace Kelvra.ProjectData.ProjectFile;
 public class LocalProjectLoader : Behaviour
 {
     public const string StudioSceneName = "StudioSimpleBuildMode_CustomInteraction";
+    public const string SaveFailedText = "The project could not be saved: ";
+    public const string OpenFailedText = "The project could not be opened: ";
 
     public ProjectManager? projectManager;
     public InteractionMenuController? interactionMenuController;
@@ -21,7 +24,7 @@ public class LocalProjectLoader : Behaviour
     /// <summary>Saves the open project (version 1) to a file the user chooses; a cancelled dialog changes nothing.</summary>
     public void CreateKvxs() => StartCoroutine(IECreateKvxs());
 
-    /// <summary>Opens a project file the user chooses into the editor; a file that is not a project is only logged.</summary>
+    /// <summary>Opens a project file the user chooses into the editor; a file that is not a project loads nothing and is reported.</summary>
     public void OpenKvxs() => StartCoroutine(ProjectFileDialogs.Open(data =>
     {
         if (projectManager.IsAlive()) projectManager!.LoadData(data);
@@ -49,6 +52,7 @@ public class LocalProjectLoader : Behaviour
         {
             // The old file, if any, stays as it was: the writer replaces it only once the new one is complete.
             GameStatic.Logger.LogError("The project could not be saved to " + path + ": " + ex.Message);
+            WidgetProxy.Root.ShowPopup(SaveFailedText + ex.Message, [new PopupButton("OK")]);
         }
     }
 }

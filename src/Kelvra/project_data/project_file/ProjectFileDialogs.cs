@@ -1,6 +1,7 @@
 using System.Collections;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.ProjectData.ProjectFile;
 
@@ -27,6 +28,8 @@ internal static class ProjectFileDialogs
         if (error is not null)
         {
             GameStatic.Logger.LogError(error);
+            // The log is off in a shipped build: the user is told too, and the open project stays as it was.
+            WidgetProxy.Root.ShowPopup(LocalProjectLoader.OpenFailedText + error, [new PopupButton("OK")]);
             yield break;
         }
         try

@@ -83,6 +83,25 @@ public static class GameObjectCreationExtension
 
     public static void ClearCreationInstances() => creationInstances.Clear();
 
+    /// <summary>
+    /// For each of the uids, the first live item of the registry with it (as <see cref="FindCreationInstance"/>),
+    /// found in one pass; a uid no item has is missing.
+    /// </summary>
+    public static Dictionary<string, CreationInstance> FindCreationInstances(IEnumerable<string?> uids)
+    {
+        ArgumentNullException.ThrowIfNull(uids);
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var uid in uids)
+            if (!string.IsNullOrEmpty(uid)) wanted.Add(uid);
+        var found = new Dictionary<string, CreationInstance>(StringComparer.Ordinal);
+        foreach (var instance in creationInstances)
+        {
+            if (found.Count == wanted.Count) break;
+            if (instance.IsAlive() && wanted.Contains(instance.GetUID())) found.TryAdd(instance.GetUID(), instance);
+        }
+        return found;
+    }
+
     /// <summary>The first live item of the registry with that uid, or none.</summary>
     public static CreationInstance? FindCreationInstance(string? uid)
     {

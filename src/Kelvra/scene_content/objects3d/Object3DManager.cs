@@ -42,6 +42,12 @@ public class Object3DManager : CreationComponentManager
     // The project load the kept templates were read in (LoadBudget.Generation); 0 when none.
     [NonSerialized] int cacheGeneration;
 
+    // Ids that turned out to be no custom component in the project load named by noComponentGeneration: the
+    // other records of that id go to the library at once instead of asking the component store again (offline,
+    // each failing ask costs a frame).
+    [NonSerialized] readonly HashSet<string> noComponent = new(StringComparer.Ordinal);
+    [NonSerialized] int noComponentGeneration;
+
     [Inject]
     public void Constructor(CustomComponentController customCompController, CreationManager creationManager)
     {
@@ -209,6 +215,17 @@ public class Object3DManager : CreationComponentManager
             yield break;
         }
         AnnouncePlacing(nameObject);
+        var load = LoadBudget.Generation;
+        if (noComponentGeneration != load)
+        {
+            noComponent.Clear();
+            noComponentGeneration = load;
+        }
+        if (load != 0 && noComponent.Contains(inventoryId))
+        {
+            yield return LibraryPath(record, loadUniqueData, scene, holder);
+            yield break;
+        }
 
         bool failed = false;
         CustomComponentController.LoadedCustomObject? opened = null;
@@ -219,6 +236,7 @@ public class Object3DManager : CreationComponentManager
         else yield return open;
         if (failed || opened?.gameObjectData is not { } template)
         {
+            if (load != 0 && load == LoadBudget.Generation) noComponent.Add(inventoryId);
             yield return LibraryPath(record, loadUniqueData, scene, holder);
             yield break;
         }

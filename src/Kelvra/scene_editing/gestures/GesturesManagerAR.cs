@@ -16,7 +16,6 @@ namespace Kelvra.SceneEditing;
 public class GesturesManagerAR : Behaviour
 {
     const string PlacementLayer = "BaseMove";
-    const float ZoomSpeed = 13f;
 
     [NonSerialized] public ScaleGestureRecognizer? scaleGesture;
     [NonSerialized] public RotateGestureRecognizer? rotateGesture;
@@ -37,6 +36,7 @@ public class GesturesManagerAR : Behaviour
     [NonSerialized] readonly Dictionary<string, Material> defaultShader = new();
     [NonSerialized] public bool allowPan = true, allowRotate = true, allowScale = true, allowTap = true;
     [NonSerialized] GameObject? targetPosObject;
+    [NonSerialized] ARContentGestures? gestures;
 
     public void Initialize(int _modeAR, Transform _objectAREdit, CreationManager creationManager)
     {
@@ -50,40 +50,18 @@ public class GesturesManagerAR : Behaviour
 
     protected override void Start()
     {
-        scaleGesture = new ScaleGestureRecognizer { ZoomSpeed = ZoomSpeed };
-        rotateGesture = new RotateGestureRecognizer();
-        moveGesture = new PanGestureRecognizer { MinimumNumberOfTouchesToTrack = 1, MaximumNumberOfTouchesToTrack = 1 };
-        panGesture = new PanGestureRecognizer { MinimumNumberOfTouchesToTrack = 2, MaximumNumberOfTouchesToTrack = 2 };
-        tapGesture = new TapGestureRecognizer();
-        scaleGesture.StateUpdated += Gesture_Updated;
-        rotateGesture.StateUpdated += RotateGesture_Updated;
-        moveGesture.StateUpdated += PanMoveGesture_Updated;
-        panGesture.StateUpdated += PanGesture_Updated;
-        tapGesture.StateUpdated += TapGesture_Updated;
-        foreach (var r in Recognizers()) Gestures.Add(r);
-        panGesture.DisallowSimultaneousExecution(scaleGesture);
-        rotateGesture.AllowSimultaneousExecution(scaleGesture);
-        rotateGesture.DisallowSimultaneousExecution(panGesture);
-        tapGesture.AllowSimultaneousExecutionWithAllGestures();
-        moveGesture.DisallowSimultaneousExecution(tapGesture);
+        gestures = new ARContentGestures(Gesture_Updated, RotateGesture_Updated, PanMoveGesture_Updated, PanGesture_Updated, TapGesture_Updated);
+        (scaleGesture, rotateGesture, moveGesture, panGesture, tapGesture) = (gestures.Scale, gestures.Rotate, gestures.Move, gestures.Pan, gestures.Tap);
         targetPosObject = new GameObject("_targetPosObject");
         EventManager.Instance.AddListener<ARGestureEvent>(OnGestureChange);
     }
 
     protected override void OnDestroy()
     {
-        if (scaleGesture != null) scaleGesture.StateUpdated -= Gesture_Updated;
-        if (rotateGesture != null) rotateGesture.StateUpdated -= RotateGesture_Updated;
-        if (moveGesture != null) moveGesture.StateUpdated -= PanMoveGesture_Updated;
-        if (panGesture != null) panGesture.StateUpdated -= PanGesture_Updated;
-        if (tapGesture != null) tapGesture.StateUpdated -= TapGesture_Updated;
-        foreach (var r in Recognizers()) Gestures.Remove(r);
+        gestures?.Remove();
         EventManager.Instance.RemoveListener<ARGestureEvent>(OnGestureChange);
         if (targetPosObject.IsAlive()) Destroy(targetPosObject);
     }
-
-    IEnumerable<GestureRecognizer> Recognizers() =>
-        new GestureRecognizer?[] { scaleGesture, rotateGesture, moveGesture, panGesture, tapGesture }.Where(r => r != null)!;
 
     public void OnGestureChange(ARGestureEvent args)
     {

@@ -86,6 +86,7 @@ public static class CreationViewerScene
         viewerObject.SetActive(false);
         var viewer = viewerObject.AddComponent<CreationViewerManager>();
         var kept = BuildInterfaceCanvas("ViewerCanvas", Landscape, viewer, m.FileOpen, m.Installer);
+        ViewModeControls.Build((RectTransform)kept.Find(ControlsName)!, m.Installer.creationManager, m.Switcher);
         var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];

@@ -8,6 +8,7 @@ using Kelvra.Engine.Xr;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.Testing;
+using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
 namespace Kelvra.Tests.AR.Markers;
 
@@ -90,10 +91,6 @@ public sealed class ImageTargetTests : AppTestBase
 
     void WaitTracked(EasyARImageTargetController target) =>
         Assert.True(Host.StepUntilReal(() => target.targetImage != null), "the target was never loaded into the tracker");
-
-    static IEnumerable<AnalyticsCall> Logged(string name) =>
-        ((DesktopFirebaseAnalyticsClient)Analytics.Analytics.analyticsList.OfType<AnalyticsFirebase>().Single().Client).Log.Calls
-        .Where(c => c.Call == "logEvent" && c.Name == name);
 
     static void Found(EasyARImageTargetController t) => XrSimulation.imageTargets.InjectFound(t.target!);
 

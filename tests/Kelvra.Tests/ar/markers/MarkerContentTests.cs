@@ -16,6 +16,7 @@ using Kelvra.SceneContent;
 using Kelvra.Testing;
 using Kelvra.UI.Popups;
 using BackendObject = Kelvra.Backend.Core.Backend;
+using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
 namespace Kelvra.Tests.AR.Markers;
 
@@ -139,10 +140,6 @@ public sealed class MarkerContentTests : AppTestBase
     void WaitLoaded(MarkerLoader loader) =>
         Assert.True(Host.StepUntilReal(() => loader.finishedLoadingObject), "the marker content never finished loading");
 
-    static IEnumerable<AnalyticsCall> Logged(string name) =>
-        ((DesktopFirebaseAnalyticsClient)Analytics.Analytics.analyticsList.OfType<AnalyticsFirebase>().Single().Client).Log.Calls
-        .Where(c => c.Call == "logEvent" && c.Name == name);
-
     static void AssertVector(Vector3 expected, Vector3 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);
@@ -167,6 +164,11 @@ public sealed class MarkerContentTests : AppTestBase
         Host.StepFrames(1);
         Assert.True(loader.loaderPanel!.activeSelf);
         Assert.False(loader.errorPanel!.activeSelf);
+        // The scene's bindings reached the woken clone.
+        Assert.Same(Queue, loader.assetLoaderQueue);
+        Assert.Same(EngineObject.FindFirstObjectByType<ARCameraFollower>()!.GetComponent<Camera>(), loader.ARCamera);
+        Assert.NotNull(loader.customCompLoader);
+        Assert.Same(EngineObject.FindFirstObjectByType<InteractionMachine>(), loader.interactionMachine);
         // Built under the holders, the holder placed for the editor the project came from.
         var holder = loader.AssetDataParent!;
         Assert.True(Host.StepUntilReal(() => loader.textHolder!.GetComponentsInChildren<TextObjectTextTool>(true).Length == 2), "the texts were never built");
@@ -348,5 +350,31 @@ public sealed class MarkerContentTests : AppTestBase
         Lost(target);
         Host.StepFrames(2);
         Assert.Empty(Queue.MarkerActive);
+    }
+
+    [Fact]
+    public void A_classic_project_shows_its_other_kinds_through_the_managers_and_starts_no_program()
+    {
+        var logs = CaptureLog(LogType.Log);
+        ServeMarkers(("m1", "c1", "y", false));
+        var classic = Project("c1", buildMode: "0", main: "print('never')");
+        classic.kvxsversion = 0;
+        Directory.CreateDirectory(Path.GetDirectoryName(ProjectFile("c1"))!);
+        KvxsLoader.CreateKvxs(0, classic, ProjectFile("c1"));
+        OpenScanner();
+        var target = Target("m1");
+        var loader = LoaderOf(target);
+        Found(target);
+        WaitLoaded(loader);
+
+        Assert.Equal(0, loader.kvxsData!.kvxsversion);
+        Assert.Contains("loadAllAssetsData", logs);
+        Assert.True(Host.StepUntilReal(() => loader.textHolder!.GetComponentsInChildren<TextObjectTextTool>(true).Length == 2), "the texts were never built");
+        Assert.False(loader.progressPanel.IsAlive());
+        Assert.Equal(1, Queue.progressMarkerDownload.Value);
+        Assert.Contains("MarkerLoaded True", raised);
+        Assert.NotNull(loader.AssetDataParent!.GetComponent<ARMarkerController>());
+        Host.StepSeconds(1f);
+        Assert.DoesNotContain(raised, r => r.StartsWith("MachineStart", StringComparison.Ordinal));
     }
 }

@@ -7,6 +7,7 @@ using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.Testing;
+using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
 namespace Kelvra.Tests.AR.Markers;
 
@@ -52,10 +53,6 @@ public sealed class MarkerLoaderTests : AppTestBase
         root.SetActive(active);
         return loader;
     }
-
-    static IEnumerable<AnalyticsCall> Logged(string name) =>
-        ((DesktopFirebaseAnalyticsClient)Analytics.Analytics.analyticsList.OfType<AnalyticsFirebase>().Single().Client).Log.Calls
-        .Where(c => c.Call == "logEvent" && c.Name == name);
 
     [Theory]
     [InlineData("markerqr", true)]

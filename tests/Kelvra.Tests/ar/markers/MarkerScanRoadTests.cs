@@ -95,4 +95,42 @@ public sealed class MarkerFoundRoadTests : LandingFixture
         Assert.False(queue.captureButton.activeSelf);
         Assert.True(queue.menuScan.activeSelf);
     }
+
+    [Fact]
+    public void A_found_marker_shows_its_stored_project_on_the_marker_and_offers_the_layout_choice()
+    {
+        var file = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", "road_project", "road_project.kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Kelvra.ProjectData.ProjectFile.ProjectFile_V1.WriteKvxs(MarkerContentDemo.Project("road_project"), file, 1);
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(Host.StepUntil(() => SceneManager.GetActiveScene().name == LandingPageController.SceneName, 60));
+        Host.StepFrames(3);
+        Click(EngineObject.FindFirstObjectByType<LandingPageController>()!.QR!);
+        Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(MarkerScanScene.Name), 120));
+        EasyARImageTargetController? target = null;
+        Assert.True(Host.StepUntilReal(() => (target = EngineObject.FindFirstObjectByType<EasyARImageTargetController>())?.targetImage != null),
+            "the marker was never tracked");
+
+        var camera = Kelvra.Engine.Xr.XrSimulation.camera;
+        camera.Paste("road", Picture, new Kelvra.Engine.Xr.RectInt(camera.width / 3, camera.height / 3, camera.height / 3, camera.height / 3));
+        var loader = target!.markerLoader!;
+        Assert.True(Host.StepUntilReal(() => loader.finishedLoadingObject), "the marker's project never showed");
+        Assert.Equal(2, loader.textHolder!.GetComponentsInChildren<Kelvra.SceneContent.TextObjectTextTool>(true).Length);
+        Assert.True(loader.AssetDataParent!.gameObject.activeInHierarchy);
+        var scanner = EngineObject.FindFirstObjectByType<EasyARMarkerLoader>()!;
+        Assert.True(Host.StepUntil(() => scanner.SetupLayoutMarkerPanel!.activeSelf, 10));
+
+        // Standing the content up through the panel (a click on the toggle's label) moves it on the marker.
+        Click(scanner.SetHorizontalToggle!);
+        Host.StepFrames(2);
+        Assert.Equal(0f, loader.AssetDataParent.localEulerAngles.X, 3);
+        Click(scanner.SetVerticalToggle!);
+        Host.StepFrames(2);
+        Assert.Equal(270f, loader.AssetDataParent.localEulerAngles.X, 3);
+        // The user confirms the layout: the panel closes and the capture controls come.
+        Click(scanner.SetRotationAssetButton!);
+        Host.StepFrames(2);
+        Assert.False(scanner.SetupLayoutMarkerPanel!.activeSelf);
+        Assert.True(scanner.resetARButton!.gameObject.activeSelf);
+    }
 }

@@ -6,6 +6,7 @@ using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.Testing;
 using BackendObject = Kelvra.Backend.Core.Backend;
+using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
 namespace Kelvra.Tests.AR.Markers;
 
@@ -24,10 +25,6 @@ public sealed class MarkerScanScreenTests : AppTestBase
         EventManager.Instance.AddListener<MarkerScanEvents.SetupLayoutMarkerEvent>(e => raised.Add("layout " + e.vetically));
         EventManager.Instance.AddListener<ProjectEvents.CloseProject>(_ => raised.Add("close"));
     }
-
-    static IEnumerable<AnalyticsCall> Logged(string name) =>
-        ((DesktopFirebaseAnalyticsClient)Analytics.Analytics.analyticsList.OfType<AnalyticsFirebase>().Single().Client).Log.Calls
-        .Where(c => c.Call == "logEvent" && c.Name == name);
 
     EasyARMarkerLoader OpenScanner()
     {

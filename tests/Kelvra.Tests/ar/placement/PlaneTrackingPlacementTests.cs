@@ -271,6 +271,37 @@ public class PlaneTrackingPlacementTests : AppTestBase
         Assert.Equal(before + 2, Platform.resetCount);
     }
 
+    [Fact]
+    public void A_minimum_area_stops_the_pose_and_the_indicator_from_following_the_centre()
+    {
+        Preferences.SetFloat(WebInterface.MinimumAreaKey, 5f);
+        OpenRig();
+        var indicator = placement.placementIndicator!.transform;
+        indicator.position = new Vector3(1f, 0f, 1f);
+        WaitForPlanes();
+        Host.StepFrames(3);
+        Assert.False(placement.placementPoseIsValid);
+        Assert.Equal(new Vector3(1f, 0f, 1f), indicator.position);
+        Assert.True(float.IsNaN(ui.ProgressTarget));
+    }
+
+    [Fact]
+    public void Leaving_before_the_floor_is_found_leaves_no_planes_behind()
+    {
+        var rig = OpenRig();
+        WaitForPlanes();
+        EngineObject.Destroy(rig);
+        Host.Step();
+        Assert.Empty(EngineObject.FindObjectsByType<ARPlane>(includeInactive: true));
+        // A template that goes before detection finished: nothing is found afterwards either.
+        rig = OpenRig();
+        Host.StepFrames(5);
+        EngineObject.Destroy(rig);
+        Host.StepFrames(XrSettings.current.framesUntilPlaneDetected + 5);
+        Assert.Empty(EngineObject.FindObjectsByType<ARPlane>(includeInactive: true));
+        Assert.DoesNotContain(Platform.pointCloud.points, p => p.IsAlive());
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(0, true)]

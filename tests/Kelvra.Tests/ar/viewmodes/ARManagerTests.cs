@@ -195,6 +195,8 @@ public class ARManagerTests : AppTestBase
         Assert.Equal(
         [
             "LogScreen =>  , view_3d", "ShowOrHide ViewVRARToggle False", "Pause", "FinishScan", "ViewMode 1", "ViewCamera Main Camera 28", "Resume",
+            // The template's AR control, as it goes.
+            "FinishScan",
         ], events);
         Assert.Null(root.parent);
         Assert.Equal((Vector3.Zero, Vector3.One), (root.localPosition, root.localScale));
@@ -250,6 +252,7 @@ public class ARManagerTests : AppTestBase
         Assert.Equal(
         [
             "LogScreen =>  , view_vr", "ShowOrHide ViewVRARToggle False", "Pause", "FinishScan", "ViewCamera FPS Camera 28", "ViewMode 2", "Resume",
+            "FinishScan",
         ], events);
         Assert.Equal(ARManager.ViewMode.FirstPerson, ar.Mode);
 

@@ -21,7 +21,9 @@ public class ViewerARDemoSceneTests : AppTestBase
         Assert.Equal(ARManager.ViewMode.AR, switcher.Mode);
         Assert.False(switcher.MainCamera.gameObject.activeInHierarchy);
         Assert.Equal(ViewModeTemplates.ARKitFoundation, switcher.ARObject!.name);
-        Assert.True(switcher.arControl!.indicator!.activeInHierarchy);
+        // No finger is down, so the AR control keeps its own marker hidden; the placement shows where content goes.
+        Assert.False(switcher.arControl!.indicator!.activeInHierarchy);
+        Assert.True(switcher.ARObject.GetComponentInChildren<PlaceARFoundationObject>()!.placementIndicator!.activeInHierarchy);
         // Handed to the plane-tracking placement: under its anchor, which waits at scale zero.
         Assert.Equal(Vector3.Zero, switcher.kelvraWorldGO!.lossyScale);
         Assert.Same(switcher.arControl.cam, Camera.main);

@@ -224,12 +224,15 @@ public sealed class ProjectDownloadTests : AppTestBase
         Assert.Equal([4], File.ReadAllBytes(Path.Combine(backend.saveDataPath, backend.pathPlatform, "lib", "01_lib_01_lamp.kelvra")));
     }
 
-    [Fact]
-    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Downloaded_bytes_that_are_no_project_show_the_error_panel_and_a_reload(bool truncated)
     {
         Live();
         ServeRecord();
-        server.Respond(First, LoopbackResponse.Bytes("not a project"u8.ToArray()));
+        var whole = ProjectBytes("p1", "h1");
+        server.Respond(First, LoopbackResponse.Bytes(truncated ? whole[..(whole.Length / 2)] : "not a project"u8.ToArray()));
 
         downloader.LoadProject("p1");
         RunUntilOpenedOrPopup();
@@ -378,6 +381,36 @@ public sealed class ProjectDownloadTests : AppTestBase
         RunUntilOpenedOrPopup();
         Assert.Equal((1, 1, 1), (RequestsTo(chairNow), RequestsTo(lampNow), RequestsTo(lampBefore)));
         Assert.Equal(1, closeButtons);
+    }
+
+    [Theory]
+    [InlineData("public component", "2_comp_01_kvxf-desk-lamp_id1", "/first/PublicComponents/comp/2_comp_01_kvxf-desk-lamp.kvx", true, "desk lamp")]
+    [InlineData("user component", "01_comp_01_kvxf-desk_id1", "/first/UserComponents/comp/01_comp_01_kvxf-desk.kvx", true, "desk")]
+    [InlineData("\"-v5\" without the prefix", "01_comp_01_chair-v5_id1", "/first/UserComponents/comp/01_comp_01_chair-v5.kvx", true, "chair v5")]
+    [InlineData("component missing", "01_comp_01_kvxf-gone_id1", "/first/UserComponents/comp/01_comp_01_kvxf-gone.kvx", false, "gone")]
+    public void Custom_components_come_from_their_component_folder_and_one_that_fails_is_skipped(string row, string objectId, string address,
+        bool served, string status)
+    {
+        Live();
+        ServeRecord();
+        server.Respond(First, LoopbackResponse.Bytes(ProjectBytes("p1", "h1", [objectId])));
+        downloader.statusText = new GameObject("status", typeof(Kelvra.Engine.UI.RectTransform)).AddComponent<Kelvra.Engine.UI.Text>();
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.Respond(address, _ =>
+        {
+            shown.Enqueue(downloader.statusText.text);
+            return served ? LoopbackResponse.Bytes([9]) : LoopbackResponse.WithStatus(404);
+        });
+
+        downloader.LoadProject("p1");
+        RunUntilOpenedOrPopup();
+
+        Assert.Equal(["p1"], opened);
+        Assert.Equal([status], shown);
+        // A component has one address only: no library folder is asked, whatever the answer.
+        Assert.Equal(3, server.Requests.Count);
+        var stored = Path.Combine(backend.saveDataPath, "UserComponents", "comp", address[(address.LastIndexOf('/') + 1)..]);
+        Assert.True(served == File.Exists(stored), row);
     }
 
     [Fact]

@@ -216,6 +216,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.WebShell.ObjectInteractionController",
         "Kelvra.WebShell.SceneInfoPopup",
         "Kelvra.WebShell.ViewModeMenuController",
+        // Marker scenes' two-view switch, the games' AR restart and the capture overlay's mark: no scene of
+        // marker content, campaign game or capture overlay is built yet.
+        "Kelvra.AR.ARVRManager",
+        "Kelvra.AR.CaptureHUDController",
+        "Kelvra.AR.ResetARTrigger",
         // The QR marker maker: no scene sets one until the QR codes are built.
         "Kelvra.AR.QR.QRMarkerGenerator",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
@@ -320,6 +325,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
         "Kelvra.Frame.Events.MarkerScanEvents+ResetAREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
+        // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
+        "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
 
     static readonly HashSet<string> OpenedAllowList =

@@ -79,20 +79,25 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     }
 
     [Fact]
-    public void A_project_load_reads_each_library_bundle_once_and_the_next_load_reads_it_again()
+    public void A_project_load_reads_each_library_bundle_and_asks_the_component_store_once_and_the_next_load_does_both_again()
     {
         WriteLibraryProject(scenes: 3, cubes: 4);
         var reads = 0;
         EventManager.Instance.AddListener<Object3DEvents.ComponentDownloaded>(_ => reads++);
+        // The component store answers, two frames later, that the cube's id is no component (as offline).
+        var store = new GameObject("store").AddComponent<Kelvra.Tests.SceneEditing.Activity.DelayedComponents>();
+        int Asks() => store.Opens;
         OpenEditor();
+        EngineObject.FindFirstObjectByType<Object3DManager>()!.customCompController = store;
         Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
-        Assert.Equal(1, reads);
+        Assert.Equal((1, 1), (reads, Asks()));
 
-        // The next load may meet a newer bundle, so it reads it again rather than keep the template it had.
+        // The next load may meet a newer bundle or a component made since, so it reads and asks again rather than
+        // keep what it had.
         Events.Clear();
         Manager.LoadData(Read(ProjectFile()));
         Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
-        Assert.Equal(2, reads);
+        Assert.Equal((2, 2), (reads, Asks()));
         Assert.Equal(12, EngineObject.FindObjectsByType<ComponentMetaData>().Count(m => m.metaData.originalName.StartsWith(Cube, StringComparison.Ordinal)));
     }
 

@@ -266,6 +266,7 @@ public sealed class ViewerSceneTests : IDisposable
         var parts = Open();
         Assert.True(f.Host.StepUntilReal(() => !parts.Editor.loadingData));
         var scene = StoreVersion("picked", 1);
+        var again = StoreVersion("picked-again", 1);
         var classic = Path.Combine(Application.persistentDataPath, "classic.kvxs");
         var record = new GameSaveManager
         {
@@ -274,16 +275,24 @@ public sealed class ViewerSceneTests : IDisposable
             materialNameObject = ["null"],
         };
         KvxsLoader.CreateKvxs(0, ProjectFile_V0.ConvertGameSaveManagerToKVXS(record, "u", "c1"), classic);
-        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(scene)).Answer(FileDialogResult.Chosen(classic));
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(scene)).Answer(FileDialogResult.Chosen(again)).Answer(FileDialogResult.Chosen(classic));
         var open = parts.Canvas.Find("TopBar/Buttons/OpenProjectButton")!.GetComponent<Engine.UI.Button>();
 
-        ClassicMenuFixture.Click(open);
-        Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished picked")));
-        Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        // Each file shown replaces the one before.
+        foreach (var id in new[] { "picked", "picked-again" })
+        {
+            ClassicMenuFixture.Click(open);
+            Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished " + id)));
+            f.Host.StepFrames(2);
+            Assert.Equal(3, parts.Holder.GetComponentsInChildren<CreationInstanceText>(true).Length);
+        }
 
-        // A classic file goes the classic editor's way: its items stand straight under the holder.
+        // A classic file goes the classic editor's way: its items stand straight under the holder, in place of the
+        // project shown before.
         ClassicMenuFixture.Click(open);
         Assert.True(f.Host.StepUntilReal(() => events.Any(e => e.what == "finished ")));
+        f.Host.StepFrames(2);
+        Assert.Empty(parts.Holder.GetComponentsInChildren<CreationInstanceText>(true));
         var item = Assert.Single(parts.Holder.Children().Skip(1));
         Assert.Equal("01_basicgeometry_01_cube_id001", item.name);
         Assert.Equal(new System.Numerics.Vector3(1f, 0f, 0f), item.localPosition);

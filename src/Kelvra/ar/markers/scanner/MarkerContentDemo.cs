@@ -82,10 +82,7 @@ public static class MarkerContentDemo
         {
             if (pasted || Time.frameCount - startFrame < PasteFrame) return;
             pasted = true;
-            var camera = XrSimulation.camera;
-            int side = camera.height / 3;
-            camera.Paste(MarkerScanDemo.FirstMarker, picture, MarkerScanDemo.PictureSide, MarkerScanDemo.PictureSide,
-                new RectInt(camera.width / 2 - side / 2, camera.height / 3, side, side));
+            MarkerScanDemo.PasteFirst(picture);
         }
     }
 }

@@ -52,17 +52,20 @@ public static class MarkerScanDemo
             list.marker_bundle_id.Add(BackendService.DefaultMarkerBundle);
             list.base_rotation.Add("y");
             if (i == 0) first = pixels;
-            if (i == 0 && pasteFirst)
-            {
-                var frame = XrSimulation.camera;
-                int side = frame.height / 3;
-                frame.Paste(id, pixels, Side, Side, new RectInt(frame.width / 2 - side / 2, frame.height / 3, side, side));
-            }
+            if (i == 0 && pasteFirst) PasteFirst(pixels);
         }
         server.Respond("default/markers", LoopbackResponse.Text(RecordJson.ToJson(list), contentType: "application/json"));
         BackendService.Instance.RuntimeSettings.BackendAddresses.DefaultMarkerAddress = server.Url("default/markers");
         MarkerScanScene.Build();
         return first;
+    }
+
+    /// <summary>Holds the first marker's picture in the middle of the simulated camera frame.</summary>
+    internal static void PasteFirst(Color32[] picture)
+    {
+        var frame = XrSimulation.camera;
+        int side = frame.height / 3;
+        frame.Paste(FirstMarker, picture, Side, Side, new RectInt(frame.width / 2 - side / 2, frame.height / 3, side, side));
     }
 
     // A framed picture with a coloured block placed by the marker's number, so each marker reads differently.

@@ -206,6 +206,8 @@ public static class MarkerScanScene
         {
             text.fontSize = 20f;
             text.color = LightText;
+            // The label takes the click too, not only the small box.
+            text.raycastTarget = true;
         }
         return toggle;
     }

@@ -40,9 +40,7 @@ public static class MarkerTargetDemo
             if (!pasted && frame >= PasteFrame)
             {
                 pasted = true;
-                int side = camera.height / 3;
-                camera.Paste(MarkerScanDemo.FirstMarker, picture, MarkerScanDemo.PictureSide, MarkerScanDemo.PictureSide,
-                    new RectInt(camera.width / 2 - side / 2, camera.height / 3, side, side));
+                MarkerScanDemo.PasteFirst(picture);
             }
             if (!removed && frame >= RemoveFrame)
             {
