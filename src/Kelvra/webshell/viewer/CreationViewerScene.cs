@@ -111,7 +111,9 @@ public static class CreationViewerScene
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -7f), new Vector3(0f, 0.8f, 0f));
         cameraObject.AddComponent<ScreenCapturePNG>();
-        var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f), new Color(1f, 0.96f, 0.9f));
+        // The day sets the sun's pitch past the vertical (110 degrees at noon) and keeps its yaw: facing away from the
+        // camera here, it then shines on the faces the camera sees.
+        var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, 150f, 0f), new Color(1f, 0.96f, 0.9f));
         var landscapeParent = new GameObject("LandscapeParent");
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.name = "Ground";
