@@ -18,6 +18,7 @@ public class CustomComponentOpenBenchmarks
     HeadlessHost host = null!;
     CustomComponentController controller = null!;
     byte[] kvx = [];
+    GameObject? bare;
 
     [GlobalSetup]
     public void SetUp()
@@ -61,6 +62,8 @@ public class CustomComponentOpenBenchmarks
     [Benchmark(Baseline = true)]
     public int BareReaderAndBuilder()
     {
+        // Like the controller's template, each object lives until the next open, so both roads age the same memory.
+        if (bare != null) EngineObject.DestroyImmediate(bare);
         var loaded = KvxSampleModels.Open(File.ReadAllBytes(Path.Combine(BackendCore.Instance.saveDataPath, "UserComponents", "bench", Id + ".kvx")));
         GameObject? parent = null;
         string? error = null;
@@ -70,9 +73,8 @@ public class CustomComponentOpenBenchmarks
             Thread.Yield();
             host.Step();
         }
-        var children = parent?.transform.childCount ?? throw new InvalidOperationException(error);
-        EngineObject.DestroyImmediate(parent);
-        return children;
+        bare = parent ?? throw new InvalidOperationException(error);
+        return bare.transform.childCount;
     }
 
     GameObject OpenLocal()

@@ -367,7 +367,10 @@ internal sealed class HttpExchange
                 Fail(HttpFailure.FileUnreadable, ex);
                 return;
             }
-            ResponseBody = memory.ToArray();
+            // A file read whole fills the stream's buffer exactly; handing that over spares a second large copy.
+            ResponseBody = memory.TryGetBuffer(out var filled) && filled.Offset == 0 && filled.Count == filled.Array!.Length
+                ? filled.Array
+                : memory.ToArray();
         }
         StatusCode = 200;
         ReasonPhrase = "OK";

@@ -150,7 +150,8 @@ public static class PlacementTemplates
         button.name = "PlaceButton";
         var buttonRect = (RectTransform)button.transform;
         buttonRect.anchorMin = buttonRect.anchorMax = new Vector2(0.5f, 0f);
-        buttonRect.anchoredPosition = new Vector2(0f, 110f);
+        // Above the viewer's view-mode toggles along the bottom edge.
+        buttonRect.anchoredPosition = new Vector2(0f, 150f);
         buttonRect.sizeDelta = new Vector2(240f, 72f);
         button.GetComponent<Image>()!.color = ui.targetColor;
         var buttonLabel = button.GetComponentInChildren<Text>()!;

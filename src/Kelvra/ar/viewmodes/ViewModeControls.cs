@@ -36,7 +36,8 @@ public static class ViewModeControls
     {
         var root = Element("ViewModeToggle", layer, new Vector2(480f, 64f));
         Anchor(root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        root.anchoredPosition = new Vector2(0f, 24f);
+        // Low enough to clear the placement button of the AR view just above.
+        root.anchoredPosition = new Vector2(0f, 8f);
         var group = Stretched("Toggles", root);
         ButtonRow(group, 12f);
         var component = root.gameObject.AddComponent<ViewModeToggle>();

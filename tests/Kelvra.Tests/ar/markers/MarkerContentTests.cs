@@ -15,6 +15,7 @@ using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
 using Kelvra.UI.Popups;
+using Kelvra.Content;
 using BackendObject = Kelvra.Backend.Core.Backend;
 using static Kelvra.Tests.AR.Markers.MarkerAnalytics;
 
@@ -376,5 +377,25 @@ public sealed class MarkerContentTests : AppTestBase
         Assert.NotNull(loader.AssetDataParent!.GetComponent<ARMarkerController>());
         Host.StepSeconds(1f);
         Assert.DoesNotContain(raised, r => r.StartsWith("MachineStart", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Live_a_project_that_cannot_be_fetched_offers_OK_which_takes_its_marker_away()
+    {
+        using var services = Kelvra.Tests.Frame.ServicesSetting.Use(KelvraRuntimeSettings.LiveServices);
+        BackendObject.Instance.Config.SetDjangoAPIAddress(server.Url("rest"));
+        ServeMarkers(("m1", "p9", "y", false));
+        var scanner = OpenScanner();
+        var target = Target("m1");
+        Found(target);
+        Assert.True(Host.StepUntilReal(() => ShownPopups().Length == 1), "no failure popup");
+        var popup = ShownPopups()[0];
+        Assert.Equal(ProjectDownloader.FailedText, popup.messageText!.text);
+
+        popup.buttons[0].onClick.Invoke();
+        Host.StepFrames(2);
+        Assert.False(target.IsAlive());
+        Assert.Null(scanner.transform.Find("m1"));
+        Assert.DoesNotContain("OpenProject p9", raised);
     }
 }

@@ -26,13 +26,6 @@ public class ViewModeToggleTests : AppTestBase
 
     public ViewModeToggleTests() => ViewModeTemplates.Register();
 
-    // The open mode is process-wide; later tests open their projects in 3D.
-    public override void Dispose()
-    {
-        GameStatic.CurrentOpenMode = GameStatic.OpenProjectMode.ThreeD;
-        base.Dispose();
-    }
-
     static Toggle Toggle(Transform parent, string name, bool on)
     {
         var go = new GameObject(name, typeof(RectTransform));

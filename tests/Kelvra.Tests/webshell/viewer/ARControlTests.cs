@@ -164,6 +164,22 @@ public class ARControlTests : AppTestBase
     }
 
     [Fact]
+    public void Two_fingers_on_the_content_do_not_arm_the_one_finger_drag()
+    {
+        var at = ScreenOf(cube.transform.position);
+        Feed.Touch(1, at);
+        Feed.Touch(2, at + new Vector2(30f, 0f));
+        Host.StepFrames(3);
+        Assert.False(control.move);
+        Feed.ReleaseAllTouches();
+        Host.Step();
+
+        Feed.Touch(1, at);
+        Host.Step();
+        Assert.True(control.move);
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_the_world_surface_moves_nothing()
     {
         DragOneFinger(ScreenOf(new Vector3(-4f, 0f, 3f)), new Vector2(20f, 0f), 10);

@@ -44,7 +44,6 @@ public sealed class ViewerViewModeTests : IDisposable
     public void The_loaded_project_switches_views_by_its_toggles_and_shows_the_reset_once_placed_in_ar()
     {
         _ = BackendObject.Instance;
-        GameStatic.CurrentOpenMode = GameStatic.OpenProjectMode.ThreeD;
         ViewerDemoScene.Store(Id);
         BackendObject.Instance._GameDataModule!.SetCurrentRoom(new RoomDB { ID = Id });
         bool finished = false;
