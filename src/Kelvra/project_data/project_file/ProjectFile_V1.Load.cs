@@ -70,6 +70,9 @@ public static partial class ProjectFile_V1
             }
             foreach (var scene in scenes)
                 yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
+            // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
+            // last records' one.
+            if (owner is not null) yield return null;
         }
         else if (kvxsData.sceneList.scenes.FirstOrDefault() is { } first)
         {
