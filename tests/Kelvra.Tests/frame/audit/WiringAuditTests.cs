@@ -318,12 +318,10 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
-        // Raised by the marker scanner for the scan screen's search hint, the marker content loader and the QR
-        // scanner, which are not built yet.
+        // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
         "Kelvra.Frame.Events.MarkerScanEvents+FinishSetupLayoutMarkerEvent",
         "Kelvra.Frame.Events.MarkerScanEvents+FirstMarkerLoaded",
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
-        "Kelvra.Frame.Events.MarkerScanEvents+ResetAREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
         // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
