@@ -57,12 +57,14 @@ public static class GameStatic
         SetDefaults();
         // A reset engine makes a new default logger; the old one would keep a filter nothing else sees. It also drops
         // every routine, so no holder of the bundle index flag is left to clear it. A new run opens projects in 3D
-        // until a request says otherwise.
+        // until a request says otherwise, with no scene change pending.
         Kelvra.Engine.Engine.AfterReset += () =>
         {
             Logger = Debug.logger;
             accessAssetBundleManifest = false;
             CurrentOpenMode = OpenProjectMode.ThreeD;
+            NextScene = null;
+            LoadingType = null;
         };
     }
 

@@ -36,6 +36,20 @@ public sealed class GameStaticTests : IDisposable
     }
 
     [Fact]
+    public void A_new_engine_run_starts_in_3D_with_no_scene_change_pending()
+    {
+        GameStatic.NextScene = "ARMarkerScan";
+        GameStatic.LoadingType = "liftbox";
+        GameStatic.CurrentOpenMode = GameStatic.OpenProjectMode.AR;
+        host.Dispose();
+        using var next = new Kelvra.Engine.HeadlessHost();
+
+        Assert.Null(GameStatic.NextScene);
+        Assert.Null(GameStatic.LoadingType);
+        Assert.Equal(GameStatic.OpenProjectMode.ThreeD, GameStatic.CurrentOpenMode);
+    }
+
+    [Fact]
     public void The_menu_history_is_a_stack_that_reads_empty_as_nothing()
     {
         GameStatic.ResetMenuHistory();

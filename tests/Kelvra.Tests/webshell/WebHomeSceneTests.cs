@@ -183,8 +183,6 @@ public sealed class WebHomeSceneTests : IDisposable
         Raise(new StopLoadingEvent());
         Assert.False(loading.activeSelf);
 
-        // An earlier test of this process may have left the scanner as the next scene.
-        GameStatic.NextScene = null;
         ClassicMenuFixture.Click(f.Home.scanMarkerButton);
         Assert.Equal(WebInterface.ScreenState.Scan, Bridge.LastOpenedState);
         Assert.Equal("loading screen", GameStatic.PreviousScene);
