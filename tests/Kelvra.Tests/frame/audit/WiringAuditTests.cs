@@ -266,7 +266,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
-        "Kelvra.Content.ComponentsManager",
         "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
