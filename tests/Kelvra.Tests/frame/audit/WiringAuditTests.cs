@@ -209,9 +209,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenRotation",
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
-        // The studio inspector's custom-marker and QR-marker services, for the studio editor's inspector to place.
-        "Kelvra.AR.InspectorMarkerActions",
-        "Kelvra.AR.QRMarkerController",
         // Composition helpers no built scene asks for: app-wide services keep themselves with DontDestroyOnLoad, and
         // the enterprise explore scene "ExploreEnterprise", whose installer this is, is not built.
         "Kelvra.Frame.DontDestroyScript",
@@ -289,10 +286,9 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
-        // The catalogue names a listener that is not built yet: the QR marker service (its stand-in makes no QR
-        // picture), the classic editor's transformation start and material panel, and the onboarding tours' pan step.
+        // The catalogue names a listener that is not built yet: the QR marker service's download (it makes no QR
+        // picture to copy), the classic editor's transformation start and material panel, the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
-        "Kelvra.Frame.Events.BuildModeEvents+GetQRMarker",
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
