@@ -179,8 +179,7 @@ public sealed class ViewerMenusTests : IDisposable
         var point = pin.AddComponent<AnnotationPoint>();
         point.Annotation = "Mind the step";
         var camera = Camera.main!;
-        // Off the screen's centre line, which runs along the sphere's seams.
-        pin.transform.position = camera.transform.position + camera.transform.forward * 3f + camera.transform.right * 0.3f;
+        pin.transform.position = camera.transform.position + camera.transform.forward * 3f;
         pin.transform.localScale = new Vector3(0.5f);
         f.Host.Step();
         var screen = camera.WorldToScreenPoint(pin.transform.position);
