@@ -8,8 +8,8 @@ namespace Kelvra.EditorUI;
 
 /// <summary>
 /// The annotation menu of a scene: registers itself as the annotation manager's menu, sets the pins to View and
-/// holds the edit panel, the view panel and its close button. A stand-in with the members the pins use until the
-/// annotation menus are built: the edit panel's show and hide are left to the editor's menu. Main thread only.
+/// holds the edit panel, the view panel and its close button, which hides the view panel. In the viewer it only
+/// shows a tapped pin's note: the edit panel's show and hide are left to the editor's menu. Main thread only.
 /// </summary>
 public class AnnotationViewerMenuController : MenuController
 {
@@ -30,6 +30,7 @@ public class AnnotationViewerMenuController : MenuController
 
     protected override void Awake()
     {
+        CloseButton?.GetComponent<Button>()?.onClick.AddListener(HideViewPanel);
         if (!annotationManager.IsAlive()) annotationManager = FindFirstObjectByType<AnnotationManager>();
         if (!annotationManager.IsAlive()) return;
         annotationManager.MenuController = this;

@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 
@@ -6,8 +7,7 @@ namespace Kelvra.WebShell;
 
 /// <summary>
 /// The viewer's interact button: shown in play, marker play and physics mode while any interactive object is in
-/// the scene, hidden when physics mode ends; a click steps every interactive object at once. A stand-in with the
-/// members the library behaviours rely on.
+/// the scene, hidden when physics mode ends; a click steps every interactive object at once.
 /// </summary>
 public class ObjectInteractionController : Behaviour
 {
@@ -21,8 +21,15 @@ public class ObjectInteractionController : Behaviour
         EventManager.Instance.AddListener<BuildModeEvents.InteractiveObjectInstantiatedEvent>(OnAdded);
         EventManager.Instance.AddListener<BuildModeEvents.InteractiveObjectDestroyedEvent>(OnRemoved);
         EventManager.Instance.AddListener<BuildModeEvents.PlayModeEvent>(OnPlay);
+        EventManager.Instance.AddListener<MarkerScanEvents.MarkerPlayEvent>(OnMarkerPlay);
         EventManager.Instance.AddListener<BuildModeEvents.PhysicsActiveEvent>(OnPhysicsOn);
         EventManager.Instance.AddListener<BuildModeEvents.PhysicsInactiveEvent>(OnPhysicsOff);
+        Refresh();
+    }
+
+    protected override void Start()
+    {
+        if (interactButton.IsAlive() && interactButton!.GetComponent<Button>() is { } button) button.onClick.AddListener(Click);
         Refresh();
     }
 
@@ -31,6 +38,7 @@ public class ObjectInteractionController : Behaviour
         EventManager.Instance.RemoveListener<BuildModeEvents.InteractiveObjectInstantiatedEvent>(OnAdded);
         EventManager.Instance.RemoveListener<BuildModeEvents.InteractiveObjectDestroyedEvent>(OnRemoved);
         EventManager.Instance.RemoveListener<BuildModeEvents.PlayModeEvent>(OnPlay);
+        EventManager.Instance.RemoveListener<MarkerScanEvents.MarkerPlayEvent>(OnMarkerPlay);
         EventManager.Instance.RemoveListener<BuildModeEvents.PhysicsActiveEvent>(OnPhysicsOn);
         EventManager.Instance.RemoveListener<BuildModeEvents.PhysicsInactiveEvent>(OnPhysicsOff);
     }
@@ -48,6 +56,12 @@ public class ObjectInteractionController : Behaviour
     }
 
     private void OnPlay(BuildModeEvents.PlayModeEvent e)
+    {
+        playing = e.IsPlaying;
+        Refresh();
+    }
+
+    private void OnMarkerPlay(MarkerScanEvents.MarkerPlayEvent e)
     {
         playing = e.IsPlaying;
         Refresh();

@@ -5,11 +5,13 @@ using Kelvra.Content;
 using Kelvra.EditorUI.Classic;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.EditorUI;
 using Kelvra.Frame;
 using Kelvra.Interaction.Runner;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
+using Kelvra.UI.Layout;
 using static Kelvra.UI.Popups.PopupLook;
 using SimpleCreationManager = Kelvra.SceneEditing.CreationManager;
 
@@ -30,6 +32,9 @@ public static class CreationViewerScene
     public const string BackLabel = "Back";
     public const string HomeLabel = "Home";
     public const string LoadingText = "Loading project";
+    public const string InteractLabel = "Interact";
+    public const string SceneInfoLabel = "Scene info";
+    public const string CloseLabel = "Close";
 
     static readonly Vector2 Landscape = new(1280f, 720f);
     static readonly Vector2 Portrait = new(720f, 1280f);
@@ -86,7 +91,9 @@ public static class CreationViewerScene
         viewerObject.SetActive(false);
         var viewer = viewerObject.AddComponent<CreationViewerManager>();
         var kept = BuildInterfaceCanvas("ViewerCanvas", Landscape, viewer, m.FileOpen, m.Installer);
-        ViewModeControls.Build((RectTransform)kept.Find(ControlsName)!, m.Installer.creationManager, m.Switcher);
+        var controls = (RectTransform)kept.Find(ControlsName)!;
+        var (toggles, _) = ViewModeControls.Build(controls, m.Installer.creationManager, m.Switcher);
+        var annotationMenu = BuildMenus(controls, toggles, m.Installer);
         var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];
@@ -96,6 +103,8 @@ public static class CreationViewerScene
         m.Managers.AddComponent<ContentUpdater>().ObjectHolder = m.Installer.object3DManager!.object3DHolder;
 
         m.Managers.SetActive(true);
+        // After the managers woke: the annotation menu registers itself with their annotation manager.
+        annotationMenu.SetActive(true);
         viewerObject.SetActive(true);
         return new Parts
         {
@@ -111,6 +120,7 @@ public static class CreationViewerScene
     {
         var cameraObject = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -7f), new Vector3(0f, 0.8f, 0f));
         cameraObject.AddComponent<ScreenCapturePNG>();
+        cameraObject.AddComponent<CameraBackgroundController>();
         // The day sets the sun's pitch past the vertical (110 degrees at noon) and keeps its yaw: facing away from the
         // camera here, it then shines on the faces the camera sees.
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, 150f, 0f), new Color(1f, 0.96f, 0.9f));
@@ -209,6 +219,91 @@ public static class CreationViewerScene
     }
 
     // ---- interface ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The viewer's menus in its controls layer: the view-mode menu over the toggle bar (the programs' show and hide
+    /// of the interface, the capture panel's slide), the interact button, the scene information popup and the
+    /// annotation menu that shows a tapped pin's note. The annotation menu comes back inactive, to wake after the
+    /// managers.
+    /// </summary>
+    static GameObject BuildMenus(RectTransform controls, ViewModeToggle toggles, CreationViewerInstaller installer)
+    {
+        toggles.gameObject.AddComponent<CanvasGroup>();
+        controls.gameObject.AddComponent<ViewModeMenuController>().content = toggles.gameObject;
+
+        var interact = PillButton(controls, "InteractButton", InteractLabel, Accent, LightText, 160f);
+        var interactRect = (RectTransform)interact.transform;
+        Anchor(interactRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
+        interactRect.anchoredPosition = new Vector2(-24f, 14f);
+        interact.gameObject.SetActive(false);
+        controls.gameObject.AddComponent<ObjectInteractionController>().interactButton = interact.gameObject;
+
+        BuildSceneInfo(controls);
+
+        var menuObject = new GameObject("AnnotationViewerMenu");
+        menuObject.SetActive(false);
+        var menuRect = menuObject.AddComponent<RectTransform>();
+        menuRect.SetParent(controls, false);
+        Stretch(menuRect);
+        var menu = menuObject.AddComponent<AnnotationViewerMenuController>();
+        menu.MenuId = "AnnotationViewerMenu";
+        menu.annotationManager = installer.annotationManager;
+        menu.dataManager = installer.sceneProjectDataManager;
+        var view = Element("ViewPanel", menuRect, new Vector2(360f, 120f));
+        Anchor(view, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        view.anchoredPosition = new Vector2(-24f, 0f);
+        Card(view, PanelColor, 12f, false);
+        var viewPanel = view.gameObject.AddComponent<AnnotationPanel>();
+        viewPanel.panel = view.gameObject.AddComponent<UIPanel>();
+        viewPanel.panel.showColorData = new ColorData { alpha = 1f, time = 0.15f, easing = Ease.Linear };
+        viewPanel.panel.hideColorData = new ColorData { alpha = 0f, time = 0.15f, easing = Ease.Linear };
+        viewPanel.panel.Hide(true);
+        var note = Label(view, "Text", "", 20f, LightText, TextAnchor.UpperLeft);
+        Stretch(note.rectTransform, 16f);
+        note.rectTransform.offsetMax = new Vector2(-48f, -16f);
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+        viewPanel.annotation = note;
+        var close = PillButton(view, "CloseButton", "x", Accent, LightText, 36f);
+        var closeRect = (RectTransform)close.transform;
+        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
+        closeRect.sizeDelta = new Vector2(36f, 36f);
+        closeRect.anchoredPosition = new Vector2(-8f, -8f);
+        menu.AnnotationPanelView = viewPanel;
+        menu.CloseButton = closeRect;
+        return menuObject;
+    }
+
+    /// <summary>The scene information popup under the top bar: title, description and a close button, and the small button that reopens it.</summary>
+    static void BuildSceneInfo(RectTransform controls)
+    {
+        var popup = controls.gameObject.AddComponent<SceneInfoPopup>();
+        var body = Element("SceneInfo", controls, new Vector2(380f, 130f));
+        Anchor(body, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        body.anchoredPosition = new Vector2(20f, -84f);
+        Card(body, PanelColor, 12f, false);
+        popup.aliasLabel = Label(body, "SceneAlias", "", 24f, LightText, TextAnchor.UpperLeft);
+        Stretch(popup.aliasLabel.rectTransform, 16f);
+        popup.aliasLabel.rectTransform.offsetMax = new Vector2(-60f, -16f);
+        popup.aliasLabel.fontStyle = FontStyles.Bold;
+        popup.descriptionLabel = Label(body, "SceneDescription", "", 18f, LightText, TextAnchor.UpperLeft);
+        Stretch(popup.descriptionLabel.rectTransform, 16f);
+        popup.descriptionLabel.rectTransform.offsetMax = new Vector2(-16f, -52f);
+        popup.descriptionLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.closeButton = PillButton(body, "CloseButton", "x", Accent, LightText, 36f);
+        var closeRect = (RectTransform)popup.closeButton.transform;
+        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
+        closeRect.sizeDelta = new Vector2(36f, 36f);
+        closeRect.anchoredPosition = new Vector2(-8f, -8f);
+        popup.body = body.gameObject;
+
+        popup.viewInfoButton = PillButton(controls, "ViewInfoButton", SceneInfoLabel, Accent, LightText, 220f);
+        var button = (RectTransform)popup.viewInfoButton.transform;
+        Anchor(button, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        button.anchoredPosition = new Vector2(20f, -84f);
+        popup.sceneAliasSmallButton = popup.viewInfoButton.GetComponentInChildren<Text>();
+        body.gameObject.SetActive(false);
+        popup.viewInfoButton.gameObject.SetActive(false);
+    }
 
     /// <summary>
     /// One variant of the interface canvas: the viewport, the controls layer and the top bar (back, home, open a

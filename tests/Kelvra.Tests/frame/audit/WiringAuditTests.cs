@@ -11,7 +11,8 @@ namespace Kelvra.Tests.Frame.Audit;
 /// The wiring rules checked over the app's code: every component class is added by some code (a scene builder, a
 /// template or another component), every event type constructed has a listener, every menu or scene id opened by a
 /// literal is composed or registered. Each allow-list names why its entries are exempt; entries waiting for another
-/// issue say so and go when that lands.
+/// issue say so and go when that lands. An entry the code already places, hears or composes fails too, so no list
+/// keeps a reason that is no longer true.
 /// </summary>
 public sealed class WiringAuditTests : AppTestBase
 {
@@ -63,6 +64,8 @@ public sealed class WiringAuditTests : AppTestBase
             .Where(t => !added.Contains(t))
             .Select(Name).Where(n => !ComponentAllowList.Contains(n)).Order().ToList();
         Assert.True(orphans.Count == 0, "Components nothing adds (place each in its scene, or list it below with the reason):\n" + string.Join("\n", orphans));
+        var placed = ComponentAllowList.Where(n => added.Any(t => Name(t) == n)).Order().ToList();
+        Assert.True(placed.Count == 0, "Listed as placed by nothing, yet some code adds them (take them off the list):\n" + string.Join("\n", placed));
     }
 
     [Fact]
@@ -80,6 +83,8 @@ public sealed class WiringAuditTests : AppTestBase
         var unheard = constructed.Where(t => !heard.Any(h => h.IsAssignableFrom(t))).Select(Name)
             .Where(n => !EventAllowList.Contains(n)).Order().ToList();
         Assert.True(unheard.Count == 0, "Events nothing listens for:\n" + string.Join("\n", unheard));
+        var listened = EventAllowList.Where(n => heard.Any(h => constructed.Any(c => Name(c) == n && h.IsAssignableFrom(c)))).Order().ToList();
+        Assert.True(listened.Count == 0, "Listed as heard by nothing, yet some code listens (take them off the list):\n" + string.Join("\n", listened));
     }
 
     [Fact]
@@ -108,6 +113,8 @@ public sealed class WiringAuditTests : AppTestBase
         var missing = opened.Where(o => !composed.Contains(o.Id) && !SceneManager.IsRegistered(o.Id) && !OpenedAllowList.Contains(o.Id))
             .Select(o => $"{o.Id} (from {o.Where})").Distinct().Order().ToList();
         Assert.True(missing.Count == 0, "Ids opened that nothing composes or registers:\n" + string.Join("\n", missing));
+        var known = OpenedAllowList.Where(id => composed.Contains(id) || SceneManager.IsRegistered(id)).Order().ToList();
+        Assert.True(known.Count == 0, "Listed as composed by nothing, yet composed or registered (take them off the list):\n" + string.Join("\n", known));
     }
 
     static bool IsMenuOpen(MethodBase call) =>
@@ -160,7 +167,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.IconPanelController",
         "Kelvra.UI.Layout.NestedScrollRoot",
         "Kelvra.UI.Layout.NotchCheckerInitializedObject",
-        "Kelvra.UI.Layout.PageDot",
         "Kelvra.UI.Layout.PullToRefresh",
         "Kelvra.UI.Layout.PullUpButton",
         "Kelvra.UI.Layout.RTSizeAdjuster",
@@ -173,7 +179,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.RotatingRect",
         "Kelvra.UI.Layout.SearchResultObject",
         "Kelvra.UI.Layout.SearchWell",
-        "Kelvra.UI.Layout.SnappingSlide",
         "Kelvra.UI.Layout.TabMenuButton",
         "Kelvra.UI.Layout.TabbedMenuController",
         "Kelvra.UI.Layout.UIController",
@@ -204,20 +209,19 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenRotation",
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
-        // The viewer and AR scenes (and their installers and loaders) are not built yet; these wait for them.
+        // The studio inspector's custom-marker and QR-marker services, for the studio editor's inspector to place.
         "Kelvra.AR.InspectorMarkerActions",
         "Kelvra.AR.QRMarkerController",
-        "Kelvra.EditorUI.AnnotationViewerMenuController",
+        // Composition helpers no built scene asks for: app-wide services keep themselves with DontDestroyOnLoad, and
+        // the enterprise explore scene "ExploreEnterprise", whose installer this is, is not built.
         "Kelvra.Frame.DontDestroyScript",
         "Kelvra.Frame.ExploreEnterprise",
+        // The annotation text holder: neither the pins nor the annotation panels call it.
         "Kelvra.SceneContent.CustomAnnotation",
+        // Carried by library templates, whose bundle form holds single call lists, not this component's list of steps.
         "Kelvra.WebShell.ActionTouch",
-        "Kelvra.WebShell.CameraBackgroundController",
-        "Kelvra.WebShell.ObjectInteractionController",
-        "Kelvra.WebShell.SceneInfoPopup",
-        "Kelvra.WebShell.ViewModeMenuController",
-        // Marker scenes' two-view switch, the games' AR restart and the capture overlay's mark: no scene of
-        // marker content, campaign game or capture overlay is built yet.
+        // Marker scenes' two-view switch, the games' AR restart and the capture overlay's mark: no scene of marker
+        // content or campaign game is built, and the viewer's capture overlay (its interface controller) is not built.
         "Kelvra.AR.ARVRManager",
         "Kelvra.AR.CaptureHUDController",
         "Kelvra.AR.ResetARTrigger",
@@ -229,11 +233,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.ColorHistoryButton",
         "Kelvra.SceneContent.ColorHistoryExtension",
         "Kelvra.SceneContent.HueValue",
-        "Kelvra.SceneContent.MaterialColorProperty",
-        "Kelvra.SceneContent.MaterialImageProperty",
         "Kelvra.SceneContent.MaterialScrollView",
-        "Kelvra.SceneContent.MaterialSliderProperty",
-        "Kelvra.SceneContent.MaterialTagProperty",
         // Classic editor pieces its scene does not compose.
         "Kelvra.ClassicEditor.ObjectMover",
         "Kelvra.EditorUI.Classic.BuildMenuController",
@@ -242,7 +242,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.SkyColorHistory",
         "Kelvra.SceneContent.SkyboxColor",
         // App-wide services and studio-shell helpers the start scene does not add.
-        "Kelvra.Frame.AsyncProcessor",
         "Kelvra.Frame.CameraFollow",
         "Kelvra.Frame.CameraRotate",
         "Kelvra.Frame.CheckUpdateApp",
@@ -252,7 +251,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.DeviceSpec",
         "Kelvra.Frame.FeedbackWebView",
         "Kelvra.Frame.ImageChanger",
-        "Kelvra.Frame.LiveVersionChecker",
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
@@ -266,11 +264,9 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
-        "Kelvra.Content.ComponentsManager",
         "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
-        "Kelvra.EditorUI.ObjectList.ContextMenuController",
         "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
@@ -293,27 +289,14 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
-        // The catalogue names a listener in a screen that is not built yet: the viewer and AR markers (QR markers,
-        // placement progress), the content loading popup, the classic editor (undo/redo calls, transformation
-        // start, material panel), the model import scene (material, context menu) and the capture overlay.
+        // The catalogue names a listener that is not built yet: the QR marker service (its stand-in makes no QR
+        // picture), the classic editor's transformation start and material panel, and the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
         "Kelvra.Frame.Events.BuildModeEvents+GetQRMarker",
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
-        "Kelvra.Frame.Events.IMEvents+MachineStartEvent",
-        "Kelvra.Frame.Events.ProjectEvents+CloseLoadingPopup",
-        "Kelvra.Frame.Events.ProjectEvents+OpenLoadingPopup",
-        "Kelvra.Frame.Events.ProjectEvents+PlacingObjectFinished",
-        "Kelvra.Frame.Events.ProjectEvents+PlacingObjectProgress",
-        "Kelvra.Frame.Events.StudioEvents+CurrentMaterialChangedEvent",
-        "Kelvra.Frame.Events.StudioEvents+ShowContextMenu",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        "Kelvra.Frame.Events.UIEvents+ScreenCaptureFinishEvent",
-        "Kelvra.Frame.Events.UIEvents+ScreenCaptureStartEvent",
-        "Kelvra.Frame.Events.UIEvents+ShowHideLoaderPanel",
-        // Raised by the view switcher for the AR back ends' placement components (not built yet) and the screen
-        // recorder's video mode (the capture service has no recorder yet).
-        "Kelvra.Frame.Events.AREvents+SetARContentParent",
+        // Raised for the screen recorder's video mode (the capture service has no recorder yet).
         "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
         "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
@@ -331,12 +314,9 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The viewer's scene is not built yet.
-        "CreationViewerAR",
         // The developer address screen: registered only in a development build.
         "LocalEndpoint",
-        // The studio toolbar's import and the inspector's publish: the studio menus helper composes them (issue 51).
-        "EditorImportModelMenu",
+        // The inspector's publish: the studio menus helper composes it (issue 51).
         "PublishMenu",
         // The classic editor's text sheet and visual popup are not composed in its scene.
         "WorldTextMenu",

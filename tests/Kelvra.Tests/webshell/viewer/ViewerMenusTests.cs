@@ -1,0 +1,197 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.Backend.Core;
+using Kelvra.EditorUI;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using Kelvra.Testing;
+using Kelvra.WebShell;
+using Kelvra.WebShell.Viewer;
+using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
+using BackendObject = Kelvra.Backend.Core.Backend;
+
+namespace Kelvra.Tests.WebShell.Viewer;
+
+/// <summary>
+/// The viewer's own menus and camera, over a stored project opened the way the home screen opens one: the camera
+/// background, the scene information popup, the view-mode menu a program hides, the interact button and the
+/// annotation menu of a tapped pin.
+/// </summary>
+public sealed class ViewerMenusTests : IDisposable
+{
+    const string Id = "viewer-menus";
+    static readonly Color Background = new(0.2f, 0.5f, 0.3f, 1f);
+
+    readonly WebHomeFixture f = new();
+
+    public ViewerMenusTests() => _ = BackendObject.Instance;
+
+    public void Dispose() => f.Dispose();
+
+    /// <summary>
+    /// Stores the two-scene fixture with a program of its own; its first scene is a studio scene with a background
+    /// and a description, the second a classic one with its sky dome.
+    /// </summary>
+    static void Store(string script)
+    {
+        var data = ViewerDemoScene.Fixture(Id);
+        var first = data.sceneList.scenes[0].data!;
+        (first.BuildMode, first.skyDome, first.cameraBackgroudColor) = ("1", false, Background);
+        data.sceneSettings!.sceneInfos[0].sceneDescription = "Three texts to start with";
+        data.scriptList.files[0].script = script;
+        var path = SafePath.Under(BackendObject.Instance.saveDataPath, "Creations", Id, Id + ".kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        CreateKvxs(ProjectFile_V1.KVXSVersion, data, path);
+    }
+
+    /// <summary>As the page's view command does: the viewer next, through the loading scene; then waits for the program's scene switch.</summary>
+    CreationViewerScene.Parts View(string script = "function Start()\nend\n")
+    {
+        Store(script);
+        bool started = false;
+        EventManager.Instance.AddListener<SimpleBuildModeEvents.TriggerChangeSceneIndex>(_ => started = true);
+        GameStatic.PreviousScene = Splashscreen.WebInterfaceScene;
+        GameStatic.NextScene = CreationViewerScene.Name;
+        KvxInterface.ViewProject(Id, false);
+        Assert.True(f.Host.StepUntilReal(() => started && CreationViewerScene.Find() is { } p && !p.LoadingPanel.activeSelf));
+        f.Host.StepFrames(2);
+        return CreationViewerScene.Find()!;
+    }
+
+    static Vector2 Centre(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    void ClickAt(Vector2 at)
+    {
+        f.Host.InputSource.SetMousePresent(true);
+        f.Host.InputSource.SetMousePosition(at);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, true);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, false);
+        f.Host.StepFrames(2);
+    }
+
+    void Click(Component target) => ClickAt(Centre((RectTransform)target.transform));
+
+    static void ChangeScene(CreationViewerScene.Parts parts, int index)
+    {
+        var data = parts.Installer.sceneProjectDataManager!;
+        data.SetCurrentScene(data.GetSceneInfoDataList()![index], true);
+    }
+
+    [Fact]
+    public void The_camera_takes_each_scene_s_background_and_the_scene_information_closes_to_its_button_and_reopens()
+    {
+        var parts = View();
+        var camera = Camera.main!;
+        Assert.Equal((CameraClearFlags.SolidColor, Background), (camera.clearFlags, camera.backgroundColor));
+
+        var popup = parts.Controls.GetComponent<SceneInfoPopup>()!;
+        Assert.True(popup.body!.activeInHierarchy);
+        Assert.False(popup.viewInfoButton!.gameObject.activeSelf);
+        Assert.Equal(("Welcome", "Three texts to start with"), (popup.aliasLabel!.text, popup.descriptionLabel!.text));
+
+        Click(popup.closeButton!);
+        Assert.False(popup.body.activeSelf);
+        Assert.True(popup.viewInfoButton.gameObject.activeSelf);
+        Assert.Equal("Welcome", popup.sceneAliasSmallButton!.text);
+
+        // The user's choice holds over a scene change; a classic scene with its sky dome leaves the camera be.
+        ChangeScene(parts, 1);
+        f.Host.Step();
+        Assert.False(popup.body.activeSelf);
+        Assert.Equal("Second", popup.sceneAliasSmallButton.text);
+        Assert.Equal(Background, camera.backgroundColor);
+
+        Click(popup.viewInfoButton);
+        Assert.True(popup.body.activeSelf);
+        Assert.False(popup.viewInfoButton.gameObject.activeSelf);
+        Assert.Equal(("Second", ""), (popup.aliasLabel.text, popup.descriptionLabel.text));
+    }
+
+    [Fact]
+    public void A_program_hides_the_view_mode_bar_and_the_toggles_stop_answering()
+    {
+        var parts = View("function Start()\n    Kelvra_SetUIVisible(false)\nend\n");
+        var toggles = parts.Controls.GetComponentInChildren<ViewModeToggle>()!;
+        var group = toggles.GetComponent<CanvasGroup>()!;
+        Assert.Equal((0f, false), (group.alpha, group.interactable));
+
+        Click(toggles.ViewARToggle!);
+        f.Host.StepFrames(10);
+        Assert.Equal(ARManager.ViewMode.ThreeD, parts.Switcher.Mode);
+    }
+
+    [Fact]
+    public void The_interact_button_shows_in_physics_mode_with_an_interactive_object_and_steps_it()
+    {
+        var parts = View();
+        var button = parts.Controls.Find("InteractButton")!.gameObject;
+        Assert.False(button.activeSelf);
+
+        // A library object that steps through actions, as a placed template carries it.
+        int ran = 0;
+        var item = new GameObject("Lever");
+        item.SetActive(false);
+        item.transform.SetParent(parts.Holder, false);
+        var steps = item.AddComponent<InteractiveObject>();
+        var action = new InteractiveObject.InteractiveAction();
+        action.action.Add(() => ran++);
+        steps.actions = [action];
+        item.SetActive(true);
+        f.Host.Step();
+        Assert.False(button.activeSelf);
+
+        EventManager.Instance.Raise(new BuildModeEvents.PhysicsActiveEvent());
+        Assert.True(button.activeSelf);
+        Click(button.GetComponent<Button>()!);
+        Assert.Equal(1, ran);
+
+        EventManager.Instance.Raise(new BuildModeEvents.PhysicsInactiveEvent());
+        Assert.False(button.activeSelf);
+        EventManager.Instance.Raise(new MarkerScanEvents.MarkerPlayEvent(true));
+        Assert.True(button.activeSelf);
+    }
+
+    [Fact]
+    public void A_tapped_pin_in_ar_shows_its_note_in_the_annotation_menu_until_closed()
+    {
+        var parts = View();
+        var menu = parts.Canvas.GetComponentInChildren<AnnotationViewerMenuController>()!;
+        Assert.Same(menu, parts.Installer.annotationManager!.MenuController);
+        var toggles = parts.Controls.GetComponentInChildren<ViewModeToggle>()!;
+        Click(toggles.ViewARToggle!);
+        Assert.True(f.Host.StepUntil(() => parts.Switcher.Mode == ARManager.ViewMode.AR, 30));
+        f.Host.StepFrames(3);
+
+        var pin = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        pin.layer = LayerMask.NameToLayer("Annotation");
+        pin.AddComponent<BoxCollider>();
+        var point = pin.AddComponent<AnnotationPoint>();
+        point.Annotation = "Mind the step";
+        var camera = Camera.main!;
+        // Off the screen's centre line, which runs along the sphere's seams.
+        pin.transform.position = camera.transform.position + camera.transform.forward * 3f + camera.transform.right * 0.3f;
+        pin.transform.localScale = new Vector3(0.5f);
+        f.Host.Step();
+        var screen = camera.WorldToScreenPoint(pin.transform.position);
+
+        ClickAt(new Vector2(screen.X, screen.Y));
+        Assert.Equal("Mind the step", menu.ShownText);
+        Assert.Equal("Mind the step", menu.AnnotationPanelView!.annotation!.text);
+        Assert.True(menu.AnnotationPanelView.panel!.IsShow);
+
+        Click(menu.CloseButton!.GetComponent<Button>()!);
+        Assert.Null(menu.ShownText);
+        Assert.False(menu.AnnotationPanelView.panel.IsShow);
+    }
+}
