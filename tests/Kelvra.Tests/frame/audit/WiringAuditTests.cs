@@ -113,7 +113,8 @@ public sealed class WiringAuditTests : AppTestBase
         var missing = opened.Where(o => !composed.Contains(o.Id) && !SceneManager.IsRegistered(o.Id) && !OpenedAllowList.Contains(o.Id))
             .Select(o => $"{o.Id} (from {o.Where})").Distinct().Order().ToList();
         Assert.True(missing.Count == 0, "Ids opened that nothing composes or registers:\n" + string.Join("\n", missing));
-        var known = OpenedAllowList.Where(id => composed.Contains(id) || SceneManager.IsRegistered(id)).Order().ToList();
+        // A development build's scenes are registered by whichever earlier test of the process started one.
+        var known = OpenedAllowList.Where(id => !DevelopmentScenes.Contains(id) && (composed.Contains(id) || SceneManager.IsRegistered(id))).Order().ToList();
         Assert.True(known.Count == 0, "Listed as composed by nothing, yet composed or registered (take them off the list):\n" + string.Join("\n", known));
     }
 
@@ -309,6 +310,8 @@ public sealed class WiringAuditTests : AppTestBase
         // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
+
+    static readonly HashSet<string> DevelopmentScenes = ["LocalEndpoint"];
 
     static readonly HashSet<string> OpenedAllowList =
     [
