@@ -58,7 +58,11 @@ public class SceneInfoPopup : Behaviour
         var info = sceneInfoData.SceneInfo;
         string alias = info?.sceneAlias ?? "", description = info?.sceneDescription ?? "";
         if (aliasLabel.IsAlive()) aliasLabel!.text = alias;
-        if (descriptionLabel.IsAlive()) descriptionLabel!.text = description;
+        if (descriptionLabel.IsAlive())
+        {
+            descriptionLabel!.text = description;
+            descriptionLabel.gameObject.SetActive(description.Length > 0);
+        }
         if (alias.Length > 0 && sceneAliasSmallButton.IsAlive())
             sceneAliasSmallButton!.text = alias.Length > SmallTitleLength ? alias[..SmallTitleLength] + "..." : alias;
         shown = alias.Length > 0 || description.Length > 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.AR;
 using Kelvra.EditorUI.Inspector;
 using Kelvra.EditorUI.ObjectList;
 using Kelvra.EditorUI.SimpleBuild;
@@ -112,6 +113,9 @@ static class StudioMenusLayout
         host.AddComponent<InspectorImageActions>().Constructor(editor.Creation, managers.GetComponent<ImageManager>(), editor.Data);
         host.AddComponent<InspectorVideoActions>().Constructor(editor.Creation, managers.GetComponent<VideoManager>(), editor.Data);
         host.AddComponent<InspectorAnnotationActions>().Constructor(editor.Creation, managers.GetComponent<AnnotationManager>());
+        // The project tab's marker bars: the custom marker's handler, and the QR marker service the inspector registers at its start.
+        host.AddComponent<InspectorMarkerActions>();
+        if (managers.GetComponent<QRMarkerController>() == null) managers.AddComponent<QRMarkerController>();
         menu.kelvraItemInspector = inspector;
         menu.Constructor(editor.Creation, editor.Data);
         return menu;

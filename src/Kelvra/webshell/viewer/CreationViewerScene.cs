@@ -277,19 +277,25 @@ public static class CreationViewerScene
     static void BuildSceneInfo(RectTransform controls)
     {
         var popup = controls.gameObject.AddComponent<SceneInfoPopup>();
-        var body = Element("SceneInfo", controls, new Vector2(380f, 130f));
+        var body = Element("SceneInfo", controls, new Vector2(380f, 60f));
         Anchor(body, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         body.anchoredPosition = new Vector2(20f, -84f);
         Card(body, PanelColor, 12f, false);
+        // The card takes the height of its texts; the description goes when a scene has none.
+        var column = body.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(16, 60, 14, 16);
+        column.spacing = 6f;
+        column.childControlWidth = column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        column.childForceExpandHeight = false;
+        body.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         popup.aliasLabel = Label(body, "SceneAlias", "", 24f, LightText, TextAnchor.UpperLeft);
-        Stretch(popup.aliasLabel.rectTransform, 16f);
-        popup.aliasLabel.rectTransform.offsetMax = new Vector2(-60f, -16f);
         popup.aliasLabel.fontStyle = FontStyles.Bold;
+        popup.aliasLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
         popup.descriptionLabel = Label(body, "SceneDescription", "", 18f, LightText, TextAnchor.UpperLeft);
-        Stretch(popup.descriptionLabel.rectTransform, 16f);
-        popup.descriptionLabel.rectTransform.offsetMax = new Vector2(-16f, -52f);
         popup.descriptionLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
         popup.closeButton = PillButton(body, "CloseButton", "x", Accent, LightText, 36f);
+        popup.closeButton.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         var closeRect = (RectTransform)popup.closeButton.transform;
         Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
         closeRect.sizeDelta = new Vector2(36f, 36f);

@@ -25,10 +25,11 @@ public static class ViewerDemoScene
     public static KVXSData Fixture(string projectId)
     {
         var data = new KVXSData { metadata = new MetaData { projectId = projectId, hostId = "demo" }, kvxsversion = ProjectFile_V1.KVXSVersion };
-        (string alias, WorldTextData[] texts)[] scenes =
+        (string alias, string description, WorldTextData[] texts)[] scenes =
         [
-            ("Welcome", [Text("Kelvra viewer", new Vector3(0f, 1.6f, 0f), "39A2EC"), Text("two scenes", new Vector3(0f, 0.7f, 0f), "F2A33A")]),
-            ("Second", [Text("second scene", new Vector3(0f, 1.2f, 0f), "E0475B")]),
+            ("Welcome", "A small project of two scenes",
+                [Text("Kelvra viewer", new Vector3(0f, 1.6f, 0f), "39A2EC"), Text("two scenes", new Vector3(0f, 0.7f, 0f), "F2A33A")]),
+            ("Second", "", [Text("second scene", new Vector3(0f, 1.2f, 0f), "E0475B")]),
         ];
         for (int i = 0; i < scenes.Length; i++)
         {
@@ -37,7 +38,7 @@ public static class ViewerDemoScene
             int k = 0;
             foreach (var item in scene.GetAllInstantiables()) item.uid ??= $"7e100000-0000-4000-8000-{i + 1:x2}00000000{++k:x2}";
             data.sceneList.scenes.Add(new SceneFile { fileId = fileId, data = scene });
-            data.sceneSettings!.sceneInfos.Add(new SceneInfo { fileId = fileId, index = i, sceneAlias = scenes[i].alias });
+            data.sceneSettings!.sceneInfos.Add(new SceneInfo { fileId = fileId, index = i, sceneAlias = scenes[i].alias, sceneDescription = scenes[i].description });
         }
         data.scriptList.files.Add(new ScriptFile { fileId = "Main.lua", script = "function Start()\n    print(\"" + StartedText + "\")\nend\n" });
         return data;

@@ -110,11 +110,11 @@ public sealed class WiringAuditTests : AppTestBase
                 if (IsMenuOpen(call) && LiteralBefore(body, i) is { } menu) opened.Add((menu, where));
                 if (IsSceneOpen(call) && LiteralBefore(body, i, parameters.Count(p => p.ParameterType == typeof(string)) - 1) is { } scene) opened.Add((scene, where));
             }
-        var missing = opened.Where(o => !composed.Contains(o.Id) && !SceneManager.IsRegistered(o.Id) && !OpenedAllowList.Contains(o.Id))
+        var missing = opened.Where(o => !composed.Contains(o.Id) && !SceneManager.IsRegistered(o.Id) && !OpenedAllowList.Contains(o.Id)
+                && !DevelopmentOnly.Contains(o.Id))
             .Select(o => $"{o.Id} (from {o.Where})").Distinct().Order().ToList();
         Assert.True(missing.Count == 0, "Ids opened that nothing composes or registers:\n" + string.Join("\n", missing));
-        // A development build's scenes are registered by whichever earlier test of the process started one.
-        var known = OpenedAllowList.Where(id => !DevelopmentScenes.Contains(id) && (composed.Contains(id) || SceneManager.IsRegistered(id))).Order().ToList();
+        var known = OpenedAllowList.Where(id => composed.Contains(id) || SceneManager.IsRegistered(id)).Order().ToList();
         Assert.True(known.Count == 0, "Listed as composed by nothing, yet composed or registered (take them off the list):\n" + string.Join("\n", known));
     }
 
@@ -210,9 +210,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenRotation",
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
-        // The studio inspector's custom-marker and QR-marker services, for the studio editor's inspector to place.
-        "Kelvra.AR.InspectorMarkerActions",
-        "Kelvra.AR.QRMarkerController",
         // Composition helpers no built scene asks for: app-wide services keep themselves with DontDestroyOnLoad, and
         // the enterprise explore scene "ExploreEnterprise", whose installer this is, is not built.
         "Kelvra.Frame.DontDestroyScript",
@@ -290,10 +287,9 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
-        // The catalogue names a listener that is not built yet: the QR marker service (its stand-in makes no QR
-        // picture), the classic editor's transformation start and material panel, and the onboarding tours' pan step.
+        // The catalogue names a listener that is not built yet: the QR marker service's download (it makes no QR
+        // picture to copy), the classic editor's transformation start and material panel, the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
-        "Kelvra.Frame.Events.BuildModeEvents+GetQRMarker",
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
@@ -311,14 +307,14 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
 
-    static readonly HashSet<string> DevelopmentScenes = ["LocalEndpoint"];
+    // Registered only in a development build (so registered or not depending on the tests run before): the
+    // developer address screen.
+    static readonly HashSet<string> DevelopmentOnly = ["LocalEndpoint"];
 
     static readonly HashSet<string> OpenedAllowList =
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The developer address screen: registered only in a development build.
-        "LocalEndpoint",
         // The inspector's publish: the studio menus helper composes it (issue 51).
         "PublishMenu",
         // The classic editor's text sheet and visual popup are not composed in its scene.
