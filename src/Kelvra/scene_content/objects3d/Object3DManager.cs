@@ -221,23 +221,28 @@ public class Object3DManager : CreationComponentManager
             noComponent.Clear();
             noComponentGeneration = load;
         }
+        // A custom-component id is never a library object: the library is not asked for it, and the open's own
+        // reason is its one error.
+        var component = NameUtility.isKvxObject(inventoryId);
         if (load != 0 && noComponent.Contains(inventoryId))
         {
-            yield return LibraryPath(record, loadUniqueData, scene, holder);
+            if (!component) yield return LibraryPath(record, loadUniqueData, scene, holder);
             yield break;
         }
 
         bool failed = false;
+        string? reason = null;
         CustomComponentController.LoadedCustomObject? opened = null;
         var open = customCompController.IsAlive()
-            ? customCompController.OpenKvxFromId(inventoryId, o => opened = o, _ => failed = true, p => GameStatic.Logger.Log(inventoryId + " progress " + p), null)
+            ? customCompController.OpenKvxFromId(inventoryId, o => opened = o, e => { failed = true; reason = e; }, p => GameStatic.Logger.Log(inventoryId + " progress " + p), null)
             : null;
         if (open == null) failed = true;
         else yield return open;
         if (failed || opened?.gameObjectData is not { } template)
         {
             if (load != 0 && load == LoadBudget.Generation) noComponent.Add(inventoryId);
-            yield return LibraryPath(record, loadUniqueData, scene, holder);
+            if (component) GameStatic.Logger.LogError("The custom component " + LogText.Escape(inventoryId) + " could not be opened: " + (reason ?? "no component controller in this scene"));
+            else yield return LibraryPath(record, loadUniqueData, scene, holder);
             yield break;
         }
 
