@@ -41,8 +41,13 @@ public static partial class ProjectFile_V1
             LoadBudget.Begin(owner);
         }
         var logger = GameStatic.Logger;
-        Preferences.SetInt(TotalObject3DKey, 0);
-        Preferences.SetInt(TotalObjectImageKey, 0);
+        // A version-1 file sets the counts once it is read; zeroing them first would cost the preferences store a
+        // write (with its flush) in the load's first frame, and another when they are set.
+        if (kvxsData.kvxsversion <= 0 || !loadGameSettings.dataManager.IsAlive())
+        {
+            Preferences.SetInt(TotalObject3DKey, 0);
+            Preferences.SetInt(TotalObjectImageKey, 0);
+        }
         logger.Log("LoadProject projectfile");
         ResetLoadedUniqueObjects(loadGameSettings);
 
