@@ -269,6 +269,9 @@ public static partial class ProjectFile_V1
             if (!item.IsAlive() || !item.FollowsScenes || item.ProjectId != projectId || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(fileId)) continue;
             while (LoadBudget.Spent) yield return null;
             item.FadeObjectInvisible(true);
+            // Ended here, within the budget, rather than by the tweens' next update, all at once.
+            if (item.objectFader.IsAlive())
+                foreach (var fade in item.objectFader.fadeTweens.ToArray()) fade.Complete();
         }
     }
 

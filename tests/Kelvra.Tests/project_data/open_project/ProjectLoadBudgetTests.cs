@@ -108,8 +108,18 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         var fadingAtTheSwitch = new List<CreationInstance>();
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ =>
             fadingAtTheSwitch.AddRange(GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive() && i.IsTweening)));
+        // No fade-out waits for the tweens' update of a frame: each ends within the budget that started it.
+        var waitingAfterRoutines = 0;
+        void CountWaiting(FramePhase phase)
+        {
+            if (phase == FramePhase.Routines && Model.IsAlive() && Model.GetFirstScene(ProjectId)?.SceneInfo?.fileId is { } first)
+                waitingAfterRoutines += GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive() && i.IsTweening && !i.SceneOwnerFileIds.Contains(first));
+        }
+        FrameLoop.PhaseCompleted += CountWaiting;
         OpenEditor();
         Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        FrameLoop.PhaseCompleted -= CountWaiting;
+        Assert.Equal(0, waitingAfterRoutines);
         AssertOnlyTheFirstSceneShows();
 
         // Opened again: the items are faded out while the old ones go, and once more before the switch.
