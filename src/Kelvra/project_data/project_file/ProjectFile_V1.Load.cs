@@ -70,6 +70,8 @@ public static partial class ProjectFile_V1
             }
             foreach (var scene in scenes)
                 yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
+            if (owner is not null && loadGameSettings.sceneShownFirst?.Invoke() is { } shown)
+                yield return FadeOutItemsNotIn(roomID, shown);
             // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
             // last records' one.
             if (owner is not null) yield return null;
@@ -246,6 +248,22 @@ public static partial class ProjectFile_V1
             if (texture is null) continue;
             imageTextures.Add(texture);
             hashImage.Add(loader.GetImageHash());
+        }
+    }
+
+    // The switch to the first scene fades out at once every item that scene does not hold (270 of the large
+    // sample's 300), all in one frame. Faded out here, within the budget, they rest faded out when it comes and it
+    // leaves them so. Only kinds whose fade-out does nothing more (no sound or video stopped, no pin shrunk).
+    private static IEnumerator FadeOutItemsNotIn(string projectId, SceneInfoData shown)
+    {
+        var fileId = shown.FileId;
+        if (string.IsNullOrEmpty(fileId)) yield break;
+        foreach (var item in GameObjectCreationExtension.GetCreationInstances().ToArray())
+        {
+            if (item is not (BuildMode.CreationInstanceObject3D or CreationInstanceImage or CreationInstanceText)) continue;
+            if (!item.IsAlive() || !item.FollowsScenes || item.ProjectId != projectId || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(fileId)) continue;
+            while (LoadBudget.Spent) yield return null;
+            item.FadeObjectInvisible(true);
         }
     }
 

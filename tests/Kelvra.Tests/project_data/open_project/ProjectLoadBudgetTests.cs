@@ -101,6 +101,45 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.Equal(12, EngineObject.FindObjectsByType<ComponentMetaData>().Count(m => m.metaData.originalName.StartsWith(Cube, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void The_switch_at_the_end_of_a_load_fades_in_the_first_scene_and_finds_every_other_item_already_faded_out()
+    {
+        WriteLibraryProject(scenes: 3, cubes: 4);
+        var fadingAtTheSwitch = new List<CreationInstance>();
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ =>
+            fadingAtTheSwitch.AddRange(GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive() && i.IsTweening)));
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        AssertOnlyTheFirstSceneShows();
+
+        // Opened again: the items are faded out while the old ones go, and once more before the switch.
+        fadingAtTheSwitch.Clear();
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        AssertOnlyTheFirstSceneShows();
+
+        void AssertOnlyTheFirstSceneShows()
+        {
+            var first = Model.GetFirstScene(ProjectId)!.SceneInfo!.fileId;
+            var items = GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive()).ToList();
+            Assert.Equal(24, items.Count);
+            var shown = items.Where(i => i.SceneOwnerFileIds.Contains(first)).ToList();
+            Assert.Equal(8, shown.Count);
+            // The switch faded in the first scene's items only: the others were faded out, within the budget,
+            // before it and it left them so (before, it faded out all 16 in its own frame).
+            Assert.Equal(shown.ToHashSet(), fadingAtTheSwitch.ToHashSet());
+            Host.StepSeconds(1.2f);
+            foreach (var item in items)
+            {
+                var hidden = !shown.Contains(item);
+                Assert.Equal(hidden ? CreationInstance.HiddenTag : CreationInstance.UntaggedTag, item.tag);
+                Assert.Equal(hidden, item.objectFader!.RestsFadedOut);
+                Assert.Equal(hidden ? 28 : 0, item.gameObject.layer);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
