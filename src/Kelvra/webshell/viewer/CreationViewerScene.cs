@@ -277,7 +277,8 @@ public static class CreationViewerScene
     static void BuildSceneInfo(RectTransform controls)
     {
         var popup = controls.gameObject.AddComponent<SceneInfoPopup>();
-        var body = Element("SceneInfo", controls, new Vector2(380f, 60f));
+        // Narrow enough to clear the AR placement tips at the top centre.
+        var body = Element("SceneInfo", controls, new Vector2(300f, 60f));
         Anchor(body, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         body.anchoredPosition = new Vector2(20f, -84f);
         Card(body, PanelColor, 12f, false);
