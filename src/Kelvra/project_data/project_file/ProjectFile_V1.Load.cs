@@ -41,8 +41,13 @@ public static partial class ProjectFile_V1
             LoadBudget.Begin(owner);
         }
         var logger = GameStatic.Logger;
-        Preferences.SetInt(TotalObject3DKey, 0);
-        Preferences.SetInt(TotalObjectImageKey, 0);
+        // A version-1 file sets the counts once it is read; zeroing them first would cost the preferences store a
+        // write (with its flush) in the load's first frame, and another when they are set.
+        if (kvxsData.kvxsversion <= 0 || !loadGameSettings.dataManager.IsAlive())
+        {
+            Preferences.SetInt(TotalObject3DKey, 0);
+            Preferences.SetInt(TotalObjectImageKey, 0);
+        }
         logger.Log("LoadProject projectfile");
         ResetLoadedUniqueObjects(loadGameSettings);
 
@@ -264,6 +269,9 @@ public static partial class ProjectFile_V1
             if (!item.IsAlive() || !item.FollowsScenes || item.ProjectId != projectId || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(fileId)) continue;
             while (LoadBudget.Spent) yield return null;
             item.FadeObjectInvisible(true);
+            // Ended here, within the budget, rather than by the tweens' next update, all at once.
+            if (item.objectFader.IsAlive())
+                foreach (var fade in item.objectFader.fadeTweens.ToArray()) fade.Complete();
         }
     }
 

@@ -108,8 +108,18 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         var fadingAtTheSwitch = new List<CreationInstance>();
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ =>
             fadingAtTheSwitch.AddRange(GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive() && i.IsTweening)));
+        // No fade-out waits for the tweens' update of a frame: each ends within the budget that started it.
+        var waitingAfterRoutines = 0;
+        void CountWaiting(FramePhase phase)
+        {
+            if (phase == FramePhase.Routines && Model.IsAlive() && Model.GetFirstScene(ProjectId)?.SceneInfo?.fileId is { } first)
+                waitingAfterRoutines += GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive() && i.IsTweening && !i.SceneOwnerFileIds.Contains(first));
+        }
+        FrameLoop.PhaseCompleted += CountWaiting;
         OpenEditor();
         Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        FrameLoop.PhaseCompleted -= CountWaiting;
+        Assert.Equal(0, waitingAfterRoutines);
         AssertOnlyTheFirstSceneShows();
 
         // Opened again: the items are faded out while the old ones go, and once more before the switch.
@@ -138,6 +148,35 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
                 Assert.Equal(hidden ? 28 : 0, item.gameObject.layer);
             }
         }
+    }
+
+    [Fact]
+    public void A_reopened_project_of_the_same_counts_writes_nothing_to_the_preferences_store()
+    {
+        WriteLibraryProject(scenes: 2, cubes: 3);
+        KvxsLoader.KVXSData WithAPicture()
+        {
+            var content = Read(ProjectFile());
+            content.sceneList.scenes[0].data!.imageData.Add(new ImageObjectData { uid = Guid.NewGuid().ToString("D"), imgHash = new string('a', 32) });
+            return content;
+        }
+        OpenAndSettle();
+        Events.Clear();
+        Manager.LoadData(WithAPicture());
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Assert.Equal(1, Preferences.GetInt(ProjectFile_V1.TotalObjectImageKey));
+
+        // A change of the store is written (and flushed) at the end of its frame: a reset to 0 in the load's first
+        // frame cost that frame a write, though the count came back to what it was.
+        Host.StepSeconds(1f);
+        var store = Path.Combine(Application.persistentDataPath, "preferences.json");
+        var written = File.GetLastWriteTimeUtc(store);
+        Events.Clear();
+        Manager.LoadData(WithAPicture());
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Host.StepSeconds(1f);
+        Assert.Equal(1, Preferences.GetInt(ProjectFile_V1.TotalObjectImageKey));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(store));
     }
 
     [Theory]
