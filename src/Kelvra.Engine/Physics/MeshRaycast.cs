@@ -9,6 +9,8 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class MeshRaycast
 {
+    const float EdgeTolerance = 1e-5f;
+
     // Mesh-space boxes, remembered per mesh version so unchanged meshes are not measured again.
     static readonly ConditionalWeakTable<Mesh, Box> boxes = new();
 
@@ -72,10 +74,11 @@ public static class MeshRaycast
             float inv = 1f / det;
             var s = o - a;
             float u = Vector3.Dot(s, p) * inv;
-            if (u < 0f || u > 1f) continue;
+            // A ray along an edge belongs to both triangles; rounding may put it just outside each.
+            if (u < -EdgeTolerance || u > 1f + EdgeTolerance) continue;
             var q = Vector3.Cross(s, e1);
             float w = Vector3.Dot(d, q) * inv;
-            if (w < 0f || u + w > 1f) continue;
+            if (w < -EdgeTolerance || u + w > 1f + EdgeTolerance) continue;
             float hitAt = Vector3.Dot(e2, q) * inv;
             if (hitAt <= 0f || hitAt >= distance) continue;
             distance = hitAt;

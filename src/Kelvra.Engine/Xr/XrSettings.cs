@@ -35,11 +35,15 @@ public sealed class XrSettings
 
     public int frameHeight { get; set; } = 720;
 
-    /// <summary>Where the device starts, and where a session restart puts it back.</summary>
-    public Vector3 devicePosition { get; set; } = new(0f, 1.5f, -1.5f);
+    /// <summary>
+    /// Where the device starts, and where a session restart puts it back: held well back from the spot the screen's
+    /// centre picks, so content placed there, which stands a little above its anchor, is seen whole rather than
+    /// around the device.
+    /// </summary>
+    public Vector3 devicePosition { get; set; } = new(0f, 2.5f, -5f);
 
-    /// <summary>The device's starting rotation in Euler degrees: looking 45 degrees down at the origin.</summary>
-    public Vector3 deviceEulerAngles { get; set; } = new(45f, 0f, 0f);
+    /// <summary>The device's starting rotation in Euler degrees: looking down at the origin (atan 2.5 / 5).</summary>
+    public Vector3 deviceEulerAngles { get; set; } = new(26.565052f, 0f, 0f);
 
     /// <summary>Metres the device moves a frame while a pose key of the developer overlay is held.</summary>
     public float overlayMoveStep { get; set; } = 0.02f;

@@ -139,4 +139,23 @@ public class MeshHitTests : EngineTestBase
         parked.SetActive(true);
         Assert.Equal(new Vector3(10, 0.7f, 10), placed.size);
     }
+
+    // Rays through the centre of a sphere run along the edges of its triangles (poles, seams): an edge belongs to
+    // the triangles on both sides, so one of them is hit.
+    [Theory]
+    [InlineData(0f, -0.7071068f, 0.7071067f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0.7071068f, -0.7071067f)]
+    public void A_ray_through_a_sphere_s_centre_along_its_edges_hits_it(float x, float y, float z)
+    {
+        var sphere = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        sphere.transform.position = new Vector3(0f, -0.6f, 0.6f);
+        sphere.transform.localScale = new Vector3(0.5f);
+        var dir = new Vector3(x, y, z);
+        var ray = new Ray(sphere.transform.position - dir * 3f, dir);
+        Assert.True(MeshRaycast.Raycast(ray, out var hit));
+        Assert.Equal(2.75f, hit.distance, 2);
+    }
 }

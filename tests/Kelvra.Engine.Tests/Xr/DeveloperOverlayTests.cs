@@ -59,7 +59,7 @@ public class DeveloperOverlayTests : EngineTestBase
         Tap(XrDeveloperOverlay.ToggleKey);
         Assert.True(overlay.visible);
         Hold(key, 10);
-        // Held for ten frames; the device looks 45 degrees down, yet forward stays level.
+        // Held for ten frames; the device looks down, yet forward stays level.
         var moved = XrSimulation.devicePose.position - start;
         var expected = new Vector3(x, y, z) * 10 * XrSettings.current.overlayMoveStep;
         Assert.True(Vector3.Distance(expected, moved) < 1e-4f, $"moved {moved}, expected {expected}");
@@ -77,7 +77,7 @@ public class DeveloperOverlayTests : EngineTestBase
         var euler = XrSimulation.devicePose.rotation.eulerAngles;
         float step = XrSettings.current.overlayTurnStep;
         Assert.Equal(20 * step, euler.Y, 2);
-        Assert.Equal(45f - 10 * step, euler.X, 2);
+        Assert.Equal(XrSettings.current.deviceEulerAngles.X - 10 * step, euler.X, 2);
         Assert.Equal(XrSimulation.devicePose.rotation, cameraObject.transform.rotation);
     }
 

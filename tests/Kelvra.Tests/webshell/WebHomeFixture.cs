@@ -51,6 +51,26 @@ public sealed class WebHomeFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>A mouse click at a screen point (bottom-left pixels), then two frames for what it started.</summary>
+    public void ClickAt(System.Numerics.Vector2 at)
+    {
+        Host.InputSource.SetMousePresent(true);
+        Host.InputSource.SetMousePosition(at);
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, true);
+        Host.Step();
+        Host.InputSource.SetMouseButton(0, false);
+        Host.StepFrames(2);
+    }
+
+    /// <summary>A mouse click at the centre of <paramref name="target"/>'s rectangle.</summary>
+    public void Click(Component target)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((Kelvra.Engine.UI.RectTransform)target.transform).GetWorldCorners(corners);
+        ClickAt(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+    }
+
     public void Dispose()
     {
         Host.Dispose();

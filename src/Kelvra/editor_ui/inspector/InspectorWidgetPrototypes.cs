@@ -224,7 +224,8 @@ public static class InspectorWidgetPrototypes
     static void BuildActionsBar(RectTransform row, ActionsBar bar)
     {
         var shape = row.gameObject.AddComponent<Image>();
-        shape.color = new Color(0.16f, 0.18f, 0.24f, 1f);
+        // Light like the panel around it: the item actions' dark blue icons stand on it.
+        shape.color = BoxColor;
         bar.background = shape;
         var strip = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         strip.spacing = 8f;
@@ -235,14 +236,14 @@ public static class InspectorWidgetPrototypes
         var rt = Element("Action Button", row, new Vector2(ActionsBarButton.DefaultSize, ActionsBarButton.DefaultSize));
         var background = rt.gameObject.AddComponent<RoundedRectangle>();
         background.SetAllRadii(12f);
-        background.color = new Color(0.26f, 0.29f, 0.37f, 1f);
+        background.color = FieldColor;
         background.borderWidth = 1.5f;
-        background.borderColor = new Color(0.45f, 0.5f, 0.6f, 1f);
+        background.borderColor = BoxBorder;
         var glyph = Element("Image", rt, new Vector2(26f, 26f));
         glyph.anchorMin = glyph.anchorMax = new Vector2(0.5f, 0.6f);
         var image = glyph.gameObject.AddComponent<Image>();
         image.color = Accent;
-        var label = Label(rt, "Label", "", 11f, LightText);
+        var label = Label(rt, "Label", "", 11f, TextColor);
         Anchor(label.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         label.rectTransform.sizeDelta = new Vector2(0f, 18f);
         var button = rt.gameObject.AddComponent<ActionsBarButton>();

@@ -61,6 +61,7 @@ public static class StudioInspectorDeveloperScene
         var host = new GameObject("Item Inspector");
         var inspector = host.AddComponent<KelvraItemInspector>();
         inspector.wLib = library;
+        inspector.actionSprites = InspectorIcons.Create();
         inspector.Constructor(managers.GetComponent<WorldTextManager>(), editor.Creation, editor.Data, editor.Machine, null);
         // The studio editor has no transform tool of its own yet; the numeric edits need one.
         var tool = managers.AddComponent<TransformTool>();

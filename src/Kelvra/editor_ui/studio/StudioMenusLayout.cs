@@ -101,6 +101,7 @@ static class StudioMenusLayout
         var host = new GameObject("Item Inspector");
         inspector = host.AddComponent<KelvraItemInspector>();
         inspector.wLib = library;
+        inspector.actionSprites = InspectorIcons.Create();
         inspector.Constructor(managers.GetComponent<WorldTextManager>(), editor.Creation, editor.Data, editor.Machine, null);
         // The numeric transform edits go through a transform tool of the studio's own.
         var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.Interaction.Editor;
 
@@ -12,14 +13,13 @@ public static class TriggerEditorAtlases
 {
     public const string ItemAtlas = "kelvraAtlas7";
     public const string TriggerAtlas = "kelvraAtlas10";
-    const int Size = 32;
-    static readonly Color TapColor = new(0f, 0.62f, 0.92f, 1f);
+        static readonly Color TapColor = new(0f, 0.62f, 0.92f, 1f);
 
     /// <summary>Registers both atlases; called after every engine reset, which empties the atlas table.</summary>
     public static void Register()
     {
-        SpriteAtlases.Register(ItemAtlas, () => new Dictionary<string, Sprite> { ["box"] = Draw("box", Box, Color.white) });
-        SpriteAtlases.Register(TriggerAtlas, () => new Dictionary<string, Sprite> { ["tapIcon"] = Draw("tapIcon", Tap, TapColor) });
+        SpriteAtlases.Register(ItemAtlas, () => new Dictionary<string, Sprite> { ["box"] = CodeIcons.Draw("box", Box, Color.white) });
+        SpriteAtlases.Register(TriggerAtlas, () => new Dictionary<string, Sprite> { ["tapIcon"] = CodeIcons.Draw("tapIcon", Tap, TapColor) });
     }
 
     // A cube seen from above a corner: the front square and the top and side faces as outlines.
@@ -47,20 +47,5 @@ public static class TriggerEditorAtlases
         bool inside = x >= left && x <= right && y >= bottom && y <= top;
         bool core = x >= left + 2.5f && x <= right - 2.5f && y >= bottom + 2.5f && y <= top - 2.5f;
         return inside && !core ? 1f : 0f;
-    }
-
-    /// <summary>A 32 x 32 sprite of <paramref name="color"/> whose alpha <paramref name="alpha"/> gives at each pixel centre.</summary>
-    internal static Sprite Draw(string name, Func<float, float, float> alpha, Color color)
-    {
-        var texture = new Texture2D(Size, Size) { name = name };
-        var pixels = new Color32[Size * Size];
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-            pixels[y * Size + x] = color with { a = alpha(x + 0.5f, y + 0.5f) };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        var sprite = Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));
-        sprite.name = name;
-        return sprite;
     }
 }

@@ -1,6 +1,6 @@
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
-using Kelvra.Interaction.Editor;
+using Kelvra.UI.Widgets;
 
 namespace Kelvra.ModelImport;
 
@@ -12,7 +12,7 @@ public static class StudioIconAtlas
 
     /// <summary>Registers the atlas; called after every engine reset, which empties the atlas table.</summary>
     public static void Register() =>
-        SpriteAtlases.Register(Name, () => new Dictionary<string, Sprite> { [Pencil] = TriggerEditorAtlases.Draw(Pencil, PencilShape, Color.white) });
+        SpriteAtlases.Register(Name, () => new Dictionary<string, Sprite> { [Pencil] = CodeIcons.Draw(Pencil, PencilShape, Color.white) });
 
     // A pencil lying from lower left to upper right: a band along the diagonal with a pointed tip.
     static float PencilShape(float x, float y)

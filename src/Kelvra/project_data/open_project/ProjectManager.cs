@@ -156,12 +156,14 @@ public partial class ProjectManager : Behaviour
         var settings = GetLoadGameSettings();
         settings.dataManager = projectDataManager;
         var metadataId = kvxsData.metadata?.projectId;
+        var model = projectDataManager!;
+        SceneInfoData? FirstScene() => model.GetFirstScene(metadataId == roomID ? roomID : "");
+        settings.sceneShownFirst = FirstScene;
         StartCoroutine(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
         {
-            var model = projectDataManager!;
             var project = model.GetOrCreateProjectScene(roomID);
             if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
-            model.SetCurrentScene(model.GetFirstScene(metadataId == roomID ? roomID : ""), false);
+            model.SetCurrentScene(FirstScene(), false);
             MarkLoaded();
             EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
         }));

@@ -41,8 +41,13 @@ public static partial class ProjectFile_V1
             LoadBudget.Begin(owner);
         }
         var logger = GameStatic.Logger;
-        Preferences.SetInt(TotalObject3DKey, 0);
-        Preferences.SetInt(TotalObjectImageKey, 0);
+        // A version-1 file sets the counts once it is read; zeroing them first would cost the preferences store a
+        // write (with its flush) in the load's first frame, and another when they are set.
+        if (kvxsData.kvxsversion <= 0 || !loadGameSettings.dataManager.IsAlive())
+        {
+            Preferences.SetInt(TotalObject3DKey, 0);
+            Preferences.SetInt(TotalObjectImageKey, 0);
+        }
         logger.Log("LoadProject projectfile");
         ResetLoadedUniqueObjects(loadGameSettings);
 
@@ -70,6 +75,8 @@ public static partial class ProjectFile_V1
             }
             foreach (var scene in scenes)
                 yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
+            if (owner is not null && loadGameSettings.sceneShownFirst?.Invoke() is { } shown)
+                yield return FadeOutItemsNotIn(roomID, shown);
             // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
             // last records' one.
             if (owner is not null) yield return null;
@@ -246,6 +253,25 @@ public static partial class ProjectFile_V1
             if (texture is null) continue;
             imageTextures.Add(texture);
             hashImage.Add(loader.GetImageHash());
+        }
+    }
+
+    // The switch to the first scene fades out at once every item that scene does not hold (270 of the large
+    // sample's 300), all in one frame. Faded out here, within the budget, they rest faded out when it comes and it
+    // leaves them so. Only kinds whose fade-out does nothing more (no sound or video stopped, no pin shrunk).
+    private static IEnumerator FadeOutItemsNotIn(string projectId, SceneInfoData shown)
+    {
+        var fileId = shown.FileId;
+        if (string.IsNullOrEmpty(fileId)) yield break;
+        foreach (var item in GameObjectCreationExtension.GetCreationInstances().ToArray())
+        {
+            if (item is not (BuildMode.CreationInstanceObject3D or CreationInstanceImage or CreationInstanceText)) continue;
+            if (!item.IsAlive() || !item.FollowsScenes || item.ProjectId != projectId || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(fileId)) continue;
+            while (LoadBudget.Spent) yield return null;
+            item.FadeObjectInvisible(true);
+            // Ended here, within the budget, rather than by the tweens' next update, all at once.
+            if (item.objectFader.IsAlive())
+                foreach (var fade in item.objectFader.fadeTweens.ToArray()) fade.Complete();
         }
     }
 

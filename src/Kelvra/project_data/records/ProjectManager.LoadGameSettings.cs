@@ -38,6 +38,11 @@ public partial class ProjectManager
         public SceneProjectDataManager? dataManager;
         /// <summary>The project-file content being loaded; the project manager leaves it unset.</summary>
         public KvxsLoader.KVXSData? currentKvxsData;
+        /// <summary>
+        /// The scene the caller shows when a project load ends, asked once every record is in; the load then fades
+        /// out, within the frame budget, the items that scene does not hold. Unset, they wait for that switch.
+        /// </summary>
+        public Func<SceneInfoData?>? sceneShownFirst;
 
         /// <summary>
         /// True when the routine runner, the item parent, the custom-component controller, the five item managers

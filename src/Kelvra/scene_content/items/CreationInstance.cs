@@ -58,6 +58,9 @@ public abstract class CreationInstance : Behaviour
 
     public bool IsTweening => _isTweening;
 
+    /// <summary>True once <see cref="Init"/> made the item follow the current scene.</summary>
+    public bool FollowsScenes => listeningToScenes;
+
     // ---- engine hooks ---------------------------------------------------------------------------------------
 
     protected override void Awake()
@@ -342,13 +345,18 @@ public abstract class CreationInstance : Behaviour
     // ---- fades ----------------------------------------------------------------------------------------------
 
     /// <summary>Fades the item out; once done it is tagged hidden, its first child off and it is parked on the temporary layer.</summary>
-    public virtual void FadeObjectInvisible(bool isImmediate) =>
+    public virtual void FadeObjectInvisible(bool isImmediate)
+    {
+        // Every scene applied re-fades each item it does not hold (300 at the end of a large load, again while
+        // closing it); one already resting faded out would come out the same, so it is left alone.
+        if (isImmediate && !_isTweening && objectFader.IsAlive() && objectFader.RestsFadedOut) return;
         FadeTo(0f, isImmediate ? 0f : AnimationDuration, 0f, Ease.Linear, () =>
         {
             gameObject.tag = HiddenTag;
             SetFirstChildActive(false);
             KelvraUtility.SetLayerRecursively(gameObject, LayerMask.NameToLayer(TempLayerName));
         });
+    }
 
     /// <summary>Shows the item at once (untagged, first child on, default layer) and fades it in.</summary>
     public virtual void FadeObjectVisible(bool isImmediate)

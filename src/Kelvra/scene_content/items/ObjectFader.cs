@@ -75,6 +75,36 @@ public class ObjectFader : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when a fade to 0 has ended and nothing changed since: no fade running, every copy at alpha 0, the object
+    /// tagged hidden, its first child off and the whole object on the temporary layer. A fade to 0 now would leave
+    /// everything as it is.
+    /// </summary>
+    public bool RestsFadedOut
+    {
+        get
+        {
+            if (!isFaded || materialOwners.Count == 0 || !CompareTag(CreationInstance.HiddenTag)) return false;
+            foreach (var tween in fadeTweens) if (tween.IsActive()) return false;
+            foreach (var owner in materialOwners)
+            {
+                if (owner.CurrentOpacity != 0f) return false;
+                foreach (var material in owner.FadeMaterials)
+                    if (material.IsAlive() && material.GetColor("_Color").a != 0f) return false;
+            }
+            if (transform.childCount > 0 && transform.GetChild(0).gameObject.activeSelf) return false;
+            return AllOnLayer(transform, LayerMask.NameToLayer(CreationInstance.TempLayerName));
+        }
+    }
+
+    static bool AllOnLayer(Transform part, int layer)
+    {
+        if (part.gameObject.layer != layer) return false;
+        for (var i = 0; i < part.childCount; i++)
+            if (!AllOnLayer(part.GetChild(i), layer)) return false;
+        return true;
+    }
+
     /// <summary>Swaps in transparent copies when no swap is in force.</summary>
     public void SetMaterialsToFade()
     {

@@ -175,6 +175,29 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Null(Editor.Creation.AnchorObject);
     }
 
+    [Fact]
+    public void The_inspector_shows_a_drawn_icon_for_the_scene_the_item_kind_and_each_captionless_action()
+    {
+        var panel = Editor.Selection!.rightPanel!;
+        static Sprite? IconOf(Component panel) => panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.IdentityBar>(false).Single().itemIcon!.sprite;
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        Assert.Equal("inspector-text", IconOf(panel)?.name);
+        // Flip and duplicate carry no caption, so without a picture they would be blank squares.
+        var actions = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.ActionsBarButton>(false)
+            .Where(b => string.IsNullOrEmpty(b.label?.text)).ToList();
+        Assert.Equal(["inspector-flip", "inspector-duplicate"], actions.Select(b => b.buttonImage!.enabled ? b.buttonImage.sprite?.name : null));
+        // The icons are white, so each button's tint shows; a picture with no opaque pixel would show nothing.
+        foreach (var sprite in actions.Select(b => b.buttonImage!.sprite!).Append(IconOf(panel)!))
+            Assert.Contains(sprite.texture.GetPixels32(), p => p.a > 200 && p.r == 255 && p.g == 255 && p.b == 255);
+
+        // Letting go of the text shows the scene's own settings.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("inspector-scene", IconOf(panel)?.name);
+    }
+
     const float PanelBottom = 132f + 56f;
 
     /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>

@@ -211,7 +211,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Widgets.TweenShakeScale",
         "Kelvra.UI.Widgets.URLLinkButton",
         // Composition helpers no built scene asks for: app-wide services keep themselves with DontDestroyOnLoad, and
-        // the enterprise explore scene "ExploreEnterprise", whose installer this is, is not built.
+        // the enterprise explore scene "ExploreEnterprise", whose installer this is, is only a placeholder leading
+        // back to the landing page.
         "Kelvra.Frame.DontDestroyScript",
         "Kelvra.Frame.ExploreEnterprise",
         // The annotation text holder: neither the pins nor the annotation panels call it.

@@ -101,6 +101,84 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.Equal(12, EngineObject.FindObjectsByType<ComponentMetaData>().Count(m => m.metaData.originalName.StartsWith(Cube, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void The_switch_at_the_end_of_a_load_fades_in_the_first_scene_and_finds_every_other_item_already_faded_out()
+    {
+        WriteLibraryProject(scenes: 3, cubes: 4);
+        var fadingAtTheSwitch = new List<CreationInstance>();
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ =>
+            fadingAtTheSwitch.AddRange(GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive() && i.IsTweening)));
+        // No fade-out waits for the tweens' update of a frame: each ends within the budget that started it.
+        var waitingAfterRoutines = 0;
+        void CountWaiting(FramePhase phase)
+        {
+            if (phase == FramePhase.Routines && Model.IsAlive() && Model.GetFirstScene(ProjectId)?.SceneInfo?.fileId is { } first)
+                waitingAfterRoutines += GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive() && i.IsTweening && !i.SceneOwnerFileIds.Contains(first));
+        }
+        FrameLoop.PhaseCompleted += CountWaiting;
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        FrameLoop.PhaseCompleted -= CountWaiting;
+        Assert.Equal(0, waitingAfterRoutines);
+        AssertOnlyTheFirstSceneShows();
+
+        // Opened again: the items are faded out while the old ones go, and once more before the switch.
+        fadingAtTheSwitch.Clear();
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        AssertOnlyTheFirstSceneShows();
+
+        void AssertOnlyTheFirstSceneShows()
+        {
+            var first = Model.GetFirstScene(ProjectId)!.SceneInfo!.fileId;
+            var items = GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive()).ToList();
+            Assert.Equal(24, items.Count);
+            var shown = items.Where(i => i.SceneOwnerFileIds.Contains(first)).ToList();
+            Assert.Equal(8, shown.Count);
+            // The switch faded in the first scene's items only: the others were faded out, within the budget,
+            // before it and it left them so (before, it faded out all 16 in its own frame).
+            Assert.Equal(shown.ToHashSet(), fadingAtTheSwitch.ToHashSet());
+            Host.StepSeconds(1.2f);
+            foreach (var item in items)
+            {
+                var hidden = !shown.Contains(item);
+                Assert.Equal(hidden ? CreationInstance.HiddenTag : CreationInstance.UntaggedTag, item.tag);
+                Assert.Equal(hidden, item.objectFader!.RestsFadedOut);
+                Assert.Equal(hidden ? 28 : 0, item.gameObject.layer);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_reopened_project_of_the_same_counts_writes_nothing_to_the_preferences_store()
+    {
+        WriteLibraryProject(scenes: 2, cubes: 3);
+        KvxsLoader.KVXSData WithAPicture()
+        {
+            var content = Read(ProjectFile());
+            content.sceneList.scenes[0].data!.imageData.Add(new ImageObjectData { uid = Guid.NewGuid().ToString("D"), imgHash = new string('a', 32) });
+            return content;
+        }
+        OpenAndSettle();
+        Events.Clear();
+        Manager.LoadData(WithAPicture());
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Assert.Equal(1, Preferences.GetInt(ProjectFile_V1.TotalObjectImageKey));
+
+        // A change of the store is written (and flushed) at the end of its frame: a reset to 0 in the load's first
+        // frame cost that frame a write, though the count came back to what it was.
+        Host.StepSeconds(1f);
+        var store = Path.Combine(Application.persistentDataPath, "preferences.json");
+        var written = File.GetLastWriteTimeUtc(store);
+        Events.Clear();
+        Manager.LoadData(WithAPicture());
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Host.StepSeconds(1f);
+        Assert.Equal(1, Preferences.GetInt(ProjectFile_V1.TotalObjectImageKey));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(store));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

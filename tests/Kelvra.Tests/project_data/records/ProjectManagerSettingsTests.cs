@@ -27,7 +27,7 @@ public class ProjectManagerSettingsTests : AppTestBase
             ["behaviourCaller", "creationHolder", "customCompController", "videoManager", "imageManager", "worldTextManager",
              "annotationManager", "object3DManager", "audioManager", "videoHolder", "imageHolder", "textHolder", "annotationHolder",
              "object3DHolder", "audioHolder", "targetCamera", "listPredefineObject", "listNamePredefineObject", "creationManager",
-             "dataManager", "currentKvxsData"],
+             "dataManager", "currentKvxsData", "sceneShownFirst"],
             FieldNames(load));
 
         var json = JsonNode.Parse(RecordJson.ToJson(save))!;

@@ -1,4 +1,5 @@
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.SceneContent;
 
 namespace Kelvra.Tests.SceneContent.Items;
@@ -46,6 +47,41 @@ public class ObjectFaderTests : AppTestBase
         Assert.Equal(1, finished);
         Assert.True(fader.isFaded);
         Assert.Equal(("hidden", 28, false), (item.tag, item.layer, item.transform.GetChild(0).gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData("at rest", true)]
+    [InlineData("first child on", false)]
+    [InlineData("a part on another layer", false)]
+    [InlineData("tag cleared", false)]
+    [InlineData("a copy not transparent", false)]
+    [InlineData("a fade running", false)]
+    [InlineData("faded to half", false)]
+    [InlineData("never faded", false)]
+    public void It_rests_faded_out_only_while_a_fade_to_zero_would_change_nothing(string change, bool rests)
+    {
+        var part = new GameObject("part");
+        part.transform.SetParent(item.transform.GetChild(0), false);
+        if (change != "never faded")
+        {
+            fader.FadeTo(change == "faded to half" ? 0.5f : 0f, 0f, 0f, Ease.Linear, null);
+            Host.Step();
+        }
+        switch (change)
+        {
+            case "first child on": item.transform.GetChild(0).gameObject.SetActive(true); break;
+            case "a part on another layer": part.layer = 0; break;
+            case "tag cleared": item.tag = "Untagged"; break;
+            case "a copy not transparent": body.sharedMaterials[0]!.SetColor("_Color", new Color(0.2f, 0.4f, 0.6f, 0.5f)); break;
+            case "a fade running":
+                // Put back everything the start of the fade changed, so only the running fade tells.
+                fader.FadeTo(0f, 1f, 0f, Ease.Linear, null);
+                Host.Step();
+                KelvraUtility.SetLayerRecursively(item, 28);
+                item.transform.GetChild(0).gameObject.SetActive(false);
+                break;
+        }
+        Assert.Equal(rests, fader.RestsFadedOut);
     }
 
     [Fact]

@@ -62,25 +62,9 @@ public sealed class ViewerMenusTests : IDisposable
         return CreationViewerScene.Find()!;
     }
 
-    static Vector2 Centre(RectTransform rt)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
+    void ClickAt(Vector2 at) => f.ClickAt(at);
 
-    void ClickAt(Vector2 at)
-    {
-        f.Host.InputSource.SetMousePresent(true);
-        f.Host.InputSource.SetMousePosition(at);
-        f.Host.Step();
-        f.Host.InputSource.SetMouseButton(0, true);
-        f.Host.Step();
-        f.Host.InputSource.SetMouseButton(0, false);
-        f.Host.StepFrames(2);
-    }
-
-    void Click(Component target) => ClickAt(Centre((RectTransform)target.transform));
+    void Click(Component target) => f.Click(target);
 
     static void ChangeScene(CreationViewerScene.Parts parts, int index)
     {
@@ -179,8 +163,7 @@ public sealed class ViewerMenusTests : IDisposable
         var point = pin.AddComponent<AnnotationPoint>();
         point.Annotation = "Mind the step";
         var camera = Camera.main!;
-        // Off the screen's centre line, which runs along the sphere's seams.
-        pin.transform.position = camera.transform.position + camera.transform.forward * 3f + camera.transform.right * 0.3f;
+        pin.transform.position = camera.transform.position + camera.transform.forward * 3f;
         pin.transform.localScale = new Vector3(0.5f);
         f.Host.Step();
         var screen = camera.WorldToScreenPoint(pin.transform.position);

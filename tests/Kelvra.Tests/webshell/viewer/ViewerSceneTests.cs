@@ -318,6 +318,18 @@ public sealed class ViewerSceneTests : IDisposable
         Assert.False(switcher.MainCamera!.gameObject.activeInHierarchy);
         Assert.Same(switcher.arControl!.cam, Camera.main);
 
+        // Placed where the screen's centre points, the content stands in front of the device, in its view.
+        Engine.UI.Button? place = null;
+        Assert.True(f.Host.StepUntil(() => (place = EngineObject.FindObjectsByType<Kelvra.AR.ARKitUIController>(false)
+            .Select(u => u.positioningButton).FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy)) != null, 300), "no Place button");
+        ClassicMenuFixture.Click(place!);
+        f.Host.StepFrames(10);
+        foreach (var text in parts.Holder.GetComponentsInChildren<CreationInstanceText>(false))
+        {
+            var seen = Camera.main!.WorldToViewportPoint(text.transform.position);
+            Assert.True(seen.Z > 0.5f && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{text.name} at {text.transform.position} is out of view ({seen})");
+        }
+
         switcher.switchVRMode();
         f.Host.StepFrames(10);
         Assert.Equal(ARManager.ViewMode.FirstPerson, switcher.Mode);

@@ -21,24 +21,7 @@ public sealed class ViewerViewModeTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    static Vector2 Centre(RectTransform rt)
-    {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    void Click(Component target)
-    {
-        var at = Centre((RectTransform)target.transform);
-        f.Host.InputSource.SetMousePresent(true);
-        f.Host.InputSource.SetMousePosition(at);
-        f.Host.Step();
-        f.Host.InputSource.SetMouseButton(0, true);
-        f.Host.Step();
-        f.Host.InputSource.SetMouseButton(0, false);
-        f.Host.Step();
-    }
+    void Click(Component target) => f.Click(target);
 
     [Fact]
     public void The_loaded_project_switches_views_by_its_toggles_and_shows_the_reset_once_placed_in_ar()
