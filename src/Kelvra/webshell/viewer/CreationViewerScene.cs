@@ -263,14 +263,20 @@ public static class CreationViewerScene
         note.rectTransform.offsetMax = new Vector2(-48f, -16f);
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
         viewPanel.annotation = note;
-        var close = PillButton(view, "CloseButton", "x", Accent, LightText, 36f);
-        var closeRect = (RectTransform)close.transform;
-        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
-        closeRect.sizeDelta = new Vector2(36f, 36f);
-        closeRect.anchoredPosition = new Vector2(-8f, -8f);
         menu.AnnotationPanelView = viewPanel;
-        menu.CloseButton = closeRect;
+        menu.CloseButton = (RectTransform)CornerClose(view).transform;
         return menuObject;
+    }
+
+    /// <summary>A small round close button in the top right corner of <paramref name="card"/>.</summary>
+    static Button CornerClose(RectTransform card)
+    {
+        var close = PillButton(card, "CloseButton", "x", Accent, LightText, 36f);
+        var rt = (RectTransform)close.transform;
+        Anchor(rt, Vector2.One, Vector2.One, Vector2.One);
+        rt.sizeDelta = new Vector2(36f, 36f);
+        rt.anchoredPosition = new Vector2(-8f, -8f);
+        return close;
     }
 
     /// <summary>The scene information popup under the top bar: title, description and a close button, and the small button that reopens it.</summary>
@@ -295,12 +301,8 @@ public static class CreationViewerScene
         popup.aliasLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
         popup.descriptionLabel = Label(body, "SceneDescription", "", 18f, LightText, TextAnchor.UpperLeft);
         popup.descriptionLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
-        popup.closeButton = PillButton(body, "CloseButton", "x", Accent, LightText, 36f);
+        popup.closeButton = CornerClose(body);
         popup.closeButton.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
-        var closeRect = (RectTransform)popup.closeButton.transform;
-        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
-        closeRect.sizeDelta = new Vector2(36f, 36f);
-        closeRect.anchoredPosition = new Vector2(-8f, -8f);
         popup.body = body.gameObject;
 
         popup.viewInfoButton = PillButton(controls, "ViewInfoButton", SceneInfoLabel, Accent, LightText, 220f);
