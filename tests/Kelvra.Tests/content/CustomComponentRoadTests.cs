@@ -43,8 +43,6 @@ public sealed class CustomComponentRoadTests : IDisposable
         f.Dispose();
     }
 
-    static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
-
     static GameObject? Placed(string id) =>
         EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject).FirstOrDefault(g => g.name.StartsWith(id, StringComparison.Ordinal));
 
@@ -78,36 +76,13 @@ public sealed class CustomComponentRoadTests : IDisposable
     [Fact]
     public void From_the_start_a_project_file_opened_in_the_studio_shows_its_component_from_the_device_and_one_error_for_the_missing_one()
     {
-        SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(f.StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
-        f.Step(2);
-        f.Click(LibraryFixture.ButtonNamed("Login"));
-        Assert.True(f.StepUntil(() => Loaded(LoginScene.Name)));
-        f.Step(2);
-        f.Click(LibraryFixture.ButtonNamed("SignInButton"));
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
-        var list = LibraryFixture.Find<ProjectListMenuController>();
-        Assert.True(f.StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
-        f.Step(2);
-
-        f.Click(list.createNewButton!);
-        Assert.True(f.StepUntil(() => Loaded(TemplatesMenuScene.Name)));
-        var categories = LibraryFixture.Find<CategoriesMenuController>();
-        Assert.True(f.StepUntil(() => categories.categoriesParent!.GetComponentsInChildren<TemplateObject>().Length == 2));
-        f.Step(2);
-        f.Click(categories.categoriesParent!.GetComponentsInChildren<TemplateObject>()[1]);
-        f.Step(2);
-        f.Click(LibraryFixture.Find<TemplatesMenuController>().blankProjectButton!);
-        var prompt = LibraryFixture.Find<PopupInputMessage>(p => p.gameObject.activeInHierarchy);
-        f.Click(prompt.buttons.First(b => b.GetComponentInChildren<Kelvra.Engine.UI.Text>()!.text == "Create Project"));
-        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
+        var editor = f.StartBlankProject("Robot");
         f.Step(40);
 
         PutOnDevice();
         var saved = Path.Combine(f.DataPath, "Downloads", "robot-saved.kvxs");
         var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(ProjectFile())).Answer(FileDialogResult.Chosen(saved));
         NativeServices.Dialogs = dialogs;
-        var editor = StudioSimpleBuildModeScene.Find()!;
         // The shipped start switches the log off; this test reads it.
         GameStatic.Logger.logEnabled = true;
         GameStatic.Logger.filterLogType = LogType.Log;

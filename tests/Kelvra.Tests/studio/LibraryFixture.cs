@@ -1,9 +1,14 @@
 using System.Numerics;
+using Kelvra.Accounts;
 using Kelvra.Backend.Clients;
+using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.ProjectData.ProjectFile;
+using Kelvra.Studio;
+using Kelvra.UI;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.Tests.Studio;
 
@@ -72,6 +77,51 @@ public sealed class LibraryFixture : IDisposable
     }
 
     public void Click(Component component) => Click((RectTransform)component.transform);
+
+    /// <summary>
+    /// From the default start to the studio editor by clicks: "Log in", "Continue offline", the library's create-new
+    /// tile, the second template category, "Blank project", then "Create Project" under <paramref name="name"/>.
+    /// </summary>
+    public StudioSimpleBuildModeScene.Editor StartBlankProject(string name)
+    {
+        static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
+        Step(2);
+
+        Click(ButtonNamed("Login"));
+        Assert.True(StepUntil(() => Loaded(LoginScene.Name)));
+        Step(2);
+        var signIn = ButtonNamed("SignInButton");
+        Assert.Equal(LoginMenuController.ContinueOfflineText, signIn.GetComponentInChildren<Text>()!.text);
+
+        Click(signIn);
+        Assert.True(StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<PopupMessage>(), p => p.gameObject.activeInHierarchy);
+        var list = Find<ProjectListMenuController>();
+        Assert.True(StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
+        Step(2);
+
+        Click(list.createNewButton!);
+        Assert.True(StepUntil(() => Loaded(TemplatesMenuScene.Name)));
+        var categories = Find<CategoriesMenuController>();
+        Assert.True(StepUntil(() => categories.categoriesParent!.GetComponentsInChildren<TemplateObject>().Length == 2));
+        Step(2);
+        Click(categories.categoriesParent!.GetComponentsInChildren<TemplateObject>()[1]);
+        var templates = Find<TemplatesMenuController>();
+        Step(2);
+        Assert.True(templates.mainPanel!.activeInHierarchy);
+
+        Click(templates.blankProjectButton!);
+        var prompt = Find<PopupInputMessage>(p => p.gameObject.activeInHierarchy);
+        Assert.Equal(TemplatesMenuController.NamePromptText, prompt.messageText!.text);
+        Assert.Matches("^[A-Z][a-z]+-[A-Z][a-z]+$", prompt.GetInput());
+        prompt.SetInputValue(name);
+        Step();
+        Click(prompt.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Create Project"));
+        Assert.True(StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
+        return StudioSimpleBuildModeScene.Find()!;
+    }
 
     public static T Find<T>(Func<T, bool>? where = null) where T : Component =>
         EngineObject.FindObjectsByType<T>(true).FirstOrDefault(c => where?.Invoke(c) ?? true)

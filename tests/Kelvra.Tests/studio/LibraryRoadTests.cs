@@ -27,44 +27,9 @@ public sealed class LibraryRoadTests : IDisposable
     [Fact]
     public void From_the_start_a_blank_project_is_made_edited_saved_and_found_again_in_the_library()
     {
-        SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(f.StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
-        f.Step(2);
-
-        f.Click(LibraryFixture.ButtonNamed("Login"));
-        Assert.True(f.StepUntil(() => Loaded(LoginScene.Name)));
-        f.Step(2);
-        var signIn = LibraryFixture.ButtonNamed("SignInButton");
-        Assert.Equal(LoginMenuController.ContinueOfflineText, signIn.GetComponentInChildren<Text>()!.text);
-
-        f.Click(signIn);
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
-        Assert.DoesNotContain(EngineObject.FindObjectsByType<PopupMessage>(), p => p.gameObject.activeInHierarchy);
-        var list = LibraryFixture.Find<ProjectListMenuController>();
-        Assert.True(f.StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
-        f.Step(2);
-
-        f.Click(list.createNewButton!);
-        Assert.True(f.StepUntil(() => Loaded(TemplatesMenuScene.Name)));
-        var categories = LibraryFixture.Find<CategoriesMenuController>();
-        Assert.True(f.StepUntil(() => categories.categoriesParent!.GetComponentsInChildren<TemplateObject>().Length == 2));
-        f.Step(2);
-        f.Click(categories.categoriesParent!.GetComponentsInChildren<TemplateObject>()[1]);
-        var templates = LibraryFixture.Find<TemplatesMenuController>();
-        f.Step(2);
-        Assert.True(templates.mainPanel!.activeInHierarchy);
-
-        f.Click(templates.blankProjectButton!);
-        var prompt = LibraryFixture.Find<PopupInputMessage>(p => p.gameObject.activeInHierarchy);
-        Assert.Equal(TemplatesMenuController.NamePromptText, prompt.messageText!.text);
-        Assert.Matches("^[A-Z][a-z]+-[A-Z][a-z]+$", prompt.GetInput());
-        prompt.SetInputValue("My cube");
-        f.Step();
-        f.Click(prompt.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Create Project"));
-        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
+        var editor = f.StartBlankProject("My cube");
         f.Step(5);
 
-        var editor = StudioSimpleBuildModeScene.Find()!;
         var room = Server.Instance.GameDataModule!.CurrentRoom!;
         Assert.Equal("My cube", room.Name);
         Assert.Equal(RoomDB.STUDIO_SIMPLE_MODE_ID, room.BuildMode);
@@ -98,7 +63,7 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.Equal(room.ID, file.metadata!.projectId);
         Assert.True(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra")));
 
-        list = LibraryFixture.Find<ProjectListMenuController>();
+        var list = LibraryFixture.Find<ProjectListMenuController>();
         Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(room.ID!)));
         Assert.Equal("1/1", list.pageText!.text);
         var tile = list.projectButtons[room.ID!];
