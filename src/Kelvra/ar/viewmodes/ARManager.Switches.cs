@@ -209,6 +209,13 @@ public partial class ARManager
         yield return StartCoroutine(SwitchARRoutine());
     }
 
+    /// <summary>
+    /// The content's turn under a placement anchor. The anchors turn their front (+z) to the device, while this
+    /// app's editors and 3D view look at a scene from its -z side (texts read from there); without a further half
+    /// turn the device would see every item from behind, texts mirrored.
+    /// </summary>
+    public static readonly Quaternion EditorSideToDevice = Quaternion.Euler(0f, 180f, 0f);
+
     // Plane tracking and the markerless kit report where the content went.
     void OnARPlaceObject(AREvents.ARPlaceObjectEvent e)
     {
@@ -219,7 +226,7 @@ public partial class ARManager
             float size = Preferences.HasKey(ARStartSizeKey) ? Preferences.GetFloat(ARStartSizeKey, 1f) : 1f;
             if (Preferences.HasKey(ARStartSizeKey) && modeAR == ModeAR.arSlam) size *= SlamStartSizeFactor;
             kelvraWorldGO.localScale = new Vector3(size);
-            kelvraWorldGO.localRotation = Quaternion.Identity;
+            kelvraWorldGO.localRotation = EditorSideToDevice;
             kelvraWorldGO.localPosition = e.differentPosition;
         }
         if (arControl?.indicator is { } indicator)

@@ -303,7 +303,7 @@ public class ARManagerTests : AppTestBase
         Assert.Same(anchor, root.parent);
         Assert.Equal(scale, root.localScale.X, 4);
         Assert.Equal(new Vector3(0f, 0.7f, 0f), root.localPosition);
-        Assert.Equal(Quaternion.Identity, root.localRotation);
+        Assert.Equal(ARManager.EditorSideToDevice, root.localRotation);
         Assert.Equal(Vector3.Zero, indicator.transform.localPosition);
         Assert.True(ar.IsARResettable.Value);
         Assert.Same(root, ar.arControl.objectAREdit);

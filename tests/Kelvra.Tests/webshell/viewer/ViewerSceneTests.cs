@@ -328,6 +328,8 @@ public sealed class ViewerSceneTests : IDisposable
         {
             var seen = Camera.main!.WorldToViewportPoint(text.transform.position);
             Assert.True(seen.Z > 0.5f && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"{text.name} at {text.transform.position} is out of view ({seen})");
+            // Read from the side the 3D view reads it from, not mirrored from behind.
+            Assert.True(System.Numerics.Vector3.Dot(text.transform.forward, Camera.main.transform.forward) > 0.5f, $"{text.name} faces {text.transform.forward}");
         }
 
         switcher.switchVRMode();
