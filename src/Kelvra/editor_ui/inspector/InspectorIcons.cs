@@ -14,7 +14,7 @@ public static class InspectorIcons
 {
     static readonly (string key, Func<float, float, float> shape)[] Shapes =
     [
-        ("scene", Scene),
+        ("scene", SceneShape),
         ("object", Cube),
         ("text", Letter),
         ("image", Picture),
@@ -27,8 +27,8 @@ public static class InspectorIcons
     public static List<KelvraItemInspector.ActionButtonSprite> Create() =>
         [.. Shapes.Select(s => new KelvraItemInspector.ActionButtonSprite(s.key, Draw("inspector-" + s.key, s.shape, Color.white)))];
 
-    // A clapperboard: the board and its slanted stick.
-    static float Scene(float x, float y) => Union(
+    /// <summary>A clapperboard: the board and its slanted stick; the scene strip's empty picture shows it too.</summary>
+    public static float SceneShape(float x, float y) => Union(
         CodeIcons.Frame(x, y, 5f, 5f, 27f, 19f, 1.2f),
         Line(x, y, 5f, 22.5f, 27f, 27f, 1.4f),
         Line(x, y, 12f, 19f, 12f, 23.5f, 1.2f),

@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Frame.Events;
 using Kelvra.Engine.UI;
 using Kelvra.ProjectData.OpenProject;
+using Kelvra.UI.Widgets;
 using static Kelvra.Frame.Events.AnnotationEditEvents;
 using static Kelvra.Frame.Events.SceneEditEvents;
 using static Kelvra.Frame.Events.SimpleBuildModeEvents;
@@ -108,11 +109,20 @@ public class SceneButton : Behaviour
         if (e.SceneFileId == FileId && sceneAliasLabel.IsAlive()) sceneAliasLabel!.text = e.SceneAlias;
     }
 
-    /// <summary>Shows the picture; none (a hash with no stored picture) shows the empty image.</summary>
+    /// <summary>Shows the picture; none (a scene never captured, a hash with no stored picture) shows <see cref="NoThumbnail"/>.</summary>
     public void SetThumbnailTexture(Texture2D? texture)
     {
-        if (sceneImage.IsAlive()) sceneImage!.texture = texture;
+        if (sceneImage.IsAlive()) sceneImage!.texture = texture.IsAlive() ? texture : NoThumbnail;
     }
+
+    static Texture2D? noThumbnail;
+
+    /// <summary>A scene's picture before it has one: a clapperboard on slate, rather than a blank white tile.</summary>
+    public static Texture2D NoThumbnail =>
+        noThumbnail.IsAlive() ? noThumbnail! : noThumbnail = CodeIcons.Paint("scene-no-thumbnail", Inset, new Color(0.62f, 0.66f, 0.74f, 1f), new Color(0.2f, 0.23f, 0.29f, 1f));
+
+    // The clapperboard at half size in the middle, so the tile reads as empty rather than as an icon.
+    static float Inset(float x, float y) => Kelvra.EditorUI.Inspector.InspectorIcons.SceneShape((x - 8f) * 2f, (y - 8f) * 2f);
 
     public void SetCurrentEditMark(bool isCurrentlyEdit)
     {

@@ -76,6 +76,9 @@ public static class StudioSimpleBuildModeScene
         var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
         var (_, gestures) = SimpleBuildModeScene.ComposeGestures(m);
         gestures.cam = camera.GetComponent<Camera>();
+        // Scenes added or recaptured in an opened project get their pictures from the editor's view, not only those
+        // of a project started empty (whose first capture takes the main camera over).
+        data.captureCamera = gestures.cam;
         // The right click's menu for the selection.
         managers.AddComponent<ContextMenuController>().Construct(data, creation);
         var machine = managers.AddComponent<InteractionMachine>();

@@ -16,16 +16,26 @@ public static class CodeIcons
     /// <summary>A 32 x 32 sprite of <paramref name="color"/> whose alpha <paramref name="alpha"/> gives at each pixel centre.</summary>
     public static Sprite Draw(string name, Func<float, float, float> alpha, Color color)
     {
+        var texture = Paint(name, alpha, color, color with { a = 0f });
+        var sprite = Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));
+        sprite.name = name;
+        return sprite;
+    }
+
+    /// <summary>A 32 x 32 texture: <paramref name="foreground"/> over <paramref name="background"/> by the shape's coverage.</summary>
+    public static Texture2D Paint(string name, Func<float, float, float> alpha, Color foreground, Color background)
+    {
         var texture = new Texture2D(Size, Size) { name = name };
         var pixels = new Color32[Size * Size];
         for (int y = 0; y < Size; y++)
         for (int x = 0; x < Size; x++)
-            pixels[y * Size + x] = color with { a = Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f) };
+        {
+            float a = Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f);
+            pixels[y * Size + x] = a >= 1f ? foreground : a <= 0f ? background : Color.Lerp(background, foreground, a);
+        }
         texture.SetPixels32(pixels);
         texture.Apply();
-        var sprite = Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));
-        sprite.name = name;
-        return sprite;
+        return texture;
     }
 
     /// <summary>A stroke of half width <paramref name="halfWidth"/> from a to b.</summary>

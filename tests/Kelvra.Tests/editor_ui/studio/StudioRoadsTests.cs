@@ -300,6 +300,26 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void In_a_project_opened_from_its_file_a_new_scene_gets_a_thumbnail_and_a_scene_without_one_shows_the_empty_picture()
+    {
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => StudioSimpleBuildModeScene.Find()?.Strip.GetSceneButtons().Count == 1, 300), "the project did not reopen");
+        f.Host.StepSeconds(3f);
+
+        user.Click(Editor.Strip.addSceneButton!);
+        user.Step(20);
+        Assert.Equal(2, Editor.Data.GetSceneInfoDataList()!.Count);
+        var added = Editor.Data.GetSceneInfoDataList()![1].SceneInfo!;
+        Assert.True(f.Host.StepUntil(() => added.imageThumbnail != "", 200), "the added scene has no thumbnail");
+        // A scene with no picture of its own shows the drawn empty picture, not a blank tile.
+        var button = Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == added.fileId);
+        button.SetThumbnailTexture(null);
+        Assert.Same(Kelvra.ProjectSceneSystem.SceneButton.NoThumbnail, button.sceneImage!.texture);
+    }
+
+    [Fact]
     public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
     {
         user.Click(TopButton("Multi-select"));
