@@ -62,9 +62,8 @@ public class CustomComponentOpenBenchmarks
     [Benchmark(Baseline = true)]
     public int BareReaderAndBuilder()
     {
-        // Like the controller's template, each object lives until the next open and goes the way game code destroys
-        // (at the frame's end), so both roads age and free the same memory. Destroyed at once here, outside a frame,
-        // the road kept about 1.7 MB a pass alive and so met almost no collections.
+        // Like the controller's template, each object lives until the next open and goes at the frame's end, as the
+        // controller's Clear destroys it, so both roads age and free the same memory.
         if (bare != null) EngineObject.Destroy(bare);
         var loaded = KvxSampleModels.Open(File.ReadAllBytes(Path.Combine(BackendCore.Instance.saveDataPath, "UserComponents", "bench", Id + ".kvx")));
         GameObject? parent = null;

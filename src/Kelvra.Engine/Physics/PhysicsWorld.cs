@@ -98,6 +98,15 @@ internal static class PhysicsWorld
         structureChanged = true;
     }
 
+    // With no collider left, the queue holds only colliders removed before any sync: nothing to build, and it must
+    // not keep them (and their objects) alive.
+    static void DropRebuilds()
+    {
+        if (rebuilds.Count == 0) return;
+        foreach (var c in rebuilds) c.rebuildQueued = false;
+        rebuilds.Clear();
+    }
+
     public static void QueueRebuild(Collider c)
     {
         structureChanged = true;
@@ -164,6 +173,7 @@ internal static class PhysicsWorld
         if (!structureChanged && Transform.placementEpoch == syncedEpoch) return;
         if (world == null && colliders.Count == 0 && bodies.Count == 0 && joints.Count == 0)
         {
+            DropRebuilds();
             syncedEpoch = Transform.placementEpoch;
             structureChanged = false;
             return;
@@ -191,7 +201,11 @@ internal static class PhysicsWorld
 
     static void Step()
     {
-        if (colliders.Count == 0 && bodies.Count == 0) return;
+        if (colliders.Count == 0 && bodies.Count == 0)
+        {
+            DropRebuilds();
+            return;
+        }
         Sync();
         var w = World;
         float dt = Time.fixedDeltaTime;
