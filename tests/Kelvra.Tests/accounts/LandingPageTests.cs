@@ -62,12 +62,12 @@ public class LandingPageTests : LandingFixture
     }
 
     [Fact]
-    public void Next_moves_a_card_at_a_time_and_stops_at_the_last_without_switching_its_indicator()
+    public void Next_moves_a_card_at_a_time_and_stops_at_the_last_with_its_indicator_lit()
     {
         var page = Open();
         float third = 1f / 3f;
         float[] expected = [third, 2f * third, 1f, 1f];
-        int[] indicators = [1, 2, 2, 2];
+        int[] indicators = [1, 2, 3, 3];
 
         for (int i = 0; i < expected.Length; i++)
         {
@@ -80,16 +80,16 @@ public class LandingPageTests : LandingFixture
     }
 
     [Fact]
-    public void Skip_goes_past_the_last_card_and_a_drag_snap_brings_the_position_back_to_it()
+    public void Skip_shows_the_last_card_with_its_indicator_and_a_drag_snap_keeps_it()
     {
         var page = Open();
         Click(page.Skip!);
-        Host.StepSeconds(0.2f);
+        Host.StepSeconds(0.3f);
 
-        Assert.Equal(4, page.posList);
+        Assert.Equal(3, page.posList);
         Assert.Equal(1f, Value(page), 3);
-        // With as many indicators as cards, skipping switches none.
-        Assert.Equal(0, IndicatorOn(page));
+        // The dots follow the card shown: the first one stayed lit under the last card before.
+        Assert.Equal(3, IndicatorOn(page));
 
         page.repositionPosBanner();
         Host.StepSeconds(0.3f);
@@ -135,10 +135,11 @@ public class LandingPageTests : LandingFixture
     {
         GameStatic.PreviousScene = "MenuManager";
         var page = Open();
-        Host.StepSeconds(0.15f);
+        Host.StepSeconds(0.3f);
 
-        Assert.Equal(4, page.posList);
+        Assert.Equal(3, page.posList);
         Assert.Equal(1f, Value(page), 3);
+        Assert.Equal(3, IndicatorOn(page));
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class LandingPageController : Behaviour
         int n = CardCount;
         if (posList < n - 1) posList++;
         MoveTo(Step(n) * posList, MoveSeconds);
-        if (posList != n - 1 && posList < infoToggle.Count) infoToggle[posList].isOn = true;
+        ShowIndicator(posList);
     }
 
     public void SelectInfo(int infoIndex)
@@ -116,7 +116,14 @@ public sealed class LandingPageController : Behaviour
         int n = CardCount;
         posList = n;
         MoveTo(n > 0 ? (float)posList / n : 0f, SkipSeconds);
-        if (n > 0 && n < infoToggle.Count) infoToggle[n - 1].isOn = true;
+        if (n > 0) ShowIndicator(n - 1);
+    }
+
+    // The indicator of the card shown is the one lit, the last card's too (left alone, a skip or a step onto the
+    // last card kept an earlier card's indicator lit under it).
+    void ShowIndicator(int card)
+    {
+        if (card >= 0 && card < infoToggle.Count && !infoToggle[card].isOn) infoToggle[card].isOn = true;
     }
 
     public void repositionPosBanner()
@@ -127,7 +134,7 @@ public sealed class LandingPageController : Behaviour
         if (posList < n - 1 && v > s * (posList + 1) - 0.75f * s) posList++;
         else if (posList > 0 && v < 0.75f * s + s * (posList - 1)) posList--;
         MoveTo(s * posList, MoveSeconds);
-        if (posList != n - 1 && posList >= 0 && posList < infoToggle.Count) infoToggle[posList].isOn = true;
+        ShowIndicator(posList);
     }
 
     /// <summary>Loads <paramref name="scene"/>, through the native home when it needs the shell around it.</summary>
