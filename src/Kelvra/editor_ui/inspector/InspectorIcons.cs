@@ -24,8 +24,20 @@ public static class InspectorIcons
         ("duplicate", Copies),
     ];
 
-    public static List<KelvraItemInspector.ActionButtonSprite> Create() =>
-        [.. Shapes.Select(s => new KelvraItemInspector.ActionButtonSprite(s.key, Draw("inspector-" + s.key, s.shape, Color.white)))];
+    static readonly Sprite?[] drawn = new Sprite?[Shapes.Length];
+
+    /// <summary>The table; the pictures are drawn once and shared by every inspector while they live.</summary>
+    public static List<KelvraItemInspector.ActionButtonSprite> Create()
+    {
+        var table = new List<KelvraItemInspector.ActionButtonSprite>(Shapes.Length);
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            var (key, shape) = Shapes[i];
+            if (!drawn[i].IsAlive() || !drawn[i]!.texture.IsAlive()) drawn[i] = Draw("inspector-" + key, shape, Color.white);
+            table.Add(new KelvraItemInspector.ActionButtonSprite(key, drawn[i]));
+        }
+        return table;
+    }
 
     /// <summary>A clapperboard: the board and its slanted stick; the scene strip's empty picture shows it too.</summary>
     public static float SceneShape(float x, float y) => Union(

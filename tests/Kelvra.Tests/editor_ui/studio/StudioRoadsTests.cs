@@ -192,6 +192,11 @@ public sealed class StudioRoadsTests : IDisposable
         foreach (var sprite in actions.Select(b => b.buttonImage!.sprite!).Append(IconOf(panel)!))
             Assert.Contains(sprite.texture.GetPixels32(), p => p.a > 200 && p.r == 255 && p.g == 255 && p.b == 255);
 
+        // Every inspector shares the drawn pictures, so reopening the editor draws none again.
+        var textures = AssetRegistry.LiveTextures;
+        Assert.Equal(IconOf(panel), Kelvra.EditorUI.Inspector.InspectorIcons.Create().Single(s => s.key == "text").spriteImage);
+        Assert.Equal(textures, AssetRegistry.LiveTextures);
+
         // Letting go of the text shows the scene's own settings.
         user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
         user.Step(5);
