@@ -54,6 +54,21 @@ public sealed class UserPointer(HeadlessHost host)
         Step(2);
     }
 
+    /// <summary>Presses at the first point, moves through the others a frame each, releases at the last.</summary>
+    public void DragAlong(IReadOnlyList<Vector2> points)
+    {
+        MoveTo(points[0]);
+        Feed.SetMouseButton(0, true);
+        Step();
+        foreach (var point in points.Skip(1))
+        {
+            Feed.SetMousePosition(point);
+            Step();
+        }
+        Feed.SetMouseButton(0, false);
+        Step(2);
+    }
+
     /// <summary>Holds the keys down together for a frame, then lets them go.</summary>
     public void Keys(params KeyCode[] keys)
     {
@@ -226,6 +241,50 @@ public sealed class StudioRoadsTests : IDisposable
         var placed = Item(LibraryObjectDeveloperScene.CubeId);
         Assert.NotNull(placed);
         return placed;
+    }
+
+    [Fact]
+    public void A_position_typed_in_the_inspector_holds_through_the_next_rotate_and_scale_handle_drags()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Step(20);
+        var position = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.label?.text == "Position");
+        user.Click(position.GetInputItem(0).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("1\n");
+        user.Step(10);
+        var typed = cube.transform.position;
+        Assert.Equal(1f, typed.X, 3);
+
+        // Circling the rotate handle about the selection turns it where it now stands.
+        var gizmo = EngineObject.FindFirstObjectByType<Kelvra.SceneEditing.GizmoController>()!;
+        var centre = UserPointer.ScreenOf(typed);
+        var arm = UserPointer.ScreenOf(gizmo.globalRotate!.transform.position) - centre;
+        var circle = Enumerable.Range(0, 13).Select(i =>
+        {
+            var r = i * 5f * MathF.PI / 180f;
+            return centre + new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
+        }).ToList();
+        user.DragAlong(circle);
+        user.Step(10);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, cube.transform.rotation) < 0.999f, $"the drag left it at {cube.transform.rotation}");
+        Assert.True(Vector3.Distance(typed, cube.transform.position) < 0.01f, $"the turn put it back at {cube.transform.position}");
+
+        position = Editor.Selection.rightPanel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false).Single(b => b.label?.text == "Position");
+        user.Click(position.GetInputItem(2).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("2\n");
+        user.Step(10);
+        typed = cube.transform.position;
+        Assert.Equal(2f, typed.Z, 3);
+        // The gizmo settles on the moved selection.
+        f.Host.StepSeconds(0.5f);
+        var scale = UserPointer.ScreenOf(gizmo.scaleButton!.transform.position);
+        user.Drag(scale, scale + new Vector2(40f, 40f), steps: 8);
+        user.Step(10);
+        Assert.True(cube.transform.localScale.X > 2.1f, $"the drag left its scale at {cube.transform.localScale}");
+        Assert.True(Vector3.Distance(typed, cube.transform.position) < 0.01f, $"the scale put it back at {cube.transform.position}");
     }
 
     [Fact]
