@@ -339,6 +339,51 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_program_typed_in_the_code_panel_runs_in_preview_and_is_kept_when_the_project_reopens()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        var code = Editor.Code!;
+        var panel = code.codeContainer!;
+        Assert.False(panel.gameObject.activeInHierarchy);
+        user.Click(code.easterButton!);
+        user.Step(10);
+        Assert.True(panel.gameObject.activeInHierarchy, "the hidden entry opens no code panel");
+        var editor = panel.GetComponent<Kelvra.Interaction.Editor.InteractionCodeEditor>()!;
+        user.Click(editor.fileButtons.Single(b => b.GetComponentInChildren<Text>()!.text == "Main"));
+        var field = editor.codeEditor!;
+        user.Click(field);
+        user.Keys(KeyCode.End);
+        // A timer: a second after the start the cube slides to x = 3.
+        user.Type($"\nCoroutine.start(Tween.positionUID, {{\"{uid}\", {{3, 1, 0}}, 0.5, 1, \"Linear\", \"Absolute\"}})\n");
+        var main = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == "Main.lua");
+        Assert.Contains("Tween.positionUID", main.script, StringComparison.Ordinal);
+        user.Click(panel.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+        Assert.False(panel.gameObject.activeInHierarchy);
+
+        void PreviewMovesTheCube(GameObject item)
+        {
+            user.Click(Editor.PreviewButton);
+            f.Host.StepSeconds(0.5f);
+            Assert.True(item.transform.position.X < 0f, $"the cube moved before its time, to {item.transform.position}");
+            f.Host.StepSeconds(1.5f);
+            Assert.True(MathF.Abs(item.transform.position.X - 3f) < 0.05f, $"the program left the cube at {item.transform.position}");
+        }
+        PreviewMovesTheCube(cube);
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
+        // The items fade in; the preview waits for that.
+        f.Host.StepSeconds(2f);
+        Assert.Contains(Editor.Data.GetProjectScene("")!.Scripts, s => s.fileId == "Main.lua" && s.script.Contains("Tween.positionUID", StringComparison.Ordinal));
+        PreviewMovesTheCube(Item(LibraryObjectDeveloperScene.CubeId)!);
+    }
+
+    [Fact]
     public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
     {
         var strip = Editor.Strip;
