@@ -169,6 +169,8 @@ public static class SimpleBuildModeScene
         diagnostics.SetActive(true);
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
+        // Undo and redo make deleted items again through the creation manager's kind managers.
+        activity.creationManager = creation;
         creation.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = mode }, data);
         data.Construct(creation);
         project.creationHolder = holder.gameObject;

@@ -522,6 +522,35 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_selection_of_two_deleted_together_comes_back_whole_with_one_undo()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));
+        PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        List<GameObject> Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
+            .Where(g => g.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal)).ToList();
+        var other = Assert.Single(Cubes(), g => g != cube);
+        var places = new[] { cube.transform.position, other.transform.position };
+
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, true);
+        user.Click(UserPointer.ScreenOf(other.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, false);
+        user.Step(5);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.True(Editor.Creation.MSelectManager.Contains(other));
+
+        user.Keys(KeyCode.Delete);
+        user.Step(40);
+        Assert.Empty(Cubes());
+        // Both are made again from the library, where they stood.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Cubes().Count == 2), "undo brought back " + Cubes().Count + " of the two");
+        user.Step(20);
+        Assert.All(places, p => Assert.Contains(Cubes(), g => Vector3.Distance(p, g.transform.position) < 0.01f));
+    }
+
+    [Fact]
     public void The_view_orbits_pans_and_zooms_with_the_mouse_and_the_panels_keep_the_wheel()
     {
         var camera = Camera.main!.transform;
