@@ -169,7 +169,7 @@ public static class SimpleBuildModeScene
         diagnostics.SetActive(true);
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
-        // Undo and redo make deleted items again through the creation manager's kind managers.
+        // The log re-creates deleted items and takes a removed scene's items out through the creation manager.
         activity.creationManager = creation;
         creation.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = mode }, data);
         data.Construct(creation);

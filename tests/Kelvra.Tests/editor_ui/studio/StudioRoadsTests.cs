@@ -467,6 +467,57 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Same(Kelvra.ProjectSceneSystem.SceneButton.NoThumbnail, button.sceneImage!.texture);
     }
 
+    static GameObject? ByUid(string uid) =>
+        EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
+            .FirstOrDefault(g => g.GetComponent<ComponentMetaData>()?.metaData.uid.Value == uid);
+
+    [Fact]
+    public void A_scene_of_a_project_opened_from_its_file_removed_from_the_strip_and_undone_comes_back_with_its_items_shown()
+    {
+        static Kelvra.ProjectData.Records.Object3DData Cube(string uid, string x) => new()
+        {
+            nameObject = "01_basicgeometry_01_cube_id00" + x, uid = uid, aliasName = uid,
+            position = new(x, "0", "0"), scale = new("1", "1", "1"), rotation = new("0", "0", "0"),
+        };
+        var first = new Kelvra.ProjectData.Records.GameSaveManager();
+        first.object3DData.Add(Cube("first-cube", "1"));
+        var second = new Kelvra.ProjectData.Records.GameSaveManager();
+        second.object3DData.Add(Cube("second-cube", "2"));
+        second.object3DData.Add(Cube("second-cube-b", "3"));
+        var content = new Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData { kvxsversion = 1, metadata = new() { projectId = f.ProjectId, hostId = "" } };
+        foreach (var (id, scene, alias) in new[] { ("s-first", first, "First"), ("s-second", second, "Second") })
+        {
+            content.sceneList.scenes.Add(new() { fileId = id, data = scene });
+            content.sceneSettings!.sceneInfos.Add(new() { fileId = id, index = content.sceneSettings.sceneInfos.Count, sceneAlias = alias });
+        }
+        var path = Path.Combine(Application.temporaryCachePath, "two-scenes.kvxs");
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.CreateKvxs(1, content, path);
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Strip.GetSceneButtons().Count == 2 && ByUid("second-cube-b") is not null), "the project did not open");
+        f.Host.StepSeconds(3f);
+
+        // The second scene was never shown before it goes.
+        var tile = Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == "s-second");
+        user.Click(tile.deleteButton!);
+        user.Step(20);
+        Assert.Single(Editor.Strip.GetSceneButtons());
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntil(() => Editor.Strip.GetSceneButtons().Count == 2, 300), "the undo brought no scene back");
+        f.Host.StepSeconds(2f);
+
+        var back = Editor.Data.GetSceneByFileId("s-second")!;
+        Assert.Equal(2, back.SceneData!.object3DData.Count);
+        Assert.Equal("s-second", Editor.Data.GetProjectScene("")!.currentSceneFileId);
+        foreach (var name in new[] { "second-cube", "second-cube-b" })
+        {
+            var item = ByUid(name)!;
+            Assert.False(item.CompareTag(CreationInstance.HiddenTag), name + " stays hidden");
+            Assert.True(item.transform.GetChild(0).gameObject.activeInHierarchy, name + " shows no mesh");
+        }
+    }
+
     [Fact]
     public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
     {
@@ -552,6 +603,12 @@ public sealed class StudioRoadsTests : IDisposable
         user.Keys(KeyCode.Delete);
         user.Step(40);
         Assert.Equal(1, Cubes());
+        // Undo makes the deleted library cube again from its template; redo deletes it once more.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Cubes() == 2), "undo did not bring the cube back");
+        user.Step(10);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        Assert.True(f.Host.StepUntilReal(() => Cubes() == 1), "redo did not delete it again");
 
         var other = Item(LibraryObjectDeveloperScene.CubeId)!;
         user.Click(UserPointer.ScreenOf(other.transform.position));
