@@ -384,6 +384,45 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void The_first_project_trigger_of_a_new_project_is_kept_and_its_tap_switches_the_scene_in_preview()
+    {
+        var cube = PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        user.Click(Editor.Strip.addSceneButton!);
+        user.Step(20);
+        var scenes = Editor.Data.GetSceneInfoDataList()!;
+        Assert.Equal(2, scenes.Count);
+        var (first, second) = (scenes[0].SceneInfo!, scenes[1].SceneInfo!);
+        user.Click(Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == first.fileId));
+        f.Host.StepSeconds(1f);
+
+        // The project scope, open by default: a tap on the cube switches to the second scene.
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.TriggeringObjectId!);
+        user.Type(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value + "\n");
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Switch Scene"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        var scene = ((Kelvra.Interaction.Visual.SwitchSceneActionView)action.ActionView!).targetSceneName!.dropdown!;
+        user.Click(scene);
+        user.Click(scene.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith(second.sceneAlias, StringComparison.Ordinal)));
+        for (int i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        var global = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == Kelvra.Interaction.Editor.InteractionMenuController.GlobalFileId);
+        Assert.Contains("Scene.change", global.script, StringComparison.Ordinal);
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(2f);
+        Assert.Equal(second.fileId, Editor.Data.GetProjectScene("")!._currentSceneInstance!.FileId);
+    }
+
+    [Fact]
     public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
     {
         var strip = Editor.Strip;
@@ -597,6 +636,35 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
         var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
         Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void A_selection_of_two_deleted_together_comes_back_whole_with_one_undo()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));
+        PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        List<GameObject> Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
+            .Where(g => g.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal)).ToList();
+        var other = Assert.Single(Cubes(), g => g != cube);
+        var places = new[] { cube.transform.position, other.transform.position };
+
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, true);
+        user.Click(UserPointer.ScreenOf(other.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, false);
+        user.Step(5);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.True(Editor.Creation.MSelectManager.Contains(other));
+
+        user.Keys(KeyCode.Delete);
+        user.Step(40);
+        Assert.Empty(Cubes());
+        // Both are made again from the library, where they stood.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Cubes().Count == 2), "undo brought back " + Cubes().Count + " of the two");
+        user.Step(20);
+        Assert.All(places, p => Assert.Contains(Cubes(), g => Vector3.Distance(p, g.transform.position) < 0.01f));
     }
 
     [Fact]
