@@ -41,7 +41,8 @@ internal static class StudioTemplates
             {
                 name = name,
                 thumbnail = name.ToLowerInvariant() + ".png",
-                locales = [new Locale { language = "en", content = name }, new Locale { language = "id", content = indonesian }],
+                // The app's own locale ids: the picker matches them exactly.
+                locales = [new Locale { language = "en-US", content = name }, new Locale { language = "id-ID", content = indonesian }],
             };
             foreach (var t in templates)
             {
@@ -51,7 +52,7 @@ internal static class StudioTemplates
                 {
                     name = t.Name,
                     project_id = t.ProjectId,
-                    locales = [new Locale { language = "en", content = t.Name }, new Locale { language = "id", content = t.Indonesian }],
+                    locales = [new Locale { language = "en-US", content = t.Name }, new Locale { language = "id-ID", content = t.Indonesian }],
                 });
             }
             File.WriteAllBytes(Path.Combine(folder, category.thumbnail), Thumbnail(templates[0].PictureOf));

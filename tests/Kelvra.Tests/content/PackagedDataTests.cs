@@ -112,11 +112,15 @@ public sealed class PackagedDataTests
         var projects = response.results.SelectMany(c => c.projects).ToArray();
         Assert.True(projects.Length >= 3);
         Assert.All(response.results, c => Assert.True(File.Exists(Path.Combine(folder, c.thumbnail!)), c.thumbnail));
+        // The picker looks a label up by the localiser's own locale id; any other id leaves the tile's placeholder.
+        Assert.All(response.results, c => Assert.Equal(c.name, c.GetLocale("en-US")?.content));
+        Assert.All(projects, p => Assert.Equal(p.name, p.GetLocale("en-US")?.content));
+        Assert.All(response.results.SelectMany(c => c.locales).Concat(projects.SelectMany(p => p.locales)),
+            l => Assert.Contains(l.language, I18n.locales));
         using var host = new HeadlessHost();
         foreach (var project in projects)
         {
             Assert.True(Kelvra.Engine.SafePath.IsProjectId(project.project_id), project.project_id);
-            Assert.Equal("en", project.locales[0].language);
             Assert.True(File.Exists(Path.Combine(folder, project.project_id + ".png")));
             KvxsLoader.KVXSData? data = null;
             KvxsLoader.OpenKvxs(File.ReadAllBytes(Path.Combine(folder, project.project_id + ".kvxs")), d => data = d, e => Assert.Fail(e));

@@ -25,6 +25,30 @@ public sealed class LibraryRoadTests : IDisposable
     static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
 
     [Fact]
+    public void The_editor_settings_turn_on_a_click_on_their_labels_and_their_boxes_show_on_the_dialog()
+    {
+        var editor = f.StartBlankProject("Settings");
+        f.Step(5);
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        f.Click(LibraryFixture.Find<ProjectMenuController>().settingButton!);
+        f.Step(30);
+        var settings = LibraryFixture.Find<EditorSettingMenuController>(s => s.gameObject.activeInHierarchy);
+        Assert.False(settings.gridToggle!.isOn);
+
+        foreach (var toggle in new[] { settings.gridToggle, settings.snapToggle! })
+        {
+            f.Click(toggle.GetComponentInChildren<Text>()!);
+            f.Step(2);
+            Assert.True(toggle.isOn, toggle.name);
+            // The unticked box must stand out from the white dialog behind it.
+            Assert.NotEqual(Color.white, ((Image)toggle.targetGraphic!).color);
+        }
+        Assert.True(editor.Creation.Grid.Value);
+        Assert.True(editor.Creation.Snap);
+    }
+
+    [Fact]
     public void From_the_start_a_blank_project_is_made_edited_saved_and_found_again_in_the_library()
     {
         var editor = f.StartBlankProject("My cube");

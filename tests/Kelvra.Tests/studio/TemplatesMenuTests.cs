@@ -1,3 +1,5 @@
+using Kelvra.Backend.Clients;
+using Kelvra.ProjectData.ProjectFile;
 using Kelvra.EditorUI.Shell;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
@@ -101,5 +103,37 @@ public sealed class TemplatesMenuTests : IDisposable
         Assert.False(overlay.gameObject.activeSelf);
         Assert.True(SceneManager.IsSceneLoaded(TemplatesMenuScene.Name));
         Assert.False(SceneManager.IsSceneLoaded(LoadingScenes.StudioLoadingScene));
+    }
+
+    [Fact]
+    public void A_template_picture_shown_by_an_image_item_is_the_copy_s_own_and_shows_once_the_copy_opens()
+    {
+        static byte[] Png(int w, int h) => new Texture2D(w, h).EncodeToPNG();
+        static string Hash(byte[] png) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(png));
+        byte[] picture = Png(8, 4), thumbnail = Png(4, 4);
+        var scene = new Kelvra.ProjectData.Records.GameSaveManager();
+        scene.imageData.Add(new Kelvra.ProjectData.Records.ImageObjectData { imgHash = Hash(picture), aliasName = "Picture", uid = Guid.NewGuid().ToString() });
+        var project = new KvxsLoader.KVXSData { metadata = new KvxsLoader.MetaData { projectId = "tpl_gallery", hostId = "author" } };
+        project.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = "s1", data = scene });
+        project.sceneSettings!.sceneInfos.Add(new KvxsLoader.SceneInfo { fileId = "s1", index = 0, sceneAlias = "Hall", imageThumbnail = Hash(thumbnail) });
+        project.imageList.files.Add(new KvxsLoader.ImageFile { fileId = Hash(picture), pngFile = picture });
+        project.imageList.files.Add(new KvxsLoader.ImageFile { fileId = Hash(thumbnail), pngFile = thumbnail });
+        KvxsLoader.CreateKvxs(1, project, PackagedTemplates.ProjectPath("tpl_gallery"));
+
+        Tiles(categories.categoriesParent!)[0].ActionButton!.onClick.Invoke();
+        f.Step();
+        Tiles(templates.templatesParent!)[0].ActionButton!.onClick.Invoke();
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null, 1200));
+
+        // The picture lives where a save keeps the copy's pictures; its file keeps only the thumbnail.
+        var id = Server.Instance.GameDataModule!.CurrentRoom!.ID!;
+        var folder = Path.Combine(Server.Instance.saveDataPath, "Creations", id);
+        Assert.Equal(picture, File.ReadAllBytes(Path.Combine(folder, "images", Hash(picture) + ".kelvra")));
+        KvxsLoader.KVXSData? copy = null;
+        KvxsLoader.OpenKvxs(File.ReadAllBytes(Path.Combine(folder, id + ".kvxs")), d => copy = d, e => Assert.Fail(e));
+        Assert.Equal([Hash(thumbnail)], copy!.imageList.files.Select(i => i.fileId));
+
+        Assert.True(f.StepUntil(() => EngineObject.FindObjectsByType<Kelvra.SceneContent.ImageObjectLoader>()
+            .Any(l => l.LoadedTexture is { width: 8, height: 4 }), 1200));
     }
 }

@@ -120,6 +120,9 @@ static class ProjectMenusLayout
     {
         var input = Input(column, name, "Project name", 440f);
         input.GetComponent<LayoutElement>()!.preferredHeight = 40f;
+        // A white field vanishes on the white dialog; tinted, it reads as a place to type before it is focused.
+        input.GetComponent<Image>()!.color = new Color(0.94f, 0.95f, 0.97f, 1f);
+        foreach (var text in input.GetComponentsInChildren<Text>(true)) text.fontSize = 16f;
         return input;
     }
 
@@ -169,6 +172,8 @@ static class ProjectMenusLayout
         {
             var toggle = Toggle(column, label, 440f);
             toggle.GetComponentInChildren<Text>(true)!.color = TextColor;
+            // The box is white by default, which the white dialog swallows.
+            ((Image)toggle.targetGraphic!).color = new Color(0.82f, 0.85f, 0.9f, 1f);
             return toggle;
         }
         menu.snapToggle = Setting("Snap to grid");

@@ -50,6 +50,8 @@ static class SimpleBuildLayout
         text.color = LightText;
         text.fontSize = 18f;
         text.alignment = TextAnchor.MiddleLeft;
+        // A click on the label turns the toggle too, not only one on its small box.
+        text.raycastTarget = true;
         var toggle = go.GetComponent<Toggle>()!;
         toggle.isOn = false;
         return toggle;

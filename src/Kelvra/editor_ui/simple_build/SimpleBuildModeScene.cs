@@ -169,6 +169,8 @@ public static class SimpleBuildModeScene
         diagnostics.SetActive(true);
         creation.creationHolder = holder;
         creation.ActivityManager = activity;
+        // The log re-creates deleted items and takes a removed scene's items out through the creation manager.
+        activity.creationManager = creation;
         creation.Construct(texts, annotations, images, videos, objects, new CreationConfig { CurrentCreationMode = mode }, data);
         data.Construct(creation);
         project.creationHolder = holder.gameObject;

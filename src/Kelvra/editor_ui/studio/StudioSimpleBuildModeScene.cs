@@ -67,6 +67,7 @@ public static class StudioSimpleBuildModeScene
         public ObjectListMenuController? ObjectList { get; init; }
         public Kelvra.Interaction.Editor.InteractionMenuController? Interaction { get; init; }
         public Inspector.KelvraItemInspector? Inspector { get; init; }
+        public Kelvra.Interaction.Editor.CodeEditorEasterEgg? Code { get; init; }
     }
 
     public static Editor Build()
@@ -133,6 +134,8 @@ public static class StudioSimpleBuildModeScene
         var selection = StudioMenusLayout.Selection(menusRoot, canvas, partial, out var inspector);
         // The inspector draws under the menus, so the project panel's dialogs and dim are not cut by it.
         selection.rightPanel!.transform.SetSiblingIndex(sideRoot.GetSiblingIndex());
+        // The code panel over everything else, opened by its hidden entry in the canvas's top right corner.
+        var code = Kelvra.Interaction.Editor.ScriptEditorLayout.Build(canvas, data, machine, interaction);
         preview.editorObjects = [bar.gameObject, selection.rightPanel.gameObject, sideRoot.gameObject];
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
@@ -144,7 +147,8 @@ public static class StudioSimpleBuildModeScene
         // The wheel, orbit and pan stay off the panels; clicks on them never reach the view anyway.
         DesktopEditorInput.Add(gestures, touchFinger: false,
             [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
-             (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform]);
+             (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform,
+             (RectTransform)code.Container.transform]);
 
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
@@ -157,7 +161,7 @@ public static class StudioSimpleBuildModeScene
         return new Editor
         {
             Selection = selection, Toolbar = bar, Placement = placement, Image = image, ObjectList = objectList, Interaction = interaction, Inspector = inspector,
-            Creation = creation, Data = data, Project = project, Menus = manager, Machine = machine, AR = ar, Recorder = recorder,
+            Code = code.Entry, Creation = creation, Data = data, Project = project, Menus = manager, Machine = machine, AR = ar, Recorder = recorder,
             Loader = loader, Strip = strip, Preview = preview, Capture = capture, OpenButton = open, SaveButton = save, PreviewButton = play,
         };
     }
@@ -263,6 +267,7 @@ public static class StudioSimpleBuildModeScene
             ObjectList = EngineObject.FindFirstObjectByType<ObjectListMenuController>(true),
             Interaction = EngineObject.FindFirstObjectByType<Kelvra.Interaction.Editor.InteractionMenuController>(true),
             Inspector = EngineObject.FindFirstObjectByType<Inspector.KelvraItemInspector>(true),
+            Code = EngineObject.FindFirstObjectByType<Kelvra.Interaction.Editor.CodeEditorEasterEgg>(true),
         };
     }
 }

@@ -9,11 +9,11 @@ using static Kelvra.UI.Popups.PopupLook;
 namespace Kelvra.Interaction.Editor;
 
 /// <summary>The parts of a built code panel.</summary>
-public sealed record ScriptEditorParts(CodeEditorEasterEgg Entry, InteractionCodeContainer Container, InteractionCodeEditor Editor, InteractionCodeDumper Dumper);
+public sealed record ScriptEditorParts(CodeEditorEasterEgg Entry, InteractionCodeContainer Container, InteractionCodeEditor Editor, InteractionCodeDumper Dumper, Button Close);
 
 /// <summary>
 /// The code panel's look, built in code: the hidden entry button, a file list on the left, the code field with the
-/// export and import buttons and the external-edit switch above it. The panel starts hidden.
+/// export and import buttons, the external-edit switch and the close button above it. The panel starts hidden.
 /// </summary>
 public static class ScriptEditorLayout
 {
@@ -46,6 +46,14 @@ public static class ScriptEditorLayout
         InspectorWidgetPrototypes.Place((RectTransform)entry.exportFolderButton.transform, new Vector2(190f, 8f), new Vector2(160f, 32f));
         entry.importFolderButton = PillButton(toolbar, "Import", "Import folder", TrackColor, TextColor, 160f);
         InspectorWidgetPrototypes.Place((RectTransform)entry.importFolderButton.transform, new Vector2(360f, 8f), new Vector2(160f, 32f));
+        // The entry is hidden, so the way out must not be: the panel covers the editor.
+        var close = PillButton(toolbar, "Close", "Close", TrackColor, TextColor, 110f);
+        var closeRect = (RectTransform)close.transform;
+        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
+        closeRect.sizeDelta = new Vector2(110f, 32f);
+        closeRect.anchoredPosition = new Vector2(-12f, -8f);
+        close.onClick.AddListener(() => root.gameObject.SetActive(false));
+        Small(close);
         var toggle = DefaultControls.CreateToggle(toolbar, "Edit outside (re-import on preview)");
         InspectorWidgetPrototypes.Place((RectTransform)toggle.transform, new Vector2(540f, 10f), new Vector2(320f, 28f));
         entry.enableExternalEditToggle = toggle.GetComponent<Toggle>();
@@ -87,7 +95,7 @@ public static class ScriptEditorLayout
         editor.codeDumper = dumper;
         entry.codeContainer = container;
         entry.codeDumper = dumper;
-        return new ScriptEditorParts(entry, container, editor, dumper);
+        return new ScriptEditorParts(entry, container, editor, dumper, close);
     }
 
     static void Small(Button button)

@@ -44,6 +44,8 @@ public class ScriptToggleGroup : Behaviour
         switch (CurrentTargetFileScope)
         {
             case TargetFileScope.GlobalScript:
+                // A new project has no global file until its first compile; the first trigger saved must not be lost.
+                interactionMenuController.CreateGlobalScript(project);
                 interactionMenuController.ParseTriggersToScript(project, CurrentEditingScriptFileName, true, false, null);
                 break;
             case TargetFileScope.SceneScript:

@@ -16,7 +16,11 @@ public static class AnnotationTemplates
     public const string MaterialAsset = "Annotation/AnnotationMaterial";
     public const string AlwaysInFrontShader = "Kelvra/AnnoationAlwaysInFrontShader";
     public const string PinLayer = "Annotation";
-    public const string CirclePath = "Circle";
+    public const string CirclePath = PartsName + "/Circle";
+
+    // The pin's first child holds both looks, so a fade that hides and shows the first child never brings back
+    // the look the pin's type switched off.
+    const string PartsName = "Parts";
     public const string OutlineName = "Outline";
     public const string BodyName = "Body";
 
@@ -68,7 +72,8 @@ public static class AnnotationTemplates
         var point = root.AddComponent<AnnotationPoint>();
         root.AddComponent<Billboard>();
 
-        var circle = Child(root.transform, CirclePath);
+        var parts = Child(root.transform, PartsName);
+        var circle = Child(parts.transform, "Circle");
         circle.transform.localScale = new Vector3(CircleScale);
         var outline = Disc(circle.transform, OutlineName, 0.01f, materials.OutlineMaterial!);
         outline.transform.localScale = new Vector3(0.6f);
@@ -81,7 +86,7 @@ public static class AnnotationTemplates
         number.characterSize = 0.2f;
         number.color = Color.white;
 
-        var line = Child(root.transform, "Line");
+        var line = Child(parts.transform, "Line");
         BuildLine(line.transform, point);
         line.SetActive(false);
 

@@ -161,6 +161,8 @@ public partial class GesturesManager
             StartRotateCamera();
             return;
         }
+        // The stored layout may be older than the selection's pose (a typed value, an undo): every drag starts from where it stands.
+        Group?.RefreshInitialProperties(Anchor);
         var anchor = Anchor.IsAlive() ? Anchor.transform.position : Vector3.Zero;
         var handle = selectedTransformButton;
         if (handle == null)
@@ -175,7 +177,6 @@ public partial class GesturesManager
             Raise(new TransformLiftStartEvent());
             targetPlane = PlaneThrough(-handle.transform.forward, anchor);
             LogTransform("lift");
-            Group?.RefreshInitialProperties(Anchor);
             CancelCombinationSequence();
         }
         else
@@ -203,6 +204,7 @@ public partial class GesturesManager
             StartRotateCamera();
             return;
         }
+        Group?.RefreshInitialProperties(Anchor);
         var handle = selectedTransformButton;
         if (handle == null)
         {
@@ -351,6 +353,7 @@ public partial class GesturesManager
                 SetSimultaneousAllGestures(false);
                 if (selectedTransformButton?.Mode != TransformMode.Rotate || Group == null) return;
                 IsTransforming = true;
+                Group.RefreshInitialProperties(Anchor);
                 var centre = Group.CenterPoint;
                 var camera = creationManager?.GetCurrentCamera;
                 if (camera.IsAlive())

@@ -54,6 +54,21 @@ public sealed class UserPointer(HeadlessHost host)
         Step(2);
     }
 
+    /// <summary>Presses at the first point, moves through the others a frame each, releases at the last.</summary>
+    public void DragAlong(IReadOnlyList<Vector2> points)
+    {
+        MoveTo(points[0]);
+        Feed.SetMouseButton(0, true);
+        Step();
+        foreach (var point in points.Skip(1))
+        {
+            Feed.SetMousePosition(point);
+            Step();
+        }
+        Feed.SetMouseButton(0, false);
+        Step(2);
+    }
+
     /// <summary>Holds the keys down together for a frame, then lets them go.</summary>
     public void Keys(params KeyCode[] keys)
     {
@@ -229,6 +244,50 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_position_typed_in_the_inspector_holds_through_the_next_rotate_and_scale_handle_drags()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Step(20);
+        var position = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.label?.text == "Position");
+        user.Click(position.GetInputItem(0).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("1\n");
+        user.Step(10);
+        var typed = cube.transform.position;
+        Assert.Equal(1f, typed.X, 3);
+
+        // Circling the rotate handle about the selection turns it where it now stands.
+        var gizmo = EngineObject.FindFirstObjectByType<Kelvra.SceneEditing.GizmoController>()!;
+        var centre = UserPointer.ScreenOf(typed);
+        var arm = UserPointer.ScreenOf(gizmo.globalRotate!.transform.position) - centre;
+        var circle = Enumerable.Range(0, 13).Select(i =>
+        {
+            var r = i * 5f * MathF.PI / 180f;
+            return centre + new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
+        }).ToList();
+        user.DragAlong(circle);
+        user.Step(10);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, cube.transform.rotation) < 0.999f, $"the drag left it at {cube.transform.rotation}");
+        Assert.True(Vector3.Distance(typed, cube.transform.position) < 0.01f, $"the turn put it back at {cube.transform.position}");
+
+        position = Editor.Selection.rightPanel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false).Single(b => b.label?.text == "Position");
+        user.Click(position.GetInputItem(2).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("2\n");
+        user.Step(10);
+        typed = cube.transform.position;
+        Assert.Equal(2f, typed.Z, 3);
+        // The gizmo settles on the moved selection.
+        f.Host.StepSeconds(0.5f);
+        var scale = UserPointer.ScreenOf(gizmo.scaleButton!.transform.position);
+        user.Drag(scale, scale + new Vector2(40f, 40f), steps: 8);
+        user.Step(10);
+        Assert.True(cube.transform.localScale.X > 2.1f, $"the drag left its scale at {cube.transform.localScale}");
+        Assert.True(Vector3.Distance(typed, cube.transform.position) < 0.01f, $"the scale put it back at {cube.transform.position}");
+    }
+
+    [Fact]
     public void A_tap_trigger_made_by_clicks_is_saved_in_the_scripts_and_moves_the_item_in_preview()
     {
         var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
@@ -280,6 +339,90 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_program_typed_in_the_code_panel_runs_in_preview_and_is_kept_when_the_project_reopens()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        var code = Editor.Code!;
+        var panel = code.codeContainer!;
+        Assert.False(panel.gameObject.activeInHierarchy);
+        user.Click(code.easterButton!);
+        user.Step(10);
+        Assert.True(panel.gameObject.activeInHierarchy, "the hidden entry opens no code panel");
+        var editor = panel.GetComponent<Kelvra.Interaction.Editor.InteractionCodeEditor>()!;
+        user.Click(editor.fileButtons.Single(b => b.GetComponentInChildren<Text>()!.text == "Main"));
+        var field = editor.codeEditor!;
+        user.Click(field);
+        user.Keys(KeyCode.End);
+        // A timer: a second after the start the cube slides to x = 3.
+        user.Type($"\nCoroutine.start(Tween.positionUID, {{\"{uid}\", {{3, 1, 0}}, 0.5, 1, \"Linear\", \"Absolute\"}})\n");
+        var main = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == "Main.lua");
+        Assert.Contains("Tween.positionUID", main.script, StringComparison.Ordinal);
+        user.Click(panel.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+        Assert.False(panel.gameObject.activeInHierarchy);
+
+        void PreviewMovesTheCube(GameObject item)
+        {
+            user.Click(Editor.PreviewButton);
+            f.Host.StepSeconds(0.5f);
+            Assert.True(item.transform.position.X < 0f, $"the cube moved before its time, to {item.transform.position}");
+            f.Host.StepSeconds(1.5f);
+            Assert.True(MathF.Abs(item.transform.position.X - 3f) < 0.05f, $"the program left the cube at {item.transform.position}");
+        }
+        PreviewMovesTheCube(cube);
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
+        // The items fade in; the preview waits for that.
+        f.Host.StepSeconds(2f);
+        Assert.Contains(Editor.Data.GetProjectScene("")!.Scripts, s => s.fileId == "Main.lua" && s.script.Contains("Tween.positionUID", StringComparison.Ordinal));
+        PreviewMovesTheCube(Item(LibraryObjectDeveloperScene.CubeId)!);
+    }
+
+    [Fact]
+    public void The_first_project_trigger_of_a_new_project_is_kept_and_its_tap_switches_the_scene_in_preview()
+    {
+        var cube = PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        user.Click(Editor.Strip.addSceneButton!);
+        user.Step(20);
+        var scenes = Editor.Data.GetSceneInfoDataList()!;
+        Assert.Equal(2, scenes.Count);
+        var (first, second) = (scenes[0].SceneInfo!, scenes[1].SceneInfo!);
+        user.Click(Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == first.fileId));
+        f.Host.StepSeconds(1f);
+
+        // The project scope, open by default: a tap on the cube switches to the second scene.
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.TriggeringObjectId!);
+        user.Type(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value + "\n");
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Switch Scene"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        var scene = ((Kelvra.Interaction.Visual.SwitchSceneActionView)action.ActionView!).targetSceneName!.dropdown!;
+        user.Click(scene);
+        user.Click(scene.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith(second.sceneAlias, StringComparison.Ordinal)));
+        for (int i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        var global = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == Kelvra.Interaction.Editor.InteractionMenuController.GlobalFileId);
+        Assert.Contains("Scene.change", global.script, StringComparison.Ordinal);
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(2f);
+        Assert.Equal(second.fileId, Editor.Data.GetProjectScene("")!._currentSceneInstance!.FileId);
+    }
+
+    [Fact]
     public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
     {
         var strip = Editor.Strip;
@@ -322,6 +465,57 @@ public sealed class StudioRoadsTests : IDisposable
         var button = Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == added.fileId);
         button.SetThumbnailTexture(null);
         Assert.Same(Kelvra.ProjectSceneSystem.SceneButton.NoThumbnail, button.sceneImage!.texture);
+    }
+
+    static GameObject? ByUid(string uid) =>
+        EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
+            .FirstOrDefault(g => g.GetComponent<ComponentMetaData>()?.metaData.uid.Value == uid);
+
+    [Fact]
+    public void A_scene_of_a_project_opened_from_its_file_removed_from_the_strip_and_undone_comes_back_with_its_items_shown()
+    {
+        static Kelvra.ProjectData.Records.Object3DData Cube(string uid, string x) => new()
+        {
+            nameObject = "01_basicgeometry_01_cube_id00" + x, uid = uid, aliasName = uid,
+            position = new(x, "0", "0"), scale = new("1", "1", "1"), rotation = new("0", "0", "0"),
+        };
+        var first = new Kelvra.ProjectData.Records.GameSaveManager();
+        first.object3DData.Add(Cube("first-cube", "1"));
+        var second = new Kelvra.ProjectData.Records.GameSaveManager();
+        second.object3DData.Add(Cube("second-cube", "2"));
+        second.object3DData.Add(Cube("second-cube-b", "3"));
+        var content = new Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData { kvxsversion = 1, metadata = new() { projectId = f.ProjectId, hostId = "" } };
+        foreach (var (id, scene, alias) in new[] { ("s-first", first, "First"), ("s-second", second, "Second") })
+        {
+            content.sceneList.scenes.Add(new() { fileId = id, data = scene });
+            content.sceneSettings!.sceneInfos.Add(new() { fileId = id, index = content.sceneSettings.sceneInfos.Count, sceneAlias = alias });
+        }
+        var path = Path.Combine(Application.temporaryCachePath, "two-scenes.kvxs");
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.CreateKvxs(1, content, path);
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Strip.GetSceneButtons().Count == 2 && ByUid("second-cube-b") is not null), "the project did not open");
+        f.Host.StepSeconds(3f);
+
+        // The second scene was never shown before it goes.
+        var tile = Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == "s-second");
+        user.Click(tile.deleteButton!);
+        user.Step(20);
+        Assert.Single(Editor.Strip.GetSceneButtons());
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntil(() => Editor.Strip.GetSceneButtons().Count == 2, 300), "the undo brought no scene back");
+        f.Host.StepSeconds(2f);
+
+        var back = Editor.Data.GetSceneByFileId("s-second")!;
+        Assert.Equal(2, back.SceneData!.object3DData.Count);
+        Assert.Equal("s-second", Editor.Data.GetProjectScene("")!.currentSceneFileId);
+        foreach (var name in new[] { "second-cube", "second-cube-b" })
+        {
+            var item = ByUid(name)!;
+            Assert.False(item.CompareTag(CreationInstance.HiddenTag), name + " stays hidden");
+            Assert.True(item.transform.GetChild(0).gameObject.activeInHierarchy, name + " shows no mesh");
+        }
     }
 
     [Fact]
@@ -409,12 +603,47 @@ public sealed class StudioRoadsTests : IDisposable
         user.Keys(KeyCode.Delete);
         user.Step(40);
         Assert.Equal(1, Cubes());
+        // Undo makes the deleted library cube again from its template; redo deletes it once more.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Cubes() == 2), "undo did not bring the cube back");
+        user.Step(10);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        Assert.True(f.Host.StepUntilReal(() => Cubes() == 1), "redo did not delete it again");
 
         var other = Item(LibraryObjectDeveloperScene.CubeId)!;
         user.Click(UserPointer.ScreenOf(other.transform.position));
         user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
         var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
         Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void A_selection_of_two_deleted_together_comes_back_whole_with_one_undo()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));
+        PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        List<GameObject> Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
+            .Where(g => g.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal)).ToList();
+        var other = Assert.Single(Cubes(), g => g != cube);
+        var places = new[] { cube.transform.position, other.transform.position };
+
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, true);
+        user.Click(UserPointer.ScreenOf(other.transform.position));
+        f.Host.InputSource.SetKey(KeyCode.LeftShift, false);
+        user.Step(5);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.True(Editor.Creation.MSelectManager.Contains(other));
+
+        user.Keys(KeyCode.Delete);
+        user.Step(40);
+        Assert.Empty(Cubes());
+        // Both are made again from the library, where they stood.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Cubes().Count == 2), "undo brought back " + Cubes().Count + " of the two");
+        user.Step(20);
+        Assert.All(places, p => Assert.Contains(Cubes(), g => Vector3.Distance(p, g.transform.position) < 0.01f));
     }
 
     [Fact]

@@ -24,6 +24,30 @@ public class LineAnnotationTests : AnnotationFixture
         Assert.True(pin._typeAnnotationObject[1]!.activeSelf);
     }
 
+    [Fact]
+    public void A_line_pin_hidden_and_shown_again_shows_its_line_and_not_the_numbered_circle()
+    {
+        var pin = Load(LineRecord("l", "Title", 0), A);
+        var item = pin.GetComponent<CreationInstanceAnnotation>()!;
+        item.FadeObjectInvisible(true);
+        Host.StepFrames(3);
+        item.FadeObjectVisible(true);
+        Host.StepFrames(3);
+        Assert.False(pin._typeAnnotationObject[0]!.activeInHierarchy, "the circle of a line pin shows");
+        Assert.True(pin._typeAnnotationObject[1]!.activeInHierarchy, "the line does not show");
+
+        // A circle pin comes back as a circle.
+        var circle = Load(Record("c", "7"), A);
+        var circleItem = circle.GetComponent<CreationInstanceAnnotation>()!;
+        circleItem.FadeObjectInvisible(true);
+        Host.StepFrames(3);
+        Assert.False(circle._typeAnnotationObject[0]!.activeInHierarchy);
+        circleItem.FadeObjectVisible(true);
+        Host.StepFrames(3);
+        Assert.True(circle._typeAnnotationObject[0]!.activeInHierarchy);
+        Assert.False(circle._typeAnnotationObject[1]!.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(45, 1, true)]
