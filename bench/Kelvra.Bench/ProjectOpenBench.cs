@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Kelvra.Backend.Core;
 using Kelvra.Content;
@@ -20,7 +21,9 @@ namespace Kelvra.Bench;
 /// second (a frame that takes less waits out the rest), as a window would show them. After the run it prints the
 /// frames, the compute time (main-thread time of those frames: the floor), the wall time and its ratio to the
 /// floor, and the longest frame; then how many frames went over 25 ms and the longest first, middle and last frame
-/// (the first closes the previous project, the last switches to the opened one).
+/// (the first closes the previous project, the last switches to the opened one); then the garbage collections
+/// during the opens and the longest frame of the second after each open (where the collections held off during a
+/// load come due). <see cref="HeldMegabytes"/> 0 opens with collections as they come.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -35,6 +38,13 @@ public class ProjectOpenBench
     TextWriter console = Console.Out;
     readonly List<(int Frames, double ComputeMs, double WallMs, double LongestMs, double StartMs)> runs = [];
     readonly List<double[]> frameTimes = [];
+    readonly List<double[]> frameCpuTimes = [];
+    readonly List<double> afterLongest = [];
+    readonly List<(int Gen0, int Gen1, int Gen2, double PauseMs)> collections = [];
+
+    /// <summary>What a load may allocate with collections held off (the "ProjectLoading" setting).</summary>
+    [Params(0, 192)]
+    public double HeldMegabytes { get; set; }
 
     [GlobalSetup]
     public void SetUp()
@@ -55,10 +65,12 @@ public class ProjectOpenBench
         file = File.ReadAllBytes(path);
 
         manager = BenchEditor.Build().Manager;
+        LoadBudget.HeldCollectionMegabytes = HeldMegabytes;
         // The editor opens the current project when it starts; that load ends before the measured ones begin, or
         // each measured open would run beside the one before it.
         host.StepFrames(5);
         if (!host.StepUntil(() => loaded, 20_000)) throw new InvalidOperationException("The editor's own open did not finish.");
+        Settle();
     }
 
     [GlobalCleanup]
@@ -71,6 +83,12 @@ public class ProjectOpenBench
         Console.WriteLine($"// Open of 300 items: {median.Frames} frames ({median.Frames / 60.0:0.00} s at 60 fps), compute {median.ComputeMs:0} ms (floor), wall {median.WallMs:0} ms, ratio {median.WallMs / median.ComputeMs:0.00}x, longest frame {runs.Max(r => r.LongestMs):0.0} ms, the open call itself (read, close the old project, start) {median.StartMs:0.0} ms (median of {runs.Count} opens)");
         var over = frameTimes.Sum(f => f.Count(t => t > 25));
         var middle = frameTimes.Where(f => f.Length > 2).Select(f => f[1..^1].Max()).DefaultIfEmpty(0).Max();
+        var collected = collections.Count(c => c.Gen0 > 0);
+        Console.WriteLine($"// Collections during the opens: {collected} of {collections.Count} opens had one; gen0 {collections.Sum(c => c.Gen0)}, gen1 {collections.Sum(c => c.Gen1)}, gen2 {collections.Sum(c => c.Gen2)}, pauses {collections.Sum(c => c.PauseMs):0.0} ms in all, longest per open {collections.Max(c => c.PauseMs):0.0} ms; longest frame of the second after an open {afterLongest.DefaultIfEmpty(0).Max():0.0} ms (median {afterLongest.Order().ElementAtOrDefault(afterLongest.Count / 2):0.0} ms)");
+        if (frameCpuTimes.Any(f => f.Any(double.IsNaN)))
+            Console.WriteLine("// (no thread CPU clock here)");
+        else
+            Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
         Console.WriteLine($"// Frames over 25 ms: {over} of {frameTimes.Sum(f => f.Length)}; longest first frame {frameTimes.Max(f => f[0]):0.0} ms, middle {middle:0.0} ms, last {frameTimes.Max(f => f[^1]):0.0} ms; median of the opens' longest frames {runs.Select(r => r.LongestMs).Order().ElementAt(runs.Count / 2):0.0} ms");
     }
 
@@ -78,10 +96,11 @@ public class ProjectOpenBench
     [Benchmark]
     public int OpenProject()
     {
-        // The previous open's ending (its items fading in, the finishing events half a second later, the texture
-        // update a second after that) is over before a user opens the next project; unmeasured, unpaced frames.
-        host.StepSeconds(1.6f);
         loaded = false;
+        var times = new List<double>(256);
+        var cpuTimes = new List<double>(256);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var watch = Stopwatch.StartNew();
         var frame = Stopwatch.StartNew();
         KvxsLoader.KVXSData? content = null;
@@ -89,20 +108,63 @@ public class ProjectOpenBench
         manager.LoadData(content!);
         double start = frame.Elapsed.TotalMilliseconds, compute = start, longest = 0;
         var frames = 0;
-        var times = new List<double>();
         while (!loaded)
         {
             if (frames++ > 20_000) throw new InvalidOperationException("The project did not finish loading.");
+            var cpu = ThreadCpuMilliseconds();
             frame.Restart();
             host.Step();
             var spent = frame.Elapsed.TotalMilliseconds;
+            cpuTimes.Add(ThreadCpuMilliseconds() - cpu);
             compute += spent;
             longest = Math.Max(longest, spent);
             times.Add(spent);
             if (spent < FrameMs) Thread.Sleep(TimeSpan.FromMilliseconds(FrameMs - spent));
         }
-        runs.Add((frames, compute, watch.Elapsed.TotalMilliseconds, longest, start));
+        var wall = watch.Elapsed.TotalMilliseconds;
+        var collected = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+        // Nothing is allocated here before the next frames, so a collection that came due during the load falls in
+        // them and is measured there, not in this bookkeeping.
+        var after = Settle();
+        runs.Add((frames, compute, wall, longest, start));
+        collections.Add(collected);
         frameTimes.Add([.. times]);
+        frameCpuTimes.Add([.. cpuTimes]);
+        afterLongest.Add(after);
         return frames;
+    }
+
+    // The open's ending (its items fading in, the finishing events half a second later, the texture update a second
+    // after that) is over before a user opens the next project: a second and a half of unpaced frames (frames paced
+    // to 60 a second leave the workers idle before the next open, which then needs fewer frames); the longest of them.
+    double Settle()
+    {
+        var longest = 0.0;
+        for (var i = 0; i < 96; i++)
+        {
+            var begun = Stopwatch.GetTimestamp();
+            host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
+        }
+        return longest;
+    }
+
+    // The main thread's own CPU time, to tell a long frame's work from time it spent without a core on a busy machine.
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 }

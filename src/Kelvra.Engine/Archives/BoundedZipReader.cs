@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.IO.Hashing;
 
@@ -11,14 +12,15 @@ namespace Kelvra.Engine;
 /// </summary>
 public sealed class BoundedZipReader : IDisposable
 {
-    /// <summary>Entries declaring at least this many bytes are inflated on a worker by <see cref="ReadOnWorker"/>.</summary>
-    public const long WorkerEntryBytes = 256 * 1024;
+    /// <summary>Entries declaring at least this many bytes are inflated on a worker by <see cref="ReadOnWorker"/>; a smaller one costs about as much to hand over as to inflate.</summary>
+    public const long WorkerEntryBytes = 4 * 1024;
 
     private readonly ZipArchive _archive;
     private readonly ZipReadLimits _limits;
     // The archive's bytes when the reader was opened over them: workers read through archives of their own over them.
     private readonly byte[]? _bytes;
     private long _totalRead;
+    private readonly ConcurrentBag<ZipArchive> _workerArchives = [];
 
     private BoundedZipReader(ZipArchive archive, ZipReadLimits limits, byte[]? bytes)
     {
@@ -100,7 +102,7 @@ public sealed class BoundedZipReader : IDisposable
 
     /// <summary>
     /// <see cref="Read"/> of the entry at <paramref name="index"/> of <see cref="Entries"/>, inflated on a worker when
-    /// it declares <see cref="WorkerEntryBytes"/> or more and the reader was opened over the archive's bytes, so large
+    /// it declares <see cref="WorkerEntryBytes"/> or more and the reader was opened over the archive's bytes, so the
     /// entries inflate side by side. The sizes are checked and counted now, in call order (a refusal is thrown here,
     /// before anything is inflated); damaged data faults the task. Otherwise the entry is read here at once.
     /// </summary>
@@ -112,9 +114,17 @@ public sealed class BoundedZipReader : IDisposable
         var bytes = _bytes;
         return Task.Run(() =>
         {
-            // A zip archive reads through one stream, so each worker opens the same bytes for itself.
-            using var own = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            return Inflate(own.Entries[index], declared);
+            // A zip archive reads through one stream, so a worker reads through an archive of the same bytes no other
+            // worker is using; they are kept for the next reads, so a file of many entries is opened a few times only.
+            if (!_workerArchives.TryTake(out var own)) own = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            try
+            {
+                return Inflate(own.Entries[index], declared);
+            }
+            finally
+            {
+                _workerArchives.Add(own);
+            }
         });
     }
 
@@ -199,5 +209,9 @@ public sealed class BoundedZipReader : IDisposable
     private static InvalidDataException Mismatch(ZipArchiveEntry entry) =>
         new($"Entry '{LogText.Escape(entry.FullName)}' is damaged or longer than the {entry.Length} bytes it declares (checksum mismatch).");
 
-    public void Dispose() => _archive.Dispose();
+    public void Dispose()
+    {
+        _archive.Dispose();
+        while (_workerArchives.TryTake(out var own)) own.Dispose();
+    }
 }

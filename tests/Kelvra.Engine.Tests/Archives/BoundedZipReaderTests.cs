@@ -127,7 +127,9 @@ public class BoundedZipReaderTests(ITestOutputHelper output)
     [Fact]
     public async Task Large_entries_read_on_workers_give_the_bytes_of_a_plain_read_and_small_ones_are_read_at_once()
     {
-        (string, byte[])[] entries = [("scenes/a", Noise(900_000, 1)), ("small", Noise(1000, 2)), ("scenes/b", Noise(700_000, 3)), ("images/c.png", Noise(300_000, 4))];
+        // Many entries of a few kilobytes too, so workers take turns with the archives they read through.
+        (string, byte[])[] entries = [("scenes/a", Noise(900_000, 1)), ("small", Noise(1000, 2)), ("scenes/b", Noise(700_000, 3)), ("images/c.png", Noise(300_000, 4)),
+            .. Enumerable.Range(0, 200).Select(i => ("scenes/s" + i, Noise(5000 + 97 * i, 10 + i)))];
         var archive = ZipOf(entries);
         using var reader = BoundedZipReader.Open(archive, ZipReadLimits.Default);
         var reads = Enumerable.Range(0, entries.Length).Select(i => reader.ReadOnWorker(i)).ToArray();

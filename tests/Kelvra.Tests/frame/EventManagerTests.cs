@@ -136,6 +136,33 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void Listeners_added_in_a_row_and_during_dispatches_run_in_order_only_from_the_next_dispatch()
+    {
+        // Enough listeners that a chain has room to grow into while a dispatch walks it.
+        var late = Enumerable.Range(0, 6).Select(i => new Listener("late" + i, calls)).ToList();
+        var added = 0;
+        bus.AddListener<Ping>(_ =>
+        {
+            calls.Add("adder");
+            if (added < late.Count) bus.AddListener<Ping>(late[added++].On);
+        });
+        var early = Enumerable.Range(0, 2).Select(i => new Listener("early" + i, calls)).ToList();
+        foreach (var listener in early) bus.AddListener<Ping>(listener.On);
+
+        bus.Raise(new Ping());
+        Assert.Equal(["adder", "early0", "early1"], calls);
+        calls.Clear();
+        bus.Raise(new Ping());
+        Assert.Equal(["adder", "early0", "early1", "late0"], calls);
+        calls.Clear();
+        // A removal between dispatches makes a chain of its own; adding goes on from it.
+        bus.RemoveListener<Ping>(early[0].On);
+        bus.Raise(new Ping());
+        bus.Raise(new Ping());
+        Assert.Equal(["adder", "early1", "late0", "late1", "adder", "early1", "late0", "late1", "late2"], calls);
+    }
+
+    [Fact]
     public void A_listener_may_remove_itself_while_it_runs()
     {
         EventDelegate<Ping>? self = null;

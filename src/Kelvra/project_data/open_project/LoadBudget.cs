@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime;
 using Kelvra.Engine;
 using Kelvra.Frame;
 
@@ -11,6 +12,12 @@ namespace Kelvra.ProjectData.OpenProject;
 /// <see cref="Spent"/> is false and yields a frame when it turns true, so a large project opens in few frames
 /// without a frame long enough to stutter. Outside a project load (one item added, a tool) nothing is budgeted and
 /// records are placed at once. The budget is the "ProjectLoading" section of "AppSettings". Main thread only.
+/// While a project load runs, garbage collections are held off (a no-collection region of
+/// <see cref="Settings.HeldCollectionMegabytes"/>): a load makes many objects that live on, so a collection in the
+/// middle of it copies them and pauses a frame well past the budget. The region ends at the end of the frame in which
+/// no load with a live owner is left (the last one ended, failed or lost its owner), at an engine reset, or by itself
+/// once the loads allocated more than it. The collection that comes due then runs early in the next frame, which has
+/// no load work; ending the region in the load's last frame would put it beside the switch to the opened scene.
 /// </summary>
 public static class LoadBudget
 {
@@ -19,6 +26,12 @@ public static class LoadBudget
     {
         /// <summary>Main-thread time the loaders may take in one frame before they yield.</summary>
         public double FrameBudgetMilliseconds { get; set; } = 8;
+
+        /// <summary>
+        /// Memory a project load may allocate with collections held off (pictures included); past it collections
+        /// resume. 0 or less: collections are never held.
+        /// </summary>
+        public double HeldCollectionMegabytes { get; set; } = 192;
     }
 
     sealed class Section
@@ -30,7 +43,10 @@ public static class LoadBudget
     static long frameStart;
     static int generation;
     static double? budgetMilliseconds;
+    static double? heldMegabytes;
     static bool unlimited;
+    static bool holding;
+    static bool watching;
     // The routines' owners of the project loads running; a load whose owner is gone no longer counts.
     static readonly List<Behaviour> loads = [];
 
@@ -38,15 +54,23 @@ public static class LoadBudget
     {
         frame = -1;
         budgetMilliseconds = null;
+        heldMegabytes = null;
         unlimited = false;
         loads.Clear();
+        ReleaseCollections();
+        // The reset cleared the frame systems, the watch with them.
+        watching = false;
     };
 
     /// <summary>A project load run by <paramref name="owner"/> starts: loaders are budgeted until its <see cref="End"/> or the owner's end.</summary>
     public static void Begin(Behaviour owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (!Loading) generation++;
+        if (!Loading)
+        {
+            generation++;
+            HoldCollections();
+        }
         loads.Add(owner);
     }
 
@@ -64,6 +88,60 @@ public static class LoadBudget
 
     /// <summary>The project load of <paramref name="owner"/> ended.</summary>
     public static void End(Behaviour owner) => loads.Remove(owner);
+
+    /// <summary>Whether collections are held off for the running loads now (not when the region ended by itself).</summary>
+    public static bool CollectionsHeld => holding && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
+
+    /// <summary>The memory a load may allocate with collections held off; read once from the settings, settable by tests.</summary>
+    public static double HeldCollectionMegabytes
+    {
+        get => heldMegabytes ??= Load().HeldCollectionMegabytes;
+        set => heldMegabytes = value;
+    }
+
+    static void HoldCollections()
+    {
+        if (holding || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return;
+        var bytes = (long)(HeldCollectionMegabytes * 1024 * 1024);
+        if (bytes <= 0) return;
+        if (!watching)
+        {
+            // The end of a frame lets go once no load is left, also for a load that failed or lost its owner.
+            FrameLoop.Register(FramePhase.EndOfFrame, ReleaseWhenIdle);
+            watching = true;
+        }
+        try
+        {
+            // No full blocking collection to make room: the region starts at once or not at all. Pictures are
+            // most of a load's memory, so three quarters of it may be large objects.
+            holding = GC.TryStartNoGCRegion(bytes, bytes / 4 * 3, disallowFullBlockingGC: true);
+        }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // More than this runtime can hold, or a region already running: the load goes on with collections.
+            holding = false;
+        }
+    }
+
+    static void ReleaseWhenIdle()
+    {
+        if (holding && !Loading) ReleaseCollections();
+    }
+
+    static void ReleaseCollections()
+    {
+        if (!holding) return;
+        holding = false;
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The region already ended by itself (a collection ran); nothing is held.
+        }
+    }
 
     /// <summary>Whether a project load is running (its owner alive).</summary>
     public static bool Loading

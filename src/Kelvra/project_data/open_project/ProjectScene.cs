@@ -25,13 +25,23 @@ public class ProjectScene
     {
         get
         {
-            if (currentSceneFileId is null) return null;
-            return SceneInfoList.Find(s => s.FileId == currentSceneFileId);
+            return currentSceneFileId is null ? null : SceneWithFileId(currentSceneFileId);
         }
         set
         {
             if (!string.IsNullOrEmpty(value?.FileId)) currentSceneFileId = value.FileId;
         }
+    }
+
+    /// <summary>The first scene with that file id, or none.</summary>
+    public SceneInfoData? SceneWithFileId(string? fileId)
+    {
+        // A loop, not a lambda: asked many times a frame while a project loads.
+        foreach (var scene in SceneInfoList)
+        {
+            if (scene.FileId == fileId) return scene;
+        }
+        return null;
     }
 
     /// <summary>Position of that very scene object in the list; -1 when it is not listed.</summary>

@@ -78,10 +78,23 @@ public partial class SceneProjectDataManager : Behaviour
     /// </summary>
     public ProjectScene? GetProjectScene(string projectId)
     {
-        if (!string.IsNullOrEmpty(projectId)) return ProjectSceneList.Find(p => p.ProjectId == projectId);
-        if (ProjectSceneList.Count == 0) return null;
-        if (string.IsNullOrEmpty(currentProjectID)) return ProjectSceneList[0];
-        return ProjectSceneList.FindLast(p => p.ProjectId == currentProjectID) ?? ProjectSceneList[0];
+        // Plain loops: items ask this many times a frame while a project loads, and a lambda would be garbage each time.
+        var list = ProjectSceneList;
+        if (!string.IsNullOrEmpty(projectId))
+        {
+            foreach (var set in list)
+            {
+                if (set.ProjectId == projectId) return set;
+            }
+            return null;
+        }
+        if (list.Count == 0) return null;
+        if (string.IsNullOrEmpty(currentProjectID)) return list[0];
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].ProjectId == currentProjectID) return list[i];
+        }
+        return list[0];
     }
 
     /// <summary>The scene set of the project, opened with this manager's creation manager when there is none.</summary>
@@ -98,7 +111,7 @@ public partial class SceneProjectDataManager : Behaviour
     public int GetSceneCount(string sceneId) => GetProjectScene(sceneId)?.SceneInfoList.Count ?? 0;
 
     /// <summary>The scene of the current project with that file id, or none.</summary>
-    public SceneInfoData? GetSceneByFileId(string fileId) => GetProjectScene("")?.SceneInfoList.Find(s => s.FileId == fileId);
+    public SceneInfoData? GetSceneByFileId(string fileId) => GetProjectScene("")?.SceneWithFileId(fileId);
 
     public SceneInfoData? GetFirstScene(string projectId) => GetProjectScene(projectId)?.SceneInfoList.FirstOrDefault();
 

@@ -41,78 +41,89 @@ public static partial class ProjectFile_V1
             LoadBudget.Begin(owner);
         }
         var logger = GameStatic.Logger;
-        // A version-1 file sets the counts once it is read; zeroing them first would cost the preferences store a
-        // write (with its flush) in the load's first frame, and another when they are set.
-        if (kvxsData.kvxsversion <= 0 || !loadGameSettings.dataManager.IsAlive())
+        // A load that fails part-way still ends: the budget, the held collections and the library gate let go.
+        try
         {
-            Preferences.SetInt(TotalObject3DKey, 0);
-            Preferences.SetInt(TotalObjectImageKey, 0);
-        }
-        logger.Log("LoadProject projectfile");
-        ResetLoadedUniqueObjects(loadGameSettings);
-
-        var dataManager = loadGameSettings.dataManager;
-        if (!dataManager.IsAlive())
-        {
-            logger.LogError("Load data not complete");
-        }
-        else if (kvxsData.kvxsversion > 0)
-        {
-            // Thumbnails decode on workers while the rate settles; the textures are made here, on the main thread.
-            var files = kvxsData.imageList.files.ToArray();
-            var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
-                : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
-            // The frames before the open count: an editor already at a steady rate starts placing at once.
-            if (!LoadBudget.RateSteady) yield return KelvraUtility.WaitForStableFps();
-            while (!decoding.IsCompleted) yield return null;
-            var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
-            var projectScene = dataManager!.GetOrCreateProjectScene(roomID);
-            var bgm = projectScene.SceneSettings.BGM;
-            if (bgm is not null && !string.IsNullOrEmpty(bgm.path) && loadGameSettings.audioManager.IsAlive())
+            // A version-1 file sets the counts once it is read; zeroing them first would cost the preferences store a
+            // write (with its flush) in the load's first frame, and another when they are set.
+            if (kvxsData.kvxsversion <= 0 || !loadGameSettings.dataManager.IsAlive())
             {
-                var music = loadGameSettings.audioManager!.LoadBGM(bgm, roomID);
-                if (music is not null) yield return music;
+                Preferences.SetInt(TotalObject3DKey, 0);
+                Preferences.SetInt(TotalObjectImageKey, 0);
             }
-            foreach (var scene in scenes)
+            logger.Log("LoadProject projectfile");
+            ResetLoadedUniqueObjects(loadGameSettings);
+
+            var dataManager = loadGameSettings.dataManager;
+            if (!dataManager.IsAlive())
+            {
+                logger.LogError("Load data not complete");
+            }
+            else if (kvxsData.kvxsversion > 0)
+            {
+                // Thumbnails decode on workers while the rate settles; the textures are made here, on the main thread.
+                var files = kvxsData.imageList.files.ToArray();
+                var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
+                    : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
+                // The frames before the open count: an editor already at a steady rate starts placing at once.
+                if (!LoadBudget.RateSteady) yield return KelvraUtility.WaitForStableFps();
+                while (!decoding.IsCompleted) yield return null;
+                var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
+                var projectScene = dataManager!.GetOrCreateProjectScene(roomID);
+                var bgm = projectScene.SceneSettings.BGM;
+                if (bgm is not null && !string.IsNullOrEmpty(bgm.path) && loadGameSettings.audioManager.IsAlive())
+                {
+                    var music = loadGameSettings.audioManager!.LoadBGM(bgm, roomID);
+                    if (music is not null) yield return music;
+                }
+                foreach (var scene in scenes)
+                    yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
+                if (owner is not null && loadGameSettings.sceneShownFirst?.Invoke() is { } shown)
+                {
+                    // Run here, not as a nested routine, so a failure in it still reaches the finally below.
+                    var fading = FadeOutItemsNotIn(roomID, shown);
+                    while (fading.MoveNext()) yield return fading.Current;
+                }
+                // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
+                // last records' one.
+                if (owner is not null) yield return null;
+            }
+            else if (kvxsData.sceneList.scenes.FirstOrDefault() is { } first)
+            {
+                var scene = new SceneInfoData
+                {
+                    ProjectId = roomID,
+                    SceneData = first.data ?? new GameSaveManager(),
+                    SceneInfo = new SceneInfo { index = 0, fileId = first.fileId, thumbnailVisibility = true },
+                };
+                dataManager!.AddScene(roomID, scene, false);
+                // The scanner counts what it places itself, marker by marker.
+                if (SceneManager.GetActiveScene().name != MarkerScanScene)
+                {
+                    var toPlace = new List<string>();
+                    foreach (var id in scene.SceneData.nameObject ?? [])
+                        if (id is not null && !toPlace.Contains(id) && NameUtility.isKvxObject(id)) toPlace.Add(id);
+                    GameStatic.listObjectToPlace = toPlace;
+                    GameStatic.placingPos = 1;
+                    GameStatic.totalObjectToPlace = toPlace.Count;
+                }
                 yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
-            if (owner is not null && loadGameSettings.sceneShownFirst?.Invoke() is { } shown)
-                yield return FadeOutItemsNotIn(roomID, shown);
-            // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
-            // last records' one.
-            if (owner is not null) yield return null;
-        }
-        else if (kvxsData.sceneList.scenes.FirstOrDefault() is { } first)
-        {
-            var scene = new SceneInfoData
-            {
-                ProjectId = roomID,
-                SceneData = first.data ?? new GameSaveManager(),
-                SceneInfo = new SceneInfo { index = 0, fileId = first.fileId, thumbnailVisibility = true },
-            };
-            dataManager!.AddScene(roomID, scene, false);
-            // The scanner counts what it places itself, marker by marker.
-            if (SceneManager.GetActiveScene().name != MarkerScanScene)
-            {
-                var toPlace = new List<string>();
-                foreach (var id in scene.SceneData.nameObject ?? [])
-                    if (id is not null && !toPlace.Contains(id) && NameUtility.isKvxObject(id)) toPlace.Add(id);
-                GameStatic.listObjectToPlace = toPlace;
-                GameStatic.placingPos = 1;
-                GameStatic.totalObjectToPlace = toPlace.Count;
             }
-            yield return RunLoadGame(isEditor, loadGameSettings, kvxsData.metadata, scene);
-        }
 
-        // The ending.
-        if (kvxsData.scriptList.files.Count > 2 || kvxsData.sceneSettings is { navMode: SceneNavMode.PrevNext })
-        {
-            WidgetProxy.Root.HideSpinner();
-            EventManager.Instance.Raise(new ViewerEvents.ProjectCantBeLoaded());
+            // The ending.
+            if (kvxsData.scriptList.files.Count > 2 || kvxsData.sceneSettings is { navMode: SceneNavMode.PrevNext })
+            {
+                WidgetProxy.Root.HideSpinner();
+                EventManager.Instance.Raise(new ViewerEvents.ProjectCantBeLoaded());
+            }
         }
-        if (owner is not null)
+        finally
         {
-            LoadBudget.End(owner);
-            LibraryGate.LeaveLoad(owner);
+            if (owner is not null)
+            {
+                LoadBudget.End(owner);
+                LibraryGate.LeaveLoad(owner);
+            }
         }
         onFinish?.Invoke();
         yield return new WaitForSeconds(0.5f);

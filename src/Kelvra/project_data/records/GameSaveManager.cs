@@ -55,11 +55,18 @@ public class GameSaveManager
         object3DData = fresh.object3DData;
     }
 
-    public Instantiable? GetObjectWithUID(string uid)
+    public Instantiable? GetObjectWithUID(string uid) =>
+        // The kind lists in lookup order, each walked by its own enumerator: asked per item while a project
+        // loads, so no boxed enumerators.
+        Find(annotationData, uid) ?? Find(worldTextData, uid) ?? Find(imageData, uid) ?? Find(videoData, uid)
+        ?? Find(object3DData, uid) ?? (Instantiable?)Find(audioData, uid);
+
+    private static T? Find<T>(List<T> list, string uid) where T : Instantiable
     {
-        foreach (var list in ListsInLookupOrder())
-            foreach (var item in list)
-                if (item.uid == uid) return item;
+        foreach (var item in list)
+        {
+            if (item.uid == uid) return item;
+        }
         return null;
     }
 
@@ -101,8 +108,12 @@ public class GameSaveManager
     private static void Set<T>(List<T> list, T record) where T : Instantiable
     {
         ArgumentNullException.ThrowIfNull(record);
-        var index = list.FindIndex(i => i.uid == record.uid);
-        if (index >= 0) list[index] = record;
-        else list.Add(record);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].uid != record.uid) continue;
+            list[i] = record;
+            return;
+        }
+        list.Add(record);
     }
 }

@@ -172,7 +172,7 @@ public static partial class SceneRecordReader
     private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
 
     private static JsonException Expected(string what, ref Utf8JsonReader reader) =>
-        new($"expected {what}, found {Describe(reader.TokenType)} at byte {reader.TokenStartIndex}.");
+        new($"expected {what}, found {Describe(reader.TokenType)} at byte {t_offset + reader.TokenStartIndex}.");
 
     private static string Describe(JsonTokenType token) => token switch
     {

@@ -37,6 +37,8 @@ public static partial class SceneRecordReader
         if (json.IsEmpty) return null;
         var scene = new Scene(json, json.Length >= SplitBytes);
         var reader = new Utf8JsonReader(json.Span, Options);
+        var offset = t_offset;
+        t_offset = 0;
         try
         {
             if (!reader.Read()) throw new JsonException("the text holds no JSON value.");
@@ -50,7 +52,15 @@ public static partial class SceneRecordReader
         {
             throw Broken.At(e, "$");
         }
+        finally
+        {
+            t_offset = offset;
+        }
     }
+
+    // Where the text the reader of this thread reads starts in the scene's text, so failures give the byte in the
+    // scene: the reader of a scene starts again after each list cut into runs, an item of a run has a reader of its own.
+    [ThreadStatic] private static int t_offset;
 
     /// <summary>The scene being read: its text (the runs of a split list are cut from it) and its record count.</summary>
     private sealed class Scene(ReadOnlyMemory<byte> json, bool split)
@@ -59,9 +69,21 @@ public static partial class SceneRecordReader
         public readonly bool Split = split;
         private int _records;
 
+        public int Remaining => MaxRecords - _records;
+
         public void Count()
         {
             if (++_records > MaxRecords) throw new JsonException($"the scene holds more than {MaxRecords} records; it is refused before they are read.");
+        }
+
+        public void Count(int records) => _records += records;
+
+        /// <summary>Starts the reader again at <paramref name="at"/> (a list's ']'), as if the list it is on the start of were empty.</summary>
+        public void Resume(ref Utf8JsonReader reader, int at)
+        {
+            reader = new Utf8JsonReader(Json.Span[at..], isFinalBlock: true, reader.CurrentState);
+            t_offset = at;
+            reader.Read();
         }
     }
 
@@ -117,14 +139,43 @@ public static partial class SceneRecordReader
     }
 
     /// <summary>
-    /// The list's elements are only delimited here; each full run of them is parsed on the thread pool from its
-    /// bytes while the delimiting goes on, and the last short run on this thread. The first failure in list order
-    /// is the one raised.
+    /// The list is cut into its elements, and each full run of them is parsed on the thread pool from its bytes, the
+    /// last short run on this thread; the reader then goes on after the list. A list the cut gives up on is delimited
+    /// element by element by the reader instead, the runs starting as it goes. The first failure in list order is the
+    /// one raised.
     /// </summary>
     private static List<T> SplitItems<T>(ref Utf8JsonReader reader, Scene scene, OwnField<T> own, Where where) where T : Instantiable, new()
     {
+        // An element's own reader may open the levels the scene's reader has left.
+        var nesting = Options.MaxDepth - reader.CurrentDepth - 1;
+        var first = new Run<T>(scene.Json, own, where, nesting);
         var runs = new List<Run<T>>();
-        var cut = new Cut<T>(new Run<T>(scene.Json, own, where));
+        var objects = new List<(int start, int length, int index)>();
+        int nulls;
+        if (JsonListCutter.TryCut(scene.Json.Span, t_offset + (int)reader.TokenStartIndex, nesting, scene.Remaining, objects, out var elements, out nulls, out var close))
+        {
+            scene.Count(elements);
+            var run = first;
+            foreach (var (start, length, index) in objects)
+            {
+                run.Add(start, length, index);
+                if (run.Count < RunLength) continue;
+                run.Start();
+                runs.Add(run);
+                run = run.Next();
+            }
+            run.Parse();
+            runs.Add(run);
+            scene.Resume(ref reader, close);
+        }
+        else nulls = DelimitItems(ref reader, scene, first, runs);
+        return Assemble(runs, where, nulls);
+    }
+
+    /// <summary>Delimits the list's elements with the reader (<c>Skip</c> checks syntax and depth), starting each full run as it goes.</summary>
+    private static int DelimitItems<T>(ref Utf8JsonReader reader, Scene scene, Run<T> first, List<Run<T>> runs) where T : Instantiable, new()
+    {
+        var cut = new Cut<T>(first);
         var nulls = EachElement(ref reader, (cut, runs, scene), static (ref Utf8JsonReader r, (Cut<T> cut, List<Run<T>> runs, Scene scene) s) =>
         {
             s.scene.Count();
@@ -133,7 +184,7 @@ public static partial class SceneRecordReader
             if (r.TokenType != JsonTokenType.StartObject) throw Expected("an object or null", ref r);
             var start = (int)r.TokenStartIndex;
             r.Skip();
-            s.cut.Run.Add(start, (int)r.BytesConsumed - start, index);
+            s.cut.Run.Add(t_offset + start, (int)r.BytesConsumed - start, index);
             if (s.cut.Run.Count == RunLength)
             {
                 s.cut.Run.Start();
@@ -145,7 +196,11 @@ public static partial class SceneRecordReader
         var run = cut.Run;
         run.Parse();
         runs.Add(run);
+        return nulls;
+    }
 
+    private static List<T> Assemble<T>(List<Run<T>> runs, Where where, int nulls) where T : Instantiable, new()
+    {
         var total = 0;
         foreach (var r in runs)
         {
@@ -170,8 +225,9 @@ public static partial class SceneRecordReader
     }
 
     /// <summary>Consecutive elements of one list, cut from the scene's text and parsed together.</summary>
-    private sealed class Run<T>(ReadOnlyMemory<byte> json, OwnField<T> own, Where where) where T : Instantiable, new()
+    private sealed class Run<T>(ReadOnlyMemory<byte> json, OwnField<T> own, Where where, int nesting) where T : Instantiable, new()
     {
+        private readonly JsonReaderOptions _options = Options with { MaxDepth = nesting };
         private readonly List<(int start, int length, int index)> _elements = new(RunLength);
         private Task? _work;
         private Exception? _failure;
@@ -183,28 +239,39 @@ public static partial class SceneRecordReader
 
         public void Add(int start, int length, int index) => _elements.Add((start, length, index));
 
-        public Run<T> Next() => new(json, own, where);
+        public Run<T> Next() => new(json, own, where, nesting);
 
         public void Start() => _work = Task.Run(Parse);
 
         public void Parse()
         {
             var items = new T[_elements.Count];
-            for (var i = 0; i < items.Length; i++)
+            var offset = t_offset;
+            try
             {
-                var (start, length, index) = _elements[i];
-                var reader = new Utf8JsonReader(json.Span.Slice(start, length), Options);
-                try
+                for (var i = 0; i < items.Length; i++)
                 {
-                    reader.Read();
-                    items[i] = Item(ref reader, own, where);
+                    var (start, length, index) = _elements[i];
+                    t_offset = start;
+                    var reader = new Utf8JsonReader(json.Span.Slice(start, length), _options);
+                    try
+                    {
+                        reader.Read();
+                        items[i] = Item(ref reader, own, where);
+                        // A cut that ended the object early leaves bytes its reader never met.
+                        if (reader.BytesConsumed != length) throw new JsonException($"the item ends before its text does, at byte {start + reader.BytesConsumed}.");
+                    }
+                    catch (Exception e) when (IsReadFailure(e))
+                    {
+                        _failure = e;
+                        _failedAt = index;
+                        return;
+                    }
                 }
-                catch (Exception e) when (IsReadFailure(e))
-                {
-                    _failure = e;
-                    _failedAt = index;
-                    return;
-                }
+            }
+            finally
+            {
+                t_offset = offset;
             }
             Items = items;
         }

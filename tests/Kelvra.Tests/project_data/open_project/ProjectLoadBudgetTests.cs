@@ -212,4 +212,68 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
             Assert.DoesNotContain(Errors, e => e.StartsWith("No response for the library object", StringComparison.Ordinal));
         }
     }
+
+    public enum LoadEnd { Finishes, FailsInItsOwnStep, LosesItsOwner }
+
+    [Theory]
+    [InlineData(LoadEnd.Finishes)]
+    [InlineData(LoadEnd.FailsInItsOwnStep)]
+    [InlineData(LoadEnd.LosesItsOwner)]
+    public void Collections_are_held_off_while_a_project_loads_and_resume_at_the_end_of_the_frame_no_load_is_left_in(LoadEnd end)
+    {
+        WriteLibraryProject(scenes: 2, cubes: 3);
+        OpenAndSettle();
+        Assert.False(LoadBudget.CollectionsHeld);
+        // A zero budget spreads the load over many frames.
+        LoadBudget.FrameBudgetMilliseconds = 0;
+        var frames = new List<(bool Loading, bool Held)>();
+        void AtEndOfFrame(FramePhase phase)
+        {
+            if (phase == FramePhase.EndOfFrame) frames.Add((LoadBudget.Loading, LoadBudget.CollectionsHeld));
+        }
+        var heldAtTheFinish = false;
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => heldAtTheFinish = LoadBudget.CollectionsHeld);
+        FrameLoop.PhaseCompleted += AtEndOfFrame;
+        var content = Read(ProjectFile());
+        Events.Clear();
+        Manager.LoadData(content);
+
+        Assert.True(Host.StepUntilReal(() => frames.Count > 0 && frames[^1].Held), "collections were never held: " + string.Join(" | ", Errors.Take(3)));
+        // The load's own steps read the script list (into the model, then for its ending): they throw from here on.
+        if (end == LoadEnd.FailsInItsOwnStep) content.scriptList = null!;
+        if (end == LoadEnd.LosesItsOwner) EngineObject.Destroy(Manager.gameObject);
+        Assert.True(Host.StepUntilReal(() => !frames[^1].Loading), "the load never ended: " + string.Join(" | ", Errors.Take(3)));
+        Host.StepFrames(2);
+        FrameLoop.PhaseCompleted -= AtEndOfFrame;
+
+        // Every frame that ended with a load running held them; none ended with them held once no load was left.
+        var ended = frames.FindIndex(f => !f.Loading);
+        Assert.All(frames.Take(ended), f => Assert.True(f.Held));
+        Assert.All(frames.Skip(ended), f => Assert.False(f.Held));
+        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
+        if (end == LoadEnd.Finishes)
+        {
+            // The collection that came due waits for the frame after the switch to the opened scene.
+            Assert.Contains("loaded " + ProjectId, Events);
+            Assert.True(heldAtTheFinish);
+        }
+        else
+        {
+            Assert.DoesNotContain("loaded " + ProjectId, Events);
+        }
+        if (end == LoadEnd.FailsInItsOwnStep) Assert.NotEmpty(Errors);
+    }
+
+    [Fact]
+    public void A_load_holds_no_collections_when_the_setting_says_none()
+    {
+        WriteLibraryProject(scenes: 1, cubes: 2);
+        LoadBudget.HeldCollectionMegabytes = 0;
+        var heldSeen = false;
+        void Look(FramePhase phase) => heldSeen |= LoadBudget.CollectionsHeld;
+        FrameLoop.PhaseCompleted += Look;
+        OpenAndSettle();
+        FrameLoop.PhaseCompleted -= Look;
+        Assert.False(heldSeen);
+    }
 }

@@ -24,6 +24,41 @@ public class SceneRecordReaderTests
     // Above the size at which the reader cuts item lists into runs for the thread pool.
     const int SplitSize = 128 * 1024;
 
+    /// <summary>Elements (or what stands between them) put among plain items of a split list; each reads as the serialiser reads it, or fails.</summary>
+    static readonly (string label, string element)[] TrickyElements =
+    [
+        ("braces and brackets in texts", "{\"aliasName\":\"a{b}[c]]}}\",\"uid\":\"[\",\"nameObject\":\"{\"}"),
+        ("escaped quotes and backslashes", "{\"aliasName\":\"\\\"}\\\\\",\"uid\":\"\\\\\\\"]\",\"scripts\":[\"\\\\\",\"\\\\\\\\\"]}"),
+        ("escapes of every kind", "{\"aliasName\":\"\\/\\b\\f\\n\\r\\t\\u007B\\u0022\"}"),
+        ("a name with a brace", "{\"a}\":1,\"{b\":[\"]\"]}"),
+        ("unknown members nested", "{\"zzz\":{\"a\":[[{}],{\"b\":[]}]},\"uid\":\"u\"}"),
+        ("white space around", " \r\n\t{ \"uid\" : \"u\" } \n"),
+        ("nulls", "null,null , null"),
+        ("empty objects", "{},{ },{\n}"),
+        ("a comment between elements", "/* } ] */ {}"),
+        ("a line comment between elements", "{} // ]\n"),
+        ("a comment inside an element", "{\"uid\":\"u\" /* \" } */ ,\"hidden\":true}"),
+        ("a comment inside an element that reads as two", "{\"uid\":\"u\" /* }, { */ ,\"hidden\":true}"),
+        ("a trailing comma inside an element", "{\"uid\":\"u\",}"),
+        ("truncated", "{\"uid\":\"u\"]}"),
+        ("an unclosed text", "{\"uid\":\"u}"),
+        ("a number", "5"),
+        ("a text", "\"{}\""),
+        ("an array", "[{}]"),
+        ("true", "true"),
+        ("nul", "nul"),
+        ("nullx", "nullx"),
+        ("two commas", "{},,{}"),
+        ("no comma", "{}{}"),
+        ("no comma after null", "null{}"),
+        ("a bracket closing a brace", "{\"uid\":[\"u\"}]"),
+        ("a brace closing a bracket", "{\"scripts\":[\"u\"}}"),
+        ("a backslash outside texts", "{\"uid\":\\\"u\"}"),
+        ("broken syntax", "{\"uid\" \"u\"}"),
+        ("a wrong type", "{\"hidden\":\"no\"}"),
+    ];
+
+    // After the elements above, which it uses.
     static readonly Dictionary<string, Func<List<byte[]>>> Cases = BuildCases();
 
     public static TheoryData<string> CaseNames() => [.. Cases.Keys];
@@ -81,6 +116,33 @@ public class SceneRecordReaderTests
 
         var error = Assert.ThrowsAny<JsonException>(() => SceneRecordReader.Read(json));
         Assert.StartsWith("The scene record is broken at $.object3DData[1700].hidden:", error.Message);
+    }
+
+    [Theory]
+    [InlineData("a wrong type", "$.object3DData[2000].hidden:")]
+    [InlineData("broken syntax", "$.object3DData[2000]:")]
+    [InlineData("a bracket closing a brace", "$.object3DData[2000]")]
+    [InlineData("truncated", "$.object3DData")]
+    [InlineData("a number", "$.object3DData[2000]:")]
+    [InlineData("an array", "$.object3DData[2000]:")]
+    [InlineData("no comma", "$.object3DData")]
+    public void A_broken_split_list_names_the_element_where_it_broke(string tricky, string path)
+    {
+        var element = TrickyElements.Single(t => t.label == tricky).element;
+        var error = Assert.ThrowsAny<JsonException>(() => SceneRecordReader.Read(Encoding.UTF8.GetBytes(SplitList("object3DData", element, 2000))));
+        Assert.StartsWith("The scene record is broken at " + path, error.Message);
+    }
+
+    [Theory]
+    [InlineData(",\"dayTime\":true}", "true", "$.dayTime:")]
+    [InlineData(",\"videoData\":[" + "{\"loop\":0}" + "]}", "0}", "$.videoData[0].loop:")]
+    public void A_failure_after_a_cut_list_gives_its_byte_in_the_scene_text(string after, string bad, string path)
+    {
+        var json = SplitList("audioData", "{\"hidden\":false}", 3000)[..^1] + after;
+
+        var error = Assert.ThrowsAny<JsonException>(() => SceneRecordReader.Read(Encoding.UTF8.GetBytes(json)));
+        Assert.StartsWith("The scene record is broken at " + path, error.Message);
+        Assert.EndsWith(" at byte " + json.LastIndexOf(bad, StringComparison.Ordinal) + ".", error.Message);
     }
 
     [Fact]
@@ -266,12 +328,33 @@ public class SceneRecordReaderTests
         AddBytes("huge: an unknown array", () => Encoding.UTF8.GetBytes("{\"zzz\":[" + string.Join(",", Enumerable.Repeat("{\"a\":[1,2]}", 50_000)) + "],\"BuildMode\":\"2\"}"));
         AddBytes("huge: version-0 lists", () => Encoding.UTF8.GetBytes("{\"positionObject\":[" + string.Join(",", Enumerable.Repeat("{\"x\":\"1\",\"y\":\"2\",\"z\":\"3\"}", 20_000)) +
             "],\"nameObject\":[" + string.Join(",", Enumerable.Repeat("\"n\"", 20_000)) + "]}"));
+        // Split lists the reader cuts into elements without reading them: texts that look like structure, every
+        // alignment of escapes to the cut's blocks, and what may or may not stand between elements.
+        foreach (var (label, element) in TrickyElements)
+            AddBytes("split: " + label, () => Encoding.UTF8.GetBytes(SplitList("object3DData", element, 2000)));
+        AddBytes("split: escapes at every offset of a block", () => Encoding.UTF8.GetBytes("{\"worldTextData\":[" + string.Join(",",
+            Enumerable.Range(0, 4000).Select(i => "{\"text\":\"" + new string('a', i % 130) + (i % 3 == 0 ? "\\\\" : "\\\"}{") + "\",\"uid\":\"\\\\\"}")) + "]}"));
+        AddBytes("split: an item nested as deep as the reader goes", () => Encoding.UTF8.GetBytes(SplitList("imageData", "{\"x\":" + Nest(61) + "}", 1000)));
+        AddBytes("split: an item nested a level deeper", () => Encoding.UTF8.GetBytes(SplitList("imageData", "{\"x\":" + Nest(62) + "}", 1000)));
+        AddBytes("split: a cut list, then a broken member after it", () => Encoding.UTF8.GetBytes(SplitList("audioData", "{}", 10)[..^1] + ",\"dayTime\":\"x\"}"));
+        AddBytes("split: two cut lists, then members", () => Encoding.UTF8.GetBytes(SplitList("audioData", "null", 10)[..^1] + "," + SplitList("videoData", "{}", 3)[1..^1] + ",\"FileVersion\":4}"));
+        AddBytes("split: a list of white space, nulls and a trailing comma only", () => Encoding.UTF8.GetBytes("{\"object3DData\":[ null ,\r\n\tnull,], \"zzz\":\"" + new string('z', SplitSize) + "\"}"));
         AddBytes("invalid UTF-8 in a text", () => [.. "{\"BuildMode\":\""u8, 0xC3, 0x28, .. "\"}"u8]);
         AddBytes("invalid UTF-8 in a skipped value", () => [.. "{\"zzz\":\""u8, 0xFF, .. "\",\"BuildMode\":\"1\"}"u8]);
         return cases;
     }
 
     static string Nest(int arrays) => new string('[', arrays) + new string(']', arrays);
+
+
+    /// <summary>A scene text with one list past the split size, <paramref name="element"/> standing at index <paramref name="at"/> among plain items.</summary>
+    static string SplitList(string list, string element, int at)
+    {
+        var items = Enumerable.Range(0, 4000).Select(i => i == at ? element : "{\"uid\":\"u" + i + "\",\"aliasName\":\"Item " + i + "\"}");
+        var json = "{\"" + list + "\":[" + string.Join(",", items) + "]}";
+        Assert.True(json.Length > SplitSize);
+        return json;
+    }
 
     internal static readonly Lazy<List<byte[]>> Packaged = new(() => SceneTexts(Directory.EnumerateFiles(PackagedLibraryFolder.StreamingAssets, "*.kvxs", SearchOption.AllDirectories)));
 
