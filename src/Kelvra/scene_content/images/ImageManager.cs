@@ -113,12 +113,28 @@ public class ImageManager : CreationComponentManager
         return true;
     }
 
-    /// <summary>A new address for the selected image, recorded for undo first.</summary>
+    public const string AddressFailedText = "The picture could not be loaded from that address. Check the address and your connection.";
+
+    /// <summary>
+    /// A new address for the selected image, recorded for undo first. The user typed or chose it, so a picture that
+    /// cannot be had is said in a popup, not only shown as the placeholder.
+    /// </summary>
     public void SetImageUrl(string imgUrl)
     {
         if (!RecordBeforeChange() || !selectedImage.IsAlive()) return;
         selectedImage.SetImageURL(imgUrl, true);
-        selectedImage.LoadImageUrld(imgUrl);
+        selectedImage.LoadImageUrld(imgUrl, () =>
+        {
+            GameStatic.Logger.LogWarning("No picture from " + LogText.Escape(imgUrl, 200));
+            try
+            {
+                UI.Popups.WidgetProxy.Root.ShowPopup(AddressFailedText, [new UI.Popups.PopupButton("OK")]);
+            }
+            catch (InvalidOperationException)
+            {
+                // A host without the popup layer keeps the warning only.
+            }
+        });
     }
 
     /// <summary>A device picture for the selected image, recorded for undo first.</summary>

@@ -128,12 +128,19 @@ public class ImageObjectLoader : Behaviour
 
     // ---- loads ----------------------------------------------------------------------------------------------
 
-    /// <summary>A new address: the hash is cleared, and the picture at the address (or the placeholder) is put on the item.</summary>
-    public void LoadImageUrld(string url)
+    /// <summary>
+    /// A new address: the hash is cleared, and the picture at the address (or the placeholder) is put on the item;
+    /// <paramref name="onFailed"/> runs when only the placeholder could be.
+    /// </summary>
+    public void LoadImageUrld(string url, Action? onFailed = null)
     {
         SetImageHash("", true);
         SetImageURL(url, true);
-        StartCoroutine(IELoadImageUrl(url, texture => CallSetTexture(texture, null)));
+        StartCoroutine(IELoadImageUrl(url, texture =>
+        {
+            CallSetTexture(texture, null);
+            if (texture == Placeholder()) onFailed?.Invoke();
+        }));
     }
 
     /// <summary>A project picture from the backend's storage: the address is cleared and the hash kept.</summary>

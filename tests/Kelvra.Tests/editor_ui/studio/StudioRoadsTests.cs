@@ -519,6 +519,27 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_address_that_gives_no_picture_places_the_placeholder_and_says_so()
+    {
+        user.Click(LeftButton("Image"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+        user.Click(drawer.address!);
+        user.Type("https://example.invalid/picture.png");
+        user.Click(drawer.loadButton!);
+        user.Step(5);
+        user.Click(UserPointer.ScreenOf(new Vector3(1f, 0f, 1f)));
+
+        static Kelvra.UI.Popups.PopupMessage? Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+            .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "no word of the failed picture");
+        Assert.Equal(ImageManager.AddressFailedText, Shown()!.messageText!.text);
+        var placed = EngineObject.FindObjectsByType<ImageObjectLoader>(false).Single();
+        Assert.True(placed.IsPlaceholder);
+        // The address stays, so a passing fault does not lose it from the project.
+        Assert.Equal("https://example.invalid/picture.png", placed.GetImageURL());
+    }
+
+    [Fact]
     public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
     {
         user.Click(TopButton("Multi-select"));
