@@ -89,6 +89,7 @@ public class ProjectOpenBench
             Console.WriteLine("// (no thread CPU clock here)");
         else
             Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
+        Console.WriteLine($"// Frames over 25 ms per open, in order (the first measured open is the process's first to close a project): {string.Join(" ", frameTimes.Select(f => f.Count(t => t > 25)))}");
         Console.WriteLine($"// Frames over 25 ms: {over} of {frameTimes.Sum(f => f.Length)}; longest first frame {frameTimes.Max(f => f[0]):0.0} ms, middle {middle:0.0} ms, last {frameTimes.Max(f => f[^1]):0.0} ms; median of the opens' longest frames {runs.Select(r => r.LongestMs).Order().ElementAt(runs.Count / 2):0.0} ms");
     }
 

@@ -127,6 +127,8 @@ public static class StudioSimpleBuildModeScene
         var objectList = StudioMenusLayout.ObjectList(sideRoot, creation, data);
         var interaction = StudioMenusLayout.Interaction(sideRoot, partial, out var parser);
         interaction.IsBlockOther = false;
+        // "Save project" compiles the scripts before it writes the file.
+        loader.interactionMenuController = interaction;
         var studioInstaller = managers.GetComponent<StudioSimpleBuildModeInstaller>()!;
         studioInstaller.interactionVisualParser = parser;
         studioInstaller.interactionMenuController = interaction;

@@ -180,7 +180,12 @@ public partial class ProjectManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(data);
         projectDataManager?.ClearScene();
-        OnLoadData(data.metadata?.projectId ?? "", data);
+        var id = data.metadata?.projectId ?? "";
+        // A file of another project takes the open one's place: the editor's preview, code panel and saves work on
+        // the first scene set, which would otherwise stay the emptied one.
+        if (id.Length > 0 && projectDataManager.IsAlive() && projectDataManager!.GetProjectScene("") is { } open && open.ProjectId != id)
+            projectDataManager.ProjectSceneList.Remove(open);
+        OnLoadData(id, data);
     }
 
     /// <summary>Starts an empty project of one new scene and captures its thumbnail.</summary>

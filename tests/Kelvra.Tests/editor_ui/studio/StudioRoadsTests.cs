@@ -423,6 +423,54 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_project_file_of_another_project_opened_in_the_editor_runs_its_program_and_is_what_the_next_save_writes()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        Editor.Interaction!.CompileInitialScripts();
+        var main = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == "Main.lua");
+        main.script += $"\nCoroutine.start(Tween.positionUID, {{\"{uid}\", {{3, 1, 0}}, 0.5, 0, \"Linear\", \"Absolute\"}})\n";
+        var path = Path.Combine(Application.temporaryCachePath, "timer.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        // As a file made in another project, or by another user, it names a project other than the one open.
+        using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Update))
+        {
+            var entry = zip.GetEntry("MetaData.asset")!;
+            string text;
+            using (var reader = new StreamReader(entry.Open())) text = reader.ReadToEnd();
+            entry.Delete();
+            using var writer = new StreamWriter(zip.CreateEntry("MetaData.asset").Open());
+            writer.Write(System.Text.RegularExpressions.Regex.Replace(text, "\"projectId\":\"[^\"]*\"", "\"projectId\":\"local_elsewhere\""));
+        }
+
+        // A fresh editor (the library's project holds nothing), then "Open project".
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        f.Host.StepSeconds(3f);
+        Assert.Null(Item(LibraryObjectDeveloperScene.CubeId));
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) != null), "the opened file placed no cube");
+        f.Host.StepSeconds(3f);
+        var opened = Item(LibraryObjectDeveloperScene.CubeId)!;
+        user.Click(Editor.PreviewButton);
+        f.Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(opened.transform.position.X - 3f) < 0.05f, $"the program left the cube at {opened.transform.position}");
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+
+        var again = Path.Combine(Application.temporaryCachePath, "again.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(again));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(again)), "the second file was not written");
+        using var saved = System.IO.Compression.ZipFile.OpenRead(again);
+        Assert.Contains(saved.Entries, e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal));
+        using var script = new StreamReader(saved.GetEntry("scripts/Main.lua")!.Open());
+        Assert.Contains("Tween.positionUID", script.ReadToEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
     {
         var strip = Editor.Strip;
