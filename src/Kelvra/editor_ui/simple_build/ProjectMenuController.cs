@@ -43,6 +43,12 @@ public class ProjectMenuController : MenuController
     /// own home until the web home is built.
     /// </summary>
     public string leaveSceneName = "";
+
+    /// <summary>
+    /// Whether a project using what only the studio supports (more scripts than the phone's two) is turned away with
+    /// the "can't open" notice; the studio's own editor opens such projects.
+    /// </summary>
+    public bool refusesStudioProjects = true;
     public Button? saveYesButton, saveNoButton, cancelButton;
 
     [NonSerialized] ProjectManager? projectManager;
@@ -184,9 +190,12 @@ public class ProjectMenuController : MenuController
         if (!string.IsNullOrEmpty(e.projectName) && projectName != null) projectName.text = e.projectName;
     }
 
-    void OnProjectCantBeLoaded(ViewerEvents.ProjectCantBeLoaded e) =>
+    void OnProjectCantBeLoaded(ViewerEvents.ProjectCantBeLoaded e)
+    {
+        if (!refusesStudioProjects) return;
         WidgetProxy.Root.ShowPopupKvx(CantOpenTitle, CantOpenMessage, null,
             [new PopupButtonKvxUI(CantOpenButton, LeaveEditor, true, PopupButtonType.Color)]);
+    }
 
     /// <summary>Leaves at once when everything is saved, else asks whether to save first.</summary>
     public void Exit()

@@ -178,8 +178,12 @@ public static class StudioSimpleBuildModeScene
         StudioMenusLayout.BetweenColumns(ObjectDrawerLayout.Build(menusRoot, canvas).uiPanel!);
         StudioMenusLayout.PictureDrawer(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot, learningPage: false);
-        // Leaving the studio editor returns to the project library.
-        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true)) projectMenu.leaveSceneName = PersonalLibraryScene.Name;
+        // Leaving the studio editor returns to the project library; projects with the studio's features open here.
+        foreach (var projectMenu in menusRoot.GetComponentsInChildren<ProjectMenuController>(true))
+        {
+            projectMenu.leaveSceneName = PersonalLibraryScene.Name;
+            projectMenu.refusesStudioProjects = false;
+        }
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         // The phone's bar sits at the screen's foot, over the studio's scene strip.
         StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildMultiselectMenu(menusRoot).panel!, SceneStripLayout.Height);

@@ -288,7 +288,7 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_trigger_made_by_clicks_is_saved_in_the_scripts_and_moves_the_item_in_preview()
+    public void A_tap_trigger_made_by_clicks_is_saved_in_the_scripts_and_moves_the_item_in_preview_also_after_reopening()
     {
         var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
         Assert.Same(cube, Editor.Creation.AnchorObject);
@@ -336,6 +336,23 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(cube.transform.position));
         f.Host.StepSeconds(2f);
         Assert.True(MathF.Abs(cube.transform.position.X - 2f) < 0.05f, $"the tap left the cube at {cube.transform.position}");
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+
+        // The item's own script makes three script files, which the phone's editor turns away; the studio opens them.
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
+        f.Host.StepSeconds(3f);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<Text>(false), t => t.text == Kelvra.EditorUI.SimpleBuild.ProjectMenuController.CantOpenTitle);
+        Assert.True(SceneManager.IsSceneLoaded(StudioSimpleBuildModeScene.Name), "the reopened project left the editor");
+        var reopened = Item(LibraryObjectDeveloperScene.CubeId)!;
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(UserPointer.ScreenOf(reopened.transform.position));
+        f.Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(reopened.transform.position.X - 2f) < 0.05f, $"after reopening the tap left the cube at {reopened.transform.position}");
     }
 
     [Fact]
