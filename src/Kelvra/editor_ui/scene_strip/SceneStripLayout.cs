@@ -55,7 +55,60 @@ public static class SceneStripLayout
         return strip;
     }
 
-    static SceneButton BuildButton(Transform parent)
+    /// <summary>
+    /// The viewer's strip above the view-mode toggles: the scene thumbnails, or previous and next buttons, as the
+    /// project's navigation mode says; shown only for a project of more than one scene. No editing buttons.
+    /// </summary>
+    public static SceneScrollRect BuildViewer(RectTransform parent, float bottom, Kelvra.SceneEditing.CreationManager? creation,
+        Kelvra.ProjectData.OpenProject.SceneProjectDataManager? data, Kelvra.WebShell.SceneInfoPopup? popup)
+    {
+        // The strip stays awake on an empty holder; its visible part comes and goes with the scene count.
+        var holder = Element("SceneNavigation", parent, Vector2.Zero);
+        Stretch(holder);
+        var container = Element("SceneStrip", holder, new Vector2(0f, Height));
+        Anchor(container, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        container.anchoredPosition = new Vector2(0f, bottom);
+        container.offsetMin = new Vector2(120f, container.offsetMin.Y);
+        container.offsetMax = new Vector2(-120f, container.offsetMax.Y);
+        Card(container, StripColor, 12f, border: false);
+        container.gameObject.SetActive(false);
+
+        var strip = holder.gameObject.AddComponent<SceneScrollRect>();
+        strip.IsOnlyViewer = true;
+        strip.sceneInspectorContainer = container;
+        strip.canvasGroup = container.gameObject.AddComponent<CanvasGroup>();
+        strip.infoPopup = popup;
+
+        var content = Element("Content", container, new Vector2(0f, Height - 16f));
+        Anchor(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        content.anchoredPosition = new Vector2(12f, 0f);
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 10f;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childControlWidth = row.childControlHeight = false;
+        row.childForceExpandWidth = row.childForceExpandHeight = false;
+        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        strip.content = content;
+        strip.childrenLayoutGroup = row;
+        strip.contentSizeFitter = fitter;
+        strip.scrollView = content.gameObject.AddComponent<CanvasGroup>();
+
+        strip.prevButton = PillButton(container, "PreviousSceneButton", "‹ Previous", Accent, LightText, 160f);
+        Anchor((RectTransform)strip.prevButton.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        ((RectTransform)strip.prevButton.transform).anchoredPosition = new Vector2(16f, 0f);
+        strip.nextButton = PillButton(container, "NextSceneButton", "Next ›", Accent, LightText, 160f);
+        Anchor((RectTransform)strip.nextButton.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        ((RectTransform)strip.nextButton.transform).anchoredPosition = new Vector2(-16f, 0f);
+        strip.prevButton.gameObject.SetActive(false);
+        strip.nextButton.gameObject.SetActive(false);
+
+        strip.sceneButtonTemplate = BuildButton(content, editing: false);
+        strip.Constructor(creation, data);
+        return strip;
+    }
+
+    static SceneButton BuildButton(Transform parent, bool editing = true)
     {
         var rt = Element("SceneButton", parent, new Vector2(110f, 110f));
         var button = rt.gameObject.AddComponent<SceneButton>();
@@ -88,6 +141,7 @@ public static class SceneStripLayout
         mark.gameObject.AddComponent<Image>().color = MarkColor;
         button.currentEditMark = mark.gameObject;
 
+        if (!editing) return button;
         button.contextButton = Small(frame, "ContextButton", "⋯", new Vector2(1f, 1f));
         button.deleteButton = Small(frame, "DeleteButton", "×", new Vector2(0f, 1f));
         button.duplicateRightButton = Small(frame, "DuplicateButton", "+", new Vector2(1f, 0.5f));

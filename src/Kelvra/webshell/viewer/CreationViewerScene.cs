@@ -238,7 +238,9 @@ public static class CreationViewerScene
         interact.gameObject.SetActive(false);
         controls.gameObject.AddComponent<ObjectInteractionController>().interactButton = interact.gameObject;
 
-        BuildSceneInfo(controls);
+        var info = BuildSceneInfo(controls);
+        // Above the toggle bar; a multi-scene project is stepped through here as its navigation mode says.
+        Kelvra.ProjectSceneSystem.SceneStripLayout.BuildViewer(controls, 96f, installer.simpleCreationManager, installer.sceneProjectDataManager, info);
 
         var menuObject = new GameObject("AnnotationViewerMenu");
         menuObject.SetActive(false);
@@ -280,7 +282,7 @@ public static class CreationViewerScene
     }
 
     /// <summary>The scene information popup under the top bar: title, description and a close button, and the small button that reopens it.</summary>
-    static void BuildSceneInfo(RectTransform controls)
+    static SceneInfoPopup BuildSceneInfo(RectTransform controls)
     {
         var popup = controls.gameObject.AddComponent<SceneInfoPopup>();
         // Narrow enough to clear the AR placement tips at the top centre.
@@ -312,6 +314,7 @@ public static class CreationViewerScene
         popup.sceneAliasSmallButton = popup.viewInfoButton.GetComponentInChildren<Text>();
         body.gameObject.SetActive(false);
         popup.viewInfoButton.gameObject.SetActive(false);
+        return popup;
     }
 
     /// <summary>

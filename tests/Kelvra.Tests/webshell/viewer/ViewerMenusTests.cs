@@ -103,6 +103,42 @@ public sealed class ViewerMenusTests : IDisposable
     }
 
     [Fact]
+    public void A_project_of_two_scenes_is_stepped_through_by_its_strip_or_by_previous_and_next_as_its_mode_says()
+    {
+        var parts = View();
+        var data = parts.Installer.sceneProjectDataManager!;
+        string Current() => data.GetProjectScene(Id)!._currentSceneInstance!.SceneInfo!.sceneAlias;
+        var strip = parts.Controls.GetComponentInChildren<Kelvra.ProjectSceneSystem.SceneScrollRect>()!;
+        Assert.True(strip.sceneInspectorContainer!.gameObject.activeInHierarchy, "no strip for two scenes");
+        var buttons = strip.GetSceneButtons();
+        Assert.Equal(["Welcome", "Second"], buttons.Select(b => b.SceneInfoData!.SceneInfo!.sceneAlias));
+        // A viewer only looks: no scene is removed, copied or renamed from here.
+        Assert.All(buttons, b => Assert.Null(b.deleteButton));
+        Assert.False(strip.prevButton!.gameObject.activeInHierarchy);
+        // Past the first scene's fades: the strip ignores clicks while items are moving.
+        f.Host.StepSeconds(2f);
+
+        Click(buttons[1]);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("Second", Current());
+
+        data.GetProjectScene(Id)!.SceneSettings.navMode = SceneNavMode.PrevNext;
+        strip.RefreshCurrentNavigation();
+        Assert.Equal(0f, strip.scrollView!.alpha);
+        Click(strip.prevButton);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("Welcome", Current());
+        Click(strip.nextButton!);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("Second", Current());
+
+        data.GetProjectScene(Id)!.SceneSettings.navMode = SceneNavMode.None;
+        strip.RefreshCurrentNavigation();
+        Assert.False(strip.nextButton!.gameObject.activeInHierarchy);
+        Assert.Equal(0f, strip.scrollView.alpha);
+    }
+
+    [Fact]
     public void A_program_hides_the_view_mode_bar_and_the_toggles_stop_answering()
     {
         var parts = View("function Start()\n    Kelvra_SetUIVisible(false)\nend\n");
