@@ -220,6 +220,18 @@ public sealed class StudioRoadsTests : IDisposable
 
     const float PanelBottom = 132f + 56f;
 
+    /// <summary>Ctrl+S, then the editor opened again on the saved project: the reopened copy of the cube, its fade done.</summary>
+    GameObject SaveAndReopen(GameObject cube)
+    {
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
+        // The items fade in; the preview waits for that.
+        f.Host.StepSeconds(3f);
+        return Item(LibraryObjectDeveloperScene.CubeId)!;
+    }
+
     /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>
     GameObject PlaceLibraryCube(Vector3 at)
     {
@@ -340,14 +352,9 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(20);
 
         // The item's own script makes three script files, which the phone's editor turns away; the studio opens them.
-        user.Keys(KeyCode.LeftControl, KeyCode.S);
-        user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
-        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
-        f.Host.StepSeconds(3f);
+        var reopened = SaveAndReopen(cube);
         Assert.DoesNotContain(EngineObject.FindObjectsByType<Text>(false), t => t.text == Kelvra.EditorUI.SimpleBuild.ProjectMenuController.CantOpenTitle);
         Assert.True(SceneManager.IsSceneLoaded(StudioSimpleBuildModeScene.Name), "the reopened project left the editor");
-        var reopened = Item(LibraryObjectDeveloperScene.CubeId)!;
         user.Click(Editor.PreviewButton);
         user.Step(30);
         user.Click(UserPointer.ScreenOf(reopened.transform.position));
@@ -390,14 +397,9 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(Editor.Preview.exitButton!);
         user.Step(20);
 
-        user.Keys(KeyCode.LeftControl, KeyCode.S);
-        user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
-        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
-        // The items fade in; the preview waits for that.
-        f.Host.StepSeconds(2f);
+        var reopened = SaveAndReopen(cube);
         Assert.Contains(Editor.Data.GetProjectScene("")!.Scripts, s => s.fileId == "Main.lua" && s.script.Contains("Tween.positionUID", StringComparison.Ordinal));
-        PreviewMovesTheCube(Item(LibraryObjectDeveloperScene.CubeId)!);
+        PreviewMovesTheCube(reopened);
     }
 
     [Fact]
