@@ -18,13 +18,15 @@ public static class TriggerEditorLayout
     public const float WidgetWidth = P.RowWidth + 24f;
     const float HeaderHeight = 40f;
     const float TargetRowHeight = 40f;
+    const float ScopeLabelHeight = 64f;
     static readonly Color WidgetColor = new(0.97f, 0.98f, 1f, 1f);
     static readonly Color ActionColor = new(0.92f, 0.94f, 0.98f, 1f);
 
     /// <summary>Adds the panel's prototypes, a header label and a trigger widget, under <paramref name="library"/>.</summary>
     public static void AddPanelPrototypes(RectTransform library)
     {
-        P.Add<Label>(library, 34f, (row, w) => w.labelText = P.Text(row, "Label", 17f, TextColor, bold: true));
+        // Up to three lines: an item's name or a scene's id after "interaction on" wraps in the panel's width.
+        P.Add<Label>(library, ScopeLabelHeight, (row, w) => w.labelText = P.Text(row, "Label", 17f, TextColor, bold: true));
         var row = Element(nameof(TriggerWidget), library, new Vector2(WidgetWidth, 200f));
         row.gameObject.SetActive(false);
         var widget = row.gameObject.AddComponent<TriggerWidget>();

@@ -488,6 +488,26 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void The_interaction_panel_header_shows_the_whole_item_name_and_scene_id()
+    {
+        var cube = PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        Text Header() => panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.Label>(false).Select(l => l.labelText!)
+            .Single(t => t.text.StartsWith("interaction on", StringComparison.Ordinal));
+        foreach (var scope in new[] { "Item Scope", "Scene Scope" })
+        {
+            user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == scope));
+            user.Step(10);
+            var header = Header();
+            // A long name wraps; every line of it must lie inside the label, none cut off below.
+            Assert.True(header.preferredHeight <= header.rectTransform.rect.height + 0.5f,
+                $"\"{header.text}\" needs {header.preferredHeight} but has {header.rectTransform.rect.height}");
+        }
+    }
+
+    [Fact]
     public void A_new_scene_and_a_redone_one_each_show_a_thumbnail_of_their_own()
     {
         var strip = Editor.Strip;
