@@ -10,6 +10,7 @@ namespace Kelvra.ProjectSceneSystem;
 public static class SceneStripLayout
 {
     public const float Height = 132f;
+    public const float ViewerSideMargin = 270f;
     static readonly Color StripColor = new(0.1f, 0.11f, 0.15f, 0.9f);
     static readonly Color ButtonColor = new(0.2f, 0.22f, 0.28f, 1f);
     static readonly Color MarkColor = new(0f, 0.7f, 1f, 1f);
@@ -68,8 +69,9 @@ public static class SceneStripLayout
         var container = Element("SceneStrip", holder, new Vector2(0f, Height));
         Anchor(container, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         container.anchoredPosition = new Vector2(0f, bottom);
-        container.offsetMin = new Vector2(120f, container.offsetMin.Y);
-        container.offsetMax = new Vector2(-120f, container.offsetMax.Y);
+        // Clear of the first-person stick at the left and the jump button at the right.
+        container.offsetMin = new Vector2(ViewerSideMargin, container.offsetMin.Y);
+        container.offsetMax = new Vector2(-ViewerSideMargin, container.offsetMax.Y);
         Card(container, StripColor, 12f, border: false);
         container.gameObject.SetActive(false);
 

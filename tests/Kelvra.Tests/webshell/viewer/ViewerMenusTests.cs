@@ -136,6 +136,27 @@ public sealed class ViewerMenusTests : IDisposable
         strip.RefreshCurrentNavigation();
         Assert.False(strip.nextButton!.gameObject.activeInHierarchy);
         Assert.Equal(0f, strip.scrollView.alpha);
+
+        // In first person the strip keeps clear of the stick and the jump button.
+        data.GetProjectScene(Id)!.SceneSettings.navMode = SceneNavMode.Thumbnail;
+        strip.RefreshCurrentNavigation();
+        Click(parts.Controls.GetComponentInChildren<ViewModeToggle>()!.ViewVRToggle!);
+        Assert.True(f.Host.StepUntil(() => parts.Switcher.Mode == ARManager.ViewMode.FirstPerson, 30));
+        f.Host.StepFrames(3);
+        static (float l, float b, float r, float t) Rect(Transform t)
+        {
+            var c = new Vector3[4];
+            ((RectTransform)t).GetWorldCorners(c);
+            return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        var shown = Rect(strip.sceneInspectorContainer.transform);
+        Assert.True(strip.sceneInspectorContainer.gameObject.activeInHierarchy);
+        foreach (var name in new[] { "Joystick", "JumpButton" })
+        {
+            var control = Rect(GameObject.Find(name)!.transform);
+            var apart = control.r <= shown.l || control.l >= shown.r || control.t <= shown.b || control.b >= shown.t;
+            Assert.True(apart, $"the strip {shown} covers the {name} {control}");
+        }
     }
 
     [Fact]
