@@ -28,20 +28,7 @@ public static class SceneStripLayout
         strip.sceneInspectorContainer = container;
         strip.canvasGroup = container.GetComponent<CanvasGroup>();
 
-        var content = Element("Content", container, new Vector2(0f, Height - 16f));
-        Anchor(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        content.anchoredPosition = new Vector2(12f, 0f);
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 10f;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        row.childControlWidth = row.childControlHeight = false;
-        row.childForceExpandWidth = row.childForceExpandHeight = false;
-        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
-        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        strip.content = content;
-        strip.childrenLayoutGroup = row;
-        strip.contentSizeFitter = fitter;
-        strip.scrollView = content.gameObject.AddComponent<CanvasGroup>();
+        var content = BuildContent(container, strip);
 
         var tools = Element("Tools", container, new Vector2(260f, Height - 40f));
         Anchor(tools, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
@@ -81,6 +68,25 @@ public static class SceneStripLayout
         strip.canvasGroup = container.gameObject.AddComponent<CanvasGroup>();
         strip.infoPopup = popup;
 
+        var content = BuildContent(container, strip);
+
+        strip.prevButton = PillButton(container, "PreviousSceneButton", "‹ Previous", Accent, LightText, 160f);
+        Anchor((RectTransform)strip.prevButton.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        ((RectTransform)strip.prevButton.transform).anchoredPosition = new Vector2(16f, 0f);
+        strip.nextButton = PillButton(container, "NextSceneButton", "Next ›", Accent, LightText, 160f);
+        Anchor((RectTransform)strip.nextButton.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        ((RectTransform)strip.nextButton.transform).anchoredPosition = new Vector2(-16f, 0f);
+        strip.prevButton.gameObject.SetActive(false);
+        strip.nextButton.gameObject.SetActive(false);
+
+        strip.sceneButtonTemplate = BuildButton(content, editing: false);
+        strip.Constructor(creation, data);
+        return strip;
+    }
+
+    // The row the scene buttons line up in, from the strip's left edge; the strip fades it as one group.
+    static RectTransform BuildContent(RectTransform container, SceneScrollRect strip)
+    {
         var content = Element("Content", container, new Vector2(0f, Height - 16f));
         Anchor(content, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         content.anchoredPosition = new Vector2(12f, 0f);
@@ -95,19 +101,7 @@ public static class SceneStripLayout
         strip.childrenLayoutGroup = row;
         strip.contentSizeFitter = fitter;
         strip.scrollView = content.gameObject.AddComponent<CanvasGroup>();
-
-        strip.prevButton = PillButton(container, "PreviousSceneButton", "‹ Previous", Accent, LightText, 160f);
-        Anchor((RectTransform)strip.prevButton.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        ((RectTransform)strip.prevButton.transform).anchoredPosition = new Vector2(16f, 0f);
-        strip.nextButton = PillButton(container, "NextSceneButton", "Next ›", Accent, LightText, 160f);
-        Anchor((RectTransform)strip.nextButton.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
-        ((RectTransform)strip.nextButton.transform).anchoredPosition = new Vector2(-16f, 0f);
-        strip.prevButton.gameObject.SetActive(false);
-        strip.nextButton.gameObject.SetActive(false);
-
-        strip.sceneButtonTemplate = BuildButton(content, editing: false);
-        strip.Constructor(creation, data);
-        return strip;
+        return content;
     }
 
     static SceneButton BuildButton(Transform parent, bool editing = true)
