@@ -93,3 +93,67 @@ public sealed class BadInputRoadsTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 }
+
+public sealed class DamagedProjectRoadTests : IDisposable
+{
+    readonly StudioFixture f = new();
+    readonly UserPointer user;
+
+    public DamagedProjectRoadTests()
+    {
+        user = new UserPointer(f.Host);
+        user.Step(40);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    static PopupMessage? Shown() => EngineObject.FindObjectsByType<PopupMessage>(false)
+        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("a zip of something else")]
+    public void A_damaged_project_file_opened_in_the_editor_is_reported_and_no_save_writes_over_it(string what)
+    {
+        var id = f.ProjectId;
+        var path = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", id, id + ".kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var bytes = what == "random bytes" ? Enumerable.Range(0, 3000).Select(i => (byte)(i * 7919 % 251)).ToArray() : Zip(("readme.txt", "hello"));
+        File.WriteAllBytes(path, bytes);
+
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "nothing was said");
+        f.Host.StepSeconds(1f);
+        Assert.StartsWith(LocalProjectLoader.OpenFailedText, Shown()!.messageText!.text, StringComparison.Ordinal);
+
+        // A save behind the notice would put an empty project in the file's place.
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal(Kelvra.ProjectData.OpenProject.ProjectManager.KeepsUnreadableFileText, Shown()!.messageText!.text);
+        user.Click(Shown()!.buttons.First(b => b.gameObject.activeSelf));
+        Assert.Null(Shown());
+
+        // Leaving goes back to the library, not round through the loading scene into the same file again.
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "nothing was said the second time");
+        f.Host.StepSeconds(1f);
+        user.Click(Shown()!.buttons.First(b => b.gameObject.activeSelf));
+        f.Host.StepSeconds(3f);
+        Assert.Equal(Kelvra.Studio.PersonalLibraryScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Null(Shown());
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    static byte[] Zip(params (string name, string text)[] entries)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, true))
+            foreach (var (name, text) in entries)
+            {
+                using var stream = zip.CreateEntry(name).Open();
+                stream.Write(Encoding.UTF8.GetBytes(text));
+            }
+        return bytes.ToArray();
+    }
+}
