@@ -18,7 +18,7 @@ namespace Kelvra.EditorUI.Studio;
 static class PublishMenuLayout
 {
     public const float CardWidth = 760f;
-    public const float CardHeight = 600f;
+    public const float CardHeight = 620f;
     const float FadeSeconds = 0.15f;
     const float RowWidth = CardWidth - 48f;
 
@@ -89,6 +89,8 @@ static class PublishMenuLayout
     {
         var toggle = SimpleBuildLayout.Toggle(parent, label, width);
         toggle.GetComponentInChildren<Text>(true)!.color = TextColor;
+        // The box stands out from the light card.
+        if (toggle.targetGraphic != null) toggle.targetGraphic.color = new Color(0.72f, 0.75f, 0.8f, 1f);
         return toggle;
     }
 
@@ -136,24 +138,41 @@ static class PublishMenuLayout
         menu.classroomButton = LightButton(classRow, "Classes", 110f);
         menu.selectedClassroom = Cap(classRow, "", 420f, 15f, MutedText);
 
-        var thumbnails = Line(column, "ThumbnailRow", 150f, 16f);
+        var thumbnails = Line(column, "ThumbnailRow", 170f, 28f);
         var group = thumbnails.gameObject.AddComponent<ToggleGroup>();
-        menu.defaultThumbnail = Picture(thumbnails, "DefaultThumbnail", out _);
-        menu.defaultToggle = DarkToggle(thumbnails, "Default", 100f);
-        menu.capturedThumbnail = Picture(thumbnails, "CapturedThumbnail", out var capturedFrame);
+        var defaultColumn = Stack(thumbnails, "DefaultColumn", 130f);
+        menu.defaultThumbnail = Picture(defaultColumn, "DefaultThumbnail", out _);
+        menu.defaultToggle = DarkToggle(defaultColumn, "Default", 130f);
+        var capturedColumn = Stack(thumbnails, "CapturedColumn", 130f);
+        menu.capturedThumbnail = Picture(capturedColumn, "CapturedThumbnail", out var capturedFrame);
         var indicator = Label(capturedFrame, "CapturedIndicator", "No capture yet", 14f, MutedText);
         Stretch(indicator.rectTransform);
         menu.capturedIndicator = indicator.gameObject;
-        menu.capturedToggle = DarkToggle(thumbnails, "Captured", 110f);
+        menu.capturedToggle = DarkToggle(capturedColumn, "Captured", 130f);
         menu.defaultToggle.group = group;
         menu.capturedToggle.group = group;
-        menu.captureMenuButton = LightButton(thumbnails, "Capture", 110f);
-        menu.recaptureMenuButton = LightButton(thumbnails, "Recapture", 120f);
+        var captureColumn = Stack(thumbnails, "CaptureColumn", 140f);
+        captureColumn.GetComponent<VerticalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
+        menu.captureMenuButton = LightButton(captureColumn, "Capture", 140f);
+        menu.recaptureMenuButton = LightButton(captureColumn, "Recapture", 140f);
 
         var buttons = Line(column, "ButtonRow", 48f, 16f);
         buttons.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleCenter;
         menu.publishButton = SimpleBuildLayout.Btn(buttons, "Publish", 160f, accent: true);
         menu.closeButton = SimpleBuildLayout.Btn(buttons, "Close", 130f);
+    }
+
+    static RectTransform Stack(Transform parent, string name, float width)
+    {
+        var stack = Element(name, parent, new Vector2(width, 170f));
+        var layout = stack.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 6f;
+        layout.childControlWidth = layout.childControlHeight = true;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        var element = stack.gameObject.AddComponent<LayoutElement>();
+        element.preferredWidth = width;
+        element.preferredHeight = 170f;
+        return stack;
     }
 
     static RawImage Picture(Transform parent, string name, out RectTransform frame)
@@ -199,11 +218,7 @@ static class PublishMenuLayout
         listLayout.childControlWidth = listLayout.childControlHeight = true;
         listLayout.childForceExpandWidth = true;
         listLayout.childForceExpandHeight = false;
-        var prototype = SimpleBuildLayout.Toggle(list, "Category", 400f);
-        prototype.GetComponentInChildren<Text>(true)!.color = TextColor;
-        if (prototype.targetGraphic != null) prototype.targetGraphic.color = Color.white;
-        prototype.gameObject.SetActive(false);
-        menu.categoryTogglePrototype = prototype.gameObject;
+        menu.categoryTogglePrototype = CategoryPrototype(list);
         menu.eduToggleGroup = list.gameObject.AddComponent<ToggleGroup>();
         menu.categoryEmptyText = Label(list, "EmptyText", "", 16f, MutedText);
         menu.categoryEmptyText.gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
@@ -214,6 +229,25 @@ static class PublishMenuLayout
         menu.clearButton = LightButton(buttons, "Clear", 100f);
         menu.closeCategoryButton = LightButton(buttons, "Cancel", 110f);
         menu.selectCategoryButton = SimpleBuildLayout.Btn(buttons, "Done", 110f, accent: true);
+    }
+
+    // A pill whose background and label colours the dialog exchanges when it is chosen.
+    static GameObject CategoryPrototype(Transform list)
+    {
+        var rt = Element("CategoryToggle", list, new Vector2(400f, 38f));
+        var background = rt.gameObject.AddComponent<RoundedRectangle>();
+        background.color = Color.white;
+        background.SetAllRadii(19f);
+        background.borderWidth = 1.5f;
+        background.borderColor = BoxBorder;
+        var label = Label(rt, "Label", "", 17f, TextColor);
+        Stretch(label.rectTransform);
+        var toggle = rt.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = background;
+        toggle.isOn = false;
+        rt.gameObject.AddComponent<LayoutElement>().preferredHeight = 38f;
+        rt.gameObject.SetActive(false);
+        return rt.gameObject;
     }
 
     static void CapturePanel(PublishMenuController menu, RectTransform container)

@@ -391,7 +391,19 @@ public partial class PublishMenuController : MenuController
         var description = descriptionText?.text ?? "";
         if (Server.GameDataModule?.CurrentRoom is { } room)
         {
-            projectManager?.SaveGame(true, true, 1, null, "");
+            // The save's end clears the popups, so what the publish answers is told once the save is done too.
+            var saved = projectManager == null;
+            var told = new List<string>();
+            void TellAfterSave(string text)
+            {
+                if (saved) Tell(text);
+                else told.Add(text);
+            }
+            projectManager?.SaveGame(true, true, 1, () =>
+            {
+                saved = true;
+                foreach (var text in told) Tell(text);
+            }, "");
             var id = room.ID ?? "";
             void Published()
             {
@@ -409,15 +421,15 @@ public partial class PublishMenuController : MenuController
                     // The next opening reads the privacy from the record.
                     room.Published = publish;
                     Published();
-                    Tell(Outcome(publish));
-                }, reason => Tell(PublishFailedText + reason));
+                    TellAfterSave(Outcome(publish));
+                }, reason => TellAfterSave(PublishFailedText + reason));
             }
             if (edu && Server._KelvraAPI is { } api)
             {
                 if (CurrentEduPrivacy == PrivacyType.Draft) api.UnpublishEduProject(id, null, null);
                 else
                     api.PublishEduProject(id, title, description, CurrentEduPrivacy, selectedEduCategories.FirstOrDefault() ?? "",
-                        selectedClass.ToArray(), thumbnail, Published, message => Tell(EduErrorText + message));
+                        selectedClass.ToArray(), thumbnail, Published, message => TellAfterSave(EduErrorText + message));
             }
         }
         if (projectManager?.RoomData is { } record)
