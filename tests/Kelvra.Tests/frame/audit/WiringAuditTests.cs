@@ -257,6 +257,8 @@ public sealed class WiringAuditTests : AppTestBase
         // session templates' control, and the desktop's AR view is a simulation without them.
         "Kelvra.SceneEditing.BoundaryGizmo",
         "Kelvra.SceneEditing.GesturesManagerAR",
+        // Page bullets for a paged view; no screen of this build pages.
+        "Kelvra.Studio.CustomBulletIndicator",
         // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
         "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
@@ -294,6 +296,9 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
+        // Raised by the studio publish dialog for the studio share dialog, which takes over after a publish and is not built yet.
+        "Kelvra.Frame.Events.BuildModeEvents+PublishModesEvent",
+        "Kelvra.Frame.Events.BuildModeEvents+PublishProjectEvent",
         // Raised for the screen recorder's video mode (the capture service has no recorder yet).
         "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
         "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
@@ -316,8 +321,6 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The inspector's publish: the studio menus helper composes it (issue 51).
-        "PublishMenu",
         // The classic editor's text sheet and visual popup are not composed in its scene.
         "WorldTextMenu",
         "VisualPopupMenu",
