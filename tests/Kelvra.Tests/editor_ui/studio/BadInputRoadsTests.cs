@@ -3,6 +3,7 @@ using System.Text;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
@@ -91,6 +92,36 @@ public sealed class BadInputRoadsTests : IDisposable
         Assert.Equal(items, Texts());
         Assert.Equal(unsaved, Editor.Project.HasUnsavedChanges);
         Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    Button LeftButton(string label) =>
+        Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
+
+    [Theory]
+    [InlineData("text.png", "not a picture at all")]
+    [InlineData("empty.png", "")]
+    [InlineData("half.png", "\u0089PNG\r\n\u001a\n\u0000\u0000\u0000\rIHDR")]
+    public void A_picked_file_that_is_not_a_picture_is_said_and_the_item_keeps_the_placeholder(string name, string content)
+    {
+        var path = Path.Combine(Application.temporaryCachePath, name);
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Unescape(content), Encoding.Latin1);
+        var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        NativeServices.Dialogs = dialogs;
+
+        user.Click(LeftButton("Image"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+        // The drawer slides in.
+        user.Step(30);
+        user.Click(drawer.fileButton!);
+        user.Step(5);
+        Assert.Single(dialogs.Calls);
+        user.Click(UserPointer.ScreenOf(new System.Numerics.Vector3(1f, 0f, 1f)));
+
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "no word of the file that is not a picture");
+        Assert.StartsWith(ImageManager.FileFailedText, Shown()!.messageText!.text, StringComparison.Ordinal);
+        var placed = EngineObject.FindObjectsByType<ImageObjectLoader>(false).Single();
+        Assert.True(f.Host.StepUntilReal(() => placed.IsPlaceholder), "the item shows no placeholder");
+        Assert.Equal("", placed.GetImageHash());
     }
 }
 
