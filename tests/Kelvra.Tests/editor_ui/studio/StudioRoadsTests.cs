@@ -842,4 +842,35 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.False(video.videoPlayer.isPlaying, "a click on the playing video did not pause it");
         Assert.True(video.playBtn.activeSelf);
     }
+
+    [Fact]
+    public void A_note_clicked_in_preview_shows_its_text_until_the_preview_ends()
+    {
+        user.Click(LeftButton("Note"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var pin = EngineObject.FindObjectsByType<AnnotationPoint>(false).Single();
+        var field = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        const string note = "Water boils at 100 °C — à Paris";
+        user.Type(note);
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal(note, pin.Annotation);
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        var menu = EngineObject.FindFirstObjectByType<Kelvra.EditorUI.AnnotationViewerMenuController>();
+        Assert.NotNull(menu);
+        user.Click(UserPointer.ScreenOf(pin.transform.position));
+        user.Step(20);
+        Assert.Equal(note, menu.ShownText);
+        var card = menu.AnnotationPanelView!;
+        Assert.Equal(note, card.annotation!.text);
+        Assert.True(card.panel!.IsShow, "the note's card stays hidden");
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+        Assert.Null(menu.ShownText);
+    }
 }
