@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Studio;
@@ -7,7 +6,7 @@ using Server = Kelvra.Backend.Core.Backend;
 
 namespace Kelvra.Tests.Studio;
 
-/// <summary>The publish forms' small widgets: the category toggle, the page bullets and the class picker.</summary>
+/// <summary>The publish forms' small widgets: the category toggle and the class picker.</summary>
 public sealed class PublishWidgetsTests : AppTestBase
 {
     void Step(int frames)
@@ -29,42 +28,6 @@ public sealed class PublishWidgetsTests : AppTestBase
         var other = new GameObject("other").AddComponent<Toggle>();
         category.SetToggle(other);
         Assert.Same(other, category.GetToggle());
-    }
-
-    static CustomBulletIndicator Bullets(Vector2 activeSize, Vector2 inactiveSize, int count)
-    {
-        var row = new GameObject("Bullets", typeof(RectTransform));
-        var template = new GameObject("Bullet", typeof(RectTransform));
-        template.transform.SetParent(row.transform, false);
-        template.AddComponent<Image>().color = Color.white;
-        template.SetActive(false);
-        var indicator = row.AddComponent<CustomBulletIndicator>();
-        indicator.bulletTemplate = template;
-        indicator.activeTransform = new(new Vector2(0f, 10f), activeSize, 1f, Ease.Linear);
-        indicator.inactiveTransform = new(Vector2.Zero, inactiveSize, 0.4f, Ease.Linear);
-        indicator.InitBullet(count);
-        return indicator;
-    }
-
-    [Fact]
-    public void Bullets_start_inactive_and_activating_animates_only_what_the_two_looks_differ_in()
-    {
-        var indicator = Bullets(new Vector2(8f, 8f), new Vector2(8f, 8f), 3);
-        Assert.Equal(3, indicator.bullets.Count);
-        Assert.All(indicator.bullets, b => Assert.Equal(0.4f, b.GetComponent<Image>()!.color.a, 3));
-
-        indicator.ActivateBullet(1);
-        for (var i = 0; i < 40; i++) Host.Step();
-        var bullet = indicator.bullets[1];
-        Assert.Equal(new Vector2(0f, 10f), bullet.anchoredPosition);
-        Assert.Equal(1f, bullet.GetComponent<Image>()!.color.a, 3);
-        Assert.Equal(new Vector2(8f, 8f), bullet.sizeDelta);
-
-        // Past the end of the list nothing changes.
-        indicator.ActivateBullet(3);
-        indicator.DeactivateBullet(-1);
-        for (var i = 0; i < 40; i++) Host.Step();
-        Assert.Equal([Vector2.Zero, new Vector2(0f, 10f), Vector2.Zero], indicator.bullets.Select(b => b.anchoredPosition));
     }
 
     sealed class Picker

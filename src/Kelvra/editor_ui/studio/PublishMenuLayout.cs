@@ -114,12 +114,8 @@ static class PublishMenuLayout
         menu.descriptionText.lineType = InputField.LineType.MultiLineNewline;
         menu.descriptionText.GetComponent<LayoutElement>()!.preferredHeight = 70f;
 
-        var catalogue = Line(column, "CatalogueRow");
-        menu.PublishOnKelvra = DarkToggle(catalogue, "Catalogue", 150f);
-        menu.privacyNonEduButton = LightButton(catalogue, "Privacy", 110f);
-        menu.selectedNonEduPrivacyText = Cap(catalogue, "Private", 80f);
-        menu.kelvraCategoryButton = LightButton(catalogue, "Categories", 130f);
-        menu.selectedNonEduCategoriesText = Cap(catalogue, "", 200f, 15f, MutedText);
+        (menu.PublishOnKelvra, menu.privacyNonEduButton, menu.selectedNonEduPrivacyText, menu.kelvraCategoryButton, menu.selectedNonEduCategoriesText) =
+            Destination(column, "Catalogue", "Private", "Categories");
 
         var edu = Element("EducationGroup", column, new Vector2(RowWidth, 88f));
         var eduColumn = edu.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -127,12 +123,8 @@ static class PublishMenuLayout
         eduColumn.childControlWidth = eduColumn.childControlHeight = false;
         eduColumn.childForceExpandWidth = eduColumn.childForceExpandHeight = false;
         menu.PublishOnKelvraEduGroup = edu.gameObject;
-        var eduRow = Line(edu, "EducationRow");
-        menu.PublishOnKelvraEdu = DarkToggle(eduRow, "Education", 150f);
-        menu.privacyEduButton = LightButton(eduRow, "Privacy", 110f);
-        menu.selectedEduPrivacyText = Cap(eduRow, "Draft", 80f);
-        menu.kelvraEduCategoryButton = LightButton(eduRow, "Topic", 130f);
-        menu.selectedEduCategoriesText = Cap(eduRow, "", 200f, 15f, MutedText);
+        (menu.PublishOnKelvraEdu, menu.privacyEduButton, menu.selectedEduPrivacyText, menu.kelvraEduCategoryButton, menu.selectedEduCategoriesText) =
+            Destination(edu, "Education", "Draft", "Topic");
         var classRow = Line(edu, "ClassRow");
         Cap(classRow, "", 150f);
         menu.classroomButton = LightButton(classRow, "Classes", 110f);
@@ -160,6 +152,14 @@ static class PublishMenuLayout
         buttons.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleCenter;
         menu.publishButton = SimpleBuildLayout.Btn(buttons, "Publish", 160f, accent: true);
         menu.closeButton = SimpleBuildLayout.Btn(buttons, "Close", 130f);
+    }
+
+    // A destination's row: its toggle, privacy button and field, category button and summary.
+    static (Toggle, Button, Text, Button, Text) Destination(Transform parent, string name, string privacy, string categories)
+    {
+        var row = Line(parent, name + "Row");
+        return (DarkToggle(row, name, 150f), LightButton(row, "Privacy", 110f), Cap(row, privacy, 80f),
+            LightButton(row, categories, 130f), Cap(row, "", 200f, 15f, MutedText));
     }
 
     static RectTransform Stack(Transform parent, string name, float width)

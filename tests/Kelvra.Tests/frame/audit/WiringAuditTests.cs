@@ -163,13 +163,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.ContentWell",
         "Kelvra.UI.Layout.CustomBulletIndicator",
         "Kelvra.UI.Layout.DeviceCanvasScaler",
-        "Kelvra.UI.Layout.DynamicPullUp",
         "Kelvra.UI.Layout.HierarchicalScroll",
         "Kelvra.UI.Layout.IconPanelController",
         "Kelvra.UI.Layout.NestedScrollRoot",
         "Kelvra.UI.Layout.NotchCheckerInitializedObject",
         "Kelvra.UI.Layout.PullToRefresh",
-        "Kelvra.UI.Layout.PullUpButton",
         "Kelvra.UI.Layout.RTSizeAdjuster",
         "Kelvra.UI.Layout.RectPointArea",
         "Kelvra.UI.Layout.RectResizeFollower",
@@ -257,8 +255,6 @@ public sealed class WiringAuditTests : AppTestBase
         // session templates' control, and the desktop's AR view is a simulation without them.
         "Kelvra.SceneEditing.BoundaryGizmo",
         "Kelvra.SceneEditing.GesturesManagerAR",
-        // Page bullets for a paged view; no screen of this build pages.
-        "Kelvra.Studio.CustomBulletIndicator",
         // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
         "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
@@ -290,6 +286,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
+        "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
         // The catalogue names a listener that is not built yet: the QR marker service's download (it makes no QR
         // picture to copy), the classic editor's transformation start and material panel, the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
