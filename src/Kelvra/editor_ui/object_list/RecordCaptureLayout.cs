@@ -57,11 +57,20 @@ public static class RecordCaptureLayout
         mark.anchoredPosition = new Vector2(-30f, 0f);
         mark.gameObject.SetActive(false);
         controller.recordMark = mark.gameObject;
-        var timer = Label(status, "RecordTimer", "REC", 16f, LightText);
+        var timer = Label(status, "RecordTimer", "00:00", 16f, LightText);
         timer.rectTransform.sizeDelta = new Vector2(60f, 24f);
         timer.rectTransform.anchoredPosition = new Vector2(10f, 0f);
         timer.gameObject.SetActive(false);
         controller.recordTimer = timer.gameObject;
+        if (recordManager.IsAlive() && !recordManager!.Timer.IsAlive()) recordManager.Timer = timer;
+
+        // Below the panel, wide enough for a sentence.
+        var message = Label(panel, "RecordMessage", "", 13f, LightText);
+        Anchor(message.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f));
+        message.rectTransform.sizeDelta = new Vector2(360f, 40f);
+        message.rectTransform.anchoredPosition = new Vector2(0f, -8f);
+        message.gameObject.SetActive(false);
+        controller.recordMessage = message;
         return controller;
     }
 
