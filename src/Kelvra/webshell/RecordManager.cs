@@ -63,7 +63,7 @@ public class RecordManager : Behaviour
     /// <summary>The file of the last finished recording; null until one finished.</summary>
     public string? LastVideoPath { get; private set; }
 
-    /// <summary>The last thing the recorder told the user (a refusal or failure); <see cref="MessageCount"/> counts them.</summary>
+    /// <summary>The last thing the recorder told the user (a saved video, a refusal, a failure); <see cref="MessageCount"/> counts them.</summary>
     public string? Message { get; private set; }
 
     public int MessageCount { get; private set; }
@@ -209,7 +209,7 @@ public class RecordManager : Behaviour
         NativeServices.Gallery.SaveFile(path, name, result =>
         {
             GameStatic.Logger.Log("Media save result: " + (result.Success ? "True" : "False") + " " + result.Path);
-            if (result.Success) NativeServices.Toast.Show(VideoSavedToast);
+            if (result.Success) Tell(VideoSavedToast);
         });
         NativeServices.Share.ShareFile(path);
     }
@@ -258,11 +258,17 @@ public class RecordManager : Behaviour
         Timer!.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60 % 60, seconds % 60);
     }
 
+    // A refusal or a failure: logged as a warning as well.
     private void Say(string message)
+    {
+        GameStatic.Logger.LogWarning(message);
+        Tell(message);
+    }
+
+    private void Tell(string message)
     {
         Message = message;
         MessageCount++;
-        GameStatic.Logger.LogWarning(message);
         NativeServices.Toast.Show(message);
     }
 

@@ -65,12 +65,15 @@ public static class RecordCaptureLayout
         if (recordManager.IsAlive() && !recordManager!.Timer.IsAlive()) recordManager.Timer = timer;
 
         // Below the panel, wide enough for a sentence.
-        var message = Label(panel, "RecordMessage", "", 13f, LightText);
-        Anchor(message.rectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f));
-        message.rectTransform.sizeDelta = new Vector2(360f, 40f);
-        message.rectTransform.anchoredPosition = new Vector2(0f, -8f);
-        message.gameObject.SetActive(false);
+        var note = Element("RecordMessage", panel, new Vector2(380f, 44f));
+        Anchor(note, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f));
+        note.anchoredPosition = new Vector2(0f, -8f);
+        Card(note, PanelColor, 12f, border: false);
+        var message = Label(note, "Text", "", 13f, LightText);
+        Stretch(message.rectTransform);
+        note.gameObject.SetActive(false);
         controller.recordMessage = message;
+        controller.recordMessagePanel = note.gameObject;
         return controller;
     }
 

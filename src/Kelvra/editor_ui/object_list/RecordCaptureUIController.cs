@@ -29,8 +29,9 @@ public class RecordCaptureUIController : Behaviour
     [NonSerialized] public Vector2 selectedPosition, unselectedPosition;
     public State currentState = State.Capture;
     public GameObject? recordMark, recordTimer;
-    /// <summary>Shows what the recorder last told the user (no ffmpeg, a failed video) for a few seconds.</summary>
+    /// <summary>Shows what the recorder last told the user (a saved video, no ffmpeg, a failure) for a few seconds, on <see cref="recordMessagePanel"/>.</summary>
     public Text? recordMessage;
+    public GameObject? recordMessagePanel;
     public Graphic? fillImage;
     public Color recordColor = new(0.9f, 0.2f, 0.2f, 1f), captureColor = Color.white;
     public CaptureType captureType = CaptureType.NATIVE;
@@ -65,14 +66,11 @@ public class RecordCaptureUIController : Behaviour
         {
             messagesSeen = service.MessageCount;
             messageUntil = Time.unscaledTime + MessageSeconds;
-            if (recordMessage.IsAlive())
-            {
-                recordMessage!.text = service.Message ?? "";
-                recordMessage.gameObject.SetActive(true);
-            }
+            if (recordMessage.IsAlive()) recordMessage!.text = service.Message ?? "";
+            if (recordMessagePanel.IsAlive()) recordMessagePanel!.SetActive(true);
         }
-        else if (recordMessage.IsAlive() && recordMessage!.gameObject.activeSelf && Time.unscaledTime >= messageUntil)
-            recordMessage.gameObject.SetActive(false);
+        else if (recordMessagePanel.IsAlive() && recordMessagePanel!.activeSelf && Time.unscaledTime >= messageUntil)
+            recordMessagePanel.SetActive(false);
     }
 
     protected override void OnDestroy()

@@ -50,7 +50,7 @@ public sealed class VideoCaptureTests : IDisposable
 
     void Shutter() => user.Click(Panel.recordCaptureButton!);
 
-    string Shown => Panel.recordMessage!.gameObject.activeInHierarchy ? Panel.recordMessage.text : "";
+    string Shown => Panel.recordMessagePanel!.activeInHierarchy ? Panel.recordMessage!.text : "";
 
     [FfmpegFact]
     public void Recording_in_the_preview_gives_a_playable_video_that_goes_to_the_gallery_and_the_share()
@@ -76,7 +76,8 @@ public sealed class VideoCaptureTests : IDisposable
         Assert.InRange(frames, (int)(seconds * Recorder.frameRate) - 1, (int)(seconds * Recorder.frameRate) + 2);
         var gallery = Directory.EnumerateFiles(NativeServices.Gallery.Folder, "Kelvra*.mp4").Single();
         Assert.Equal(File.ReadAllBytes(RecordManager.VideoPath), File.ReadAllBytes(gallery));
-        Assert.Equal("", Shown);
+        Assert.True(f.Host.StepUntilReal(() => Shown != ""));
+        Assert.Equal(RecordManager.VideoSavedToast, Shown);
     }
 
     [FfmpegFact]
