@@ -296,9 +296,6 @@ public sealed class WiringAuditTests : AppTestBase
         // Raised by the studio publish dialog for the studio share dialog, which takes over after a publish and is not built yet.
         "Kelvra.Frame.Events.BuildModeEvents+PublishModesEvent",
         "Kelvra.Frame.Events.BuildModeEvents+PublishProjectEvent",
-        // Raised for the screen recorder's video mode (the capture service has no recorder yet).
-        "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
-        "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
