@@ -126,6 +126,25 @@ public sealed class PublishMenuControllerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Moon base", "Moon base")]
+    [InlineData("", "Volcano")]
+    [InlineData("   ", "Volcano")]
+    public void A_published_title_names_the_project_and_a_cleared_one_keeps_its_name(string typed, string name)
+    {
+        room.Name = "Volcano";
+        Open();
+        dialog.PublishOnKelvra!.isOn = true;
+        dialog.titleText!.text = typed;
+
+        dialog.PublishButton_OnClick();
+        Assert.True(f.Host.StepUntilReal(() => Told() is not null), "the outcome was not told");
+
+        Assert.Equal(name, room.Name);
+        Assert.Equal(name, f.Editor.Project.RoomData!.Name);
+        Assert.Equal(PublishMenuController.PrivateOnDeviceText, Told());
+    }
+
     [Fact]
     public void A_catalogue_publish_the_store_refuses_is_told_as_a_failure_and_keeps_the_record()
     {

@@ -387,7 +387,8 @@ public partial class PublishMenuController : MenuController
             return;
         }
         var thumbnail = (defaultToggle?.isOn == true ? defaultThumbnail?.texture : capturedThumbnail?.texture) as Texture2D;
-        var title = titleText?.text ?? "";
+        // A cleared title keeps the project's name: the record and the library would otherwise show a nameless project.
+        var title = string.IsNullOrWhiteSpace(titleText?.text) ? projectManager?.RoomData?.Name ?? Server.GameDataModule?.CurrentRoom?.Name ?? "" : titleText!.text;
         var description = descriptionText?.text ?? "";
         if (Server.GameDataModule?.CurrentRoom is { } room)
         {
