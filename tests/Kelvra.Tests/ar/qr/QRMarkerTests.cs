@@ -132,4 +132,28 @@ public sealed class QRMarkerTests : IDisposable
         f.Step(2);
         Assert.Empty(EngineObject.FindObjectsByType<QRCaptureController>(true));
     }
+
+    [Fact]
+    public void The_web_home_s_generator_makes_saves_and_shares_a_marker_per_request_and_sleeps_in_between()
+    {
+        var api = new LinkAPI();
+        Kelvra.Backend.Core.Backend.Instance._KelvraAPI = api;
+        var home = Kelvra.WebShell.Home.WebInterfaceScene.Build();
+        var generator = home.qrMarkerGenerator!;
+        // Only the generator is wanted here: the home page itself would go on to the native home.
+        EngineObject.DestroyImmediate(home.gameObject);
+        var capture = generator.qrCaptureController!;
+        Assert.False(capture.gameObject.activeSelf);
+        int Shared() => Directory.Exists(ExportFolderShare.Folder) ? Directory.GetFiles(ExportFolderShare.Folder, "QRMarker*.jpg").Length : 0;
+
+        for (var request = 1; request <= 2; request++)
+        {
+            // The page's "generate_qr" gives no project name.
+            generator.GenerateQRMarker("p" + request, "");
+            Assert.True(f.Host.StepUntilReal(() => Shared() == request), $"request {request} was not shared; asked {api.Asked.Count}, active {capture.gameObject.activeSelf}, files {string.Join(",", Directory.GetFiles(ExportFolderShare.Folder))}");
+            Assert.False(capture.gameObject.activeSelf);
+        }
+        Assert.True(capture.IsAlive());
+        Assert.Equal(["p1", "p2"], generator.Requests.Select(r => r.ProjectID));
+    }
 }
