@@ -21,6 +21,7 @@ public static class AppRegistration
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();
+        AR.QR.QRMarkerDemoScene.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();
