@@ -58,7 +58,8 @@ public sealed class BoundedZipReader : IDisposable
         catch (InvalidDataException e)
         {
             stream.Dispose();
-            throw new InvalidDataException("The file is not a readable zip archive: " + e.Message, e);
+            // The framework's wording ("End of Central Directory ...") stays in the inner exception for developers.
+            throw new InvalidDataException("The file is not a readable zip archive: it is damaged, cut short or of another kind.", e);
         }
 
         try

@@ -66,7 +66,11 @@ public class ProjectMenuController : MenuController
         this.onboarding = onboarding;
         this.creationManager = creationManager;
         // Before the project manager starts, so the first record load is heard.
-        if (projectManager != null) projectManager.OnRoomDataUpdated += OnRoomDataLoaded;
+        if (projectManager != null)
+        {
+            projectManager.OnRoomDataUpdated += OnRoomDataLoaded;
+            projectManager.OnOpenFailed += OnOpenFailed;
+        }
     }
 
     protected override void Start()
@@ -118,7 +122,11 @@ public class ProjectMenuController : MenuController
 
     protected override void OnDestroy()
     {
-        if (projectManager != null) projectManager.OnRoomDataUpdated -= OnRoomDataLoaded;
+        if (projectManager != null)
+        {
+            projectManager.OnRoomDataUpdated -= OnRoomDataLoaded;
+            projectManager.OnOpenFailed -= OnOpenFailed;
+        }
         if (subscribed)
         {
             var events = EventManager.Instance;
@@ -156,6 +164,19 @@ public class ProjectMenuController : MenuController
         uiPanel?.Show(isImmediate);
         closeButton?.gameObject.SetActive(true);
         SetExitQuestion(false);
+    }
+
+    // The data module's own notice goes back through the loading scene, which opens the same file again; where
+    // the editor has a place to leave to (the studio's library), its "OK" goes there instead.
+    void OnOpenFailed(string reason)
+    {
+        if (string.IsNullOrEmpty(leaveSceneName)) return;
+        WidgetProxy.Root.HideSpinner();
+        WidgetProxy.Root.ShowPopup(LocalProjectLoader.OpenFailedText + reason, [new PopupButton("OK", () =>
+        {
+            WidgetProxy.Root.HidePopup();
+            LeaveEditor();
+        })]);
     }
 
     void OnRoomDataLoaded()

@@ -15,6 +15,12 @@ namespace Kelvra.ProjectData.OpenProject;
 // folder, and handed to the background save, which finishes it.
 public partial class ProjectManager
 {
+    public const string KeepsUnreadableFileText = LocalProjectLoader.SaveFailedText
+        + "its file could not be opened, and saving would replace it with an empty project.";
+
+    /// <summary>Why the project's own file did not open, while the editor holds none of it; saves are refused until a project loads.</summary>
+    [NonSerialized] string? unreadableFile;
+
     /// <summary>Starts the save routine and returns at once; <paramref name="waitUntilComplete"/> keeps the spinner up until the save reports.</summary>
     public void SaveGame(bool waitUntilComplete, bool isUploadToServer, int kvxsSaveVersion, Action? onComplete, string popupText) =>
         StartCoroutine(IESaveGame(kvxsSaveVersion, waitUntilComplete, isUploadToServer, onComplete, popupText));
@@ -24,6 +30,12 @@ public partial class ProjectManager
         if (kvxsVersion > 1)
         {
             GameStatic.Logger.LogError("KVXS Version not supported. : " + kvxsVersion);
+            yield break;
+        }
+        if (unreadableFile is not null)
+        {
+            GameStatic.Logger.LogError("The project is not saved: its file could not be opened and would be replaced.");
+            BackgroundSave.ShowFailure(KeepsUnreadableFileText);
             yield break;
         }
         projectID = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? projectID;

@@ -50,6 +50,9 @@ public partial class ProjectManager : Behaviour
     /// <summary>Called after the record was taken over, renamed or replaced by a duplicate.</summary>
     public Action? OnRoomDataUpdated;
 
+    /// <summary>Called with the reason when the project's own file is there but does not open.</summary>
+    public Action<string>? OnOpenFailed;
+
     /// <summary>The open project record, the same object as the game data module's current record.</summary>
     public RoomDB? RoomData => roomData;
 
@@ -135,6 +138,7 @@ public partial class ProjectManager : Behaviour
     public void OnLoadData(string? roomID, KVXSData? kvxsData)
     {
         roomID ??= "";
+        unreadableFile = null;
         if (kvxsData is null)
         {
             InitializeEmptyRoom();
@@ -173,6 +177,9 @@ public partial class ProjectManager : Behaviour
     {
         HideWaiting();
         GameStatic.Logger.Log(message);
+        // The editor holds none of the file's content: a save now would put an empty project in its place.
+        unreadableFile = message;
+        OnOpenFailed?.Invoke(message);
     }
 
     /// <summary>Replaces the open project's scenes with the given content (the desktop open dialog).</summary>

@@ -84,6 +84,8 @@ public static partial class ProjectFile_V1
         var result = new KVXSData { objectList = null, sceneSettings = null, metadata = null };
         var seenEntries = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var seenIds = new HashSet<string>(StringComparer.Ordinal);
+        // Any zip opens; one holding none of a project's own entries is some other file, not an empty project.
+        var holdsProject = false;
         for (var index = 0; index < archive.Entries.Count; index++)
         {
             var entry = archive.Entries[index];
@@ -95,6 +97,9 @@ public static partial class ProjectFile_V1
                 Debug.LogWarning($"The project file holds the entry '{LogText.Escape(name)}' twice; the first one is kept.");
                 continue;
             }
+
+            if (lower is "kvxsversion" or "projectsettings/objectlist.asset" or "projectsettings/scenesettings.asset" or "metadata.asset"
+                || EntryReadAhead.IsSceneEntry(lower)) holdsProject = true;
 
             if (lower == "kvxsversion")
             {
@@ -152,17 +157,18 @@ public static partial class ProjectFile_V1
             }
             else if (lower == "projectsettings/objectlist.asset")
             {
-                result.objectList = ReadSetting<ObjectList>(archive, entry, "file objectlist is empty") ?? result.objectList;
+                result.objectList = ReadSetting<ObjectList>(archive, entry, "file objectlist is empty", "object list") ?? result.objectList;
             }
             else if (lower == "projectsettings/scenesettings.asset")
             {
-                result.sceneSettings = ReadSetting<SceneSettings>(archive, entry, "file scene settings is empty") ?? result.sceneSettings;
+                result.sceneSettings = ReadSetting<SceneSettings>(archive, entry, "file scene settings is empty", "scene settings") ?? result.sceneSettings;
             }
             else if (lower == "metadata.asset")
             {
-                result.metadata = ReadSetting<MetaData>(archive, entry, "file meta data is empty") ?? result.metadata;
+                result.metadata = ReadSetting<MetaData>(archive, entry, "file meta data is empty", "project details") ?? result.metadata;
             }
         }
+        if (!holdsProject) throw new InvalidDataException("The file is not a project file: it holds no project data.");
         return result;
     }
 
@@ -180,12 +186,20 @@ public static partial class ProjectFile_V1
         return bytes.Length < 3 ? null : ArchiveText.Decode(bytes);
     }
 
-    private static T? ReadSetting<T>(BoundedZipReader archive, ZipArchiveEntry entry, string emptyMessage) where T : class
+    private static T? ReadSetting<T>(BoundedZipReader archive, ZipArchiveEntry entry, string emptyMessage, string what) where T : class
     {
         var text = ReadText(archive, entry);
         if (text is null) return null;
         if (text.Length == 0) { Debug.LogError(emptyMessage); return null; }
-        return RecordJson.FromJson<T>(text);
+        try
+        {
+            return RecordJson.FromJson<T>(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            // The serialiser's own text names .NET types and reader positions; the user is told which part is broken.
+            throw new System.Text.Json.JsonException($"The {what} of the project file cannot be read (broken at {e.Path ?? "$"}).", e);
+        }
     }
 
     private static void RequireName(string? name, string what, Func<string?, bool> isValid)

@@ -197,8 +197,18 @@ public static partial class SceneRecordReader
         private Broken(string path, Exception cause) : base(null, cause)
         {
             _path = path;
-            _reason = cause.Message;
+            _reason = Reason(cause);
         }
+
+        // The reader's own failures are worded for the user already; the framework's speak of tokens, depths and
+        // line positions, so the user gets their gist and the framework's text stays in the inner exception.
+        private static string Reason(Exception cause) => cause switch
+        {
+            _ when cause.GetType() == typeof(JsonException) => cause.Message,
+            JsonException { Message: var text } when text.Contains("depth", StringComparison.Ordinal) => "the data is nested too deeply.",
+            JsonException json => $"the text is not valid JSON (near byte {json.BytePositionInLine ?? 0}).",
+            _ => "the text is not valid JSON.",
+        };
 
         public override string Message => $"The scene record is broken at {_path}: {_reason}";
 

@@ -1,0 +1,159 @@
+using System.IO.Compression;
+using System.Text;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.ProjectData.ProjectFile;
+using Kelvra.SceneContent;
+using Kelvra.Testing;
+using Kelvra.UI.Popups;
+
+namespace Kelvra.Tests.EditorUI.Studio;
+
+/// <summary>Broken files, failed writes and failing programs met on the studio editor's roads: told, nothing lost.</summary>
+public sealed class BadInputRoadsTests : IDisposable
+{
+    readonly StudioFixture f = new();
+    readonly UserPointer user;
+
+    public BadInputRoadsTests()
+    {
+        user = new UserPointer(f.Host);
+        user.Step(40);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    StudioSimpleBuildModeScene.Editor Editor => StudioSimpleBuildModeScene.Find()!;
+
+    static byte[] Zip(params (string name, string text)[] entries)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, true))
+            foreach (var (name, text) in entries)
+            {
+                using var stream = zip.CreateEntry(name).Open();
+                stream.Write(Encoding.UTF8.GetBytes("\uFEFF" + text));
+            }
+        return bytes.ToArray();
+    }
+
+    static PopupMessage? Shown() => EngineObject.FindObjectsByType<PopupMessage>(false)
+        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+
+    static string[] Texts() => EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject.name).Order(StringComparer.Ordinal).ToArray();
+
+    // Each file with a word the message must hold, so the user learns what is wrong with it.
+    public static TheoryData<string, byte[], string> BadProjectFiles()
+    {
+        var random = new byte[4096];
+        new Random(7).NextBytes(random);
+        var good = Zip(("kvxsversion", "1"), ("scenes/a", "{}"));
+        return new TheoryData<string, byte[], string>
+        {
+            { "empty", [], "empty" },
+            { "random bytes", random, "not a readable zip archive" },
+            { "truncated", good[..(good.Length / 2)], "not a readable zip archive" },
+            { "a zip of something else", Zip(("readme.txt", "hello"), ("photo.jpg", "not really")), "not a project file" },
+            { "a broken scene", Zip(("kvxsversion", "1"), ("scenes/a", "{\"nameObject\": [\"a\",")), "scene 'a'" },
+            { "a scene of the wrong types", Zip(("kvxsversion", "1"), ("scenes/a", "{\"nameObject\": 5}")), "scene 'a'" },
+            { "broken scene settings", Zip(("kvxsversion", "1"), ("scenes/a", "{}"), ("ProjectSettings/SceneSettings.asset", "{\"sceneInfos\": 3}")), "scene settings" },
+            { "broken project details", Zip(("kvxsversion", "1"), ("scenes/a", "{}"), ("MetaData.asset", "[1, 2]")), "project details" },
+            { "nested too deep", Zip(("kvxsversion", "1"), ("scenes/a", "{\"a\":" + new string('[', 5000) + new string(']', 5000) + "}")), "scene 'a'" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadProjectFiles))]
+    public void A_bad_file_chosen_in_open_project_is_explained_and_the_open_project_stays_as_it_was(string what, byte[] bytes, string reason)
+    {
+        f.PlaceText();
+        user.Step(10);
+        var scenes = Editor.Data.GetProjectScene("")!.GetSceneNames();
+        var items = Texts();
+        var unsaved = Editor.Project.HasUnsavedChanges;
+        var path = Path.Combine(Application.temporaryCachePath, "bad.kvxs");
+        File.WriteAllBytes(path, bytes);
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+
+        user.Click(Editor.OpenButton);
+
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), what + ": nothing was said");
+        var message = Shown()!.messageText!.text;
+        Assert.StartsWith(LocalProjectLoader.OpenFailedText, message, StringComparison.Ordinal);
+        Assert.Contains(reason, message, StringComparison.Ordinal);
+        // The framework's own wording (type names, reader positions) means nothing to a user.
+        Assert.DoesNotMatch("System\\.|LineNumber|BytePosition|Central Directory|configured depth", message);
+        user.Click(Shown()!.buttons.First(b => b.gameObject.activeSelf));
+        user.Step(10);
+        Assert.Null(Shown());
+        Assert.Equal(scenes, Editor.Data.GetProjectScene("")!.GetSceneNames());
+        Assert.Equal(items, Texts());
+        Assert.Equal(unsaved, Editor.Project.HasUnsavedChanges);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+}
+
+public sealed class DamagedProjectRoadTests : IDisposable
+{
+    readonly StudioFixture f = new();
+    readonly UserPointer user;
+
+    public DamagedProjectRoadTests()
+    {
+        user = new UserPointer(f.Host);
+        user.Step(40);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    static PopupMessage? Shown() => EngineObject.FindObjectsByType<PopupMessage>(false)
+        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("a zip of something else")]
+    public void A_damaged_project_file_opened_in_the_editor_is_reported_and_no_save_writes_over_it(string what)
+    {
+        var id = f.ProjectId;
+        var path = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", id, id + ".kvxs");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var bytes = what == "random bytes" ? Enumerable.Range(0, 3000).Select(i => (byte)(i * 7919 % 251)).ToArray() : Zip(("readme.txt", "hello"));
+        File.WriteAllBytes(path, bytes);
+
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "nothing was said");
+        f.Host.StepSeconds(1f);
+        Assert.StartsWith(LocalProjectLoader.OpenFailedText, Shown()!.messageText!.text, StringComparison.Ordinal);
+
+        // A save behind the notice would put an empty project in the file's place.
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal(Kelvra.ProjectData.OpenProject.ProjectManager.KeepsUnreadableFileText, Shown()!.messageText!.text);
+        user.Click(Shown()!.buttons.First(b => b.gameObject.activeSelf));
+        Assert.Null(Shown());
+
+        // Leaving goes back to the library, not round through the loading scene into the same file again.
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "nothing was said the second time");
+        f.Host.StepSeconds(1f);
+        user.Click(Shown()!.buttons.First(b => b.gameObject.activeSelf));
+        f.Host.StepSeconds(3f);
+        Assert.Equal(Kelvra.Studio.PersonalLibraryScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Null(Shown());
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    static byte[] Zip(params (string name, string text)[] entries)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, true))
+            foreach (var (name, text) in entries)
+            {
+                using var stream = zip.CreateEntry(name).Open();
+                stream.Write(Encoding.UTF8.GetBytes(text));
+            }
+        return bytes.ToArray();
+    }
+}
