@@ -113,7 +113,7 @@ public sealed class QRMarkerTests : IDisposable
 
         bar.downloadButton!.onClick.Invoke();
         Assert.True(f.Host.StepUntilReal(() => File.Exists(Path.Combine(ExportFolderShare.Folder, QRCaptureController.FileName))), "the marker was not shared");
-        Assert.True(f.Host.StepUntilReal(() => Directory.GetFiles(NativeServices.Gallery.Folder, QRCaptureController.FileName).Length == 1), "the marker did not reach the gallery");
+        Assert.True(f.Host.StepUntilReal(() => Directory.Exists(NativeServices.Gallery.Folder) && Directory.GetFiles(NativeServices.Gallery.Folder, QRCaptureController.FileName).Length == 1), "the marker did not reach the gallery");
     }
 
     [Fact]
