@@ -53,6 +53,9 @@ public class ARManager : Behaviour
     /// <summary>The editor's content root, carrying <see cref="KelvraWorld"/>.</summary>
     public Transform? ARContent;
 
+    /// <summary>The editor's own gestures, held off in AR so the fingers reach the AR gestures only.</summary>
+    public GesturesManager? editorGestures;
+
     /// <summary>Shown while a switch runs.</summary>
     public GameObject? LoadingPanel;
 
@@ -155,6 +158,7 @@ public class ARManager : Behaviour
         loading = StartCoroutine(LoadARSystem(key, modifier));
         if (mainCamera != null && cameraPose == null) cameraPose = (mainCamera.transform.localPosition, mainCamera.transform.localRotation);
         SetView3DObjects(false);
+        editorGestures?.SetRecognizersEnabled(false);
         yield return new WaitForEndOfFrame();
 
         HandOutContent();
@@ -223,6 +227,7 @@ public class ARManager : Behaviour
 
         ViewSwitching.ResetContentRoot(ARContent);
         SetView3DObjects(true);
+        editorGestures?.SetRecognizersEnabled(true);
         if (mainCamera != null && cameraPose is { } pose) mainCamera.transform.SetLocalPositionAndRotation(pose.position, pose.rotation);
         cameraPose = null;
         yield return new WaitForEndOfFrame();

@@ -230,6 +230,7 @@ public static class SimpleBuildModeScene
         gestures.Constructor(m.Creation, tool, m.Project);
         GizmoAssets.Install(m.Creation, tool, gestures);
         m.Installer.gesturesManager = gestures;
+        m.AR.editorGestures = gestures;
         m.Installer.transformTool = tool;
         return (tool, gestures);
     }
