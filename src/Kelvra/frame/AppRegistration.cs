@@ -22,6 +22,7 @@ public static class AppRegistration
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();
         AR.QR.QRMarkerDemoScene.Register();
+        AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();
