@@ -31,11 +31,15 @@ public sealed class LibraryFixture : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-library-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
 
-    public LibraryFixture(bool shipped = true, string? settingsJson = null)
+    /// <param name="library">Whether the packaged folder holds the default object library too (the drawer's cube).</param>
+    public LibraryFixture(bool shipped = true, string? settingsJson = null, bool library = false)
     {
         var packaged = Path.Combine(folder, "packaged");
         var templates = Path.Combine(packaged, "StreamingAssets", "AssetData", "StudioTemplates");
         Directory.CreateDirectory(templates);
+        if (library)
+            Directory.CreateSymbolicLink(Path.Combine(packaged, "StreamingAssets", "AssetData", "linux"),
+                Path.Combine(Kelvra.Tests.Content.PackagedLibraryFolder.StreamingAssets, "AssetData", "linux"));
         if (settingsJson is null) Directory.CreateSymbolicLink(Path.Combine(packaged, "Resources"), Path.Combine(AppContext.BaseDirectory, "Resources"));
         File.WriteAllText(Path.Combine(templates, PackagedTemplates.ListFile), TemplatesJson);
         Host = new HeadlessHost(new EngineOptions
