@@ -43,8 +43,12 @@ public class AnnotationViewerMenuController : MenuController
         if (annotationManager.IsAlive()) annotationManager.OnModeChanged -= OnModeChanged;
     }
 
+    // Leaving the pins' modes (a preview's end) puts the panels away.
     protected virtual void OnModeChanged(AnnotationMode mode)
     {
+        if (mode != AnnotationMode.None) return;
+        HideEditPanel();
+        HideViewPanel();
     }
 
     public virtual void ShowEditPanel(string text, string label)

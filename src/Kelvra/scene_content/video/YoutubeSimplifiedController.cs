@@ -80,6 +80,7 @@ public class YoutubeSimplifiedController : Behaviour
         EventManager.Instance.AddListener<AREvents.ARPlaceObjectEvent>(OnARObjectPlaced);
         EventManager.Instance.AddListener<AREvents.ARStartScanEvent>(OnARStartScan);
         EventManager.Instance.AddListener<MarkerScanEvents.MarkerFoundEvent>(OnMarkerFound);
+        EventManager.Instance.AddListener<IMRaycasterEvents.TapEvent>(OnTapped);
     }
 
     protected override void OnEnable()
@@ -99,6 +100,7 @@ public class YoutubeSimplifiedController : Behaviour
             EventManager.Instance.RemoveListener<AREvents.ARPlaceObjectEvent>(OnARObjectPlaced);
             EventManager.Instance.RemoveListener<AREvents.ARStartScanEvent>(OnARStartScan);
             EventManager.Instance.RemoveListener<MarkerScanEvents.MarkerFoundEvent>(OnMarkerFound);
+            EventManager.Instance.RemoveListener<IMRaycasterEvents.TapEvent>(OnTapped);
             subscribed = false;
         }
         if (!videoPlayer.IsAlive()) return;
@@ -514,6 +516,12 @@ public class YoutubeSimplifiedController : Behaviour
             if (gameObject.activeInHierarchy) StartCoroutine(ReplayVideo());
             SetPlayButton(false);
         }
+    }
+
+    // The play button sits on the surface and hides while the video plays, so a tap anywhere on the item is its tap.
+    void OnTapped(IMRaycasterEvents.TapEvent e)
+    {
+        if (e.Hit == gameObject) OnButtonClick();
     }
 
     /// <summary>A prepared video waits paused, unless playing was asked for while it prepared (a surface shown again).</summary>

@@ -242,43 +242,7 @@ public static class CreationViewerScene
         // Above the toggle bar; a multi-scene project is stepped through here as its navigation mode says.
         Kelvra.ProjectSceneSystem.SceneStripLayout.BuildViewer(controls, 96f, installer.simpleCreationManager, installer.sceneProjectDataManager, info);
 
-        var menuObject = new GameObject("AnnotationViewerMenu");
-        menuObject.SetActive(false);
-        var menuRect = menuObject.AddComponent<RectTransform>();
-        menuRect.SetParent(controls, false);
-        Stretch(menuRect);
-        var menu = menuObject.AddComponent<AnnotationViewerMenuController>();
-        menu.MenuId = "AnnotationViewerMenu";
-        menu.annotationManager = installer.annotationManager;
-        menu.dataManager = installer.sceneProjectDataManager;
-        var view = Element("ViewPanel", menuRect, new Vector2(360f, 120f));
-        Anchor(view, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
-        view.anchoredPosition = new Vector2(-24f, 0f);
-        Card(view, PanelColor, 12f, false);
-        var viewPanel = view.gameObject.AddComponent<AnnotationPanel>();
-        viewPanel.panel = view.gameObject.AddComponent<UIPanel>();
-        viewPanel.panel.showColorData = new ColorData { alpha = 1f, time = 0.15f, easing = Ease.Linear };
-        viewPanel.panel.hideColorData = new ColorData { alpha = 0f, time = 0.15f, easing = Ease.Linear };
-        viewPanel.panel.Hide(true);
-        var note = Label(view, "Text", "", 20f, LightText, TextAnchor.UpperLeft);
-        Stretch(note.rectTransform, 16f);
-        note.rectTransform.offsetMax = new Vector2(-48f, -16f);
-        note.horizontalOverflow = HorizontalWrapMode.Wrap;
-        viewPanel.annotation = note;
-        menu.AnnotationPanelView = viewPanel;
-        menu.CloseButton = (RectTransform)CornerClose(view).transform;
-        return menuObject;
-    }
-
-    /// <summary>A small round close button in the top right corner of <paramref name="card"/>.</summary>
-    static Button CornerClose(RectTransform card)
-    {
-        var close = PillButton(card, "CloseButton", "x", Accent, LightText, 36f);
-        var rt = (RectTransform)close.transform;
-        Anchor(rt, Vector2.One, Vector2.One, Vector2.One);
-        rt.sizeDelta = new Vector2(36f, 36f);
-        rt.anchoredPosition = new Vector2(-8f, -8f);
-        return close;
+        return AnnotationViewerLayout.Build(controls, installer.annotationManager, installer.sceneProjectDataManager);
     }
 
     /// <summary>The scene information popup under the top bar: title, description and a close button, and the small button that reopens it.</summary>
@@ -303,7 +267,7 @@ public static class CreationViewerScene
         popup.aliasLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
         popup.descriptionLabel = Label(body, "SceneDescription", "", 18f, LightText, TextAnchor.UpperLeft);
         popup.descriptionLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
-        popup.closeButton = CornerClose(body);
+        popup.closeButton = AnnotationViewerLayout.CornerClose(body);
         popup.closeButton.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         popup.body = body.gameObject;
 

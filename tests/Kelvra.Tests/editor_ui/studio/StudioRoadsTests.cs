@@ -797,4 +797,80 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(10);
         Assert.Single(EngineObject.FindObjectsByType<ImageObjectLoader>(false));
     }
+
+    [Fact]
+    public void A_video_given_a_file_address_keeps_it_through_a_reopen_and_a_click_on_it_plays_and_pauses_it_in_preview()
+    {
+        var clip = Path.Combine(Application.temporaryCachePath, "road-clip.mp4");
+        File.WriteAllBytes(clip, [0]);
+        user.Click(LeftButton("Video"));
+        Assert.Equal("Click in the scene to place the video", Editor.Placement!.label!.text);
+        user.Click(UserPointer.ScreenOf(new Vector3(0f, 0f, 2f)));
+        user.Step(20);
+        var placed = EngineObject.FindObjectsByType<YoutubeSimplifiedController>(false).Single();
+        Assert.Same(placed.gameObject, Editor.Creation.AnchorObject);
+
+        var source = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.PasteableTextInput>(false).Single().inputField!;
+        for (var i = 0; i < 10 && UserPointer.Centre(source).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(source);
+        user.Type(clip);
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal(clip, placed.url);
+
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        user.Step(30);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        YoutubeSimplifiedController? Reopened() => EngineObject.FindObjectsByType<YoutubeSimplifiedController>(false).FirstOrDefault(v => v != placed);
+        Assert.True(f.Host.StepUntil(() => Reopened() is not null, 300), "the reopened project has no video");
+        f.Host.StepSeconds(3f);
+        var video = Reopened()!;
+        Assert.Equal(clip, video.url);
+        video.videoPlayer!.placeholderLength = 60f;
+
+        user.Click(Editor.PreviewButton);
+        f.Host.StepSeconds(1.5f);
+        Assert.True(video.isVideoReadyToPlay);
+        Assert.False(video.videoPlayer.isPlaying);
+        // The play button sits on the screen's middle.
+        user.Click(UserPointer.ScreenOf(video.playBtn!.transform.position));
+        f.Host.StepSeconds(1f);
+        Assert.True(video.videoPlayer.isPlaying, "a click on the play button did not play the video");
+        Assert.False(video.playBtn.activeSelf);
+        user.Click(UserPointer.ScreenOf(video.transform.position));
+        user.Step(3);
+        Assert.False(video.videoPlayer.isPlaying, "a click on the playing video did not pause it");
+        Assert.True(video.playBtn.activeSelf);
+    }
+
+    [Fact]
+    public void A_note_clicked_in_preview_shows_its_text_until_the_preview_ends()
+    {
+        user.Click(LeftButton("Note"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var pin = EngineObject.FindObjectsByType<AnnotationPoint>(false).Single();
+        var field = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        const string note = "Water boils at 100 °C — à Paris";
+        user.Type(note);
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal(note, pin.Annotation);
+
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        var menu = EngineObject.FindFirstObjectByType<Kelvra.EditorUI.AnnotationViewerMenuController>();
+        Assert.NotNull(menu);
+        user.Click(UserPointer.ScreenOf(pin.transform.position));
+        user.Step(20);
+        Assert.Equal(note, menu.ShownText);
+        var card = menu.AnnotationPanelView!;
+        Assert.Equal(note, card.annotation!.text);
+        Assert.True(card.panel!.IsShow, "the note's card stays hidden");
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+        Assert.Null(menu.ShownText);
+    }
 }
