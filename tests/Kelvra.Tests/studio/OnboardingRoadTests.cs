@@ -13,7 +13,7 @@ namespace Kelvra.Tests.Studio;
 /// <summary>The selection bar's tutorial offer and pages, from the default start, through the input layer only.</summary>
 public sealed class OnboardingRoadTests : IDisposable
 {
-    readonly LibraryFixture f = new(library: true);
+    readonly LibraryFixture f = new(defaultLibrary: true);
     readonly UserPointer user;
     readonly StudioSimpleBuildModeScene.Editor editor;
 
