@@ -3,8 +3,8 @@ using Kelvra.EditorUI.Inspector;
 namespace Kelvra.AR;
 
 /// <summary>
-/// The custom-marker handler of the inspector: it records the marker bar's calls and answers a chosen picture with
-/// the bar's creation error, as custom markers cannot be made in this build.
+/// The custom-marker handler of the inspector: it records the marker bar's calls, lets the bar's open button pick a
+/// picture and answers a chosen picture with the bar's creation error, as custom markers cannot be made in this build.
 /// </summary>
 public class InspectorMarkerActions : InspectorBaseAction
 {
@@ -21,13 +21,19 @@ public class InspectorMarkerActions : InspectorBaseAction
         if (itemInspector == null) return;
         itemInspector.onCustomMarkerChanged += OnCustomMarkerChanged;
         itemInspector.onCustomMarkerReset += () => calls.Add("reset");
-        itemInspector.onCustomMarkerOpenClicked += () => calls.Add("open");
+        itemInspector.onCustomMarkerOpenClicked += () =>
+        {
+            calls.Add("open");
+            Bar?.OpenImage();
+        };
         itemInspector.onRetryUploadClicked += () => calls.Add("retry");
     }
+
+    CustomMarkerBar? Bar => itemInspector?.GetWidget("custom_marker") as CustomMarkerBar;
 
     void OnCustomMarkerChanged(string url)
     {
         calls.Add("changed");
-        (itemInspector?.GetWidget("custom_marker") as CustomMarkerBar)?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
+        Bar?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
     }
 }

@@ -35,4 +35,23 @@ public sealed class StudioMarkerBarsTests : IDisposable
         Assert.True(qr.listening);
         Assert.All(EngineObject.FindObjectsOfType<QRMarkerBar>(), b => Assert.False(b.downloadButton!.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void Add_custom_marker_picks_a_picture_and_answers_it_with_the_refusal()
+    {
+        var user = new UserPointer(f.Host);
+        user.Step(40);
+        var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
+        var bar = (CustomMarkerBar)inspector.GetWidget("custom_marker")!;
+        var path = Path.Combine(Application.persistentDataPath, "marker.png");
+        Directory.CreateDirectory(Application.persistentDataPath);
+        File.WriteAllBytes(path, new Texture2D(6, 4).EncodeToPNG());
+        var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        NativeServices.Dialogs = dialogs;
+
+        Assert.True(bar.openImageButton!.gameObject.activeInHierarchy);
+        user.Click(bar.openImageButton);
+        Assert.True(f.Host.StepUntilReal(() => bar.errorCreateCustomMarker!.activeSelf), "the button picked no picture");
+        Assert.Equal(InspectorMarkerActions.UnavailableMessage + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+    }
 }
