@@ -20,13 +20,24 @@ public class InspectorMarkerActions : InspectorBaseAction
         itemInspector = GetComponent<KelvraItemInspector>();
         if (itemInspector == null) return;
         itemInspector.onCustomMarkerChanged += OnCustomMarkerChanged;
-        itemInspector.onCustomMarkerReset += () => calls.Add("reset");
+        // No marker is ever made here: reset puts the bar back to its empty view, retry meets the same refusal.
+        itemInspector.onCustomMarkerReset += () =>
+        {
+            calls.Add("reset");
+            Bar?.ShowErrorCreateCustomMarker(false, "");
+            Bar?.Clear();
+            Bar?.SetMarkerViewEmpty(true);
+        };
         itemInspector.onCustomMarkerOpenClicked += () =>
         {
             calls.Add("open");
             Bar?.OpenImage();
         };
-        itemInspector.onRetryUploadClicked += () => calls.Add("retry");
+        itemInspector.onRetryUploadClicked += () =>
+        {
+            calls.Add("retry");
+            Bar?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
+        };
     }
 
     CustomMarkerBar? Bar => itemInspector?.GetWidget("custom_marker") as CustomMarkerBar;

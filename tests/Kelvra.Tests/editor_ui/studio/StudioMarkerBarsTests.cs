@@ -2,6 +2,7 @@ using Kelvra.AR;
 using Kelvra.EditorUI.Inspector;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
 using Kelvra.Testing;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -53,5 +54,27 @@ public sealed class StudioMarkerBarsTests : IDisposable
         user.Click(bar.openImageButton);
         Assert.True(f.Host.StepUntilReal(() => bar.errorCreateCustomMarker!.activeSelf), "the button picked no picture");
         Assert.Equal(InspectorMarkerActions.UnavailableMessage + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        user.Step(5);
+
+        // The refusal, its buttons and the open button that stays beside them neither cover each other nor cut the text.
+        var shown = new Component[] { bar.openImageButton, bar.resetImageButton!, bar.retryUploadButton!, bar.errorCreateInfoText }
+            .Where(c => c.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(4, shown.Count);
+        var rects = shown.Select(c => DropdownListAssert.ScreenRect((RectTransform)c.transform)).ToList();
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                var apart = a.right <= b.left + 0.5f || b.right <= a.left + 0.5f || a.top <= b.bottom + 0.5f || b.top <= a.bottom + 0.5f;
+                Assert.True(apart, $"{shown[i].name} {a} covers {shown[j].name} {b}");
+            }
+        var info = bar.errorCreateInfoText;
+        Assert.True(info.preferredHeight <= info.rectTransform.rect.height + 0.5f, $"the refusal needs {info.preferredHeight} but has {info.rectTransform.rect.height}");
+
+        // Reset takes the refusal away and leaves the bar as it was before the picture.
+        user.Click(bar.resetImageButton!);
+        Assert.False(bar.errorCreateCustomMarker!.activeSelf, "reset left the refusal up");
+        Assert.False(bar.retryUploadButton!.gameObject.activeSelf);
+        Assert.True(bar.openImageButton.gameObject.activeInHierarchy);
     }
 }
