@@ -67,7 +67,8 @@ public static partial class ProjectFile_V1
                     : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
                 // The frames before the open count: an editor already at a steady rate starts placing at once.
                 if (!LoadBudget.RateSteady) yield return KelvraUtility.WaitForStableFps();
-                while (!decoding.IsCompleted) yield return null;
+                // The replaced project's items go first, within the budget (see CreationInstance.OwnerlessLeft).
+                while (!decoding.IsCompleted || OldItemsLeft(owner)) yield return null;
                 var scenes = PrepareVersion1(roomID, dataManager!, kvxsData, files, decoding.Result);
                 var projectScene = dataManager!.GetOrCreateProjectScene(roomID);
                 var bgm = projectScene.SceneSettings.BGM;
@@ -90,6 +91,7 @@ public static partial class ProjectFile_V1
             }
             else if (kvxsData.sceneList.scenes.FirstOrDefault() is { } first)
             {
+                while (OldItemsLeft(owner)) yield return null;
                 var scene = new SceneInfoData
                 {
                     ProjectId = roomID,
@@ -285,6 +287,10 @@ public static partial class ProjectFile_V1
                 foreach (var fade in item.objectFader.fadeTweens.ToArray()) fade.Complete();
         }
     }
+
+    // A budgeted load places nothing while items of the project it replaces are left: they are destroyed within its
+    // budget by the owner watch.
+    private static bool OldItemsLeft(Behaviour? owner) => owner is not null && CreationInstance.OwnerlessLeft;
 
     private static IEnumerator RunLoadGame(bool isEditor, LoadGameSettings settings, MetaData? metadata, SceneInfoData scene)
     {

@@ -275,8 +275,18 @@ public abstract class CreationInstance : Behaviour
     // ---- owners ---------------------------------------------------------------------------------------------
 
     /// <summary>
+    /// Whether a started item has lost its last owner and is not yet destroyed: while a project load runs, the
+    /// items of the project it replaces go within the load's frame budget, and the load waits for them before it
+    /// fills the model, so the old items never hear the new project nor share a lookup with its items.
+    /// </summary>
+    public static bool OwnerlessLeft => OwnerWatch.OwnerlessLeft;
+
+    /// <summary>
     /// The owner watch of every started item: one pass per frame, in the update phase, comparing each item's owner
     /// count with the last one seen. The count seen when an item joins counts as a change and is handled at once.
+    /// While a project load runs, an item left without owners is destroyed there and then, as long as the load's
+    /// frame budget lasts (at least one a frame); the rest wait for the next pass. Closing a large project leaves
+    /// hundreds at once, whose destruction (the first time also the compiling of its code) would take one long frame.
     /// </summary>
     private static class OwnerWatch
     {
@@ -302,9 +312,21 @@ public abstract class CreationInstance : Behaviour
 
         public static void Remove(CreationInstance item) => item.watchRemoved = true;
 
+        public static bool OwnerlessLeft
+        {
+            get
+            {
+                // One the watch already saw without owners is destroyed or asked to be; it is not waited for.
+                foreach (var item in items)
+                    if (!item.watchRemoved && item.lastOwnerCount > 0 && item.IsAlive() && item.SceneOwnerFileIds.Count == 0) return true;
+                return false;
+            }
+        }
+
         private static void Tick()
         {
             var removed = false;
+            var budgeted = LoadBudget.Loading;
             for (var i = 0; i < items.Count; i++)
             {
                 var item = items[i];
@@ -315,19 +337,23 @@ public abstract class CreationInstance : Behaviour
                 }
                 var count = item.SceneOwnerFileIds.Count;
                 if (count == item.lastOwnerCount) continue;
+                // Left for the next pass, which sees the change again.
+                if (count < 1 && budgeted && LoadBudget.Spent) continue;
                 item.lastOwnerCount = count;
-                item.OnOwnerCountChanged(count);
+                item.OnOwnerCountChanged(count, budgeted);
             }
             if (removed) items.RemoveAll(item => item.watchRemoved || !item.IsAlive());
         }
     }
 
-    private void OnOwnerCountChanged(int count)
+    private void OnOwnerCountChanged(int count, bool budgeted = false)
     {
         if (count < 1)
         {
             EventManager.Instance.Raise(new BuildModeEvents.DeleteObjectEvent(this));
-            Destroy(gameObject);
+            // Within a load's budget the destruction is charged where the budget is measured.
+            if (budgeted) DestroyImmediate(gameObject);
+            else Destroy(gameObject);
             return;
         }
         var current = CurrentScene()?.SceneInfo?.fileId;

@@ -150,6 +150,67 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
     }
 
+    public enum Reopen { Finishes, LosesItsOwnerMidway }
+
+    [Theory]
+    [InlineData(Reopen.Finishes)]
+    [InlineData(Reopen.LosesItsOwnerMidway)]
+    public void A_reopen_destroys_the_old_items_within_the_budget_before_the_new_project_comes_in(Reopen end)
+    {
+        WriteLibraryProject(scenes: 3, cubes: 4);
+        OpenAndSettle();
+        var old = GameObjectCreationExtension.GetCreationInstances().Where(i => i.IsAlive()).ToList();
+        Assert.Equal(24, old.Count);
+        int OldAlive() => old.Count(i => i.IsAlive());
+        var cubesGone = 0;
+        EventManager.Instance.AddListener<Object3DEvents.ObjectDestroyed>(_ => cubesGone++);
+        // Once the open call returned, nothing of the new project may meet an old item: no scene in the model (an
+        // old item's last write-back would go to it), none applied, no item made.
+        var heardWithOldAlive = new List<string>();
+        var opened = false;
+        EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(_ => { if (opened && OldAlive() > 0) heardWithOldAlive.Add("scene"); });
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (opened && OldAlive() > 0) heardWithOldAlive.Add("item"); });
+        var alivePerFrame = new List<int>();
+        void AfterUpdate(FramePhase phase)
+        {
+            if (phase == FramePhase.Update) alivePerFrame.Add(OldAlive());
+            if (OldAlive() > 0 && Model.IsAlive() && Model.GetProjectScene(ProjectId) is { SceneInfoList.Count: > 0 }) heardWithOldAlive.Add("model at " + phase);
+        }
+        FrameLoop.PhaseCompleted += AfterUpdate;
+        // A zero budget lets one item go a frame.
+        LoadBudget.FrameBudgetMilliseconds = 0;
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        opened = true;
+        AfterUpdate(FramePhase.Routines);
+
+        if (end == Reopen.Finishes)
+        {
+            Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+            FrameLoop.PhaseCompleted -= AfterUpdate;
+            // Closing the project destroyed all at once in one frame; now one a frame, each frame's within its budget.
+            var going = alivePerFrame.TakeWhile(n => n > 0).ToList();
+            Assert.Equal(Enumerable.Range(0, 24).Select(n => 23 - n).TakeWhile(n => n > 0), going);
+            Assert.Equal(0, OldAlive());
+            Assert.Empty(heardWithOldAlive);
+            Assert.Equal(12, cubesGone);
+            Assert.Equal(24, GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive()));
+        }
+        else
+        {
+            Host.StepFrames(5);
+            Assert.InRange(OldAlive(), 1, 23);
+            EngineObject.Destroy(Manager.gameObject);
+            // With no load left the rest go at once, as outside a load.
+            Host.StepFrames(2);
+            FrameLoop.PhaseCompleted -= AfterUpdate;
+            Assert.Equal(0, OldAlive());
+            Assert.Empty(heardWithOldAlive);
+            Assert.False(LoadBudget.Loading);
+            Assert.DoesNotContain("loaded " + ProjectId, Events);
+        }
+    }
+
     [Fact]
     public void A_reopened_project_of_the_same_counts_writes_nothing_to_the_preferences_store()
     {
