@@ -107,6 +107,7 @@ public static class StudioSimpleBuildModeScene
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
         StudioMenusLayout.CaptureResult(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
+        machine.logInputField = preview.programLog;
         bar.Constructor(creation, data);
         var placement = StudioMenusLayout.Placement(menusRoot);
         var image = StudioMenusLayout.Image(menusRoot);
@@ -249,7 +250,30 @@ public static class StudioSimpleBuildModeScene
         Anchor(captureRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f));
         captureRect.anchoredPosition = new Vector2(RecordCaptureUIController.PanelShownX, -150f);
         menu.captureController = capture;
+        BuildProgramLog(menu);
         return (menu, capture);
+    }
+
+    // What the project's program prints and where it fails, in the preview's bottom left corner; shown once there
+    // is something in it.
+    static void BuildProgramLog(PreviewMenuController menu)
+    {
+        var panel = Element("ProgramLog", menu.transform, new Vector2(560f, 150f));
+        Anchor(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.anchoredPosition = new Vector2(12f, 12f);
+        panel.gameObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.12f, 0.9f);
+        var field = DefaultControls.CreateInputField(panel, "").GetComponent<InputField>()!;
+        var rect = (RectTransform)field.transform;
+        Anchor(rect, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rect.sizeDelta = new Vector2(-16f, -12f);
+        field.lineType = InputField.LineType.MultiLineNewline;
+        field.readOnly = true;
+        field.textComponent!.fontSize = 15f;
+        field.textComponent.alignment = TextAnchor.LowerLeft;
+        field.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
+        panel.gameObject.SetActive(false);
+        menu.programLog = field;
+        menu.programLogPanel = panel.gameObject;
     }
 
     /// <summary>The studio editor's handles in the loaded scenes, or null when none is open.</summary>
