@@ -31,6 +31,9 @@ public class PreviewMenuController : MenuController
     [NonSerialized] public SceneProjectDataManager? dataManager;
     public GameObject?[] editorObjects = [];
     public RecordCaptureUIController? captureController;
+    /// <summary>The program's log field (the machine's) and its panel, hidden while the field is empty.</summary>
+    public InputField? programLog;
+    public GameObject? programLogPanel;
     [NonSerialized] private bool listening;
 
     [Inject]
@@ -57,6 +60,13 @@ public class PreviewMenuController : MenuController
             EventManager.Instance.RemoveListener<OpenShortcutPreviewAREvent>(OnShortcutAR);
         }
         Viewer.IsPreviewing = false;
+    }
+
+    // The machine writes the field from its routines; the panel follows whether there is anything to read.
+    protected override void LateUpdate()
+    {
+        if (programLogPanel.IsAlive() && programLog.IsAlive() && programLogPanel!.activeSelf != programLog!.text.Length > 0)
+            programLogPanel.SetActive(programLog.text.Length > 0);
     }
 
     public override void OnOpen(bool isImmediate)

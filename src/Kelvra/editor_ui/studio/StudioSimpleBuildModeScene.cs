@@ -72,8 +72,9 @@ public static class StudioSimpleBuildModeScene
 
     public static Editor Build()
     {
-        var camera = SimpleBuildModeScene.BuildWorld(out var holder);
-        var m = SimpleBuildModeScene.ComposeManagers(holder, CreationConfig.CreationMode.Desktop);
+        var world = SimpleBuildModeScene.BuildWorld();
+        var camera = world.Camera;
+        var m = SimpleBuildModeScene.ComposeManagers(world, CreationConfig.CreationMode.Desktop);
         var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
         var (_, gestures) = SimpleBuildModeScene.ComposeGestures(m);
         gestures.cam = camera.GetComponent<Camera>();
@@ -84,16 +85,12 @@ public static class StudioSimpleBuildModeScene
         managers.AddComponent<ContextMenuController>().Construct(data, creation);
         var machine = managers.AddComponent<InteractionMachine>();
         var recorder = managers.AddComponent<RecordManager>();
-        var ar = managers.AddComponent<ARManager>();
-        ar.viewCamera = camera.GetComponent<Camera>();
-        ar.arControl = managers.AddComponent<ARControl>();
-        ar.arControl.arParent = holder;
+        var ar = m.AR;
         var caster = managers.AddComponent<IMRaycaster>();
         caster.interactionMachine = machine;
         machine.Construct(data, creation);
         var loader = managers.AddComponent<LocalProjectLoader>();
         loader.projectManager = project;
-        installer.arManager = ar;
         installer.recordManager = recorder;
         installer.interactionMachine = machine;
         managers.AddComponent<StudioSimpleBuildModeInstaller>();
@@ -107,6 +104,7 @@ public static class StudioSimpleBuildModeScene
         var (preview, capture) = BuildPreviewMenu(menusRoot, recorder);
         StudioMenusLayout.CaptureResult(menusRoot, recorder);
         preview.Constructor(ar, machine, data);
+        machine.logInputField = preview.programLog;
         bar.Constructor(creation, data);
         var placement = StudioMenusLayout.Placement(menusRoot);
         var image = StudioMenusLayout.Image(menusRoot);
@@ -154,6 +152,7 @@ public static class StudioSimpleBuildModeScene
              (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform,
              (RectTransform)code.Container.transform]);
 
+        ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
         // Like the play control, the preview waits while an item fades.
@@ -249,7 +248,30 @@ public static class StudioSimpleBuildModeScene
         Anchor(captureRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f));
         captureRect.anchoredPosition = new Vector2(RecordCaptureUIController.PanelShownX, -150f);
         menu.captureController = capture;
+        BuildProgramLog(menu);
         return (menu, capture);
+    }
+
+    // What the project's program prints and where it fails, in the preview's bottom left corner; shown once there
+    // is something in it.
+    static void BuildProgramLog(PreviewMenuController menu)
+    {
+        var panel = Element("ProgramLog", menu.transform, new Vector2(560f, 150f));
+        Anchor(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.anchoredPosition = new Vector2(12f, 12f);
+        panel.gameObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.12f, 0.9f);
+        var field = DefaultControls.CreateInputField(panel, "").GetComponent<InputField>()!;
+        var rect = (RectTransform)field.transform;
+        Anchor(rect, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rect.sizeDelta = new Vector2(-16f, -12f);
+        field.lineType = InputField.LineType.MultiLineNewline;
+        field.readOnly = true;
+        field.textComponent!.fontSize = 15f;
+        field.textComponent.alignment = TextAnchor.LowerLeft;
+        field.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
+        panel.gameObject.SetActive(false);
+        menu.programLog = field;
+        menu.programLogPanel = panel.gameObject;
     }
 
     /// <summary>The studio editor's handles in the loaded scenes, or null when none is open.</summary>

@@ -138,7 +138,8 @@ public partial class InteractionMachine
         }
         if (result.Outcome == LuaOutcome.Failed)
         {
-            GameStatic.Logger.LogError(string.Format("from: {0}, param: {1}=", routine.Name, "arguments") + result.Error);
+            // A red line as well: the error log is off in a shipped build, and a failing trigger is the author's to see.
+            ReportError(string.Format("from: {0}, param: {1}=", routine.Name, "arguments") + result.Error);
             return false;
         }
         return !thread.IsDead;

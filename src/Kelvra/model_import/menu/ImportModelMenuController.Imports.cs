@@ -4,6 +4,7 @@ using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.ProjectData.SingleObjectFile;
 using Kelvra.SceneContent;
+using Kelvra.UI.Popups;
 using static Kelvra.ModelImport.ModelSceneDataHolder;
 
 namespace Kelvra.ModelImport;
@@ -15,6 +16,7 @@ public partial class ImportModelMenuController
 
     static readonly FileFilter ModelFiles = new("FBX Files", "fbx");
     static readonly FileFilter KvxFiles = new("KVX Files", "kvx");
+    public const string KvxOpenFailedText = "The object file could not be opened: ";
 
     /// <summary>Imports one model file chosen in the open dialog; it becomes the selected model and joins the holder.</summary>
     public void ImportModelButton_OnClick()
@@ -115,7 +117,9 @@ public partial class ImportModelMenuController
     public void ImportKvxButton_OnClick() =>
         NativeServices.Dialogs.OpenFile(Localised("Title_OpenFile"), "", [KvxFiles], false, result =>
         {
-            if (this.IsAlive() && result.Path is { Length: > 0 } path) DownloadModel("file://" + path);
+            if (this.IsAlive() && result.Path is { Length: > 0 } path)
+                DownloadModel("file://" + path, onError: error => WidgetProxy.Root.ShowPopup(KvxOpenFailedText + (error?.Message ?? "it could not be read."),
+                    [new PopupButton("OK", () => WidgetProxy.Root.HidePopup())]));
         });
 
     /// <summary>

@@ -113,6 +113,7 @@ public class ImageManager : CreationComponentManager
         return true;
     }
 
+    public const string FileFailedText = "The picture could not be opened: ";
     public const string AddressFailedText = "The picture could not be loaded from that address. Check the address and your connection.";
 
     /// <summary>
@@ -126,22 +127,30 @@ public class ImageManager : CreationComponentManager
         selectedImage.LoadImageUrld(imgUrl, () =>
         {
             GameStatic.Logger.LogWarning("No picture from " + LogText.Escape(imgUrl, 200));
-            try
-            {
-                UI.Popups.WidgetProxy.Root.ShowPopup(AddressFailedText, [new UI.Popups.PopupButton("OK")]);
-            }
-            catch (InvalidOperationException)
-            {
-                // A host without the popup layer keeps the warning only.
-            }
+            Tell(AddressFailedText);
         });
     }
+
+    static void Tell(string message)
+    {
+        try
+        {
+            UI.Popups.WidgetProxy.Root.ShowPopup(message, [new UI.Popups.PopupButton("OK")]);
+        }
+        catch (InvalidOperationException)
+        {
+            // A host without the popup layer keeps the warning only.
+        }
+    }
+
+    // The log is off in a shipped build: a picked file that is no picture is said, not only shown as the placeholder.
+    static void TellFileFailed(string reason) => Tell(FileFailedText + reason);
 
     /// <summary>A device picture for the selected image, recorded for undo first.</summary>
     public void SetImageFromGallery(string path)
     {
         if (string.IsNullOrEmpty(path) || !RecordBeforeChange() || !selectedImage.IsAlive()) return;
-        selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path));
+        selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path, TellFileFailed));
     }
 
     /// <summary>Opens the device gallery; the answer is handled like any picked picture.</summary>
@@ -162,7 +171,7 @@ public class ImageManager : CreationComponentManager
     /// <summary>The desktop image dialog; a chosen file goes onto the selected image without an undo entry.</summary>
     public void OpenImageBrowser() => ImageDialog(result =>
     {
-        if (result.Paths.Count > 0 && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(result.Paths[0]));
+        if (result.Paths.Count > 0 && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(result.Paths[0], TellFileFailed));
     });
 
     static readonly FileFilter ImageFiles = new("Image files", "jpg", "jpeg", "png", "gif");
@@ -174,7 +183,7 @@ public class ImageManager : CreationComponentManager
     void OnPicked(string? path)
     {
         if (!RecordBeforeChange()) return;
-        if (!string.IsNullOrEmpty(path) && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path));
+        if (!string.IsNullOrEmpty(path) && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path, TellFileFailed));
     }
 
     // ---- loading a scene ------------------------------------------------------------------------------------

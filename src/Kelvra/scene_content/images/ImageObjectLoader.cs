@@ -191,7 +191,8 @@ public class ImageObjectLoader : Behaviour
     }
 
     /// <summary>Loads a picture from a device file; the item's hash becomes the MD5 of the picture's PNG encoding as read.</summary>
-    public IEnumerator IELoadImageGallery(string path)
+    /// <summary>Loads a picture from a device file; a file that gives none shows the placeholder and tells <paramref name="onFailed"/> why.</summary>
+    public IEnumerator IELoadImageGallery(string path, Action<string>? onFailed = null)
     {
         ShowLoader(true);
         if (string.IsNullOrEmpty(path))
@@ -209,7 +210,9 @@ public class ImageObjectLoader : Behaviour
         if (read.Status != TaskStatus.RanToCompletion || !texture.LoadImage(read.Result.Bytes))
         {
             Destroy(texture);
-            GameStatic.Logger.LogWarning("Cannot read the picture " + Path.GetFileName(path) + ": " + (read.Exception?.InnerException?.Message ?? "not a picture"));
+            var reason = read.Exception?.InnerException?.Message ?? "The file is not a picture.";
+            GameStatic.Logger.LogWarning("Cannot read the picture " + Path.GetFileName(path) + ": " + reason);
+            onFailed?.Invoke(reason);
             if (Placeholder() is { } placeholder) yield return StartCoroutine(SetTexture(placeholder, null));
             IsPlaceholder = true;
             ShowLoader(false);

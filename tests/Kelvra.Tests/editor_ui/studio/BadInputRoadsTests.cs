@@ -3,6 +3,7 @@ using System.Text;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
 using Kelvra.Testing;
@@ -91,6 +92,78 @@ public sealed class BadInputRoadsTests : IDisposable
         Assert.Equal(items, Texts());
         Assert.Equal(unsaved, Editor.Project.HasUnsavedChanges);
         Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    Button LeftButton(string label) =>
+        Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
+
+    [Theory]
+    [InlineData("text.png", "not a picture at all")]
+    [InlineData("empty.png", "")]
+    [InlineData("half.png", "\u0089PNG\r\n\u001a\n\u0000\u0000\u0000\rIHDR")]
+    public void A_picked_file_that_is_not_a_picture_is_said_and_the_item_keeps_the_placeholder(string name, string content)
+    {
+        var path = Path.Combine(Application.temporaryCachePath, name);
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Unescape(content), Encoding.Latin1);
+        var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        NativeServices.Dialogs = dialogs;
+
+        user.Click(LeftButton("Image"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+        // The drawer slides in.
+        user.Step(30);
+        user.Click(drawer.fileButton!);
+        user.Step(5);
+        Assert.Single(dialogs.Calls);
+        user.Click(UserPointer.ScreenOf(new System.Numerics.Vector3(1f, 0f, 1f)));
+
+        Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "no word of the file that is not a picture");
+        Assert.StartsWith(ImageManager.FileFailedText, Shown()!.messageText!.text, StringComparison.Ordinal);
+        var placed = EngineObject.FindObjectsByType<ImageObjectLoader>(false).Single();
+        Assert.True(f.Host.StepUntilReal(() => placed.IsPlaceholder), "the item shows no placeholder");
+        Assert.Equal("", placed.GetImageHash());
+    }
+
+    // Each program first slides the text away, then fails; the failure must not take the preview or the app down.
+    // Each with what the shown line must say.
+    public static TheoryData<string, string, string> FailingPrograms() => new()
+    {
+        { "a run-time error", "error('boom')", "boom" },
+        { "a syntax error", "local x = = 1", "Main.*unexpected symbol" },
+        { "an endless loop", "while true do end", "exceeded its budget: Main" },
+        { "a deep recursion", "local function f(n) return f(n + 1) + 1 end\nf(1)", "stack overflow|exceeded its budget" },
+        { "a huge allocation", "local t = {}\nfor i = 1, 1e9 do t[i] = string.rep('x', 4096) .. i end", "exceeded its budget: Main" },
+        { "an endless loop in a trigger", "function Start() while true do end end", "exceeded its budget: Start" },
+        { "an error in a trigger", "function Start() local v = nil; return v.x end", "from: Start.*index a nil value" },
+        { "an error in a routine", "Coroutine.start(function() coroutine.yield(); error('late') end, {})", "late" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingPrograms))]
+    public void A_failing_program_leaves_the_preview_running_says_why_and_leaving_it_puts_the_scene_back(string what, string failure, string reason)
+    {
+        var text = f.PlaceText();
+        // The preview waits for the item's fade.
+        f.Host.StepSeconds(2f);
+        var uid = text.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        var before = text.transform.position;
+        Editor.Interaction!.CompileInitialScripts();
+        var main = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == "Main.lua");
+        var slide = what == "a syntax error" ? "" : $"Tween.positionUID(\"{uid}\", {{3, 1, 0}}, 0.2, 0, \"Linear\", \"Absolute\")\n";
+        main.script += "\n" + slide + failure + "\n";
+
+        user.Click(Editor.PreviewButton);
+        f.Host.StepSeconds(2f);
+        Assert.True(Kelvra.EditorUI.Viewer.IsPreviewing, what + ": the preview ended");
+        if (slide.Length > 0) Assert.True(MathF.Abs(text.transform.position.X - 3f) < 0.05f, $"{what}: the program did not run before failing, the text is at {text.transform.position}");
+        // The author reads why in the preview's corner: the log is off in a shipped build.
+        Assert.True(Editor.Preview.programLogPanel!.activeInHierarchy, what + ": the failure is not shown");
+        Assert.Matches(reason, Editor.Preview.programLog!.text);
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+
+        Assert.False(Kelvra.EditorUI.Viewer.IsPreviewing);
+        Assert.True(System.Numerics.Vector3.Distance(before, text.transform.position) < 0.01f, $"{what}: leaving the preview left the text at {text.transform.position}");
     }
 }
 
