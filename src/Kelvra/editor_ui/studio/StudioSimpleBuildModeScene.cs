@@ -141,6 +141,9 @@ public static class StudioSimpleBuildModeScene
         preview.editorObjects = [bar.gameObject, selection.rightPanel.gameObject, sideRoot.gameObject];
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
+        var backKey = menusRoot.gameObject.AddComponent<MenuBackKey>();
+        backKey.menus = manager;
+        backKey.blockers.Add(code.Container.gameObject);
         menusRoot.gameObject.SetActive(true);
         var sideManager = sideRoot.gameObject.AddComponent<MenuManager>();
         sideManager.initialOpenedMenus.Add(sideBase);
