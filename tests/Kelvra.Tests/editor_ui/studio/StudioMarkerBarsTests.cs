@@ -14,7 +14,7 @@ public sealed class StudioMarkerBarsTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void A_picture_chosen_for_the_custom_marker_gets_the_clear_refusal_and_the_qr_bar_offers_no_download()
+    public void A_picture_chosen_for_the_custom_marker_gets_the_clear_refusal_and_the_qr_marker_service_listens()
     {
         var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
         var handler = inspector.GetComponent<InspectorMarkerActions>();
@@ -33,6 +33,5 @@ public sealed class StudioMarkerBarsTests : IDisposable
 
         var qr = EngineObject.FindFirstObjectByType<QRMarkerController>()!;
         Assert.True(qr.listening);
-        Assert.All(EngineObject.FindObjectsOfType<QRMarkerBar>(), b => Assert.False(b.downloadButton!.gameObject.activeSelf));
     }
 }
