@@ -729,6 +729,23 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_with_ctrl_d_gets_its_own_row_in_the_object_list_and_is_found_by_its_uid()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var list = Editor.ObjectList!.GetComponentInChildren<Kelvra.EditorUI.ObjectList.ComponentListViewer>(true)!;
+        int Rows() => list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false).Length;
+        Assert.Equal(1, Rows());
+
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        var copy = Assert.Single(EngineObject.FindObjectsByType<CreationInstance>(false), c => c.gameObject != cube && c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        var uid = copy.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        Assert.NotEqual(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, uid);
+        Assert.Equal(2, Rows());
+        Assert.Same(copy, GameObjectCreationExtension.FindCreationInstance(uid));
+    }
+
+    [Fact]
     public void A_selection_of_two_deleted_together_comes_back_whole_with_one_undo()
     {
         var cube = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));

@@ -161,7 +161,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.CanvasDPIAffector",
         "Kelvra.UI.Layout.CanvasTabletScaler",
         "Kelvra.UI.Layout.ContentWell",
-        "Kelvra.UI.Layout.CustomBulletIndicator",
         "Kelvra.UI.Layout.DeviceCanvasScaler",
         "Kelvra.UI.Layout.DynamicPullUp",
         "Kelvra.UI.Layout.HierarchicalScroll",
