@@ -64,6 +64,7 @@ public sealed class DesktopHost
             Clipboard.Provider = new RaylibClipboard();
             AudioMixer.Output = new RaylibAudioOutput();
             VideoPlayer.decoder = FfmpegVideoDecoder.Find();
+            VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
@@ -77,6 +78,7 @@ public sealed class DesktopHost
             Engine.Renderer = null;
             AudioMixer.Output = null;
             VideoPlayer.decoder = null;
+            VideoRecorder.ffmpeg = null;
             ScreenCapture.Capture = null;
             capture.Dispose();
             input.Dispose();

@@ -27,19 +27,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <summary>The decoder of the programs found on the search path, or null when either is missing.</summary>
     public static FfmpegVideoDecoder? Find()
     {
-        var mpeg = OnPath("ffmpeg");
-        var probe = OnPath("ffprobe");
+        var mpeg = FfmpegProcess.OnPath("ffmpeg");
+        var probe = FfmpegProcess.OnPath("ffprobe");
         return mpeg != null && probe != null ? new FfmpegVideoDecoder(mpeg, probe) : null;
-    }
-
-    static string? OnPath(string program)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(folder, program);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     /// <summary>The input the programs may be given for an address, or null when it is refused.</summary>
@@ -61,19 +51,19 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     {
         var input = Input(address);
         if (input == null) return null;
-        var start = Start(ffprobe, "-v", "error", "-protocol_whitelist", Protocols, "-print_format", "json",
+        var start = FfmpegProcess.StartInfo(ffprobe, "-v", "error", "-protocol_whitelist", Protocols, "-print_format", "json",
             "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate:format=duration", "-i", input);
-        using var process = Run(start);
+        using var process = FfmpegProcess.Run(start);
         if (process == null) return null;
         // A stalled probe (a silent server) is ended by the time-out as well as by the caller.
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(ProbeTimeout);
-        using var stop = limit.Token.Register(() => Kill(process));
+        using var stop = limit.Token.Register(() => FfmpegProcess.Kill(process));
         var text = ReadCapped(process.StandardOutput, MaxProbeBytes, out bool whole);
-        if (!whole) Kill(process);
+        if (!whole) FfmpegProcess.Kill(process);
         if (!process.WaitForExit(ProbeTimeout))
         {
-            Kill(process);
+            FfmpegProcess.Kill(process);
             return null;
         }
         if (!whole || process.ExitCode != 0 || limit.IsCancellationRequested) return null;
@@ -122,40 +112,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         args.AddRange(["-i", input, "-an", "-sn",
             "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height},fps={rate}"),
             "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
-        var process = Run(Start(ffmpeg, [.. args])) ?? throw new IOException("ffmpeg did not start.");
+        var process = FfmpegProcess.Run(FfmpegProcess.StartInfo(ffmpeg, [.. args])) ?? throw new IOException("ffmpeg did not start.");
         return new Reader(process);
-    }
-
-    static ProcessStartInfo Start(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return start;
-    }
-
-    static Process? Run(ProcessStartInfo start)
-    {
-        try
-        {
-            var process = new Process { StartInfo = start };
-            // Messages are dropped as they come, so a chatty decoder never blocks on a full pipe.
-            process.ErrorDataReceived += static (_, _) => { };
-            if (!process.Start()) return null;
-            process.BeginErrorReadLine();
-            process.StandardInput.Close();
-            return process;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 
     static string ReadCapped(StreamReader reader, int max, out bool whole)
@@ -165,22 +123,6 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         while (total < buffer.Length && (read = reader.Read(buffer, total, buffer.Length - total)) > 0) total += read;
         whole = total <= max;
         return new string(buffer, 0, Math.Min(total, max));
-    }
-
-    static void Kill(Process process)
-    {
-        try
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // Gone between the look and the kill.
-        }
     }
 
     sealed class Reader(Process process) : IVideoFrameReader
@@ -204,7 +146,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         public void Dispose()
         {
             if (Interlocked.Exchange(ref disposed, 1) != 0) return;
-            Kill(process);
+            FfmpegProcess.Kill(process);
             try
             {
                 process.WaitForExit(2000);

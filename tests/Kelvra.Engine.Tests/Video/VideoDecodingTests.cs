@@ -3,15 +3,6 @@ using Kelvra.Testing;
 
 namespace Kelvra.Engine.Tests.Video;
 
-/// <summary>A test that needs the system's ffmpeg and ffprobe; skipped where they are not installed.</summary>
-public sealed class FfmpegFactAttribute : FactAttribute
-{
-    public FfmpegFactAttribute()
-    {
-        if (FfmpegVideoDecoder.Find() == null) Skip = "ffmpeg is not installed";
-    }
-}
-
 public sealed class VideoDecodingTests : EngineTestBase
 {
     readonly string folder = Directory.CreateTempSubdirectory("kelvra-video").FullName;

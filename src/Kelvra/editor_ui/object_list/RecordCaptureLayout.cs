@@ -57,11 +57,23 @@ public static class RecordCaptureLayout
         mark.anchoredPosition = new Vector2(-30f, 0f);
         mark.gameObject.SetActive(false);
         controller.recordMark = mark.gameObject;
-        var timer = Label(status, "RecordTimer", "REC", 16f, LightText);
+        var timer = Label(status, "RecordTimer", "00:00", 16f, LightText);
         timer.rectTransform.sizeDelta = new Vector2(60f, 24f);
         timer.rectTransform.anchoredPosition = new Vector2(10f, 0f);
         timer.gameObject.SetActive(false);
         controller.recordTimer = timer.gameObject;
+        if (recordManager.IsAlive() && !recordManager!.Timer.IsAlive()) recordManager.Timer = timer;
+
+        // Below the panel, wide enough for a sentence.
+        var note = Element("RecordMessage", panel, new Vector2(380f, 44f));
+        Anchor(note, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f));
+        note.anchoredPosition = new Vector2(0f, -8f);
+        Card(note, PanelColor, 12f, border: false);
+        var message = Label(note, "Text", "", 13f, LightText);
+        Stretch(message.rectTransform);
+        note.gameObject.SetActive(false);
+        controller.recordMessage = message;
+        controller.recordMessagePanel = note.gameObject;
         return controller;
     }
 

@@ -23,11 +23,15 @@ public class RecordCaptureUIController : Behaviour
     public const string RecordCaptureMenuId = "RecordCaptureMenu";
     public const float PanelShownX = -61.19f, PanelHiddenX = 61.19f, SlideSeconds = 0.5f, FadeInSeconds = 1f, FadeOutSeconds = 0.5f;
     public const float RowPhotoY = 47f, RowVideoY = -47f, RowSeconds = 0.1f, ControlFadeSeconds = 0.2f;
+    public const float MessageSeconds = 5f;
 
     public RectTransform? capture, record;
     [NonSerialized] public Vector2 selectedPosition, unselectedPosition;
     public State currentState = State.Capture;
     public GameObject? recordMark, recordTimer;
+    /// <summary>Shows what the recorder last told the user (a saved video, no ffmpeg, a failure) for a few seconds, on <see cref="recordMessagePanel"/>.</summary>
+    public Text? recordMessage;
+    public GameObject? recordMessagePanel;
     public Graphic? fillImage;
     public Color recordColor = new(0.9f, 0.2f, 0.2f, 1f), captureColor = Color.white;
     public CaptureType captureType = CaptureType.NATIVE;
@@ -37,6 +41,9 @@ public class RecordCaptureUIController : Behaviour
     public CanvasGroup? recordStatusPanel;
     public RectTransform? captureRecordPanel;
     public CanvasGroup? switchCaptureButton, switchRecordButton, captureButton, recordButton;
+    [NonSerialized] private bool marksShown;
+    [NonSerialized] private int messagesSeen;
+    [NonSerialized] private float messageUntil;
 
     protected override void Start()
     {
@@ -46,6 +53,24 @@ public class RecordCaptureUIController : Behaviour
         foreach (var b in ShutterButtons()) b.onClick.AddListener(OnCaptureButtonClicked);
         foreach (var b in SwitchButtons()) b.onClick.AddListener(OnChangeStateButtonClicked);
         EventManager.Instance.AddListener<RecordCaptureSwitchEvent>(OnRecordCaptureSwitch);
+        if (recordManager.IsAlive()) messagesSeen = recordManager!.MessageCount;
+    }
+
+    // The recorder can end a recording on its own (its encoder failed), and its messages come a few frames on.
+    protected override void Update()
+    {
+        if (!recordManager.IsAlive()) return;
+        var service = recordManager!;
+        if (service.IsRecording != marksShown) ShowRecordingMarks();
+        if (service.MessageCount != messagesSeen)
+        {
+            messagesSeen = service.MessageCount;
+            messageUntil = Time.unscaledTime + MessageSeconds;
+            if (recordMessage.IsAlive()) recordMessage!.text = service.Message ?? "";
+            if (recordMessagePanel.IsAlive()) recordMessagePanel!.SetActive(true);
+        }
+        else if (recordMessagePanel.IsAlive() && recordMessagePanel!.activeSelf && Time.unscaledTime >= messageUntil)
+            recordMessagePanel.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -133,6 +158,13 @@ public class RecordCaptureUIController : Behaviour
     private void ShowRecordingMarks()
     {
         var on = recordManager.IsAlive() && recordManager!.IsRecording;
+        marksShown = on;
+        if (on && recordStatusPanel.IsAlive())
+        {
+            Tweens.Kill(recordStatusPanel!);
+            recordStatusPanel!.gameObject.SetActive(true);
+            recordStatusPanel.alpha = 1f;
+        }
         if (recordMark.IsAlive()) recordMark!.SetActive(on);
         if (capture.IsAlive()) capture!.gameObject.SetActive(!on);
         if (recordTimer.IsAlive()) recordTimer!.SetActive(on);

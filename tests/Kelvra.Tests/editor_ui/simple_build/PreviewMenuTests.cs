@@ -57,6 +57,7 @@ public sealed class PreviewMenuTests : IDisposable
     [InlineData("close button")]
     public void Every_way_out_restores_the_editor(string way)
     {
+        VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
         Open();
         Assert.Equal(CreationState.Preview, states[^1]);
         Menu.buttonAR!.onClick.Invoke();

@@ -275,6 +275,7 @@ public sealed class StudioEditorTests : IDisposable
     [Fact]
     public void Shutter_twice_in_the_video_state_starts_and_stops_the_recording_marks()
     {
+        VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
         var capture = f.Editor.Capture;
         capture.StateChange(RecordCaptureUIController.State.Record);
         capture.OnCaptureButtonClicked();
@@ -296,6 +297,7 @@ public sealed class StudioEditorTests : IDisposable
     [Fact]
     public void Hiding_the_panel_during_a_recording_stops_it_and_slides_the_panel_out()
     {
+        VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
         var capture = f.Editor.Capture;
         capture.StateChange(RecordCaptureUIController.State.Record);
         capture.ShowRecordCapturePanel();

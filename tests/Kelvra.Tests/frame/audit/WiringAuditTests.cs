@@ -294,9 +294,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        // Raised for the screen recorder's video mode (the capture service has no recorder yet).
-        "Kelvra.Frame.Events.BuildModeEvents+PauseRecordingEvent",
-        "Kelvra.Frame.Events.BuildModeEvents+ResumeRecordingEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
