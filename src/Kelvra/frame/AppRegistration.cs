@@ -20,6 +20,7 @@ public static class AppRegistration
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
+        AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();

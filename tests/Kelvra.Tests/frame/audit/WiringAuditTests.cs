@@ -253,10 +253,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
-        // Waiting for their scenes: no editor composes the boundary gizmo yet; the AR editor gestures belong to the AR
-        // session templates' control, and the desktop's AR view is a simulation without them.
+        // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
-        "Kelvra.SceneEditing.GesturesManagerAR",
         // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
         "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
