@@ -150,7 +150,7 @@ public static class StudioSimpleBuildModeScene
         DesktopEditorInput.Add(gestures, touchFinger: false,
             [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
              (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform,
-             (RectTransform)code.Container.transform]);
+             (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform]);
 
         ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
         open.onClick.AddListener(loader.OpenKvxs);

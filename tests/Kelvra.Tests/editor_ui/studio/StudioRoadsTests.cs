@@ -630,6 +630,31 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void The_placing_hint_of_an_object_picked_in_the_drawer_shows_clear_of_the_open_drawer()
+    {
+        user.Click(LeftButton("3D"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        user.Step(40);
+        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
+        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        user.Step(2);
+        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        user.Step(30);
+
+        // The drawer stays open for the next pick; the hint must not sit under it.
+        var sheet = (RectTransform)drawer.uiPanel!.transform;
+        Assert.True(sheet.gameObject.activeInHierarchy);
+        var hint = (RectTransform)Editor.Placement!.bottomPanel!.transform;
+        Assert.True(hint.gameObject.activeInHierarchy && Editor.Placement.label!.text.Length > 0);
+        var (_, hintBottom, _, hintTop) = DropdownListAssert.ScreenRect(hint);
+        var (_, sheetBottom, _, sheetTop) = DropdownListAssert.ScreenRect(sheet);
+        Assert.True(hintBottom >= sheetTop - 0.5f || hintTop <= sheetBottom + 0.5f, $"the hint {hintBottom}..{hintTop} lies under the drawer {sheetBottom}..{sheetTop}");
+        var topBarBottom = DropdownListAssert.ScreenRect((RectTransform)Editor.Toolbar!.topPanel!.transform).bottom;
+        Assert.True(hintTop <= topBarBottom + 0.5f, $"the hint's top {hintTop} runs under the top bar from {topBarBottom}");
+    }
+
+    [Fact]
     public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
     {
         user.Click(TopButton("Multi-select"));
@@ -726,6 +751,23 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
         var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
         Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void A_copy_made_with_ctrl_d_gets_its_own_row_in_the_object_list_and_is_found_by_its_uid()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var list = Editor.ObjectList!.GetComponentInChildren<Kelvra.EditorUI.ObjectList.ComponentListViewer>(true)!;
+        int Rows() => list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false).Length;
+        Assert.Equal(1, Rows());
+
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        var copy = Assert.Single(EngineObject.FindObjectsByType<CreationInstance>(false), c => c.gameObject != cube && c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        var uid = copy.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        Assert.NotEqual(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, uid);
+        Assert.Equal(2, Rows());
+        Assert.Same(copy, GameObjectCreationExtension.FindCreationInstance(uid));
     }
 
     [Fact]
