@@ -144,6 +144,9 @@ public static class StudioSimpleBuildModeScene
         PublishMenuLayout.Build(menusRoot, share, preview.editorObjects);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
+        var backKey = menusRoot.gameObject.AddComponent<MenuBackKey>();
+        backKey.menus = manager;
+        backKey.blockers.Add(code.Container.gameObject);
         menusRoot.gameObject.SetActive(true);
         var sideManager = sideRoot.gameObject.AddComponent<MenuManager>();
         sideManager.initialOpenedMenus.Add(sideBase);
