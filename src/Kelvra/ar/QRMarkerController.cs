@@ -39,16 +39,24 @@ public class QRMarkerController : Behaviour
         // The inspector asks on its own whenever it shows the project tab; only a press of "Generate" hears why it failed.
         var bar = e.QRPreview.IsAlive() ? e.QRPreview.GetComponentInParent<EditorUI.Inspector.QRMarkerBar>(true) : null;
         var askedByUser = bar != null && bar.TakeUserRequest();
-        var maker = Instantiate(template);
-        if (Backend.Core.Backend.Instance.GameDataModule is not { } data)
+        if (Backend.Core.Backend.Instance.GameDataModule is not { } data) return;
+        var projectID = data.CurrentRoom?.ID ?? "";
+        // The inspector asks again each time it rebuilds its project tab; a marker on its way serves them all.
+        if (pending.IsAlive() && !pending!.finished && pending.projectID == projectID)
         {
-            Destroy(maker);
+            pending.previewQRMarker = e.QRPreview;
+            if (askedByUser) pending.onFailed = ShowFailure;
             return;
         }
-        var capture = maker.GetComponent<QRCaptureController>()!;
-        if (askedByUser) capture.onFailed = message => WidgetProxy.Root.ShowPopup(FailedText + message, [new PopupButton("OK")]);
-        capture.GenerateQRMarker(data.CurrentRoom?.ID ?? "", e.QRPreview);
+        var capture = Instantiate(template).GetComponent<QRCaptureController>()!;
+        if (askedByUser) capture.onFailed = ShowFailure;
+        pending = capture;
+        capture.GenerateQRMarker(projectID, e.QRPreview);
     }
+
+    [NonSerialized] QRCaptureController? pending;
+
+    static void ShowFailure(string message) => WidgetProxy.Root.ShowPopup(FailedText + message, [new PopupButton("OK")]);
 
     void OnDownloadQRMarker(BuildModeEvents.DownloadQRMarker e) => SaveAndShare();
 

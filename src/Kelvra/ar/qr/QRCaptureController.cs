@@ -28,6 +28,9 @@ public class QRCaptureController : Behaviour
 
     [NonSerialized] bool registered;
 
+    /// <summary>True from the moment the request ended (picture made or failed) until the next one starts.</summary>
+    [NonSerialized] public bool finished;
+
     public static string MarkerPath => Path.Combine(Application.persistentDataPath, FileName);
 
     public void GenerateQRMarker(string projectID, Image? QRTarget)
@@ -47,6 +50,7 @@ public class QRCaptureController : Behaviour
     public void Encode(string projectID)
     {
         if (e_qrController == null) return;
+        finished = false;
         this.projectID = projectID;
         var api = Backend.Core.Backend.Instance._KelvraAPI;
         if (api is null)
@@ -137,6 +141,7 @@ public class QRCaptureController : Behaviour
 
     void Finish()
     {
+        finished = true;
         if (DestroyOnFinish) Destroy(gameObject);
         else
         {

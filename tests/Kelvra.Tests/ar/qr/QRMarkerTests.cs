@@ -117,6 +117,26 @@ public sealed class QRMarkerTests : IDisposable
     }
 
     [Fact]
+    public void Requests_made_while_a_marker_is_on_its_way_are_served_by_it()
+    {
+        var api = new LinkAPI();
+        Kelvra.Backend.Core.Backend.Instance._KelvraAPI = api;
+        var bar = Bar();
+        var asked = api.Asked.Count;
+        // As the inspector does when it rebuilds its project tab several times while a project opens.
+        for (var i = 0; i < 3; i++) bar.GenerateQRMarker();
+        Assert.True(f.Host.StepUntilReal(() => bar.qrImage!.sprite != null), "no marker was made");
+        Assert.Equal(asked + 1, api.Asked.Count);
+        f.Step(2);
+        Assert.Empty(EngineObject.FindObjectsByType<QRCaptureController>(true));
+
+        // Once it is made, a new request makes a new one.
+        bar.GenerateQRMarker();
+        f.Step(3);
+        Assert.Equal(asked + 2, api.Asked.Count);
+    }
+
+    [Fact]
     public void Offline_generate_says_why_no_marker_came_and_the_inspector_s_own_request_stays_quiet()
     {
         // The project tab asked on its own when the editor opened; offline that failed without a word.
