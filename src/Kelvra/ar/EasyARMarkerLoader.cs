@@ -105,16 +105,10 @@ public partial class EasyARMarkerLoader : Behaviour
         WireLayoutControls();
         yield return new WaitForSeconds(1f);
 
-        if (PlatformProfile.Current.Platform == RuntimePlatform.Android) ShowSafetyPopup();
+        ViewSwitching.ShowSafetyNoticeOnAndroid();
     }
 
     static EventManager Events => EventManager.Instance;
-
-    static void ShowSafetyPopup()
-    {
-        var root = WidgetProxy.Root;
-        root.ShowPopup(ARManager.SafetyMessage, 0.5f, [new PopupButton("OK", () => root.ResizeDefaultSizeWidgetRoot())]);
-    }
 
     void SetFill(float fill)
     {

@@ -3,8 +3,8 @@ using Kelvra.EditorUI.Inspector;
 namespace Kelvra.AR;
 
 /// <summary>
-/// The custom-marker handler of the inspector: it records the marker bar's calls and answers a chosen picture with
-/// the bar's creation error, as custom markers cannot be made in this build.
+/// The custom-marker handler of the inspector: it records the marker bar's calls, lets the bar's open button pick a
+/// picture and answers a chosen picture with the bar's creation error, as custom markers cannot be made in this build.
 /// </summary>
 public class InspectorMarkerActions : InspectorBaseAction
 {
@@ -20,14 +20,31 @@ public class InspectorMarkerActions : InspectorBaseAction
         itemInspector = GetComponent<KelvraItemInspector>();
         if (itemInspector == null) return;
         itemInspector.onCustomMarkerChanged += OnCustomMarkerChanged;
-        itemInspector.onCustomMarkerReset += () => calls.Add("reset");
-        itemInspector.onCustomMarkerOpenClicked += () => calls.Add("open");
-        itemInspector.onRetryUploadClicked += () => calls.Add("retry");
+        // No marker is ever made here: reset puts the bar back to its empty view, retry meets the same refusal.
+        itemInspector.onCustomMarkerReset += () =>
+        {
+            calls.Add("reset");
+            Bar?.ShowErrorCreateCustomMarker(false, "");
+            Bar?.Clear();
+            Bar?.SetMarkerViewEmpty(true);
+        };
+        itemInspector.onCustomMarkerOpenClicked += () =>
+        {
+            calls.Add("open");
+            Bar?.OpenImage();
+        };
+        itemInspector.onRetryUploadClicked += () =>
+        {
+            calls.Add("retry");
+            Bar?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
+        };
     }
+
+    CustomMarkerBar? Bar => itemInspector?.GetWidget("custom_marker") as CustomMarkerBar;
 
     void OnCustomMarkerChanged(string url)
     {
         calls.Add("changed");
-        (itemInspector?.GetWidget("custom_marker") as CustomMarkerBar)?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
+        Bar?.ShowErrorCreateCustomMarker(true, UnavailableMessage);
     }
 }

@@ -1,21 +1,28 @@
+using Kelvra.AR.QR;
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.AR;
 
 /// <summary>
-/// The project's QR marker service as the editors see it. It makes no QR picture yet, so a bar that asks for one
-/// keeps an empty preview and loses its download button. Registers once, from its start or the inspector's.
+/// The editors' QR marker service: makes the current project's marker picture into the slot a QR marker bar asks
+/// with, and saves the last one to the gallery and shares it. Registers once, from its start or the inspector's.
 /// </summary>
 public class QRMarkerController : Behaviour
 {
+    public const string FailedText = "The QR marker could not be made: ";
+
     [NonSerialized] public bool listening;
 
     protected override void Start() => RegisterListener();
 
     protected override void OnDestroy()
     {
-        if (listening) EventManager.Instance.RemoveListener<BuildModeEvents.GetQRMarker>(OnGetQRMarker);
+        if (!listening) return;
+        EventManager.Instance.RemoveListener<BuildModeEvents.GetQRMarker>(OnGetQRMarker);
+        EventManager.Instance.RemoveListener<BuildModeEvents.DownloadQRMarker>(OnDownloadQRMarker);
     }
 
     public void RegisterListener()
@@ -23,11 +30,41 @@ public class QRMarkerController : Behaviour
         if (listening) return;
         listening = true;
         EventManager.Instance.AddListener<BuildModeEvents.GetQRMarker>(OnGetQRMarker);
+        EventManager.Instance.AddListener<BuildModeEvents.DownloadQRMarker>(OnDownloadQRMarker);
     }
 
     void OnGetQRMarker(BuildModeEvents.GetQRMarker e)
     {
-        if (e.QRPreview.IsAlive() && e.QRPreview.GetComponentInParent<EditorUI.Inspector.QRMarkerBar>(true) is { } bar)
-            bar.downloadButton?.gameObject.SetActive(false);
+        if (Resources.Load<GameObject>(QRMarkerTemplates.EditorTemplate) is not { } template) return;
+        // The inspector asks on its own whenever it shows the project tab; only a press of "Generate" hears why it failed.
+        var bar = e.QRPreview.IsAlive() ? e.QRPreview.GetComponentInParent<EditorUI.Inspector.QRMarkerBar>(true) : null;
+        var askedByUser = bar != null && bar.TakeUserRequest();
+        var maker = Instantiate(template);
+        if (Backend.Core.Backend.Instance.GameDataModule is not { } data)
+        {
+            Destroy(maker);
+            return;
+        }
+        var capture = maker.GetComponent<QRCaptureController>()!;
+        if (askedByUser) capture.onFailed = message => WidgetProxy.Root.ShowPopup(FailedText + message, [new PopupButton("OK")]);
+        capture.GenerateQRMarker(data.CurrentRoom?.ID ?? "", e.QRPreview);
+    }
+
+    void OnDownloadQRMarker(BuildModeEvents.DownloadQRMarker e) => SaveAndShare();
+
+    /// <summary>Copies the last marker picture into the gallery and shares it; a missing picture is logged.</summary>
+    public static void SaveAndShare()
+    {
+        var path = QRCaptureController.MarkerPath;
+        if (!File.Exists(path))
+        {
+            GameStatic.Logger.LogWarning("No QR marker picture has been made yet; nothing to save.");
+            return;
+        }
+        NativeServices.Gallery.SaveFile(path, QRCaptureController.FileName, result =>
+        {
+            if (!result.Success) GameStatic.Logger.LogWarning("The QR marker could not be saved to the gallery: " + LogText.Escape(result.Error));
+        });
+        NativeServices.Share.ShareFile(path);
     }
 }

@@ -20,6 +20,9 @@ public static class AppRegistration
         EngineTestScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
+        AR.QR.QRMarkerTemplates.Register();
+        AR.QR.QRMarkerDemoScene.Register();
+        AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();

@@ -31,11 +31,15 @@ public sealed class LibraryFixture : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-library-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
 
-    public LibraryFixture(bool shipped = true, string? settingsJson = null)
+    /// <param name="defaultLibrary">Whether the packaged folder also holds the default object library.</param>
+    public LibraryFixture(bool shipped = true, string? settingsJson = null, bool defaultLibrary = false)
     {
         var packaged = Path.Combine(folder, "packaged");
         var templates = Path.Combine(packaged, "StreamingAssets", "AssetData", "StudioTemplates");
         Directory.CreateDirectory(templates);
+        if (defaultLibrary)
+            Directory.CreateSymbolicLink(Path.Combine(packaged, "StreamingAssets", "AssetData", "linux"),
+                Path.Combine(Kelvra.Tests.Content.PackagedLibraryFolder.StreamingAssets, "AssetData", "linux"));
         if (settingsJson is null) Directory.CreateSymbolicLink(Path.Combine(packaged, "Resources"), Path.Combine(AppContext.BaseDirectory, "Resources"));
         File.WriteAllText(Path.Combine(templates, PackagedTemplates.ListFile), TemplatesJson);
         Host = new HeadlessHost(new EngineOptions

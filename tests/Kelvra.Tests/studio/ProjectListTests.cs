@@ -65,6 +65,22 @@ public sealed class ProjectListTests : IDisposable
     }
 
     [Fact]
+    public void A_full_first_page_shows_every_tile_and_the_create_new_tile_whole_inside_the_view()
+    {
+        Seed(PersonalLibraryScene.ProjectsPerPage);
+        var list = Open().List;
+        var (left, bottom, right, top) = Kelvra.Tests.EditorUI.Studio.DropdownListAssert.ScreenRect((RectTransform)list.projectPaginationView!.transform);
+        var tiles = list.projectPaginationView.projectButtons.Where(t => t.gameObject.activeSelf).Append(list.createNewButton!).ToList();
+        Assert.Equal(PersonalLibraryScene.ProjectsPerPage + 1, tiles.Count);
+        foreach (var tile in tiles)
+        {
+            var (l, b, r, t) = Kelvra.Tests.EditorUI.Studio.DropdownListAssert.ScreenRect((RectTransform)tile.transform);
+            Assert.True(l >= left - 0.5f && r <= right + 0.5f && b >= bottom - 0.5f && t <= top + 0.5f,
+                $"the tile {tile.projectNameText!.text} spans {l}..{r} x {b}..{t}, the view {left}..{right} x {bottom}..{top}");
+        }
+    }
+
+    [Fact]
     public void The_last_page_reuses_the_pooled_tiles_and_each_reused_tile_opens_its_new_project_once()
     {
         Seed(9);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Engine.Xr;
-using Kelvra.WebShell.Viewer;
 
 namespace Kelvra.AR;
 
@@ -25,12 +24,13 @@ public static class PlacementTemplates
     static readonly Color ScanningColor = new(0.9f, 0.9f, 0.9f, 1f);
 
     /// <summary>The plane-tracking template's slot: <see cref="PlaceARFoundationObject"/> and its helpers.</summary>
-    public static void FillPlaneTracking(GameObject root, ARControl control, GameObject slot)
+    internal static ARKitUIController FillPlaneTracking(ViewModeTemplates.ARRig rig)
     {
+        var (root, slot) = (rig.Root, rig.Slot);
         var ui = TipsCanvas(root.transform);
         var placement = slot.AddComponent<PlaceARFoundationObject>();
         slot.AddComponent<SurfaceAreaReporter>();
-        if (control.arLighting != null) slot.AddComponent<ShadowController>()._light = control.arLighting;
+        slot.AddComponent<ShadowController>()._light = rig.Light;
 
         var anchor = Child("AR Anchor", root.transform);
         anchor.transform.localScale = Vector3.Zero;
@@ -45,8 +45,8 @@ public static class PlacementTemplates
 
         placement.objectToPlace = anchor;
         placement.parentAR = parentAR.transform;
-        placement.cam = control.cam;
-        placement.arSessionOrigin = control.cam != null ? control.cam.gameObject : root;
+        placement.cam = rig.Camera;
+        placement.arSessionOrigin = rig.Camera.gameObject;
         placement.planePrefab = PlaneTemplate();
         placement._ARKitUIController = ui;
         // The AR control's indicator marks content while a finger handles it (hidden otherwise); this one shows where
@@ -54,11 +54,13 @@ public static class PlacementTemplates
         var indicator = ViewModeTemplates.SquareOfBars("PlacementIndicator", root.transform, new Color(1f, 1f, 1f, 1f), 0.3f);
         placement.placementIndicator = indicator;
         (placement.focusedIndicator, placement.scannningIndicator) = IndicatorLooks(indicator);
+        return ui;
     }
 
     /// <summary>The markerless template's slot: <see cref="ARSlamController"/>, its focus marker and the two carriers.</summary>
-    public static void FillMarkerless(GameObject root, ARControl control, GameObject slot)
+    internal static ARKitUIController FillMarkerless(ViewModeTemplates.ARRig rig)
     {
+        var (root, slot) = (rig.Root, rig.Slot);
         var ui = TipsCanvas(root.transform);
         var slam = slot.AddComponent<ARSlamController>();
         var surfaceCarrier = Child("PlaneSurfaceParent", root.transform);
@@ -69,7 +71,7 @@ public static class PlacementTemplates
         var focus = ViewModeTemplates.SquareOfBars("FocusArea", root.transform, FocusColor, 0.3f);
         focus.SetActive(false);
 
-        slam.cam = control.cam != null ? control.cam.transform : null;
+        slam.cam = rig.Camera.transform;
         slam.FocusArea = focus;
         slam.heightAdjustment = SlamHeightAdjustment;
         slam.arObject = anchor.transform;
@@ -78,12 +80,10 @@ public static class PlacementTemplates
         slam.posPlaceParent = placedCarrier.transform;
         slam._ARKitUIController = ui;
         slam.targetTexture = AnchorImage.Texture;
-        if (control.indicator != null)
-        {
-            slam.indicator = control.indicator.transform;
-            // The focus marker shows where content will go; the indicator only marks where it went.
-            control.indicator.SetActive(false);
-        }
+        slam.indicator = rig.Indicator.transform;
+        // The focus marker shows where content will go; the indicator only marks where it went.
+        rig.Indicator.SetActive(false);
+        return ui;
     }
 
     static GameObject PlaneTemplate() => Templates.Build(() =>

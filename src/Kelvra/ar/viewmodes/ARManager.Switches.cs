@@ -74,13 +74,7 @@ public partial class ARManager
         Raise(new CameraEvents.CameraMovedEvent(true));
         Raise(new BuildModeEvents.ResumeRecordingEvent());
         yield return new WaitForSeconds(1f);
-        if (PlatformProfile.Current.Platform == RuntimePlatform.Android) ShowSafetyPopup();
-    }
-
-    static void ShowSafetyPopup()
-    {
-        var root = WidgetProxy.Root;
-        root.ShowPopup(SafetyMessage, 0.5f, [new PopupButton("OK", () => root.ResizeDefaultSizeWidgetRoot())]);
+        ViewSwitching.ShowSafetyNoticeOnAndroid();
     }
 
     /// <summary>
@@ -209,12 +203,8 @@ public partial class ARManager
         yield return StartCoroutine(SwitchARRoutine());
     }
 
-    /// <summary>
-    /// The content's turn under a placement anchor. The anchors turn their front (+z) to the device, while this
-    /// app's editors and 3D view look at a scene from its -z side (texts read from there); without a further half
-    /// turn the device would see every item from behind, texts mirrored.
-    /// </summary>
-    public static readonly Quaternion EditorSideToDevice = Quaternion.Euler(0f, 180f, 0f);
+    /// <summary>The content's half turn under a placement anchor (<see cref="ViewSwitching.EditorSideToDevice"/>).</summary>
+    public static Quaternion EditorSideToDevice => ViewSwitching.EditorSideToDevice;
 
     // Plane tracking and the markerless kit report where the content went.
     void OnARPlaceObject(AREvents.ARPlaceObjectEvent e)
@@ -222,12 +212,9 @@ public partial class ARManager
         if (modeAR is not (ModeAR.arkit or ModeAR.arSlam) || kelvraWorldGO == null) return;
         if (e.arParent != null)
         {
-            kelvraWorldGO.SetParent(e.arParent);
             float size = Preferences.HasKey(ARStartSizeKey) ? Preferences.GetFloat(ARStartSizeKey, 1f) : 1f;
             if (Preferences.HasKey(ARStartSizeKey) && modeAR == ModeAR.arSlam) size *= SlamStartSizeFactor;
-            kelvraWorldGO.localScale = new Vector3(size);
-            kelvraWorldGO.localRotation = EditorSideToDevice;
-            kelvraWorldGO.localPosition = e.differentPosition;
+            ViewSwitching.PutUnderAnchor(kelvraWorldGO, e.arParent, size, e.differentPosition);
         }
         if (arControl?.indicator is { } indicator)
         {

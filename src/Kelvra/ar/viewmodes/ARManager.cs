@@ -55,7 +55,7 @@ public partial class ARManager : Behaviour
     public const string ClassicSceneName = "Main";
     public const string ARStartSizeKey = "arstartsize";
     public const string TemplateFailed = "AR template failed to load: ";
-    public const string SafetyMessage = "While using this app, please be aware of your surroundings.\nIt is recommended that younger children have supervision while using Augmented Reality.";
+    public const string SafetyMessage = ViewSwitching.SafetyMessage;
     const float DefaultBillboardSizeModifier = 28f;
     const float SlamStartSizeFactor = 0.2125f;
 
@@ -138,20 +138,12 @@ public partial class ARManager : Behaviour
     IEnumerator ChooseBackEnd()
     {
         modeAR = ModeAR.arkit;
-        if (!SystemInfo.supportsGyroscope) modeAR = ModeAR.userdefinetarget;
-        else
+        yield return StartCoroutine(ViewSwitching.ChooseBackEnd(tracking => modeAR = tracking switch
         {
-            var platform = XrSimulation.platform;
-            platform.CheckAvailability();
-            while (platform.isCheckingAvailability) yield return null;
-            if (platform.state == ARSessionState.NeedsInstall)
-            {
-                platform.Install();
-                while (platform.state == ARSessionState.Installing) yield return null;
-            }
-            if (platform.state == ARSessionState.Unsupported) modeAR = ModeAR.arSlam;
-            else if (platform.state == ARSessionState.Ready) modeAR = ModeAR.arkit;
-        }
+            ViewSwitching.DeviceTracking.ImageTarget => ModeAR.userdefinetarget,
+            ViewSwitching.DeviceTracking.Markerless => ModeAR.arSlam,
+            _ => ModeAR.arkit,
+        }));
         tempKelvraScale = modeAR == ModeAR.arkit ? 0.05f : 1f;
         Raise(new MenuEvents.ShowOrHideEvent(ViewToggleId, false));
         yield return new WaitForEndOfFrame();
@@ -204,22 +196,14 @@ public partial class ARManager : Behaviour
     /// Loads the template at <paramref name="key"/> through <see cref="Addressables"/> and hands it over (null on a
     /// failure). A routine; a subclass may stand in a slower source.
     /// </summary>
-    protected virtual IEnumerator LoadTemplate(string key, Action<GameObject?> done)
-    {
-        var handle = Addressables.LoadAssetAsync<GameObject>(key);
-        _arSystemAsset = handle;
-        while (!handle.IsDone) yield return null;
-        done(handle.Status == AsyncOperationStatus.Succeeded ? handle.Result : null);
-    }
+    protected virtual IEnumerator LoadTemplate(string key, Action<GameObject?> done) =>
+        ViewSwitching.LoadTemplate(key, handle => _arSystemAsset = handle, done);
 
     void UnLoadARSystem()
     {
         if (!isAssetLoaded || !ARObject.IsAlive()) return;
-        if (_arSystemAsset is { } handle) Addressables.Release(handle);
-        _arSystemAsset = null;
+        ViewSwitching.Unload(ref _arSystemAsset, ref ARObject);
         isAssetLoaded = false;
-        Destroy(ARObject!);
-        ARObject = null;
         arControl = null;
         contentParentSentTo = null;
     }
@@ -256,9 +240,7 @@ public partial class ARManager : Behaviour
 
     static void Raise<T>(T e) where T : Event => EventManager.Instance.Raise(e);
 
-    static string ProjectId => Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? "";
-
-    void LogViewScreen(string view) => Kelvra.Analytics.Analytics.LogScreen(ProjectId, (isEditor ? "edit_" : "view_") + view);
+    void LogViewScreen(string view) => ViewSwitching.LogViewScreen(isEditor, view);
 
     // The screen names belong to the viewer and the classic editor; other scenes log none.
     static void LogScreenOfScene(string viewer, string classic)
@@ -275,15 +257,7 @@ public partial class ARManager : Behaviour
         isVRModeActive.Value = vr;
     }
 
-    // Unparented at the scene origin, unturned, at full size.
-    void ResetContentRoot()
-    {
-        if (kelvraWorldGO == null) return;
-        kelvraWorldGO.SetParent(null);
-        kelvraWorldGO.localPosition = Vector3.Zero;
-        kelvraWorldGO.localRotation = Quaternion.Identity;
-        kelvraWorldGO.localScale = Vector3.One;
-    }
+    void ResetContentRoot() => ViewSwitching.ResetContentRoot(kelvraWorldGO);
 
     void StartPhysicsOff() => StartCoroutine(PhysicsOff());
 

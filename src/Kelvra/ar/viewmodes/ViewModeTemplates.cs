@@ -35,33 +35,47 @@ public static class ViewModeTemplates
     /// <summary>The objects of the AR template <paramref name="key"/>, live; also the stand-alone rig "ARKit" is made of.</summary>
     internal static GameObject BuildAR(string key)
     {
-        var root = new GameObject(key);
-        var control = root.AddComponent<ARControl>();
+        var rig = BuildRig(key);
+        var control = rig.Root.AddComponent<ARControl>();
         control.minsize = 0.01f;
         control.maxsize = 10f;
         control.ObjectLayer = LayerMask.GetMask("Default", "basic", "ARObject");
         control.AnnotationLayer = LayerMask.GetMask("Annotation");
+        control.cam = rig.Camera;
+        control.ambientOcclusion = rig.Occlusion;
+        control.arLighting = rig.Light;
+        control.indicator = rig.Indicator;
+        if (key == ARKitFoundation) PlacementTemplates.FillPlaneTracking(rig);
+        else if (key == ARSlam) PlacementTemplates.FillMarkerless(rig);
+        return rig.Root;
+    }
 
+    /// <summary>What every AR template holds, whichever switcher loads it.</summary>
+    internal sealed record ARRig(GameObject Root, Camera Camera, AmbientOcclusion Occlusion, Light Light, GameObject Indicator, GameObject Slot);
+
+    /// <summary>
+    /// A template's root named <paramref name="key"/> with the AR camera (tagged main, following the simulated
+    /// device over its camera image), the AR light, the placement indicator and the empty "Placement" slot.
+    /// </summary>
+    internal static ARRig BuildRig(string key)
+    {
+        var root = new GameObject(key);
         var cameraObject = Child("AR Camera", root.transform);
         cameraObject.tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         cameraObject.AddComponent<ARCameraFollower>();
-        control.cam = camera;
-        control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
+        var occlusion = cameraObject.AddComponent<AmbientOcclusion>();
 
         var lightObject = Child("AR Light", root.transform);
         var light = lightObject.AddComponent<Light>();
         light.type = LightType.Directional;
         lightObject.transform.localRotation = Quaternion.Euler(50f, -30f, 0f);
-        control.arLighting = light;
 
-        control.indicator = Indicator(root.transform);
+        var indicator = Indicator(root.transform);
         var slot = Child(PlacementSlot, root.transform);
-        if (key == ARKitFoundation) PlacementTemplates.FillPlaneTracking(root, control, slot);
-        else if (key == ARSlam) PlacementTemplates.FillMarkerless(root, control, slot);
-        return root;
+        return new ARRig(root, camera, occlusion, light, indicator, slot);
     }
 
     // A flat ring of four thin bars on the floor: where the content will stand.

@@ -99,7 +99,7 @@ public static class InspectorWidgetPrototypes
         Add<LinkInfo>(library, 0f, BuildLinkInfo);
         Add<ImageFileChooser>(library, 140f, (row, w) => BuildImageChooser(row, w, 120f));
         Add<ImageFileChooserLong>(library, 140f, (row, w) => BuildImageChooser(row, w, RowWidth));
-        Add<CustomMarkerBar>(library, 150f, BuildCustomMarker);
+        Add<CustomMarkerBar>(library, 180f, BuildCustomMarker);
         Add<QRMarkerBar>(library, 150f, BuildQRMarker);
         return library.gameObject.AddComponent<InspectorWidgetLibrary>();
     }
@@ -482,6 +482,8 @@ public static class InspectorWidgetPrototypes
         chooser.resetButton.gameObject.SetActive(false);
     }
 
+    // The open button stays while an error shows (a marker that could not be made leaves the empty view), so the
+    // error's text and its reset and retry buttons lie below it, beside the marker picture of the marker view.
     static void BuildCustomMarker(RectTransform row, CustomMarkerBar bar)
     {
         bar.label = Text(row, "Label", 15f, MutedText, top: true);
@@ -491,20 +493,21 @@ public static class InspectorWidgetPrototypes
         bar.customMarkerContainer = container.gameObject;
         var image = Stretched("Image", container, 4f);
         bar.customMarkerImage = image.gameObject.AddComponent<Image>();
-        (bar.openImageButton, var openLabel) = Pill(row, Accent, Color.white, new Vector2(0f, 40f), new Vector2(RowWidth, 40f), "Add custom marker");
-        (bar.changeImageButton, _) = Pill(row, TrackColor, TextColor, new Vector2(132f, 80f), new Vector2(110f, 36f), "Change");
-        (bar.downloadButton, _) = Pill(row, TrackColor, TextColor, new Vector2(250f, 80f), new Vector2(110f, 36f), "Download");
-        (bar.resetImageButton, _) = Pill(row, TrackColor, TextColor, new Vector2(132f, 38f), new Vector2(110f, 36f), "Reset");
-        (bar.retryUploadButton, _) = Pill(row, TrackColor, TextColor, new Vector2(250f, 38f), new Vector2(110f, 36f), "Retry");
+        (bar.openImageButton, var openLabel) = Pill(row, Accent, Color.white, new Vector2(0f, 112f), new Vector2(RowWidth, 40f), "Add custom marker");
+        (bar.changeImageButton, _) = Pill(row, TrackColor, TextColor, new Vector2(132f, 116f), new Vector2(110f, 36f), "Change");
+        (bar.downloadButton, _) = Pill(row, TrackColor, TextColor, new Vector2(250f, 116f), new Vector2(110f, 36f), "Download");
+        (bar.resetImageButton, _) = Pill(row, TrackColor, TextColor, new Vector2(132f, 72f), new Vector2(110f, 36f), "Reset");
+        (bar.retryUploadButton, _) = Pill(row, TrackColor, TextColor, new Vector2(250f, 72f), new Vector2(110f, 36f), "Retry");
         var loading = Element("Loading", row, new Vector2(RowWidth, 30f));
         Place(loading, new Vector2(132f, 0f), new Vector2(228f, 30f));
         bar.loadingRect = loading.gameObject;
         bar.loadingInfoText = Label(loading, "Info", "", 13f, MutedText, TextAnchor.MiddleLeft);
         Stretch(bar.loadingInfoText.rectTransform);
-        var error = Element("Error", row, new Vector2(228f, 30f));
-        Place(error, new Vector2(132f, 0f), new Vector2(228f, 30f));
+        var error = Element("Error", row, new Vector2(228f, 66f));
+        Place(error, new Vector2(132f, 0f), new Vector2(228f, 66f));
         bar.errorCreateCustomMarker = error.gameObject;
-        bar.errorCreateInfoText = Label(error, "Info", "", 12f, new Color(0.8f, 0.2f, 0.2f, 1f), TextAnchor.MiddleLeft);
+        bar.errorCreateInfoText = Label(error, "Info", "", 12f, new Color(0.8f, 0.2f, 0.2f, 1f), TextAnchor.UpperLeft);
+        bar.errorCreateInfoText.horizontalOverflow = HorizontalWrapMode.Wrap;
         Stretch(bar.errorCreateInfoText.rectTransform);
         loading.gameObject.SetActive(false);
         error.gameObject.SetActive(false);

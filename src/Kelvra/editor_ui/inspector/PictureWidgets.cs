@@ -182,7 +182,24 @@ public class QRMarkerBar : BaseUI
     protected override void Start()
     {
         downloadButton?.onClick.AddListener(Download);
-        generateButton?.onClick.AddListener(GenerateQRMarker);
+        generateButton?.onClick.AddListener(OnGeneratePressed);
+    }
+
+    [NonSerialized] bool userRequest;
+
+    void OnGeneratePressed()
+    {
+        userRequest = true;
+        GenerateQRMarker();
+        userRequest = false;
+    }
+
+    /// <summary>True once for a request the user made with the generate button (not one the inspector made itself).</summary>
+    public bool TakeUserRequest()
+    {
+        var asked = userRequest;
+        userRequest = false;
+        return asked;
     }
 
     public void SetLabel(string text)

@@ -94,10 +94,6 @@ public static class PreviewMenuLayout
         var installer = EngineObject.FindFirstObjectByType<SimpleBuildModeInstaller>();
         var managers = installer.IsAlive() ? installer!.gameObject : new GameObject("Preview Services");
         var ar = managers.GetComponent<ARManager>() ?? managers.AddComponent<ARManager>();
-        ar.arControl ??= managers.GetComponent<ARControl>() ?? managers.AddComponent<ARControl>();
-        ar.viewCamera ??= Camera.main;
-        var holder = EngineObject.FindFirstObjectByType<CreationManager>()?.creationHolder;
-        ar.arControl.arParent ??= holder;
         var recorder = managers.GetComponent<RecordManager>() ?? managers.AddComponent<RecordManager>();
         if (installer.IsAlive())
         {

@@ -73,8 +73,8 @@ public static class SimpleBuildModeScene
 
     public static Editor Build()
     {
-        BuildWorld(out var holder);
-        var m = ComposeManagers(holder, CreationConfig.CreationMode.Mobile);
+        var world = BuildWorld();
+        var m = ComposeManagers(world, CreationConfig.CreationMode.Mobile);
         var (creation, project) = (m.Creation, m.Project);
         var (tool, gestures) = ComposeGestures(m);
 
@@ -103,6 +103,7 @@ public static class SimpleBuildModeScene
         menusRoot.gameObject.SetActive(true);
         // A finger stays the touch model's; a mouse and keyboard add the wheel and the shortcuts.
         DesktopEditorInput.Add(gestures, touchFinger: true, []);
+        m.AR.LoadingPanel = LoadingPanel(canvas);
 
         return new Editor
         {
@@ -114,14 +115,15 @@ public static class SimpleBuildModeScene
     /// <summary>The managers every editor scene shares, on one "Managers" object, wired and bound by its installer.</summary>
     internal sealed record EditorManagers(GameObject Root, SceneProjectDataManager Data, CreationManager Creation, ActivityManager Activity,
         WorldTextManager Texts, ImageManager Images, VideoManager Videos, AnnotationManager Annotations, Object3DManager Objects,
-        ProjectManager Project, SimpleBuildModeInstaller Installer);
+        ProjectManager Project, SimpleBuildModeInstaller Installer, ARManager AR);
 
     /// <summary>
     /// Makes the editor's managers over <paramref name="holder"/> (the 3D holder with the ground) and one holder per
     /// other item kind. Opened on its own (not from the home screen), the editor starts a new, empty project.
     /// </summary>
-    internal static EditorManagers ComposeManagers(Transform holder, CreationConfig.CreationMode mode)
+    internal static EditorManagers ComposeManagers(World world, CreationConfig.CreationMode mode)
     {
+        var holder = world.Holder;
         var backend = Backend.Core.Backend.Instance;
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.GameDataModuleBase { CurrentRoom: null } module)
             module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
@@ -192,7 +194,31 @@ public static class SimpleBuildModeScene
         installer.sceneProjectDataManager = data;
         installer.componentTracker = tracker;
         installer.componentHolderManager = holderManager;
-        return new EditorManagers(managers, data, creation, activity, texts, images, videos, annotations, objects, project, installer);
+        var ar = ComposeAR(managers, world, holders);
+        installer.arManager = ar;
+        return new EditorManagers(managers, data, creation, activity, texts, images, videos, annotations, objects, project, installer, ar);
+    }
+
+    // The view switch moves every item holder as one content root; the editor's own camera, light and ground stay
+    // in the 3D view.
+    static ARManager ComposeAR(GameObject managers, World world, Transform holders)
+    {
+        holders.gameObject.AddComponent<AR.KelvraWorld>().CreationHolder = world.Holder;
+        var ar = managers.AddComponent<ARManager>();
+        ar.mainCamera = world.Camera.GetComponent<Camera>();
+        ar.ARContent = holders;
+        ar.ObjectView3D.AddRange([world.Camera, world.Light, world.Ground]);
+        return ar;
+    }
+
+    /// <summary>A dim over the view with "Loading…" in its middle, hidden until a view switch shows it.</summary>
+    internal static GameObject LoadingPanel(Transform canvas)
+    {
+        var panel = Stretched("AR Loading Panel", canvas);
+        panel.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.45f);
+        Label(panel, "LoadingLabel", "Loading…", 28f, Color.white);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     /// <summary>The transform tool, the gesture manager and the gizmo over the composed managers.</summary>
@@ -204,6 +230,7 @@ public static class SimpleBuildModeScene
         gestures.Constructor(m.Creation, tool, m.Project);
         GizmoAssets.Install(m.Creation, tool, gestures);
         m.Installer.gesturesManager = gestures;
+        m.AR.editorGestures = gestures;
         m.Installer.transformTool = tool;
         return (tool, gestures);
     }
@@ -211,12 +238,15 @@ public static class SimpleBuildModeScene
     // Where the editor's camera starts, looking at the middle of the ground; Reset camera comes back here.
     static readonly Vector3 ViewPosition = new(0f, 3.5f, -6f);
 
-    internal static GameObject BuildWorld(out Transform holder)
+    /// <summary>The editor's world: its camera, light and ground, shown in the 3D view only, and the 3D item holder.</summary>
+    internal sealed record World(GameObject Camera, GameObject Light, GameObject Ground, Transform Holder);
+
+    internal static World BuildWorld()
     {
         var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), ViewPosition, Vector3.Zero);
         camera.AddComponent<ScreenCapturePNG>();
-        DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
-        holder = new GameObject("CreationHolder").transform;
+        var light = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
+        var holder = new GameObject("CreationHolder").transform;
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.name = "Ground";
         ground.tag = CreationManager.WorldTag;
@@ -224,7 +254,7 @@ public static class SimpleBuildModeScene
         ground.transform.localScale = new Vector3(3f, 1f, 3f);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Ground", color = new Color(0.42f, 0.47f, 0.53f) };
         ground.transform.SetParent(holder);
-        return camera;
+        return new World(camera, light.gameObject, ground, holder);
     }
 
     // ---- menus ----------------------------------------------------------------------------------------------

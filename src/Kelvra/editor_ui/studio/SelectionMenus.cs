@@ -1,3 +1,4 @@
+using Kelvra.Accounts;
 using Kelvra.EditorUI.Inspector;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.ObjectList;
@@ -36,7 +37,7 @@ public class SelectionMenuController : MenuController
     public Button? closeOnboardingButton;
     public Button? closeOnboardingButton2;
     public Button? closeOnboardingButton3;
-    public GameObject? onBoardingContent;
+    public OnboardingTutorialContent? onBoardingContent;
     public UIPanel? xFlip;
     public UIPanel? yFlip;
     public UIPanel? zFlip;
@@ -149,13 +150,13 @@ public class SelectionMenuController : MenuController
     void StartOnboarding()
     {
         onboardingQuestionPanel?.Hide(false);
-        onBoardingContent?.SetActive(true);
+        onBoardingContent?.ShowOnboardingTutorial();
     }
 
     void DismissOnboarding()
     {
         onboardingQuestionPanel?.Hide(false);
-        onBoardingContent?.SetActive(false);
+        onBoardingContent?.HideOnboardingTutorial();
     }
 
     void FlipOff()

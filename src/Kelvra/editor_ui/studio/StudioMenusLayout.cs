@@ -86,6 +86,7 @@ static class StudioMenusLayout
         menu.xFlipButton = SimpleBuildLayout.Btn(flipRow, "X", 56f);
         menu.yFlipButton = SimpleBuildLayout.Btn(flipRow, "Y", 56f);
         menu.zFlipButton = SimpleBuildLayout.Btn(flipRow, "Z", 56f);
+        StudioOnboardingLayout.Build(menu, bar);
 
         // The inspector panel lives beside the menus, so it stays while the bar comes and goes.
         var right = Element("RightPanel", canvas, new Vector2(InspectorWidth, 0f));

@@ -72,8 +72,9 @@ public static class StudioSimpleBuildModeScene
 
     public static Editor Build()
     {
-        var camera = SimpleBuildModeScene.BuildWorld(out var holder);
-        var m = SimpleBuildModeScene.ComposeManagers(holder, CreationConfig.CreationMode.Desktop);
+        var world = SimpleBuildModeScene.BuildWorld();
+        var camera = world.Camera;
+        var m = SimpleBuildModeScene.ComposeManagers(world, CreationConfig.CreationMode.Desktop);
         var (managers, data, creation, project, images, installer) = (m.Root, m.Data, m.Creation, m.Project, m.Images, m.Installer);
         var (_, gestures) = SimpleBuildModeScene.ComposeGestures(m);
         gestures.cam = camera.GetComponent<Camera>();
@@ -84,16 +85,12 @@ public static class StudioSimpleBuildModeScene
         managers.AddComponent<ContextMenuController>().Construct(data, creation);
         var machine = managers.AddComponent<InteractionMachine>();
         var recorder = managers.AddComponent<RecordManager>();
-        var ar = managers.AddComponent<ARManager>();
-        ar.viewCamera = camera.GetComponent<Camera>();
-        ar.arControl = managers.AddComponent<ARControl>();
-        ar.arControl.arParent = holder;
+        var ar = m.AR;
         var caster = managers.AddComponent<IMRaycaster>();
         caster.interactionMachine = machine;
         machine.Construct(data, creation);
         var loader = managers.AddComponent<LocalProjectLoader>();
         loader.projectManager = project;
-        installer.arManager = ar;
         installer.recordManager = recorder;
         installer.interactionMachine = machine;
         managers.AddComponent<StudioSimpleBuildModeInstaller>();
@@ -153,8 +150,9 @@ public static class StudioSimpleBuildModeScene
         DesktopEditorInput.Add(gestures, touchFinger: false,
             [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
              (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform,
-             (RectTransform)code.Container.transform]);
+             (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform]);
 
+        ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
         // Like the play control, the preview waits while an item fades.

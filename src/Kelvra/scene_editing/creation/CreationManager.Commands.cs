@@ -77,7 +77,9 @@ public partial class CreationManager
             {
                 creation.SceneOwnerFileIds.RemoveAll(id => id != sceneFileId);
                 var data = CommandDataManager(creation);
-                if (!creation.SceneOwnerFileIds.Contains(sceneFileId)) creation.AddCreationToSceneFileId(sceneFileId, data);
+                // Always: the copy already names the scene (its owners were cloned), but it is announced and registered
+                // only here, so the object list shows it and a lookup by its new uid finds it.
+                creation.AddCreationToSceneFileId(sceneFileId, data);
                 creation.Init(data);
                 creation.UpdateSceneData(sceneFileId);
             }

@@ -42,6 +42,12 @@ public sealed class ARContentGestures
 
     public IEnumerable<GestureRecognizer> All => handlers.Select(h => h.recognizer);
 
+    /// <summary>
+    /// Called after each frame's updates with the fingers down: the one-finger drag would follow the first of two
+    /// fingers and keep the lift and the twist from starting, so it is off while two or more are down.
+    /// </summary>
+    public void FollowFingerCount(int fingers) => Move.Enabled = fingers < 2;
+
     /// <summary>Detaches the handlers and takes the recognisers from the host.</summary>
     public void Remove()
     {

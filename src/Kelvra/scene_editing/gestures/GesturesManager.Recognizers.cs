@@ -43,6 +43,12 @@ public partial class GesturesManager
         new GestureRecognizer?[] { longPressGesture, twoFingerRotateGesture, scaleGesture, rotateGesture, panGesture, tapGesture, oneTouchRotateGesture }
             .Where(r => r != null)!;
 
+    /// <summary>Holds the editor's recognisers off while another view owns the fingers (the AR preview), or lets them run again.</summary>
+    public void SetRecognizersEnabled(bool on)
+    {
+        foreach (var r in All()) r.Enabled = on;
+    }
+
     void RemoveRecognizers()
     {
         UnsubscribeHandlers();

@@ -75,6 +75,7 @@ public class GesturesManagerAR : Behaviour
 
     protected override void LateUpdate()
     {
+        gestures?.FollowFingerCount(Input.touchCount);
         if (Input.touchCount == 0)
         {
             if (move)

@@ -23,7 +23,10 @@ public static class PersonalLibraryScene
     static readonly Vector2 Reference = new(1280f, 720f);
     static readonly Color Background = new(0.07f, 0.09f, 0.13f);
     static readonly Color TileColor = new(0.14f, 0.16f, 0.21f, 1f);
-    static readonly Vector2 TileSize = new(270f, 230f);
+    // Five columns, so a full first page (its projects and the create-new tile) fits in two rows.
+    const int Columns = 5;
+    static readonly Vector2 TileSize = new(226f, 230f);
+    const float InnerWidth = 206f;
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
@@ -69,7 +72,7 @@ public static class PersonalLibraryScene
         grid.cellSize = TileSize;
         grid.spacing = new Vector2(20f, 20f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 4;
+        grid.constraintCount = Columns;
         grid.childAlignment = TextAnchor.UpperCenter;
         list.projectPaginationView = page;
 
@@ -107,13 +110,13 @@ public static class PersonalLibraryScene
         var emptyRect = Stretched("Empty", root);
         tile.EmptyRect = emptyRect.gameObject;
 
-        var picture = Element("Thumbnail", contentRect, new Vector2(250f, 140f));
+        var picture = Element("Thumbnail", contentRect, new Vector2(InnerWidth, 140f));
         Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         picture.anchoredPosition = new Vector2(0f, -10f);
         tile.iconImage = picture.gameObject.AddComponent<Image>();
         tile.iconImage.preserveAspect = true;
         tile.iconImage.color = TemplateObject.NoPictureColor;
-        var noImage = Element("NoImage", contentRect, new Vector2(250f, 140f));
+        var noImage = Element("NoImage", contentRect, new Vector2(InnerWidth, 140f));
         Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         noImage.anchoredPosition = new Vector2(0f, -10f);
         noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
@@ -121,9 +124,9 @@ public static class PersonalLibraryScene
         tile.noImage = noImage.gameObject;
         tile.loadingSpinner = TileSpinner(contentRect, 40f, -80f);
 
-        tile.projectNameText = Line(contentRect, "Name", 20f, LightText, -162f);
-        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f);
-        var error = Element("Error", contentRect, new Vector2(250f, 22f));
+        tile.projectNameText = Line(contentRect, "Name", 20f, LightText, -162f, InnerWidth);
+        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f, InnerWidth);
+        var error = Element("Error", contentRect, new Vector2(InnerWidth, 22f));
         Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         error.anchoredPosition = new Vector2(0f, 4f);
         tile.errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));

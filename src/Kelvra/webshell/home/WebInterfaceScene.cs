@@ -54,6 +54,8 @@ public static class WebInterfaceScene
         scan.anchoredPosition = new Vector2(-32f, -24f);
 
         home.ErrorPanel = ErrorPanel(root, out home._reloadButton);
+        // The page's "generate_qr" asks this for a project's marker picture.
+        home.qrMarkerGenerator = AR.QR.QRMarkerGenerator.Create(null);
         root.gameObject.SetActive(true);
         return home;
     }

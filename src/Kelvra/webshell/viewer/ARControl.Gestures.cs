@@ -30,8 +30,7 @@ public partial class ARControl
     protected override void LateUpdate()
     {
         int fingers = FingerCount;
-        // The one-finger drag would follow the first of two fingers and keep the lift and the twist from starting.
-        if (moveGesture != null) moveGesture.Enabled = fingers < 2;
+        gestures?.FollowFingerCount(fingers);
         if (fingers == 0)
         {
             if (move)

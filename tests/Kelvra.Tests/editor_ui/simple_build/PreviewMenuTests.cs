@@ -86,6 +86,8 @@ public sealed class PreviewMenuTests : IDisposable
         Assert.False(videos[^1]);
     }
 
+    Button? PlaceButton() => Menu.arManager!.ARObject?.GetComponentInChildren<Kelvra.AR.ARKitUIController>(true)?.positioningButton;
+
     [Fact]
     public void In_AR_the_record_panel_waits_for_the_placement_which_is_ignored_while_closed()
     {
@@ -99,8 +101,11 @@ public sealed class PreviewMenuTests : IDisposable
         Assert.False(Menu.recordPanel.IsShow);
         Assert.False(Menu.resetARButton.gameObject.activeSelf);
 
-        // The simulated scan places the content by itself.
-        Step(120);
+        // The user places the content with the back end's button once the simulated floor is found.
+        Assert.True(f.Host.StepUntil(() => PlaceButton() is { } b && b.gameObject.activeInHierarchy, 240), "no placement button");
+        Assert.False(Menu.recordPanel.IsShow);
+        PlaceButton()!.onClick.Invoke();
+        Step(2);
         Assert.True(Menu.recordPanel.IsShow);
         Assert.True(Menu.resetARButton.gameObject.activeSelf);
 

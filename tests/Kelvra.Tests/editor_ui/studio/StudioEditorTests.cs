@@ -244,26 +244,29 @@ public sealed class StudioEditorTests : IDisposable
     }
 
     [Fact]
-    public void The_AR_preview_shows_the_content_through_a_simulated_camera_over_a_floor_and_3D_brings_the_editor_camera_back()
+    public void The_AR_preview_shows_the_content_through_the_simulated_device_camera_and_3D_brings_the_editor_camera_back()
     {
         var preview = f.Editor.Preview;
-        var view = f.Editor.AR.viewCamera!;
+        var view = f.Editor.AR.mainCamera!;
         StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
         preview.ButtonAR_OnClick();
-        // Some camera must draw while the editor's camera is off, or the AR view is black.
+        Assert.True(f.Host.StepUntil(() => f.Editor.AR.ARObject.IsAlive(), 30), "no AR template was loaded");
+        f.Step(2);
+        // Some camera must draw while the editor's camera is off, or the AR view is black: the device's, over its image.
         var drawing = EngineObject.FindObjectsByType<Camera>().Where(c => c.isActiveAndEnabled).ToList();
         var ar = Assert.Single(drawing);
         Assert.NotSame(view, ar);
-        Assert.Equal(view.transform.position, ar.transform.position);
-        Assert.Equal(view.cullingMask, ar.cullingMask);
-        Assert.True(f.Editor.AR.arFloor!.activeInHierarchy);
+        Assert.NotNull(ar.GetComponent<Kelvra.Engine.Xr.ARCameraFollower>());
 
         preview.Button3D_OnClick();
+        f.Step(2);
         Assert.Same(view, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
-        Assert.False(f.Editor.AR.arFloor.activeInHierarchy);
-        // A second AR visit reuses the same view.
+        Assert.False(f.Editor.AR.ARObject.IsAlive());
+        // A second AR visit loads the device's view again.
         preview.ButtonAR_OnClick();
-        Assert.Same(ar, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
+        Assert.True(f.Host.StepUntil(() => f.Editor.AR.ARObject.IsAlive(), 30));
+        f.Step(2);
+        Assert.NotSame(view, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
     }
 
     static List<string> FirebaseActions()

@@ -2,6 +2,7 @@ using Kelvra.AR;
 using Kelvra.EditorUI.Inspector;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
 using Kelvra.Testing;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -14,7 +15,7 @@ public sealed class StudioMarkerBarsTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void A_picture_chosen_for_the_custom_marker_gets_the_clear_refusal_and_the_qr_bar_offers_no_download()
+    public void A_picture_chosen_for_the_custom_marker_gets_the_clear_refusal_and_the_qr_marker_service_listens()
     {
         var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
         var handler = inspector.GetComponent<InspectorMarkerActions>();
@@ -33,6 +34,46 @@ public sealed class StudioMarkerBarsTests : IDisposable
 
         var qr = EngineObject.FindFirstObjectByType<QRMarkerController>()!;
         Assert.True(qr.listening);
-        Assert.All(EngineObject.FindObjectsOfType<QRMarkerBar>(), b => Assert.False(b.downloadButton!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Add_custom_marker_picks_a_picture_and_answers_it_with_the_refusal()
+    {
+        var user = new UserPointer(f.Host);
+        user.Step(40);
+        var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
+        var bar = (CustomMarkerBar)inspector.GetWidget("custom_marker")!;
+        var path = Path.Combine(Application.persistentDataPath, "marker.png");
+        Directory.CreateDirectory(Application.persistentDataPath);
+        File.WriteAllBytes(path, new Texture2D(6, 4).EncodeToPNG());
+        var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        NativeServices.Dialogs = dialogs;
+
+        Assert.True(bar.openImageButton!.gameObject.activeInHierarchy);
+        user.Click(bar.openImageButton);
+        Assert.True(f.Host.StepUntilReal(() => bar.errorCreateCustomMarker!.activeSelf), "the button picked no picture");
+        Assert.Equal(InspectorMarkerActions.UnavailableMessage + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        user.Step(5);
+
+        // The refusal, its buttons and the open button that stays beside them neither cover each other nor cut the text.
+        var shown = new Component[] { bar.openImageButton, bar.resetImageButton!, bar.retryUploadButton!, bar.errorCreateInfoText }
+            .Where(c => c.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(4, shown.Count);
+        var rects = shown.Select(c => DropdownListAssert.ScreenRect((RectTransform)c.transform)).ToList();
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                var apart = a.right <= b.left + 0.5f || b.right <= a.left + 0.5f || a.top <= b.bottom + 0.5f || b.top <= a.bottom + 0.5f;
+                Assert.True(apart, $"{shown[i].name} {a} covers {shown[j].name} {b}");
+            }
+        var info = bar.errorCreateInfoText;
+        Assert.True(info.preferredHeight <= info.rectTransform.rect.height + 0.5f, $"the refusal needs {info.preferredHeight} but has {info.rectTransform.rect.height}");
+
+        // Reset takes the refusal away and leaves the bar as it was before the picture.
+        user.Click(bar.resetImageButton!);
+        Assert.False(bar.errorCreateCustomMarker!.activeSelf, "reset left the refusal up");
+        Assert.False(bar.retryUploadButton!.gameObject.activeSelf);
+        Assert.True(bar.openImageButton.gameObject.activeInHierarchy);
     }
 }

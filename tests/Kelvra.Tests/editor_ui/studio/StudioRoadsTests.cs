@@ -232,21 +232,24 @@ public sealed class StudioRoadsTests : IDisposable
         return Item(LibraryObjectDeveloperScene.CubeId)!;
     }
 
+    GameObject PlaceLibraryCube(Vector3 at) => PlaceLibraryCube(user, f.Host, at);
+
     /// <summary>3D, the packaged library's basic geometry, its cube, then a click where it goes.</summary>
-    GameObject PlaceLibraryCube(Vector3 at)
+    internal static GameObject PlaceLibraryCube(UserPointer user, HeadlessHost host, Vector3 at)
     {
-        user.Click(LeftButton("3D"));
-        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
-        Assert.Contains(drawer, Editor.Menus.openedMenus);
+        var editor = StudioSimpleBuildModeScene.Find()!;
+        user.Click(editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "3DButton"));
+        var drawer = editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        Assert.Contains(drawer, editor.Menus.openedMenus);
 
         // The packaged library's cube, chosen in the drawer, then the user clicks where it goes.
         user.Step(40);
         user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
-        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        Assert.True(host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
         user.Step(2);
         user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
         // The template is read off the main thread; the placing prompt opens once it is handed over.
-        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        Assert.True(host.StepUntilReal(() => editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
         user.Step(5);
         user.Click(UserPointer.ScreenOf(at));
         user.Step(30);
@@ -723,6 +726,23 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(other.transform.position), button: 1);
         var menu = EngineObject.FindObjectsByType<Kelvra.UI.Popups.InContextMenu>(false).Single();
         Assert.Equal(["Duplicate", "Delete"], menu.buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => b.GetComponentInChildren<Text>()!.text).Where(t => t != "Duplicate To >"));
+    }
+
+    [Fact]
+    public void A_copy_made_with_ctrl_d_gets_its_own_row_in_the_object_list_and_is_found_by_its_uid()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var list = Editor.ObjectList!.GetComponentInChildren<Kelvra.EditorUI.ObjectList.ComponentListViewer>(true)!;
+        int Rows() => list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false).Length;
+        Assert.Equal(1, Rows());
+
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        var copy = Assert.Single(EngineObject.FindObjectsByType<CreationInstance>(false), c => c.gameObject != cube && c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        var uid = copy.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        Assert.NotEqual(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, uid);
+        Assert.Equal(2, Rows());
+        Assert.Same(copy, GameObjectCreationExtension.FindCreationInstance(uid));
     }
 
     [Fact]

@@ -65,9 +65,8 @@ public sealed class VideoCaptureTests : IDisposable
         var seconds = Recorder.timeCount;
         Assert.False(Recorder.IsRecording);
         Assert.False(Panel.recordTimer.activeInHierarchy);
-        // The gallery makes its folder with its first file, which may come after the share.
-        Assert.True(f.Host.StepUntilReal(() => share.Paths.Count == 1 && Directory.Exists(NativeServices.Gallery.Folder) &&
-            Directory.EnumerateFiles(NativeServices.Gallery.Folder, "Kelvra*.mp4").Any()));
+        // The gallery makes its folder with its first file, maybe after the share answered.
+        Assert.True(f.Host.StepUntilReal(() => share.Paths.Count == 1 && Directory.Exists(NativeServices.Gallery.Folder) && Directory.EnumerateFiles(NativeServices.Gallery.Folder, "Kelvra*.mp4").Any()));
 
         Assert.Equal(RecordManager.VideoPath, Recorder.LastVideoPath);
         Assert.Equal([RecordManager.VideoPath], share.Paths);

@@ -161,7 +161,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.CanvasDPIAffector",
         "Kelvra.UI.Layout.CanvasTabletScaler",
         "Kelvra.UI.Layout.ContentWell",
-        "Kelvra.UI.Layout.CustomBulletIndicator",
         "Kelvra.UI.Layout.DeviceCanvasScaler",
         "Kelvra.UI.Layout.DynamicPullUp",
         "Kelvra.UI.Layout.HierarchicalScroll",
@@ -224,8 +223,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.AR.ARVRManager",
         "Kelvra.AR.CaptureHUDController",
         "Kelvra.AR.ResetARTrigger",
-        // The QR marker maker: no scene sets one until the QR codes are built.
-        "Kelvra.AR.QR.QRMarkerGenerator",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
@@ -253,10 +250,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.QualitySettingsManager",
         "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
-        // Waiting for their scenes: no editor composes the boundary gizmo yet; the AR editor gestures belong to the AR
-        // session templates' control, and the desktop's AR view is a simulation without them.
+        // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
-        "Kelvra.SceneEditing.GesturesManagerAR",
         // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
         "Kelvra.Studio.BatchComponentButton",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
@@ -288,9 +283,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
-        // The catalogue names a listener that is not built yet: the QR marker service's download (it makes no QR
-        // picture to copy), the classic editor's transformation start and material panel, the onboarding tours' pan step.
-        "Kelvra.Frame.Events.BuildModeEvents+DownloadQRMarker",
+        // The catalogue names a listener that is not built yet: the classic editor's transformation start and
+        // material panel, the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",

@@ -67,7 +67,12 @@ public class ARGesturesTests : AppTestBase
         ar.indicator = new GameObject("Indicator");
         ar.indicator.transform.SetParent(stage.transform);
         ar.indicator.SetActive(false);
-        control.InitializeAR(content, 1, null, manager);
+        control.gesturesManager = ar;
+        control.InitializeAR(content, ModeAR.arkit, null, manager);
+        // The content waits hidden until placed; placed, as plane tracking leaves it.
+        Assert.Equal(Vector3.Zero, content.localScale);
+        content.SetParent(parent, false);
+        content.localScale = Vector3.One;
         Host.Step();
     }
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Engine.Xr;
+using Kelvra.Tests.EditorUI.Studio;
+using Kelvra.Tests.Studio;
+
+namespace Kelvra.Tests.AR.SimpleBuild;
+
+/// <summary>The studio editor's AR preview, clicked from the default start through the input layer.</summary>
+public sealed class EditorARRoadTests : IDisposable
+{
+    readonly LibraryFixture f = new(defaultLibrary: true);
+
+    public void Dispose() => f.Dispose();
+
+    static Button PreviewButton(StudioSimpleBuildModeScene.Editor editor, string label) =>
+        editor.Preview.GetComponentsInChildren<Button>(true).First(b => b.name == label + "Button");
+
+    /// <summary>What leaving the preview must give back exactly: the editor camera, the content root and every item.</summary>
+    static string Snapshot(StudioSimpleBuildModeScene.Editor editor)
+    {
+        var camera = editor.AR.mainCamera!;
+        var root = editor.AR.ARContent!;
+        var lines = new List<string>
+        {
+            $"camera {camera.gameObject.activeSelf} {camera.transform.position} {camera.transform.rotation} {ReferenceEquals(Camera.main, camera)}",
+            $"root {root.parent?.name ?? "-"} {root.position} {root.rotation} {root.localScale}",
+        };
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            lines.Add($"{t.name} {t.gameObject.activeSelf} {t.position} {t.rotation} {t.lossyScale}");
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>(true))
+            lines.Add($"body {body.name} {body.isKinematic} {body.useGravity} {body.velocity}");
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true))
+            lines.Add($"renderer {renderer.name} {renderer.enabled}");
+        return string.Join("\n", lines);
+    }
+
+    void LiftWithTwoFingers(Vector2 at, float pixels)
+    {
+        var feed = f.Host.InputSource;
+        var (a, b) = (at - new Vector2(60f, 0f), at + new Vector2(60f, 0f));
+        feed.Touch(1, a);
+        feed.Touch(2, b);
+        f.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            var up = new Vector2(0f, pixels * i / 10f);
+            feed.Touch(1, a + up);
+            feed.Touch(2, b + up);
+            f.Step();
+        }
+        feed.ReleaseAllTouches();
+        f.Step(2);
+    }
+
+    [Fact]
+    public void A_cube_previewed_in_AR_stands_on_the_found_floor_is_lifted_reset_and_leaves_the_editor_as_it_was()
+    {
+        var editor = f.StartBlankProject("Cubes");
+        var user = new UserPointer(f.Host);
+        user.Step(40);
+        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        // The new item fades in; the preview waits for that.
+        f.Host.StepSeconds(3f);
+        var before = Snapshot(editor);
+        var root = editor.AR.ARContent!;
+
+        user.Click(editor.PreviewButton);
+        user.Step(10);
+        user.Click(PreviewButton(editor, "AR"));
+        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {Kelvra.Tests.EditorUI.Studio.UserPointer.Centre(PreviewButton(editor, "AR"))}");
+        var template = editor.AR.ARObject!;
+        // The device's camera draws the simulated camera image; the editor's own world is off.
+        var device = Camera.main!;
+        Assert.Same(template, device.transform.root.gameObject);
+        Assert.True(device.GetComponent<ARCameraFollower>()!.isActiveAndEnabled);
+        Assert.Equal(CameraClearFlags.Depth, device.clearFlags);
+        Assert.False(editor.AR.mainCamera!.gameObject.activeInHierarchy);
+        Assert.DoesNotContain(root.GetComponentsInChildren<Transform>(true), t => t.name == "Ground" && t.gameObject.activeInHierarchy);
+
+        // Scanning: the indicator marks the floor under the screen's middle, the content waits unseen.
+        var placement = template.GetComponentInChildren<PlaceARFoundationObject>()!;
+        Assert.True(f.StepUntil(() => placement.placementPoseIsValid && placement.placementIndicator!.activeInHierarchy, 240), "the floor was never found");
+        Assert.Equal(0f, placement.placementIndicator!.transform.position.Y, 3);
+        Assert.Equal(Vector3.Zero, root.lossyScale);
+        var place = template.GetComponentInChildren<ARKitUIController>()!.positioningButton!;
+        Assert.True(f.StepUntil(() => place.gameObject.activeInHierarchy, 120), "no placement button");
+
+        user.Click(place);
+        user.Step(5);
+        Assert.Same(placement.parentAR, root.parent);
+        Assert.Equal(Vector3.One, root.lossyScale);
+        Assert.False(placement.scanEnvironmennt);
+        // The cube stands where it stood on the editor's ground, now relative to the anchor on the found floor.
+        var anchor = placement.objectToPlace!.transform;
+        var expected = root.TransformPoint(new Vector3(-1f, 0f, 0f));
+        Assert.True(Vector3.Distance(expected with { Y = 0f }, cube.transform.position with { Y = 0f }) < 0.05f, $"cube at {cube.transform.position}");
+        Assert.True(cube.GetComponentInChildren<Renderer>()!.enabled && cube.activeInHierarchy);
+        Assert.True(Vector3.Distance(anchor.position, root.position) < 1f);
+
+        // Two fingers pushed up lift the whole content, the cube with it.
+        var height = cube.transform.position.Y;
+        LiftWithTwoFingers(UserPointer.ScreenOf(cube.transform.position), 100f);
+        var g = template.GetComponent<Kelvra.SceneEditing.GesturesManagerAR>()!;
+        Assert.True(cube.transform.position.Y > height + 1f, $"the lift left the cube at {cube.transform.position.Y} {g.allowPan} {g.objectAREdit?.name} {g.modeAR} {g.panGesture?.State} {g.move} {g.isActiveAndEnabled} {root.localPosition}");
+
+        // Reset: the content leaves the floor unseen and the scan starts again.
+        user.Click(PreviewButton(editor, "Reset AR"));
+        user.Step(3);
+        Assert.Equal(Vector3.Zero, root.lossyScale);
+        Assert.True(placement.scanEnvironmennt);
+
+        user.Click(PreviewButton(editor, "3D"));
+        user.Step(5);
+        Assert.False(template.IsAlive());
+        Assert.Same(editor.AR.mainCamera, Camera.main);
+        user.Click(PreviewButton(editor, "Exit"));
+        user.Step(10);
+        Assert.Equal(before, Snapshot(editor));
+    }
+}
