@@ -24,6 +24,10 @@ namespace Kelvra.Bench;
 /// (the first closes the previous project, the last switches to the opened one); then the garbage collections
 /// during the opens and the longest frame of the second after each open (where the collections held off during a
 /// load come due). <see cref="HeldMegabytes"/> 0 opens with collections as they come.
+/// A plain build compiles every method on its first run, some of them again in the middle of a loop (the physics
+/// library's overlap scan once per process, 20-70 ms on the main thread); the app itself is published ReadyToRun.
+/// To measure that build: <c>dotnet publish bench/Kelvra.Bench -c Release -r linux-x64 --self-contained false
+/// -p:PublishReadyToRun=true</c>, then run the published <c>Kelvra.Bench.dll</c> with <c>--inProcess --job short</c>.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -90,6 +94,7 @@ public class ProjectOpenBench
         else
             Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
         Console.WriteLine($"// Frames over 25 ms per open, in order (the first measured open is the process's first to close a project): {string.Join(" ", frameTimes.Select(f => f.Count(t => t > 25)))}");
+        Console.WriteLine($"// Precompiled (ReadyToRun) app and physics library: {Precompiled(typeof(ProjectManager))} and {Precompiled(typeof(Jitter2.World))}");
         Console.WriteLine($"// Frames over 25 ms: {over} of {frameTimes.Sum(f => f.Length)}; longest first frame {frameTimes.Max(f => f[0]):0.0} ms, middle {middle:0.0} ms, last {frameTimes.Max(f => f[^1]):0.0} ms; median of the opens' longest frames {runs.Select(r => r.LongestMs).Order().ElementAt(runs.Count / 2):0.0} ms");
     }
 
@@ -149,6 +154,19 @@ public class ProjectOpenBench
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
         }
         return longest;
+    }
+
+    static string Precompiled(Type type)
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(type.Assembly.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0 ? "yes" : "no";
+        }
+        catch (Exception ex) when (ex is IOException or BadImageFormatException or ArgumentException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     // The main thread's own CPU time, to tell a long frame's work from time it spent without a core on a busy machine.

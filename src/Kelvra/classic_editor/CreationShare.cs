@@ -1,11 +1,13 @@
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
 
 namespace Kelvra.ClassicEditor;
 
 /// <summary>
-/// The classic editor's share component: takes the project's picture and publishes it. Until the classic editor
-/// core is built it paints two plain pictures instead of rendering the view and records the publish requests.
+/// Takes a creation's pictures for the classic editor and the studio's publish dialog: the main camera's view
+/// rendered square (a plain picture where the scene has no camera), with the editor-only objects hidden while it
+/// draws. The classic publish requests are recorded.
 /// </summary>
 public class CreationShare : Behaviour
 {
@@ -17,15 +19,58 @@ public class CreationShare : Behaviour
     /// <summary>The picture at screen size.</summary>
     [NonSerialized] public Texture2D? shareTexture;
 
+    /// <summary>Objects hidden while a picture is taken with hide-objects set (the grid and the like).</summary>
+    public GameObject?[] disableObjectsWhenCapture = [];
+
     [NonSerialized] public readonly List<string> Calls = new();
+
+    public Texture2D? CapturedTexture => capturedTexture;
+
+    public Texture2D? ShareTexture => shareTexture;
 
     /// <summary>Takes the picture and then calls <paramref name="onCaptured"/>.</summary>
     public void CaptureCreation(Action? onCaptured, bool hideObject)
     {
         Calls.Add($"{nameof(CaptureCreation)} {hideObject}");
-        capturedTexture = Plain(ThumbnailSize, ThumbnailSize);
-        shareTexture = Plain(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+        DestroyLast();
+        capturedTexture = Picture(ThumbnailSize, hideObject);
+        var side = Math.Max(1, Math.Min(Screen.width, Screen.height));
+        shareTexture = Picture(side, hideObject);
         onCaptured?.Invoke();
+    }
+
+    /// <summary>
+    /// Hands a new thumbnail-sized picture of the view to <paramref name="onCaptured"/>; the picture belongs to the
+    /// caller. The last captured pictures go first, as a new capture replaces them.
+    /// </summary>
+    public void CaptureDefaultThumbnail(Action<Texture2D>? onCaptured, bool hideObject)
+    {
+        Calls.Add($"{nameof(CaptureDefaultThumbnail)} {hideObject}");
+        DestroyLast();
+        var picture = Picture(ThumbnailSize, hideObject);
+        onCaptured?.Invoke(picture);
+    }
+
+    void DestroyLast()
+    {
+        if (capturedTexture.IsAlive()) Destroy(capturedTexture);
+        if (shareTexture.IsAlive()) Destroy(shareTexture);
+        capturedTexture = shareTexture = null;
+    }
+
+    Texture2D Picture(int side, bool hideObject)
+    {
+        if (Camera.main is not { } camera) return Plain(side, side);
+        var hidden = hideObject ? disableObjectsWhenCapture.Where(o => o.IsAlive() && o!.activeSelf).ToList() : [];
+        foreach (var item in hidden) item!.SetActive(false);
+        try
+        {
+            return KelvraUtility.RenderCameraPicture(camera, side, side);
+        }
+        finally
+        {
+            foreach (var item in hidden) item!.SetActive(true);
+        }
     }
 
     static Texture2D Plain(int width, int height)

@@ -20,6 +20,37 @@ public static partial class KelvraUtility
     public static Sprite? ConvertTexture2DToSprite(Texture2D? tex) =>
         tex.IsAlive() ? Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero, 1f) : null;
 
+    /// <summary>
+    /// Draws <paramref name="camera"/> off screen into a new RGB picture of that size through a copy of the camera,
+    /// so the camera on screen keeps its own target. The copy takes the camera's settings and placement only: the
+    /// other components of the camera's object do not run a second time. Main thread only.
+    /// </summary>
+    public static Texture2D RenderCameraPicture(Camera camera, int width, int height)
+    {
+        var previous = RenderTexture.active;
+        var target = new RenderTexture(width, height, 24);
+        var holder = new GameObject(camera.name + " (Capture)");
+        try
+        {
+            holder.transform.SetPositionAndRotation(camera.transform.position, camera.transform.rotation);
+            var copy = holder.AddComponent<Camera>();
+            copy.CopyFrom(camera);
+            copy.targetTexture = target;
+            copy.Render();
+            RenderTexture.active = target;
+            var picture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
+            picture.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+            picture.Apply();
+            return picture;
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+            EngineObject.DestroyImmediate(holder);
+            target.Release();
+        }
+    }
+
     /// <summary>A new texture of exactly the target size: the centre of the source cut to the target aspect, resampled bilinearly.</summary>
     public static Texture2D ResampleAndCrop(Texture2D source, int targetWidth, int targetHeight)
     {

@@ -10,7 +10,6 @@ namespace Kelvra.Studio;
 /// </summary>
 public class UnavailableMenuController : MenuController
 {
-    public const string PublishKey = "Info_PublishUnavailable";
     public const string OfflineKey = "Info_NotAvailableOffline";
     public const string NotYetKey = "Info_NotAvailableYet";
 

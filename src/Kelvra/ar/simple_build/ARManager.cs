@@ -67,7 +67,7 @@ public class ARManager : Behaviour
     [NonSerialized] AsyncOperationHandle<GameObject>? _arSystemAsset;
     [NonSerialized] Coroutine? switching, loading;
     [NonSerialized] IDisposable? subscription;
-    [NonSerialized] bool listening;
+    [NonSerialized] bool listening, destroyed;
     // Whether the AR switch in progress has already handed out the content root and announced the view: a
     // template instance that appears later gets both itself.
     [NonSerialized] bool contentHandedOut;
@@ -80,7 +80,11 @@ public class ARManager : Behaviour
     public void Constructor(CreationManager? creationManager) => this.creationManager = creationManager;
 
     /// <summary>Asks for AR with true, 3D with false.</summary>
-    public void SwitchMode(bool isAR) => isARMode.Value = isAR;
+    public void SwitchMode(bool isAR)
+    {
+        // A menu closing while the editor goes may still ask for 3D; the flag is gone with the switcher.
+        if (!destroyed) isARMode.Value = isAR;
+    }
 
     public void SwitchMode(Engine.UI.Toggle toggle) => SwitchMode(toggle.isOn);
 
@@ -117,6 +121,7 @@ public class ARManager : Behaviour
 
     protected override void OnDestroy()
     {
+        destroyed = true;
         subscription?.Dispose();
         isARMode.Dispose();
         if (listening) EventManager.Instance.RemoveListener<AREvents.ARPlaceObjectEvent>(OnARPlaceObject);

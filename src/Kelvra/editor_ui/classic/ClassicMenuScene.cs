@@ -538,10 +538,36 @@ public static class ClassicMenuScene
         menu.categoryResetBtn = reset.gameObject;
         menu.categoryCancelBtn = cancel.gameObject;
         menu.categoryCounterBtn = menu.counterCategories.gameObject;
-        var classes = new GameObject("ClassSelectionPanel");
-        classes.SetActive(false);
-        menu.ClassSelectionPanel = classes;
-        menu._classOptionPanel = classes.AddComponent<ClassroomOptionPanel>();
+        menu._classOptionPanel = ClassPicker(menu);
+    }
+
+    // The education edition's class picker: one row per class of the user, cloned from a hidden row.
+    static ClassroomOptionPanel ClassPicker(ShareWindowMenuController menu)
+    {
+        var (card, column) = Box(menu.transform, "ClassSelectionPanel", new Vector2(420f, 480f), Vector2.Zero);
+        card.gameObject.SetActive(false);
+        menu.ClassSelectionPanel = card.gameObject;
+        Caption(column, "Classes", 20f);
+        var rows = Element("ClassList", column, new Vector2(380f, 320f));
+        Column(rows, 6f);
+        var picker = card.gameObject.AddComponent<ClassroomOptionPanel>();
+        picker.optionParent = rows.Find("Column");
+        var row = Tgl(menu.transform, "Class", 340f, dark: false);
+        var option = row.gameObject.AddComponent<ClassroomOption>();
+        option.classToggle = row;
+        option.label = row.GetComponentInChildren<Text>(true);
+        var chosen = Caption(row.transform, "", 17f, ShareWindowMenuController.Blue, 300f);
+        chosen.gameObject.SetActive(false);
+        option.selectedLabel = chosen;
+        option.selectedIndicator = chosen.gameObject;
+        row.gameObject.SetActive(false);
+        picker.optionPrototype = option;
+        var buttons = Element("Buttons", column, new Vector2(380f, 44f));
+        ButtonRow(buttons, 8f);
+        picker.clearButton = Btn(buttons, "Clear", 110f, dark: false);
+        picker.closeButton = Btn(buttons, "Done", 110f, accent: true);
+        picker.closeButton.onClick.AddListener(() => card.gameObject.SetActive(false));
+        return picker;
     }
 
     static GameObject SharePopup(bool tablet)

@@ -19,4 +19,11 @@ public static class ProjectCategoryCache
         if (categories.Count > MaxCategories) throw new InvalidDataException("The category cache holds too many entries.");
         return categories;
     }
+
+    /// <summary>The categories of the cache file at <paramref name="path"/>; throws for a file too large or of any other content.</summary>
+    public static List<string> Read(string path)
+    {
+        if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("The category cache is too large.");
+        return Decode(File.ReadAllBytes(path));
+    }
 }

@@ -310,9 +310,7 @@ public class ShareWindowMenuController : MenuController
         }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > ProjectCategoryCache.MaxBytes) throw new InvalidDataException("The category cache is too large.");
-            DefaultCategoriesProject = ProjectCategoryCache.Decode(File.ReadAllBytes(path));
+            DefaultCategoriesProject = ProjectCategoryCache.Read(path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

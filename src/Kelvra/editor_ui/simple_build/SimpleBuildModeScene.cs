@@ -321,6 +321,8 @@ public static class SimpleBuildModeScene
         menu.annotationCreationText = "Tap an item to pin a note";
     }
 
+    const float ArrowHeight = 20f;
+
     /// <summary>
     /// A web library sheet of <paramref name="height"/> along its parent's edge between the two anchors, whose handle
     /// (the arrow) takes the drag and click handlers.
@@ -332,9 +334,14 @@ public static class SimpleBuildModeScene
         Anchor(sheet, anchorMin, anchorMax, new Vector2(0.5f, 0f));
         sheet.gameObject.AddComponent<Image>().color = colour;
         var page = sheet.gameObject.AddComponent<WebLibraryController>();
-        var arrow = Label(sheet, "Arrow", "▲", 22f, MutedText);
+        var arrow = Label(sheet, "Arrow", "▲", 13f, MutedText);
         Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        arrow.rectTransform.sizeDelta = new Vector2(40f, 30f);
+        arrow.rectTransform.sizeDelta = new Vector2(40f, ArrowHeight);
+        // The page's line sits under the arrow, which a collapsed sheet would otherwise draw across it.
+        page.unavailableLabel = Label(sheet, "Unavailable", WebLibraryController.UnavailableText, 15f, MutedText);
+        Stretch(page.unavailableLabel.rectTransform);
+        page.unavailableLabel.rectTransform.offsetMax = new Vector2(0f, -ArrowHeight + 4f);
+        page.unavailableLabel.gameObject.SetActive(false);
         var handle = arrow.gameObject.AddComponent<Image>();
         handle.color = new Color(0f, 0f, 0f, 0f);
         var trigger = arrow.gameObject.AddComponent<EventTrigger>();

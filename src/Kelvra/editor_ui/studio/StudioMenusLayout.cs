@@ -159,14 +159,17 @@ static class StudioMenusLayout
         return menu;
     }
 
-    /// <summary>The placement hint above the strip, with its cancel button.</summary>
+    /// <summary>
+    /// The placement hint along the top of the view, with its cancel button: the drawer an object was picked from
+    /// stays open over the lower half of the view.
+    /// </summary>
     public static Kelvra.UI.Studio.CreationMenuController Placement(Transform parent)
     {
         var menu = SimpleBuildLayout.Menu<Kelvra.UI.Studio.CreationMenuController>(parent, EditorMenuIds.CreationMenu, blocking: false);
-        var (bar, _) = SimpleBuildLayout.Bar(menu.transform, "PlacementBar", top: false, height: 56f);
-        bar.offsetMin = new Vector2(LeftWidth, SceneStripLayout.Height);
-        bar.offsetMax = new Vector2(-InspectorWidth, SceneStripLayout.Height + 56f);
-        menu.bottomPanel = SimpleBuildLayout.Slide(bar, bar.anchoredPosition, bar.anchoredPosition - new Vector2(0f, 80f));
+        var (bar, _) = SimpleBuildLayout.Bar(menu.transform, "PlacementBar", top: true, height: 56f);
+        bar.offsetMin = new Vector2(LeftWidth, -TopHeight - 56f);
+        bar.offsetMax = new Vector2(-InspectorWidth, -TopHeight);
+        menu.bottomPanel = SimpleBuildLayout.Slide(bar, bar.anchoredPosition, bar.anchoredPosition + new Vector2(0f, 80f));
         var row = SimpleBuildLayout.Row(bar, 12f, 6f);
         menu.label = SimpleBuildLayout.Caption(row, "", 420f);
         menu.label.fontSize = 18f;

@@ -139,8 +139,14 @@ public static class StudioSimpleBuildModeScene
         // A pin clicked in preview shows its note on this card, clear of the capture panel at the right.
         AnnotationViewerLayout.Build(canvas, managers.GetComponent<AnnotationManager>(), data, atLeft: true).SetActive(true);
         preview.editorObjects = [bar.gameObject, selection.rightPanel.gameObject, sideRoot.gameObject];
+        // The inspector's "Publish": the dialog takes its thumbnails through the scene's picture taker.
+        var share = managers.AddComponent<Kelvra.ClassicEditor.CreationShare>();
+        PublishMenuLayout.Build(menusRoot, share, preview.editorObjects);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
+        var backKey = menusRoot.gameObject.AddComponent<MenuBackKey>();
+        backKey.menus = manager;
+        backKey.blockers.Add(code.Container.gameObject);
         menusRoot.gameObject.SetActive(true);
         var sideManager = sideRoot.gameObject.AddComponent<MenuManager>();
         sideManager.initialOpenedMenus.Add(sideBase);
@@ -171,8 +177,8 @@ public static class StudioSimpleBuildModeScene
 
     /// <summary>
     /// The menus the toolbar and the left column open: the object and picture drawers, the project panel with its
-    /// dialogs, multi-select, the marker settings and the component list with the model import; share and publish
-    /// are not in this build, so their buttons say so.
+    /// dialogs, multi-select, the marker settings and the component list with the model import; share is not in
+    /// this build, so its button says so (the publish dialog is built with the inspector it opens from).
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
@@ -190,7 +196,6 @@ public static class StudioSimpleBuildModeScene
         StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildMultiselectMenu(menusRoot).panel!, SceneStripLayout.Height);
         Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
         StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.ShareMenu, Kelvra.Studio.UnavailableMenuController.OfflineKey);
-        StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.PublishMenu, Kelvra.Studio.UnavailableMenuController.PublishKey);
     }
 
     /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>

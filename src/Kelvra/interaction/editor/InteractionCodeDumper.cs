@@ -16,6 +16,8 @@ namespace Kelvra.Interaction.Editor;
 /// </summary>
 public class InteractionCodeDumper : Behaviour
 {
+    public const string ExportFailedText = "The scripts could not be exported: ";
+
     public delegate void _OnScriptsImported();
 
     /// <summary>Whether every preview re-imports the last imported folder first.</summary>
@@ -176,6 +178,8 @@ public class InteractionCodeDumper : Behaviour
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 GameStatic.Logger.LogError("Exporting the scripts stopped at " + name + ": " + ex.Message);
+                // The log is off in a shipped build: a folder left half written must not pass for an export.
+                WidgetProxy.Root.ShowPopup(ExportFailedText + name + " could not be written.", [new PopupButton(I18n.Instance.__("Button_Ok"))]);
                 return;
             }
         }

@@ -52,6 +52,8 @@ public partial class ModelSceneDataHolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            // Said as the importer's own failures are: the caller may have no word of its own for it.
+            ShowFailed(ex.Message, onErrorButtonText);
             Fail(onError, ex.Message);
             return;
         }
@@ -71,11 +73,7 @@ public partial class ModelSceneDataHolder
             onError: (_, message) =>
             {
                 GameStatic.Logger.LogError(message);
-                Popup(root =>
-                {
-                    root.HideProgress();
-                    root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(onErrorButtonText, null)]);
-                });
+                ShowFailed(message, onErrorButtonText);
                 onError?.Invoke(message);
             });
     }
@@ -137,6 +135,12 @@ public partial class ModelSceneDataHolder
     }
 
     // The popup layer is the user's view of an import, never a reason for the import to stop half way.
+    static void ShowFailed(string message, string buttonText) => Popup(root =>
+    {
+        root.HideProgress();
+        root.ShowPopup("Failed to open file. Message:" + message, [new PopupButton(buttonText, null)]);
+    });
+
     static void Popup(Action<WidgetRoot> show)
     {
         try

@@ -19,36 +19,8 @@ public partial class SceneProjectDataManager
         return captureCamera.IsAlive() ? RenderCapture(captureCamera) : null;
     }
 
-    /// <summary>
-    /// Draws the camera off screen into a new 300 x 300 RGB picture through a copy of the camera, so the camera
-    /// on screen keeps its own target. The copy takes the camera's settings and placement only: the other
-    /// components of the camera's object do not run a second time.
-    /// </summary>
-    protected virtual Texture2D? RenderCapture(Camera camera)
-    {
-        var previous = RenderTexture.active;
-        var target = new RenderTexture(CaptureSize, CaptureSize, 24);
-        var holder = new GameObject(camera.name + " (Capture)");
-        try
-        {
-            holder.transform.SetPositionAndRotation(camera.transform.position, camera.transform.rotation);
-            var copy = holder.AddComponent<Camera>();
-            copy.CopyFrom(camera);
-            copy.targetTexture = target;
-            copy.Render();
-            RenderTexture.active = target;
-            var picture = new Texture2D(CaptureSize, CaptureSize, TextureFormat.RGB24, mipChain: false);
-            picture.ReadPixels(new Rect(0, 0, CaptureSize, CaptureSize), 0, 0);
-            picture.Apply();
-            return picture;
-        }
-        finally
-        {
-            RenderTexture.active = previous;
-            DestroyImmediate(holder);
-            target.Release();
-        }
-    }
+    /// <summary>Draws the camera off screen into a new 300 x 300 RGB picture (see <see cref="KelvraUtility.RenderCameraPicture"/>).</summary>
+    protected virtual Texture2D? RenderCapture(Camera camera) => KelvraUtility.RenderCameraPicture(camera, CaptureSize, CaptureSize);
 
     /// <summary>Captures and stores the thumbnail of the scene with that file id some frames later; nothing while no capture camera is set.</summary>
     public void CaptureSceneThumbnail(string sceneId)

@@ -196,6 +196,21 @@ public sealed class SimpleBuildARManagerTests : AppTestBase
     }
 
     [Fact]
+    public void Destroyed_in_AR_the_switcher_releases_its_template_and_a_late_request_for_3D_does_nothing()
+    {
+        Open();
+        ar.SwitchMode(true);
+        Host.StepSeconds(1.5f);
+        var template = ar.ARObject!;
+        EngineObject.Destroy(ar.gameObject);
+        Host.Step();
+        Assert.False(template.IsAlive());
+        // The preview menu closing as the editor goes asks for 3D once more.
+        ar.SwitchMode(false);
+        Host.Step();
+    }
+
+    [Fact]
     public void A_template_that_fails_to_load_is_reported_and_the_editor_view_comes_back()
     {
         Open();

@@ -17,6 +17,12 @@ public class RecordingKelvraApi : DispatchProxy
     /// <summary>The upload slots the slot fetch answers with; none makes it fail.</summary>
     public SlotProperties? Slots;
     public Response.UserProfile? Profile;
+    /// <summary>The user's classes the class list answers with; none makes it fail.</summary>
+    public Dictionary<string, string>? Classes;
+    /// <summary>The classes the project is published to; none makes that call fail.</summary>
+    public List<string>? ProjectClasses;
+    /// <summary>The project's education publication; none makes its read fail.</summary>
+    public Response.GetPublishedEduProjResponse? Published;
 
     public static (IKelvraAPI Api, RecordingKelvraApi Recorder) Create()
     {
@@ -36,6 +42,18 @@ public class RecordingKelvraApi : DispatchProxy
                 break;
             case nameof(IKelvraAPI.GetEducationCategories):
                 ((Action<Dictionary<string, string>>?)args[0])?.Invoke(Topics);
+                break;
+            case nameof(IKelvraAPI.GetEducationClasses):
+                if (Classes is { } classes) ((Action<Dictionary<string, string>>?)args[0])?.Invoke(classes);
+                else ((Action<string>?)args[1])?.Invoke("no classes");
+                break;
+            case nameof(IKelvraAPI.GetEducationProjectClasses):
+                if (ProjectClasses is { } ids) ((Action<List<string>>?)args[0])?.Invoke(ids);
+                else ((Action<string>?)args[1])?.Invoke("no project classes");
+                break;
+            case nameof(IKelvraAPI.GetPublishedEduProj):
+                if (Published is { } published) ((Action<Response.GetPublishedEduProjResponse>?)args[1])?.Invoke(published);
+                else ((Action<string>?)args[2])?.Invoke("not published");
                 break;
             case nameof(IKelvraAPI.GetSlotProperties):
                 if (Slots is { } slots) ((Action<SlotProperties>?)args[0])?.Invoke(slots);

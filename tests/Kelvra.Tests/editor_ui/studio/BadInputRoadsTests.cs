@@ -165,23 +165,6 @@ public sealed class BadInputRoadsTests : IDisposable
         Assert.False(Kelvra.EditorUI.Viewer.IsPreviewing);
         Assert.True(System.Numerics.Vector3.Distance(before, text.transform.position) < 0.01f, $"{what}: leaving the preview left the text at {text.transform.position}");
     }
-}
-
-public sealed class DamagedProjectRoadTests : IDisposable
-{
-    readonly StudioFixture f = new();
-    readonly UserPointer user;
-
-    public DamagedProjectRoadTests()
-    {
-        user = new UserPointer(f.Host);
-        user.Step(40);
-    }
-
-    public void Dispose() => f.Dispose();
-
-    static PopupMessage? Shown() => EngineObject.FindObjectsByType<PopupMessage>(false)
-        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
 
     [Theory]
     [InlineData("random bytes")]
@@ -216,17 +199,5 @@ public sealed class DamagedProjectRoadTests : IDisposable
         Assert.Equal(Kelvra.Studio.PersonalLibraryScene.Name, SceneManager.GetActiveScene().name);
         Assert.Null(Shown());
         Assert.Equal(bytes, File.ReadAllBytes(path));
-    }
-
-    static byte[] Zip(params (string name, string text)[] entries)
-    {
-        var bytes = new MemoryStream();
-        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, true))
-            foreach (var (name, text) in entries)
-            {
-                using var stream = zip.CreateEntry(name).Open();
-                stream.Write(Encoding.UTF8.GetBytes(text));
-            }
-        return bytes.ToArray();
     }
 }

@@ -630,6 +630,83 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void The_placing_hint_of_an_object_picked_in_the_drawer_shows_clear_of_the_open_drawer()
+    {
+        user.Click(LeftButton("3D"));
+        var drawer = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.SimpleObjectDrawerMenuController>(true)!;
+        user.Step(40);
+        user.Click(drawer.library!.categoriesParent!.Find("basicgeometry")!.GetComponent<Button>()!);
+        Assert.True(f.Host.StepUntilReal(() => drawer.library.loadedObjectButtons.ContainsKey(LibraryObjectDeveloperScene.CubeId)), "the drawer lists no cube");
+        user.Step(2);
+        user.Click(drawer.library.loadedObjectButtons[LibraryObjectDeveloperScene.CubeId].Button!);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Menus.GetTopMenu()?.MenuId == Kelvra.EditorUI.Menus.MenuIds.CreationMenu), "no placing prompt");
+        user.Step(30);
+
+        // The drawer stays open for the next pick; the hint must not sit under it.
+        var sheet = (RectTransform)drawer.uiPanel!.transform;
+        Assert.True(sheet.gameObject.activeInHierarchy);
+        var hint = (RectTransform)Editor.Placement!.bottomPanel!.transform;
+        Assert.True(hint.gameObject.activeInHierarchy && Editor.Placement.label!.text.Length > 0);
+        var (_, hintBottom, _, hintTop) = DropdownListAssert.ScreenRect(hint);
+        var (_, sheetBottom, _, sheetTop) = DropdownListAssert.ScreenRect(sheet);
+        Assert.True(hintBottom >= sheetTop - 0.5f || hintTop <= sheetBottom + 0.5f, $"the hint {hintBottom}..{hintTop} lies under the drawer {sheetBottom}..{sheetTop}");
+        var topBarBottom = DropdownListAssert.ScreenRect((RectTransform)Editor.Toolbar!.topPanel!.transform).bottom;
+        Assert.True(hintTop <= topBarBottom + 0.5f, $"the hint's top {hintTop} runs under the top bar from {topBarBottom}");
+    }
+
+    [Fact]
+    public void Escape_goes_back_a_menu_but_leaves_a_field_being_typed_in_and_a_popup_to_themselves()
+    {
+        Kelvra.EditorUI.Menus.MenuController? Top() => Editor.Menus.GetTopMenu();
+
+        // The placing hint: back cancels the placing, nothing is placed.
+        user.Click(LeftButton("Text"));
+        Assert.Same(Editor.Placement, Top());
+        user.Keys(KeyCode.Escape);
+        user.Step(5);
+        Assert.DoesNotContain(Editor.Placement!, Editor.Menus.openedMenus);
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(10);
+        Assert.Empty(EngineObject.FindObjectsByType<TextBase>(false));
+
+        // The selection: a field typed in keeps its Escape; then back closes the selection's bar.
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(20);
+        var selection = Top();
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SelectionMenu, selection?.MenuId);
+        var field = Editor.Selection!.rightPanel!.GetComponentsInChildren<InputField>(false).First();
+        user.Click(field);
+        Assert.True(field.isFocused);
+        user.Keys(KeyCode.Escape);
+        user.Step(2);
+        Assert.False(field.isFocused);
+        Assert.Same(selection, Top());
+        // A popup over the editor: the key is not the editor's.
+        Kelvra.UI.Popups.WidgetProxy.Root.ShowPopup("A question", [new Kelvra.UI.Popups.PopupButton("OK")]);
+        user.Step(5);
+        user.Keys(KeyCode.Escape);
+        user.Step(2);
+        Assert.Same(selection, Top());
+        EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).Single().Hide();
+        user.Step(30);
+        user.Keys(KeyCode.Escape);
+        user.Step(5);
+        Assert.DoesNotContain(selection!, Editor.Menus.openedMenus);
+
+        // The preview: back leaves it for the editor.
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        Assert.True(Kelvra.EditorUI.Viewer.IsPreviewing);
+        user.Keys(KeyCode.Escape);
+        user.Step(30);
+        Assert.False(Kelvra.EditorUI.Viewer.IsPreviewing);
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SimpleBuildMenu, Top()?.MenuId);
+        Assert.True(cube.IsAlive());
+    }
+
+    [Fact]
     public void The_multi_select_bar_stands_between_the_columns_above_the_scene_strip()
     {
         user.Click(TopButton("Multi-select"));

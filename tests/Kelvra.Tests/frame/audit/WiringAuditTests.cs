@@ -162,13 +162,11 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Layout.CanvasTabletScaler",
         "Kelvra.UI.Layout.ContentWell",
         "Kelvra.UI.Layout.DeviceCanvasScaler",
-        "Kelvra.UI.Layout.DynamicPullUp",
         "Kelvra.UI.Layout.HierarchicalScroll",
         "Kelvra.UI.Layout.IconPanelController",
         "Kelvra.UI.Layout.NestedScrollRoot",
         "Kelvra.UI.Layout.NotchCheckerInitializedObject",
         "Kelvra.UI.Layout.PullToRefresh",
-        "Kelvra.UI.Layout.PullUpButton",
         "Kelvra.UI.Layout.RTSizeAdjuster",
         "Kelvra.UI.Layout.RectPointArea",
         "Kelvra.UI.Layout.RectResizeFollower",
@@ -283,11 +281,15 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.TextObjectEvents+TextRecalculated",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
+        "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
         // The catalogue names a listener that is not built yet: the classic editor's transformation start and
         // material panel, the onboarding tours' pan step.
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
+        // Raised by the studio publish dialog for the studio share dialog, which takes over after a publish and is not built yet.
+        "Kelvra.Frame.Events.BuildModeEvents+PublishModesEvent",
+        "Kelvra.Frame.Events.BuildModeEvents+PublishProjectEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
@@ -307,8 +309,6 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The inspector's publish: the studio menus helper composes it (issue 51).
-        "PublishMenu",
         // The classic editor's text sheet and visual popup are not composed in its scene.
         "WorldTextMenu",
         "VisualPopupMenu",

@@ -130,6 +130,10 @@ public class ScriptEditorTests : PanelFixture
         Assert.Equal(["Main.lua", "__S_Global.lua"], Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Single(errors);
         Assert.Contains("__S_Global.lua", errors[0]);
+        // The user is told as well: the log is off in a shipped build.
+        var popup = (Kelvra.UI.Popups.PopupMessage)Kelvra.UI.Popups.WidgetProxy.Root.popupMessage!;
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal(InteractionCodeDumper.ExportFailedText + "__S_Global.lua could not be written.", popup.messageText!.text);
 
         Directory.Delete(Path.Combine(folder, "__S_Global.lua"));
         code.Dumper.ExportFolder(folder);

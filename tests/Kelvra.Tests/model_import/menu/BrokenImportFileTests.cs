@@ -7,8 +7,8 @@ using Kelvra.UI.Popups;
 
 namespace Kelvra.Tests.ModelImport.Menu;
 
-/// <summary>"Import KVX" given files that are not a readable object file.</summary>
-public class BrokenObjectFileTests : ImportMenuTestBase
+/// <summary>The import scene's buttons given files that cannot be imported.</summary>
+public class BrokenImportFileTests : ImportMenuTestBase
 {
     public static TheoryData<string, byte[]> BrokenFiles()
     {
@@ -47,5 +47,30 @@ public class BrokenObjectFileTests : ImportMenuTestBase
         Assert.DoesNotMatch("System\\.|Central Directory|LineNumber", message);
         Assert.Empty(holder.ImportedModels);
         Assert.Null(holder.SelectedImportModel);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("too large")]
+    public void A_model_file_that_cannot_be_read_is_explained_and_nothing_is_added(string what)
+    {
+        var path = Path.Combine(folder, "chair.fbx");
+        if (what == "too large") System.IO.File.WriteAllBytes(path, new byte[64]);
+        var cap = ModelSceneDataHolder.MaxModelFileBytes;
+        ModelSceneDataHolder.MaxModelFileBytes = 16;
+        try
+        {
+            dialogs.Answer(FileDialogResult.Chosen(path));
+
+            menu.importModelButton!.onClick.Invoke();
+
+            Assert.True(Host.StepUntilReal(() => Shown() is not null, TimeSpan.FromSeconds(20)), what + ": nothing was said");
+            Assert.Contains(what == "missing" ? "does not exist" : "is larger than", Shown()!.messageText!.text, StringComparison.Ordinal);
+            Assert.Empty(holder.ImportedModels);
+        }
+        finally
+        {
+            ModelSceneDataHolder.MaxModelFileBytes = cap;
+        }
     }
 }
