@@ -74,7 +74,8 @@ public partial class PublishMenuController
 
     protected override void Update()
     {
-        if (!mainCamera.IsAlive()) mainCamera = Camera.main;
+        // The AR view draws through a camera of its own: the preview follows whichever main camera is on.
+        if (!mainCamera.IsAlive() || !mainCamera!.isActiveAndEnabled) mainCamera = Camera.main ?? mainCamera;
         if (mainCamera.IsAlive() && captureCamera.IsAlive())
             captureCamera!.transform.SetPositionAndRotation(mainCamera!.transform.position, mainCamera.transform.rotation);
         if (capturePanel?.IsShow == true && previewRenderTexture != null && previewPicture != null) ReadPreview(previewRenderTexture, previewPicture);
