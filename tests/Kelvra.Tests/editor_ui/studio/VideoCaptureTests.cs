@@ -127,6 +127,24 @@ public sealed class VideoCaptureTests : IDisposable
         Assert.Equal("No video was recorded: The recording has no frames.", Shown);
     }
 
+    [FfmpegFact]
+    public void A_new_recording_waits_until_the_last_video_is_saved()
+    {
+        OpenPreviewInVideoMode();
+        Shutter();
+        user.Step(20);
+        // Stop and start again within one frame: the last video is still being written to the same file.
+        Recorder.Capture(false, null);
+        Recorder.Capture(false, null);
+        Assert.False(Recorder.IsRecording);
+        Assert.Equal(RecordManager.StillSaving, Recorder.Message);
+        Assert.True(f.Host.StepUntilReal(() => Recorder.LastVideoPath != null));
+        Assert.True(VideoProbe.Read(Recorder.LastVideoPath!).Frames > 0);
+
+        Shutter();
+        Assert.True(Recorder.IsRecording);
+    }
+
     public static TheoryData<string?, bool, string> MissingOrBrokenEncoders => new()
     {
         // Not installed: the recording never starts, so the interface is never hidden.
