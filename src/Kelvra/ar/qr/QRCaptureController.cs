@@ -104,23 +104,8 @@ public class QRCaptureController : Behaviour
             Finish();
             yield break;
         }
-        var target = new RenderTexture(Side, Side, 32, RenderTextureFormat.ARGB32);
-        var marker = new Texture2D(Side, Side, TextureFormat.RGB24, false) { name = "QRMarker" };
-        var previous = RenderTexture.active;
-        try
-        {
-            cameraQR.targetTexture = target;
-            cameraQR.Render();
-            RenderTexture.active = target;
-            marker.ReadPixels(new Rect(0, 0, Side, Side), 0, 0);
-            marker.Apply();
-        }
-        finally
-        {
-            RenderTexture.active = previous;
-            cameraQR.targetTexture = null;
-            target.Release();
-        }
+        var marker = KelvraUtility.RenderCameraPicture(cameraQR, Side, Side);
+        marker.name = "QRMarker";
         try
         {
             Directory.CreateDirectory(Application.persistentDataPath);
