@@ -98,7 +98,8 @@ public static class InspectorWidgetPrototypes
         Add<TabbedPane>(library, 40f, BuildTabs);
         Add<LinkInfo>(library, 0f, BuildLinkInfo);
         Add<ImageFileChooser>(library, 140f, (row, w) => BuildImageChooser(row, w, 120f));
-        Add<ImageFileChooserLong>(library, 140f, (row, w) => BuildImageChooser(row, w, RowWidth));
+        // Room at its right for the reset button, inside the row.
+        Add<ImageFileChooserLong>(library, 140f, (row, w) => BuildImageChooser(row, w, RowWidth - 40f));
         Add<CustomMarkerBar>(library, 180f, BuildCustomMarker);
         Add<QRMarkerBar>(library, 150f, BuildQRMarker);
         return library.gameObject.AddComponent<InspectorWidgetLibrary>();

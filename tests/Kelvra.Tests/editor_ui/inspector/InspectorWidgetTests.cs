@@ -33,6 +33,26 @@ public class InspectorWidgetTests : AppTestBase
     }
 
     [Fact]
+    public void Every_prototype_keeps_its_buttons_inside_the_row()
+    {
+        var outside = new List<string>();
+        foreach (var model in library.widgetModels)
+        {
+            var row = (RectTransform)model.transform;
+            var corners = new Vector3[4];
+            row.GetWorldCorners(corners);
+            var left = corners[0].X;
+            foreach (var button in model.GetComponentsInChildren<Button>(true))
+            {
+                ((RectTransform)button.transform).GetWorldCorners(corners);
+                if (corners[2].X > left + InspectorWidgetPrototypes.RowWidth + 0.5f || corners[0].X < left - 0.5f)
+                    outside.Add($"{model.GetType().Name}/{button.name} {corners[0].X - left}..{corners[2].X - left}");
+            }
+        }
+        Assert.Empty(outside);
+    }
+
+    [Fact]
     public void A_colour_input_shows_rounded_hex_and_reports_each_new_colour_once()
     {
         var input = Make<ColorInput>();
