@@ -15,6 +15,8 @@ public static class ClassicGizmos
 
     public static void Build(TransformObject tools)
     {
+        // The studio gizmo's handle kind: drawn over the items, faded where they hide it.
+        SceneEditing.GizmoAssets.RegisterShaders();
         var root = new GameObject("Classic Gizmos");
         root.SetActive(false);
         tools.MoveGizmo = Mover(root.transform, tools);
@@ -105,7 +107,7 @@ public static class ClassicGizmos
         part.transform.SetParent(parent, false);
         part.transform.localPosition = position;
         part.transform.localScale = size;
-        part.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Gizmo " + name, color = colour };
+        part.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(SceneEditing.GizmoAssets.HandleShader) { name = "Gizmo " + name, color = colour };
         return part;
     }
 
