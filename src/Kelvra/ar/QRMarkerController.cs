@@ -39,17 +39,18 @@ public class QRMarkerController : Behaviour
         // The inspector asks on its own whenever it shows the project tab; only a press of "Generate" hears why it failed.
         var bar = e.QRPreview.IsAlive() ? e.QRPreview.GetComponentInParent<EditorUI.Inspector.QRMarkerBar>(true) : null;
         var askedByUser = bar != null && bar.TakeUserRequest();
+        var onFailed = e.OnFailed ?? (askedByUser ? ShowFailure : null);
         if (Backend.Core.Backend.Instance.GameDataModule is not { } data) return;
         var projectID = data.CurrentRoom?.ID ?? "";
         // The inspector asks again each time it rebuilds its project tab; a marker on its way serves them all.
         if (pending.IsAlive() && !pending!.finished && pending.projectID == projectID)
         {
             pending.previewQRMarker = e.QRPreview;
-            if (askedByUser) pending.onFailed = ShowFailure;
+            if (onFailed != null) pending.onFailed = onFailed;
             return;
         }
         var capture = Instantiate(template).GetComponent<QRCaptureController>()!;
-        if (askedByUser) capture.onFailed = ShowFailure;
+        if (onFailed != null) capture.onFailed = onFailed;
         pending = capture;
         capture.GenerateQRMarker(projectID, e.QRPreview);
     }

@@ -291,9 +291,13 @@ public static class BuildModeEvents
     {
         public Image QRPreview;
 
-        public GetQRMarker(Image qRPreview)
+        /// <summary>Told why no marker came, when the asker shows it itself; otherwise the marker feature decides.</summary>
+        public Action<string>? OnFailed;
+
+        public GetQRMarker(Image qRPreview, Action<string>? onFailed = null)
         {
             QRPreview = qRPreview;
+            OnFailed = onFailed;
         }
     }
 
