@@ -291,13 +291,9 @@ public static class BuildModeEvents
     {
         public Image QRPreview;
 
-        /// <summary>Told why no marker came, when the asker shows it itself; otherwise the marker feature decides.</summary>
-        public Action<string>? OnFailed;
-
-        public GetQRMarker(Image qRPreview, Action<string>? onFailed = null)
+        public GetQRMarker(Image qRPreview)
         {
             QRPreview = qRPreview;
-            OnFailed = onFailed;
         }
     }
 

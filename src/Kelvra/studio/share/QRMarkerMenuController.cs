@@ -42,12 +42,14 @@ public class QRMarkerMenuController : MenuController
         // Each opening shows this project's marker as it is made now, not one left from before.
         QRSprite.sprite = null;
         failure = null;
-        var asked = QRSprite;
-        EventManager.Instance.Raise(new BuildModeEvents.GetQRMarker(QRSprite, message =>
-        {
-            if (this.IsAlive() && ReferenceEquals(asked, QRSprite)) failure = QRMarkerController.FailedText + message;
-        }));
+        EventManager.Instance.Raise(new BuildModeEvents.GetQRMarker(QRSprite));
         ShowStatus();
+    }
+
+    /// <summary>The marker feature's word that no marker came for this menu's ask, with the reason.</summary>
+    public void MarkerFailed(string message)
+    {
+        if (this.IsAlive()) failure = QRMarkerController.FailedText + message;
     }
 
     public override void OnResume()
