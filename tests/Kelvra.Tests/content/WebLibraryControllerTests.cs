@@ -252,3 +252,50 @@ public sealed class WebLibraryControllerTests : IDisposable
         Assert.True(f.Host.StepUntil(() => Page.currentUrl == view.Url));
     }
 }
+
+/// <summary>The sheets as shipped: no library address is configured, so they say so instead of showing a page.</summary>
+public sealed class WebLibraryOfflineTests : IDisposable
+{
+    readonly SimpleBuildFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Without_an_address_the_drawer_says_the_library_is_not_available_and_makes_no_view()
+    {
+        f.Host.StepFrames(20);
+        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
+        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
+        f.Host.StepFrames(3);
+        var page = f.Editor.Menu<SimpleObjectDrawerMenuController>().webLibraryController!;
+        Assert.Equal("", page.defaultUrl);
+        Assert.True(page.unavailableLabel!.gameObject.activeInHierarchy);
+        Assert.Equal(WebLibraryController.UnavailableText, page.unavailableLabel.text);
+        Assert.Null(page.webView);
+        Assert.False(page.loadingView!.activeSelf);
+        Assert.False(page.refreshButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_configured_addresses_are_taken_by_kind_and_the_developer_address_replaces_both()
+    {
+        var config = Kelvra.Backend.Core.Backend.Instance.Config;
+        config.SetHostLibrary3DAddress("https://lib.example.test/3d");
+        config.SetHostLibrary2DAddress("https://lib2.example.test:8443/2d/");
+        WebLibraryController Sheet(bool is3D)
+        {
+            var go = new GameObject("Sheet", typeof(RectTransform));
+            var sheet = go.AddComponent<WebLibraryController>();
+            sheet.is3D = is3D;
+            f.Host.Step();
+            return sheet;
+        }
+        var threeD = Sheet(true);
+        var twoD = Sheet(false);
+        Assert.Equal(("https://lib.example.test/3d", "https://lib.example.test/"), (threeD.defaultUrl, threeD.baseUrl));
+        Assert.Equal(("https://lib2.example.test:8443/2d/", "https://lib2.example.test:8443/"), (twoD.defaultUrl, twoD.baseUrl));
+
+        Preferences.SetString(WebLibraryController.LocalEndpointKey, "http://127.0.0.1:8080/library");
+        Assert.Equal(("http://127.0.0.1:8080/library", "https://127.0.0.1:8080/"), (Sheet(false).defaultUrl, Sheet(false).baseUrl));
+    }
+}
