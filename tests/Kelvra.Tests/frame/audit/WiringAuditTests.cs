@@ -229,7 +229,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.HueValue",
         "Kelvra.SceneContent.MaterialScrollView",
         // Classic editor pieces its scene does not compose.
-        "Kelvra.ClassicEditor.ObjectMover",
         "Kelvra.EditorUI.Classic.BuildMenuController",
         "Kelvra.SceneContent.CheckBackgroundMenuController",
         "Kelvra.SceneContent.SkyColorButton",
