@@ -49,6 +49,8 @@ public class ProjectOpenBench
     readonly List<double> afterLongest = [];
     readonly List<(int Gen0, int Gen1, int Gen2, double PauseMs)> collections = [];
     JitWatch? jit;
+    readonly List<int> firstItemFrames = [];
+    int frameOfFirstItem = -1, framesNow;
     (double WallMs, double CpuMs) firstOpen;
     DateTime measuring;
 
@@ -76,6 +78,7 @@ public class ProjectOpenBench
         module.CurrentRoom = new RoomDB("Bench", "benchuser") { ID = ProjectId };
         backend.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => loaded = true);
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (frameOfFirstItem < 0) frameOfFirstItem = framesNow; });
 
         var path = LargeSampleProject.Write(backend.saveDataPath, backend.pathPlatform, ProjectId, "benchuser");
         file = File.ReadAllBytes(path);
@@ -111,6 +114,7 @@ public class ProjectOpenBench
             Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
         Console.WriteLine($"// Frames over 25 ms per open, in order (the first measured open is the process's first to close a project): {string.Join(" ", frameTimes.Select(f => f.Count(t => t > 25)))}");
         Console.WriteLine($"// Precompiled (ReadyToRun) app and physics library: {Precompiled(typeof(ProjectManager))} and {Precompiled(typeof(Jitter2.World))}");
+        Console.WriteLine($"// The first item of an open came in its frame {string.Join(" ", firstItemFrames)} (in order)");
         Console.WriteLine($"// The editor's own open (the process's first, unpaced): wall {firstOpen.WallMs:0} ms, main-thread CPU {firstOpen.CpuMs:0} ms");
         PrintCompiles();
         Console.WriteLine($"// Frames over 25 ms: {over} of {frameTimes.Sum(f => f.Length)}; longest first frame {frameTimes.Max(f => f[0]):0.0} ms, middle {middle:0.0} ms, last {frameTimes.Max(f => f[^1]):0.0} ms; median of the opens' longest frames {runs.Select(r => r.LongestMs).Order().ElementAt(runs.Count / 2):0.0} ms");
@@ -121,6 +125,8 @@ public class ProjectOpenBench
     public int OpenProject()
     {
         loaded = false;
+        frameOfFirstItem = -1;
+        framesNow = 0;
         var times = new List<double>(256);
         var cpuTimes = new List<double>(256);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
@@ -135,6 +141,7 @@ public class ProjectOpenBench
         while (!loaded)
         {
             if (frames++ > 20_000) throw new InvalidOperationException("The project did not finish loading.");
+            framesNow = frames;
             var cpu = ThreadCpuMilliseconds();
             frame.Restart();
             host.Step();
@@ -152,6 +159,7 @@ public class ProjectOpenBench
         // them and is measured there, not in this bookkeeping.
         var after = Settle();
         runs.Add((frames, compute, wall, longest, start));
+        firstItemFrames.Add(frameOfFirstItem);
         collections.Add(collected);
         frameTimes.Add([.. times]);
         frameCpuTimes.Add([.. cpuTimes]);

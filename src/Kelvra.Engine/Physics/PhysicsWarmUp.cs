@@ -24,21 +24,20 @@ public static class PhysicsWarmUp
 {
     const float StepSeconds = 1f / 60;
 
+    // The runtime optimises a method only once its start-up compiling has quietened, which an app that keeps
+    // compiling may put off; the warm-up gives up after this long.
+    static readonly TimeSpan Longest = TimeSpan.FromSeconds(30);
+
     static readonly Lock gate = new();
     static Task<bool>? running;
 
-    /// <summary>How long the warm-up may step at most: the runtime optimises a method only once its start-up
-    /// compiling has quietened, which an app that keeps compiling may put off.</summary>
-    public static TimeSpan Longest { get; set; } = TimeSpan.FromSeconds(30);
-
     /// <summary>Starts the warm-up unless it ran already in this process; the task's result says whether the
-    /// scan's final code was seen before <see cref="Longest"/>.</summary>
+    /// scan's final code was seen in time.</summary>
     public static Task<bool> Start()
     {
         lock (gate)
         {
-            var longest = Longest;
-            return running ??= Task.Factory.StartNew(() => Run(longest), CancellationToken.None,
+            return running ??= Task.Factory.StartNew(() => Run(Longest), CancellationToken.None,
                 TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
