@@ -164,7 +164,7 @@ public sealed class ViewerMenusTests : IDisposable
     {
         var parts = View("function Start()\n    Kelvra_SetUIVisible(false)\nend\n");
         var toggles = parts.Controls.GetComponentInChildren<ViewModeToggle>()!;
-        var group = toggles.GetComponent<CanvasGroup>()!;
+        var group = parts.Bar.contentObject!.GetComponent<CanvasGroup>()!;
         Assert.Equal((0f, false), (group.alpha, group.interactable));
 
         Click(toggles.ViewARToggle!);
