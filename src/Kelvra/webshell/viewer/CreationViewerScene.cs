@@ -110,9 +110,10 @@ public static class CreationViewerScene
         interfaceRoot.gameObject.SetActive(false);
         var controls = (RectTransform)kept.Find(ControlsPath)!;
         var (toggles, hud) = ViewModeControls.Build(controls, m.Installer.creationManager, m.Switcher);
+        var annotationMenu = BuildMenus(controls, m.Installer);
+        // Last, so the bar's popups and panels draw over the rest of the controls.
         var menus = ViewerMenusLayout.Build(interfaceRoot, (RectTransform)controls.parent!, controls, toggles, hud.gameObject,
             m.Managers.GetComponent<RecordManager>(), m.Editor);
-        var annotationMenu = BuildMenus(controls, m.Installer);
         var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];

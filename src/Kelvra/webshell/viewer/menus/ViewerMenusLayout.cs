@@ -27,6 +27,7 @@ public static class ViewerMenusLayout
     public const string HideLabel = "Hide";
     public const string ShowInterfaceLabel = "Show interface";
     public const string StopLabel = "Stop";
+    public const string RecordLabel = "Record";
     public const string PlayLabel = "Play";
     public const string VignetteLabel = "Vignette";
     public const float BarHeight = 80f;
@@ -83,15 +84,16 @@ public static class ViewerMenusLayout
         menu.PhysicsToggle.onValueChanged.AddListener(menu.PhysicsToggle_OnValueChanged);
 
         // The right end: steps, capture, hide; the steps toggle is the information button.
-        var right = Group(barRect, "RightButtons", new Vector2(1f, 0f), new Vector2(430f, 64f));
-        var steps = MarkedToggle(right, "InfoMenuButton", StepsLabel);
+        var right = Group(barRect, "RightButtons", new Vector2(1f, 0f), new Vector2(370f, 64f));
+        var steps = MarkedToggle(right, "InfoMenuButton", StepsLabel, 110f);
         menu.infoMenuButton = steps.gameObject;
-        var captureGroup = Element("CaptureContent", right, new Vector2(150f, ButtonHeight));
-        captureGroup.gameObject.AddComponent<LayoutElement>().preferredWidth = 150f;
-        var capture = PillButton(captureGroup, "CaptureButton", CaptureLabel, Accent, LightText, 150f);
+        var captureGroup = Element("CaptureContent", right, new Vector2(130f, ButtonHeight));
+        var slot = captureGroup.gameObject.AddComponent<LayoutElement>();
+        (slot.preferredWidth, slot.preferredHeight) = (130f, ButtonHeight);
+        var capture = PillButton(captureGroup, "CaptureButton", CaptureLabel, Accent, LightText, 130f);
         Stretch((RectTransform)capture.transform);
         menu.captureContent = captureGroup.gameObject;
-        var hide = PillButton(right, "HideInterfaceButton", HideLabel, ControlColor, LightText, 110f);
+        var hide = PillButton(right, "HideInterfaceButton", HideLabel, ControlColor, LightText, 100f);
         return new BarParts(menu, capture, hide, steps);
     }
 
@@ -101,13 +103,13 @@ public static class ViewerMenusLayout
         var group = Element(name, parent, size);
         Anchor(group, corner, corner, corner);
         group.anchoredPosition = new Vector2(corner.X > 0.5f ? -16f : 16f, 8f);
-        ButtonRow(group, 10f);
+        ButtonRow(group, 10f).childAlignment = corner.X > 0.5f ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         return group;
     }
 
-    static Toggle MarkedToggle(Transform parent, string name, string label)
+    static Toggle MarkedToggle(Transform parent, string name, string label, float width = 130f)
     {
-        var (toggle, mark) = ViewModeControls.ViewToggle(parent, name, label, 130f, on: false);
+        var (toggle, mark) = ViewModeControls.ViewToggle(parent, name, label, width, on: false);
         toggle.onValueChanged.AddListener(mark.SetActive);
         return toggle;
     }
@@ -115,20 +117,20 @@ public static class ViewerMenusLayout
     static VisualPopupMenuController BuildVisualPopup(RectTransform controls)
     {
         var menu = Menu<VisualPopupMenuController>(controls, MenuIds.VisualPopupMenu, false);
-        var (card, column) = Popup(menu.transform, "Content", new Vector2(340f, 560f), VisualLabel, out var close);
+        var (card, column) = Popup(menu.transform, "Content", new Vector2(340f, 470f), VisualLabel, out var close);
         menu.closeMenuButton = close;
         menu.LandscapeDropdown = Drop(column, "LandscapeDropdown", ["Plain", "Island"], 280f);
         Caption(column, "Light", 15f, MutedText, 280f);
         menu.lightSlider = Sld(column, "LightSlider", 0f, 1f, 280f);
-        menu.ShadowToggle = Tgl(column, "Shadows", 280f, dark: false);
-        menu.AOToggle = Tgl(column, "Ambient occlusion", 280f, dark: false);
-        menu.skydomeToggle = Tgl(column, "Sky dome", 280f, dark: false);
+        menu.ShadowToggle = Row(column, "Shadows");
+        menu.AOToggle = Row(column, "Ambient occlusion");
+        menu.skydomeToggle = Row(column, "Sky dome");
         menu.skydomeActiveMark = Caption(column, "Sky dome on", 14f, Accent, 280f).gameObject;
-        menu.cameraColorPickerToggle = Tgl(column, "Background colour", 280f, dark: false);
-        menu.annotationToggle = Tgl(column, "Pins", 280f, dark: false);
+        menu.cameraColorPickerToggle = Row(column, "Background colour");
+        menu.annotationToggle = Row(column, "Pins");
         menu.annotationToggle.SetIsOnWithoutNotify(true);
-        menu.GestureTipsToggle = Tgl(column, "Gesture tips", 280f, dark: false);
-        menu.vignetteToggle = Tgl(column, VignetteLabel, 280f, dark: false);
+        menu.GestureTipsToggle = Row(column, "Gesture tips");
+        menu.vignetteToggle = Row(column, VignetteLabel);
         menu.vignetteToggle.gameObject.SetActive(false);
         menu.content = card.gameObject;
 
@@ -142,19 +144,27 @@ public static class ViewerMenusLayout
     static PhysicsPopupMenuController BuildPhysicsPopup(RectTransform controls)
     {
         var menu = Menu<PhysicsPopupMenuController>(controls, MenuIds.PhysicsPopupMenu, false);
-        var (card, column) = Popup(menu.transform, "Content", new Vector2(340f, 520f), PhysicsLabel, out var close);
+        var (card, column) = Popup(menu.transform, "Content", new Vector2(340f, 450f), PhysicsLabel, out var close);
         menu.closeMenuButton = close;
-        menu.PhysicsToggle = Tgl(column, "Run", 280f, dark: false);
-        menu.EarthToggle = Tgl(column, "Earthquake", 280f, dark: false);
+        menu.PhysicsToggle = Row(column, "Run");
+        menu.EarthToggle = Row(column, "Earthquake");
         menu.QuakeSlider = Sld(column, "QuakeSlider", 0f, 1f, 280f);
-        menu.WaterToggle = Tgl(column, "Water", 280f, dark: false);
+        menu.WaterToggle = Row(column, "Water");
         menu.WaterHeightSlider = Sld(column, "WaterHeightSlider", 0f, 1f, 280f);
-        menu.WindToggle = Tgl(column, "Wind", 280f, dark: false);
+        menu.WindToggle = Row(column, "Wind");
         menu.WindSlider = Sld(column, "WindSlider", 0f, 1f, 280f);
         menu.WindDropdown = Drop(column, "WindDropdown", ["West", "East", "North", "South"], 280f);
         menu.visualMenuButton = Btn(column, VisualLabel, 280f, dark: false);
         menu.content = card.gameObject;
         return menu;
+    }
+
+    // A switch whose whole row answers a click, its label as much as its box.
+    static Toggle Row(Transform column, string label)
+    {
+        var toggle = Tgl(column, label, 280f, dark: false);
+        toggle.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        return toggle;
     }
 
     // A light card above the bar's left end with a title row and its close button; it starts hidden.
@@ -257,7 +267,7 @@ public static class ViewerMenusLayout
         ui.HideInterfaceCloseButton = back.gameObject;
         bar.Hide.onClick.AddListener(ui.HideInterface);
 
-        var record = Element("NoUIRecordMenu", root, new Vector2(240f, 56f));
+        var record = Element("NoUIRecordMenu", root, new Vector2(360f, 56f));
         Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         record.anchoredPosition = new Vector2(0f, 16f);
         Card(record, PanelColor, 12f, false);
@@ -265,7 +275,14 @@ public static class ViewerMenusLayout
         ButtonRow(row, 12f);
         var slot = Element("CaptureHUDWithoutUI", row, new Vector2(100f, 40f));
         slot.gameObject.AddComponent<LayoutElement>().preferredWidth = 100f;
-        PillButton(row, "StopRecordingButton", StopLabel, new Color(0.9f, 0.2f, 0.2f, 1f), LightText, 100f).onClick.AddListener(capture.ForceStopRecording);
+        // A recording of the scene alone: the interface stays hidden until it ends.
+        PillButton(row, "RecordButton", RecordLabel, new Color(0.9f, 0.2f, 0.2f, 1f), LightText, 110f).onClick.AddListener(() =>
+        {
+            if (capture.recordManager is { IsRecording: true }) return;
+            capture.StateChange(RecordCaptureUIController.State.Record);
+            capture.OnCaptureButtonClicked();
+        });
+        PillButton(row, "StopRecordingButton", StopLabel, ControlColor, LightText, 100f).onClick.AddListener(capture.ForceStopRecording);
         record.gameObject.SetActive(false);
         ui.NoUIRecordMenu = record.gameObject;
 
