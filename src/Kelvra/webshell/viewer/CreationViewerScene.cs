@@ -118,6 +118,7 @@ public static class CreationViewerScene
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];
         (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel(viewer);
+        BuildVignette();
         // The placing counter over the loading panel, and the check for newer copies of the placed objects.
         LoadingOverlayLayout.AddTo(viewer.loadingPanel, new Vector2(0f, -100f));
         m.Managers.AddComponent<ContentUpdater>().ObjectHolder = m.Installer.object3DManager!.object3DHolder;
@@ -142,6 +143,8 @@ public static class CreationViewerScene
         var cameraObject = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -7f), new Vector3(0f, 0.8f, 0f));
         cameraObject.AddComponent<ScreenCapturePNG>();
         cameraObject.AddComponent<CameraBackgroundController>();
+        // The look popup's switch; off until the user turns it on.
+        cameraObject.AddComponent<AmbientOcclusion>().enabled = false;
         // The day sets the sun's pitch past the vertical (110 degrees at noon) and keeps its yaw: facing away from the
         // camera here, it then shines on the faces the camera sees.
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, 150f, 0f), new Color(1f, 0.96f, 0.9f));
@@ -329,6 +332,34 @@ public static class CreationViewerScene
             installer.materialButton = PaintPanelLayout.MaterialButtonTemplate(templates);
         }
         return canvas;
+    }
+
+    /// <summary>
+    /// The vignette the look popup offers some accounts: a darkening towards the screen's edges under the interface,
+    /// shown and hidden by its id (<see cref="VisualPopupMenuController.VignetteId"/>), off at the start.
+    /// </summary>
+    static void BuildVignette()
+    {
+        const int side = 128;
+        var canvas = DefaultControls.CreateCanvas("VignetteCanvas", Landscape, sortingOrder: 1).transform;
+        var overlay = Stretched(VisualPopupMenuController.VignetteId, canvas);
+        var pixels = new Color32[side * side];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float dx = (x + 0.5f) / side * 2f - 1f, dy = (y + 0.5f) / side * 2f - 1f;
+                float t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.55f) / 0.85f, 0f, 1f);
+                pixels[y * side + x] = new Color32(0, 0, 0, (byte)(t * t * 200f));
+            }
+        var texture = new Texture2D(side, side) { name = "Vignette" };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        var image = overlay.gameObject.AddComponent<RawImage>();
+        image.texture = texture;
+        image.raycastTarget = false;
+        var receiver = overlay.gameObject.AddComponent<Kelvra.EditorUI.Chrome.ShowOrHideObjectByID>();
+        receiver.id = VisualPopupMenuController.VignetteId;
+        receiver.defaultActive = false;
     }
 
     /// <summary>

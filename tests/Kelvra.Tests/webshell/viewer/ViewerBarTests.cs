@@ -68,6 +68,11 @@ public sealed class ViewerBarTests : IDisposable
         Click(visual.ShadowToggle);
         Assert.Equal(LightShadows.None, sun.shadows);
 
+        var occlusion = Camera.main!.GetComponent<AmbientOcclusion>()!;
+        Assert.False(occlusion.enabled);
+        Click(visual.AOToggle!);
+        Assert.True(occlusion.enabled);
+
         Click(visual.skydomeToggle!);
         Assert.True(parts.Installer.skydome!.IsDomeActive.Value);
         Assert.True(visual.skydomeActiveMark!.activeSelf);
@@ -209,6 +214,23 @@ public sealed class ViewerBarTests : IDisposable
         item.SetActive(true);
         Assert.Equal(1, ran);
         Assert.Equal(("Welcome", "1/2"), (parts.Steps.informationText!.text, parts.Steps.indexText!.text));
+    }
+
+    [Theory]
+    [InlineData("idle", true)]
+    [InlineData("walk", false)]
+    public void Play_mode_is_offered_after_loading_only_when_an_animation_has_an_idle_state(string parameter, bool offered)
+    {
+        var toggle = parts.Steps.playModeToggle!.gameObject;
+        var walker = new GameObject("Walker");
+        walker.transform.SetParent(parts.Holder, false);
+        var controller = new AnimatorController();
+        controller.AddParameter(parameter, AnimatorControllerParameterType.Bool);
+        walker.AddComponent<Animator>().runtimeAnimatorController = controller;
+        f.Host.Step();
+        toggle.SetActive(true);
+        EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(Id));
+        Assert.Equal(offered, toggle.activeSelf);
     }
 
     [Fact]
