@@ -142,7 +142,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Chrome.MenuBarController",
         "Kelvra.EditorUI.Chrome.MobileUIController",
         "Kelvra.EditorUI.Chrome.OpenOrCloseOtherObject",
-        "Kelvra.EditorUI.Chrome.ShowOrHideObjectByID",
         "Kelvra.EditorUI.Chrome.SizeUIPanel",
         "Kelvra.EditorUI.Chrome.TabletUIController",
         "Kelvra.EditorUI.Chrome.TutorialUIController",
