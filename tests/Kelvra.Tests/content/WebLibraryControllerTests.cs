@@ -277,6 +277,26 @@ public sealed class WebLibraryOfflineTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_sheets_arrow_pulls_the_sheet_up_to_the_canvas_height()
+    {
+        f.Host.StepFrames(20);
+        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
+        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
+        f.Host.StepFrames(40);
+        var drawer = f.Editor.Menu<SimpleObjectDrawerMenuController>();
+        var corners = new Vector3[4];
+        drawer.expandImage!.rectTransform.GetWorldCorners(corners);
+        var arrow = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        f.Host.InputSource.SetMousePosition(arrow);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, true);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, false);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(f.Editor.Canvas.rect.height, drawer.sheet!.Size.Y);
+    }
+
+    [Fact]
     public void The_configured_addresses_are_taken_by_kind_and_the_developer_address_replaces_both()
     {
         var config = Kelvra.Backend.Core.Backend.Instance.Config;
