@@ -339,7 +339,9 @@ public static class SimpleBuildModeScene
         // The handle is its own object under the arrow: an object draws one graphic, so an image added beside the
         // arrow's text would take no pointer.
         var handleRect = Element("Handle", sheet, new Vector2(120f, ArrowHeight));
-        Anchor(handleRect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        // Turned about its middle when the sheet is up, so it stays on the sheet's top edge.
+        Anchor(handleRect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        handleRect.anchoredPosition = new Vector2(0f, -ArrowHeight / 2f);
         var handle = handleRect.gameObject.AddComponent<Image>();
         handle.color = new Color(0f, 0f, 0f, 0f);
         var arrow = Label(handleRect, "Arrow", "▲", 13f, MutedText);
