@@ -297,8 +297,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.MarkerScanEvents+FirstMarkerLoaded",
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
-        // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
-        "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
 
     // Registered only in a development build (so registered or not depending on the tests run before): the
