@@ -20,9 +20,10 @@ public sealed class ImageTrackerFrame : Behaviour
 
     public IImageTargetKit kit => XrSimulation.imageTargets;
 
-    protected override void Awake()
+    protected override void Awake() => EventManager.Instance.AddListener<AREvents.UpdateSimultaneousNumberTracker>(OnUpdateNumber);
+
+    protected override void Start()
     {
-        EventManager.Instance.AddListener<AREvents.UpdateSimultaneousNumberTracker>(OnUpdateNumber);
         if (simultaneousTargets <= 0) return;
         previousTargets = kit.simultaneousTargets;
         kit.simultaneousTargets = simultaneousTargets;

@@ -20,6 +20,9 @@ public static class PlacementTemplates
     /// <summary>How high the markerless focus marker floats over the found surface, so it is never buried in it.</summary>
     public const float SlamHeightAdjustment = 0.01f;
 
+    /// <summary>The content's size on a user-defined target, per unit of the picture's width: ten editor units span it.</summary>
+    public const float UserTargetContentScale = 0.1f;
+
     static readonly Color FocusColor = new(0.2f, 0.85f, 1f, 1f);
     static readonly Color ScanningColor = new(0.9f, 0.9f, 0.9f, 1f);
 
@@ -91,7 +94,7 @@ public static class PlacementTemplates
 
     /// <summary>
     /// The image-target template's slot: the tracker and <see cref="TargetOnFly.ImageTargetManager"/>, whose target
-    /// template stands the content on the picture's lower part at a quarter of its width, facing the device as the
+    /// template stands the content a little below the picture's middle, ten editor units to its width, facing the device as the
     /// editor's view faces it; and the prompt with the capture button.
     /// </summary>
     internal static UserTargetParts FillUserTarget(ViewModeTemplates.ARRig rig, bool simpleBuildMode)
@@ -106,8 +109,8 @@ public static class PlacementTemplates
         {
             var target = new GameObject("UserTarget");
             var stand = Child("Stand", target.transform);
-            stand.transform.localPosition = new Vector3(0f, -0.25f, 0f);
-            stand.transform.localScale = new Vector3(0.25f);
+            stand.transform.localPosition = new Vector3(0f, -0.1f, 0f);
+            stand.transform.localScale = new Vector3(UserTargetContentScale);
             Child("Content", stand.transform);
             return target;
         });

@@ -165,13 +165,13 @@ public sealed class EditorARRoadTests : IDisposable
         Assert.True(root.IsChildOf(target.transform));
         Assert.False(instruction.activeInHierarchy);
         Assert.True(cube.activeInHierarchy && cube.GetComponentInChildren<Renderer>()!.enabled);
-        // On the picture: a metre ahead of the device, facing it, a quarter of the picture's width to a metre.
+        // On the picture: a metre ahead of the device, facing it, ten editor units to the picture's width.
         var device = XrSimulation.devicePose;
         var ahead = device.position + Vector3.Transform(Vector3.UnitZ, device.rotation);
         Assert.True(Vector3.Distance(ahead, target.transform.position) < 0.2f, $"target at {target.transform.position}");
         Assert.True(Vector3.Distance(root.TransformPoint(onRoot), cube.transform.position) < 0.01f);
         float pictureWidth = target.transform.localScale.X;
-        Assert.Equal(pictureWidth * 0.25f, root.lossyScale.X, 3);
+        Assert.Equal(pictureWidth * PlacementTemplates.UserTargetContentScale, root.lossyScale.X, 3);
 
         // The picture moves to the right: the content goes with it; taken away, the content is unseen.
         var at = cube.transform.position;
