@@ -58,8 +58,8 @@ public sealed class EditorARRoadTests : IDisposable
         f.Step(2);
     }
 
-    [Fact]
-    public void A_cube_previewed_in_AR_stands_on_the_found_floor_is_lifted_reset_and_leaves_the_editor_as_it_was()
+    /// <summary>From the default start: a blank project with a library cube, deselected and faded in; and the editor as it is then.</summary>
+    (StudioSimpleBuildModeScene.Editor editor, UserPointer user, GameObject cube, string before) BlankProjectWithCube()
     {
         var editor = f.StartBlankProject("Cubes");
         var user = new UserPointer(f.Host);
@@ -68,14 +68,26 @@ public sealed class EditorARRoadTests : IDisposable
         user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
         // The new item fades in; the preview waits for that.
         f.Host.StepSeconds(3f);
-        var before = Snapshot(editor);
-        var root = editor.AR.ARContent!;
+        return (editor, user, cube, Snapshot(editor));
+    }
 
+    /// <summary>"Preview" then "AR": the back end's template once loaded.</summary>
+    GameObject EnterAR(StudioSimpleBuildModeScene.Editor editor, UserPointer user)
+    {
         user.Click(editor.PreviewButton);
         user.Step(10);
         user.Click(PreviewButton(editor, "AR"));
-        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {Kelvra.Tests.EditorUI.Studio.UserPointer.Centre(PreviewButton(editor, "AR"))}");
-        var template = editor.AR.ARObject!;
+        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {UserPointer.Centre(PreviewButton(editor, "AR"))}");
+        return editor.AR.ARObject!;
+    }
+
+    [Fact]
+    public void A_cube_previewed_in_AR_stands_on_the_found_floor_is_lifted_reset_and_leaves_the_editor_as_it_was()
+    {
+        var (editor, user, cube, before) = BlankProjectWithCube();
+        var root = editor.AR.ARContent!;
+
+        var template = EnterAR(editor, user);
         // The device's camera draws the simulated camera image; the editor's own world is off.
         var device = Camera.main!;
         Assert.Same(template, device.transform.root.gameObject);
@@ -129,13 +141,7 @@ public sealed class EditorARRoadTests : IDisposable
     public void Without_a_gyroscope_a_captured_picture_carries_the_cube_follows_it_resets_and_leaves_the_editor_as_it_was()
     {
         XrSettings.current.hasGyroscope = false;
-        var editor = f.StartBlankProject("Cubes");
-        var user = new UserPointer(f.Host);
-        user.Step(40);
-        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
-        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
-        f.Host.StepSeconds(3f);
-        var before = Snapshot(editor);
+        var (editor, user, cube, before) = BlankProjectWithCube();
         var root = editor.AR.ARContent!;
         var onRoot = root.InverseTransformPoint(cube.transform.position);
         // A picture in the middle of the camera image, as if held up in front of the device.
@@ -143,11 +149,7 @@ public sealed class EditorARRoadTests : IDisposable
         var camera = XrSimulation.camera;
         camera.Paste("card", card, 16, 16, new RectInt(540, 260, 200, 200));
 
-        user.Click(editor.PreviewButton);
-        user.Step(10);
-        user.Click(PreviewButton(editor, "AR"));
-        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), "no AR back end was loaded");
-        var template = editor.AR.ARObject!;
+        var template = EnterAR(editor, user);
         Assert.Equal(SimpleBuildTemplates.AREasyAR, template.name);
         Assert.Same(template, Camera.main!.transform.root.gameObject);
         Assert.False(editor.AR.mainCamera!.gameObject.activeInHierarchy);
