@@ -229,7 +229,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.HueValue",
         "Kelvra.SceneContent.MaterialScrollView",
         // Classic editor pieces its scene does not compose.
-        "Kelvra.ClassicEditor.ObjectMover",
         "Kelvra.EditorUI.Classic.BuildMenuController",
         "Kelvra.SceneContent.CheckBackgroundMenuController",
         "Kelvra.SceneContent.SkyColorButton",
@@ -283,9 +282,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
         // The catalogue names a listener that is not built yet: the classic editor's transformation start and
-        // material panel, the onboarding tours' pan step.
+        // material panel.
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
-        "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
