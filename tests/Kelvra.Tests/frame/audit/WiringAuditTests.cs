@@ -285,12 +285,8 @@ public sealed class WiringAuditTests : AppTestBase
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+FinishSetupLayoutMarkerEvent",
-        "Kelvra.Frame.Events.MarkerScanEvents+FirstMarkerLoaded",
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
-        // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
-        "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
 
     // Registered only in a development build (so registered or not depending on the tests run before): the
