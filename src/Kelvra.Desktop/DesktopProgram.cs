@@ -50,6 +50,8 @@ internal static class DesktopProgram
             return 1;
         }
 
+        // Off the main thread while the window opens, so the first project open does not compile the physics there.
+        PhysicsWarmUp.Start();
         var host = new DesktopHost(new DesktopHostOptions
         {
             Frames = flags.Frames,
