@@ -260,13 +260,18 @@ public sealed class WebLibraryOfflineTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void Without_an_address_the_drawer_says_the_library_is_not_available_and_makes_no_view()
+    void OpenDrawer(int frames)
     {
         f.Host.StepFrames(20);
         f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
         f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
-        f.Host.StepFrames(3);
+        f.Host.StepFrames(frames);
+    }
+
+    [Fact]
+    public void Without_an_address_the_drawer_says_the_library_is_not_available_and_makes_no_view()
+    {
+        OpenDrawer(3);
         var page = f.Editor.Menu<SimpleObjectDrawerMenuController>().webLibraryController!;
         Assert.Equal("", page.defaultUrl);
         Assert.True(page.unavailableLabel!.gameObject.activeInHierarchy);
@@ -279,10 +284,7 @@ public sealed class WebLibraryOfflineTests : IDisposable
     [Fact]
     public void A_click_on_the_sheets_arrow_pulls_the_sheet_up_to_the_canvas_height()
     {
-        f.Host.StepFrames(20);
-        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
-        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
-        f.Host.StepFrames(40);
+        OpenDrawer(40);
         var drawer = f.Editor.Menu<SimpleObjectDrawerMenuController>();
         var corners = new Vector3[4];
         drawer.expandImage!.rectTransform.GetWorldCorners(corners);
