@@ -129,6 +129,29 @@ public sealed class WebLibraryControllerTests : IDisposable
     }
 
     [Fact]
+    public void Market_pulls_the_sheet_up_and_hides_its_handle_and_showing_the_handle_clicks_it()
+    {
+        var view = OpenDrawer();
+        var handle = Page.buttonDrag!;
+        var initial = Drawer.sheet!.Size.Y;
+        view.Send("kelvra://market?buttonDrag=hide");
+        f.Host.StepFrames(3);
+        f.Host.StepSeconds(1f);
+        Assert.False(handle.activeSelf);
+        Assert.Equal(Vector2.Zero, Page.rectReference!.offsetMax);
+        Assert.Equal(Drawer.maxHeight, Drawer.sheet.Size.Y);
+
+        // Already up, so only the handle's own click moves the sheet: back down.
+        view.Send("kelvra://market?buttonDrag=show");
+        f.Host.StepFrames(3);
+        f.Host.StepSeconds(1f);
+        Assert.True(handle.activeSelf);
+        Assert.Equal(new Vector2(0f, -35f), Page.rectReference.offsetMax);
+        Assert.Equal(initial, Drawer.sheet.Size.Y);
+        Assert.Contains(f.Log, l => l.Text == "SHOW DRAGBUTTON");
+    }
+
+    [Fact]
     public void A_message_from_a_page_off_the_librarys_host_is_dropped_and_its_text_is_not_logged()
     {
         app.AddPage("https://elsewhere.test/", "");
@@ -354,7 +377,14 @@ public sealed class WebLibraryStudioRoadTests : IDisposable
         f.Host.StepSeconds(1f);
         Assert.Equal(drawer.maxHeight, drawer.sheet!.Size.Y);
 
-        Assert.IsType<FakeWebView>(page.webView).Run("choose('01_basicgeometry_01_cube', '3D')");
+        // Outside the mobile editor the page's market request changes nothing of the sheet.
+        var view = Assert.IsType<FakeWebView>(page.webView);
+        view.Send("kelvra://market?buttonDrag=hide");
+        user.Step(3);
+        Assert.True(page.buttonDrag!.activeSelf);
+        Assert.Equal(drawer.maxHeight, drawer.sheet.Size.Y);
+
+        view.Run("choose('01_basicgeometry_01_cube', '3D')");
         Assert.True(f.Host.StepUntilReal(() => editor.Menus.GetTopMenu()?.MenuId == MenuIds.CreationMenu), "no placing prompt");
         user.Step(5);
         Assert.False(page.webView!.Visible);
