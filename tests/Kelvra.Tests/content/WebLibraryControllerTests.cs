@@ -84,6 +84,32 @@ public sealed class WebLibraryControllerTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_drawer_hides_the_view_and_reopening_shows_the_same_page_without_a_reload()
+    {
+        var view = OpenDrawer();
+        var loads = view.History.Count;
+        Drawer.hideButton!.onClick.Invoke();
+        f.Host.StepFrames(3);
+        Assert.False(Page.isVisible);
+        Assert.False(view.Visible);
+
+        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
+        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
+        f.Host.StepFrames(3);
+        Assert.True(view.Visible);
+        Assert.Same(view, Page.webView);
+        Assert.Single(app.Views);
+        Assert.Equal(loads, view.History.Count);
+
+        // A message reaches the page's handlers only while it is shown.
+        Drawer.hideButton.onClick.Invoke();
+        f.Host.StepFrames(3);
+        view.Run($"choose('{Cube}', '3D')");
+        f.Host.StepFrames(5);
+        Assert.Empty(raised);
+    }
+
+    [Fact]
     public void A_2D_item_chosen_on_the_image_menus_page_becomes_the_pictures_address()
     {
         // The image menu's sheet shows the 2D page; the developer's address serves both kinds.
