@@ -61,7 +61,7 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     bool destroyed;
     bool skipStarted;
     readonly float popupXPos = 0f;
-    readonly float popupYPos = -15f;
+    readonly float popupYPos = -15f * PopupScale;
 
     bool cancelTutorial, startTutorial, panFinished;
     readonly List<SceneInfoData> tutorialScenes = [];
@@ -105,8 +105,11 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     Camera? EditorCamera => creationManager?.GetCurrentCamera ?? Camera.main;
     GizmoController? Gizmo => transformTool?.globalGizmo;
 
-    void Show(string title, string message, Sprite? icon, params PopupButton[] buttons) =>
+    void Show(string title, string message, Sprite? icon, params PopupButton[] buttons)
+    {
         Widgets.ShowPopupOnboard(popupXPos, popupYPos, message, title, icon, OnCloseClicked, buttons.Length == 0 ? null : buttons);
+        FitPanel(buttons.Length > 0);
+    }
 
     static bool CloseClicked => Popup.CloseClicked;
 
@@ -511,7 +514,7 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     IEnumerator RejectSequences()
     {
         Raise(new MenuEvents.UnhideMenu());
-        var marker = Widgets.ShowPointMarker(0f, -264.6f, 239.8f, 50f);
+        var marker = Widgets.ShowPointMarker(0f, -264.6f * PopupScale, 239.8f * PopupScale, 50f * PopupScale);
         marker.SetBGClickable(false);
         marker.SetFocusClickable(false);
         Raise(new MenuEvents.MenuOpenEvent(MenuIds.ProjectMenu, false));
