@@ -46,7 +46,9 @@ public static partial class WidgetTemplates
 
     static GameObject BuildOnboard()
     {
+        // Placed from the top of the screen, so the balloon stays clear of the middle of the view it talks about.
         var root = Element("PopupOnboard", null, new Vector2(460f, 250f));
+        Anchor(root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         // A dark balloon: the guided tour's styles write light titles and messages.
         Card(root, OnboardCardColour, border: false);
         var popup = root.gameObject.AddComponent<PopupOnboard>();
