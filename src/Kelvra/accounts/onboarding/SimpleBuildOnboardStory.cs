@@ -35,6 +35,7 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     public static readonly Vector3 tutRotate2Position = new(1.387f, 1.132f, 0.033f);
     public static readonly Vector3 tutRotate2Rotation = new(0f, -39.12f, 0f);
     public const float tutScale = 0.58f;
+    const float SkipMarkerY = -335f;
 
     // The camera goals of the gesture steps.
     public static readonly Vector3 MissionCameraPosition = new(1.078f, 1.397f, 0.123f);
@@ -514,7 +515,8 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     IEnumerator RejectSequences()
     {
         Raise(new MenuEvents.UnhideMenu());
-        var marker = Widgets.ShowPointMarker(0f, -264.6f * PopupScale, 239.8f * PopupScale, 50f * PopupScale);
+        // Over the project menu's "Guided tour" entry, the fifth of its side panel.
+        var marker = Widgets.ShowPointMarker(0f, SkipMarkerY, 239.8f * PopupScale, 50f * PopupScale);
         marker.SetBGClickable(false);
         marker.SetFocusClickable(false);
         Raise(new MenuEvents.MenuOpenEvent(MenuIds.ProjectMenu, false));
