@@ -970,4 +970,57 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(20);
         Assert.Null(menu.ShownText);
     }
+
+    [Theory]
+    [InlineData("marquee over both, the second placed selected")]
+    [InlineData("marquee over both, the first placed selected")]
+    [InlineData("shift-click on the anchor of the two")]
+    public void The_item_left_selected_when_the_anchor_is_toggled_off_becomes_the_anchor_and_fills_the_inspector(string road)
+    {
+        var first = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));
+        PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        var second = Editor.Creation.AnchorObject!;
+        Assert.NotSame(first, second);
+        string ShownX() => Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.label?.text == "Position").GetInputItem(0).GetComponentInChildren<InputField>()!.text;
+        // The new cube fades in first; the toolbar waits for that.
+        f.Host.StepSeconds(2f);
+        // Taken when used: a click on an item turns the view to it.
+        Vector2 A() => UserPointer.ScreenOf(first.transform.position);
+        Vector2 B() => UserPointer.ScreenOf(second.transform.position);
+
+        GameObject staying;
+        if (road.StartsWith("marquee", StringComparison.Ordinal))
+        {
+            var selected = road.Contains("first", StringComparison.Ordinal) ? first : second;
+            staying = selected == first ? second : first;
+            // A click on the anchor lets go of it; the other is selected by a click.
+            if (selected == first) user.Click(A());
+            Assert.Same(selected, Editor.Creation.AnchorObject);
+            user.Click(Editor.Toolbar!.multiSelectButton!);
+            // The view turns to the selection first.
+            f.Host.StepSeconds(1f);
+            Assert.True(Editor.Creation.MarqueeSelection.Value);
+            // Each item inside is toggled: the anchor leaves the selection, the other joins it. The drag starts on
+            // the right, clear of the object list.
+            var (low, high) = (Vector2.Min(A(), B()) - new Vector2(60f, 60f), Vector2.Max(A(), B()) + new Vector2(60f, 60f));
+            user.Drag(new Vector2(high.X, low.Y), new Vector2(low.X, high.Y));
+        }
+        else
+        {
+            staying = first;
+            f.Host.InputSource.SetKey(KeyCode.LeftShift, true);
+            user.Click(A());
+            Assert.True(Editor.Creation.MSelectManager.Contains(first));
+            f.Host.StepSeconds(1f);
+            user.Click(B());
+            f.Host.InputSource.SetKey(KeyCode.LeftShift, false);
+        }
+        user.Step(20);
+        Assert.True(staying == Editor.Creation.AnchorObject, $"the anchor is {Editor.Creation.AnchorObject}, the group holds {Editor.Creation.MSelectManager.SelectedObjects.Count}");
+        Assert.Empty(Editor.Creation.MSelectManager.SelectedObjects);
+        var hint = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.MultiselectMenuController>(true)!;
+        Assert.False(hint.panel!.IsShow, $"the marquee's hint stays up; open {string.Join(",", Editor.Menus.openedMenus.Select(m => m.MenuId))}");
+        Assert.Equal(staying.transform.position.X.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), ShownX());
+    }
 }
