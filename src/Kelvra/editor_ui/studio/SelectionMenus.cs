@@ -229,11 +229,19 @@ public class SelectionMenuController : MenuController
             MainThread.Post(() => ShowUnannouncedAnchor(anchor!));
             return;
         }
+        // The bar's tools act on a selection: with none left (a scene switch, "Deselect", a delete) it goes away.
+        MainThread.Post(CloseWhenNothingSelected);
         if (kelvraItemInspector == null) return;
         var current = dataManager is { ProjectSceneList.Count: > 0 } ? dataManager.ProjectSceneList[0]._currentSceneInstance : null;
         if (current is null) return;
         shownItem = null;
         kelvraItemInspector.CreateSceneInspector(current);
+    }
+
+    void CloseWhenNothingSelected()
+    {
+        if (!this.IsAlive() || creationManager?.AnchorObject.IsAlive() != false || Manager is not { } menus) return;
+        if (menus.openedMenus.Contains(this)) menus.Close(this, false);
     }
 
     void ShowUnannouncedAnchor(GameObject anchor)

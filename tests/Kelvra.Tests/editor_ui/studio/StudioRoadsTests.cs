@@ -1023,4 +1023,35 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.False(hint.panel!.IsShow, $"the marquee's hint stays up; open {string.Join(",", Editor.Menus.openedMenus.Select(m => m.MenuId))}");
         Assert.Equal(staying.transform.position.X.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), ShownX());
     }
+
+    [Theory]
+    [InlineData("a switch to another scene")]
+    [InlineData("the bar's Deselect")]
+    [InlineData("the Delete key")]
+    public void The_selection_bar_goes_once_nothing_is_selected(string road)
+    {
+        var cube = PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        f.Host.StepSeconds(2f);
+        user.Click(Editor.Strip.addSceneButton!);
+        f.Host.StepSeconds(1f);
+        var scenes = Editor.Data.GetSceneInfoDataList()!;
+        user.Click(SceneButtonOf(scenes[0]));
+        f.Host.StepSeconds(1f);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(1f);
+        var bar = Editor.Selection!;
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.True(bar.bottomPanel!.IsShow);
+
+        if (road.Contains("scene", StringComparison.Ordinal)) user.Click(SceneButtonOf(scenes[1]));
+        else if (road.Contains("Deselect", StringComparison.Ordinal)) user.Click(bar.deselectAllButton!);
+        else user.Keys(KeyCode.Delete);
+        f.Host.StepSeconds(1f);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.DoesNotContain(bar, Editor.Menus.openedMenus);
+        Assert.False(bar.bottomPanel.IsShow, "the bar of a selection stays up with nothing selected");
+    }
+
+    Component SceneButtonOf(Kelvra.ProjectData.OpenProject.SceneInfoData scene) =>
+        Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == scene.SceneInfo!.fileId);
 }
