@@ -36,20 +36,23 @@ public class QRMarkerController : Behaviour
     void OnGetQRMarker(BuildModeEvents.GetQRMarker e)
     {
         if (Resources.Load<GameObject>(QRMarkerTemplates.EditorTemplate) is not { } template) return;
-        // The inspector asks on its own whenever it shows the project tab; only a press of "Generate" hears why it failed.
+        // The inspector asks on its own whenever it shows the project tab; only a press of "Generate" hears why it
+        // failed. The QR marker menu shows the reason in its own frame.
         var bar = e.QRPreview.IsAlive() ? e.QRPreview.GetComponentInParent<EditorUI.Inspector.QRMarkerBar>(true) : null;
         var askedByUser = bar != null && bar.TakeUserRequest();
+        var menu = e.QRPreview.IsAlive() ? e.QRPreview.GetComponentInParent<Kelvra.UI.QRMarkerMenuController>(true) : null;
+        Action<string>? onFailed = menu != null ? menu.MarkerFailed : askedByUser ? ShowFailure : null;
         if (Backend.Core.Backend.Instance.GameDataModule is not { } data) return;
         var projectID = data.CurrentRoom?.ID ?? "";
         // The inspector asks again each time it rebuilds its project tab; a marker on its way serves them all.
         if (pending.IsAlive() && !pending!.finished && pending.projectID == projectID)
         {
             pending.previewQRMarker = e.QRPreview;
-            if (askedByUser) pending.onFailed = ShowFailure;
+            if (onFailed != null) pending.onFailed = onFailed;
             return;
         }
         var capture = Instantiate(template).GetComponent<QRCaptureController>()!;
-        if (askedByUser) capture.onFailed = ShowFailure;
+        if (onFailed != null) capture.onFailed = onFailed;
         pending = capture;
         capture.GenerateQRMarker(projectID, e.QRPreview);
     }

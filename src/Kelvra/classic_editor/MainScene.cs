@@ -59,6 +59,8 @@ public static class MainScene
         editor.creationHolder = holder.transform;
         editor.TheWorld = world;
         var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = ClassicMenuScene.AddManagers(managers, grid);
+        creation.creationHolder = tools.CreationHolder = holder.transform;
+        ClassicGizmos.Build(tools);
         var materials = managers.AddComponent<MaterialManager>();
         var components = managers.AddComponent<ComponentsManager>();
         managers.AddComponent<ViewerProjectLoader>();

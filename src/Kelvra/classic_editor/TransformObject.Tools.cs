@@ -5,8 +5,8 @@ using R3;
 
 namespace Kelvra.ClassicEditor;
 
-// The transform tools as the classic menus drive them. The gizmos, flips and copies come with the classic editor
-// core; until then the tools keep their observable state, raise the tools' notifications and record the rest.
+// The transform tools as the classic menus drive them: each of the three gizmos is switched on for the selection
+// holder. Flips and copies are not built yet: they raise the tools' notifications and record the call.
 public partial class TransformObject
 {
     public const string DeleteQuestion = "Delete selection?";
@@ -16,16 +16,40 @@ public partial class TransformObject
     [NonSerialized] public ReactiveProperty<bool> IsScaling = new(false);
     [NonSerialized] public ReactiveProperty<bool> IsSnapping = new(false);
 
-    /// <summary>The calls received that change nothing observable, by name, oldest first.</summary>
+    /// <summary>The calls received that are not built out or that other tools ask for, by name, oldest first.</summary>
     [NonSerialized] public readonly List<string> Calls = new();
 
     [NonSerialized] RectangularSelection? marquee;
 
-    public void Moving(bool value) => Tool(IsMoving, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Moving);
+    public void Moving(bool value)
+    {
+        if (MoveGizmo != null)
+        {
+            if (!value) MoveGizmo.DeactivateGizmo();
+            else if (ObjTransform != null) MoveGizmo.ActivateGizmo(ObjTransform, true);
+        }
+        Tool(IsMoving, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Moving);
+    }
 
-    public void Scaling(bool value) => Tool(IsScaling, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Scaling);
+    public void Scaling(bool value)
+    {
+        if (ScaleGizmo != null)
+        {
+            if (value) ScaleGizmo.ActivateGizmo(ObjTransform);
+            else ScaleGizmo.DeactivateGizmo();
+        }
+        Tool(IsScaling, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Scaling);
+    }
 
-    public void Rotating(bool value) => Tool(IsRotating, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Rotating);
+    public void Rotating(bool value)
+    {
+        if (RotateGizmo != null)
+        {
+            if (value) RotateGizmo.ActivateGizmo(ObjTransform);
+            else RotateGizmo.DeactivateGizmo();
+        }
+        Tool(IsRotating, value, BuildModeEvents.TransformationBeginEvent.TransformationType.Rotating);
+    }
 
     static void Tool(ReactiveProperty<bool> state, bool value, BuildModeEvents.TransformationBeginEvent.TransformationType kind)
     {
@@ -51,21 +75,6 @@ public partial class TransformObject
     public void FlipObjects(string axis) => Calls.Add($"{nameof(FlipObjects)} {axis}");
 
     public void SelectAll() => Calls.Add(nameof(SelectAll));
-
-    /// <summary>Clears the selection.</summary>
-    public void ResetHighlight()
-    {
-        Calls.Add(nameof(ResetHighlight));
-        SelectedList.Clear();
-        EventManager.Instance.Raise(new BuildModeEvents.HighlightResetEvent());
-    }
-
-    /// <summary>Hides (or shows) the tool's on-screen buttons; hiding them also clears the selection.</summary>
-    public void HideButtons(bool hide)
-    {
-        Calls.Add($"{nameof(HideButtons)} {hide}");
-        if (hide) ResetHighlight();
-    }
 
     /// <summary>Marks (or unmarks) the content being moved in AR; <paramref name="reactiveObject"/> limits it to reactive items.</summary>
     public void SetCreationHighlight(bool isOn, bool reactiveObject) => Calls.Add($"{nameof(SetCreationHighlight)} {isOn} {reactiveObject}");

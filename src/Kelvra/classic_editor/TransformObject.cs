@@ -3,7 +3,7 @@ using Kelvra.Frame.Events;
 
 namespace Kelvra.ClassicEditor;
 
-/// <summary>The classic editor's transform tools.</summary>
+/// <summary>The classic editor's selection and transform tools.</summary>
 public partial class TransformObject : Behaviour
 {
     /// <summary>The selected objects; its count stream reports changes only, never the current count.</summary>
@@ -20,12 +20,14 @@ public partial class TransformObject : Behaviour
         SceneContent.MaterialInvoker.slotMaterialIsTriggered += paintObject;
         materialManager = FindFirstObjectByType<SceneContent.MaterialManager>();
         if (materialManager != null) materialManager.OnColorPicked += paintObject;
+        ListenToHistory();
     }
 
     protected override void OnDestroy()
     {
         SceneContent.MaterialInvoker.slotMaterialIsTriggered -= paintObject;
         if (materialManager != null) materialManager.OnColorPicked -= paintObject;
+        StopListening();
         SelectedList.Dispose();
         DisposeTools();
     }
@@ -55,8 +57,10 @@ public partial class TransformObject : Behaviour
         foreach (var target in targets)
         {
             var renderer = EditorManager.BlockRenderer(target)!;
-            if (renderer.sharedMaterial is { } worn) knownMaterials.TryAdd(worn.name, worn);
+            if (OwnMaterial(renderer) is { } worn) knownMaterials.TryAdd(worn.name, worn);
+            bool wasHighlighted = highlighted.Remove(renderer);
             renderer.sharedMaterial = material;
+            if (wasHighlighted) Highlight(target);
         }
         knownMaterials[material.name] = material;
         EventManager.Instance.Raise(new BuildModeEvents.ObjectsPaintEvent(material.name, SelectedList.ToList()));

@@ -15,4 +15,8 @@ public sealed class PageAddresses
     public string StudioComponents = "";
     /// <summary>The studio's product page, the custom-component panel's learn-more link.</summary>
     public string StudioProduct = "";
+    /// <summary>The web application, the education web application and the web viewer a shared project is reached at; no trailing "/".</summary>
+    public string WebApplication = "";
+    public string EducationWebApplication = "";
+    public string WebViewer = "";
 }

@@ -13,6 +13,8 @@ public static class WebApplicationPages
     public const string JwtPath = "/engine?auth=jwt";
     public const string LoginPath = "/Auth/Login/";
     public const string PublishPath = "/PublishOption/";
+    public const string Library3DPath = "/library3d";
+    public const string Library2DPath = "/library2d";
 
     /// <summary>The signed-in user of the fake pages, and the tokens they hand out.</summary>
     public const string UserId = "fake-user-1";
@@ -46,6 +48,8 @@ public static class WebApplicationPages
                 input('token-setter', function () { window.page.tokens.push(this.value); });
                 input('refresh-capture-thumbnail', function () { window.page.thumbnails.push(this.value); });
                 """,
+            [Library3DPath] = send + Common + Library,
+            [Library2DPath] = send + Common + Library,
         };
     }
 
@@ -75,6 +79,20 @@ public static class WebApplicationPages
             return e;
         }
 
+        """;
+
+    // The library page: what the app fills in is kept, and choose() is the user picking an item.
+    const string Library = """
+        window.page.tokens = [];
+        window.page.names = [];
+        window.page.searches = [];
+        window.page.unblocks = 0;
+        input('buttonToken', function () { window.page.tokens.push(this.value); });
+        input('app-name', function () { window.page.names.push(this.value); });
+        input('search-input');
+        input('search-trigger', function () { window.page.searches.push(document.getElementById('search-input').value); });
+        input('buttonBlock', function () { window.page.unblocks++; });
+        function choose(id, type) { send('library?itemId=' + encodeURIComponent(id) + '&type=' + type); }
         """;
 
     const string Main = Common + """

@@ -108,7 +108,17 @@ public sealed class PublishDialogRoadTests : IDisposable
         Assert.True(dialog.capturedToggle!.isOn);
         Assert.False(dialog.defaultToggle.isOn);
 
+        var captured = dialog.capturedThumbnail!.texture;
         f.Click(dialog.publishButton!);
+        // The share dialog takes over, in its published view, with only the catalogue's link group.
+        var share = LibraryFixture.Find<ShareMenuController>();
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.ShareMenu, editor.Menus.GetTopMenu()?.MenuId);
+        Assert.False(dialog.isMenuOpened);
+        f.Step(2);
+        Assert.True(share.publishCallbackTitle!.activeInHierarchy);
+        Assert.Same(captured, share.publishedImage!.texture);
+        Assert.True(share.kelvraAppGroup!.activeInHierarchy);
+        Assert.False(share.kelvraEduGroup!.activeInHierarchy);
         Assert.True(f.Host.StepUntilReal(() => OpenPopup() is not null), "nothing was told after publishing");
         Assert.Equal(PublishMenuController.PublishedOnDeviceText, OpenPopup()!.messageText!.text);
         Assert.True(room.Published);
@@ -121,14 +131,18 @@ public sealed class PublishDialogRoadTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => File.Exists(Path.Combine(Server.Instance.saveDataPath, "Creations", room.ID!, room.ID + ".kvxs"))));
         Dismiss(OpenPopup()!);
 
-        // Closing goes back to the editor, and the next opening takes the privacy from the record.
+        // The save that followed the publish leaves the published view as it is.
         // The save's spinner holds the dialog until the project is written.
         Assert.True(f.Host.StepUntilReal(() => WidgetProxy.Root.popupSpinnerObj?.activeInHierarchy != true));
-        f.Click(dialog.closeButton!);
-        f.Step(30);
-        Assert.False(dialog.isMenuOpened);
-        Assert.NotEqual(Kelvra.EditorUI.Menus.MenuIds.PublishMenu, editor.Menus.GetTopMenu()?.MenuId);
+        Assert.True(share.publishCallbackTitle.activeInHierarchy);
+        Assert.Same(captured, share.publishedImage.texture);
         Assert.False(dialog.mainSceneBlocker!.activeSelf);
+
+        // Closing the share dialog goes back to the editor.
+        f.Click(share.hideButton!);
+        f.Step(30);
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SimpleBuildMenu, editor.Menus.GetTopMenu()?.MenuId);
+        Assert.False(share.publishCallbackTitle.activeSelf);
     }
 
     [Fact]

@@ -217,18 +217,25 @@ public class QRMarkerBar : BaseUI
         if (qrImage != null) qrImage.sprite = KelvraUtility.ConvertTexture2DToSprite(texture);
     }
 
-    void Download()
+    void Download() => Download(qrImage);
+
+    /// <summary>
+    /// Has the marker feature save and share its marker file, and saves the shown picture to the gallery too;
+    /// false (and nothing saved) while no marker is shown.
+    /// </summary>
+    public static bool Download(Image? qrImage)
     {
         var texture = qrImage?.sprite?.texture;
         if (texture == null)
         {
             Debug.LogWarning("QR marker download before any marker was made; nothing to save.");
-            return;
+            return false;
         }
         EventManager.Instance.Raise(new BuildModeEvents.DownloadQRMarker());
         NativeServices.Gallery.SaveImage(texture.EncodeToPNG(), FileName, result =>
         {
             if (!result.Success) Debug.LogWarning("The QR marker could not be saved to the gallery: " + LogText.Escape(result.Error));
         });
+        return true;
     }
 }

@@ -86,7 +86,7 @@ public static class ObjectDrawerLayout
 
         // The web library sheet rises from the drawer's bottom edge; its handle carries the arrow.
         (menu.webLibraryController, menu.expandImage) = SimpleBuildModeScene.LibrarySheet(drawer, 40f, Vector2.Zero, new Vector2(1f, 0f),
-            new Color(0.9f, 0.92f, 0.95f, 1f), menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
+            new Color(0.9f, 0.92f, 0.95f, 1f), is3D: true, menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
         menu.library = library;
         menu.rootCanvas = canvas;
         return menu;

@@ -325,25 +325,44 @@ public static class SimpleBuildModeScene
 
     /// <summary>
     /// A web library sheet of <paramref name="height"/> along its parent's edge between the two anchors, whose handle
-    /// (the arrow) takes the drag and click handlers.
+    /// (the arrow) takes the drag and click handlers. The page covers the sheet under the arrow, so the handle stays
+    /// reachable over the web view; the loading line, the reload button and the search field sit on that area.
     /// </summary>
     internal static (WebLibraryController Page, Image Arrow) LibrarySheet(RectTransform parent, float height, Vector2 anchorMin, Vector2 anchorMax,
-        Color colour, Action<BaseEventData> beginDrag, Action<BaseEventData> drag, Action<BaseEventData> endDrag, Action<BaseEventData> click)
+        Color colour, bool is3D, Action<BaseEventData> beginDrag, Action<BaseEventData> drag, Action<BaseEventData> endDrag, Action<BaseEventData> click)
     {
         var sheet = Element("WebLibrary", parent, new Vector2(0f, height));
         Anchor(sheet, anchorMin, anchorMax, new Vector2(0.5f, 0f));
         sheet.gameObject.AddComponent<Image>().color = colour;
         var page = sheet.gameObject.AddComponent<WebLibraryController>();
+        page.is3D = is3D;
         var arrow = Label(sheet, "Arrow", "▲", 13f, MutedText);
         Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         arrow.rectTransform.sizeDelta = new Vector2(40f, ArrowHeight);
-        // The page's line sits under the arrow, which a collapsed sheet would otherwise draw across it.
-        page.unavailableLabel = Label(sheet, "Unavailable", WebLibraryController.UnavailableText, 15f, MutedText);
+        var area = Element("Page", sheet, Vector2.Zero);
+        Stretch(area);
+        area.offsetMax = new Vector2(0f, -ArrowHeight + 4f);
+        page.rectReference = area;
+        page.unavailableLabel = Label(area, "Unavailable", WebLibraryController.UnavailableText, 15f, MutedText);
         Stretch(page.unavailableLabel.rectTransform);
-        page.unavailableLabel.rectTransform.offsetMax = new Vector2(0f, -ArrowHeight + 4f);
         page.unavailableLabel.gameObject.SetActive(false);
+        var loading = Label(area, "Loading", "Loading the library…", 15f, MutedText);
+        Stretch(loading.rectTransform);
+        loading.gameObject.SetActive(false);
+        page.loadingView = loading.gameObject;
+        page.refreshButton = Btn(area, "Reload", 130f, accent: true);
+        Anchor((RectTransform)page.refreshButton.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        ((RectTransform)page.refreshButton.transform).sizeDelta = new Vector2(130f, 24f);
+        page.refreshButton.gameObject.SetActive(false);
+        page.keyboard = Input(area, "LibrarySearch", "Search the library", 320f);
+        // The web view covers the page area, so the stand-in keyboard opens just above the sheet.
+        Anchor((RectTransform)page.keyboard.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
+        ((RectTransform)page.keyboard.transform).sizeDelta = new Vector2(320f, 36f);
+        ((RectTransform)page.keyboard.transform).anchoredPosition = new Vector2(0f, ArrowHeight);
+        page.keyboard.gameObject.SetActive(false);
         var handle = arrow.gameObject.AddComponent<Image>();
         handle.color = new Color(0f, 0f, 0f, 0f);
+        page.buttonDrag = arrow.gameObject;
         var trigger = arrow.gameObject.AddComponent<EventTrigger>();
         On(trigger, EventTriggerType.BeginDrag, beginDrag);
         On(trigger, EventTriggerType.Drag, drag);
@@ -581,7 +600,7 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
 
         // The library sheet rides on the bottom bar's top edge, so it slides away with the bar.
-        (menu.webLibraryController, menu.expandImage) = LibrarySheet(bottom, 160f, new Vector2(0f, 1f), Vector2.One, SheetColor,
+        (menu.webLibraryController, menu.expandImage) = LibrarySheet(bottom, 160f, new Vector2(0f, 1f), Vector2.One, SheetColor, is3D: false,
             menu.OnLibraryPanelBeginDrag, menu.OnLibraryPanelDrag, menu.OnLibraryPanelFinishDrag, menu.OnLibraryPanelClicked);
         menu.rootCanvas = canvas;
     }

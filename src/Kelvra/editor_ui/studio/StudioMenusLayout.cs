@@ -249,10 +249,6 @@ static class StudioMenusLayout
         return menu;
     }
 
-    /// <summary>A menu this build does not have: pressing its button says so (see <see cref="Kelvra.Studio.UnavailableMenuController"/>).</summary>
-    public static void Unavailable(Transform parent, string menuId, string messageKey) =>
-        SimpleBuildLayout.Menu<Kelvra.Studio.UnavailableMenuController>(parent, menuId, blocking: false).messageKey = messageKey;
-
     /// <summary>Narrows a bottom sheet made for the full width to the view between the left column and the inspector, raised by <paramref name="lift"/>.</summary>
     public static void BetweenColumns(UIPanel sheet, float lift = 0f)
     {

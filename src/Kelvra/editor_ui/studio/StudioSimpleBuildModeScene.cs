@@ -142,6 +142,8 @@ public static class StudioSimpleBuildModeScene
         // The inspector's "Publish": the dialog takes its thumbnails through the scene's picture taker.
         var share = managers.AddComponent<Kelvra.ClassicEditor.CreationShare>();
         PublishMenuLayout.Build(menusRoot, share, preview.editorObjects);
+        // The bar's "Share", and the publish dialog's hand-over, open the share dialog; it opens the QR marker menu.
+        ShareMenuLayout.Build(menusRoot);
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(bar);
         var backKey = menusRoot.gameObject.AddComponent<MenuBackKey>();
@@ -177,8 +179,8 @@ public static class StudioSimpleBuildModeScene
 
     /// <summary>
     /// The menus the toolbar and the left column open: the object and picture drawers, the project panel with its
-    /// dialogs, multi-select, the marker settings and the component list with the model import; share is not in
-    /// this build, so its button says so (the publish dialog is built with the inspector it opens from).
+    /// dialogs, multi-select, the marker settings and the component list with the model import (the publish and
+    /// share dialogs are built with the inspector the first opens from).
     /// </summary>
     static void BuildToolbarMenus(RectTransform menusRoot, RectTransform canvas)
     {
@@ -197,7 +199,6 @@ public static class StudioSimpleBuildModeScene
         multiselect.closesWhenMarqueeEnds = true;
         StudioMenusLayout.BetweenColumns(multiselect.panel!, SceneStripLayout.Height);
         Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
-        StudioMenusLayout.Unavailable(menusRoot, Menus.MenuIds.ShareMenu, Kelvra.Studio.UnavailableMenuController.OfflineKey);
     }
 
     /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>

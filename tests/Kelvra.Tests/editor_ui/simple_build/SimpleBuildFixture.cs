@@ -13,7 +13,8 @@ public sealed class SimpleBuildFixture : IDisposable
     public SimpleBuildModeScene.Editor Editor { get; private set; } = null!;
 
     /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
-    public SimpleBuildFixture(string scene = SimpleBuildModeScene.Name, string? streamingAssets = null)
+    /// <param name="beforeScene">Runs on the fresh engine before the scene opens (preferences, web view back end).</param>
+    public SimpleBuildFixture(string scene = SimpleBuildModeScene.Name, string? streamingAssets = null, Action? beforeScene = null)
     {
         Host = new HeadlessHost(new EngineOptions
         {
@@ -22,6 +23,7 @@ public sealed class SimpleBuildFixture : IDisposable
         Debug.logMessageReceived += (m, _, t) => Log.Add((m, t));
         AppRegistration.RegisterAll();
         Injection.InstallApp(ShippedComposition.AppInstallers());
+        beforeScene?.Invoke();
         SceneManager.LoadScene(scene);
         Host.Step();
         Host.Step();

@@ -759,22 +759,25 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.NotNull(EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>());
     }
 
-    [Theory]
-    [InlineData("Share", "Not available offline")]
-    public void A_button_whose_menu_this_build_lacks_says_so_and_leaves_the_toolbar_open(string label, string message)
+    [Fact]
+    public void Share_opens_the_share_dialog_once_there_is_an_item_and_its_close_leaves_the_toolbar_open()
     {
+        Assert.False(TopButton("Share").interactable);
         // Share waits for something to share.
         user.Click(LeftButton("Text"));
         user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
         user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
         user.Step(5);
 
-        user.Click(label == "Import" ? LeftButton(label) : TopButton(label));
-        var popup = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).Single(p => p.ContainerPopup!.gameObject.activeInHierarchy);
-        Assert.Equal(message, popup.messageText!.text);
+        user.Click(TopButton("Share"));
+        user.Step(20);
+        var share = EngineObject.FindFirstObjectByType<Kelvra.Studio.ShareMenuController>()!;
+        Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.ShareMenu, Editor.Menus.GetTopMenu()?.MenuId);
+        Assert.True(share.topPanel!.IsShow);
+        user.Click(share.hideButton!);
+        user.Step(20);
         Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.SimpleBuildMenu, Editor.Menus.GetTopMenu()?.MenuId);
-        user.Click(popup.buttons.Single(b => b.gameObject.activeInHierarchy));
-        Assert.DoesNotContain(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        Assert.False(share.topPanel.IsShow);
     }
 
     [Fact]

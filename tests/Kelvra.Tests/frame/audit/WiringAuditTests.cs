@@ -229,7 +229,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.HueValue",
         "Kelvra.SceneContent.MaterialScrollView",
         // Classic editor pieces its scene does not compose.
-        "Kelvra.ClassicEditor.ObjectMover",
         "Kelvra.EditorUI.Classic.BuildMenuController",
         "Kelvra.SceneContent.CheckBackgroundMenuController",
         "Kelvra.SceneContent.SkyColorButton",
@@ -287,9 +286,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
         "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
-        // Raised by the studio publish dialog for the studio share dialog, which takes over after a publish and is not built yet.
-        "Kelvra.Frame.Events.BuildModeEvents+PublishModesEvent",
-        "Kelvra.Frame.Events.BuildModeEvents+PublishProjectEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.

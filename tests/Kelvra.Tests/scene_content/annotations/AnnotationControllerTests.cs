@@ -138,7 +138,7 @@ public class AnnotationControllerTests : AnnotationFixture
                 Assert.Contains(menu.Calls, c => c.StartsWith("edit 1", StringComparison.Ordinal));
                 break;
             case AnnotationMode.Move:
-                Assert.Same(pin.gameObject, mover.target);
+                Assert.Same(pin.gameObject, mover.SelectedObject);
                 break;
             case AnnotationMode.View:
                 Assert.True(Manager.IsShowingAnnotation);
@@ -231,14 +231,14 @@ public class AnnotationControllerTests : AnnotationFixture
     {
         var pin = Create(Vector3.Zero);
         Manager.ChangeMode(AnnotationMode.Move);
-        Assert.Same(pin.gameObject, mover.target);
+        Assert.Same(pin.gameObject, mover.SelectedObject);
         Manager.ChangeMode(AnnotationMode.Edit);
-        Assert.Null(mover.target);
+        Assert.Null(mover.SelectedObject);
         Assert.Contains("edit 1: ", menu.Calls);
         Manager.ChangeMode(AnnotationMode.Move);
         Manager.SelectedPoint = null;
         Manager.ChangeMode(AnnotationMode.View);
-        Assert.Null(mover.target);
+        Assert.Null(mover.SelectedObject);
     }
 
     [Fact]
