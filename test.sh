@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test project (or the ones given) in Release and ends with one line: 'N passed, N failed'.
-# A project that runs no test, or that is still running after KELVRA_TEST_TIMEOUT seconds (default 600), fails.
+# A project that runs no test, or that is still running after KELVRA_TEST_TIMEOUT seconds (default 600), fails; one
+# test still running after KELVRA_TEST_HANG_TIMEOUT (default 180s) ends its project's run, named in the output.
 set -uo pipefail
 cd "$(dirname "$0")"
 source scripts/system-packages.sh
@@ -9,6 +10,8 @@ kelvra_ensure_packages || echo "Continuing; the text tests need fonts-dejavu-cor
 projects=("$@")
 [ ${#projects[@]} -eq 0 ] && mapfile -t projects < <(ls tests/*/*.csproj)
 limit=${KELVRA_TEST_TIMEOUT:-600}
+# How long one test may run before its project's run is ended as hung; no test comes near it.
+hang_limit=${KELVRA_TEST_HANG_TIMEOUT:-180s}
 
 if ! dotnet build Kelvra.sln -c Release -nologo -v quiet; then
     echo "The build failed."
@@ -23,10 +26,18 @@ failed=0
 for project in "${projects[@]}"; do
     name=$(basename "$project" .csproj)
     trx="$name.trx"
-    # timeout signals its whole process group, so a hung test host goes down with dotnet test.
+    # timeout signals its whole process group, so a hung test host goes down with dotnet test. Before that, a single
+    # test running for longer than hang_limit ends the run and leaves the blame sequence naming it.
     timeout --kill-after=30 "$limit" \
-        dotnet test "$project" -c Release --no-build -nologo --logger "trx;LogFileName=$trx" --results-directory "$results"
+        dotnet test "$project" -c Release --no-build -nologo --logger "trx;LogFileName=$trx" --results-directory "$results/$name" \
+        --blame-hang --blame-hang-timeout "$hang_limit" --blame-hang-dump-type none
     status=$?
+    trx="$name/$trx"
+    sequence=$(find "$results/$name" -name 'Sequence_*.xml' 2>/dev/null | head -n 1)
+    if [ -n "$sequence" ]; then
+        hung=$(grep -o 'Name="[^"]*"' "$sequence" | tail -n 1 | sed -e 's/^Name="//' -e 's/"$//' -e 's/&quot;/"/g' -e "s/&apos;/'/g" -e 's/&lt;/</g' -e 's/&gt;/>/g' -e 's/&amp;/\&/g')
+        echo "$name: the test host stopped in $hung."
+    fi
     counters=$(grep -o '<Counters [^>]*' "$results/$trx" 2>/dev/null || true)
     p=$(grep -o ' passed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
     f=$(grep -o ' failed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)

@@ -25,7 +25,10 @@ namespace Kelvra.Bench;
 /// during the opens and the longest frame of the second after each open (where the collections held off during a
 /// load come due). <see cref="HeldMegabytes"/> 0 opens with collections as they come.
 /// A plain build compiles every method on its first run, some of them again in the middle of a loop (the physics
-/// library's overlap scan once per process, 20-70 ms on the main thread); the app itself is published ReadyToRun.
+/// library's overlap scan once per process, 20-70 ms on the main thread unless <see cref="PhysicsWarmUp"/> took it
+/// to another thread); the summary names the methods compiled on the main thread during the opens and every
+/// compile of that scan, and the editor's own open (the process's first) in wall and main-thread time. The app
+/// itself is published ReadyToRun.
 /// To measure that build: <c>dotnet publish bench/Kelvra.Bench -c Release -r linux-x64 --self-contained false
 /// -p:PublishReadyToRun=true</c>, then run the published <c>Kelvra.Bench.dll</c> with <c>--inProcess --job short</c>.
 /// </summary>
@@ -45,15 +48,26 @@ public class ProjectOpenBench
     readonly List<double[]> frameCpuTimes = [];
     readonly List<double> afterLongest = [];
     readonly List<(int Gen0, int Gen1, int Gen2, double PauseMs)> collections = [];
+    JitWatch? jit;
+    readonly List<int> firstItemFrames = [];
+    int frameOfFirstItem = -1, framesNow;
+    (double WallMs, double CpuMs) firstOpen;
+    DateTime measuring;
 
     /// <summary>What a load may allocate with collections held off (the "ProjectLoading" setting).</summary>
     [Params(0, 192)]
     public double HeldMegabytes { get; set; }
 
+    /// <summary>Whether the physics warm-up starts with the app, as the desktop program starts it.</summary>
+    [Params(false, true)]
+    public bool PhysicsWarmUp { get; set; }
+
     [GlobalSetup]
     public void SetUp()
     {
+        jit = new JitWatch();
         host = new HeadlessHost();
+        if (PhysicsWarmUp) Engine.PhysicsWarmUp.Start();
         console = Console.Out;
         Console.SetOut(new StreamWriter(Stream.Null) { AutoFlush = true });
         AppRegistration.RegisterAll();
@@ -64,6 +78,7 @@ public class ProjectOpenBench
         module.CurrentRoom = new RoomDB("Bench", "benchuser") { ID = ProjectId };
         backend.CreateLocalDBroomData(module.CurrentRoom);
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => loaded = true);
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (frameOfFirstItem < 0) frameOfFirstItem = framesNow; });
 
         var path = LargeSampleProject.Write(backend.saveDataPath, backend.pathPlatform, ProjectId, "benchuser");
         file = File.ReadAllBytes(path);
@@ -72,9 +87,13 @@ public class ProjectOpenBench
         LoadBudget.HeldCollectionMegabytes = HeldMegabytes;
         // The editor opens the current project when it starts; that load ends before the measured ones begin, or
         // each measured open would run beside the one before it.
+        var cpu = ThreadCpuMilliseconds();
+        var wall = Stopwatch.StartNew();
         host.StepFrames(5);
         if (!host.StepUntil(() => loaded, 20_000)) throw new InvalidOperationException("The editor's own open did not finish.");
+        firstOpen = (wall.Elapsed.TotalMilliseconds, ThreadCpuMilliseconds() - cpu);
         Settle();
+        measuring = DateTime.UtcNow;
     }
 
     [GlobalCleanup]
@@ -95,6 +114,9 @@ public class ProjectOpenBench
             Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
         Console.WriteLine($"// Frames over 25 ms per open, in order (the first measured open is the process's first to close a project): {string.Join(" ", frameTimes.Select(f => f.Count(t => t > 25)))}");
         Console.WriteLine($"// Precompiled (ReadyToRun) app and physics library: {Precompiled(typeof(ProjectManager))} and {Precompiled(typeof(Jitter2.World))}");
+        Console.WriteLine($"// The first item of an open came in its frame {string.Join(" ", firstItemFrames)} (in order)");
+        Console.WriteLine($"// The editor's own open (the process's first, unpaced): wall {firstOpen.WallMs:0} ms, main-thread CPU {firstOpen.CpuMs:0} ms");
+        PrintCompiles();
         Console.WriteLine($"// Frames over 25 ms: {over} of {frameTimes.Sum(f => f.Length)}; longest first frame {frameTimes.Max(f => f[0]):0.0} ms, middle {middle:0.0} ms, last {frameTimes.Max(f => f[^1]):0.0} ms; median of the opens' longest frames {runs.Select(r => r.LongestMs).Order().ElementAt(runs.Count / 2):0.0} ms");
     }
 
@@ -103,6 +125,8 @@ public class ProjectOpenBench
     public int OpenProject()
     {
         loaded = false;
+        frameOfFirstItem = -1;
+        framesNow = 0;
         var times = new List<double>(256);
         var cpuTimes = new List<double>(256);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
@@ -117,6 +141,7 @@ public class ProjectOpenBench
         while (!loaded)
         {
             if (frames++ > 20_000) throw new InvalidOperationException("The project did not finish loading.");
+            framesNow = frames;
             var cpu = ThreadCpuMilliseconds();
             frame.Restart();
             host.Step();
@@ -134,6 +159,7 @@ public class ProjectOpenBench
         // them and is measured there, not in this bookkeeping.
         var after = Settle();
         runs.Add((frames, compute, wall, longest, start));
+        firstItemFrames.Add(frameOfFirstItem);
         collections.Add(collected);
         frameTimes.Add([.. times]);
         frameCpuTimes.Add([.. cpuTimes]);
@@ -154,6 +180,20 @@ public class ProjectOpenBench
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(begun).TotalMilliseconds);
         }
         return longest;
+    }
+
+    // The runtime hands its events over a little later; a compile of a method in the middle of its loop (on-stack
+    // replacement) on the main thread is a long frame's usual cause in a plain build.
+    void PrintCompiles()
+    {
+        if (jit == null) return;
+        Thread.Sleep(2000);
+        var all = jit.Compiles.ToArray();
+        jit.Dispose();
+        var slow = all.Where(c => c.OnMainThread && c.At >= measuring && c.Milliseconds >= 1.5).OrderByDescending(c => c.Milliseconds).ToArray();
+        Console.WriteLine($"// Compiled on the main thread during the opens, 1.5 ms or more: {slow.Length} methods, {slow.Sum(c => c.Milliseconds):0.0} ms in all{string.Concat(slow.Take(3).Select(c => $"; {c.Name} ({c.Tier}) {c.Milliseconds:0.0} ms"))}");
+        foreach (var c in all.Where(c => c.Name.EndsWith("DynamicTree.EnumerateOverlapsCallback", StringComparison.Ordinal)))
+            Console.WriteLine($"// {c.Name}: {c.Tier} on {(c.OnMainThread ? "the main thread" : "another thread")} {(c.At >= measuring ? "during the opens" : "before them")}, {c.Milliseconds:0.0} ms");
     }
 
     static string Precompiled(Type type)

@@ -134,6 +134,34 @@ internal static class LibraryShapes
 
     public static IEnumerable<Shape> All => Basic.Concat(Architectural);
 
+    /// <summary>
+    /// The guided tour's props: loaded by id from the tutorial scene only, so they have no drawer pictures and no
+    /// classic category bundle.
+    /// </summary>
+    public static readonly IReadOnlyList<Shape> TourProps =
+    [
+        new("11_furnitures_01_table-01", "furnitures", b =>
+        {
+            b.Box(new(0f, 0.45f, 0f), new(1f, 0.1f, 1f));
+            foreach (var (x, z) in new[] { (-0.44f, -0.44f), (0.44f, -0.44f), (-0.44f, 0.44f), (0.44f, 0.44f) })
+                b.Box(new(x, -0.05f, z), new(0.08f, 0.9f, 0.08f));
+        }),
+        new("11_furnitures_02_chair-01", "furnitures", b =>
+        {
+            b.Box(new(0f, -0.05f, 0f), new(0.9f, 0.08f, 0.9f));
+            foreach (var (x, z) in new[] { (-0.4f, -0.4f), (0.4f, -0.4f), (-0.4f, 0.4f), (0.4f, 0.4f) })
+                b.Box(new(x, -0.3f, z), new(0.07f, 0.42f, 0.07f));
+            b.Box(new(0f, 0.25f, 0.42f), new(0.9f, 0.52f, 0.07f));
+        }),
+        new("11_furnitures_17_laptop-01", "furnitures", b =>
+        {
+            // Keyboard half and screen half, opened: the screen stands at the back (+z), facing forward.
+            b.Box(new(0f, -0.32f, 0f), new(1f, 0.06f, 0.7f));
+            b.Box(new(0f, -0.26f, -0.05f), new(0.8f, 0.01f, 0.4f));
+            b.Box(new(0f, 0.03f, 0.33f), new(1f, 0.66f, 0.04f));
+        }),
+    ];
+
     static void Cylinder(ShapeBuilder b, float radius, float bottom, float top)
     {
         b.Revolve([(new(radius, bottom), false), (new(radius, top), false)], Round);

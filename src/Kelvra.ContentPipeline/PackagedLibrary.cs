@@ -19,6 +19,13 @@ internal static class PackagedLibrary
     /// <summary>The neutral colour of the basic shapes; its material is the colour material every surface names the same way.</summary>
     public static readonly Color BasicColour = new(0.74f, 0.78f, 0.84f);
 
+    static readonly Dictionary<string, Color> TourPropColours = new(StringComparer.Ordinal)
+    {
+        ["11_furnitures_01_table-01"] = new Color(0.62f, 0.45f, 0.3f),
+        ["11_furnitures_02_chair-01"] = new Color(0.36f, 0.42f, 0.52f),
+        ["11_furnitures_17_laptop-01"] = new Color(0.55f, 0.57f, 0.6f),
+    };
+
     public static IReadOnlyList<string> Write(string platformFolder)
     {
         var names = new List<string>();
@@ -49,6 +56,15 @@ internal static class PackagedLibrary
             }
             AddClassicObject(writer, shape, mesh, builder.Bounds(), materialName, colour);
             categoryAssets[shape.Category].AddRange([shape.Id, shape.Id + "_model"]);
+        }
+        foreach (var shape in LibraryShapes.TourProps)
+        {
+            var colour = TourPropColours[shape.Id];
+            var builder = new ShapeBuilder();
+            shape.Build(builder);
+            var name = shape.Category + "/" + shape.Id + ".kelvra";
+            // Not in the index: the first run's copy leaves them in the app's folder, where the loaders find them.
+            WriteBundle(platformFolder, name, ObjectBundle(shape.Id, builder.ToMesh(shape.Id), builder.Bounds(), ColorSwatch.GetMatName(colour), colour), [shape.Id, shape.Id + "_model"]);
         }
         foreach (var (category, writer) in categoryBundles)
         {

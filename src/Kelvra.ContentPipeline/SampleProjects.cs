@@ -22,6 +22,8 @@ internal static class SampleProjects
 
     public const string TutorialFile = "tutorialData.kelvra.kvxs";
     public const string BlocksFile = "basic-blocks.kvxs";
+    public const string TourTutorialFile = "sbuildTutorialData.kvxs";
+    public static readonly string[] TourIcons = ["pan_icon.png", "tap_icon.png", "pinch_icon.png", "lift_icon.png"];
 
     /// <summary>
     /// Writes the samples, the classic tutorial and "filelist.txt" (one file name a line) into <paramref name="localFiles"/>,
@@ -34,7 +36,10 @@ internal static class SampleProjects
         WriteProject(ModelStand("sample-model-stand", "sample"), Path.Combine(localFiles, StandFile));
         // Classic records are plain JSON, whatever their extension says.
         File.WriteAllText(Path.Combine(localFiles, TutorialFile), RecordJson.ToJson(ClassicTutorial()));
-        File.WriteAllText(Path.Combine(localFiles, "filelist.txt"), TourFile + "\n" + StandFile + "\n" + TutorialFile);
+        WriteProject(GuidedTour("sbuild-tutorial", "sample"), Path.Combine(localFiles, TourTutorialFile));
+        foreach (var icon in TourIcons) File.WriteAllBytes(Path.Combine(localFiles, icon), IconPainter.Png(TourIcon(icon), TourIconSize, TourIconSize));
+        File.WriteAllText(Path.Combine(localFiles, "filelist.txt"),
+            string.Join("\n", new[] { TourFile, StandFile, TutorialFile, TourTutorialFile }.Concat(TourIcons)));
         Directory.CreateDirectory(sampleProjects);
         File.WriteAllText(Path.Combine(sampleProjects, BlocksFile), RecordJson.ToJson(ClassicBlocks()));
         File.WriteAllText(Path.Combine(sampleProjects, "filelist.txt"), BlocksFile);
@@ -110,6 +115,73 @@ internal static class SampleProjects
                      "        Tween.positionUID(uid, {0, 1, 0}, 0.6, 0, \"OutQuad\", \"Relative\")\n    end\nend\n",
         });
         return data;
+    }
+
+    /// <summary>
+    /// The guided tour's stage: a table, a chair and, on the floor beside them, an upside-down laptop at the
+    /// tour's working scale, which the user lifts, moves onto the table, turns and enlarges.
+    /// </summary>
+    public static KVXSData GuidedTour(string projectId, string hostId)
+    {
+        // The stage is read by the placed-object lists, the way a tutorial scene is loaded beside the user's own.
+        (string id, Vector3 at, Vector3 euler, Vector3 scale)[] props =
+        [
+            ("11_furnitures_01_table-01", new(1.387f, 0.4f, 0.033f), Vector3.Zero, new(1.6f, 0.8f, 1f)),
+            ("11_furnitures_02_chair-01", new(0.55f, 0.32f, 1.05f), new(0f, 140.88f, 0f), new(0.65f)),
+            ("11_furnitures_17_laptop-01", new(-1.698f, 0.2f, 0.033f), new(35f, 270f, 180f), new(0.58f)),
+        ];
+        var scene = Scene([], [], [], []);
+        scene.nameObject = [];
+        scene.positionObject = [];
+        scene.rotationObject = [];
+        scene.sizeObject = [];
+        scene.materialNameObject = [];
+        for (int i = 0; i < props.Length; i++)
+        {
+            var (id, at, euler, scale) = props[i];
+            scene.nameObject.Add(id + "_id" + (i + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+            scene.positionObject.Add(at.ToVectorValue());
+            scene.rotationObject.Add(euler.ToVectorValue());
+            scene.sizeObject.Add(scale.ToVectorValue());
+            scene.materialNameObject.Add("null");
+        }
+        return Project(projectId, hostId, [("Tutorial", scene)]);
+    }
+
+    const int TourIconSize = 96;
+
+    /// <summary>A gesture icon: white finger marks and strokes on a clear ground.</summary>
+    static Color32[] TourIcon(string name)
+    {
+        var pixels = new Color32[TourIconSize * TourIconSize];
+        var white = new Color32(255, 255, 255, 255);
+        void Dot(float cx, float cy, float r)
+        {
+            for (int y = 0; y < TourIconSize; y++)
+                for (int x = 0; x < TourIconSize; x++)
+                    if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r) pixels[y * TourIconSize + x] = white;
+        }
+        void Line(float x0, float y0, float x1, float y1, float width)
+        {
+            for (int i = 0; i <= 64; i++) Dot(x0 + (x1 - x0) * i / 64f, y0 + (y1 - y0) * i / 64f, width / 2);
+        }
+        switch (name)
+        {
+            case "pan_icon.png":
+                Dot(36, 40, 9); Dot(60, 40, 9); Line(24, 68, 72, 68, 4); Line(72, 68, 64, 60, 4); Line(72, 68, 64, 76, 4);
+                break;
+            case "tap_icon.png":
+                Dot(48, 48, 10);
+                for (int a = 0; a < 360; a += 6) Dot(48 + 22 * MathF.Cos(a * MathF.PI / 180), 48 + 22 * MathF.Sin(a * MathF.PI / 180), 2);
+                break;
+            case "pinch_icon.png":
+                Dot(30, 30, 8); Dot(66, 66, 8); Line(40, 40, 46, 46, 4); Line(56, 56, 50, 50, 4);
+                break;
+            default:
+                Line(48, 80, 48, 22, 5); Line(48, 20, 34, 36, 5); Line(48, 20, 62, 36, 5);
+                break;
+        }
+        return pixels;
     }
 
     public static KVXSData ModelStand(string projectId, string hostId) => Project(projectId, hostId,

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kelvra.Desktop;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null, bool NoGyroscope = false)
 {
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(string[] args, out CommandLine flags, out string error)
@@ -21,6 +21,11 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
             if (flag == "--development")
             {
                 flags = flags with { Development = true };
+                continue;
+            }
+            if (flag == "--no-gyroscope")
+            {
+                flags = flags with { NoGyroscope = true };
                 continue;
             }
             if (flag is not ("--frames" or "--screenshot" or "--scene" or "--chromium"))

@@ -12,12 +12,13 @@ internal static class DesktopProgram
     const string DefaultScene = "Splashscreen";
 
     const string Usage = """
-        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH]
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH] [--no-gyroscope]
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --scene NAME        the first scene to load (default: Splashscreen)
           --development       a development build: the log keeps debug lines (always on in Debug builds)
           --chromium PATH     the browser that renders web views (default: chromium on PATH; none shows a panel)
+          --no-gyroscope      a developer setting: the simulated AR device has no gyroscope (image-target AR)
         """;
 
 #if DEBUG
@@ -50,6 +51,8 @@ internal static class DesktopProgram
             return 1;
         }
 
+        // Off the main thread while the window opens, so the first project open does not compile the physics there.
+        PhysicsWarmUp.Start();
         var host = new DesktopHost(new DesktopHostOptions
         {
             Frames = flags.Frames,
@@ -62,6 +65,7 @@ internal static class DesktopProgram
             return host.Run(() =>
             {
                 browsers = UseBrowser(flags.Chromium);
+                if (flags.NoGyroscope) SystemInfo.Profile = SystemInfo.Profile with { SupportsGyroscope = false };
                 LoadFirstScene(flags.Scene ?? DefaultScene);
             });
         }

@@ -38,6 +38,15 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--no-gyroscope", "--frames", "2" }, true)]
+    [InlineData(new[] { "--frames", "2" }, false)]
+    public void The_gyroscope_flag_takes_the_simulated_device_s_gyroscope_away(string[] args, bool none)
+    {
+        Assert.True(CommandLine.TryParse(args, out var flags, out _));
+        Assert.Equal(none, flags.NoGyroscope);
+    }
+
+    [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown flag: --fullscreen")]
     [InlineData(new[] { "Editor" }, "Unknown flag: Editor")]
     [InlineData(new[] { "--frames", "30", "--bogus" }, "Unknown flag: --bogus")]

@@ -24,9 +24,17 @@ internal static class VideoProbe
         foreach (var a in new[] { "-v", "error", "-count_frames", "-select_streams", "v:0", "-show_entries", "stream=nb_read_frames,width,height", "-of", "json", path })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, "ffprobe could not read " + path);
+        // Both pipes are read at once: a damaged file makes ffprobe write an error per frame, and a full error pipe
+        // would stop it while the answer is being read.
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000) || !Task.WaitAll([output, errors], 5_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("ffprobe did not finish reading " + path + " within 30 s");
+        }
+        var text = output.Result;
+        Assert.True(p.ExitCode == 0, "ffprobe could not read " + path + ": " + errors.Result[..Math.Min(errors.Result.Length, 500)]);
         var stream = JsonDocument.Parse(text).RootElement.GetProperty("streams")[0];
         return (int.Parse(stream.GetProperty("nb_read_frames").GetString()!, CultureInfo.InvariantCulture),
             stream.GetProperty("width").GetInt32(), stream.GetProperty("height").GetInt32());

@@ -15,6 +15,9 @@ public sealed class PhotoStore
 
     internal PhotoStore(VirtualCamera frameSource) => this.frameSource = frameSource;
 
+    /// <summary>Told of each photo written, before <see cref="photoTaken"/>, so the image-target kit can find what it shows.</summary>
+    internal event Action? framePhotographed;
+
     public static string folder => Path.Combine(Application.temporaryCachePath, "Photos");
 
     public bool busy => pending;
@@ -59,6 +62,7 @@ public sealed class PhotoStore
             var path = Path.Combine(folder, name);
             AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(frameSource.frame, frameSource.width, frameSource.height, true, System.IO.Compression.CompressionLevel.Fastest));
             taken = new Photo(name, path);
+            framePhotographed?.Invoke();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -5,7 +5,9 @@ namespace Kelvra.Engine.Xr;
 /// <summary>
 /// The image-target kit over the simulation: a loaded target is found while its picture is pasted into the virtual
 /// frame (posed in front of the device, sized by the pasted rectangle) and lost when it is removed. Tests may also
-/// inject found and lost. Stepped by <see cref="XrSimulation"/>. Main thread only.
+/// inject found and lost. A target made of a photo of the frame is found while what the photo was aimed at is in
+/// view: the picture that covered the frame's middle, posed by where it is pasted now, or, when none did, the bare
+/// background, posed as the whole frame while nothing is pasted over it. Stepped by <see cref="XrSimulation"/>. Main thread only.
 /// </summary>
 public sealed class SimulatedImageTargetKit : IImageTargetKit
 {
@@ -18,6 +20,10 @@ public sealed class SimulatedImageTargetKit : IImageTargetKit
     readonly HashSet<ImageTarget> foundNow = [];
     readonly HashSet<ImageTarget> injected = [];
     readonly List<(ImageTarget target, bool load)> requests = [];
+    // Photos of the frame by their picture: what each was aimed at (null: the bare background). The oldest go first.
+    readonly Dictionary<ImageSignature, ImageSignature?> views = [];
+    readonly Queue<ImageSignature> viewOrder = new();
+    const int MaxViews = 256;
 
     internal SimulatedImageTargetKit(VirtualCamera frameSource, DevicePose device)
     {
@@ -73,6 +79,21 @@ public sealed class SimulatedImageTargetKit : IImageTargetKit
 
     public void InjectLost(ImageTarget target) => injected.Remove(target);
 
+    /// <summary>Remembers what the frame composed last shows; called as a photo of it is written.</summary>
+    internal void RememberView()
+    {
+        var frame = ImageSignature.Of(frameSource.frame, frameSource.width, frameSource.height);
+        int cx = frameSource.width / 2, cy = frameSource.height / 2;
+        // The picture drawn last is the one on top.
+        var aimed = frameSource.pictures.LastOrDefault(p => cx >= p.rect.x && cx < p.rect.x + p.rect.width && cy >= p.rect.y && cy < p.rect.y + p.rect.height);
+        if (!views.ContainsKey(frame))
+        {
+            viewOrder.Enqueue(frame);
+            if (viewOrder.Count > MaxViews) views.Remove(viewOrder.Dequeue());
+        }
+        views[frame] = aimed?.signature;
+    }
+
     internal void Step()
     {
         foreach (var (target, load) in requests.ToArray())
@@ -117,6 +138,12 @@ public sealed class SimulatedImageTargetKit : IImageTargetKit
     {
         var shown = frameSource.Showing(target.signature);
         if (shown != null) return PictureView.MatrixOf(shown.rect, frameSource, device, target.scale);
+        if (views.TryGetValue(target.signature, out var aimed))
+        {
+            if (aimed is { } picture && frameSource.Showing(picture) is { } now) return PictureView.MatrixOf(now.rect, frameSource, device, target.scale);
+            if (aimed == null && frameSource.pictures.Count == 0)
+                return PictureView.MatrixOf(new RectInt(0, 0, frameSource.width, frameSource.height), frameSource, device, target.scale);
+        }
         if (!injected.Contains(target)) return null;
         // Injected: as if it filled the middle third of the frame.
         var rect = new RectInt(frameSource.width / 3, frameSource.height / 3, frameSource.width / 3, frameSource.width / 3);

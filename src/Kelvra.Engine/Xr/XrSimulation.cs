@@ -25,6 +25,7 @@ public static class XrSimulation
             markerless = new SimulatedMarkerlessKit(settings, camera, pose);
             imageTargets = new SimulatedImageTargetKit(camera, pose);
             photos = new PhotoStore(camera);
+            photos.framePhotographed += imageTargets.RememberView;
         }
 
         public void Step()

@@ -5,8 +5,9 @@ using Kelvra.Engine.UI;
 namespace Kelvra.Accounts;
 
 /// <summary>
-/// An overlay of animated gesture hints: each mark is cloned from its template, moved from its start to its end
-/// position while fading out. The tutor object stays; <see cref="Hide"/> removes the marks. Main thread only.
+/// An overlay of animated gesture hints: each mark is cloned from its template and, over and over, moved from its
+/// start to its end position while fading out. The tutor object stays; <see cref="Hide"/> removes the marks and
+/// stops their animations. Main thread only.
 /// </summary>
 public class GestureTutor : Behaviour
 {
@@ -43,10 +44,10 @@ public class GestureTutor : Behaviour
             var copy = (RectTransform)Instantiate(template.gameObject, transform).transform;
             copy.gameObject.SetActive(true);
             copy.anchoredPosition = mark.StartPosition;
-            copy.TweenAnchoredPosition(mark.EndPosition, mark.Duration).SetEase(mark.Ease).SetDelay(mark.Delay);
+            copy.TweenAnchoredPosition(mark.EndPosition, mark.Duration).SetEase(mark.Ease).SetDelay(mark.Delay).SetLoops(-1);
             var group = copy.GetComponent<CanvasGroup>() ?? copy.gameObject.AddComponent<CanvasGroup>();
             group.alpha = 1f;
-            group.TweenFade(0f, mark.Duration).SetEase(mark.Ease).SetDelay(mark.Delay);
+            group.TweenFade(0f, mark.Duration).SetEase(mark.Ease).SetDelay(mark.Delay).SetLoops(-1);
             shownMarks.Add(copy.gameObject);
         }
     }
@@ -55,7 +56,11 @@ public class GestureTutor : Behaviour
     {
         foreach (var mark in shownMarks)
         {
-            if (mark.IsAlive()) Destroy(mark);
+            if (!mark.IsAlive()) continue;
+            // The hints loop without end: their tweens go with them.
+            Tweens.Kill(mark.transform);
+            if (mark.GetComponent<CanvasGroup>() is { } group) Tweens.Kill(group);
+            Destroy(mark);
         }
         shownMarks.Clear();
     }

@@ -21,6 +21,7 @@ public static class AppRegistration
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();
+        Onboarding.OnboardingAssets.Register();
         AR.QR.QRMarkerDemoScene.Register();
         AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();

@@ -12,6 +12,9 @@ public sealed class WebShellSettings
     /// <summary>Signed-in accounts that may open the developer address screen from the page (development builds only).</summary>
     public List<string> DeveloperAccountIds = [];
 
+    /// <summary>Page user ids for which the viewer's look popup offers the vignette.</summary>
+    public List<string> VignetteAccountIds = [];
+
     /// <summary>The studio web application a studio web view of the home shows.</summary>
     public string StudioAddress = "";
 }

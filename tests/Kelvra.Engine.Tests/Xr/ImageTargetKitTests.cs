@@ -122,4 +122,55 @@ public class ImageTargetKitTests : EngineTestBase
         Host.StepFrames(3);
         Assert.Equal(["+Tracking", "~Tracking", "~Limited", "~None"], states);
     }
+
+    /// <summary>A photo of the frame as it is now, made into a loaded target.</summary>
+    ImageTarget PhotographAndLoad(string name)
+    {
+        var photos = XrSimulation.photos;
+        int before = photos.List().Count;
+        Assert.True(photos.TakePhoto());
+        Host.Step();
+        var photo = photos.List().Skip(before).Single();
+        var target = Kit.CreateTargetFromImage(File.ReadAllBytes(photo.path), name);
+        Kit.LoadTarget(target);
+        return target;
+    }
+
+    [Fact]
+    public void A_photo_aimed_at_a_picture_finds_that_picture_wherever_it_is_pasted_and_is_lost_without_it()
+    {
+        var card = Kit.CreateTargetFromImage(MarkerPng(90), "card");
+        var middle = Paste(card, new RectInt(540, 260, 200, 200));
+        // Off the middle: not what the photo is aimed at.
+        Paste(Kit.CreateTargetFromImage(MarkerPng(10), "corner"), new RectInt(0, 0, 100, 100));
+        Host.Step();
+        var target = PhotographAndLoad("photo");
+        var poses = new List<Vector3>();
+        Kit.tracking += (t, pose) => { if (t == target) poses.Add(pose.Translation); };
+        Host.StepFrames(2);
+        XrSimulation.camera.Remove(middle);
+        Paste(card, new RectInt(900, 260, 200, 200));
+        Host.StepFrames(2);
+        XrSimulation.camera.Remove("card");
+        Host.Step();
+        Assert.Equal(["loaded photo True", "found photo", "tracking photo", "tracking photo", "tracking photo", "tracking photo", "lost photo"], log);
+        // The content follows the picture to the right.
+        Assert.True(poses[^1].X > poses[0].X + 0.3f, $"poses {string.Join(" ", poses)}");
+    }
+
+    [Fact]
+    public void A_photo_of_the_bare_background_is_found_while_nothing_is_pasted_over_it()
+    {
+        var target = PhotographAndLoad("table");
+        Host.StepFrames(2);
+        var card = Paste(Kit.CreateTargetFromImage(MarkerPng(90), "card"), new RectInt(0, 0, 50, 50));
+        Host.Step();
+        XrSimulation.camera.Remove(card);
+        Host.Step();
+        Assert.Equal(["loaded table True", "found table", "tracking table", "tracking table", "lost table", "found table", "tracking table"], log);
+        // As wide as the whole frame, a metre ahead.
+        Kit.tracking += (_, pose) => Assert.Equal(2f * MathF.Tan(MathF.PI / 6f) * 1280f / 720f, new Vector3(pose.M11, pose.M12, pose.M13).Length(), 3);
+        Host.Step();
+        Assert.NotNull(target);
+    }
 }

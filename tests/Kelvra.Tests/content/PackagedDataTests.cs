@@ -90,7 +90,7 @@ public sealed class PackagedDataTests
             Assert.True(File.ReadAllBytes(source).AsSpan().SequenceEqual(File.ReadAllBytes(copy)), name);
             if (name != "linux") Assert.True(File.Exists(copy + ".manifest"), name + ".manifest");
         }
-        foreach (var (folder, count) in new[] { ("localFiles", 3), ("sampleProjects", 1) })
+        foreach (var (folder, count) in new[] { ("localFiles", 8), ("sampleProjects", 1) })
         {
             var list = File.ReadAllText(Path.Combine(packaged, "AssetData", folder, "filelist.txt")).Split('\n');
             Assert.Equal(count, list.Length);

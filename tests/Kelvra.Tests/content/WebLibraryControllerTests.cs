@@ -277,6 +277,26 @@ public sealed class WebLibraryOfflineTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_sheets_arrow_pulls_the_sheet_up_to_the_canvas_height()
+    {
+        f.Host.StepFrames(20);
+        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
+        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
+        f.Host.StepFrames(40);
+        var drawer = f.Editor.Menu<SimpleObjectDrawerMenuController>();
+        var corners = new Vector3[4];
+        drawer.expandImage!.rectTransform.GetWorldCorners(corners);
+        var arrow = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        f.Host.InputSource.SetMousePosition(arrow);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, true);
+        f.Host.Step();
+        f.Host.InputSource.SetMouseButton(0, false);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(f.Editor.Canvas.rect.height, drawer.sheet!.Size.Y);
+    }
+
+    [Fact]
     public void The_configured_addresses_are_taken_by_kind_and_the_developer_address_replaces_both()
     {
         var config = Kelvra.Backend.Core.Backend.Instance.Config;
@@ -297,5 +317,50 @@ public sealed class WebLibraryOfflineTests : IDisposable
 
         Preferences.SetString(WebLibraryController.LocalEndpointKey, "http://127.0.0.1:8080/library");
         Assert.Equal(("http://127.0.0.1:8080/library", "https://127.0.0.1:8080/"), (Sheet(false).defaultUrl, Sheet(false).baseUrl));
+    }
+}
+
+/// <summary>The studio editor's road: the 3D drawer's sheet pulled up, an item chosen on the page, a click that places it.</summary>
+public sealed class WebLibraryStudioRoadTests : IDisposable
+{
+    readonly FakeWebApplication app = new FakeWebApplication().AddPages(WebApplicationPages.For(WebLibraryController.Scheme));
+    readonly Kelvra.Tests.EditorUI.Studio.StudioFixture f;
+    readonly Kelvra.Tests.EditorUI.Studio.UserPointer user;
+
+    public WebLibraryStudioRoadTests()
+    {
+        f = new Kelvra.Tests.EditorUI.Studio.StudioFixture(PackagedLibraryFolder.StreamingAssets, () =>
+        {
+            WebViews.Factory = app.Factory;
+            Preferences.SetString(WebLibraryController.LocalEndpointKey, app.Address(WebApplicationPages.Library3DPath));
+        });
+        user = new Kelvra.Tests.EditorUI.Studio.UserPointer(f.Host);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void An_item_chosen_on_the_pulled_up_page_is_placed_where_the_user_clicks_next()
+    {
+        var editor = f.Editor;
+        user.Click(editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "3DButton"));
+        var drawer = editor.Menus.GetComponentInChildren<SimpleObjectDrawerMenuController>(true)!;
+        var page = drawer.webLibraryController!;
+        Assert.True(f.Host.StepUntil(() => page.currentUrl.Length > 0));
+        user.Step(20);
+        user.Click(drawer.expandImage!);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(drawer.maxHeight, drawer.sheet!.Size.Y);
+
+        Assert.IsType<FakeWebView>(page.webView).Run("choose('01_basicgeometry_01_cube', '3D')");
+        Assert.True(f.Host.StepUntilReal(() => editor.Menus.GetTopMenu()?.MenuId == MenuIds.CreationMenu), "no placing prompt");
+        user.Step(5);
+        Assert.False(page.webView!.Visible);
+        // The chosen item leaves the editor's view free for the click that places it.
+        Assert.True(drawer.sheet.Size.Y < 100f, "the sheet still covers the editor: " + drawer.sheet.Size.Y);
+        user.Click(Kelvra.Tests.EditorUI.Studio.UserPointer.ScreenOf(new Vector3(-1f, 0f, 0f)));
+        user.Step(30);
+        Assert.Contains(EngineObject.FindObjectsByType<Kelvra.SceneContent.CreationInstance>(false),
+            c => c.gameObject.name.StartsWith("01_basicgeometry_01_cube", StringComparison.Ordinal) && c.transform.position.X < -0.5f);
     }
 }

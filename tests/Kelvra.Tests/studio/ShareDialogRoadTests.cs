@@ -60,7 +60,7 @@ public sealed class ShareDialogRoadTests : IDisposable
             Assert.True(error.gameObject.activeInHierarchy);
             Assert.Equal(ShortLinkFailedText + OfflineKvxAPI.OfflineText, error.text);
         }
-        Assert.False(share.copyUrlAsAppBtn!.interactable);
+        Assert.False(share.copyUrlAsAppBtn!.gameObject.activeSelf);
 
         // The embed code, with one option clicked on and the width typed, goes to the clipboard.
         var viewer = KelvraRuntimeSettings.Load()!.PageAddresses.WebViewer;

@@ -117,7 +117,7 @@ public sealed class ShareMenuControllerTests : IDisposable
             {
                 Assert.Equal(ShortLinkFailedText + "service down", error.text);
                 // Nothing came to copy: the clipboard keeps what the user had.
-                Assert.False(copy.interactable);
+                Assert.False(copy.gameObject.activeSelf);
                 continue;
             }
             Assert.Equal(shortLink, field.text);

@@ -20,6 +20,9 @@ public static class PlacementTemplates
     /// <summary>How high the markerless focus marker floats over the found surface, so it is never buried in it.</summary>
     public const float SlamHeightAdjustment = 0.01f;
 
+    /// <summary>The content's size on a user-defined target, per unit of the picture's width: ten editor units span it.</summary>
+    public const float UserTargetContentScale = 0.1f;
+
     static readonly Color FocusColor = new(0.2f, 0.85f, 1f, 1f);
     static readonly Color ScanningColor = new(0.9f, 0.9f, 0.9f, 1f);
 
@@ -84,6 +87,62 @@ public static class PlacementTemplates
         // The focus marker shows where content will go; the indicator only marks where it went.
         rig.Indicator.SetActive(false);
         return ui;
+    }
+
+    /// <summary>What the image-target fill made: the placement, the prompt and the capture button.</summary>
+    internal sealed record UserTargetParts(TargetOnFly.ImageTargetManager Manager, GameObject Instruction, Button Capture);
+
+    /// <summary>
+    /// The image-target template's slot: the tracker and <see cref="TargetOnFly.ImageTargetManager"/>, whose target
+    /// template stands the content a little below the picture's middle, ten editor units to its width, facing the device as the
+    /// editor's view faces it; and the prompt with the capture button.
+    /// </summary>
+    internal static UserTargetParts FillUserTarget(ViewModeTemplates.ARRig rig, bool simpleBuildMode)
+    {
+        var tracker = rig.Slot.AddComponent<ImageTrackerFrame>();
+        // A new capture must be found even while an older target of the same view is.
+        tracker.simultaneousTargets = ImageTrackerFrame.MultiMarkerTargets;
+        var manager = rig.Slot.AddComponent<TargetOnFly.ImageTargetManager>();
+        manager.Tracker = tracker;
+        manager.isSimpleBuildMode = simpleBuildMode;
+        manager.MarkerTemplate = Templates.Build(() =>
+        {
+            var target = new GameObject("UserTarget");
+            var stand = Child("Stand", target.transform);
+            stand.transform.localPosition = new Vector3(0f, -0.1f, 0f);
+            stand.transform.localScale = new Vector3(UserTargetContentScale);
+            Child("Content", stand.transform);
+            return target;
+        });
+
+        var canvas = DefaultControls.CreateCanvas("UserTargetCanvas", new Vector2(1280f, 720f), 10);
+        canvas.transform.SetParent(rig.Root.transform, false);
+        var prompt = canvas.AddComponent<TargetOnFly.CapturePrompt>();
+        var tips = Element("Instruction", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 96f));
+        tips.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
+        var label = Element("InstructionLabel", tips, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 84f));
+        var text = label.gameObject.AddComponent<Text>();
+        text.text = TargetOnFly.CapturePrompt.Text;
+        text.fontSize = 24f;
+        text.color = Color.white;
+        text.alignment = TextAnchor.MiddleCenter;
+        prompt.instruction = tips.gameObject;
+
+        var button = DefaultControls.CreateButton(canvas.transform, TargetOnFly.CapturePrompt.CaptureLabel);
+        button.name = "CaptureButton";
+        var buttonRect = (RectTransform)button.transform;
+        buttonRect.anchorMin = buttonRect.anchorMax = new Vector2(0.5f, 0f);
+        // Above the view-mode toggles along the bottom edge.
+        buttonRect.anchoredPosition = new Vector2(0f, 150f);
+        buttonRect.sizeDelta = new Vector2(240f, 72f);
+        button.GetComponent<Image>()!.color = FocusColor;
+        var buttonLabel = button.GetComponentInChildren<Text>()!;
+        buttonLabel.fontSize = 30f;
+        buttonLabel.color = Color.white;
+        var capture = button.GetComponent<Button>()!;
+        prompt.capture = capture;
+        prompt.placement = manager;
+        return new UserTargetParts(manager, tips.gameObject, capture);
     }
 
     static GameObject PlaneTemplate() => Templates.Build(() =>

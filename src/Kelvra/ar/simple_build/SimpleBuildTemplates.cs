@@ -38,6 +38,12 @@ public static class SimpleBuildTemplates
             control.ScanningUI = control._ARKitUIController.gameObject;
         }
         else if (key == ARSlam) control._ARKitUIController = PlacementTemplates.FillMarkerless(rig);
+        else
+        {
+            var parts = PlacementTemplates.FillUserTarget(rig, simpleBuildMode: true);
+            control.Instruction = parts.Instruction;
+            control.ScanUIObject = parts.Capture.gameObject;
+        }
         // The indicator marks the content only while a finger handles it.
         rig.Indicator.SetActive(false);
         return rig.Root;

@@ -47,8 +47,8 @@ public static class ViewModeControls
         return component;
     }
 
-    // A pill with its label and the active view's mark, a bar under the label.
-    static (Toggle toggle, GameObject mark) ViewToggle(Transform parent, string name, string label, float width, bool on)
+    /// <summary>A pill toggle with its label and a mark (a bar under the label) shown while it is on.</summary>
+    public static (Toggle toggle, GameObject mark) ViewToggle(Transform parent, string name, string label, float width, bool on)
     {
         var rt = Element(name, parent, new Vector2(width, ButtonHeight));
         var shape = rt.gameObject.AddComponent<RoundedRectangle>();

@@ -47,6 +47,7 @@ public static class ViewModeTemplates
         control.indicator = rig.Indicator;
         if (key == ARKitFoundation) PlacementTemplates.FillPlaneTracking(rig);
         else if (key == ARSlam) PlacementTemplates.FillMarkerless(rig);
+        else if (key == AREasyAR) PlacementTemplates.FillUserTarget(rig, simpleBuildMode: false).Manager.arc = control;
         return rig.Root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvra;
+using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
@@ -182,7 +183,7 @@ public class RecordCaptureUIController : Behaviour
         GameStatic.Logger.Log("ShowRecordCapturePanel");
         if (Application.platform == RuntimePlatform.Android && !NativeServices.Permissions.HasPermission(StoragePermission))
             NativeServices.Permissions.RequestPermission(StoragePermission);
-        EventManager.Instance.Raise(new ShowHideMenuPanel(false, ViewModeMenuController.MenuId));
+        EventManager.Instance.Raise(new ShowHideMenuPanel(false, MenuIds.ViewModeMenu));
         Slide(PanelHiddenX, PanelShownX, 0f, 1f, FadeInSeconds, deactivateAtEnd: false);
         EventManager.Instance.Raise(new MenuOpenEvent(RecordCaptureMenuId, false));
     }
@@ -195,7 +196,7 @@ public class RecordCaptureUIController : Behaviour
             ForceStopRecording();
             StopRecordScreen();
         }
-        EventManager.Instance.Raise(new ShowHideMenuPanel(true, ViewModeMenuController.MenuId));
+        EventManager.Instance.Raise(new ShowHideMenuPanel(true, MenuIds.ViewModeMenu));
         Slide(PanelShownX, PanelHiddenX, 1f, 0f, FadeOutSeconds, deactivateAtEnd: true);
     }
 

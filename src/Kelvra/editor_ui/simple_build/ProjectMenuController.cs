@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kelvra.Accounts;
+using Kelvra.Onboarding;
 using Kelvra.Analytics;
 using Kelvra.Backend.Core;
 using Kelvra.EditorUI.Menus;

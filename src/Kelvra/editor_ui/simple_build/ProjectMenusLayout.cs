@@ -68,8 +68,6 @@ static class ProjectMenusLayout
         menu.duplicateButton = Item(column, "Duplicate");
         menu.settingButton = Item(column, "Editor settings");
         menu.onScreenGuideButton = Item(column, "Guided tour");
-        // The tour has no story runner yet, so it is not offered.
-        menu.onScreenGuideButton.gameObject.SetActive(false);
         menu.learningCenterButton = Item(column, "Learning resources");
         menu.resetCameraButton = Item(column, "Reset camera");
         menu.exitButton = Item(column, "Exit");

@@ -336,9 +336,16 @@ public static class SimpleBuildModeScene
         sheet.gameObject.AddComponent<Image>().color = colour;
         var page = sheet.gameObject.AddComponent<WebLibraryController>();
         page.is3D = is3D;
-        var arrow = Label(sheet, "Arrow", "▲", 13f, MutedText);
-        Anchor(arrow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        arrow.rectTransform.sizeDelta = new Vector2(40f, ArrowHeight);
+        // The handle is its own object under the arrow: an object draws one graphic, so an image added beside the
+        // arrow's text would take no pointer.
+        var handleRect = Element("Handle", sheet, new Vector2(120f, ArrowHeight));
+        // Turned about its middle when the sheet is up, so it stays on the sheet's top edge.
+        Anchor(handleRect, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        handleRect.anchoredPosition = new Vector2(0f, -ArrowHeight / 2f);
+        var handle = handleRect.gameObject.AddComponent<Image>();
+        handle.color = new Color(0f, 0f, 0f, 0f);
+        var arrow = Label(handleRect, "Arrow", "▲", 13f, MutedText);
+        Stretch(arrow.rectTransform);
         var area = Element("Page", sheet, Vector2.Zero);
         Stretch(area);
         area.offsetMax = new Vector2(0f, -ArrowHeight + 4f);
@@ -360,10 +367,8 @@ public static class SimpleBuildModeScene
         ((RectTransform)page.keyboard.transform).sizeDelta = new Vector2(320f, 36f);
         ((RectTransform)page.keyboard.transform).anchoredPosition = new Vector2(0f, ArrowHeight);
         page.keyboard.gameObject.SetActive(false);
-        var handle = arrow.gameObject.AddComponent<Image>();
-        handle.color = new Color(0f, 0f, 0f, 0f);
-        page.buttonDrag = arrow.gameObject;
-        var trigger = arrow.gameObject.AddComponent<EventTrigger>();
+        page.buttonDrag = handle.gameObject;
+        var trigger = handle.gameObject.AddComponent<EventTrigger>();
         On(trigger, EventTriggerType.BeginDrag, beginDrag);
         On(trigger, EventTriggerType.Drag, drag);
         On(trigger, EventTriggerType.EndDrag, endDrag);

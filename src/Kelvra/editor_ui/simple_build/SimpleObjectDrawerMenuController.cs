@@ -1,6 +1,8 @@
 using Kelvra.Content;
 using Kelvra.Content.Drawer;
 using Kelvra.EditorUI.Menus;
+using Kelvra.Frame;
+using Kelvra.Frame.Events;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.SceneEditing;
@@ -25,6 +27,7 @@ public class SimpleObjectDrawerMenuController : MenuController
     public float maxHeight = 780f;
 
     [NonSerialized] public PullUpSheet? sheet;
+    [NonSerialized] bool listening;
 
     protected override void Start()
     {
@@ -39,6 +42,20 @@ public class SimpleObjectDrawerMenuController : MenuController
             SimpleBuildEvents.OpenMenu(MenuIds.CreationMenu);
         });
         if (hierarchicalScroll != null) hierarchicalScroll.OnClosed += () => SimpleBuildEvents.CloseMenu(MenuId);
+        EventManager.Instance.AddListener<BuildEvents.Create3DItemTemplate>(OnItemChosen);
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) EventManager.Instance.RemoveListener<BuildEvents.Create3DItemTemplate>(OnItemChosen);
+    }
+
+    // An item chosen on the pulled-up page is placed by the next click in the editor, which the sheet must not cover.
+    void OnItemChosen(BuildEvents.Create3DItemTemplate e)
+    {
+        sheet?.Collapse();
+        sheet?.ResetArrow();
     }
 
     public override void OnOpen(bool isImmediate)

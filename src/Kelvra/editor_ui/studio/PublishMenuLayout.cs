@@ -41,14 +41,14 @@ static class PublishMenuLayout
         return menu;
     }
 
-    static UIPanel Fade(RectTransform rt)
+    internal static UIPanel Fade(RectTransform rt)
     {
         var panel = MenuLayout.Slide(rt, rt.anchoredPosition, rt.anchoredPosition, FadeSeconds);
         panel.showAtStart = false;
         return panel;
     }
 
-    static RectTransform Centred(string name, Transform parent, Vector2 size, Vector2 offset = default)
+    internal static RectTransform Centred(string name, Transform parent, Vector2 size, Vector2 offset = default)
     {
         var rt = Element(name, parent, size);
         Anchor(rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
@@ -94,7 +94,7 @@ static class PublishMenuLayout
         return toggle;
     }
 
-    static Button LightButton(Transform parent, string label, float width) =>
+    internal static Button LightButton(Transform parent, string label, float width) =>
         PillButton(parent, label + "Button", label, new Color(0.88f, 0.9f, 0.94f, 1f), TextColor, width);
 
     static void MainCard(PublishMenuController menu, RectTransform container)

@@ -19,10 +19,15 @@ namespace Kelvra.EditorUI.Studio;
 /// </summary>
 static class ShareMenuLayout
 {
+    static UIPanel Fade(RectTransform rt) => PublishMenuLayout.Fade(rt);
+
+    static RectTransform Centred(string name, Transform parent, Vector2 size) => PublishMenuLayout.Centred(name, parent, size);
+
+    static Button LightButton(Transform parent, string label, float width) => PublishMenuLayout.LightButton(parent, label, width);
+
     public const float CardWidth = 880f;
-    public const float CardHeight = 620f;
-    const float TopHeight = 330f;
-    const float FadeSeconds = 0.15f;
+    public const float CardHeight = 580f;
+    const float TopHeight = 300f;
     const float PictureSide = 190f;
     const float LinkWidth = 330f;
 
@@ -33,24 +38,10 @@ static class ShareMenuLayout
         return (share, qr);
     }
 
-    static UIPanel Fade(RectTransform rt)
-    {
-        var panel = MenuLayout.Slide(rt, rt.anchoredPosition, rt.anchoredPosition, FadeSeconds);
-        panel.showAtStart = false;
-        return panel;
-    }
-
-    static RectTransform Centred(string name, Transform parent, Vector2 size, Vector2 offset = default)
-    {
-        var rt = Element(name, parent, size);
-        Anchor(rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        rt.anchoredPosition = offset;
-        return rt;
-    }
-
     static Text Cap(Transform parent, string name, string text, float width, float size = 16f, Color? color = null)
     {
         var label = Label(parent, name, text, size, color ?? TextColor, TextAnchor.MiddleLeft);
+        label.rectTransform.sizeDelta = new Vector2(width, 30f);
         var element = label.gameObject.AddComponent<LayoutElement>();
         element.preferredWidth = width;
         element.preferredHeight = 30f;
@@ -77,9 +68,6 @@ static class ShareMenuLayout
         return column;
     }
 
-    static Button LightButton(Transform parent, string label, float width) =>
-        PillButton(parent, label + "Button", label, new Color(0.88f, 0.9f, 0.94f, 1f), TextColor, width);
-
     static InputField ReadOnlyField(Transform parent, string name, float width, float height = 36f)
     {
         var field = SimpleBuildLayout.Input(parent, name, "", width);
@@ -103,7 +91,6 @@ static class ShareMenuLayout
         dim.gameObject.AddComponent<Image>().color = Dimmer;
         menu.hidePanel = Fade(dim);
         var card = Centred("ShareCard", dim, new Vector2(CardWidth, CardHeight));
-        Card(card, SimpleBuildLayout.SheetColor);
         var close = CloseButton(card);
         var closeRect = (RectTransform)close.transform;
         Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
@@ -138,7 +125,11 @@ static class ShareMenuLayout
         var frame = Element("PublishedImage", left, new Vector2(PictureSide, PictureSide));
         frame.gameObject.AddComponent<Image>().color = new Color(0.86f, 0.88f, 0.92f, 1f);
         MenuLayout.Size(frame.gameObject, PictureSide, PictureSide);
+        // Under the picture, so it shows only while there is none.
+        var none = Label(frame, "NoPicture", "No picture yet", 15f, MutedText);
+        Stretch(none.rectTransform);
         menu.publishedImage = Stretched("Picture", frame, 4f).gameObject.AddComponent<RawImage>();
+        menu.publishedImage.enabled = false;
         // What the embedded viewer shows over the project: its name strip and the watermark.
         var info = Element("ProjectInfo", frame, new Vector2(PictureSide - 8f, 28f));
         Anchor(info, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
@@ -153,7 +144,7 @@ static class ShareMenuLayout
         menu.watermark = watermark.gameObject;
 
         var right = Column("LinkColumn", row, CardWidth - 48f - PictureSide - 24f, TopHeight, 6f);
-        var heading = Title(right, "Your project is published", 22f);
+        var heading = Title(right, "Publishing done", 22f);
         heading.alignment = TextAnchor.MiddleLeft;
         heading.color = AccentStrong;
         heading.rectTransform.sizeDelta = new Vector2(560f, 30f);
@@ -240,7 +231,6 @@ static class ShareMenuLayout
         dim.gameObject.AddComponent<Image>().color = Dimmer;
         menu.topPanel = Fade(dim);
         var card = Centred("QRCard", dim, new Vector2(440f, 560f));
-        Card(card, SimpleBuildLayout.SheetColor);
         var column = Stretched("Column", card, 22f);
         var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;

@@ -41,6 +41,7 @@ public static class StudioSimpleBuildModeScene
         SceneManager.RegisterScene(StudioEditorDemo.Name, _ => StudioEditorDemo.Build(Build()));
         SceneManager.RegisterScene(StudioPlacementDemo.Name, _ => StudioPlacementDemo.Build(Build()));
         SceneManager.RegisterScene(StudioLargeProjectDemo.Name, _ => StudioLargeProjectDemo.Build(Build()));
+        SceneManager.RegisterScene(ShareDialogDemo.Name, _ => ShareDialogDemo.Build(Build()));
     }
 
     /// <summary>What a test or a driver needs of a built studio editor.</summary>

@@ -1,4 +1,5 @@
 using Kelvra.Accounts;
+using Kelvra.Onboarding;
 using Kelvra.Content;
 using Kelvra.Engine;
 using Kelvra.Interaction.Runner;

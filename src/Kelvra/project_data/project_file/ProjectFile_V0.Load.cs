@@ -222,6 +222,8 @@ public static partial class ProjectFile_V0
     {
         ArgumentNullException.ThrowIfNull(loadGameSettings);
         if (!TryLocalPath(ObjectName, out var localPath)) yield break;
+        // What the app ships loads from its own copy, as the object loader does, before anything is fetched.
+        if (!File.Exists(localPath) && Object3DManager.PackagedPath(ObjectName) is { } packaged && File.Exists(packaged)) localPath = packaged;
         if (!File.Exists(localPath))
         {
             var download = IEDownloadObjectAsset(ObjectName);

@@ -65,6 +65,9 @@ public static partial class ProjectFile_V1
                 var files = kvxsData.imageList.files.ToArray();
                 var decoding = files.Length == 0 ? Task.FromResult(Array.Empty<Texture2D.DecodedImage?>())
                     : Task.Run(() => files.AsParallel().AsOrdered().Select(f => Texture2D.DecodeImage(f.pngFile ?? [])).ToArray());
+                // The first library templates are read while the replaced project goes: reads make no item.
+                if (owner is not null && loadGameSettings.object3DManager.IsAlive())
+                    loadGameSettings.object3DManager!.ReadLibraryAhead(First3DRecords(kvxsData));
                 // The frames before the open count: an editor already at a steady rate starts placing at once.
                 if (!LoadBudget.RateSteady) yield return KelvraUtility.WaitForStableFps();
                 // The replaced project's items go first, within the budget (see CreationInstance.OwnerlessLeft).
@@ -291,6 +294,17 @@ public static partial class ProjectFile_V1
     // A budgeted load places nothing while items of the project it replaces are left: they are destroyed within its
     // budget by the owner watch.
     private static bool OldItemsLeft(Behaviour? owner) => owner is not null && CreationInstance.OwnerlessLeft;
+
+    // The 3D records met first: those of the first scene, in the order PrepareVersion1 adds them, that has any.
+    private static IEnumerable<Object3DData> First3DRecords(KVXSData kvxsData)
+    {
+        foreach (var info in kvxsData.sceneSettings?.sceneInfos ?? [])
+        {
+            if (info is not null && kvxsData.sceneList.GetSceneFileWithFileId(info.fileId)?.data?.object3DData is { Count: > 0 } records)
+                return records;
+        }
+        return [];
+    }
 
     private static IEnumerator RunLoadGame(bool isEditor, LoadGameSettings settings, MetaData? metadata, SceneInfoData scene)
     {

@@ -18,6 +18,9 @@ public class InteractiveObject : Behaviour
 
     public InteractiveAction[] actions = [];
 
+    /// <summary>The viewer's step panel runs the first action as soon as it shows this object.</summary>
+    public bool AutoStart;
+
     [NonSerialized] private int index;
     [NonSerialized] private bool listening;
 
@@ -25,10 +28,11 @@ public class InteractiveObject : Behaviour
 
     public int ActionCount => actions.Length;
 
+    // Back at the first action before the listeners hear of it, so one that starts it at once starts there.
     protected override void OnEnable()
     {
-        EventManager.Instance.Raise(new BuildModeEvents.InteractiveObjectInstantiatedEvent(this));
         index = 0;
+        EventManager.Instance.Raise(new BuildModeEvents.InteractiveObjectInstantiatedEvent(this));
     }
 
     protected override void OnDisable() => EventManager.Instance.Raise(new BuildModeEvents.InteractiveObjectDestroyedEvent(this));

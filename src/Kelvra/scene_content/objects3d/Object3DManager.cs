@@ -350,14 +350,8 @@ public class Object3DManager : CreationComponentManager
         // Outside a project load (an item added from the library) the read holds the library on its own.
         yield return LibraryGate.EnterLoad(this);
         var tables = OpenStamps();
-        var server = tables.Server;
         var device = tables.Device;
-        bool current = true;
-        if (server.TryGet(objectName, out var serverStamp) && device.TryGet(objectName, out var deviceStamp))
-        {
-            GameStatic.Logger.Log("LoadPredefineObject = " + objectName + " == " + serverStamp?.ToJsonString() + " == " + deviceStamp?.ToJsonString());
-            current = StampFile.SameStamp(serverStamp, deviceStamp);
-        }
+        bool current = IsCurrent(tables, objectName, out var serverStamp);
 
         // Until the first-run copy lands (and offline), the packaged library serves the ids it ships.
         var readPath = localPath;
@@ -424,6 +418,91 @@ public class Object3DManager : CreationComponentManager
         CloseStamps();
         LibraryGate.LeaveLoad(this);
         onFinished?.Invoke(template);
+    }
+
+    static bool IsCurrent(StampTables tables, string objectName, out System.Text.Json.Nodes.JsonNode? serverStamp)
+    {
+        if (!tables.Server.TryGet(objectName, out serverStamp) || !tables.Device.TryGet(objectName, out var deviceStamp)) return true;
+        GameStatic.Logger.Log("LoadPredefineObject = " + objectName + " == " + serverStamp?.ToJsonString() + " == " + deviceStamp?.ToJsonString());
+        return StampFile.SameStamp(serverStamp, deviceStamp);
+    }
+
+    // ---- reading ahead ------------------------------------------------------------------------------------
+
+    const int ReadAheadIds = 4;
+    const int ReadAheadRecords = 64;
+
+    /// <summary>
+    /// Within a project load, starts reading the library templates of the first of <paramref name="records"/>
+    /// (the first few ids, in record order) before the records come in, so the reads run beside what goes before
+    /// them, such as the replaced project's destruction. A read only makes an inert template in
+    /// <see cref="loadedObjectCache"/>, where the records' own reads then find it; no item is made. Only bundles that
+    /// need no download are read ahead (a download stays with its record), and never for a custom-component id.
+    /// An id the component store serves after all leaves an unused template until the load ends.
+    /// </summary>
+    public void ReadLibraryAhead(IEnumerable<Object3DData> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        if (!LoadBudget.Loading || !gameObject.activeInHierarchy) return;
+        var ids = new List<string>(ReadAheadIds);
+        foreach (var record in records.Take(ReadAheadRecords))
+        {
+            if (LibraryIdOf(record.nameObject ?? "") is not { } id || ids.Contains(id)) continue;
+            ids.Add(id);
+            if (ids.Count == ReadAheadIds) break;
+        }
+        foreach (var id in ids) StartCoroutine(ReadAhead(id, LoadBudget.Generation));
+    }
+
+    // The id the library path reads for a record name, as SingleObjectPath and LibraryPath decide; null for a
+    // custom component or a name without one.
+    static string? LibraryIdOf(string nameObject)
+    {
+        try
+        {
+            if (NameUtility.isKvxObject(NameUtility.ExtractInventoryId(nameObject))) return null;
+        }
+        catch (NameUtility.NameLimitException)
+        {
+            // Not a single-object name: straight to the library.
+        }
+        try
+        {
+            return NameUtility.GetItemID(nameObject);
+        }
+        catch (Exception ex) when (ex is ArgumentException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    IEnumerator ReadAhead(string objectName, int generation)
+    {
+        DropTemplatesOfEndedLoad();
+        if (loadedObjectCache.TryGetValue(objectName, out var kept) && kept.IsAlive()) yield break;
+        string localPath;
+        try
+        {
+            localPath = GetLocalPath(objectName);
+        }
+        catch (UnsafePathException)
+        {
+            yield break;
+        }
+        // Held through the read, which then shares them instead of reading the stamp files again.
+        var tables = OpenStamps();
+        try
+        {
+            if (!IsCurrent(tables, objectName, out _) || (!File.Exists(localPath) && PackagedPath(objectName) == null)) yield break;
+            yield return LoadPredefineObject(objectName, null, (_, _, _) => { }, null, null);
+        }
+        finally
+        {
+            CloseStamps();
+        }
+        // Kept as a scene's routine keeps its templates: for the rest of this load, dropped by the next one. Only
+        // a number is set: a routine between its read and the copy it makes from the template loses nothing.
+        if (cacheGeneration == 0 || cacheGeneration == generation) cacheGeneration = generation;
     }
 
     /// <summary>

@@ -192,7 +192,7 @@ public class ShareMenuController : MenuController
         loadingImage = true;
         yield return PictureLoading.Load(address, texture =>
         {
-            if (publishedImage != null) publishedImage.texture = texture;
+            ShowPicture(texture);
             imageLoaded = true;
         });
         loadingImage = false;
@@ -250,9 +250,8 @@ public class ShareMenuController : MenuController
         (edu ? shareLinkEdu : shareLink)?.SetActive(state == ShortenLinkState.Success);
         (edu ? loadingShareLinkEdu : loadingShareLink)?.SetActive(state == ShortenLinkState.Fetching);
         (edu ? errorShareLinkEdu : errorShareLink)?.gameObject.SetActive(state == ShortenLinkState.Error);
-        // Nothing to copy before a link came: the clipboard keeps what the user had on it.
-        var copy = edu ? copyUrlAsEduBtn : copyUrlAsAppBtn;
-        if (copy != null) copy.interactable = (edu ? shortenLinkEdu : shortenLinkApp).Length > 0;
+        // Nothing to copy before a link came (the clipboard keeps what the user had on it): no copy button.
+        (edu ? copyUrlAsEduBtn : copyUrlAsAppBtn)?.gameObject.SetActive((edu ? shortenLinkEdu : shortenLinkApp).Length > 0);
     }
 
     // ---- the embed code ---------------------------------------------------------------------------------------------
@@ -306,7 +305,14 @@ public class ShareMenuController : MenuController
         yield return new WaitForEndOfFrame();
         downloadMarkerPublishText?.SetActive(false);
         publishCallbackTitle?.SetActive(true);
-        if (publishedImage != null) publishedImage.texture = published;
+        ShowPicture(published);
+    }
+
+    void ShowPicture(Texture2D? picture)
+    {
+        if (publishedImage == null) return;
+        publishedImage.texture = picture;
+        publishedImage.enabled = picture != null;
     }
 
     void OnPublishModesEventTriggered(BuildModeEvents.PublishModesEvent e)

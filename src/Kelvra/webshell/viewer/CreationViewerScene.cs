@@ -28,6 +28,9 @@ public static class CreationViewerScene
 {
     public const string Name = ViewerLocalProjectLoader.ViewerARScene;
     public const string ControlsName = "ViewerControls";
+    public const string InterfaceName = "ViewerInterface";
+    public const string MainUIName = "MainUI";
+    const string ControlsPath = InterfaceName + "/" + MainUIName + "/" + ControlsName;
     public const string OpenProjectLabel = "Open project";
     public const string BackLabel = "Back";
     public const string HomeLabel = "Home";
@@ -61,6 +64,13 @@ public static class CreationViewerScene
         /// <summary>The layer of the kept canvas that toggles, HUDs and menus of the viewer go under.</summary>
         public required RectTransform Controls { get; init; }
 
+        public required ViewModeMenuController Bar { get; init; }
+        public required VisualPopupMenuController Visual { get; init; }
+        public required PhysicsPopupMenuController Physics { get; init; }
+        public required ObjectInformationMenuController Steps { get; init; }
+        public required RecordCaptureUIController Capture { get; init; }
+        public required ViewModeUIController Interface { get; init; }
+
         public required GameObject LoadingPanel { get; init; }
     }
 
@@ -72,12 +82,16 @@ public static class CreationViewerScene
         if (viewer == null || installer == null) return null;
         var managers = installer.gameObject;
         var canvas = (RectTransform)viewer.canvasMode[0]!.transform;
+        var controls = (RectTransform)canvas.Find(ControlsPath)!;
+        T Menu<T>() where T : Component => canvas.GetComponentInChildren<T>(true)!;
         return new Parts
         {
             Viewer = viewer, Loader = managers.GetComponent<ViewerProjectLoader>()!, Editor = installer.editorManager!, Switcher = installer.arManager!,
             World = installer.arManager!.kelvraWorldGO!.GetComponent<KelvraWorld>()!, Holder = installer.editorManager!.creationHolder!, Managers = managers,
             Installer = installer, FileOpen = managers.GetComponent<ViewerLocalProjectLoader>()!, Canvas = canvas,
-            Controls = (RectTransform)canvas.Find(ControlsName)!, LoadingPanel = viewer.loadingPanel!,
+            Controls = controls, LoadingPanel = viewer.loadingPanel!, Bar = Menu<ViewModeMenuController>(), Visual = Menu<VisualPopupMenuController>(),
+            Physics = Menu<PhysicsPopupMenuController>(), Steps = Menu<ObjectInformationMenuController>(), Capture = Menu<RecordCaptureUIController>(),
+            Interface = Menu<ViewModeUIController>(),
         };
     }
 
@@ -91,26 +105,34 @@ public static class CreationViewerScene
         viewerObject.SetActive(false);
         var viewer = viewerObject.AddComponent<CreationViewerManager>();
         var kept = BuildInterfaceCanvas("ViewerCanvas", Landscape, viewer, m.FileOpen, m.Installer);
-        var controls = (RectTransform)kept.Find(ControlsName)!;
-        var (toggles, _) = ViewModeControls.Build(controls, m.Installer.creationManager, m.Switcher);
-        var annotationMenu = BuildMenus(controls, toggles, m.Installer);
+        // Asleep until the managers woke, so the menu manager finds every menu and the menus find the managers.
+        var interfaceRoot = (RectTransform)kept.Find(InterfaceName)!;
+        interfaceRoot.gameObject.SetActive(false);
+        var controls = (RectTransform)kept.Find(ControlsPath)!;
+        var (toggles, hud) = ViewModeControls.Build(controls, m.Installer.creationManager, m.Switcher);
+        var annotationMenu = BuildMenus(controls, m.Installer);
+        // Last, so the bar's popups and panels draw over the rest of the controls.
+        var menus = ViewerMenusLayout.Build(interfaceRoot, (RectTransform)controls.parent!, controls, toggles, hud.gameObject,
+            m.Managers.GetComponent<RecordManager>(), m.Editor);
         var other = BuildInterfaceCanvas("ViewerCanvasPortrait", Portrait, viewer, m.FileOpen, null);
         other.gameObject.SetActive(false);
         viewer.canvasMode = [kept.gameObject, other.gameObject];
         (viewer.loadingPanel, viewer.LoadingAnimator) = BuildLoadingPanel(viewer);
+        BuildVignette();
         // The placing counter over the loading panel, and the check for newer copies of the placed objects.
         LoadingOverlayLayout.AddTo(viewer.loadingPanel, new Vector2(0f, -100f));
         m.Managers.AddComponent<ContentUpdater>().ObjectHolder = m.Installer.object3DManager!.object3DHolder;
 
         m.Managers.SetActive(true);
+        interfaceRoot.gameObject.SetActive(true);
         // After the managers woke: the annotation menu registers itself with their annotation manager.
         annotationMenu.SetActive(true);
         viewerObject.SetActive(true);
         return new Parts
         {
             Viewer = viewer, Loader = m.Loader, Editor = m.Editor, Switcher = m.Switcher, World = world, Holder = holder, Managers = m.Managers,
-            Installer = m.Installer, FileOpen = m.FileOpen, Canvas = kept, Controls = (RectTransform)kept.Find(ControlsName)!,
-            LoadingPanel = viewer.loadingPanel,
+            Installer = m.Installer, FileOpen = m.FileOpen, Canvas = kept, Controls = controls, LoadingPanel = viewer.loadingPanel,
+            Bar = menus.Bar, Visual = menus.Visual, Physics = menus.Physics, Steps = menus.Steps, Capture = menus.Capture, Interface = menus.Interface,
         };
     }
 
@@ -121,6 +143,8 @@ public static class CreationViewerScene
         var cameraObject = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), new Vector3(0f, 3.5f, -7f), new Vector3(0f, 0.8f, 0f));
         cameraObject.AddComponent<ScreenCapturePNG>();
         cameraObject.AddComponent<CameraBackgroundController>();
+        // The look popup's switch; off until the user turns it on.
+        cameraObject.AddComponent<AmbientOcclusion>().enabled = false;
         // The day sets the sun's pitch past the vertical (110 degrees at noon) and keeps its yaw: facing away from the
         // camera here, it then shines on the faces the camera sees.
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, 150f, 0f), new Color(1f, 0.96f, 0.9f));
@@ -221,20 +245,17 @@ public static class CreationViewerScene
     // ---- interface ------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// The viewer's menus in its controls layer: the view-mode menu over the toggle bar (the programs' show and hide
-    /// of the interface, the capture panel's slide), the interact button, the scene information popup and the
-    /// annotation menu that shows a tapped pin's note. The annotation menu comes back inactive, to wake after the
+    /// The rest of the viewer's controls layer: the interact button, the scene information popup, the scene strip and
+    /// the annotation menu that shows a tapped pin's note. The annotation menu comes back inactive, to wake after the
     /// managers.
     /// </summary>
-    static GameObject BuildMenus(RectTransform controls, ViewModeToggle toggles, CreationViewerInstaller installer)
+    static GameObject BuildMenus(RectTransform controls, CreationViewerInstaller installer)
     {
-        toggles.gameObject.AddComponent<CanvasGroup>();
-        controls.gameObject.AddComponent<ViewModeMenuController>().content = toggles.gameObject;
-
         var interact = PillButton(controls, "InteractButton", InteractLabel, Accent, LightText, 160f);
         var interactRect = (RectTransform)interact.transform;
         Anchor(interactRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
-        interactRect.anchoredPosition = new Vector2(-24f, 14f);
+        // Above the main bar's right end.
+        interactRect.anchoredPosition = new Vector2(-24f, ViewerMenusLayout.BarHeight + 14f);
         interact.gameObject.SetActive(false);
         controls.gameObject.AddComponent<ObjectInteractionController>().interactButton = interact.gameObject;
 
@@ -275,7 +296,7 @@ public static class CreationViewerScene
         var button = (RectTransform)popup.viewInfoButton.transform;
         Anchor(button, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         button.anchoredPosition = new Vector2(20f, -84f);
-        popup.sceneAliasSmallButton = popup.viewInfoButton.GetComponentInChildren<Text>();
+        popup.sceneAliasSmallButton = popup.viewInfoButton.GetComponentInChildren<Text>(true);
         body.gameObject.SetActive(false);
         popup.viewInfoButton.gameObject.SetActive(false);
         return popup;
@@ -290,9 +311,11 @@ public static class CreationViewerScene
     {
         var canvas = (RectTransform)DefaultControls.CreateCanvas(name, reference, sortingOrder: 5).transform;
         Stretched("Viewport", canvas).gameObject.AddComponent<ViewportManager>();
-        Stretched(ControlsName, canvas);
+        // What a photo or a recording hides: the controls layer and the top bar.
+        var mainUI = Stretched(MainUIName, Stretched(InterfaceName, canvas));
+        Stretched(ControlsName, mainUI);
 
-        var bar = Element("TopBar", canvas, new Vector2(0f, 64f));
+        var bar = Element("TopBar", mainUI, new Vector2(0f, 64f));
         Anchor(bar, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         bar.gameObject.AddComponent<Image>().color = PanelColor;
         var row = Stretched("Buttons", bar, 10f);
@@ -309,6 +332,34 @@ public static class CreationViewerScene
             installer.materialButton = PaintPanelLayout.MaterialButtonTemplate(templates);
         }
         return canvas;
+    }
+
+    /// <summary>
+    /// The vignette the look popup offers some accounts: a darkening towards the screen's edges under the interface,
+    /// shown and hidden by its id (<see cref="VisualPopupMenuController.VignetteId"/>), off at the start.
+    /// </summary>
+    static void BuildVignette()
+    {
+        const int side = 128;
+        var canvas = DefaultControls.CreateCanvas("VignetteCanvas", Landscape, sortingOrder: 1).transform;
+        var overlay = Stretched(VisualPopupMenuController.VignetteId, canvas);
+        var pixels = new Color32[side * side];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float dx = (x + 0.5f) / side * 2f - 1f, dy = (y + 0.5f) / side * 2f - 1f;
+                float t = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.55f) / 0.85f, 0f, 1f);
+                pixels[y * side + x] = new Color32(0, 0, 0, (byte)(t * t * 200f));
+            }
+        var texture = new Texture2D(side, side) { name = "Vignette" };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        var image = overlay.gameObject.AddComponent<RawImage>();
+        image.texture = texture;
+        image.raycastTarget = false;
+        var receiver = overlay.gameObject.AddComponent<Kelvra.EditorUI.Chrome.ShowOrHideObjectByID>();
+        receiver.id = VisualPopupMenuController.VignetteId;
+        receiver.defaultActive = false;
     }
 
     /// <summary>

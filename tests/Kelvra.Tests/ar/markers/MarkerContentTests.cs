@@ -148,6 +148,36 @@ public sealed class MarkerContentTests : AppTestBase
         Assert.Equal(expected.Z, actual.Z, 3);
     }
 
+    [Fact]
+    public void A_two_scene_project_on_the_one_marker_in_sight_shows_its_scene_navigator_once_the_layout_is_chosen()
+    {
+        ServeMarkers(("m1", "p1", "y", false));
+        var project = Project("p1");
+        project.sceneList.scenes.Add(new KvxsLoader.SceneFile { fileId = "scene-p1-b", data = new GameSaveManager { BuildMode = "1" } });
+        project.sceneSettings!.sceneInfos.Add(new KvxsLoader.SceneInfo { fileId = "scene-p1-b" });
+        StoreProject("p1", project);
+        var scanner = OpenScanner();
+        var navigator = EngineObject.FindFirstObjectByType<SlideShowARTargetDetector>()!;
+        var group = navigator.canvasGroup!;
+        var target = Target("m1");
+
+        Found(target);
+        WaitLoaded(LoaderOf(target));
+        // The layout choice is open: the navigator waits hidden.
+        Assert.True(Host.StepUntilReal(() => scanner.SetupLayoutMarkerPanel!.activeSelf), "no layout choice");
+        Assert.Equal(0f, group.alpha);
+        new Kelvra.Tests.EditorUI.Studio.UserPointer(Host).Click(scanner.SetRotationAssetButton!);
+        Host.StepFrames(2);
+        Assert.Equal(1f, group.alpha);
+        var strip = navigator.sceneScrollRect!;
+        Assert.Equal("p1", strip.CurrentProjectId);
+        Assert.True(strip.sceneInspectorContainer!.gameObject.activeInHierarchy, "the project's scenes are not shown");
+
+        Lost(target);
+        Host.StepFrames(2);
+        Assert.Equal((0f, false), (group.alpha, group.blocksRaycasts));
+    }
+
     [Theory]
     [InlineData("1", 0.05f, 0.1774339f)]
     [InlineData("0", 0f, 0.1f)]

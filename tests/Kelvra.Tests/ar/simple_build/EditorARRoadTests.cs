@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kelvra.AR;
+using Kelvra.AR.SimpleBuild;
+using Kelvra.AR.TargetOnFly;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
@@ -56,8 +58,8 @@ public sealed class EditorARRoadTests : IDisposable
         f.Step(2);
     }
 
-    [Fact]
-    public void A_cube_previewed_in_AR_stands_on_the_found_floor_is_lifted_reset_and_leaves_the_editor_as_it_was()
+    /// <summary>From the default start: a blank project with a library cube, deselected and faded in; and the editor as it is then.</summary>
+    (StudioSimpleBuildModeScene.Editor editor, UserPointer user, GameObject cube, string before) BlankProjectWithCube()
     {
         var editor = f.StartBlankProject("Cubes");
         var user = new UserPointer(f.Host);
@@ -66,14 +68,26 @@ public sealed class EditorARRoadTests : IDisposable
         user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
         // The new item fades in; the preview waits for that.
         f.Host.StepSeconds(3f);
-        var before = Snapshot(editor);
-        var root = editor.AR.ARContent!;
+        return (editor, user, cube, Snapshot(editor));
+    }
 
+    /// <summary>"Preview" then "AR": the back end's template once loaded.</summary>
+    GameObject EnterAR(StudioSimpleBuildModeScene.Editor editor, UserPointer user)
+    {
         user.Click(editor.PreviewButton);
         user.Step(10);
         user.Click(PreviewButton(editor, "AR"));
-        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {Kelvra.Tests.EditorUI.Studio.UserPointer.Centre(PreviewButton(editor, "AR"))}");
-        var template = editor.AR.ARObject!;
+        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {UserPointer.Centre(PreviewButton(editor, "AR"))}");
+        return editor.AR.ARObject!;
+    }
+
+    [Fact]
+    public void A_cube_previewed_in_AR_stands_on_the_found_floor_is_lifted_reset_and_leaves_the_editor_as_it_was()
+    {
+        var (editor, user, cube, before) = BlankProjectWithCube();
+        var root = editor.AR.ARContent!;
+
+        var template = EnterAR(editor, user);
         // The device's camera draws the simulated camera image; the editor's own world is off.
         var device = Camera.main!;
         Assert.Same(template, device.transform.root.gameObject);
@@ -121,5 +135,86 @@ public sealed class EditorARRoadTests : IDisposable
         user.Click(PreviewButton(editor, "Exit"));
         user.Step(10);
         Assert.Equal(before, Snapshot(editor));
+    }
+
+    [Fact]
+    public void Without_a_gyroscope_a_captured_picture_carries_the_cube_follows_it_resets_and_leaves_the_editor_as_it_was()
+    {
+        XrSettings.current.hasGyroscope = false;
+        var (editor, user, cube, before) = BlankProjectWithCube();
+        var root = editor.AR.ARContent!;
+        var onRoot = root.InverseTransformPoint(cube.transform.position);
+        // A picture in the middle of the camera image, as if held up in front of the device.
+        var card = Card();
+        var camera = XrSimulation.camera;
+        camera.Paste("card", card, 16, 16, new RectInt(540, 260, 200, 200));
+
+        var template = EnterAR(editor, user);
+        Assert.Equal(SimpleBuildTemplates.AREasyAR, template.name);
+        Assert.Same(template, Camera.main!.transform.root.gameObject);
+        Assert.False(editor.AR.mainCamera!.gameObject.activeInHierarchy);
+        f.Step(10);
+        // Nothing is placed before a capture: the prompt and the capture button show, the content waits unseen.
+        var manager = template.GetComponentInChildren<ImageTargetManager>()!;
+        var capture = template.GetComponentsInChildren<Button>(true).Single(b => b.name == "CaptureButton");
+        var instruction = template.GetComponentInChildren<CapturePrompt>()!.instruction!;
+        Assert.True(capture.gameObject.activeInHierarchy && instruction.activeInHierarchy);
+        Assert.Equal(Vector3.Zero, root.lossyScale);
+
+        user.Click(capture);
+        Assert.True(f.StepUntil(() => root.lossyScale.X > 0f, 120), "the captured picture never carried the content");
+        var target = Assert.Single(manager.imageTargetDic).Value;
+        Assert.True(root.IsChildOf(target.transform));
+        Assert.False(instruction.activeInHierarchy);
+        Assert.True(cube.activeInHierarchy && cube.GetComponentInChildren<Renderer>()!.enabled);
+        // On the picture: a metre ahead of the device, facing it, ten editor units to the picture's width.
+        var device = XrSimulation.devicePose;
+        var ahead = device.position + Vector3.Transform(Vector3.UnitZ, device.rotation);
+        Assert.True(Vector3.Distance(ahead, target.transform.position) < 0.2f, $"target at {target.transform.position}");
+        Assert.True(Vector3.Distance(root.TransformPoint(onRoot), cube.transform.position) < 0.01f);
+        float pictureWidth = target.transform.localScale.X;
+        Assert.Equal(pictureWidth * PlacementTemplates.UserTargetContentScale, root.lossyScale.X, 3);
+
+        // The picture moves to the right: the content goes with it; taken away, the content is unseen.
+        var at = cube.transform.position;
+        camera.Remove("card");
+        camera.Paste("card", card, 16, 16, new RectInt(900, 260, 200, 200));
+        f.Step(3);
+        Assert.True(Vector3.Dot(cube.transform.position - at, Vector3.Transform(Vector3.UnitX, device.rotation)) > 0.3f, $"cube at {cube.transform.position}, was {at}");
+        camera.Remove("card");
+        f.Step(3);
+        Assert.Equal(Vector3.Zero, root.lossyScale);
+        camera.Paste("card", card, 16, 16, new RectInt(540, 260, 200, 200));
+        f.Step(3);
+        Assert.True(root.lossyScale.X > 0f);
+
+        // Reset: the target and its photo are gone, the content waits unseen, the prompt is back.
+        user.Click(PreviewButton(editor, "Reset AR"));
+        user.Step(3);
+        Assert.Empty(manager.imageTargetDic);
+        Assert.Empty(XrSimulation.photos.List());
+        Assert.False(target.IsAlive());
+        Assert.Equal(Vector3.Zero, root.lossyScale);
+        Assert.True(instruction.activeInHierarchy);
+        // The next capture starts afresh.
+        user.Click(capture);
+        Assert.True(f.StepUntil(() => root.lossyScale.X > 0f, 120), "a capture after the reset placed nothing");
+        Assert.Equal(["photo-0001.png"], manager.imageTargetDic.Keys);
+
+        user.Click(PreviewButton(editor, "3D"));
+        user.Step(5);
+        Assert.False(template.IsAlive());
+        Assert.Same(editor.AR.mainCamera, Camera.main);
+        user.Click(PreviewButton(editor, "Exit"));
+        user.Step(10);
+        Assert.Equal(before, Snapshot(editor));
+    }
+
+    // A small two-colour checker: a picture the tracker can tell from the table top.
+    static Color32[] Card()
+    {
+        var pixels = new Color32[16 * 16];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = ((i / 16 / 4 + i % 16 / 4) & 1) == 0 ? new Color32(20, 30, 200, 255) : new Color32(250, 250, 250, 255);
+        return pixels;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvra.Accounts;
+using Kelvra.Onboarding;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
@@ -306,7 +307,7 @@ public sealed class ProjectMenuTests : IDisposable
     public void The_tour_records_a_story_and_the_marker_frame_opens_from_the_toolbar()
     {
         Menu.onScreenGuideButton!.onClick.Invoke();
-        Assert.IsType<SimpleBuildOnboardStory>(Assert.Single(EngineObject.FindFirstObjectByType<OnboardingManager>()!.StartedStories));
+        Assert.IsType<SimpleBuildOnboardStory>(EngineObject.FindFirstObjectByType<OnboardingManager>()!.CurrentStory);
 
         f.Editor.Menu<SimpleBuildMenuController>().markerSettingButton!.onClick.Invoke();
         Steps(2);

@@ -19,7 +19,8 @@ public sealed class StudioFixture : IDisposable
     public StudioSimpleBuildModeScene.Editor Editor { get; }
 
     /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
-    public StudioFixture(string? streamingAssets = null)
+    /// <param name="beforeScene">Runs on the fresh engine before the scene opens (preferences, web view back end).</param>
+    public StudioFixture(string? streamingAssets = null, Action? beforeScene = null)
     {
         Host = new HeadlessHost(new EngineOptions
         {
@@ -27,6 +28,7 @@ public sealed class StudioFixture : IDisposable
         });
         AppRegistration.RegisterAll();
         Injection.InstallApp(ShippedComposition.AppInstallers());
+        beforeScene?.Invoke();
         SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
         Step(3);
         Editor = StudioSimpleBuildModeScene.Find() ?? throw new InvalidOperationException("The studio editor did not open.");

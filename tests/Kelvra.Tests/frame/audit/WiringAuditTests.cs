@@ -142,7 +142,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Chrome.MenuBarController",
         "Kelvra.EditorUI.Chrome.MobileUIController",
         "Kelvra.EditorUI.Chrome.OpenOrCloseOtherObject",
-        "Kelvra.EditorUI.Chrome.ShowOrHideObjectByID",
         "Kelvra.EditorUI.Chrome.SizeUIPanel",
         "Kelvra.EditorUI.Chrome.TabletUIController",
         "Kelvra.EditorUI.Chrome.TutorialUIController",
@@ -216,10 +215,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.CustomAnnotation",
         // Carried by library templates, whose bundle form holds single call lists, not this component's list of steps.
         "Kelvra.WebShell.ActionTouch",
-        // Marker scenes' two-view switch, the games' AR restart and the capture overlay's mark: no scene of marker
-        // content or campaign game is built, and the viewer's capture overlay (its interface controller) is not built.
+        // Marker scenes' two-view switch and the games' AR restart: no scene of marker content or campaign game is built.
         "Kelvra.AR.ARVRManager",
-        "Kelvra.AR.CaptureHUDController",
         "Kelvra.AR.ResetARTrigger",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
@@ -282,19 +279,14 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
         // The catalogue names a listener that is not built yet: the classic editor's transformation start and
-        // material panel, the onboarding tours' pan step.
+        // material panel.
         "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
-        "Kelvra.Frame.Events.CameraEvents+CameraFinishPanEvent",
         "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+FinishSetupLayoutMarkerEvent",
-        "Kelvra.Frame.Events.MarkerScanEvents+FirstMarkerLoaded",
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
-        // Raised by the viewer's AR control on a reset for the user-defined image target, which is not built yet.
-        "Kelvra.Frame.Events.ScanAREvent+ResetTargetOnFlyEvent",
     ];
 
     // Registered only in a development build (so registered or not depending on the tests run before): the
@@ -305,8 +297,7 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The classic editor's text sheet and visual popup are not composed in its scene.
+        // The classic editor's text sheet is not composed in its scene.
         "WorldTextMenu",
-        "VisualPopupMenu",
     ];
 }

@@ -111,7 +111,7 @@ public class MediaAndAppFunctionTests : MediaFixture
         var menuContent = new GameObject("Menu", typeof(RectTransform));
         menuContent.transform.SetParent(canvas.transform);
         var menuGroup = menuContent.AddComponent<CanvasGroup>();
-        new GameObject("ViewModeMenu").AddComponent<ViewModeMenuController>().content = menuContent;
+        new GameObject("ViewModeMenu").AddComponent<ViewModeMenuController>().contentObject = menuContent;
         var marked = new GameObject("Marked", typeof(RectTransform));
         var markedGroup = marked.AddComponent<CanvasGroup>();
         var plain = new GameObject("Plain", typeof(RectTransform));

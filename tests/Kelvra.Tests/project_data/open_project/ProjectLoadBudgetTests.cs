@@ -170,6 +170,9 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         var opened = false;
         EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(_ => { if (opened && OldAlive() > 0) heardWithOldAlive.Add("scene"); });
         EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (opened && OldAlive() > 0) heardWithOldAlive.Add("item"); });
+        // The cube's bundle is read beside the destruction, which a read may: it makes no item.
+        var oldAliveAtBundleReads = new List<int>();
+        EventManager.Instance.AddListener<Object3DEvents.ComponentDownloaded>(_ => { if (opened) oldAliveAtBundleReads.Add(OldAlive()); });
         var alivePerFrame = new List<int>();
         void AfterUpdate(FramePhase phase)
         {
@@ -195,6 +198,8 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
             Assert.Empty(heardWithOldAlive);
             Assert.Equal(12, cubesGone);
             Assert.Equal(24, GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive()));
+            Assert.Single(oldAliveAtBundleReads);
+            Assert.InRange(oldAliveAtBundleReads[0], 1, 23);
         }
         else
         {

@@ -10,6 +10,7 @@ using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.SceneContent.Objects3D;
 
@@ -248,6 +249,46 @@ public sealed class Object3DManagerTests : AppTestBase
         Assert.Equal(2, got.Count);
         Assert.Same(got[0], got[1]);
         Assert.Equal(1, downloaded);
+    }
+
+    public enum Ahead { OnTheDevice, StaleOnTheDevice, Missing, CustomComponent }
+
+    [Theory]
+    [InlineData(Ahead.OnTheDevice, true)]
+    [InlineData(Ahead.StaleOnTheDevice, false)]
+    [InlineData(Ahead.Missing, false)]
+    [InlineData(Ahead.CustomComponent, false)]
+    public void A_project_load_reads_ahead_only_library_bundles_on_the_device_that_need_no_download(Ahead bundle, bool readAhead)
+    {
+        var id = bundle == Ahead.CustomComponent ? "01_basicgeometry_01_kvxf-cube" : Cube;
+        if (bundle != Ahead.Missing)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Object3DManager.GetLocalPath(id))!);
+            File.WriteAllBytes(Object3DManager.GetLocalPath(id), CubeBundle(id: id));
+        }
+        if (bundle == Ahead.StaleOnTheDevice)
+        {
+            Stamps(Object3DManager.ServerStampsFile, $"{{\"{Cube}\":7}}");
+            Stamps(Object3DManager.DeviceStampsFile, $"{{\"{Cube}\":3}}");
+        }
+        var read = 0;
+        EventManager.Instance.AddListener<Object3DEvents.ComponentDownloaded>(_ => read++);
+        LoadBudget.Begin(manager);
+        try
+        {
+            manager.ReadLibraryAhead([new Object3DData { nameObject = id + "_id000" }, new Object3DData { nameObject = id + "_id001" }]);
+            var started = Host.StepUntilReal(() => manager.loadedObjectCache.ContainsKey(id) || requests.Count > 0,
+                readAhead ? null : TimeSpan.FromMilliseconds(300));
+            Assert.Equal(readAhead, started);
+        }
+        finally
+        {
+            LoadBudget.End(manager);
+        }
+        // One read for both records of the id, and never a download ahead of a record.
+        Assert.Equal(readAhead ? 1 : 0, read);
+        Assert.Empty(requests);
+        Assert.Empty(EngineObject.FindObjectsByType<CreationInstance>(true));
     }
 
     [Fact]

@@ -109,16 +109,20 @@ public class SmallComponentTests : PopupTestBase
     }
 
     [Fact]
-    public void The_gesture_tutor_moves_and_fades_its_marks_and_hide_removes_them()
+    public void The_gesture_tutor_moves_and_fades_its_marks_over_and_over_and_hide_removes_them()
     {
         var root = StartedRoot();
         var mark = new Kelvra.Accounts.GestureTutor.GestureMark { StartPosition = new Vector2(-100f, 0f), EndPosition = new Vector2(100f, 0f), Duration = 0.5f };
         var tutor = root.ShowGestureTutor([mark, mark]);
         Assert.Equal(2, tutor.ShownMarks.Count);
-        Host.StepSeconds(0.6f);
         var shown = (RectTransform)tutor.ShownMarks[0].transform;
-        Assert.Equal(new Vector2(100f, 0f), shown.anchoredPosition);
-        Assert.Equal(0f, shown.GetComponent<CanvasGroup>()!.alpha, 3);
+        Host.StepSeconds(0.45f);
+        Assert.True(shown.anchoredPosition.X > 50f, "the mark did not slide: " + shown.anchoredPosition);
+        Assert.True(shown.GetComponent<CanvasGroup>()!.alpha < 0.5f);
+        // Each slide starts again from the beginning.
+        Host.StepSeconds(0.1f);
+        Assert.True(shown.anchoredPosition.X < 0f, "the mark did not start again: " + shown.anchoredPosition);
+        Assert.True(shown.GetComponent<CanvasGroup>()!.alpha > 0.5f);
 
         root.ShowGestureTutor([mark]);
         Host.Step();

@@ -32,35 +32,7 @@ public sealed class ViewerMenusTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    /// <summary>
-    /// Stores the two-scene fixture with a program of its own; its first scene is a studio scene with a background
-    /// and a description, the second a classic one with its sky dome.
-    /// </summary>
-    static void Store(string script)
-    {
-        var data = ViewerDemoScene.Fixture(Id);
-        var first = data.sceneList.scenes[0].data!;
-        (first.BuildMode, first.skyDome, first.cameraBackgroudColor) = ("1", false, Background);
-        data.sceneSettings!.sceneInfos[0].sceneDescription = "Three texts to start with";
-        data.scriptList.files[0].script = script;
-        var path = SafePath.Under(BackendObject.Instance.saveDataPath, "Creations", Id, Id + ".kvxs");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        CreateKvxs(ProjectFile_V1.KVXSVersion, data, path);
-    }
-
-    /// <summary>As the page's view command does: the viewer next, through the loading scene; then waits for the program's scene switch.</summary>
-    CreationViewerScene.Parts View(string script = "function Start()\nend\n")
-    {
-        Store(script);
-        bool started = false;
-        EventManager.Instance.AddListener<SimpleBuildModeEvents.TriggerChangeSceneIndex>(_ => started = true);
-        GameStatic.PreviousScene = Splashscreen.WebInterfaceScene;
-        GameStatic.NextScene = CreationViewerScene.Name;
-        KvxInterface.ViewProject(Id, false);
-        Assert.True(f.Host.StepUntilReal(() => started && CreationViewerScene.Find() is { } p && !p.LoadingPanel.activeSelf));
-        f.Host.StepFrames(2);
-        return CreationViewerScene.Find()!;
-    }
+    CreationViewerScene.Parts View(string script = "function Start()\nend\n") => StoredViewerProject.View(f, Id, script, Background);
 
     void ClickAt(Vector2 at) => f.ClickAt(at);
 
@@ -164,7 +136,7 @@ public sealed class ViewerMenusTests : IDisposable
     {
         var parts = View("function Start()\n    Kelvra_SetUIVisible(false)\nend\n");
         var toggles = parts.Controls.GetComponentInChildren<ViewModeToggle>()!;
-        var group = toggles.GetComponent<CanvasGroup>()!;
+        var group = parts.Bar.contentObject!.GetComponent<CanvasGroup>()!;
         Assert.Equal((0f, false), (group.alpha, group.interactable));
 
         Click(toggles.ViewARToggle!);

@@ -189,7 +189,7 @@ public sealed class ViewerSceneTests : IDisposable
         var loads = new List<string>();
         SceneManager.sceneLoaded += (s, _) => loads.Add(s.name);
 
-        ClassicMenuFixture.Click(parts.Canvas.Find("TopBar/Buttons/BackButton")!.GetComponent<Engine.UI.Button>());
+        ClassicMenuFixture.Click(parts.Canvas.Find("ViewerInterface/MainUI/TopBar/Buttons/BackButton")!.GetComponent<Engine.UI.Button>());
         Assert.False(parts.Holder.gameObject.activeSelf);
         Assert.Equal(next, GameStatic.NextScene);
         Assert.Equal("", GameStatic.PreviousScene);
@@ -276,7 +276,7 @@ public sealed class ViewerSceneTests : IDisposable
         };
         KvxsLoader.CreateKvxs(0, ProjectFile_V0.ConvertGameSaveManagerToKVXS(record, "u", "c1"), classic);
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(scene)).Answer(FileDialogResult.Chosen(again)).Answer(FileDialogResult.Chosen(classic));
-        var open = parts.Canvas.Find("TopBar/Buttons/OpenProjectButton")!.GetComponent<Engine.UI.Button>();
+        var open = parts.Canvas.Find("ViewerInterface/MainUI/TopBar/Buttons/OpenProjectButton")!.GetComponent<Engine.UI.Button>();
 
         // Each file shown replaces the one before.
         foreach (var id in new[] { "picked", "picked-again" })

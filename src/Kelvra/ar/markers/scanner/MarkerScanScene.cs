@@ -187,6 +187,12 @@ public static class MarkerScanScene
         loading.gameObject.SetActive(false);
         scanner.loadingPanel = loading.gameObject;
 
+        // The scene navigator of a multi-scene marker project, above the capture controls, shown by its detector.
+        var data = managers.GetComponent<SceneProjectDataManager>();
+        var navigator = ProjectSceneSystem.SceneStripLayout.BuildViewer((RectTransform)canvas, 96f, managers.GetComponent<CreationManager>(), data, null);
+        navigator.gameObject.AddComponent<CanvasGroup>();
+        navigator.gameObject.AddComponent<SlideShowARTargetDetector>().Construct(data);
+
         // Above the loading panel, so a scanner that never finishes loading can still be left.
         var close = CloseButton(canvas, 48f);
         Corner((RectTransform)close.transform, Vector2.One, new Vector2(-24f, -24f));
