@@ -1057,4 +1057,61 @@ public sealed class StudioRoadsTests : IDisposable
 
     Component SceneButtonOf(Kelvra.ProjectData.OpenProject.SceneInfoData scene) =>
         Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == scene.SceneInfo!.fileId);
+
+    [Fact]
+    public void A_quick_ctrl_s_whose_control_is_let_go_in_the_frame_of_the_s_saves_and_a_lone_s_does_not()
+    {
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        f.Host.StepSeconds(1f);
+        var file = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        Assert.False(File.Exists(file));
+        var keys = f.Host.InputSource;
+
+        // An S alone saves nothing.
+        user.Keys(KeyCode.S);
+        f.Host.StepSeconds(1f);
+        Assert.False(File.Exists(file));
+
+        // In a slow frame the window gives each key's changes one a frame: Control's release comes in the frame
+        // of the S press, the S release a frame later.
+        keys.SetKey(KeyCode.LeftControl, true);
+        user.Step();
+        keys.SetKey(KeyCode.S, true);
+        keys.SetKey(KeyCode.LeftControl, false);
+        user.Step();
+        keys.SetKey(KeyCode.S, false);
+        user.Step();
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(file)), "the quick Ctrl+S did not save");
+    }
+
+    [Fact]
+    public void Control_d_and_control_z_typed_in_a_text_field_leave_the_scene_alone()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        var field = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        user.Type("Hi");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        // Undo would take the new text away again.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        user.Step(10);
+        Assert.True(text.IsAlive() && text.gameObject.activeInHierarchy, "Control+Z in the field undid the text's creation");
+        Assert.Equal("Hi", field.text);
+
+        // Out of the field the shortcuts are the editor's again.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(5);
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        Assert.Equal(2, EngineObject.FindObjectsByType<TextBase>(false).Length);
+    }
 }
