@@ -342,7 +342,7 @@ public sealed class ClassicTransformToolTests : ClassicMainScene
         ClassicMenuFixture.Click(menu.DeleteButton);
         Assert.Equal(TransformObject.DeleteQuestion, asked);
         Assert.True(item.IsAlive());
-        menu.confirmWindow!.Confirm(yes);
+        ClassicMenuFixture.Click((Button)menu.confirmWindow!.Buttons[yes ? 0 : 1]);
         if (!yes)
         {
             Assert.True(item.IsAlive());

@@ -377,7 +377,16 @@ public static class ClassicMenuScene
         confirm.anchoredPosition = new Vector2(0f, -1000f);
         var window = confirm.gameObject.AddComponent<Confirmation>();
         window.Panel = confirm;
-        window.ConfirmationText = Caption(Column(confirm), "", 20f);
+        var confirmColumn = Column(confirm);
+        window.ConfirmationText = Caption(confirmColumn, "", 20f);
+        // The answers: the transform tool hears them through the panel's shared answer event.
+        var answers = Element("Answers", confirmColumn, new Vector2(380f, 48f));
+        ButtonRow(answers, 16f);
+        var yes = Btn(answers, "Yes", 140f, accent: true);
+        var no = Btn(answers, "No", 140f);
+        yes.onClick.AddListener(() => window.Confirm(true));
+        no.onClick.AddListener(() => window.Confirm(false));
+        window.Buttons = [yes, no];
         menu.confirmWindow = window;
         menu.leftSide = leftPanel;
         menu.rightSide = rightPanel;
