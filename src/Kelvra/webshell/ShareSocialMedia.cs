@@ -121,20 +121,7 @@ public class ShareSocialMedia : Behaviour
     }
 
     /// <summary>Writes the picture as "shareImage.png" in the data folder and opens the share sheet with it.</summary>
-    public void ShareImage(Texture2D tex)
-    {
-        string path;
-        try
-        {
-            path = KelvraUtility.SaveTemporaryTexture2D(tex);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            GameStatic.Logger.LogError("The picture could not be prepared for sharing: " + ex.Message);
-            return;
-        }
-        NativeServices.Share.ShareFile(path);
-    }
+    public void ShareImage(Texture2D tex) => KelvraUtility.ShareTemporaryTexture2D(tex);
 
     public void showMessage(string messageText) => showToastOnUiThread(messageText);
 
