@@ -1,7 +1,7 @@
 namespace Kelvra.ClassicEditor;
 
-// The mode switch the classic menus use. What a tap does in each mode comes with the classic editor core; until
-// then the switch only keeps the mode and the order the modes were chosen in.
+// The mode switch the classic menus use: it keeps the mode and the order the modes were chosen in, and leaving
+// for a mode that acts on single items ends the selection and the marquee.
 public partial class CreationManager
 {
     /// <summary>Snapping of placed objects to the grid.</summary>
@@ -27,6 +27,17 @@ public partial class CreationManager
         if (!Enum.TryParse<Mode>(mode, false, out var parsed) || !Enum.IsDefined(parsed)) return;
         CurrentMode = parsed;
         ModeHistory.Add(mode);
+        switch (parsed)
+        {
+            case Mode.select:
+                transformObject?.StartSelection(true);
+                break;
+            case Mode.create or Mode.delete or Mode.rotate or Mode.object_pick or Mode.color_pick:
+                // Leaving the selection tools ends the selection and the marquee.
+                transformObject?.HideButtons(true);
+                if (FindFirstObjectByType<RectangularSelection>() is { } marquee) marquee.IsSelecting.Value = false;
+                break;
+        }
         announceStatusMode?.Invoke(parsed);
     }
 }

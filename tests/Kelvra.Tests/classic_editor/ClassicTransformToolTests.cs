@@ -15,10 +15,8 @@ namespace Kelvra.Tests.Classic;
 /// layer: a tap in the transform menu selects, drags on the handles move, turn and scale the selection by the
 /// pointer's travel at the gizmo's depth, and each drag is one history entry the toolbar undoes and redoes.
 /// </summary>
-public sealed class ClassicTransformToolTests : IDisposable
+public sealed class ClassicTransformToolTests : ClassicMainScene
 {
-    readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "kelvra-tools-" + Guid.NewGuid().ToString("N"));
     readonly TransformObject tools;
     readonly TransformModeMenuController menu;
     readonly GameObject item;
@@ -26,21 +24,7 @@ public sealed class ClassicTransformToolTests : IDisposable
 
     public ClassicTransformToolTests()
     {
-        host = new HeadlessHost(new EngineOptions
-        {
-            StreamingAssetsPath = PackagedLibraryFolder.StreamingAssets, DataPath = Path.Combine(data, "data"), CachePath = Path.Combine(data, "cache"),
-        });
-        Preferences.DeleteAll();
-        AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
-        var backend = Kelvra.Backend.Core.Backend.Instance;
-        backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
-        backend.pathPlatform = "linux";
-        SceneManager.LoadScene(MainScene.DemoName);
-        Assert.True(host.StepUntilReal(() => EditorManager.Instance is { loadingData: false } editor && editor.creationHolder!.childCount > 1),
-            "the sample did not open");
-        // Past the demo's own paint menu, then into the transform menu, where taps select.
-        host.StepFrames(ClassicEditorDemo.PaintFrame + 2);
+        // Into the transform menu, where taps select.
         tools = EngineObject.FindFirstObjectByType<TransformObject>()!;
         camera = Camera.main!;
         ClassicMenuFixture.Click(EngineObject.FindFirstObjectByType<BuildSceneMenuController>()!.TransformModeButton);
@@ -49,10 +33,6 @@ public sealed class ClassicTransformToolTests : IDisposable
         Assert.Equal(CreationManager.Mode.select, EngineObject.FindFirstObjectByType<CreationManager>()!.CurrentMode);
         item = Editor.creationHolder!.GetChild(1).gameObject;
     }
-
-    static EditorManager Editor => EditorManager.Instance!;
-
-    ManualInput Feed => host.InputSource;
 
     Vector2 OnScreen(Vector3 world)
     {
@@ -294,11 +274,5 @@ public sealed class ClassicTransformToolTests : IDisposable
         Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.BuildModeEvents.RectangularSelectionEnableEvent(true));
         Assert.False(tools.ScaleGizmo.IsGizmoActive);
         Assert.False(tools.IsScaling.Value);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

@@ -157,7 +157,7 @@ public partial class CreationManager : Behaviour
         if (sceneText is not null) textManager = sceneText;
 
         rectangularSelector.SetMainCamera(Camera.main);
-        rectangularSelector.SetMarqueeGraphic(marqueeGraphics ??= WhiteTexture());
+        rectangularSelector.SetMarqueeGraphic(marqueeGraphics ??= RectangularSelector.WhiteGraphic());
         rectangularSelector.RestrictedTags.Add(WorldTag);
 
         anchorObject.Subscribe(a => OnAnchorChanged?.Invoke(a)).AddTo(subscriptions);
@@ -192,14 +192,6 @@ public partial class CreationManager : Behaviour
     }
 
     protected override void OnGUI() => rectangularSelector.UpdateDrawGUI();
-
-    private static Texture2D WhiteTexture()
-    {
-        var texture = new Texture2D(1, 1) { name = "MarqueeGraphic" };
-        texture.SetPixel(0, 0, Color.white);
-        texture.Apply();
-        return texture;
-    }
 
     private static void Raise<T>(T e) where T : Event => EventManager.Instance.Raise(e);
 

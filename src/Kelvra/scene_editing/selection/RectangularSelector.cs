@@ -29,6 +29,15 @@ public class RectangularSelector
 
     public void SetMarqueeGraphic(EngineObject? texture) => marqueeGraphics = texture;
 
+    /// <summary>A plain white graphic, tinted when drawn, for scenes that give none.</summary>
+    public static Texture2D WhiteGraphic()
+    {
+        var texture = new Texture2D(1, 1) { name = "MarqueeGraphic" };
+        texture.SetPixel(0, 0, Color.white);
+        texture.Apply();
+        return texture;
+    }
+
     public void SetMainCamera(Camera? camera) => mainCamera = camera;
 
     public void SetDownInput(Vector2 input) => marqueeOrigin = new Vector2(input.X, Screen.height - input.Y);

@@ -278,10 +278,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // The catalogue names a listener that is not built yet: the classic editor's transformation start and
-        // material panel.
-        "Kelvra.Frame.Events.BuildModeEvents+TransformationBeginEvent",
-        "Kelvra.Frame.Events.UIEvents+MaterialPanelShowEvent",
         // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
         "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.

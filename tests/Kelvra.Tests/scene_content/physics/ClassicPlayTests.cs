@@ -32,7 +32,8 @@ public class ClassicPlayTests : AppTestBase
     GameObject Block(string tag, Vector3 at)
     {
         var block = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        block.name = tag + " " + blocks.childCount;
+        // Named as library items are: the play snapshot finds items again by such names.
+        block.name = $"01_{tag}_01_block_id{blocks.childCount:000}";
         block.tag = tag;
         block.transform.SetParent(blocks, false);
         block.transform.localPosition = at;
@@ -52,15 +53,15 @@ public class ClassicPlayTests : AppTestBase
         switches.Switches.Add(new GameObject("switch").AddComponent<ToggleSwitch>());
 
         editor.StartPhysicsPlay();
-        Assert.Equal(EditorManager.TempSaveName, editor.tempSave!.SaveTime);
+        Assert.False(string.IsNullOrEmpty(editor.tempSaveData));
         Assert.True(world.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.All(new[] { a, b, gear, apart }, o => Assert.NotNull(o.GetComponent<Rigidbody>()));
-        Assert.Null(other.GetComponent<Rigidbody>());
+        // Every item falls; only the tagged blocks look for neighbours, each on its own, so a pair is joined both ways.
+        Assert.All(new[] { a, b, gear, apart, other }, o => Assert.NotNull(o.GetComponent<Rigidbody>()));
         var joints = blocks.GetComponentsInChildren<FixedJoint>();
-        Assert.Equal(2, joints.Length);
+        Assert.Equal(4, joints.Length);
         Assert.All(joints, j => Assert.True(j.connectedBody != null));
         Assert.Equal(500f, joints.Single(j => j.gameObject == a && j.connectedBody!.gameObject == b).breakForce);
-        Assert.Equal(float.PositiveInfinity, joints.Single(j => j.connectedBody!.gameObject == gear).breakTorque);
+        Assert.Equal(float.PositiveInfinity, joints.Single(j => j.connectedBody!.gameObject == gear).breakForce);
 
         apart.transform.position = new Vector3(30f, 9f, 3f);
         Host.StepFrames(5);
