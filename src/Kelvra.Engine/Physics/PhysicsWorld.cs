@@ -71,8 +71,12 @@ internal static class PhysicsWorld
         {
             // Bodies never sleep, so contacts, triggers and callbacks stay predictable.
             AllowDeactivation = false,
+            // The extra flat-face contacts land off a sphere's centre line and roll a resting ball away; boxes
+            // build the same manifold over a few steps from the contact cache.
+            EnableAuxiliaryContactPoints = false,
             Gravity = Gravity.ToJ(),
             BroadPhaseFilter = new SolidPairsOnly(),
+            NarrowPhaseFilter = new RoundContactFilter(),
         };
         return w;
     }

@@ -72,6 +72,57 @@ public class RigidbodyTests : EngineTestBase
         Assert.True(floorLog.enters[0].GetContact(0).normal.Y < -0.9f);
     }
 
+    static Rigidbody RestingBox(string name, Vector3 position)
+    {
+        var box = Box(name, position, Vector3.One);
+        return box.gameObject.AddComponent<Rigidbody>();
+    }
+
+    // A sphere on a child object sits off its body's centre: the contact must follow the shape, not the body.
+    static Rigidbody OffsetBall(string name, Vector3 bodyPosition, Vector3 ballOffset)
+    {
+        var go = new GameObject(name);
+        go.transform.position = bodyPosition;
+        var child = new GameObject(name + " shape");
+        child.transform.SetParent(go.transform, false);
+        child.transform.localPosition = ballOffset;
+        child.AddComponent<SphereCollider>().radius = 0.5f;
+        return go.AddComponent<Rigidbody>();
+    }
+
+    public static TheoryData<string> RestingScenes => new() { "ball", "ball off centre", "offset ball", "box", "stack of two", "ball and box side by side" };
+
+    [Theory]
+    [MemberData(nameof(RestingScenes))]
+    public void Bodies_at_rest_on_the_floor_stay_put_for_a_long_run(string scene)
+    {
+        Floor();
+        var bodies = scene switch
+        {
+            "ball" => new[] { Ball("Ball", new Vector3(0, 0.5f, 0)) },
+            "ball off centre" => new[] { Ball("Ball", new Vector3(-4, 0.5f, 6)) },
+            "offset ball" => new[] { OffsetBall("Ball", new Vector3(1, 1.5f, -1), new Vector3(0, -1f, 0)) },
+            "box" => new[] { RestingBox("Box", new Vector3(0, 0.5f, 0)) },
+            "stack of two" => new[] { RestingBox("Low", new Vector3(0, 0.5f, 0)), RestingBox("High", new Vector3(0, 1.5f, 0)) },
+            _ => new[] { Ball("Ball", new Vector3(2, 0.5f, 0)), RestingBox("Box", new Vector3(-2, 0.5f, 0)) },
+        };
+        var start = bodies.Select(b => b.position).ToArray();
+
+        // 100 s of play; a ball used to creep, speed up and roll off the floor after about 23 s.
+        for (int step = 1; step <= 5000; step++)
+        {
+            Host.Step(Time.fixedDeltaTime);
+            if (step % 500 != 0) continue;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var moved = bodies[i].position - start[i];
+                Assert.True(MathF.Abs(moved.Y) < 0.02f && new Vector2(moved.X, moved.Z).Length() < 0.01f,
+                    $"{bodies[i].name} moved by {moved} after {step} steps");
+            }
+        }
+        foreach (var b in bodies) Assert.True(b.velocity.Length() < 0.01f, $"{b.name} still moves at {b.velocity}");
+    }
+
     [Fact]
     public void Lifting_a_resting_body_away_ends_the_contact()
     {

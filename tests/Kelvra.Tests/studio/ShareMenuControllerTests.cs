@@ -148,6 +148,24 @@ public sealed class ShareMenuControllerTests : IDisposable
         public override void GetShortenLinkFromUrl(string url, Action<string>? onSuccess, Action<string>? onError) => Held.Add(onSuccess);
     }
 
+    [Fact]
+    public void The_record_s_picture_is_shown_and_a_failed_fetch_is_tried_again_on_the_next_record_update()
+    {
+        Directory.CreateDirectory(Application.persistentDataPath);
+        var file = Path.Combine(Application.persistentDataPath, "share-picture.png");
+        f.Editor.Project.RoomData!.thumbnail = new Uri(file).AbsoluteUri;
+        Open(new LinkService());
+        f.Step(10);
+        Assert.False(share.imageLoaded);
+        Assert.False(share.publishedImage!.enabled);
+
+        File.WriteAllBytes(file, new Texture2D(6, 4).EncodeToPNG());
+        f.Editor.Project.OnRoomDataUpdated?.Invoke();
+        Assert.True(f.Host.StepUntilReal(() => share.imageLoaded), "the picture was not fetched again");
+        Assert.True(share.publishedImage.enabled);
+        Assert.Equal((6, 4), (share.publishedImage.texture!.width, share.publishedImage.texture.height));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

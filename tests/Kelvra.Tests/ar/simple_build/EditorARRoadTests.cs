@@ -6,6 +6,7 @@ using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Engine.Xr;
+using Kelvra.Testing;
 using Kelvra.Tests.EditorUI.Studio;
 using Kelvra.Tests.Studio;
 
@@ -162,7 +163,7 @@ public sealed class EditorARRoadTests : IDisposable
         Assert.Equal(Vector3.Zero, root.lossyScale);
 
         user.Click(capture);
-        Assert.True(f.StepUntil(() => root.lossyScale.X > 0f, 120), "the captured picture never carried the content");
+        Assert.True(f.Host.StepUntilReal(() => root.lossyScale.X > 0f), "the captured picture never carried the content");
         var target = Assert.Single(manager.imageTargetDic).Value;
         Assert.True(root.IsChildOf(target.transform));
         Assert.False(instruction.activeInHierarchy);
@@ -198,7 +199,7 @@ public sealed class EditorARRoadTests : IDisposable
         Assert.True(instruction.activeInHierarchy);
         // The next capture starts afresh.
         user.Click(capture);
-        Assert.True(f.StepUntil(() => root.lossyScale.X > 0f, 120), "a capture after the reset placed nothing");
+        Assert.True(f.Host.StepUntilReal(() => root.lossyScale.X > 0f), "a capture after the reset placed nothing");
         Assert.Equal(["photo-0001.png"], manager.imageTargetDic.Keys);
 
         user.Click(PreviewButton(editor, "3D"));

@@ -4,6 +4,7 @@ using Kelvra.AR.TargetOnFly;
 using Kelvra.Engine;
 using Kelvra.Engine.Xr;
 using Kelvra.Frame.Events;
+using Kelvra.Testing;
 using Kelvra.WebShell.Viewer;
 
 namespace Kelvra.Tests.AR.TargetOnFly;
@@ -66,8 +67,7 @@ public sealed class ImageTargetManagerTests : AppTestBase
         Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (root.localPosition, root.localRotation, root.localScale));
         Assert.Equal(["Place", "FinishScan", "Place", "FinishScan"], events);
         // Both are found (the same view), so the newer one shows the content.
-        Host.StepFrames(3);
-        Assert.True(root.lossyScale.X > 0f);
+        Assert.True(Host.StepUntilReal(() => root.lossyScale.X > 0f), "the newer capture was never found");
         // A photo that already has its target makes no second one.
         manager.LoadTarget();
         Assert.Equal(2, manager.imageTargetDic.Count);
@@ -98,10 +98,12 @@ public sealed class ImageTargetManagerTests : AppTestBase
     public void A_photo_the_kit_cannot_read_is_never_found_and_the_content_stays_unseen()
     {
         Open(simpleBuild: true);
+        var errors = CaptureLog(LogType.Error);
         Directory.CreateDirectory(PhotoStore.folder);
         File.WriteAllBytes(Path.Combine(PhotoStore.folder, "photo-0001.png"), [1, 2, 3, 4]);
         manager.LoadTarget();
-        Host.StepFrames(5);
+        Assert.True(Host.StepUntilReal(() => errors.Contains("photo-0001.png" + ImageTargetController.DecodeFailedSuffix)), string.Join("; ", errors));
+        Host.StepFrames(3);
         var target = manager.imageTargetDic["photo-0001.png"];
         Assert.Null(target.Target);
         Assert.Equal(Vector3.Zero, root.lossyScale);

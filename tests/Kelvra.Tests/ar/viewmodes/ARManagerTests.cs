@@ -9,6 +9,7 @@ using Kelvra.Engine.Xr;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
+using Kelvra.Testing;
 using Kelvra.WebShell;
 using Kelvra.WebShell.Viewer;
 
@@ -359,6 +360,46 @@ public class ARManagerTests : AppTestBase
         var light = ar.arControl!.arLighting!;
         Assert.Equal(LightShadows.Soft, light.shadows);
         Assert.NotEqual(sun.transform.localRotation, light.transform.localRotation);
+    }
+
+    [Fact]
+    public void Without_a_gyroscope_the_captured_picture_carries_the_content_until_the_reset_and_3d_gives_it_back()
+    {
+        XrSettings.current.hasGyroscope = false;
+        Open();
+        ar.SwitchARMode();
+        Host.StepFrames(5);
+        Assert.Equal(ViewModeTemplates.AREasyAR, ar.ARObject!.name);
+        var capture = ar.ARObject.GetComponentsInChildren<Button>(true).Single(b => b.name == "CaptureButton");
+        Assert.False(ar.IsARResettable.Value);
+
+        capture.onClick.Invoke();
+        Host.StepSeconds(0.2f);
+        Host.StepFrames(2);
+        var manager = ar.ARObject.GetComponentInChildren<Kelvra.AR.TargetOnFly.ImageTargetManager>()!;
+        var target = manager.imageTargetDic.Values.Single();
+        Assert.True(root.IsChildOf(target.transform));
+        // The photo is read from its file, then found.
+        Assert.True(Host.StepUntilReal(() => root.lossyScale.X > 0f), "the captured picture was never found");
+        Assert.True(content.enabled);
+        // The AR gestures move the holder the content sits in; the reset button may show.
+        Assert.Same(root.parent, ar.arControl!.objectEdit);
+        Assert.True(ar.IsARResettable.Value);
+
+        // The AR HUD's reset: the target goes, the content waits unseen for a new capture.
+        ar.arControl.RepositionAR();
+        Host.Step();
+        Assert.False(target.IsAlive());
+        Assert.Empty(XrSimulation.photos.List());
+        Assert.Equal((null, Vector3.Zero), (root.parent, root.localScale));
+
+        capture.onClick.Invoke();
+        Host.StepSeconds(0.2f);
+        ar.Switch3DMode();
+        Host.StepFrames(3);
+        Assert.False(ar.ARObject.IsAlive());
+        Assert.Equal((null, Vector3.One), (root.parent, root.localScale));
+        Assert.True(root.gameObject.IsAlive() && content.enabled);
     }
 
     [Fact]
