@@ -84,6 +84,32 @@ public sealed class WebLibraryControllerTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_drawer_hides_the_view_and_reopening_shows_the_same_page_without_a_reload()
+    {
+        var view = OpenDrawer();
+        var loads = view.History.Count;
+        Drawer.hideButton!.onClick.Invoke();
+        f.Host.StepFrames(3);
+        Assert.False(Page.isVisible);
+        Assert.False(view.Visible);
+
+        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
+        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
+        f.Host.StepFrames(3);
+        Assert.True(view.Visible);
+        Assert.Same(view, Page.webView);
+        Assert.Single(app.Views);
+        Assert.Equal(loads, view.History.Count);
+
+        // A message reaches the page's handlers only while it is shown.
+        Drawer.hideButton.onClick.Invoke();
+        f.Host.StepFrames(3);
+        view.Run($"choose('{Cube}', '3D')");
+        f.Host.StepFrames(5);
+        Assert.Empty(raised);
+    }
+
+    [Fact]
     public void A_2D_item_chosen_on_the_image_menus_page_becomes_the_pictures_address()
     {
         // The image menu's sheet shows the 2D page; the developer's address serves both kinds.
@@ -126,6 +152,29 @@ public sealed class WebLibraryControllerTests : IDisposable
         Assert.Equal(raisedEvent is null ? [] : [raisedEvent], raised);
         Assert.Equal(!closes, Page.isVisible);
         Assert.Equal(0, f.Editor.Creation.ObjectCount());
+    }
+
+    [Fact]
+    public void Market_pulls_the_sheet_up_and_hides_its_handle_and_showing_the_handle_clicks_it()
+    {
+        var view = OpenDrawer();
+        var handle = Page.buttonDrag!;
+        var initial = Drawer.sheet!.Size.Y;
+        view.Send("kelvra://market?buttonDrag=hide");
+        f.Host.StepFrames(3);
+        f.Host.StepSeconds(1f);
+        Assert.False(handle.activeSelf);
+        Assert.Equal(Vector2.Zero, Page.rectReference!.offsetMax);
+        Assert.Equal(Drawer.maxHeight, Drawer.sheet.Size.Y);
+
+        // Already up, so only the handle's own click moves the sheet: back down.
+        view.Send("kelvra://market?buttonDrag=show");
+        f.Host.StepFrames(3);
+        f.Host.StepSeconds(1f);
+        Assert.True(handle.activeSelf);
+        Assert.Equal(new Vector2(0f, -35f), Page.rectReference.offsetMax);
+        Assert.Equal(initial, Drawer.sheet.Size.Y);
+        Assert.Contains(f.Log, l => l.Text == "SHOW DRAGBUTTON");
     }
 
     [Fact]
@@ -260,13 +309,18 @@ public sealed class WebLibraryOfflineTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void Without_an_address_the_drawer_says_the_library_is_not_available_and_makes_no_view()
+    void OpenDrawer(int frames)
     {
         f.Host.StepFrames(20);
         f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
         f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
-        f.Host.StepFrames(3);
+        f.Host.StepFrames(frames);
+    }
+
+    [Fact]
+    public void Without_an_address_the_drawer_says_the_library_is_not_available_and_makes_no_view()
+    {
+        OpenDrawer(3);
         var page = f.Editor.Menu<SimpleObjectDrawerMenuController>().webLibraryController!;
         Assert.Equal("", page.defaultUrl);
         Assert.True(page.unavailableLabel!.gameObject.activeInHierarchy);
@@ -279,10 +333,7 @@ public sealed class WebLibraryOfflineTests : IDisposable
     [Fact]
     public void A_click_on_the_sheets_arrow_pulls_the_sheet_up_to_the_canvas_height()
     {
-        f.Host.StepFrames(20);
-        f.Editor.Menu<SimpleBuildMenuController>().addButton!.onClick.Invoke();
-        f.Editor.Menu<ObjectMenuController>().object3DButton!.onClick.Invoke();
-        f.Host.StepFrames(40);
+        OpenDrawer(40);
         var drawer = f.Editor.Menu<SimpleObjectDrawerMenuController>();
         var corners = new Vector3[4];
         drawer.expandImage!.rectTransform.GetWorldCorners(corners);
@@ -352,7 +403,14 @@ public sealed class WebLibraryStudioRoadTests : IDisposable
         f.Host.StepSeconds(1f);
         Assert.Equal(drawer.maxHeight, drawer.sheet!.Size.Y);
 
-        Assert.IsType<FakeWebView>(page.webView).Run("choose('01_basicgeometry_01_cube', '3D')");
+        // Outside the mobile editor the page's market request changes nothing of the sheet.
+        var view = Assert.IsType<FakeWebView>(page.webView);
+        view.Send("kelvra://market?buttonDrag=hide");
+        user.Step(3);
+        Assert.True(page.buttonDrag!.activeSelf);
+        Assert.Equal(drawer.maxHeight, drawer.sheet.Size.Y);
+
+        view.Run("choose('01_basicgeometry_01_cube', '3D')");
         Assert.True(f.Host.StepUntilReal(() => editor.Menus.GetTopMenu()?.MenuId == MenuIds.CreationMenu), "no placing prompt");
         user.Step(5);
         Assert.False(page.webView!.Visible);
