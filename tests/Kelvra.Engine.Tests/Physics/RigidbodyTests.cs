@@ -90,7 +90,27 @@ public class RigidbodyTests : EngineTestBase
         return go.AddComponent<Rigidbody>();
     }
 
-    public static TheoryData<string> RestingScenes => new() { "ball", "ball off centre", "offset ball", "box", "stack of two", "ball and box side by side" };
+    static Rigidbody ConvexCrate(string name, Vector3 position)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.name = name;
+        EngineObject.DestroyImmediate(go.GetComponent<BoxCollider>());
+        go.transform.position = position;
+        go.AddComponent<MeshCollider>().convex = true;
+        return go.AddComponent<Rigidbody>();
+    }
+
+    static Rigidbody StaticBoxUnder(Rigidbody ball)
+    {
+        Box("Plinth", new Vector3(0, 0.5f, 0), Vector3.One);
+        return ball;
+    }
+
+    public static TheoryData<string> RestingScenes => new()
+    {
+        "ball", "ball off centre", "offset ball", "ball on a static box", "box", "stack of two", "convex crate",
+        "ball and box side by side",
+    };
 
     [Theory]
     [MemberData(nameof(RestingScenes))]
@@ -102,7 +122,9 @@ public class RigidbodyTests : EngineTestBase
             "ball" => new[] { Ball("Ball", new Vector3(0, 0.5f, 0)) },
             "ball off centre" => new[] { Ball("Ball", new Vector3(-4, 0.5f, 6)) },
             "offset ball" => new[] { OffsetBall("Ball", new Vector3(1, 1.5f, -1), new Vector3(0, -1f, 0)) },
+            "ball on a static box" => new[] { StaticBoxUnder(Ball("Ball", new Vector3(0, 1.5f, 0))) },
             "box" => new[] { RestingBox("Box", new Vector3(0, 0.5f, 0)) },
+            "convex crate" => new[] { ConvexCrate("Crate", new Vector3(0, 0.5f, 0)) },
             "stack of two" => new[] { RestingBox("Low", new Vector3(0, 0.5f, 0)), RestingBox("High", new Vector3(0, 1.5f, 0)) },
             _ => new[] { Ball("Ball", new Vector3(2, 0.5f, 0)), RestingBox("Box", new Vector3(-2, 0.5f, 0)) },
         };

@@ -26,6 +26,12 @@ public sealed partial class SimpleBuildOnboardStory
     public GameObject? WorldArrow => worldArrow;
     public Sprite? PanIcon => panIcon;
 
+    /// <summary>
+    /// The tour's sizes are given for a popup layer drawn at two thirds of this one's scale: font sizes, panel
+    /// heights and the popup's place are multiplied by this (the content's top offset is room for the icon, kept).
+    /// </summary>
+    public const float PopupScale = 1.5f;
+
     public void SetStyleAnnouncement() => SetStyle("NunitoSans-SemiBold SDF", 16f, new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, -60f));
 
     public void SetStyleInformation() => SetStyle("NunitoSans-ExtraBold SDF", 10f, new Color(1f, 1f, 1f, 0.5f), new Color(1f, 1f, 1f, 1f), new Vector2(0f, -40f));
@@ -36,7 +42,7 @@ public sealed partial class SimpleBuildOnboardStory
         // The popup keeps its own fonts when these are not among its text assets.
         if (popup.GetFont("NunitoSans-SemiBold SDF") != null) popup.SetMessageFont("NunitoSans-SemiBold SDF");
         if (popup.GetFont(titleFont) != null) popup.SetTitleFont(titleFont);
-        popup.SetTitleFontSize(titleSize);
+        popup.SetTitleFontSize(titleSize * PopupScale);
         popup.SetTitleColor(titleColour);
         popup.SetMessageColor(messageColour);
         popup.SetContentPosition(contentPosition.X, contentPosition.Y);
@@ -47,7 +53,16 @@ public sealed partial class SimpleBuildOnboardStory
     {
         var popup = Popup;
         var current = popup.ContainerPopup?.sizeDelta ?? Vector2.Zero;
-        popup.SetSize(sizeX == 0f ? current.X : sizeX, sizeY == 0f ? current.Y : sizeY);
+        popup.SetSize(sizeX == 0f ? current.X : sizeX * PopupScale, sizeY == 0f ? current.Y : sizeY * PopupScale);
+    }
+
+    /// <summary>Grows the popup when its words and buttons need more than the step's panel height; never shrinks it.</summary>
+    static void FitPanel(bool withButtons)
+    {
+        var popup = Popup;
+        if (popup.content is not { } content || popup.ContainerPopup is not { } card) return;
+        float needed = -content.offsetMax.Y + LayoutUtility.GetPreferredHeight(content) + (withButtons ? 92f : 24f);
+        if (needed > card.sizeDelta.Y) popup.SetSize(card.sizeDelta.X, needed);
     }
 
     public void CreateTargetGhost(GameObject? originObject, Vector3 position, Vector3 rotation, Vector3 scale)

@@ -35,6 +35,7 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     public static readonly Vector3 tutRotate2Position = new(1.387f, 1.132f, 0.033f);
     public static readonly Vector3 tutRotate2Rotation = new(0f, -39.12f, 0f);
     public const float tutScale = 0.58f;
+    const float SkipMarkerY = -335f;
 
     // The camera goals of the gesture steps.
     public static readonly Vector3 MissionCameraPosition = new(1.078f, 1.397f, 0.123f);
@@ -61,7 +62,7 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     bool destroyed;
     bool skipStarted;
     readonly float popupXPos = 0f;
-    readonly float popupYPos = -15f;
+    readonly float popupYPos = -15f * PopupScale;
 
     bool cancelTutorial, startTutorial, panFinished;
     readonly List<SceneInfoData> tutorialScenes = [];
@@ -105,8 +106,11 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     Camera? EditorCamera => creationManager?.GetCurrentCamera ?? Camera.main;
     GizmoController? Gizmo => transformTool?.globalGizmo;
 
-    void Show(string title, string message, Sprite? icon, params PopupButton[] buttons) =>
+    void Show(string title, string message, Sprite? icon, params PopupButton[] buttons)
+    {
         Widgets.ShowPopupOnboard(popupXPos, popupYPos, message, title, icon, OnCloseClicked, buttons.Length == 0 ? null : buttons);
+        FitPanel(buttons.Length > 0);
+    }
 
     static bool CloseClicked => Popup.CloseClicked;
 
@@ -511,7 +515,8 @@ public sealed partial class SimpleBuildOnboardStory : IStory
     IEnumerator RejectSequences()
     {
         Raise(new MenuEvents.UnhideMenu());
-        var marker = Widgets.ShowPointMarker(0f, -264.6f, 239.8f, 50f);
+        // Over the project menu's "Guided tour" entry, the fifth of its side panel.
+        var marker = Widgets.ShowPointMarker(0f, SkipMarkerY, 239.8f * PopupScale, 50f * PopupScale);
         marker.SetBGClickable(false);
         marker.SetFocusClickable(false);
         Raise(new MenuEvents.MenuOpenEvent(MenuIds.ProjectMenu, false));

@@ -4,6 +4,7 @@ using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneEditing;
 using Kelvra.UI.Layout;
+using R3;
 
 namespace Kelvra.EditorUI.SimpleBuild;
 
@@ -12,14 +13,30 @@ public class MultiselectMenuController : MenuController
 {
     public UIPanel? panel;
     public Button? closeButton;
+    /// <summary>
+    /// Set where the selection bar is an overlay that never pauses this menu (the studio): a marquee that ends with
+    /// a selection then closes this menu, so its hint does not stay up under the bar.
+    /// </summary>
+    public bool closesWhenMarqueeEnds;
 
     [NonSerialized] CreationManager? creationManager;
+    [NonSerialized] bool setting;
+    [NonSerialized] IDisposable? marqueeWatch;
 
     [Inject]
     public void Constructor(CreationManager? creationManager) => this.creationManager = creationManager;
 
-    protected override void Start() =>
+    protected override void Start()
+    {
         closeButton?.onClick.AddListener(() => EventManager.Instance.Raise(new MenuEvents.MenuBackEvent()));
+        if (closesWhenMarqueeEnds && creationManager != null)
+            marqueeWatch = creationManager.MarqueeSelection.Subscribe(on =>
+            {
+                if (!on && !setting && Manager != null && Manager.openedMenus.Contains(this)) Manager.Close(this, false);
+            });
+    }
+
+    protected override void OnDestroy() => marqueeWatch?.Dispose();
 
     public override void OnOpen(bool isImmediate) => Set(true);
 
@@ -33,6 +50,8 @@ public class MultiselectMenuController : MenuController
     {
         if (on) panel?.Show(false);
         else panel?.Hide(false);
+        setting = true;
         if (creationManager != null) creationManager.MarqueeSelection.Value = on;
+        setting = false;
     }
 }

@@ -53,6 +53,7 @@ public class SelectionMenuController : MenuController
     [NonSerialized] public BuildModeEvents.ObjectSelectedEvent? lastSelectedObjectEvent;
     [NonSerialized] SceneProjectDataManager? dataManager;
     [NonSerialized] bool listening;
+    [NonSerialized] GameObject? shownItem;
 
     [Inject]
     public void Constructor(CreationManager? creationManager, SceneProjectDataManager? dataManager)
@@ -186,6 +187,7 @@ public class SelectionMenuController : MenuController
     void BuildInspector(BuildModeEvents.ObjectSelectedEvent e)
     {
         if (kelvraItemInspector == null || !e.SelectedObject.IsAlive()) return;
+        shownItem = e.SelectedObject;
         switch (e.Type)
         {
             case CreationType.Text: kelvraItemInspector.CreateTextInspector(e.SelectedObject); break;
@@ -220,9 +222,42 @@ public class SelectionMenuController : MenuController
 
     void OnAnchorChanged(GameObject? anchor)
     {
-        if (anchor.IsAlive() || kelvraItemInspector == null) return;
+        if (anchor.IsAlive())
+        {
+            // A selection that loses its anchor hands it to the first of the group unannounced (a marquee or a
+            // shift-click over the anchor); a selection made by a tap is announced right after this.
+            MainThread.Post(() => ShowUnannouncedAnchor(anchor!));
+            return;
+        }
+        // The bar's tools act on a selection: with none left (a scene switch, "Deselect", a delete) it goes away.
+        MainThread.Post(CloseWhenNothingSelected);
+        if (kelvraItemInspector == null) return;
         var current = dataManager is { ProjectSceneList.Count: > 0 } ? dataManager.ProjectSceneList[0]._currentSceneInstance : null;
-        if (current is not null) kelvraItemInspector.CreateSceneInspector(current);
+        if (current is null) return;
+        shownItem = null;
+        kelvraItemInspector.CreateSceneInspector(current);
+    }
+
+    void CloseWhenNothingSelected()
+    {
+        if (!this.IsAlive() || creationManager?.AnchorObject.IsAlive() != false || Manager is not { } menus) return;
+        if (menus.openedMenus.Contains(this)) menus.Close(this, false);
+    }
+
+    void ShowUnannouncedAnchor(GameObject anchor)
+    {
+        if (!this.IsAlive() || !anchor.IsAlive() || creationManager?.AnchorObject != anchor) return;
+        if (shownItem == anchor) return;
+        // Alone it shows as its own kind; with a group still selected, as the group (the way a group is announced).
+        var kind = creationManager.MSelectManager.SelectedObjects.Count > 0 ? CreationType.Object : ListItem.GetItemType(anchor) switch
+        {
+            ListItem.ItemType.Text => CreationType.Text,
+            ListItem.ItemType.Image => CreationType.Image,
+            ListItem.ItemType.Video => CreationType.Video,
+            ListItem.ItemType.Annotation => CreationType.Annotation,
+            _ => CreationType.Object,
+        };
+        OnObjectSelected(new BuildModeEvents.ObjectSelectedEvent(kind, anchor));
     }
 }
 

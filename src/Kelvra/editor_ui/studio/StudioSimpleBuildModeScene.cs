@@ -196,7 +196,9 @@ public static class StudioSimpleBuildModeScene
         }
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         // The phone's bar sits at the screen's foot, over the studio's scene strip.
-        StudioMenusLayout.BetweenColumns(SimpleBuildModeScene.BuildMultiselectMenu(menusRoot).panel!, SceneStripLayout.Height);
+        var multiselect = SimpleBuildModeScene.BuildMultiselectMenu(menusRoot);
+        multiselect.closesWhenMarqueeEnds = true;
+        StudioMenusLayout.BetweenColumns(multiselect.panel!, SceneStripLayout.Height);
         Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
     }
 

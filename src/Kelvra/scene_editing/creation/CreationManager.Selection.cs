@@ -222,13 +222,12 @@ public partial class CreationManager
     {
         rectangularSelector.SetUpInput(objectHolder, out var inside);
         if (inside.Count == 0) return;
-        int start = 0;
-        if (AnchorObject is null)
+        // Toggling the anchor off can leave none: the next item caught becomes the anchor, never a group without one.
+        foreach (var item in inside)
         {
-            SelectAnchorObject(inside[0]);
-            start = 1;
+            if (AnchorObject is null) SelectAnchorObject(item);
+            else MultiSelectObject(item);
         }
-        for (int i = start; i < inside.Count; i++) MultiSelectObject(inside[i]);
         if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
     }
 

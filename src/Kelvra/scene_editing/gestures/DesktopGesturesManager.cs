@@ -87,12 +87,20 @@ public sealed class DesktopGesturesManager
         return true;
     }
 
+    // A panel whose menus are hidden (a guided tour hides them) takes no touches, so it keeps none from the view.
+    static bool LetsTouchesThrough(Transform rect)
+    {
+        for (var t = rect; t != null; t = t.parent)
+            if (t.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return true;
+        return false;
+    }
+
     bool IsInsideRestrictedRect(Vector2 pointer)
     {
         foreach (var holder in restrictedRects)
         {
             var rect = holder.rectTransform;
-            if (rect == null || !rect.IsAlive() || !rect.gameObject.activeInHierarchy) continue;
+            if (rect == null || !rect.IsAlive() || !rect.gameObject.activeInHierarchy || LetsTouchesThrough(rect)) continue;
             if (RectTransformUtility.RectangleContainsScreenPoint(rect, pointer, holder.camera)) return true;
         }
         return false;

@@ -27,8 +27,12 @@ public abstract class KeyShortcutGesture : DesktopGesture
 
     /// <summary>The key with Command (the system key) or Control.</summary>
     protected static bool WithCommand(KeyCode key) =>
-        Engine.Input.GetKey(key) && (Engine.Input.GetKey(KeyCode.LeftCommand) || Engine.Input.GetKey(KeyCode.RightCommand)
-                                     || Engine.Input.GetKey(KeyCode.LeftControl) || Engine.Input.GetKey(KeyCode.RightControl));
+        Engine.Input.GetKey(key) && (Command(KeyCode.LeftCommand) || Command(KeyCode.RightCommand)
+                                     || Command(KeyCode.LeftControl) || Command(KeyCode.RightControl));
+
+    // Each key's changes reach the frame one at a time, so a quick tap whose modifier was let go within the same
+    // slow frame arrives with the modifier's release: a modifier let go in this frame still counts.
+    static bool Command(KeyCode modifier) => Engine.Input.GetKey(modifier) || Engine.Input.GetKeyUp(modifier);
 }
 
 public sealed class UndoGesture : KeyShortcutGesture

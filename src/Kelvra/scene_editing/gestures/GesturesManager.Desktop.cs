@@ -61,8 +61,16 @@ public partial class GesturesManager
             Raise(new CameraFinishPanEvent());
             cameraPanning = panBeganOnGizmo = panBeganInMarquee = false;
         };
-        desktop.undoGesture.OnTriggered += () => Raise(new UndoEvent());
-        desktop.redoGesture.OnTriggered += () => Raise(new RedoEvent());
+        // Control+Z, Y and D typed in a text field belong to the field: the editor's undo or a copy of the selection
+        // would change the scene behind the text being typed.
+        desktop.undoGesture.OnTriggered += () =>
+        {
+            if (!IsTypingInText()) Raise(new UndoEvent());
+        };
+        desktop.redoGesture.OnTriggered += () =>
+        {
+            if (!IsTypingInText()) Raise(new RedoEvent());
+        };
         desktop.saveGesture.OnTriggered += () => projectManager?.SaveGame(false, true, 1, null, "");
         desktop.deleteGesture.OnTriggered += () =>
         {
@@ -70,6 +78,7 @@ public partial class GesturesManager
         };
         desktop.duplicateGesture.OnTriggered += () =>
         {
+            if (IsTypingInText()) return;
             creationManager?.DuplicateObject();
             Gizmo?.Refresh();
         };
@@ -109,7 +118,7 @@ public partial class GesturesManager
         if (State == CreationState.RectangleSelect) panBeganInMarquee = true;
     }
 
-    // Delete and Backspace belong to a text field while one is selected.
+    // Delete, Backspace and the editing shortcuts belong to a text field while one is selected.
     static bool IsTypingInText()
     {
         var selected = EventSystem.current?.currentSelectedGameObject;

@@ -36,7 +36,7 @@ public class ComponentHolderManager : Behaviour
             for (int i = holder.childCount - 1; i >= 0; i--)
             {
                 var child = holder.GetChild(i);
-                if (!child.gameObject.activeSelf) continue;
+                if (!child.gameObject.activeSelf || IsWorld(child)) continue;
                 Debug.Log(child.name + " -> " + holder.name);
                 childToOrigin[child] = holder;
                 child.SetParent(tempCreationHolder.transform);
@@ -56,7 +56,10 @@ public class ComponentHolderManager : Behaviour
         childToOrigin.Clear();
     }
 
-    /// <summary>Destroys every active child of every holder.</summary>
+    // The editor's own ground shares the 3D holder with the items; it is no item to set aside or clear.
+    static bool IsWorld(Transform child) => child.gameObject.tag == CreationManager.WorldTag;
+
+    /// <summary>Destroys every active item in every holder (the editor's ground stays).</summary>
     public void ClearCreationHolder()
     {
         foreach (var holder in componentHolders)
@@ -65,7 +68,7 @@ public class ComponentHolderManager : Behaviour
             for (int i = holder.childCount - 1; i >= 0; i--)
             {
                 var child = holder.GetChild(i);
-                if (child.gameObject.activeSelf) Destroy(child.gameObject);
+                if (child.gameObject.activeSelf && !IsWorld(child)) Destroy(child.gameObject);
             }
         }
     }

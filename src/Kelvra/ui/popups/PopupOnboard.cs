@@ -73,9 +73,17 @@ public class PopupOnboard : PopupMessage
 
     public void SetPosition(float posX, float posY) => ((RectTransform)transform).anchoredPosition = new Vector2(posX, posY);
 
+    /// <summary>Where the content starts: a content stretched over the popup keeps its foot and moves its top-left corner.</summary>
     public void SetContentPosition(float posX, float posY)
     {
-        if (content != null) content.anchoredPosition = new Vector2(posX, posY);
+        if (content == null) return;
+        if (content.anchorMin == content.anchorMax)
+        {
+            content.anchoredPosition = new Vector2(posX, posY);
+            return;
+        }
+        content.offsetMin = new Vector2(posX, content.offsetMin.Y);
+        content.offsetMax = new Vector2(content.offsetMax.X, posY);
     }
 
     public void SetCloseAction(Action? action) => CloseAction = action;

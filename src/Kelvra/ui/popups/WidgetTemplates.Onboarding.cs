@@ -42,29 +42,40 @@ public static partial class WidgetTemplates
         return rt;
     }
 
+    static readonly Color OnboardCardColour = new(0.04f, 0.11f, 0.26f, 0.97f);
+
     static GameObject BuildOnboard()
     {
+        // Placed from the top of the screen, so the balloon stays clear of the middle of the view it talks about.
         var root = Element("PopupOnboard", null, new Vector2(460f, 250f));
-        Card(root);
+        Anchor(root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        // A dark balloon: the guided tour's styles write light titles and messages.
+        Card(root, OnboardCardColour, border: false);
         var popup = root.gameObject.AddComponent<PopupOnboard>();
         popup.ContainerPopup = root;
         popup.topImage = TopImage(root, 100f);
 
+        // Title and message stack from the content's top, each as tall as its wrapped lines; the tour moves the
+        // content's top edge down to make room for its icon.
         var content = Stretched("Content", root);
         popup.content = content;
-        popup.title = Title(content, "", 24f, TextAnchor.MiddleLeft);
-        var titleRt = popup.title.rectTransform;
-        Anchor(titleRt, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        titleRt.sizeDelta = new Vector2(-96f, 34f);
-        titleRt.anchoredPosition = new Vector2(-20f, -20f);
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(28, 64, 20, 0);
+        column.spacing = 8f;
+        column.childControlWidth = column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        column.childForceExpandHeight = false;
+        popup.title = Title(content, "", 24f, TextAnchor.UpperLeft);
+        popup.title.color = Color.white;
 
-        popup.messageText = Label(content, "Message", "", 19f, MutedText, TextAnchor.MiddleLeft);
+        popup.messageText = Label(content, "Message", "", 19f, new Color(1f, 1f, 1f, 0.8f), TextAnchor.UpperLeft);
         popup.messageText.lineSpacing = 1.1f;
-        Region(popup.messageText.rectTransform, new Vector2(0f, 0.3f), Vector2.One, new Vector2(-56f, -104f));
 
-        var buttons = Element("Buttons", content, Vector2.Zero);
-        Region(buttons, Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(-40f, -12f));
-        buttons.anchoredPosition = new Vector2(0f, 10f);
+        // The buttons keep to the card's foot when the tour moves the content down.
+        var buttons = Element("Buttons", root, Vector2.Zero);
+        Region(buttons, Vector2.Zero, new Vector2(1f, 0f), new Vector2(-40f, 60f));
+        buttons.pivot = new Vector2(0.5f, 0f);
+        buttons.anchoredPosition = new Vector2(0f, 14f);
         var row = ButtonRow(buttons);
         row.childAlignment = TextAnchor.MiddleRight;
         popup.buttonContainer = buttons;
@@ -75,6 +86,7 @@ public static partial class WidgetTemplates
         done.anchoredPosition = PopupOnboard.DoneEnd;
         done.gameObject.AddComponent<Image>().sprite = PopupSprites.Tick();
         done.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        done.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         popup.doneMark = done;
 
         var close = CloseButton(root, 36f);

@@ -145,7 +145,10 @@ public sealed class EditorCompositionTests : IDisposable
 
         holders.EncapsulateCreation();
         Assert.Equal(ComponentHolderManager.TempHolderName, pin.transform.parent!.name);
-        Assert.Equal(0, complexity.GetTotalTris());
+        // The editor's ground is no item: it stays where it is and is all that is counted.
+        var ground = EngineObject.FindObjectsByType<MeshFilter>(false).Single(m => m.gameObject.tag == CreationManager.WorldTag);
+        Assert.Same(f.Editor.Creation.creationHolder, ground.transform.parent);
+        Assert.Equal(ground.sharedMesh!.triangles.Length, complexity.GetTotalTris());
         holders.DecapsulateCreation();
         Assert.Same(pinHolder, pin.transform.parent);
         Assert.Same(f.Editor.Creation.creationHolder, cube.transform.parent);

@@ -973,4 +973,145 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(20);
         Assert.Null(menu.ShownText);
     }
+
+    [Theory]
+    [InlineData("marquee over both, the second placed selected")]
+    [InlineData("marquee over both, the first placed selected")]
+    [InlineData("shift-click on the anchor of the two")]
+    public void The_item_left_selected_when_the_anchor_is_toggled_off_becomes_the_anchor_and_fills_the_inspector(string road)
+    {
+        var first = PlaceLibraryCube(new Vector3(-1.5f, 0f, 0f));
+        PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
+        var second = Editor.Creation.AnchorObject!;
+        Assert.NotSame(first, second);
+        string ShownX() => Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.label?.text == "Position").GetInputItem(0).GetComponentInChildren<InputField>()!.text;
+        // The new cube fades in first; the toolbar waits for that.
+        f.Host.StepSeconds(2f);
+        // Taken when used: a click on an item turns the view to it.
+        Vector2 A() => UserPointer.ScreenOf(first.transform.position);
+        Vector2 B() => UserPointer.ScreenOf(second.transform.position);
+
+        GameObject staying;
+        if (road.StartsWith("marquee", StringComparison.Ordinal))
+        {
+            var selected = road.Contains("first", StringComparison.Ordinal) ? first : second;
+            staying = selected == first ? second : first;
+            // A click on the anchor lets go of it; the other is selected by a click.
+            if (selected == first) user.Click(A());
+            Assert.Same(selected, Editor.Creation.AnchorObject);
+            user.Click(Editor.Toolbar!.multiSelectButton!);
+            // The view turns to the selection first.
+            f.Host.StepSeconds(1f);
+            Assert.True(Editor.Creation.MarqueeSelection.Value);
+            // Each item inside is toggled: the anchor leaves the selection, the other joins it. The drag starts on
+            // the right, clear of the object list.
+            var (low, high) = (Vector2.Min(A(), B()) - new Vector2(60f, 60f), Vector2.Max(A(), B()) + new Vector2(60f, 60f));
+            user.Drag(new Vector2(high.X, low.Y), new Vector2(low.X, high.Y));
+        }
+        else
+        {
+            staying = first;
+            f.Host.InputSource.SetKey(KeyCode.LeftShift, true);
+            user.Click(A());
+            Assert.True(Editor.Creation.MSelectManager.Contains(first));
+            f.Host.StepSeconds(1f);
+            user.Click(B());
+            f.Host.InputSource.SetKey(KeyCode.LeftShift, false);
+        }
+        user.Step(20);
+        Assert.True(staying == Editor.Creation.AnchorObject, $"the anchor is {Editor.Creation.AnchorObject}, the group holds {Editor.Creation.MSelectManager.SelectedObjects.Count}");
+        Assert.Empty(Editor.Creation.MSelectManager.SelectedObjects);
+        var hint = Editor.Menus.GetComponentInChildren<Kelvra.EditorUI.SimpleBuild.MultiselectMenuController>(true)!;
+        Assert.False(hint.panel!.IsShow, $"the marquee's hint stays up; open {string.Join(",", Editor.Menus.openedMenus.Select(m => m.MenuId))}");
+        Assert.Equal(staying.transform.position.X.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), ShownX());
+    }
+
+    [Theory]
+    [InlineData("a switch to another scene")]
+    [InlineData("the bar's Deselect")]
+    [InlineData("the Delete key")]
+    public void The_selection_bar_goes_once_nothing_is_selected(string road)
+    {
+        var cube = PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        f.Host.StepSeconds(2f);
+        user.Click(Editor.Strip.addSceneButton!);
+        f.Host.StepSeconds(1f);
+        var scenes = Editor.Data.GetSceneInfoDataList()!;
+        user.Click(SceneButtonOf(scenes[0]));
+        f.Host.StepSeconds(1f);
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(1f);
+        var bar = Editor.Selection!;
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.True(bar.bottomPanel!.IsShow);
+
+        if (road.Contains("scene", StringComparison.Ordinal)) user.Click(SceneButtonOf(scenes[1]));
+        else if (road.Contains("Deselect", StringComparison.Ordinal)) user.Click(bar.deselectAllButton!);
+        else user.Keys(KeyCode.Delete);
+        f.Host.StepSeconds(1f);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.DoesNotContain(bar, Editor.Menus.openedMenus);
+        Assert.False(bar.bottomPanel.IsShow, "the bar of a selection stays up with nothing selected");
+    }
+
+    Component SceneButtonOf(Kelvra.ProjectData.OpenProject.SceneInfoData scene) =>
+        Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == scene.SceneInfo!.fileId);
+
+    [Fact]
+    public void A_quick_ctrl_s_whose_control_is_let_go_in_the_frame_of_the_s_saves_and_a_lone_s_does_not()
+    {
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        f.Host.StepSeconds(1f);
+        var file = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        Assert.False(File.Exists(file));
+        var keys = f.Host.InputSource;
+
+        // An S alone saves nothing.
+        user.Keys(KeyCode.S);
+        f.Host.StepSeconds(1f);
+        Assert.False(File.Exists(file));
+
+        // In a slow frame the window gives each key's changes one a frame: Control's release comes in the frame
+        // of the S press, the S release a frame later.
+        keys.SetKey(KeyCode.LeftControl, true);
+        user.Step();
+        keys.SetKey(KeyCode.S, true);
+        keys.SetKey(KeyCode.LeftControl, false);
+        user.Step();
+        keys.SetKey(KeyCode.S, false);
+        user.Step();
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(file)), "the quick Ctrl+S did not save");
+    }
+
+    [Fact]
+    public void Control_d_and_control_z_typed_in_a_text_field_leave_the_scene_alone()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        var field = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        user.Type("Hi");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        // Undo would take the new text away again.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        user.Step(10);
+        Assert.True(text.IsAlive() && text.gameObject.activeInHierarchy, "Control+Z in the field undid the text's creation");
+        Assert.Equal("Hi", field.text);
+
+        // Out of the field the shortcuts are the editor's again.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(5);
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        user.Keys(KeyCode.LeftControl, KeyCode.D);
+        user.Step(10);
+        Assert.Equal(2, EngineObject.FindObjectsByType<TextBase>(false).Length);
+    }
 }

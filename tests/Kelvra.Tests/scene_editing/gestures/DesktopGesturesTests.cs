@@ -69,6 +69,19 @@ public class DesktopGesturesTests : AppTestBase
     }
 
     [Fact]
+    public void A_panel_whose_menus_are_hidden_keeps_nothing_from_the_view()
+    {
+        var panel = (RectTransform)EngineObject.FindObjectsByType<RectTransform>(false).Single(r => r.name == "SidePanel");
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        Mouse(100, 300, 0);
+        Mouse(400, 300);
+        Mouse(400, 300, 0, false);
+        Assert.Equal(["orbit begin", "orbit -300", "orbit release"], log);
+    }
+
+    [Fact]
     public void The_wheel_over_the_panel_does_not_zoom()
     {
         Feed.SetMousePosition(new Vector2(100, 300));
