@@ -79,3 +79,91 @@ public abstract class ClassicGizmo : Behaviour
         if (part != null) part.SetActive(shown);
     }
 }
+
+/// <summary>
+/// A gizmo of three axis handles "x", "y" and "z" dragged one at a time: a press on a handle grabs its axis and takes
+/// the before snapshot; every held step hands the pointer's world travel since the previous step to
+/// <see cref="Step"/>; the release lets go. The move and rotate gizmos differ only in what a step does.
+/// </summary>
+public abstract class ClassicAxisGizmo : ClassicGizmo
+{
+    protected const int NoAxis = 3;
+
+    public GameObject? x;
+    public GameObject? y;
+    public GameObject? z;
+
+    /// <summary>How strongly a unit of drag acts.</summary>
+    public float DragSensitivity = 10f;
+
+    [NonSerialized] public Vector3 touchBegin;
+    [NonSerialized] public Vector3 touchMove;
+    [NonSerialized] public bool startDrag;
+
+    /// <summary>The grabbed axis (0 to 2), <see cref="NoAxis"/> when none.</summary>
+    [NonSerialized] protected int axis = NoAxis;
+
+    /// <summary>True from a press on the gizmo layer to its release; the camera gestures wait meanwhile.</summary>
+    [NonSerialized] protected bool busy;
+
+    protected GameObject?[] Handles => [x, y, z];
+
+    protected void ShowHandles(bool shown)
+    {
+        Show(x, shown);
+        Show(y, shown);
+        Show(z, shown);
+    }
+
+    /// <summary>Lets go of any drag.</summary>
+    protected void Idle()
+    {
+        busy = false;
+        startDrag = false;
+        axis = NoAxis;
+    }
+
+    protected override void Update()
+    {
+        if (!IsGizmoActive) return;
+        var (pointer, pressed, held, released) = Pointer();
+        if (pressed && axis == NoAxis && HandleUnder(pointer) is { } handle)
+        {
+            axis = Array.IndexOf(AxisNames, handle.name) is var i and >= 0 ? i : NoAxis;
+            if (axis != NoAxis) transformObject?.recordTransformChange(TransformObject.RecordType.Before);
+            busy = true;
+        }
+        if (held)
+        {
+            screenPoint = GizmoOnScreen();
+            if (axis == NoAxis) return;
+            busy = true;
+            touchMove = WorldAtDepth(pointer);
+            if (startDrag) Step(touchMove - touchBegin);
+            touchBegin = WorldAtDepth(pointer);
+            startDrag = true;
+        }
+        else if (released)
+        {
+            bool dragged = axis != NoAxis;
+            Idle();
+            Released(dragged);
+        }
+    }
+
+    static readonly string[] AxisNames = ["x", "y", "z"];
+
+    /// <summary>One drag step of <paramref name="dist"/> world units on the grabbed axis.</summary>
+    protected abstract void Step(Vector3 dist);
+
+    /// <summary>After a release; <paramref name="dragged"/> when a handle was held.</summary>
+    protected abstract void Released(bool dragged);
+
+    /// <summary>The transform tool's after snapshot and the holder put back on its first item.</summary>
+    protected void Finish()
+    {
+        if (transformObject == null) return;
+        transformObject.recordTransformChange(TransformObject.RecordType.After);
+        transformObject.resetParentSize(transformObject.ObjTransform);
+    }
+}

@@ -25,34 +25,28 @@ public static class ClassicGizmos
         root.SetActive(true);
     }
 
-    static ObjectMover Mover(Transform root, TransformObject tools)
-    {
-        var gizmo = new GameObject("ObjectMover");
-        gizmo.transform.SetParent(root, false);
-        var mover = gizmo.AddComponent<ObjectMover>();
-        mover.transformObject = tools;
-        var handles = new GameObject[3];
-        for (int i = 0; i < 3; i++)
+    static ObjectMover Mover(Transform root, TransformObject tools) =>
+        Axes<ObjectMover>(root, tools, PrimitiveType.Cube, i =>
         {
             var size = new Vector3(0.25f);
             size[i] = 1.2f;
-            handles[i] = Part(PrimitiveType.Cube, AxisNames[i], gizmo.transform, Offset(i, ObjectMover.HandleOffset), size, AxisColours[i]);
-        }
-        (mover.x, mover.y, mover.z) = (handles[0], handles[1], handles[2]);
-        return mover;
-    }
+            return size;
+        });
 
-    static ObjectRotate Rotator(Transform root, TransformObject tools)
+    static ObjectRotate Rotator(Transform root, TransformObject tools) => Axes<ObjectRotate>(root, tools, PrimitiveType.Sphere, _ => new Vector3(0.6f));
+
+    // A gizmo of three handles "x", "y" and "z" at the move gizmo's distance on their axes.
+    static T Axes<T>(Transform root, TransformObject tools, PrimitiveType shape, Func<int, Vector3> size) where T : ClassicAxisGizmo
     {
-        var gizmo = new GameObject("ObjectRotate");
+        var gizmo = new GameObject(typeof(T).Name);
         gizmo.transform.SetParent(root, false);
-        var rotate = gizmo.AddComponent<ObjectRotate>();
-        rotate.Constructor(tools);
+        var axes = gizmo.AddComponent<T>();
+        axes.transformObject = tools;
         var handles = new GameObject[3];
         for (int i = 0; i < 3; i++)
-            handles[i] = Part(PrimitiveType.Sphere, AxisNames[i], gizmo.transform, Offset(i, ObjectMover.HandleOffset), new Vector3(0.6f), AxisColours[i]);
-        (rotate.x, rotate.y, rotate.z) = (handles[0], handles[1], handles[2]);
-        return rotate;
+            handles[i] = Part(shape, AxisNames[i], gizmo.transform, Offset(i, ObjectMover.HandleOffset), size(i), AxisColours[i]);
+        (axes.x, axes.y, axes.z) = (handles[0], handles[1], handles[2]);
+        return axes;
     }
 
     static ObjectScale Scaler(Transform root, TransformObject tools)

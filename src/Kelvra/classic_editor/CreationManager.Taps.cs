@@ -77,4 +77,20 @@ public partial class CreationManager
         }
         return null;
     }
+
+    /// <summary>The running number of new and copied items' names.</summary>
+    [NonSerialized] public int idCreation = 1;
+
+    /// <summary>A copy of <paramref name="obj"/> under the creation holder named by its library id and the first free number; none for the selection holder.</summary>
+    public virtual GameObject? DuplicateObject(GameObject obj)
+    {
+        if (obj.name.Contains(TransformObject.HolderName, StringComparison.Ordinal)) return null;
+        var clone = Instantiate(obj, obj.transform.position, obj.transform.rotation, creationHolder);
+        var id = string.Join("_", clone.name.Split('_').Take(4));
+        while (GameObject.Find(NumberedName(id)) != null) idCreation++;
+        clone.name = NumberedName(id);
+        return clone;
+    }
+
+    string NumberedName(string id) => id + "_id" + idCreation.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -9,7 +9,7 @@ namespace Kelvra.ClassicEditor;
 /// on it, in steps of 0.25 while the transform tool snaps. A drag for the transform tool is one history entry.
 /// Main thread only.
 /// </summary>
-public class ObjectMover : ClassicGizmo
+public class ObjectMover : ClassicAxisGizmo
 {
     public const float HandleOffset = 1.995f;
 
@@ -21,20 +21,12 @@ public class ObjectMover : ClassicGizmo
         None = 3,
     }
 
-    public GameObject? x;
-    public GameObject? y;
-    public GameObject? z;
-
-    /// <summary>World distance moved = pointer distance × this / 10.</summary>
-    public float DragSensitivity = 10f;
+    [NonSerialized] public bool isTransformObject;
 
     /// <summary>True from a press on the gizmo layer to its release; the camera gestures wait meanwhile.</summary>
-    [NonSerialized] public bool IsMovingObject;
-    [NonSerialized] public Vector3 touchBegin;
-    [NonSerialized] public Vector3 touchMove;
-    [NonSerialized] public bool startDrag;
-    [NonSerialized] public DragAxis currentAxis = DragAxis.None;
-    [NonSerialized] public bool isTransformObject;
+    public bool IsMovingObject => busy;
+
+    public DragAxis currentAxis => (DragAxis)axis;
 
     protected override void Start()
     {
@@ -45,15 +37,8 @@ public class ObjectMover : ClassicGizmo
     public void ActivateGizmo(GameObject selectedObject, bool isTransformObject)
     {
         ArgumentNullException.ThrowIfNull(selectedObject);
-        GameObject?[] handles = [x, y, z];
-        for (int i = 0; i < 3; i++)
-        {
-            if (handles[i] is not { } handle) continue;
-            var offset = Vector3.Zero;
-            offset[i] = HandleOffset;
-            handle.transform.localPosition = offset;
-            handle.SetActive(true);
-        }
+        PlaceHandles(Vector3.Zero);
+        ShowHandles(true);
         IsGizmoActive = true;
         SetSelectedObject(selectedObject);
         this.isTransformObject = isTransformObject;
@@ -62,72 +47,26 @@ public class ObjectMover : ClassicGizmo
     public override void DeactivateGizmo()
     {
         IsGizmoActive = false;
-        IsMovingObject = false;
-        startDrag = false;
-        currentAxis = DragAxis.None;
+        Idle();
         SelectedObject = null;
-        Show(x, false);
-        Show(y, false);
-        Show(z, false);
+        ShowHandles(false);
     }
 
-    protected override void Update()
+    protected override void Step(Vector3 dist)
     {
-        if (!IsGizmoActive) return;
-        var (pointer, pressed, held, released) = Pointer();
-        if (pressed && currentAxis == DragAxis.None)
-        {
-            var handle = HandleUnder(pointer);
-            if (handle != null)
-            {
-                currentAxis = AxisOf(handle.name);
-                if (currentAxis != DragAxis.None) transformObject?.recordTransformChange(TransformObject.RecordType.Before);
-                IsMovingObject = true;
-            }
-        }
-        if (held)
-        {
-            screenPoint = GizmoOnScreen();
-            if (currentAxis != DragAxis.None)
-            {
-                IsMovingObject = true;
-                touchMove = WorldAtDepth(pointer);
-                if (startDrag)
-                {
-                    Move(touchMove - touchBegin);
-                    MoveObject();
-                }
-                touchBegin = WorldAtDepth(pointer);
-                startDrag = true;
-            }
-        }
-        else if (released)
-        {
-            bool dragged = currentAxis != DragAxis.None;
-            startDrag = false;
-            currentAxis = DragAxis.None;
-            IsMovingObject = false;
-            if (dragged && isTransformObject && transformObject != null)
-            {
-                transformObject.recordTransformChange(TransformObject.RecordType.After);
-                transformObject.resetParentSize(transformObject.ObjTransform);
-            }
-        }
+        Move(dist);
+        MoveObject();
     }
 
-    static DragAxis AxisOf(string name) => name switch
+    protected override void Released(bool dragged)
     {
-        "x" => DragAxis.X,
-        "y" => DragAxis.Y,
-        "z" => DragAxis.Z,
-        _ => DragAxis.None,
-    };
+        if (dragged && isTransformObject) Finish();
+    }
 
     /// <summary>One drag step: the gizmo moves on the grabbed axis only.</summary>
     public void Move(Vector3 dist)
     {
-        if (currentAxis == DragAxis.None) return;
-        int axis = (int)currentAxis;
+        if (axis == NoAxis) return;
         var position = transform.position;
         position[axis] += dist[axis] * DragSensitivity / 10f;
         transform.position = position;
@@ -138,11 +77,9 @@ public class ObjectMover : ClassicGizmo
     {
         if (SelectedObject == null) return;
         var p = transform.position;
-        if (transformObject != null && transformObject.IsSnapping.Value && currentAxis != DragAxis.None)
+        if (transformObject != null && transformObject.IsSnapping.Value && axis != NoAxis)
         {
-            int axis = (int)currentAxis;
-            var current = SelectedObject.transform.position;
-            var snapped = current;
+            var snapped = SelectedObject.transform.position;
             snapped[axis] = SnapQuarter(p[axis]);
             p = snapped;
         }
@@ -150,10 +87,11 @@ public class ObjectMover : ClassicGizmo
     }
 
     /// <summary>Handles back at 1.995 plus a fifth of the object's size on their axis.</summary>
-    public void Reset()
+    public void Reset() => PlaceHandles(SelectedObject?.GetComponent<Collider>()?.bounds.size ?? Vector3.Zero);
+
+    void PlaceHandles(Vector3 size)
     {
-        var size = SelectedObject?.GetComponent<Collider>()?.bounds.size ?? Vector3.Zero;
-        GameObject?[] handles = [x, y, z];
+        var handles = Handles;
         for (int i = 0; i < 3; i++)
         {
             if (handles[i] is not { } handle) continue;

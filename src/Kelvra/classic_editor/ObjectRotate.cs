@@ -9,7 +9,7 @@ namespace Kelvra.ClassicEditor;
 /// transform tool snaps. The grabbed handle follows the pointer until release. A drag is one history entry.
 /// Main thread only.
 /// </summary>
-public class ObjectRotate : ClassicGizmo
+public class ObjectRotate : ClassicAxisGizmo
 {
     public const float SnapAngle = 15f;
 
@@ -21,22 +21,14 @@ public class ObjectRotate : ClassicGizmo
         None = 3,
     }
 
-    public GameObject? x;
-    public GameObject? y;
-    public GameObject? z;
-
-    /// <summary>Degrees per world unit of drag.</summary>
-    public float DragSensitivity = 10f;
-
-    [NonSerialized] public bool IsRotatingObject;
-    [NonSerialized] public Vector3 touchBegin;
-    [NonSerialized] public Vector3 touchMove;
-    [NonSerialized] public bool startDrag;
-    [NonSerialized] public DragAxis currentAxis = DragAxis.None;
     [NonSerialized] public Vector3 InitialPosX, InitialPosY, InitialPosZ;
 
     /// <summary>Drag gathered per axis while snapping, until it passes one unit.</summary>
     [NonSerialized] public Vector3 RotateSum;
+
+    public bool IsRotatingObject => busy;
+
+    public DragAxis currentAxis => (DragAxis)axis;
 
     public void Constructor(TransformObject transformObject) => this.transformObject = transformObject;
 
@@ -51,9 +43,7 @@ public class ObjectRotate : ClassicGizmo
 
     public void ActivateGizmo(GameObject? selectedObject)
     {
-        Show(x, true);
-        Show(y, true);
-        Show(z, true);
+        ShowHandles(true);
         IsGizmoActive = true;
         SetSelectedObject(selectedObject);
     }
@@ -61,53 +51,16 @@ public class ObjectRotate : ClassicGizmo
     public override void DeactivateGizmo()
     {
         IsGizmoActive = false;
-        IsRotatingObject = false;
-        startDrag = false;
-        currentAxis = DragAxis.None;
-        Show(x, false);
-        Show(y, false);
-        Show(z, false);
+        Idle();
+        ShowHandles(false);
     }
 
-    protected override void Update()
+    protected override void Step(Vector3 dist) => Move(dist);
+
+    protected override void Released(bool dragged)
     {
-        if (!IsGizmoActive) return;
-        screenPoint = GizmoOnScreen();
-        var (pointer, pressed, held, released) = Pointer();
-        if (pressed && currentAxis == DragAxis.None)
-        {
-            var handle = HandleUnder(pointer);
-            if (handle != null)
-            {
-                currentAxis = handle.name switch { "x" => DragAxis.X, "y" => DragAxis.Y, "z" => DragAxis.Z, _ => DragAxis.None };
-                if (currentAxis != DragAxis.None) transformObject?.recordTransformChange(TransformObject.RecordType.Before);
-                IsRotatingObject = true;
-            }
-        }
-        if (held)
-        {
-            if (currentAxis != DragAxis.None)
-            {
-                IsRotatingObject = true;
-                touchMove = WorldAtDepth(pointer);
-                if (startDrag) Move(touchMove - touchBegin);
-                touchBegin = WorldAtDepth(pointer);
-                startDrag = true;
-            }
-        }
-        else if (released)
-        {
-            bool dragged = currentAxis != DragAxis.None;
-            startDrag = false;
-            currentAxis = DragAxis.None;
-            IsRotatingObject = false;
-            ResetHandles();
-            if (dragged && transformObject != null)
-            {
-                transformObject.recordTransformChange(TransformObject.RecordType.After);
-                transformObject.resetParentSize(transformObject.ObjTransform);
-            }
-        }
+        ResetHandles();
+        if (dragged) Finish();
     }
 
     void ResetHandles()
@@ -120,11 +73,10 @@ public class ObjectRotate : ClassicGizmo
     /// <summary>One drag step: the grabbed handle slides with the pointer and the object turns about its own axis.</summary>
     public void Move(Vector3 dist)
     {
-        if (currentAxis == DragAxis.None) return;
-        int axis = (int)currentAxis;
+        if (axis == NoAxis) return;
         var kept = Vector3.Zero;
         kept[axis] = dist[axis];
-        if ((currentAxis switch { DragAxis.X => x, DragAxis.Y => y, _ => z }) is { } handle) handle.transform.position += kept;
+        if (Handles[axis] is { } handle) handle.transform.position += kept;
         Vector3 turn;
         if (transformObject != null && transformObject.IsSnapping.Value)
         {
@@ -132,16 +84,9 @@ public class ObjectRotate : ClassicGizmo
             turn = Vector3.Zero;
             for (int i = 0; i < 3; i++)
             {
-                if (RotateSum[i] > 1f)
-                {
-                    turn[i] = SnapAngle;
-                    RotateSum[i] = 0f;
-                }
-                else if (RotateSum[i] < -1f)
-                {
-                    turn[i] = -SnapAngle;
-                    RotateSum[i] = 0f;
-                }
+                if (MathF.Abs(RotateSum[i]) <= 1f) continue;
+                turn[i] = MathF.Sign(RotateSum[i]) * SnapAngle;
+                RotateSum[i] = 0f;
             }
         }
         else turn = kept * DragSensitivity;

@@ -133,19 +133,31 @@ public partial class TransformObject
     EditorManager.RecordUndoRedo Snapshot()
     {
         var entry = new EditorManager.RecordUndoRedo();
-        var holder = Holder;
         foreach (var item in SelectedList)
-        {
-            if (!item.IsAlive()) continue;
-            var t = item.transform;
-            entry.objectNames.Add(item.name);
-            entry.objectPositions.Add(holder != null ? holder.InverseTransformPoint(t.position) : t.position);
-            entry.objectRotations.Add(holder != null ? holder.InverseTransformPoint(t.eulerAngles) : t.eulerAngles);
-            entry.objectSizes.Add(holder != null ? holder.InverseTransformPoint(t.lossyScale) : t.lossyScale);
-            entry.mode.Add(EditorManager.EditMode.Transform);
-            entry.objectMaterialNames.Add("null");
-        }
+            if (item.IsAlive()) AddElement(entry, item, EditorManager.EditMode.Transform, "null");
         return entry;
+    }
+
+    /// <summary>One item's element of an entry: its name and its place in the creation holder's space.</summary>
+    void AddElement(EditorManager.RecordUndoRedo entry, GameObject item, EditorManager.EditMode mode, string materialName)
+    {
+        var holder = Holder;
+        var t = item.transform;
+        entry.objectNames.Add(item.name);
+        entry.objectPositions.Add(holder != null ? holder.InverseTransformPoint(t.position) : t.position);
+        entry.objectRotations.Add(holder != null ? holder.InverseTransformPoint(t.eulerAngles) : t.eulerAngles);
+        entry.objectSizes.Add(holder != null ? holder.InverseTransformPoint(t.lossyScale) : t.lossyScale);
+        entry.mode.Add(mode);
+        entry.objectMaterialNames.Add(materialName);
+    }
+
+    /// <summary>The material a re-created basic (or architectural) item wears again: its data's name, else its renderer's; "null" for others.</summary>
+    static string KeptMaterialName(GameObject item, bool alsoArchitectural)
+    {
+        bool kept = item.name.Contains("basic", StringComparison.Ordinal) || (alsoArchitectural && item.name.Contains("architectural", StringComparison.Ordinal));
+        if (!kept) return "null";
+        var name = item.GetComponent<AssetData>()?.MaterialName ?? EditorManager.BlockRenderer(item)?.sharedMaterial?.name ?? "null";
+        return name.Replace(" (Instance)", "", StringComparison.Ordinal);
     }
 
     /// <summary>Before keeps the selection as it stands; After records one Transform entry when it changed since.</summary>

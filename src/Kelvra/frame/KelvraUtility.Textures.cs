@@ -199,6 +199,25 @@ public static partial class KelvraUtility
         }
     }
 
+    /// <summary>
+    /// Hands <paramref name="texture"/> to the share sheet as "shareImage.png" (<see cref="SaveTemporaryTexture2D"/>); a
+    /// failed write is logged and nothing is shared. Main thread only.
+    /// </summary>
+    public static void ShareTemporaryTexture2D(Texture2D texture)
+    {
+        string path;
+        try
+        {
+            path = SaveTemporaryTexture2D(texture);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameStatic.Logger.LogError("The picture could not be prepared for sharing: " + ex.Message);
+            return;
+        }
+        NativeServices.Share.ShareFile(path);
+    }
+
     /// <summary>Writes the texture as "shareImage.png" in the data folder (replacing the last one) and returns the path.</summary>
     public static string SaveTemporaryTexture2D(Texture2D texture)
     {

@@ -43,16 +43,6 @@ public class CaptureResultMenuController : MenuController
     {
         var picture = recordManager?.LastCapturedImage;
         if (!picture.IsAlive()) return;
-        string path;
-        try
-        {
-            path = KelvraUtility.SaveTemporaryTexture2D(picture!);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            GameStatic.Logger.LogError("The photo could not be prepared for sharing: " + ex.Message);
-            return;
-        }
-        NativeServices.Share.ShareFile(path);
+        KelvraUtility.ShareTemporaryTexture2D(picture!);
     }
 }

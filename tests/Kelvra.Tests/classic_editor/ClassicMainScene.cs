@@ -7,15 +7,15 @@ using Kelvra.Tests.Content;
 namespace Kelvra.Tests.Classic;
 
 /// <summary>
-/// Scene "Main" opened by the developer scene over the packaged data in a throw-away folder, past the demo's own
-/// paint menu, with the input layer at hand.
+/// Scene "Main" opened by the developer scene over the packaged data in a throw-away folder (by default past the
+/// demo's own paint menu), with the input layer at hand.
 /// </summary>
 public abstract class ClassicMainScene : IDisposable
 {
     protected readonly HeadlessHost host;
     readonly string data = Path.Combine(Path.GetTempPath(), "kelvra-main-" + Guid.NewGuid().ToString("N"));
 
-    protected ClassicMainScene()
+    protected ClassicMainScene(bool pastPaintMenu = true)
     {
         host = new HeadlessHost(new EngineOptions
         {
@@ -30,7 +30,7 @@ public abstract class ClassicMainScene : IDisposable
         SceneManager.LoadScene(MainScene.DemoName);
         Assert.True(host.StepUntilReal(() => EditorManager.Instance is { loadingData: false } editor && editor.creationHolder!.childCount > 1),
             "the sample did not open");
-        host.StepFrames(ClassicEditorDemo.PaintFrame + 2);
+        if (pastPaintMenu) host.StepFrames(ClassicEditorDemo.PaintFrame + 2);
     }
 
     protected static EditorManager Editor => EditorManager.Instance!;

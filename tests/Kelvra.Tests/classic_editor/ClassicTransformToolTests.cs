@@ -275,4 +275,87 @@ public sealed class ClassicTransformToolTests : ClassicMainScene
         Assert.False(tools.ScaleGizmo.IsGizmoActive);
         Assert.False(tools.IsScaling.Value);
     }
+
+    [Fact]
+    public void Duplicate_copies_the_selection_one_unit_along_minus_x_as_the_new_selection_and_undo_removes_the_copies()
+    {
+        var other = Editor.creationHolder!.GetChild(2).gameObject;
+        Select(item);
+        Select(other);
+        var (a, b) = (item.transform.position, other.transform.position);
+        ClassicMenuFixture.Click(menu.DuplicateButton);
+        host.Step();
+
+        var copies = tools.SelectedList.ToArray();
+        Assert.Equal(2, copies.Length);
+        Assert.DoesNotContain(item, copies);
+        Near(a - Vector3.UnitX, copies[0].transform.position);
+        Near(b - Vector3.UnitX, copies[1].transform.position);
+        Assert.All(copies, c => Assert.Matches(@"_id\d{3}$", c.name));
+        Assert.NotEqual(copies[0].name, copies[1].name);
+        Assert.Equal(a, item.transform.position);
+        var entry = Editor.HistoryEntries().Last();
+        Assert.Equal(copies.Select(c => c.name), entry.objectNames);
+        Assert.All(entry.mode, m => Assert.Equal(EditorManager.EditMode.Duplicate, m));
+
+        ClassicMenuFixture.Click(menu.UndoButton);
+        host.Step();
+        Assert.All(copies, c => Assert.False(c.IsAlive()));
+        Assert.True(item.IsAlive() && other.IsAlive());
+    }
+
+    [Fact]
+    public void Flipping_on_y_twice_gives_the_scale_back_and_writes_two_entries()
+    {
+        Select(item);
+        var scale = item.transform.lossyScale;
+        int entries = Editor.undoRedoData.Count;
+        tools.FlipObjects("y");
+        Near(scale * new Vector3(1f, -1f, 1f), item.transform.lossyScale);
+        tools.FlipObjects("w");
+        tools.FlipObjects("y");
+        Near(scale, item.transform.lossyScale);
+        Assert.Equal(entries + 2, Editor.undoRedoData.Count);
+    }
+
+    [Fact]
+    public void Select_all_takes_every_item_but_never_the_ground_or_the_holder()
+    {
+        var items = Editor.creationHolder!.Children().Skip(1).Select(t => t.gameObject).ToArray();
+        Select(item);
+        ClassicMenuFixture.Click(menu.SelectAllButton);
+        Assert.Equal(items.Select(i => i.name).Order(), tools.SelectedList.Select(i => i.name).Order());
+        Assert.DoesNotContain(Editor.TheWorld, tools.SelectedList);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Delete_asks_first_and_a_yes_deletes_the_selection_as_one_entry_that_undo_brings_back(bool yes)
+    {
+        var other = Editor.creationHolder!.GetChild(2).gameObject;
+        var (name, otherName) = (item.name, other.name);
+        Select(item);
+        Select(other);
+        string? asked = null;
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.UIEvents.ConfirmationWindowShowEvent>(e => asked = e.Message);
+        ClassicMenuFixture.Click(menu.DeleteButton);
+        Assert.Equal(TransformObject.DeleteQuestion, asked);
+        Assert.True(item.IsAlive());
+        menu.confirmWindow!.Confirm(yes);
+        if (!yes)
+        {
+            Assert.True(item.IsAlive());
+            Assert.Equal(2, tools.SelectedList.Count);
+            return;
+        }
+        Assert.False(item.IsAlive());
+        Assert.False(other.IsAlive());
+        Assert.Empty(tools.SelectedList);
+        Assert.Null(tools.ObjTransform);
+        Assert.Equal([name, otherName], Editor.HistoryEntries().Last().objectNames);
+
+        ClassicMenuFixture.Click(menu.UndoButton);
+        Assert.True(host.StepUntilReal(() => GameObject.Find(name) != null && GameObject.Find(otherName) != null), "undo did not bring the items back");
+    }
 }

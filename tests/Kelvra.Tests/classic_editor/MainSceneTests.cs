@@ -17,31 +17,9 @@ namespace Kelvra.Tests.Classic;
 /// from the packaged library without a network; the menus are injected, the UI hand-over is gone, a paint is undone
 /// with the toolbar, and quitting leaves the editor.
 /// </summary>
-public sealed class MainSceneTests : IDisposable
+public sealed class MainSceneTests() : ClassicMainScene(pastPaintMenu: false)
 {
-    readonly HeadlessHost host;
-    readonly string data = Path.Combine(Path.GetTempPath(), "kelvra-main-" + Guid.NewGuid().ToString("N"));
-
-    public MainSceneTests()
-    {
-        host = new HeadlessHost(new EngineOptions
-        {
-            StreamingAssetsPath = PackagedLibraryFolder.StreamingAssets, DataPath = Path.Combine(data, "data"), CachePath = Path.Combine(data, "cache"),
-        });
-        Preferences.DeleteAll();
-        AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
-        var backend = Kelvra.Backend.Core.Backend.Instance;
-        backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
-        backend.pathPlatform = "linux";
-        SceneManager.LoadScene(MainScene.DemoName);
-        Assert.True(host.StepUntilReal(() => EditorManager.Instance is { loadingData: false } editor && editor.creationHolder!.childCount > 1),
-            "the sample did not open");
-    }
-
-    static EditorManager Editor => EditorManager.Instance!;
-
-    static Transform[] Items => Editor.creationHolder!.Children().Skip(1).ToArray();
+    static new Transform[] Items => Editor.creationHolder!.Children().Skip(1).ToArray();
 
     [Fact]
     public void The_demo_opens_the_packaged_sample_from_the_packaged_library_with_the_menus_injected()
@@ -102,11 +80,5 @@ public sealed class MainSceneTests : IDisposable
         var home = Splashscreen.NativeHomeScene();
         Assert.True(host.StepUntilReal(() => SceneManager.GetActiveScene().name == home), "ended in " + SceneManager.GetActiveScene().name);
         Assert.Null(EditorManager.Instance);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

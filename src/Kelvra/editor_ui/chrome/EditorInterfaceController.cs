@@ -8,9 +8,9 @@ using Kelvra.WebShell;
 namespace Kelvra.EditorUI.Chrome;
 
 /// <summary>
-/// What the phone and tablet editor controllers share: when the editor screen starts they reset its menu stack to
-/// the classic toolbar, and they hide the interface while the screen is recorded (the capture frame and the timer
-/// move to parents that stay on screen) and bring it back when recording ends.
+/// What the phone and tablet editor controllers (and the viewer's) share: when the screen starts they reset its menu
+/// stack to its first menu (the classic toolbar here), and they hide the interface while the screen is recorded (the
+/// capture frame and the timer move to parents that stay on screen) and bring it back when recording ends.
 /// </summary>
 public abstract class EditorInterfaceController : UIController
 {
@@ -30,12 +30,15 @@ public abstract class EditorInterfaceController : UIController
 
     [NonSerialized] bool listening;
 
+    /// <summary>The menu opened when the screen starts, over a stack closed at once.</summary>
+    protected virtual string FirstMenuId => MenuIds.BuildSceneMenu;
+
     protected override void Start()
     {
         if (!menuManager.IsAlive()) menuManager = GetComponent<MenuManager>();
         menuManager?.TriggerAllOnClose(true);
         var events = EventManager.Instance;
-        events.Raise(new MenuEvents.MenuOpenEvent(MenuIds.BuildSceneMenu, false));
+        events.Raise(new MenuEvents.MenuOpenEvent(FirstMenuId, false));
         events.AddListener<UIEvents.ScreenRecordStartEvent>(OnRecordStart);
         events.AddListener<UIEvents.ScreenRecordFinishEvent>(OnRecordFinish);
         listening = true;
@@ -50,9 +53,12 @@ public abstract class EditorInterfaceController : UIController
         events.RemoveListener<UIEvents.ScreenRecordFinishEvent>(OnRecordFinish);
     }
 
-    void OnRecordStart(UIEvents.ScreenRecordStartEvent e) => HideAllInterface();
+    void OnRecordStart(UIEvents.ScreenRecordStartEvent e) => HideForCapture();
 
     void OnRecordFinish(UIEvents.ScreenRecordFinishEvent e) => ShowInterface();
+
+    /// <summary>What a recording's start does to the interface: here, hides it with no way back on screen.</summary>
+    protected virtual void HideForCapture() => HideAllInterface();
 
     /// <summary>Hides the interface with no way back on screen (a recording is running).</summary>
     public void HideAllInterface() => Apply(interfaceShown: false, closeButton: false, noUIRecordMenu: false);
@@ -74,8 +80,7 @@ public abstract class EditorInterfaceController : UIController
         {
             captureMark!.SetParent(captureParent, false);
             captureMark.localScale = System.Numerics.Vector3.One;
-            captureMark.offsetMin = System.Numerics.Vector2.Zero;
-            captureMark.offsetMax = System.Numerics.Vector2.Zero;
+            PlaceCaptureMark(captureMark);
         }
 
         var timerParent = interfaceShown ? timerMarkWithUIParent : timerMarkWithoutUIParent;
@@ -85,5 +90,12 @@ public abstract class EditorInterfaceController : UIController
             timerMark.localScale = System.Numerics.Vector3.One;
             timerMark.localPosition = System.Numerics.Vector3.Zero;
         }
+    }
+
+    /// <summary>The capture frame in its new parent: here it fills it.</summary>
+    protected virtual void PlaceCaptureMark(RectTransform mark)
+    {
+        mark.offsetMin = System.Numerics.Vector2.Zero;
+        mark.offsetMax = System.Numerics.Vector2.Zero;
     }
 }

@@ -570,12 +570,39 @@ public static class ClassicMenuScene
         return picker;
     }
 
+    /// <summary>
+    /// The share popup: title, the square preview, the caption with its counter, and the share targets. The desktop's
+    /// share sheet stands in for every target app, so the template marks them all available.
+    /// </summary>
     static GameObject SharePopup(bool tablet)
     {
-        var root = Element(tablet ? "SharePopupTablet" : "SharePopup", null, tablet ? new Vector2(640f, 420f) : new Vector2(480f, 360f));
+        float side = tablet ? 260f : 200f;
+        var root = Element(tablet ? "SharePopupTablet" : "SharePopup", null, new Vector2(tablet ? 680f : 560f, side + 250f));
         Card(root, BoxColor);
-        root.gameObject.AddComponent<ShareSocialMedia>();
-        Label(root, "Title", "", 22f, TextColor);
+        var popup = root.gameObject.AddComponent<ShareSocialMedia>();
+        (popup.twitterExist, popup.instagramExist, popup.whatsappExist, popup.facebookExist) = (true, true, true, true);
+        var column = Column(root, 10f);
+        popup.titlePopup = Caption(column, "", 22f, TextColor, tablet ? 600f : 480f);
+        var preview = DefaultControls.CreateImage(column);
+        preview.name = "Preview";
+        Size(preview, side, side);
+        popup.imgShow = preview.GetComponent<Image>();
+        popup.captionInputField = Field(column, "Caption", "Write a caption", tablet ? 600f : 480f, 44f);
+        popup.captionInputField.characterLimit = 220;
+        popup.descriptionCounterText = Caption(column, "0" + ShareSocialMedia.CaptionLimit, 14f, MutedText, tablet ? 600f : 480f);
+        popup.descriptionCounterText.alignment = TextAnchor.MiddleRight;
+        var targets = Element("Targets", column, new Vector2(tablet ? 600f : 480f, 40f));
+        ButtonRow(targets, 6f);
+        popup.twitterButton = Btn(targets, "Twitter", 72f, dark: false);
+        popup.facebookButton = Btn(targets, "Facebook", 82f, dark: false);
+        popup.instagramButton = Btn(targets, "Instagram", 88f, dark: false);
+        popup.whatsappButton = Btn(targets, "WhatsApp", 86f, dark: false);
+        popup.mailButton = Btn(targets, "Mail", 56f, dark: false);
+        popup.nativeShareButton = Btn(targets, "Share", 72f, accent: true);
+        popup.closeButton = CloseButton(root, 32f);
+        var closeRect = (RectTransform)popup.closeButton.transform;
+        Anchor(closeRect, Vector2.One, Vector2.One, Vector2.One);
+        closeRect.anchoredPosition = new Vector2(-10f, -10f);
         return root.gameObject;
     }
 }

@@ -143,17 +143,7 @@ public class RecordCaptureUIController : Behaviour
             EventManager.Instance.Raise(new MenuOpenEvent(CaptureResultMenuId, false));
             return;
         }
-        string path;
-        try
-        {
-            path = KelvraUtility.SaveTemporaryTexture2D(picture);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            GameStatic.Logger.LogError("The photo could not be prepared for sharing: " + ex.Message);
-            return;
-        }
-        NativeServices.Share.ShareFile(path);
+        KelvraUtility.ShareTemporaryTexture2D(picture);
     }
 
     private void ShowRecordingMarks()

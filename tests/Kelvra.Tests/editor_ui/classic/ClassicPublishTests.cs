@@ -101,8 +101,8 @@ public sealed class ClassicPublishTests : IDisposable
         Form.Publish();
         Assert.True(f.Host.StepUntilReal(() => loader.GetComponentInChildren<ShareSocialMedia>() is not null));
         var popup = loader.GetComponentInChildren<ShareSocialMedia>()!;
-        Assert.Equal(ShareWindowMenuController.SubmittedPublicly, popup.Title);
-        Assert.Equal("About", popup.Description);
+        Assert.Equal(ShareWindowMenuController.SubmittedPublicly, popup.titlePopup!.text);
+        Assert.Equal("About", popup.DescriptionShare);
         Assert.Equal(-200f, popup.transform.localPosition.Z);
         Assert.DoesNotContain(MenuIds.ShareWindowMenu, f.Stack);
         Assert.False(f.Editor.Editors.shareScene);
@@ -302,7 +302,7 @@ public sealed class ClassicEducationPublishTests : IDisposable
 
         api.PublishSuccess!();
         f.Host.Step();
-        Assert.Equal("", loader.GetComponentInChildren<ShareSocialMedia>()!.Title);
+        Assert.Equal("", loader.GetComponentInChildren<ShareSocialMedia>()!.titlePopup!.text);
         Assert.DoesNotContain(MenuIds.ShareWindowMenu, f.Stack);
     }
 
