@@ -141,6 +141,8 @@ public partial class WebLibraryController
     void OpenKeyboard(string text)
     {
         if (!keyboard.IsAlive()) return;
+        // As a device keyboard would, the field takes the keys: the page gets none until it closes.
+        webView?.SetEnabled(false);
         keyboard!.gameObject.SetActive(true);
         keyboard.text = text;
         keyboard.ActivateInputField();
@@ -169,6 +171,7 @@ public partial class WebLibraryController
         field.onSubmit.RemoveListener(onSubmit);
         field.onEndEdit.RemoveListener(onEnd);
         field.gameObject.SetActive(false);
+        webView?.SetEnabled(true);
         if (done) IESendTextToPWA(kept, 0);
     }
 }

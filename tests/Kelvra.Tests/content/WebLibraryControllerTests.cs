@@ -243,12 +243,14 @@ public sealed class WebLibraryControllerTests : IDisposable
         var keyboard = Page.keyboard!;
         Assert.True(keyboard.gameObject.activeSelf);
         Assert.Equal("it's", keyboard.text);
+        Assert.False(view.Enabled);
         keyboard.text = "it's \"fine\"";
         f.Host.StepFrames(2);
         if (submit) keyboard.onSubmit.Invoke(keyboard.text);
         keyboard.onEndEdit.Invoke(keyboard.text);
         f.Host.StepFrames(5);
         Assert.False(keyboard.gameObject.activeSelf);
+        Assert.True(view.Enabled);
         Assert.Equal(searches, PageValue(view, "window.page.searches"));
     }
 

@@ -94,5 +94,10 @@ public sealed class ShareDialogRoadTests : IDisposable
         Assert.Equal(MenuIds.SimpleBuildMenu, editor.Menus.GetTopMenu()?.MenuId);
         Assert.DoesNotContain(share, editor.Menus.openedMenus);
         Assert.False(qr.topPanel!.IsShow);
+
+        // Saved once, the project has a picture of its own, which the dialog shows.
+        Assert.StartsWith("file:", room.thumbnail);
+        f.Click(editor.Toolbar!.shareButton!);
+        Assert.True(f.Host.StepUntilReal(() => share.publishedImage!.enabled && share.publishedImage.texture != null), "the dialog shows no picture after a save");
     }
 }

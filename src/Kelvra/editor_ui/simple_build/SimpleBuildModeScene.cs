@@ -362,10 +362,13 @@ public static class SimpleBuildModeScene
         ((RectTransform)page.refreshButton.transform).sizeDelta = new Vector2(130f, 24f);
         page.refreshButton.gameObject.SetActive(false);
         page.keyboard = Input(area, "LibrarySearch", "Search the library", 320f);
-        // The web view covers the page area, so the stand-in keyboard opens just above the sheet.
-        Anchor((RectTransform)page.keyboard.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
+        // The stand-in keyboard opens at the page's top edge, drawn above the web view that covers the page area.
+        Anchor((RectTransform)page.keyboard.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         ((RectTransform)page.keyboard.transform).sizeDelta = new Vector2(320f, 36f);
-        ((RectTransform)page.keyboard.transform).anchoredPosition = new Vector2(0f, ArrowHeight);
+        ((RectTransform)page.keyboard.transform).anchoredPosition = new Vector2(0f, -4f);
+        var overView = page.keyboard.gameObject.AddComponent<Canvas>();
+        overView.overrideSorting = true;
+        overView.sortingOrder = PanelWebView.SortingOrder + 1;
         page.keyboard.gameObject.SetActive(false);
         page.buttonDrag = handle.gameObject;
         var trigger = handle.gameObject.AddComponent<EventTrigger>();

@@ -276,7 +276,8 @@ public partial class BackgroundSave : Behaviour
         }, message => GameStatic.Logger.LogError(message));
     }
 
-    private string? LocalThumbnailAddress(string projectID)
+    /// <summary>The file address of the thumbnail the last save kept on the device, or null when there is none.</summary>
+    public string? LocalThumbnailAddress(string projectID)
     {
         if (!SafePath.IsProjectId(projectID)) return null;
         var path = SafePath.Under(SaveRoot, "Creations", projectID, projectID + ProjectFile.ProjectFile_V0.AssetExtension);

@@ -210,7 +210,18 @@ public partial class ProjectManager
         {
             if (done.projectHashImage is not null) projectHashImage = done.projectHashImage;
             MarkSaved(fingerprint);
-            if (roomData is not null) roomData.UpdatedTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+            if (roomData is not null)
+            {
+                roomData.UpdatedTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+                // Offline the stored record names the thumbnail kept on the device; the open record says the same,
+                // so what shows the project's picture (the share dialog) has one after the first save.
+                if (!KelvraRuntimeSettings.ServicesAreLive() && string.IsNullOrEmpty(roomData.thumbnail)
+                    && BackgroundSave.Instance.LocalThumbnailAddress(projectID) is { } local)
+                {
+                    roomData.thumbnail = local;
+                    OnRoomDataUpdated?.Invoke();
+                }
+            }
             WidgetProxy.Root.HidePopup();
             WidgetProxy.Root.HideSpinner();
             EventManager.Instance.Raise(new DataEvents.FinishSaveEvent());

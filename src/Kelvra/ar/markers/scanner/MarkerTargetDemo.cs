@@ -7,13 +7,14 @@ namespace Kelvra.AR;
 /// <summary>
 /// The developer scene "MarkerTargetDemo": the scanner of "MarkerScanDemo" with a test cube as the first marker's
 /// content (turned by a drag, scaled by a pinch, lifted onto the screen when the marker is lost); the marker's
-/// picture is pasted into the simulated camera at frame 60 and removed at frame 120.
+/// picture is pasted into the simulated camera at frame 60 and removed 60 frames after the cube first showed (the
+/// marker's picture loads in the background, which on a busy machine can take longer than a second).
 /// </summary>
 public static class MarkerTargetDemo
 {
     public const string Name = "MarkerTargetDemo";
     public const int PasteFrame = 60;
-    public const int RemoveFrame = 120;
+    public const int ShownFrames = 60;
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
@@ -31,6 +32,8 @@ public static class MarkerTargetDemo
         [NonSerialized] public Color32[] picture = [];
         [NonSerialized] public int startFrame;
         bool placed, pasted, removed;
+        int shownFrame = -1;
+        Renderer? cubeRenderer;
 
         protected override void Update()
         {
@@ -42,7 +45,8 @@ public static class MarkerTargetDemo
                 pasted = true;
                 MarkerScanDemo.PasteFirst(picture);
             }
-            if (!removed && frame >= RemoveFrame)
+            if (shownFrame < 0 && cubeRenderer != null && cubeRenderer.enabled) shownFrame = frame;
+            if (!removed && shownFrame >= 0 && frame >= shownFrame + ShownFrames)
             {
                 removed = true;
                 camera.Remove(MarkerScanDemo.FirstMarker);
@@ -68,6 +72,7 @@ public static class MarkerTargetDemo
             overlay.enabled = false;
             var renderer = cube.GetComponent<Renderer>();
             if (renderer != null) renderer.enabled = false;
+            cubeRenderer = renderer;
         }
     }
 }
