@@ -23,7 +23,8 @@ public static class InspectorWidgetPrototypes
     /// <summary>Adds every prototype under <paramref name="library"/>, then the library component, which takes them.</summary>
     public static InspectorWidgetLibrary BuildLibrary(RectTransform library)
     {
-        Add<Label>(library, 34f, (row, w) => w.labelText = Text(row, "Label", 18f, TextColor, bold: true));
+        // Its texts are notes of a sentence's length ("Value inherited from global background"): one line at 15.
+        Add<Label>(library, 34f, (row, w) => w.labelText = Text(row, "Label", 15f, TextColor));
         Add<TriangleLabel>(library, 34f, (row, w) =>
         {
             var mark = Label(row, "Triangle", "▼", 12f, MutedText);

@@ -53,6 +53,19 @@ public class InspectorWidgetTests : AppTestBase
     }
 
     [Fact]
+    public void The_scene_tabs_background_notes_fit_their_rows()
+    {
+        var inherited = Make<Label>("background_color_label_inherited");
+        inherited.SetText("Value inherited from global background");
+        var reset = Make<IconedButton>("background_color_reset");
+        reset.setLabel("Reset to global background value");
+        Host.Step();
+        foreach (var text in new[] { inherited.labelText!, reset.label! })
+            Assert.True(text.preferredHeight <= text.rectTransform.rect.height + 0.5f,
+                $"\"{text.text}\" needs {text.preferredHeight} but has {text.rectTransform.rect.height}");
+    }
+
+    [Fact]
     public void A_colour_input_shows_rounded_hex_and_reports_each_new_colour_once()
     {
         var input = Make<ColorInput>();

@@ -240,11 +240,20 @@ public sealed class ViewerBarTests : IDisposable
         Click(button);
         Assert.True(IsOpen(MenuIds.ObjectInformationMenu));
         Assert.False(button.gameObject.activeSelf);
+        Assert.Equal(ObjectInformationMenuController.NoStepsText, parts.Steps.informationText!.text);
+
+        // Its own close button puts it away too.
+        Click(parts.Steps.mainContent!.transform.Find("MaximizeContent/CloseButton")!.GetComponent<Button>()!);
+        Assert.False(IsOpen(MenuIds.ObjectInformationMenu));
+        Assert.True(button.gameObject.activeSelf);
+        Click(button);
+        Assert.True(IsOpen(MenuIds.ObjectInformationMenu));
 
         Click(parts.Bar.VisualToggle!);
         Assert.False(IsOpen(MenuIds.ObjectInformationMenu));
         Assert.True(button.gameObject.activeSelf);
         Assert.False(button.isOn);
+        Assert.Equal(0f, button.graphic!.drawColor.a);
         Assert.False(parts.Steps.mainContent!.activeSelf);
     }
 

@@ -154,9 +154,16 @@ public class ObjectInformationMenuController : MenuController
         SetActive(maximizeContent, !hide);
     }
 
+    public const string NoStepsText = "Nothing in view has steps to show.";
+
     public override void OnOpen(bool isImmediate)
     {
         SetActive(mainContent, true);
+        if (!nearestInteractiveObject.IsAlive())
+        {
+            if (informationText.IsAlive()) informationText!.text = NoStepsText;
+            if (indexText.IsAlive()) indexText!.text = "";
+        }
         ShowSize();
         SetActive(objectInfoToggle?.gameObject, false);
         if (nearestInteractiveObject.IsAlive() && nearestInteractiveObject!.AutoStart) TriggerNextAction();

@@ -36,6 +36,9 @@ public static class ViewerMenusLayout
     static readonly Color PanelColor = new(0.05f, 0.07f, 0.11f, 0.92f);
     static readonly Vector2 PopupAt = new(20f, BarHeight + 16f);
 
+    // Clear of the scene strip above the bar.
+    const float StepsAbove = 164f;
+
     /// <summary>What the scene and its tests reach of the built menus.</summary>
     public sealed record Menus(ViewModeMenuController Bar, VisualPopupMenuController Visual, PhysicsPopupMenuController Physics,
         ObjectInformationMenuController Steps, RecordCaptureUIController Capture, ViewModeUIController Interface);
@@ -109,8 +112,13 @@ public static class ViewerMenusLayout
 
     static Toggle MarkedToggle(Transform parent, string name, string label, float width = 130f)
     {
+        // The mark is the toggle's graphic, so it follows the value however it is set.
         var (toggle, mark) = ViewModeControls.ViewToggle(parent, name, label, width, on: false);
-        toggle.onValueChanged.AddListener(mark.SetActive);
+        mark.SetActive(true);
+        toggle.graphic = mark.GetComponent<Image>();
+        // Through on to off, so the graphic takes the off look now.
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 
@@ -189,7 +197,7 @@ public static class ViewerMenusLayout
 
         var main = Element("MainContent", menu.transform, new Vector2(360f, 170f));
         Anchor(main, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
-        main.anchoredPosition = new Vector2(-16f, BarHeight + 70f);
+        main.anchoredPosition = new Vector2(-16f, BarHeight + StepsAbove);
         main.gameObject.SetActive(false);
         menu.mainContent = main.gameObject;
 
@@ -199,7 +207,7 @@ public static class ViewerMenusLayout
         menu.informationText.horizontalOverflow = HorizontalWrapMode.Wrap;
         Stretch(menu.informationText.rectTransform, 16f);
         menu.informationText.rectTransform.offsetMin = new Vector2(16f, 64f);
-        menu.informationText.rectTransform.offsetMax = new Vector2(-56f, -16f);
+        menu.informationText.rectTransform.offsetMax = new Vector2(-96f, -16f);
         var row = Element("StepRow", full, new Vector2(0f, 52f));
         Anchor(row, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         row.anchoredPosition = new Vector2(0f, 8f);
@@ -209,6 +217,8 @@ public static class ViewerMenusLayout
         menu.indexText.gameObject.AddComponent<LayoutElement>().preferredWidth = 80f;
         menu.nextButton = PillButton(row, "NextButton", ">", Accent, LightText, 56f);
         menu.hideButton = CornerButton(full, "HideButton", "_");
+        ((RectTransform)menu.hideButton.transform).anchoredPosition = new Vector2(-52f, -8f);
+        CornerButton(full, "CloseButton", "x").onClick.AddListener(() => menu.Manager?.Close(menu, false));
         menu.maximizeContent = full.gameObject;
 
         var small = Element("MinimizeContent", main, new Vector2(220f, 56f));
@@ -225,7 +235,7 @@ public static class ViewerMenusLayout
         var play = MarkedToggle(controls, "PlayModeToggle", PlayLabel);
         var playRect = (RectTransform)play.transform;
         Anchor(playRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
-        playRect.anchoredPosition = new Vector2(-16f, BarHeight + 70f);
+        playRect.anchoredPosition = new Vector2(-16f, BarHeight + StepsAbove);
         play.gameObject.SetActive(false);
         menu.playModeToggle = play;
         return menu;
