@@ -41,6 +41,10 @@ public sealed class MainSceneTests() : ClassicMainScene(pastPaintMenu: false)
         Assert.NotNull(Editor.loadingContent);
         Assert.NotNull(EngineObject.FindFirstObjectByType<MaterialManager>()!.ColorPicker);
         Assert.NotNull(Editor.switchManager!.switchButtonTemplate);
+        // Every component of the scene was injected, the viewer loader too (it asks for managers the scene lacks).
+        var viewerLoader = EngineObject.FindFirstObjectByType<Kelvra.WebShell.Viewer.ViewerProjectLoader>()!;
+        Assert.NotNull(viewerLoader.annotationManager);
+        Assert.Null(viewerLoader.object3DManager);
     }
 
     [Fact]

@@ -54,6 +54,10 @@ public sealed class MainInstaller : KelvraSceneInstaller
         Instance(container, dataManager);
         // This scene has no simple build editor: asking for its creation manager gives nothing.
         Instance<SceneEditing.CreationManager>(container, null);
+        // The scene's viewer loader asks for the 3D object and audio managers, which the classic editor has none of:
+        // it gets nothing for them instead of an unbound request that stops its injection.
+        Instance<SceneContent.Object3DManager>(container, null);
+        Instance<SceneContent.AudioManager>(container, null);
         Instance(container, interactionMachine);
     }
 }
