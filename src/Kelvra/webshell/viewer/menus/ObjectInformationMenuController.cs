@@ -156,8 +156,11 @@ public class ObjectInformationMenuController : MenuController
 
     public const string NoStepsText = "Nothing in view has steps to show.";
 
+    [NonSerialized] bool opened;
+
     public override void OnOpen(bool isImmediate)
     {
+        opened = true;
         SetActive(mainContent, true);
         if (!nearestInteractiveObject.IsAlive())
         {
@@ -172,6 +175,7 @@ public class ObjectInformationMenuController : MenuController
     // The toggle goes back off with the menu, so one press opens it again.
     public override void OnClose(bool isImmediate)
     {
+        opened = false;
         SetActive(mainContent, false);
         if (!objectInfoToggle.IsAlive()) return;
         objectInfoToggle!.SetIsOnWithoutNotify(false);
@@ -193,11 +197,14 @@ public class ObjectInformationMenuController : MenuController
             && a.runtimeAnimatorController?.parameters.Any(p => p.name == IdleParameter) == true);
     }
 
-    void OnGestureTutorial(ARGestureTutorialEvent e) => SetActive(mainContent, !e.ShowTutorial);
+    // After a scan or the gesture tips the panel comes back only if it was up: opened, or following an object.
+    bool ShowsContent => opened || nearestInteractiveObject.IsAlive();
+
+    void OnGestureTutorial(ARGestureTutorialEvent e) => SetActive(mainContent, !e.ShowTutorial && ShowsContent);
 
     void OnStartScan(ARStartScanEvent e) => SetActive(mainContent, false);
 
-    void OnPlaced(ARPlaceObjectEvent e) => SetActive(mainContent, true);
+    void OnPlaced(ARPlaceObjectEvent e) => SetActive(mainContent, ShowsContent);
 
     void OnShowHide(UIEvents.ShowHideMenuPanel e)
     {
