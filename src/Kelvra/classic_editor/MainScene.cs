@@ -76,6 +76,7 @@ public static class MainScene
         installer.annotationManager = annotations;
         installer.skydome = skydome;
         installer.landscapeManager = landscape;
+        AddGestures(managers, view);
         var start = managers.AddComponent<ClassicSceneStart>();
         var web = new GameObject("Web Share").AddComponent<WebShareController>();
 
@@ -93,6 +94,18 @@ public static class MainScene
         canvas.gameObject.SetActive(true);
         managers.SetActive(true);
         return editor;
+    }
+
+    // The camera gestures: the pivot ray and taps meet the items and the ground; the camera keeps above the ground.
+    static GesturesManager AddGestures(GameObject managers, Camera view)
+    {
+        var gestures = managers.AddComponent<GesturesManager>();
+        gestures.cam = view;
+        gestures.LandLayer = LayerMask.GetMask("Default", "Ground");
+        gestures.ObjectLayer = LayerMask.GetMask("Default");
+        gestures.panBounds = [new Vector2(-50f, 50f), new Vector2(-50f, 50f), new Vector2(0.5f, 50f)];
+        gestures.SetupDesktopInput();
+        return gestures;
     }
 
     // The panel the start-up shows while the project loads: a status line over a bar.
