@@ -32,7 +32,13 @@ public static class MainScene
         SceneManager.RegisterScene(DemoName, _ => ClassicEditorDemo.Build());
     }
 
-    public static EditorManager Build()
+    public static EditorManager Build() => Build(null);
+
+    /// <summary>
+    /// The scene; <paramref name="creationType"/>, a <see cref="CreationManager"/> kind, replaces the editor's own
+    /// creation manager (the tutorial's), which also puts the editor in tutorial mode.
+    /// </summary>
+    public static EditorManager Build(Type? creationType)
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var view = camera.AddComponent<Camera>();
@@ -59,6 +65,13 @@ public static class MainScene
         editor.creationHolder = holder.transform;
         editor.TheWorld = world;
         var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = ClassicMenuScene.AddManagers(managers, grid);
+        if (creationType != null)
+        {
+            // Swapped while the managers are still inactive, so no one has started with the editor's own.
+            EngineObject.DestroyImmediate(creation);
+            creation = (CreationManager)managers.AddComponent(creationType);
+            editor.tutorial = true;
+        }
         creation.creationHolder = tools.CreationHolder = holder.transform;
         ClassicGizmos.Build(tools);
         var materials = managers.AddComponent<MaterialManager>();
