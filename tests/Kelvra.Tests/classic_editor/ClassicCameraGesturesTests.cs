@@ -292,5 +292,8 @@ public sealed class ClassicCameraGesturesTests : ClassicMainScene
         if (touch.Actions.Count == 0) touch.Actions.Add(new CallbackList().Add(() => runs++));
         Tap();
         Assert.Equal(1, runs);
+        Editor.PlayAnimation(false);
+        host.Step();
+        Assert.False(gestures.isPlaying);
     }
 }

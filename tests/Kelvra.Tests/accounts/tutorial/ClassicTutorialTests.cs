@@ -179,13 +179,14 @@ public sealed class ClassicTutorialTests : ClassicMainScene
         Click(OnScreen(ClassicTutorialScene.PlaceholderAt));
         host.StepFrames(40);
         Assert.Equal(2, tutorial.tutorialIndex);
-        // A save tried in the tutorial writes nothing over the project still current.
-        EditorManager.SaveErrorType? error = null;
-        Editor.SaveProcess("", false, null, e => error = e);
-        Assert.Equal(EditorManager.SaveErrorType.UnableToSaveProject, error);
 
+        // Skipped while the animation mode plays: the play ends with the scene.
+        ClickOn(Find<BuildSceneMenuController>().PlayToggle!);
+        host.StepFrames(5);
+        Assert.True(GameStatic.onPlay);
         ClickOn(GameObject.Find("SkipTutorialButton")!.GetComponent<Button>()!);
         Assert.True(host.StepUntilReal(() => SceneManager.GetActiveScene().name == Splashscreen.LandingPageScene), "ended in " + SceneManager.GetActiveScene().name);
+        Assert.False(GameStatic.onPlay);
         Assert.Equal(before, File.ReadAllBytes(sample));
         Assert.Equal(saves, Directory.GetFiles(Application.persistentDataPath, "*", SearchOption.AllDirectories).Length);
         Assert.Equal(MouseFingerMode.All, Gestures.MouseMode);

@@ -144,7 +144,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Chrome.OpenOrCloseOtherObject",
         "Kelvra.EditorUI.Chrome.SizeUIPanel",
         "Kelvra.EditorUI.Chrome.TabletUIController",
-        "Kelvra.EditorUI.Chrome.TutorialUIController",
         "Kelvra.EditorUI.Menus.CanvasProperties",
         "Kelvra.EditorUI.Menus.ExtraNotch",
         "Kelvra.EditorUI.Menus.IgnoreNotch",
