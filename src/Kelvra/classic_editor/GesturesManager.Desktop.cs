@@ -16,6 +16,7 @@ public partial class GesturesManager
 
     [NonSerialized] DesktopGesturesManager? desktop;
     [NonSerialized] MouseFingerMode? previousMouseMode;
+    // A right drag begun over the interface or while the camera was held never moves it.
     [NonSerialized] bool mousePanBeganOnUI;
 
     public DesktopGesturesManager? DesktopGestures => desktop;
@@ -36,7 +37,7 @@ public partial class GesturesManager
             Zoom(1f + WheelZoomStep * d.Y);
         };
         desktop.scrollScaleGesture.OnMouseScrollStopped += () => EventManager.Instance.Raise(new CameraMovedEvent(false));
-        desktop.mousePanGesture.OnMouseBegin += _ => mousePanBeganOnUI = OverUI(Input.mousePosition.X, Input.mousePosition.Y);
+        desktop.mousePanGesture.OnMouseBegin += _ => mousePanBeganOnUI = OverUI(Input.mousePosition.X, Input.mousePosition.Y) || CameraHeld();
         // The gesture reports the previous minus the new pointer position; the pan takes the drag itself.
         desktop.mousePanGesture.OnMousePan += d =>
         {

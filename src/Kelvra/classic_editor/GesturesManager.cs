@@ -54,6 +54,10 @@ public partial class GesturesManager : Behaviour
     [NonSerialized] public bool isCreationViewer;
     [NonSerialized] public bool isPlaying;
 
+    // A drag that began while a gizmo or the marquee held the camera stays theirs to its end, even when the tool
+    // switches off under it (the tutorial ends a tool the moment its step is done).
+    [NonSerialized] bool rotateHeld, panHeld;
+
     [Inject]
     public void Constructor(RectangularSelection rectangularSelection, TransformObject transformObject)
     {
@@ -167,7 +171,8 @@ public partial class GesturesManager : Behaviour
 
     void RotateGesture_Updated(GestureRecognizer r)
     {
-        if (!(Executing(r) || Began(r))) return;
+        if (Began(r)) rotateHeld = CameraHeld();
+        if (rotateHeld || !(Executing(r) || Began(r))) return;
         // A drag with Control (or Command) held is the desktop's stand-in for two fingers.
         if (Input.touchCount == 0 && ControlHeld)
         {
@@ -179,7 +184,8 @@ public partial class GesturesManager : Behaviour
 
     void PanGesture_Updated(GestureRecognizer r)
     {
-        if (!(Executing(r) || Began(r))) return;
+        if (Began(r)) panHeld = CameraHeld();
+        if (panHeld || !(Executing(r) || Began(r))) return;
         if (r.CurrentTrackedTouches.Count == 2 || ControlHeld) Pan(r.DeltaX, r.DeltaY);
     }
 

@@ -251,6 +251,24 @@ public sealed class ClassicCameraGesturesTests : ClassicMainScene
         Assert.True(item.transform.position.X - start.X > 0.1f, "the handle did not move the item");
         Near(position, cam.position);
         Assert.Equal(rotation, cam.rotation);
+
+        // A handle drag whose tool is switched off halfway stays the tool's to its end.
+        var from = OnScreen(tools.MoveGizmo.x.transform.position);
+        Feed.SetMousePosition(from);
+        host.Step();
+        Feed.SetMouseButton(0, true);
+        host.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            Feed.SetMousePosition(from + new Vector2(6f * i, 3f * i));
+            host.Step();
+            if (i == 8) menu.MoveToggle.isOn = false;
+        }
+        Feed.SetMouseButton(0, false);
+        host.Step();
+        Assert.False(tools.MoveGizmo.IsGizmoActive);
+        Near(position, cam.position);
+        Assert.Equal(rotation, cam.rotation);
     }
 
     [Fact]

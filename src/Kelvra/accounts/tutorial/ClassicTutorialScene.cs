@@ -26,9 +26,9 @@ public static class ClassicTutorialScene
     public static readonly Vector3 TargetEuler = new(30f, 0f, 0f);
     public const float TargetStretch = 1.5f;
 
-    // Top centre, clear of the transform tools on the left and the skip button on the right.
-    static readonly Vector2 MascotAt = new(-250f, -20f);
-    static readonly Vector2 MascotLower = new(-250f, -140f);
+    // Below the top bar, between the side panels; lower while the step's handles sit high on the screen.
+    static readonly Vector2 MascotAt = new(-280f, -84f);
+    static readonly Vector2 MascotLower = new(-280f, -470f);
 
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
@@ -81,6 +81,8 @@ public static class ClassicTutorialScene
         ((RectTransform)skip.transform).anchoredPosition = new Vector2(-24f, -24f);
         skip.onClick.AddListener(tutorial.SkipTutorial);
 
+        BuildTips(canvas);
+
         CallbackList Events(bool showNext, params Action[] more)
         {
             var list = new CallbackList().Add(() => next.gameObject.SetActive(showNext));
@@ -91,22 +93,51 @@ public static class ClassicTutorialScene
         tutorial.Data =
         [
             Step("Hi! I will show you how to build here.<br/>Press Next to begin.", MascotAt, Tutorial.TutorialType.None, Events(true)),
-            Step("Tap the glowing box to put a block there.", MascotAt, Tutorial.TutorialType.Creation,
+            Step("Tap the light blue box to put a block there.", MascotAt, Tutorial.TutorialType.Creation,
                 Events(false, () => creation.SetEnableCreate(true), () => creation.CreationModeSelector(nameof(CreationManager.Mode.create)))),
-            Step("Open the transform tools in the bar below,<br/>then tap your new block to select it.", MascotLower, Tutorial.TutorialType.Creation,
+            Step("Press Transform on the right, then tap<br/>your new block to select it.", MascotLower, Tutorial.TutorialType.Creation,
                 Events(false, () => creation.SetEnableCreate(false), () => placeholder.SetActive(false))),
-            Step("Switch on Move and drag the arrow that points right<br/>until the block stands on the green mark.", MascotAt, Tutorial.TutorialType.Move,
+            Step("Switch on Move on the left and drag the red<br/>arrow until the block stands on the green mark.", MascotAt, Tutorial.TutorialType.Move,
                 Events(false, () => marker.SetActive(true))),
-            Step("Now switch on Rotate and drag the ball on the<br/>block's right side sideways to turn the block over.", MascotLower, Tutorial.TutorialType.Rotate,
+            Step("Now switch on Rotate and drag the red ball<br/>sideways to turn the block over.", MascotLower, Tutorial.TutorialType.Rotate,
                 Events(false, () => marker.SetActive(false), () => Off(tools.MoveToggle))),
-            Step("Last one: switch on Scale and drag the middle box<br/>or a rod to make the block bigger.", MascotAt, Tutorial.TutorialType.Scale, Events(false, () => Off(tools.RotateToggle))),
-            Step("Well done! You can place, move, turn and stretch blocks.<br/>Press Next to finish.", MascotAt, Tutorial.TutorialType.None, Events(true, () => Off(tools.ScaleToggle))),
+            Step("Last one: switch on Scale and drag the end<br/>of the blue rod away to stretch the block.", MascotAt, Tutorial.TutorialType.Scale, Events(false, () => Off(tools.RotateToggle))),
+            Step("Well done! You can place, move, turn and<br/>stretch blocks. Press Next to finish.", MascotAt, Tutorial.TutorialType.None, Events(true, () => Off(tools.ScaleToggle))),
         ];
         return tutorial;
     }
 
     static Tutorial.TutorialData Step(string dialogue, Vector2 at, Tutorial.TutorialType type, CallbackList events) =>
         new() { Dialogue = dialogue, KvxPosition = at, Type = type, FlipKvx = true, Events = events };
+
+    public const string TipsGroup = "ClassicTutorialTips";
+
+    // A one-balloon series beside the skip button, shown until the user has tapped it once.
+    static OnBoardingController BuildTips(Transform canvas)
+    {
+        var holder = Element("TipsBalloon", canvas, new Vector2(250f, 52f));
+        Anchor(holder, Vector2.One, Vector2.One, Vector2.One);
+        var balloon = Element("Balloon", holder, new Vector2(250f, 52f));
+        balloon.gameObject.AddComponent<Image>().color = AccentStrong;
+        var words = Label(balloon, "Text", "", 16f, LightText);
+        Stretch(words.rectTransform, 8f);
+        var arrow = Element("Arrow", balloon, new Vector2(16f, 16f));
+        arrow.gameObject.AddComponent<Image>().color = AccentStrong;
+        var tips = holder.gameObject.AddComponent<OnBoardingController>();
+        (tips.TextMP, tips.BalloonTransform, tips.BalloonParent, tips.Arrow) = (words, balloon, holder, arrow);
+        tips.TutorialGroup = TipsGroup;
+        tips.AutoStart = true;
+        tips.Data =
+        [
+            new OnBoardingController.OnBoardingData
+            {
+                Text = "Leave the tutorial here at any time.", BalloonPosition = new Vector2(-232f, -24f), BalloonSize = new Vector2(250f, 52f),
+                AnchorMin = Vector2.One, AnchorMax = Vector2.One, ArrowAnchorMin = new Vector2(1f, 0.5f), ArrowAnchorMax = new Vector2(1f, 0.5f),
+            },
+        ];
+        balloon.gameObject.AddComponent<Button>().onClick.AddListener(tips.NextTutorial);
+        return tips;
+    }
 
     // The mascot: a round face with its balloon beside it, the balloon's next button under the words.
     static (RectTransform kvx, Text dialogue, Button next) BuildMascot(Transform canvas)

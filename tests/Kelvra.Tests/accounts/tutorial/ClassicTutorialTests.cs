@@ -169,6 +169,45 @@ public sealed class ClassicTutorialTests : ClassicMainScene
     }
 
     [Fact]
+    public void Only_a_still_tap_on_the_placeholder_creates_and_steps_complete_at_most_once_per_half_second()
+    {
+        var tutorial = OpenTutorial();
+        var creation = Find<TutorialCreationManager>();
+        // Two nexts in one go: one step.
+        tutorial.Next();
+        tutorial.Next();
+        Assert.Equal(1, tutorial.tutorialIndex);
+        host.StepFrames(40);
+        var placeholder = OnScreen(ClassicTutorialScene.PlaceholderAt);
+
+        // A press that travels 3 pixels is a drag; a tap on the tutorial's own cube is not the placeholder.
+        Drag(placeholder, placeholder + new Vector2(3f, 0f), 3);
+        Click(OnScreen(Editor.creationHolder!.GetChild(1).position));
+        host.StepFrames(40);
+        Assert.Equal(2, Editor.creationHolder.childCount);
+        // With creation switched off the placeholder creates nothing either.
+        creation.SetEnableCreate(false);
+        Click(placeholder);
+        host.StepFrames(40);
+        Assert.Equal(2, Editor.creationHolder.childCount);
+        Assert.Equal(1, tutorial.tutorialIndex);
+
+        creation.SetEnableCreate(true);
+        Click(placeholder);
+        host.StepFrames(40);
+        Assert.Equal(3, Editor.creationHolder.childCount);
+        Assert.Equal(2, tutorial.tutorialIndex);
+
+        // In select mode only the tutorial's block is taken.
+        ClickOn(Find<BuildSceneMenuController>().TransformModeButton!);
+        host.StepFrames(30);
+        Click(OnScreen(Editor.creationHolder.GetChild(1).position));
+        host.StepFrames(40);
+        Assert.Empty(Find<TransformObject>().SelectedList);
+        Assert.Equal(2, tutorial.tutorialIndex);
+    }
+
+    [Fact]
     public void A_skip_midway_leaves_for_the_home_and_the_users_project_is_as_it_was()
     {
         var sample = Kelvra.Backend.Core.Backend.Instance.saveDataPath + "sampleProjects/" + MainScene.DemoSample + ".kvxs";

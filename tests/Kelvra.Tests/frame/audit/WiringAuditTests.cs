@@ -247,6 +247,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneEditing.BoundaryGizmo",
         // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
         "Kelvra.Studio.BatchComponentButton",
+        // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
+        "Kelvra.Accounts.OnboardingTutorialRecorder",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
