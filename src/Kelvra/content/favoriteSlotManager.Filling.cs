@@ -354,6 +354,8 @@ public partial class favoriteSlotManager
         GameStatic.Logger.Log((found != null ? "object ready " : "object not ready ") + idItem.ToLowerInvariant());
         if (found != null && j < SlotCount)
         {
+            // A template the project's load took is named after its item; the copies are named after the id.
+            found.name = idItem;
             favoriteComponent[j] = found;
             HandObject(found);
             if (NameUtility.isBasicOrArchitectural(idItem))
@@ -417,8 +419,9 @@ public partial class favoriteSlotManager
             Finish("success");
             yield break;
         }
+        found.name = id;
         favoriteComponent[j] = found;
-        SetAt(componentName, j, found.name);
+        SetAt(componentName, j, id);
         if (geometry)
         {
             var mat = materialManager?.materialSelected ?? favoriteMaterial[j] ?? defaultMaterial;

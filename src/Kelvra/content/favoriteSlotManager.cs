@@ -222,7 +222,8 @@ public partial class favoriteSlotManager : Behaviour
 
     void MoveMarker(Transform slot)
     {
-        if (posSelected != null) posSelected.position = slot.position;
+        // Only a real move: an unchanged position would still count as a change and keep the window redrawing.
+        if (posSelected != null && Vector3.DistanceSquared(posSelected.position, slot.position) > 1e-6f) posSelected.position = slot.position;
     }
 
     // The marker sits beside the bar, not in it (the slots are the bar's children), so it follows the selected slot.

@@ -124,7 +124,7 @@ public static class ClassicMenuScene
         menusRoot.gameObject.SetActive(false);
         var toolbar = BuildToolbar(menusRoot);
         var drawer = Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false);
-        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(520f, 470f), new Vector2(-120f, 60f));
+        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(520f, 500f), new Vector2(-120f, 25f));
         drawer.drawerMenuPanel = drawerPanel;
         drawer.parts = DrawerLayout.BuildDrawer(drawerColumn);
         // The scene with the full editor (a material manager) also has the favourite slots.

@@ -54,9 +54,12 @@ public static class DrawerLayout
         var categories = row.gameObject.AddComponent<CustomCategoryItem>();
         categories.ItemCategoriesContainer = row;
         categories.CustomCategoryButton = custom;
+        var grid = Element("Components", column, new Vector2(480f, 280f));
+        Size(grid.gameObject, 480f, 280f);
+        // Below the grid, its texts and links in one row.
         var header = CustomComponentCategoryDrawer.Build(column, column.GetComponent<VerticalLayoutGroup>());
-        var grid = Element("Components", column, new Vector2(480f, 300f));
-        Size(grid.gameObject, 480f, 300f);
+        Size(header.gameObject, 480f, 40f);
+        ButtonRow((RectTransform)header.transform, 8f);
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(84f, 84f);
         layout.spacing = new Vector2(8f, 8f);
