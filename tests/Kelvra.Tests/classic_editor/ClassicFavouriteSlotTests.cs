@@ -127,6 +127,7 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
         { "{\"materialName\":[[[[\"deep\"]]]]}", "not JSON" },
         // A member of another kind, or naming a path, is ignored on its own.
         { "{\"componentName\":[1,2,3]}", null },
+        { "{\"componentName\":[" + string.Join(",", Enumerable.Repeat("\"01_basicgeometry_02_sphere\"", SlotHistory.MaxEntries + 1)) + "]}", null },
         { "{\"componentName\":[\"../../escape\"],\"categoryComponent\":[\"..\"]}", null },
     };
 
