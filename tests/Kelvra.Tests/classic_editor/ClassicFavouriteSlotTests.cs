@@ -175,4 +175,76 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
         Assert.Equal(saved, Bar.saveCount);
         Assert.Equal("01_basicgeometry_03_cylinder", Bar.componentName[0]);
     }
+
+    [Fact]
+    public void A_chosen_library_item_fills_the_selected_slot_and_answers_the_page_once()
+    {
+        var answers = new List<string>();
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildEvents.FinishLoadAsset>(e => answers.Add(e.message));
+        Bar.UpdateSlotPosition(Bar.Slot(2));
+        foreach (var refused in new[] { "", "../01_basicgeometry_01_cube", "01_basicgeometry/01_cube" })
+            Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.BuildEvents.Create3DItemTemplate(refused));
+        host.StepFrames(3);
+        Assert.Empty(answers);
+        Assert.False(File.Exists(SlotFile));
+
+        Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.BuildEvents.Create3DItemTemplate("02_architectural_07_column"));
+        Assert.True(host.StepUntilReal(() => answers.Count > 0), "the page got no answer");
+        host.StepFrames(3);
+        Assert.Equal(["success"], answers);
+        Assert.Equal("02_architectural_07_column", Bar.componentName[2]);
+        Assert.Equal("02_architectural_07_column", Bar.Slot(2).GetChild(0).name);
+        Assert.Equal("02_architectural_07_column", EngineObject.FindFirstObjectByType<CreationManager>()!.component!.name);
+        Assert.Contains("02_architectural_07_column", File.ReadAllText(SlotFile), StringComparison.Ordinal);
+        Assert.False(Bar.loaderFavoriteSlot!.activeSelf);
+    }
+
+    [Fact]
+    public void The_material_panel_is_told_which_bar_fits_the_slot_or_the_selection()
+    {
+        var told = new List<string>();
+        Action<string> hear = told.Add;
+        favoriteSlotManager.componentCategory += hear;
+        try
+        {
+            Bar.UpdateSlotPosition(Bar.Slot(1));
+            Bar.updateMaterialList(0);
+            Bar.updateMaterialList(1);
+            Bar.updateMaterialList(2);
+            // A slot holding a thumbnail rather than a geometry preview.
+            foreach (var child in Bar.Slot(3).Children().ToArray()) EngineObject.DestroyImmediate(child.gameObject);
+            Bar.UpdateSlotPosition(Bar.Slot(3));
+        }
+        finally
+        {
+            favoriteSlotManager.componentCategory -= hear;
+        }
+        Assert.Equal(["basic", "basic", "basic", "customComponents", "customComponents"], told);
+        Assert.Equal(3, Bar.slotPosData);
+    }
+
+    [Fact]
+    public void The_drawer_shows_its_library_page_and_ignores_a_category_asked_for_while_another_loads()
+    {
+        Toolbar.ComponentDrawerToggle!.isOn = true;
+        Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any()), "the drawer shows nothing");
+        // Beside the drawer, the library page says that this build has none.
+        var sheet = EngineObject.FindFirstObjectByType<DrawerMenuController>()!.librarySheet!;
+        Assert.True(sheet.isPageOpen);
+        Assert.True(sheet.unavailableLabel!.gameObject.activeInHierarchy);
+        var shown = Drawer.Buttons.Select(b => b.name).ToArray();
+        Drawer.loadingComponent = true;
+        Drawer.LoadComponents("architectural");
+        host.StepFrames(5);
+        Assert.Equal(ComponentsManager.DefaultCategory, Drawer.categoryComponent);
+        Assert.Equal(shown, Drawer.Buttons.Select(b => b.name).ToArray());
+
+        Drawer.loadingComponent = false;
+        Drawer.LoadComponents("architectural");
+        Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any(b => b.name == "02_architectural_01_wall")), "the category did not show");
+        Assert.DoesNotContain(Drawer.Buttons, b => b.name.Contains("basicgeometry", StringComparison.Ordinal));
+        Toolbar.ComponentDrawerToggle!.isOn = false;
+        host.StepFrames(2);
+        Assert.False(sheet.isPageOpen);
+    }
 }
