@@ -224,6 +224,31 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
     }
 
     [Fact]
+    public void Selecting_items_tells_the_material_panel_which_bar_fits()
+    {
+        var tools = EngineObject.FindFirstObjectByType<TransformObject>()!;
+        var cube = Items.First(i => i.name.Contains("_cube", StringComparison.Ordinal));
+        var wall = Items.First(i => i.name.Contains("_wall", StringComparison.Ordinal));
+        // The selected slot holds no geometry: a lone non-basic selection follows it.
+        Bar.componentName[Bar.slotPosData] = "11_furnitures_02_chair-01";
+        var told = new List<string>();
+        Action<string> hear = told.Add;
+        favoriteSlotManager.componentCategory += hear;
+        try
+        {
+            tools.ShowButtons(cube, true);
+            tools.ShowButtons(wall, true);
+            tools.HideButtons(true);
+            tools.ShowButtons(wall, true);
+        }
+        finally
+        {
+            favoriteSlotManager.componentCategory -= hear;
+        }
+        Assert.Equal(["basic", "customComponents", "customComponents"], told);
+    }
+
+    [Fact]
     public void The_drawer_shows_its_library_page_and_ignores_a_category_asked_for_while_another_loads()
     {
         Toolbar.ComponentDrawerToggle!.isOn = true;
@@ -246,5 +271,34 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
         Toolbar.ComponentDrawerToggle!.isOn = false;
         host.StepFrames(2);
         Assert.False(sheet.isPageOpen);
+    }
+
+    public static TheoryData<bool, bool, bool> CatalogueCases => new()
+    {
+        // guest, the cube's record active, the cube shown
+        { false, false, true },
+        { true, false, false },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueCases))]
+    public void The_catalogue_hides_inactive_objects_from_guests_only(bool guest, bool active, bool shown)
+    {
+        var module = Kelvra.Backend.Core.Backend.Instance._ItemDataModule!;
+        module.ItemData = new Kelvra.Backend.Core.ItemData();
+        module.ItemData.AddItem(favoriteSlotManager.FallbackId, new Kelvra.Backend.Core.ItemDataModule.ItemModel { Key = favoriteSlotManager.FallbackId, Active = active });
+        var wasGuest = Kelvra.Frame.GameStatic.IsGuestMode;
+        Kelvra.Frame.GameStatic.IsGuestMode = guest;
+        try
+        {
+            Toolbar.ComponentDrawerToggle!.isOn = true;
+            Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any(b => b.name == "01_basicgeometry_02_sphere")), "the drawer shows nothing");
+            Assert.Equal(shown, Drawer.Buttons.Any(b => b.name == favoriteSlotManager.FallbackId));
+        }
+        finally
+        {
+            Kelvra.Frame.GameStatic.IsGuestMode = wasGuest;
+        }
     }
 }
