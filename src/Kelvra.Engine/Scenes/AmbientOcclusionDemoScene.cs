@@ -4,8 +4,7 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A developer scene for the screen-space ambient occlusion: a pale floor with a box and a corner of two walls on it,
-/// lit from above, seen by a camera whose <see cref="AmbientOcclusion"/> is on (off with "--frames" runs that pass
-/// nothing else: the effect is switched by the scene's own flag, <see cref="EffectOn"/>).
+/// lit from above, seen by a camera whose <see cref="AmbientOcclusion"/> is on; the second scene is the same with it off.
 /// </summary>
 public static class AmbientOcclusionDemoScene
 {
@@ -19,12 +18,8 @@ public static class AmbientOcclusionDemoScene
         SceneManager.RegisterScene(OffName, _ => Build(effectOn: false));
     }
 
-    /// <summary>Whether the last built scene has the effect on.</summary>
-    public static bool EffectOn { get; private set; }
-
     static void Build(bool effectOn)
     {
-        EffectOn = effectOn;
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
