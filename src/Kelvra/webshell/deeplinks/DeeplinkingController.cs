@@ -192,7 +192,8 @@ public sealed partial class DeeplinkingController : Behaviour
     public static bool IsDeveloper()
     {
         var uid = BackendObject.Instance.GetLocalUserId();
-        return uid.Length > 0 && WebInterface.LoadSettings().WebShell.DeveloperAccountIds.Contains(uid);
+        var settings = WebInterface.Exists ? WebInterface.Instance.runtimeSettings : WebInterface.LoadSettings();
+        return uid.Length > 0 && settings.WebShell.DeveloperAccountIds.Contains(uid);
     }
 
     void SecondGroup(string action, string data, IReadOnlyDictionary<string, string> query, WebMessageArgs args)
