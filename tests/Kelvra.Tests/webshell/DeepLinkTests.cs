@@ -70,6 +70,7 @@ public sealed class DeepLinkTests : IDisposable
     [InlineData("kelvra://applink?action=customlibrary&data=..%2F..%2Fx", null, Refused + "its library item id is not valid.")]
     [InlineData("kelvra://applink?action=whatever&data=x", null, null)]
     [InlineData("kelvra://applink?action=view", null, null)]
+    [InlineData("kelvra://applink?data=p1", null, null)]
     [InlineData("https://elsewhere.test/applink?action=view&data=p1", null, Refused + "it is not a Kelvra link.")]
     [InlineData("javascript://alert(1)", null, Refused + "it is not a Kelvra link.")]
     [InlineData("kelvra://applink?action=view&data=p1%0A", null, Refused + "it is not a well-formed link.")]

@@ -109,7 +109,8 @@ public sealed partial class DeeplinkingController : Behaviour
                 StartCoroutine(OpenOutBound(outbound));
             }
         }
-        else if (url.Contains(baseAddress, StringComparison.Ordinal) && string.IsNullOrEmpty(action))
+        // Only a web address can lie inside the web application; a link in the app's own scheme never does.
+        else if (url.Contains(baseAddress, StringComparison.Ordinal) && string.IsNullOrEmpty(action) && LinkChecks.IsWebAddress(url))
         {
             Log.Log("base url " + baseAddress);
             StartCoroutine(OpenOutBound(url));
