@@ -274,6 +274,8 @@ public sealed class ClassicCameraGesturesTests : ClassicMainScene
     [Fact]
     public void A_tap_runs_an_items_touch_actions_only_while_the_animation_mode_plays()
     {
+        // In the select mode a tap places nothing over the item.
+        EngineObject.FindFirstObjectByType<CreationManager>()!.CreationModeSelector(nameof(CreationManager.Mode.select));
         var item = Items[0];
         int runs = 0;
         var touch = item.AddComponent<ActionTouch>();

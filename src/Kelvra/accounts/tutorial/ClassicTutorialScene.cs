@@ -131,7 +131,7 @@ public static class ClassicTutorialScene
         [
             new OnBoardingController.OnBoardingData
             {
-                Text = "Leave the tutorial here at any time.", BalloonPosition = new Vector2(-232f, -24f), BalloonSize = new Vector2(250f, 52f),
+                Text = "You can leave at any time.", BalloonPosition = new Vector2(-232f, -24f), BalloonSize = new Vector2(250f, 52f),
                 AnchorMin = Vector2.One, AnchorMax = Vector2.One, ArrowAnchorMin = new Vector2(1f, 0.5f), ArrowAnchorMax = new Vector2(1f, 0.5f),
             },
         ];

@@ -23,12 +23,6 @@ public class TutorialCreationManager : CreationManager
 
     public Tutorial? tutorial;
 
-    /// <summary>The library item a create tap places.</summary>
-    public GameObject? component;
-
-    /// <summary>The material a placed "basic" item wears; none keeps the item's own.</summary>
-    public Material? material;
-
     [NonSerialized] public bool EnableCreate;
     [NonSerialized] public bool Selection;
     [NonSerialized] Vector2 pressAt;
