@@ -9,7 +9,9 @@ namespace Kelvra.Engine;
 /// a new address and destroy end it.
 /// Without a decoder (headless, or the programs missing) or when a video cannot be decoded, the player is a stand-in:
 /// preparing takes one frame, the video "plays" for <see cref="placeholderLength"/> seconds of scaled time and the
-/// surface keeps the picture it has, with "Video playback unavailable" on it. Main thread only.
+/// surface keeps the picture it has, with "Video playback unavailable" on it. While a decoded video plays, its sound
+/// runs through the target audio source (<see cref="SetTargetAudioSource"/>), kept within a third of a second of the
+/// picture's time. Main thread only.
 /// </summary>
 public class VideoPlayer : Behaviour
 {
@@ -45,6 +47,8 @@ public class VideoPlayer : Behaviour
     [NonSerialized] bool needFrame;
     [NonSerialized] readonly ConcurrentBag<Color32[]> pool = [];
     [NonSerialized] GameObject? caption;
+    [SerializeField] AudioSource? soundTarget;
+    [NonSerialized] SoundRun? sound;
 
     /// <summary>The video's address; changing it drops the prepared video.</summary>
     public string url
@@ -67,6 +71,20 @@ public class VideoPlayer : Behaviour
     [field: SerializeField] public bool isLooping { get; set; }
 
     [field: SerializeField] public VideoRenderMode renderMode { get; set; } = VideoRenderMode.RenderTexture;
+
+    /// <summary>Where the video's sound goes: nowhere, or the target audio source.</summary>
+    [field: SerializeField] public VideoAudioOutputMode audioOutputMode { get; set; } = VideoAudioOutputMode.AudioSource;
+
+    /// <summary>The source that plays track <paramref name="trackIndex"/> of the sound; only the first track is played.</summary>
+    public void SetTargetAudioSource(ushort trackIndex, AudioSource? source)
+    {
+        if (trackIndex != 0) return;
+        if (ReferenceEquals(source, soundTarget)) return;
+        EndSound();
+        soundTarget = source;
+    }
+
+    public AudioSource? GetTargetAudioSource(ushort trackIndex) => trackIndex == 0 ? soundTarget : null;
 
     /// <summary>The render target of <see cref="VideoRenderMode.RenderTexture"/>.</summary>
     [field: SerializeField] public RenderTexture? targetTexture { get; set; }
@@ -161,6 +179,7 @@ public class VideoPlayer : Behaviour
     {
         isPlaying = false;
         playRequested = false;
+        if (sound != null && soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.Pause();
     }
 
     /// <summary>Stops playback and drops the prepared video; the next play starts from the beginning.</summary>
@@ -216,6 +235,7 @@ public class VideoPlayer : Behaviour
         }
         if (info != null && (isPlaying || needFrame)) ShowDueFrame();
         else if (info == null) DrawStandIn();
+        if (info != null && isPlaying) KeepSound();
         if (!isPlaying || clock < length) return;
         loopPointReached?.Invoke(this);
         if (isLooping && isPlaying)
@@ -224,13 +244,40 @@ public class VideoPlayer : Behaviour
             return;
         }
         isPlaying = false;
+        EndSound();
     }
 
     void StartPlaying()
     {
         bool was = isPlaying;
         isPlaying = true;
+        if (sound != null && soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.UnPause();
         if (!was) started?.Invoke(this);
+    }
+
+    // ---- sound ----------------------------------------------------------------------------------------------
+
+    // Starts the sound at the picture's time, and again from there when the two have come apart.
+    void KeepSound()
+    {
+        if (audioOutputMode != VideoAudioOutputMode.AudioSource || decoder == null || !soundTarget.IsAlive()) return;
+        if (sound != null && Math.Abs(sound.Time - clock) <= SoundDrift) return;
+        EndSound();
+        if (clock >= length && length > 0) return;
+        var run = new SoundRun(decoder, address, clock);
+        if (soundTarget.PlayFeed(run)) sound = run;
+        else run.Dispose();
+    }
+
+    /// <summary>How far the sound may run from the picture before it is started again at the picture's time.</summary>
+    public const double SoundDrift = 0.3;
+
+    void EndSound()
+    {
+        if (sound == null) return;
+        if (soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.Stop();
+        sound.Dispose();
+        sound = null;
     }
 
     void FinishProbe()
@@ -331,42 +378,51 @@ public class VideoPlayer : Behaviour
         next = null;
         run?.Dispose();
         run = null;
+        EndSound();
     }
 
     sealed record DecodedFrame(Color32[] Pixels, double Time);
 
-    /// <summary>One reader thread: frames from the decoder, converted to bottom-first rows, at most two waiting.</summary>
-    sealed class FrameRun : IDisposable
+    /// <summary>
+    /// One reader thread and the reader it opens: a run ends when its reader ends or fails to open, and disposing it
+    /// cancels the thread and disposes the reader, which wakes a blocked read.
+    /// </summary>
+    abstract class ReaderRun<TReader> : IDisposable where TReader : class, IDisposable
     {
-        public readonly BlockingCollection<DecodedFrame> Queue = new(2);
-        readonly CancellationTokenSource cancel = new();
+        protected readonly CancellationTokenSource cancel = new();
         readonly object gate = new();
         readonly Thread thread;
-        IVideoFrameReader? reader;
+        TReader? reader;
         bool disposed;
         volatile bool ended;
 
+        protected ReaderRun(string threadName) => thread = new Thread(Run) { IsBackground = true, Name = threadName };
+
         public bool Ended => ended;
 
-        public FrameRun(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
-        {
-            thread = new Thread(() => Read(source, address, info, w, h, start, pool)) { IsBackground = true, Name = "video frames" };
-            thread.Start();
-        }
+        /// <summary>Starts the thread; called once the derived run has set its own fields.</summary>
+        protected void Start() => thread.Start();
 
-        void Read(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
+        /// <summary>Opens the reader on the thread; null when there is nothing to read.</summary>
+        protected abstract TReader? Open();
+
+        /// <summary>Reads until the end, a failure or the cancel.</summary>
+        protected abstract void Pump(TReader opened, CancellationToken token);
+
+        void Run()
         {
             try
             {
-                IVideoFrameReader opened;
+                TReader? opened;
                 try
                 {
-                    opened = source.Open(address, info, w, h, start);
+                    opened = Open();
                 }
                 catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
                 {
                     return;
                 }
+                if (opened == null) return;
                 lock (gate)
                 {
                     if (disposed)
@@ -376,20 +432,9 @@ public class VideoPlayer : Behaviour
                     }
                     reader = opened;
                 }
-                var bytes = new byte[w * h * 4];
-                for (long n = 0; !cancel.IsCancellationRequested; n++)
-                {
-                    if (!opened.ReadFrame(bytes)) return;
-                    var pixels = pool.TryTake(out var p) && p.Length == w * h ? p : new Color32[w * h];
-                    for (int y = 0; y < h; y++)
-                    {
-                        int from = y * w * 4, to = (h - 1 - y) * w;
-                        for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(bytes[from], bytes[from + 1], bytes[from + 2], bytes[from + 3]);
-                    }
-                    Queue.Add(new DecodedFrame(pixels, start + n / info.FrameRate), cancel.Token);
-                }
+                Pump(opened, cancel.Token);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 // Ended by a seek, stop or destroy.
             }
@@ -410,6 +455,117 @@ public class VideoPlayer : Behaviour
             }
             thread.Join(TimeSpan.FromSeconds(3));
             cancel.Dispose();
+        }
+    }
+
+    /// <summary>Frames from the decoder, converted to bottom-first rows, at most two waiting.</summary>
+    sealed class FrameRun : ReaderRun<IVideoFrameReader>
+    {
+        public readonly BlockingCollection<DecodedFrame> Queue = new(2);
+        readonly IVideoDecoder source;
+        readonly string address;
+        readonly VideoInfo info;
+        readonly int w, h;
+        readonly double start;
+        readonly ConcurrentBag<Color32[]> pool;
+
+        public FrameRun(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool) : base("video frames")
+        {
+            (this.source, this.address, this.info, this.w, this.h, this.start, this.pool) = (source, address, info, w, h, start, pool);
+            Start();
+        }
+
+        protected override IVideoFrameReader Open() => source.Open(address, info, w, h, start);
+
+        protected override void Pump(IVideoFrameReader opened, CancellationToken token)
+        {
+            var bytes = new byte[w * h * 4];
+            for (long n = 0; !token.IsCancellationRequested; n++)
+            {
+                if (!opened.ReadFrame(bytes)) return;
+                var pixels = pool.TryTake(out var p) && p.Length == w * h ? p : new Color32[w * h];
+                for (int y = 0; y < h; y++)
+                {
+                    int from = y * w * 4, to = (h - 1 - y) * w;
+                    for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(bytes[from], bytes[from + 1], bytes[from + 2], bytes[from + 3]);
+                }
+                Queue.Add(new DecodedFrame(pixels, start + n / info.FrameRate), token);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One reader thread for the sound, at most eight 50 ms chunks ahead. The mixer pulls it on the main thread; frames
+    /// that were due while nothing had come yet (the decoder starting) are skipped, so the sound keeps the mixer's time.
+    /// </summary>
+    sealed class SoundRun : ReaderRun<IVideoSoundReader>, ISoundFeed
+    {
+        const int ChunkFrames = AudioMixer.SampleRate / 20;
+        readonly BlockingCollection<float[]> queue = new(8);
+        readonly IVideoDecoder source;
+        readonly string address;
+        readonly double start;
+        float[]? chunk;
+        int chunkAt;
+        long produced;
+        long consumed;
+
+        public SoundRun(IVideoDecoder source, string address, double start) : base("video sound")
+        {
+            (this.source, this.address, this.start) = (source, address, start);
+            Start();
+        }
+
+        /// <summary>Seconds into the video the sound has reached.</summary>
+        public double Time => start + consumed / (double)AudioMixer.SampleRate;
+
+        protected override IVideoSoundReader? Open() => source.OpenSound(address, start);
+
+        protected override void Pump(IVideoSoundReader opened, CancellationToken token)
+        {
+            while (!token.IsCancellationRequested)
+            {
+                var block = new float[ChunkFrames * AudioMixer.Channels];
+                int filled = 0, read;
+                while (filled < block.Length && (read = opened.Read(block.AsSpan(filled))) > 0) filled += read;
+                filled -= filled % AudioMixer.Channels;
+                if (filled == 0) return;
+                if (filled < block.Length) Array.Resize(ref block, filled);
+                queue.Add(block, token);
+            }
+        }
+
+        public void Pull(int frames, Span<float> mix, float gain)
+        {
+            int f = 0;
+            while (f < frames)
+            {
+                if (chunk == null || chunkAt >= chunk.Length)
+                {
+                    if (!queue.TryTake(out chunk)) break;
+                    chunkAt = 0;
+                }
+                int available = (chunk.Length - chunkAt) / AudioMixer.Channels;
+                long behind = consumed + f - produced;
+                if (behind > 0)
+                {
+                    int skip = (int)Math.Min(behind, available);
+                    chunkAt += skip * AudioMixer.Channels;
+                    produced += skip;
+                    continue;
+                }
+                int n = Math.Min(frames - f, available);
+                if (!mix.IsEmpty)
+                {
+                    var from = chunk.AsSpan(chunkAt, n * AudioMixer.Channels);
+                    var to = mix.Slice(f * AudioMixer.Channels, n * AudioMixer.Channels);
+                    for (int i = 0; i < from.Length; i++) to[i] += from[i] * gain;
+                }
+                chunkAt += n * AudioMixer.Channels;
+                produced += n;
+                f += n;
+            }
+            consumed += frames;
         }
     }
 
