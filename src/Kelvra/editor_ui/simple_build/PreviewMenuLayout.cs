@@ -81,7 +81,7 @@ public static class PreviewMenuLayout
 
         var record = Stretched("RecordPanel", menu.transform);
         menu.recordPanel = Fading(record);
-        menu.captureController = RecordCaptureLayout.Build(record, recorder, RecordCaptureUIController.CaptureType.NATIVE);
+        menu.captureController = RecordCaptureLayout.Build(record, recorder, RecordCaptureUIController.CaptureType.PREVIEW_POPUP);
 
         var toolbar = parent.GetComponentInChildren<SimpleBuildMenuController>(true);
         if (toolbar?.bottomPanel is { } editing) menu.editorObjects = [editing.gameObject];
