@@ -19,14 +19,15 @@ namespace Kelvra.EditorUI.SimpleBuild;
 /// <summary>
 /// The phone editor's share and publish screens built in code: the share page's menu ("SimpleWebShareMenu", a card
 /// while no page shows), the share menu ("ShareMenu"), the publish menu ("PublishMenu") with its privacy, category,
-/// class and thumbnail capture panels, the shortcut capture choice, the QR marker menu and the capture result. The
+/// class and thumbnail capture panels, the page's thumbnail capture ("CaptureMenu"), the shortcut capture choice, the QR
+/// marker menu and the capture result. The
 /// QR marker menu, the capture result and the capture panel are the studio's own layouts.
 /// </summary>
 static class PublishMenusLayout
 {
     public const float PublishCardWidth = PublishMenuLayout.CardWidth;
     public const float PublishCardHeight = 660f;
-    public static readonly Vector2 PublishedSize = new(640f, 380f), UnpublishedSize = new(640f, 410f), PublishCallbackSize = new(640f, 340f);
+    public static readonly Vector2 PublishedSize = new(640f, 384f), UnpublishedSize = new(640f, 384f), PublishCallbackSize = new(640f, 424f);
 
     static UIPanel Fade(RectTransform rt) => PublishMenuLayout.Fade(rt);
 
@@ -39,6 +40,7 @@ static class PublishMenusLayout
         ShareMenu(parent);
         PublishMenu(parent, share, editorObjects);
         ShortcutMenu(parent);
+        CaptureMenu(parent, share, editorObjects);
         ShareMenuLayout.QRMenu(parent);
         StudioMenusLayout.CaptureResult(parent, recorder);
     }
@@ -65,7 +67,7 @@ static class PublishMenusLayout
     {
         var menu = SimpleBuildLayout.Menu<SimpleWebShareMenuController>(parent, MenuIds.SimpleWebShareMenu);
         menu.webShareController = menu.gameObject.AddComponent<WebShell.WebShareController>();
-        var card = PublishMenuLayout.Centred("Card", menu.transform, new Vector2(560f, 280f));
+        var card = PublishMenuLayout.Centred("Card", menu.transform, new Vector2(560f, 240f));
         menu.panel = Fade(card);
         var column = PublishMenuLayout.Column(card, 14f);
         menu.projectNameLabel = Title(column, "", 26f);
@@ -103,11 +105,11 @@ static class PublishMenusLayout
         var actions = PublishMenuLayout.Line(column, "Actions", 96f, 30f);
         actions.sizeDelta = new Vector2(580f, 96f);
         actions.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleCenter;
-        (menu.downloadMarkerButton, menu.downloadMarkerText) = Action(actions, "QR marker", "QR marker");
-        (menu.shareButton, menu.shareText) = Action(actions, "Share link", "Share link");
+        (menu.downloadMarkerButton, menu.downloadMarkerText) = Action(actions, "QR", "QR marker");
+        (menu.shareButton, menu.shareText) = Action(actions, "Share", "Share the link");
         menu.shareButtonGroup = menu.shareButton.gameObject.AddComponent<CanvasGroup>();
-        (menu.captureImageButton, _) = Action(actions, "Photo", "Photo");
-        (menu.recordVideoButton, _) = Action(actions, "Video", "Video");
+        (menu.captureImageButton, _) = Action(actions, "Photo", "Take a photo");
+        (menu.recordVideoButton, _) = Action(actions, "Video", "Record a video");
         var notes = PublishMenuLayout.Line(column, "Notes", 26f);
         notes.sizeDelta = new Vector2(580f, 26f);
         menu.downloadMarkerPublishText = PublishMenuLayout.Cap(notes, "", 10f, 14f, MutedText).gameObject;
@@ -118,18 +120,25 @@ static class PublishMenusLayout
         return menu;
     }
 
-    // A square button over its caption; the caption is what the layouts move.
+    const float ActionWidth = 124f;
+
+    // A button over its caption; the caption is what the layouts move.
     static (Button, RectTransform) Action(Transform parent, string label, string caption)
     {
-        var stack = Element(label + "Action", parent, new Vector2(110f, 96f));
-        stack.gameObject.AddComponent<LayoutElement>().preferredWidth = 110f;
-        var button = LightButton(stack, label, 110f);
+        var stack = Element(label + "Action", parent, new Vector2(ActionWidth, 96f));
+        var element = stack.gameObject.AddComponent<LayoutElement>();
+        element.preferredWidth = ActionWidth;
+        element.preferredHeight = 96f;
+        var button = LightButton(stack, label, ActionWidth);
+        // The button keeps its own place: no layout group in the stack moves it.
         var rt = (RectTransform)button.transform;
         Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rt.sizeDelta = new Vector2(110f, 56f);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(ActionWidth, 56f);
         var text = Label(stack, caption + "Caption", caption, 14f, MutedText);
         Anchor(text.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        text.rectTransform.sizeDelta = new Vector2(110f, 28f);
+        text.rectTransform.anchoredPosition = Vector2.Zero;
+        text.rectTransform.sizeDelta = new Vector2(ActionWidth, 28f);
         return (button, text.rectTransform);
     }
 
@@ -291,6 +300,21 @@ static class PublishMenusLayout
         menu.closePanelClass = LightButton(buttons, "Cancel", 110f);
         menu.doneButtonClass = SimpleBuildLayout.Btn(buttons, "Done", 110f, accent: true);
         menu.classroomOptionPanel = picker;
+        // Only the education edition has classes: its publish menu wakes the picker, which asks the service for them.
+        dim.gameObject.SetActive(false);
+    }
+
+    // The page's thumbnail capture: the publish menu's capture panel on its own.
+    static Kelvra.UI.CaptureMenuController CaptureMenu(Transform parent, CreationShare share, GameObject?[] editorObjects)
+    {
+        var menu = SimpleBuildLayout.Menu<Kelvra.UI.CaptureMenuController>(parent, MenuIds.CaptureMenu);
+        menu.creationShare = share;
+        menu.editorObjects = editorObjects;
+        var capture = PublishMenuLayout.CaptureWidgets((RectTransform)menu.transform, withPreview: false);
+        (menu.capturePanel, menu.arPanel) = (capture.Panel, capture.ARPanel);
+        (menu.editorViewToggle, menu.threeDViewToggle, menu.arViewToggle) = (capture.EditorView, capture.ThreeDView, capture.ARView);
+        (menu.captureButton, menu.captureCloseButton, menu.closeARButton) = (capture.TakePicture, capture.Close, capture.CloseAR);
+        return menu;
     }
 
     static ShortcutCaptureMenu ShortcutMenu(Transform parent)

@@ -93,6 +93,7 @@ public partial class PublishMenuController : MenuController
         if (IsEducation)
         {
             draftToggle?.gameObject.SetActive(true);
+            classroomOptionPanel?.panel?.gameObject.SetActive(true);
             if (classroomOptionPanel != null) classroomOptionPanel.OnOptionSelected += OnClassroomOptionSelected;
             classroomButton?.onClick.AddListener(() => classroomOptionPanel?.ShowClassroomOptions());
             clearButton?.gameObject.SetActive(false);
