@@ -26,7 +26,7 @@ namespace Kelvra.EditorUI.SimpleBuild;
 static class PublishMenusLayout
 {
     public const float PublishCardWidth = PublishMenuLayout.CardWidth;
-    public const float PublishCardHeight = 660f;
+    public const float PublishCardHeight = 580f;
     public static readonly Vector2 PublishedSize = new(640f, 384f), UnpublishedSize = new(640f, 384f), PublishCallbackSize = new(640f, 424f);
 
     static UIPanel Fade(RectTransform rt) => PublishMenuLayout.Fade(rt);
@@ -67,7 +67,8 @@ static class PublishMenusLayout
     {
         var menu = SimpleBuildLayout.Menu<SimpleWebShareMenuController>(parent, MenuIds.SimpleWebShareMenu);
         menu.webShareController = menu.gameObject.AddComponent<WebShell.WebShareController>();
-        var card = PublishMenuLayout.Centred("Card", menu.transform, new Vector2(560f, 240f));
+        // In the lower part of the view, so what is shared stays in sight above it.
+        var card = PublishMenuLayout.Centred("Card", menu.transform, new Vector2(560f, 240f), new Vector2(0f, -200f));
         menu.panel = Fade(card);
         var column = PublishMenuLayout.Column(card, 14f);
         menu.projectNameLabel = Title(column, "", 26f);
@@ -108,8 +109,8 @@ static class PublishMenusLayout
         (menu.downloadMarkerButton, menu.downloadMarkerText) = Action(actions, "QR", "QR marker");
         (menu.shareButton, menu.shareText) = Action(actions, "Share", "Share the link");
         menu.shareButtonGroup = menu.shareButton.gameObject.AddComponent<CanvasGroup>();
-        (menu.captureImageButton, _) = Action(actions, "Photo", "Take a photo");
-        (menu.recordVideoButton, _) = Action(actions, "Video", "Record a video");
+        (menu.captureImageButton, _) = Action(actions, "Photo", "Take a photo", captionGoesWithButton: true);
+        (menu.recordVideoButton, _) = Action(actions, "Video", "Record a video", captionGoesWithButton: true);
         var notes = PublishMenuLayout.Line(column, "Notes", 26f);
         notes.sizeDelta = new Vector2(580f, 26f);
         menu.downloadMarkerPublishText = PublishMenuLayout.Cap(notes, "", 10f, 14f, MutedText).gameObject;
@@ -123,7 +124,7 @@ static class PublishMenusLayout
     const float ActionWidth = 124f;
 
     // A button over its caption; the caption is what the layouts move.
-    static (Button, RectTransform) Action(Transform parent, string label, string caption)
+    static (Button, RectTransform) Action(Transform parent, string label, string caption, bool captionGoesWithButton = false)
     {
         var stack = Element(label + "Action", parent, new Vector2(ActionWidth, 96f));
         var element = stack.gameObject.AddComponent<LayoutElement>();
@@ -135,9 +136,11 @@ static class PublishMenusLayout
         Anchor(rt, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = new Vector2(ActionWidth, 56f);
-        var text = Label(stack, caption + "Caption", caption, 14f, MutedText);
-        Anchor(text.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        text.rectTransform.anchoredPosition = Vector2.Zero;
+        // A caption under a button the layouts hide hangs from the button, so it goes too.
+        var text = Label(captionGoesWithButton ? button.transform : stack, caption + "Caption", caption, 14f, MutedText);
+        if (captionGoesWithButton) Anchor(text.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        else Anchor(text.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        text.rectTransform.anchoredPosition = captionGoesWithButton ? new Vector2(0f, -12f) : Vector2.Zero;
         text.rectTransform.sizeDelta = new Vector2(ActionWidth, 28f);
         return (button, text.rectTransform);
     }
@@ -179,18 +182,18 @@ static class PublishMenusLayout
 
         var privacyRow = PublishMenuLayout.Line(column, "PrivacyRow");
         PublishMenuLayout.Cap(privacyRow, "Privacy", 130f);
-        menu.privacyButton = LightButton(privacyRow, "Change privacy", 170f);
+        menu.privacyButton = LightButton(privacyRow, "Change privacy", 190f);
         menu.selectedPrivacyText = PublishMenuLayout.Cap(privacyRow, "Public", 200f);
         var categoryRow = PublishMenuLayout.Line(column, "CategoryRow");
         PublishMenuLayout.Cap(categoryRow, "Categories", 130f);
-        menu.categoryButton = LightButton(categoryRow, "Choose", 170f);
+        menu.categoryButton = LightButton(categoryRow, "Choose", 190f);
         menu.selectedCategoriesText = PublishMenuLayout.Cap(categoryRow, "", 380f, 15f, MutedText);
         var notice = PublishMenuLayout.Cap(column, "Choose a category before publishing.", width, 15f, new Color(0.78f, 0.2f, 0.2f, 1f));
         notice.gameObject.SetActive(false);
         menu.CategoryEmptyNotif = notice.gameObject;
         var classRow = PublishMenuLayout.Line(column, "ClassRow");
         PublishMenuLayout.Cap(classRow, "Classes", 130f);
-        menu.classroomButton = LightButton(classRow, "Choose classes", 170f);
+        menu.classroomButton = LightButton(classRow, "Choose classes", 190f);
         menu.selectedClassroom = PublishMenuLayout.Cap(classRow, "", 380f, 15f, MutedText);
         menu.classroomPanelObject = classRow.gameObject;
 
@@ -223,7 +226,7 @@ static class PublishMenusLayout
         var overlay = Stretched("PrivacyPanelOverlay", root);
         overlay.gameObject.AddComponent<Image>().color = Dimmer;
         menu.privacyPanelOverlay = Fade(overlay);
-        var card = PublishMenuLayout.Centred("PrivacyPanel", root, new Vector2(340f, 270f));
+        var card = PublishMenuLayout.Centred("PrivacyPanel", root, new Vector2(340f, 230f));
         menu.privacyPanel = Fade(card);
         var column = PublishMenuLayout.Column(card, 10f);
         Title(column, "Privacy", 22f).rectTransform.sizeDelta = new Vector2(290f, 32f);
@@ -320,7 +323,7 @@ static class PublishMenusLayout
     static ShortcutCaptureMenu ShortcutMenu(Transform parent)
     {
         var menu = SimpleBuildLayout.Menu<ShortcutCaptureMenu>(parent, MenuIds.ShortcutCaptureMenu);
-        var card = DimmedCard(menu.transform, "Panel", new Vector2(480f, 200f), out menu.hidePanel, out menu.panel);
+        var card = DimmedCard(menu.transform, "Panel", new Vector2(480f, 150f), out menu.hidePanel, out menu.panel);
         var column = PublishMenuLayout.Column(card, 14f);
         Title(column, "Where do you take it?", 22f).rectTransform.sizeDelta = new Vector2(420f, 34f);
         var buttons = Element("Buttons", column, new Vector2(420f, 48f));
