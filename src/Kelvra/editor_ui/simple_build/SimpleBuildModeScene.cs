@@ -101,6 +101,8 @@ public static class SimpleBuildModeScene
         var share = m.Root.AddComponent<Kelvra.ClassicEditor.CreationShare>();
         m.Root.AddComponent<AR.QRMarkerController>();
         PublishMenusLayout.Build(menusRoot, share, m.Root.GetComponent<WebShell.RecordManager>()!, []);
+        // A signed-in user's first visit starts the guided tour.
+        m.Root.AddComponent<SimpleBuildModeSceneController>();
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
