@@ -53,7 +53,7 @@ public static class ImportModelSceneLayout
         RightColumn(menu, capturer);
         BottomBar(menu);
         EditorUI(canvas);
-        var upload = UploadMenu(menusRoot);
+        var upload = UploadMenu(menusRoot, menu);
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         if (openMenu) manager.initialOpenedMenus.Add(menu);
@@ -242,13 +242,10 @@ public static class ImportModelSceneLayout
         Inspector(canvas);
     }
 
-    static UploadMenuController UploadMenu(Transform menusRoot)
+    static UploadMenuController UploadMenu(Transform menusRoot, ImportModelMenuController menu)
     {
-        var upload = MenuLayout.Menu<UploadMenuController>(menusRoot, MenuIds.UploadMenu, blocking: false);
-        var panel = Panel(upload.transform, "Upload Panel", 440, 300, 400, 140);
-        upload.messageText = Label(panel, 20, 70, 360, 50, "");
-        upload.closeButton = Place(DefaultControls.CreateButton(panel, "Close").transform, panel, 140, 20, 120, 34).GetComponent<Button>();
-        upload.panel = panel.gameObject;
+        var upload = UploadMenuLayout.Build(menusRoot);
+        upload.importModelMenuController = menu;
         return upload;
     }
 }

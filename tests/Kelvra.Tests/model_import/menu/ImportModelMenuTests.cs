@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
@@ -345,8 +346,11 @@ public sealed class ImportModelMenuControlsTests : ImportMenuTestBase
         menu.uploadKvxButton!.onClick.Invoke();
         Host.Step();
         Assert.Equal(1, scene.Upload.OpenCount);
-        Assert.Equal(UploadMenuController.UnavailableMessage, scene.Upload.messageText!.text);
-        scene.Upload.closeButton!.onClick.Invoke();
+        // Offline the server contact ends on the problem screen with the service's reason.
+        Host.StepFrames(3);
+        Assert.IsType<ProblemState>(scene.Upload.currentState);
+        Assert.EndsWith(OfflineKvxAPI.OfflineText, scene.Upload.ProblemView!.otherProblemLabel!.text);
+        scene.Upload.ProblemView.CloseButton!.onClick.Invoke();
         Host.Step();
 
         menu.editMetaDataButon!.onClick.Invoke();
