@@ -9,7 +9,7 @@ using Kelvra.ModelImport;
 namespace Kelvra.Studio;
 
 /// <summary>One screen of the upload dialog; its state assigns the actions its buttons call.</summary>
-public class BaseUploadStateView : Behaviour
+public abstract class BaseUploadStateView : Behaviour
 {
     /// <summary>Called once by the upload menu when it is built.</summary>
     public virtual void Init()
