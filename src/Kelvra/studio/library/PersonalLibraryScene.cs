@@ -110,7 +110,7 @@ public static class PersonalLibraryScene
     /// The component list, laid out as the project list is. Its object wakes when first opened, so the library's
     /// start asks nothing of the component service.
     /// </summary>
-    static CustomComponentListMenuController ComponentList(Transform menusRoot)
+    internal static CustomComponentListMenuController ComponentList(Transform menusRoot)
     {
         var menu = SimpleBuildLayout.Menu<CustomComponentListMenuController>(menusRoot, MenuIds.AddComponentMenu);
         menu.gameObject.AddComponent<CanvasGroup>();
