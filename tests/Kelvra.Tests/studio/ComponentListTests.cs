@@ -161,7 +161,7 @@ public sealed class ComponentListTests : AppTestBase
         SceneManager.LoadScene(Scene);
         Assert.True(Host.StepUntil(() => ShownPopup() is not null, 60));
         var popup = ShownPopup()!;
-        Assert.Equal(CustomComponentMenuBase.ListFailedText + "down", popup.messageText!.text);
+        Assert.Equal(CustomComponentMenuBase.ListFailedText + "\ndown", popup.messageText!.text);
 
         records.Add(Record("Chair"));
         kvx.On(nameof(IKelvraAPI.GetUserCustomComponents), a => ((Action<CustomComponentsModel>?)a[0])?.Invoke(new CustomComponentsModel { customComponents = [.. records] }));

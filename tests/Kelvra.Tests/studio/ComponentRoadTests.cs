@@ -52,7 +52,7 @@ public sealed class ComponentRoadTests : IDisposable
         // The slot list comes from the device; the component list is the service's, so offline its answer is said plainly.
         Assert.True(f.StepUntil(() => ShownPopup() is not null));
         var popup = ShownPopup()!;
-        Assert.Equal(CustomComponentMenuBase.ListFailedText + OfflineKvxAPI.OfflineText, popup.messageText!.text);
+        Assert.Equal(CustomComponentMenuBase.ListFailedText + "\n" + OfflineKvxAPI.OfflineText, popup.messageText!.text);
         Assert.False(components.customComponentPaginationView!.LoadingEmptyRect!.activeSelf);
         f.Click(PopupButton(popup, "OK"));
         Assert.Null(ShownPopup());

@@ -56,13 +56,13 @@ public static class PersonalLibraryScene
         var title = SimpleBuildLayout.Caption(row, "My projects", 200f);
         title.fontSize = 24f;
         title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
-        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 260f);
+        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 220f);
         list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
         list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
         list.pageText = SimpleBuildLayout.Caption(row, "1/0", 80f);
         list.pageText.name = "PageText";
         list.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 110f);
-        var toComponents = SimpleBuildLayout.Btn(row, "My components", 170f);
+        var toComponents = SimpleBuildLayout.Btn(row, "My components", 200f);
         toComponents.name = ComponentsButtonName;
 
         var viewport = Stretched("Viewport", list.transform);

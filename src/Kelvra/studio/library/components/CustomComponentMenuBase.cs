@@ -177,13 +177,14 @@ public abstract class CustomComponentMenuBase : MenuController
 
     protected abstract CustomComponentPaginationView? View { get; }
 
-    // The offline build answers the same every time, so the failure can also just be dismissed.
+    // The offline build answers the same every time, so the failure can also just be dismissed; the reason goes on
+    // a line of its own.
     void ListFailed(string message)
     {
         ShowLoadingEmpty(false);
         var root = WidgetProxy.Root;
         root.HideLoading();
-        root.ShowPopup(ListFailedText + message, [new PopupButton("Retry", LoadUserCustomComponents), new PopupButton("OK")]);
+        root.ShowPopup(ListFailedText + "\n" + message, [new PopupButton("Retry", LoadUserCustomComponents), new PopupButton("OK")]);
         GameStatic.Logger.LogError("Fail to obtain user components:" + message);
     }
 
