@@ -54,6 +54,7 @@ public static class ImportModelSceneLayout
         BottomBar(menu);
         EditorUI(canvas);
         var upload = UploadMenu(menusRoot, menu);
+        if (menu.batchScrollView?.uploadBatchMenuController is { } batch) batch.uploadMenuController = upload;
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         if (openMenu) manager.initialOpenedMenus.Add(menu);
@@ -197,11 +198,7 @@ public static class ImportModelSceneLayout
         IconButton(panel, "Delete icon", 160, menu.DeleteCurrentSelectedItemIcon);
 
         menu.materialResetButton = Place(DefaultControls.CreateButton(panel, "Reset materials").transform, panel, 10, 120, 330, 30).GetComponent<Button>();
-        var batch = new GameObject("Batch List", typeof(RectTransform));
-        Place(batch.transform, panel, 10, 10, 330, 100);
-        batch.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
-        menu.batchScrollView = batch.AddComponent<BatchScrollView>();
-        Label(batch.transform, 0, 60, 330, 28, "Batch");
+        menu.batchScrollView = UploadMenuLayout.BatchList(panel, menu);
     }
 
     static void IconButton(Transform panel, string label, float y, Action onClick) =>

@@ -23,6 +23,7 @@ public static class PersonalLibraryScene
     public const int ComponentsPerPage = 9;
     public const string ComponentsButtonName = "MyComponents";
     public const string ProjectsButtonName = "MyProjects";
+    public const string BatchButtonName = "BatchUpload";
     static readonly Vector2 Reference = new(1280f, 720f);
     static readonly Color Background = new(0.07f, 0.09f, 0.13f);
     static readonly Color TileColor = new(0.14f, 0.16f, 0.21f, 1f);
@@ -123,12 +124,14 @@ public static class PersonalLibraryScene
         var title = SimpleBuildLayout.Caption(row, "My components", 200f);
         title.fontSize = 24f;
         title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
-        menu.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search components", 240f);
+        menu.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search components", 190f);
         menu.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 100f);
-        menu.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 100f);
+        menu.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 96f);
         menu.pageText = SimpleBuildLayout.Caption(row, "1/0", 70f);
         menu.pageText.name = "PageText";
         menu.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 90f);
+        menu.batchUploadButton = SimpleBuildLayout.Btn(row, "Batch upload", 150f);
+        menu.batchUploadButton.name = BatchButtonName;
         var toProjects = SimpleBuildLayout.Btn(row, "My projects", 150f);
         toProjects.name = ProjectsButtonName;
         toProjects.onClick.AddListener(() => menu.Manager?.Close(menu, false));

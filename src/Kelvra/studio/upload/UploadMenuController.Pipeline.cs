@@ -77,11 +77,14 @@ public partial class UploadMenuController
     }
 
     /// <summary>A run's flags; each service answer sets one.</summary>
-    sealed class Run
+    internal sealed class Run
     {
         public bool exported, fileUploaded, iconUploaded, failed, recordCreated, privatePosted, dataFinished, rollbackFinished, rollbackFailed;
         public bool privateFailed, publicFailed;
     }
+
+    /// <summary>Reads an exported scratch file for its upload; none (logged) when it is missing or too large.</summary>
+    internal static byte[]? ReadExport(string path) => ReadScratch(path);
 
     public IEnumerator IEUpload(UploadConfigs uploadConfigs, ModelSceneDataHolder.ComponentImportModel componentImportModel)
     {
@@ -209,13 +212,47 @@ public partial class UploadMenuController
     IEnumerator CreateRoad(UploadConfigs configs, ModelSceneDataHolder.ComponentImportModel model, Run run, string baseName, string kvxFileName)
     {
         var report = configs.onUploadProcess;
-        var request = new CreateComponentRequest
+        var request = CreateRequest(model, configs.componentNickname, configs.description, configs.category, baseName);
+        CreateData(run, request, korvDataState?.publishToPublic == true, -1, "Berhasil publish ke public library: ");
+        while (!run.dataFinished && !run.failed) yield return null;
+        if (run.failed)
         {
-            nickname = configs.componentNickname, description = configs.description, trisCount = FileAccessor.CountTris(model.Parent),
-            byteSize = modelSceneDataHolder!.GetCurrentByteSize(model), studioVersion = Application.version, fileName = baseName,
-            slotId = korvDataState?.currentSlotProperty?.id ?? "", category = configs.category,
-        };
-        ItemLibrary? item = null;
+            LogCreateFailure(run);
+            report?.Invoke(UploadProcess.CreateDataFailed);
+            yield break;
+        }
+        kelvraAPI!.CheckKvxFileExist(kvxFileName, response => GameStatic.Logger.Log("File exist " + response), message =>
+        {
+            GameStatic.Logger.LogError("File does not exist " + message);
+            DeletePrivateThenRecord(run, request, request.fileName ?? "");
+            WidgetProxy.Root.ShowPopup("Failed upload:" + kvxFileName, [new PopupButton("OK")]);
+        });
+        yield return null;
+        GameStatic.Logger.Log("start to django");
+        report?.Invoke(UploadProcess.Complete);
+    }
+
+    internal CreateComponentRequest CreateRequest(ModelSceneDataHolder.ComponentImportModel model, string nickname, string description, string category, string baseName) => new()
+    {
+        nickname = nickname, description = description, trisCount = FileAccessor.CountTris(model.Parent),
+        byteSize = modelSceneDataHolder!.GetCurrentByteSize(model), studioVersion = Application.version, fileName = baseName,
+        slotId = korvDataState?.currentSlotProperty?.id ?? "", category = category,
+    };
+
+    internal static void LogCreateFailure(Run run)
+    {
+        GameStatic.Logger.LogError("Data creation error");
+        var step = run.publicFailed ? "Error pada saat post ke public di django" : run.privateFailed ? "Error pada saat masukin ke private component di django" : null;
+        if (step is not null && run.rollbackFailed) GameStatic.Logger.LogError("Gagal membuat custom component baru dan gagal pula dalam menghapusnya pada DO, " + step);
+        else if (step is not null && run.rollbackFinished) GameStatic.Logger.LogError("Gagal membuat custom component baru, tapi berhasil dihapus lagi dari DO, " + step);
+    }
+
+    /// <summary>
+    /// The component's service data: its record, its private library entry and, when <paramref name="publish"/>, its
+    /// public submission (in bundle <paramref name="bundleId"/>, none for -1). A later failure undoes the earlier steps.
+    /// </summary>
+    internal void CreateData(Run run, CreateComponentRequest request, bool publish, int bundleId, string publishedLog)
+    {
         kelvraAPI!.CreateCustomComponent(request, response =>
         {
             GameStatic.Logger.Log("result: " + response?.results);
@@ -229,43 +266,24 @@ public partial class UploadMenuController
             {
                 GameStatic.Logger.Log("Berhasil copy private component ke django :" + body);
                 run.privatePosted = true;
-                if (korvDataState?.publishToPublic != true)
+                if (!publish)
                 {
                     run.dataFinished = true;
                     return;
                 }
-                item = ReadItem(body);
+                var item = ReadItem(body);
                 if (item is null || publicLibraryAPI is null)
                 {
                     PublicFailed(run, request, null, "the library answered no item");
                     return;
                 }
-                publicLibraryAPI.SubmitToPublicLibrary(item.kvxpath ?? "", -1, result =>
+                publicLibraryAPI.SubmitToPublicLibrary(item.kvxpath ?? "", bundleId, result =>
                 {
-                    GameStatic.Logger.Log("Berhasil publish ke public library: " + result);
+                    GameStatic.Logger.Log(publishedLog + result);
                     run.dataFinished = true;
                 }, message => PublicFailed(run, request, item, message));
             }, message => PrivateFailed(run, request, message));
         }, _ => run.failed = true);
-        while (!run.dataFinished && !run.failed) yield return null;
-        if (run.failed)
-        {
-            GameStatic.Logger.LogError("Data creation error");
-            var step = run.publicFailed ? "Error pada saat post ke public di django" : run.privateFailed ? "Error pada saat masukin ke private component di django" : null;
-            if (step is not null && run.rollbackFailed) GameStatic.Logger.LogError("Gagal membuat custom component baru dan gagal pula dalam menghapusnya pada DO, " + step);
-            else if (step is not null && run.rollbackFinished) GameStatic.Logger.LogError("Gagal membuat custom component baru, tapi berhasil dihapus lagi dari DO, " + step);
-            report?.Invoke(UploadProcess.CreateDataFailed);
-            yield break;
-        }
-        kelvraAPI.CheckKvxFileExist(kvxFileName, response => GameStatic.Logger.Log("File exist " + response), message =>
-        {
-            GameStatic.Logger.LogError("File does not exist " + message);
-            DeletePrivateThenRecord(run, request, request.fileName ?? "");
-            WidgetProxy.Root.ShowPopup("Failed upload:" + kvxFileName, [new PopupButton("OK")]);
-        });
-        yield return null;
-        GameStatic.Logger.Log("start to django");
-        report?.Invoke(UploadProcess.Complete);
     }
 
     static ItemLibrary? ReadItem(string? body)

@@ -268,6 +268,65 @@ public static class UploadMenuLayout
         return view;
     }
 
+    /// <summary>
+    /// The batch list in the import menu's right column: the count, one entry per model (select, status, delete) and
+    /// "Upload all"; a guard covers it while the batch uploads. Its driver sits on the same object.
+    /// </summary>
+    public static BatchScrollView BatchList(Transform panel, Kelvra.ModelImport.ImportModelMenuController importMenu)
+    {
+        var root = (RectTransform)Place(new GameObject("Batch List", typeof(RectTransform)).transform, panel, 10f, 10f, 330f, 104f);
+        root.gameObject.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
+        var list = root.gameObject.AddComponent<BatchScrollView>();
+        var driver = root.gameObject.AddComponent<UploadBatchMenuController>();
+        driver.importModelMenuController = importMenu;
+        driver.batchScrollView = list;
+        list.uploadBatchMenuController = driver;
+        var count = Line(root, 78f, "", 14f, 8f, 200f, 24f);
+        count.alignment = TextAnchor.MiddleLeft;
+        list.batchCountText = count;
+        list.uploadAllButton = Btn(root, "UploadAllButton", "Upload all", 214f, 76f, w: 110f);
+        ((RectTransform)list.uploadAllButton.transform).sizeDelta = new Vector2(110f, 26f);
+
+        var entries = Place(new GameObject("Entries", typeof(RectTransform)).transform, root, 4f, 4f, 322f, 70f);
+        var column = entries.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 2f;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandHeight = false;
+        entries.gameObject.AddComponent<RectMask2D>();
+        list.template = Entry(entries);
+
+        var guard = Stretched("Guard", root);
+        guard.gameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
+        Line(guard, 40f, "Uploading…", 15f, 0f, 330f, 24f);
+        guard.gameObject.SetActive(false);
+        list.guardPanel = guard.gameObject;
+        return list;
+    }
+
+    static BatchComponentButton Entry(Transform parent)
+    {
+        var rt = new GameObject("BatchEntry", typeof(RectTransform));
+        rt.transform.SetParent(parent, false);
+        ((RectTransform)rt.transform).sizeDelta = new Vector2(322f, 22f);
+        rt.AddComponent<LayoutElement>().preferredHeight = 22f;
+        rt.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f, 1f);
+        var entry = rt.AddComponent<BatchComponentButton>();
+        entry.selectButton = rt.AddComponent<Button>();
+        entry.label = Line(rt.transform, 0f, "", 13f, 26f, 230f, 22f);
+        entry.label.alignment = TextAnchor.MiddleLeft;
+        entry.statusEditing = Mark(rt.transform, "Editing", "✎", Accent, 2f, -4f);
+        entry.statusUploading = Ring(rt.transform, "Uploading", 4f, 2f, 18f);
+        entry.statusSuccess = Mark(rt.transform, "Success", "✓", Ok, 2f, -4f);
+        entry.statusFailed = Mark(rt.transform, "Failed", "✗", Bad, 2f, -4f);
+        foreach (var mark in new[] { entry.statusEditing, entry.statusUploading, entry.statusSuccess, entry.statusFailed }) mark.SetActive(false);
+        var delete = DefaultControls.CreateButton(rt.transform, "×");
+        Place(delete.transform, rt.transform, 296f, 1f, 22f, 20f);
+        entry.deleteButton = delete.GetComponent<Button>();
+        rt.SetActive(false);
+        return entry;
+    }
+
     // The help window the uploading screen asks for; "Do not show again" is kept as the user's choice.
     static void Helper(Transform parent)
     {

@@ -243,8 +243,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.UnloaderResources",
         // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
-        // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
-        "Kelvra.Studio.BatchComponentButton",
         // The unpaged component list and its container wait for the build editor's slot choice, the screen that hosts
         // them; the library shows the paged list.
         "Kelvra.UI.AddComponentMenuController",
