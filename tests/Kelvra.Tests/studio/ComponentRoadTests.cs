@@ -86,4 +86,23 @@ public sealed class ComponentRoadTests : IDisposable
         f.Click(ShownPopup()!.buttons[0]);
         Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(ImportModelScene.Name), 1200));
     }
+
+    [Fact]
+    public void The_batch_upload_button_opens_the_import_scene_with_the_batch_list()
+    {
+        f.OpenLibrary();
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.ComponentsButtonName));
+        Assert.True(f.StepUntil(() => ShownPopup() is not null));
+        f.Click(PopupButton(ShownPopup()!, "OK"));
+
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.BatchButtonName));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        var importMenu = LibraryFixture.Find<ImportModelMenuController>();
+        Assert.True(f.StepUntil(() => importMenu.gameObject.activeInHierarchy && importMenu.batchScrollView!.gameObject.activeInHierarchy));
+        f.Step(2);
+        var state = Injection.App.Resolve<KorvDataState>()!;
+        Assert.True(state.isBatchUpload && state.isNewComponent);
+        Assert.False(importMenu.uploadKvxButton!.gameObject.activeInHierarchy);
+        Assert.False(importMenu.batchScrollView!.uploadAllButton!.interactable);
+    }
 }

@@ -393,4 +393,68 @@ public sealed class UploadDialogTests : AppTestBase
         Open();
         Assert.IsType<UpdateState>(Upload.currentState);
     }
+
+    // ---- batch ------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_batch_uploads_every_model_goes_on_past_a_failed_one_and_keeps_only_that_one_after_the_closing_popup()
+    {
+        state.isBatchUpload = true;
+        var list = scene.Menu.batchScrollView!;
+        list.gameObject.SetActive(true);
+        Host.StepFrames(2);
+        Import("first");
+        Import("second");
+        Import("third");
+        Assert.Equal(3, list.componentButtons.Count);
+        Assert.Contains("3 FILES", list.batchCountText!.text);
+        Assert.True(list.uploadAllButton!.interactable);
+        Script(Stop.None);
+        kvx.On(nameof(IKelvraAPI.GetAvailableComponentName), a => ((Action<string>?)a[2])?.Invoke("1_u_1_kvxf-" + a[0] + ".kvx"));
+        // The second model's icon does not go up.
+        kvx.On(nameof(IKelvraAPI.UploadIconFile), a =>
+        {
+            var request = (UploadRequest)a[0]!;
+            if (request.fileName!.Contains("second", StringComparison.Ordinal)) request.onError?.Invoke();
+            else request.onComplete?.Invoke();
+        });
+        Holder.ImportedModels[2].IsPublic = true;
+
+        list.UploadAllButton_OnClick();
+        var popup = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(true).First(p => p.gameObject.activeInHierarchy);
+        Assert.Equal(BatchScrollView.ConfirmText, popup.messageText!.text);
+        popup.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Yes").onClick.Invoke();
+        Assert.True(list.guardPanel!.activeSelf);
+        Assert.True(Host.StepUntil(() => !state.isUploading, 600));
+
+        Assert.Equal([BatchComponentButton.ModelStatus.Success, BatchComponentButton.ModelStatus.Failed, BatchComponentButton.ModelStatus.Success],
+            list.componentButtons.Select(b => b.currentStatus));
+        Assert.False(list.guardPanel.activeSelf);
+        // Only the public model is submitted, and with no bundle.
+        Assert.Equal([("lib/1_u_1_kvxf-chair", -1)], publicLibrary.CallsOf(nameof(IPublicLibraryAPI.SubmitToPublicLibrary)).Select(a => ((string)a[0]!, (int)a[1]!)));
+        Assert.Equal(2, kvx.CallsOf(nameof(IKelvraAPI.CreateCustomComponent)).Count());
+        var done = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(true).First(p => p.gameObject.activeInHierarchy);
+        Assert.Equal(UploadBatchMenuController.FinishedText, done.messageText!.text);
+        done.buttons.Single(b => b.gameObject.activeSelf).onClick.Invoke();
+        Host.StepFrames(2);
+
+        Assert.Equal(["second"], Holder.ImportedModels.Select(m => m.ComponentName));
+        Assert.Single(list.componentButtons);
+        Assert.Contains("1 FILES", list.batchCountText.text);
+    }
+
+    [Fact]
+    public void Deleting_the_last_batch_entry_removes_its_model_and_turns_upload_all_off()
+    {
+        var list = scene.Menu.batchScrollView!;
+        list.gameObject.SetActive(true);
+        Host.StepFrames(2);
+        Import("first");
+        list.componentButtons.Single().DeleteButton_OnClick();
+        Host.Step();
+        Assert.Empty(Holder.ImportedModels);
+        Assert.Empty(list.componentButtons);
+        Assert.False(list.uploadAllButton!.interactable);
+        Assert.Contains("0 FILES", list.batchCountText!.text);
+    }
 }
