@@ -303,4 +303,57 @@ public sealed class ComponentListTests : AppTestBase
         list.SubmitComponentButton_OnClick();
         Assert.Same(tile.UserCustomComponentModel, state.currentOpenedCustomComponentModel);
     }
+
+    AddComponentMenuController OpenScrollList()
+    {
+        const string scrollScene = "ComponentScrollTest";
+        AddComponentMenuController? built = null;
+        SceneManager.RegisterScene(scrollScene, _ =>
+        {
+            var canvas = DefaultControls.CreateCanvas("Canvas", new Vector2(1280f, 720f)).transform;
+            var root = PopupLook.Stretched("Menus", canvas);
+            root.gameObject.SetActive(false);
+            var list = Kelvra.EditorUI.Menus.MenuLayout.Menu<AddComponentMenuController>(root, Kelvra.EditorUI.Studio.MenuIds.AddComponentMenu);
+            list.gameObject.AddComponent<CanvasGroup>();
+            var content = PopupLook.Stretched("Content", list.transform);
+            content.gameObject.AddComponent<VerticalLayoutGroup>();
+            var view = content.gameObject.AddComponent<CustomComponentScrollView>();
+            view.template = PersonalLibraryScene.ComponentTile(content);
+            list.customComponentScrollView = view;
+            var installer = new GameObject("Installer").AddComponent<PersonalLibrarySceneInstaller>();
+            installer.customComponentButton = view.template.gameObject;
+            root.gameObject.AddComponent<MenuManager>().initialOpenedMenus.Add(list);
+            root.gameObject.SetActive(true);
+            built = list;
+        });
+        SceneManager.LoadScene(scrollScene);
+        Assert.True(Host.StepUntil(() => built != null && kvx.CallsOf(nameof(IKelvraAPI.GetUserCustomComponents)).Any(), 60));
+        Host.StepFrames(3);
+        return built!;
+    }
+
+    // The tiles in sibling order: the create-new tile has no record and shows its own text.
+    static string[] InOrder(AddComponentMenuController list) =>
+        [.. list.customComponentScrollView!.template!.transform.parent!.Children()
+            .Select(t => t.GetComponent<CustomComponentButton>())
+            .Where(b => b != null && b.gameObject.activeSelf && b != list.customComponentScrollView.template)
+            .Select(b => b!.UserCustomComponentModel?.Nickname ?? "+")];
+
+    [Fact]
+    public void The_scroll_list_shows_the_create_new_tile_then_the_service_list_reversed_and_keeps_one_create_new_tile()
+    {
+        records.AddRange([Record("A"), Record("B"), Record("C")]);
+        var list = OpenScrollList();
+        Assert.Equal(["+", "C", "B", "A"], InOrder(list));
+
+        list.LoadUserCustomComponents();
+        Host.StepFrames(3);
+        Assert.Equal(["+", "C", "B", "A"], InOrder(list));
+
+        // A failed load leaves the last list in place.
+        kvx.On(nameof(IKelvraAPI.GetUserCustomComponents), a => ((Action<string>?)a[1])?.Invoke("down"));
+        list.LoadUserCustomComponents();
+        Host.StepFrames(3);
+        Assert.Equal(["+", "C", "B", "A"], InOrder(list));
+    }
 }

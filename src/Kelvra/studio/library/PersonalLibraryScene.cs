@@ -163,7 +163,7 @@ public static class PersonalLibraryScene
     }
 
     /// <summary>The component tile template: thumbnail, nickname, age, error line, spinner and the hover buttons.</summary>
-    static CustomComponentButton ComponentTile(Transform parent)
+    internal static CustomComponentButton ComponentTile(Transform parent)
     {
         var root = Element("ComponentTile", parent, TileSize);
         root.gameObject.AddComponent<Image>().color = TileColor;
