@@ -275,7 +275,8 @@ public static class UploadMenuLayout
     public static BatchScrollView BatchList(Transform panel, Kelvra.ModelImport.ImportModelMenuController importMenu)
     {
         var root = (RectTransform)Place(new GameObject("Batch List", typeof(RectTransform)).transform, panel, 10f, 10f, 330f, 104f);
-        root.gameObject.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
+        // Light, so the count's black figure reads.
+        root.gameObject.AddComponent<Image>().color = FieldColor;
         var list = root.gameObject.AddComponent<BatchScrollView>();
         var driver = root.gameObject.AddComponent<UploadBatchMenuController>();
         driver.importModelMenuController = importMenu;
@@ -283,9 +284,11 @@ public static class UploadMenuLayout
         list.uploadBatchMenuController = driver;
         var count = Line(root, 78f, "", 14f, 8f, 200f, 24f);
         count.alignment = TextAnchor.MiddleLeft;
+        count.color = TextColor;
         list.batchCountText = count;
         list.uploadAllButton = Btn(root, "UploadAllButton", "Upload all", 214f, 76f, w: 110f);
         ((RectTransform)list.uploadAllButton.transform).sizeDelta = new Vector2(110f, 26f);
+        list.uploadAllButton.GetComponentInChildren<Text>()!.fontSize = 14f;
 
         var entries = Place(new GameObject("Entries", typeof(RectTransform)).transform, root, 4f, 4f, 322f, 70f);
         var column = entries.gameObject.AddComponent<VerticalLayoutGroup>();
