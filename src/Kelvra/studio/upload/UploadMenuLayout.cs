@@ -288,7 +288,7 @@ public static class UploadMenuLayout
         list.batchCountText = count;
         list.uploadAllButton = Btn(root, "UploadAllButton", "Upload all", 214f, 76f, w: 110f);
         ((RectTransform)list.uploadAllButton.transform).sizeDelta = new Vector2(110f, 26f);
-        list.uploadAllButton.GetComponentInChildren<Text>()!.fontSize = 14f;
+        list.uploadAllButton.GetComponentInChildren<Text>(true)!.fontSize = 14f;
 
         var entries = Place(new GameObject("Entries", typeof(RectTransform)).transform, root, 4f, 4f, 322f, 70f);
         var column = entries.gameObject.AddComponent<VerticalLayoutGroup>();
