@@ -58,6 +58,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
             slotProperties = [new SlotProperty { id = DeviceSlotId, slotType = DeviceSlotId, displayName = "Free", maxSize = "50MB", maxTris = "150K", animation = true }],
         }));
     }
+
     public void CreateCustomComponent(CreateComponentRequest request, Action<BaseResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void UpdateCustomComponent(UpdateComponentRequest request, Action<UpdateComponentResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void CheckKvxFileExist(string kvxPath, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
