@@ -163,6 +163,31 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void An_item_hidden_from_the_object_list_stays_hidden_through_the_preview_the_strip_save_and_a_reopen()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        // The object list is open from the start.
+        user.Step(20);
+        var row = EngineObject.FindObjectsByType<Kelvra.EditorUI.ObjectList.ListItem>(false).Single(r => r.gameObject.activeInHierarchy);
+        user.Click(row.visibleButton!);
+        f.Host.StepSeconds(1f);
+        Assert.True(cube.GetComponent<CreationInstance>()!.IsHidden.Value);
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(Editor.Preview.exitButton!);
+        f.Host.StepSeconds(1f);
+        Assert.True(cube.GetComponent<CreationInstance>()!.IsHidden.Value, "the preview showed it again");
+        // The strip's Save writes every item's state into the scene's record; the hidden one must stay hidden there.
+        user.Click(Editor.Strip.saveSceneButton!);
+        user.Step(5);
+
+        var reopened = SaveAndReopen(cube);
+        Assert.True(reopened.GetComponent<CreationInstance>()!.IsHidden.Value, "the reopened cube shows again");
+        Assert.Equal(CreationInstance.HiddenTag, reopened.tag);
+    }
+
+    [Fact]
     public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
     {
         user.Click(LeftButton("Text"));
