@@ -188,6 +188,26 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void The_pencil_of_a_freshly_selected_item_opens_its_name_for_typing_at_the_first_click_and_keeps_the_typed_name()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(20);
+        var bar = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.IdentityBar>(false).Single();
+        // The field is first shown by this click, so everything it does at its start runs in the middle of the edit.
+        user.Click(bar.editButton!);
+        user.Step(5);
+        Assert.True(bar.inputField!.gameObject.activeInHierarchy, "the pencil left the name closed");
+        Assert.True(bar.inputField.isFocused, "the name opened but does not take typing");
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("Big box\n");
+        user.Step(5);
+        Assert.Equal("Big box", cube.GetComponent<ComponentMetaData>()!.metaData.aliasName.Value);
+        Assert.False(bar.inputField.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
     {
         user.Click(LeftButton("Text"));
