@@ -18,6 +18,7 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        AmbientOcclusionDemoScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();
@@ -35,6 +36,7 @@ public static class AppRegistration
         Content.LoadingOverlayDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
+        WebShell.PopUpDeeplink.Register();
         WebShell.Home.WebInterfaceScene.Register();
         WebShell.Home.LocalEndpointScene.Register();
         WebShell.AutoLoadProjectScene.Register();

@@ -252,7 +252,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
-        "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
         "Kelvra.EditorUI.WorldTextMenuController",
@@ -278,8 +277,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
-        "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
         "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
