@@ -208,6 +208,30 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_scenes_Rename_brings_the_scene_tab_to_the_front_and_its_typed_name_renames_the_strip_button()
+    {
+        var inspector = Editor.Inspector!;
+        // The editor opens on the project tab, where the scene's name is not.
+        Assert.True(inspector.projectSettingsScrollContainer!.gameObject.activeInHierarchy);
+        var button = Editor.Strip.GetSceneButtons().Single();
+        user.Click(button.contextButton!);
+        user.Step(5);
+        var rename = EngineObject.FindObjectsByType<Kelvra.ProjectSceneSystem.ContextButton>(false).Single(b => b.LabelButton!.text == "Rename");
+        user.Click(rename);
+        user.Step(10);
+
+        Assert.True(inspector.contextSettingsScrollContainer!.gameObject.activeInHierarchy, "Rename left the scene tab behind the project tab");
+        var bar = (Kelvra.EditorUI.Inspector.IdentityBar)inspector.GetWidget(Kelvra.EditorUI.Inspector.KelvraItemInspector.SceneAliasWidgetId)!;
+        Assert.True(bar.gameObject.activeInHierarchy);
+        user.Click(bar.editButton!);
+        user.Step(5);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("Intro\n");
+        user.Step(5);
+        Assert.Equal("Intro", button.sceneAliasLabel!.text);
+    }
+
+    [Fact]
     public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
     {
         user.Click(LeftButton("Text"));
