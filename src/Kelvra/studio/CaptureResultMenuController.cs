@@ -2,6 +2,7 @@ using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
 using Kelvra.WebShell;
 
 namespace Kelvra.Studio;
@@ -23,6 +24,19 @@ public class CaptureResultMenuController : MenuController
     {
         shareButton?.onClick.AddListener(Share);
         closeButton?.onClick.AddListener(MenuBack);
+        EventManager.Instance.AddListener<UIEvents.ScreenCaptureFinishEvent>(OnCaptureFinished);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.Instance.RemoveListener<UIEvents.ScreenCaptureFinishEvent>(OnCaptureFinished);
+        base.OnDestroy();
+    }
+
+    // A photo taken while the sheet is up replaces (and frees) the one it shows: the sheet follows the new one.
+    void OnCaptureFinished(UIEvents.ScreenCaptureFinishEvent e)
+    {
+        if (panel.IsAlive() && panel!.activeSelf && preview.IsAlive()) preview!.texture = recordManager?.LastCapturedImage;
     }
 
     public override void OnOpen(bool isImmediate)

@@ -127,6 +127,7 @@ public static class ClassicMenuScene
         var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(520f, 500f), new Vector2(-120f, 25f));
         drawer.drawerMenuPanel = drawerPanel;
         drawer.parts = DrawerLayout.BuildDrawer(drawerColumn);
+        drawer.librarySheet = DrawerLayout.BuildLibrarySheet(drawerPanel.transform);
         // The scene with the full editor (a material manager) also has the favourite slots.
         if (materials != null) (toolbar.favoriteBar, toolbar.favoritePanel) = DrawerLayout.BuildFavoriteBar(toolbar.transform);
         var paint = BuildPaintMenu(menusRoot, materials);
