@@ -42,7 +42,7 @@ public class CaptureResultMenuController : MenuController
     public override void OnOpen(bool isImmediate)
     {
         if (!recordManager.IsAlive()) recordManager = FindFirstObjectByType<RecordManager>();
-        if (preview.IsAlive()) preview!.texture = recordManager?.LastCapturedImage;
+        SetResultImage(recordManager?.LastCapturedImage);
         panel?.SetActive(true);
     }
 
@@ -52,11 +52,18 @@ public class CaptureResultMenuController : MenuController
         if (preview.IsAlive()) preview!.texture = null;
     }
 
+    /// <summary>Puts <paramref name="image"/> into the result view.</summary>
+    public void SetResultImage(Texture2D? image)
+    {
+        if (preview.IsAlive()) preview!.texture = image;
+    }
+
     /// <summary>Shares the shown photo as "shareImage.png"; a failed write is logged and nothing is shared.</summary>
     public void Share()
     {
         var picture = recordManager?.LastCapturedImage;
         if (!picture.IsAlive()) return;
         KelvraUtility.ShareTemporaryTexture2D(picture!);
+        Kelvra.Analytics.Analytics.LogEvent("simple_editor", new Dictionary<string, object?> { ["action"] = "share_capture_image" });
     }
 }
