@@ -252,6 +252,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Studio.UploadToServerView",
         // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
         "Kelvra.Accounts.OnboardingTutorialRecorder",
+        // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.
+        "Kelvra.Accounts.Identity.FacebookAuth",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
