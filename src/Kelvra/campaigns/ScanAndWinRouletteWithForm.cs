@@ -15,7 +15,7 @@ using Kelvra.Analytics;
 /// recorded in the database with a fresh reward code; a registered player's result goes to the campaign's web form
 /// and the code to the player by mail (both only with the live services).
 /// </summary>
-public class ScanAndWinRouletteWithForm : ScanAndWinStrip
+public class ScanAndWinRouletteWithForm : ScanAndWinCampaignGame
 {
     public const string InvalidFormText = "Please fill out all the fields correctly";
     public const string AlreadySubmittedText = "You've already submitted last result";
@@ -29,7 +29,6 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
     const string CodeLetters = "abcdefghijklmnopqrstuvwxyz0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
     public Button? submitResult;
-    public GameObject? canvasObj, expiredObj;
     public GameObject? form, checkForm;
     public InputField? inputName, inputEmail, inputTelp;
     public Text? welcome;
@@ -39,8 +38,6 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
     [NonSerialized] public machine thisMachine = machine.machine01;
     [NonSerialized] public string formUrl = "", formInputName = "", formInputEmail = "", formInputTelp = "", formInputPrize = "", formWinCode = "";
     [NonSerialized] public bool isRegistered;
-    [NonSerialized] public string marker_id = "", brand_id = "";
-    [NonSerialized] public bool openNativeShare;
 
     /// <summary>A reward mail is on its way.</summary>
     [NonSerialized] public bool sending;
@@ -81,21 +78,7 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
             yield break;
         }
         var content = rouletteData;
-        var today = Clock.Now.Date;
-        if (!DateTime.TryParseExact(content.campaign_lifetime, ScanAndWinTime.LifetimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var expire))
-        {
-            GameStatic.Logger.Log("The campaign lifetime is not a date: " + LogText.Escape(content.campaign_lifetime, 40));
-            yield break;
-        }
-        GameStatic.Logger.Log("today: " + today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        GameStatic.Logger.Log("expire: " + expire.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-        if (!content.live || today >= expire)
-        {
-            // An ended campaign stops at its notice: no spin, no record.
-            expiredObj?.SetActive(true);
-            contentLoader?.SetActive(false);
-            yield break;
-        }
+        if (!IsOpen(content)) yield break;
         ScanAndWinServices.EnsureFolder();
         bool unchanged = ScanAndWinImageCache.IsUnchanged(content);
         DailyReset(withSubmissions: true);
@@ -110,40 +93,11 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
             GameStatic.Logger.Log("The winning chance is not a whole number: " + LogText.Escape(content.winning_chance, 40));
             yield break;
         }
-        if (!TryParseSpeed(content.speed, out var contentSpeed))
-        {
-            GameStatic.Logger.Log("The spin speed is not a number: " + LogText.Escape(content.speed, 40));
-            yield break;
-        }
-        if (contentSpeed > 0f) speed = contentSpeed;
+        if (!TakeSpeed(content)) yield break;
         contentLoader?.SetActive(false);
         if (startGameBtn != null) startGameBtn.interactable = true;
         Attach();
         GenerateImage();
-    }
-
-    /// <summary>The machine texture by the cache rule, on the machine's first child's first child (and third for the second model).</summary>
-    protected IEnumerator LoadMachineTexture(ScanAndWinContent content, bool unchanged, bool alsoThirdChild)
-    {
-        yield return StartCoroutine(ScanAndWinImageCache.Load(ScanAndWinImageCache.TexturePath(content), content.texture, unchanged, (texture, error) =>
-        {
-            if (texture == null)
-            {
-                GameStatic.Logger.Log(error + " " + HttpHeaderRules.ForLog(content.texture));
-                return;
-            }
-            var first = rouletteObj != null && rouletteObj.transform.childCount > 0 ? rouletteObj.transform.GetChild(0) : null;
-            if (first == null) return;
-            PutTexture(first, 0, texture);
-            if (alsoThirdChild) PutTexture(first, 2, texture);
-        }));
-    }
-
-    static void PutTexture(Transform parent, int child, Texture2D texture)
-    {
-        if (parent.childCount <= child) return;
-        var renderer = parent.GetChild(child).GetComponent<Renderer>();
-        if (renderer?.material != null) renderer.material.mainTexture = texture;
     }
 
     void ReadFormConfiguration(ScanAndWinContent content)
@@ -378,33 +332,6 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
         Log("snw_restart", withTry: true);
     }
 
-    public void ScreenCaptureAndShare(GameObject gm)
-    {
-        StartCoroutine(StartScreenShot(gm));
-        Log("snw_capture", withTry: false);
-    }
-
-    public IEnumerator StartScreenShot(GameObject gm)
-    {
-        openNativeShare = true;
-        instructionPanel?.SetActive(false);
-        captureAndSharePanel?.SetActive(false);
-        tryAgainPanel?.SetActive(false);
-        EventManager.Instance.Raise(new BuildModeEvents.StartScreenShoot());
-        yield return new WaitForSeconds(1f);
-        Canvas.ForceUpdateCanvases();
-        gm?.SetActive(true);
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus || !openNativeShare) return;
-        openNativeShare = false;
-        ShowResultPanels();
-    }
-
-    public void ExitGame() => ScanAndWinServices.LeaveGame();
-
     protected void ShowMessage(string text)
     {
         if (checkForm == null) return;
@@ -414,5 +341,4 @@ public class ScanAndWinRouletteWithForm : ScanAndWinStrip
         if (label != null) label.text = text;
     }
 
-    protected virtual void Log(string name, bool withTry) => ScanAndWinServices.LogEvent(name, marker_id, brand_id, withTry ? DailyChances - chances : null);
 }
