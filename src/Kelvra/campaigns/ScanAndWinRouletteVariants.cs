@@ -110,7 +110,7 @@ public class ScanAndWinModular : ScanAndWinStrip
 
     public override void StartRandom()
     {
-        if (!ready || random) return;
+        if (!ready || random || chances < 1) return;
         chances--;
         Preferences.SetInt(ChancesKey, chances);
         random = true;

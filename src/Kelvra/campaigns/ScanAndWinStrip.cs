@@ -195,9 +195,10 @@ public abstract class ScanAndWinStrip : Behaviour
         for (int i = 0; i < SlotCount && parentSlot.childCount > 0; i++) parentSlot.GetChild(0).SetAsLastSibling();
     }
 
-    /// <summary>Spends a chance and spins.</summary>
+    /// <summary>Spends a chance and spins; without a chance left today nothing happens.</summary>
     public virtual void StartRandom()
     {
+        if (chances < 1) return;
         chances--;
         ShowChances();
         Preferences.SetInt(ChancesKey, chances);
