@@ -296,7 +296,7 @@ public class ScanAndWinRouletteWithForm : ScanAndWinCampaignGame
             GameStatic.Logger.Log("The web form post: " + ScanAndWinServices.OfflineText);
             yield break;
         }
-        if (!Uri.TryCreate(formUrl, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        if (!Uri.TryCreate(formUrl, UriKind.Absolute, out var uri) || !(uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
         {
             GameStatic.Logger.Log("The campaign's web form address is not an https address; the result was not posted.");
             yield break;
