@@ -36,33 +36,54 @@ public static class ScanAndWinLayout
     static readonly Color Gold = new(1f, 0.76f, 0.18f, 1f);
 
     /// <summary>The roulette with registration and its loader, placed under <paramref name="markerContent"/>.</summary>
-    public static ScanAndWinContentLoader PlaceRouletteWithForm(Transform markerContent)
+    public static ScanAndWinContentLoader PlaceRouletteWithForm(Transform markerContent) => PlaceCampaign<ScanAndWinRouletteWithForm>(markerContent);
+
+    /// <summary>A campaign roulette of the given kind and its loader, placed under <paramref name="markerContent"/>.</summary>
+    public static ScanAndWinContentLoader PlaceCampaign<T>(Transform markerContent) where T : ScanAndWinStrip
     {
         var holder = new GameObject("ScanAndWin Content").AddComponent<ScanAndWinContentData>();
         holder.transform.SetParent(markerContent, false);
-        var game = new GameObject("ScanAndWinRouletteWithForm");
+        var game = new GameObject(typeof(T).Name);
         game.SetActive(false);
         game.transform.SetParent(holder.transform, false);
-        var roulette = game.AddComponent<ScanAndWinRouletteWithForm>();
-        roulette.sawDataObject = holder;
-        roulette.parentObject = markerContent;
-        var ui = BuildScreen(game.transform, roulette, withForm: true);
-        roulette.canvasObj = ui.canvas;
-        roulette.expiredObj = ui.expired;
-        roulette.submitResult = ui.submit;
-        roulette.form = ui.form;
-        roulette.checkForm = ui.message;
-        roulette.inputName = ui.name;
-        roulette.inputEmail = ui.email;
-        roulette.inputTelp = ui.telp;
-        roulette.welcome = ui.welcome;
-        roulette.rouletteObj = BuildMachine(game.transform);
-        Wire(ui, roulette.StartRandom, roulette.StopRandom);
-        ui.capture!.onClick.AddListener(() => roulette.ScreenCaptureAndShare(ui.controls!));
-        ui.submit!.onClick.AddListener(roulette.SendMail);
-        ui.tryAgain!.onClick.AddListener(roulette.TryAgain);
-        foreach (var exit in ui.exits) exit.onClick.AddListener(roulette.ExitGame);
-        ui.formSubmit!.onClick.AddListener(roulette.SubmitForm);
+        var strip = game.AddComponent<T>()!;
+        strip.sawDataObject = holder;
+        strip.parentObject = markerContent;
+        var ui = BuildScreen(game.transform, strip, withForm: strip is ScanAndWinRouletteWithForm);
+        strip.rouletteObj = BuildMachine(game.transform);
+        Wire(ui, strip.StartRandom, strip switch
+        {
+            ScanAndWinRouletteWithForm f => f.StopRandom,
+            ScanAndWinRoulette r => r.StopRandom,
+            ScanAndWinModular m => m.StopRandom,
+            _ => () => { },
+        });
+        if (strip is ScanAndWinCampaignGame campaign)
+        {
+            campaign.canvasObj = ui.canvas;
+            campaign.expiredObj = ui.expired;
+            ui.capture!.onClick.AddListener(() => campaign.ScreenCaptureAndShare(ui.controls!));
+            foreach (var exit in ui.exits) exit.onClick.AddListener(campaign.ExitGame);
+        }
+        if (strip is ScanAndWinRouletteWithForm roulette)
+        {
+            roulette.submitResult = ui.submit;
+            roulette.form = ui.form;
+            roulette.checkForm = ui.message;
+            roulette.inputName = ui.name;
+            roulette.inputEmail = ui.email;
+            roulette.inputTelp = ui.telp;
+            roulette.welcome = ui.welcome;
+            ui.submit!.onClick.AddListener(roulette.SendMail);
+            ui.tryAgain!.onClick.AddListener(roulette.TryAgain);
+            ui.formSubmit!.onClick.AddListener(roulette.SubmitForm);
+        }
+        else
+        {
+            ui.submit!.gameObject.SetActive(false);
+            if (strip is ScanAndWinRoulette plain) ui.tryAgain!.onClick.AddListener(plain.TryAgain);
+            if (strip is ScanAndWinModular) ui.canvas!.transform.Find("Screen/Board/InstructionPanel")?.gameObject.SetActive(false);
+        }
 
         var loader = new GameObject("ScanAndWinContentLoader").AddComponent<ScanAndWinContentLoader>();
         loader.transform.SetParent(holder.transform, false);
@@ -81,13 +102,13 @@ public static class ScanAndWinLayout
         var demo = game.AddComponent<ScanAndWinRouletteDemo>();
         demo.parentObject = parent;
         var ui = BuildScreen(game.transform, demo, withForm: true);
+        demo.rouletteObj = BuildMachine(game.transform);
         demo.form = ui.form;
         demo.checkForm = ui.message;
         demo.inputName = ui.name;
         demo.inputEmail = ui.email;
         demo.inputTelp = ui.telp;
         demo.welcome = ui.welcome;
-        demo.rouletteObj = BuildMachine(game.transform);
         ui.contentLoader!.SetActive(false);
         ui.submit!.gameObject.SetActive(false);
         ui.capture!.gameObject.SetActive(false);
@@ -130,7 +151,7 @@ public static class ScanAndWinLayout
         ui.start!.onClick.AddListener(start);
         ui.stop!.onClick.AddListener(stop);
         ui.messageOk!.onClick.AddListener(() => ui.message!.SetActive(false));
-        ui.formLater!.onClick.AddListener(() => ui.form!.SetActive(false));
+        ui.formLater?.onClick.AddListener(() => ui.form!.SetActive(false));
     }
 
     sealed class Screen

@@ -206,7 +206,7 @@ public abstract class ScanAndWinStrip : Behaviour
     }
 
     /// <summary>The stop's outcome: a winning slot with the winning percentage, else a losing one; 0 without one.</summary>
-    protected int DrawIndex()
+    public int DrawIndex()
     {
         int r = dice.Next(100);
         if (imageWin.Count == 0) return 0;
