@@ -32,7 +32,7 @@ public sealed class ScanAndWinStripView : Behaviour
 public static class ScanAndWinLayout
 {
     public const float Width = 1280f, Height = 720f;
-    static readonly Color Backdrop = new(0.03f, 0.05f, 0.1f, 0.86f);
+    static readonly Color Backdrop = new(0.03f, 0.05f, 0.1f, 1f);
     static readonly Color Gold = new(1f, 0.76f, 0.18f, 1f);
 
     /// <summary>The roulette with registration and its loader, placed under <paramref name="markerContent"/>.</summary>
@@ -171,6 +171,8 @@ public static class ScanAndWinLayout
         canvasObject.transform.SetParent(game, false);
         ui.canvas = canvasObject;
         var root = Stretched("Screen", canvasObject.transform);
+        // The scanner's own messages stay behind the game.
+        Dim(root, "Dim", new Color(0.02f, 0.03f, 0.06f, 0.8f));
 
         var board = Element("Board", root, new Vector2(520f, 620f));
         Card(board, Backdrop, 24f, border: false);
@@ -222,7 +224,7 @@ public static class ScanAndWinLayout
         strip.startGameBtn = ui.start;
 
         var instruction = Panel(board, "InstructionPanel");
-        Label(instruction, "Text", "Press START, then STOP to try your luck!", 22f, LightText);
+        Stretch(Label(instruction, "Text", "Press START, then STOP to try your luck!", 22f, LightText).rectTransform);
         strip.instructionPanel = instruction.gameObject;
 
         var result = Panel(board, "CaptureAndSharePanel");
