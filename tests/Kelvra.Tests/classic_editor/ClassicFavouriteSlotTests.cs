@@ -175,4 +175,130 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
         Assert.Equal(saved, Bar.saveCount);
         Assert.Equal("01_basicgeometry_03_cylinder", Bar.componentName[0]);
     }
+
+    [Fact]
+    public void A_chosen_library_item_fills_the_selected_slot_and_answers_the_page_once()
+    {
+        var answers = new List<string>();
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildEvents.FinishLoadAsset>(e => answers.Add(e.message));
+        Bar.UpdateSlotPosition(Bar.Slot(2));
+        foreach (var refused in new[] { "", "../01_basicgeometry_01_cube", "01_basicgeometry/01_cube" })
+            Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.BuildEvents.Create3DItemTemplate(refused));
+        host.StepFrames(3);
+        Assert.Empty(answers);
+        Assert.False(File.Exists(SlotFile));
+
+        Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.BuildEvents.Create3DItemTemplate("02_architectural_07_column"));
+        Assert.True(host.StepUntilReal(() => answers.Count > 0), "the page got no answer");
+        host.StepFrames(3);
+        Assert.Equal(["success"], answers);
+        Assert.Equal("02_architectural_07_column", Bar.componentName[2]);
+        Assert.Equal("02_architectural_07_column", Bar.Slot(2).GetChild(0).name);
+        Assert.Equal("02_architectural_07_column", EngineObject.FindFirstObjectByType<CreationManager>()!.component!.name);
+        Assert.Contains("02_architectural_07_column", File.ReadAllText(SlotFile), StringComparison.Ordinal);
+        Assert.False(Bar.loaderFavoriteSlot!.activeSelf);
+    }
+
+    [Fact]
+    public void The_material_panel_is_told_which_bar_fits_the_slot_or_the_selection()
+    {
+        var told = new List<string>();
+        Action<string> hear = told.Add;
+        favoriteSlotManager.componentCategory += hear;
+        try
+        {
+            Bar.UpdateSlotPosition(Bar.Slot(1));
+            Bar.updateMaterialList(0);
+            Bar.updateMaterialList(1);
+            Bar.updateMaterialList(2);
+            // A slot holding a thumbnail rather than a geometry preview.
+            foreach (var child in Bar.Slot(3).Children().ToArray()) EngineObject.DestroyImmediate(child.gameObject);
+            Bar.UpdateSlotPosition(Bar.Slot(3));
+        }
+        finally
+        {
+            favoriteSlotManager.componentCategory -= hear;
+        }
+        Assert.Equal(["basic", "basic", "basic", "customComponents", "customComponents"], told);
+        Assert.Equal(3, Bar.slotPosData);
+    }
+
+    [Fact]
+    public void Selecting_items_tells_the_material_panel_which_bar_fits()
+    {
+        var tools = EngineObject.FindFirstObjectByType<TransformObject>()!;
+        var cube = Items.First(i => i.name.Contains("_cube", StringComparison.Ordinal));
+        var wall = Items.First(i => i.name.Contains("_wall", StringComparison.Ordinal));
+        // The selected slot holds no geometry: a lone non-basic selection follows it.
+        Bar.componentName[Bar.slotPosData] = "11_furnitures_02_chair-01";
+        var told = new List<string>();
+        Action<string> hear = told.Add;
+        favoriteSlotManager.componentCategory += hear;
+        try
+        {
+            tools.ShowButtons(cube, true);
+            tools.ShowButtons(wall, true);
+            tools.HideButtons(true);
+            tools.ShowButtons(wall, true);
+        }
+        finally
+        {
+            favoriteSlotManager.componentCategory -= hear;
+        }
+        Assert.Equal(["basic", "customComponents", "customComponents"], told);
+    }
+
+    [Fact]
+    public void The_drawer_shows_its_library_page_and_ignores_a_category_asked_for_while_another_loads()
+    {
+        Toolbar.ComponentDrawerToggle!.isOn = true;
+        Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any()), "the drawer shows nothing");
+        // Beside the drawer, the library page says that this build has none.
+        var sheet = EngineObject.FindFirstObjectByType<DrawerMenuController>()!.librarySheet!;
+        Assert.True(sheet.isPageOpen);
+        Assert.True(sheet.unavailableLabel!.gameObject.activeInHierarchy);
+        var shown = Drawer.Buttons.Select(b => b.name).ToArray();
+        Drawer.loadingComponent = true;
+        Drawer.LoadComponents("architectural");
+        host.StepFrames(5);
+        Assert.Equal(ComponentsManager.DefaultCategory, Drawer.categoryComponent);
+        Assert.Equal(shown, Drawer.Buttons.Select(b => b.name).ToArray());
+
+        Drawer.loadingComponent = false;
+        Drawer.LoadComponents("architectural");
+        Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any(b => b.name == "02_architectural_01_wall")), "the category did not show");
+        Assert.DoesNotContain(Drawer.Buttons, b => b.name.Contains("basicgeometry", StringComparison.Ordinal));
+        Toolbar.ComponentDrawerToggle!.isOn = false;
+        host.StepFrames(2);
+        Assert.False(sheet.isPageOpen);
+    }
+
+    public static TheoryData<bool, bool, bool> CatalogueCases => new()
+    {
+        // guest, the cube's record active, the cube shown
+        { false, false, true },
+        { true, false, false },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueCases))]
+    public void The_catalogue_hides_inactive_objects_from_guests_only(bool guest, bool active, bool shown)
+    {
+        var module = Kelvra.Backend.Core.Backend.Instance._ItemDataModule!;
+        module.ItemData = new Kelvra.Backend.Core.ItemData();
+        module.ItemData.AddItem(favoriteSlotManager.FallbackId, new Kelvra.Backend.Core.ItemDataModule.ItemModel { Key = favoriteSlotManager.FallbackId, Active = active });
+        var wasGuest = Kelvra.Frame.GameStatic.IsGuestMode;
+        Kelvra.Frame.GameStatic.IsGuestMode = guest;
+        try
+        {
+            Toolbar.ComponentDrawerToggle!.isOn = true;
+            Assert.True(host.StepUntilReal(() => Drawer.Buttons.Any(b => b.name == "01_basicgeometry_02_sphere")), "the drawer shows nothing");
+            Assert.Equal(shown, Drawer.Buttons.Any(b => b.name == favoriteSlotManager.FallbackId));
+        }
+        finally
+        {
+            Kelvra.Frame.GameStatic.IsGuestMode = wasGuest;
+        }
+    }
 }

@@ -127,6 +127,7 @@ public static class ClassicMenuScene
         var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(520f, 500f), new Vector2(-120f, 25f));
         drawer.drawerMenuPanel = drawerPanel;
         drawer.parts = DrawerLayout.BuildDrawer(drawerColumn);
+        drawer.librarySheet = DrawerLayout.BuildLibrarySheet(drawerPanel.transform);
         // The scene with the full editor (a material manager) also has the favourite slots.
         if (materials != null) (toolbar.favoriteBar, toolbar.favoritePanel) = DrawerLayout.BuildFavoriteBar(toolbar.transform);
         var paint = BuildPaintMenu(menusRoot, materials);
@@ -450,7 +451,8 @@ public static class ClassicMenuScene
         overlay.gameObject.SetActive(false);
         var (column, panel) = CardPanel(menu.transform, "TutorialPanel", new Vector2(560f, 360f), Vector2.Zero);
         Caption(column, "Tutorials", 24f);
-        menu.CloseButton = Btn(column, "Close", 160f, accent: true);
+        menu.GuidedTutorialButton = Btn(column, "Guided tutorial", 220f, accent: true);
+        menu.CloseButton = Btn(column, "Close", 160f);
         var controller = menu.gameObject.AddComponent<TutorialVideoController>();
         controller.Overlay = overlay;
         controller.tutorialPanel = panel;

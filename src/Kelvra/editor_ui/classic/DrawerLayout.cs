@@ -68,6 +68,31 @@ public static class DrawerLayout
     }
 
     /// <summary>
+    /// The web library page to the right of the drawer's card, sliding with it (in scene "Main" the page opens and
+    /// closes with the drawer's menu events); without a library address it says that there is none.
+    /// </summary>
+    public static WebLibraryController BuildLibrarySheet(Transform drawerCard)
+    {
+        var column = Element("LibrarySheet", drawerCard, new Vector2(300f, 500f));
+        column.anchoredPosition = new Vector2(420f, 0f);
+        Card(column, BoxColor);
+        var page = column.gameObject.AddComponent<WebLibraryController>();
+        page.is3D = true;
+        var area = Stretched("Page", column, 14f);
+        page.rectReference = area;
+        page.unavailableLabel = Label(area, "Unavailable", WebLibraryController.UnavailableText, 15f, MutedText);
+        Stretch(page.unavailableLabel.rectTransform);
+        page.unavailableLabel.gameObject.SetActive(false);
+        var loading = Label(area, "Loading", "Loading the library…", 15f, MutedText);
+        Stretch(loading.rectTransform);
+        loading.gameObject.SetActive(false);
+        page.loadingView = loading.gameObject;
+        page.refreshButton = Btn(area, "Reload", 130f, accent: true);
+        page.refreshButton.gameObject.SetActive(false);
+        return page;
+    }
+
+    /// <summary>
     /// The favourite slots as a bar at the bottom centre of the toolbar: the slot row (the bar component's children),
     /// the marker behind the selected slot, the selected object's name, and the panels shown while a slot fills.
     /// </summary>

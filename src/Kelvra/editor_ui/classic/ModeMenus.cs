@@ -49,6 +49,9 @@ public class DrawerMenuController : MenuController
 {
     public UIPanel? drawerMenuPanel;
 
+    /// <summary>The web library page beside the drawer, sliding with it.</summary>
+    public Content.WebLibraryController? librarySheet;
+
     /// <summary>The drawer's category row and grid.</summary>
     [NonSerialized] public DrawerLayout.DrawerParts? parts;
 
