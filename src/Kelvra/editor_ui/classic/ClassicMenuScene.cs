@@ -211,6 +211,7 @@ public static class ClassicMenuScene
         bar.anchoredPosition = new Vector2(0f, -90f);
         Card(bar, DarkBox, 14f, false);
         var text = Label(bar, "Text", banner, 18f, LightText);
+        ((RectTransform)text.transform).sizeDelta = new Vector2(540f, 40f);
         ((RectTransform)text.transform).anchoredPosition = new Vector2(-50f, 0f);
         // The toolbar slides away while a mode menu is on top: the banner's own button leaves the mode.
         var done = Btn(bar, "Done", 90f, accent: true);
@@ -454,7 +455,7 @@ public static class ClassicMenuScene
     }
 
     // The text mode: a bar saying what a tap does, with "Done" to leave the mode, and the entry card the text manager
-    // shows when a text is placed or tapped.
+    // shows when a text is placed or tapped, low on the screen so the scene stays in view.
     static void BuildTextMenu(Transform parent)
     {
         var menu = Menu<WorldTextMenuController>(parent, MenuIds.WorldTextMenu);
@@ -464,7 +465,7 @@ public static class ClassicMenuScene
         done.onClick.AddListener(() => Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.MenuEvents.MenuCloseEvent(MenuIds.WorldTextMenu, false)));
         barPanel.Hide(true);
         menu.topPanel = barPanel;
-        var (column, card) = CardPanel(menu.transform, "TextPanel", new Vector2(460f, 230f), new Vector2(0f, 60f));
+        var (column, card) = CardPanel(menu.transform, "TextPanel", new Vector2(460f, 230f), new Vector2(0f, -220f));
         Caption(column, "3D text", 22f);
         menu.textInputField = Field(column, "TextInput", "Type the text", 400f, 44f);
         var row = Element("Buttons", column, new Vector2(400f, 44f));
