@@ -101,7 +101,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     public void GetProjectCategory(string projectID, Action<string>? onSuccess, Action? onError) => Fail(onError);
     public virtual void GetShortenLink(string projectUrl, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
     public virtual void GetShortenLinkFromUrl(string url, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetProjectURL(string shortURL, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
+    public virtual void GetProjectURL(string shortURL, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetStudioTemplates(Action<StudioTemplateResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetGeneratedToken(string authKey, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
 }
