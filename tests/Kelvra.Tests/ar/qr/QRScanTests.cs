@@ -220,3 +220,21 @@ public sealed class QRScanTests : LandingFixture
         Assert.False(scan.messagePanel!.activeSelf);
     }
 }
+
+/// <summary>The developer scene reads its own marker and leaves the frame and the picture on the device.</summary>
+public sealed class QRScanDemoSceneTests : AppTestBase
+{
+    [Fact]
+    public void The_demo_s_marker_is_read_and_its_stored_project_shows_on_the_frame()
+    {
+        AppRegistration.RegisterAll();
+        Preferences.SetFloat(MarkerFiles.VersionKey, MarkerFiles.CacheVersion);
+        CameraCapture.Service = new FlatQuadCapture();
+        SceneManager.LoadScene(QRScanDemoScene.Name);
+        EasyARImageTargetController? frame = null;
+        Assert.True(Host.StepUntilReal(() => (frame = EngineObject.FindFirstObjectByType<EasyARImageTargetController>())?.markerLoader is { finishedLoadingObject: true } loader
+            && loader._markerData?.project_id == QRScanDemoScene.Project), "the demo project never showed on the frame");
+        Assert.NotNull(QRMarkerPictures.Last());
+        Assert.True(File.Exists(MarkerFiles.BundleListFile(MarkerFiles.Root, BackendObject.DefaultMarkerBundle)));
+    }
+}
