@@ -124,11 +124,12 @@ internal static class SampleProjects
     public static KVXSData GuidedTour(string projectId, string hostId)
     {
         // The stage is read by the placed-object lists, the way a tutorial scene is loaded beside the user's own.
-        (string id, Vector3 at, Vector3 euler, Vector3 scale)[] props =
+        // The props are outside the library index, so they carry the names the inspector and the list show.
+        (string id, string alias, Vector3 at, Vector3 euler, Vector3 scale)[] props =
         [
-            ("11_furnitures_01_table-01", new(1.387f, 0.4f, 0.033f), Vector3.Zero, new(1.6f, 0.8f, 1f)),
-            ("11_furnitures_02_chair-01", new(0.55f, 0.32f, 1.05f), new(0f, 140.88f, 0f), new(0.65f)),
-            ("11_furnitures_17_laptop-01", new(-1.698f, 0.2f, 0.033f), new(35f, 270f, 180f), new(0.58f)),
+            ("11_furnitures_01_table-01", "Table", new(1.387f, 0.4f, 0.033f), Vector3.Zero, new(1.6f, 0.8f, 1f)),
+            ("11_furnitures_02_chair-01", "Chair", new(0.55f, 0.32f, 1.05f), new(0f, 140.88f, 0f), new(0.65f)),
+            ("11_furnitures_17_laptop-01", "Laptop", new(-1.698f, 0.2f, 0.033f), new(35f, 270f, 180f), new(0.58f)),
         ];
         var scene = Scene([], [], [], []);
         scene.nameObject = [];
@@ -136,9 +137,11 @@ internal static class SampleProjects
         scene.rotationObject = [];
         scene.sizeObject = [];
         scene.materialNameObject = [];
+        scene.aliasName = [];
         for (int i = 0; i < props.Length; i++)
         {
-            var (id, at, euler, scale) = props[i];
+            var (id, alias, at, euler, scale) = props[i];
+            scene.aliasName.Add(alias);
             scene.nameObject.Add(id + "_id" + (i + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture));
             scene.positionObject.Add(at.ToVectorValue());
             scene.rotationObject.Add(euler.ToVectorValue());

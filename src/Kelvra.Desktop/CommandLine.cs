@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kelvra.Desktop;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null, bool NoGyroscope = false)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null, bool NoGyroscope = false, string? Link = null)
 {
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(string[] args, out CommandLine flags, out string error)
@@ -28,7 +28,7 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 flags = flags with { NoGyroscope = true };
                 continue;
             }
-            if (flag is not ("--frames" or "--screenshot" or "--scene" or "--chromium"))
+            if (flag is not ("--frames" or "--screenshot" or "--scene" or "--chromium" or "--link"))
             {
                 error = $"Unknown flag: {flag}";
                 return false;
@@ -57,6 +57,10 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                     break;
                 case "--chromium":
                     flags = flags with { Chromium = value };
+                    break;
+                case "--link":
+                    // Checked by the app, which tells the user what is wrong with a bad one.
+                    flags = flags with { Link = value };
                     break;
             }
         }

@@ -12,13 +12,14 @@ internal static class DesktopProgram
     const string DefaultScene = "Splashscreen";
 
     const string Usage = """
-        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH] [--no-gyroscope]
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH] [--no-gyroscope] [--link URL]
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --scene NAME        the first scene to load (default: Splashscreen)
           --development       a development build: the log keeps debug lines (always on in Debug builds)
           --chromium PATH     the browser that renders web views (default: chromium on PATH; none shows a panel)
           --no-gyroscope      a developer setting: the simulated AR device has no gyroscope (image-target AR)
+          --link URL          open a link of the app (kelvra://...) once the app has started
         """;
 
 #if DEBUG
@@ -66,6 +67,7 @@ internal static class DesktopProgram
             {
                 browsers = UseBrowser(flags.Chromium);
                 if (flags.NoGyroscope) SystemInfo.Profile = SystemInfo.Profile with { SupportsGyroscope = false };
+                WebShell.DeepLinkReceiver.SetStartupLink(flags.Link);
                 LoadFirstScene(flags.Scene ?? DefaultScene);
             });
         }

@@ -38,6 +38,15 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--link", "kelvra://applink?action=view&data=p1", "--frames", "2" }, "kelvra://applink?action=view&data=p1")]
+    [InlineData(new[] { "--frames", "2" }, null)]
+    public void The_link_flag_hands_its_link_to_the_app_unread(string[] args, string? link)
+    {
+        Assert.True(CommandLine.TryParse(args, out var flags, out _));
+        Assert.Equal(link, flags.Link);
+    }
+
+    [Theory]
     [InlineData(new[] { "--no-gyroscope", "--frames", "2" }, true)]
     [InlineData(new[] { "--frames", "2" }, false)]
     public void The_gyroscope_flag_takes_the_simulated_device_s_gyroscope_away(string[] args, bool none)
@@ -55,6 +64,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", " " }, "--scene needs a value.")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
     [InlineData(new[] { "--chromium" }, "--chromium needs a value.")]
+    [InlineData(new[] { "--link" }, "--link needs a value.")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1; got '0'.")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number of at least 1; got '-3'.")]
     [InlineData(new[] { "--frames", "2.5" }, "--frames needs a whole number of at least 1; got '2.5'.")]

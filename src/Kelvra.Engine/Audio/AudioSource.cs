@@ -13,6 +13,7 @@ public class AudioSource : Behaviour
     [NonSerialized] long delayFrames;
     [NonSerialized] bool playing;
     [NonSerialized] bool paused;
+    [NonSerialized] ISoundFeed? feed;
 
     /// <summary>The sound to play; a new clip stops the old one.</summary>
     public AudioClip? clip
@@ -70,6 +71,7 @@ public class AudioSource : Behaviour
 
     public void Stop()
     {
+        feed = null;
         playing = false;
         paused = false;
         position = 0;
@@ -114,6 +116,19 @@ public class AudioSource : Behaviour
         Spectrum.Compute(block, window, samples);
     }
 
+    /// <summary>Plays what <paramref name="from"/> gives instead of the clip (a video's sound), until stopped.</summary>
+    internal bool PlayFeed(ISoundFeed from)
+    {
+        if (!isActiveAndEnabled) return false;
+        Stop();
+        feed = from;
+        playing = true;
+        return true;
+    }
+
+    /// <summary>True while the source plays <paramref name="from"/> (paused or not).</summary>
+    internal bool Plays(ISoundFeed from) => playing && ReferenceEquals(feed, from);
+
     protected internal override void OnEnable() => AudioMixer.Add(this);
 
     protected internal override void OnDisable()
@@ -129,6 +144,11 @@ public class AudioSource : Behaviour
     internal void Advance(int frames, Span<float> mix)
     {
         if (!isPlaying) return;
+        if (feed != null)
+        {
+            feed.Pull(frames, mix, volumeLevel);
+            return;
+        }
         var c = clipAsset;
         if (!c.IsAlive() || c.samples == 0)
         {

@@ -216,6 +216,8 @@ internal static class PhysicsWorld
         w.Gravity = Gravity.ToJ();
         foreach (var rb in bodies) rb.BeforeStep(dt);
         w.Step(dt, multiThread: false);
+        foreach (var rb in bodies)
+            if (rb.body != null) RoundContactCache.Apply(rb.body);
         foreach (var rb in bodies) rb.AfterStep();
         foreach (var j in joints.ToArray()) j.CheckBreak(dt);
         TriggerTracker.Update(w);

@@ -116,6 +116,19 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         return new Reader(process);
     }
 
+    public IVideoSoundReader? OpenSound(string address, double start)
+    {
+        var input = Input(address);
+        if (input == null) return null;
+        var args = new List<string> { "-nostdin", "-v", "error", "-protocol_whitelist", Protocols, "-threads", "1" };
+        if (start > 0) args.AddRange(["-ss", start.ToString("0.###", CultureInfo.InvariantCulture)]);
+        // A video without sound makes ffmpeg end at once with no output: the run is silent.
+        args.AddRange(["-i", input, "-vn", "-sn", "-dn", "-ac", "2", "-ar", AudioMixer.SampleRate.ToString(CultureInfo.InvariantCulture),
+            "-f", "f32le", "pipe:1"]);
+        var process = FfmpegProcess.Run(FfmpegProcess.StartInfo(ffmpeg, [.. args]));
+        return process == null ? null : new SoundReader(process);
+    }
+
     static string ReadCapped(StreamReader reader, int max, out bool whole)
     {
         var buffer = new char[max + 1];
@@ -123,6 +136,41 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         while (total < buffer.Length && (read = reader.Read(buffer, total, buffer.Length - total)) > 0) total += read;
         whole = total <= max;
         return new string(buffer, 0, Math.Min(total, max));
+    }
+
+    sealed class SoundReader(Process process) : IVideoSoundReader
+    {
+        readonly Stream output = process.StandardOutput.BaseStream;
+        readonly Reader owner = new(process);
+        // A float split across two reads waits here for its other bytes.
+        readonly byte[] carry = new byte[sizeof(float)];
+        int carried;
+
+        public int Read(Span<float> interleaved)
+        {
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(interleaved);
+            carry.AsSpan(0, carried).CopyTo(bytes);
+            int total = carried;
+            carried = 0;
+            try
+            {
+                while (total < sizeof(float))
+                {
+                    int read = output.Read(bytes[total..]);
+                    if (read == 0) return 0;
+                    total += read;
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                return 0;
+            }
+            carried = total % sizeof(float);
+            bytes.Slice(total - carried, carried).CopyTo(carry);
+            return total / sizeof(float);
+        }
+
+        public void Dispose() => owner.Dispose();
     }
 
     sealed class Reader(Process process) : IVideoFrameReader

@@ -14,6 +14,19 @@ public interface IVideoDecoder
 
     /// <summary>Frames of <paramref name="width"/> x <paramref name="height"/> at the video's rate from <paramref name="start"/> seconds.</summary>
     IVideoFrameReader Open(string address, VideoInfo info, int width, int height, double start);
+
+    /// <summary>
+    /// The video's sound from <paramref name="start"/> seconds, as interleaved stereo floats at
+    /// <see cref="AudioMixer.SampleRate"/>; null when this decoder gives no sound.
+    /// </summary>
+    IVideoSoundReader? OpenSound(string address, double start) => null;
+}
+
+/// <summary>One run of a video's sound; disposing it ends the run and wakes a blocked read.</summary>
+public interface IVideoSoundReader : IDisposable
+{
+    /// <summary>Fills <paramref name="interleaved"/> with the next stereo samples; the number of floats read, 0 at the end or on a failure.</summary>
+    int Read(Span<float> interleaved);
 }
 
 /// <summary>One run of frames; disposing it ends the run and wakes a blocked read.</summary>

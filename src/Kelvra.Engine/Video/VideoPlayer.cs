@@ -9,7 +9,9 @@ namespace Kelvra.Engine;
 /// a new address and destroy end it.
 /// Without a decoder (headless, or the programs missing) or when a video cannot be decoded, the player is a stand-in:
 /// preparing takes one frame, the video "plays" for <see cref="placeholderLength"/> seconds of scaled time and the
-/// surface keeps the picture it has, with "Video playback unavailable" on it. Main thread only.
+/// surface keeps the picture it has, with "Video playback unavailable" on it. While a decoded video plays, its sound
+/// runs through the target audio source (<see cref="SetTargetAudioSource"/>), kept within a third of a second of the
+/// picture's time. Main thread only.
 /// </summary>
 public class VideoPlayer : Behaviour
 {
@@ -45,6 +47,8 @@ public class VideoPlayer : Behaviour
     [NonSerialized] bool needFrame;
     [NonSerialized] readonly ConcurrentBag<Color32[]> pool = [];
     [NonSerialized] GameObject? caption;
+    [SerializeField] AudioSource? soundTarget;
+    [NonSerialized] SoundRun? sound;
 
     /// <summary>The video's address; changing it drops the prepared video.</summary>
     public string url
@@ -67,6 +71,20 @@ public class VideoPlayer : Behaviour
     [field: SerializeField] public bool isLooping { get; set; }
 
     [field: SerializeField] public VideoRenderMode renderMode { get; set; } = VideoRenderMode.RenderTexture;
+
+    /// <summary>Where the video's sound goes: nowhere, or the target audio source.</summary>
+    [field: SerializeField] public VideoAudioOutputMode audioOutputMode { get; set; } = VideoAudioOutputMode.AudioSource;
+
+    /// <summary>The source that plays track <paramref name="trackIndex"/> of the sound; only the first track is played.</summary>
+    public void SetTargetAudioSource(ushort trackIndex, AudioSource? source)
+    {
+        if (trackIndex != 0) return;
+        if (ReferenceEquals(source, soundTarget)) return;
+        EndSound();
+        soundTarget = source;
+    }
+
+    public AudioSource? GetTargetAudioSource(ushort trackIndex) => trackIndex == 0 ? soundTarget : null;
 
     /// <summary>The render target of <see cref="VideoRenderMode.RenderTexture"/>.</summary>
     [field: SerializeField] public RenderTexture? targetTexture { get; set; }
@@ -161,6 +179,7 @@ public class VideoPlayer : Behaviour
     {
         isPlaying = false;
         playRequested = false;
+        if (sound != null && soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.Pause();
     }
 
     /// <summary>Stops playback and drops the prepared video; the next play starts from the beginning.</summary>
@@ -216,6 +235,7 @@ public class VideoPlayer : Behaviour
         }
         if (info != null && (isPlaying || needFrame)) ShowDueFrame();
         else if (info == null) DrawStandIn();
+        if (info != null && isPlaying) KeepSound();
         if (!isPlaying || clock < length) return;
         loopPointReached?.Invoke(this);
         if (isLooping && isPlaying)
@@ -224,13 +244,40 @@ public class VideoPlayer : Behaviour
             return;
         }
         isPlaying = false;
+        EndSound();
     }
 
     void StartPlaying()
     {
         bool was = isPlaying;
         isPlaying = true;
+        if (sound != null && soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.UnPause();
         if (!was) started?.Invoke(this);
+    }
+
+    // ---- sound ----------------------------------------------------------------------------------------------
+
+    // Starts the sound at the picture's time, and again from there when the two have come apart.
+    void KeepSound()
+    {
+        if (audioOutputMode != VideoAudioOutputMode.AudioSource || decoder == null || !soundTarget.IsAlive()) return;
+        if (sound != null && Math.Abs(sound.Time - clock) <= SoundDrift) return;
+        EndSound();
+        if (clock >= length && length > 0) return;
+        var run = new SoundRun(decoder, address, clock);
+        if (soundTarget.PlayFeed(run)) sound = run;
+        else run.Dispose();
+    }
+
+    /// <summary>How far the sound may run from the picture before it is started again at the picture's time.</summary>
+    public const double SoundDrift = 0.3;
+
+    void EndSound()
+    {
+        if (sound == null) return;
+        if (soundTarget.IsAlive() && soundTarget.Plays(sound)) soundTarget.Stop();
+        sound.Dispose();
+        sound = null;
     }
 
     void FinishProbe()
@@ -331,6 +378,7 @@ public class VideoPlayer : Behaviour
         next = null;
         run?.Dispose();
         run = null;
+        EndSound();
     }
 
     sealed record DecodedFrame(Color32[] Pixels, double Time);
@@ -397,6 +445,122 @@ public class VideoPlayer : Behaviour
             {
                 ended = true;
             }
+        }
+
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                if (disposed) return;
+                disposed = true;
+                cancel.Cancel();
+                reader?.Dispose();
+            }
+            thread.Join(TimeSpan.FromSeconds(3));
+            cancel.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// One reader thread for the sound, at most eight 50 ms chunks ahead. The mixer pulls it on the main thread; frames
+    /// that were due while nothing had come yet (the decoder starting) are skipped, so the sound keeps the mixer's time.
+    /// </summary>
+    sealed class SoundRun : ISoundFeed, IDisposable
+    {
+        const int ChunkFrames = AudioMixer.SampleRate / 20;
+        readonly BlockingCollection<float[]> queue = new(8);
+        readonly CancellationTokenSource cancel = new();
+        readonly object gate = new();
+        readonly Thread thread;
+        readonly double start;
+        IVideoSoundReader? reader;
+        bool disposed;
+        float[]? chunk;
+        int chunkAt;
+        long produced;
+        long consumed;
+
+        public SoundRun(IVideoDecoder source, string address, double start)
+        {
+            this.start = start;
+            thread = new Thread(() => Read(source, address, start)) { IsBackground = true, Name = "video sound" };
+            thread.Start();
+        }
+
+        /// <summary>Seconds into the video the sound has reached.</summary>
+        public double Time => start + consumed / (double)AudioMixer.SampleRate;
+
+        void Read(IVideoDecoder source, string address, double from)
+        {
+            try
+            {
+                IVideoSoundReader? opened;
+                try
+                {
+                    opened = source.OpenSound(address, from);
+                }
+                catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+                {
+                    return;
+                }
+                if (opened == null) return;
+                lock (gate)
+                {
+                    if (disposed)
+                    {
+                        opened.Dispose();
+                        return;
+                    }
+                    reader = opened;
+                }
+                while (!cancel.IsCancellationRequested)
+                {
+                    var block = new float[ChunkFrames * AudioMixer.Channels];
+                    int filled = 0, read;
+                    while (filled < block.Length && (read = opened.Read(block.AsSpan(filled))) > 0) filled += read;
+                    filled -= filled % AudioMixer.Channels;
+                    if (filled == 0) return;
+                    if (filled < block.Length) Array.Resize(ref block, filled);
+                    queue.Add(block, cancel.Token);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // Ended by a seek, stop or destroy.
+            }
+        }
+
+        public void Pull(int frames, Span<float> mix, float gain)
+        {
+            int f = 0;
+            while (f < frames)
+            {
+                if (chunk == null || chunkAt >= chunk.Length)
+                {
+                    if (!queue.TryTake(out chunk)) break;
+                    chunkAt = 0;
+                }
+                int available = (chunk.Length - chunkAt) / AudioMixer.Channels;
+                long behind = consumed + f - produced;
+                if (behind > 0)
+                {
+                    int skip = (int)Math.Min(behind, available);
+                    chunkAt += skip * AudioMixer.Channels;
+                    produced += skip;
+                    continue;
+                }
+                int n = Math.Min(frames - f, available);
+                if (!mix.IsEmpty)
+                {
+                    var from = chunk.AsSpan(chunkAt, n * AudioMixer.Channels);
+                    var to = mix.Slice(f * AudioMixer.Channels, n * AudioMixer.Channels);
+                    for (int i = 0; i < from.Length; i++) to[i] += from[i] * gain;
+                }
+                chunkAt += n * AudioMixer.Channels;
+                produced += n;
+                f += n;
+            }
+            consumed += frames;
         }
 
         public void Dispose()

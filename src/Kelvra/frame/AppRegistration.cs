@@ -37,6 +37,7 @@ public static class AppRegistration
         Content.LoadingOverlayDemoScene.Register();
         Accounts.Collaborators.CollaboratorPickerScene.Register();
         WebShell.WebInterfaceTemplate.Register();
+        WebShell.PopUpDeeplink.Register();
         WebShell.Home.WebInterfaceScene.Register();
         WebShell.Home.LocalEndpointScene.Register();
         WebShell.AutoLoadProjectScene.Register();

@@ -67,22 +67,45 @@ public sealed class LinkActivation
 }
 
 /// <summary>
-/// Where links in the app's scheme arrive in the running process, on the main thread. The desktop's hand-over from a
-/// second process comes with the link receiver; until then links reach it through <see cref="Activate"/>.
+/// Where links arrive in the running process, on the main thread. The desktop takes the link it was started with
+/// from its command line (<see cref="SetStartupLink"/>); the first scene's link controller takes it once it listens.
+/// Other links reach the listeners through <see cref="Activate"/>.
 /// </summary>
 public static class DeepLinkReceiver
 {
     public static event Action<LinkActivation>? LinkActivated;
 
-    static DeepLinkReceiver() => Kelvra.Engine.Engine.AfterReset += () => LinkActivated = null;
+    /// <summary>A text that is no readable link: the reason, for the user; the text itself is not passed on.</summary>
+    public static event Action<string>? LinkRefused;
+
+    static string? startupLink;
+
+    static DeepLinkReceiver() => Kelvra.Engine.Engine.AfterReset += () =>
+    {
+        LinkActivated = null;
+        LinkRefused = null;
+        startupLink = null;
+    };
+
+    /// <summary>Keeps the link the process was started with until a listener takes it.</summary>
+    public static void SetStartupLink(string? url) => startupLink = url;
+
+    /// <summary>The link the process was started with, once; none after that or when there was none.</summary>
+    public static string? TakeStartupLink()
+    {
+        var link = startupLink;
+        startupLink = null;
+        return link;
+    }
 
     /// <summary>Hands a link to the listeners; a text that is no link is logged by its length only.</summary>
-    public static void Activate(string url)
+    public static void Activate(string? url)
     {
         var link = LinkActivation.Parse(url);
         if (link is null)
         {
             Debug.LogWarning($"A link of {url?.Length ?? 0} characters was not read.");
+            LinkRefused?.Invoke(url is { Length: > LinkActivation.MaxLinkLength } ? "it is too long" : "it is not a link");
             return;
         }
         LinkActivated?.Invoke(link);

@@ -188,4 +188,7 @@ public partial class WebInterface : Behaviour
 }
 
 /// <summary>What native Google sign-in is asked for: no game sign-in, an ID token for the web client id.</summary>
-public sealed record GoogleSignInConfiguration(bool UseGameSignIn, bool RequestIdToken, string WebClientId);
+public sealed record GoogleSignInConfiguration(bool UseGameSignIn, bool RequestIdToken, string WebClientId)
+{
+    public bool RequestEmail { get; init; }
+}

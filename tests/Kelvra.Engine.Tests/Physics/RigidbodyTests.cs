@@ -100,6 +100,19 @@ public class RigidbodyTests : EngineTestBase
         return go.AddComponent<Rigidbody>();
     }
 
+    // A capsule of radius 0.25 and height 1.5 lying on its side: along X by its own axis, or a standing one turned.
+    static Rigidbody LyingCapsule(string name, Vector3 position, bool turned)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        if (turned) go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.25f;
+        capsule.height = 1.5f;
+        capsule.direction = turned ? 1 : 0;
+        return go.AddComponent<Rigidbody>();
+    }
+
     static Rigidbody StaticBoxUnder(Rigidbody ball)
     {
         Box("Plinth", new Vector3(0, 0.5f, 0), Vector3.One);
@@ -109,7 +122,7 @@ public class RigidbodyTests : EngineTestBase
     public static TheoryData<string> RestingScenes => new()
     {
         "ball", "ball off centre", "offset ball", "ball on a static box", "box", "stack of two", "convex crate",
-        "ball and box side by side",
+        "ball and box side by side", "lying capsule", "turned capsule",
     };
 
     [Theory]
@@ -126,6 +139,8 @@ public class RigidbodyTests : EngineTestBase
             "box" => new[] { RestingBox("Box", new Vector3(0, 0.5f, 0)) },
             "convex crate" => new[] { ConvexCrate("Crate", new Vector3(0, 0.5f, 0)) },
             "stack of two" => new[] { RestingBox("Low", new Vector3(0, 0.5f, 0)), RestingBox("High", new Vector3(0, 1.5f, 0)) },
+            "lying capsule" => new[] { LyingCapsule("Capsule", new Vector3(1, 0.25f, 2), turned: false) },
+            "turned capsule" => new[] { LyingCapsule("Capsule", new Vector3(-1, 0.25f, -2), turned: true) },
             _ => new[] { Ball("Ball", new Vector3(2, 0.5f, 0)), RestingBox("Box", new Vector3(-2, 0.5f, 0)) },
         };
         var start = bodies.Select(b => b.position).ToArray();
@@ -143,6 +158,25 @@ public class RigidbodyTests : EngineTestBase
             }
         }
         foreach (var b in bodies) Assert.True(b.velocity.Length() < 0.01f, $"{b.name} still moves at {b.velocity}");
+    }
+
+    [Fact]
+    public void Round_bodies_still_roll_when_pushed_or_on_a_slope()
+    {
+        Floor();
+        var ball = Ball("Ball", new Vector3(-6, 0.5f, -5));
+        ball.velocity = new Vector3(2f, 0f, 0f);
+        // A ramp falling 10 degrees towards +Z, far from the ball, with a capsule lying across it.
+        var ramp = Box("Ramp", new Vector3(0, 2f, 5), new Vector3(6f, 0.2f, 6f));
+        ramp.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * MathF.PI / 180f);
+        var capsule = LyingCapsule("Capsule", new Vector3(0, 2.5f, 3.5f), turned: true);
+        var capsuleStart = capsule.position;
+
+        for (int step = 0; step < 50; step++) Host.Step(Time.fixedDeltaTime);
+        Assert.True(ball.position.X > -4.8f, $"the ball only got to {ball.position}");
+        // Rolling, not sliding: it spins about -Z at about its speed over its radius.
+        Assert.InRange(-ball.angularVelocity.Z, 0.7f * ball.velocity.X / 0.5f, 1.3f * ball.velocity.X / 0.5f);
+        Assert.True(capsule.position.Z > capsuleStart.Z + 0.3f, $"the capsule stayed at {capsule.position}");
     }
 
     [Fact]

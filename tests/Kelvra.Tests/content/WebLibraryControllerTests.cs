@@ -3,6 +3,7 @@ using Kelvra.Content;
 using Kelvra.EditorUI.Menus;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
+using Kelvra.Engine.Firebase;
 using Kelvra.Engine.UI;
 using Kelvra.Engine.WebView.Testing;
 using Kelvra.Frame;
@@ -206,7 +207,7 @@ public sealed class WebLibraryControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_token_reaches_the_page_and_a_refresh_that_yields_none_hands_the_old_one_over_again()
+    public void The_token_reaches_the_page_and_a_refresh_hands_a_fresh_one_over_only_after_the_bridge_signed_in()
     {
         const string token = "tok'en\\1";
         WebInterface.Instance.pwaToken = token;
@@ -215,12 +216,26 @@ public sealed class WebLibraryControllerTests : IDisposable
         f.Host.StepSeconds(1f);
         Assert.Equal("[\"tok'en\\\\1\"]", PageValue(view, "window.page.tokens"));
 
-        // No signed-in user: the bridge answers with an empty token.
+        // The bridge's page hands out a sign-in token the authentication refuses: nothing new goes to the page.
+        WebInterface.Instance.LoadUrl(app.Address(WebApplicationPages.MainPath));
+        f.Host.StepFrames(3);
+        view.Send("kelvra://reqtoken");
+        Assert.True(f.Host.StepUntilReal(() => f.Log.Any(l => l.Text == "Failed obtaining JWT")));
+        f.Host.StepSeconds(1f);
+        Assert.Equal("1", PageValue(view, "window.page.tokens.length"));
+
+        // A page whose sign-in token the authentication takes: the signed-in user's fresh token follows.
+        var custom = FirebaseAuth.Embedded!.Issuer.CreateCustomToken("web-user-1");
+        app.AddPage(app.Address("/signed"), WebApplicationPages.For(WebLibraryController.Scheme)[WebApplicationPages.MainPath]
+            .Replace(WebApplicationPages.SignInToken, custom, StringComparison.Ordinal));
+        WebInterface.Instance.LoadUrl(app.Address("/signed"));
+        f.Host.StepFrames(3);
         view.Send("kelvra://reqtoken");
         Assert.True(f.Host.StepUntilReal(() => PageValue(view, "window.page.tokens.length") == "2"));
-        f.Host.StepSeconds(1f);
-        Assert.Equal("[\"tok'en\\\\1\",\"tok'en\\\\1\"]", PageValue(view, "window.page.tokens"));
-        Assert.DoesNotContain(f.Log, l => l.Text.Contains("tok'en"));
+        var fresh = PageValue(view, "window.page.tokens[1]").Trim('"');
+        Assert.NotEqual("", fresh);
+        Assert.NotEqual(token, fresh);
+        Assert.DoesNotContain(f.Log, l => l.Text.Contains("tok'en") || l.Text.Contains(custom) || l.Text.Contains(fresh));
     }
 
     [Fact]

@@ -62,6 +62,71 @@ public sealed partial class Backend
 
     public void SignOut() => SignInRequest(nameof(SignOut));
 
+    public const string FirebaseIdKey = "FirebaseID";
+    public const string LoggedInText = "Logged In";
+
+    // Only a digest of the last custom token is kept, to know a repeated sign-in; never the token itself.
+    [NonSerialized] byte[]? lastCustomTokenDigest;
+    [NonSerialized] DateTimeOffset lastCustomSignIn = DateTimeOffset.MinValue;
+
+    /// <summary>
+    /// Signs in to the authentication with a custom token: <paramref name="callback"/> gets (true, "Logged In"), or
+    /// (false, the error's message, the error). The same token again within 3000 s answers at once. After a sign-in
+    /// the user counts as logged in, "FirebaseID" is stored and the kept push token is saved with the user.
+    /// </summary>
+    public void SignInWithCustomToken(string customToken, Action<bool, string, Exception?>? callback)
+    {
+        var digest = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(customToken ?? ""));
+        if (lastCustomTokenDigest is { } last && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(last, digest)
+            && (Clock.UtcNow - lastCustomSignIn).TotalSeconds < PersistenceLoginMaxTime && auth?.CurrentUser is not null)
+        {
+            callback?.Invoke(true, LoggedInText, null);
+            return;
+        }
+        if (auth is null)
+        {
+            callback?.Invoke(false, "No authentication is set up.", null);
+            return;
+        }
+        StartCoroutine(IESignInWithCustomToken(auth.SignInWithCustomTokenAsync(customToken ?? ""), digest, callback));
+    }
+
+    private System.Collections.IEnumerator IESignInWithCustomToken(Task<Engine.Firebase.AuthUser> signIn, byte[] digest, Action<bool, string, Exception?>? callback)
+    {
+        while (!signIn.IsCompleted) yield return null;
+        if (!signIn.IsCompletedSuccessfully)
+        {
+            var errors = signIn.Exception?.InnerExceptions ?? [];
+            Exception first = errors.FirstOrDefault() ?? new TaskCanceledException();
+            callback?.Invoke(false, string.Join("; ", errors.Select(e => e.Message).DefaultIfEmpty(first.Message)), first);
+            yield break;
+        }
+        lastCustomTokenDigest = digest;
+        lastCustomSignIn = Clock.UtcNow;
+        callback?.Invoke(true, LoggedInText, null);
+        var user = signIn.Result;
+        SetUserLoggedIn(true);
+        Preferences.SetString(FirebaseIdKey, user.UserId);
+        SetMessagingToken(user.UserId);
+    }
+
+    /// <summary>The signed-in user's ID token, refreshed; empty when nobody is signed in or the ask failed.</summary>
+    public void GetToken(Action<string>? onComplete) => StartCoroutine(IEGetToken(onComplete));
+
+    private System.Collections.IEnumerator IEGetToken(Action<string>? onComplete)
+    {
+        yield return null;
+        string token = "";
+        if (auth?.CurrentUser is { } current)
+        {
+            var ask = current.TokenAsync(true);
+            while (!ask.IsCompleted) yield return null;
+            if (ask.IsCompletedSuccessfully) token = ask.Result ?? "";
+            else GameStatic.Logger.LogWarning("The signed-in user's token could not be had: " + ask.Exception?.InnerException?.Message);
+        }
+        onComplete?.Invoke(token);
+    }
+
     /// <summary>Whether the logged-in flag is stored and not 0.</summary>
     public bool IsUserLoggedIn()
     {

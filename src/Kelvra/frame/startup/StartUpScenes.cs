@@ -39,6 +39,8 @@ public static class StartUpScenes
         var version = Label(canvas, "", 24f, new Vector2(0.5f, 0.08f), Accent, FontStyles.Normal);
         var splash = new GameObject("Splashscreen").AddComponent<Splashscreen>();
         splash.appVersion = version;
+        // Links and notifications are heard from the first scene on, for the whole process.
+        WebShell.DeeplinkingController.Place();
     }
 
     static void BuildPlaceholder(string name, string? backScene)

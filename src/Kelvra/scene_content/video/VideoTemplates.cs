@@ -39,7 +39,7 @@ public static class VideoTemplates
         player.playOnAwake = false;
         player.renderMode = VideoRenderMode.MaterialOverride;
         player.targetMaterialRenderer = renderer;
-        surface.AddComponent<AudioSource>();
+        player.SetTargetAudioSource(0, surface.AddComponent<AudioSource>());
         surface.AddComponent<VideoState>();
 
         var button = GameObject.CreatePrimitive(PrimitiveType.Quad);

@@ -128,6 +128,8 @@ public sealed class GuidedTourRoadTests : IDisposable
         var laptop = Story.TargetTutorialObject!;
         Assert.True(laptop.activeInHierarchy);
         Assert.False(cube.activeInHierarchy);
+        // The stage's props are outside the library index: they come with their own names, not their ids.
+        Assert.Equal("Laptop", laptop.GetComponent<ComponentMetaData>()!.metaData.aliasName.Value);
         // The user's items are set aside, the editor's ground is not.
         Assert.Contains(EngineObject.FindObjectsByType<Transform>(false), t => t.name == "Ground" && t.gameObject.tag == CreationManager.WorldTag);
         // Only the laptop can be picked while the tour runs, and nothing enters the undo history.

@@ -93,18 +93,28 @@ public sealed class PublishingTests : AppTestBase
     public void The_web_home_publishes_only_after_the_page_gives_a_sign_in()
     {
         backend.RuntimeSettings.Explore = ExploreType.Webview;
+        // A bridge without a page gives no sign-in token.
         var page = new GameObject("Web").AddComponent<WebInterface>();
-        page.FailLogins = true;
         var (finished, _) = Publish("p1", "T", true, false);
         Assert.Equal(1, finished);
         Assert.Contains(log, l => l.StartsWith(BackendObject.CredentialFailedText, StringComparison.Ordinal));
         Assert.Null(Host.At("DBrooms/p1"));
-        Assert.Contains(log, l => l.StartsWith("Login:", StringComparison.Ordinal));
+        EngineObject.Destroy(page.gameObject);
+        Host.Step();
 
-        page.FailLogins = false;
+        // A page that hands out a custom token of the authentication: the app signs in with it, then publishes.
+        var token = FirebaseAuth.Embedded!.Issuer.CreateCustomToken("web-user-1");
+        var pages = WebApplicationPages.ForHome("kelvra", "https://webapp.test")
+            .ToDictionary(p => p.Key, p => p.Value.Replace(WebApplicationPages.SignInToken, token, StringComparison.Ordinal));
+        WebViews.Factory = new Kelvra.Engine.WebView.Testing.FakeWebApplication("https://webapp.test").AddPages(pages).Factory;
+        WebInterface.Instance.LoadUrl("https://webapp.test/");
+        Host.StepFrames(3);
         Publish("p1", "T", true, false);
+        Assert.Contains("Login.OnSuccess()", log);
         Assert.Contains("Publish process", log);
         Assert.NotNull(Host.At("DBrooms/p1"));
+        Assert.Equal("web-user-1", FirebaseServices.Auth.CurrentUser?.UserId);
+        Assert.DoesNotContain(log, l => l.Contains(token, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -278,8 +278,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the web home for the deep-link controller, which waits for it and is not built yet.
-        "Kelvra.Frame.Events.WebInterfaceEvents+MainUrlLoadedEvent",
         // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
         // Raised by the QR scanner for the custom-marker bar, which is not built yet.

@@ -350,6 +350,11 @@ public sealed class VideoItemTests : AppTestBase
         Assert.Equal(video.GetComponent<ComponentMetaData>()!.metaData.uid.Value, record.uid);
         Assert.Equal("", record.videoURL);
         Assert.Equal(1, manager.idVideo);
+        // The screen's sound plays through the screen's own speaker, not the template's.
+        var player = video.GetComponentInChildren<VideoPlayer>()!;
+        var speaker = player.GetTargetAudioSource(0);
+        Assert.NotNull(speaker);
+        Assert.Same(player.gameObject, speaker!.gameObject);
     }
 
     // ---- playback control -----------------------------------------------------------------------------------

@@ -202,6 +202,7 @@ public partial class WebInterface
         lastRequestedJWTTime = DateTime.MinValue;
         if (m.Has("userid"))
         {
+            if (isSigninWithGoogle) Providers.Google?.SignOut();
             isSigninWithGoogle = false;
             BackendObject.Instance.LogoutFromReactJS(m.Text("userid"));
             BackendObject.Instance.SignOut();

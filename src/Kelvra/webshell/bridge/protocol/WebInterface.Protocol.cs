@@ -58,12 +58,19 @@ public partial class WebInterface
         ["login"] = (web, m) => web.PageLogin(m),
         ["logout"] = (web, m) => web.PageLogout(m),
         ["pwauid"] = (web, m) => web.PageUid(m),
-        ["auth"] = (web, m) => web.SignInHandOff(m, "jwt", back: true),
-        ["sendauth"] = (web, m) => web.SignInHandOff(m, "jwt", back: true),
-        ["customsignin"] = (web, m) => web.SignInHandOff(m, "authKey", back: false),
-        ["googlelogin"] = (web, m) => web.SignInHandOff(m, null, back: false),
-        ["fblogin"] = (web, m) => web.SignInHandOff(m, null, back: false),
-        ["fblink"] = (web, m) => web.SignInHandOff(m, null, back: false),
+        ["auth"] = (web, m) => web.AcceptToken(m, answerWaiters: true),
+        ["sendauth"] = (web, m) => web.AcceptToken(m, answerWaiters: false),
+        ["customsignin"] = (web, m) =>
+        {
+            if (m.Has("authKey")) web.GetToken(m.Text("authKey"));
+        },
+        ["googlelogin"] = (web, _) =>
+        {
+            web.Hide();
+            web.SignInWithGoogle();
+        },
+        ["fblogin"] = (web, _) => web.FacebookCommand(link: false),
+        ["fblink"] = (web, _) => web.FacebookCommand(link: true),
         ["applelogin"] = (_, _) => { },
         ["setmixpaneldistinctid"] = (_, m) =>
         {
@@ -175,15 +182,5 @@ public partial class WebInterface
     {
         if (!Preferences.HasKey("DeviceLevel")) return;
         EvaluateJavaScript("window.setQuality(" + Preferences.GetInt("DeviceLevel").ToString(CultureInfo.InvariantCulture) + ")");
-    }
-
-    // The sign-in hand-offs are built with the sign-in layer; until then they are only logged. The back rule runs.
-    void SignInHandOff(WebMessageArgs m, string? required, bool back)
-    {
-        if (required != null && !m.Has(required)) return;
-        GameStatic.Logger.Log(m.Command + ": the sign-in hand-off is not available yet");
-        if (!back || !m.Has("back") || !m.Bool("back", out bool goBack) || !goBack) return;
-        View?.GoBack();
-        StartCoroutine(ReloadWeb(2f));
     }
 }

@@ -12,12 +12,17 @@ namespace Kelvra.WebShell;
 public sealed class WebMessageArgs
 {
     readonly IReadOnlyDictionary<string, string> args;
+    readonly string source;
 
-    public WebMessageArgs(string command, IReadOnlyDictionary<string, string> args)
+    public WebMessageArgs(string command, IReadOnlyDictionary<string, string> args, string source = "Web message")
     {
         Command = command;
         this.args = args;
+        this.source = source;
     }
+
+    /// <summary>The key whose value last failed to parse; empty while every value parsed.</summary>
+    public string RefusedKey { get; private set; } = "";
 
     public string Command { get; }
 
@@ -70,7 +75,8 @@ public sealed class WebMessageArgs
 
     bool Refuse(string key)
     {
-        GameStatic.Logger.LogWarning($"Web message \"{Command}\": \"{key}\" is not a valid value; the command stops here.");
+        RefusedKey = key;
+        GameStatic.Logger.LogWarning($"{source} \"{Command}\": \"{key}\" is not a valid value; the command stops here.");
         return false;
     }
 }
