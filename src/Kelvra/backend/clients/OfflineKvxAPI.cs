@@ -81,7 +81,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     public void GetDownloadUrl(string filename, string uid, Action<BaseResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void SetFilePublic(string filename, Action<SetFilePublicResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void SearchUser(string query, Action<List<UserProfileResults>>? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError) => Fail(onError);
+    public virtual void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetEducationCategories(Action<Dictionary<string, string>>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetEducationClasses(Action<Dictionary<string, string>>? onSuccess, Action<string>? onError) => Fail(onError);
 

@@ -33,6 +33,8 @@ public sealed class QRScanTests : LandingFixture
     {
         Preferences.SetFloat(MarkerFiles.VersionKey, MarkerFiles.CacheVersion);
         CameraCapture.Service = new FlatQuadCapture();
+        // The scan-access owner outlives scenes (the scanner's close button empties it).
+        (GameStatic.deeplinkUser, GameStatic.deeplinkData, GameStatic.deeplinkId, GameStatic.depplinkType) = ("", "", "", 0);
         server.Respond("img/frame.png", LoopbackResponse.Bytes(QRMarkerTemplates.FrameTexture().EncodeToPNG(), "image/png"));
         var list = new ListMarkerData();
         list.marker_id.Add(FrameId);
@@ -218,6 +220,32 @@ public sealed class QRScanTests : LandingFixture
         Assert.True(Host.StepUntilReal(() => scan.pendingScan), "scanning did not resume after the reset");
         Assert.Equal(2, raised.Count);
         Assert.False(scan.messagePanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_scan_access_code_makes_the_owner_s_stored_markers_targets_and_names_the_owner_in_the_hint()
+    {
+        var bundle = Path.Combine(Application.persistentDataPath, MarkerFiles.BundleFolder);
+        Directory.CreateDirectory(bundle);
+        var owned = new ListMarkerData();
+        owned.marker_id.Add("u1_marker");
+        owned.path.Add(server.Url("img/u1.png"));
+        owned.create_time.Add("default");
+        owned.update_time.Add("u1");
+        owned.title.Add("Owner's marker");
+        owned.project_id.Add("u1_project");
+        owned.marker_bundle_id.Add("u1");
+        owned.base_rotation.Add("y");
+        File.WriteAllText(Path.Combine(bundle, "u1MarkerData.kelvra"), RecordJson.ToJson(owned));
+        File.WriteAllBytes(Path.Combine(bundle, "u1_marker.kelvra"), QRMarkerTemplates.FrameTexture().EncodeToPNG());
+        var marker = MakeMarker("https://app.kelvra.test/applink?action=scanaccess&user=u1&data=d1&type=2");
+        var (scan, frame) = OpenScanner();
+
+        Hold(marker);
+        var scanner = EngineObject.FindFirstObjectByType<EasyARMarkerLoader>()!;
+        Assert.True(Host.StepUntilReal(() => scanner.transform.Find("u1_marker") != null), "the owner's marker never became a target");
+        Assert.Equal("Point your camera towards u1 marker!", EngineObject.FindFirstObjectByType<CustomMarkerUIController>()!.scanInstructionText!.text);
+        Assert.Equal("u1_project", scanner.transform.Find("u1_marker")!.GetComponent<EasyARImageTargetController>()!.markerLoader!._markerData!.project_id);
     }
 }
 

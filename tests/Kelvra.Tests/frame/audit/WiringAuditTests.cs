@@ -280,8 +280,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
         // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
-        // Raised by the QR scanner for the custom-marker bar, which is not built yet.
-        "Kelvra.Frame.Events.ScanAREvent+ShowScanAccessUserEvent",
     ];
 
     // Registered only in a development build (so registered or not depending on the tests run before): the

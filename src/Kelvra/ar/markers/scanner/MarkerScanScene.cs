@@ -137,7 +137,9 @@ public static class MarkerScanScene
         Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         record.anchoredPosition = new Vector2(0f, 24f);
         Card(record, PanelColor, 32f, false);
-        Stretch(Label(record, "Hint", "Point the camera at a marker", 20f, LightText).rectTransform);
+        var hint = Label(record, "Hint", "Point the camera at a marker", 20f, LightText);
+        Stretch(hint.rectTransform);
+        managers.AddComponent<CustomMarkerUIController>().scanInstructionText = hint;
         scanner.canvasRecord = record.gameObject.AddComponent<CanvasGroup>();
 
         // Why a scanned code opened nothing, above the capture controls.
