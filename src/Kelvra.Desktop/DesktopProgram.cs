@@ -68,7 +68,7 @@ internal static class DesktopProgram
                 browsers = UseBrowser(flags.Chromium);
                 if (flags.NoGyroscope) SystemInfo.Profile = SystemInfo.Profile with { SupportsGyroscope = false };
                 WebShell.DeepLinkReceiver.SetStartupLink(flags.Link);
-                LoadFirstScene(flags.Scene ?? DefaultScene);
+                LoadFirstScene(flags.Scene ?? DefaultScene, flags);
             });
         }
         finally
@@ -93,7 +93,7 @@ internal static class DesktopProgram
         return browsers;
     }
 
-    static void LoadFirstScene(string scene)
+    static void LoadFirstScene(string scene, CommandLine flags)
     {
         AppRegistration.RegisterAll();
         // The web home's developer scene runs over the fake web application, which only this project references.
@@ -112,5 +112,7 @@ internal static class DesktopProgram
             scene = EngineTestScene.Name;
         }
         SceneManager.LoadScene(scene);
+        // The first scene places the link controller; a developer scene given instead still hears the link.
+        if (flags.Link != null && scene != DefaultScene) WebShell.DeeplinkingController.Place();
     }
 }

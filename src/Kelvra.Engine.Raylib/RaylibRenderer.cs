@@ -20,6 +20,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly TextDrawer text = new();
     readonly SceneDrawer scene;
     readonly UiRenderer ui;
+    readonly AmbientOcclusionPass occlusion = new();
     bool drawing;
     readonly RedrawCheck redraw = new();
     bool skipping, guiLastFrame;
@@ -53,7 +54,12 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         drawing = true;
         var cameras = Camera.allCameras.Where(c => c.targetTexture == null).OrderBy(c => c.depth).ToArray();
         if (cameras.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in cameras) scene.Draw(camera, RL.GetScreenWidth(), RL.GetScreenHeight());
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        foreach (var camera in cameras)
+        {
+            var effect = AmbientOcclusionPass.EffectOf(camera);
+            if (effect == null || !occlusion.Draw(camera, effect, w, h, () => scene.Draw(camera, w, h))) scene.Draw(camera, w, h);
+        }
         scene.EndFrame();
     }
 
@@ -135,6 +141,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (LastFrame is { } frame) RL.UnloadImage(frame);
         LastFrame = null;
         scene.Dispose();
+        occlusion.Dispose();
         ui.Dispose();
         text.Dispose();
         textures.Dispose();

@@ -83,7 +83,7 @@ internal static class ContactTracker
         if (pair != null) pair.Seen = true;
     }
 
-    static ref ContactData.Contact Slot(ref ContactData cd, int i)
+    internal static ref ContactData.Contact Slot(ref ContactData cd, int i)
     {
         switch (i)
         {

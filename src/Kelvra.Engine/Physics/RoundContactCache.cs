@@ -26,7 +26,7 @@ internal static class RoundContactCache
             for (int i = 0; i < 4; i++)
             {
                 if ((cd.UsageMask & (1u << i)) == 0) continue;
-                ref var contact = ref Slot(ref cd, i);
+                ref var contact = ref ContactTracker.Slot(ref cd, i);
                 ref var relative = ref first ? ref contact.RelativePosition1 : ref contact.RelativePosition2;
                 ref var local = ref first ? ref Position1(ref contact) : ref Position2(ref contact);
                 // The normal points from body 1 towards body 2, so on body 1 the contact lies along it from the core.
@@ -60,15 +60,4 @@ internal static class RoundContactCache
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Position2")]
     static extern ref JVector Position2(ref ContactData.Contact contact);
-
-    static ref ContactData.Contact Slot(ref ContactData cd, int i)
-    {
-        switch (i)
-        {
-            case 0: return ref cd.Contact0;
-            case 1: return ref cd.Contact1;
-            case 2: return ref cd.Contact2;
-            default: return ref cd.Contact3;
-        }
-    }
 }

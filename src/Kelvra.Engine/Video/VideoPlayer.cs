@@ -383,38 +383,46 @@ public class VideoPlayer : Behaviour
 
     sealed record DecodedFrame(Color32[] Pixels, double Time);
 
-    /// <summary>One reader thread: frames from the decoder, converted to bottom-first rows, at most two waiting.</summary>
-    sealed class FrameRun : IDisposable
+    /// <summary>
+    /// One reader thread and the reader it opens: a run ends when its reader ends or fails to open, and disposing it
+    /// cancels the thread and disposes the reader, which wakes a blocked read.
+    /// </summary>
+    abstract class ReaderRun<TReader> : IDisposable where TReader : class, IDisposable
     {
-        public readonly BlockingCollection<DecodedFrame> Queue = new(2);
-        readonly CancellationTokenSource cancel = new();
+        protected readonly CancellationTokenSource cancel = new();
         readonly object gate = new();
         readonly Thread thread;
-        IVideoFrameReader? reader;
+        TReader? reader;
         bool disposed;
         volatile bool ended;
 
+        protected ReaderRun(string threadName) => thread = new Thread(Run) { IsBackground = true, Name = threadName };
+
         public bool Ended => ended;
 
-        public FrameRun(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
-        {
-            thread = new Thread(() => Read(source, address, info, w, h, start, pool)) { IsBackground = true, Name = "video frames" };
-            thread.Start();
-        }
+        /// <summary>Starts the thread; called once the derived run has set its own fields.</summary>
+        protected void Start() => thread.Start();
 
-        void Read(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool)
+        /// <summary>Opens the reader on the thread; null when there is nothing to read.</summary>
+        protected abstract TReader? Open();
+
+        /// <summary>Reads until the end, a failure or the cancel.</summary>
+        protected abstract void Pump(TReader opened, CancellationToken token);
+
+        void Run()
         {
             try
             {
-                IVideoFrameReader opened;
+                TReader? opened;
                 try
                 {
-                    opened = source.Open(address, info, w, h, start);
+                    opened = Open();
                 }
                 catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
                 {
                     return;
                 }
+                if (opened == null) return;
                 lock (gate)
                 {
                     if (disposed)
@@ -424,20 +432,9 @@ public class VideoPlayer : Behaviour
                     }
                     reader = opened;
                 }
-                var bytes = new byte[w * h * 4];
-                for (long n = 0; !cancel.IsCancellationRequested; n++)
-                {
-                    if (!opened.ReadFrame(bytes)) return;
-                    var pixels = pool.TryTake(out var p) && p.Length == w * h ? p : new Color32[w * h];
-                    for (int y = 0; y < h; y++)
-                    {
-                        int from = y * w * 4, to = (h - 1 - y) * w;
-                        for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(bytes[from], bytes[from + 1], bytes[from + 2], bytes[from + 3]);
-                    }
-                    Queue.Add(new DecodedFrame(pixels, start + n / info.FrameRate), cancel.Token);
-                }
+                Pump(opened, cancel.Token);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 // Ended by a seek, stop or destroy.
             }
@@ -461,72 +458,80 @@ public class VideoPlayer : Behaviour
         }
     }
 
+    /// <summary>Frames from the decoder, converted to bottom-first rows, at most two waiting.</summary>
+    sealed class FrameRun : ReaderRun<IVideoFrameReader>
+    {
+        public readonly BlockingCollection<DecodedFrame> Queue = new(2);
+        readonly IVideoDecoder source;
+        readonly string address;
+        readonly VideoInfo info;
+        readonly int w, h;
+        readonly double start;
+        readonly ConcurrentBag<Color32[]> pool;
+
+        public FrameRun(IVideoDecoder source, string address, VideoInfo info, int w, int h, double start, ConcurrentBag<Color32[]> pool) : base("video frames")
+        {
+            (this.source, this.address, this.info, this.w, this.h, this.start, this.pool) = (source, address, info, w, h, start, pool);
+            Start();
+        }
+
+        protected override IVideoFrameReader Open() => source.Open(address, info, w, h, start);
+
+        protected override void Pump(IVideoFrameReader opened, CancellationToken token)
+        {
+            var bytes = new byte[w * h * 4];
+            for (long n = 0; !token.IsCancellationRequested; n++)
+            {
+                if (!opened.ReadFrame(bytes)) return;
+                var pixels = pool.TryTake(out var p) && p.Length == w * h ? p : new Color32[w * h];
+                for (int y = 0; y < h; y++)
+                {
+                    int from = y * w * 4, to = (h - 1 - y) * w;
+                    for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(bytes[from], bytes[from + 1], bytes[from + 2], bytes[from + 3]);
+                }
+                Queue.Add(new DecodedFrame(pixels, start + n / info.FrameRate), token);
+            }
+        }
+    }
+
     /// <summary>
     /// One reader thread for the sound, at most eight 50 ms chunks ahead. The mixer pulls it on the main thread; frames
     /// that were due while nothing had come yet (the decoder starting) are skipped, so the sound keeps the mixer's time.
     /// </summary>
-    sealed class SoundRun : ISoundFeed, IDisposable
+    sealed class SoundRun : ReaderRun<IVideoSoundReader>, ISoundFeed
     {
         const int ChunkFrames = AudioMixer.SampleRate / 20;
         readonly BlockingCollection<float[]> queue = new(8);
-        readonly CancellationTokenSource cancel = new();
-        readonly object gate = new();
-        readonly Thread thread;
+        readonly IVideoDecoder source;
+        readonly string address;
         readonly double start;
-        IVideoSoundReader? reader;
-        bool disposed;
         float[]? chunk;
         int chunkAt;
         long produced;
         long consumed;
 
-        public SoundRun(IVideoDecoder source, string address, double start)
+        public SoundRun(IVideoDecoder source, string address, double start) : base("video sound")
         {
-            this.start = start;
-            thread = new Thread(() => Read(source, address, start)) { IsBackground = true, Name = "video sound" };
-            thread.Start();
+            (this.source, this.address, this.start) = (source, address, start);
+            Start();
         }
 
         /// <summary>Seconds into the video the sound has reached.</summary>
         public double Time => start + consumed / (double)AudioMixer.SampleRate;
 
-        void Read(IVideoDecoder source, string address, double from)
+        protected override IVideoSoundReader? Open() => source.OpenSound(address, start);
+
+        protected override void Pump(IVideoSoundReader opened, CancellationToken token)
         {
-            try
+            while (!token.IsCancellationRequested)
             {
-                IVideoSoundReader? opened;
-                try
-                {
-                    opened = source.OpenSound(address, from);
-                }
-                catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
-                {
-                    return;
-                }
-                if (opened == null) return;
-                lock (gate)
-                {
-                    if (disposed)
-                    {
-                        opened.Dispose();
-                        return;
-                    }
-                    reader = opened;
-                }
-                while (!cancel.IsCancellationRequested)
-                {
-                    var block = new float[ChunkFrames * AudioMixer.Channels];
-                    int filled = 0, read;
-                    while (filled < block.Length && (read = opened.Read(block.AsSpan(filled))) > 0) filled += read;
-                    filled -= filled % AudioMixer.Channels;
-                    if (filled == 0) return;
-                    if (filled < block.Length) Array.Resize(ref block, filled);
-                    queue.Add(block, cancel.Token);
-                }
-            }
-            catch (OperationCanceledException)
-            {
-                // Ended by a seek, stop or destroy.
+                var block = new float[ChunkFrames * AudioMixer.Channels];
+                int filled = 0, read;
+                while (filled < block.Length && (read = opened.Read(block.AsSpan(filled))) > 0) filled += read;
+                filled -= filled % AudioMixer.Channels;
+                if (filled == 0) return;
+                if (filled < block.Length) Array.Resize(ref block, filled);
+                queue.Add(block, token);
             }
         }
 
@@ -561,19 +566,6 @@ public class VideoPlayer : Behaviour
                 f += n;
             }
             consumed += frames;
-        }
-
-        public void Dispose()
-        {
-            lock (gate)
-            {
-                if (disposed) return;
-                disposed = true;
-                cancel.Cancel();
-                reader?.Dispose();
-            }
-            thread.Join(TimeSpan.FromSeconds(3));
-            cancel.Dispose();
         }
     }
 

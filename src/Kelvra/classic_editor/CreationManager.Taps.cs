@@ -8,7 +8,8 @@ namespace Kelvra.ClassicEditor;
 
 // The tap on the 3D view: a release at most 0.3 s after its press (a finger also at most 50 pixels from where it
 // went down), not over the interface and not on a gizmo handle. In the select mode it adds the tapped item to the
-// transform tool's selection or takes it out; the other modes' taps are not built yet.
+// transform tool's selection or takes it out, in the create mode it places the current template, and the pick modes
+// hand the item to the drawer; the delete, rotate and text taps are not built yet.
 public partial class CreationManager
 {
     public const float TapTime = 0.3f;
@@ -25,6 +26,9 @@ public partial class CreationManager
         transformObject ??= FindFirstObjectByType<TransformObject>();
         annotationManager = FindFirstObjectByType<AnnotationManager>();
         creationHolder ??= EditorManager.Instance?.creationHolder;
+        if (kelvraWorld == null && EditorManager.Instance?.TheWorld is { } world) kelvraWorld = world.transform;
+        _componentsManager ??= FindFirstObjectByType<Content.ComponentsManager>();
+        if (layerMask == LayerMask.Everything) layerMask = ~LayerMask.GetMask("Gizmo", "UI");
     }
 
     protected override void Update()
@@ -57,12 +61,14 @@ public partial class CreationManager
     /// <summary>Carries out a tap at <paramref name="screen"/> (bottom-left pixels) in the current mode.</summary>
     public void Tap(Vector2 screen)
     {
-        if (CurrentMode != Mode.select || GameStatic.onPlay || Camera.main is not { } camera || transformObject == null) return;
-        if (!Physics.Raycast(camera.ScreenPointToRay(screen), out var hit)) return;
+        if (GameStatic.onPlay || Camera.main is not { } camera) return;
         // A press on a handle belongs to the gizmo, never to the item behind it.
-        if (hit.collider.gameObject.layer == LayerMask.NameToLayer("Gizmo")) return;
-        if (ItemOf(hit.collider.transform) is not { } item || item.CompareTag("theWorld")) return;
-        transformObject.ShowButtons(item, true);
+        if (Physics.Raycast(camera.ScreenPointToRay(screen), out var first) && first.collider.gameObject.layer == LayerMask.NameToLayer("Gizmo")) return;
+        StartCoroutine(IEAddComponent(screen));
+        // The placement switched the ground's colliders off for a tap from below; its ray is cast by now.
+        if (kelvraWorld != null && kelvraWorld.GetComponent<BoxCollider>() is { } world) world.enabled = true;
+        if (kelvraWorld != null && kelvraWorld.GetComponentInChildren<LandscapeManager>() is { } landscape && landscape.GetComponent<Collider>() is { } ground)
+            ground.enabled = true;
     }
 
     // The classic item the hit belongs to: the ancestor that hangs on the creation holder or on the selection holder.

@@ -73,6 +73,28 @@ public partial class EditorManager
             yield return FetchCustomComponent(name, bundleName, inventoryId ?? name, found);
             yield break;
         }
+        GameObject? fetched = null;
+        yield return LoadLibraryTemplate(name, loaded => fetched = loaded);
+        if (fetched == null) yield break;
+        found.block = Instantiate(fetched);
+        found.block.SetActive(true);
+    }
+
+    /// <summary>
+    /// Loads the library template of <paramref name="name"/> from its bundle in the device cache (fetched when the
+    /// cache lacks it), names it so and keeps it in <see cref="itemLibrary"/>; <paramref name="done"/> gets it, or none.
+    /// </summary>
+    public IEnumerator LoadLibraryTemplate(string name, Action<GameObject?> done)
+    {
+        GameObject? result = null;
+        yield return ReadLibraryTemplate(name, loaded => result = loaded);
+        done(result);
+    }
+
+    IEnumerator ReadLibraryTemplate(string name, Action<GameObject> found)
+    {
+        var bundleName = BundleName(name);
+        var inventoryId = InventoryId(name);
         var segments = name.Split('_');
         if (segments.Length == 1 || inventoryId == null) yield break;
         var category = segments[1].Replace("@", "", StringComparison.Ordinal);
@@ -113,9 +135,8 @@ public partial class EditorManager
             if (bundle.LoadAsset<GameObject>(inventoryId) is { } loaded)
             {
                 loaded.name = name;
-                found.block = Instantiate(loaded);
-                found.block.SetActive(true);
                 itemLibrary.Add(loaded);
+                found(loaded);
             }
             else GameStatic.Logger.LogError("The bundle " + bundleName + " holds no object " + inventoryId + ".");
         }

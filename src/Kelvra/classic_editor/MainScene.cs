@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvra.AR;
 using Kelvra.Content;
 using Kelvra.EditorUI.Classic;
+using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
@@ -51,6 +52,11 @@ public static class MainScene
         world.transform.localScale = new Vector3(3f, 1f, 3f);
         world.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Ground", color = new Color(0.86f, 0.88f, 0.9f) };
         world.transform.SetParent(holder.transform, false);
+        // A thin box rather than the plane's mesh: taps place items flush on its top face.
+        EngineObject.DestroyImmediate(world.GetComponent<MeshCollider>()!);
+        var plate = world.AddComponent<BoxCollider>();
+        plate.size = new Vector3(10f, 0.02f, 10f);
+        plate.center = new Vector3(0f, -0.01f, 0f);
         var grid = new GameObject("Grid");
 
         var managers = new GameObject("Classic Managers");
@@ -60,6 +66,7 @@ public static class MainScene
         editor.TheWorld = world;
         var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = ClassicMenuScene.AddManagers(managers, grid);
         creation.creationHolder = tools.CreationHolder = holder.transform;
+        creation.kelvraWorld = world.transform;
         ClassicGizmos.Build(tools);
         var materials = managers.AddComponent<MaterialManager>();
         var components = managers.AddComponent<ComponentsManager>();
@@ -81,7 +88,8 @@ public static class MainScene
 
         var canvas = (RectTransform)DefaultControls.CreateCanvas("Classic Canvas", Reference).transform;
         canvas.gameObject.SetActive(false);
-        var (_, paint) = ClassicMenuScene.BuildMenus(canvas, share, web, materials);
+        var (menus, paint) = ClassicMenuScene.BuildMenus(canvas, share, web, materials);
+        WireDrawer(menus, components);
         var switches = ClassicMenuScene.BuildSwitches(managers, canvas);
         editor.switchManager = switches;
         var ui = canvas.gameObject.AddComponent<UIManager>();
@@ -93,6 +101,19 @@ public static class MainScene
         canvas.gameObject.SetActive(true);
         managers.SetActive(true);
         return editor;
+    }
+
+    // The drawer's category buttons show their category; its grid holds the drawer's buttons.
+    static void WireDrawer(MenuManager menus, ComponentsManager components)
+    {
+        var drawer = menus.GetComponentInChildren<DrawerMenuController>(true)!;
+        drawer.components = components;
+        if (drawer.parts is not { } parts) return;
+        components.componentParent = parts.Grid.gameObject;
+        components.buttonHolder = parts.Grid;
+        components.CustomComponentCategoryDrawer = parts.Header;
+        parts.Basic.onClick.AddListener(() => components.LoadComponents("basicgeometry"));
+        parts.Architectural.onClick.AddListener(() => components.LoadComponents("architectural"));
     }
 
     // The panel the start-up shows while the project loads: a status line over a bar.

@@ -59,6 +59,10 @@ public partial class TransformObject
         Highlight(obj);
         obj.transform.SetParent(ObjTransform.transform, true);
         SelectedList.Add(obj);
+        // The paint panel shows the bar that fits: a basic item, a lone other item, or a selection without basic items.
+        if (obj.CompareTag("basic")) TellSlots(0);
+        else if (SelectedList.Count == 1) TellSlots(1);
+        else if (!SelectedList.Any(i => i.IsAlive() && i.CompareTag("basic"))) TellSlots(2);
         if (record) recordTransformChange(RecordType.Before);
         resetParentSize(ObjTransform);
     }
@@ -102,7 +106,13 @@ public partial class TransformObject
         ResetHighlight();
         ResetSelection();
         EventManager.Instance.Raise(new BuildModeEvents.SelectionStartEvent());
+        TellSlots(1);
     }
+
+    [NonSerialized] Content.favoriteSlotManager? slots;
+
+    void TellSlots(int type) =>
+        (slots.IsAlive() ? slots : slots = FindFirstObjectByType<Content.favoriteSlotManager>())?.updateMaterialList(type);
 
     /// <summary>Destroys the holder, takes the after snapshot and empties the selection.</summary>
     public void ResetSelection()

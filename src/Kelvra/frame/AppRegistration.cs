@@ -18,6 +18,7 @@ public static class AppRegistration
     public static void RegisterAll()
     {
         EngineTestScene.Register();
+        AmbientOcclusionDemoScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();

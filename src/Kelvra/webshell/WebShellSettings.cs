@@ -12,6 +12,9 @@ public sealed class WebShellSettings
     /// <summary>Signed-in accounts that may open the developer address screen from the page (development builds only).</summary>
     public List<string> DeveloperAccountIds = [];
 
+    /// <summary>The auth key whose generated token the developer token test asks for; empty: the test is not run.</summary>
+    public string DeveloperAuthKey = "";
+
     /// <summary>Page user ids for which the viewer's look popup offers the vignette.</summary>
     public List<string> VignetteAccountIds = [];
 

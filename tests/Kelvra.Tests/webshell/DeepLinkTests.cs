@@ -70,6 +70,7 @@ public sealed class DeepLinkTests : IDisposable
     [InlineData("kelvra://applink?action=customlibrary&data=..%2F..%2Fx", null, Refused + "its library item id is not valid.")]
     [InlineData("kelvra://applink?action=whatever&data=x", null, null)]
     [InlineData("kelvra://applink?action=view", null, null)]
+    [InlineData("kelvra://applink?data=p1", null, null)]
     [InlineData("https://elsewhere.test/applink?action=view&data=p1", null, Refused + "it is not a Kelvra link.")]
     [InlineData("javascript://alert(1)", null, Refused + "it is not a Kelvra link.")]
     [InlineData("kelvra://applink?action=view&data=p1%0A", null, Refused + "it is not a well-formed link.")]
@@ -235,14 +236,46 @@ public sealed class DeepLinkTests : IDisposable
     }
 
     [Fact]
-    public void A_developer_link_from_anyone_else_changes_nothing()
+    public void A_page_link_over_the_classic_editor_asks_first_and_cancel_keeps_everything()
     {
         Start(webApplication: true);
-        Follow("kelvra://applink?action=loadlocalendpointscene&targetdjangoendpointdeeplink=https%3A%2F%2Fdev.test");
-        Follow("kelvra://applink?action=activatedebuglog&data=true");
+        var before = f.View.Url;
+        SceneManager.LoadScene(Kelvra.ClassicEditor.MainScene.DemoName);
+        Assert.True(f.Host.StepUntilReal(() => Active == DeeplinkingController.ClassicEditorScene));
+
+        Follow("kelvra://applink?action=creation&data=p9");
+        var popup = EngineObject.FindFirstObjectByType<PopUpDeeplink>()!;
+        Assert.Equal([PopUpDeeplink.MessageText, "Discard Changes", "Cancel"], popup.Notif.Select(t => t.text));
+        popup.buttonPanel[1].onClick.Invoke();
+        f.Host.StepSeconds(2f);
+        Assert.Null(EngineObject.FindFirstObjectByType<PopUpDeeplink>());
+        Assert.Equal((before, DeeplinkingController.ClassicEditorScene), (f.View.Url, Active));
+
+        Follow("kelvra://applink?action=creation&data=p9");
+        EngineObject.FindFirstObjectByType<PopUpDeeplink>()!.buttonPanel[0].onClick.Invoke();
+        f.Host.StepSeconds(2f);
+        Assert.Null(EngineObject.FindFirstObjectByType<PopUpDeeplink>());
+        Assert.Equal("https://webapp.test/Creation/p9", f.View.Url);
+    }
+
+    [Fact]
+    public void A_developer_link_from_anyone_else_changes_nothing_and_a_developers_proposes_only_web_addresses()
+    {
+        Start(webApplication: true);
+        const string link = "kelvra://applink?action=loadlocalendpointscene&targetdjangoendpointdeeplink=https%3A%2F%2Fdev.test";
+        Follow(link);
         Assert.False(Preferences.HasKey("targetdjangoendpointdeeplink"));
         Assert.Equal(Splashscreen.WebInterfaceScene, Active);
         Assert.Null(ClassicMenuFixture.PopupText);
+
+        WebInterface.Instance.runtimeSettings.WebShell.DeveloperAccountIds.Add("dev1");
+        BackendObject.Instance.SetLocalUserId("dev1");
+        Follow(link.Replace("https%3A%2F%2Fdev.test", "file%3A%2F%2F%2Fetc%2Fpasswd", StringComparison.Ordinal));
+        Assert.False(Preferences.HasKey("targetdjangoendpointdeeplink"));
+        Assert.Equal(Refused + "its \"targetdjangoendpointdeeplink\" is not a web address.", ClassicMenuFixture.PopupText);
+        Follow(link);
+        Assert.Equal("https://dev.test", Preferences.GetString("targetdjangoendpointdeeplink"));
+        Assert.Equal(WebInterface.LocalEndpointScene, Active);
     }
 
     // Opened notifications with the web application: where each leads ("" nothing loaded), and the scanner's values.

@@ -25,6 +25,10 @@ public class BuildSceneMenuController : MenuController
     public UIPanel? rightPanel;
     public UIPanel? viewModePanel;
 
+    /// <summary>The favourite slots along the bottom edge, shown and hidden with the side panels.</summary>
+    public UIPanel? favoritePanel;
+    public favoriteSlotManager? favoriteBar;
+
     [NonSerialized] CreationManager? creationManager;
     [NonSerialized] EditorManager? editorManager;
     [NonSerialized] MaterialManager? materialManager;
@@ -154,6 +158,7 @@ public class BuildSceneMenuController : MenuController
         leftPanel?.Show(isImmediate);
         rightPanel?.Show(isImmediate);
         viewModePanel?.Show(isImmediate);
+        favoritePanel?.Show(isImmediate);
     }
 
     public void HidePanels(bool isImmediate)
@@ -161,6 +166,7 @@ public class BuildSceneMenuController : MenuController
         leftPanel?.Hide(isImmediate);
         rightPanel?.Hide(isImmediate);
         viewModePanel?.Hide(isImmediate);
+        favoritePanel?.Hide(isImmediate);
     }
 
     public override void OnOpen(bool isImmediate) => ShowPanels(isImmediate);

@@ -124,9 +124,12 @@ public static class ClassicMenuScene
         menusRoot.gameObject.SetActive(false);
         var toolbar = BuildToolbar(menusRoot);
         var drawer = Menu<DrawerMenuController>(menusRoot, MenuIds.DrawerMenu, false);
-        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(420f, 420f), new Vector2(-300f, 0f));
+        var (drawerColumn, drawerPanel) = CardPanel(menusRoot.Find(MenuIds.DrawerMenu)!, "Drawer", new Vector2(520f, 500f), new Vector2(-120f, 25f));
         drawer.drawerMenuPanel = drawerPanel;
-        Content.Catalogue.CustomComponentCategoryDrawer.Build(drawerColumn, drawerColumn.GetComponent<VerticalLayoutGroup>());
+        drawer.parts = DrawerLayout.BuildDrawer(drawerColumn);
+        drawer.librarySheet = DrawerLayout.BuildLibrarySheet(drawerPanel.transform);
+        // The scene with the full editor (a material manager) also has the favourite slots.
+        if (materials != null) (toolbar.favoriteBar, toolbar.favoritePanel) = DrawerLayout.BuildFavoriteBar(toolbar.transform);
         var paint = BuildPaintMenu(menusRoot, materials);
         ModeMenu<DeleteModeMenuController>(menusRoot, MenuIds.DeleteModeMenu, "Delete mode: tap an object to delete it");
         ModeMenu<ObjectPickModeMenuController>(menusRoot, MenuIds.ObjectPickModeMenu, "Pick mode: tap an object to copy it");

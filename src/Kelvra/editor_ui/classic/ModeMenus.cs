@@ -49,7 +49,20 @@ public class DrawerMenuController : MenuController
 {
     public UIPanel? drawerMenuPanel;
 
-    public override void OnOpen(bool isImmediate) => drawerMenuPanel?.Show(isImmediate);
+    /// <summary>The web library page beside the drawer, sliding with it.</summary>
+    public Content.WebLibraryController? librarySheet;
+
+    /// <summary>The drawer's category row and grid.</summary>
+    [NonSerialized] public DrawerLayout.DrawerParts? parts;
+
+    /// <summary>The drawer component that fills the grid; a first opening shows its current category.</summary>
+    [NonSerialized] public Content.ComponentsManager? components;
+
+    public override void OnOpen(bool isImmediate)
+    {
+        drawerMenuPanel?.Show(isImmediate);
+        if (components != null && !components.Buttons.Any()) components.LoadComponents(components.categoryComponent);
+    }
 
     public override void OnClose(bool isImmediate) => drawerMenuPanel?.Hide(isImmediate);
 }

@@ -264,6 +264,24 @@ public partial class WebInterface
         onSignedIn(user);
     }
 
+    /// <summary>Developer test: asks for the generated token of the configured auth key and logs whether it came.</summary>
+    public void TestToken()
+    {
+        var key = runtimeSettings.WebShell.DeveloperAuthKey;
+        if (key.Length == 0 || BackendObject.Instance._KelvraAPI is not { } api)
+        {
+            GameStatic.Logger.Log("TestToken: no developer auth key or service client");
+            return;
+        }
+        api.GetGeneratedToken(key, _ => GameStatic.Logger.Log("TestToken: a token was received"),
+            error => GameStatic.Logger.Log("TestToken failed: " + LogText.Escape(error, 256)));
+    }
+
+    /// <summary>Developer test: signs in with <paramref name="token"/> and logs the reported flag, message and error.</summary>
+    public void TestLoginUsingJWTv2(string token) =>
+        BackendObject.Instance.SignInWithCustomToken(token, (success, message, error) =>
+            GameStatic.Logger.Log("TestLoginUsingJWTv2: " + success + " " + LogText.Escape(message, 256) + " " + error?.Message));
+
     // The Facebook commands: the view goes, the start is raised, and the outcome comes back as the finish event.
     void FacebookCommand(bool link)
     {

@@ -257,6 +257,12 @@ public sealed partial class DeeplinkingController
     {
         yield return SplashLeft();
         yield return HomePage();
+        // Without a web application no page would open: the editor is not asked to give anything up.
+        if (NoWebApplication)
+        {
+            Message(NoWebApplicationText);
+            yield break;
+        }
         PopUpDeeplink.Show(PopupParent(), () =>
         {
             switch (action)

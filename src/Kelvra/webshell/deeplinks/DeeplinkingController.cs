@@ -109,7 +109,8 @@ public sealed partial class DeeplinkingController : Behaviour
                 StartCoroutine(OpenOutBound(outbound));
             }
         }
-        else if (url.Contains(baseAddress, StringComparison.Ordinal) && string.IsNullOrEmpty(action))
+        // Only a web address can lie inside the web application; a link in the app's own scheme never does.
+        else if (url.Contains(baseAddress, StringComparison.Ordinal) && string.IsNullOrEmpty(action) && LinkChecks.IsWebAddress(url))
         {
             Log.Log("base url " + baseAddress);
             StartCoroutine(OpenOutBound(url));
@@ -192,7 +193,8 @@ public sealed partial class DeeplinkingController : Behaviour
     public static bool IsDeveloper()
     {
         var uid = BackendObject.Instance.GetLocalUserId();
-        return uid.Length > 0 && WebInterface.LoadSettings().WebShell.DeveloperAccountIds.Contains(uid);
+        var settings = WebInterface.Exists ? WebInterface.Instance.runtimeSettings : WebInterface.LoadSettings();
+        return uid.Length > 0 && settings.WebShell.DeveloperAccountIds.Contains(uid);
     }
 
     void SecondGroup(string action, string data, IReadOnlyDictionary<string, string> query, WebMessageArgs args)

@@ -252,7 +252,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
         "Kelvra.Campaigns.SwipeDetector",
-        "Kelvra.Content.favoriteSlotManager",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
         "Kelvra.EditorUI.WorldTextMenuController",
