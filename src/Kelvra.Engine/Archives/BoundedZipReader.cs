@@ -8,7 +8,8 @@ namespace Kelvra.Engine;
 /// Reads an archive within <see cref="ZipReadLimits"/>: the entry count, each entry's declared size against its
 /// kind's cap and the remaining total, all checked before anything is inflated; each entry is read into one array
 /// of its declared size and refused when it comes out shorter, longer or other than its checksum says. Entry
-/// names are checked but never turned into file paths. Any thread; one reader is used by one thread.
+/// names are checked but never turned into file paths. Any thread; one reader is used by one thread, except for the
+/// reads of <see cref="Claim"/>, which may run on others.
 /// </summary>
 public sealed class BoundedZipReader : IDisposable
 {
@@ -21,6 +22,9 @@ public sealed class BoundedZipReader : IDisposable
     private readonly byte[]? _bytes;
     private long _totalRead;
     private readonly ConcurrentBag<ZipArchive> _workerArchives = [];
+    // Where each entry's data lies in _bytes, found at the first claim; null when the archive is not plain enough.
+    private EntryData[]? _data;
+    private bool _located;
 
     private BoundedZipReader(ZipArchive archive, ZipReadLimits limits, byte[]? bytes)
     {
@@ -109,40 +113,95 @@ public sealed class BoundedZipReader : IDisposable
     /// </summary>
     public Task<byte[]> ReadOnWorker(int index, ZipEntryKind kind = ZipEntryKind.Binary)
     {
+        var claimed = Claim(index, kind);
+        if (!ReadsAnywhere || _archive.Entries[index].Length < WorkerEntryBytes) return Task.FromResult(claimed.Read());
+        return Task.Run(claimed.Read);
+    }
+
+    /// <summary>True when the reader was opened over the archive's bytes, so a <see cref="Claimed"/> read may run on any thread.</summary>
+    public bool ReadsAnywhere => _bytes is not null;
+
+    /// <summary>
+    /// Checks and counts the declared size of the entry at <paramref name="index"/> of <see cref="Entries"/> now, as
+    /// <see cref="Read"/> does (a refusal is thrown here, before anything is inflated), and gives the read of its bytes
+    /// for later. Called on the reader's thread, in the order the entries are to be counted; the read runs on any
+    /// thread when <see cref="ReadsAnywhere"/>, side by side with others, and on the reader's thread otherwise.
+    /// </summary>
+    public Claimed Claim(int index, ZipEntryKind kind = ZipEntryKind.Binary)
+    {
         var entry = _archive.Entries[index];
-        if (_bytes is null || entry.Length < WorkerEntryBytes) return Task.FromResult(Read(entry, kind));
         long declared = Reserve(entry, kind);
-        var bytes = _bytes;
-        return Task.Run(() =>
+        if (_bytes is not null && !_located)
         {
-            // A zip archive reads through one stream, so a worker reads through an archive of the same bytes no other
-            // worker is using; they are kept for the next reads, so a file of many entries is opened a few times only.
-            if (!_workerArchives.TryTake(out var own)) own = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            try
-            {
-                return Inflate(own.Entries[index], declared);
-            }
-            finally
-            {
-                _workerArchives.Add(own);
-            }
-        });
+            _data = EntryData.Find(_bytes, _archive.Entries);
+            _located = true;
+        }
+        return new Claimed(this, index, declared);
+    }
+
+    /// <summary>An entry whose size is checked and counted, to be read once.</summary>
+    public readonly struct Claimed
+    {
+        private readonly BoundedZipReader _reader;
+        private readonly int _index;
+        private readonly long _declared;
+
+        internal Claimed(BoundedZipReader reader, int index, long declared)
+        {
+            _reader = reader;
+            _index = index;
+            _declared = declared;
+        }
+
+        /// <summary>The entry's declared size, counted against the total.</summary>
+        public long Length => _declared;
+
+        /// <summary>The entry's bytes, in one array of its declared size.</summary>
+        /// <exception cref="InvalidDataException">The entry's data is damaged or does not match its declared size.</exception>
+        public byte[] Read() => _reader.InflateAt(_index, _declared);
+    }
+
+    private byte[] InflateAt(int index, long declared)
+    {
+        var entry = _archive.Entries[index];
+        if (_bytes is null) return Inflate(entry, declared);
+        // Straight from the bytes: no archive reader, no stream shared with another thread.
+        if (_data is { } data)
+        {
+            // As the framework's entry stream does, the data is read to its declared size and no further.
+            using var stream = data[index].Open(_bytes);
+            return Inflate(entry, stream, declared, endsAtDeclared: true);
+        }
+        // A zip archive reads through one stream, so a worker reads through an archive of the same bytes no other
+        // worker is using; they are kept for the next reads, so a file of many entries is opened a few times only.
+        if (!_workerArchives.TryTake(out var own)) own = new ZipArchive(new MemoryStream(_bytes, writable: false), ZipArchiveMode.Read);
+        try
+        {
+            return Inflate(own.Entries[index], declared);
+        }
+        finally
+        {
+            _workerArchives.Add(own);
+        }
     }
 
     private static byte[] Inflate(ZipArchiveEntry entry, long declared)
     {
+        using var stream = entry.Open();
+        return Inflate(entry, stream, declared, endsAtDeclared: false);
+    }
+
+    private static byte[] Inflate(ZipArchiveEntry entry, Stream stream, long declared, bool endsAtDeclared)
+    {
         var bytes = new byte[declared];
-        using (var stream = entry.Open())
+        int filled = 0;
+        while (filled < bytes.Length)
         {
-            int filled = 0;
-            while (filled < bytes.Length)
-            {
-                int read = stream.Read(bytes, filled, bytes.Length - filled);
-                if (read == 0) throw Shorter(entry, filled);
-                filled += read;
-            }
-            if (stream.ReadByte() >= 0) throw Longer(entry);
+            int read = stream.Read(bytes, filled, bytes.Length - filled);
+            if (read == 0) throw Shorter(entry, filled);
+            filled += read;
         }
+        if (!endsAtDeclared && stream.ReadByte() >= 0) throw Longer(entry);
         if (Crc32.HashToUInt32(bytes) != entry.Crc32) throw Mismatch(entry);
         return bytes;
     }

@@ -19,4 +19,6 @@ public sealed class PageAddresses
     public string WebApplication = "";
     public string EducationWebApplication = "";
     public string WebViewer = "";
+    /// <summary>The app-link base (scheme and host) a link shared from the phone editor starts with.</summary>
+    public string AppLink = "";
 }

@@ -15,6 +15,9 @@ public sealed class StudioShellSettings
     /// <summary>The REST host the developer service probe reads.</summary>
     public string DeveloperServiceHost = "";
 
+    /// <summary>The account whose component tiles offer the option menu (edit, submit to the public library, delete).</summary>
+    public string ComponentAdministratorAccountId = "";
+
     /// <summary>The section of the packaged settings; defaults when they are missing or unreadable. Main thread.</summary>
     public static StudioShellSettings Load()
     {

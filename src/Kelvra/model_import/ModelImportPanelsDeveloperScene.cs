@@ -212,6 +212,10 @@ public static class ModelImportPanelsDeveloperScene
             if (!container.HasBinding<ModelSceneDataHolder>())
                 container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle();
             if (!container.HasBinding<KorvDataState>()) container.Bind<KorvDataState>().To<KorvDataState>().AsSingle();
+            // The upload dialog's clients; offline, as the demo reaches no service.
+            if (!container.HasBinding<IKelvraLibraryAPI>()) container.Bind<IKelvraLibraryAPI>().To<OfflineLibraryAPI>().AsSingle();
+            if (!container.HasBinding<IPublicLibraryAPI>()) container.Bind<IPublicLibraryAPI>().To<OfflinePublicLibraryAPI>().AsSingle();
+            if (!container.HasBinding<ICustomComponentAPI>()) container.Bind<ICustomComponentAPI>().To<OfflineCustomComponentAPI>().AsSingle();
         }
     }
 

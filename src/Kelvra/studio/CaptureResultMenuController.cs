@@ -2,6 +2,7 @@ using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
 using Kelvra.WebShell;
 
 namespace Kelvra.Studio;
@@ -23,12 +24,25 @@ public class CaptureResultMenuController : MenuController
     {
         shareButton?.onClick.AddListener(Share);
         closeButton?.onClick.AddListener(MenuBack);
+        EventManager.Instance.AddListener<UIEvents.ScreenCaptureFinishEvent>(OnCaptureFinished);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.Instance.RemoveListener<UIEvents.ScreenCaptureFinishEvent>(OnCaptureFinished);
+        base.OnDestroy();
+    }
+
+    // A photo taken while the sheet is up replaces (and frees) the one it shows: the sheet follows the new one.
+    void OnCaptureFinished(UIEvents.ScreenCaptureFinishEvent e)
+    {
+        if (panel.IsAlive() && panel!.activeSelf && preview.IsAlive()) preview!.texture = recordManager?.LastCapturedImage;
     }
 
     public override void OnOpen(bool isImmediate)
     {
         if (!recordManager.IsAlive()) recordManager = FindFirstObjectByType<RecordManager>();
-        if (preview.IsAlive()) preview!.texture = recordManager?.LastCapturedImage;
+        SetResultImage(recordManager?.LastCapturedImage);
         panel?.SetActive(true);
     }
 
@@ -38,11 +52,18 @@ public class CaptureResultMenuController : MenuController
         if (preview.IsAlive()) preview!.texture = null;
     }
 
+    /// <summary>Puts <paramref name="image"/> into the result view.</summary>
+    public void SetResultImage(Texture2D? image)
+    {
+        if (preview.IsAlive()) preview!.texture = image;
+    }
+
     /// <summary>Shares the shown photo as "shareImage.png"; a failed write is logged and nothing is shared.</summary>
     public void Share()
     {
         var picture = recordManager?.LastCapturedImage;
         if (!picture.IsAlive()) return;
         KelvraUtility.ShareTemporaryTexture2D(picture!);
+        Kelvra.Analytics.Analytics.LogEvent("simple_editor", new Dictionary<string, object?> { ["action"] = "share_capture_image" });
     }
 }

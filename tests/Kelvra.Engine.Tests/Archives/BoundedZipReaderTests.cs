@@ -164,4 +164,137 @@ public class BoundedZipReaderTests(ITestOutputHelper output)
         var read = damaged.ReadOnWorker(0);
         await Assert.ThrowsAsync<InvalidDataException>(() => read);
     }
+
+    // Archives whose entries are read straight from their bytes (direct) or, not plain enough, through archives of
+    // their own; either way a read claimed for any thread gives what the framework's archive gives.
+    static readonly Dictionary<string, (Func<byte[]> Archive, bool Direct)> ClaimCases = new()
+    {
+        ["deflated and stored entries"] = (() => ZipLevels(("a.txt", Noise(70_000, 1), CompressionLevel.Optimal), ("b.png", Noise(9_000, 2), CompressionLevel.NoCompression), ("empty", [], CompressionLevel.Optimal)), true),
+        ["data descriptors, written to a stream that cannot seek"] = (() => Unseekable(("a", Noise(50_000, 3)), ("b", Noise(1_000, 4))), true),
+        ["an archive comment"] = (() => Commented(ZipOf(("a", Noise(20_000, 5))), "made by hand"), true),
+        ["an extra field in the local header only"] = (() => WithLocalExtra(ZipOf(("a", Noise(30_000, 15)))), true),
+        ["names in UTF-8"] = (() => ZipOf(("scènes/é😀", Noise(5_000, 6)), (new string('n', 300) + "ü", Noise(100, 7))), true),
+        ["damaged data"] = (() => Damaged(ZipOf(("a", Noise(40_000, 8)), ("b", Noise(40_000, 9)))), true),
+        ["an understated size"] = (() => WithDeclaredSize(ZipOf(("a", Noise(40_000, 10))), 10), true),
+        ["an overstated size"] = (() => WithDeclaredSize(ZipOf(("a", Noise(40_000, 11))), 1 << 20), true),
+        ["a lying checksum"] = (() => WithChecksum(ZipOf(("a", Noise(40_000, 12))), 0x1234_5678), true),
+        ["a local header beyond the end"] = (() => WithLocalOffset(ZipOf(("a", Noise(4_000, 13))), 0x7FFF_0000), false),
+        ["an encrypted flag"] = (() => WithFlags(ZipOf(("a", Noise(4_000, 14))), 1), false),
+    };
+
+    public static TheoryData<string> ClaimCaseNames() => [.. ClaimCases.Keys];
+
+    [Theory]
+    [MemberData(nameof(ClaimCaseNames))]
+    public async Task A_claimed_read_on_a_worker_gives_what_the_archive_gives(string name)
+    {
+        var (make, direct) = ClaimCases[name];
+        var archive = make();
+        using var framework = BoundedZipReader.Open(new MemoryStream(archive), ZipReadLimits.Default);
+        using var reader = BoundedZipReader.Open(archive, ZipReadLimits.Default);
+
+        Assert.Equal(direct, EntryData.Find(archive, reader.Entries) is not null);
+        for (int i = 0; i < reader.Entries.Count; i++)
+        {
+            var expected = Outcome(() => framework.Read(framework.Entries[i]));
+            var claimed = reader.Claim(i);
+            Assert.Equal(expected, await Task.Run(() => Outcome(claimed.Read)));
+        }
+    }
+
+    static string Outcome(Func<byte[]> read)
+    {
+        try { return "bytes " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(read())); }
+        catch (Exception e) { return e.GetType().Name + ": " + e.Message; }
+    }
+
+    static byte[] ZipLevels(params (string Name, byte[] Bytes, CompressionLevel Level)[] entries)
+    {
+        var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, bytes, level) in entries)
+            {
+                using var stream = zip.CreateEntry(name, level).Open();
+                stream.Write(bytes);
+            }
+        return memory.ToArray();
+    }
+
+    sealed class ForwardOnly(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+
+    static byte[] Unseekable(params (string Name, byte[] Bytes)[] entries)
+    {
+        var memory = new MemoryStream();
+        using (var zip = new ZipArchive(new ForwardOnly(memory), ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, bytes) in entries)
+            {
+                using var stream = zip.CreateEntry(name).Open();
+                stream.Write(bytes);
+            }
+        var archive = memory.ToArray();
+        Assert.True((BitConverter.ToUInt16(archive, 6) & 8) != 0, "the fixture has no data descriptor");
+        return archive;
+    }
+
+    static byte[] Commented(byte[] zip, string comment)
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes(comment);
+        var bytes = zip.Concat(text).ToArray();
+        BitConverter.TryWriteBytes(bytes.AsSpan(zip.Length - 2, 2), (ushort)text.Length);
+        return bytes;
+    }
+
+    // The first entry's data, a few bytes in, flipped.
+    static byte[] Damaged(byte[] zip)
+    {
+        var bytes = (byte[])zip.Clone();
+        int data = 30 + BitConverter.ToUInt16(bytes, 26) + BitConverter.ToUInt16(bytes, 28);
+        for (int i = data + 10; i < data + 40; i++) bytes[i] ^= 0x5A;
+        return bytes;
+    }
+
+    // Rewrites a field of every local (at localAt) and central (at centralAt) header; -1 leaves that header alone.
+    static byte[] Patched(byte[] zip, int localAt, int centralAt, uint value, int size)
+    {
+        var bytes = (byte[])zip.Clone();
+        for (int i = 0; i + 46 < bytes.Length; i++)
+        {
+            if (bytes[i] != 0x50 || bytes[i + 1] != 0x4B) continue;
+            int at = bytes[i + 2] == 3 && bytes[i + 3] == 4 ? localAt : bytes[i + 2] == 1 && bytes[i + 3] == 2 ? centralAt : -1;
+            if (at < 0) continue;
+            if (size == 4) BitConverter.TryWriteBytes(bytes.AsSpan(i + at, 4), value);
+            else BitConverter.TryWriteBytes(bytes.AsSpan(i + at, 2), (ushort)value);
+        }
+        return bytes;
+    }
+
+    // The one entry's local header gets 8 bytes of extra field the central record does not have.
+    static byte[] WithLocalExtra(byte[] zip)
+    {
+        int name = 30 + BitConverter.ToUInt16(zip, 26);
+        byte[] extra = [0xFE, 0xCA, 4, 0, 1, 2, 3, 4];
+        var bytes = zip[..name].Concat(extra).Concat(zip[name..]).ToArray();
+        BitConverter.TryWriteBytes(bytes.AsSpan(28, 2), (ushort)extra.Length);
+        int end = bytes.Length - 22;
+        BitConverter.TryWriteBytes(bytes.AsSpan(end + 16, 4), BitConverter.ToUInt32(bytes, end + 16) + (uint)extra.Length);
+        return bytes;
+    }
+
+    static byte[] WithChecksum(byte[] zip, uint crc) => Patched(zip, 14, 16, crc, 4);
+
+    static byte[] WithLocalOffset(byte[] zip, uint offset) => Patched(zip, -1, 42, offset, 4);
+
+    static byte[] WithFlags(byte[] zip, ushort flags) => Patched(zip, 6, 8, flags, 2);
 }

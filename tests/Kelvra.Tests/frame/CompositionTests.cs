@@ -101,7 +101,10 @@ public class CompositionTests : AppTestBase
         Assert.IsType<Kelvra.AR.MobileMarkerAPI>(Injection.App.Resolve<IKelvraMarkerAPI>());
     }
 
-    public static TheoryData<Type> ServiceContracts => new() { typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI) };
+    public static TheoryData<Type> ServiceContracts => new()
+    {
+        typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI), typeof(ICustomComponentAPI),
+    };
 
     [Theory]
     [MemberData(nameof(ServiceContracts))]
@@ -126,7 +129,10 @@ public class CompositionTests : AppTestBase
         // The template list is answered from the packaged templates: once, by one of its callbacks.
         var templates = calls.Where(c => c.Name.StartsWith(nameof(IKelvraAPI.GetStudioTemplates) + ".", StringComparison.Ordinal)).ToList();
         if (contract == typeof(IKelvraAPI)) Assert.Equal(1, templates.Sum(c => c.Count));
-        foreach (var c in calls.Except(templates))
+        // So is the upload slot list, from the device: its one slot, by the success callback.
+        var slots = calls.Where(c => c.Name.StartsWith(nameof(IKelvraAPI.GetSlotProperties) + ".", StringComparison.Ordinal)).ToList();
+        if (contract == typeof(IKelvraAPI)) Assert.Equal([1, 0], slots.Select(c => c.Count));
+        foreach (var c in calls.Except(templates).Except(slots))
         {
             var expected = c.IsError ? 1 : 0;
             Assert.True(c.Count == expected, $"{c.Name}: {c.Count} calls, {expected} expected");
@@ -138,6 +144,7 @@ public class CompositionTests : AppTestBase
     {
         typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraProjectAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI),
         typeof(KorvDataState), typeof(LiveVersionChecker), typeof(Kelvra.ModelImport.ModelSceneDataHolder), typeof(IGameDataModule),
+        typeof(ICustomComponentAPI),
     };
 
     [Theory]
@@ -162,7 +169,7 @@ public class CompositionTests : AppTestBase
         Type[] contracts =
         [
             typeof(IKelvraAPI), typeof(IKelvraMarkerAPI), typeof(IKelvraProjectAPI), typeof(IKelvraLibraryAPI), typeof(IPublicLibraryAPI),
-            typeof(IGameDataModule), typeof(IRoomDataModule), typeof(IControllerAPI),
+            typeof(IGameDataModule), typeof(IRoomDataModule), typeof(IControllerAPI), typeof(ICustomComponentAPI),
         ];
         var shipped = typeof(ProjectInstaller).Assembly;
         foreach (var contract in contracts)

@@ -89,22 +89,7 @@ public sealed class LibraryFixture : IDisposable
     public StudioSimpleBuildModeScene.Editor StartBlankProject(string name)
     {
         static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
-        SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
-        Step(2);
-
-        Click(ButtonNamed("Login"));
-        Assert.True(StepUntil(() => Loaded(LoginScene.Name)));
-        Step(2);
-        var signIn = ButtonNamed("SignInButton");
-        Assert.Equal(LoginMenuController.ContinueOfflineText, signIn.GetComponentInChildren<Text>()!.text);
-
-        Click(signIn);
-        Assert.True(StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
-        Assert.DoesNotContain(EngineObject.FindObjectsByType<PopupMessage>(), p => p.gameObject.activeInHierarchy);
-        var list = Find<ProjectListMenuController>();
-        Assert.True(StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
-        Step(2);
+        var list = OpenLibrary();
 
         Click(list.createNewButton!);
         Assert.True(StepUntil(() => Loaded(TemplatesMenuScene.Name)));
@@ -125,6 +110,29 @@ public sealed class LibraryFixture : IDisposable
         Click(prompt.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Create Project"));
         Assert.True(StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
         return StudioSimpleBuildModeScene.Find()!;
+    }
+
+    /// <summary>From the default start to the studio library by clicks: "Log in", then "Continue offline".</summary>
+    public ProjectListMenuController OpenLibrary()
+    {
+        static bool Loaded(string scene) => SceneManager.IsSceneLoaded(scene);
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(StepUntil(() => Loaded(Splashscreen.LandingPageScene)));
+        Step(2);
+
+        Click(ButtonNamed("Login"));
+        Assert.True(StepUntil(() => Loaded(LoginScene.Name)));
+        Step(2);
+        var signIn = ButtonNamed("SignInButton");
+        Assert.Equal(LoginMenuController.ContinueOfflineText, signIn.GetComponentInChildren<Text>()!.text);
+
+        Click(signIn);
+        Assert.True(StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(LoginScene.Name)));
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<PopupMessage>(), p => p.gameObject.activeInHierarchy);
+        var list = Find<ProjectListMenuController>();
+        Assert.True(StepUntil(() => list.createNewButton != null && list.pageText!.text == "1/0"));
+        Step(2);
+        return list;
     }
 
     public static T Find<T>(Func<T, bool>? where = null) where T : Component =>

@@ -64,6 +64,29 @@ public sealed class ProjectListTests : IDisposable
         Assert.True(File.Exists(LocalCacher.ProjectListPath));
     }
 
+    [Theory]
+    [InlineData("P1", false, false)]
+    [InlineData("Competitive-Chicken", true, false)]
+    [InlineData("The solar system for the fifth class, with every planet and its moons", true, true)]
+    public void A_long_name_is_drawn_smaller_to_fit_its_tile_and_cut_with_an_ellipsis_only_past_the_smallest_size(string name, bool smaller, bool cut)
+    {
+        Server.Instance.CreateLocalDBroomData(new RoomDB(name, Server.Instance.GetLocalUserId()) { ID = "local_long", BuildMode = "2" });
+        var list = Open().List;
+        var tile = list.projectPaginationView!.projectButtons.Single(t => t.gameObject.activeSelf);
+        var label = tile.projectNameText!;
+
+        Assert.True(label.GetPreferredValues(label.text).X <= label.rectTransform.rect.width + 0.01f, $"\"{label.text}\" runs past its tile");
+        Assert.Equal(smaller, label.fontSize < 20f);
+        Assert.True(label.fontSize >= ProjectButton.MinNameSize);
+        Assert.Equal(cut, label.text != name);
+        if (cut) Assert.StartsWith(label.text.TrimEnd('…').TrimEnd(), name, StringComparison.Ordinal);
+
+        // The pooled tile bound again to a short name takes its full size back.
+        tile.SetProjectNameText("P2");
+        Assert.Equal(20f, label.fontSize);
+        Assert.Equal("P2", label.text);
+    }
+
     [Fact]
     public void A_full_first_page_shows_every_tile_and_the_create_new_tile_whole_inside_the_view()
     {

@@ -8,6 +8,7 @@ using Kelvra.Studio;
 using Kelvra.Testing;
 using Kelvra.Tests.EditorUI.Studio;
 using Kelvra.UI;
+using ShareMenuController = Kelvra.Studio.ShareMenuController;
 using static Kelvra.Studio.ShareMenuController;
 using MenuIds = Kelvra.EditorUI.Menus.MenuIds;
 

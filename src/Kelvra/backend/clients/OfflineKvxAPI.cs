@@ -46,7 +46,19 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     public void GetUserCustomComponents(Action<CustomComponentsModel>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetUserCustomComponent(string componentId, Action<UserCustomComponentModel>? onSuccess, Action<string>? onError) => Fail(onError);
     public void DeleteUserCustomComponent(string componentId, Action? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetSlotProperties(Action<SlotProperties>? slotPropertiesResponse, Action? onError) => Fail(onError);
+    /// <summary>The one upload slot the device knows: the free slot, limited to the recommended file size.</summary>
+    public const string DeviceSlotId = "freeSlot";
+
+    // Offline the limits come from the device, so a model can still be brought in and looked at.
+    public void GetSlotProperties(Action<SlotProperties>? slotPropertiesResponse, Action? onError)
+    {
+        if (slotPropertiesResponse is null) return;
+        NextFrame.Call(() => slotPropertiesResponse(new SlotProperties
+        {
+            slotProperties = [new SlotProperty { id = DeviceSlotId, slotType = DeviceSlotId, displayName = "Free", maxSize = "50MB", maxTris = "150K", animation = true }],
+        }));
+    }
+
     public void CreateCustomComponent(CreateComponentRequest request, Action<BaseResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void UpdateCustomComponent(UpdateComponentRequest request, Action<UpdateComponentResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void CheckKvxFileExist(string kvxPath, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);

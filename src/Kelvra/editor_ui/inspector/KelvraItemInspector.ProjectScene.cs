@@ -109,7 +109,7 @@ public partial class KelvraItemInspector
         var identity = Create<IdentityBar>();
         if (identity != null)
         {
-            identity.ID = "SceneAliasName";
+            identity.ID = SceneAliasWidgetId;
             identity.Editable = true;
             var accepted = info?.sceneAlias ?? "";
             identity.SetItemName(accepted);

@@ -99,6 +99,16 @@ public partial class KelvraItemInspector : Behaviour
         EventManager.Instance.AddListener<BuildModeEvents.QRMarkerGenerated>(OnQRMarkerGenerated);
         EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(OnFinishLoadProject);
         EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneSet);
+        EventManager.Instance.AddListener<WidgetEvents.NotifyWidgetEvent>(OnWidgetNotified);
+    }
+
+    /// <summary>The id of the scene tab's name bar, which the scene strip's "Rename" points the user to.</summary>
+    public const string SceneAliasWidgetId = "SceneAliasName";
+
+    // The scene's name lives in the scene tab: with the project tab in front, "Rename" would point at nothing seen.
+    void OnWidgetNotified(WidgetEvents.NotifyWidgetEvent e)
+    {
+        if (e.ID == SceneAliasWidgetId) ShowContextSettingsTab();
     }
 
     protected override void Start()
@@ -117,6 +127,7 @@ public partial class KelvraItemInspector : Behaviour
         EventManager.Instance.RemoveListener<BuildModeEvents.QRMarkerGenerated>(OnQRMarkerGenerated);
         EventManager.Instance.RemoveListener<BuildModeEvents.FinishLoadProjectEvent>(OnFinishLoadProject);
         EventManager.Instance.RemoveListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneSet);
+        EventManager.Instance.RemoveListener<WidgetEvents.NotifyWidgetEvent>(OnWidgetNotified);
         Clear();
     }
 

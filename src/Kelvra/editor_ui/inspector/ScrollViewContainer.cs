@@ -123,8 +123,13 @@ public class InputFieldScrollFixer : Behaviour, IBeginDragHandler, IDragHandler,
     {
         field = GetComponent<InputField>();
         if (field == null) return;
-        field.DeactivateInputField();
         field.onDeselect.AddListener(_ => _preventScrollRectDrag = false);
+        // A field shown and selected for typing in the same frame (a pencil's rename) starts here only now:
+        // taking its focus away would end that edit before the user typed a letter.
+        if (field.isFocused && EventSystem.current.currentSelectedGameObject == field.gameObject)
+            _preventScrollRectDrag = true;
+        else
+            field.DeactivateInputField();
     }
 
     public void OnPointerDown(PointerEventData eventData)

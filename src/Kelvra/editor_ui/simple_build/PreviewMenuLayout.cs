@@ -63,8 +63,9 @@ public static class PreviewMenuLayout
         var row = Row(bottom);
         menu.backButton = Btn(row, "Back", 130f);
         menu.closePanel = closePanel;
-        // Outside the close bar, which the chooser's collapse hides: once a view is chosen this is the way out.
-        var close = Btn(menu.transform, "Close preview", 190f, accent: true);
+        // Outside the close bar, which the chooser's collapse hides: once a view is chosen this is the way out. It
+        // fades with the menu's own panel, so the editor does not show it while no preview runs.
+        var close = Btn(frame, "Close preview", 190f, accent: true);
         var closeRT = (RectTransform)close.transform;
         Anchor(closeRT, Vector2.One, Vector2.One, Vector2.One);
         closeRT.sizeDelta = new Vector2(190f, 44f);
@@ -81,7 +82,7 @@ public static class PreviewMenuLayout
 
         var record = Stretched("RecordPanel", menu.transform);
         menu.recordPanel = Fading(record);
-        menu.captureController = RecordCaptureLayout.Build(record, recorder, RecordCaptureUIController.CaptureType.NATIVE);
+        menu.captureController = RecordCaptureLayout.Build(record, recorder, RecordCaptureUIController.CaptureType.PREVIEW_POPUP);
 
         var toolbar = parent.GetComponentInChildren<SimpleBuildMenuController>(true);
         if (toolbar?.bottomPanel is { } editing) menu.editorObjects = [editing.gameObject];

@@ -93,11 +93,16 @@ public static class SimpleBuildModeScene
         BuildTextMenu(menusRoot);
         BuildImageMenu(menusRoot, canvas);
         BuildVideoMenu(menusRoot);
-        BuildShareMenu(menusRoot);
         ProjectMenusLayout.BuildProjectMenus(menusRoot);
         ProjectMenusLayout.BuildMarkerSettingMenu(menusRoot);
         Classic.AnnotationMenuLayout.Build(menusRoot);
         PreviewMenuLayout.Build(menusRoot);
+        // Share, publish and their capture screens, over the preview: the photo's result shows over it.
+        var share = m.Root.AddComponent<Kelvra.ClassicEditor.CreationShare>();
+        m.Root.AddComponent<AR.QRMarkerController>();
+        PublishMenusLayout.Build(menusRoot, share, m.Root.GetComponent<WebShell.RecordManager>()!, []);
+        // A signed-in user's first visit starts the guided tour.
+        m.Root.AddComponent<SimpleBuildModeSceneController>();
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(toolbar);
         menusRoot.gameObject.SetActive(true);
@@ -282,7 +287,9 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
         // Menus with a top bar of their own take the toolbar's place at the top.
         menu.menusCloseTopMenu.AddRange([MenuIds.ObjectMenu, MenuIds.SimpleShapeDrawerMenu, MediaMenuId, MenuIds.InteractiveObjectMenu,
-            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu, MenuIds.AnnotationMenu]);
+            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu, MenuIds.AnnotationMenu,
+            // The share and publish screens cover the view; their dims would sit under the bar.
+            MenuIds.SimpleWebShareMenu, MenuIds.ShareMenu, MenuIds.PublishMenu, MenuIds.ShortcutCaptureMenu, MenuIds.QRMarkerMenu]);
         return menu;
     }
 
@@ -637,23 +644,5 @@ public static class SimpleBuildModeScene
         menu.previewBtn = Toggle(row, "Pause", 100f);
         menu.topPanel = topPanel;
         menu.bottomPanel = bottomPanel;
-    }
-
-    static void BuildShareMenu(Transform parent)
-    {
-        var menu = Menu<SimpleWebShareMenuController>(parent, MenuIds.SimpleWebShareMenu);
-        var card = Element("Card", menu.transform, new Vector2(520f, 220f));
-        Card(card, BoxColor);
-        menu.panel = Slide(card, Vector2.Zero, new Vector2(0f, -600f));
-        var column = Stretched("Column", card, 24f);
-        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 16f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = layout.childControlHeight = true;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        menu.projectNameLabel = Label(column, "ProjectName", "", 26f, TextColor);
-        menu.projectNameLabel.gameObject.AddComponent<LayoutElement>().preferredHeight = 40f;
-        Label(column, "Hint", "Saved on this device", 18f, MutedText).gameObject.AddComponent<LayoutElement>().preferredHeight = 30f;
-        menu.closeButton = Btn(column, "Close", 140f, accent: true);
     }
 }

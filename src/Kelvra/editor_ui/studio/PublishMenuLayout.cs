@@ -57,7 +57,7 @@ static class PublishMenuLayout
         return rt;
     }
 
-    static RectTransform Column(RectTransform card, float spacing = 10f)
+    internal static RectTransform Column(RectTransform card, float spacing = 10f)
     {
         var column = Stretched("Column", card, 22f);
         var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -68,14 +68,14 @@ static class PublishMenuLayout
         return column;
     }
 
-    static RectTransform Line(Transform parent, string name, float height = 40f, float spacing = 12f)
+    internal static RectTransform Line(Transform parent, string name, float height = 40f, float spacing = 12f)
     {
         var row = Element(name, parent, new Vector2(RowWidth, height));
         ButtonRow(row, spacing).childAlignment = TextAnchor.MiddleLeft;
         return row;
     }
 
-    static Text Cap(Transform parent, string text, float width, float size = 17f, Color? color = null)
+    internal static Text Cap(Transform parent, string text, float width, float size = 17f, Color? color = null)
     {
         var label = Label(parent, text.Length > 0 ? text + "Label" : "Label", text, size, color ?? TextColor, TextAnchor.MiddleLeft);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -85,7 +85,7 @@ static class PublishMenuLayout
         return label;
     }
 
-    static Toggle DarkToggle(Transform parent, string label, float width)
+    internal static Toggle DarkToggle(Transform parent, string label, float width)
     {
         var toggle = SimpleBuildLayout.Toggle(parent, label, width);
         toggle.GetComponentInChildren<Text>(true)!.color = TextColor;
@@ -162,7 +162,7 @@ static class PublishMenuLayout
             LightButton(row, categories, 130f), Cap(row, "", 200f, 15f, MutedText));
     }
 
-    static RectTransform Stack(Transform parent, string name, float width)
+    internal static RectTransform Stack(Transform parent, string name, float width)
     {
         var stack = Element(name, parent, new Vector2(width, 170f));
         var layout = stack.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -175,7 +175,7 @@ static class PublishMenuLayout
         return stack;
     }
 
-    static RawImage Picture(Transform parent, string name, out RectTransform frame)
+    internal static RawImage Picture(Transform parent, string name, out RectTransform frame)
     {
         frame = Element(name, parent, new Vector2(130f, 130f));
         frame.gameObject.AddComponent<Image>().color = new Color(0.86f, 0.88f, 0.92f, 1f);
@@ -232,7 +232,7 @@ static class PublishMenuLayout
     }
 
     // A pill whose background and label colours the dialog exchanges when it is chosen.
-    static GameObject CategoryPrototype(Transform list)
+    internal static GameObject CategoryPrototype(Transform list)
     {
         var rt = Element("CategoryToggle", list, new Vector2(400f, 38f));
         var background = rt.gameObject.AddComponent<RoundedRectangle>();
@@ -252,35 +252,51 @@ static class PublishMenuLayout
 
     static void CapturePanel(PublishMenuController menu, RectTransform container)
     {
-        // Beside the view, so the scene it frames stays in sight.
-        var card = Element("CapturePanel", container, new Vector2(340f, 470f));
+        var w = CaptureWidgets(container, withPreview: true);
+        (menu.capturePanel, menu.arPanel, menu.previewCaptureImage) = (w.Panel, w.ARPanel, w.Preview);
+        (menu.editorViewToggle, menu.threeDViewToggle, menu.arViewToggle) = (w.EditorView, w.ThreeDView, w.ARView);
+        (menu.captureButton, menu.captureCloseButton, menu.closeARButton) = (w.TakePicture, w.Close, w.CloseAR);
+    }
+
+    /// <summary>The widgets of a thumbnail capture panel and its AR bar.</summary>
+    internal sealed record CaptureParts(UIPanel Panel, UIPanel ARPanel, RawImage? Preview, Toggle EditorView, Toggle ThreeDView, Toggle ARView,
+        Button TakePicture, Button Close, Button CloseAR);
+
+    /// <summary>
+    /// The capture panel at the right edge (the view it frames stays in sight), with the studio's camera preview when
+    /// <paramref name="withPreview"/>, and the AR bar at the bottom; shared by the studio's and the phone's publish menus.
+    /// </summary>
+    internal static CaptureParts CaptureWidgets(RectTransform container, bool withPreview)
+    {
+        var card = Element("CapturePanel", container, new Vector2(340f, withPreview ? 470f : 200f));
         Anchor(card, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         card.anchoredPosition = new Vector2(-20f, 0f);
         Card(card, SimpleBuildLayout.SheetColor);
-        menu.capturePanel = Fade(card);
+        var panel = Fade(card);
         var column = Column(card, 10f);
         Title(column, "Thumbnail", 22f).rectTransform.sizeDelta = new Vector2(296f, 32f);
-        var preview = Element("PreviewCaptureImage", column, new Vector2(260f, 260f));
-        menu.previewCaptureImage = preview.gameObject.AddComponent<RawImage>();
+        RawImage? preview = null;
+        if (withPreview) preview = Element("PreviewCaptureImage", column, new Vector2(260f, 260f)).gameObject.AddComponent<RawImage>();
         var views = Element("ViewRow", column, new Vector2(296f, 32f));
         ButtonRow(views, 6f);
         var group = views.gameObject.AddComponent<ToggleGroup>();
-        menu.editorViewToggle = DarkToggle(views, "Editor", 90f);
-        menu.threeDViewToggle = DarkToggle(views, "3D", 70f);
-        menu.arViewToggle = DarkToggle(views, "AR", 70f);
-        foreach (var toggle in new[] { menu.editorViewToggle, menu.threeDViewToggle, menu.arViewToggle }) toggle.group = group;
-        menu.threeDViewToggle.isOn = true;
+        var editorView = DarkToggle(views, "Editor", 90f);
+        var threeDView = DarkToggle(views, "3D", 70f);
+        var arView = DarkToggle(views, "AR", 70f);
+        foreach (var toggle in new[] { editorView, threeDView, arView }) toggle.group = group;
+        threeDView.isOn = true;
         var buttons = Element("CaptureButtons", column, new Vector2(296f, 48f));
         ButtonRow(buttons, 12f);
-        menu.captureButton = SimpleBuildLayout.Btn(buttons, "Take picture", 150f, accent: true);
-        menu.captureCloseButton = LightButton(buttons, "Back", 100f);
+        var capture = SimpleBuildLayout.Btn(buttons, "Take picture", 150f, accent: true);
+        var close = LightButton(buttons, "Back", 100f);
 
         var bar = Element("ARPanel", container, new Vector2(300f, 64f));
         Anchor(bar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         bar.anchoredPosition = new Vector2(0f, 24f);
         Card(bar, SimpleBuildLayout.SheetColor);
-        menu.arPanel = Fade(bar);
+        var arPanel = Fade(bar);
         var row = SimpleBuildLayout.Row(bar, 10f, 8f);
-        menu.closeARButton = SimpleBuildLayout.Btn(row, "Close AR", 150f);
+        var closeAR = SimpleBuildLayout.Btn(row, "Close AR", 150f);
+        return new CaptureParts(panel, arPanel, preview, editorView, threeDView, arView, capture, close, closeAR);
     }
 }

@@ -5,7 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Studio;
-using Kelvra.UI;
+using QRMarkerMenuController = Kelvra.UI.QRMarkerMenuController;
 using Kelvra.UI.Layout;
 using Kelvra.UI.Widgets;
 using static Kelvra.UI.Popups.PopupLook;
@@ -223,7 +223,7 @@ static class ShareMenuLayout
         return button;
     }
 
-    static QRMarkerMenuController QRMenu(Transform parent)
+    internal static QRMarkerMenuController QRMenu(Transform parent)
     {
         var menu = SimpleBuildLayout.Menu<QRMarkerMenuController>(parent, Menus.MenuIds.QRMarkerMenu);
         var root = (RectTransform)menu.transform;

@@ -6,8 +6,8 @@ namespace Kelvra.Frame;
 
 /// <summary>
 /// The studio's app-wide bindings beside the phone shell's (<see cref="ProjectInstaller"/> keeps the main and
-/// marker clients): the shared studio state, the device's project service, the library clients the services
-/// setting picks, the import holder, the live-version check and the windowed start.
+/// marker clients): the shared studio state, the device's project service, the library and component clients the
+/// services setting picks, the import holder, the live-version check and the windowed start.
 /// </summary>
 public sealed class StudioInstaller : Installer
 {
@@ -21,11 +21,13 @@ public sealed class StudioInstaller : Installer
         {
             container.Bind<IKelvraLibraryAPI>().To<DesktopLibraryAPI>().AsSingle().WithArguments(aPIEnvironment);
             container.Bind<IPublicLibraryAPI>().To<DesktopPublicLibraryAPI>().AsSingle().WithArguments(aPIEnvironment);
+            container.Bind<ICustomComponentAPI>().To<CustomComponentAPI>().AsSingle();
         }
         else
         {
             container.Bind<IKelvraLibraryAPI>().To<OfflineLibraryAPI>().AsSingle();
             container.Bind<IPublicLibraryAPI>().To<OfflinePublicLibraryAPI>().AsSingle();
+            container.Bind<ICustomComponentAPI>().To<OfflineCustomComponentAPI>().AsSingle();
         }
         container.Bind<ModelSceneDataHolder>().FromNewComponentOnNewGameObject<ModelSceneDataHolder>().AsSingle().NonLazy();
         container.Bind<LiveVersionChecker>().FromNewComponentOnNewGameObject<LiveVersionChecker>().AsSingle().NonLazy();

@@ -53,7 +53,8 @@ public static class ImportModelSceneLayout
         RightColumn(menu, capturer);
         BottomBar(menu);
         EditorUI(canvas);
-        var upload = UploadMenu(menusRoot);
+        var upload = UploadMenu(menusRoot, menu);
+        if (menu.batchScrollView?.uploadBatchMenuController is { } batch) batch.uploadMenuController = upload;
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         if (openMenu) manager.initialOpenedMenus.Add(menu);
@@ -197,11 +198,7 @@ public static class ImportModelSceneLayout
         IconButton(panel, "Delete icon", 160, menu.DeleteCurrentSelectedItemIcon);
 
         menu.materialResetButton = Place(DefaultControls.CreateButton(panel, "Reset materials").transform, panel, 10, 120, 330, 30).GetComponent<Button>();
-        var batch = new GameObject("Batch List", typeof(RectTransform));
-        Place(batch.transform, panel, 10, 10, 330, 100);
-        batch.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.21f, 1f);
-        menu.batchScrollView = batch.AddComponent<BatchScrollView>();
-        Label(batch.transform, 0, 60, 330, 28, "Batch");
+        menu.batchScrollView = UploadMenuLayout.BatchList(panel, menu);
     }
 
     static void IconButton(Transform panel, string label, float y, Action onClick) =>
@@ -242,13 +239,10 @@ public static class ImportModelSceneLayout
         Inspector(canvas);
     }
 
-    static UploadMenuController UploadMenu(Transform menusRoot)
+    static UploadMenuController UploadMenu(Transform menusRoot, ImportModelMenuController menu)
     {
-        var upload = MenuLayout.Menu<UploadMenuController>(menusRoot, MenuIds.UploadMenu, blocking: false);
-        var panel = Panel(upload.transform, "Upload Panel", 440, 300, 400, 140);
-        upload.messageText = Label(panel, 20, 70, 360, 50, "");
-        upload.closeButton = Place(DefaultControls.CreateButton(panel, "Close").transform, panel, 140, 20, 120, 34).GetComponent<Button>();
-        upload.panel = panel.gameObject;
+        var upload = UploadMenuLayout.Build(menusRoot);
+        upload.importModelMenuController = menu;
         return upload;
     }
 }

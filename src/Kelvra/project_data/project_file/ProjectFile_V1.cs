@@ -116,8 +116,7 @@ public static partial class ProjectFile_V1
                 if (bytes.Length < 3) continue;
                 var fileId = ArchiveText.LastPart(name, true);
                 if (!FirstOfId(seenIds, "scene", fileId)) continue;
-                // Scene texts are large: the log takes their start and length only.
-                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log("JsonData: " + LogText.Prefix(ArchiveText.JsonBody(bytes)));
+                if (Debug.logger.IsLogTypeAllowed(LogType.Log)) Debug.Log(scene.LogLine ?? EntryReadAhead.SceneLogLine(bytes));
                 GameSaveManager? record;
                 try
                 {

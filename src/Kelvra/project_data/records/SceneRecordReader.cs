@@ -125,6 +125,7 @@ public static partial class SceneRecordReader
         if (reader.TokenType == JsonTokenType.Null) return current;
         if (reader.TokenType != JsonTokenType.StartArray) throw Expected("an array or null", ref reader);
         if (scene.Split) return SplitItems(ref reader, scene, own, where);
+        if (typeof(T) == typeof(Object3DData) && PlainObject3DList(ref reader, scene) is { } plain) return (List<T>)(object)plain;
         var list = new List<T>();
         var nulls = EachElement(ref reader, (list, scene, own, where), static (ref Utf8JsonReader r, (List<T> list, Scene scene, OwnField<T> own, Where where) s) =>
         {
@@ -252,6 +253,15 @@ public static partial class SceneRecordReader
                 for (var i = 0; i < items.Length; i++)
                 {
                     var (start, length, index) = _elements[i];
+                    if (typeof(T) == typeof(Object3DData))
+                    {
+                        int at = 0;
+                        if (PlainObject3D(json.Span.Slice(start, length), ref at, out var plain) && at == length)
+                        {
+                            items[i] = (T)(Instantiable)plain;
+                            continue;
+                        }
+                    }
                     t_offset = start;
                     var reader = new Utf8JsonReader(json.Span.Slice(start, length), _options);
                     try

@@ -37,7 +37,12 @@ public class CreationInstanceObject3D : CreationInstance
         return ColorSwatch.TryParseMatName(name, out _) ? name : null;
     }
 
-    protected override void OnUpdateTargetScene(SceneInfoData targetScene) => targetScene.SceneData?.SetObject3DData(GetData());
+    // A hidden item keeps its record as the hide wrote it: a fresh record would carry no hidden flag and show it again.
+    protected override void OnUpdateTargetScene(SceneInfoData targetScene)
+    {
+        if (targetScene.SceneData == null || IsHidden.Value) return;
+        targetScene.SceneData.SetObject3DData(GetData());
+    }
 
     protected override void OnUpdatePersistentData(SceneInfoData scene)
     {

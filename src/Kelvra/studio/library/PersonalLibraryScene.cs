@@ -20,6 +20,10 @@ public static class PersonalLibraryScene
 {
     public const string Name = "PersonalLibraryScene";
     public const int ProjectsPerPage = 8;
+    public const int ComponentsPerPage = 9;
+    public const string ComponentsButtonName = "MyComponents";
+    public const string ProjectsButtonName = "MyProjects";
+    public const string BatchButtonName = "BatchUpload";
     static readonly Vector2 Reference = new(1280f, 720f);
     static readonly Color Background = new(0.07f, 0.09f, 0.13f);
     static readonly Color TileColor = new(0.14f, 0.16f, 0.21f, 1f);
@@ -31,7 +35,7 @@ public static class PersonalLibraryScene
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
     /// <summary>What tests and drivers need of a built library.</summary>
-    public sealed record Library(ProjectListMenuController List, ProjectPaginationView Page, MenuManager Menus);
+    public sealed record Library(ProjectListMenuController List, ProjectPaginationView Page, MenuManager Menus, CustomComponentListMenuController? Components = null);
 
     public static Library Build()
     {
@@ -53,12 +57,14 @@ public static class PersonalLibraryScene
         var title = SimpleBuildLayout.Caption(row, "My projects", 200f);
         title.fontSize = 24f;
         title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
-        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 260f);
+        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 220f);
         list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
         list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
         list.pageText = SimpleBuildLayout.Caption(row, "1/0", 80f);
         list.pageText.name = "PageText";
         list.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 110f);
+        var toComponents = SimpleBuildLayout.Btn(row, "My components", 200f);
+        toComponents.name = ComponentsButtonName;
 
         var viewport = Stretched("Viewport", list.transform);
         viewport.offsetMax = new Vector2(-24f, -96f);
@@ -83,6 +89,9 @@ public static class PersonalLibraryScene
         empty.gameObject.SetActive(false);
         page.loadingEmptyRect = empty.gameObject;
 
+        var components = ComponentList(menusRoot);
+        toComponents.onClick.AddListener(() => components.Manager?.Open(components, false));
+
         var overlay = SimpleBuildLayout.Menu<LoadingOverlayController>(menusRoot, MenuIds.LoadingOverlay);
         Dim(overlay.transform, "Dim", new Color(0.02f, 0.03f, 0.06f, 0.7f));
         Label(overlay.transform, "Label", "Loading", 26f, LightText);
@@ -90,11 +99,122 @@ public static class PersonalLibraryScene
 
         var installer = new GameObject("Library Installer").AddComponent<PersonalLibrarySceneInstaller>();
         installer.projectButton = template.gameObject;
+        installer.customComponentButton = components.customComponentPaginationView!.template!.gameObject;
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
         manager.initialOpenedMenus.Add(list);
         menusRoot.gameObject.SetActive(true);
-        return new Library(list, page, manager);
+        return new Library(list, page, manager, components);
+    }
+
+    /// <summary>
+    /// The component list, laid out as the project list is. Its object wakes when first opened, so the library's
+    /// start asks nothing of the component service.
+    /// </summary>
+    internal static CustomComponentListMenuController ComponentList(Transform menusRoot)
+    {
+        var menu = SimpleBuildLayout.Menu<CustomComponentListMenuController>(menusRoot, MenuIds.AddComponentMenu);
+        menu.gameObject.AddComponent<CanvasGroup>();
+        Dim(menu.transform, "Backdrop", Background);
+        menu.customComponentPerPage = ComponentsPerPage;
+        var (bar, header) = SimpleBuildLayout.Bar(menu.transform, "Header", top: true, height: 72f);
+        bar.anchoredPosition = Vector2.Zero;
+        header.showAtStart = true;
+        var row = SimpleBuildLayout.Row(bar, 12f);
+        var title = SimpleBuildLayout.Caption(row, "My components", 200f);
+        title.fontSize = 24f;
+        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
+        menu.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search components", 190f);
+        menu.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 100f);
+        menu.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 96f);
+        menu.pageText = SimpleBuildLayout.Caption(row, "1/0", 70f);
+        menu.pageText.name = "PageText";
+        menu.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 90f);
+        menu.batchUploadButton = SimpleBuildLayout.Btn(row, "Batch upload", 150f);
+        menu.batchUploadButton.name = BatchButtonName;
+        var toProjects = SimpleBuildLayout.Btn(row, "My projects", 150f);
+        toProjects.name = ProjectsButtonName;
+        toProjects.onClick.AddListener(() => menu.Manager?.Close(menu, false));
+
+        var viewport = Stretched("Viewport", menu.transform);
+        viewport.offsetMax = new Vector2(-24f, -96f);
+        viewport.offsetMin = new Vector2(24f, 24f);
+        var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
+        timedViewport.viewport = viewport;
+        var page = viewport.gameObject.AddComponent<CustomComponentPaginationView>();
+        var content = Stretched("Content", viewport, 8f);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = TileSize;
+        grid.spacing = new Vector2(20f, 20f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = Columns;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        menu.customComponentPaginationView = page;
+        menu.optionParent = menu.transform;
+
+        var template = ComponentTile(content);
+        template.gameObject.SetActive(false);
+        page.template = template;
+        var empty = Label(content, "LoadingEmpty", "Loading components", 20f, MutedText);
+        empty.gameObject.SetActive(false);
+        page.LoadingEmptyRect = empty.gameObject;
+        menu.gameObject.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The component tile template: thumbnail, nickname, age, error line, spinner and the hover buttons.</summary>
+    internal static CustomComponentButton ComponentTile(Transform parent)
+    {
+        var root = Element("ComponentTile", parent, TileSize);
+        root.gameObject.AddComponent<Image>().color = TileColor;
+        var tile = root.gameObject.AddComponent<CustomComponentButton>();
+        tile.button = root.gameObject.AddComponent<Button>();
+        var contentRect = Stretched("Content", root);
+        tile.ContentRect = contentRect.gameObject;
+        var emptyRect = Stretched("Empty", root);
+        tile.EmptyRect = emptyRect.gameObject;
+
+        var picture = Element("Thumbnail", contentRect, new Vector2(InnerWidth, 140f));
+        Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        picture.anchoredPosition = new Vector2(0f, -10f);
+        tile.iconImage = picture.gameObject.AddComponent<Image>();
+        tile.iconImage.preserveAspect = true;
+        tile.iconImage.color = TemplateObject.NoPictureColor;
+        var noImage = Element("NoImage", contentRect, new Vector2(InnerWidth, 140f));
+        Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        noImage.anchoredPosition = new Vector2(0f, -10f);
+        noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
+        Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
+        tile.noImage = noImage.gameObject;
+        tile.loadingSpinner = TileSpinner(contentRect, 40f, -80f);
+
+        tile.componentNameText = Line(contentRect, "Name", 20f, LightText, -162f, InnerWidth);
+        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f, InnerWidth);
+        var error = Element("Error", contentRect, new Vector2(InnerWidth, 22f));
+        Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        error.anchoredPosition = new Vector2(0f, 4f);
+        tile.errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));
+        tile.errorMessageHolder = error.gameObject;
+        error.gameObject.SetActive(false);
+
+        tile.deleteButton = Corner(contentRect, "DeleteButton", "Delete", new Color(0.75f, 0.22f, 0.22f, 1f), new Vector2(0f, 1f), new Vector2(8f, -8f));
+        tile.reuploadButton = Corner(contentRect, "ReuploadButton", "Re-upload", Accent, Vector2.One, new Vector2(-8f, -8f));
+        tile.optionButton = Corner(contentRect, "OptionButton", "...", new Color(0.3f, 0.33f, 0.4f, 1f), new Vector2(1f, 0f), new Vector2(-8f, 30f));
+
+        var watcher = root.gameObject.AddComponent<TimedVisibleItem>();
+        watcher.contentRect = root;
+        tile.timedVisibleItem = watcher;
+        return tile;
+    }
+
+    static Button Corner(Transform parent, string name, string label, Color fill, Vector2 corner, Vector2 offset)
+    {
+        var button = PillButton(parent, name, label, fill, LightText, 96f);
+        var rt = (RectTransform)button.transform;
+        Anchor(rt, corner, corner, corner);
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = new Vector2(96f, 30f);
+        return button;
     }
 
     /// <summary>The tile template: thumbnail, name, age, error line, badge, spinner, placeholder and delete button.</summary>

@@ -142,7 +142,10 @@ public partial class PublishMenuController
     /// The chosen items' display texts joined by ", ", cut once the keys written so far and the next key pass
     /// <see cref="SummaryLength"/> characters, with ", ...(N more)" for the rest.
     /// </summary>
-    public string Summary(IReadOnlyList<string> selection)
+    public string Summary(IReadOnlyList<string> selection) => Summary(selection, key => categoryAliases.GetValueOrDefault(key) ?? "");
+
+    /// <summary>The summary rule over any selection: <paramref name="display"/> gives an item's shown text.</summary>
+    public static string Summary(IReadOnlyList<string> selection, Func<string, string> display)
     {
         var text = "";
         for (var i = 0; i < selection.Count; i++)
@@ -153,7 +156,7 @@ public partial class PublishMenuController
                 break;
             }
             if (i > 0) text += ", ";
-            text += categoryAliases.GetValueOrDefault(selection[i]) ?? "";
+            text += display(selection[i]);
         }
         return text;
     }

@@ -4,6 +4,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Studio;
+using Kelvra.UI.Layout;
 using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.UI.Popups;
@@ -103,9 +104,63 @@ public static partial class WidgetTemplates
     static GameObject BuildComponentConfirmation()
     {
         var root = ModalRoot("CustomComponentConfirmation");
-        root.gameObject.AddComponent<CustomComponentConfirmation>();
-        var card = CardAt(root, "Card", new Vector2(560f, 360f));
-        Region(Title(card, "Import custom component").rectTransform, new Vector2(0f, 0.78f), Vector2.One, new Vector2(-64f, -16f));
+        var dialog = root.gameObject.AddComponent<CustomComponentConfirmation>();
+        var card = CardAt(root, "Card", new Vector2(640f, 420f));
+        var title = Title(card, "Import custom component");
+        Region(title.rectTransform, new Vector2(0f, 0.84f), Vector2.One, new Vector2(-80f, -12f));
+        dialog.title = [title];
+        var info = MessageText(card, "Information");
+        info.text = "Choose the model file of your component.";
+        Region(info.rectTransform, new Vector2(0f, 0.64f), new Vector2(1f, 0.84f), new Vector2(-64f, 0f));
+        dialog.information = [info];
+        var exit = CloseButton(card);
+        Anchor((RectTransform)exit.transform, Vector2.One, Vector2.One, Vector2.One);
+        ((RectTransform)exit.transform).anchoredPosition = new Vector2(-14f, -14f);
+        dialog.exitBtn = exit;
+
+        var spinner = Element("LoadingSpinner", card, new Vector2(56f, 56f));
+        spinner.gameObject.AddComponent<Image>().sprite = PopupSprites.Ring(thickness: 0.2f, arcDegrees: 290f);
+        spinner.GetComponent<Image>()!.color = Accent;
+        spinner.gameObject.AddComponent<Spinner>();
+        dialog.loadingSpinner = spinner.gameObject;
+
+        // Shown for a model above the recommended size: its size against the maximum.
+        var problem = Element("LimitReached", card, Vector2.Zero);
+        Region(problem, new Vector2(0f, 0.42f), new Vector2(1f, 0.64f), new Vector2(-64f, 0f));
+        var sizes = Label(problem, "FileSizeLabel", "Your file", MessageSize, MutedText);
+        Region(sizes.rectTransform, new Vector2(0f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero);
+        var size = Label(problem, "FileSize", "", MessageSize, new Color(0.85f, 0.25f, 0.22f, 1f));
+        size.fontStyle = FontStyles.Bold;
+        Region(size.rectTransform, new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var maxLabel = Label(problem, "MaximumSizeLabel", "Recommended", MessageSize, MutedText);
+        Region(maxLabel.rectTransform, new Vector2(0.5f, 0.5f), Vector2.One, Vector2.Zero);
+        var max = Label(problem, "MaximumSize", "", MessageSize, TextColor);
+        max.fontStyle = FontStyles.Bold;
+        Region(max.rectTransform, new Vector2(0.5f, 0f), new Vector2(1f, 0.5f), Vector2.Zero);
+        dialog.fileSizeCount = [size];
+        dialog.maximumSizeCount = [max];
+        problem.gameObject.SetActive(false);
+        dialog.limitReachedRect = problem.gameObject;
+
+        dialog.UpperButtons = Well(card, "UpperButtons", new Vector2(0f, 0.24f), new Vector2(1f, 0.4f), Accent, LightText);
+        dialog.BottomButtons = Well(card, "BottomButtons", new Vector2(0f, 0.05f), new Vector2(1f, 0.21f), new Color(0.94f, 0.95f, 0.97f, 1f), TextColor);
         return root.gameObject;
+    }
+
+    // A centred row of buttons cloned from its hidden template.
+    static ButtonWell Well(RectTransform card, string name, Vector2 anchorMin, Vector2 anchorMax, Color fill, Color label)
+    {
+        var row = Element(name, card, Vector2.Zero);
+        Region(row, anchorMin, anchorMax, new Vector2(-48f, 0f));
+        ButtonRow(row);
+        var well = row.gameObject.AddComponent<ButtonWell>();
+        var template = PillButton(row, "ButtonTemplate", "Button", fill, label, 420f);
+        var view = template.gameObject.AddComponent<ButtonView>();
+        view.background = template.GetComponent<RoundedRectangle>();
+        view.label = template.GetComponentInChildren<Text>();
+        template.gameObject.SetActive(false);
+        well.buttonTemplate = template.gameObject;
+        row.gameObject.SetActive(false);
+        return well;
     }
 }

@@ -152,6 +152,20 @@ public sealed class PreviewMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_close_control_is_on_screen_only_while_a_preview_runs()
+    {
+        bool Shown() => Menu.closeButton!.GetComponentsInParent<Kelvra.UI.Layout.UIPanel>(true).All(p => p.IsShow);
+        Step(30);
+        Assert.False(Shown(), "the editor shows the preview's close control with no preview open");
+        Open();
+        Step(30);
+        Assert.True(Shown());
+        Menu.closeButton!.onClick.Invoke();
+        Step(30);
+        Assert.False(Shown(), "the close control stays after the preview ended");
+    }
+
+    [Fact]
     public void Once_a_view_is_chosen_a_visible_close_control_still_leaves_the_preview()
     {
         Open();

@@ -101,6 +101,32 @@ public sealed class CaptureAndPreviewTests : IDisposable
     }
 
     [Fact]
+    public void A_second_photo_taken_while_the_result_sheet_is_up_shows_in_the_sheet_and_is_the_one_shared()
+    {
+        var share = new RecordingShare();
+        NativeServices.Share = share;
+        StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
+        f.Step(2);
+        var result = f.Editor.Menus.GetComponentInChildren<Kelvra.Studio.CaptureResultMenuController>(true)!;
+        Capture.OnCaptureButtonClicked();
+        for (int i = 0; i < 300 && !result.panel!.activeInHierarchy; i++) f.Step(1);
+        var first = f.Editor.Recorder.LastCapturedImage;
+        Assert.Same(first, result.preview!.texture);
+
+        // The sheet does not block the shutter beside it.
+        Capture.OnCaptureButtonClicked();
+        for (int i = 0; i < 300 && f.Editor.Recorder.LastCapturedImage == first; i++) f.Step(1);
+        f.Step(2);
+        var second = f.Editor.Recorder.LastCapturedImage;
+        Assert.NotSame(first, second);
+        Assert.True(result.panel!.activeInHierarchy);
+        Assert.Same(second, result.preview!.texture);
+        Assert.True(result.preview.texture.IsAlive(), "the sheet shows a freed picture");
+        result.shareButton!.onClick.Invoke();
+        Assert.Single(share.Shared);
+    }
+
+    [Fact]
     public void A_share_file_that_cannot_be_written_shares_nothing_and_the_panel_keeps_working()
     {
         var share = new RecordingShare();

@@ -163,6 +163,75 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void An_item_hidden_from_the_object_list_stays_hidden_through_the_preview_the_strip_save_and_a_reopen()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        // The object list is open from the start.
+        user.Step(20);
+        var row = EngineObject.FindObjectsByType<Kelvra.EditorUI.ObjectList.ListItem>(false).Single(r => r.gameObject.activeInHierarchy);
+        user.Click(row.visibleButton!);
+        f.Host.StepSeconds(1f);
+        Assert.True(cube.GetComponent<CreationInstance>()!.IsHidden.Value);
+        user.Click(Editor.PreviewButton);
+        user.Step(30);
+        user.Click(Editor.Preview.exitButton!);
+        f.Host.StepSeconds(1f);
+        Assert.True(cube.GetComponent<CreationInstance>()!.IsHidden.Value, "the preview showed it again");
+        // The strip's Save writes every item's state into the scene's record; the hidden one must stay hidden there.
+        user.Click(Editor.Strip.saveSceneButton!);
+        user.Step(5);
+
+        var reopened = SaveAndReopen(cube);
+        Assert.True(reopened.GetComponent<CreationInstance>()!.IsHidden.Value, "the reopened cube shows again");
+        Assert.Equal(CreationInstance.HiddenTag, reopened.tag);
+    }
+
+    [Fact]
+    public void The_pencil_of_a_freshly_selected_item_opens_its_name_for_typing_at_the_first_click_and_keeps_the_typed_name()
+    {
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(20);
+        var bar = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.IdentityBar>(false).Single();
+        // The field is first shown by this click, so everything it does at its start runs in the middle of the edit.
+        user.Click(bar.editButton!);
+        user.Step(5);
+        Assert.True(bar.inputField!.gameObject.activeInHierarchy, "the pencil left the name closed");
+        Assert.True(bar.inputField.isFocused, "the name opened but does not take typing");
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("Big box\n");
+        user.Step(5);
+        Assert.Equal("Big box", cube.GetComponent<ComponentMetaData>()!.metaData.aliasName.Value);
+        Assert.False(bar.inputField.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_scenes_Rename_brings_the_scene_tab_to_the_front_and_its_typed_name_renames_the_strip_button()
+    {
+        var inspector = Editor.Inspector!;
+        // The editor opens on the project tab, where the scene's name is not.
+        Assert.True(inspector.projectSettingsScrollContainer!.gameObject.activeInHierarchy);
+        var button = Editor.Strip.GetSceneButtons().Single();
+        user.Click(button.contextButton!);
+        user.Step(5);
+        var rename = EngineObject.FindObjectsByType<Kelvra.ProjectSceneSystem.ContextButton>(false).Single(b => b.LabelButton!.text == "Rename");
+        user.Click(rename);
+        user.Step(10);
+
+        Assert.True(inspector.contextSettingsScrollContainer!.gameObject.activeInHierarchy, "Rename left the scene tab behind the project tab");
+        var bar = (Kelvra.EditorUI.Inspector.IdentityBar)inspector.GetWidget(Kelvra.EditorUI.Inspector.KelvraItemInspector.SceneAliasWidgetId)!;
+        Assert.True(bar.gameObject.activeInHierarchy);
+        user.Click(bar.editButton!);
+        user.Step(5);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("Intro\n");
+        user.Step(5);
+        Assert.Equal("Intro", button.sceneAliasLabel!.text);
+    }
+
+    [Fact]
     public void A_text_is_placed_by_a_click_typed_in_the_inspector_and_kept_when_done()
     {
         user.Click(LeftButton("Text"));

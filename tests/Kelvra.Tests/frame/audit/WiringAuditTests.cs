@@ -155,8 +155,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Menus.NotchChecker",
         "Kelvra.EditorUI.Menus.SettingMenuController",
         "Kelvra.UI.Layout.BaseMenuController",
-        "Kelvra.UI.Layout.ButtonView",
-        "Kelvra.UI.Layout.ButtonWell",
         "Kelvra.UI.Layout.CanvasDPIAffector",
         "Kelvra.UI.Layout.CanvasTabletScaler",
         "Kelvra.UI.Layout.ContentWell",
@@ -183,7 +181,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Popups.CallableWindow",
         "Kelvra.UI.Popups.FeedbackButton",
         "Kelvra.UI.Popups.GradientColor",
-        "Kelvra.UI.Popups.HelperCWindow",
         "Kelvra.UI.Popups.NotificationMessage",
         "Kelvra.UI.Popups.UINameChecker",
         "Kelvra.UI.Popups.UIPopupMessage",
@@ -246,8 +243,14 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.UnloaderResources",
         // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
-        // The batch list's entries: the batch list itself (the upload subsystem's) makes them.
-        "Kelvra.Studio.BatchComponentButton",
+        // The unpaged component list and its container wait for the build editor's slot choice, the screen that hosts
+        // them; the library shows the paged list.
+        "Kelvra.UI.AddComponentMenuController",
+        "Kelvra.Studio.CustomComponentScrollView",
+        // A menu shell with the base behaviour only; the library's project list is its own menu.
+        "Kelvra.UI.AddProjectMenuController",
+        // A screen class without fields or behaviour; no upload state shows it.
+        "Kelvra.Studio.UploadToServerView",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
@@ -263,7 +266,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneEditing.AdjustSizeFromCanvas",
         "Kelvra.SceneEditing.BoundaryChecker",
         "Kelvra.SceneEditing.SnapObjectToAnotherObject",
-        "Kelvra.Studio.CustomComponentButton",
         "_modules.Studio.UI.TabbedMenu.TabbedMenuEventInvoker",
     ];
 
@@ -291,5 +293,7 @@ public sealed class WiringAuditTests : AppTestBase
         "RecordCaptureMenu",
         // The classic editor's text sheet is not composed in its scene.
         "WorldTextMenu",
+        // The public-library submission, offered to the component administrator only; waits for its screen.
+        "PublicLibrarySubmissionMenu",
     ];
 }

@@ -205,8 +205,8 @@ public sealed class EditorImportModelMenuTests : IDisposable
         Assert.True(State.isImportFromEditor);
         Assert.True(State.isNewComponent);
         Assert.False(State.isBatchUpload);
-        // The first look's copy is gone (offline, the import scene itself stops at the slot limits).
-        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(true), t => t.name == ModelSceneDataHolder.CurrentParentName);
+        // The first look's copy is gone: at most the import scene's own import, which may still be loading, is left.
+        Assert.True(EngineObject.FindObjectsOfType<Transform>(true).Count(t => t.name == ModelSceneDataHolder.CurrentParentName) <= 1);
 
         CloseImportScene(afterUpload: false);
         Assert.Contains("input on", heard);

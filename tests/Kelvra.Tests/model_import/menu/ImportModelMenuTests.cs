@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
@@ -263,8 +264,8 @@ public sealed class ImportModelMenuControlsTests : ImportMenuTestBase
         var model = Import(File("chair.glb", BoxGlb("chair", Vector3.Zero, Vector3.One)));
         var entry = new GameObject("Entry").AddComponent<BatchComponentButton>();
         entry.label = DefaultControls.CreateText(entry.transform).GetComponent<Text>();
-        entry.Model = model;
-        menu.batchScrollView!.buttons.Add(entry);
+        entry.Initialize(holder, model, null);
+        menu.batchScrollView!.componentButtons.Add(entry);
         Assert.Equal("chair", menu.fileNameInput!.text);
         Assert.Equal("chair" + ImportModelMenuController.PENCIL_SPRITE, menu.fileNamePreviewText!.text);
         Assert.True(SpriteAtlases.TryGetSprite("studio-icon", "pencil", out _));
@@ -345,8 +346,11 @@ public sealed class ImportModelMenuControlsTests : ImportMenuTestBase
         menu.uploadKvxButton!.onClick.Invoke();
         Host.Step();
         Assert.Equal(1, scene.Upload.OpenCount);
-        Assert.Equal(UploadMenuController.UnavailableMessage, scene.Upload.messageText!.text);
-        scene.Upload.closeButton!.onClick.Invoke();
+        // Offline the server contact ends on the problem screen with the service's reason.
+        Host.StepFrames(3);
+        Assert.IsType<ProblemState>(scene.Upload.currentState);
+        Assert.EndsWith(OfflineKvxAPI.OfflineText, scene.Upload.ProblemView!.otherProblemLabel!.text);
+        scene.Upload.ProblemView.CloseButton!.onClick.Invoke();
         Host.Step();
 
         menu.editMetaDataButon!.onClick.Invoke();
@@ -612,8 +616,8 @@ public sealed class ImportModelMenuRowsTests : ImportMenuTestBase
         var second = Import(File("second.glb", BoxGlb("second", Vector3.Zero, Vector3.One)));
         var entry = new GameObject("Entry").AddComponent<BatchComponentButton>();
         entry.label = DefaultControls.CreateText(entry.transform).GetComponent<Text>();
-        entry.Model = first;
-        menu.batchScrollView!.buttons.Add(entry);
+        entry.Initialize(holder, first, null);
+        menu.batchScrollView!.componentButtons.Add(entry);
         first.ImportedObject!.transform.localScale = first.InitialTrueScale * 0.5f;
         first.ImportedObject.transform.rotation = Quaternion.Euler(0f, 30f, 0f);
         first.Icon = KvxSampleModels.Checker(8, new Color32(255, 0, 0, 255), new Color32(0, 0, 255, 255));

@@ -24,22 +24,27 @@ public class LargeProjectFileTests
         return data;
     }
 
-    [Fact]
-    public void Scenes_read_back_in_entry_order_with_every_item()
+    // Many small scenes are shared out one by one; few large ones have their item lists cut into runs.
+    [Theory]
+    [InlineData(12, 400)]
+    [InlineData(300, 12)]
+    [InlineData(2, 2500)]
+    public void Scenes_read_back_in_entry_order_with_every_item(int scenes, int items)
     {
         using var folder = new TempFolder();
         var path = folder.File("big.kvxs");
 
-        KvxsLoader.CreateKvxs(1, Project(12, 400), path);
+        KvxsLoader.CreateKvxs(1, Project(scenes, items), path);
         var (read, error) = Open(File.ReadAllBytes(path));
 
         Assert.Null(error);
-        Assert.Equal(Enumerable.Range(0, 12).Select(s => $"scene-{s:00}"), read!.sceneList.scenes.Select(s => s.fileId));
-        for (var s = 0; s < 12; s++)
+        Assert.Equal(Enumerable.Range(0, scenes).Select(s => $"scene-{s:00}"), read!.sceneList.scenes.Select(s => s.fileId));
+        for (var s = 0; s < scenes; s++)
         {
             var scene = read.sceneList.scenes[s].data!;
             Assert.Equal(s.ToString(), scene.BuildMode);
-            Assert.Equal(Enumerable.Range(0, 400).Select(i => $"s{s}-i{i}"), scene.object3DData.Select(o => o.uid));
+            Assert.Equal(Enumerable.Range(0, items).Select(i => $"s{s}-i{i}"), scene.object3DData.Select(o => o.uid));
+            Assert.All(scene.object3DData, o => Assert.Equal("01_basic_01_cube_id001", o.nameObject));
         }
     }
 

@@ -339,6 +339,27 @@ public class SceneRecordReaderTests
         AddBytes("split: a cut list, then a broken member after it", () => Encoding.UTF8.GetBytes(SplitList("audioData", "{}", 10)[..^1] + ",\"dayTime\":\"x\"}"));
         AddBytes("split: two cut lists, then members", () => Encoding.UTF8.GetBytes(SplitList("audioData", "null", 10)[..^1] + "," + SplitList("videoData", "{}", 3)[1..^1] + ",\"FileVersion\":4}"));
         AddBytes("split: a list of white space, nulls and a trailing comma only", () => Encoding.UTF8.GetBytes("{\"object3DData\":[ null ,\r\n\tnull,], \"zzz\":\"" + new string('z', SplitSize) + "\"}"));
+        // 3D object lists short of the split size, read from the bytes while they hold the writer's layout: the tricky
+        // elements again, late in such a list, and texts and values the writer gives or another tool might.
+        foreach (var (label, element) in TrickyElements)
+            AddBytes("plain: " + label, () => Encoding.UTF8.GetBytes(ShortList(element, 30)));
+        AddBytes("plain: the writer's layout with escapes, unicode and empty texts", () => SceneRecordWriter.ToUtf8Bytes(new GameSaveManager
+        {
+            object3DData = [new() { aliasName = "é <b>&'\"\\\u0001😀", uid = "", nameObject = "\uDC00", materialNameObject = "a\tb", scripts = ["x", "", "ü"], hidden = true,
+                position = new("-0.000001", "1e5", ""), scale = null, rotation = new("\"", "\\", "/") }, new(), new() { scripts = [] }],
+        }));
+        Add("plain: raw UTF-8 and DEL in texts", ShortList("{\"aliasName\":\"é😀\u007f\",\"uid\":\"\u007f\"}", 3));
+        AddBytes("plain: invalid UTF-8 in a text", () => [.. Encoding.UTF8.GetBytes(ShortList("{\"uid\":\"a", 5)), 0xC3, 0x28, .. "\"}]}"u8]);
+        AddBytes("plain: a raw control character in a text", () => Encoding.UTF8.GetBytes(ShortList("{\"uid\":\"a\u0009b\"}", 5)));
+        Add("plain: members in another order and twice", ShortList("{\"nameObject\":\"n\",\"uid\":\"a\",\"hidden\":true,\"uid\":\"b\",\"hidden\":false,\"scripts\":[\"s\"],\"scripts\":null}", 4));
+        Add("plain: null, empty and partial vectors", ShortList("{\"position\":null,\"scale\":{},\"rotation\":{\"z\":\"3\",\"x\":null,\"z\":\"4\"}}", 4));
+        Add("plain: a vector with another member", ShortList("{\"position\":{\"x\":\"1\",\"w\":\"2\"}}", 4));
+        Add("plain: a null element in scripts", ShortList("{\"scripts\":[\"a\",null]}", 4));
+        Add("plain: an escaped member name", ShortList("{\"\\u0075id\":\"a\"}", 4));
+        Add("plain: literals cut short", ShortList("{\"hidden\":fals}", 4));
+        Add("plain: an unclosed vector", ShortList("{\"position\":{\"x\":\"1\"", 4)[..^2]);
+        Add("plain: the list cut after an item", ShortList("{}", 4)[..^2] + ",");
+        Add("plain: an empty list and a list of one", "{\"object3DData\":[],\"BuildMode\":\"1\",\"object3DData\":[{\"uid\":\"a\"}],\"FileVersion\":2}");
         AddBytes("invalid UTF-8 in a text", () => [.. "{\"BuildMode\":\""u8, 0xC3, 0x28, .. "\"}"u8]);
         AddBytes("invalid UTF-8 in a skipped value", () => [.. "{\"zzz\":\""u8, 0xFF, .. "\",\"BuildMode\":\"1\"}"u8]);
         return cases;
@@ -353,6 +374,18 @@ public class SceneRecordReaderTests
         var items = Enumerable.Range(0, 4000).Select(i => i == at ? element : "{\"uid\":\"u" + i + "\",\"aliasName\":\"Item " + i + "\"}");
         var json = "{\"" + list + "\":[" + string.Join(",", items) + "]}";
         Assert.True(json.Length > SplitSize);
+        return json;
+    }
+
+    /// <summary>A scene text with a 3D object list short of the split size, <paramref name="element"/> at index <paramref name="at"/> among items in the writer's layout.</summary>
+    static string ShortList(string element, int at)
+    {
+        var items = Enumerable.Range(0, 40).Select(i => i == at ? element : Encoding.UTF8.GetString(SceneRecordWriter.ToUtf8Bytes(new GameSaveManager
+        {
+            object3DData = [new() { uid = "u" + i, aliasName = "Item " + i, nameObject = "01_a_01_b_id00" + i % 10, position = new("1.5", "-2", i.ToString(CultureInfo.InvariantCulture)) }],
+        })).Split("\"object3DData\":[")[1][..^2]);
+        var json = "{\"BuildMode\":\"2\",\"object3DData\":[" + string.Join(",", items) + "],\"FileVersion\":2}";
+        Assert.True(json.Length < SplitSize);
         return json;
     }
 

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kelvra.AR;
+using Kelvra.Backend.Clients;
+using Kelvra.EditorUI.Menus;
+using Kelvra.EditorUI.SimpleBuild;
+using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Studio;
+using Kelvra.Testing;
+using Kelvra.UI;
+using Kelvra.UI.Popups;
+using PublishMenuController = Kelvra.UI.PublishMenuController;
+using ShareMenuController = Kelvra.UI.ShareMenuController;
+using SimpleBuildMenuController = Kelvra.EditorUI.SimpleBuild.SimpleBuildMenuController;
+using Server = Kelvra.Backend.Core.Backend;
+
+namespace Kelvra.Tests.EditorUI.SimpleBuild;
+
+/// <summary>
+/// The phone editor's share, publish and capture screens walked from the editor's start in the shipped offline
+/// composition, by clicks only.
+/// </summary>
+public sealed class MobileShareRoadTests : IDisposable
+{
+    readonly SimpleBuildFixture f = new();
+    readonly List<string> shared = [];
+
+    public MobileShareRoadTests() => NativeServices.Share = new RecordingShare(shared);
+
+    public void Dispose()
+    {
+        NativeServices.Share = new ExportFolderShare();
+        f.Dispose();
+    }
+
+    ManualInput Pointer => f.Host.InputSource;
+
+    void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) f.Host.Step();
+    }
+
+    static Vector2 Centre(Component c)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    void Click(Vector2 at)
+    {
+        Pointer.SetMousePosition(at);
+        f.Host.Step();
+        Pointer.SetMouseButton(0, true);
+        f.Host.Step();
+        Pointer.SetMouseButton(0, false);
+        Steps(3);
+    }
+
+    // A button that is not on screen and usable is a fault of the road, not a missed click.
+    void Click(Selectable? control)
+    {
+        Assert.NotNull(control);
+        Assert.True(control!.gameObject.activeInHierarchy && control.IsInteractable(), control.name + " cannot be clicked");
+        Click(Centre(control));
+    }
+
+    string? Top => f.Editor.Menus.GetTopMenu()?.MenuId;
+
+    void WaitFor(string menuId) => Assert.True(f.Host.StepUntil(() => Top == menuId, 600), $"{menuId} did not come up; {Top} is on top");
+
+    static PopupMessage? OpenPopup() =>
+        EngineObject.FindObjectsByType<PopupMessage>(false).FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+
+    void PlaceText()
+    {
+        Steps(30);
+        Click(f.Editor.Menu<SimpleBuildMenuController>().addButton);
+        Steps(30);
+        Click(f.Editor.Menu<ObjectMenuController>().textButton);
+        Steps(30);
+        Click(new Vector2(Screen.width / 2f, Screen.height / 2f));
+        var menu = f.Editor.Menu<TextMenuController>();
+        Steps(30);
+        Click(Centre(menu.textInput!));
+        Pointer.Type("Hi");
+        Steps(2);
+        Click(menu.hideButton);
+        Steps(30);
+        // A tap on empty ground gives the toolbar back.
+        Click(new Vector2(200f, 250f));
+        Steps(30);
+    }
+
+    ShareMenuController OpenShareMenu()
+    {
+        Click(f.Editor.Menu<SimpleBuildMenuController>().shareButton);
+        WaitFor(MenuIds.SimpleWebShareMenu);
+        var page = f.Editor.Menu<SimpleWebShareMenuController>();
+        Steps(20);
+        // No web application in this build: the card says so and leads to the device's share menu.
+        Assert.True(page.panel!.IsShow);
+        Assert.Equal(SimpleWebShareMenuController.NoPageText, page.noPageText!.text);
+        Click(page.shareMenuButton);
+        WaitFor(MenuIds.ShareMenu);
+        Steps(20);
+        return f.Editor.Menu<ShareMenuController>();
+    }
+
+    [Fact]
+    public void Offline_a_project_is_published_on_the_device_its_link_shared_and_its_QR_marker_says_it_needs_the_service()
+    {
+        PlaceText();
+        var share = OpenShareMenu();
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+
+        // Unpublished: the link cannot be shared yet and says why.
+        Assert.False(share.shareButton!.interactable);
+        Assert.Equal(ShareMenuController.FadedAlpha, share.shareButtonGroup!.alpha);
+        Assert.Equal(ShareMenuController.UnpublishedShareTextY, share.shareText!.anchoredPosition.Y);
+        Assert.True(share.sharePublishText!.activeInHierarchy);
+        Assert.False(share.publishedButton!.gameObject.activeSelf);
+
+        Click(share.publishButton);
+        WaitFor(MenuIds.PublishMenu);
+        var publish = f.Editor.Menu<PublishMenuController>();
+        Steps(20);
+        Assert.Equal(PublishMenuController.HeaderText, publish.headerText!.text);
+        Assert.Equal("Public", publish.selectedPrivacyText!.text);
+        Assert.NotNull(publish.defaultThumbnail!.texture);
+
+        // Offline no category list comes: the panel says why, and publishing is not blocked by it.
+        Click(publish.categoryButton);
+        Steps(20);
+        Assert.True(publish.categoryEmptyText!.gameObject.activeInHierarchy);
+        Click(publish.selectCategoryButton);
+        Steps(20);
+        Click(publish.publishButton);
+        WaitFor(MenuIds.ShareMenu);
+        Assert.True(f.Host.StepUntilReal(() => OpenPopup() is not null), "nothing was told after publishing");
+        Assert.Equal(Kelvra.Studio.PublishMenuController.PublishedOnDeviceText, OpenPopup()!.messageText!.text);
+        Assert.True(room.Published);
+        Assert.True(File.Exists(Path.Combine(Server.Instance.saveDataPath, "Creations", room.ID!, room.ID + ".kvxs")), "the publish saved nothing");
+
+        // The share menu took over with the published picture; the link can be shared now.
+        Assert.True(share.publishCallbackTitle!.activeInHierarchy);
+        Assert.NotNull(share.publishedImage!.texture);
+        Assert.True(share.shareButton.interactable);
+        Assert.Equal(1f, share.shareButtonGroup.alpha);
+        var popup = OpenPopup()!;
+        Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
+        Steps(20);
+        Click(share.shareButton);
+        Assert.Equal(share.appLinkBase + "?action=creation&data=" + room.ID, Assert.Single(shared));
+        Assert.StartsWith("https://", share.appLinkBase);
+
+        // The QR marker opens once the save is done and says plainly that it needs the service.
+        Click(share.downloadMarkerButton);
+        WaitFor(MenuIds.QRMarkerMenu);
+        var qr = f.Editor.Menu<QRMarkerMenuController>();
+        Assert.True(f.Host.StepUntilReal(() => qr.statusText!.text != QRMarkerMenuController.MakingText));
+        Assert.Equal(QRMarkerController.FailedText + OfflineKvxAPI.OfflineText, qr.statusText!.text);
+        Steps(20);
+        Click(qr.hideButton);
+        WaitFor(MenuIds.SimpleBuildMenu);
+        Steps(20);
+        Assert.True(f.Editor.Menu<SimpleBuildMenuController>().topPanel!.IsShow);
+    }
+
+    [Fact]
+    public void The_photo_shortcut_ends_in_the_capture_result_which_shares_the_photo()
+    {
+        PlaceText();
+        var share = OpenShareMenu();
+        Click(share.captureImageButton);
+        WaitFor(MenuIds.ShortcutCaptureMenu);
+        Steps(20);
+        Click(f.Editor.Menu<ShortcutCaptureMenuController>().shortcut3D);
+        WaitFor(MenuIds.PreviewMenu);
+        Steps(30);
+        var preview = f.Editor.Menu<PreviewMenuController>();
+        Click(preview.captureController!.recordCaptureButton);
+        WaitFor(MenuIds.CaptureResultMenu);
+        var result = f.Editor.Menu<CaptureResultMenuController>();
+        Steps(10);
+        Assert.NotNull(result.preview!.texture);
+        Click(result.shareButton);
+        Assert.Equal("shareImage.png", Path.GetFileName(Assert.Single(shared)));
+        Click(result.closeButton);
+        WaitFor(MenuIds.PreviewMenu);
+    }
+}
