@@ -3,6 +3,7 @@ using Kelvra.AR.QR;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.Testing;
 using Kelvra.WebShell;
 using static Kelvra.Frame.Events.WebInterfaceEvents;
 using BackendObject = Kelvra.Backend.Core.Backend;
@@ -224,21 +225,34 @@ public sealed class WebProtocolTests : IDisposable
             .OfType<Kelvra.Analytics.AnalyticsFirebase>().Single().Client).Log.Calls.Count(c => c.Call == "setUserId");
         var backend = BackendObject.Instance;
         int before = Users();
+        Preferences.SetString(BackendObject.PushNotifTokenKey, "push-1");
+        System.Text.Json.Nodes.JsonNode? Written(string uid)
+        {
+            var read = Kelvra.Engine.Firebase.DatabaseReference.DefaultRoot.Child("UserMessagingToken").Child(uid).GetValueAsync();
+            Assert.True(f.Host.StepUntilReal(() => read.IsCompleted));
+            return read.Result.Exists ? System.Text.Json.Nodes.JsonNode.Parse(read.Result.GetRawJsonValue()!) : null;
+        }
 
         Send("pwauid?uid=stranger&name=S");
         Assert.Equal(("stranger", before + 1), (Bridge.pwaUID, Users()));
-        Assert.Empty(backend.SignInRequests);
+        f.Host.StepFrames(3);
+        Assert.Null(Written("stranger"));
         Assert.Equal("Guest", backend.GetLocalUserId());
 
         backend.user = new Kelvra.Backend.Core.FirebaseUser("u1");
         Send("pwauid?uid=u1&pic=httpsimg.example/p.png");
+        Assert.Equal("push-1", Written("u1")?.GetValue<string>());
+        // The token is written the first time in the process only.
+        var removed = Kelvra.Engine.Firebase.DatabaseReference.DefaultRoot.Child("UserMessagingToken").Child("u1").RemoveValueAsync();
+        Assert.True(f.Host.StepUntilReal(() => removed.IsCompleted));
         Send("pwauid?uid=u1&pic=httpsimg.example/p.png");
+        f.Host.StepFrames(3);
+        Assert.Null(Written("u1"));
         Assert.Equal(before + 2, Users());
-        Assert.Equal(["SetMessagingToken u1"], backend.SignInRequests);
         Assert.Equal("u1", backend.GetLocalUserId());
 
         Send("login?userid=u1");
-        Assert.DoesNotContain("SetUserLoggedIn true", backend.SignInRequests);
+        Assert.False(backend.IsUserLoggedIn());
     }
 
     [Fact]

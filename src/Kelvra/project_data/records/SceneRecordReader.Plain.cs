@@ -35,29 +35,56 @@ public static partial class SceneRecordReader
         return list;
     }
 
+    // The item's members in the order the writer gives them, each name as it stands in the text: the next one is
+    // looked for first, so a text in that order is read without scanning its names.
+    private static readonly byte[][] Object3DMembers =
+    [
+        .. new[] { "aliasName", "uid", "scripts", "position", "scale", "rotation", "hidden", "materialNameObject", "nameObject" }
+            .Select(name => Encoding.ASCII.GetBytes("\"" + name + "\":")),
+    ];
+
     /// <summary>One plain 3D object item from <paramref name="at"/> (its '{'); on success <paramref name="at"/> is past its '}'.</summary>
     private static bool PlainObject3D(ReadOnlySpan<byte> json, ref int at, out Object3DData item)
     {
         item = new Object3DData();
         if (!Is(json, ref at, (byte)'{')) return false;
         if (Is(json, ref at, (byte)'}')) return true;
+        var members = Object3DMembers;
+        int next = 0;
         while (true)
         {
-            if (!PlainName(json, ref at, out var name)) return false;
-            bool read = name.Length switch
+            int member;
+            if (next < members.Length && json[at..].StartsWith(members[next]))
             {
-                3 when name.SequenceEqual("uid"u8) => PlainText(json, ref at, out item.uid),
-                6 when name.SequenceEqual("hidden"u8) => PlainBool(json, ref at, out item.hidden),
-                5 when name.SequenceEqual("scale"u8) => PlainVector(json, ref at, out item.scale),
-                7 when name.SequenceEqual("scripts"u8) => PlainTexts(json, ref at, item),
-                8 when name.SequenceEqual("position"u8) => PlainVector(json, ref at, out item.position),
-                8 when name.SequenceEqual("rotation"u8) => PlainVector(json, ref at, out item.rotation),
-                9 when name.SequenceEqual("aliasName"u8) => PlainText(json, ref at, out item.aliasName),
-                10 when name.SequenceEqual("nameObject"u8) => PlainText(json, ref at, out item.nameObject),
-                18 when name.SequenceEqual("materialNameObject"u8) => PlainText(json, ref at, out item.materialNameObject),
+                member = next;
+                at += members[next].Length;
+            }
+            else
+            {
+                if (!PlainName(json, ref at, out var name)) return false;
+                member = -1;
+                for (int i = 0; i < members.Length; i++)
+                {
+                    if (!members[i].AsSpan(1, members[i].Length - 3).SequenceEqual(name)) continue;
+                    member = i;
+                    break;
+                }
+            }
+            bool read = member switch
+            {
+                0 => PlainText(json, ref at, out item.aliasName),
+                1 => PlainText(json, ref at, out item.uid),
+                2 => PlainTexts(json, ref at, item),
+                3 => PlainVector(json, ref at, out item.position),
+                4 => PlainVector(json, ref at, out item.scale),
+                5 => PlainVector(json, ref at, out item.rotation),
+                6 => PlainBool(json, ref at, out item.hidden),
+                7 => PlainText(json, ref at, out item.materialNameObject),
+                8 => PlainText(json, ref at, out item.nameObject),
                 _ => false,
             };
             if (!read) return false;
+            next = member + 1;
             if (Is(json, ref at, (byte)'}')) return true;
             if (!Is(json, ref at, (byte)',')) return false;
         }
@@ -159,11 +186,14 @@ public static partial class SceneRecordReader
         {
             while (true)
             {
-                if (!PlainName(json, ref at, out var name) || name.Length != 1) return false;
-                if (name[0] is not ((byte)'x' or (byte)'y' or (byte)'z') || !PlainText(json, ref at, out var text)) return false;
+                // Only the one-letter names x, y and z: "x":
+                if (at + 4 > json.Length || json[at] != '"' || json[at + 2] != '"' || json[at + 3] != ':') return false;
+                byte name = json[at + 1];
+                at += 4;
+                if (name is not ((byte)'x' or (byte)'y' or (byte)'z') || !PlainText(json, ref at, out var text)) return false;
                 // As the JSON reader does, a null member is kept as null.
-                if (name[0] == 'x') v.x = text!;
-                else if (name[0] == 'y') v.y = text!;
+                if (name == 'x') v.x = text!;
+                else if (name == 'y') v.y = text!;
                 else v.z = text!;
                 if (Is(json, ref at, (byte)'}')) break;
                 if (!Is(json, ref at, (byte)',')) return false;
@@ -178,16 +208,19 @@ public static partial class SceneRecordReader
     {
         if (Is(json, ref at, "null"u8)) return true;
         if (!Is(json, ref at, (byte)'[')) return false;
-        var list = new List<string>();
-        if (!Is(json, ref at, (byte)']'))
+        // Most items have no scripts: the new item's own empty list stands for the empty one in the text.
+        if (Is(json, ref at, (byte)']'))
         {
-            while (true)
-            {
-                if (!PlainText(json, ref at, out var text) || text is null) return false;
-                list.Add(text);
-                if (Is(json, ref at, (byte)']')) break;
-                if (!Is(json, ref at, (byte)',')) return false;
-            }
+            if (item.scripts is not { Count: 0 }) item.scripts = [];
+            return true;
+        }
+        var list = new List<string>();
+        while (true)
+        {
+            if (!PlainText(json, ref at, out var text) || text is null) return false;
+            list.Add(text);
+            if (Is(json, ref at, (byte)']')) break;
+            if (!Is(json, ref at, (byte)',')) return false;
         }
         item.scripts = list;
         return true;

@@ -212,12 +212,17 @@ public partial class WebInterface
     /// <summary>The native Apple sign-in, handed to the page with its raw nonce.</summary>
     public void SignInWithApple()
     {
-        if (Providers.Apple is not { } apple)
-        {
-            OnSignInWithAppleError("Platform is not supported");
-            return;
-        }
+        var apple = Providers.Apple ?? AppleAuthOfThisObject();
         apple.SignInWithApple(OnSignInWithAppleCompleted, OnSignInWithAppleError);
+    }
+
+    // Added to the bridge's own object on first use; without the platform's kit it answers "Platform is not supported".
+    Accounts.Identity.AppleAuth AppleAuthOfThisObject()
+    {
+        if (GetComponent<Accounts.Identity.AppleAuth>() is { } kept) return kept;
+        var apple = gameObject.AddComponent<Accounts.Identity.AppleAuth>();
+        apple.Initialize();
+        return apple;
     }
 
     public void OnSignInWithAppleCompleted(string token, string authCode, string rawNonce)

@@ -24,6 +24,7 @@ public sealed class AccountDeletionTests : AppTestBase
         var signIn = backend.auth!.SignInWithCustomTokenAsync(FirebaseAuth.Embedded!.Issuer.CreateCustomToken("u1"));
         Assert.True(Host.StepUntilReal(() => signIn.IsCompleted && backend.user != null));
         Preferences.SetString(BackendObject.KeyLocalUserId_Str, "u1");
+        Preferences.SetString(BackendObject.FirebaseIdKey, "u1");
         users = backend._UserDataModule!;
         var seed = DatabaseReference.DefaultRoot.SetRawJsonValueAsync("""
             {"DBrooms":{"p1":{"HostID":"u1","Categories":["a","b"]},"p2":{"HostID":"u1"},"p3":{"HostID":"u2","Categories":["a"]}},
@@ -63,7 +64,10 @@ public sealed class AccountDeletionTests : AppTestBase
         Assert.Equal(username.Length > 0, Host.At("UsernameData") is null);
         Assert.Null(Host.At("DailyRewardClaim"));
         Assert.Null(backend.auth!.CurrentUser);
-        Assert.Contains(log, l => l.StartsWith("RefreshInstall", StringComparison.Ordinal));
+        // The device is reset to a fresh install's account state.
+        Assert.Null(backend.user);
+        Assert.False(Preferences.HasKey(BackendObject.FirebaseIdKey));
+        Assert.Equal(("", false), (backend.GetLocalUserId(), backend.IsUserLoggedIn()));
     }
 
     [Fact]
@@ -97,7 +101,7 @@ public sealed class AccountDeletionTests : AppTestBase
         Assert.StartsWith("Your account could not be deleted", PopupText);
         Assert.Contains("gagal", log);
         Assert.NotEqual(UserDataModule.LandingPageScene, SceneManager.GetActiveScene().name);
-        Assert.DoesNotContain(log, l => l.StartsWith("RefreshInstall", StringComparison.Ordinal));
+        Assert.Equal("u1", Preferences.GetString(BackendObject.FirebaseIdKey));
     }
 
     [Fact]

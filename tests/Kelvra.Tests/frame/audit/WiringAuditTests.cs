@@ -251,6 +251,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.AddProjectMenuController",
         // A screen class without fields or behaviour; no upload state shows it.
         "Kelvra.Studio.UploadToServerView",
+        // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.
+        "Kelvra.Accounts.Identity.FacebookAuth",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",

@@ -352,6 +352,7 @@ public class SceneRecordReaderTests
         AddBytes("plain: invalid UTF-8 in a text", () => [.. Encoding.UTF8.GetBytes(ShortList("{\"uid\":\"a", 5)), 0xC3, 0x28, .. "\"}]}"u8]);
         AddBytes("plain: a raw control character in a text", () => Encoding.UTF8.GetBytes(ShortList("{\"uid\":\"a\u0009b\"}", 5)));
         Add("plain: members in another order and twice", ShortList("{\"nameObject\":\"n\",\"uid\":\"a\",\"hidden\":true,\"uid\":\"b\",\"hidden\":false,\"scripts\":[\"s\"],\"scripts\":null}", 4));
+        Add("plain: scripts, then none", ShortList("{\"scripts\":[\"s\",\"t\"],\"scripts\":[]},{\"scripts\":[],\"scripts\":[\"u\"],\"scripts\":[]}", 4));
         Add("plain: null, empty and partial vectors", ShortList("{\"position\":null,\"scale\":{},\"rotation\":{\"z\":\"3\",\"x\":null,\"z\":\"4\"}}", 4));
         Add("plain: a vector with another member", ShortList("{\"position\":{\"x\":\"1\",\"w\":\"2\"}}", 4));
         Add("plain: a null element in scripts", ShortList("{\"scripts\":[\"a\",null]}", 4));
