@@ -23,9 +23,13 @@ public abstract class ClassicGizmo : Behaviour
     [NonSerialized] public Vector3 screenPoint;
     [NonSerialized] protected Camera? mainCamera;
 
+    /// <summary>The tutorial the editor runs, whose checks follow the drags; none outside the tutorial.</summary>
+    [NonSerialized] public Accounts.Tutorial? tutorial;
+
     protected override void Start()
     {
         mainCamera = Camera.main;
+        if (EditorManager.current is { tutorial: true }) tutorial = FindFirstObjectByType<Accounts.Tutorial>();
         CreationManager.numberOfObjectIsChanging += DeactivateGizmo;
     }
 

@@ -130,8 +130,10 @@ public partial class EditorManager
         {
             var record = BuildSaveRecord(localFileName);
             var json = RecordJson.ToJson(record);
-            if (localFileName.Contains(TempSaveName, StringComparison.Ordinal)) tempSaveData = json;
-            if (!GameStatic.AbleToSaveProject)
+            bool snapshot = localFileName.Contains(TempSaveName, StringComparison.Ordinal);
+            if (snapshot) tempSaveData = json;
+            // The tutorial's scene is no one's project: a save would write it over the project still current.
+            if (!GameStatic.AbleToSaveProject || (tutorial && !snapshot))
             {
                 onError?.Invoke(SaveErrorType.UnableToSaveProject);
                 return;

@@ -185,7 +185,12 @@ public partial class EditorManager : Behaviour
         bus.RemoveListener<CameraEvents.ChangeViewModeEvent>(OnModeSwitchTriggered);
         UnregisterLoadHandlers();
         materialLibrary.Dispose();
-        if (current == this) current = null;
+        if (current == this)
+        {
+            current = null;
+            // A play mode ends with its scene: left set, the next editor would refuse undo, redo and creation.
+            GameStatic.onPlay = false;
+        }
         posUndoRedo.Dispose();
     }
 

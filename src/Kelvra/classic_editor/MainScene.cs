@@ -33,7 +33,13 @@ public static class MainScene
         SceneManager.RegisterScene(DemoName, _ => ClassicEditorDemo.Build());
     }
 
-    public static EditorManager Build()
+    public static EditorManager Build() => Build(null);
+
+    /// <summary>
+    /// The scene; <paramref name="creationType"/>, a <see cref="CreationManager"/> kind, replaces the editor's own
+    /// creation manager (the tutorial's), which also puts the editor in tutorial mode.
+    /// </summary>
+    public static EditorManager Build(Type? creationType)
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var view = camera.AddComponent<Camera>();
@@ -65,6 +71,13 @@ public static class MainScene
         editor.creationHolder = holder.transform;
         editor.TheWorld = world;
         var (creation, tools, marquee, physics, share, ar, annotations, skydome, landscape) = ClassicMenuScene.AddManagers(managers, grid);
+        if (creationType != null)
+        {
+            // Swapped while the managers are still inactive, so no one has started with the editor's own.
+            EngineObject.DestroyImmediate(creation);
+            creation = (CreationManager)managers.AddComponent(creationType);
+            editor.tutorial = true;
+        }
         creation.creationHolder = tools.CreationHolder = holder.transform;
         creation.kelvraWorld = world.transform;
         ClassicGizmos.Build(tools);
@@ -83,6 +96,7 @@ public static class MainScene
         installer.annotationManager = annotations;
         installer.skydome = skydome;
         installer.landscapeManager = landscape;
+        AddGestures(managers, view);
         var start = managers.AddComponent<ClassicSceneStart>();
         var web = new GameObject("Web Share").AddComponent<WebShareController>();
 
@@ -101,6 +115,18 @@ public static class MainScene
         canvas.gameObject.SetActive(true);
         managers.SetActive(true);
         return editor;
+    }
+
+    // The camera gestures: the pivot ray and taps meet the items and the ground; the camera keeps above the ground.
+    static GesturesManager AddGestures(GameObject managers, Camera view)
+    {
+        var gestures = managers.AddComponent<GesturesManager>();
+        gestures.cam = view;
+        gestures.LandLayer = LayerMask.GetMask("Default", "Ground");
+        gestures.ObjectLayer = LayerMask.GetMask("Default");
+        gestures.panBounds = [new Vector2(-50f, 50f), new Vector2(-50f, 50f), new Vector2(0.5f, 50f)];
+        gestures.SetupDesktopInput();
+        return gestures;
     }
 
     // The drawer's category buttons show their category; its grid holds the drawer's buttons.

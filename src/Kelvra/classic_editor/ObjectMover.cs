@@ -42,6 +42,7 @@ public class ObjectMover : ClassicAxisGizmo
         IsGizmoActive = true;
         SetSelectedObject(selectedObject);
         this.isTransformObject = isTransformObject;
+        tutorial?.ReInvokeEvent();
     }
 
     public override void DeactivateGizmo()
@@ -56,6 +57,7 @@ public class ObjectMover : ClassicAxisGizmo
     {
         Move(dist);
         MoveObject();
+        tutorial?.CheckPosition();
     }
 
     protected override void Released(bool dragged)

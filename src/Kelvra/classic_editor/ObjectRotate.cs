@@ -46,6 +46,7 @@ public class ObjectRotate : ClassicAxisGizmo
         ShowHandles(true);
         IsGizmoActive = true;
         SetSelectedObject(selectedObject);
+        tutorial?.ReInvokeEvent();
     }
 
     public override void DeactivateGizmo()
@@ -55,7 +56,11 @@ public class ObjectRotate : ClassicAxisGizmo
         ShowHandles(false);
     }
 
-    protected override void Step(Vector3 dist) => Move(dist);
+    protected override void Step(Vector3 dist)
+    {
+        Move(dist);
+        tutorial?.CheckRotation();
+    }
 
     protected override void Released(bool dragged)
     {

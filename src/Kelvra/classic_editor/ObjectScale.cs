@@ -82,6 +82,7 @@ public class ObjectScale : ClassicGizmo
         SetCenterIdleActive(true);
         SetCenterActiveActive(false);
         transform.rotation = selectedObject.transform.rotation;
+        tutorial?.ReInvokeEvent();
     }
 
     public override void DeactivateGizmo()
@@ -122,7 +123,11 @@ public class ObjectScale : ClassicGizmo
             screenPoint = GizmoOnScreen();
             worldTouchMove = WorldAtDepth(pointer);
             viewportTouchMove = ViewportAtDepth(pointer);
-            if (startDrag) Scale(CurrentAxis == ScaleAxis.ALL ? (viewportTouchMove - viewportTouchBegin) * 10f : worldTouchMove - worldTouchBegin);
+            if (startDrag)
+            {
+                Scale(CurrentAxis == ScaleAxis.ALL ? (viewportTouchMove - viewportTouchBegin) * 10f : worldTouchMove - worldTouchBegin);
+                tutorial?.CheckScale();
+            }
             startDrag = true;
         }
         else if (released)

@@ -99,6 +99,7 @@ public static class AppRegistration
         ClassicEditor.ClassicEditorAssets.Register();
         Studio.Library.Drawer.CustomComponentButton.Register();
         ClassicEditor.MainScene.Register();
+        Accounts.ClassicTutorialScene.Register();
         EditorUI.Studio.StudioSimpleBuildModeScene.Register();
         EditorUI.SimpleBuild.PreviewMenuLayout.Register();
         EditorUI.Menus.SettingsDeveloperScene.Register();

@@ -67,6 +67,23 @@ public sealed class ClassicSavingTests : ClassicEditorStage
     }
 
     [Theory]
+    [InlineData("", "tutorial")]
+    [InlineData("proj_save", "tutorial")]
+    [InlineData(EditorManager.TempSaveName, "snapshot")]
+    public void The_tutorial_editor_saves_nothing_over_the_current_project_but_keeps_its_play_snapshot(string name, string kind)
+    {
+        Block(Cube + "_id001", Vector3.Zero);
+        Editor.tutorial = true;
+        EditorManager.SaveErrorType? error = null;
+        Editor.SaveProcess(name, false, null, e => error = e);
+        Host.StepFrames(3);
+        Assert.Empty(module.Saves);
+        Assert.False(File.Exists(SaveRoot + "localFiles/proj_save.kelvra"));
+        if (kind == "snapshot") Assert.Contains(Cube + "_id001", Editor.tempSaveData);
+        else Assert.Equal(EditorManager.SaveErrorType.UnableToSaveProject, error);
+    }
+
+    [Theory]
     [InlineData("en-US")]
     [InlineData("id-ID")]
     public void A_saved_scene_loads_back_with_its_items_renumbered_poses_to_three_decimals_and_its_settings(string culture)

@@ -451,7 +451,8 @@ public static class ClassicMenuScene
         overlay.gameObject.SetActive(false);
         var (column, panel) = CardPanel(menu.transform, "TutorialPanel", new Vector2(560f, 360f), Vector2.Zero);
         Caption(column, "Tutorials", 24f);
-        menu.CloseButton = Btn(column, "Close", 160f, accent: true);
+        menu.GuidedTutorialButton = Btn(column, "Guided tutorial", 220f, accent: true);
+        menu.CloseButton = Btn(column, "Close", 160f);
         var controller = menu.gameObject.AddComponent<TutorialVideoController>();
         controller.Overlay = overlay;
         controller.tutorialPanel = panel;

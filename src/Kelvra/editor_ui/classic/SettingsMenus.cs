@@ -268,13 +268,37 @@ public class VisualMenuController : MenuController
     }
 }
 
-/// <summary>The tutorial video panel as a menu ("TutorialMenu").</summary>
+/// <summary>
+/// The tutorial video panel as a menu ("TutorialMenu"), with the way into the guided tutorial, which replaces the
+/// project on screen: with changes in the history it asks first.
+/// </summary>
 public class TutorialMenuController : MenuController
 {
+    public const string LeaveQuestion = "Open the guided tutorial? Changes not saved in this project are lost.";
+
     public TutorialVideoController? controller;
     public Button? CloseButton;
+    public Button? GuidedTutorialButton;
 
-    protected override void Start() => CloseButton?.onClick.AddListener(() => Manager?.Close(this, false));
+    protected override void Start()
+    {
+        CloseButton?.onClick.AddListener(() => Manager?.Close(this, false));
+        GuidedTutorialButton?.onClick.AddListener(StartGuidedTutorial);
+    }
+
+    public void StartGuidedTutorial()
+    {
+        if (EditorManager.Instance is { } editor && editor.undoRedoData.Count > 0)
+            UI.Popups.WidgetProxy.Root.ShowPopup(LeaveQuestion, [new UI.Popups.PopupButton("Yes", OpenGuidedTutorial), new UI.Popups.PopupButton("No")]);
+        else OpenGuidedTutorial();
+    }
+
+    static void OpenGuidedTutorial()
+    {
+        EventManager.Instance.Raise(new BuildModeEvents.PhysicsInactiveEvent());
+        EditorManager.Instance?.CloseBuildMode();
+        SceneManager.LoadScene(Accounts.ClassicTutorialScene.Name);
+    }
 
     public override void OnOpen(bool isImmediate) => controller?.ShowPanel(isImmediate);
 

@@ -144,7 +144,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.EditorUI.Chrome.OpenOrCloseOtherObject",
         "Kelvra.EditorUI.Chrome.SizeUIPanel",
         "Kelvra.EditorUI.Chrome.TabletUIController",
-        "Kelvra.EditorUI.Chrome.TutorialUIController",
         "Kelvra.EditorUI.Menus.CanvasProperties",
         "Kelvra.EditorUI.Menus.ExtraNotch",
         "Kelvra.EditorUI.Menus.IgnoreNotch",
@@ -251,6 +250,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.AddProjectMenuController",
         // A screen class without fields or behaviour; no upload state shows it.
         "Kelvra.Studio.UploadToServerView",
+        // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
+        "Kelvra.Accounts.OnboardingTutorialRecorder",
         // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.
         "Kelvra.Accounts.Identity.FacebookAuth",
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
