@@ -281,8 +281,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
+        // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
