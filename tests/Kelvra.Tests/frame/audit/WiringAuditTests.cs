@@ -260,7 +260,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
-        "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
         "Kelvra.SceneContent.KvxConverter",
@@ -282,8 +281,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
+        // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
@@ -295,8 +293,6 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The classic editor's text sheet is not composed in its scene.
-        "WorldTextMenu",
         // The public-library submission, offered to the component administrator only; waits for its screen.
         "PublicLibrarySubmissionMenu",
     ];
