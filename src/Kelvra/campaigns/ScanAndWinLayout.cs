@@ -39,7 +39,7 @@ public static class ScanAndWinLayout
     public static ScanAndWinContentLoader PlaceRouletteWithForm(Transform markerContent) => PlaceCampaign<ScanAndWinRouletteWithForm>(markerContent);
 
     /// <summary>A campaign roulette of the given kind and its loader, placed under <paramref name="markerContent"/>.</summary>
-    public static ScanAndWinContentLoader PlaceCampaign<T>(Transform markerContent) where T : ScanAndWinStrip
+    public static ScanAndWinContentLoader PlaceCampaign<T>(Transform markerContent, bool demo = false) where T : ScanAndWinStrip
     {
         var holder = new GameObject("ScanAndWin Content").AddComponent<ScanAndWinContentData>();
         holder.transform.SetParent(markerContent, false);
@@ -85,8 +85,9 @@ public static class ScanAndWinLayout
             if (strip is ScanAndWinModular) ui.canvas!.transform.Find("Screen/Board/InstructionPanel")?.gameObject.SetActive(false);
         }
 
-        var loader = new GameObject("ScanAndWinContentLoader").AddComponent<ScanAndWinContentLoader>();
-        loader.transform.SetParent(holder.transform, false);
+        var loaderObject = new GameObject("ScanAndWinContentLoader");
+        loaderObject.transform.SetParent(holder.transform, false);
+        ScanAndWinContentLoader loader = demo ? loaderObject.AddComponent<ScanAndWinContentLoaderDemo>() : loaderObject.AddComponent<ScanAndWinContentLoader>();
         loader.sawObj = game;
         loader.sawContentData = holder;
         loader.parentObject = markerContent;
@@ -293,6 +294,8 @@ public static class ScanAndWinLayout
         field.name = name;
         Place((RectTransform)field.transform, new Vector2(0f, y), new Vector2(440f, 52f));
         foreach (var text in field.GetComponentsInChildren<Text>(true)) text.fontSize = 22f;
+        var background = field.GetComponent<Image>();
+        if (background != null) background.color = TrackColor;
         return field.GetComponent<InputField>()!;
     }
 
@@ -300,7 +303,7 @@ public static class ScanAndWinLayout
     {
         var message = Element("CheckForm", root, new Vector2(520f, 220f));
         var box = Element("Box", message, new Vector2(520f, 220f));
-        Card(box, DarkBox, 18f, border: false);
+        Card(box, DarkBox with { a = 1f }, 18f, border: false);
         var text = Label(box, "Text", "", 22f, LightText);
         Place(text.rectTransform, new Vector2(0f, 30f), new Vector2(480f, 100f));
         ui.messageOk = PillButton(message, "Ok", "OK", Accent, LightText, 140f);

@@ -21,6 +21,12 @@ public sealed class ScanAndWinMarkers : Behaviour
 
     protected override void OnDisable() => EventManager.Instance.RemoveListener<MarkerScanEvents.MarkerFoundEvent>(OnMarkerFound);
 
+    protected override void Awake()
+    {
+        // The campaigns' capture and share goes through the scene's capture service.
+        if (FindFirstObjectByType<Kelvra.WebShell.RecordManager>() == null) gameObject.AddComponent<Kelvra.WebShell.RecordManager>();
+    }
+
     protected override void Start()
     {
         if (GameStatic.depplinkType != 2 || GameStatic.deeplinkData.Length == 0 || GameStatic.deeplinkId != ScanAndWinContentLoaderDemo.DemoMarkerId) return;

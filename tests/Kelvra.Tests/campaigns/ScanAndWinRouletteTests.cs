@@ -242,4 +242,25 @@ public sealed class ScanAndWinRouletteTests : ScanAndWinFixture
         Assert.InRange(draws.Count(d => d < 2), 900, 1100);
         Assert.Equal(("Demo", ScanAndWinRouletteDemo.DemoEmail), (demo.inputName!.text, demo.inputEmail!.text));
     }
+
+    [Fact]
+    public void Capture_hides_the_panels_and_hands_the_screen_to_the_share_sheet()
+    {
+        var shared = new List<string>();
+        NativeServices.Share = new RecordingShare(shared);
+        var scene = new GameObject("Scanner managers").AddComponent<ScanAndWinMarkers>();
+        var game = FormGame();
+        var screen = ScreenOf(game);
+        Spin(screen);
+        Press(screen, "Form/Buttons/Later");
+        Press(screen, "Board/CaptureAndSharePanel/Capture");
+        Host.StepFrames(3);
+        Assert.True(game.openNativeShare);
+        Assert.False(Shown(screen, "Board/CaptureAndSharePanel") || Shown(screen, "Board/InstructionPanel") || Shown(screen, "Board/TryAgainPanel"));
+        Assert.EndsWith("shareImage.png", Assert.Single(shared));
+        Assert.Single(MarkerAnalytics.Logged("snw_capture"));
+        Host.StepSeconds(1.1f);
+        Assert.True(Shown(screen, "Board/Controls"));
+        _ = scene;
+    }
 }
