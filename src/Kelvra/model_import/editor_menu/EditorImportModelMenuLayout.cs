@@ -13,6 +13,7 @@ namespace Kelvra.UI.Studio;
 public static class EditorImportModelMenuLayout
 {
     static readonly Vector2 EntrySize = new(150f, 170f);
+    public const string ChooseSlotButtonName = "ChooseSlotButton";
 
     public static EditorImportModelMenuController Build(Transform menusRoot)
     {
@@ -27,9 +28,12 @@ public static class EditorImportModelMenuLayout
         header.anchoredPosition = new Vector2(20f, -16f);
         ButtonRow(header, 12f).childAlignment = TextAnchor.MiddleLeft;
         var title = Label(header, "Title", "My components", 22f, TextColor, TextAnchor.MiddleLeft);
-        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 280f;
-        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 220f, accent: true);
-        menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 110f);
+        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 170f;
+        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 190f, accent: true);
+        var withSlot = SimpleBuildLayout.Btn(header, "Choose a slot…", 160f);
+        withSlot.name = ChooseSlotButtonName;
+        withSlot.onClick.AddListener(() => menu.Manager?.Open(MenuIds.EditorChooseSlotMenu, false));
+        menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 90f);
 
         var scroll = DefaultControls.CreateScrollView(card);
         scroll.name = "Components";
