@@ -21,7 +21,8 @@ public sealed class SlotChoiceTests : AppTestBase
     // Slots as "type/name/maxTris" joined by ";"; the expected list as headers and names in order.
     [Theory]
     [InlineData("private /a/1K;other/b/1K;public/c/1K", "PUBLIC c PRIVATE  a OTHER b")]
-    [InlineData("private/a/1K;public/b/1K", "PUBLIC b PRIVATE a")]
+    [InlineData("other/b/1K;private /a/1K;public/c/1K", "PUBLIC c PRIVATE  a OTHER b")]
+    [InlineData("other/x/1K;private/a/1K;public/b/1K", "PUBLIC b OTHER x PRIVATE a")]
     [InlineData("g/big/1MB;g/mid/200K;g/small/50K", "G small mid big")]
     [InlineData("g/first/50K;g/second/50K;g/odd/100M", "G odd first second")]
     [InlineData("", "")]
@@ -30,7 +31,7 @@ public sealed class SlotChoiceTests : AppTestBase
         var answer = slots.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(s => s.Split('/'))
             .Select(p => new SlotProperty { slotType = p[0], displayName = p[1], maxTris = p[2] }).ToList<SlotProperty?>();
         answer.Add(null);
-        var groups = SlotTypeMenuController.Grouped(answer, ["public", "private "]);
+        var groups = SlotTypeMenuController.Grouped(answer);
         var shown = string.Join(" ", groups.SelectMany(g => g.slots.Select(s => s.displayName!).Prepend(g.type.ToUpperInvariant())));
         Assert.Equal(expected, shown);
     }

@@ -40,6 +40,7 @@ public class PublicLibrarySubmissionMenuController : MenuController
     ];
     [NonSerialized] IKelvraLibraryAPI? libraryAPI;
     [NonSerialized] IKelvraAPI? kelvraAPI;
+    [NonSerialized] bool setUp;
 
     public PublicLibrarySubmissionMenuController() => MenuId = MenuIds.PublicLibrarySubmissionMenu;
 
@@ -50,8 +51,13 @@ public class PublicLibrarySubmissionMenuController : MenuController
         this.kelvraAPI = kelvraAPI;
     }
 
-    protected override void Start()
+    protected override void Start() => SetUp();
+
+    // The menu's object first wakes when it opens, and the form needs its options before it is filled.
+    void SetUp()
     {
+        if (setUp) return;
+        setUp = true;
         MenuId = MenuIds.PublicLibrarySubmissionMenu;
         submitButton?.onClick.AddListener(SubmitButton_OnClick);
         cancelButton?.onClick.AddListener(CancelButton_OnClick);
@@ -68,12 +74,16 @@ public class PublicLibrarySubmissionMenuController : MenuController
 
     public void GetCategories() => libraryAPI?.GetCategories(list =>
     {
-        if (this.IsAlive() && list is not null) SetCategories(list.Where(c => c is not null));
+        if (!this.IsAlive() || list is null) return;
+        SetCategories(list.Where(c => c is not null));
+        // A form on show keeps its component's category against the new options.
+        if (gameObject.activeSelf) SetContent();
     }, message => GameStatic.Logger.LogError("Error : " + message));
 
     public override void OnOpen(bool isImmediate)
     {
         gameObject.SetActive(true);
+        SetUp();
         mainPanel?.Show(isImmediate);
         selectedCustomComponentButton = componentMenuController?.SelectedComponentButton;
         userCustomComponent = selectedCustomComponentButton?.UserCustomComponentModel;

@@ -16,7 +16,9 @@ namespace Kelvra.UI;
 /// </summary>
 public class SlotTypeMenuController : MenuController
 {
-    public readonly List<string> accountSlotTypeOrder = ["public", "private "];
+    /// <summary>The group order; the second type ends in a space, and a type spelled without it is not matched.</summary>
+    public static readonly IReadOnlyList<string> AccountSlotTypeOrder = ["public", "private "];
+    public readonly List<string> accountSlotTypeOrder = [.. AccountSlotTypeOrder];
     public ScrollRect? SlotTypeScrollRect;
     /// <summary>Cloned under its own parent for each slot; kept inactive.</summary>
     public GameObject? slotTypeTemplate;
@@ -82,11 +84,11 @@ public class SlotTypeMenuController : MenuController
     public void BackButton_OnClick() => Manager?.Back();
 
     /// <summary>The groups in their order, each with its slots by ascending triangle limit (ties keep the service's order).</summary>
-    public static List<(string type, List<SlotProperty> slots)> Grouped(IReadOnlyList<SlotProperty?> answer, IReadOnlyList<string> typeOrder)
+    public static List<(string type, List<SlotProperty> slots)> Grouped(IReadOnlyList<SlotProperty?> answer, IReadOnlyList<string>? typeOrder = null)
     {
         var slots = answer.Where(s => s is not null).Select(s => s!).ToList();
         var types = slots.Select(s => s.slotType ?? "").Distinct(StringComparer.Ordinal).ToList();
-        var ordered = typeOrder.Where(t => types.Contains(t, StringComparer.Ordinal)).ToList();
+        var ordered = (typeOrder ?? AccountSlotTypeOrder).Where(t => types.Contains(t, StringComparer.Ordinal)).ToList();
         ordered.AddRange(types.Where(t => !ordered.Contains(t, StringComparer.Ordinal)));
         // OrderBy is stable, so equal limits keep the service's order.
         return [.. ordered.Select(t => (t, slots.Where(s => (s.slotType ?? "") == t).OrderBy(s => KelvraUtility.ConvertBaseUnit(s.maxTris)).ToList()))];
