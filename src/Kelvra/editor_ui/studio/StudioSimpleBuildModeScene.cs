@@ -162,6 +162,7 @@ public static class StudioSimpleBuildModeScene
              (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform]);
 
         ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
+        ProjectOpenCover.AddTo(canvas, SimpleBuildModeScene.CoverColour);
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
         // Like the play control, the preview waits while an item fades.

@@ -259,7 +259,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
-        "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
         "Kelvra.SceneContent.KvxConverter",
@@ -281,8 +280,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
+        // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
@@ -294,7 +292,5 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The classic editor's text sheet is not composed in its scene.
-        "WorldTextMenu",
     ];
 }
