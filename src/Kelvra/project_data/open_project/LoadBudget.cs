@@ -20,9 +20,7 @@ namespace Kelvra.ProjectData.OpenProject;
 /// no load work; ending the region in the load's last frame would put it beside the switch to the opened scene.
 /// The records placed in a frame cost more in the next one (their starts, collider builds, fits and write-backs),
 /// largely before the loaders look: so the budget is also spent once the whole frame has run twice the budget, and a
-/// frame whose earlier phases already took that long takes its one record only. The starts are also charged ahead:
-/// each go-ahead costs the budget what the start phase lately cost per go-ahead of the frame before, so records
-/// that are cheap to place but dear to start go in fewer a frame instead of piling their starts into the next.
+/// frame whose earlier phases already took that long takes its one record only.
 /// </summary>
 public static class LoadBudget
 {
@@ -50,10 +48,6 @@ public static class LoadBudget
     static int begunFrame = -1;
     static long frameBegun;
     static bool timing;
-    // Go-aheads given in the frame of the last look, and in the frame before it; what the starts of the frame
-    // after cost for each, kept across loads (the first frame of a load has nothing to learn from).
-    static int goAheads, goAheadsBefore;
-    static double startsPerGoAhead;
     static int generation;
     static double? budgetMilliseconds;
     static double? heldMegabytes;
@@ -75,8 +69,6 @@ public static class LoadBudget
         watching = false;
         timing = false;
         begunFrame = -1;
-        goAheads = goAheadsBefore = 0;
-        startsPerGoAhead = 0;
         Timestamp = Stopwatch.GetTimestamp;
     };
 
@@ -96,8 +88,6 @@ public static class LoadBudget
                 begunFrame = Time.frameCount;
                 frameBegun = Timestamp();
             });
-            // The start phase runs the starts of what was placed the frame before, then its systems: this one.
-            FrameLoop.Register(FramePhase.Start, LearnStarts);
             timing = true;
         }
         loads.Add(owner);
@@ -202,31 +192,14 @@ public static class LoadBudget
             {
                 // The first look in a frame starts its clock, so time before the loaders ran is not charged to them,
                 // and it lets a record in, so a load always moves on.
-                goAheadsBefore = frame == Time.frameCount - 1 ? goAheads : 0;
                 frame = Time.frameCount;
                 frameStart = Timestamp();
-                goAheads = 1;
                 return false;
             }
             var now = Timestamp();
-            // What is placed now starts in the next frame: each go-ahead is charged what starts cost lately.
-            var charged = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds + goAheads * startsPerGoAhead;
-            var spent = charged >= FrameBudgetMilliseconds
-                || (begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds >= 2 * FrameBudgetMilliseconds);
-            if (!spent) goAheads++;
-            return spent;
+            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds >= FrameBudgetMilliseconds) return true;
+            return begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds >= 2 * FrameBudgetMilliseconds;
         }
-    }
-
-    static void LearnStarts()
-    {
-        if (begunFrame != Time.frameCount) return;
-        // The go-aheads of the frame before, unless the loaders have looked in this one already.
-        var before = frame == Time.frameCount - 1 ? goAheads : frame == Time.frameCount ? goAheadsBefore : 0;
-        if (before <= 0) return;
-        var each = Stopwatch.GetElapsedTime(frameBegun, Timestamp()).TotalMilliseconds / before;
-        // Follows a rise at once and a fall by halves, so one frame of cheap starts does not undo what was learnt.
-        startsPerGoAhead = each >= startsPerGoAhead ? each : (startsPerGoAhead + each) / 2;
     }
 
     /// <summary>The clock of the budget, in <see cref="Stopwatch"/> ticks; tests set one they advance by hand.</summary>

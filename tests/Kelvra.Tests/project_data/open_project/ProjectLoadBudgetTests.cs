@@ -131,56 +131,6 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.True(inSlow.Take(inSlow.Count - 1).All(n => n >= inASlowFrame), shown);
     }
 
-    /// <summary>Takes <see cref="Milliseconds"/> of the budget's clock in its start.</summary>
-    sealed class CostlyStart : Behaviour
-    {
-        public Action<double> Spend = _ => { };
-        public double Milliseconds;
-
-        protected override void Start() => Spend(Milliseconds);
-    }
-
-    [Fact]
-    public void Records_whose_starts_cost_more_than_their_placing_go_in_fewer_a_frame_so_the_next_frame_is_not_all_starts()
-    {
-        WriteLibraryProject(scenes: 3, cubes: 10);
-        LoadBudget.FrameBudgetMilliseconds = 9;
-        var now = 0L;
-        void Spend(double milliseconds) => now += (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
-        LoadBudget.Timestamp = () => now;
-        // Placing an item costs 1 ms on the budget's clock, its start in the next frame 2 ms.
-        var placedIn = new Dictionary<int, int>();
-        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(e =>
-        {
-            placedIn[Time.frameCount] = placedIn.GetValueOrDefault(Time.frameCount) + 1;
-            Spend(1);
-            var start = e.Target.AddComponent<CostlyStart>();
-            start.Spend = Spend;
-            start.Milliseconds = 2;
-        });
-        var startsIn = new Dictionary<int, double>();
-        long begun = 0;
-        void Watch(FramePhase phase)
-        {
-            if (phase == FramePhase.Input) begun = now;
-            if (phase == FramePhase.Start) startsIn[Time.frameCount] = (now - begun) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        }
-        FrameLoop.PhaseCompleted += Watch;
-
-        OpenEditor();
-        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
-        FrameLoop.PhaseCompleted -= Watch;
-
-        Assert.Equal(60, placedIn.Values.Sum());
-        var frames = placedIn.Keys.Order().ToList();
-        var shown = string.Join(",", frames.Select(f => $"{placedIn[f]}@{startsIn.GetValueOrDefault(f):0}"));
-        // The first frame places a budget's worth (9 items) before any start was seen; once their starts took 18 ms,
-        // a frame takes three (3 ms of placing and 6 of starts to come), and no later frame's starts pass the budget.
-        Assert.True(placedIn[frames[0]] >= 9, shown);
-        Assert.True(frames.Skip(2).All(f => placedIn[f] <= 4), shown);
-        Assert.True(frames.Skip(3).All(f => startsIn.GetValueOrDefault(f) <= 9 + 2), shown);
-    }
-
     [Fact]
     public void A_project_load_reads_each_library_bundle_and_asks_the_component_store_once_and_the_next_load_does_both_again()
     {
