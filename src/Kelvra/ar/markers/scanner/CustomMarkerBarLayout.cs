@@ -9,14 +9,15 @@ namespace Kelvra.AR;
 static class CustomMarkerBarLayout
 {
     public const float RowHeight = 24f;
-    static readonly Color Card = new(0.05f, 0.07f, 0.11f, 0.94f);
+    static readonly Color CardFill = new(0.05f, 0.07f, 0.11f, 1f);
     static readonly Color RowFill = new(0.16f, 0.19f, 0.25f, 1f);
 
     public static void Build(Transform canvas, CustomMarkerUIController bar)
     {
         var search = Element("SearchPanel", canvas, new Vector2(240f, ButtonHeight));
         Anchor(search, Vector2.One, Vector2.One, Vector2.One);
-        search.anchoredPosition = new Vector2(-24f, -24f);
+        // Left of the scanner's close button, which keeps the corner.
+        search.anchoredPosition = new Vector2(-88f, -24f);
         var open = PillButton(search, "SearchButton", "Find marker owner", Accent, LightText, 240f);
         Stretch((RectTransform)open.transform);
         bar.searchPanel = search.gameObject;
@@ -24,7 +25,7 @@ static class CustomMarkerBarLayout
 
         var result = Element("ResultPanel", canvas, new Vector2(560f, 660f));
         Anchor(result, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        Card(result, Card, 20f, false);
+        Card(result, CardFill, 20f, false);
         bar.resultPanel = result.gameObject;
 
         var title = Label(result, "Title", "Find a marker owner", 22f, LightText);
