@@ -22,6 +22,7 @@ public class CustomMarkerUIController : Behaviour
     public const float OpenDelay = 1f;
     public const string SavedUsersKey = "SavedUserWithCustomMarker";
     public const int SavedUsersLimit = 10;
+    public const string NeverShowInfoKey = "NeverShowMarkerInfo";
 
     [NonSerialized] public CustomMarkerController? customMarkerController;
     /// <summary>The scan screen's hint line.</summary>
@@ -44,6 +45,10 @@ public class CustomMarkerUIController : Behaviour
     [NonSerialized] public GameObject? openedPanel;
     public GameObject? loadingIcon;
     public Text? noResultText, recentSearchText;
+    /// <summary>The marker information panel, its buttons and its "never show again" toggle.</summary>
+    public GameObject? infoMarkerPanel, whatsamarkerpanel;
+    public Button? markerInfoBtn, closeMarkerInfoBtn;
+    public Toggle? neverShowMarkerInfo;
 
     static EventManager Events => EventManager.Instance;
 
@@ -68,7 +73,13 @@ public class CustomMarkerUIController : Behaviour
         clearBtnSearch?.onClick.AddListener(ClearSearchInput);
         resultSearchButton?.onClick.AddListener(ResultSearchUser);
         closeResultPanelButton?.onClick.AddListener(HideSearchUserPanel);
+        markerInfoBtn?.onClick.AddListener(ShowMarkerInfo);
+        closeMarkerInfoBtn?.onClick.AddListener(HideMarkerInfo);
+        neverShowMarkerInfo?.SetIsOnWithoutNotify(NeverShowInfo);
+        neverShowMarkerInfo?.onValueChanged.AddListener(NeverShowMarkerInfoToggle);
         resultPanel?.SetActive(false);
+        infoMarkerPanel?.SetActive(false);
+        if (NeverShowInfo) markerInfoBtn?.gameObject.SetActive(false);
         loadingIcon?.SetActive(false);
         noResultText?.gameObject.SetActive(false);
         clearBtnSearch?.gameObject.SetActive(false);
@@ -120,8 +131,38 @@ public class CustomMarkerUIController : Behaviour
         Analytics.LogEvent(name, data);
     }
 
+    static bool NeverShowInfo => Preferences.GetInt(NeverShowInfoKey) == 1;
+
+    public void ShowMarkerInfo()
+    {
+        searchPanel?.SetActive(false);
+        resultPanel?.SetActive(false);
+        infoMarkerPanel?.SetActive(true);
+        whatsamarkerpanel?.SetActive(true);
+        LogEvent("whats_marker_open");
+    }
+
+    public void HideMarkerInfo()
+    {
+        resultPanel?.SetActive(false);
+        infoMarkerPanel?.SetActive(false);
+        searchPanel?.SetActive(true);
+        whatsamarkerpanel?.SetActive(true);
+        openedPanel = searchPanel;
+        LogEvent("whats_marker_close");
+        if (NeverShowInfo) LogEvent("whats_marker_never_show");
+    }
+
+    /// <summary>"Never show again": remembered for good, and the information button goes (or comes back).</summary>
+    public void NeverShowMarkerInfoToggle(bool on)
+    {
+        Preferences.SetInt(NeverShowInfoKey, on ? 1 : 0);
+        markerInfoBtn?.gameObject.SetActive(!on);
+    }
+
     public void ShowSearchUserPanel()
     {
+        infoMarkerPanel?.SetActive(false);
         searchPanel?.SetActive(false);
         resultPanel?.SetActive(true);
         openedPanel = resultPanel;

@@ -121,6 +121,36 @@ public sealed class MarkerOwnerSearchTests : LandingFixture
     }
 
     [Fact]
+    public void The_information_panel_opens_and_closes_and_never_show_hides_its_button_for_good()
+    {
+        var bar = OpenScanner();
+        Click(bar.closeResultPanelButton!);
+        Host.StepFrames(2);
+        Click(bar.markerInfoBtn!);
+        Host.StepFrames(2);
+        Assert.True(bar.infoMarkerPanel!.activeInHierarchy);
+        Assert.False(bar.resultPanel!.activeSelf);
+
+        Click(bar.neverShowMarkerInfo!);
+        Host.StepFrames(2);
+        Assert.Equal(1, Preferences.GetInt(CustomMarkerUIController.NeverShowInfoKey));
+        Assert.False(bar.markerInfoBtn!.gameObject.activeSelf);
+        Click(bar.closeMarkerInfoBtn!);
+        Host.StepFrames(2);
+        Assert.False(bar.infoMarkerPanel.activeSelf);
+        Assert.True(bar.searchPanel!.activeSelf);
+
+        // The next scanner starts with the button hidden.
+        Click(EngineObject.FindFirstObjectByType<EasyARMarkerLoader>()!.loadingPanel!.transform.parent!.Find("CloseButton")!);
+        Assert.True(Host.StepUntil(() => !SceneManager.IsSceneLoaded(MarkerScanScene.Name), 60));
+        Host.StepFrames(3);
+        Click(EngineObject.FindFirstObjectByType<LandingPageController>()!.QR!);
+        Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(MarkerScanScene.Name), 120));
+        Host.StepFrames(3);
+        Assert.False(EngineObject.FindFirstObjectByType<CustomMarkerUIController>()!.markerInfoBtn!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_broken_saved_list_starts_again()
     {
         Preferences.SetString(CustomMarkerUIController.SavedUsersKey, "{not json");

@@ -22,6 +22,12 @@ static class CustomMarkerBarLayout
         Stretch((RectTransform)open.transform);
         bar.searchPanel = search.gameObject;
         bar.searchButton = open;
+        var info = PillButton(canvas, "MarkerInfoButton", "What's a marker?", RowFill, LightText, 230f);
+        var infoRect = (RectTransform)info.transform;
+        Anchor(infoRect, Vector2.One, Vector2.One, Vector2.One);
+        infoRect.anchoredPosition = new Vector2(-88f, -24f - ButtonHeight - 12f);
+        bar.markerInfoBtn = info;
+        BuildInformation(canvas, bar);
 
         var result = Element("ResultPanel", canvas, new Vector2(560f, 660f));
         Anchor(result, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
@@ -78,6 +84,35 @@ static class CustomMarkerBarLayout
         row.image = picture.gameObject.AddComponent<Image>();
         row.setUserButton = button;
         bar.rowTemplate = row;
+    }
+
+    public const string InformationText =
+        "A marker is a picture the scanner knows. Point the camera at a printed marker and its project appears on it. "
+        + "Owners can make their own markers: find an owner to scan theirs.";
+
+    static void BuildInformation(Transform canvas, CustomMarkerUIController bar)
+    {
+        var panel = Element("InfoMarkerPanel", canvas, new Vector2(520f, 260f));
+        Anchor(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        Card(panel, CardFill, 20f, false);
+        var title = Label(panel, "Title", "What's a marker?", 22f, LightText);
+        Place(title.rectTransform, 20f, 16f, 380f, 32f);
+        var close = PillButton(panel, "CloseMarkerInfoButton", "Close", RowFill, LightText, 100f);
+        Place((RectTransform)close.transform, 400f, 10f, 100f, 44f);
+        var text = Label(panel, "Text", InformationText, 17f, LightText, TextAnchor.UpperLeft);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Place(text.rectTransform, 20f, 64f, 480f, 120f);
+        var toggle = DefaultControls.CreateToggle(panel, "Don't show this again").GetComponent<Toggle>()!;
+        toggle.name = "NeverShowMarkerInfo";
+        Place((RectTransform)toggle.transform, 20f, 200f, 300f, 32f);
+        if (toggle.GetComponentInChildren<Text>() is { } label)
+        {
+            label.color = LightText;
+            label.raycastTarget = true;
+        }
+        bar.infoMarkerPanel = panel.gameObject;
+        bar.closeMarkerInfoBtn = close;
+        bar.neverShowMarkerInfo = toggle;
     }
 
     /// <summary>Places a child by its top-left corner inside the panel.</summary>
