@@ -201,6 +201,7 @@ public static class StudioSimpleBuildModeScene
         multiselect.closesWhenMarqueeEnds = true;
         StudioMenusLayout.BetweenColumns(multiselect.panel!, SceneStripLayout.Height);
         Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
+        Kelvra.Studio.SlotMenusLayout.EditorSlotMenu(menusRoot);
     }
 
     /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>

@@ -60,7 +60,7 @@ public sealed class EditorImportModelMenuTests : IDisposable
 
     static PopupProgress? Progress() => EngineObject.FindObjectsOfType<PopupProgress>(true).FirstOrDefault(p => p.gameObject.activeInHierarchy);
 
-    static byte[] KvxBytes(string id)
+    internal static byte[] KvxBytes(string id)
     {
         var scene = new ModelScene { Name = "Lamp", Root = new ModelNode { Name = "Lamp" } };
         var mesh = new ModelMesh { Name = "Tri", Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ] };

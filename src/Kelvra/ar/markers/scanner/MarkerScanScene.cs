@@ -141,7 +141,8 @@ public static class MarkerScanScene
         Card(record, PanelColor, 32f, false);
         var hint = Label(record, "Hint", "Point the camera at a marker", 20f, LightText);
         Stretch(hint.rectTransform);
-        managers.AddComponent<CustomMarkerUIController>().scanInstructionText = hint;
+        var customBar = managers.AddComponent<CustomMarkerUIController>();
+        customBar.scanInstructionText = hint;
         scanner.canvasRecord = record.gameObject.AddComponent<CanvasGroup>();
 
         // Why a scanned code opened nothing, above the capture controls.
@@ -204,6 +205,8 @@ public static class MarkerScanScene
         scanner.initialProgressBar = fill;
         loading.gameObject.SetActive(false);
         scanner.loadingPanel = loading.gameObject;
+        // Above the loading panel too: owners can be searched while (or though) the bundles never finish loading.
+        CustomMarkerBarLayout.Build(canvas, customBar);
 
         // The scene navigator of a multi-scene marker project, above the capture controls, shown by its detector.
         var data = managers.GetComponent<SceneProjectDataManager>();
