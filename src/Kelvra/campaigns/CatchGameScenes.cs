@@ -47,7 +47,8 @@ public static class CatchGameScenes
         var hud = Hud(canvas.transform, out var time, out var clock, out var score, out var status, out var plus, out var minus);
         var exit = Button(canvas.transform, "Exit", new Vector2(1f, 1f), new Vector2(-70f, -36f), new Vector2(110f, 44f));
 
-        var form = Form(canvas.transform, "Register to play", out var name, out var email, out var phone, out var send, out _);
+        var form = Form(canvas.transform, "Register to play", out var name, out var email, out var phone, out var send, out var back);
+        back.gameObject.SetActive(false);
         var checkForm = FormError(canvas.transform, out var closeError);
 
         var menu = Sheet(canvas.transform, "Menu", new Vector2(520f, 360f));
@@ -128,7 +129,7 @@ public static class CatchGameScenes
         var placeholder = GameObject.CreatePrimitive(PrimitiveType.Cube);
         placeholder.name = "PlaceHolder";
         EngineObject.DestroyImmediate(placeholder.GetComponent<Collider>());
-        placeholder.transform.position = new Vector3(0f, 0.02f, 2.5f);
+        placeholder.transform.position = new Vector3(0f, 0.02f, 2f);
         placeholder.transform.localScale = new Vector3(0.5f, 0.04f, 0.5f);
         placeholder.GetComponent<MeshRenderer>()!.material.color = new Color(0.2f, 0.8f, 0.45f);
 
@@ -140,12 +141,13 @@ public static class CatchGameScenes
         scorePanel.SetActive(false);
         var exit = Button(canvas.transform, "Exit", new Vector2(1f, 1f), new Vector2(-70f, -36f), new Vector2(110f, 44f));
 
-        var checkAR = Sheet(canvas.transform, "CheckARPanel", new Vector2(560f, 200f), new Vector2(0.5f, 0f), new Vector2(0f, 130f));
-        Label(checkAR.transform, "Look at the green mark on the floor, then press Start.", 20f, new Vector2(0f, 45f), new Vector2(520f, 50f), Ink, TextAnchor.MiddleCenter);
-        var resetAR = Button(checkAR.transform, "Reset AR", new Vector2(0.5f, 0.5f), new Vector2(-110f, -35f), new Vector2(180f, 50f));
-        var startGame = Button(checkAR.transform, "Start", new Vector2(0.5f, 0.5f), new Vector2(110f, -35f), new Vector2(180f, 50f));
+        var checkAR = Sheet(canvas.transform, "CheckARPanel", new Vector2(600f, 130f), new Vector2(0.5f, 0f), new Vector2(0f, 80f));
+        Label(checkAR.transform, "Look at the green mark on the floor, then press Start.", 20f, new Vector2(0f, 35f), new Vector2(580f, 40f), Ink, TextAnchor.MiddleCenter);
+        var resetAR = Button(checkAR.transform, "Reset AR", new Vector2(0.5f, 0.5f), new Vector2(-110f, -25f), new Vector2(180f, 50f));
+        var startGame = Button(checkAR.transform, "Start", new Vector2(0.5f, 0.5f), new Vector2(110f, -25f), new Vector2(180f, 50f));
 
         var form = Form(canvas.transform, "Register to collect", out var name, out var email, out var phone, out var send, out var cancel);
+        form.SetActive(false);
         var checkForm = FormError(canvas.transform, out var closeError);
 
         var notice = Sheet(canvas.transform, "MinVersionNotif", new Vector2(520f, 240f));
@@ -259,6 +261,8 @@ public static class CatchGameScenes
         });
         platform.planes.enabled = true;
         platform.CheckAvailability();
+        // The player stands at eye height looking almost level, so objects placed at that height are in view.
+        XrSimulation.devicePose.Set(new Vector3(0f, 1.5f, -2f), Quaternion.Euler(8f, 0f, 0f));
     }
 
     static GameObject Catchable(Transform holder, string name, PrimitiveType shape, Vector3 size, Color color, bool enemy,

@@ -11,7 +11,7 @@ public static class CatchGameShared
 {
     public const string EmailMessage = "Mohon isi email dengan benar";
     public const string PhoneMessage = "Mohon isi nomor telepon dengan benar";
-    public const string RecordNotSentPrefix = "Your score was not sent: ";
+    public const string RecordNotSentPrefix = "Your score is not sent: ";
 
     /// <summary>The form's verdict: null when all three are filled and valid, else the message (empty for a missing field).</summary>
     public static string? CheckForm(string name, string email, string phone)

@@ -390,7 +390,9 @@ public class GameplayARCollector : Behaviour
             float sz = Random.Range(0, 2) == 0 ? -1f : 1f;
             float z = Random.Range(0f, maxZ);
             offset = new Vector3(sx * x, y, sz * z);
-            if (Vector3.Distance(offset, cameraPosition) > minDistance) return offset;
+            // The object stands at the camera plus the offset, so the offset's own length is its distance from the
+            // player, wherever the player has walked.
+            if (offset.Length() > minDistance) return offset;
         }
         GameStatic.Logger.Log("no placement farther than " + minDistance.ToString(CultureInfo.InvariantCulture) + " found; the last draw is used");
         return offset;
