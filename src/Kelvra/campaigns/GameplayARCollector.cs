@@ -152,12 +152,18 @@ public class GameplayARCollector : Behaviour
     /// <summary>Shows the notice when this app is older than the game allows.</summary>
     public void StartGame()
     {
-        if (!TryVersionNumber(Application.version, out var app) || !TryVersionNumber(minimumAppVersion, out var minimum))
+        if (NeedsNewerApp(Application.version, minimumAppVersion)) minVersionNotif?.SetActive(true);
+    }
+
+    /// <summary>True when both versions are dotted decimals and the app's number is the smaller.</summary>
+    public static bool NeedsNewerApp(string app, string minimum)
+    {
+        if (!TryVersionNumber(app, out var appNumber) || !TryVersionNumber(minimum, out var minimumNumber))
         {
             GameStatic.Logger.Log("app version check skipped: versions are not dotted decimals");
-            return;
+            return false;
         }
-        if (app < minimum) minVersionNotif?.SetActive(true);
+        return appNumber < minimumNumber;
     }
 
     /// <summary>"1.10.0" reads 1100: the dots go and the digits are one decimal number.</summary>
