@@ -75,7 +75,8 @@ public class TrackEnemyPosition : Behaviour
             if (!enemy.IsAlive() || !_cam.IsAlive() || !indicator.IsAlive()) continue;
             var v = _cam!.WorldToViewportPoint(enemy!.position);
             bool behind = v.Z < 0f;
-            bool outside = v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f || behind;
+            // A hidden field (paused or over) has nothing to point at.
+            bool outside = enemy.gameObject.activeInHierarchy && (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f || behind);
             if (indicator!.gameObject.activeSelf != outside) indicator.gameObject.SetActive(outside);
             if (!outside) continue;
             var anchor = new Vector2(behind ? maxViewport : Math.Clamp(v.X, minViewport, maxViewport), Math.Clamp(v.Y, minViewport, maxViewport));

@@ -251,6 +251,12 @@ public class CollectorGameTests : AppTestBase
         Assert.True(b.gameObject.activeSelf);
         Assert.Equal(0.9f, b.rectTransform.anchorMin.X);
 
+        // An enemy of a hidden field shows no indicator.
+        behind.gameObject.SetActive(false);
+        user.Step();
+        Assert.False(b.gameObject.activeSelf);
+        behind.gameObject.SetActive(true);
+
         // A caught enemy hides its indicator and the later ones move down one place.
         EventManager.Instance.Raise(new RemoveEnemy(ahead));
         Assert.Equal([left, behind], tracker.trackedObject);
