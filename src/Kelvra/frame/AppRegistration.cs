@@ -107,6 +107,7 @@ public static class AppRegistration
         EditorUI.Chrome.ChromeDeveloperScene.Register();
         StudioShellScenes.Register();
         DeveloperScenes.Register();
+        Campaigns.CatchGameScenes.Register();
         // Last: the shell's pages that nothing above built become placeholders.
         EditorUI.Shell.ShellScenes.Register();
     }

@@ -2,7 +2,7 @@ using Kelvra.Engine;
 
 namespace Kelvra.Frame.Events;
 
-/// <summary>Score and play state of the treasure hunt.</summary>
+/// <summary>Score and play state of the catch games.</summary>
 public static class TreasureHuntEvent
 {
     public sealed class AddScore : Event
@@ -44,6 +44,26 @@ public static class TreasureHuntEvent
         {
             this.obj = obj;
             this.enemy = enemy;
+        }
+    }
+
+    public sealed class SendScore : Event
+    {
+        public int score;
+
+        public SendScore(int score)
+        {
+            this.score = score;
+        }
+    }
+
+    public sealed class SetEnemySpeed : Event
+    {
+        public float speed;
+
+        public SetEnemySpeed(float speed)
+        {
+            this.speed = speed;
         }
     }
 }
