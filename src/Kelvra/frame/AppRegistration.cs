@@ -29,6 +29,7 @@ public static class AppRegistration
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
+        Campaigns.MarkerQuizDemo.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
