@@ -30,6 +30,7 @@ public static class AppRegistration
         AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
         Campaigns.MarkerQuizDemo.Register();
+        Campaigns.TeachingScenes.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();
