@@ -72,13 +72,13 @@ public static class MarkerQuizDemo
         {
             if (index == 0)
             {
-                var trigger = Piece(holder, "Question", new Color(0.95f, 0.95f, 0.95f)).AddComponent<TriggerDisplayQuiz>();
+                var trigger = Block(holder, "Question", new Color(0.95f, 0.95f, 0.95f)).AddComponent<TriggerDisplayQuiz>();
                 trigger.idQuiz = DisplayQuizId;
                 trigger.question = "Which colour is a ripe banana?";
                 trigger.answer = RightColour;
                 return;
             }
-            var answer = Piece(holder, "Answer", index == 1 ? new Color(0.98f, 0.85f, 0.2f) : new Color(0.2f, 0.45f, 0.95f)).AddComponent<AnswerQuizWithMarker>();
+            var answer = Block(holder, "Answer", index == 1 ? new Color(0.98f, 0.85f, 0.2f) : new Color(0.2f, 0.45f, 0.95f)).AddComponent<AnswerQuizWithMarker>();
             answer.idQuiz = DisplayQuizId;
             answer.answer = index == 1 ? RightColour : "Blue";
         };
@@ -113,7 +113,7 @@ public static class MarkerQuizDemo
         var director = new GameObject("Quiz Content").AddComponent<ContentPlacer>();
         director.place = (index, holder) =>
         {
-            var module = Piece(holder, Animals[index], Color.HSVToRGB(index / 3f, 0.6f, 0.95f)).AddComponent<QuizMarkerModule>();
+            var module = Block(holder, Animals[index], Color.HSVToRGB(index / 3f, 0.6f, 0.95f)).AddComponent<QuizMarkerModule>();
             module.idQuiz = SpokenQuizId;
             module.answerData = Animals[index];
             module.idQuizModule = "module_" + (index + 1);
@@ -143,7 +143,7 @@ public static class MarkerQuizDemo
         return animator;
     }
 
-    static GameObject Piece(Transform holder, string name, Color colour)
+    static GameObject Block(Transform holder, string name, Color colour)
     {
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.name = name;
