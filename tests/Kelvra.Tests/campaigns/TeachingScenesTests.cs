@@ -67,6 +67,65 @@ public sealed class TeachingScenesTests : AppTestBase
         Assert.False(selector.activeSelf, "a downward swipe left the selector open");
     }
 
+    // A swipe drawn with the finger standing still for `pause` frames at its `stopAt`-th point.
+    void Swipe(Vector2 from, Vector2 to, int steps, int stopAt = -1, int pause = 0)
+    {
+        var path = new List<Vector2>();
+        for (int i = 0; i <= steps; i++)
+        {
+            path.Add(Vector2.Lerp(from, to, i / (float)steps));
+            if (i == stopAt) for (int k = 0; k < pause; k++) path.Add(path[^1]);
+        }
+        Drag([.. path]);
+    }
+
+    [Fact]
+    public void Swipes_count_only_on_the_pressed_material_strip_quick_long_and_still_moving()
+    {
+        SceneManager.LoadScene(TeachingScenes.Sounds);
+        Host.StepFrames(3);
+        var strip = EngineObject.FindFirstObjectByType<SwipeDetector>()!;
+        var manager = strip.materialManager!;
+        var at = Centre(strip);
+        var up = new Vector2(0f, 60f);
+        var opens = 0;
+        EventDelegate<UIEvents.MaterialPanelRequestEvent> heard = e => opens += e.IsOpen ? 1 : 0;
+        EventManager.Instance.AddListener(heard);
+
+        // Over the strip, but only a press on it makes it the "material" element.
+        strip.UINameTag = "";
+        strip.gameObject.tag = "Untagged";
+        Swipe(at - up, at + up, 6);
+        Assert.Equal(0, opens);
+        strip.gameObject.tag = SwipeDetector.MaterialTag;
+
+        // Too short, too slow.
+        Swipe(at, at + new Vector2(0f, 40f), 4);
+        Assert.Equal(0, opens);
+        Swipe(at - up, at + up, 60);
+        Assert.Equal(0, opens);
+
+        // A stop no longer counts, unless the finger then moves on to more than the comfort zone from where it began.
+        Swipe(at - up, at + up, 6, stopAt: 6, pause: 3);
+        Assert.Equal(0, opens);
+        Swipe(at - new Vector2(120f, 0f), at + new Vector2(120f, 0f), 6, stopAt: 2, pause: 3);
+        Assert.Equal(0, opens);
+        Swipe(at - up, at + up, 6, stopAt: 1, pause: 3);
+        Assert.Equal(1, opens);
+
+        // A horizontal swipe that ends no lower than it began counts as upward: the selector opens.
+        manager.isThisOpen = true;
+        Swipe(at - new Vector2(120f, 0f), at + new Vector2(120f, 0f), 6);
+        Assert.Equal(2, opens);
+        Assert.True(manager.isThisOpen);
+
+        // Off the interface: nothing.
+        strip.transform.parent!.gameObject.SetActive(false);
+        Swipe(at - up, at + up, 6);
+        Assert.Equal(2, opens);
+        EventManager.Instance.RemoveListener(heard);
+    }
+
     [Fact]
     public void The_music_and_effect_buttons_play_through_the_sound_manager()
     {

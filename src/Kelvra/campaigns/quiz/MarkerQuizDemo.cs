@@ -159,7 +159,8 @@ public static class MarkerQuizDemo
         var hint = Label(canvas, "Hint", text, MessageSize, LightText);
         hint.rectTransform.sizeDelta = new Vector2(1000f, 40f);
         Anchor(hint.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        hint.rectTransform.anchoredPosition = new Vector2(0f, 12f);
+        // Above the scan screen's own status line.
+        hint.rectTransform.anchoredPosition = new Vector2(0f, 92f);
     }
 
     /// <summary>A question recording stand-in: <paramref name="count"/> short beeps.</summary>
