@@ -15,6 +15,8 @@ hang_limit=${KELVRA_TEST_HANG_TIMEOUT:-180s}
 
 if ! dotnet build Kelvra.sln -c Release -nologo -v quiet; then
     echo "The build failed."
+    echo "Failed:"
+    echo "- the build"
     echo "0 passed, 1 failed"
     exit 1
 fi
@@ -23,6 +25,8 @@ results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 passed=0
 failed=0
+# One line per failure, printed before the count line so that the tail of a run names them.
+failures=()
 for project in "${projects[@]}"; do
     name=$(basename "$project" .csproj)
     trx="$name.trx"
@@ -37,24 +41,36 @@ for project in "${projects[@]}"; do
     if [ -n "$sequence" ]; then
         hung=$(grep -o 'Name="[^"]*"' "$sequence" | tail -n 1 | sed -e 's/^Name="//' -e 's/"$//' -e 's/&quot;/"/g' -e "s/&apos;/'/g" -e 's/&lt;/</g' -e 's/&gt;/>/g' -e 's/&amp;/\&/g')
         echo "$name: the test host stopped in $hung."
+        failures+=("$name: the test host stopped in $hung")
     fi
     counters=$(grep -o '<Counters [^>]*' "$results/$trx" 2>/dev/null || true)
     p=$(grep -o ' passed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
     f=$(grep -o ' failed="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
     e=$(grep -o ' error="[0-9]*"' <<<"$counters" | grep -o '[0-9]*' || true)
+    if [ -s "$results/$trx" ] && [ "$((${f:-0} + ${e:-0}))" -gt 0 ]; then
+        if command -v python3 >/dev/null 2>&1; then
+            mapfile -t -O "${#failures[@]}" failures < <(python3 scripts/failed-tests.py "$name" "$results/$trx")
+        else
+            failures+=("$name: $((f + e)) failed (python3 is missing to name them; see the [FAIL] lines above)")
+        fi
+    fi
     if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
         echo "$name: timed out after $limit s (a test hangs or the suite is far too slow)."
+        failures+=("$name: timed out after $limit s")
         p=${p:-0}; f=1; e=0
     elif [ -z "$p" ]; then
         # No results at all (the test host crashed or the project is broken): count the project as one failure.
         echo "$name: no test results."
+        failures+=("$name: no test results")
         p=0; f=1; e=0
     elif [ "$((p + f + e))" -eq 0 ]; then
         # A project without a working test runner reports nothing and exits 0.
         echo "$name: ran no test."
+        failures+=("$name: ran no test")
         f=1
     elif [ "$status" -ne 0 ] && [ "$((f + e))" -eq 0 ]; then
         echo "$name: dotnet test failed (exit $status) without a failed test."
+        failures+=("$name: dotnet test failed (exit $status) without a failed test")
         f=1
     fi
     echo "$name: $p passed, $((f + e)) failed"
@@ -62,5 +78,9 @@ for project in "${projects[@]}"; do
     failed=$((failed + f + e))
 done
 
+if [ ${#failures[@]} -gt 0 ]; then
+    echo "Failed:"
+    printf -- '- %s\n' "${failures[@]}"
+fi
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

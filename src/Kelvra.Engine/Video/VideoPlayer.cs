@@ -260,7 +260,8 @@ public class VideoPlayer : Behaviour
     // Starts the sound at the picture's time, and again from there when the two have come apart.
     void KeepSound()
     {
-        if (audioOutputMode != VideoAudioOutputMode.AudioSource || decoder == null || !soundTarget.IsAlive()) return;
+        // Without a sound device nothing would hear it: no decoder runs for it.
+        if (audioOutputMode != VideoAudioOutputMode.AudioSource || decoder == null || !soundTarget.IsAlive() || AudioMixer.Output == null) return;
         if (sound != null && Math.Abs(sound.Time - clock) <= SoundDrift) return;
         EndSound();
         if (clock >= length && length > 0) return;

@@ -126,10 +126,18 @@ public sealed class VideoSoundTests : EngineTestBase
     }
 
     [Fact]
-    public void Without_a_target_source_or_with_sound_turned_off_no_sound_is_decoded()
+    public void Without_a_target_source_with_sound_turned_off_or_without_a_sound_device_no_sound_is_decoded()
     {
         var decoder = new TimedDecoder();
         VideoPlayer.decoder = decoder;
+        var (deviceless, _) = NewPlayer();
+        deviceless.Play();
+        Assert.True(Host.StepUntilReal(() => deviceless.isPlaying));
+        for (int i = 0; i < 10; i++) Host.Step();
+        Assert.Empty(decoder.SoundStarts);
+        deviceless.Stop();
+
+        AudioMixer.Output = new RecordingOutput();
         var (plain, _) = NewPlayer(target: false);
         var (muted, _) = NewPlayer();
         muted.audioOutputMode = VideoAudioOutputMode.None;
