@@ -66,6 +66,7 @@ public static class AudioMixer
         sources.Clear();
         pendingFrames = 0;
         reportedUnavailable = false;
+        AudioListener.pause = false;
         FrameLoop.Register(FramePhase.LateUpdate, Step);
     }
 

@@ -36,6 +36,9 @@ public class AudioSource : Behaviour
 
     [field: SerializeField] public bool loop { get; set; }
 
+    /// <summary>Keeps playing while <see cref="AudioListener.pause"/> holds every other source.</summary>
+    [field: SerializeField] public bool ignoreListenerPause { get; set; }
+
     /// <summary>True from <see cref="Play"/> (or <see cref="PlayDelayed"/>, through its delay) until it stops or ends; false while paused.</summary>
     public bool isPlaying => playing && !paused;
 
@@ -143,7 +146,7 @@ public class AudioSource : Behaviour
     /// </summary>
     internal void Advance(int frames, Span<float> mix)
     {
-        if (!isPlaying) return;
+        if (!isPlaying || (AudioListener.pause && !ignoreListenerPause)) return;
         if (feed != null)
         {
             feed.Pull(frames, mix, volumeLevel);

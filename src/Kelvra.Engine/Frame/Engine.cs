@@ -53,6 +53,7 @@ public static class Engine
         EngineFrameProvider.Install();
         UiSystem.Install();
         AudioMixer.Reset();
+        Microphone.Reset();
         AfterReset?.Invoke();
         // After the handlers, since the address catalogue empties itself in one of them.
         Xr.SimulatedMarkerlessKit.RegisterTemplates();

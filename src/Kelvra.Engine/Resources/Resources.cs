@@ -129,9 +129,28 @@ public static class Resources
             }
         }
         if (loader != null) return loader(file, path);
+        if (type == typeof(AudioClip)) return LoadClip(file, path);
         if (type.IsAssignableFrom(typeof(TextAsset)))
             return new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
         return null;
+    }
+
+    /// <summary>Packaged sounds are small; a bigger or unreadable file is logged and gives no clip.</summary>
+    public const long MaxPackagedSoundBytes = 32L * 1024 * 1024;
+
+    static AudioClip? LoadClip(string file, string path)
+    {
+        try
+        {
+            if (new FileInfo(file).Length > MaxPackagedSoundBytes) throw new InvalidDataException("The sound file is too big to be packaged.");
+            var decoded = AudioDecoder.Decode(File.ReadAllBytes(file), AudioType.UNKNOWN);
+            return AudioClip.FromDecoded(Path.GetFileName(path), decoded);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The packaged sound '{path}' did not load: {ex.Message}");
+            return null;
+        }
     }
 
     static string? FindPackagedFile(string path)

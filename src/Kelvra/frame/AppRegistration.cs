@@ -32,6 +32,8 @@ public static class AppRegistration
         AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
         Campaigns.ScanAndWinDemoScene.Register();
+        Campaigns.MarkerQuizDemo.Register();
+        Campaigns.TeachingScenes.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();

@@ -260,7 +260,6 @@ public sealed class WiringAuditTests : AppTestBase
         // Orphans still to place (see the closing note of the wiring audit); each goes when a scene places it.
         "Kelvra.Accounts.Collaborators.FriendList",
         "Kelvra.Backend.Core.AssetBundleManager",
-        "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
