@@ -210,9 +210,8 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.SceneContent.CustomAnnotation",
         // Carried by library templates, whose bundle form holds single call lists, not this component's list of steps.
         "Kelvra.WebShell.ActionTouch",
-        // Marker scenes' two-view switch and the games' AR restart: no scene of marker content or campaign game is built.
+        // Marker scenes' two-view switch: no scene of marker content is built.
         "Kelvra.AR.ARVRManager",
-        "Kelvra.AR.ResetARTrigger",
         // The one-address variant of the developer address screen; the scene "LocalEndpoint" uses the full one.
         "Kelvra.WebShell.Home.WebviewEndpointTestController",
         // The model import scene composes only its main panels; these panels and material rows wait for its menus.
@@ -253,6 +252,10 @@ public sealed class WiringAuditTests : AppTestBase
         // campaign markers get the roulette with registration.
         "Kelvra.Campaigns.ScanAndWinModular",
         "Kelvra.Campaigns.ScanAndWinRoulette",
+        // The catch games place their own clones: the flat placer and the self-removing effect are for content
+        // scenes, and no packaged scene has one yet.
+        "Kelvra.Campaigns.GenerateObjects",
+        "Kelvra.Campaigns.ParticleScript",
         // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
         "Kelvra.Accounts.OnboardingTutorialRecorder",
         // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.
