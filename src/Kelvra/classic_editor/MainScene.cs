@@ -84,6 +84,8 @@ public static class MainScene
         var materials = managers.AddComponent<MaterialManager>();
         var components = managers.AddComponent<ComponentsManager>();
         managers.AddComponent<ViewerProjectLoader>();
+        var texts = managers.AddComponent<WorldTextManager>();
+        texts.textParent = new GameObject("TextHolder").transform;
         var installer = managers.AddComponent<MainInstaller>();
         installer.editorManager = editor;
         installer.creationManager = creation;
@@ -96,6 +98,7 @@ public static class MainScene
         installer.annotationManager = annotations;
         installer.skydome = skydome;
         installer.landscapeManager = landscape;
+        installer.worldTextManager = texts;
         AddGestures(managers, view);
         var start = managers.AddComponent<ClassicSceneStart>();
         var web = new GameObject("Web Share").AddComponent<WebShareController>();

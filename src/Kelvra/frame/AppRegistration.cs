@@ -24,6 +24,8 @@ public static class AppRegistration
         AR.QR.QRMarkerTemplates.Register();
         Onboarding.OnboardingAssets.Register();
         AR.QR.QRMarkerDemoScene.Register();
+        AR.QR.QRMarkerPictures.Register();
+        AR.QR.QRScanDemoScene.Register();
         AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();

@@ -61,8 +61,31 @@ public sealed class ComponentRoadTests : IDisposable
         Assert.False(components.nextPageButton!.interactable);
         Assert.False(components.prevPageButton!.interactable);
 
-        dialogs.Answer(FileDialogResult.Chosen(Model("chair")));
+        // A new component starts with the slot choice: offline the device's one slot.
         f.Click(components.createNewButton);
+        var slots = LibraryFixture.Find<SlotTypeMenuController>();
+        Assert.True(f.StepUntil(() => slots.slotProperties.Count == 1));
+        f.Step(2);
+        Assert.Equal(["FREESLOT"], slots.slotSpaces.Select(h => h.GetComponentInChildren<Text>()!.text));
+        var entry = slots.slotProperties[0].GetComponent<SlotTypeButton>()!;
+        Assert.Equal("150K Tris max", entry.MaxTrisLabel!.text);
+        Assert.False(slots.nextButton!.interactable);
+        f.Click(slots.nextButton);
+        Assert.Empty(dialogs.Calls);
+        f.Click(entry);
+        Assert.True(entry.SelectedToggle!.isOn);
+        Assert.Equal(OfflineKvxAPI.DeviceSlotId, Injection.App.Resolve<KorvDataState>()!.currentSlotProperty!.id);
+
+        dialogs.Answer(FileDialogResult.Chosen(Model("chair")));
+        f.Click(slots.nextButton);
+        var openFile = LibraryFixture.Find<OpenFileMenuController>();
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        f.Step(2);
+        Assert.Equal("Free", openFile.SelectedSlotLabel!.text);
+        Assert.Equal("0.00 K of 150.00 K", openFile.trisCountText!.text);
+        Assert.NotNull(openFile.previewIcon!.sprite);
+        Assert.False(openFile.slotErrorInfo!.gameObject.activeSelf);
+        f.Click(openFile.nextButton!);
         Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
         var importMenu = LibraryFixture.Find<ImportModelMenuController>();
         var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;

@@ -245,7 +245,12 @@ public abstract class CustomComponentMenuBase : MenuController
     {
     }
 
-    public void NewComponent_OnSelectType() => SelectSingleFile();
+    /// <summary>A new component starts with the slot choice where the screen has one, else with the file pick.</summary>
+    public void NewComponent_OnSelectType()
+    {
+        if (Manager?.menuDictionary.ContainsKey(MenuIds.SlotTypeMenu) == true) Manager.Open(MenuIds.SlotTypeMenu, false);
+        else SelectSingleFile();
+    }
 
     public void AddComponentButton_OnClick() => NewComponent_OnSelectType();
 
