@@ -31,6 +31,7 @@ public static class AppRegistration
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
+        Campaigns.ScanAndWinDemoScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();

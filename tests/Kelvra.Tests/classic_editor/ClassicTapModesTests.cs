@@ -46,8 +46,10 @@ public sealed class ClassicTapModesTests : ClassicMainScene
     [Fact]
     public void Delete_mode_removes_the_tapped_item_and_the_toolbar_undoes_and_redoes_it()
     {
+        var status = EngineObject.FindFirstObjectByType<Kelvra.EditorUI.Chrome.MessagesManager>()!;
         user.Click(Toolbar.DeleteToggle!);
         Assert.Equal(CreationManager.Mode.delete, Creation.CurrentMode);
+        Assert.Equal("DELETE MODE", status.statusMode!.text);
         var item = Items[0];
         var (name, at, count, history) = (item.name, item.transform.position, Items.Length, Editor.posUndoRedo.Value);
         int changes = 0;
@@ -60,6 +62,8 @@ public sealed class ClassicTapModesTests : ClassicMainScene
             Assert.Equal(count - 1, Items.Length);
             Assert.Equal(history + 1, Editor.posUndoRedo.Value);
             Assert.Equal(1, changes);
+            // The line counts what hangs on the holder, the ground too.
+            Assert.Equal((Items.Length + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), status.numberOfObjectInViewport!.text);
             Assert.Equal(new Color(0f, 0f, 0f, 1f), Creation.LastSelectedColor.Value);
 
             // The ground is never deleted.

@@ -111,6 +111,38 @@ public sealed class ComponentRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_first_look_left_by_going_back_from_the_open_file_step_is_gone_when_another_road_enters_the_import_scene()
+    {
+        f.OpenLibrary();
+        NativeServices.Dialogs = dialogs;
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.ComponentsButtonName));
+        Assert.True(f.StepUntil(() => ShownPopup() is not null));
+        f.Click(PopupButton(ShownPopup()!, "OK"));
+        var components = LibraryFixture.Find<CustomComponentListMenuController>();
+        f.Click(components.createNewButton!);
+        var slots = LibraryFixture.Find<SlotTypeMenuController>();
+        Assert.True(f.StepUntil(() => slots.slotProperties.Count == 1));
+        f.Step(2);
+        f.Click(slots.slotProperties[0].GetComponent<SlotTypeButton>()!);
+        dialogs.Answer(FileDialogResult.Chosen(Model("stool")));
+        f.Click(slots.nextButton!);
+        var openFile = LibraryFixture.Find<OpenFileMenuController>();
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
+        var firstLook = holder.SelectedImportModel!;
+        Assert.False(firstLook.Parent!.activeSelf);
+
+        f.Click(openFile.backButton!);
+        f.Click(slots.backButton!);
+        Assert.Same(components, components.Manager!.GetTopMenu());
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.BatchButtonName));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        f.Step(2);
+        Assert.NotSame(firstLook, holder.SelectedImportModel);
+        Assert.False(firstLook.Parent.IsAlive());
+    }
+
+    [Fact]
     public void The_batch_upload_button_opens_the_import_scene_with_the_batch_list()
     {
         f.OpenLibrary();

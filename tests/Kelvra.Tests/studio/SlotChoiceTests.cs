@@ -155,6 +155,9 @@ public sealed class EditorSlotRoadTests : IDisposable
     {
         if (afterUpload)
         {
+            // The scene's own import of the file ends first; it would otherwise replace the model set below.
+            var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
+            Assert.True(f.Host.StepUntilReal(() => holder.SelectedImportModel?.ComponentName == "lamp", TimeSpan.FromSeconds(60)));
             ModelSceneDataHolder.SaveDataToLocal(Kelvra.Tests.ModelImport.EditorImportModelMenuTests.KvxBytes(id), id);
             Injection.App.Resolve<ModelSceneDataHolder>()!.SelectedImportModel = new ModelSceneDataHolder.ComponentImportModel { DesiredCloudComponentName = id };
             State.isComponentUploaded = true;

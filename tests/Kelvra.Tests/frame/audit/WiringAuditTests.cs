@@ -249,6 +249,10 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.AddProjectMenuController",
         // A screen class without fields or behaviour; no upload state shows it.
         "Kelvra.Studio.UploadToServerView",
+        // Campaign roulette kinds for campaign content: a campaign record does not name its kind, and the scanner's
+        // campaign markers get the roulette with registration.
+        "Kelvra.Campaigns.ScanAndWinModular",
+        "Kelvra.Campaigns.ScanAndWinRoulette",
         // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
         "Kelvra.Accounts.OnboardingTutorialRecorder",
         // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.

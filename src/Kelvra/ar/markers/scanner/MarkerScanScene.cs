@@ -67,6 +67,8 @@ public static class MarkerScanScene
         managers.AddComponent<ImageTrackerFrame>();
         // Its combination rules are scene data; the scanner ships none.
         managers.AddComponent<MarkerInteractionController>();
+        // Campaign markers get their roulette when first found.
+        managers.AddComponent<Kelvra.Campaigns.ScanAndWinMarkers>();
         var queue = managers.AddComponent<AssetLoaderQueue>();
         queue.ColorShader = Shader.Find(SceneContentAssets.ColorShader);
         installer.assetLoaderQueue = queue;

@@ -380,6 +380,8 @@ public abstract class CustomComponentMenuBase : MenuController
     {
         Manager?.Open(MenuIds.LoadingOverlay);
         yield return new WaitForEndOfFrame();
+        // A first look the slot steps left behind must not pass for the import scene's model.
+        OpenFileMenuController.DropFirstLook(modelSceneDataHolder);
         SceneManager.LoadScene(ImportSceneName);
     }
 }
