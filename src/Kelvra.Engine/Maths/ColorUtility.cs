@@ -78,7 +78,19 @@ public static class ColorUtility
     public static string ToHtmlStringRGB(Color color)
     {
         Color32 c = color;
-        return string.Create(CultureInfo.InvariantCulture, $"{c.r:X2}{c.g:X2}{c.b:X2}");
+        // Every record write of a text item makes one: digits by hand, not through a format.
+        return string.Create(6, c, static (text, c) =>
+        {
+            Hex(text, 0, c.r);
+            Hex(text, 2, c.g);
+            Hex(text, 4, c.b);
+        });
+    }
+
+    private static void Hex(Span<char> text, int at, byte value)
+    {
+        text[at] = "0123456789ABCDEF"[value >> 4];
+        text[at + 1] = "0123456789ABCDEF"[value & 15];
     }
 
     /// <summary>Eight upper-case hex digits "RRGGBBAA" (no '#'), channels rounded to bytes.</summary>

@@ -1,7 +1,7 @@
 namespace Kelvra.Engine;
 
-/// <summary>One plain-text message to one address.</summary>
-public sealed record OutgoingMail(string To, string Subject, string Body)
+/// <summary>One message to one address: plain text, or HTML when <paramref name="IsHtml"/> is set.</summary>
+public sealed record OutgoingMail(string To, string Subject, string Body, bool IsHtml = false)
 {
     // The body may hold a one-time code: never in a log line.
     public override string ToString() => "OutgoingMail(" + Subject + ")";

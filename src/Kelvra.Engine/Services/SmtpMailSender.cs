@@ -47,7 +47,7 @@ public sealed class SmtpMailSender(MailOptions options, ISecureStore secrets) : 
         message.From.Add(MailboxAddress.Parse(options.Sender));
         message.To.Add(MailboxAddress.Parse(mail.To));
         message.Subject = mail.Subject;
-        message.Body = new TextPart("plain") { Text = mail.Body };
+        message.Body = new TextPart(mail.IsHtml ? "html" : "plain") { Text = mail.Body };
         var password = secrets.Get(MailOptions.PasswordSecret);
         Task.Run(async () =>
         {

@@ -8,8 +8,12 @@ namespace Kelvra.Engine.Xr;
 /// </summary>
 public interface IImageTargetKit
 {
-    /// <summary>A target from image file bytes; on a decode failure its <see cref="ImageTarget.error"/> says so.</summary>
-    ImageTarget CreateTargetFromImage(byte[] imageData, string name, float scale = 1f, string uid = "", string meta = "");
+    /// <summary>
+    /// A target from image file bytes; on a decode failure its <see cref="ImageTarget.error"/> says so. A frame whose
+    /// middle changes (<paramref name="openMiddle"/> above 0, see <see cref="ImageTarget.openMiddle"/>) is found in
+    /// any picture that shows the same frame.
+    /// </summary>
+    ImageTarget CreateTargetFromImage(byte[] imageData, string name, float scale = 1f, string uid = "", string meta = "", float openMiddle = 0f);
 
     ImageTarget CreateTargetFromData(ImageTargetData data);
 

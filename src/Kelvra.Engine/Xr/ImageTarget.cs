@@ -6,8 +6,9 @@ namespace Kelvra.Engine.Xr;
 /// </summary>
 public sealed class ImageTarget
 {
-    internal ImageTarget(string name, float scale, string uid, string meta, Color32[] pixels, int width, int height, string error)
+    internal ImageTarget(string name, float scale, string uid, string meta, Color32[] pixels, int width, int height, string error, float openMiddle = 0f)
     {
+        this.openMiddle = float.IsFinite(openMiddle) ? Math.Clamp(openMiddle, 0f, 0.95f) : 0f;
         this.name = name;
         this.scale = scale;
         this.uid = uid;
@@ -36,9 +37,19 @@ public sealed class ImageTarget
 
     public bool isValid => error.Length == 0;
 
+    /// <summary>
+    /// The side of a square in the picture's middle that the tracker ignores, as a fraction of the picture's side:
+    /// 0 for a picture recognised as a whole, more for a printed frame whose middle changes from print to print.
+    /// </summary>
+    public float openMiddle { get; }
+
     internal Color32[] pixels { get; }
 
     internal ImageSignature signature { get; }
+
+    FramePattern? pattern;
+
+    internal FramePattern framePattern => pattern ??= FramePattern.Of(pixels, width, height);
 }
 
 /// <summary>A target described by data instead of an image file: its fields and its RGBA pixels, bottom row first.</summary>

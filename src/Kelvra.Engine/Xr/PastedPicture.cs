@@ -27,6 +27,10 @@ public sealed class PastedPicture
     internal Color32[] pixels { get; }
 
     internal ImageSignature signature { get; }
+
+    FramePattern? pattern;
+
+    internal FramePattern framePattern => pattern ??= FramePattern.Of(pixels, width, height);
 }
 
 /// <summary>A rectangle of whole pixels.</summary>

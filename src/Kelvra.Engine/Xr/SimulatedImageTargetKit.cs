@@ -7,7 +7,8 @@ namespace Kelvra.Engine.Xr;
 /// frame (posed in front of the device, sized by the pasted rectangle) and lost when it is removed. Tests may also
 /// inject found and lost. A target made of a photo of the frame is found while what the photo was aimed at is in
 /// view: the picture that covered the frame's middle, posed by where it is pasted now, or, when none did, the bare
-/// background, posed as the whole frame while nothing is pasted over it. Stepped by <see cref="XrSimulation"/>. Main thread only.
+/// background, posed as the whole frame while nothing is pasted over it. A frame target (an open middle) is also
+/// found in any pasted picture showing the same frame around another middle. Stepped by <see cref="XrSimulation"/>. Main thread only.
 /// </summary>
 public sealed class SimulatedImageTargetKit : IImageTargetKit
 {
@@ -45,10 +46,10 @@ public sealed class SimulatedImageTargetKit : IImageTargetKit
 
     public event Action<ImageTarget, Matrix4x4>? tracking;
 
-    public ImageTarget CreateTargetFromImage(byte[] imageData, string name, float scale = 1f, string uid = "", string meta = "")
+    public ImageTarget CreateTargetFromImage(byte[] imageData, string name, float scale = 1f, string uid = "", string meta = "", float openMiddle = 0f)
     {
         if (ImageCodec.TryDecode(imageData, out int width, out int height, out var pixels))
-            return new ImageTarget(name ?? "", scale, uid ?? "", meta ?? "", pixels, width, height, "");
+            return new ImageTarget(name ?? "", scale, uid ?? "", meta ?? "", pixels, width, height, "", openMiddle);
         return new ImageTarget(name ?? "", scale, uid ?? "", meta ?? "", [], 0, 0, DecodeFailed);
     }
 
@@ -137,6 +138,8 @@ public sealed class SimulatedImageTargetKit : IImageTargetKit
     Matrix4x4? PoseOf(ImageTarget target)
     {
         var shown = frameSource.Showing(target.signature);
+        if (shown == null && target.openMiddle > 0f)
+            shown = frameSource.pictures.FirstOrDefault(p => target.framePattern.SameFrame(p.framePattern, target.openMiddle));
         if (shown != null) return PictureView.MatrixOf(shown.rect, frameSource, device, target.scale);
         if (views.TryGetValue(target.signature, out var aimed))
         {

@@ -30,6 +30,16 @@ public sealed class XrDeveloperOverlay : Behaviour
 
     [NonSerialized] public bool visible;
 
+    // Pictures the app offers beside the trackers' own (a marker it printed), by source name; main thread only.
+    static readonly Dictionary<string, Func<(string name, Color32[] pixels, int width, int height)?>> pictureSources = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Offers one more picture to paste, asked for each time the overlay draws (null while there is none). A later
+    /// source under the same key replaces the earlier one. Main thread.
+    /// </summary>
+    public static void SetPictureSource(string key, Func<(string name, Color32[] pixels, int width, int height)?> source) =>
+        pictureSources[key] = source;
+
     /// <summary>Makes the overlay's object, kept across scene loads. Main thread, after the engine reset.</summary>
     public static XrDeveloperOverlay Install()
     {
@@ -107,7 +117,7 @@ public sealed class XrDeveloperOverlay : Behaviour
         return forward * move.Z + right * move.X + Vector3.UnitY * move.Y;
     }
 
-    /// <summary>Every picture a tracker could recognise: loaded image targets, then the reference libraries in use; one per name.</summary>
+    /// <summary>Every picture a tracker could recognise: loaded image targets, the reference libraries in use, then the app's own; one per name.</summary>
     static List<(string name, Color32[] pixels, int width, int height)> Markers()
     {
         var found = new List<(string, Color32[], int, int)>();
@@ -119,6 +129,8 @@ public sealed class XrDeveloperOverlay : Behaviour
         foreach (var library in libraries)
         foreach (var image in library.images)
             if (names.Add(image.name)) found.Add((image.name, image.pixels, image.width, image.height));
+        foreach (var source in pictureSources.Values)
+            if (source() is { } picture && names.Add(picture.name)) found.Add(picture);
         return found;
     }
 

@@ -1,7 +1,9 @@
+using Kelvra.Frame.Events;
+
 namespace Kelvra.ClassicEditor;
 
 // The mode switch the classic menus use: it keeps the mode and the order the modes were chosen in, and leaving
-// for a mode that acts on single items ends the selection and the marquee.
+// for a mode that acts on single items ends the selection (the marquee hears the mode change and ends too).
 public partial class CreationManager
 {
     /// <summary>Snapping of placed objects to the grid.</summary>
@@ -21,10 +23,11 @@ public partial class CreationManager
     /// <summary>The modes chosen, by name, oldest first.</summary>
     [NonSerialized] public readonly List<string> ModeHistory = new();
 
-    /// <summary>Switches the mode by its name; an unknown name changes nothing.</summary>
+    /// <summary>Switches the mode by its exact member name; any other text changes nothing.</summary>
     public void CreationModeSelector(string mode)
     {
-        if (!Enum.TryParse<Mode>(mode, false, out var parsed) || !Enum.IsDefined(parsed)) return;
+        if (!IsModeName(mode)) return;
+        var parsed = Enum.Parse<Mode>(mode);
         CurrentMode = parsed;
         ModeHistory.Add(mode);
         switch (parsed)
@@ -33,11 +36,23 @@ public partial class CreationManager
                 transformObject?.StartSelection(true);
                 break;
             case Mode.create or Mode.delete or Mode.rotate or Mode.object_pick or Mode.color_pick:
-                // Leaving the selection tools ends the selection and the marquee.
+                // Deleting from a selection asks first; the question keeps the items it asks about.
+                if (parsed == Mode.delete && transformObject is { ObjTransform: not null } tools && tools.SelectedList.Count > 0)
+                    tools.ShowDeleteSelectionConfirmation();
                 transformObject?.HideButtons(true);
-                if (FindFirstObjectByType<RectangularSelection>() is { } marquee) marquee.IsSelecting.Value = false;
                 break;
         }
+        EventManager.Instance.Raise(new BuildModeEvents.ModeChangeEvent(parsed));
         announceStatusMode?.Invoke(parsed);
     }
+
+    /// <summary>Sets the mode by its member name and nothing else; a text that names no mode throws.</summary>
+    public void ForceChangeMode(string mode)
+    {
+        if (!IsModeName(mode)) throw new ArgumentException("No mode is named " + mode, nameof(mode));
+        CurrentMode = Enum.Parse<Mode>(mode);
+    }
+
+    // Exactly a member name: no number, no other case, no blanks.
+    static bool IsModeName(string? mode) => mode != null && Enum.GetNames<Mode>().Contains(mode, StringComparer.Ordinal);
 }

@@ -253,9 +253,19 @@ public partial class CreationManager
         Vector3 snapSideRotation)
     {
         GameStatic.Logger.Log("InstantiateObject: " + hit.collider.gameObject.name);
-        if (GameStatic.onPlay) return;
+        // A delete in play only hides the item until the play stops; nothing else acts in play.
+        if (GameStatic.onPlay && CurrentMode != Mode.delete) return;
         switch (CurrentMode)
         {
+            case Mode.delete:
+                DeleteTapped(ItemOf(hit.collider.transform));
+                break;
+            case Mode.rotate:
+                TurnTapped(ItemOf(hit.collider.transform));
+                break;
+            case Mode.world_text:
+                TextTapped(hit);
+                break;
             case Mode.create:
                 if (!hit.collider.CompareTag("boundingBox") && component.IsAlive())
                     CreateClone(fromUp, blockPos, blockRot, lookpos, sidelength, snapSideRotation);

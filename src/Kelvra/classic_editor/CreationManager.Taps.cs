@@ -2,14 +2,15 @@ using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 
 namespace Kelvra.ClassicEditor;
 
 // The tap on the 3D view: a release at most 0.3 s after its press (a finger also at most 50 pixels from where it
 // went down), not over the interface and not on a gizmo handle. In the select mode it adds the tapped item to the
-// transform tool's selection or takes it out, in the create mode it places the current template, and the pick modes
-// hand the item to the drawer; the delete, rotate and text taps are not built yet.
+// transform tool's selection or takes it out, in the create mode it places the current template, the pick modes
+// hand the item to the drawer, and the delete, rotate and text modes delete, turn or write (CreationManager.Edits.cs).
 public partial class CreationManager
 {
     public const float TapTime = 0.3f;
@@ -29,6 +30,10 @@ public partial class CreationManager
         if (kelvraWorld == null && EditorManager.Instance?.TheWorld is { } world) kelvraWorld = world.transform;
         _componentsManager ??= FindFirstObjectByType<Content.ComponentsManager>();
         if (layerMask == LayerMask.Everything) layerMask = ~LayerMask.GetMask("Gizmo", "UI");
+        worldTextManager ??= FindFirstObjectByType<WorldTextManager>();
+        dataManager ??= FindFirstObjectByType<ProjectData.OpenProject.SceneProjectDataManager>();
+        EventManager.Instance.AddListener<BuildModeEvents.UndoEvent>(OnHistoryStep);
+        EventManager.Instance.AddListener<BuildModeEvents.RedoEvent>(OnHistoryStep);
     }
 
     protected override void Update()
@@ -61,7 +66,7 @@ public partial class CreationManager
     /// <summary>Carries out a tap at <paramref name="screen"/> (bottom-left pixels) in the current mode.</summary>
     public void Tap(Vector2 screen)
     {
-        if (GameStatic.onPlay || Camera.main is not { } camera) return;
+        if ((GameStatic.onPlay && CurrentMode != Mode.delete) || Camera.main is not { } camera) return;
         // A press on a handle belongs to the gizmo, never to the item behind it.
         if (Physics.Raycast(camera.ScreenPointToRay(screen), out var first) && first.collider.gameObject.layer == LayerMask.NameToLayer("Gizmo")) return;
         StartCoroutine(IEAddComponent(screen));

@@ -52,6 +52,8 @@ public partial class CreationManager : Behaviour
 
     protected override void OnDestroy()
     {
+        Frame.Events.EventManager.Instance.RemoveListener<Frame.Events.BuildModeEvents.UndoEvent>(OnHistoryStep);
+        Frame.Events.EventManager.Instance.RemoveListener<Frame.Events.BuildModeEvents.RedoEvent>(OnHistoryStep);
         LastSelectedColor.Dispose();
         LastSelectedMaterial.Dispose();
     }

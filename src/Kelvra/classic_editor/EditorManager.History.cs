@@ -57,7 +57,7 @@ public partial class EditorManager
     }
 
     /// <summary>The material name of an item tagged "basic": its <see cref="AssetData"/> name, else its renderer's; none without a material.</summary>
-    static string? WornMaterialName(GameObject item)
+    internal static string? WornMaterialName(GameObject item)
     {
         if (BlockRenderer(item)?.sharedMaterial is not { } material) return null;
         var name = item.GetComponent<AssetData>() is { } data ? data.MaterialName : material.name;

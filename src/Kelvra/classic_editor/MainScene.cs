@@ -84,6 +84,8 @@ public static class MainScene
         var materials = managers.AddComponent<MaterialManager>();
         var components = managers.AddComponent<ComponentsManager>();
         managers.AddComponent<ViewerProjectLoader>();
+        var texts = managers.AddComponent<WorldTextManager>();
+        texts.textParent = new GameObject("TextHolder").transform;
         var installer = managers.AddComponent<MainInstaller>();
         installer.editorManager = editor;
         installer.creationManager = creation;
@@ -96,6 +98,7 @@ public static class MainScene
         installer.annotationManager = annotations;
         installer.skydome = skydome;
         installer.landscapeManager = landscape;
+        installer.worldTextManager = texts;
         AddGestures(managers, view);
         var start = managers.AddComponent<ClassicSceneStart>();
         var web = new GameObject("Web Share").AddComponent<WebShareController>();
@@ -111,6 +114,7 @@ public static class MainScene
         installer.materialButton = paint.MaterialButtonTemplate;
         ui.ColorPicker = paint.Picker;
         start.loadingPanel = BuildLoadingPanel(canvas, ui);
+        BuildStatusLine(canvas, holder.transform);
         (ui.switchButtonTemplate, ui.SwitchUIContainer, ui.creationShare) = (switches.switchButtonTemplate, switches.SwitchUIContainer, share);
         canvas.gameObject.SetActive(true);
         managers.SetActive(true);
@@ -140,6 +144,31 @@ public static class MainScene
         components.CustomComponentCategoryDrawer = parts.Header;
         parts.Basic.onClick.AddListener(() => components.LoadComponents("basicgeometry"));
         parts.Architectural.onClick.AddListener(() => components.LoadComponents("architectural"));
+    }
+
+    // The mode and the number of objects, in the top-left corner above the side panel, so it stays in view while a
+    // mode menu slides the panels away.
+    static void BuildStatusLine(RectTransform canvas, Transform holder)
+    {
+        var line = Element("Status Line", canvas, new Vector2(170f, 72f));
+        Anchor(line, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        line.anchoredPosition = Vector2.Zero;
+        var background = line.gameObject.AddComponent<Image>();
+        background.color = new Color(0.06f, 0.08f, 0.13f, 0.97f);
+        var status = Label(line, "Status", "CREATE MODE", 15f, PopupLook.Accent, TextAnchor.MiddleLeft);
+        Anchor(status.rectTransform, new Vector2(0f, 0.45f), Vector2.One, new Vector2(0f, 0.5f));
+        status.rectTransform.offsetMin = new Vector2(14f, 0f);
+        status.rectTransform.offsetMax = Vector2.Zero;
+        status.fontStyle = FontStyles.Bold;
+        var count = Label(line, "Count", "", 14f, PopupLook.LightText, TextAnchor.MiddleLeft);
+        Anchor(count.rectTransform, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
+        count.rectTransform.offsetMin = new Vector2(14f, 0f);
+        count.rectTransform.offsetMax = Vector2.Zero;
+        var messages = line.gameObject.AddComponent<EditorUI.Chrome.MessagesManager>();
+        messages.statusMode = status;
+        messages.numberOfObjectInViewport = count;
+        messages.bgColorStatus = background;
+        messages.creationHolder = holder;
     }
 
     // The panel the start-up shows while the project loads: a status line over a bar.

@@ -10,7 +10,7 @@ namespace Kelvra.ClassicEditor;
 /// <summary>
 /// The classic editor's marquee: while on, a drag over the 3D view draws the rectangle and its release adds every
 /// item whose pivot lies inside to the transform tool's selection. It stays on for further drags; a gizmo switched
-/// on or the material panel shown turns it off. The rectangle itself is the studio's <see cref="RectangularSelector"/>.
+/// on, the material panel shown or a switch to a single-item mode turns it off. The rectangle itself is the studio's <see cref="RectangularSelector"/>.
 /// </summary>
 public class RectangularSelection : Behaviour
 {
@@ -36,6 +36,7 @@ public class RectangularSelection : Behaviour
         bus.AddListener<BuildModeEvents.RectangularSelectionEnableEvent>(OnRectangularSelectionEnabled);
         bus.AddListener<BuildModeEvents.TransformationBeginEvent>(OnTranformationBegan);
         bus.AddListener<UIEvents.MaterialPanelShowEvent>(OnMaterialPanelShown);
+        bus.AddListener<BuildModeEvents.ModeChangeEvent>(OnModeChanged);
         announcing = IsSelecting.Subscribe(on => EventManager.Instance.Raise(new BuildModeEvents.RectangularSelectionEnableEvent(on)));
     }
 
@@ -45,6 +46,7 @@ public class RectangularSelection : Behaviour
         bus.RemoveListener<BuildModeEvents.RectangularSelectionEnableEvent>(OnRectangularSelectionEnabled);
         bus.RemoveListener<BuildModeEvents.TransformationBeginEvent>(OnTranformationBegan);
         bus.RemoveListener<UIEvents.MaterialPanelShowEvent>(OnMaterialPanelShown);
+        bus.RemoveListener<BuildModeEvents.ModeChangeEvent>(OnModeChanged);
         announcing?.Dispose();
         IsSelecting.Dispose();
     }
@@ -54,6 +56,14 @@ public class RectangularSelection : Behaviour
     public void OnTranformationBegan(BuildModeEvents.TransformationBeginEvent e) => IsSelecting.Value = false;
 
     public void OnMaterialPanelShown(UIEvents.MaterialPanelShowEvent e) => IsSelecting.Value = false;
+
+    // The modes that act on single tapped items end the marquee; select, annotation and text leave it.
+    public void OnModeChanged(BuildModeEvents.ModeChangeEvent e)
+    {
+        if (e.Mode is CreationManager.Mode.create or CreationManager.Mode.delete or CreationManager.Mode.rotate or CreationManager.Mode.object_pick
+            or CreationManager.Mode.color_pick)
+            IsSelecting.Value = false;
+    }
 
     protected override void OnGUI()
     {

@@ -24,11 +24,14 @@ public static class AppRegistration
         AR.QR.QRMarkerTemplates.Register();
         Onboarding.OnboardingAssets.Register();
         AR.QR.QRMarkerDemoScene.Register();
+        AR.QR.QRMarkerPictures.Register();
+        AR.QR.QRScanDemoScene.Register();
         AR.SimpleBuild.SimpleBuildTemplates.Register();
         AR.ViewerARDemoScene.Register();
         AR.ViewerWalkDemoScene.Register();
         AR.PlacementScenes.Register();
         AR.MarkerScanScene.Register();
+        Campaigns.ScanAndWinDemoScene.Register();
         StartUpScenes.Register();
         Accounts.Landing.LandingPageScenes.Register();
         Content.Books.BookStoreDemoScene.Register();

@@ -63,6 +63,9 @@ public sealed class KelvraRuntimeSettings
     /// <summary>The web home's trusted domains, sign-in client id and studio page.</summary>
     public Kelvra.WebShell.WebShellSettings WebShell = new();
 
+    /// <summary>The short-link host and scan link prefix QR codes are read by.</summary>
+    public QRScanSettings QRScan = new();
+
     /// <summary>The video-info service and the video site's hosts.</summary>
     public VideoSettings Video = new();
 

@@ -78,6 +78,7 @@ public class RecordManager : Behaviour
     {
         EventManager.Instance.AddListener<PauseRecordingEvent>(OnPauseRecording);
         EventManager.Instance.AddListener<ResumeRecordingEvent>(OnResumeRecording);
+        EventManager.Instance.AddListener<StartScreenShoot>(OnStartScreenShoot);
     }
 
     public void TakePhotoToggle(bool value) => takePhoto = value;
@@ -272,6 +273,17 @@ public class RecordManager : Behaviour
         NativeServices.Toast.Show(message);
     }
 
+    void OnStartScreenShoot(StartScreenShoot e) => StartCoroutine(ShareScreen());
+
+    // The finished frame to a temporary picture and the share sheet; the app loses focus while the sheet is open.
+    private IEnumerator ShareScreen()
+    {
+        yield return new WaitForEndOfFrame();
+        var picture = ScreenCapture.CaptureScreenshotAsTexture();
+        KelvraUtility.ShareTemporaryTexture2D(picture);
+        EngineObject.Destroy(picture);
+    }
+
     private IEnumerator TakePhoto(Action<Texture2D>? onPhoto)
     {
         EventManager.Instance.Raise(new ScreenCaptureStartEvent());
@@ -306,6 +318,7 @@ public class RecordManager : Behaviour
     {
         EventManager.Instance.RemoveListener<PauseRecordingEvent>(OnPauseRecording);
         EventManager.Instance.RemoveListener<ResumeRecordingEvent>(OnResumeRecording);
+        EventManager.Instance.RemoveListener<StartScreenShoot>(OnStartScreenShoot);
         EndEncoders();
         if (LastCapturedImage.IsAlive()) EngineObject.Destroy(LastCapturedImage!);
     }

@@ -52,6 +52,19 @@ public class ColorTests
         Assert.Equal((Color32)color, (Color32)back);
     }
 
+    [Fact]
+    public void Every_channel_byte_is_written_as_its_two_hex_digits_and_reads_back()
+    {
+        for (var b = 0; b < 256; b++)
+        {
+            var c = new Color32((byte)b, (byte)(255 - b), (byte)(b * 7), 255);
+            var text = ColorUtility.ToHtmlStringRGB(c);
+            Assert.Equal($"{c.r:X2}{c.g:X2}{c.b:X2}", text);
+            Assert.True(ColorUtility.TryParseHtmlString("#" + text, out var back));
+            Assert.Equal(c, (Color32)back);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(1f, 255)]

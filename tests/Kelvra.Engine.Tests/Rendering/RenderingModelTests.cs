@@ -194,6 +194,41 @@ public class RenderingModelTests : EngineTestBase
     }
 
     [Fact]
+    public void Bounds_under_the_parents_placement_are_the_world_bounds_however_deep_and_turned()
+    {
+        var root = new GameObject("Root").transform;
+        root.position = new Vector3(1, -2, 3);
+        root.rotation = Quaternion.Euler(10, 40, -20);
+        root.localScale = new Vector3(2, 0.5f, 3);
+        var middle = new GameObject("Middle").transform;
+        middle.SetParent(root, false);
+        middle.localPosition = new Vector3(0.3f, 4, -1);
+        middle.localRotation = Quaternion.Euler(-35, 5, 70);
+        middle.localScale = new Vector3(1.5f, -1, 0.25f);
+        var parent = new GameObject("Parent").transform;
+        parent.SetParent(middle, false);
+        parent.localPosition = new Vector3(-2, 0, 0.5f);
+        parent.localRotation = Quaternion.Euler(0, 90, 15);
+        for (var i = 0; i < 3; i++)
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            cube.transform.SetParent(parent, false);
+            cube.transform.localPosition = new Vector3(i, i * 0.5f, -i);
+            cube.transform.localRotation = Quaternion.Euler(i * 30, 0, i * 12);
+            cube.transform.localScale = new Vector3(1 + i, 0.2f, 1);
+        }
+
+        var placement = parent.localToWorldMatrix;
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var renderer = parent.GetChild(i).GetComponent<MeshRenderer>()!;
+            var whole = renderer.bounds;
+            var under = renderer.BoundsUnder(placement);
+            Assert.Equal((whole.center, whole.size), (under.center, under.size));
+        }
+    }
+
+    [Fact]
     public void Render_fills_the_target_with_the_clear_colour_headless_or_uses_the_installed_capture()
     {
         var camera = new GameObject("Cam").AddComponent<Camera>();

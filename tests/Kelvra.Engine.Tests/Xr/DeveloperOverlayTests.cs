@@ -114,6 +114,29 @@ public class DeveloperOverlayTests : EngineTestBase
     }
 
     [Fact]
+    public void A_picture_the_app_offers_is_pasted_like_a_marker_while_there_is_one()
+    {
+        (string, Color32[], int, int)? offered = null;
+        XrDeveloperOverlay.SetPictureSource("test-print", () => offered);
+        try
+        {
+            Tap(XrDeveloperOverlay.ToggleKey);
+            Assert.DoesNotContain("Paste print", Buttons());
+            offered = ("print", [new Color32(1, 2, 3, 255), new Color32(4, 5, 6, 255)], 2, 1);
+            Host.Step();
+            Click("Paste print");
+            var picture = Assert.Single(XrSimulation.camera.pictures);
+            Assert.Equal(("print", 2, 1), (picture.name, picture.width, picture.height));
+            Click("Remove print");
+            Assert.Empty(XrSimulation.camera.pictures);
+        }
+        finally
+        {
+            XrDeveloperOverlay.SetPictureSource("test-print", () => null);
+        }
+    }
+
+    [Fact]
     public void Hidden_the_overlay_draws_nothing_and_leaves_the_simulation_unmade()
     {
         Host.StepFrames(3);

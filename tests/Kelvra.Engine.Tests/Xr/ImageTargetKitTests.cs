@@ -81,6 +81,49 @@ public class ImageTargetKitTests : EngineTestBase
         Assert.Equal(expected, log.Where(l => l.StartsWith("found", StringComparison.Ordinal)));
     }
 
+    /// <summary>A square frame: a black band <paramref name="band"/> of the side wide, white inside, a checker of <paramref name="cells"/> in the middle half (none for 0).</summary>
+    static Color32[] Frame(int side, float band, int cells)
+    {
+        var pixels = new Color32[side * side];
+        int b = (int)MathF.Round(side * band), lo = side / 4, hi = side - side / 4;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                bool dark = x < b || y < b || x >= side - b || y >= side - b
+                    || (cells > 0 && x >= lo && x < hi && y >= lo && y < hi && (((x - lo) * cells / (hi - lo) + (y - lo) * cells / (hi - lo)) & 1) == 0);
+                pixels[y * side + x] = dark ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255);
+            }
+        return pixels;
+    }
+
+    public static TheoryData<string, float, int, int, bool> FramePictures => new()
+    {
+        // The frame around another middle, at another size, is the frame.
+        { "other middle", 0.08f, 512, 7, true },
+        { "small print", 0.08f, 128, 3, true },
+        { "no middle", 0.08f, 300, 0, true },
+        // Another frame is not.
+        { "wide band", 0.14f, 512, 7, false },
+        { "no band", 0f, 512, 7, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FramePictures))]
+    public void A_frame_target_is_found_in_a_picture_of_the_same_frame_whatever_its_middle(string picture, float band, int side, int cells, bool found)
+    {
+        var frame = Kit.CreateTargetFromImage(ImageCodec.EncodePng(Frame(256, 0.08f, 0), 256, 256, true, System.IO.Compression.CompressionLevel.Fastest), "frame", openMiddle: 0.76f);
+        var whole = Kit.CreateTargetFromImage(ImageCodec.EncodePng(Frame(256, 0.08f, 0), 256, 256, true, System.IO.Compression.CompressionLevel.Fastest), "whole");
+        Kit.LoadTarget(frame);
+        Kit.LoadTarget(whole);
+        Kit.simultaneousTargets = 2;
+        Host.Step();
+        XrSimulation.camera.Paste(picture, Frame(side, band, cells), side, side, new RectInt(400, 200, 300, 300));
+        Host.Step();
+        Assert.Equal(found, log.Contains("found frame"));
+        // A picture is found by its whole only when it is the very same picture.
+        Assert.Equal(picture == "no middle" && side == 256, log.Contains("found whole"));
+    }
+
     [Fact]
     public void Unloading_an_unloaded_target_reports_false_and_an_invalid_target_is_never_found()
     {

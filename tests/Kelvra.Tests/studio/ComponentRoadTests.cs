@@ -61,8 +61,31 @@ public sealed class ComponentRoadTests : IDisposable
         Assert.False(components.nextPageButton!.interactable);
         Assert.False(components.prevPageButton!.interactable);
 
-        dialogs.Answer(FileDialogResult.Chosen(Model("chair")));
+        // A new component starts with the slot choice: offline the device's one slot.
         f.Click(components.createNewButton);
+        var slots = LibraryFixture.Find<SlotTypeMenuController>();
+        Assert.True(f.StepUntil(() => slots.slotProperties.Count == 1));
+        f.Step(2);
+        Assert.Equal(["FREESLOT"], slots.slotSpaces.Select(h => h.GetComponentInChildren<Text>()!.text));
+        var entry = slots.slotProperties[0].GetComponent<SlotTypeButton>()!;
+        Assert.Equal("150K Tris max", entry.MaxTrisLabel!.text);
+        Assert.False(slots.nextButton!.interactable);
+        f.Click(slots.nextButton);
+        Assert.Empty(dialogs.Calls);
+        f.Click(entry);
+        Assert.True(entry.SelectedToggle!.isOn);
+        Assert.Equal(OfflineKvxAPI.DeviceSlotId, Injection.App.Resolve<KorvDataState>()!.currentSlotProperty!.id);
+
+        dialogs.Answer(FileDialogResult.Chosen(Model("chair")));
+        f.Click(slots.nextButton);
+        var openFile = LibraryFixture.Find<OpenFileMenuController>();
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        f.Step(2);
+        Assert.Equal("Free", openFile.SelectedSlotLabel!.text);
+        Assert.Equal("0.00 K of 150.00 K", openFile.trisCountText!.text);
+        Assert.NotNull(openFile.previewIcon!.sprite);
+        Assert.False(openFile.slotErrorInfo!.gameObject.activeSelf);
+        f.Click(openFile.nextButton!);
         Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
         var importMenu = LibraryFixture.Find<ImportModelMenuController>();
         var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
@@ -85,6 +108,38 @@ public sealed class ComponentRoadTests : IDisposable
         Assert.True(f.StepUntil(() => ShownPopup() is not null));
         f.Click(ShownPopup()!.buttons[0]);
         Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(ImportModelScene.Name), 1200));
+    }
+
+    [Fact]
+    public void A_first_look_left_by_going_back_from_the_open_file_step_is_gone_when_another_road_enters_the_import_scene()
+    {
+        f.OpenLibrary();
+        NativeServices.Dialogs = dialogs;
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.ComponentsButtonName));
+        Assert.True(f.StepUntil(() => ShownPopup() is not null));
+        f.Click(PopupButton(ShownPopup()!, "OK"));
+        var components = LibraryFixture.Find<CustomComponentListMenuController>();
+        f.Click(components.createNewButton!);
+        var slots = LibraryFixture.Find<SlotTypeMenuController>();
+        Assert.True(f.StepUntil(() => slots.slotProperties.Count == 1));
+        f.Step(2);
+        f.Click(slots.slotProperties[0].GetComponent<SlotTypeButton>()!);
+        dialogs.Answer(FileDialogResult.Chosen(Model("stool")));
+        f.Click(slots.nextButton!);
+        var openFile = LibraryFixture.Find<OpenFileMenuController>();
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
+        var firstLook = holder.SelectedImportModel!;
+        Assert.False(firstLook.Parent!.activeSelf);
+
+        f.Click(openFile.backButton!);
+        f.Click(slots.backButton!);
+        Assert.Same(components, components.Manager!.GetTopMenu());
+        f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.BatchButtonName));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        f.Step(2);
+        Assert.NotSame(firstLook, holder.SelectedImportModel);
+        Assert.False(firstLook.Parent.IsAlive());
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public class EasyARImageTargetController : ImageTargetController
     public MarkerLoader? markerLoader;
     /// <summary>The marker is a QR marker (its id holds "markerqr" or "activateqr").</summary>
     public bool qrmarker;
+
+    // A QR frame is recognised by its frame alone: the code inside differs from print to print.
+    protected override float OpenMiddle => qrmarker ? QR.QRMarkerTemplates.CodeSide : 0f;
     [NonSerialized] public float viewDuration;
     [NonSerialized] public int customMarkerSession;
 

@@ -107,6 +107,9 @@ public class ImageTargetController : Behaviour
         Track();
     }
 
+    /// <summary>The side of the picture's middle the tracker ignores (a frame around a changing code), as a fraction.</summary>
+    protected virtual float OpenMiddle => 0f;
+
     ImageTarget? Create(byte[] bytes)
     {
         var targets = XrSimulation.imageTargets;
@@ -121,7 +124,7 @@ public class ImageTargetController : Behaviour
             GameStatic.Logger.LogError(gameObject.name + DecodeFailedSuffix);
             return null;
         }
-        var made = targets.CreateTargetFromImage(bytes, TargetName, TargetSize, "", "");
+        var made = targets.CreateTargetFromImage(bytes, TargetName, TargetSize, "", "", OpenMiddle);
         if (made.error == SimulatedImageTargetKit.DecodeFailed)
         {
             GameStatic.Logger.LogError(gameObject.name + DecodeFailedSuffix);

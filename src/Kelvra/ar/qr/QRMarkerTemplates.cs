@@ -16,6 +16,8 @@ public static class QRMarkerTemplates
     // Of the square's side: the black band, and the white margin between it and the code.
     public const float BandWidth = 0.08f;
     public const float Margin = 0.04f;
+    /// <summary>The code's side, of the square's side: what lies inside the band and its margin.</summary>
+    public const float CodeSide = 1f - 2f * (BandWidth + Margin);
 
     public static void Register() => Resources.RegisterTemplate(EditorTemplate, () => Build("GenerateMarkerSimpleBuildMode", destroyOnFinish: true));
 
@@ -28,7 +30,7 @@ public static class QRMarkerTemplates
 
         var frame = Quad("Frame", root.transform, 1f, -0.001f);
         frame.sharedMaterial = new Material("Unlit/Texture") { name = "QRFrame", mainTexture = FrameTexture() };
-        var code = Quad("Code", root.transform, 1f - 2f * (BandWidth + Margin), -0.002f);
+        var code = Quad("Code", root.transform, CodeSide, -0.002f);
         code.sharedMaterial = new Material("Unlit/Texture") { name = "QRCode" };
 
         var cameraObject = new GameObject("QRCamera");
@@ -63,8 +65,8 @@ public static class QRMarkerTemplates
         return quad.GetComponent<MeshRenderer>()!;
     }
 
-    /// <summary>White with a black band along the edges, <see cref="BandWidth"/> of the side wide.</summary>
-    static Texture2D FrameTexture()
+    /// <summary>White with a black band along the edges, <see cref="BandWidth"/> of the side wide: the printed frame the scanner knows.</summary>
+    public static Texture2D FrameTexture()
     {
         const int size = 256;
         var band = (int)MathF.Round(size * BandWidth);

@@ -93,7 +93,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     public void GetDownloadUrl(string filename, string uid, Action<BaseResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void SetFilePublic(string filename, Action<SetFilePublicResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void SearchUser(string query, Action<List<UserProfileResults>>? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError) => Fail(onError);
+    public virtual void GetUserProfile(string uid, Action<UserProfileResults>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetEducationCategories(Action<Dictionary<string, string>>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetEducationClasses(Action<Dictionary<string, string>>? onSuccess, Action<string>? onError) => Fail(onError);
 
@@ -113,7 +113,7 @@ public abstract class OfflineKvxAPI : IKelvraAPI
     public void GetProjectCategory(string projectID, Action<string>? onSuccess, Action? onError) => Fail(onError);
     public virtual void GetShortenLink(string projectUrl, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
     public virtual void GetShortenLinkFromUrl(string url, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetProjectURL(string shortURL, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
+    public virtual void GetProjectURL(string shortURL, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetStudioTemplates(Action<StudioTemplateResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void GetGeneratedToken(string authKey, Action<string>? onSuccess, Action<string>? onError) => Fail(onError);
 }

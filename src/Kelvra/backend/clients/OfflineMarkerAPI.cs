@@ -36,7 +36,7 @@ public abstract class OfflineMarkerAPI : IKelvraMarkerAPI
     public void SignedURLPreUpload(PreUploadRequest request, Action<SignedUrlPreUploadResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void SignedURLDownload(MarkerDownloadRequest request, Action<MarkerDownloadResponse>? onSuccess, Action<string>? onError) => Fail(onError);
     public void Evaluate(Action<BaseResponse>? onSuccess, Action<string>? onError) => Fail(onError);
-    public void GetFeaturedUserMarker(Action<GetUserFeaturedMarkerDataModel>? onComplete, Action<string>? onError) => Fail(onError);
-    public void LoadUserMarkerData(string userID, Action<GetAllMarkerResponse>? onComplete, Action<string>? onError) => Fail(onError);
-    public void LoadProjectMarkerData(string projectId, Action<GetAllMarkerResponse>? onComplete, Action<string>? onError) => Fail(onError);
+    public virtual void GetFeaturedUserMarker(Action<GetUserFeaturedMarkerDataModel>? onComplete, Action<string>? onError) => Fail(onError);
+    public virtual void LoadUserMarkerData(string userID, Action<GetAllMarkerResponse>? onComplete, Action<string>? onError) => Fail(onError);
+    public virtual void LoadProjectMarkerData(string projectId, Action<GetAllMarkerResponse>? onComplete, Action<string>? onError) => Fail(onError);
 }

@@ -103,6 +103,8 @@ static class ClassicLayout
         text.fontSize = 17f;
         text.alignment = TextAnchor.MiddleLeft;
         var toggle = go.GetComponent<Toggle>()!;
+        // A clear face over the whole row, so a click on the label toggles as a click on the box does.
+        if (go.GetComponent<Graphic>() == null) go.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         // The box sits at the label's top-left by default; centre it on the row and give it a border colour on light cards.
         if (go.transform.Find("Background") is RectTransform box)
         {

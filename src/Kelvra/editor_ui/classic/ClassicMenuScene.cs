@@ -143,6 +143,7 @@ public static class ClassicMenuScene
         BuildVisualMenu(menusRoot);
         BuildTutorialMenu(menusRoot);
         AnnotationMenuLayout.Build(menusRoot);
+        BuildTextMenu(menusRoot);
         BuildCapture(menusRoot, share, web);
         BuildPreview(menusRoot, share);
         BuildShareWindow(menusRoot, share);
@@ -205,11 +206,20 @@ public static class ClassicMenuScene
     static void ModeMenu<T>(Transform parent, string id, string banner) where T : ClassicModeMenuController
     {
         var menu = Menu<T>(parent, id);
-        var bar = Element("Banner", menu.transform, new Vector2(560f, 56f));
+        var bar = Element("Banner", menu.transform, new Vector2(660f, 56f));
         Anchor(bar, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         bar.anchoredPosition = new Vector2(0f, -90f);
         Card(bar, DarkBox, 14f, false);
-        Label(bar, "Text", banner, 18f, LightText);
+        var text = Label(bar, "Text", banner, 18f, LightText);
+        ((RectTransform)text.transform).sizeDelta = new Vector2(540f, 40f);
+        ((RectTransform)text.transform).anchoredPosition = new Vector2(-50f, 0f);
+        // The toolbar slides away while a mode menu is on top: the banner's own button leaves the mode.
+        var done = Btn(bar, "Done", 90f, accent: true);
+        var doneRect = (RectTransform)done.transform;
+        Anchor(doneRect, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        doneRect.anchoredPosition = new Vector2(-10f, 0f);
+        doneRect.sizeDelta = new Vector2(90f, 40f);
+        done.onClick.AddListener(() => Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.MenuEvents.MenuCloseEvent(id, false)));
         bar.gameObject.SetActive(false);
         menu.content = bar.gameObject;
     }
@@ -442,6 +452,28 @@ public static class ClassicMenuScene
         menu.skydomeActiveMark = mark.gameObject;
         menu.content = card.gameObject;
         return menu;
+    }
+
+    // The text mode: a bar saying what a tap does, with "Done" to leave the mode, and the entry card the text manager
+    // shows when a text is placed or tapped, low on the screen so the scene stays in view.
+    static void BuildTextMenu(Transform parent)
+    {
+        var menu = Menu<WorldTextMenuController>(parent, MenuIds.WorldTextMenu);
+        var (bar, barPanel) = EdgePanel(menu.transform, "TextBar", Edge.Top, 72f);
+        Caption(bar, "Text mode: tap to place a text, tap a text to edit it", 18f, LightText, 520f);
+        var done = Btn(bar, "Done", 110f, accent: true);
+        done.onClick.AddListener(() => Kelvra.Frame.Events.EventManager.Instance.Raise(new Kelvra.Frame.Events.MenuEvents.MenuCloseEvent(MenuIds.WorldTextMenu, false)));
+        barPanel.Hide(true);
+        menu.topPanel = barPanel;
+        var (column, card) = CardPanel(menu.transform, "TextPanel", new Vector2(460f, 230f), new Vector2(0f, -220f));
+        Caption(column, "3D text", 22f);
+        menu.textInputField = Field(column, "TextInput", "Type the text", 400f, 44f);
+        var row = Element("Buttons", column, new Vector2(400f, 44f));
+        ButtonRow(row, 12f);
+        menu.submitButton = Btn(row, "Apply", 140f, accent: true);
+        menu.closeButton = Btn(row, "Cancel", 140f);
+        card.Hide(true);
+        menu.worldTextPanel = card;
     }
 
     static void BuildTutorialMenu(Transform parent)

@@ -109,6 +109,7 @@ public static class SimpleBuildModeScene
         // A finger stays the touch model's; a mouse and keyboard add the wheel and the shortcuts.
         DesktopEditorInput.Add(gestures, touchFinger: true, []);
         m.AR.LoadingPanel = LoadingPanel(canvas);
+        ProjectOpenCover.AddTo(canvas, CoverColour);
 
         return new Editor
         {
@@ -217,6 +218,9 @@ public static class SimpleBuildModeScene
     }
 
     /// <summary>A dim over the view with "Loading…" in its middle, hidden until a view switch shows it.</summary>
+    /// <summary>The colour of the view's cover while a project opens, the loading screen's.</summary>
+    internal static readonly Color CoverColour = new(0.07f, 0.09f, 0.13f, 1f);
+
     internal static GameObject LoadingPanel(Transform canvas)
     {
         var panel = Stretched("AR Loading Panel", canvas);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvra.AR;
+using Kelvra.Backend.Clients;
 using Kelvra.EditorUI.Inspector;
 using Kelvra.EditorUI.ObjectList;
 using Kelvra.EditorUI.SimpleBuild;
@@ -115,7 +116,17 @@ static class StudioMenusLayout
         host.AddComponent<InspectorVideoActions>().Constructor(editor.Creation, managers.GetComponent<VideoManager>(), editor.Data);
         host.AddComponent<InspectorAnnotationActions>().Constructor(editor.Creation, managers.GetComponent<AnnotationManager>());
         // The project tab's marker bars: the custom marker's handler, and the QR marker service the inspector registers at its start.
-        host.AddComponent<InspectorMarkerActions>();
+        var markers = host.AddComponent<InspectorMarkerActions>();
+        markers.Constructor(Injection.App.Resolve<IKelvraMarkerAPI>(), Injection.App.Resolve<IKelvraAPI>(), editor.Creation, null);
+        // The project's marker, faint over the view and behind every menu; it never takes a click.
+        var overlay = Stretched("MarkerPreview", canvas);
+        overlay.SetAsFirstSibling();
+        var overlayImage = overlay.gameObject.AddComponent<Image>();
+        overlayImage.color = new Color(0f, 0f, 0f, 0f);
+        overlayImage.raycastTarget = false;
+        var previewer = overlay.gameObject.AddComponent<SceneMarkerPreviewer>();
+        previewer.previewImage = overlayImage;
+        previewer.Construct(markers);
         if (managers.GetComponent<QRMarkerController>() == null) managers.AddComponent<QRMarkerController>();
         menu.kelvraItemInspector = inspector;
         menu.Constructor(editor.Creation, editor.Data);

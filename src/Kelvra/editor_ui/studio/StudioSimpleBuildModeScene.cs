@@ -162,6 +162,7 @@ public static class StudioSimpleBuildModeScene
              (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform]);
 
         ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
+        ProjectOpenCover.AddTo(canvas, SimpleBuildModeScene.CoverColour);
         open.onClick.AddListener(loader.OpenKvxs);
         save.onClick.AddListener(loader.CreateKvxs);
         // Like the play control, the preview waits while an item fades.
@@ -200,6 +201,7 @@ public static class StudioSimpleBuildModeScene
         multiselect.closesWhenMarqueeEnds = true;
         StudioMenusLayout.BetweenColumns(multiselect.panel!, SceneStripLayout.Height);
         Kelvra.UI.Studio.EditorImportModelMenuLayout.Build(menusRoot);
+        Kelvra.Studio.SlotMenusLayout.EditorSlotMenu(menusRoot);
     }
 
     /// <summary>The preview's opener: the project's program starts, then the preview opens over it.</summary>

@@ -70,18 +70,23 @@ public class EditorImportModelMenuController : MenuController
 
     // The canvases at the roots of the editor's own scene: its toolbar, columns and menus would otherwise show, and
     // take clicks, through the import scene's open middle.
-    void RememberEditorCanvases()
+    void RememberEditorCanvases() => RememberEditorCanvases(transform, editorCanvases);
+
+    /// <summary>Adds the canvas groups of the root canvases of <paramref name="member"/>'s scene to <paramref name="into"/>.</summary>
+    public static void RememberEditorCanvases(Transform member, List<CanvasGroup> into)
     {
-        var root = transform.root.gameObject;
+        var root = member.root.gameObject;
         var scene = SceneManager.loadedScenes.FirstOrDefault(s => s.GetRootGameObjects().Contains(root));
         foreach (var top in scene?.GetRootGameObjects() ?? [])
             if (top.activeInHierarchy && top.GetComponent<Canvas>() != null)
-                editorCanvases.Add(top.GetComponent<CanvasGroup>() ?? top.AddComponent<CanvasGroup>());
+                into.Add(top.GetComponent<CanvasGroup>() ?? top.AddComponent<CanvasGroup>());
     }
 
-    public void SetEditorCanvasesShown(bool shown)
+    public void SetEditorCanvasesShown(bool shown) => SetCanvasesShown(editorCanvases, shown);
+
+    public static void SetCanvasesShown(IEnumerable<CanvasGroup> canvases, bool shown)
     {
-        foreach (var group in editorCanvases)
+        foreach (var group in canvases)
         {
             if (!group.IsAlive()) continue;
             group.alpha = shown ? 1f : 0f;
@@ -207,7 +212,7 @@ public class EditorImportModelMenuController : MenuController
         recentObjects.Add(name);
     }
 
-    static void HandToCreation()
+    public static void HandToCreation()
     {
         EventManager.Instance.Raise(new MenuEvents.MenuOpenEvent(Kelvra.EditorUI.Menus.MenuIds.CreationMenu, false));
         EventManager.Instance.Raise(new ChangeCreationTypeEvent(CreationType.Object));
@@ -226,7 +231,7 @@ public class EditorImportModelMenuController : MenuController
         }, null, text => root.ShowPopup(text, [new PopupButton("OK", null)]));
     }
 
-    /// <summary>Opens the import scene over the editor; the scene handlers are registered once per menu.</summary>
+    /// <summary>Opens the import scene over the editor; the scene handlers hold until it closes.</summary>
     public void LoadImportModelScene()
     {
         if (!sceneHandlersRegistered)
@@ -263,6 +268,8 @@ public class EditorImportModelMenuController : MenuController
     void OnSceneUnloaded(Scene scene)
     {
         if (scene.name != ImportScene.Name) return;
+        // One trip per opening: the editor's slot menu opens the same scene, and its return is not this menu's.
+        UnregisterSceneHandlers();
         EventManager.Instance.Raise(new EnableInputEvent());
         SetCamerasActive(true);
         SetEditorEnvironmentActive(true);
@@ -283,7 +290,13 @@ public class EditorImportModelMenuController : MenuController
     }
 
     /// <summary>After an upload, the component's local copy goes into the creation flow (not into the recent list).</summary>
-    public void InstantiateObject()
+    public void InstantiateObject() => PlaceUploadedComponent(customComponentController, dataState, modelSceneDataHolder);
+
+    /// <summary>
+    /// Hands a component just uploaded from the import scene to the editor's creation flow, from its local copy;
+    /// nothing when the scene closed without an upload.
+    /// </summary>
+    public static void PlaceUploadedComponent(CustomComponentController? customComponentController, KorvDataState? dataState, ModelSceneDataHolder? modelSceneDataHolder)
     {
         if (dataState?.isComponentUploaded != true || customComponentController == null) return;
         var id = modelSceneDataHolder?.SelectedImportModel?.DesiredCloudComponentName ?? "";

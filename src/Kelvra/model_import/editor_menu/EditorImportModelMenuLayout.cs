@@ -13,6 +13,7 @@ namespace Kelvra.UI.Studio;
 public static class EditorImportModelMenuLayout
 {
     static readonly Vector2 EntrySize = new(150f, 170f);
+    public const string ChooseSlotButtonName = "ChooseSlotButton";
 
     public static EditorImportModelMenuController Build(Transform menusRoot)
     {
@@ -26,10 +27,13 @@ public static class EditorImportModelMenuLayout
         Anchor(header, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         header.anchoredPosition = new Vector2(20f, -16f);
         ButtonRow(header, 12f).childAlignment = TextAnchor.MiddleLeft;
-        var title = Label(header, "Title", "My components", 22f, TextColor, TextAnchor.MiddleLeft);
-        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 280f;
-        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 220f, accent: true);
-        menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 110f);
+        var title = Label(header, "Title", "Components", 22f, TextColor, TextAnchor.MiddleLeft);
+        title.gameObject.AddComponent<LayoutElement>().preferredWidth = 130f;
+        menu.openImportSceneButton = SimpleBuildLayout.Btn(header, "Import a model…", 200f, accent: true);
+        var withSlot = SimpleBuildLayout.Btn(header, "Choose a slot…", 180f);
+        withSlot.name = ChooseSlotButtonName;
+        withSlot.onClick.AddListener(() => menu.Manager?.Open(MenuIds.EditorChooseSlotMenu, false));
+        menu.closeButton = SimpleBuildLayout.Btn(header, "Close", 90f);
 
         var scroll = DefaultControls.CreateScrollView(card);
         scroll.name = "Components";

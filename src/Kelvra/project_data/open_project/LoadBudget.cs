@@ -18,6 +18,9 @@ namespace Kelvra.ProjectData.OpenProject;
 /// no load with a live owner is left (the last one ended, failed or lost its owner), at an engine reset, or by itself
 /// once the loads allocated more than it. The collection that comes due then runs early in the next frame, which has
 /// no load work; ending the region in the load's last frame would put it beside the switch to the opened scene.
+/// The records placed in a frame cost more in the next one (their starts, collider builds, fits and write-backs),
+/// largely before the loaders look: so the budget is also spent once the whole frame has run twice the budget, and a
+/// frame whose earlier phases already took that long takes its one record only.
 /// </summary>
 public static class LoadBudget
 {
@@ -41,6 +44,10 @@ public static class LoadBudget
 
     static int frame = -1;
     static long frameStart;
+    // When the frame began (its first phase), while loads are timed; -1 before the first.
+    static int begunFrame = -1;
+    static long frameBegun;
+    static bool timing;
     static int generation;
     static double? budgetMilliseconds;
     static double? heldMegabytes;
@@ -58,8 +65,11 @@ public static class LoadBudget
         unlimited = false;
         loads.Clear();
         ReleaseCollections();
-        // The reset cleared the frame systems, the watch with them.
+        // The reset cleared the frame systems, the watch and the frame clock with them.
         watching = false;
+        timing = false;
+        begunFrame = -1;
+        Timestamp = Stopwatch.GetTimestamp;
     };
 
     /// <summary>A project load run by <paramref name="owner"/> starts: loaders are budgeted until its <see cref="End"/> or the owner's end.</summary>
@@ -70,6 +80,15 @@ public static class LoadBudget
         {
             generation++;
             HoldCollections();
+        }
+        if (!timing)
+        {
+            FrameLoop.Register(FramePhase.Input, () =>
+            {
+                begunFrame = Time.frameCount;
+                frameBegun = Timestamp();
+            });
+            timing = true;
         }
         loads.Add(owner);
     }
@@ -160,7 +179,10 @@ public static class LoadBudget
         set => budgetMilliseconds = value;
     }
 
-    /// <summary>True once the loaders used this frame's budget: the caller yields a frame before its next record.</summary>
+    /// <summary>
+    /// True once the loaders used this frame's budget or the frame has run twice the budget since it began (never at
+    /// the frame's first look): the caller yields a frame before its next record.
+    /// </summary>
     public static bool Spent
     {
         get
@@ -168,14 +190,20 @@ public static class LoadBudget
             if (unlimited || !Loading) return false;
             if (Time.frameCount != frame)
             {
-                // The first look in a frame starts its clock, so time before the loaders ran is not charged to them.
+                // The first look in a frame starts its clock, so time before the loaders ran is not charged to them,
+                // and it lets a record in, so a load always moves on.
                 frame = Time.frameCount;
-                frameStart = Stopwatch.GetTimestamp();
+                frameStart = Timestamp();
                 return false;
             }
-            return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameBudgetMilliseconds;
+            var now = Timestamp();
+            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds >= FrameBudgetMilliseconds) return true;
+            return begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds >= 2 * FrameBudgetMilliseconds;
         }
     }
+
+    /// <summary>The clock of the budget, in <see cref="Stopwatch"/> ticks; tests set one they advance by hand.</summary>
+    internal static Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
 
     /// <summary>
     /// Runs a budgeted loader to its end at once, ignoring the budget: for callers that need every record placed

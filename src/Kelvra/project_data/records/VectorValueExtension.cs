@@ -38,7 +38,26 @@ public static class VectorValueExtension
     private static float Parse(string? text, string component) =>
         TryParse(text, out var value) ? value : throw new FormatException($"Vector component {component} '{text}' is not a number.");
 
-    private static string Format(float value)
+    // A live item writes its record back on every edit event, and a load raises several per item, each making the
+    // items of the current scene write theirs: the same few numbers are formatted over and over. The custom format
+    // is slow, so the last text of each of a few hundred numbers is kept. An entry is one immutable object, read and
+    // replaced whole, so any thread may use the cache.
+    sealed record FormattedNumber(int Bits, string Text);
+
+    const int FormattedSlots = 1024;
+    static readonly FormattedNumber?[] formatted = new FormattedNumber?[FormattedSlots];
+
+    internal static string Format(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        var slot = (int)((uint)(bits * -1640531535) >> 22);
+        if (formatted[slot] is { } kept && kept.Bits == bits) return kept.Text;
+        var text = FormatUncached(value);
+        formatted[slot] = new FormattedNumber(bits, text);
+        return text;
+    }
+
+    internal static string FormatUncached(float value)
     {
         var text = value.ToString("0.###", CultureInfo.InvariantCulture);
         // A tiny negative value rounds to "-0"; store it as plain zero.

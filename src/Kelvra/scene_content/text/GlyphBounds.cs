@@ -13,16 +13,19 @@ internal static class GlyphBounds
         var turned = actor.rotation;
         actor.rotation = Quaternion.Identity;
         Bounds? bounds = null;
+        // The children share the actor's placement: worked out once, not once per glyph.
+        var actorToWorld = actor.localToWorldMatrix;
         for (int i = 0; i < actor.childCount; i++)
         {
             var renderer = actor.GetChild(i).GetComponent<T>();
             if (renderer == null) continue;
+            var box = renderer is MeshRenderer mesh ? mesh.BoundsUnder(actorToWorld) : renderer.bounds;
             if (bounds is { } b)
             {
-                b.Encapsulate(renderer.bounds);
+                b.Encapsulate(box);
                 bounds = b;
             }
-            else bounds = renderer.bounds;
+            else bounds = box;
         }
         var position = actor.position;
         actor.rotation = turned;

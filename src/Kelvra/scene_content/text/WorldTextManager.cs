@@ -109,9 +109,13 @@ public class WorldTextManager : CreationComponentManager
             meta.GenerateNewUID();
         }
 
-        var scene = dataManager.IsAlive() && settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
-        var item = clone.AddCreationToScene<CreationInstanceText>(scene, dataManager);
-        if (scene != null) item.UpdateTargetScene(scene);
+        // Without a scene model (the classic editor) a text is a plain object: an item owned by no scene would remove itself.
+        if (dataManager.IsAlive())
+        {
+            var scene = settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
+            var item = clone.AddCreationToScene<CreationInstanceText>(scene, dataManager);
+            if (scene != null) item.UpdateTargetScene(scene);
+        }
 
         EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(clone));
         return text;

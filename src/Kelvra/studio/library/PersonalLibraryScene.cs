@@ -91,6 +91,9 @@ public static class PersonalLibraryScene
 
         var components = ComponentList(menusRoot);
         toComponents.onClick.AddListener(() => components.Manager?.Open(components, false));
+        SlotMenusLayout.SlotMenu(menusRoot);
+        SlotMenusLayout.OpenFileMenu(menusRoot);
+        SlotMenusLayout.SubmissionMenu(menusRoot, components);
 
         var overlay = SimpleBuildLayout.Menu<LoadingOverlayController>(menusRoot, MenuIds.LoadingOverlay);
         Dim(overlay.transform, "Dim", new Color(0.02f, 0.03f, 0.06f, 0.7f));

@@ -600,6 +600,6 @@ public class KelvraItemInspectorTests : ActivityTestBase
 
         Assert.Equal(0, late);
         Assert.Equal(["reset", "changed"], inspector.GetComponent<InspectorMarkerActions>()!.calls);
-        Assert.True(bar.errorCreateCustomMarker!.activeSelf);
+        Assert.True(Kelvra.Testing.WallClock.StepUntilReal(Host, () => bar.errorCreateCustomMarker!.activeSelf, TimeSpan.FromSeconds(10)), "the missing picture got no error");
     }
 }

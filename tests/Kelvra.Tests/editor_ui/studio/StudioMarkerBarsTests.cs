@@ -15,7 +15,7 @@ public sealed class StudioMarkerBarsTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void A_picture_chosen_for_the_custom_marker_gets_the_clear_refusal_and_the_qr_marker_service_listens()
+    public void Offline_a_picture_chosen_for_the_custom_marker_ends_at_the_marker_record_with_a_plain_error_and_the_qr_marker_service_listens()
     {
         var inspector = EngineObject.FindFirstObjectByType<KelvraItemInspector>()!;
         var handler = inspector.GetComponent<InspectorMarkerActions>();
@@ -25,19 +25,22 @@ public sealed class StudioMarkerBarsTests : IDisposable
 
         var path = Path.Combine(Application.persistentDataPath, "marker.png");
         Directory.CreateDirectory(Application.persistentDataPath);
-        File.WriteAllBytes(path, new Texture2D(6, 4).EncodeToPNG());
+        File.WriteAllBytes(path, new Texture2D(64, 48).EncodeToPNG());
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         bar.changeImageButton!.onClick.Invoke();
         Assert.True(f.Host.StepUntilReal(() => bar.errorCreateCustomMarker.activeSelf));
-        Assert.Equal(InspectorMarkerActions.UnavailableMessage + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        Assert.Equal(InspectorMarkerActions.CreatingError + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        Assert.Equal(ErrorUploadMarkerCase.Creating, handler.errorCase);
         Assert.Equal(["changed"], handler.calls);
+        var popup = EngineObject.FindObjectsOfType<Kelvra.UI.Popups.PopupMessage>().Single(p => p.gameObject.activeInHierarchy);
+        Assert.Equal(InspectorMarkerActions.CreateFailedReport, popup.messageText!.text);
 
         var qr = EngineObject.FindFirstObjectByType<QRMarkerController>()!;
         Assert.True(qr.listening);
     }
 
     [Fact]
-    public void Add_custom_marker_picks_a_picture_and_answers_it_with_the_refusal()
+    public void Add_custom_marker_picks_a_picture_and_offline_answers_it_with_the_record_error()
     {
         var user = new UserPointer(f.Host);
         user.Step(40);
@@ -45,14 +48,15 @@ public sealed class StudioMarkerBarsTests : IDisposable
         var bar = (CustomMarkerBar)inspector.GetWidget("custom_marker")!;
         var path = Path.Combine(Application.persistentDataPath, "marker.png");
         Directory.CreateDirectory(Application.persistentDataPath);
-        File.WriteAllBytes(path, new Texture2D(6, 4).EncodeToPNG());
+        File.WriteAllBytes(path, new Texture2D(64, 48).EncodeToPNG());
         var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         NativeServices.Dialogs = dialogs;
 
         Assert.True(bar.openImageButton!.gameObject.activeInHierarchy);
         user.Click(bar.openImageButton);
         Assert.True(f.Host.StepUntilReal(() => bar.errorCreateCustomMarker!.activeSelf), "the button picked no picture");
-        Assert.Equal(InspectorMarkerActions.UnavailableMessage + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        Assert.Equal(InspectorMarkerActions.CreatingError + CustomMarkerBar.ErrorSuffix, bar.errorCreateInfoText!.text);
+        Assert.False(bar.loadingRect!.activeSelf);
         user.Step(5);
 
         // The refusal, its buttons and the open button that stays beside them neither cover each other nor cut the text.
@@ -70,8 +74,14 @@ public sealed class StudioMarkerBarsTests : IDisposable
         var info = bar.errorCreateInfoText;
         Assert.True(info.preferredHeight <= info.rectTransform.rect.height + 0.5f, $"the refusal needs {info.preferredHeight} but has {info.rectTransform.rect.height}");
 
-        // Reset takes the refusal away and leaves the bar as it was before the picture.
+        // The popup that told the failure goes with its OK; then reset takes the error away and leaves the bar as it was before the picture.
+        var popup = EngineObject.FindObjectsOfType<Kelvra.UI.Popups.PopupMessage>().Single(p => p.gameObject.activeInHierarchy);
+        Assert.Equal("OK", popup.buttons.Single(b => b.gameObject.activeSelf).GetComponentInChildren<Text>()!.text);
+        user.Click(popup.buttons.Single(b => b.gameObject.activeSelf));
+        user.Step(5);
+        Assert.False(popup.gameObject.activeInHierarchy);
         user.Click(bar.resetImageButton!);
+        Assert.True(f.Host.StepUntilReal(() => !bar.loadingRect!.activeSelf), "reset never ended offline");
         Assert.False(bar.errorCreateCustomMarker!.activeSelf, "reset left the refusal up");
         Assert.False(bar.retryUploadButton!.gameObject.activeSelf);
         Assert.True(bar.openImageButton.gameObject.activeInHierarchy);

@@ -630,8 +630,11 @@ public sealed class StudioRoadsTests : IDisposable
         EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject)
             .FirstOrDefault(g => g.GetComponent<ComponentMetaData>()?.metaData.uid.Value == uid);
 
-    [Fact]
-    public void A_scene_of_a_project_opened_from_its_file_removed_from_the_strip_and_undone_comes_back_with_its_items_shown()
+    /// <summary>
+    /// A project file of two scenes, "s-first" with the cube "first-cube" and "s-second" with "second-cube" and
+    /// "second-cube-b", answered by the next open dialog.
+    /// </summary>
+    void ChooseTwoSceneFile()
     {
         static Kelvra.ProjectData.Records.Object3DData Cube(string uid, string x) => new()
         {
@@ -652,6 +655,49 @@ public sealed class StudioRoadsTests : IDisposable
         var path = Path.Combine(Application.temporaryCachePath, "two-scenes.kvxs");
         Kelvra.ProjectData.ProjectFile.KvxsLoader.CreateKvxs(1, content, path);
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+    }
+
+    static bool Shows(GameObject item) => !item.CompareTag(CreationInstance.HiddenTag) && item.transform.GetChild(0).gameObject.activeInHierarchy;
+
+    [Fact]
+    public void While_a_two_scene_project_opens_its_second_scenes_items_never_show_uncovered_and_the_cover_goes_with_the_open()
+    {
+        ChooseTwoSceneFile();
+        var cover = Editor.Menus.transform.root.GetComponentInChildren<Kelvra.Content.ProjectOpenCover>(true)!.cover!;
+        var opened = false;
+        void OnOpened(Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent e) => opened = true;
+        EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(OnOpened);
+        // One record a frame, so the open spreads over frames as a large project's does.
+        var budget = Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds;
+        Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds = 0.0001;
+        try
+        {
+            user.Click(Editor.OpenButton);
+            int uncovered = 0, coveredShowing = 0;
+            Assert.True(f.Host.StepUntilReal(() =>
+            {
+                var showing = new[] { "second-cube", "second-cube-b" }.Select(ByUid).Any(g => g is not null && Shows(g));
+                if (showing && !cover.activeSelf) uncovered++;
+                if (showing && cover.activeSelf) coveredShowing++;
+                return opened;
+            }), "the project did not open");
+            Assert.Equal(0, uncovered);
+            Assert.True(coveredShowing > 0, "the second scene's items never showed during the open, so nothing was checked");
+            Assert.False(cover.activeSelf, "the cover stays after the open");
+            Assert.True(Shows(ByUid("first-cube")!));
+            Assert.DoesNotContain(new[] { "second-cube", "second-cube-b" }.Select(ByUid), g => g is not null && Shows(g));
+        }
+        finally
+        {
+            Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds = budget;
+            EventManager.Instance.RemoveListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(OnOpened);
+        }
+    }
+
+    [Fact]
+    public void A_scene_of_a_project_opened_from_its_file_removed_from_the_strip_and_undone_comes_back_with_its_items_shown()
+    {
+        ChooseTwoSceneFile();
 
         user.Click(Editor.OpenButton);
         Assert.True(f.Host.StepUntilReal(() => Editor.Strip.GetSceneButtons().Count == 2 && ByUid("second-cube-b") is not null), "the project did not open");

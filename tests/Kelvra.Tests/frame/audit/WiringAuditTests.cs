@@ -186,7 +186,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.UI.Popups.UIReuseableAssets",
         "Kelvra.UI.Widgets.AdjustableSoftShadow",
         "Kelvra.UI.Widgets.ButtonColorChanger",
-        "Kelvra.UI.Widgets.HoverableCursorUI",
         "Kelvra.UI.Widgets.HoverableEngineEventUI",
         "Kelvra.UI.Widgets.HoverableHollowUI",
         "Kelvra.UI.Widgets.HoverableTextUI",
@@ -242,14 +241,18 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.UnloaderResources",
         // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
-        // The unpaged component list and its container wait for the build editor's slot choice, the screen that hosts
-        // them; the library shows the paged list.
+        // The unpaged component list and its container: the library shows the paged list, and no screen hosts the
+        // unpaged one.
         "Kelvra.UI.AddComponentMenuController",
         "Kelvra.Studio.CustomComponentScrollView",
         // A menu shell with the base behaviour only; the library's project list is its own menu.
         "Kelvra.UI.AddProjectMenuController",
         // A screen class without fields or behaviour; no upload state shows it.
         "Kelvra.Studio.UploadToServerView",
+        // Campaign roulette kinds for campaign content: a campaign record does not name its kind, and the scanner's
+        // campaign markers get the roulette with registration.
+        "Kelvra.Campaigns.ScanAndWinModular",
+        "Kelvra.Campaigns.ScanAndWinRoulette",
         // An authoring aid: copies a balloon layout arranged by hand into a balloon series.
         "Kelvra.Accounts.OnboardingTutorialRecorder",
         // The Facebook log-in's operations are for controls, and no screen offers a Facebook sign-in.
@@ -260,7 +263,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Campaigns.SwipeDetector",
         "Kelvra.EditorUI.Inspector.BaseUI",
         "Kelvra.EditorUI.Inspector.TopLabelInputItem",
-        "Kelvra.EditorUI.WorldTextMenuController",
         "Kelvra.Interaction.Runner.CustomInteractionUIVisibility",
         "Kelvra.Interaction.Visual.InteractionVisualDesigner",
         "Kelvra.SceneContent.KvxConverter",
@@ -282,8 +284,7 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the marker scanner for the scan screen's search hint and the QR scanner, which are not built yet.
-        "Kelvra.Frame.Events.MarkerScanEvents+MarkerQREvent",
+        // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
         "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
@@ -295,9 +296,5 @@ public sealed class WiringAuditTests : AppTestBase
     [
         // A notification the capture panel raises for analytics; no menu of that id exists by design.
         "RecordCaptureMenu",
-        // The classic editor's text sheet is not composed in its scene.
-        "WorldTextMenu",
-        // The public-library submission, offered to the component administrator only; waits for its screen.
-        "PublicLibrarySubmissionMenu",
     ];
 }

@@ -60,7 +60,7 @@ public sealed class EditorImportModelMenuTests : IDisposable
 
     static PopupProgress? Progress() => EngineObject.FindObjectsOfType<PopupProgress>(true).FirstOrDefault(p => p.gameObject.activeInHierarchy);
 
-    static byte[] KvxBytes(string id)
+    internal static byte[] KvxBytes(string id)
     {
         var scene = new ModelScene { Name = "Lamp", Root = new ModelNode { Name = "Lamp" } };
         var mesh = new ModelMesh { Name = "Tri", Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ] };
@@ -168,6 +168,8 @@ public sealed class EditorImportModelMenuTests : IDisposable
         ChooseModel();
         menu.openImportSceneButton!.onClick.Invoke();
         Assert.True(f.Host.StepUntilReal(() => SceneManager.IsSceneLoaded(ImportModelScene.Name), TimeSpan.FromSeconds(60)));
+        // The scene's own import ends by making its model the selected one; an upload only ever follows it.
+        Assert.True(f.Host.StepUntilReal(() => Holder.ImportedModels.Count > 0, TimeSpan.FromSeconds(60)), "the import scene never imported the model");
         f.Step(3);
     }
 
@@ -209,7 +211,7 @@ public sealed class EditorImportModelMenuTests : IDisposable
         Assert.True(State.isImportFromEditor);
         Assert.True(State.isNewComponent);
         Assert.False(State.isBatchUpload);
-        // The first look's copy is gone: at most the import scene's own import, which may still be loading, is left.
+        // The first look's copy is gone: at most the import scene's own import is left.
         Assert.True(EngineObject.FindObjectsOfType<Transform>(true).Count(t => t.name == ModelSceneDataHolder.CurrentParentName) <= 1);
 
         CloseImportScene(afterUpload: false);

@@ -78,6 +78,59 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
     }
 
+    /// <summary>Takes <see cref="Milliseconds"/> of the budget's clock in its update (before the loaders run) in every third frame.</summary>
+    sealed class SlowEveryThirdFrame : Behaviour
+    {
+        public Action<double> Spend = _ => { };
+        public double Milliseconds;
+        public readonly HashSet<int> SlowFrames = [];
+
+        protected override void Update()
+        {
+            if (Time.frameCount % 3 != 0) return;
+            SlowFrames.Add(Time.frameCount);
+            Spend(Milliseconds);
+        }
+    }
+
+    [Theory]
+    [InlineData(2.0, 5)]
+    [InlineData(7.0, 3)]
+    [InlineData(12.0, 1)]
+    public void A_frame_stops_taking_records_once_it_ran_twice_the_budget_but_always_takes_one(double slowPart, int inASlowFrame)
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = 5;
+        // The budget's clock moves only by hand: a placed item costs 1 ms on it.
+        var now = 0L;
+        void Spend(double milliseconds) => now += (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        LoadBudget.Timestamp = () => now;
+        var slow = new GameObject("slow").AddComponent<SlowEveryThirdFrame>();
+        slow.Spend = Spend;
+        slow.Milliseconds = slowPart;
+        var placedIn = new Dictionary<int, int>();
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
+        {
+            placedIn[Time.frameCount] = placedIn.GetValueOrDefault(Time.frameCount) + 1;
+            Spend(1);
+        });
+
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+
+        Assert.Equal(60, placedIn.Values.Sum());
+        var inSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
+        var inOthers = placedIn.Where(p => !slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
+        var shown = $"slow frames {string.Join(",", inSlow)}; others {string.Join(",", inOthers)}";
+        // A frame takes records for the budget's 5 ms; one that spent some before the loaders looked stops at 10 ms
+        // from its start, or after its first record when it is past that already. A record whose bundle read ends
+        // in a frame may come in beside them.
+        Assert.True(inOthers.Max() is 5 or 6, shown);
+        Assert.True(inSlow.Count >= 2, shown);
+        Assert.True(inSlow.Max() == inASlowFrame || inSlow.Max() == inASlowFrame + 1, shown);
+        Assert.True(inSlow.Take(inSlow.Count - 1).All(n => n >= inASlowFrame), shown);
+    }
+
     [Fact]
     public void A_project_load_reads_each_library_bundle_and_asks_the_component_store_once_and_the_next_load_does_both_again()
     {

@@ -22,6 +22,28 @@ public class VectorValueTests
     }
 
     [Fact]
+    public void Kept_texts_of_numbers_are_each_numbers_own_on_any_thread()
+    {
+        // Far more numbers than the kept texts, so many share a place; each pass meets them in another order.
+        var values = Enumerable.Range(0, 5000).Select(i => i * 0.0137f - 30f).Append(-0.0004f).Append(0f).Append(-0f).Append(float.NaN).ToArray();
+        var expected = values.Select(VectorValueExtension.FormatUncached).ToArray();
+        Parallel.For(0, 4, pass =>
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                for (var n = 0; n < values.Length; n++)
+                {
+                    var i = pass % 2 == 0 ? n : values.Length - 1 - n;
+                    var text = new Vector3(values[i], values[(i + 1) % values.Length], values[i]).ToVectorValue();
+                    Assert.Equal(expected[i], text.x);
+                    Assert.Equal(expected[(i + 1) % values.Length], text.y);
+                    Assert.Equal(expected[i], text.z);
+                }
+            }
+        });
+    }
+
+    [Fact]
     public void Texts_parse_with_white_space_and_exponents()
     {
         Assert.Equal(new Vector3(1.5f, 20, -3), new VectorValue(" 1.5 ", "2e1", " -3").ToVector3());

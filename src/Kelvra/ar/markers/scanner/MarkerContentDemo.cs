@@ -64,7 +64,7 @@ public static class MarkerContentDemo
         return data;
     }
 
-    static void StoreProject(string id)
+    internal static void StoreProject(string id)
     {
         var path = SafePath.Under(BackendService.Instance.saveDataPath, "Creations", id, id + ".kvxs");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -17,7 +17,7 @@ namespace Kelvra.AR;
 /// <summary>
 /// The scanner scene "ARMarkerScan": an AR camera over the camera image, the scene's managers under its installer,
 /// the marker scanner with its target template, and the scan screen (loading and update panels, progress bar, layout
-/// choice, reset and close buttons, capture controls). Also registers the inactive loader resource every target clones.
+/// choice, reset and close buttons, capture controls, the QR reader's message line). Also registers the inactive loader resource every target clones.
 /// </summary>
 public static class MarkerScanScene
 {
@@ -39,6 +39,7 @@ public static class MarkerScanScene
         camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         cameraObject.AddComponent<ARCameraFollower>();
+        var capturer = cameraObject.AddComponent<QR.FrameCapturer>();
         var light = new GameObject("Directional Light");
         light.AddComponent<Light>().type = LightType.Directional;
         light.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
@@ -66,9 +67,14 @@ public static class MarkerScanScene
         managers.AddComponent<ImageTrackerFrame>();
         // Its combination rules are scene data; the scanner ships none.
         managers.AddComponent<MarkerInteractionController>();
+        // Campaign markers get their roulette when first found.
+        managers.AddComponent<Kelvra.Campaigns.ScanAndWinMarkers>();
         var queue = managers.AddComponent<AssetLoaderQueue>();
         queue.ColorShader = Shader.Find(SceneContentAssets.ColorShader);
         installer.assetLoaderQueue = queue;
+        var qrScan = managers.AddComponent<QR.EasyARQRCodeScan>();
+        qrScan.m_pixelCapturer = capturer;
+        qrScan.assetLoaderQueue = queue;
 
         var scannerObject = new GameObject("EasyARMarkerLoader");
         scannerObject.SetActive(false);
@@ -80,13 +86,13 @@ public static class MarkerScanScene
             target.AddComponent<EasyARImageTargetController>().Type = EasyARImageTargetController.PathKind.Absolute;
             return target;
         });
-        BuildScreen(scanner, queue, managers);
+        BuildScreen(scanner, queue, managers, qrScan);
         managers.SetActive(true);
         scannerObject.SetActive(true);
         return scanner;
     }
 
-    static void BuildScreen(EasyARMarkerLoader scanner, AssetLoaderQueue queue, GameObject managers)
+    static void BuildScreen(EasyARMarkerLoader scanner, AssetLoaderQueue queue, GameObject managers, QR.EasyARQRCodeScan qrScan)
     {
         var canvas = DefaultControls.CreateCanvas("Scanner Canvas", Reference, sortingOrder: 5).transform;
 
@@ -133,8 +139,21 @@ public static class MarkerScanScene
         Anchor(record, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         record.anchoredPosition = new Vector2(0f, 24f);
         Card(record, PanelColor, 32f, false);
-        Stretch(Label(record, "Hint", "Point the camera at a marker", 20f, LightText).rectTransform);
+        var hint = Label(record, "Hint", "Point the camera at a marker", 20f, LightText);
+        Stretch(hint.rectTransform);
+        var customBar = managers.AddComponent<CustomMarkerUIController>();
+        customBar.scanInstructionText = hint;
         scanner.canvasRecord = record.gameObject.AddComponent<CanvasGroup>();
+
+        // Why a scanned code opened nothing, above the capture controls.
+        var qrMessage = Element("QRMessagePanel", canvas, new Vector2(760f, 64f));
+        Anchor(qrMessage, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        qrMessage.anchoredPosition = new Vector2(0f, 300f);
+        Card(qrMessage, PanelColor, 20f, false);
+        qrScan.messageText = Label(qrMessage, "QRMessageText", "", 18f, LightText);
+        Stretch(qrScan.messageText.rectTransform);
+        qrMessage.gameObject.SetActive(false);
+        qrScan.messagePanel = qrMessage.gameObject;
 
         var reset = PillButton(canvas, "ResetARButton", "Reset", Accent, LightText, 150f);
         Corner((RectTransform)reset.transform, new Vector2(1f, 0f), new Vector2(-24f, 24f));
@@ -186,6 +205,8 @@ public static class MarkerScanScene
         scanner.initialProgressBar = fill;
         loading.gameObject.SetActive(false);
         scanner.loadingPanel = loading.gameObject;
+        // Above the loading panel too: owners can be searched while (or though) the bundles never finish loading.
+        CustomMarkerBarLayout.Build(canvas, customBar);
 
         // The scene navigator of a multi-scene marker project, above the capture controls, shown by its detector.
         var data = managers.GetComponent<SceneProjectDataManager>();

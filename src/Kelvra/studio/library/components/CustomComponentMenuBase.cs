@@ -245,7 +245,12 @@ public abstract class CustomComponentMenuBase : MenuController
     {
     }
 
-    public void NewComponent_OnSelectType() => SelectSingleFile();
+    /// <summary>A new component starts with the slot choice where the screen has one, else with the file pick.</summary>
+    public void NewComponent_OnSelectType()
+    {
+        if (Manager?.menuDictionary.ContainsKey(MenuIds.SlotTypeMenu) == true) Manager.Open(MenuIds.SlotTypeMenu, false);
+        else SelectSingleFile();
+    }
 
     public void AddComponentButton_OnClick() => NewComponent_OnSelectType();
 
@@ -375,6 +380,8 @@ public abstract class CustomComponentMenuBase : MenuController
     {
         Manager?.Open(MenuIds.LoadingOverlay);
         yield return new WaitForEndOfFrame();
+        // A first look the slot steps left behind must not pass for the import scene's model.
+        OpenFileMenuController.DropFirstLook(modelSceneDataHolder);
         SceneManager.LoadScene(ImportSceneName);
     }
 }
