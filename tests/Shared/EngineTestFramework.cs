@@ -31,8 +31,37 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageSink execution, ITestFrameworkExecutionOptions options)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
     {
+        // KELVRA_TEST_SHUFFLE=<seed> runs the classes, and the tests in each class, in an order drawn from the seed,
+        // so that a test relying on what an earlier one left behind shows itself; the same seed gives the same order.
+        readonly Random? shuffle = int.TryParse(Environment.GetEnvironmentVariable("KELVRA_TEST_SHUFFLE"), out var seed) ? new Random(seed) : null;
+
+        protected override async Task AfterTestAssemblyStartingAsync()
+        {
+            await base.AfterTestAssemblyStartingAsync();
+            if (shuffle == null) return;
+            TestCollectionOrderer = new ShuffledOrder(shuffle);
+            TestCaseOrderer = new ShuffledOrder(shuffle);
+        }
+
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
             new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+    }
+
+    sealed class ShuffledOrder(Random random) : ITestCaseOrderer, ITestCollectionOrderer
+    {
+        public IEnumerable<TTestCase> OrderTestCases<TTestCase>(IEnumerable<TTestCase> testCases) where TTestCase : ITestCase =>
+            Shuffled(testCases, c => c.UniqueID);
+
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+            Shuffled(testCollections, c => c.DisplayName);
+
+        // From a fixed order first, so the seed alone decides.
+        T[] Shuffled<T>(IEnumerable<T> items, Func<T, string> key)
+        {
+            var all = items.OrderBy(key, StringComparer.Ordinal).ToArray();
+            random.Shuffle(all);
+            return all;
+        }
     }
 
     sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel)

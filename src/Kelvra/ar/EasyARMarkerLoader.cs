@@ -24,6 +24,7 @@ public partial class EasyARMarkerLoader : Behaviour
     public const string InitialisingText = "Initializing scanner";
     public const string UpdatingText = "Updating Scanner {0}";
     public const string NoMarkersText = "The markers could not be loaded. Check your connection and open the scanner again.";
+    public const string NoMarkersOfflineText = "The markers come from the online service, which is not available offline, and none are stored on this device yet.";
     const string ExclusiveContentMenu = "exclusive content";
 
     /// <summary>The marker cache version, shared by all scanners.</summary>
@@ -122,7 +123,7 @@ public partial class EasyARMarkerLoader : Behaviour
     public void GetMarkerData(string bundle, Action<string> onFinished)
     {
         GameStatic.Logger.Log("GetMarkerData");
-        BackendService.Instance.GetMarkerData(bundle, onFinished, _ =>
+        BackendService.Instance.GetMarkerData(bundle, onFinished, reason =>
         {
             string? text = null;
             try
@@ -142,7 +143,7 @@ public partial class EasyARMarkerLoader : Behaviour
             GameStatic.Logger.LogWarning("data marker bundle null");
             // The first load never ends without the default list: say so instead of a scanner that seems to start.
             if (!markerInitilized && bundle == BackendService.DefaultMarkerBundle && initializeProgressText != null)
-                initializeProgressText.text = NoMarkersText;
+                initializeProgressText.text = reason == Backend.Clients.OfflineKvxAPI.OfflineText ? NoMarkersOfflineText : NoMarkersText;
         });
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Text;
 
 namespace Kelvra.Engine.Tests.Models;
@@ -38,10 +37,15 @@ public class HostileModelTests
     [InlineData(GltfJsonCheck.MaxNodeDepth + 1)]
     public void A_node_chain_deeper_than_the_cap_is_refused_before_the_library_parses_it(int depth)
     {
-        var clock = Stopwatch.StartNew();
-        var error = Assert.Throws<InvalidDataException>(() => GltfModelReader.ReadGlb(Chain(depth), "deep", decodeImages: false));
-        Assert.Contains("deep", error.Message);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+        var glb = Chain(depth);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => GltfModelReader.ReadGlb(glb, "chain", decodeImages: false));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains($"nests its nodes more than {GltfJsonCheck.MaxNodeDepth} deep", error.Message);
+        // Measured in bytes, not seconds, so a busy machine cannot fail it: the check costs about ten times the
+        // file, the library's walk of a 10 000 chain thousands of times (and a deeper one ends the process).
+        Assert.True(allocated < 32L * glb.Length, $"{allocated} bytes allocated for a {glb.Length} byte file");
     }
 
     [Fact]
@@ -73,10 +77,13 @@ public class HostileModelTests
         scene.Root.Children.Add(new ModelNode { Name = "Node_2" });
         for (int i = 0; i < 40_000; i++) scene.Root.Children.Add(new ModelNode());
 
-        var clock = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         scene.MakeNodeNamesUnique();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+        // Each try of a suffix makes a name, so trying them from 1 for every node would make some 800 million;
+        // in bytes rather than seconds, which a busy machine stretches.
+        Assert.True(allocated < 40_000L * 1024, $"{allocated} bytes allocated");
         var names = scene.Root.Children.Select(c => c.Name).ToList();
         Assert.Equal(["Node_2", "Node", "Node_1", "Node_3", "Node_4"], names.Take(5));
         Assert.Equal(names.Count, names.Distinct().Count());

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 
 namespace Kelvra.Engine.Tests.Textures;
 
@@ -42,15 +41,17 @@ public class ImagePixelCapTests : EngineTestBase
     public void A_small_file_claiming_a_huge_image_is_refused_from_its_header(bool png, int width, int height)
     {
         var hostile = Claiming(SmallImage(png), width, height);
-        var clock = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.False(ImageCodec.TryDecode(hostile, out _, out _, out var pixels));
         var texture = new Texture2D(2, 2);
         Assert.False(texture.LoadImage(hostile));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Empty(pixels);
         Assert.Equal(2, texture.width);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"took {clock.Elapsed}");
+        // Decoding would allocate four bytes for every claimed pixel; refused from the header, far less than one.
+        Assert.True(allocated < (long)width * height, $"{allocated} bytes allocated");
     }
 
     [Theory]

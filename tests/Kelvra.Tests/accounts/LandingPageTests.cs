@@ -234,6 +234,10 @@ public class FrontDoorTests : LandingFixture
         Assert.True(Host.StepUntil(() => SceneManager.IsSceneLoaded(LandingPageController.ExploreScene), 150));
         Host.StepFrames(3);
         var back = EngineObject.FindObjectsByType<Button>().Single(b => b.name == StartUpScenes.PlaceholderBackButton && b.gameObject.sceneOf?.name == LandingPageController.ExploreScene);
+        // It says what it is and why it is empty, not the scene's name.
+        var texts = EngineObject.FindObjectsByType<Text>().Where(t => t.gameObject.sceneOf?.name == LandingPageController.ExploreScene).Select(t => t.text).ToList();
+        Assert.Contains("Explore Enterprise", texts);
+        Assert.Contains(StartUpScenes.PlaceholderText, texts);
 
         Click(back);
 

@@ -61,6 +61,16 @@ public class SplashscreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ExploreEnterprise", "Explore Enterprise")]
+    [InlineData("MenuProfile", "Profile")]
+    [InlineData("DailyMissionPopup", "Daily Mission Popup")]
+    [InlineData("Competition", "Competition")]
+    [InlineData("ARMarkerScan", "ARMarker Scan")]
+    [InlineData("Menu", "Menu")]
+    public void Stand_in_pages_show_their_name_as_words(string scene, string title) =>
+        Assert.Equal(title, StartUpScenes.Title(scene));
+
+    [Theory]
     [InlineData(90, 60, true)]
     [InlineData(89, -1, false)]
     public void Fast_displays_get_sixty_frames_a_second(int hz, int target, bool logged)

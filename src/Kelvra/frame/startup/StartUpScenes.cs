@@ -30,6 +30,22 @@ public static class StartUpScenes
 
     public const string PlaceholderBackButton = "Placeholder Back";
 
+    // The pages standing in here show what the online service publishes; the offline build has none of it.
+    public const string PlaceholderText = "This page shows content of the online service, which this offline build does not have.";
+
+    /// <summary>A scene name as a reader sees it: "ExploreEnterprise" is "Explore Enterprise", "MenuProfile" is "Profile".</summary>
+    public static string Title(string sceneName)
+    {
+        var name = sceneName.StartsWith("Menu", StringComparison.Ordinal) && sceneName.Length > 4 ? sceneName[4..] : sceneName;
+        var title = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) title.Append(' ');
+            title.Append(name[i]);
+        }
+        return title.ToString();
+    }
+
     static void BuildSplash(Scene scene)
     {
         AddCamera();
@@ -48,8 +64,8 @@ public static class StartUpScenes
         AddCamera();
         var canvas = DefaultControls.CreateCanvas(name + " Canvas", new Vector2(1280f, 720f)).transform;
         AddBand(canvas, 0.42f, 4f, Accent);
-        Label(canvas, name, 72f, new Vector2(0.5f, 0.55f), Light, FontStyles.Bold);
-        Label(canvas, "This screen is not available yet.", 26f, new Vector2(0.5f, 0.34f), Accent, FontStyles.Normal);
+        Label(canvas, Title(name), 72f, new Vector2(0.5f, 0.55f), Light, FontStyles.Bold);
+        Label(canvas, PlaceholderText, 26f, new Vector2(0.5f, 0.34f), Accent, FontStyles.Normal);
         if (string.IsNullOrEmpty(backScene)) return;
         var back = DefaultControls.CreateButton(canvas, "Back");
         back.name = PlaceholderBackButton;

@@ -147,7 +147,8 @@ public sealed class MarkerScannerTests : AppTestBase
         Assert.True(Host.StepUntilReal(() => warnings.Contains("data marker bundle null")));
         Host.StepFrames(5);
         Assert.True(scanner.loadingPanel!.activeSelf);
-        Assert.Equal(EasyARMarkerLoader.NoMarkersText, scanner.initializeProgressText!.text);
+        // No address configured is the offline build: it is told so, not to check a connection.
+        Assert.Equal(EasyARMarkerLoader.NoMarkersOfflineText, scanner.initializeProgressText!.text);
         Assert.False(scanner.markerInitilized);
         Assert.Empty(Targets(scanner));
         SceneManager.LoadScene(EngineTestScene.Name);

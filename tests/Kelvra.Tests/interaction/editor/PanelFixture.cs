@@ -32,7 +32,8 @@ public abstract class PanelFixture : TriggerEditorFixture
         Parser.Constructor(Data);
         Machine = root.AddComponent<InteractionMachine>();
         Machine.Construct(Data, null);
-        Machine.Settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0 };
+        // A compile past the start's wait would start the program frames later than the tests step; here it never is.
+        Machine.Settings = new LuaSettings { TimeBudgetMilliseconds = 0, FrameTimeBudgetMilliseconds = 0, CompileWaitMilliseconds = 60_000 };
         Creation = root.AddComponent<CreationManager>();
         var duplicator = root.AddComponent<InteractionDuplicator>();
         var canvas = UiFixture.NewCanvas("Panel Canvas");

@@ -1,6 +1,7 @@
 using System.Text;
 using Kelvra.Interaction.Runner;
 using Xunit;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.Interaction.Runner;
 
@@ -81,11 +82,7 @@ public class HostileProgramTests : LuaProgramFixture
         AddScript("Main.lua", "local t = require('Large') for i = 1, 3000 do end print('done ' .. t.seven(1))");
         Machine.LoadProgram(Project);
         Machine.StartProgram(Project);
-        for (int i = 0; i < 3000 && !Printed.Contains("done 8"); i++)
-        {
-            Thread.Sleep(5);
-            Host.Step();
-        }
+        Host.StepUntilReal(() => Printed.Contains("done 8"));
         Assert.Contains("done 8", Printed);
         Assert.DoesNotContain(Errors, e => e.Contains("budget"));
     }

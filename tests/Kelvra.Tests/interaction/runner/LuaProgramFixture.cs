@@ -2,6 +2,7 @@ using Kelvra.Engine;
 using Kelvra.Interaction.Runner;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.Interaction.Runner;
 
@@ -66,11 +67,7 @@ public abstract class LuaProgramFixture : AppTestBase
         Machine.StartProgram(projectId);
         Host.StepFrames(2);
         // A busy machine may compile past the start's wait; the program then starts some frames later.
-        for (int i = 0; i < 2000 && Machine.StartProgramRoutine is not null; i++)
-        {
-            Thread.Sleep(1);
-            Host.Step();
-        }
+        Host.StepUntilReal(() => Machine.StartProgramRoutine is null);
     }
 
     /// <summary>Runs Lua inside the started program and gives its value.</summary>

@@ -177,6 +177,10 @@ public sealed class EditorImportModelMenuTests : IDisposable
     {
         if (afterUpload)
         {
+            // An upload needs the imported model, so the scene's own import has placed it first; one still running
+            // would make its model the selected one after the upload did.
+            Assert.True(f.Host.StepUntilReal(() => Holder.SelectedImportModel is { } imported && Holder.ImportedModels.Contains(imported)),
+                "the import scene's import never placed its model");
             // The upload's success, as the upload menu will end it: the component on the device, the flag, the event.
             const string id = "1_u1_1_kvxf-Cat";
             ModelSceneDataHolder.SaveDataToLocal(KvxBytes(id), id);
@@ -187,7 +191,7 @@ public sealed class EditorImportModelMenuTests : IDisposable
         }
         SceneManager.UnloadSceneAsync(ImportModelScene.Name);
         Assert.True(f.Host.StepUntilReal(() => !SceneManager.IsSceneLoaded(ImportModelScene.Name), TimeSpan.FromSeconds(10)));
-        f.Host.StepUntilReal(() => !afterUpload || heard.Contains("selected 1_u1_1_kvxf-Cat"), TimeSpan.FromSeconds(30));
+        Assert.True(f.Host.StepUntilReal(() => !afterUpload || heard.Contains("selected 1_u1_1_kvxf-Cat")), "no upload hand-over");
         f.Step(2);
     }
 

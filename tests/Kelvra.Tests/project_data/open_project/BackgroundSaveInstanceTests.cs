@@ -2,6 +2,7 @@ using Kelvra.Backend.Clients;
 using Kelvra.Engine;
 using Kelvra.Frame;
 using Kelvra.ProjectData.OpenProject;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.ProjectData.OpenProject;
 
@@ -44,7 +45,8 @@ public class ProjectSaveDeveloperSceneTests
         Injection.InstallApp(new ProjectInstaller());
         SceneManager.LoadScene(ProjectSaveDeveloperScene.Name);
 
-        Assert.True(host.StepUntil(() => EngineObject.FindObjectsOfType<Kelvra.Engine.UI.Text>().Any(t => t.text.StartsWith("Scenes after", StringComparison.Ordinal)), 600));
+        // The save and the reopen read and write off the main thread: waited for by the wall clock, not in frames.
+        Assert.True(host.StepUntilReal(() => EngineObject.FindObjectsOfType<Kelvra.Engine.UI.Text>().Any(t => t.text.StartsWith("Scenes after", StringComparison.Ordinal))));
         var line = EngineObject.FindObjectsOfType<Kelvra.Engine.UI.Text>().First(t => t.text.StartsWith("Scenes after", StringComparison.Ordinal));
         Assert.Equal("Scenes after reopening: scene-1, scene-2, scene-3", line.text);
     }

@@ -23,7 +23,7 @@ public class ProjectSaveTests : SaveTestBase
         Events.Clear();
 
         Manager.SaveGame(true, false, 1, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         // The cached record is read and rewritten in the frames after.
         Host.StepFrames(3);
 
@@ -82,7 +82,7 @@ public class ProjectSaveTests : SaveTestBase
         if (withScript) Model.GetProjectScene(ProjectId)!.Scripts.Add(new KvxsLoader.ScriptFile { fileId = "Main.lua", script = "-- hi" });
 
         Manager.SaveGame(false, false, asked, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
 
         using var zip = System.IO.Compression.ZipFile.OpenRead(ProjectFile());
         Assert.Equal(written == 0, zip.GetEntry(ProjectFile_V0.EntryName) is not null);
@@ -109,7 +109,7 @@ public class ProjectSaveTests : SaveTestBase
     {
         OpenAndSettle();
         Manager.SaveGame(false, false, 1, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         var previous = File.ReadAllBytes(ProjectFile());
         Events.Clear();
         Model.AddNewScene(ProjectId, false);
@@ -144,7 +144,7 @@ public class ProjectSaveTests : SaveTestBase
         OpenAndSettle();
         var hash = AddImageItem(Picture(77));
         Manager.SaveGame(false, false, 1, null, "");
-        Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+        Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         var kept = Path.Combine(ProjectFolder(), "images", hash + ".kelvra");
         var good = File.ReadAllBytes(kept);
         if (cacheDamaged) File.WriteAllBytes(kept, [1, 2, 3]);
@@ -160,7 +160,7 @@ public class ProjectSaveTests : SaveTestBase
         try
         {
             Manager.SaveGame(false, false, 1, null, "");
-            Assert.True(Host.StepUntil(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal)), 300));
+            Assert.True(Host.StepUntilReal(() => Events.Any(e => e.StartsWith("finish", StringComparison.Ordinal))));
         }
         finally
         {

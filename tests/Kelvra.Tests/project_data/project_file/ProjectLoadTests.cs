@@ -9,6 +9,7 @@ using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
 using static Kelvra.ProjectData.ProjectFile.KvxsLoader;
 using BackendObject = Kelvra.Backend.Core.Backend;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.ProjectData.ProjectFile;
 
@@ -463,12 +464,7 @@ public class ProjectLoadTests : IDisposable
     }
 
     // Downloads and bundle reads finish on other threads, so frames are stepped with short real pauses.
-    private bool Pump(Func<bool> condition) => host.StepUntil(() =>
-    {
-        if (condition()) return true;
-        Thread.Sleep(5);
-        return false;
-    }, 1000);
+    private bool Pump(Func<bool> condition) => host.StepUntilReal(condition);
 
     [Theory]
     [InlineData("../x")]

@@ -5,6 +5,7 @@ using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;
 using Kelvra.SceneContent;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.SceneContent.Text;
 
@@ -174,11 +175,8 @@ public class MeshTextTests : TextFixture
 
         var got = new List<MeshFont>();
         Manager.LoadFontsAsset("Crafted", got.Add, null);
-        for (int i = 0; i < 200 && got.Count == 0; i++)
-        {
-            Thread.Sleep(2);
-            Host.Step();
-        }
+        // The bundle is read off the main thread.
+        Host.StepUntilReal(() => got.Count > 0);
 
         Assert.Equal("Bangers-Regular", Assert.Single(got).name);
     }

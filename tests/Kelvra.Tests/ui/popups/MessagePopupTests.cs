@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.UI.Popups;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.UI.Popups;
 
@@ -102,12 +103,7 @@ public class MessagePopupTests : PopupTestBase
     }
 
     // Requests finish on other threads: give them real time between frames.
-    bool Pump(Func<bool> done) => Host.StepUntil(() =>
-    {
-        if (done()) return true;
-        Thread.Sleep(5);
-        return false;
-    }, 400);
+    bool Pump(Func<bool> done) => Host.StepUntilReal(done);
 
     [Fact]
     public void An_image_by_address_loads_once_and_a_failed_one_hides_the_picture()
