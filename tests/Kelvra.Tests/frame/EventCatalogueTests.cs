@@ -255,6 +255,8 @@ public sealed class EventCatalogueTests : IDisposable
         { "TreasureHuntEvent+Shuffle", "enemy", "enemy" },
         { "TreasureHuntEvent+SetPlay", "canPlay", "canPlay" },
         { "TreasureHuntEvent+SpawnParticle", "obj,enemy", "obj,enemy" },
+        { "TreasureHuntEvent+SendScore", "score", "score" },
+        { "TreasureHuntEvent+SetEnemySpeed", "speed", "speed" },
     };
 
     private readonly Kelvra.Engine.HeadlessHost host = new();
@@ -344,7 +346,7 @@ public sealed class EventCatalogueTests : IDisposable
         var listed = Records.Select(row => RecordType((string)row[0])).ToHashSet();
         var declared = typeof(Event).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Event))).ToHashSet();
 
-        Assert.Equal(243, listed.Count);
+        Assert.Equal(245, listed.Count);
         Assert.Empty(declared.Except(listed));
     }
 
