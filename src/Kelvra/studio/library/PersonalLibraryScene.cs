@@ -172,33 +172,11 @@ public static class PersonalLibraryScene
         root.gameObject.AddComponent<Image>().color = TileColor;
         var tile = root.gameObject.AddComponent<CustomComponentButton>();
         tile.button = root.gameObject.AddComponent<Button>();
-        var contentRect = Stretched("Content", root);
-        tile.ContentRect = contentRect.gameObject;
-        var emptyRect = Stretched("Empty", root);
-        tile.EmptyRect = emptyRect.gameObject;
-
-        var picture = Element("Thumbnail", contentRect, new Vector2(InnerWidth, 140f));
-        Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        picture.anchoredPosition = new Vector2(0f, -10f);
-        tile.iconImage = picture.gameObject.AddComponent<Image>();
-        tile.iconImage.preserveAspect = true;
-        tile.iconImage.color = TemplateObject.NoPictureColor;
-        var noImage = Element("NoImage", contentRect, new Vector2(InnerWidth, 140f));
-        Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        noImage.anchoredPosition = new Vector2(0f, -10f);
-        noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
-        Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
-        tile.noImage = noImage.gameObject;
-        tile.loadingSpinner = TileSpinner(contentRect, 40f, -80f);
-
-        tile.componentNameText = Line(contentRect, "Name", 20f, LightText, -162f, InnerWidth);
-        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f, InnerWidth);
-        var error = Element("Error", contentRect, new Vector2(InnerWidth, 22f));
-        Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        error.anchoredPosition = new Vector2(0f, 4f);
-        tile.errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));
-        tile.errorMessageHolder = error.gameObject;
-        error.gameObject.SetActive(false);
+        var body = TileBody(root);
+        var contentRect = body.Content;
+        (tile.ContentRect, tile.EmptyRect, tile.iconImage, tile.noImage, tile.loadingSpinner) = (contentRect.gameObject, body.Empty, body.Icon, body.NoImage, body.Spinner);
+        (tile.componentNameText, tile.updatedDateText, tile.errorText, tile.errorMessageHolder) = (body.Name, body.Age, body.ErrorText, body.Error);
+        body.Error.SetActive(false);
 
         tile.deleteButton = Corner(contentRect, "DeleteButton", "Delete", new Color(0.75f, 0.22f, 0.22f, 1f), new Vector2(0f, 1f), new Vector2(8f, -8f));
         tile.reuploadButton = Corner(contentRect, "ReuploadButton", "Re-upload", Accent, Vector2.One, new Vector2(-8f, -8f));
@@ -208,6 +186,34 @@ public static class PersonalLibraryScene
         watcher.contentRect = root;
         tile.timedVisibleItem = watcher;
         return tile;
+    }
+
+    sealed record TileParts(RectTransform Content, GameObject Empty, Image Icon, GameObject NoImage, GameObject Spinner, Text Name, Text Age, Text ErrorText, GameObject Error);
+
+    /// <summary>What both library tiles show: content and empty parts, thumbnail or its stand-in, spinner, name, age and the error line.</summary>
+    static TileParts TileBody(RectTransform root)
+    {
+        var contentRect = Stretched("Content", root);
+        var emptyRect = Stretched("Empty", root);
+        var picture = Element("Thumbnail", contentRect, new Vector2(InnerWidth, 140f));
+        Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        picture.anchoredPosition = new Vector2(0f, -10f);
+        var icon = picture.gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.color = TemplateObject.NoPictureColor;
+        var noImage = Element("NoImage", contentRect, new Vector2(InnerWidth, 140f));
+        Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        noImage.anchoredPosition = new Vector2(0f, -10f);
+        noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
+        Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
+        var spinner = TileSpinner(contentRect, 40f, -80f);
+        var name = Line(contentRect, "Name", 20f, LightText, -162f, InnerWidth);
+        var age = Line(contentRect, "Age", 15f, MutedText, -188f, InnerWidth);
+        var error = Element("Error", contentRect, new Vector2(InnerWidth, 22f));
+        Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        error.anchoredPosition = new Vector2(0f, 4f);
+        var errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));
+        return new TileParts(contentRect, emptyRect.gameObject, icon, noImage.gameObject, spinner, name, age, errorText, error.gameObject);
     }
 
     static Button Corner(Transform parent, string name, string label, Color fill, Vector2 corner, Vector2 offset)
@@ -228,32 +234,10 @@ public static class PersonalLibraryScene
         var tile = root.gameObject.AddComponent<ProjectButton>();
         tile.button = root.gameObject.AddComponent<Button>();
 
-        var contentRect = Stretched("Content", root);
-        tile.ContentRect = contentRect.gameObject;
-        var emptyRect = Stretched("Empty", root);
-        tile.EmptyRect = emptyRect.gameObject;
-
-        var picture = Element("Thumbnail", contentRect, new Vector2(InnerWidth, 140f));
-        Anchor(picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        picture.anchoredPosition = new Vector2(0f, -10f);
-        tile.iconImage = picture.gameObject.AddComponent<Image>();
-        tile.iconImage.preserveAspect = true;
-        tile.iconImage.color = TemplateObject.NoPictureColor;
-        var noImage = Element("NoImage", contentRect, new Vector2(InnerWidth, 140f));
-        Anchor(noImage, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        noImage.anchoredPosition = new Vector2(0f, -10f);
-        noImage.gameObject.AddComponent<Image>().color = new Color(0.22f, 0.25f, 0.32f, 1f);
-        Label(noImage, "NoImageLabel", "No thumbnail", 16f, MutedText);
-        tile.noImage = noImage.gameObject;
-        tile.loadingSpinner = TileSpinner(contentRect, 40f, -80f);
-
-        tile.projectNameText = Line(contentRect, "Name", 20f, LightText, -162f, InnerWidth);
-        tile.updatedDateText = Line(contentRect, "Age", 15f, MutedText, -188f, InnerWidth);
-        var error = Element("Error", contentRect, new Vector2(InnerWidth, 22f));
-        Anchor(error, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        error.anchoredPosition = new Vector2(0f, 4f);
-        tile.errorText = Label(error, "ErrorText", "", 13f, new Color(1f, 0.55f, 0.5f, 1f));
-        tile.errorMessageHolder = error.gameObject;
+        var body = TileBody(root);
+        var contentRect = body.Content;
+        (tile.ContentRect, tile.EmptyRect, tile.iconImage, tile.noImage, tile.loadingSpinner) = (contentRect.gameObject, body.Empty, body.Icon, body.NoImage, body.Spinner);
+        (tile.projectNameText, tile.updatedDateText, tile.errorText, tile.errorMessageHolder) = (body.Name, body.Age, body.ErrorText, body.Error);
 
         var badge = Element("MarkerBadge", contentRect, new Vector2(48f, 48f));
         Anchor(badge, Vector2.One, Vector2.One, Vector2.One);
