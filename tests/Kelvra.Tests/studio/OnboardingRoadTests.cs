@@ -126,13 +126,43 @@ public sealed class OnboardingRoadTests : IDisposable
         Assert.False(Tutorial.panel.IsShow);
     }
 
+    // The first press after a selection that reaches the view turns the camera to the item; a press on the offer or
+    // on the selection bar is the interface's, so the camera stays where the user left it.
+    [Theory]
+    [InlineData("offer close")]
+    [InlineData("offer start")]
+    [InlineData("bar deselect")]
+    public void A_press_on_the_offer_or_the_selection_bar_does_not_turn_the_camera_to_the_item(string what)
+    {
+        SelectCube();
+        // A pan lets the camera turn to the item again at the next press in the view.
+        user.Drag(Ground, Ground + new Vector2(60f, 0f), steps: 6, button: 1);
+        user.Step(30);
+        Assert.False(EngineObject.FindObjectsByType<Kelvra.SceneEditing.GesturesManager>(false).Single().IsFocusToAnchorObject);
+        var camera = Camera.main!.transform;
+        var (cameraAt, cameraTurn) = (camera.position, camera.rotation);
+        Assert.True(Selection.onboardingQuestionPanel!.IsShow);
+        var button = what switch
+        {
+            "offer close" => Selection.closeOnboardingButton!,
+            "offer start" => Selection.startOnboardingButton!,
+            _ => Selection.bottomPanel!.GetComponentsInChildren<Button>(true).First(b => b.GetComponentInChildren<Text>()?.text == "Deselect"),
+        };
+        user.Click(button);
+        user.Step(60);
+        Assert.Equal(cameraAt, camera.position);
+        Assert.Equal(cameraTurn, camera.rotation);
+    }
+
     public static TheoryData<string> Dismissals => ["offer close", "click beside the card", "deselect"];
 
     [Theory]
     [MemberData(nameof(Dismissals))]
-    public void Each_way_of_dismissing_hides_the_offer_and_the_tour(string how)
+    public void Each_way_of_dismissing_hides_the_offer_and_the_tour_and_leaves_the_camera_put(string how)
     {
         SelectCube();
+        var camera = Camera.main!.transform;
+        var (cameraAt, cameraTurn) = (camera.position, camera.rotation);
         if (how != "offer close")
         {
             user.Click(Selection.startOnboardingButton!);
@@ -151,5 +181,7 @@ public sealed class OnboardingRoadTests : IDisposable
         Assert.False(Selection.onboardingQuestionPanel!.IsShow);
         Assert.False(Tutorial.panel!.IsShow);
         Assert.False(Tutorial.gestureDetector!.isActive);
+        Assert.Equal(cameraAt, camera.position);
+        Assert.Equal(cameraTurn, camera.rotation);
     }
 }

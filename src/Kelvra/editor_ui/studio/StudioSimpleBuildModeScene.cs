@@ -155,11 +155,13 @@ public static class StudioSimpleBuildModeScene
         sideManager.initialOpenedMenus.Add(sideBase);
         sideManager.initialOpenedMenus.Add(objectList);
         sideRoot.gameObject.SetActive(true);
-        // The wheel, orbit and pan stay off the panels; clicks on them never reach the view anyway.
+        // The wheel, orbit and pan stay off the panels. A press on a panel over the view (the selection bar, the
+        // tour offer) would otherwise begin an orbit, whose first press turns the camera to the selected item.
         DesktopEditorInput.Add(gestures, touchFinger: false,
             [(RectTransform)bar.topPanel!.transform, (RectTransform)bar.leftPanel!.transform, (RectTransform)strip.transform,
              (RectTransform)selection.rightPanel.transform, (RectTransform)interaction.transform, (RectTransform)objectList.panel!.transform,
-             (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform]);
+             (RectTransform)code.Container.transform, (RectTransform)selection.onBoardingContent!.panel!.transform,
+             (RectTransform)selection.bottomPanel!.transform, (RectTransform)selection.onboardingQuestionPanel!.transform]);
 
         ar.LoadingPanel = SimpleBuildModeScene.LoadingPanel(canvas);
         ProjectOpenCover.AddTo(canvas, SimpleBuildModeScene.CoverColour);
