@@ -100,5 +100,7 @@ public sealed class ShareDialogRoadTests : IDisposable
         Assert.StartsWith("file:", room.thumbnail);
         f.Click(editor.Toolbar!.shareButton!);
         Assert.True(f.Host.StepUntilReal(() => share.publishedImage!.enabled && share.publishedImage.texture != null), "the dialog shows no picture after a save");
+        // The placeholder's words would show through the picture's clear parts.
+        Assert.False(share.publishedImage!.transform.parent!.Find("NoPicture")!.gameObject.activeSelf);
     }
 }

@@ -313,6 +313,8 @@ public class ShareMenuController : MenuController
         if (publishedImage == null) return;
         publishedImage.texture = picture;
         publishedImage.enabled = picture != null;
+        // A picture with clear parts would show the placeholder's words through it.
+        if (publishedImage.transform.parent?.Find("NoPicture") is { } none) none.gameObject.SetActive(picture == null);
     }
 
     void OnPublishModesEventTriggered(BuildModeEvents.PublishModesEvent e)
