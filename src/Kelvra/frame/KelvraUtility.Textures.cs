@@ -21,6 +21,12 @@ public static partial class KelvraUtility
         tex.IsAlive() ? Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero, 1f) : null;
 
     /// <summary>
+    /// Takes the editor's handles (the selection's gizmo and outline, on the "Gizmo" layer) out of what a capture
+    /// camera draws: a picture of the scene shows its items, not the tools around the selection.
+    /// </summary>
+    public static void LeaveOutEditorHandles(Camera capture) => capture.cullingMask &= ~LayerMask.GetMask("Gizmo");
+
+    /// <summary>
     /// Draws <paramref name="camera"/> off screen into a new RGB picture of that size through a copy of the camera,
     /// so the camera on screen keeps its own target. The copy takes the camera's settings and placement only: the
     /// other components of the camera's object do not run a second time. Main thread only.
@@ -35,6 +41,7 @@ public static partial class KelvraUtility
             holder.transform.SetPositionAndRotation(camera.transform.position, camera.transform.rotation);
             var copy = holder.AddComponent<Camera>();
             copy.CopyFrom(camera);
+            LeaveOutEditorHandles(copy);
             copy.targetTexture = target;
             copy.Render();
             RenderTexture.active = target;

@@ -324,6 +324,7 @@ public partial class BackgroundSave : Behaviour
             holder.transform.localScale = main.transform.lossyScale;
             var copy = holder.AddComponent<Camera>();
             copy.CopyFrom(main);
+            KelvraUtility.LeaveOutEditorHandles(copy);
             copy.targetTexture = target;
             copy.Render();
             RenderTexture.active = target;

@@ -25,3 +25,37 @@ public class ThumbnailCaptureTests : AppTestBase
         Assert.Equal(objectsBefore, EngineObject.FindObjectsByType<Transform>(true).Length);
     }
 }
+
+/// <summary>The two pictures of a project (the scene strip's and the library's) leave the selection's handles out.</summary>
+public class ThumbnailEditorHandlesTests : AppTestBase
+{
+    sealed class MaskRecorder : ICameraCapture
+    {
+        readonly ICameraCapture inner = CameraCapture.Service;
+        public readonly List<int> Masks = [];
+
+        public void Render(Camera camera, RenderTexture target)
+        {
+            Masks.Add(camera.cullingMask);
+            inner.Render(camera, target);
+        }
+    }
+
+    [Fact]
+    public void Scene_and_project_thumbnails_draw_every_layer_the_camera_draws_except_the_gizmo_layer()
+    {
+        var recorder = new MaskRecorder();
+        CameraCapture.Service = recorder;
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        camera.cullingMask = ~0;
+        int gizmo = LayerMask.GetMask("Gizmo");
+        Assert.NotEqual(0, gizmo);
+
+        new GameObject("model").AddComponent<SceneProjectDataManager>().CaptureArea();
+        new GameObject("save").AddComponent<BackgroundSave>().CaptureThumbnail();
+
+        Assert.Equal([~gizmo, ~gizmo], recorder.Masks);
+        // The camera on screen still draws the handles.
+        Assert.Equal(~0, camera.cullingMask);
+    }
+}
