@@ -132,7 +132,8 @@ public sealed class OnboardingRoadTests : IDisposable
     [InlineData("offer close")]
     [InlineData("offer start")]
     [InlineData("bar deselect")]
-    public void A_press_on_the_offer_or_the_selection_bar_does_not_turn_the_camera_to_the_item(string what)
+    [InlineData("leave question cancel")]
+    public void A_press_on_the_offer_the_selection_bar_or_the_leave_question_does_not_turn_the_camera_to_the_item(string what)
     {
         SelectCube();
         // A pan lets the camera turn to the item again at the next press in the view.
@@ -142,11 +143,22 @@ public sealed class OnboardingRoadTests : IDisposable
         var camera = Camera.main!.transform;
         var (cameraAt, cameraTurn) = (camera.position, camera.rotation);
         Assert.True(Selection.onboardingQuestionPanel!.IsShow);
+        var panel = EngineObject.FindObjectsByType<Kelvra.EditorUI.SimpleBuild.ProjectMenuController>(true).Single();
+        if (what == "leave question cancel")
+        {
+            // The question before leaving sits over the middle of the view.
+            user.Click(editor.Toolbar!.topPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "BackButton"));
+            user.Step(30);
+            user.Click(panel.exitButton!);
+            user.Step(30);
+            Assert.True(panel.saveConfirmPanel!.activeInHierarchy);
+        }
         var button = what switch
         {
             "offer close" => Selection.closeOnboardingButton!,
             "offer start" => Selection.startOnboardingButton!,
-            _ => Selection.bottomPanel!.GetComponentsInChildren<Button>(true).First(b => b.GetComponentInChildren<Text>()?.text == "Deselect"),
+            "bar deselect" => Selection.bottomPanel!.GetComponentsInChildren<Button>(true).First(b => b.GetComponentInChildren<Text>()?.text == "Deselect"),
+            _ => panel.cancelButton!,
         };
         user.Click(button);
         user.Step(60);

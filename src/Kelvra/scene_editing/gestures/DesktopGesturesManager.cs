@@ -59,7 +59,9 @@ public sealed class DesktopGesturesManager
         IsRightMouseDown = Engine.Input.GetMouseButton(1);
         bool anyDown = IsMouseLeftDown || IsRightMouseDown;
         var pointer = new Vector2(Engine.Input.mousePosition.X, Engine.Input.mousePosition.Y);
-        isInsideRestrictedRects = IsInsideRestrictedRect(pointer);
+        // Any control under the pointer counts as a listed rectangle: the popups and panels over the view (a
+        // message's buttons, the selection bar) are not all listed, and a press on one would begin an orbit.
+        isInsideRestrictedRects = IsInsideRestrictedRect(pointer) || EventSystem.current?.RaycastTop(pointer) != null;
 
         if (!isInsideRestrictedRects || mouseDownStartedOutsideRestrictedRects)
         {
