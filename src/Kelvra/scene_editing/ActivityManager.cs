@@ -284,6 +284,19 @@ public partial class ActivityManager : Behaviour
         UndoData.Add([.. merged]);
     }
 
+    /// <summary>
+    /// Drops the newest undo group when it is a transform group none of whose items moved, turned or scaled since
+    /// it was recorded: an edit that ended with the value it began with (a field left, Escape) leaves no step.
+    /// </summary>
+    public void CancelLastTransformIfUnchanged()
+    {
+        if (UndoData.Count == 0) return;
+        var group = UndoData[^1];
+        if (group.Length == 0 || group.Any(r => r.Activity != ActivityType.Transform)) return;
+        if (group.Any(r => r.SelectedObject.IsAlive() && PoseChanged(r, r.SelectedObject.transform))) return;
+        CancelLastUndoData();
+    }
+
     /// <summary>Drops the newest undo group; releases nothing and does not bring back a cleared redo list.</summary>
     public void CancelLastUndoData()
     {

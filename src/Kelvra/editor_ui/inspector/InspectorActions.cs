@@ -346,9 +346,13 @@ public class InspectorTransformActions : InspectorBaseAction
     void Edit(string? entry, Event start, Event finish, Action apply)
     {
         if (entry != null) LogTransform(entry);
+        var activity = creationManager?.ActivityManager;
+        int steps = activity?.UndoData.Count ?? 0;
         EventManager.Instance.Raise(start);
         apply();
         EventManager.Instance.Raise(finish);
+        // The start event recorded the pose; a field left with its old value would leave an undo step doing nothing.
+        if (activity != null && activity.UndoData.Count == steps + 1) activity.CancelLastTransformIfUnchanged();
         RefreshGizmo();
     }
 

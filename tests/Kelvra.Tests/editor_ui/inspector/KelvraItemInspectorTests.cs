@@ -66,7 +66,10 @@ public class KelvraItemInspectorTests : ActivityTestBase
         var text = new GameObject("Text Manager").AddComponent<WorldTextManager>();
         text.Presets = new TextPresets { FontPresets = ["Roboto", "Lobster", "Roboto"] };
         inspector.Constructor(text, Creation, Model, null, null);
-        host.AddComponent<InspectorTransformActions>().Constructor(null, Creation);
+        // A real transform tool, so a typed position moves the selection as in the editors.
+        var tool = new GameObject("Transform Tool").AddComponent<Kelvra.SceneEditing.TransformTool>();
+        tool.Constructor(Creation);
+        host.AddComponent<InspectorTransformActions>().Constructor(tool, Creation);
         sceneActions = host.AddComponent<InspectorSceneActions>();
         sceneActions.Constructor(Creation, Model);
         sceneActions.skyDome = sky;

@@ -351,4 +351,30 @@ public sealed class StudioEditorTests : IDisposable
             Assert.True(shown.preferredWidth <= shown.rectTransform.rect.width, $"\"{field.text}\" needs {shown.preferredWidth}, the field shows {shown.rectTransform.rect.width}");
         }
     }
+
+    // Clicking into a number field and out again, or Escape, ends the edit with the value it began with.
+    [Fact]
+    public void A_position_field_left_with_its_value_leaves_no_undo_step_and_a_new_value_leaves_one()
+    {
+        var text = f.PlaceText();
+        f.Step(5);
+        var activity = f.Editor.Creation.ActivityManager!;
+        var bar = EngineObject.FindObjectsByType<Kelvra.EditorUI.Inspector.MultiInputBar>(false)
+            .Single(b => b.GetInputCount() == 3 && b.GetInputItem(0).GetInputValue().Contains('.'));
+        var field = bar.GetInputItem(0).GetComponentInChildren<InputField>()!;
+        var steps = activity.UndoData.Count;
+
+        field.ActivateInputField();
+        f.Step(2);
+        field.DeactivateInputField();
+        f.Step(2);
+        Assert.Equal(steps, activity.UndoData.Count);
+
+        field.ActivateInputField();
+        field.text = "2.5";
+        field.DeactivateInputField();
+        f.Step(2);
+        Assert.Equal(2.5f, text.transform.position.X, 3);
+        Assert.Equal(steps + 1, activity.UndoData.Count);
+    }
 }
