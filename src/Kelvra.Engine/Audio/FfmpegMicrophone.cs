@@ -107,7 +107,7 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
         readonly ManualResetEventSlim firstSamples = new();
         int start, count;
         long dropped;
-        volatile bool stopping;
+        volatile bool stopping, gotSamples;
 
         Capture(Process process, int capacity)
         {
@@ -130,7 +130,8 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
                 if (process == null) continue;
                 var capture = new Capture(process, Math.Max(1, capacity));
                 capture.reader.Start();
-                if (capture.firstSamples.Wait(wait)) return capture;
+                // Set by the first samples or by the end of the output, so an input that fails does not hold the wait.
+                if (capture.firstSamples.Wait(wait) && capture.gotSamples) return capture;
                 capture.Stop();
             }
             return null;
@@ -154,12 +155,17 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
                     // A sample split across two reads waits for its other bytes.
                     bytes.AsSpan(whole, kept - whole).CopyTo(bytes);
                     kept -= whole;
+                    gotSamples = true;
                     firstSamples.Set();
                 }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
             {
                 // The process went away; the input simply has no more samples.
+            }
+            finally
+            {
+                firstSamples.Set();
             }
         }
 
