@@ -7,6 +7,7 @@ using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.Studio;
+using Kelvra.Testing;
 using Kelvra.UI;
 using Kelvra.UI.Popups;
 
@@ -64,7 +65,9 @@ public sealed class LibraryFixture : IDisposable
         for (var i = 0; i < frames; i++) Host.Step();
     }
 
-    public bool StepUntil(Func<bool> condition, int frames = 600) => Host.StepUntil(condition, frames);
+    /// <summary>Steps frames until <paramref name="condition"/> holds, waiting by the wall clock: the roads open and
+    /// reopen projects whose reads and thumbnail decodes run on the thread pool.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntilReal(condition);
 
     /// <summary>A left click on the middle of <paramref name="rt"/> through the input layer.</summary>
     public void Click(RectTransform rt)
