@@ -156,7 +156,7 @@ public sealed class StudioRoadsTests : IDisposable
 
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Reopen();
         Assert.True(f.Host.StepUntilReal(() => Item("01_basicgeometry_01_cube") is { } again && again != placed), "the reopened project has no cube");
         user.Step(10);
         Assert.True(Vector3.Distance(moved, Item("01_basicgeometry_01_cube")!.transform.position) < 0.01f);
@@ -287,6 +287,21 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Equal("inspector-scene", IconOf(panel)?.name);
     }
 
+    /// <summary>
+    /// Opens the editor again on the saved project and waits until its load has finished: the reopen decodes the
+    /// thumbnails on the thread pool, and the scenes are set up only after that, so an earlier click or check would
+    /// land on the project still opening.
+    /// </summary>
+    void Reopen()
+    {
+        var finished = false;
+        void Heard(BuildModeEvents.FinishLoadProjectEvent e) => finished = true;
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(Heard);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => finished), "the project did not finish opening");
+        EventManager.Instance.RemoveListener<BuildModeEvents.FinishLoadProjectEvent>(Heard);
+    }
+
     const float PanelBottom = 132f + 56f;
 
     /// <summary>Ctrl+S, then the editor opened again on the saved project: the reopened copy of the cube, its fade done.</summary>
@@ -294,7 +309,7 @@ public sealed class StudioRoadsTests : IDisposable
     {
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Reopen();
         Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube), "the reopened project has no cube");
         // The items fade in; the preview waits for that.
         f.Host.StepSeconds(3f);
@@ -611,7 +626,7 @@ public sealed class StudioRoadsTests : IDisposable
     {
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Reopen();
         Assert.True(f.Host.StepUntilReal(() => StudioSimpleBuildModeScene.Find()?.Strip.GetSceneButtons().Count == 1), "the project did not reopen");
         f.Host.StepSeconds(3f);
 
@@ -1035,7 +1050,7 @@ public sealed class StudioRoadsTests : IDisposable
 
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Reopen();
         YoutubeSimplifiedController? Reopened() => EngineObject.FindObjectsByType<YoutubeSimplifiedController>(false).FirstOrDefault(v => v != placed);
         Assert.True(f.Host.StepUntilReal(() => Reopened() is not null), "the reopened project has no video");
         f.Host.StepSeconds(3f);
