@@ -8,6 +8,7 @@ using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectSceneSystem;
 using Kelvra.SceneEditing;
 using Kelvra.Testing;
+using Kelvra.Tests.Frame;
 using static Kelvra.Frame.Events.BuildModeEvents;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -18,6 +19,7 @@ public sealed class StudioFixture : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-studio-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
     public StudioSimpleBuildModeScene.Editor Editor { get; }
+    readonly SteadyLuaLimits lua;
 
     /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
     /// <param name="beforeScene">Runs on the fresh engine before the scene opens (preferences, web view back end).</param>
@@ -27,6 +29,7 @@ public sealed class StudioFixture : IDisposable
         {
             DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
         });
+        lua = SteadyLuaLimits.Serve();
         AppRegistration.RegisterAll();
         Injection.InstallApp(ShippedComposition.AppInstallers());
         beforeScene?.Invoke();
@@ -60,6 +63,7 @@ public sealed class StudioFixture : IDisposable
         Viewer.IsPreviewing = false;
         foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true)) EngineObject.DestroyImmediate(item.gameObject);
         Host.Dispose();
+        lua.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }
