@@ -69,6 +69,9 @@ public sealed class CustomMarkerListTests : LandingFixture
             if (ById.TryGetValue(uid, out var p)) NextFrame.Call(() => onSuccess?.Invoke(new UserProfileResults { results = p }));
             else NextFrame.Call(() => onError?.Invoke("no such user"));
         }
+
+        void IKelvraAPI.GetShortenLink(string projectUrl, Action<string>? onSuccess, Action<string>? onError) =>
+            NextFrame.Call(() => onSuccess?.Invoke("https://go.kelvra.test/" + projectUrl));
     }
 
     readonly Markers markers = new();
@@ -197,7 +200,8 @@ public sealed class CustomMarkerListTests : LandingFixture
 
         var entry = Entries(bar)[0];
         var image = entry.transform.GetChild(0).GetComponent<Image>()!;
-        Assert.True(Host.StepUntil(() => image.sprite != null, 120), "the entry's picture never came");
+        // The picture is read off the main thread.
+        Assert.True(Host.StepUntilReal(() => image.sprite != null), "the entry's picture never came");
         Assert.NotNull(image.GetComponent<SpriteDestroyer>());
         Assert.False(image.transform.GetChild(0).gameObject.activeSelf);
         Click(entry);
@@ -258,5 +262,29 @@ public sealed class CustomMarkerListTests : LandingFixture
         Assert.False(RecordPanel.activeSelf);
         Assert.True(bar.searchPanel.activeSelf);
         Assert.True(bar.whatsamarkerpanel.activeSelf);
+    }
+
+    [Fact]
+    public void A_deep_link_project_lists_its_marker_and_its_QR_marker_which_opens_without_an_owner()
+    {
+        GameStatic.deeplinkId = "p7";
+        GameStatic.deeplinkData = "Quest";
+        markers.Owned["p7"] = [Marker("pm", "bundle9", "p7", "someone")];
+        StoreImage("pm");
+        var bar = OpenScanner(_ => BackendObject.Instance._KelvraAPI = profiles);
+
+        Assert.Equal(["p7"], markers.ProjectRequests);
+        Assert.Equal("Point your camera towards Quest marker!", bar.scanInstructionText!.text);
+        Assert.True(Host.StepUntilReal(() => Entries(bar).Count == 2 && Entries(bar).All(e => e.transform.GetChild(0).GetComponent<Image>()!.sprite != null)),
+            "the project's marker and its QR marker were not both listed");
+        Assert.True(bar.listMarkerPanel!.activeInHierarchy);
+        Assert.Equal(["pm", CustomMarkerUIController.QRMarkerId], Entries(bar).Select(e => e.name).Order());
+
+        Click(Entries(bar).Single(e => e.name == CustomMarkerUIController.QRMarkerId));
+        Host.StepFrames(2);
+        Assert.True(bar.previewMarker!.activeInHierarchy);
+        var viewed = Assert.Single(Logged("marker_owner_view_marker"));
+        Assert.Equal(CustomMarkerUIController.QRMarkerId, viewed.Values["marker_id"]);
+        Assert.False(viewed.Values.ContainsKey("marker_owner_id"));
     }
 }

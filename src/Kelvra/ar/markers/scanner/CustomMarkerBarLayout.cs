@@ -14,6 +14,8 @@ static class CustomMarkerBarLayout
     public const float RowHeight = 24f;
     static readonly Color CardFill = new(0.05f, 0.07f, 0.11f, 1f);
     static readonly Color RowFill = new(0.16f, 0.19f, 0.25f, 1f);
+    // An owner without a picture (or before it comes) shows a muted disc rather than a white square.
+    static readonly Color NoPicture = new(0.32f, 0.36f, 0.44f, 1f);
 
     public static void Build(Transform canvas, CustomMarkerUIController bar)
     {
@@ -95,6 +97,7 @@ static class CustomMarkerBarLayout
         var row = template.gameObject.AddComponent<UserSearchResultObject>();
         row.username = name;
         row.image = picture.gameObject.AddComponent<Image>();
+        row.image.color = NoPicture;
         row.setUserButton = button;
         bar.rowTemplate = row;
     }
@@ -124,6 +127,7 @@ static class CustomMarkerBarLayout
         var row = template.gameObject.AddComponent<UserSearchResultObject>();
         row.username = name;
         row.image = picture.gameObject.AddComponent<Image>();
+        row.image.color = NoPicture;
         row.setUserButton = button;
         bar.featuredTemplate = row;
     }
