@@ -145,6 +145,8 @@ public abstract class Collider : Behaviour
             ownHost.Position = t.position.ToJ();
             ownHost.Orientation = t.rotation.ToJ();
             foreach (var s in shapes) ownHost.AddShape(s, MassInertiaUpdateMode.Preserve);
+            // Asleep from the next step on: queries and moves by code still reach it, the step no longer walks it.
+            ownHost.SetActivationState(false);
         }
         foreach (var s in shapes) PhysicsWorld.MapShape(s, this);
         syncedVersion = t.placementVersion;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Kelvra.Engine;
 
@@ -69,8 +70,10 @@ internal static class PhysicsWorld
     {
         var w = new World
         {
-            // Bodies never sleep, so contacts, triggers and callbacks stay predictable.
-            AllowDeactivation = false,
+            // Only the static hosts of colliders sleep (Collider.Attach): the step then neither walks nor re-fits
+            // them. Every rigid body's deactivation time is endless (Rigidbody.CreateBody), so moving bodies never
+            // sleep and contacts, triggers and callbacks stay predictable.
+            AllowDeactivation = true,
             // The extra flat-face contacts land off a sphere's centre line and roll a resting ball away; boxes
             // build the same manifold over a few steps from the contact cache.
             EnableAuxiliaryContactPoints = false,
@@ -78,6 +81,7 @@ internal static class PhysicsWorld
             BroadPhaseFilter = new SolidPairsOnly(),
             NarrowPhaseFilter = new RoundContactFilter(),
         };
+        w.DynamicTree.Filter = TreePairs;
         return w;
     }
 
@@ -224,6 +228,17 @@ internal static class PhysicsWorld
         ContactTracker.Update(bodies);
         TriggerTracker.Dispatch();
         ContactTracker.Dispatch();
+    }
+
+    /// <summary>
+    /// The library's own rule (no pair within one body), and no pair of two static hosts: they never collide, and a
+    /// scene of many still colliders would otherwise keep a pair for each two that touch and walk them every step.
+    /// Queries and the trigger pass read the tree, not its pairs.
+    /// </summary>
+    static bool TreePairs(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        return !(proxyA is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && proxyB is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
     }
 
     /// <summary>Triggers never collide; the trigger pass reports their overlaps instead.</summary>

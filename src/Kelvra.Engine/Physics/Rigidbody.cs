@@ -235,6 +235,7 @@ public sealed class Rigidbody : Behaviour
     {
         body = world.CreateRigidBody();
         body.Tag = this;
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.Damping = (0f, 0f);
         body.EnableSpeculativeContacts = true;
         body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;

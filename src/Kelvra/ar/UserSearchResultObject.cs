@@ -35,6 +35,9 @@ public class UserSearchResultObject : Behaviour
             yield break;
         }
         var texture = DownloadHandlerTexture.GetContent(request);
-        if (texture != null && image != null && image.IsAlive()) image.sprite = KelvraUtility.ConvertTexture2DToSprite(texture);
+        if (texture == null || image == null || !image.IsAlive()) yield break;
+        image.sprite = KelvraUtility.ConvertTexture2DToSprite(texture);
+        // The layout tints an empty picture; a loaded one shows as it is.
+        image.color = Color.white;
     }
 }
