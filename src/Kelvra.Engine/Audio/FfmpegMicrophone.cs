@@ -9,14 +9,14 @@ namespace Kelvra.Engine;
 /// writes raw mono float samples at the asked rate to its standard output; a worker reads them into a ring of
 /// <see cref="RingSeconds"/> seconds that drops its oldest samples when nobody reads, so memory stays bounded.
 /// An input counts as present only once it gave samples: one that exits at once or stays silent for
-/// <see cref="FirstSamplesWait"/> is not opened. <see cref="Devices"/> lists the input once a probe in the
+/// a short wait (1.5 s) is not opened. <see cref="Devices"/> lists the input once a probe in the
 /// background heard it.
 /// </summary>
 public sealed class FfmpegMicrophone : IMicrophoneInput
 {
     public const string DefaultDevice = "Default input";
     public const int RingSeconds = 2;
-    static readonly TimeSpan FirstSamplesWait = TimeSpan.FromSeconds(1.5);
+    static readonly TimeSpan DefaultFirstSamplesWait = TimeSpan.FromSeconds(1.5);
     const int ProbeFrequency = 16000;
 
     /// <summary>The ffmpeg input arguments tried in turn.</summary>
@@ -25,6 +25,7 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
     readonly string program;
     readonly string[][] inputs;
     readonly int ringCapacity;
+    readonly TimeSpan firstSamplesWait;
     readonly object gate = new();
     volatile bool probed, heard;
     Capture? capture;
@@ -33,12 +34,14 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
     /// <param name="inputs">ffmpeg input arguments to try in turn; the system's default inputs when null.</param>
     /// <param name="ringCapacity">Samples the ring holds; <see cref="RingSeconds"/> at the opened rate when 0.</param>
     /// <param name="probe">Whether to look for the input in the background at once.</param>
-    public FfmpegMicrophone(string program, string[][]? inputs = null, int ringCapacity = 0, bool probe = true)
+    /// <param name="firstSamplesWait">How long an input may take to give its first samples; 1.5 s when null.</param>
+    public FfmpegMicrophone(string program, string[][]? inputs = null, int ringCapacity = 0, bool probe = true, TimeSpan? firstSamplesWait = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(program);
         this.program = program;
         this.inputs = inputs ?? SystemInputs;
         this.ringCapacity = ringCapacity;
+        this.firstSamplesWait = firstSamplesWait ?? DefaultFirstSamplesWait;
         if (probe) ThreadPool.QueueUserWorkItem(_ => Probe());
         else probed = true;
     }
@@ -58,7 +61,7 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
 
     void Probe()
     {
-        var found = Capture.Start(program, inputs, ProbeFrequency, 1024, FirstSamplesWait);
+        var found = Capture.Start(program, inputs, ProbeFrequency, 1024, firstSamplesWait);
         if (found != null)
         {
             heard = true;
@@ -71,7 +74,7 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
         Close();
-        var started = Capture.Start(program, inputs, frequency, ringCapacity > 0 ? ringCapacity : frequency * RingSeconds, FirstSamplesWait);
+        var started = Capture.Start(program, inputs, frequency, ringCapacity > 0 ? ringCapacity : frequency * RingSeconds, firstSamplesWait);
         if (started == null) return false;
         heard = true;
         lock (gate) capture = started;

@@ -17,6 +17,9 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
 
     static string Ffmpeg => VideoRecorder.FindFfmpeg()!;
 
+    // Generous, so a loaded machine's slow start is not taken for a missing input.
+    static readonly TimeSpan Patient = TimeSpan.FromSeconds(20);
+
     static void WaitFor(Func<bool> done, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
@@ -58,7 +61,7 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
     {
         if (VideoRecorder.FindFfmpeg() == null) return;
         var path = program switch { "ffmpeg" => Ffmpeg, "silent" => Silent(), _ => FfmpegProcess.OnPath(program)! };
-        var microphone = new FfmpegMicrophone(path, [["-f", "lavfi", "-i", source]]);
+        var microphone = new FfmpegMicrophone(path, [["-f", "lavfi", "-i", source]], firstSamplesWait: TimeSpan.FromSeconds(0.5));
         WaitFor(() => microphone.Probed, "The probe did not end.");
         Assert.Empty(microphone.Devices);
         Assert.False(microphone.Open(FfmpegMicrophone.DefaultDevice, 8000));
@@ -75,7 +78,7 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
     public void The_first_input_that_gives_samples_is_used_at_the_asked_rate()
     {
         // The first input fails, as a missing sound server would; the second gives a steady value.
-        var microphone = new FfmpegMicrophone(Ffmpeg, [["-f", "lavfi", "-i", "nosuchsource"], ["-f", "lavfi", "-i", "aevalsrc=0.25:s=8000:d=1"]]);
+        var microphone = new FfmpegMicrophone(Ffmpeg, [["-f", "lavfi", "-i", "nosuchsource"], ["-f", "lavfi", "-i", "aevalsrc=0.25:s=8000:d=1"]], firstSamplesWait: Patient);
         WaitFor(() => microphone.Probed, "The probe did not end.");
         Assert.Equal([FfmpegMicrophone.DefaultDevice], microphone.Devices);
 
@@ -95,7 +98,7 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
     public void An_input_nobody_reads_keeps_only_its_newest_samples()
     {
         // Each sample is its own index: 100 000 of them, far more than the ring holds.
-        var microphone = new FfmpegMicrophone(Ffmpeg, [["-f", "lavfi", "-i", "aevalsrc=n:s=8000:d=12.5"]], ringCapacity: 4000, probe: false);
+        var microphone = new FfmpegMicrophone(Ffmpeg, [["-f", "lavfi", "-i", "aevalsrc=n:s=8000:d=12.5"]], ringCapacity: 4000, probe: false, firstSamplesWait: Patient);
         Assert.True(microphone.Open(FfmpegMicrophone.DefaultDevice, 8000));
         WaitFor(() => microphone.Dropped == 96_000, "The input did not run to its end.");
 

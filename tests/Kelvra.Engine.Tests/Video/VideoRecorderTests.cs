@@ -143,8 +143,13 @@ public sealed class VideoRecorderTests : EngineTestBase
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stalled, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         File.WriteAllText(target, "the previous video");
         VideoRecorder.ffmpeg = stalled;
-        var recorder = VideoRecorder.Create(target, 64, 36, 10, out _)!;
-        for (int i = 0; i < 40; i++) recorder.AddFrame(Frame(320, 240, Color.red));
+        var recorder = VideoRecorder.Create(target, 64, 36, 10, out _, soundRate: 8000)!;
+        for (int i = 0; i < 40; i++)
+        {
+            recorder.AddFrame(Frame(320, 240, Color.red));
+            recorder.AddSound(new float[800]);
+        }
+        Assert.True(File.Exists(target + ".sound.part"));
         Assert.Equal(40, recorder.FramesAdded);
         Assert.True(recorder.Buffers <= VideoRecorder.MaxBufferedFrames);
         var id = recorder.ProcessId!.Value;
@@ -152,6 +157,7 @@ public sealed class VideoRecorderTests : EngineTestBase
         recorder.Abort();
         Assert.True(Exited(id), "The encoder is still running.");
         Assert.False(File.Exists(target + ".part"));
+        Assert.False(File.Exists(target + ".sound.part"));
         // The last good video is not touched by a recording that did not finish.
         Assert.Equal("the previous video", File.ReadAllText(target));
     }
