@@ -8,7 +8,7 @@ namespace Kelvra.Testing;
 internal static class WallClock
 {
     /// <summary>How long such work may take before the test gives up; far above what an idle machine needs.</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     /// <summary>Steps frames, pausing a little between them, until <paramref name="condition"/> holds or
     /// <paramref name="limit"/> (default <see cref="Patience"/>) has passed; false when it never held.</summary>

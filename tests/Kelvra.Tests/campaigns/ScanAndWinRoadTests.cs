@@ -20,7 +20,7 @@ public sealed class ScanAndWinRoadTests : ScanAndWinFixture
     {
         DeepLinkReceiver.Activate(DemoLink);
         ScanAndWinRouletteDemo? demo = null;
-        Assert.True(Host.StepUntil(() => (demo = EngineObject.FindFirstObjectByType<ScanAndWinRouletteDemo>()) is { ready: true } && demo != earlier, 600));
+        Assert.True(Host.StepUntilReal(() => (demo = EngineObject.FindFirstObjectByType<ScanAndWinRouletteDemo>()) is { ready: true } && demo != earlier));
         Assert.Equal(MarkerScanScene.Name, Active);
         return demo!;
     }
@@ -31,7 +31,7 @@ public sealed class ScanAndWinRoadTests : ScanAndWinFixture
     public void The_demo_link_opens_the_demo_roulette_whose_three_daily_spins_last_the_local_day()
     {
         SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(Host.StepUntil(() => Active == Splashscreen.LandingPageScene, 600));
+        Assert.True(Host.StepUntilReal(() => Active == Splashscreen.LandingPageScene));
         var demo = FollowDemoLink();
         var screen = ScreenOf(demo);
         Assert.Equal("3 CHANCES LEFT", TextOf(screen, "Board/Chances"));

@@ -12,6 +12,8 @@ public sealed class ServicesSetting : IDisposable
         var path = Path.Combine(AppContext.BaseDirectory, "Resources", KelvraRuntimeSettings.ResourceName + ".json");
         var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         json["Services"] = services;
+        // The app-flow fixtures serve these; a test's own settings keep them.
+        SteadyLuaLimits.Apply(json);
         // "Live" needs a key and a reachable database address; tests point it at this machine.
         if (services == KelvraRuntimeSettings.LiveServices)
         {

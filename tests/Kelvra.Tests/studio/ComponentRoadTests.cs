@@ -79,17 +79,17 @@ public sealed class ComponentRoadTests : IDisposable
         dialogs.Answer(FileDialogResult.Chosen(Model("chair")));
         f.Click(slots.nextButton);
         var openFile = LibraryFixture.Find<OpenFileMenuController>();
-        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf));
         f.Step(2);
         Assert.Equal("Free", openFile.SelectedSlotLabel!.text);
         Assert.Equal("0.00 K of 150.00 K", openFile.trisCountText!.text);
         Assert.NotNull(openFile.previewIcon!.sprite);
         Assert.False(openFile.slotErrorInfo!.gameObject.activeSelf);
         f.Click(openFile.nextButton!);
-        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name)));
         var importMenu = LibraryFixture.Find<ImportModelMenuController>();
         var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
-        Assert.True(f.StepUntil(() => holder.SelectedImportModel is not null && importMenu.gameObject.activeInHierarchy, 1200));
+        Assert.True(f.StepUntil(() => holder.SelectedImportModel is not null && importMenu.gameObject.activeInHierarchy));
         Assert.Equal("chair", holder.SelectedImportModel!.ComponentName);
         f.Step(5);
 
@@ -107,7 +107,7 @@ public sealed class ComponentRoadTests : IDisposable
         f.Click(importMenu.mainMenuButton!);
         Assert.True(f.StepUntil(() => ShownPopup() is not null));
         f.Click(ShownPopup()!.buttons[0]);
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(ImportModelScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name) && !Loaded(ImportModelScene.Name)));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class ComponentRoadTests : IDisposable
         dialogs.Answer(FileDialogResult.Chosen(Model("stool")));
         f.Click(slots.nextButton!);
         var openFile = LibraryFixture.Find<OpenFileMenuController>();
-        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf, 1200));
+        Assert.True(f.StepUntil(() => openFile.gameObject.activeInHierarchy && openFile.previewArea!.activeSelf));
         var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
         var firstLook = holder.SelectedImportModel!;
         Assert.False(firstLook.Parent!.activeSelf);
@@ -136,7 +136,7 @@ public sealed class ComponentRoadTests : IDisposable
         f.Click(slots.backButton!);
         Assert.Same(components, components.Manager!.GetTopMenu());
         f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.BatchButtonName));
-        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name)));
         f.Step(2);
         Assert.NotSame(firstLook, holder.SelectedImportModel);
         Assert.False(firstLook.Parent.IsAlive());
@@ -151,7 +151,7 @@ public sealed class ComponentRoadTests : IDisposable
         f.Click(PopupButton(ShownPopup()!, "OK"));
 
         f.Click(LibraryFixture.ButtonNamed(PersonalLibraryScene.BatchButtonName));
-        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(ImportModelScene.Name) && !Loaded(PersonalLibraryScene.Name)));
         var importMenu = LibraryFixture.Find<ImportModelMenuController>();
         Assert.True(f.StepUntil(() => importMenu.gameObject.activeInHierarchy && importMenu.batchScrollView!.gameObject.activeInHierarchy));
         f.Step(2);

@@ -7,6 +7,8 @@ using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.Studio;
+using Kelvra.Testing;
+using Kelvra.Tests.Frame;
 using Kelvra.UI;
 using Kelvra.UI.Popups;
 
@@ -30,6 +32,7 @@ public sealed class LibraryFixture : IDisposable
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-library-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
+    readonly SteadyLuaLimits? lua;
 
     /// <param name="defaultLibrary">Whether the packaged folder also holds the default object library.</param>
     public LibraryFixture(bool shipped = true, string? settingsJson = null, bool defaultLibrary = false)
@@ -53,6 +56,8 @@ public sealed class LibraryFixture : IDisposable
             var picture = new Texture2D(4, 4);
             File.WriteAllBytes(Path.Combine(templates, id + ".png"), picture.EncodeToPNG());
         }
+        // Without packaged resources the app reads no settings, so none are served.
+        if (settingsJson is null) lua = SteadyLuaLimits.Serve();
         AppRegistration.RegisterAll();
         if (shipped) Injection.InstallApp(ShippedComposition.AppInstallers());
     }
@@ -64,7 +69,9 @@ public sealed class LibraryFixture : IDisposable
         for (var i = 0; i < frames; i++) Host.Step();
     }
 
-    public bool StepUntil(Func<bool> condition, int frames = 600) => Host.StepUntil(condition, frames);
+    /// <summary>Steps frames until <paramref name="condition"/> holds, waiting by the wall clock: the roads open and
+    /// reopen projects whose reads and thumbnail decodes run on the thread pool.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntilReal(condition);
 
     /// <summary>A left click on the middle of <paramref name="rt"/> through the input layer.</summary>
     public void Click(RectTransform rt)
@@ -146,6 +153,7 @@ public sealed class LibraryFixture : IDisposable
         foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true))
             if (item.IsAlive()) EngineObject.DestroyImmediate(item.gameObject);
         Host.Dispose();
+        lua?.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -78,7 +78,7 @@ public sealed class LibraryRoadTests : IDisposable
         f.Click(projectMenu.exitButton!);
         f.Step(2);
         f.Click(projectMenu.saveYesButton!);
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
         var saved = Path.Combine(Server.Instance.saveDataPath, "Creations", room.ID!, room.ID + ".kvxs");
         Assert.True(File.Exists(saved));
         Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? file = null;
@@ -94,10 +94,10 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.Equal("My cube", tile.projectNameText!.text);
         f.Step(2);
         f.Click(tile);
-        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null && !Loaded(PersonalLibraryScene.Name)));
         // The fixture has no packaged library, so the reopened cube is its saved record, not a drawn object.
         Assert.Equal(room.ID, Server.Instance.GameDataModule!.CurrentRoom!.ID);
-        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find()!.Data.GetSceneCount(room.ID!) == 1, 1200));
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find()!.Data.GetSceneCount(room.ID!) == 1));
 
         // A copy made in the editor is in the library as soon as the editor is left.
         editor = StudioSimpleBuildModeScene.Find()!;
@@ -109,10 +109,10 @@ public sealed class LibraryRoadTests : IDisposable
         var copyDialog = LibraryFixture.Find<DuplicateProjectMenuController>();
         f.Click(copyDialog.duplicateButton!);
         Assert.EndsWith(" (Copy)", copyDialog.inputField!.text);
-        Assert.True(f.StepUntil(() => Server.Instance.GameDataModule!.CurrentRoom!.ID != room.ID, 1200));
+        Assert.True(f.StepUntil(() => Server.Instance.GameDataModule!.CurrentRoom!.ID != room.ID));
         var copy = Server.Instance.GameDataModule!.CurrentRoom!;
         // The copy is saved under its new id before the editor is left.
-        Assert.True(f.StepUntil(() => File.Exists(Path.Combine(Server.Instance.saveDataPath, "Creations", copy.ID!, copy.ID + ".kvxs")), 1200));
+        Assert.True(f.StepUntil(() => File.Exists(Path.Combine(Server.Instance.saveDataPath, "Creations", copy.ID!, copy.ID + ".kvxs"))));
         f.Step(120);
         if (!projectMenu.exitButton!.gameObject.activeInHierarchy)
         {
@@ -122,8 +122,8 @@ public sealed class LibraryRoadTests : IDisposable
         f.Click(projectMenu.exitButton!);
         f.Step(2);
         f.Click(projectMenu.saveYesButton!);
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name), 1200));
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
         list = LibraryFixture.Find<ProjectListMenuController>();
-        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(copy.ID!) && list.projectButtons.ContainsKey(room.ID!), 1200));
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(copy.ID!) && list.projectButtons.ContainsKey(room.ID!)));
     }
 }

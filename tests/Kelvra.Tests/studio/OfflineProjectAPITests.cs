@@ -22,7 +22,7 @@ public sealed class OfflineProjectAPITests : IDisposable
         string? error = null;
         call(v => value = v, e => error = e);
         Assert.Null(value);
-        Assert.True(f.StepUntil(() => value is not null || error is not null, 10));
+        Assert.True(f.Host.StepUntil(() => value is not null || error is not null, 10));
         Assert.True(error is null, error);
         return value!;
     }
@@ -31,7 +31,7 @@ public sealed class OfflineProjectAPITests : IDisposable
     {
         GetAllProjectResponse? answer = null;
         api.FetchAllProjects(a => answer = a, () => Assert.Fail("fetch failed"));
-        Assert.True(f.StepUntil(() => answer is not null, 10));
+        Assert.True(f.Host.StepUntil(() => answer is not null, 10));
         return answer!.results!;
     }
 
@@ -69,7 +69,7 @@ public sealed class OfflineProjectAPITests : IDisposable
         Assert.False(Directory.Exists(Path.GetDirectoryName(file)));
         GetAllProjectResponse? local = null;
         api.FetchAllProjectsLocally(a => local = a, () => Assert.Fail("no cached list"));
-        Assert.True(f.StepUntil(() => local is not null, 10));
+        Assert.True(f.Host.StepUntil(() => local is not null, 10));
         Assert.Equal([created.ID], local!.results!.Select(r => r.ID));
 
         var thumbnail = Answer<RequestPublicThumbnailUrlResponse>((ok, err) => api.RequestPublicThumbnailUrl("tpl_gallery", ok, err));

@@ -153,11 +153,14 @@ public sealed class EditorSlotRoadTests : IDisposable
     // The import scene's end after an upload, as the upload menu ends it: the component on the device, the flag.
     void CloseImportScene(bool afterUpload, string id = "1_u1_1_kvxf-Lamp")
     {
+        // The scene's own import of the file ends first: until then its loading popups cover the app (no one can
+        // close the scene), and its end would replace the model an upload sets below.
+        var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
+        static bool Covered() => EngineObject.FindObjectsByType<PopupLoading>(false).Any(p => p.gameObject.activeInHierarchy)
+            || EngineObject.FindObjectsByType<PopupProgress>(false).Any(p => p.gameObject.activeInHierarchy);
+        Assert.True(f.Host.StepUntilReal(() => holder.SelectedImportModel?.ComponentName == "lamp" && !Covered()), "the scene's import never ended");
         if (afterUpload)
         {
-            // The scene's own import of the file ends first; it would otherwise replace the model set below.
-            var holder = Injection.App.Resolve<ModelSceneDataHolder>()!;
-            Assert.True(f.Host.StepUntilReal(() => holder.SelectedImportModel?.ComponentName == "lamp", TimeSpan.FromSeconds(60)));
             ModelSceneDataHolder.SaveDataToLocal(Kelvra.Tests.ModelImport.EditorImportModelMenuTests.KvxBytes(id), id);
             Injection.App.Resolve<ModelSceneDataHolder>()!.SelectedImportModel = new ModelSceneDataHolder.ComponentImportModel { DesiredCloudComponentName = id };
             State.isComponentUploaded = true;

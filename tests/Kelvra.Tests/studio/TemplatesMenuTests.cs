@@ -123,7 +123,7 @@ public sealed class TemplatesMenuTests : IDisposable
         Tiles(categories.categoriesParent!)[0].ActionButton!.onClick.Invoke();
         f.Step();
         Tiles(templates.templatesParent!)[0].ActionButton!.onClick.Invoke();
-        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null, 1200));
+        Assert.True(f.StepUntil(() => StudioSimpleBuildModeScene.Find() is not null));
 
         // The picture lives where a save keeps the copy's pictures; its file keeps only the thumbnail.
         var id = Server.Instance.GameDataModule!.CurrentRoom!.ID!;
@@ -134,6 +134,6 @@ public sealed class TemplatesMenuTests : IDisposable
         Assert.Equal([Hash(thumbnail)], copy!.imageList.files.Select(i => i.fileId));
 
         Assert.True(f.StepUntil(() => EngineObject.FindObjectsByType<Kelvra.SceneContent.ImageObjectLoader>()
-            .Any(l => l.LoadedTexture is { width: 8, height: 4 }), 1200));
+            .Any(l => l.LoadedTexture is { width: 8, height: 4 })));
     }
 }

@@ -253,8 +253,8 @@ public sealed class UploadDialogTests : AppTestBase
         Holder.SelectedImportModel!.DesiredCloudComponentName = "1_u_1_kvxf-chair";
         Upload.gameObject.SetActive(true);
         Upload.UploadKvx("1_u_1_kvxf-chair", "chair", "a seat", "furniture", type, reports.Add, null, null);
-        Assert.True(Host.StepUntil(() => reports.Count > 0 && reports[^1] is Process.Complete or Process.ModelExportFailed or Process.ModelUploadFailed
-            or Process.IconUploadFailed or Process.CreateDataFailed, 300), string.Join(",", reports));
+        Assert.True(Host.StepUntilReal(() => reports.Count > 0 && reports[^1] is Process.Complete or Process.ModelExportFailed or Process.ModelUploadFailed
+            or Process.IconUploadFailed or Process.CreateDataFailed), string.Join(",", reports));
         Host.StepFrames(3);
         return reports;
     }
@@ -377,7 +377,7 @@ public sealed class UploadDialogTests : AppTestBase
         EventManager.Instance.AddListener<StudioEvents.CustomComponentCreated>(e => created.Add(e.TargetImportModel));
         Upload.gameObject.SetActive(true);
         Upload.ChangeState(Upload.uploadingState);
-        Assert.True(Host.StepUntil(() => Upload.currentState is SuccessState, 120));
+        Assert.True(Host.StepUntilReal(() => Upload.currentState is SuccessState));
 
         Assert.Equal([model], created);
         Assert.False(state.isNewComponent);
@@ -425,7 +425,7 @@ public sealed class UploadDialogTests : AppTestBase
         Assert.Equal(BatchScrollView.ConfirmText, popup.messageText!.text);
         popup.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Yes").onClick.Invoke();
         Assert.True(list.guardPanel!.activeSelf);
-        Assert.True(Host.StepUntil(() => !state.isUploading, 600));
+        Assert.True(Host.StepUntilReal(() => !state.isUploading));
 
         Assert.Equal([BatchComponentButton.ModelStatus.Success, BatchComponentButton.ModelStatus.Failed, BatchComponentButton.ModelStatus.Success],
             list.componentButtons.Select(b => b.currentStatus));

@@ -34,7 +34,7 @@ public sealed class DeepLinkTests : IDisposable
     {
         if (webApplication) f.UseMainAddress();
         SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(f.Host.StepUntil(() => Active == Splashscreen.LandingPageScene, 600));
+        Assert.True(f.Host.StepUntilReal(() => Active == Splashscreen.LandingPageScene));
         if (!webApplication) return;
         f.OpenHome();
         Assert.True(f.Host.StepUntil(() => WebInterface.Exists && WebInterface.Instance.PWAUrl == WebHomeFixture.MainAddress
@@ -149,7 +149,7 @@ public sealed class DeepLinkTests : IDisposable
     {
         DeepLinkReceiver.SetStartupLink("kelvra://applink?action=view&data=%2E%2E%2Fsecrets");
         SceneManager.LoadScene(StartUpScenes.SplashScene);
-        Assert.True(f.Host.StepUntil(() => ClassicMenuFixture.PopupText != null, 600));
+        Assert.True(f.Host.StepUntilReal(() => ClassicMenuFixture.PopupText != null));
         Assert.Equal(Splashscreen.LandingPageScene, Active);
         Assert.Equal(Refused + "its project id is not valid.", ClassicMenuFixture.PopupText);
         f.Host.StepSeconds(2f);
@@ -162,7 +162,7 @@ public sealed class DeepLinkTests : IDisposable
         Start(webApplication: false);
         var first = DeeplinkingController.Instance;
         SceneManager.LoadScene(StartUpScenes.SplashScene);
-        f.Host.StepUntil(() => Active == Splashscreen.LandingPageScene, 600);
+        f.Host.StepUntilReal(() => Active == Splashscreen.LandingPageScene);
         Assert.Same(first, DeeplinkingController.Instance);
         Assert.Single(EngineObject.FindObjectsByType<DeeplinkingController>());
 
@@ -228,7 +228,7 @@ public sealed class DeepLinkTests : IDisposable
         f.OpenHome();
         bool handed = false;
         EventManager.Instance.AddListener<WebInterfaceEvents.MainUrlLoadedEvent>(_ => handed = true);
-        Assert.True(f.Host.StepUntil(() => handed, 600));
+        Assert.True(f.Host.StepUntilReal(() => handed));
         f.Host.StepSeconds(0.9f);
         Assert.NotEqual("https://webapp.test/Explore", f.View.Url);
         f.Host.StepSeconds(0.2f);

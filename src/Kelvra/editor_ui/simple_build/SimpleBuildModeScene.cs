@@ -300,11 +300,7 @@ public static class SimpleBuildModeScene
     static void BuildObjectMenu(Transform parent)
     {
         var menu = Menu<ObjectMenuController>(parent, MenuIds.ObjectMenu);
-        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
-        var title = Caption(Row(top), "Add to the scene", 300f);
-        title.fontSize = 24f;
-        var (buttons, buttonsPanel) = Bar(menu.transform, "Buttons", top: false, height: 110f);
-        var row = Row(buttons, 12f);
+        var (row, topPanel, buttonsPanel) = Drawer(menu.transform, "Add to the scene");
         menu.object3DButton = Btn(row, "3D Object", 150f);
         menu.shape2DButton = Btn(row, "2D Shape", 140f);
         menu.textButton = Btn(row, "Text", 110f);
@@ -314,6 +310,15 @@ public static class SimpleBuildModeScene
         menu.hideMenuButton = Btn(row, "Close", 110f, accent: true);
         menu.topPanel = topPanel;
         menu.buttonsPanel = buttonsPanel;
+    }
+
+    /// <summary>A drawer: a titled top bar, and a bottom bar whose row takes the drawer's buttons.</summary>
+    static (RectTransform Row, UIPanel Top, UIPanel Buttons) Drawer(Transform menu, string title)
+    {
+        var (top, topPanel) = Bar(menu, "TopBar", top: true, height: 72f);
+        Caption(Row(top), title, 300f).fontSize = 24f;
+        var (buttons, buttonsPanel) = Bar(menu, "Buttons", top: false, height: 110f);
+        return (Row(buttons, 12f), topPanel, buttonsPanel);
     }
 
     static void BuildCreationMenu(Transform parent)
@@ -400,10 +405,7 @@ public static class SimpleBuildModeScene
     static void BuildShapeDrawer(Transform parent)
     {
         var menu = Menu<SimpleShapeDrawerMenuController>(parent, MenuIds.SimpleShapeDrawerMenu);
-        var (top, topPanel) = Bar(menu.transform, "TopBar", top: true, height: 72f);
-        Caption(Row(top), "2D shapes", 300f).fontSize = 24f;
-        var (buttons, buttonsPanel) = Bar(menu.transform, "Buttons", top: false, height: 110f);
-        var row = Row(buttons, 12f);
+        var (row, topPanel, buttonsPanel) = Drawer(menu.transform, "2D shapes");
         menu.rectangleButton = Btn(row, "Rectangle", 150f);
         menu.ellipseButton = Btn(row, "Ellipse", 130f);
         menu.lineButton = Btn(row, "Line", 110f);
@@ -557,20 +559,8 @@ public static class SimpleBuildModeScene
         fontElement.preferredWidth = 220f;
         fontElement.preferredHeight = 36f;
         menu.fontDropDown = font.GetComponent<Dropdown>();
-        var bevel = Element("BevelParent", row, new Vector2(300f, 40f));
-        bevel.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        ButtonRow(bevel, 8f);
-        Caption(bevel, "Bevel", 60f);
-        menu.bevelSlider = Slider(bevel, "BevelSlider", 0f, 5f, 130f);
-        menu.bevelInput = Input(bevel, "BevelInput", "0", 70f);
-        menu.BevelParent = bevel.gameObject;
-        var depth = Element("ExtrudeParent", row, new Vector2(300f, 40f));
-        depth.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        ButtonRow(depth, 8f);
-        Caption(depth, "Depth", 60f);
-        menu.depthSlider = Slider(depth, "DepthSlider", 0f, 5f, 130f);
-        menu.depthInput = Input(depth, "DepthInput", "0", 70f);
-        menu.ExtrudeParent = depth.gameObject;
+        (menu.BevelParent, menu.bevelSlider, menu.bevelInput) = SliderSetting(row, "BevelParent", "Bevel", 60f, "BevelSlider", 5f, 130f, "BevelInput", "0");
+        (menu.ExtrudeParent, menu.depthSlider, menu.depthInput) = SliderSetting(row, "ExtrudeParent", "Depth", 60f, "DepthSlider", 5f, 130f, "DepthInput", "0");
         menu.showColorPickerButton = Btn(row, "Colours", 120f);
         menu.topPanel = topPanel;
         menu.bottomPanel = bottomPanel;
@@ -637,16 +627,26 @@ public static class SimpleBuildModeScene
         menu.loopPlay = Toggle(row, "Loop", 100f);
         menu.autoPlay = Toggle(row, "Play in AR", 140f);
         menu.greenScreenVideo = Toggle(row, "Green screen", 160f);
-        var setting = Element("GreenScreenSetting", row, new Vector2(300f, 40f));
-        setting.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
-        ButtonRow(setting, 8f);
-        Caption(setting, "Sensitivity", 110f);
-        menu.sliderSensitivity = Slider(setting, "SensitivitySlider", 0f, VideoMenuController.SensitivityScale, 110f);
-        menu.sensitivityGreenScreenInputText = Input(setting, "SensitivityInput", "0.00", 70f);
-        setting.gameObject.SetActive(false);
-        menu.greenScreenSetting = setting.gameObject;
+        var (setting, sensitivity, sensitivityInput) = SliderSetting(row, "GreenScreenSetting", "Sensitivity", 110f, "SensitivitySlider",
+            VideoMenuController.SensitivityScale, 110f, "SensitivityInput", "0.00");
+        (menu.sliderSensitivity, menu.sensitivityGreenScreenInputText) = (sensitivity, sensitivityInput);
+        setting.SetActive(false);
+        menu.greenScreenSetting = setting;
         menu.previewBtn = Toggle(row, "Pause", 100f);
         menu.topPanel = topPanel;
         menu.bottomPanel = bottomPanel;
+    }
+
+    /// <summary>A captioned slider from 0 to <paramref name="max"/> with its number field, in a row of its own.</summary>
+    static (GameObject Setting, Slider Slider, InputField Input) SliderSetting(Transform row, string name, string caption, float captionWidth,
+        string sliderName, float max, float sliderWidth, string inputName, string placeholder)
+    {
+        var setting = Element(name, row, new Vector2(300f, 40f));
+        setting.gameObject.AddComponent<LayoutElement>().preferredWidth = 300f;
+        ButtonRow(setting, 8f);
+        Caption(setting, caption, captionWidth);
+        var slider = Slider(setting, sliderName, 0f, max, sliderWidth);
+        var input = Input(setting, inputName, placeholder, 70f);
+        return (setting.gameObject, slider, input);
     }
 }

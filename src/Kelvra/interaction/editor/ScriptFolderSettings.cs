@@ -15,7 +15,8 @@ public sealed class ScriptFolderSettings
 
     sealed class Section
     {
-        public ScriptFolderSettings? ScriptFolder { get; set; }
+        // A field, set by the reader: the settings reader maps public fields only.
+        public ScriptFolderSettings? ScriptFolder = null;
     }
 
     /// <summary>The packaged limits; the defaults above when the resource or its section is missing. Main thread.</summary>

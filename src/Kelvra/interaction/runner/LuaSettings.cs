@@ -85,7 +85,8 @@ public sealed class LuaSettings
 
     sealed class Section
     {
-        public LuaSettings? LuaRunner { get; set; }
+        // A field, set by the reader: the settings reader maps public fields only.
+        public LuaSettings? LuaRunner = null;
     }
 
     /// <summary>The packaged limits; the defaults above when the resource or its section is missing. Main thread.</summary>

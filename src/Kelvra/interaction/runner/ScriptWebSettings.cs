@@ -20,7 +20,8 @@ public sealed class ScriptWebSettings
 
     sealed class Section
     {
-        public ScriptWebSettings? ScriptWeb { get; set; }
+        // A field, set by the reader: the settings reader maps public fields only.
+        public ScriptWebSettings? ScriptWeb = null;
     }
 
     /// <summary>The packaged limits; the defaults above when the resource or its section is missing. Main thread.</summary>

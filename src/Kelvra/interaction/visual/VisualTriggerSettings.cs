@@ -17,7 +17,8 @@ public sealed class VisualTriggerSettings
 
     sealed class Section
     {
-        public VisualTriggerSettings? VisualTriggers { get; set; }
+        // A field, set by the reader: the settings reader maps public fields only.
+        public VisualTriggerSettings? VisualTriggers = null;
     }
 
     /// <summary>The packaged limits; the defaults above when the resource or its section is missing. Main thread.</summary>

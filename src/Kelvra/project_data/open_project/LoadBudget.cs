@@ -28,18 +28,19 @@ public static class LoadBudget
     public sealed class Settings
     {
         /// <summary>Main-thread time the loaders may take in one frame before they yield.</summary>
-        public double FrameBudgetMilliseconds { get; set; } = 8;
+        public double FrameBudgetMilliseconds = 8;
 
         /// <summary>
         /// Memory a project load may allocate with collections held off (pictures included); past it collections
         /// resume. 0 or less: collections are never held.
         /// </summary>
-        public double HeldCollectionMegabytes { get; set; } = 192;
+        public double HeldCollectionMegabytes = 192;
     }
 
     sealed class Section
     {
-        public Settings? ProjectLoading { get; set; }
+        // A field, set by the reader: the settings reader maps public fields only.
+        public Settings? ProjectLoading = null;
     }
 
     static int frame = -1;

@@ -16,7 +16,8 @@ public static partial class FileAccessor
     /// A routine applying the file's materials and textures to every renderer below <paramref name="importedObject"/>,
     /// each material made once per name (of <paramref name="desiredMaterialType"/> when given, else of the stored
     /// kind); slots whose material the file does not know keep theirs. <paramref name="onComplete"/> runs at the end,
-    /// not when there is no object or no material list.
+    /// not when there is no object or no material list. An object destroyed while the routine waits (its scene
+    /// unloaded) ends it: what it made so far is destroyed and the callback never comes.
     /// </summary>
     public static IEnumerator SetMaterial(GameObject? importedObject, MaterialListData? materialListData, string? desiredMaterialType, Action? onComplete)
     {
@@ -33,6 +34,7 @@ public static partial class FileAccessor
         var memo = new Dictionary<string, Material>(StringComparer.Ordinal);
         var loadedImages = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         yield return new WaitForSeconds(0.5f);
+        if (Gone(importedObject, memo, loadedImages)) yield break;
         var slotTable = new Dictionary<string, Material>(StringComparer.Ordinal);
 
         foreach (var data in materialListData.list)
@@ -86,6 +88,7 @@ public static partial class FileAccessor
                             EvaluateTextureKeyword(material, id, true);
                             yield return new WaitForEndOfFrame();
                             yield return null;
+                            if (Gone(importedObject, memo, loadedImages, material)) yield break;
                         }
                         if (material.HasProperty("_Mode")) ChangeRenderMode(material, model.blendMode);
                         memo[model.name] = material;
@@ -132,6 +135,18 @@ public static partial class FileAccessor
         loadedImages.Clear();
         slotTable.Clear();
         onComplete?.Invoke();
+    }
+
+    // The object went while the routine waited: the materials and textures made for it are put away with it.
+    static bool Gone(GameObject importedObject, Dictionary<string, Material> memo, Dictionary<string, Texture2D> loadedImages, Material? making = null)
+    {
+        if (importedObject.IsAlive()) return false;
+        GameStatic.Logger.Log("The imported object went before its materials were set");
+        foreach (var material in memo.Values.Append(making))
+            if (material.IsAlive()) EngineObject.Destroy(material!);
+        foreach (var texture in loadedImages.Values)
+            if (texture.IsAlive()) EngineObject.Destroy(texture);
+        return true;
     }
 
     // Empty slot names: one placeholder of the asked kind (else the "Diffuse" one) carrying the file's first image.

@@ -142,11 +142,7 @@ public class AnnotationManager : CreationComponentManager
     public virtual AnnotationPoint? Create(ImportSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (annotationTemplate == null)
-        {
-            GameStatic.Logger.LogError("No annotation template to create a pin from");
-            return null;
-        }
+        if (!HasTemplate(annotationTemplate, "No annotation template to create a pin from")) return null;
         var clone = Instantiate(annotationTemplate, settings.Position, annotationTemplate.transform.rotation, AnnotationParent);
         clone.SetActive(true);
         var point = clone.GetComponent<AnnotationPoint>()!;
@@ -337,11 +333,7 @@ public class AnnotationManager : CreationComponentManager
 
     AnnotationPoint? Load(AnnotationData record, SceneInfoData? sceneInfoData, Transform? holder, Camera? cam)
     {
-        if (annotationTemplate == null)
-        {
-            GameStatic.Logger.LogError("No annotation template to load a pin from");
-            return null;
-        }
+        if (!HasTemplate(annotationTemplate, "No annotation template to load a pin from")) return null;
         var position = CreationInstance.ReadVector(record.GetPosition());
         var clone = Instantiate(annotationTemplate, position, annotationTemplate.transform.rotation, holder ?? AnnotationParent);
         clone.SetActive(true);

@@ -65,15 +65,9 @@ public class ImageManager : CreationComponentManager
     public virtual ImageObjectLoader? Create(ImportSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (ImageObject == null)
-        {
-            GameStatic.Logger.LogError("No image template to create an image from");
-            return null;
-        }
+        if (!HasTemplate(ImageObject, "No image template to create an image from")) return null;
         imgID++;
-        var clone = Instantiate(ImageObject, imageHolder);
-        clone.SetActive(true);
-        clone.transform.localScale = System.Numerics.Vector3.One;
+        var clone = NewItem(ImageObject, imageHolder);
         clone.name = "Img_" + imgID.ToString(CultureInfo.InvariantCulture);
         selectedImage = clone.GetComponent<ImageObjectLoader>();
 
@@ -198,11 +192,7 @@ public class ImageManager : CreationComponentManager
         var parent = _imageParent ?? imageHolder;
         if (SafePath.IsProjectId(roomID)) localProjectPathData = SafePath.Under(ProjectDataPaths.SaveDataPath, "Creations", roomID, roomID + ".kvxs");
         var template = Resources.Load<GameObject>(ImageTemplates.ImageTemplate);
-        if (template == null)
-        {
-            GameStatic.Logger.LogError("No image template to load images from");
-            yield break;
-        }
+        if (!HasTemplate(template, "No image template to load images from")) yield break;
 
         var records = imageData.ToArray();
         for (int i = 0; i < records.Length; i++)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Frame;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.Records;
 
@@ -37,6 +38,23 @@ public abstract class CreationComponentManager : Behaviour
 
     /// <summary>The open project's current scene; null without a scene model.</summary>
     protected SceneInfoData? CurrentScene() => dataManager.IsAlive() ? dataManager.GetProjectScene("")?._currentSceneInstance : null;
+
+    /// <summary>Whether there is a template to make items from; its absence is logged as <paramref name="missing"/>.</summary>
+    protected static bool HasTemplate([NotNullWhen(true)] GameObject? template, string missing)
+    {
+        if (template != null) return true;
+        GameStatic.Logger.LogError(missing);
+        return false;
+    }
+
+    /// <summary>A new active item of the template under the holder, at unit scale.</summary>
+    protected static GameObject NewItem(GameObject template, Transform? holder)
+    {
+        var clone = Instantiate(template, holder);
+        clone.SetActive(true);
+        clone.transform.localScale = Vector3.One;
+        return clone;
+    }
 
     /// <summary>The item a load by unique id made already, for another scene of the project.</summary>
     protected bool TryLoaded(bool loadUniqueData, string? uid, [NotNullWhen(true)] out GameObject? item)

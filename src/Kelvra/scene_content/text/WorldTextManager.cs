@@ -80,11 +80,7 @@ public class WorldTextManager : CreationComponentManager
     public virtual TextBase? Create(ImportSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (textTemplate == null)
-        {
-            GameStatic.Logger.LogError("No text template to create a text from");
-            return null;
-        }
+        if (!HasTemplate(textTemplate, "No text template to create a text from")) return null;
         var clone = Instantiate(textTemplate, settings.Position, textTemplate.transform.localRotation, textParent);
         clone.SetActive(true);
         var text = clone.GetComponent<TextBase>()!;

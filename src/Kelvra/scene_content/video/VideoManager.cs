@@ -54,16 +54,10 @@ public class VideoManager : CreationComponentManager
     public virtual YoutubeSimplifiedController? Create(ImportSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (VideoObject == null)
-        {
-            GameStatic.Logger.LogError("No video template to create a video from");
-            return null;
-        }
+        if (!HasTemplate(VideoObject, "No video template to create a video from")) return null;
         idVideo++;
-        var clone = Instantiate(VideoObject, videoHolder);
-        clone.SetActive(true);
+        var clone = NewItem(VideoObject, videoHolder);
         clone.transform.position = settings.Position;
-        clone.transform.localScale = System.Numerics.Vector3.One;
         selectedVideo = clone.GetComponent<YoutubeSimplifiedController>();
 
         PlaceNew(clone, settings);
@@ -109,11 +103,7 @@ public class VideoManager : CreationComponentManager
         ArgumentNullException.ThrowIfNull(videoData);
         var parent = _youtubeParent ?? videoHolder;
         var template = Resources.Load<GameObject>(VideoTemplates.VideoTemplate);
-        if (template == null)
-        {
-            GameStatic.Logger.LogError("No video template to load videos from");
-            return;
-        }
+        if (!HasTemplate(template, "No video template to load videos from")) return;
         for (int i = 0; i < videoData.Count; i++)
         {
             var record = videoData[i];

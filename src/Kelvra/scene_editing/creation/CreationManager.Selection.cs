@@ -55,7 +55,7 @@ public partial class CreationManager
     public void TapBegan(Vector2 tapPosition)
     {
         if (state == CreationState.RectangleSelect) rectangularSelector.SetDownInput(tapPosition);
-        if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
+        RefreshGroup();
     }
 
     /// <summary>A tap has ended: what it means depends on the state.</summary>
@@ -179,7 +179,7 @@ public partial class CreationManager
         var hit = HitItem(tapPosition);
         if (hit is null) return;
         MultiSelectObject(hit);
-        if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
+        RefreshGroup();
     }
 
     /// <summary>An additive click (shift-click): adds or removes the item, or makes it the anchor when none is.</summary>
@@ -194,7 +194,7 @@ public partial class CreationManager
             return;
         }
         MultiSelectObject(targetObject);
-        if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
+        RefreshGroup();
     }
 
     /// <summary>A one-finger drag moves: in marquee mode it stretches the rectangle.</summary>
@@ -223,12 +223,8 @@ public partial class CreationManager
         rectangularSelector.SetUpInput(objectHolder, out var inside);
         if (inside.Count == 0) return;
         // Toggling the anchor off can leave none: the next item caught becomes the anchor, never a group without one.
-        foreach (var item in inside)
-        {
-            if (AnchorObject is null) SelectAnchorObject(item);
-            else MultiSelectObject(item);
-        }
-        if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
+        foreach (var item in inside) Gather(item);
+        RefreshGroup();
     }
 
     // ---- selection operations ----
@@ -378,8 +374,7 @@ public partial class CreationManager
             {
                 // The holder's ground (and any other non-item) stays out of the selection.
                 if (child.GetComponent<CreationInstance>() is null) continue;
-                if (AnchorObject is null) SelectAnchorObject(child);
-                else MultiSelectObject(child);
+                Gather(child);
             }
         }
         if (state != CreationState.Preview) state = CreationState.Select;
@@ -387,6 +382,18 @@ public partial class CreationManager
 
     /// <summary>Refreshes the group's stored layout around the anchor.</summary>
     public void UpdateSelectedObject() => MSelectManager.RefreshInitialProperties(AnchorObject);
+
+    private void RefreshGroup()
+    {
+        if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
+    }
+
+    // The first item gathered becomes the anchor, every further one joins (or leaves) the group.
+    private void Gather(GameObject item)
+    {
+        if (AnchorObject is null) SelectAnchorObject(item);
+        else MultiSelectObject(item);
+    }
 
     // ---- highlight ----
 
@@ -479,46 +486,32 @@ public partial class CreationManager
     public void CreationMobile(CreationType creationType, Vector3 hitPoint)
     {
         CheckKind(creationType);
-        var settings = Settings(hitPoint);
-        GameObject? made = null;
+        if (creationType == CreationType.Object)
+        {
+            CreateObject(hitPoint, CreationState.Select);
+            return;
+        }
+        var made = CreateFlat(creationType, Settings(hitPoint));
+        if (made is null) return;
         switch (creationType)
         {
-            case CreationType.Object:
-                InstantiateObject(hitPoint);
-                Raise(new CreationStateEvent(CreationState.Select));
-                OpenMenu(SimpleBuildMenu);
-                Raise(new RecordActivityEvent());
-                return;
             case CreationType.Text:
-                var text = textManager?.Create(settings);
-                if (text is null) return;
-                made = text.gameObject;
-                text.InitDefaultFont();
                 Raise(new CreationStateEvent(CreationState.Select));
                 OpenMenu(TextMenu);
                 SelectAnchorObject(made);
                 break;
             case CreationType.Image:
-                var image = imageManager?.Create(settings);
-                if (image is null) return;
-                made = image.gameObject;
                 Raise(new CreationStateEvent(CreationState.Image));
                 OpenMenu(SimpleBuildMenu);
                 OpenMenu(ImageMenu);
                 if (imageManager!.selectedImage is { } selectedImage) Raise(new EditImageEvent(selectedImage));
                 break;
             case CreationType.Video:
-                var video = videoManager?.Create(settings);
-                if (video is null) return;
-                made = video.gameObject;
                 Raise(new CreationStateEvent(CreationState.Video));
                 if (videoManager!.selectedVideo is { } selectedVideo) Raise(new EditVideoEvent(selectedVideo));
                 OpenMenu(VideoMenu);
                 break;
             case CreationType.Annotation:
-                var pin = annotationManager?.Create(settings);
-                if (pin is null) return;
-                made = pin.gameObject;
                 Raise(new CreationStateEvent(CreationState.Annotation));
                 OpenMenu(AnnotationMenu);
                 break;
@@ -531,49 +524,56 @@ public partial class CreationManager
     public void CreationDesktop(CreationType creationType, Vector3 hitPoint)
     {
         CheckKind(creationType);
-        var settings = Settings(hitPoint);
-        GameObject? made = null;
-        switch (creationType)
+        if (creationType == CreationType.Object)
         {
-            case CreationType.Object:
-                InstantiateObject(hitPoint);
-                Raise(new CreationStateEvent(CreationState.Transform));
-                OpenMenu(SimpleBuildMenu);
-                Raise(new RecordActivityEvent());
-                return;
-            case CreationType.Text:
-                var text = textManager?.Create(settings);
-                if (text is null) return;
-                text.InitDefaultFont();
-                Raise(new CreationStateEvent(CreationState.Text));
-                if (textManager!.SelectedText is { } selectedText) Raise(new EditTextEvent(selectedText));
-                SelectAnchorObject(text.gameObject);
-                RecordCreation(text.gameObject);
-                Raise(new RecordActivityEvent());
-                return;
-            case CreationType.Image:
-                var image = imageManager?.Create(settings);
-                if (image is null) return;
-                made = image.gameObject;
-                RecordCreation(made);
-                Raise(new BuildEvents.Create2DItemTemplate(imageUrl));
-                break;
-            case CreationType.Video:
-                var video = videoManager?.Create(settings);
-                if (video is null) return;
-                made = video.gameObject;
-                RecordCreation(made);
-                break;
-            case CreationType.Annotation:
-                var pin = annotationManager?.Create(settings);
-                if (pin is null) return;
-                made = pin.gameObject;
-                RecordCreation(made);
-                break;
+            CreateObject(hitPoint, CreationState.Transform);
+            return;
         }
+        var made = CreateFlat(creationType, Settings(hitPoint));
+        if (made is null) return;
+        if (creationType == CreationType.Text)
+        {
+            Raise(new CreationStateEvent(CreationState.Text));
+            if (textManager!.SelectedText is { } selectedText) Raise(new EditTextEvent(selectedText));
+            SelectAnchorObject(made);
+            RecordCreation(made);
+            Raise(new RecordActivityEvent());
+            return;
+        }
+        RecordCreation(made);
+        if (creationType == CreationType.Image) Raise(new BuildEvents.Create2DItemTemplate(imageUrl));
         Raise(new CreationStateEvent(CreationState.Select));
         SelectAnchorObject(made);
         Raise(new RecordActivityEvent());
+    }
+
+    // Both editors place a library object the same way and differ only in the state they go to after it.
+    private void CreateObject(Vector3 hitPoint, CreationState next)
+    {
+        InstantiateObject(hitPoint);
+        Raise(new CreationStateEvent(next));
+        OpenMenu(SimpleBuildMenu);
+        Raise(new RecordActivityEvent());
+    }
+
+    /// <summary>A new text (with the default font), image, video or pin from its manager; none without one.</summary>
+    private GameObject? CreateFlat(CreationType creationType, CreationComponentManager.ImportSettings settings)
+    {
+        switch (creationType)
+        {
+            case CreationType.Text:
+                var text = textManager?.Create(settings);
+                text?.InitDefaultFont();
+                return text?.gameObject;
+            case CreationType.Image:
+                return imageManager?.Create(settings)?.gameObject;
+            case CreationType.Video:
+                return videoManager?.Create(settings)?.gameObject;
+            case CreationType.Annotation:
+                return annotationManager?.Create(settings)?.gameObject;
+            default:
+                return null;
+        }
     }
 
     private static void CheckKind(CreationType creationType)

@@ -78,7 +78,7 @@ public sealed class GuidedTourRoadTests : IDisposable
     }
 
     // Waits until the story shows the step titled so (the done mark and its second come between steps).
-    void Reach(string title) => Assert.True(f.Host.StepUntil(() => PopupTitle == title, 300), "the tour never showed " + title + "; it shows " + PopupTitle);
+    void Reach(string title) => Assert.True(f.Host.StepUntilReal(() => PopupTitle == title), "the tour never showed " + title + "; it shows " + PopupTitle);
 
     GameObject[] ItemsInScene() => EngineObject.FindObjectsByType<CreationInstance>(false).Select(c => c.gameObject).ToArray();
 
@@ -147,7 +147,7 @@ public sealed class GuidedTourRoadTests : IDisposable
         EditorCamera.position = SimpleBuildOnboardStory.PanGoal;
         user.Step(10);
         EventManager.Instance.Raise(new CameraEvents.CameraFinishPanEvent());
-        Assert.True(f.Host.StepUntil(() => Popup.messageText!.text.StartsWith("Okay, back to our mission!", StringComparison.Ordinal), 300));
+        Assert.True(f.Host.StepUntilReal(() => Popup.messageText!.text.StartsWith("Okay, back to our mission!", StringComparison.Ordinal)));
         Assert.True(Story.WorldArrow!.activeInHierarchy);
 
         editor.Creation.SelectAnchorObject(laptop);
@@ -163,13 +163,13 @@ public sealed class GuidedTourRoadTests : IDisposable
         laptop.transform.position = SimpleBuildOnboardStory.targetObjectPosition + new Vector3(0.2f, 0f, 0f);
         Reach("ROTATE");
         laptop.transform.eulerAngles = new Vector3(0f, 90f, 0f);
-        Assert.True(f.Host.StepUntil(() => Popup.messageText!.text.StartsWith("Alright! Now swipe down", StringComparison.Ordinal), 300));
+        Assert.True(f.Host.StepUntilReal(() => Popup.messageText!.text.StartsWith("Alright! Now swipe down", StringComparison.Ordinal)));
         EngineObject.FindFirstObjectByType<TransformTool>()!.globalGizmo!.CurrentAxis.Value = Axis.Yreverse;
-        Assert.True(f.Host.StepUntil(() => Popup.messageText!.text.StartsWith("Rotate the laptop once again", StringComparison.Ordinal), 300));
+        Assert.True(f.Host.StepUntilReal(() => Popup.messageText!.text.StartsWith("Rotate the laptop once again", StringComparison.Ordinal)));
         laptop.transform.eulerAngles = SimpleBuildOnboardStory.targetObjectRotation;
         Reach("SCALE");
         laptop.transform.localScale = Vector3.One;
-        Assert.True(f.Host.StepUntil(() => Popup.messageText!.text.StartsWith("Congratulations!", StringComparison.Ordinal), 300));
+        Assert.True(f.Host.StepUntilReal(() => Popup.messageText!.text.StartsWith("Congratulations!", StringComparison.Ordinal)));
         Press("DONE");
         user.Step(10);
 

@@ -78,7 +78,7 @@ public sealed class EditorARRoadTests : IDisposable
         user.Click(editor.PreviewButton);
         user.Step(10);
         user.Click(PreviewButton(editor, "AR"));
-        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive(), 60), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {UserPointer.Centre(PreviewButton(editor, "AR"))}");
+        Assert.True(f.StepUntil(() => editor.AR.ARObject.IsAlive()), $"no AR back end was loaded {editor.AR.IsAR} {editor.AR.modeView} {editor.AR.isActiveAndEnabled} {editor.Menus.GetTopMenu()?.MenuId} {UserPointer.Centre(PreviewButton(editor, "AR"))}");
         return editor.AR.ARObject!;
     }
 
@@ -99,11 +99,11 @@ public sealed class EditorARRoadTests : IDisposable
 
         // Scanning: the indicator marks the floor under the screen's middle, the content waits unseen.
         var placement = template.GetComponentInChildren<PlaceARFoundationObject>()!;
-        Assert.True(f.StepUntil(() => placement.placementPoseIsValid && placement.placementIndicator!.activeInHierarchy, 240), "the floor was never found");
+        Assert.True(f.StepUntil(() => placement.placementPoseIsValid && placement.placementIndicator!.activeInHierarchy), "the floor was never found");
         Assert.Equal(0f, placement.placementIndicator!.transform.position.Y, 3);
         Assert.Equal(Vector3.Zero, root.lossyScale);
         var place = template.GetComponentInChildren<ARKitUIController>()!.positioningButton!;
-        Assert.True(f.StepUntil(() => place.gameObject.activeInHierarchy, 120), "no placement button");
+        Assert.True(f.StepUntil(() => place.gameObject.activeInHierarchy), "no placement button");
 
         user.Click(place);
         user.Step(5);

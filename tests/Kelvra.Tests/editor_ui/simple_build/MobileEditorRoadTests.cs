@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.EditorUI.SimpleBuild;
 
@@ -117,7 +118,7 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(CreationState.Select, f.Editor.Creation.CurrentState);
         Steps(30);
         Click(toolbar.shareButton);
-        Assert.True(f.Host.StepUntil(() => f.Editor.Menus.GetTopMenu()?.MenuId == MenuIds.SimpleWebShareMenu, 300));
+        Assert.True(f.Host.StepUntilReal(() => f.Editor.Menus.GetTopMenu()?.MenuId == MenuIds.SimpleWebShareMenu));
     }
 
     [Fact]

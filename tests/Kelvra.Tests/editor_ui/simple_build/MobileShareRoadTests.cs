@@ -67,7 +67,7 @@ public sealed class MobileShareRoadTests : IDisposable
 
     string? Top => f.Editor.Menus.GetTopMenu()?.MenuId;
 
-    void WaitFor(string menuId) => Assert.True(f.Host.StepUntil(() => Top == menuId, 600), $"{menuId} did not come up; {Top} is on top");
+    void WaitFor(string menuId) => Assert.True(f.Host.StepUntilReal(() => Top == menuId), $"{menuId} did not come up; {Top} is on top");
 
     static PopupMessage? OpenPopup() =>
         EngineObject.FindObjectsByType<PopupMessage>(false).FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);

@@ -3,6 +3,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
 using static Kelvra.Frame.Events.AREvents;
 using static Kelvra.Frame.Events.BuildModeEvents;
 using static Kelvra.Frame.Events.MenuEvents;
@@ -102,7 +103,7 @@ public sealed class PreviewMenuTests : IDisposable
         Assert.False(Menu.resetARButton.gameObject.activeSelf);
 
         // The user places the content with the back end's button once the simulated floor is found.
-        Assert.True(f.Host.StepUntil(() => PlaceButton() is { } b && b.gameObject.activeInHierarchy, 240), "no placement button");
+        Assert.True(f.Host.StepUntilReal(() => PlaceButton() is { } b && b.gameObject.activeInHierarchy), "no placement button");
         Assert.False(Menu.recordPanel.IsShow);
         PlaceButton()!.onClick.Invoke();
         Step(2);

@@ -1,6 +1,7 @@
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.Engine;
 using Kelvra.Frame;
+using Kelvra.Tests.Frame;
 
 namespace Kelvra.Tests.EditorUI.SimpleBuild;
 
@@ -11,6 +12,7 @@ public sealed class SimpleBuildFixture : IDisposable
     public readonly List<(string Text, LogType Type)> Log = [];
     public HeadlessHost Host { get; }
     public SimpleBuildModeScene.Editor Editor { get; private set; } = null!;
+    readonly SteadyLuaLimits lua;
 
     /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
     /// <param name="beforeScene">Runs on the fresh engine before the scene opens (preferences, web view back end).</param>
@@ -21,6 +23,7 @@ public sealed class SimpleBuildFixture : IDisposable
             DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
         });
         Debug.logMessageReceived += (m, _, t) => Log.Add((m, t));
+        lua = SteadyLuaLimits.Serve();
         AppRegistration.RegisterAll();
         Injection.InstallApp(ShippedComposition.AppInstallers());
         beforeScene?.Invoke();
@@ -34,6 +37,7 @@ public sealed class SimpleBuildFixture : IDisposable
     {
         foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true)) EngineObject.DestroyImmediate(item.gameObject);
         Host.Dispose();
+        lua.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -6,6 +6,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.EditorUI.SimpleBuild;
 
@@ -119,7 +120,7 @@ public sealed class SimpleBuildMenuTests : IDisposable
         PlaceCube();
         Toolbar.shareButton!.onClick.Invoke();
         Assert.DoesNotContain("open " + MenuIds.SimpleWebShareMenu, events);
-        Assert.True(f.Host.StepUntil(() => Top == MenuIds.SimpleWebShareMenu, 300), string.Join("\n", f.Log.Select(l => l.Text)));
+        Assert.True(f.Host.StepUntilReal(() => Top == MenuIds.SimpleWebShareMenu), string.Join("\n", f.Log.Select(l => l.Text)));
         Assert.Equal("Untitled", f.Editor.Menu<Kelvra.Studio.SimpleWebShareMenuController>().projectNameLabel!.text);
     }
 

@@ -7,6 +7,8 @@ using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectSceneSystem;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
+using Kelvra.Tests.Frame;
 using static Kelvra.Frame.Events.BuildModeEvents;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -17,6 +19,7 @@ public sealed class StudioFixture : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-studio-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; }
     public StudioSimpleBuildModeScene.Editor Editor { get; }
+    readonly SteadyLuaLimits lua;
 
     /// <param name="streamingAssets">The packaged "StreamingAssets" folder (the default library), or none.</param>
     /// <param name="beforeScene">Runs on the fresh engine before the scene opens (preferences, web view back end).</param>
@@ -26,6 +29,7 @@ public sealed class StudioFixture : IDisposable
         {
             DataPath = Path.Combine(folder, "data"), CachePath = Path.Combine(folder, "cache"), StreamingAssetsPath = streamingAssets,
         });
+        lua = SteadyLuaLimits.Serve();
         AppRegistration.RegisterAll();
         Injection.InstallApp(ShippedComposition.AppInstallers());
         beforeScene?.Invoke();
@@ -34,7 +38,7 @@ public sealed class StudioFixture : IDisposable
         Editor = StudioSimpleBuildModeScene.Find() ?? throw new InvalidOperationException("The studio editor did not open.");
         // The app's module reads the (missing) project file a few frames on.
         var editor = Editor;
-        if (!Host.StepUntil(() => editor.Data.ProjectSceneList.Count > 0, 60)) throw new InvalidOperationException("The studio editor opened no project.");
+        if (!Host.StepUntilReal(() => editor.Data.ProjectSceneList.Count > 0)) throw new InvalidOperationException("The studio editor opened no project.");
     }
 
     public string ProjectId => Editor.Data.ProjectSceneList[0].ProjectId;
@@ -59,6 +63,7 @@ public sealed class StudioFixture : IDisposable
         Viewer.IsPreviewing = false;
         foreach (var item in EngineObject.FindObjectsByType<Behaviour>(true)) EngineObject.DestroyImmediate(item.gameObject);
         Host.Dispose();
+        lua.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }
@@ -252,7 +257,7 @@ public sealed class StudioEditorTests : IDisposable
         var view = f.Editor.AR.mainCamera!;
         StudioSimpleBuildModeScene.OpenPreview(f.Editor.Machine, f.Editor.Data, f.Editor.Menus);
         preview.ButtonAR_OnClick();
-        Assert.True(f.Host.StepUntil(() => f.Editor.AR.ARObject.IsAlive(), 30), "no AR template was loaded");
+        Assert.True(f.Host.StepUntilReal(() => f.Editor.AR.ARObject.IsAlive()), "no AR template was loaded");
         f.Step(2);
         // Some camera must draw while the editor's camera is off, or the AR view is black: the device's, over its image.
         var drawing = EngineObject.FindObjectsByType<Camera>().Where(c => c.isActiveAndEnabled).ToList();
@@ -266,7 +271,7 @@ public sealed class StudioEditorTests : IDisposable
         Assert.False(f.Editor.AR.ARObject.IsAlive());
         // A second AR visit loads the device's view again.
         preview.ButtonAR_OnClick();
-        Assert.True(f.Host.StepUntil(() => f.Editor.AR.ARObject.IsAlive(), 30));
+        Assert.True(f.Host.StepUntilReal(() => f.Editor.AR.ARObject.IsAlive()));
         f.Step(2);
         Assert.NotSame(view, Assert.Single(EngineObject.FindObjectsByType<Camera>(), c => c.isActiveAndEnabled));
     }

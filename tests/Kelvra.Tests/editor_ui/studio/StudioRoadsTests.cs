@@ -156,8 +156,8 @@ public sealed class StudioRoadsTests : IDisposable
 
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
-        Assert.True(f.Host.StepUntil(() => Item("01_basicgeometry_01_cube") is { } again && again != placed, 300), "the reopened project has no cube");
+        Reopen();
+        Assert.True(f.Host.StepUntilReal(() => Item("01_basicgeometry_01_cube") is { } again && again != placed), "the reopened project has no cube");
         user.Step(10);
         Assert.True(Vector3.Distance(moved, Item("01_basicgeometry_01_cube")!.transform.position) < 0.01f);
     }
@@ -287,6 +287,21 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.Equal("inspector-scene", IconOf(panel)?.name);
     }
 
+    /// <summary>
+    /// Opens the editor again on the saved project and waits until its load has finished: the reopen decodes the
+    /// thumbnails on the thread pool, and the scenes are set up only after that, so an earlier click or check would
+    /// land on the project still opening.
+    /// </summary>
+    void Reopen()
+    {
+        var finished = false;
+        void Heard(BuildModeEvents.FinishLoadProjectEvent e) => finished = true;
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(Heard);
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Assert.True(f.Host.StepUntilReal(() => finished), "the project did not finish opening");
+        EventManager.Instance.RemoveListener<BuildModeEvents.FinishLoadProjectEvent>(Heard);
+    }
+
     const float PanelBottom = 132f + 56f;
 
     /// <summary>Ctrl+S, then the editor opened again on the saved project: the reopened copy of the cube, its fade done.</summary>
@@ -294,8 +309,8 @@ public sealed class StudioRoadsTests : IDisposable
     {
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
-        Assert.True(f.Host.StepUntil(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube, 300), "the reopened project has no cube");
+        Reopen();
+        Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) is { } again && again != cube), "the reopened project has no cube");
         // The items fade in; the preview waits for that.
         f.Host.StepSeconds(3f);
         return Item(LibraryObjectDeveloperScene.CubeId)!;
@@ -611,15 +626,15 @@ public sealed class StudioRoadsTests : IDisposable
     {
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
-        Assert.True(f.Host.StepUntil(() => StudioSimpleBuildModeScene.Find()?.Strip.GetSceneButtons().Count == 1, 300), "the project did not reopen");
+        Reopen();
+        Assert.True(f.Host.StepUntilReal(() => StudioSimpleBuildModeScene.Find()?.Strip.GetSceneButtons().Count == 1), "the project did not reopen");
         f.Host.StepSeconds(3f);
 
         user.Click(Editor.Strip.addSceneButton!);
         user.Step(20);
         Assert.Equal(2, Editor.Data.GetSceneInfoDataList()!.Count);
         var added = Editor.Data.GetSceneInfoDataList()![1].SceneInfo!;
-        Assert.True(f.Host.StepUntil(() => added.imageThumbnail != "", 200), "the added scene has no thumbnail");
+        Assert.True(f.Host.StepUntilReal(() => added.imageThumbnail != ""), "the added scene has no thumbnail");
         // A scene with no picture of its own shows the drawn empty picture, not a blank tile.
         var button = Editor.Strip.GetSceneButtons().Single(b => b.SceneInfoData!.SceneInfo!.fileId == added.fileId);
         button.SetThumbnailTexture(null);
@@ -709,7 +724,7 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(20);
         Assert.Single(Editor.Strip.GetSceneButtons());
         user.Keys(KeyCode.LeftControl, KeyCode.Z);
-        Assert.True(f.Host.StepUntil(() => Editor.Strip.GetSceneButtons().Count == 2, 300), "the undo brought no scene back");
+        Assert.True(f.Host.StepUntilReal(() => Editor.Strip.GetSceneButtons().Count == 2), "the undo brought no scene back");
         f.Host.StepSeconds(2f);
 
         var back = Editor.Data.GetSceneByFileId("s-second")!;
@@ -1035,9 +1050,9 @@ public sealed class StudioRoadsTests : IDisposable
 
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         user.Step(30);
-        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        Reopen();
         YoutubeSimplifiedController? Reopened() => EngineObject.FindObjectsByType<YoutubeSimplifiedController>(false).FirstOrDefault(v => v != placed);
-        Assert.True(f.Host.StepUntil(() => Reopened() is not null, 300), "the reopened project has no video");
+        Assert.True(f.Host.StepUntilReal(() => Reopened() is not null), "the reopened project has no video");
         f.Host.StepSeconds(3f);
         var video = Reopened()!;
         Assert.Equal(clip, video.url);

@@ -412,6 +412,29 @@ public sealed class ModelSceneDataHolderTests : AppTestBase
         else Assert.Equal(new byte[] { 1, 2, 3 }, System.IO.File.ReadAllBytes(Path.Combine(root, expected)));
     }
 
+    // The import scene unloads (its model goes with it) while the material reset waits; it must stop, not build on
+    // the destroyed model.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_material_reset_ends_on_the_model_or_stops_quietly_when_the_model_went_first(bool modelGoes)
+    {
+        var model = Imported();
+        var renderers = model.ImportedObject!.GetComponentsInChildren<MeshRenderer>(true);
+        var failures = CaptureLog(LogType.Exception);
+        failures.AddRange(CaptureLog(LogType.Error));
+        var finished = 0;
+
+        holder.ResetMaterial(model, "", () => finished++);
+        Host.Step();
+        if (modelGoes) EngineObject.Destroy(model.Parent!);
+        Host.StepSeconds(1.5f);
+
+        Assert.Empty(failures);
+        Assert.Equal(modelGoes ? 0 : 1, finished);
+        if (!modelGoes) Assert.All(renderers, r => Assert.NotNull(r.GetComponent<Kelvra.Frame.TextureDestroyer>()));
+    }
+
     [Fact]
     public void Collider_resets_selection_and_lists_follow_the_holders_rules()
     {

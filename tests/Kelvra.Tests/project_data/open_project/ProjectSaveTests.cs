@@ -267,7 +267,7 @@ public class ClassicSaveTests : SaveTestBase
         var completed = false;
 
         GameData.SaveRoomBuildData(ProjectId, new GameSaveManager { nameObject = ["01_basic_01_cube"] }, false, () => completed = true, null);
-        Assert.True(Host.StepUntil(() => completed, 300));
+        Assert.True(Host.StepUntilReal(() => completed));
 
         Assert.Equal(0, Read(ProjectFile()).kvxsversion);
         Assert.Equal(["01_basic_01_cube"], Read(ProjectFile()).sceneList.scenes[0].data!.nameObject!);

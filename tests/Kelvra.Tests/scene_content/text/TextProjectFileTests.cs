@@ -5,6 +5,7 @@ using Kelvra.ProjectData.OpenProject;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
+using Kelvra.Testing;
 
 namespace Kelvra.Tests.SceneContent.Text;
 
@@ -72,7 +73,7 @@ public sealed class TextProjectFileTests : TextFixture
         var settings = LoadSettings(root, model, texts);
         bool finished = false;
         settings.behaviourCaller!.StartCoroutine(ProjectFile_V1.LoadProject("p2", true, settings, read!, () => finished = true));
-        Assert.True(Host.StepUntil(() => finished, 600));
+        Assert.True(Host.StepUntilReal(() => finished));
         Host.StepSeconds(1f);
 
         var loaded = (TextObjectTextTool)texts.texts.Single();
