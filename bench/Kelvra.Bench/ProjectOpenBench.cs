@@ -25,8 +25,9 @@ namespace Kelvra.Bench;
 /// during the opens and the longest frame of the second after each open (where the collections held off during a
 /// load come due). <see cref="HeldMegabytes"/> 0 opens with collections as they come.
 /// A plain build compiles every method on its first run, some of them again in the middle of a loop (the physics
-/// library's overlap scan once per process, 20-70 ms on the main thread unless <see cref="PhysicsWarmUp"/> took it
-/// to another thread); the summary names the methods compiled on the main thread during the opens and every
+/// library's overlap scan once per process: 20-70 ms on the main thread in a world of many pairs unless
+/// <see cref="PhysicsWarmUp"/> took it to another thread, about a millisecond here, where every collider is still and
+/// makes no pair); the summary names the methods compiled on the main thread during the opens and every
 /// compile of that scan, and the editor's own open (the process's first) in wall and main-thread time. The app
 /// itself is published ReadyToRun.
 /// To measure that build: <c>dotnet publish bench/Kelvra.Bench -c Release -r linux-x64 --self-contained false

@@ -13,8 +13,9 @@ namespace Kelvra.Engine;
 /// library's broad-phase scan in its final, optimised form. The scan walks the whole pair table (16,384 slots at
 /// least) in one loop each step; in a build that is not precompiled the runtime compiles such a method in the middle
 /// of its loop (on-stack replacement), once from its first code and once more from the measuring code it makes when
-/// the method turns hot, and the second of these takes 15-70 ms. Left to the app's own world that falls on the main
-/// thread inside a frame, when a project opens. Stepped here until the final code exists, both fall on this thread.
+/// the method turns hot, and the second of these takes 15-70 ms in a world of many pairs (the measured pair work is
+/// compiled in with it; still colliders make no pairs, so a scene of them alone costs about a millisecond). Left to
+/// the app's own world that falls on the main thread inside a frame, when a project opens. Stepped here until the final code exists, both fall on this thread.
 /// The world is its own, stepped single-threaded like the app's: what the library shares between worlds (the id
 /// counter, the constraint table) is thread-safe, its scratch state is per thread, and nothing of the app's world,
 /// its colliders or its shape map is touched. Precompiled (ReadyToRun) code has no on-stack replacement; there the
