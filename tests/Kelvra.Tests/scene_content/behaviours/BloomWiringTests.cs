@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kelvra.AR;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
+using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 
@@ -141,5 +143,30 @@ public class BloomWiringTests : AppTestBase
         EventManager.Instance.Raise(new CameraEvents.BloomEvent(false));
         Assert.False(bloom.enabled);
         Assert.Null(BloomFilter.DrawnOn(camera));
+    }
+
+    [Fact]
+    public void The_developer_lamp_s_button_switches_the_camera_s_glow_through_the_lamp()
+    {
+        AppRegistration.RegisterAll();
+        Host.InputSource.SetMousePresent(true);
+        SceneManager.LoadScene(BloomDeveloperScene.Name);
+        Host.StepFrames(3);
+        var bloom = Camera.main!.GetComponent<Bloom>()!;
+        var lamp = EngineObject.FindFirstObjectByType<ObjectBloom>()!;
+        Assert.False(bloom.enabled);
+
+        foreach (var (label, on) in new[] { (BloomDemoSwitch.OnText, true), (BloomDemoSwitch.OffText, false), (BloomDemoSwitch.OnText, true) })
+        {
+            var button = Gui.LastFrame.Commands.Single(c => c.Kind == GuiCommandKind.Button).Rect;
+            Assert.Equal(label, Gui.LastFrame.Commands.Single(c => c.Kind == GuiCommandKind.Button).Text);
+            Host.InputSource.SetMousePosition(new Vector2(button.center.X, Screen.height - button.center.Y));
+            Host.InputSource.SetMouseButton(0, true);
+            Host.Step();
+            Host.InputSource.SetMouseButton(0, false);
+            Host.StepFrames(2);
+            Assert.Equal(on, lamp.enabled);
+            Assert.Equal(on, bloom.enabled);
+        }
     }
 }
