@@ -65,6 +65,7 @@ public sealed class DesktopHost
             AudioMixer.Output = new RaylibAudioOutput();
             VideoPlayer.decoder = FfmpegVideoDecoder.Find();
             VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
+            Microphone.Input = FfmpegMicrophone.Find();
             Screen.ResolutionRequested += Resize;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
@@ -79,6 +80,7 @@ public sealed class DesktopHost
             AudioMixer.Output = null;
             VideoPlayer.decoder = null;
             VideoRecorder.ffmpeg = null;
+            Microphone.Input = null;
             ScreenCapture.Capture = null;
             capture.Dispose();
             input.Dispose();

@@ -1,8 +1,8 @@
 namespace Kelvra.Engine;
 
 /// <summary>
-/// A sound input the host provides: mono samples at the rate it was opened with. The desktop host has none, so
-/// recordings there stay empty; tests and developer scenes feed one (<see cref="FedMicrophone"/>).
+/// A sound input the host provides: mono samples at the rate it was opened with. The desktop host captures the
+/// system's default input (<see cref="FfmpegMicrophone"/>); tests and developer scenes feed one (<see cref="FedMicrophone"/>).
 /// </summary>
 public interface IMicrophoneInput : IDisposable
 {

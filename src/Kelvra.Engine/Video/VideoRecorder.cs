@@ -11,6 +11,9 @@ namespace Kelvra.Engine;
 /// use a frame is dropped and the last frame is written once more in its place, so memory stays bounded and the
 /// video keeps its length. ffmpeg writes beside the target and the file takes the target's name only once ffmpeg
 /// finished cleanly, so a broken or aborted recording never leaves a half file under that name.
+/// A recorder made with a sound rate also takes mono samples (<see cref="AddSound"/>): they go to a raw file beside
+/// the target and are joined to the video as its sound when the recording finishes, cut or padded with silence to
+/// the video's length.
 /// </summary>
 public sealed class VideoRecorder : IDisposable
 {
@@ -31,7 +34,8 @@ public sealed class VideoRecorder : IDisposable
     readonly string program;
     readonly string target;
     readonly string partial;
-    readonly int videoWidth, videoHeight, frameRate;
+    readonly int videoWidth, videoHeight, frameRate, soundRate;
+    readonly string soundPart, joinedPart;
     readonly BlockingCollection<Frame> queue = new();
     readonly ConcurrentBag<byte[]> free = new();
     readonly Queue<string> messages = new();
@@ -41,14 +45,22 @@ public sealed class VideoRecorder : IDisposable
     int frameWidth, frameHeight, buffers, repeats, finished;
     long written;
     volatile string? failure;
+    volatile string? soundProblem;
+    FileStream? sound;
+    long soundSamples, soundDue;
+    volatile Process? joiner;
+    byte[] soundBytes = [];
 
     readonly record struct Frame(byte[]? Pixels, int LeadRepeats, int Copies);
 
-    VideoRecorder(string program, string target, int videoWidth, int videoHeight, int frameRate)
+    VideoRecorder(string program, string target, int videoWidth, int videoHeight, int frameRate, int soundRate)
     {
         this.program = program;
         this.target = target;
         partial = target + ".part";
+        soundPart = target + ".sound.part";
+        joinedPart = target + ".joined.part";
+        this.soundRate = soundRate;
         // The encoder's colour format needs even sides.
         this.videoWidth = Math.Max(2, videoWidth & ~1);
         this.videoHeight = Math.Max(2, videoHeight & ~1);
@@ -58,12 +70,14 @@ public sealed class VideoRecorder : IDisposable
     /// <summary>
     /// A recorder writing <paramref name="target"/> at <paramref name="videoWidth"/> x <paramref name="videoHeight"/>,
     /// or null with <paramref name="problem"/> when <see cref="ffmpeg"/> is missing. Nothing starts before the first frame.
-    /// Main thread.
+    /// With a <paramref name="soundRate"/> (Hz) the video gets a mono sound stream from <see cref="AddSound"/>; without
+    /// one it has no sound. Main thread.
     /// </summary>
-    public static VideoRecorder? Create(string target, int videoWidth, int videoHeight, int frameRate, out string? problem)
+    public static VideoRecorder? Create(string target, int videoWidth, int videoHeight, int frameRate, out string? problem, int soundRate = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(target);
         ArgumentOutOfRangeException.ThrowIfLessThan(frameRate, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(soundRate);
         var program = ffmpeg;
         if (string.IsNullOrEmpty(program) || !File.Exists(program))
         {
@@ -71,8 +85,17 @@ public sealed class VideoRecorder : IDisposable
             return null;
         }
         problem = null;
-        return new VideoRecorder(program, Path.GetFullPath(target), videoWidth, videoHeight, frameRate);
+        return new VideoRecorder(program, Path.GetFullPath(target), videoWidth, videoHeight, frameRate, soundRate);
     }
+
+    /// <summary>Whether the video gets a sound stream.</summary>
+    public bool HasSound => soundRate > 0;
+
+    /// <summary>Why the video came out without its sound although it was asked for; null otherwise. Any thread.</summary>
+    public string? SoundProblem => soundProblem;
+
+    /// <summary>Sound samples taken so far, silence added to keep in step included. Main thread.</summary>
+    public long SoundSamples => soundSamples;
 
     /// <summary>Why the recording broke off (the encoder failed); null while it runs well. Any thread.</summary>
     public string? Failure => failure;
@@ -113,6 +136,96 @@ public sealed class VideoRecorder : IDisposable
         Copy(frame, MemoryMarshal.Cast<byte, Color32>(buffer.AsSpan()));
         queue.Add(new Frame(buffer, repeats, copies));
         repeats = 0;
+    }
+
+    /// <summary>
+    /// Adds mono samples at the sound rate, following the frames added so far. Ignored for a recorder without
+    /// sound and once it finished or failed. Main thread.
+    /// </summary>
+    public void AddSound(ReadOnlySpan<float> samples)
+    {
+        if (soundRate == 0 || samples.IsEmpty || failure != null || Volatile.Read(ref finished) != 0) return;
+        if (!OpenSound()) return;
+        if (soundBytes.Length < samples.Length * 2) soundBytes = new byte[Math.Max(samples.Length * 2, 8192)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var v = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), -32768, 32767);
+            soundBytes[2 * i] = (byte)v;
+            soundBytes[2 * i + 1] = (byte)(v >> 8);
+        }
+        if (!WriteSound(soundBytes.AsSpan(0, samples.Length * 2))) return;
+        soundSamples += samples.Length;
+    }
+
+    /// <summary>
+    /// Cuts the sound, or pads it with silence, to the length of the frames added so far: a pause stops both, so
+    /// what follows starts in step. Main thread.
+    /// </summary>
+    public void KeepSoundInStep()
+    {
+        if (soundRate == 0 || failure != null || Volatile.Read(ref finished) != 0) return;
+        FitSound(SoundFor(FramesAdded));
+    }
+
+    long SoundFor(long frames) => frames * soundRate / frameRate;
+
+    bool OpenSound()
+    {
+        if (sound != null) return true;
+        try
+        {
+            var folder = Path.GetDirectoryName(soundPart);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            sound = new FileStream(soundPart, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = "The video's sound could not be written: " + e.Message;
+            return false;
+        }
+    }
+
+    bool WriteSound(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            sound!.Write(bytes);
+            return true;
+        }
+        catch (IOException e)
+        {
+            failure = "The video's sound could not be written: " + e.Message;
+            return false;
+        }
+    }
+
+    void FitSound(long samples)
+    {
+        if (!OpenSound()) return;
+        if (soundSamples > samples)
+        {
+            try
+            {
+                sound!.SetLength(samples * 2);
+                sound.Position = samples * 2;
+            }
+            catch (IOException e)
+            {
+                failure = "The video's sound could not be written: " + e.Message;
+                return;
+            }
+            soundSamples = samples;
+            return;
+        }
+        Span<byte> silence = stackalloc byte[4096];
+        silence.Clear();
+        while (soundSamples < samples)
+        {
+            int n = (int)Math.Min(silence.Length / 2, samples - soundSamples);
+            if (!WriteSound(silence[..(n * 2)])) return;
+            soundSamples += n;
+        }
     }
 
     void Copy(Texture2D frame, Span<Color32> into)
@@ -240,17 +353,82 @@ public sealed class VideoRecorder : IDisposable
         {
             if (failure == null && File.Exists(partial) && new FileInfo(partial).Length > 0)
             {
-                File.Move(partial, target, overwrite: true);
+                var video = soundRate > 0 ? JoinSound() : partial;
+                File.Move(video, target, overwrite: true);
+                DeleteParts();
                 return MediaSaveResult.Saved(target);
             }
             failure ??= "The video encoder wrote no video" + LastMessage() + ".";
-            File.Delete(partial);
+            DeleteParts();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure ??= "The video file could not be written: " + e.Message;
         }
         return MediaSaveResult.Failed(failure!);
+    }
+
+    // The finished video with the sound joined, or the video alone (and why) when the join fails: a recording is
+    // not thrown away for its sound.
+    string JoinSound()
+    {
+        FitSound(soundDue);
+        try
+        {
+            sound?.Dispose();
+        }
+        catch (IOException e)
+        {
+            soundProblem = "The sound could not be written: " + e.Message;
+        }
+        sound = null;
+        if (failure != null)
+        {
+            // The sound file failed; the video itself is good.
+            soundProblem ??= failure;
+            failure = null;
+            return partial;
+        }
+        if (soundProblem != null) return partial;
+        var rate = soundRate.ToString(CultureInfo.InvariantCulture);
+        var start = FfmpegProcess.StartInfo(program, "-hide_banner", "-nostats", "-loglevel", "error",
+            "-i", "file:" + partial, "-f", "s16le", "-ar", rate, "-ac", "1", "-i", "file:" + soundPart,
+            "-map", "0:v:0", "-map", "1:a:0", "-c:v", "copy", "-c:a", "aac", "-b:a", "96k",
+            "-movflags", "+faststart", "-f", "mp4", "-y", "file:" + joinedPart);
+        lock (messages) messages.Clear();
+        var p = FfmpegProcess.Run(start, onMessage: Remember);
+        if (p == null)
+        {
+            soundProblem = "ffmpeg could not be started to join the sound.";
+            return partial;
+        }
+        joiner = p;
+        bool exited;
+        try
+        {
+            exited = p.WaitForExit(FinishTimeout);
+        }
+        catch (InvalidOperationException)
+        {
+            exited = true;
+        }
+        if (!exited) FfmpegProcess.Kill(p);
+        joiner = null;
+        if (Volatile.Read(ref finished) == 2)
+        {
+            failure = "The recording was stopped.";
+            return partial;
+        }
+        if (exited && p.ExitCode == 0 && File.Exists(joinedPart) && new FileInfo(joinedPart).Length > 0) return joinedPart;
+        soundProblem = "The sound could not be joined to the video" + LastMessage() + ".";
+        return partial;
+    }
+
+    void DeleteParts()
+    {
+        File.Delete(partial);
+        File.Delete(soundPart);
+        File.Delete(joinedPart);
     }
 
     /// <summary>
@@ -266,6 +444,7 @@ public sealed class VideoRecorder : IDisposable
             return done.Task;
         }
         if (repeats > 0) queue.Add(new Frame(null, repeats, 0));
+        soundDue = SoundFor(FramesAdded);
         queue.CompleteAdding();
         return done.Task;
     }
@@ -279,9 +458,11 @@ public sealed class VideoRecorder : IDisposable
         if (p == null)
         {
             done.TrySetResult(MediaSaveResult.Failed("The recording was stopped."));
+            RemoveParts();
             return;
         }
         FfmpegProcess.Kill(p);
+        if (joiner is { } j) FfmpegProcess.Kill(j);
         try
         {
             p.WaitForExit(2000);
@@ -291,9 +472,16 @@ public sealed class VideoRecorder : IDisposable
             // Never started.
         }
         writer?.Join(2000);
+        RemoveParts();
+    }
+
+    void RemoveParts()
+    {
         try
         {
-            File.Delete(partial);
+            sound?.Dispose();
+            sound = null;
+            DeleteParts();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -92,7 +92,7 @@ public class CustomMarkerController : Behaviour
     /// A user's markers: a stored list with markers answers at once; otherwise the service (which also hands each
     /// stored marker over as it comes). One request at a time: one for another id while this runs is dropped.
     /// </summary>
-    public void LoadUserMarkerData(string userID, Action<GetAllMarkerResponse?>? onComplete)
+    public void LoadUserMarkerData(string userID, Action<GetAllMarkerResponse?>? onComplete, Action<string>? onError = null)
     {
         if (!Begin(userID)) return;
         string listFile;
@@ -104,6 +104,7 @@ public class CustomMarkerController : Behaviour
         {
             idUserMarkerOnSearchingProcess = "";
             MarkerDataLoadFailed(e.Message);
+            onError?.Invoke(e.Message);
             return;
         }
         if (ReadText(listFile) is { } text && ListMarkerData.Parse(text).ConvertToResponse() is { results.Length: > 0 } stored)
@@ -114,7 +115,7 @@ public class CustomMarkerController : Behaviour
         }
         if (markerAPI is null)
         {
-            Failed(OfflineKvxAPI.OfflineText);
+            Failed(OfflineKvxAPI.OfflineText, onError);
             return;
         }
         markerAPI.LoadUserMarkerData(userID, answer =>
@@ -134,23 +135,23 @@ public class CustomMarkerController : Behaviour
                 GameStatic.Logger.LogError("The user's markers were not stored: " + e.Message);
             }
             onComplete?.Invoke(answer);
-        }, Failed);
+        }, message => Failed(message, onError));
     }
 
     /// <summary>A project's markers, from the service only; the completion always carries no list.</summary>
-    public void LoadProjectMarkerData(string projectId, Action<GetAllMarkerResponse?>? onComplete)
+    public void LoadProjectMarkerData(string projectId, Action<GetAllMarkerResponse?>? onComplete, Action<string>? onError = null)
     {
         if (!Begin(projectId)) return;
         if (markerAPI is null)
         {
-            Failed(OfflineKvxAPI.OfflineText);
+            Failed(OfflineKvxAPI.OfflineText, onError);
             return;
         }
         markerAPI.LoadProjectMarkerData(projectId, _ =>
         {
             idUserMarkerOnSearchingProcess = "";
             onComplete?.Invoke(null);
-        }, Failed);
+        }, message => Failed(message, onError));
     }
 
     bool Begin(string id)
@@ -160,10 +161,12 @@ public class CustomMarkerController : Behaviour
         return true;
     }
 
-    void Failed(string message)
+    // The caller may hear of the failure too (the bar returns to its search bar); the log always does.
+    void Failed(string message, Action<string>? onError)
     {
         idUserMarkerOnSearchingProcess = "";
         MarkerDataLoadFailed(message);
+        onError?.Invoke(message);
     }
 
     /// <summary>

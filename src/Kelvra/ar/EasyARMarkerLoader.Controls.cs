@@ -16,6 +16,8 @@ public partial class EasyARMarkerLoader
     public Toggle? SetHorizontalToggle;
     public Button? SetRotationAssetButton;
     [NonSerialized] public bool firstMarkerLoaded;
+    /// <summary>The custom-marker bar, which gives way to the capture controls while content stands on a marker.</summary>
+    public CustomMarkerUIController? customMarkerBar;
 
     void WireLayoutControls()
     {
@@ -50,6 +52,7 @@ public partial class EasyARMarkerLoader
         resetARButton?.gameObject.SetActive(true);
         SetupLayoutMarkerPanel?.SetActive(false);
         ShowCaptureControls(true);
+        if (customMarkerBar.IsAlive()) customMarkerBar!.CloseCustomMarkerMenu();
         Events.Raise(new MarkerScanEvents.FinishSetupLayoutMarkerEvent());
     }
 
@@ -78,6 +81,7 @@ public partial class EasyARMarkerLoader
         resetARButton?.gameObject.SetActive(false);
         SetupLayoutMarkerPanel?.SetActive(true);
         ShowCaptureControls(false);
+        if (customMarkerBar.IsAlive()) customMarkerBar!.ShowLastOpenedPanel();
     }
 
     void OnReloadMarker(ScanAREvent.ReloadMarker e) => AttachLoaderToMarker(e.gm, e.markerData, e.reload);

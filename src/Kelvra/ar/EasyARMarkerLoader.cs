@@ -142,8 +142,13 @@ public partial class EasyARMarkerLoader : Behaviour
             }
             GameStatic.Logger.LogWarning("data marker bundle null");
             // The first load never ends without the default list: say so instead of a scanner that seems to start.
-            if (!markerInitilized && bundle == BackendService.DefaultMarkerBundle && initializeProgressText != null)
-                initializeProgressText.text = reason == Backend.Clients.OfflineKvxAPI.OfflineText ? NoMarkersOfflineText : NoMarkersText;
+            if (!markerInitilized && bundle == BackendService.DefaultMarkerBundle)
+            {
+                if (initializeProgressText != null)
+                    initializeProgressText.text = reason == Backend.Clients.OfflineKvxAPI.OfflineText ? NoMarkersOfflineText : NoMarkersText;
+                // Owners' own markers do not need the default list: the custom-marker bar opens all the same.
+                Events.Raise(new ScanAREvent.ShowSearchMarkerEvent(true));
+            }
         });
     }
 

@@ -36,13 +36,7 @@ public static class CatchGameScenes
 
     static void BuildTavro()
     {
-        ARStage();
-        var canvas = Canvas("TavroCanvas");
-        var sounds = Sounds.Make();
-        var music = canvas.AddComponent<AudioSource>();
-        music.clip = sounds.music;
-        music.loop = true;
-        music.volume = 0.25f;
+        var canvas = Stage("TavroCanvas", out var sounds);
 
         var hud = Hud(canvas.transform, out var time, out var clock, out var score, out var status, out var plus, out var minus);
         var exit = Button(canvas.transform, "Exit", new Vector2(1f, 1f), new Vector2(-70f, -36f), new Vector2(110f, 44f));
@@ -118,13 +112,7 @@ public static class CatchGameScenes
 
     static void BuildCollector()
     {
-        ARStage();
-        var canvas = Canvas("CollectorCanvas");
-        var sounds = Sounds.Make();
-        var music = canvas.AddComponent<AudioSource>();
-        music.clip = sounds.music;
-        music.loop = true;
-        music.volume = 0.25f;
+        var canvas = Stage("CollectorCanvas", out var sounds);
 
         var placeholder = GameObject.CreatePrimitive(PrimitiveType.Cube);
         placeholder.name = "PlaceHolder";
@@ -234,6 +222,19 @@ public static class CatchGameScenes
     }
 
     // ---- shared pieces ---------------------------------------------------------------------------------------
+
+    /// <summary>The AR stage and the game's canvas, whose player carries the looping music.</summary>
+    static GameObject Stage(string canvasName, out Sounds sounds)
+    {
+        ARStage();
+        var canvas = Canvas(canvasName);
+        sounds = Sounds.Make();
+        var music = canvas.AddComponent<AudioSource>();
+        music.clip = sounds.music;
+        music.loop = true;
+        music.volume = 0.25f;
+        return canvas;
+    }
 
     /// <summary>The AR camera (with the player's body), a light and the simulated floor.</summary>
     static void ARStage()

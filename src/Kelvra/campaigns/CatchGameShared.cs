@@ -1,12 +1,19 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
 using Kelvra.Accounts.Landing;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
+using Kelvra.Frame.Events;
+using Kelvra.Frame.Json;
 
 namespace Kelvra.Campaigns;
 
-/// <summary>What the two catch games share: the registration check, the catch sounds, the panels' texts and leaving.</summary>
+/// <summary>
+/// What the two catch games share: the registration check, the catch sounds, the panels' texts, the clock, placing
+/// and clearing clones, the game events, retrying and leaving. Each game keeps its own fields; these take them.
+/// </summary>
 public static class CatchGameShared
 {
     public const string EmailMessage = "Mohon isi email dengan benar";
@@ -80,5 +87,108 @@ public static class CatchGameShared
         if (!status.IsAlive()) return;
         status!.text = RecordNotSentPrefix + LogText.Escape(reason, 120);
         status.gameObject.SetActive(true);
+    }
+
+    /// <summary>The game's parameters, or null (logged) when the text is no parameter record.</summary>
+    public static T? ReadParameters<T>(string gameData, string game) where T : class
+    {
+        try
+        {
+            return RecordJson.FromJson<T>(gameData);
+        }
+        catch (JsonException e)
+        {
+            GameStatic.Logger.Log(game + " parameters unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    public static void Listen(EventDelegate<TreasureHuntEvent.AddScore> addScore, EventDelegate<TreasureHuntEvent.SetPlay> setPlay, EventDelegate<TreasureHuntEvent.Shuffle> shuffle)
+    {
+        EventManager.Instance.AddListener(addScore);
+        EventManager.Instance.AddListener(setPlay);
+        EventManager.Instance.AddListener(shuffle);
+    }
+
+    public static void StopListening(EventDelegate<TreasureHuntEvent.AddScore> addScore, EventDelegate<TreasureHuntEvent.SetPlay> setPlay, EventDelegate<TreasureHuntEvent.Shuffle> shuffle)
+    {
+        EventManager.Instance.RemoveListener(addScore);
+        EventManager.Instance.RemoveListener(setPlay);
+        EventManager.Instance.RemoveListener(shuffle);
+    }
+
+    /// <summary>A catch: the new score (never below 0) on the score text, with its sound.</summary>
+    public static int Catch(int score, int point, Text? scoreText, AudioSource? source, IReadOnlyList<AudioClip?> hitSounds, AudioClip? collectSound)
+    {
+        score = Math.Max(0, score + point);
+        SetText(scoreText, score.ToString(CultureInfo.InvariantCulture));
+        PlayCatchSound(source, hitSounds, collectSound, point);
+        return score;
+    }
+
+    /// <summary>The clock face loses the frame's share of the play time; no play time empties it.</summary>
+    public static void RunClock(Image? clock, float dt, float playTime)
+    {
+        if (clock.IsAlive()) clock!.fillAmount = playTime > 0f ? clock.fillAmount - dt / playTime : 0f;
+    }
+
+    /// <summary>Time is over: play stops, the music too, and the result panel shows the score and who played.</summary>
+    public static void ShowResult(GameObject? finished, int score, Text? textName, Text? textEmail, Text? textPhone,
+        InputField? inputName, InputField? inputEmail, InputField? inputTelp)
+    {
+        EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(false));
+        WriteFinishedScore(finished, score);
+        SetText(textName, Read(inputName));
+        SetText(textEmail, Read(inputEmail));
+        SetText(textPhone, Read(inputTelp));
+        Music(finished)?.Stop();
+        finished?.SetActive(true);
+    }
+
+    /// <summary>The result panel's retry, before new parameters are asked for: a zero score, the music and a full clock.</summary>
+    public static void ResetForRetry(Text? scoreText, GameObject? finished, Image? clock, Text? recordStatus)
+    {
+        SetText(scoreText, "0");
+        Music(finished)?.Play();
+        // The face is the scene's to restore: a new game starts from a full clock.
+        if (clock.IsAlive()) clock!.fillAmount = 1f;
+        recordStatus?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The retry once new parameters are asked for: the result panel goes and play is said as it stands.</summary>
+    public static void ResumeAfterRetry(GameObject? finished, bool playing)
+    {
+        finished?.SetActive(false);
+        EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(playing));
+    }
+
+    /// <summary>
+    /// A clone of the template under the parent at a local position, still inactive; null without template or
+    /// parent, and a clone that carries no <see cref="ObjectScript"/> is removed again.
+    /// </summary>
+    public static ObjectScript? PlaceClone(GameObject? template, Transform? parent, Vector3 localPosition)
+    {
+        if (!template.IsAlive() || !parent.IsAlive()) return null;
+        var clone = EngineObject.Instantiate(template!, parent);
+        clone.transform.localRotation = Quaternion.Identity;
+        clone.transform.localPosition = localPosition;
+        var script = clone.GetComponent<ObjectScript>();
+        if (script == null) EngineObject.Destroy(clone);
+        return script;
+    }
+
+    /// <summary>Removes every clone under the parent.</summary>
+    public static void DestroyChildren(Transform? parent)
+    {
+        if (!parent.IsAlive()) return;
+        for (int i = parent!.childCount - 1; i >= 0; i--) EngineObject.Destroy(parent.GetChild(i).gameObject);
+    }
+
+    public static Vector3 CameraPosition() => Camera.main.IsAlive() ? Camera.main!.transform.position : Vector3.Zero;
+
+    /// <summary>A stored registration value, where there is one, into its form field.</summary>
+    public static void Prefill(InputField? field, string key)
+    {
+        if (field.IsAlive() && Preferences.HasKey(key)) field!.text = Preferences.GetString(key);
     }
 }

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Json;
 
 namespace Kelvra.Campaigns;
 
@@ -62,33 +60,21 @@ public class Gameplay : Behaviour
 
     protected override void Awake()
     {
-        Prefill(inputName, NameKey);
-        Prefill(inputEmail, EmailKey);
-        Prefill(inputTelp, PhoneKey);
+        CatchGameShared.Prefill(inputName, NameKey);
+        CatchGameShared.Prefill(inputEmail, EmailKey);
+        CatchGameShared.Prefill(inputTelp, PhoneKey);
     }
 
     protected override void Start() => Backend.Core.Backend.Instance.GetTavroGameplayContent(InitializeGame);
 
     protected override void OnDestroy()
     {
-        if (!initialized) return;
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.AddScore>(OnAddScoreTrigger);
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.SetPlay>(OnSetPlayTrigger);
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.Shuffle>(OnShuffleTrigger);
+        if (initialized) CatchGameShared.StopListening(OnAddScoreTrigger, OnSetPlayTrigger, OnShuffleTrigger);
     }
 
     public void InitializeGame(string gameData)
     {
-        TavroGameplayContent? content;
-        try
-        {
-            content = RecordJson.FromJson<TavroGameplayContent>(gameData);
-        }
-        catch (JsonException e)
-        {
-            GameStatic.Logger.Log("tavro parameters unreadable: " + e.Message);
-            return;
-        }
+        var content = CatchGameShared.ReadParameters<TavroGameplayContent>(gameData, "tavro");
         if (content == null || !this.IsAlive()) return;
         playTime = content.playtime;
         ghostSpeed = content.speed_enemy;
@@ -110,7 +96,7 @@ public class Gameplay : Behaviour
         };
         Backend.Core.Backend.Instance.SetTavroUserData(tavroUser, NotSent);
 
-        cameraPosition = Camera.main.IsAlive() ? Camera.main!.transform.position : Vector3.Zero;
+        cameraPosition = CatchGameShared.CameraPosition();
         playing = true;
         currentTime = playTime;
         score = 0;
@@ -118,9 +104,7 @@ public class Gameplay : Behaviour
         SpawnAllGhosts();
 
         if (initialized) return;
-        EventManager.Instance.AddListener<TreasureHuntEvent.AddScore>(OnAddScoreTrigger);
-        EventManager.Instance.AddListener<TreasureHuntEvent.SetPlay>(OnSetPlayTrigger);
-        EventManager.Instance.AddListener<TreasureHuntEvent.Shuffle>(OnShuffleTrigger);
+        CatchGameShared.Listen(OnAddScoreTrigger, OnSetPlayTrigger, OnShuffleTrigger);
         initialized = true;
     }
 
@@ -134,15 +118,9 @@ public class Gameplay : Behaviour
         if (currentTime < 0f)
         {
             playing = false;
-            EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(false));
-            CatchGameShared.WriteFinishedScore(Finished, score);
-            CatchGameShared.SetText(textName, CatchGameShared.Read(inputName));
-            CatchGameShared.SetText(textEmail, CatchGameShared.Read(inputEmail));
-            CatchGameShared.SetText(textPhone, CatchGameShared.Read(inputTelp));
-            CatchGameShared.Music(Finished)?.Stop();
-            Finished?.SetActive(true);
+            CatchGameShared.ShowResult(Finished, score, textName, textEmail, textPhone, inputName, inputEmail, inputTelp);
         }
-        if (clock.IsAlive()) clock!.fillAmount = playTime > 0f ? clock.fillAmount - dt / playTime : 0f;
+        CatchGameShared.RunClock(clock, dt, playTime);
     }
 
     public void SpawnAllTreasures()
@@ -174,18 +152,12 @@ public class Gameplay : Behaviour
     }
 
     /// <summary>Removes every clone.</summary>
-    public void DestroyAllObjects()
-    {
-        if (!parentObjects.IsAlive()) return;
-        for (int i = parentObjects!.childCount - 1; i >= 0; i--) Destroy(parentObjects.GetChild(i).gameObject);
-    }
+    public void DestroyAllObjects() => CatchGameShared.DestroyChildren(parentObjects);
 
     public void OnAddScoreTrigger(TreasureHuntEvent.AddScore e)
     {
-        score = Math.Max(0, score + e.point);
+        score = CatchGameShared.Catch(score, e.point, scoreText, hitSource, hitSounds, collectSound);
         tavroUser.score = score;
-        CatchGameShared.SetText(scoreText, score.ToString(CultureInfo.InvariantCulture));
-        CatchGameShared.PlayCatchSound(hitSource, hitSounds, collectSound, e.point);
         Backend.Core.Backend.Instance.UpdateTavroScore(score, tavroUser.id, NotSent);
     }
 
@@ -214,15 +186,10 @@ public class Gameplay : Behaviour
     public void Retry()
     {
         score = 0;
-        CatchGameShared.SetText(scoreText, "0");
         DestroyAllObjects();
-        CatchGameShared.Music(Finished)?.Play();
-        // The face is the scene's to restore: a new game starts from a full clock.
-        if (clock.IsAlive()) clock!.fillAmount = 1f;
-        recordStatus?.gameObject.SetActive(false);
+        CatchGameShared.ResetForRetry(scoreText, Finished, clock, recordStatus);
         Backend.Core.Backend.Instance.GetTavroGameplayContent(InitializeGame);
-        Finished?.SetActive(false);
-        EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(playing));
+        CatchGameShared.ResumeAfterRetry(Finished, playing);
     }
 
     public void ExitGame() => CatchGameShared.Leave();
@@ -232,20 +199,10 @@ public class Gameplay : Behaviour
         if (!template.IsAlive() || !parentObjects.IsAlive()) return null;
         float x = Random.Range(-range, range);
         float z = Random.Range(-range, range);
-        var clone = Instantiate(template!, parentObjects);
-        clone.transform.localRotation = Quaternion.Identity;
-        clone.transform.localPosition = new Vector3(cameraPosition.X + x, cameraPosition.Y, cameraPosition.Z + z);
-        var script = clone.GetComponent<ObjectScript>();
-        if (script == null) Destroy(clone);
-        return script;
+        return CatchGameShared.PlaceClone(template, parentObjects, new Vector3(cameraPosition.X + x, cameraPosition.Y, cameraPosition.Z + z));
     }
 
     void NotSent(string reason) => CatchGameShared.ShowNotSent(recordStatus, reason);
-
-    static void Prefill(InputField? field, string key)
-    {
-        if (field.IsAlive() && Preferences.HasKey(key)) field!.text = Preferences.GetString(key);
-    }
 
     // What the player typed is who plays; the stored text only fills a field left empty.
     static string Register(InputField? field, string key)

@@ -1,14 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Kelvra.AR;
 using Kelvra.Backend.Core;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
-using Kelvra.Frame.Json;
 using static Kelvra.Frame.Events.CatchGameEvents;
 
 namespace Kelvra.Campaigns;
@@ -106,9 +104,9 @@ public class GameplayARCollector : Behaviour
 
     protected override void Awake()
     {
-        Prefill(inputName, NameKey);
-        Prefill(inputEmail, EmailKey);
-        Prefill(inputTelp, PhoneKey);
+        CatchGameShared.Prefill(inputName, NameKey);
+        CatchGameShared.Prefill(inputEmail, EmailKey);
+        CatchGameShared.Prefill(inputTelp, PhoneKey);
         On(resetARButton, () => resetARTrigger?.ResetARFunction());
         On(startGameButton, () =>
         {
@@ -143,10 +141,7 @@ public class GameplayARCollector : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!initialized) return;
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.AddScore>(OnAddScoreTrigger);
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.SetPlay>(OnSetPlayTrigger);
-        EventManager.Instance.RemoveListener<TreasureHuntEvent.Shuffle>(OnShuffleTrigger);
+        if (initialized) CatchGameShared.StopListening(OnAddScoreTrigger, OnSetPlayTrigger, OnShuffleTrigger);
     }
 
     /// <summary>Shows the notice when this app is older than the game allows.</summary>
@@ -210,16 +205,7 @@ public class GameplayARCollector : Behaviour
 
     public void InitializeGame(string gameData, bool playImmediate)
     {
-        CollectorGameplayContent? content;
-        try
-        {
-            content = RecordJson.FromJson<CollectorGameplayContent>(gameData);
-        }
-        catch (JsonException e)
-        {
-            GameStatic.Logger.Log("collector parameters unreadable: " + e.Message);
-            return;
-        }
+        var content = CatchGameShared.ReadParameters<CollectorGameplayContent>(gameData, "collector");
         if (content == null || !this.IsAlive()) return;
         nCoin = content.total_coin;
         timeCoin = content.coin_spawn_time;
@@ -249,14 +235,9 @@ public class GameplayARCollector : Behaviour
             id = SystemInfo.deviceUniqueIdentifier,
         };
         Backend.Core.Backend.Instance.SetCollectorUserData(CollectorUser, eventName, NotSent);
-        cameraPosition = CameraPosition();
+        cameraPosition = CatchGameShared.CameraPosition();
 
-        if (!initialized)
-        {
-            EventManager.Instance.AddListener<TreasureHuntEvent.AddScore>(OnAddScoreTrigger);
-            EventManager.Instance.AddListener<TreasureHuntEvent.SetPlay>(OnSetPlayTrigger);
-            EventManager.Instance.AddListener<TreasureHuntEvent.Shuffle>(OnShuffleTrigger);
-        }
+        if (!initialized) CatchGameShared.Listen(OnAddScoreTrigger, OnSetPlayTrigger, OnShuffleTrigger);
         EventManager.Instance.Raise(new SetTotalEnemy(nEnemy));
         initialized = true;
         if (playImmediate) StartCoroutine(PlayGame());
@@ -291,15 +272,9 @@ public class GameplayARCollector : Behaviour
         {
             parentObjects?.SetActive(false);
             playing = false;
-            EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(false));
-            CatchGameShared.WriteFinishedScore(Finished, score);
-            CatchGameShared.SetText(textName, CatchGameShared.Read(inputName));
-            CatchGameShared.SetText(textEmail, CatchGameShared.Read(inputEmail));
-            CatchGameShared.SetText(textPhone, CatchGameShared.Read(inputTelp));
-            CatchGameShared.Music(Finished)?.Stop();
-            Finished?.SetActive(true);
+            CatchGameShared.ShowResult(Finished, score, textName, textEmail, textPhone, inputName, inputEmail, inputTelp);
         }
-        if (clock.IsAlive()) clock!.fillAmount = playTime > 0f ? clock.fillAmount - dt / playTime : 0f;
+        CatchGameShared.RunClock(clock, dt, playTime);
     }
 
     public void SpawnAllTreasures()
@@ -339,33 +314,21 @@ public class GameplayARCollector : Behaviour
         clone.gameObject.SetActive(true);
     }
 
-    public void DestroyAllObjects()
-    {
-        if (!parentObjects.IsAlive()) return;
-        var parent = parentObjects!.transform;
-        for (int i = parent.childCount - 1; i >= 0; i--) Destroy(parent.GetChild(i).gameObject);
-    }
+    public void DestroyAllObjects() => CatchGameShared.DestroyChildren(parentObjects.IsAlive() ? parentObjects!.transform : null);
 
     public void Retry()
     {
         score = 0;
-        CatchGameShared.SetText(scoreText, "0");
         DestroyAllObjects();
-        CatchGameShared.Music(Finished)?.Play();
-        // The face is the scene's to restore: a new game starts from a full clock.
-        if (clock.IsAlive()) clock!.fillAmount = 1f;
-        recordStatus?.gameObject.SetActive(false);
+        CatchGameShared.ResetForRetry(scoreText, Finished, clock, recordStatus);
         Backend.Core.Backend.Instance.GetCollectorGameplayContent(eventName, text => InitializeGame(text, true));
-        Finished?.SetActive(false);
-        EventManager.Instance.Raise(new TreasureHuntEvent.SetPlay(playing));
+        CatchGameShared.ResumeAfterRetry(Finished, playing);
     }
 
     public void OnAddScoreTrigger(TreasureHuntEvent.AddScore e)
     {
-        score = Math.Max(0, score + e.point);
+        score = CatchGameShared.Catch(score, e.point, scoreText, hitSource, hitSounds, collectSound);
         CollectorUser.score = score;
-        CatchGameShared.SetText(scoreText, score.ToString(CultureInfo.InvariantCulture));
-        CatchGameShared.PlayCatchSound(hitSource, hitSounds, collectSound, e.point);
         Backend.Core.Backend.Instance.UpdateCollectorScore(eventName, score, CollectorUser.id, currentSession, NotSent);
     }
 
@@ -389,7 +352,7 @@ public class GameplayARCollector : Behaviour
         Vector3 offset = Vector3.Zero;
         for (int draw = 0; draw < MaxPlacementDraws; draw++)
         {
-            cameraPosition = CameraPosition();
+            cameraPosition = CatchGameShared.CameraPosition();
             float sx = Random.Range(0, 2) == 0 ? -1f : 1f;
             float x = Random.Range(0f, maxX);
             float y = Random.Range(minY, maxY);
@@ -406,26 +369,14 @@ public class GameplayARCollector : Behaviour
 
     ObjectScript? Place(GameObject? template, Vector3 offset)
     {
-        if (!template.IsAlive() || !parentObjects.IsAlive()) return null;
-        var clone = Instantiate(template!, parentObjects!.transform);
-        clone.transform.localRotation = Quaternion.Identity;
-        clone.transform.localPosition = cameraPosition + offset;
-        var script = clone.GetComponent<ObjectScript>();
-        if (script == null) Destroy(clone);
-        return script;
+        if (!parentObjects.IsAlive()) return null;
+        return CatchGameShared.PlaceClone(template, parentObjects!.transform, cameraPosition + offset);
     }
-
-    static Vector3 CameraPosition() => Camera.main.IsAlive() ? Camera.main!.transform.position : Vector3.Zero;
 
     void NotSent(string reason) => CatchGameShared.ShowNotSent(recordStatus, reason);
 
     static void On(Button? button, Action action)
     {
         if (button.IsAlive()) button!.onClick.AddListener(() => action());
-    }
-
-    static void Prefill(InputField? field, string key)
-    {
-        if (field.IsAlive() && Preferences.HasKey(key)) field!.text = Preferences.GetString(key);
     }
 }

@@ -14,7 +14,9 @@ namespace Kelvra.WebShell;
 /// The editors' capture service. Photos grab the finished frame, go to the device gallery and then to the
 /// caller. Video recordings read the finished frame back at <see cref="frameRate"/> and encode it into
 /// "tempVideo.mp4" in the capture data folder (<see cref="VideoRecorder"/>); a finished video goes to the gallery
-/// and the share sheet (<see cref="OnReplay"/>).
+/// and the share sheet (<see cref="OnReplay"/>). When <see cref="recordMicrophone"/> is set and the host has a
+/// microphone, the recording carries its sound: the microphone records into a looping clip and each frame's new
+/// samples go to the recorder, in step with the frames (a pause takes neither).
 /// </summary>
 public class RecordManager : Behaviour
 {
@@ -22,7 +24,13 @@ public class RecordManager : Behaviour
     public const string VideoFileName = "tempVideo.mp4";
     public const string VideoSavedToast = "Video has been saved";
     public const string StillSaving = "The last video is still being saved.";
+    public const string RecordAudioPermission = "android.permission.RECORD_AUDIO";
+    public const string WriteStoragePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
+    /// <summary>Sample rate of a recording's sound.</summary>
+    public const int MicrophoneFrequency = 44100;
     const int MaxRepeatSeconds = 5;
+    // The looping clip the microphone fills; each frame takes what is new in it, so it only has to outlast a slow frame.
+    const int MicrophoneClipSeconds = 2;
 
     /// <summary>Whether the editor's interface is shown (the editor controllers clear it while recording).</summary>
     public bool UIShow = true;
@@ -32,6 +40,22 @@ public class RecordManager : Behaviour
 
     /// <summary>Frames per second of a recording.</summary>
     public int frameRate = 30;
+
+    /// <summary>The microphone switch; optional. Without it the microphone is always recorded.</summary>
+    public Toggle? toggleMic;
+
+    /// <summary>Microphone samples <see cref="LevelMax"/> looks at.</summary>
+    public int _sampleWindow = 128;
+
+    /// <summary>Record the microphone's sound with the video.</summary>
+    [NonSerialized] public bool recordMicrophone;
+
+    /// <summary>Loudness for a level meter; left to the meter to fill from <see cref="LevelMax"/>.</summary>
+    [NonSerialized] public float MicLoudness;
+
+    [NonSerialized] private AudioClip? soundClip;
+    [NonSerialized] private int soundRead;
+    [NonSerialized] private float[] soundScratch = [];
 
     [NonSerialized] public bool takePhoto = true;
     [NonSerialized] public bool takeVideo;
@@ -76,6 +100,12 @@ public class RecordManager : Behaviour
 
     protected override void Start()
     {
+        if (toggleMic.IsAlive())
+        {
+            recordMicrophone = toggleMic!.isOn;
+            toggleMic.onValueChanged.AddListener(SetActiveMicrophone);
+        }
+        else recordMicrophone = true;
         EventManager.Instance.AddListener<PauseRecordingEvent>(OnPauseRecording);
         EventManager.Instance.AddListener<ResumeRecordingEvent>(OnResumeRecording);
         EventManager.Instance.AddListener<StartScreenShoot>(OnStartScreenShoot);
@@ -130,9 +160,11 @@ public class RecordManager : Behaviour
             return;
         }
         var (w, h) = VideoSize(Screen.width, Screen.height);
-        var next = VideoRecorder.Create(VideoPath, w, h, frameRate, out var problem);
+        bool withSound = recordMicrophone && OpenMicrophone();
+        var next = VideoRecorder.Create(VideoPath, w, h, frameRate, out var problem, withSound ? MicrophoneFrequency : 0);
         if (next == null)
         {
+            CloseMicrophone();
             Say(problem!);
             return;
         }
@@ -156,6 +188,8 @@ public class RecordManager : Behaviour
         EventManager.Instance.Raise(new ScreenRecordFinishEvent());
         if (Timer.IsAlive()) Timer!.text = "00:00";
         var done = recorder;
+        if (done != null) TakeSound(done);
+        CloseMicrophone();
         recorder = null;
         if (done == null) return;
         finishing = done;
@@ -176,6 +210,7 @@ public class RecordManager : Behaviour
                 StopRecording();
                 yield break;
             }
+            TakeSound(paused ? null : into);
             if (paused) continue;
             long due = (long)Math.Floor(timeCount * frameRate) + 1 - framesSent;
             if (due <= 0) continue;
@@ -200,6 +235,7 @@ public class RecordManager : Behaviour
         }
         LastVideoPath = saved.Path;
         GameStatic.Logger.Log("Video recorded: " + saved.Path);
+        if (done.SoundProblem != null) GameStatic.Logger.LogWarning("The video has no sound: " + done.SoundProblem);
         OnReplay(saved.Path!);
     }
 
@@ -217,7 +253,94 @@ public class RecordManager : Behaviour
 
     private void OnPauseRecording(PauseRecordingEvent e)
     {
-        if (recording) paused = true;
+        if (!recording || paused) return;
+        paused = true;
+        if (recorder == null) return;
+        // The sound up to the pause, fitted to the frames up to it, so both go on together after the resume.
+        TakeSound(recorder);
+        recorder.KeepSoundInStep();
+    }
+
+    /// <summary>Asks for the microphone and storage permissions where they are not granted, then sets <see cref="recordMicrophone"/>.</summary>
+    public void SetActiveMicrophone(bool activeMic)
+    {
+        Ask(RecordAudioPermission);
+        Ask(WriteStoragePermission);
+        recordMicrophone = activeMic;
+    }
+
+    /// <summary>Asks for the microphone permission where it is not granted; the recording opens the microphone itself.</summary>
+    public void StartMicrophone() => Ask(RecordAudioPermission);
+
+    /// <summary>When this object carries an audio source: ends the first microphone's recording and removes the source.</summary>
+    public void StopMicrophone()
+    {
+        var source = GetComponent<AudioSource>();
+        if (!source.IsAlive()) return;
+        Microphone.End(Microphone.devices.FirstOrDefault());
+        Destroy(source!);
+    }
+
+    /// <summary>
+    /// The peak loudness (largest squared sample) of the <see cref="_sampleWindow"/> samples of
+    /// <paramref name="microphoneSource"/>'s clip that end just before the first microphone's record position;
+    /// 0 while that position is no further than the window, or without a clip.
+    /// </summary>
+    public float LevelMax(AudioSource? microphoneSource)
+    {
+        var first = Microphone.devices.FirstOrDefault();
+        int position = (first == null ? 0 : Microphone.GetPosition(first)) - (_sampleWindow + 1);
+        var clip = microphoneSource.IsAlive() ? microphoneSource!.clip : null;
+        if (position < 0 || clip == null || _sampleWindow <= 0) return 0f;
+        var window = new float[_sampleWindow];
+        if (!clip.GetData(window, position)) return 0f;
+        float peak = 0f;
+        foreach (var sample in window) peak = Math.Max(peak, sample * sample);
+        return peak;
+    }
+
+    static void Ask(string permission)
+    {
+        if (!NativeServices.Permissions.HasPermission(permission)) NativeServices.Permissions.RequestPermission(permission);
+    }
+
+    // Starts the microphone into a looping clip for a recording; false when the host has none.
+    private bool OpenMicrophone()
+    {
+        soundClip = Microphone.Start(null, true, MicrophoneClipSeconds, MicrophoneFrequency);
+        soundRead = 0;
+        return soundClip != null;
+    }
+
+    private void CloseMicrophone()
+    {
+        if (soundClip == null) return;
+        soundClip = null;
+        Microphone.End(null);
+    }
+
+    // Moves the samples the microphone added to its clip since the last look into the recording (dropped when
+    // null: a paused recording takes no sound).
+    private void TakeSound(VideoRecorder? into)
+    {
+        var clip = soundClip;
+        if (clip == null) return;
+        if (!Microphone.IsRecording(null))
+        {
+            soundClip = null;
+            return;
+        }
+        int position = Microphone.GetPosition(null);
+        int fresh = (position - soundRead + clip.samples) % clip.samples;
+        if (fresh > 0 && into != null)
+        {
+            if (soundScratch.Length != clip.samples) soundScratch = new float[clip.samples];
+            clip.GetData(soundScratch, 0);
+            int tail = Math.Min(fresh, clip.samples - soundRead);
+            into.AddSound(soundScratch.AsSpan(soundRead, tail));
+            into.AddSound(soundScratch.AsSpan(0, fresh - tail));
+        }
+        soundRead = position;
     }
 
     private void OnResumeRecording(ResumeRecordingEvent e)
@@ -306,6 +429,7 @@ public class RecordManager : Behaviour
     // A recording the scene takes down with it is dropped, never left half written or running.
     private void EndEncoders()
     {
+        CloseMicrophone();
         recorder?.Abort();
         finishing?.Abort();
         recorder = finishing = null;
@@ -316,6 +440,7 @@ public class RecordManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (toggleMic.IsAlive()) toggleMic!.onValueChanged.RemoveListener(SetActiveMicrophone);
         EventManager.Instance.RemoveListener<PauseRecordingEvent>(OnPauseRecording);
         EventManager.Instance.RemoveListener<ResumeRecordingEvent>(OnResumeRecording);
         EventManager.Instance.RemoveListener<StartScreenShoot>(OnStartScreenShoot);

@@ -49,6 +49,48 @@ public sealed class VideoRecorderTests : EngineTestBase
         Assert.Equal(target, result.Path);
         Assert.Equal((6, 64, 36), VideoProbe.Read(target));
         Assert.False(File.Exists(target + ".part"));
+        // A recorder made without a sound rate writes no sound stream.
+        Assert.Null(SoundProbe.Duration(target));
+    }
+
+    static float[] Tone(int count, int rate) =>
+        Enumerable.Range(0, count).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / rate)).ToArray();
+
+    // The root mean square of the decoded sound between two times.
+    static double Loudness(float[] sound, int rate, double from, double to)
+    {
+        var part = sound.AsSpan((int)(from * rate), (int)((to - from) * rate));
+        double sum = 0;
+        foreach (var s in part) sum += s * s;
+        return Math.Sqrt(sum / part.Length);
+    }
+
+    [FfmpegFact]
+    public void Sound_is_padded_at_a_pause_and_cut_at_the_end_so_it_keeps_in_step_with_the_frames()
+    {
+        const int rate = 16000;
+        VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
+        var recorder = VideoRecorder.Create(target, 64, 36, 10, out _, soundRate: rate)!;
+        // A second of frames with half a second of sound: the pause fills the rest with silence.
+        for (int i = 0; i < 10; i++) recorder.AddFrame(Frame(64, 36, Color.red));
+        recorder.AddSound(Tone(rate / 2, rate));
+        recorder.KeepSoundInStep();
+        Assert.Equal(rate, recorder.SoundSamples);
+        // Another second of frames with a second and a half of sound: what runs past the last frame is cut.
+        for (int i = 0; i < 5; i++) recorder.AddFrame(Frame(64, 36, Color.green), copies: 2);
+        recorder.AddSound(Tone(rate * 3 / 2, rate));
+        var result = Wait(recorder.FinishAsync());
+
+        Assert.True(result.Success, result.Error);
+        Assert.Null(recorder.SoundProblem);
+        Assert.Equal(20, VideoProbe.Read(target).Frames);
+        Assert.InRange(SoundProbe.Duration(target)!.Value, 1.95, 2.06);
+        var sound = SoundProbe.Decode(target, rate);
+        Assert.InRange(Loudness(sound, rate, 0.05, 0.45), 0.3, 0.4);
+        Assert.InRange(Loudness(sound, rate, 0.55, 0.95), 0, 0.02);
+        // After the pause the sound starts again with its frames.
+        Assert.InRange(Loudness(sound, rate, 1.05, 1.9), 0.3, 0.4);
+        foreach (var part in new[] { ".part", ".sound.part", ".joined.part" }) Assert.False(File.Exists(target + part), part);
     }
 
     public static TheoryData<string?, string> MissingOrBrokenEncoders => new()

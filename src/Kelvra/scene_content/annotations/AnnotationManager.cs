@@ -164,13 +164,7 @@ public class AnnotationManager : CreationComponentManager
 
         if (!string.IsNullOrEmpty(settings.SceneFileId))
         {
-            var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-            if (settings.MetaData != null) meta.metaData = settings.MetaData;
-            else
-            {
-                meta.metaData.aliasName.Value = clone.name;
-                meta.GenerateNewUID();
-            }
+            GiveNewIdentity(clone, settings.MetaData);
             var scene = dataManager.IsAlive() ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
             var item = clone.AddCreationToScene<CreationInstanceAnnotation>(scene, dataManager);
             if (scene != null) item.UpdateTargetScene(scene);
@@ -328,10 +322,7 @@ public class AnnotationManager : CreationComponentManager
         {
             var record = data[i];
             if (record == null) continue;
-            GameObject? pin = null;
-            if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
-                pin = known;
-            else if (Load(record, sceneInfoData, annotationParent, cam) is { } point)
+            if (!TryLoaded(loadUniqueData, record.uid, out var pin) && Load(record, sceneInfoData, annotationParent, cam) is { } point)
             {
                 pin = point.gameObject;
                 KelvraUtility.SetLayerRecursively(pin, LayerMask.NameToLayer(CreationInstance.TempLayerName));
@@ -369,10 +360,8 @@ public class AnnotationManager : CreationComponentManager
         labelList.Add(label);
         clone.transform.localPosition = position;
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        meta.metaData.aliasName.Value = record.aliasName ?? "";
-        if (string.IsNullOrEmpty(record.uid)) record.uid = Guid.NewGuid().ToString("D");
-        meta.metaData.uid.Value = record.uid;
+        // The load loop remembers the pin for a load by unique id.
+        GiveStoredIdentity(clone, record, loadUniqueData: false);
 
         ApplyDefaultMaterials(point);
         point.InitializeDefaultMaterials(record.nativeColor, false);

@@ -59,8 +59,6 @@ public class ImageManager : CreationComponentManager
         }
     }
 
-    SceneInfoData? CurrentScene() => dataManager.IsAlive() ? dataManager.GetProjectScene("")?._currentSceneInstance : null;
-
     // ---- creating -------------------------------------------------------------------------------------------
 
     /// <summary>Makes, places and registers a new image showing the template's picture; it becomes the selected image.</summary>
@@ -79,21 +77,10 @@ public class ImageManager : CreationComponentManager
         clone.name = "Img_" + imgID.ToString(CultureInfo.InvariantCulture);
         selectedImage = clone.GetComponent<ImageObjectLoader>();
 
-        if (settings.CalculateColliderBoundaries)
-        {
-            var bounds = SceneEditing.MeshBoundaryFinder.CalculateColliderBoundaries(clone);
-            clone.transform.position = settings.Position with { Y = settings.Position.Y + MathF.Abs(bounds.top.Y - bounds.bottom.Y) * 0.5f };
-        }
-        else clone.transform.position = settings.Position;
+        PlaceNew(clone, settings);
         if (selectedImage?.TargetMaterial is { } material) material.name = clone.name;
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        if (settings.MetaData != null) meta.metaData = settings.MetaData;
-        else
-        {
-            meta.metaData.aliasName.Value = clone.name;
-            meta.GenerateNewUID();
-        }
+        GiveNewIdentity(clone, settings.MetaData);
 
         var scene = dataManager.IsAlive() && settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
         var item = clone.AddCreationToScene<CreationInstanceImage>(scene, dataManager);
@@ -222,11 +209,7 @@ public class ImageManager : CreationComponentManager
         {
             while (LoadBudget.Spent) yield return null;
             var record = records[i];
-            GameObject? item = null;
-            if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
-                item = known;
-            else
-                item = LoadOne(template, record, i, parent, hostID, roomID, loadUniqueData);
+            if (!TryLoaded(loadUniqueData, record.uid, out var item)) item = LoadOne(template, record, i, parent, hostID, roomID, loadUniqueData);
 
             if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceImage>(sceneInfoData, dataManager);
             EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
@@ -264,11 +247,7 @@ public class ImageManager : CreationComponentManager
             loader.SetImageHash("", true);
         }
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        meta.metaData.aliasName.Value = record.aliasName ?? "";
-        if (string.IsNullOrEmpty(record.uid)) record.uid = Guid.NewGuid().ToString("D");
-        meta.metaData.uid.Value = record.uid;
-        if (loadUniqueData) loadedUniqueObjects[record.uid] = clone;
+        GiveStoredIdentity(clone, record, loadUniqueData);
         return clone;
     }
 

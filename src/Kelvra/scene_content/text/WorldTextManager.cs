@@ -101,13 +101,7 @@ public class WorldTextManager : CreationComponentManager
         }
         else clone.transform.position = settings.Position;
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        if (settings.MetaData != null) meta.metaData = settings.MetaData;
-        else
-        {
-            meta.metaData.aliasName.Value = clone.name;
-            meta.GenerateNewUID();
-        }
+        GiveNewIdentity(clone, settings.MetaData);
 
         // Without a scene model (the classic editor) a text is a plain object: an item owned by no scene would remove itself.
         if (dataManager.IsAlive())
@@ -161,11 +155,7 @@ public class WorldTextManager : CreationComponentManager
         {
             while (LoadBudget.Spent) yield return null;
             var record = records[i];
-            GameObject? item = null;
-            if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
-                item = known;
-            else if (textTemplate != null)
-                item = LoadOne(record, i, parent, loadUniqueData);
+            if (!TryLoaded(loadUniqueData, record.uid, out var item) && textTemplate != null) item = LoadOne(record, i, parent, loadUniqueData);
             if (item == null) continue;
 
             if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceText>(sceneInfoData, dataManager);
@@ -192,11 +182,7 @@ public class WorldTextManager : CreationComponentManager
         clone.transform.localScale = KelvraUtility.RemoveNanValue(record.scale.ToVector3());
         if (ColorUtility.TryParseHtmlString("#" + record.color, out var colour)) text.SetColor(colour, true);
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        meta.metaData.aliasName.Value = record.aliasName ?? "";
-        if (string.IsNullOrEmpty(record.uid)) record.uid = Guid.NewGuid().ToString("D");
-        meta.metaData.uid.Value = record.uid;
-        if (loadUniqueData) loadedUniqueObjects[record.uid] = clone;
+        GiveStoredIdentity(clone, record, loadUniqueData);
         if (record.version == 2)
         {
             var first = clone.transform.childCount > 0 ? clone.transform.GetChild(0).name : "";

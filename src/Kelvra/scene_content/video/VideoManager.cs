@@ -50,8 +50,6 @@ public class VideoManager : CreationComponentManager
 
     void OnStop(VideoEvents.StopEvent e) => StopVideo();
 
-    SceneInfoData? CurrentScene() => dataManager.IsAlive() ? dataManager.GetProjectScene("")?._currentSceneInstance : null;
-
     /// <summary>Makes, places and registers a new video item without an address; it becomes the selected video.</summary>
     public virtual YoutubeSimplifiedController? Create(ImportSettings settings)
     {
@@ -68,20 +66,9 @@ public class VideoManager : CreationComponentManager
         clone.transform.localScale = System.Numerics.Vector3.One;
         selectedVideo = clone.GetComponent<YoutubeSimplifiedController>();
 
-        if (settings.CalculateColliderBoundaries)
-        {
-            var bounds = SceneEditing.MeshBoundaryFinder.CalculateColliderBoundaries(clone);
-            clone.transform.position = settings.Position with { Y = MathF.Abs(bounds.top.Y - bounds.bottom.Y) * 0.5f + settings.Position.Y };
-        }
-        else clone.transform.position = settings.Position;
+        PlaceNew(clone, settings);
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        if (settings.MetaData != null) meta.metaData = settings.MetaData;
-        else
-        {
-            meta.metaData.aliasName.Value = clone.name;
-            meta.GenerateNewUID();
-        }
+        GiveNewIdentity(clone, settings.MetaData);
 
         var scene = dataManager.IsAlive() && settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
         var item = clone.AddCreationToScene<CreationInstanceVideo>(scene, dataManager);
@@ -130,11 +117,7 @@ public class VideoManager : CreationComponentManager
         for (int i = 0; i < videoData.Count; i++)
         {
             var record = videoData[i];
-            GameObject item;
-            if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
-                item = known;
-            else
-                item = LoadOne(template, record, parent, PreviewMode, loadUniqueData);
+            if (!TryLoaded(loadUniqueData, record.uid, out var item)) item = LoadOne(template, record, parent, PreviewMode, loadUniqueData);
 
             if (sceneInfoData != null) item.AddCreationToScene<CreationInstanceVideo>(sceneInfoData, dataManager);
             EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
@@ -162,11 +145,7 @@ public class VideoManager : CreationComponentManager
         player.PreviewMode = previewMode;
         if (previewMode) player.SetPlayButton(true);
 
-        var meta = clone.GetComponent<ComponentMetaData>() ?? clone.AddComponent<ComponentMetaData>();
-        meta.metaData.aliasName.Value = record.aliasName ?? "";
-        if (string.IsNullOrEmpty(record.uid)) record.uid = Guid.NewGuid().ToString("D");
-        meta.metaData.uid.Value = record.uid;
-        if (loadUniqueData) loadedUniqueObjects[record.uid] = clone;
+        GiveStoredIdentity(clone, record, loadUniqueData);
         return clone;
     }
 

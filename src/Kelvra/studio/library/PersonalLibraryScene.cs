@@ -50,36 +50,14 @@ public static class PersonalLibraryScene
         var list = SimpleBuildLayout.Menu<ProjectListMenuController>(menusRoot, MenuIds.AddProjectMenu);
         list.gameObject.AddComponent<CanvasGroup>();
         list.projectPerPage = ProjectsPerPage;
-        var (bar, header) = SimpleBuildLayout.Bar(list.transform, "Header", top: true, height: 72f);
-        bar.anchoredPosition = Vector2.Zero;
-        header.showAtStart = true;
-        var row = SimpleBuildLayout.Row(bar, 12f);
-        var title = SimpleBuildLayout.Caption(row, "My projects", 200f);
-        title.fontSize = 24f;
-        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
-        list.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search projects", 220f);
-        list.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 110f);
-        list.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 110f);
-        list.pageText = SimpleBuildLayout.Caption(row, "1/0", 80f);
-        list.pageText.name = "PageText";
-        list.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 110f);
+        var header = Header(list.transform, "My projects", "Search projects", new HeaderWidths(220f, 110f, 110f, 80f, 110f));
+        (list.searchField, list.refreshButton, list.prevPageButton, list.pageText, list.nextPageButton) =
+            (header.Search, header.Refresh, header.Previous, header.PageText, header.Next);
+        var row = header.Row;
         var toComponents = SimpleBuildLayout.Btn(row, "My components", 200f);
         toComponents.name = ComponentsButtonName;
 
-        var viewport = Stretched("Viewport", list.transform);
-        viewport.offsetMax = new Vector2(-24f, -96f);
-        viewport.offsetMin = new Vector2(24f, 24f);
-        var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
-        timedViewport.viewport = viewport;
-        var page = viewport.gameObject.AddComponent<ProjectPaginationView>();
-        // Inset, so the first row lies inside the viewport rather than flush with its top edge.
-        var content = Stretched("Content", viewport, 8f);
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = TileSize;
-        grid.spacing = new Vector2(20f, 20f);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = Columns;
-        grid.childAlignment = TextAnchor.UpperCenter;
+        var content = TileGrid<ProjectPaginationView>(list.transform, out var page);
         list.projectPaginationView = page;
 
         var template = Tile(content);
@@ -120,38 +98,17 @@ public static class PersonalLibraryScene
         menu.gameObject.AddComponent<CanvasGroup>();
         Dim(menu.transform, "Backdrop", Background);
         menu.customComponentPerPage = ComponentsPerPage;
-        var (bar, header) = SimpleBuildLayout.Bar(menu.transform, "Header", top: true, height: 72f);
-        bar.anchoredPosition = Vector2.Zero;
-        header.showAtStart = true;
-        var row = SimpleBuildLayout.Row(bar, 12f);
-        var title = SimpleBuildLayout.Caption(row, "My components", 200f);
-        title.fontSize = 24f;
-        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
-        menu.searchField = SimpleBuildLayout.Input(row, "SearchField", "Search components", 190f);
-        menu.refreshButton = SimpleBuildLayout.Btn(row, "Refresh", 100f);
-        menu.prevPageButton = SimpleBuildLayout.Btn(row, "Previous", 96f);
-        menu.pageText = SimpleBuildLayout.Caption(row, "1/0", 70f);
-        menu.pageText.name = "PageText";
-        menu.nextPageButton = SimpleBuildLayout.Btn(row, "Next", 90f);
+        var header = Header(menu.transform, "My components", "Search components", new HeaderWidths(190f, 100f, 96f, 70f, 90f));
+        (menu.searchField, menu.refreshButton, menu.prevPageButton, menu.pageText, menu.nextPageButton) =
+            (header.Search, header.Refresh, header.Previous, header.PageText, header.Next);
+        var row = header.Row;
         menu.batchUploadButton = SimpleBuildLayout.Btn(row, "Batch upload", 150f);
         menu.batchUploadButton.name = BatchButtonName;
         var toProjects = SimpleBuildLayout.Btn(row, "My projects", 150f);
         toProjects.name = ProjectsButtonName;
         toProjects.onClick.AddListener(() => menu.Manager?.Close(menu, false));
 
-        var viewport = Stretched("Viewport", menu.transform);
-        viewport.offsetMax = new Vector2(-24f, -96f);
-        viewport.offsetMin = new Vector2(24f, 24f);
-        var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
-        timedViewport.viewport = viewport;
-        var page = viewport.gameObject.AddComponent<CustomComponentPaginationView>();
-        var content = Stretched("Content", viewport, 8f);
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = TileSize;
-        grid.spacing = new Vector2(20f, 20f);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = Columns;
-        grid.childAlignment = TextAnchor.UpperCenter;
+        var content = TileGrid<CustomComponentPaginationView>(menu.transform, out var page);
         menu.customComponentPaginationView = page;
         menu.optionParent = menu.transform;
 
@@ -163,6 +120,49 @@ public static class PersonalLibraryScene
         page.LoadingEmptyRect = empty.gameObject;
         menu.gameObject.SetActive(false);
         return menu;
+    }
+
+    sealed record HeaderWidths(float Search, float Refresh, float Previous, float PageText, float Next);
+
+    sealed record HeaderParts(RectTransform Row, InputField Search, Button Refresh, Button Previous, Text PageText, Button Next);
+
+    /// <summary>A list's top bar: its title, then search, refresh and the page controls; more buttons go on its row.</summary>
+    static HeaderParts Header(Transform menu, string titleText, string searchHint, HeaderWidths widths)
+    {
+        var (bar, header) = SimpleBuildLayout.Bar(menu, "Header", top: true, height: 72f);
+        bar.anchoredPosition = Vector2.Zero;
+        header.showAtStart = true;
+        var row = SimpleBuildLayout.Row(bar, 12f);
+        var title = SimpleBuildLayout.Caption(row, titleText, 200f);
+        title.fontSize = 24f;
+        title.GetComponent<LayoutElement>()!.preferredHeight = 44f;
+        var search = SimpleBuildLayout.Input(row, "SearchField", searchHint, widths.Search);
+        var refresh = SimpleBuildLayout.Btn(row, "Refresh", widths.Refresh);
+        var previous = SimpleBuildLayout.Btn(row, "Previous", widths.Previous);
+        var pageText = SimpleBuildLayout.Caption(row, "1/0", widths.PageText);
+        pageText.name = "PageText";
+        var next = SimpleBuildLayout.Btn(row, "Next", widths.Next);
+        return new HeaderParts(row, search, refresh, previous, pageText, next);
+    }
+
+    /// <summary>A list's viewport, carrying its page view, over the grid of tiles; the grid is returned.</summary>
+    static RectTransform TileGrid<TPage>(Transform menu, out TPage page) where TPage : Component
+    {
+        var viewport = Stretched("Viewport", menu);
+        viewport.offsetMax = new Vector2(-24f, -96f);
+        viewport.offsetMin = new Vector2(24f, 24f);
+        var timedViewport = viewport.gameObject.AddComponent<TimedVisibleViewport>();
+        timedViewport.viewport = viewport;
+        page = viewport.gameObject.AddComponent<TPage>();
+        // Inset, so the first row lies inside the viewport rather than flush with its top edge.
+        var content = Stretched("Content", viewport, 8f);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = TileSize;
+        grid.spacing = new Vector2(20f, 20f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = Columns;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        return content;
     }
 
     /// <summary>The component tile template: thumbnail, nickname, age, error line, spinner and the hover buttons.</summary>

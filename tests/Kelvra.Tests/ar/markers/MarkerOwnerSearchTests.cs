@@ -110,6 +110,12 @@ public sealed class MarkerOwnerSearchTests : LandingFixture
         for (int i = 0; i < 11; i++)
         {
             service.Answer = [User("user" + (i == 10 ? 0 : i), "id" + i)];
+            // A pick opens the owner's list, which offline gives way to the search bar again.
+            if (!bar.resultPanel!.activeSelf)
+            {
+                Click(bar.searchButton!);
+                Host.StepFrames(2);
+            }
             Search(bar, "user" + i);
             Click(bar.searchResult[0].setUserButton!);
             Host.StepFrames(2);

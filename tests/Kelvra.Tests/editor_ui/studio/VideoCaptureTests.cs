@@ -109,6 +109,102 @@ public sealed class VideoCaptureTests : IDisposable
         Assert.InRange(frames, (int)(seconds * Recorder.frameRate) - 1, (int)(seconds * Recorder.frameRate) + 2);
     }
 
+    // Steps frames while the microphone hears a tone, or silence, for each frame's time.
+    void StepHearing(FedMicrophone microphone, int frames, bool silent = false)
+    {
+        int perFrame = (int)Math.Round(RecordManager.MicrophoneFrequency * f.Host.FrameSeconds);
+        var chunk = new float[perFrame];
+        for (int i = 0; i < frames; i++)
+        {
+            if (!silent)
+                for (int j = 0; j < perFrame; j++) chunk[j] = 0.5f * MathF.Sin(2 * MathF.PI * 440 * (heard + j) / RecordManager.MicrophoneFrequency);
+            heard += perFrame;
+            microphone.Feed(chunk);
+            user.Step();
+        }
+    }
+
+    long heard;
+
+    public static TheoryData<bool, bool> MicrophoneCases => new()
+    {
+        { true, true },
+        // Switched off: the video is made exactly as without a microphone.
+        { true, false },
+        // No input on the host: the recording goes on without sound.
+        { false, true },
+    };
+
+    [FfmpegTheory]
+    [MemberData(nameof(MicrophoneCases))]
+    public void A_video_carries_the_microphone_sound_when_there_is_one_and_it_is_switched_on(bool input, bool switchedOn)
+    {
+        var microphone = new FedMicrophone();
+        if (input) Microphone.Input = microphone;
+        OpenPreviewInVideoMode();
+        // The preview has no microphone switch, so its recordings take the microphone.
+        Assert.True(Recorder.recordMicrophone);
+        Recorder.SetActiveMicrophone(switchedOn);
+        Shutter();
+        Assert.Equal(input && switchedOn, microphone.IsOpen);
+        StepHearing(microphone, 40);
+        // What the microphone hears during a pause is left out with the frames.
+        EventManager.Instance.Raise(new PauseRecordingEvent());
+        StepHearing(microphone, 60, silent: true);
+        EventManager.Instance.Raise(new ResumeRecordingEvent());
+        StepHearing(microphone, 40);
+        Shutter();
+        Assert.False(microphone.IsOpen);
+        Assert.True(f.Host.StepUntilReal(() => Recorder.LastVideoPath != null));
+
+        var seconds = VideoProbe.Read(Recorder.LastVideoPath!).Frames / (double)Recorder.frameRate;
+        var length = SoundProbe.Duration(Recorder.LastVideoPath!);
+        if (!(input && switchedOn))
+        {
+            Assert.Null(length);
+            return;
+        }
+        Assert.InRange(length!.Value, seconds - 0.05, seconds + 0.1);
+        var sound = SoundProbe.Decode(Recorder.LastVideoPath!, 8000);
+        // Loud throughout: the silence heard while paused is not in it.
+        foreach (var start in new[] { 0.1, seconds / 2 - 0.1, seconds - 0.3 })
+        {
+            var part = sound.AsSpan((int)(start * 8000), 1600).ToArray();
+            Assert.InRange(Math.Sqrt(part.Average(s => s * s)), 0.25, 0.45);
+        }
+    }
+
+    public static TheoryData<int, float> LevelCases => new()
+    {
+        // No further than the window: nothing to look at yet.
+        { 0, 0f },
+        { 128, 0f },
+        // The window ends just before the record position, so the newest sample is not in it.
+        { 129, 0.81f },
+        { 500, 0.498f * 0.498f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelCases))]
+    public void The_level_is_the_loudest_square_of_the_window_before_the_microphone_position(int heardSamples, float level)
+    {
+        var microphone = new FedMicrophone();
+        Microphone.Input = microphone;
+        var source = Recorder.gameObject.AddComponent<AudioSource>();
+        source.clip = Microphone.Start(null, false, 1, 8000);
+        // Each sample is its index in thousandths, but for one loud negative one: the square, not the value, counts.
+        microphone.Feed(Enumerable.Range(0, heardSamples).Select(i => i == 10 ? -0.9f : i / 1000f).ToArray());
+        user.Step();
+        Assert.Equal(heardSamples, Microphone.GetPosition(null));
+        Assert.Equal(level, Recorder.LevelMax(source), 5);
+
+        Recorder.StopMicrophone();
+        user.Step();
+        Assert.False(Microphone.IsRecording(null));
+        Assert.Null(Recorder.GetComponent<AudioSource>());
+        Assert.Equal(0f, Recorder.LevelMax(null));
+    }
+
     [FfmpegFact]
     public void A_recording_stopped_before_its_first_frame_claims_no_video()
     {

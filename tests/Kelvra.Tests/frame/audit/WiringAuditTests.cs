@@ -236,7 +236,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.FeedbackWebView",
         "Kelvra.Frame.ImageChanger",
         "Kelvra.Frame.QualitySettingsManager",
-        "Kelvra.Frame.SpriteDestroyer",
         "Kelvra.Frame.UnloaderResources",
         // Waiting for its scene: no editor composes the boundary gizmo yet.
         "Kelvra.SceneEditing.BoundaryGizmo",
@@ -286,8 +285,6 @@ public sealed class WiringAuditTests : AppTestBase
         "Kelvra.Frame.Events.UIEvents+MaterialPanelHideEvent",
         "Kelvra.Frame.Events.VideoObjectEvents+VideoDestroyed",
         "Kelvra.Frame.Events.BuildModeEvents+RefreshProjectInfoEvent",
-        // Raised by the marker scanner for the scan screen's search hint, which is not built yet.
-        "Kelvra.Frame.Events.ScanAREvent+ShowSearchMarkerEvent",
     ];
 
     // Registered only in a development build (so registered or not depending on the tests run before): the

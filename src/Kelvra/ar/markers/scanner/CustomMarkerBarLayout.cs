@@ -5,7 +5,10 @@ using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.AR;
 
-/// <summary>The scan screen's custom-marker bar: the search bar's button (top right) and the owner search over the camera.</summary>
+/// <summary>
+/// The scan screen's custom-marker bar: the search bar (top right) with the featured owners under it, the owner
+/// search, the marker list (left) and the large preview over the camera.
+/// </summary>
 static class CustomMarkerBarLayout
 {
     public const float RowHeight = 24f;
@@ -14,20 +17,30 @@ static class CustomMarkerBarLayout
 
     public static void Build(Transform canvas, CustomMarkerUIController bar)
     {
-        var search = Element("SearchPanel", canvas, new Vector2(240f, ButtonHeight));
+        var search = Element("SearchPanel", canvas, new Vector2(240f, 420f));
         Anchor(search, Vector2.One, Vector2.One, Vector2.One);
         // Left of the scanner's close button, which keeps the corner.
         search.anchoredPosition = new Vector2(-88f, -24f);
         var open = PillButton(search, "SearchButton", "Find marker owner", Accent, LightText, 240f);
-        Stretch((RectTransform)open.transform);
+        Place((RectTransform)open.transform, 0f, 0f, 240f, ButtonHeight);
         bar.searchPanel = search.gameObject;
         bar.searchButton = open;
-        var info = PillButton(canvas, "MarkerInfoButton", "What's a marker?", RowFill, LightText, 230f);
-        var infoRect = (RectTransform)info.transform;
-        Anchor(infoRect, Vector2.One, Vector2.One, Vector2.One);
-        infoRect.anchoredPosition = new Vector2(-88f, -24f - ButtonHeight - 12f);
+        var failed = Label(search, "ListFailedText", "", 15f, LightText);
+        failed.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Place(failed.rectTransform, 0f, ButtonHeight + 4f, 240f, 40f);
+        bar.listFailedText = failed;
+        BuildFeatured(search, bar);
+
+        var strip = Element("WhatsAMarkerPanel", canvas, new Vector2(230f, ButtonHeight));
+        Anchor(strip, Vector2.One, Vector2.One, Vector2.One);
+        strip.anchoredPosition = new Vector2(-88f - 240f - 12f, -24f);
+        var info = PillButton(strip, "MarkerInfoButton", "What's a marker?", RowFill, LightText, 230f);
+        Stretch((RectTransform)info.transform);
+        bar.whatsamarkerpanel = strip.gameObject;
         bar.markerInfoBtn = info;
         BuildInformation(canvas, bar);
+        BuildList(canvas, bar);
+        BuildPreview(canvas, bar);
 
         var result = Element("ResultPanel", canvas, new Vector2(560f, 660f));
         Anchor(result, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
@@ -84,6 +97,88 @@ static class CustomMarkerBarLayout
         row.image = picture.gameObject.AddComponent<Image>();
         row.setUserButton = button;
         bar.rowTemplate = row;
+    }
+
+    public const float FeaturedRowHeight = 40f;
+
+    static void BuildFeatured(RectTransform search, CustomMarkerUIController bar)
+    {
+        var holder = Element("FeaturedOwners", search, new Vector2(240f, 300f));
+        Place(holder, 0f, ButtonHeight + 48f, 240f, 300f);
+        var list = holder.gameObject.AddComponent<VerticalLayoutGroup>();
+        list.spacing = 4f;
+        list.childControlHeight = false;
+        list.childForceExpandHeight = false;
+        var template = Element("FeaturedOwner", holder, new Vector2(240f, FeaturedRowHeight));
+        var shape = template.gameObject.AddComponent<RoundedRectangle>();
+        shape.color = RowFill;
+        shape.SetAllRadii(FeaturedRowHeight / 2f);
+        var button = template.gameObject.AddComponent<Button>();
+        button.targetGraphic = shape;
+        var picture = Element("Picture", template, new Vector2(FeaturedRowHeight - 8f, FeaturedRowHeight - 8f));
+        Anchor(picture, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        picture.anchoredPosition = new Vector2(6f, 0f);
+        var name = Label(template, "Name", "", 16f, LightText, TextAnchor.MiddleLeft);
+        Stretch(name.rectTransform);
+        name.rectTransform.offsetMin = new Vector2(FeaturedRowHeight + 4f, 0f);
+        var row = template.gameObject.AddComponent<UserSearchResultObject>();
+        row.username = name;
+        row.image = picture.gameObject.AddComponent<Image>();
+        row.setUserButton = button;
+        bar.featuredTemplate = row;
+    }
+
+    public static readonly Vector2 EntrySize = new(120f, 120f);
+
+    static void BuildList(Transform canvas, CustomMarkerUIController bar)
+    {
+        var panel = Element("ListMarkerPanel", canvas, new Vector2(420f, 540f));
+        Anchor(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        // Under the scan menu's status line.
+        panel.anchoredPosition = new Vector2(24f, -88f);
+        Card(panel, CardFill, 20f, false);
+        var hint = Label(panel, "ScanInstructionText", "Point the camera at a marker", 19f, LightText, TextAnchor.UpperLeft);
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Place(hint.rectTransform, 20f, 16f, 270f, 56f);
+        var close = PillButton(panel, "CloseListMarkerMenu", "Close", RowFill, LightText, 100f);
+        Place((RectTransform)close.transform, 300f, 10f, 100f, 44f);
+        var entries = Element("ListPreviewMarkerPanel", panel, new Vector2(392f, 440f));
+        Place(entries, 20f, 84f, 392f, 440f);
+        var grid = entries.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = EntrySize;
+        grid.spacing = new Vector2(12f, 12f);
+        var entry = Element("MarkerEntry", entries, EntrySize);
+        var shape = entry.gameObject.AddComponent<RoundedRectangle>();
+        shape.color = RowFill;
+        shape.SetAllRadii(10f);
+        var button = entry.gameObject.AddComponent<Button>();
+        button.targetGraphic = shape;
+        var picture = Stretched("Image", entry, 6f);
+        picture.gameObject.AddComponent<Image>().preserveAspect = true;
+        Stretch(Label(picture, "Loading", "Loading...", 14f, LightText).rectTransform);
+        bar.listMarkerPanel = panel.gameObject;
+        bar.scanInstructionText = hint;
+        bar.closeListMarkerMenu = close;
+        bar.listPreviewMarkerPanel = entries.gameObject;
+        bar.markerEntryTemplate = button;
+    }
+
+    static void BuildPreview(Transform canvas, CustomMarkerUIController bar)
+    {
+        var panel = Element("PreviewMarker", canvas, new Vector2(600f, 620f));
+        Anchor(panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        Card(panel, CardFill, 20f, false);
+        var title = Label(panel, "Title", "Marker", 22f, LightText);
+        Place(title.rectTransform, 20f, 16f, 440f, 32f);
+        var close = PillButton(panel, "ClosePreviewMarker", "Close", RowFill, LightText, 100f);
+        Place((RectTransform)close.transform, 480f, 10f, 100f, 44f);
+        var picture = Element("MarkerPreview", panel, new Vector2(560f, 540f));
+        Place(picture, 20f, 64f, 560f, 540f);
+        var image = picture.gameObject.AddComponent<Image>();
+        image.preserveAspect = true;
+        bar.previewMarker = panel.gameObject;
+        bar.markerPreview = image;
+        bar.closePreviewMarker = close;
     }
 
     public const string InformationText =

@@ -141,9 +141,12 @@ public static class MarkerScanScene
         Card(record, PanelColor, 32f, false);
         var hint = Label(record, "Hint", "Point the camera at a marker", 20f, LightText);
         Stretch(hint.rectTransform);
-        var customBar = managers.AddComponent<CustomMarkerUIController>();
-        customBar.scanInstructionText = hint;
         scanner.canvasRecord = record.gameObject.AddComponent<CanvasGroup>();
+        // The record panel and the custom-marker panels take turns.
+        record.gameObject.AddComponent<Kelvra.EditorUI.Chrome.ShowOrHideObjectByID>().id = CustomMarkerUIController.RecordPanelId;
+        var customBar = new GameObject("CustomMarkerBar").AddComponent<CustomMarkerUIController>();
+        customBar.qrMarkerGenerator = QR.QRMarkerGenerator.Create(customBar.transform);
+        scanner.customMarkerBar = customBar;
 
         // Why a scanned code opened nothing, above the capture controls.
         var qrMessage = Element("QRMessagePanel", canvas, new Vector2(760f, 64f));
