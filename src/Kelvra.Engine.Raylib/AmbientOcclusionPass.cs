@@ -85,8 +85,11 @@ internal sealed unsafe class AmbientOcclusionPass : IDisposable
         return camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? effect : null;
     }
 
-    /// <summary>Draws <paramref name="draw"/> offscreen and the result with occlusion onto the bound target.</summary>
-    public bool Draw(Camera camera, AmbientOcclusion effect, int screenWidth, int screenHeight, Action draw)
+    /// <summary>
+    /// Draws <paramref name="draw"/> offscreen and the result with occlusion onto the bound target: the window, or
+    /// <paramref name="into"/> when another pass has one bound (leaving a target always returns to the window).
+    /// </summary>
+    public bool Draw(Camera camera, AmbientOcclusion effect, int screenWidth, int screenHeight, Action draw, RenderTexture2D? into = null)
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         if (w <= 0 || h <= 0 || !Prepare(w, h)) return false;
@@ -94,6 +97,7 @@ internal sealed unsafe class AmbientOcclusionPass : IDisposable
         RL.BeginTextureMode(target);
         draw();
         RL.EndTextureMode();
+        if (into is { } outer) RL.BeginTextureMode(outer);
 
         float fov = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView;
         float projScale = camera.orthographic

@@ -7,7 +7,8 @@ namespace Kelvra.Engine.Raylib;
 
 /// <summary>
 /// Draws what the engine holds into the window: every enabled camera without a target texture in order of depth
-/// (see <see cref="SceneDrawer"/>), then the UI canvases (see <see cref="UiRenderer"/>), then the immediate-mode GUI
+/// (see <see cref="SceneDrawer"/>, through <see cref="AmbientOcclusionPass"/> and <see cref="BloomPass"/> when the
+/// camera's effects ask), then the UI canvases (see <see cref="UiRenderer"/>), then the immediate-mode GUI
 /// over it. Cameras with a target texture draw only when their Render() is called, through <see cref="RaylibCapture"/>.
 /// Called by the frame loop on the main thread; the window must be open.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly SceneDrawer scene;
     readonly UiRenderer ui;
     readonly AmbientOcclusionPass occlusion = new();
+    readonly BloomPass bloom = new();
     bool drawing;
     readonly RedrawCheck redraw = new();
     bool skipping, guiLastFrame;
@@ -57,8 +59,14 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         foreach (var camera in cameras)
         {
-            var effect = AmbientOcclusionPass.EffectOf(camera);
-            if (effect == null || !occlusion.Draw(camera, effect, w, h, () => scene.Draw(camera, w, h))) scene.Draw(camera, w, h);
+            var shade = AmbientOcclusionPass.EffectOf(camera);
+            void Shaded(RenderTexture2D? into)
+            {
+                if (shade == null || !occlusion.Draw(camera, shade, w, h, () => scene.Draw(camera, w, h), into)) scene.Draw(camera, w, h);
+            }
+            // Occlusion darkens the picture before the glow is taken from it.
+            var glow = BloomFilter.DrawnOn(camera);
+            if (glow == null || !bloom.Draw(glow, w, h, target => Shaded(target))) Shaded(null);
         }
         scene.EndFrame();
     }
@@ -133,6 +141,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (!drawing) return;
         scene.AbortPass();
+        // A screen effect may have been drawing offscreen; back to the window (a no-op when it was not).
+        RL.EndTextureMode();
         Present();
     }
 
@@ -142,6 +152,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         LastFrame = null;
         scene.Dispose();
         occlusion.Dispose();
+        bloom.Dispose();
         ui.Dispose();
         text.Dispose();
         textures.Dispose();

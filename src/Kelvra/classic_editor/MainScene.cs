@@ -47,6 +47,7 @@ public static class MainScene
         view.backgroundColor = new Color(0.62f, 0.7f, 0.78f);
         camera.transform.position = new Vector3(0f, 6f, -9f);
         camera.transform.LookAt(Vector3.Zero);
+        SceneContent.BloomEnabler.AddTo(camera);
         var sun = new GameObject("Directional Light").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);

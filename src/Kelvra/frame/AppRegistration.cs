@@ -19,6 +19,7 @@ public static class AppRegistration
     {
         EngineTestScene.Register();
         AmbientOcclusionDemoScene.Register();
+        SceneContent.BloomDeveloperScene.Register();
         Engine.Xr.ARSimulatorScene.Register();
         AR.ViewModeTemplates.Register();
         AR.QR.QRMarkerTemplates.Register();

@@ -58,6 +58,7 @@ public static class FirstPersonTemplate
         control.playerVR = player.transform;
         control.vrCamera = camera;
         control.ambientOcclusion = cameraObject.AddComponent<AmbientOcclusion>();
+        SceneContent.BloomEnabler.AddTo(cameraObject);
         control.mobileControlRig = Rig(root.transform);
         return root;
     }

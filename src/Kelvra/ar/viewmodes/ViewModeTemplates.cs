@@ -68,6 +68,7 @@ public static class ViewModeTemplates
         camera.nearClipPlane = 0.05f;
         cameraObject.AddComponent<ARCameraFollower>();
         var occlusion = cameraObject.AddComponent<AmbientOcclusion>();
+        SceneContent.BloomEnabler.AddTo(cameraObject);
 
         var lightObject = Child("AR Light", root.transform);
         var light = lightObject.AddComponent<Light>();

@@ -254,6 +254,7 @@ public static class SimpleBuildModeScene
     {
         var camera = DeveloperStage.MainCamera(new Color(0.62f, 0.7f, 0.78f), ViewPosition, Vector3.Zero);
         camera.AddComponent<ScreenCapturePNG>();
+        SceneContent.BloomEnabler.AddTo(camera);
         var light = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, -30f, 0f));
         var holder = new GameObject("CreationHolder").transform;
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);

@@ -58,7 +58,28 @@ public class ProximityAnimation : Behaviour, ITriggerEnterHandler, ITriggerExitH
 /// <summary>Switches the camera's bloom on and off as objects ask for it.</summary>
 public class BloomEnabler : Behaviour
 {
+    /// <summary>
+    /// What bleeds on the app's cameras. The frame holds eight bits a channel, so the threshold sits below white:
+    /// near-white and full colours glow, a pale sky or ground (up to about 0.85) does not.
+    /// </summary>
+    public const float CameraThreshold = 0.9f;
+    public const float CameraIntensity = 3f;
+
     public Bloom? bloom;
+
+    /// <summary>
+    /// Gives a camera where library objects are shown its bloom, off until an object asks, and the enabler that
+    /// switches it. The enabler is tied to this camera's effect: several cameras may be loaded at once.
+    /// </summary>
+    public static Bloom AddTo(GameObject cameraObject)
+    {
+        var effect = cameraObject.AddComponent<Bloom>();
+        effect.threshold = CameraThreshold;
+        effect.intensity = CameraIntensity;
+        effect.enabled = false;
+        cameraObject.AddComponent<BloomEnabler>().bloom = effect;
+        return effect;
+    }
 
     [NonSerialized] private bool listening;
 

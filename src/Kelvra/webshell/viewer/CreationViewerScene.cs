@@ -145,6 +145,7 @@ public static class CreationViewerScene
         cameraObject.AddComponent<CameraBackgroundController>();
         // The look popup's switch; off until the user turns it on.
         cameraObject.AddComponent<AmbientOcclusion>().enabled = false;
+        SceneContent.BloomEnabler.AddTo(cameraObject);
         // The day sets the sun's pitch past the vertical (110 degrees at noon) and keeps its yaw: facing away from the
         // camera here, it then shines on the faces the camera sees.
         var sun = DeveloperStage.DirectionalLight(Quaternion.Euler(50f, 150f, 0f), new Color(1f, 0.96f, 0.9f));
