@@ -82,24 +82,31 @@ static class CustomMarkerBarLayout
         list.spacing = 2f;
         list.childControlHeight = false;
         list.childForceExpandHeight = false;
-        var template = Element("UserRow", rows, new Vector2(520f, RowHeight));
+        bar.rowTemplate = OwnerRow(rows, "UserRow", "Username", new Vector2(520f, RowHeight), 6f, RowHeight - 4f, 4f, 15f, RowHeight + 8f);
+    }
+
+    // A clickable owner: a rounded strip with the owner's picture at its left and the name beside it.
+    static UserSearchResultObject OwnerRow(Transform parent, string objectName, string labelName, Vector2 size, float radius,
+        float pictureSide, float pictureLeft, float fontSize, float nameLeft)
+    {
+        var template = Element(objectName, parent, size);
         var shape = template.gameObject.AddComponent<RoundedRectangle>();
         shape.color = RowFill;
-        shape.SetAllRadii(6f);
+        shape.SetAllRadii(radius);
         var button = template.gameObject.AddComponent<Button>();
         button.targetGraphic = shape;
-        var picture = Element("Picture", template, new Vector2(RowHeight - 4f, RowHeight - 4f));
+        var picture = Element("Picture", template, new Vector2(pictureSide, pictureSide));
         Anchor(picture, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        picture.anchoredPosition = new Vector2(4f, 0f);
-        var name = Label(template, "Username", "", 15f, LightText, TextAnchor.MiddleLeft);
+        picture.anchoredPosition = new Vector2(pictureLeft, 0f);
+        var name = Label(template, labelName, "", fontSize, LightText, TextAnchor.MiddleLeft);
         Stretch(name.rectTransform);
-        name.rectTransform.offsetMin = new Vector2(RowHeight + 8f, 0f);
+        name.rectTransform.offsetMin = new Vector2(nameLeft, 0f);
         var row = template.gameObject.AddComponent<UserSearchResultObject>();
         row.username = name;
         row.image = picture.gameObject.AddComponent<Image>();
         row.image.color = NoPicture;
         row.setUserButton = button;
-        bar.rowTemplate = row;
+        return row;
     }
 
     public const float FeaturedRowHeight = 40f;
@@ -112,24 +119,8 @@ static class CustomMarkerBarLayout
         list.spacing = 4f;
         list.childControlHeight = false;
         list.childForceExpandHeight = false;
-        var template = Element("FeaturedOwner", holder, new Vector2(240f, FeaturedRowHeight));
-        var shape = template.gameObject.AddComponent<RoundedRectangle>();
-        shape.color = RowFill;
-        shape.SetAllRadii(FeaturedRowHeight / 2f);
-        var button = template.gameObject.AddComponent<Button>();
-        button.targetGraphic = shape;
-        var picture = Element("Picture", template, new Vector2(FeaturedRowHeight - 8f, FeaturedRowHeight - 8f));
-        Anchor(picture, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        picture.anchoredPosition = new Vector2(6f, 0f);
-        var name = Label(template, "Name", "", 16f, LightText, TextAnchor.MiddleLeft);
-        Stretch(name.rectTransform);
-        name.rectTransform.offsetMin = new Vector2(FeaturedRowHeight + 4f, 0f);
-        var row = template.gameObject.AddComponent<UserSearchResultObject>();
-        row.username = name;
-        row.image = picture.gameObject.AddComponent<Image>();
-        row.image.color = NoPicture;
-        row.setUserButton = button;
-        bar.featuredTemplate = row;
+        bar.featuredTemplate = OwnerRow(holder, "FeaturedOwner", "Name", new Vector2(240f, FeaturedRowHeight), FeaturedRowHeight / 2f,
+            FeaturedRowHeight - 8f, 6f, 16f, FeaturedRowHeight + 4f);
     }
 
     public static readonly Vector2 EntrySize = new(120f, 120f);
