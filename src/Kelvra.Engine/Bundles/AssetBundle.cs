@@ -95,9 +95,10 @@ public sealed class AssetBundle : EngineObject
         return null;
     }
 
-    static AssetBundleCreateRequest Async(Func<byte[]> read, string source)
+    internal static AssetBundleCreateRequest Async(Func<byte[]> read, string source)
     {
         var request = new AssetBundleCreateRequest();
+        var engine = MainThread.Generation;
         Task.Run(() =>
         {
             (BundleContent? content, string? error) prepared;
@@ -111,6 +112,9 @@ public sealed class AssetBundle : EngineObject
             }
             MainThread.Post(() =>
             {
+                // A read that outlived its engine: opening it would hold the bundle's name in the new engine, where
+                // no one unloads it, and refuse that engine's own load of the bundle.
+                if (MainThread.Generation != engine) return;
                 request.assetBundle = Open(prepared, source, out var error);
                 request.error = request.assetBundle == null ? error : null;
                 request.Complete();

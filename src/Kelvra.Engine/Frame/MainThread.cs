@@ -9,6 +9,7 @@ public static class MainThread
 {
     static readonly Queue<Action> queue = new();
     static int mainThreadId;
+    static int generation;
 
     /// <summary>The main thread's synchronisation context: awaits on the main thread resume in a later drain.</summary>
     public static SynchronizationContext Context { get; } = new MainThreadSynchronizationContext();
@@ -17,6 +18,9 @@ public static class MainThread
     public static TaskScheduler Scheduler { get; } = new MainThreadTaskScheduler();
 
     public static int ManagedThreadId => mainThreadId;
+
+    /// <summary>Changes at every engine reset: work started before one can tell that its engine is gone.</summary>
+    public static int Generation => Volatile.Read(ref generation);
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -29,6 +33,7 @@ public static class MainThread
     internal static void Reset()
     {
         lock (queue) queue.Clear();
+        Interlocked.Increment(ref generation);
         mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
     }

@@ -191,4 +191,30 @@ public class BundleTests : EngineTestBase
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.False(brick.Result.IsAlive());
     }
+
+    [Fact]
+    public void A_read_that_ends_after_an_engine_reset_leaves_the_new_engine_free_to_load_the_bundle()
+    {
+        var bytes = MaterialsBundle();
+        using var release = new ManualResetEventSlim();
+        var stale = AssetBundle.Async(() =>
+        {
+            release.Wait();
+            return bytes;
+        }, "stale");
+
+        using var next = new HeadlessHost();
+        release.Set();
+        // The worker's answer reaches the new engine's queue; one frame drains it.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (MainThread.Pending == 0 && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        Assert.True(MainThread.Pending > 0, "the worker never answered");
+        next.Step();
+
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.False(stale.isDone);
+        var own = AssetBundle.LoadFromMemory(bytes);
+        Assert.NotNull(own);
+        own.Unload(true);
+    }
 }
