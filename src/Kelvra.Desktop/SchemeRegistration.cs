@@ -45,13 +45,15 @@ internal static class SchemeRegistration
     }
 
     /// <summary>
-    /// One argument of an Exec line: quoted, with the characters the quoting reserves escaped, then the value's own
-    /// escapes (a backslash doubled) and a literal "%" doubled so it is no field code.
+    /// One argument of an Exec line: as it is when it holds no character the quoting reserves (launchers that split
+    /// the line at spaces read it too), else quoted with those characters escaped and then the value's own escapes
+    /// (a backslash doubled); a literal "%" is doubled so it is no field code.
     /// </summary>
     internal static string ExecArgument(string argument)
     {
         if (argument.Length == 0 || argument.Any(char.IsControl))
             throw new ArgumentException("A command's argument cannot be empty or hold control characters.", nameof(argument));
+        if (!argument.Any(IsReserved)) return argument.Replace("%", "%%", StringComparison.Ordinal);
         var quoted = new StringBuilder("\"");
         foreach (var c in argument)
         {
@@ -61,6 +63,8 @@ internal static class SchemeRegistration
         quoted.Append('"');
         return quoted.ToString().Replace("\\", "\\\\", StringComparison.Ordinal).Replace("%", "%%", StringComparison.Ordinal);
     }
+
+    static bool IsReserved(char c) => c is ' ' or '\t' or '\n' or '"' or '\'' or '\\' or '>' or '<' or '~' or '|' or '&' or ';' or '$' or '*' or '?' or '#' or '(' or ')' or '`';
 
     /// <summary>The folder desktop entries of this user go in: $XDG_DATA_HOME/applications, else ~/.local/share/applications.</summary>
     public static string ApplicationsFolder()

@@ -29,7 +29,7 @@ public sealed class SchemeRegistrationTests : IDisposable
             Type=Application
             Name=Kelvra
             Comment=Opens kelvra:// links in Kelvra
-            Exec="/opt/kelvra/Kelvra.Desktop" --link %u
+            Exec=/opt/kelvra/Kelvra.Desktop --link %u
             MimeType=x-scheme-handler/kelvra;
             NoDisplay=true
             Terminal=false
@@ -42,15 +42,19 @@ public sealed class SchemeRegistrationTests : IDisposable
         Assert.Equal("", errors.ToString());
     }
 
-    // The Exec line's quoting: reserved characters escaped inside the quotes, then backslashes doubled once more
-    // for the value and "%" doubled so no field code is read into a path.
+    // The Exec line's quoting: a plain path as it is, one with a reserved character quoted with the reserved
+    // characters escaped inside, then backslashes doubled once more for the value; "%" doubled so no field code is
+    // read into a path.
     [Theory]
     [InlineData(new[] { "/opt/my apps/Kelvra.Desktop" }, "\"/opt/my apps/Kelvra.Desktop\"")]
-    [InlineData(new[] { "/usr/bin/dotnet", "/home/ana/Kelvra/Kelvra.Desktop.dll" }, "\"/usr/bin/dotnet\" \"/home/ana/Kelvra/Kelvra.Desktop.dll\"")]
+    [InlineData(new[] { "/usr/bin/dotnet", "/home/ana/Kelvra/Kelvra.Desktop.dll" }, "/usr/bin/dotnet /home/ana/Kelvra/Kelvra.Desktop.dll")]
+    [InlineData(new[] { "/usr/bin/dotnet", "/home/ana/my apps/Kelvra.Desktop.dll" }, "/usr/bin/dotnet \"/home/ana/my apps/Kelvra.Desktop.dll\"")]
     [InlineData(new[] { "/opt/a\"b`c$d/k" }, "\"/opt/a\\\\\"b\\\\`c\\\\$d/k\"")]
     [InlineData(new[] { "/opt/back\\slash/k" }, "\"/opt/back\\\\\\\\slash/k\"")]
     [InlineData(new[] { "/opt/100%/k;'x'&(y)" }, "\"/opt/100%%/k;'x'&(y)\"")]
-    [InlineData(new[] { "/opt/ünïcode/k" }, "\"/opt/ünïcode/k\"")]
+    [InlineData(new[] { "/opt/100%/k" }, "/opt/100%%/k")]
+    [InlineData(new[] { "/opt/~ana/k" }, "\"/opt/~ana/k\"")]
+    [InlineData(new[] { "/opt/ünïcode/k-1.2_x=y" }, "/opt/ünïcode/k-1.2_x=y")]
     public void The_exec_line_quotes_the_command_as_desktop_entries_read_it(string[] command, string quoted)
     {
         Assert.Contains("\nExec=" + quoted + " --link %u\n", SchemeRegistration.EntryText("kelvra", command));
