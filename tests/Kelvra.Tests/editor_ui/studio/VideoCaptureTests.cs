@@ -142,7 +142,7 @@ public sealed class VideoCaptureTests : IDisposable
         var microphone = new FedMicrophone();
         if (input) Microphone.Input = microphone;
         OpenPreviewInVideoMode();
-        // The preview has no microphone switch, so its recordings take the microphone.
+        // The panel's microphone switch starts on, so recordings take the microphone.
         Assert.True(Recorder.recordMicrophone);
         Recorder.SetActiveMicrophone(switchedOn);
         Shutter();
