@@ -104,6 +104,8 @@ public static class RecordCaptureLayout
         label.raycastTarget = true;
         label.gameObject.AddComponent<LocalisedText>().LanguageKey = MicrophoneLabelKey;
         var toggle = go.GetComponent<Toggle>()!;
+        // The record red, so "on" reads at a glance on the dark panel.
+        if (toggle.graphic != null) toggle.graphic.color = new Color(0.9f, 0.2f, 0.2f, 1f);
         toggle.isOn = true;
         go.SetActive(false);
         return toggle;
