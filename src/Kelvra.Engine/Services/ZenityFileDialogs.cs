@@ -72,10 +72,12 @@ public sealed class ZenityFileDialogs : IFileDialogs
     void Run(List<string> args, string? saveExtension, Action<FileDialogResult> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
+        // The dialog may stay open past an engine reset; its answer then belongs to no one.
+        var engine = MainThread.Guard();
         _ = Task.Run(async () =>
         {
             var result = await Ask(args, saveExtension).ConfigureAwait(false);
-            NativeServices.DeliverAnswer(onDone, result);
+            NativeServices.DeliverAnswer(engine, onDone, result);
         });
     }
 
