@@ -98,7 +98,7 @@ public sealed class AssetBundle : EngineObject
     internal static AssetBundleCreateRequest Async(Func<byte[]> read, string source)
     {
         var request = new AssetBundleCreateRequest();
-        var engine = MainThread.Generation;
+        var engine = MainThread.Guard();
         Task.Run(() =>
         {
             (BundleContent? content, string? error) prepared;
@@ -110,11 +110,10 @@ public sealed class AssetBundle : EngineObject
             {
                 prepared = (null, $"The bundle '{source}' is too large to load.");
             }
-            MainThread.Post(() =>
+            // A read that outlived its engine is dropped: opening it would hold the bundle's name in the new engine,
+            // where no one unloads it, and refuse that engine's own load of the bundle.
+            engine.Post(() =>
             {
-                // A read that outlived its engine: opening it would hold the bundle's name in the new engine, where
-                // no one unloads it, and refuse that engine's own load of the bundle.
-                if (MainThread.Generation != engine) return;
                 request.assetBundle = Open(prepared, source, out var error);
                 request.error = request.assetBundle == null ? error : null;
                 request.Complete();

@@ -19,6 +19,7 @@ internal static class Later
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         int frame = Time.frameCount;
+        var engine = MainThread.Guard();
         Task.Run(() =>
         {
             Action complete;
@@ -36,16 +37,17 @@ internal static class Later
                 var made = fault(e);
                 complete = () => done.TrySetException(made);
             }
-            Deliver(frame, complete);
+            // The engine that asked is gone: its callers hear a cancellation, not the result, and not never.
+            if (!Deliver(engine, frame, complete)) done.TrySetCanceled();
         });
         return done.Task;
     }
 
     // Never in the frame the call was made in, even when the pool finished before that frame's queue was drained.
-    static void Deliver(int frame, Action complete) =>
-        MainThread.Post(() =>
+    static bool Deliver(MainThreadGuard engine, int frame, Action complete) =>
+        engine.Post(() =>
         {
-            if (Time.frameCount == frame) Deliver(frame, complete);
+            if (Time.frameCount == frame) Deliver(engine, frame, complete);
             else complete();
         });
 }

@@ -337,6 +337,8 @@ internal sealed class RestDatabase : IDatabaseStore
     {
         var stop = listener.Stop.Token;
         var policy = Reconnect;
+        // The stream's reader runs on a worker and may outlive the engine: its sets reach only this one.
+        var engine = MainThread.Guard();
         int failures = 0;
         while (!stop.IsCancellationRequested && !closed)
         {
@@ -344,7 +346,7 @@ internal sealed class RestDatabase : IDatabaseStore
             var url = Url(listener.Query.Segments, listener.Query.Filter, await idToken().ConfigureAwait(true));
             var opened = DateTime.UtcNow;
             var end = await Task.Run(() => EventStream.Read(url, StreamConnectTimeout, stop,
-                sets => MainThread.Post(() => Apply(listener, sets)))).ConfigureAwait(true);
+                sets => engine.Post(() => Apply(listener, sets)))).ConfigureAwait(true);
             if (end == null || stop.IsCancellationRequested || closed) return;
             if (DateTime.UtcNow - opened >= policy.Steady) failures = 0;
             if (!end.Again || ++failures > policy.Attempts)

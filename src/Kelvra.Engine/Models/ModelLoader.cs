@@ -70,9 +70,11 @@ public static class ModelLoader
         };
     }
 
-    static void Start(ModelLoaderContext context, Func<ModelScene> read, ModelImportOptions options,
+    internal static void Start(ModelLoaderContext context, Func<ModelScene> read, ModelImportOptions options,
         Action<ModelLoaderContext>? onLoad, Action<ModelLoaderContext>? onMaterialsLoad, Action<ModelLoaderContext, string>? onError)
     {
+        // A load that outlives its engine builds nothing in the next one and calls back no component of the old.
+        var engine = MainThread.Guard();
         Task.Run(() =>
         {
             ModelScene? scene = null;
@@ -85,7 +87,7 @@ public static class ModelLoader
             {
                 error = ex.Message;
             }
-            MainThread.Post(() => Finish(context, scene, error, options, onLoad, onMaterialsLoad, onError));
+            engine.Post(() => Finish(context, scene, error, options, onLoad, onMaterialsLoad, onError));
         });
     }
 

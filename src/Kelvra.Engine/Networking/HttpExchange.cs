@@ -30,7 +30,7 @@ internal sealed class HttpExchange
     Action? onProgress;
     Action? onComplete;
     int startFrame;
-    int generation;
+    MainThreadGuard engine;
     int progressPosted;
     int aborted;
     bool completeDelivered;
@@ -126,7 +126,7 @@ internal sealed class HttpExchange
         onProgress = progress;
         onComplete = complete;
         startFrame = Time.frameCount;
-        generation = HttpTransport.Generation;
+        engine = MainThread.Guard();
         uploadLength = Body?.Length ?? 0;
         var resetToken = HttpTransport.ResetToken;
         _ = Task.Run(() => RunAsync(transport, resetToken));
@@ -513,18 +513,17 @@ internal sealed class HttpExchange
     // Callbacks of a request started before the last reset are dropped; none runs in the frame the request started.
     void Deliver(Action action)
     {
-        int gen = generation;
+        var from = engine;
         void Run()
         {
-            if (gen != HttpTransport.Generation) return;
             if (Time.frameCount <= startFrame)
             {
-                MainThread.Post(Run);
+                from.Post(Run);
                 return;
             }
             action();
         }
-        MainThread.Post(Run);
+        from.Post(Run);
     }
 }
 

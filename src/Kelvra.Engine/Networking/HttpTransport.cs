@@ -17,7 +17,6 @@ public sealed class HttpTransport
     static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport(CreateDefaultHandler(refuseLinkLocal: false)));
     static readonly Lazy<HttpTransport> noLinkLocal = new(() => new HttpTransport(CreateDefaultHandler(refuseLinkLocal: true)));
     static CancellationTokenSource resetSource = new();
-    static int generation;
 
     readonly HttpClient client;
 
@@ -43,15 +42,11 @@ public sealed class HttpTransport
 
     internal HttpClient Client => client;
 
-    /// <summary>Changes with every reset; callbacks of older requests are dropped.</summary>
-    internal static int Generation => Volatile.Read(ref generation);
-
     /// <summary>Cancelled by the next reset.</summary>
     internal static CancellationToken ResetToken => resetSource.Token;
 
     internal static void Reset()
     {
-        Interlocked.Increment(ref generation);
         var old = resetSource;
         resetSource = new CancellationTokenSource();
         old.Cancel();

@@ -45,6 +45,7 @@ internal static class MediaFiles
             NativeServices.Deliver(() => onDone?.Invoke(MediaSaveResult.Failed(problem)));
             return;
         }
+        var engine = MainThread.Guard();
         _ = Task.Run(() =>
         {
             MediaSaveResult result;
@@ -57,7 +58,7 @@ internal static class MediaFiles
             {
                 result = MediaSaveResult.Failed(ex.Message);
             }
-            NativeServices.Deliver(() =>
+            NativeServices.Deliver(engine, () =>
             {
                 if (!result.Success) Debug.LogError("Could not store " + fileName + ": " + result.Error);
                 onDone?.Invoke(result);

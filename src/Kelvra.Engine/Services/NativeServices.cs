@@ -8,7 +8,6 @@ namespace Kelvra.Engine;
 /// </summary>
 public static class NativeServices
 {
-    static int generation;
 
     public static IFileDialogs Dialogs { get; set; } = new UnavailableFileDialogs();
 
@@ -32,7 +31,6 @@ public static class NativeServices
 
     internal static void Reset()
     {
-        Interlocked.Increment(ref generation);
         DialogChoices.Reset();
         Dialogs = new UnavailableFileDialogs();
         Gallery = new FolderGallery(Path.Combine(Application.persistentDataPath, "Pictures", "Kelvra"));
@@ -45,19 +43,18 @@ public static class NativeServices
     /// Hands a file dialog's answer to <paramref name="onDone"/> through <see cref="Deliver"/>; its paths become
     /// readable by local-file requests (<see cref="DialogChoices"/>) once the answer arrives. Any thread.
     /// </summary>
-    internal static void DeliverAnswer(Action<FileDialogResult> onDone, FileDialogResult result) => Deliver(() =>
+    internal static void DeliverAnswer(Action<FileDialogResult> onDone, FileDialogResult result) => DeliverAnswer(MainThread.Guard(), onDone, result);
+
+    /// <summary>As <see cref="DeliverAnswer(Action{FileDialogResult}, FileDialogResult)"/> for a dialog asked in the engine of <paramref name="engine"/>.</summary>
+    internal static void DeliverAnswer(MainThreadGuard engine, Action<FileDialogResult> onDone, FileDialogResult result) => Deliver(engine, () =>
     {
         DialogChoices.Remember(result);
         onDone(result);
     });
 
-    /// <summary>Runs <paramref name="action"/> on the main thread in a later drain; dropped when the engine was reset meanwhile. Any thread.</summary>
-    internal static void Deliver(Action action)
-    {
-        int gen = Volatile.Read(ref generation);
-        MainThread.Post(() =>
-        {
-            if (gen == Volatile.Read(ref generation)) action();
-        });
-    }
+    /// <summary>Runs <paramref name="action"/> on the main thread in a later drain. Main thread: work on a worker takes its guard before it starts.</summary>
+    internal static void Deliver(Action action) => Deliver(MainThread.Guard(), action);
+
+    /// <summary>As <see cref="Deliver(Action)"/> for work started in the engine of <paramref name="engine"/>, dropped once that engine is reset. Any thread.</summary>
+    internal static void Deliver(MainThreadGuard engine, Action action) => engine.Post(action);
 }

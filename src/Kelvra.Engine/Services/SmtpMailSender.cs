@@ -49,6 +49,7 @@ public sealed class SmtpMailSender(MailOptions options, ISecureStore secrets) : 
         message.Subject = mail.Subject;
         message.Body = new TextPart(mail.IsHtml ? "html" : "plain") { Text = mail.Body };
         var password = secrets.Get(MailOptions.PasswordSecret);
+        var engine = MainThread.Guard();
         Task.Run(async () =>
         {
             Action complete;
@@ -72,7 +73,8 @@ public sealed class SmtpMailSender(MailOptions options, ISecureStore secrets) : 
                     done.TrySetException(new IOException(text, e));
                 };
             }
-            MainThread.Post(complete);
+            // The mail went (or not) but the engine that asked is gone: its caller hears a cancellation.
+            if (!engine.Post(complete)) done.TrySetCanceled();
         });
         return done.Task;
     }

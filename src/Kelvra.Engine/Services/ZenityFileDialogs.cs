@@ -13,7 +13,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
 
     readonly string program;
 
-    ZenityFileDialogs(string program) => this.program = program;
+    internal ZenityFileDialogs(string program) => this.program = program;
 
     /// <summary>The dialogs when zenity is on the PATH and a display is set; null otherwise.</summary>
     public static ZenityFileDialogs? TryCreate()
@@ -72,10 +72,12 @@ public sealed class ZenityFileDialogs : IFileDialogs
     void Run(List<string> args, string? saveExtension, Action<FileDialogResult> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
+        // The dialog may stay open past an engine reset; its answer then belongs to no one.
+        var engine = MainThread.Guard();
         _ = Task.Run(async () =>
         {
             var result = await Ask(args, saveExtension).ConfigureAwait(false);
-            NativeServices.DeliverAnswer(onDone, result);
+            NativeServices.DeliverAnswer(engine, onDone, result);
         });
     }
 

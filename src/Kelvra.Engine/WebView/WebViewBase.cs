@@ -36,6 +36,9 @@ public abstract class WebViewBase : IWebView
 
     public bool IsAlive { get; private set; } = true;
 
+    // The browser's events come from its own threads and may outlast the engine the view was made in.
+    readonly MainThreadGuard engine = MainThread.Guard();
+
     public string Url { get; private set; } = "";
 
     public virtual string CurrentUrl => Url;
@@ -302,7 +305,7 @@ public abstract class WebViewBase : IWebView
     protected void RaiseShouldClose() => Post(() => ShouldClose?.Invoke());
 
     /// <summary>Runs <paramref name="action"/> on the main thread in a later frame unless the view is gone by then. Any thread.</summary>
-    protected void Post(Action action) => MainThread.Post(() => { if (IsAlive) action(); });
+    protected void Post(Action action) => engine.Post(() => { if (IsAlive) action(); });
 
     protected void RaisePageFinished(int statusCode, string url) => Post(() => PageFinished?.Invoke(statusCode, url));
 

@@ -15,7 +15,10 @@ public static class ClassicEditorDemo
 {
     public const int PaintFrame = 90;
 
-    internal static void Build() => new GameObject("Classic Editor Demo").AddComponent<Driver>();
+    /// <summary>The name of the object that copies the samples, opens the editor and then its paint menu.</summary>
+    public const string DriverName = "Classic Editor Demo";
+
+    internal static void Build() => new GameObject(DriverName).AddComponent<Driver>();
 
     sealed class Driver : Behaviour
     {

@@ -203,12 +203,13 @@ public class BundleTests : EngineTestBase
             return bytes;
         }, "stale");
 
+        long dropped = MainThread.Dropped;
         using var next = new HeadlessHost();
         release.Set();
-        // The worker's answer reaches the new engine's queue; one frame drains it.
+        // The worker's answer is refused at the new engine's queue; a frame after shows nothing of it.
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (MainThread.Pending == 0 && DateTime.UtcNow < deadline) Thread.Sleep(2);
-        Assert.True(MainThread.Pending > 0, "the worker never answered");
+        while (MainThread.Dropped == dropped && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        Assert.True(MainThread.Dropped > dropped, "the worker never answered");
         next.Step();
 
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());

@@ -330,7 +330,7 @@ public class WebRequestTests : NetworkTestBase
         request.SendWebRequest().Completed += _ => called = true;
         Assert.True(Pump(() => handler.Reached.Task.IsCompleted));
 
-        HttpTransport.Reset();
+        using var next = new HeadlessHost();
 
         // The request has ended on its side (cancelled by the reset); give its callback every chance to arrive.
         Assert.True(Pump(() => handler.Cancelled.Task.IsCompleted));

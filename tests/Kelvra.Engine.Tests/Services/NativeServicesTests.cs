@@ -110,8 +110,8 @@ public class NativeServicesTests : EngineTestBase
         bool answered = false;
         dialogs.OpenFolder("Open folder", "", false, _ => answered = true);
 
-        NativeServices.Reset();
-        Host.StepFrames(2);
+        using var next = new HeadlessHost();
+        next.StepFrames(2);
 
         Assert.False(answered);
         Assert.IsType<UnavailableFileDialogs>(NativeServices.Dialogs);

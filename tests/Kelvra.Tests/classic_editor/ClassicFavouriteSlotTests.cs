@@ -23,6 +23,7 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
     {
         Debug.logMessageReceived += (m, _, _) => log.Add(m);
         WaitForSlots();
+        WithoutPaintMenu();
     }
 
     static favoriteSlotManager Bar => EngineObject.FindFirstObjectByType<favoriteSlotManager>()!;
@@ -39,9 +40,9 @@ public sealed class ClassicFavouriteSlotTests : ClassicMainScene
     {
         var old = EditorManager.Instance;
         SceneManager.LoadScene(MainScene.DemoName);
-        Assert.True(host.StepUntilReal(() => EditorManager.Instance is { } editor && editor != old && !editor.loadingData
-            && editor.creationHolder!.childCount > 1), "the editor did not open again");
+        Assert.True(host.StepUntilReal(() => Opened(old)), "the editor did not open again");
         WaitForSlots();
+        WithoutPaintMenu();
     }
 
     void PickInDrawer(string id)

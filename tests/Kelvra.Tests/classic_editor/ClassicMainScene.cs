@@ -28,9 +28,33 @@ public abstract class ClassicMainScene : IDisposable
         backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
         backend.pathPlatform = "linux";
         SceneManager.LoadScene(MainScene.DemoName);
-        Assert.True(host.StepUntilReal(() => EditorManager.Instance is { loadingData: false } editor && editor.creationHolder!.childCount > 1),
-            "the sample did not open");
+        Assert.True(host.StepUntilReal(() => Opened(null)), "the sample did not open");
         if (pastPaintMenu) host.StepFrames(ClassicEditorDemo.PaintFrame + 2);
+    }
+
+    /// <summary>
+    /// True once an editor other than <paramref name="old"/> has loaded its project and its start has put the loading
+    /// panel away; until then the panel covers the screen and takes the clicks meant for what lies under it.
+    /// </summary>
+    protected static bool Opened(EditorManager? old) =>
+        EditorManager.Instance is { loadingData: false } editor && editor != old && editor.creationHolder!.childCount > 1
+        && EngineObject.FindFirstObjectByType<ClassicSceneStart>() is { loadingPanel: { activeSelf: false } };
+
+    /// <summary>
+    /// The demo opens its paint menu 90 frames into the editor, however long the start took, and the menu covers the
+    /// ground: the demo's driver goes now, and a paint menu it already opened is closed by its reject button.
+    /// </summary>
+    protected void WithoutPaintMenu()
+    {
+        if (GameObject.Find(ClassicEditorDemo.DriverName) is { } demo) EngineObject.Destroy(demo);
+        host.Step();
+        if (EngineObject.FindFirstObjectByType<Kelvra.EditorUI.Classic.MaterialPanelMenuController>() is { } menu
+            && menu.Manager is { } manager && manager.openedMenus.Contains(menu))
+        {
+            new Kelvra.Tests.EditorUI.Studio.UserPointer(host).Click(menu.materialPanel!.rejectButton!);
+            Assert.True(host.StepUntilReal(() => !manager.openedMenus.Contains(menu)), "the paint menu did not close");
+            host.StepFrames(40);
+        }
     }
 
     protected static EditorManager Editor => EditorManager.Instance!;

@@ -40,11 +40,16 @@ public sealed class KvxDownload(IKvxDownloadTransport transport, Action<Action> 
         Debug.Log("Retry count: " + retryCount);
         Debug.Log(HttpHeaderRules.ForLog(url));
 
-        Action<float>? progress = onProgress is null ? null : p => postToMainThread(() => onProgress(p));
+        // The answer comes back through the pool and may arrive after an engine reset: the old engine's callers are gone.
+        var engine = MainThread.Guard();
+        Action<float>? progress = onProgress is null ? null : p => postToMainThread(() => { if (engine.IsCurrent) onProgress(p); });
         transport.GetAsync(CacheBustedAddress(url), timeout, progress).ContinueWith(task =>
         {
             var response = task.IsCompletedSuccessfully ? task.Result : KvxDownloadResponse.NoResponse(task.Exception?.GetBaseException().Message ?? "cancelled");
-            postToMainThread(() => Finish(response, url, onProgress, onComplete, retryCount, onGetRawByteData, onError));
+            postToMainThread(() =>
+            {
+                if (engine.IsCurrent) Finish(response, url, onProgress, onComplete, retryCount, onGetRawByteData, onError);
+            });
         }, TaskScheduler.Default);
     }
 
