@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kelvra.Desktop;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null, bool NoGyroscope = false, string? Link = null)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Scene, bool Help, bool Development = false, string? Chromium = null, bool NoGyroscope = false, string? Link = null, bool RegisterScheme = false)
 {
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
     public static bool TryParse(string[] args, out CommandLine flags, out string error)
@@ -26,6 +26,11 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
             if (flag == "--no-gyroscope")
             {
                 flags = flags with { NoGyroscope = true };
+                continue;
+            }
+            if (flag == "--register-scheme")
+            {
+                flags = flags with { RegisterScheme = true };
                 continue;
             }
             if (flag is not ("--frames" or "--screenshot" or "--scene" or "--chromium" or "--link"))

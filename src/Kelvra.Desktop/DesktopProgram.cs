@@ -3,6 +3,7 @@ using Kelvra.Frame;
 using Kelvra.Engine.Raylib;
 using Kelvra.Engine.WebView.Chromium;
 using Kelvra.Engine.WebView.Testing;
+using Kelvra.WebShell;
 
 namespace Kelvra.Desktop;
 
@@ -12,15 +13,23 @@ internal static class DesktopProgram
     const string DefaultScene = "Splashscreen";
 
     const string Usage = """
-        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH] [--no-gyroscope] [--link URL]
+        Usage: Kelvra.Desktop [--frames N] [--screenshot FILE] [--scene NAME] [--development] [--chromium PATH] [--no-gyroscope] [--link URL] [--register-scheme]
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --scene NAME        the first scene to load (default: Splashscreen)
           --development       a development build: the log keeps debug lines (always on in Debug builds)
           --chromium PATH     the browser that renders web views (default: chromium on PATH; none shows a panel)
           --no-gyroscope      a developer setting: the simulated AR device has no gyroscope (image-target AR)
-          --link URL          open a link of the app (kelvra://...) once the app has started
+          --link URL          open a link of the app (kelvra://...) once the app has started; with the app
+                              running already, the link goes to it and this start ends
+          --register-scheme   make the desktop open the app's links with this executable, then exit
         """;
+
+    /// <summary>How long a later start waits for the running app, which may still be opening its window.</summary>
+    static readonly TimeSpan HandOffWait = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long the running app waits for a connected start's message.</summary>
+    static readonly TimeSpan HandOffReadTimeout = TimeSpan.FromSeconds(5);
 
 #if DEBUG
     const bool DebugConfiguration = true;
@@ -41,6 +50,11 @@ internal static class DesktopProgram
             Console.WriteLine(Usage);
             return 0;
         }
+        if (flags.RegisterScheme) return RegisterScheme();
+        // A run that ends by itself (a screenshot, a counted number of frames) is a tool's: it neither takes nor
+        // hands over links. One whose lock cannot be read runs as it always did.
+        using var instance = flags.Frames == null && flags.ScreenshotPath == null ? AppInstance.Claim(Application.DefaultDataPath()) : null;
+        if (instance is { IsFirst: false, Problem: null }) return HandToRunningApp(instance, flags.Link);
         try
         {
             FontFiles.Locate(FontStyle.Normal);
@@ -68,13 +82,71 @@ internal static class DesktopProgram
                 browsers = UseBrowser(flags.Chromium);
                 if (flags.NoGyroscope) SystemInfo.Profile = SystemInfo.Profile with { SupportsGyroscope = false };
                 WebShell.DeepLinkReceiver.SetStartupLink(flags.Link);
-                LoadFirstScene(flags.Scene ?? DefaultScene, flags);
+                bool listening = TakeLinksOfLaterStarts(instance);
+                LoadFirstScene(flags.Scene ?? DefaultScene, flags.Link != null || listening);
             });
         }
         finally
         {
             browsers?.Dispose();
         }
+    }
+
+    /// <summary>A second start: its link goes to the running app; without one it only says that the app runs.</summary>
+    static int HandToRunningApp(AppInstance instance, string? link)
+    {
+        if (link == null)
+        {
+            Console.WriteLine("Kelvra is running already; its window is the one to use (one app per data folder, so two never write over each other's projects and settings).");
+            return 0;
+        }
+        var answer = AppInstance.SendLink(instance.SocketPath, link, HandOffWait).GetAwaiter().GetResult();
+        if (answer == AppInstance.Delivered)
+        {
+            Console.WriteLine("The link was handed to the running Kelvra.");
+            return 0;
+        }
+        Console.Error.WriteLine("The link did not reach the running Kelvra: " + answer);
+        return 1;
+    }
+
+    /// <summary>Links of later starts reach the link controller as the start link does; false when this run takes none.</summary>
+    static bool TakeLinksOfLaterStarts(AppInstance? instance)
+    {
+        if (instance == null) return false;
+        if (!instance.CanListen)
+        {
+            Debug.LogWarning("Links of later starts cannot reach this app: " + instance.Problem);
+            return false;
+        }
+        instance.HandLinksToReceiver(HandOffReadTimeout);
+        return true;
+    }
+
+    static int RegisterScheme()
+    {
+        string scheme;
+        using (new HeadlessHost())
+        {
+            try
+            {
+                scheme = KelvraRuntimeSettings.Load()?.UrlScheme ?? "";
+            }
+            catch (InvalidDataException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+        }
+        var processPath = Environment.ProcessPath;
+        if (processPath == null)
+        {
+            Console.Error.WriteLine("The path of this executable is not known, so no desktop entry can start it.");
+            return 1;
+        }
+        var command = SchemeRegistration.LaunchCommand(processPath, typeof(DesktopProgram).Assembly.Location);
+        return SchemeRegistration.Register(scheme, command, SchemeRegistration.ApplicationsFolder(), SchemeRegistration.FindOnPath("xdg-mime"),
+            SchemeRegistration.RunProgram, Console.Out, Console.Error) ? 0 : 1;
     }
 
     /// <summary>Web views render in the browser when there is one (the flag's, else one on PATH); otherwise they stay panels.</summary>
@@ -93,7 +165,7 @@ internal static class DesktopProgram
         return browsers;
     }
 
-    static void LoadFirstScene(string scene, CommandLine flags)
+    static void LoadFirstScene(string scene, bool takesLinks)
     {
         AppRegistration.RegisterAll();
         // The web home's developer scene runs over the fake web application, which only this project references.
@@ -112,7 +184,7 @@ internal static class DesktopProgram
             scene = EngineTestScene.Name;
         }
         SceneManager.LoadScene(scene);
-        // The first scene places the link controller; a developer scene given instead still hears the link.
-        if (flags.Link != null && scene != DefaultScene) WebShell.DeeplinkingController.Place();
+        // The first scene places the link controller; a developer scene given instead still hears the links.
+        if (takesLinks && scene != DefaultScene) WebShell.DeeplinkingController.Place();
     }
 }

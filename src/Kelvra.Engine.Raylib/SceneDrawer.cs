@@ -9,7 +9,8 @@ namespace Kelvra.Engine.Raylib;
 /// Draws one camera's view into whatever raylib target is bound (the window or a render texture): the clear, mesh
 /// and skinned renderers by material slot in render-queue order (opaque first, blended ones back to front), line
 /// renderers as camera-facing strips, sprites as quads and 3D text labels over them. World-space canvases draw among
-/// the blended renderers, back to front by their distance. Materials of an always-in-front kind (renderers and
+/// the blended renderers, back to front by their distance; a blended kind with an "_OccludeColor" shows through what
+/// stands in front of it in that colour. Materials of an always-in-front kind (renderers and
 /// world-canvas graphics) draw after all of that with no depth test. Only renderers and canvases on layers the
 /// camera shows draw. Main thread, with a window open.
 /// </summary>
@@ -65,7 +66,11 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var b in BlendedOrder(items, world, camera, position))
         {
-            if (b.Mesh is { } mesh) DrawItem(mesh);
+            if (b.Mesh is { } mesh)
+            {
+                DrawShowingThrough(mesh);
+                DrawItem(mesh);
+            }
             else ui?.DrawWorld(world, b.Start, b.End, front: false);
         }
         Rlgl.EnableDepthMask();
@@ -228,7 +233,29 @@ internal sealed class SceneDrawer : IDisposable
         return mesh;
     }
 
-    void DrawItem(Item item)
+    // A kind with an "_OccludeColor" (the gizmo's handles) shows through whatever stands in front of it in that
+    // colour: drawn first with no depth test, then drawn as usual over the part that is in sight. A rotate handle on
+    // the far corner of an item standing on the ground would otherwise be hidden by the item.
+    void DrawShowingThrough(Item item)
+    {
+        var material = item.Material;
+        if (!material.IsAlive() || !material.HasProperty("_OccludeColor")) return;
+        var through = material.GetColor("_OccludeColor");
+        if (through.a <= 0f) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        try
+        {
+            DrawItem(item, through);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    void DrawItem(Item item, Color? tint = null)
     {
         var gpu = meshes.Get(item.Mesh, item.SubMesh);
         if (gpu == null) return;
@@ -242,6 +269,7 @@ internal sealed class SceneDrawer : IDisposable
             var highlight = material.GetColor("_HighlightColor");
             colour = Color.Lerp(colour, new Color(highlight.r, highlight.g, highlight.b, colour.a), highlight.a);
         }
+        if (tint is { } t) colour = t;
         Texture? texture = block?.GetTexture("_MainTex") ?? (material.IsAlive() && material.HasProperty("_MainTex") ? material.mainTexture : null);
         var scale = material.IsAlive() ? material.mainTextureScale : Vector2.One;
         var offset = material.IsAlive() ? material.mainTextureOffset : Vector2.Zero;

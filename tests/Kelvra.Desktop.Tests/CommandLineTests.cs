@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using Kelvra.Desktop;
+using Kelvra.Engine;
+using Kelvra.WebShell;
 
 namespace Kelvra.Desktop.Tests;
 
@@ -19,6 +22,15 @@ public class CommandLineTests
         { ["--development"], null, null, null, false, true },
         { ["--scene", "Editor", "--development", "--frames", "4"], 4, null, "Editor", false, true },
     };
+
+    [Theory]
+    [InlineData(new[] { "--register-scheme" }, true)]
+    [InlineData(new[] { "--link", "kelvra://applink?action=scan" }, false)]
+    public void The_register_flag_asks_for_the_scheme_s_registration(string[] args, bool register)
+    {
+        Assert.True(CommandLine.TryParse(args, out var flags, out _));
+        Assert.Equal(register, flags.RegisterScheme);
+    }
 
     [Theory]
     [MemberData(nameof(GoodFlags))]
@@ -100,6 +112,25 @@ public class DesktopProgramTests
         Assert.Contains("Usage: Kelvra.Desktop", output);
         foreach (var flag in new[] { "--frames N", "--screenshot FILE", "--scene NAME", "--development", "--chromium PATH" }) Assert.Contains(flag, output);
         Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public void A_second_start_hands_its_link_to_the_running_app_and_without_one_says_that_it_runs()
+    {
+        var patience = TimeSpan.FromSeconds(60);
+        using var running = AppInstance.Claim(Application.DefaultDataPath());
+        var links = new BlockingCollection<string>();
+        running.Listen(links.Add, _ => { }, patience);
+
+        var (code, output, errors) = Run(["--link", "kelvra://applink?action=scan"]);
+        Assert.Equal((0, "The link was handed to the running Kelvra.", ""), (code, output.Trim(), errors));
+        Assert.True(links.TryTake(out var link, patience));
+        Assert.Equal("kelvra://applink?action=scan", link);
+
+        (code, output, errors) = Run([]);
+        Assert.Equal((0, ""), (code, errors));
+        Assert.StartsWith("Kelvra is running already", output);
+        Assert.Empty(links);
     }
 
     static (int Code, string Output, string Errors) Run(string[] args)

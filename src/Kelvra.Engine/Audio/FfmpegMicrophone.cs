@@ -9,8 +9,9 @@ namespace Kelvra.Engine;
 /// writes raw mono float samples at the asked rate to its standard output; a worker reads them into a ring of
 /// <see cref="RingSeconds"/> seconds that drops its oldest samples when nobody reads, so memory stays bounded.
 /// An input counts as present only once it gave samples: one that exits at once or stays silent for
-/// a short wait (1.5 s) is not opened. <see cref="Devices"/> lists the input once a probe in the
-/// background heard it.
+/// a short wait (1.5 s) is not used. <see cref="Devices"/> lists the input once a probe in the
+/// background heard it. <see cref="Open"/> returns at once: a worker starts ffmpeg and waits for its first
+/// samples, which <see cref="Read"/> then gives; an input that turns out to give nothing is <see cref="Lost"/>.
 /// </summary>
 public sealed class FfmpegMicrophone : IMicrophoneInput
 {
@@ -29,6 +30,8 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
     readonly object gate = new();
     volatile bool probed, heard;
     Capture? capture;
+    CancellationTokenSource? opening;
+    bool lost;
 
     /// <param name="program">The ffmpeg to run.</param>
     /// <param name="inputs">ffmpeg input arguments to try in turn; the system's default inputs when null.</param>
@@ -61,7 +64,7 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
 
     void Probe()
     {
-        var found = Capture.Start(program, inputs, ProbeFrequency, 1024, firstSamplesWait);
+        var found = Capture.Start(program, inputs, ProbeFrequency, 1024, firstSamplesWait, CancellationToken.None);
         if (found != null)
         {
             heard = true;
@@ -70,15 +73,48 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
         probed = true;
     }
 
+    /// <summary>
+    /// Starts the input on a worker and returns true at once; its samples come to <see cref="Read"/> once ffmpeg
+    /// gives them (about a tenth of a second), so the caller's frame never waits for them.
+    /// </summary>
     public bool Open(string device, int frequency)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
         Close();
-        var started = Capture.Start(program, inputs, frequency, ringCapacity > 0 ? ringCapacity : frequency * RingSeconds, firstSamplesWait);
-        if (started == null) return false;
-        heard = true;
-        lock (gate) capture = started;
+        var cancel = new CancellationTokenSource();
+        lock (gate) opening = cancel;
+        int capacity = ringCapacity > 0 ? ringCapacity : frequency * RingSeconds;
+        var worker = new Thread(() => Begin(cancel, frequency, capacity)) { IsBackground = true, Name = "Microphone start" };
+        worker.Start();
         return true;
+    }
+
+    void Begin(CancellationTokenSource cancel, int frequency, int capacity)
+    {
+        var started = Capture.Start(program, inputs, frequency, capacity, firstSamplesWait, cancel.Token);
+        lock (gate)
+        {
+            if (opening == cancel)
+            {
+                opening = null;
+                capture = started;
+                lost = started == null;
+                if (started != null) heard = true;
+                started = null;
+            }
+        }
+        // Closed while it started: the capture nobody wants goes.
+        started?.Stop();
+        cancel.Dispose();
+    }
+
+    /// <summary>The last <see cref="Open"/> found no input that gives samples; cleared by the next open or close.</summary>
+    public bool Lost
+    {
+        get
+        {
+            lock (gate) return lost;
+        }
     }
 
     public int Read(Span<float> into)
@@ -91,10 +127,22 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
     public void Close()
     {
         Capture? c;
+        CancellationTokenSource? starting;
         lock (gate)
         {
             c = capture;
             capture = null;
+            starting = opening;
+            opening = null;
+            lost = false;
+        }
+        try
+        {
+            starting?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The start ended meanwhile and dropped what it found.
         }
         c?.Stop();
     }
@@ -122,10 +170,11 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
         public long Dropped => Interlocked.Read(ref dropped);
 
         // The first input that gives samples within the wait; null when none does.
-        public static Capture? Start(string program, string[][] inputs, int frequency, int capacity, TimeSpan wait)
+        public static Capture? Start(string program, string[][] inputs, int frequency, int capacity, TimeSpan wait, CancellationToken cancel)
         {
             foreach (var input in inputs)
             {
+                if (cancel.IsCancellationRequested) return null;
                 var args = new List<string> { "-hide_banner", "-nostats", "-loglevel", "error" };
                 args.AddRange(input);
                 args.AddRange(["-vn", "-ac", "1", "-ar", frequency.ToString(CultureInfo.InvariantCulture), "-f", "f32le", "pipe:1"]);
@@ -134,7 +183,16 @@ public sealed class FfmpegMicrophone : IMicrophoneInput
                 var capture = new Capture(process, Math.Max(1, capacity));
                 capture.reader.Start();
                 // Set by the first samples or by the end of the output, so an input that fails does not hold the wait.
-                if (capture.firstSamples.Wait(wait) && capture.gotSamples) return capture;
+                bool got;
+                try
+                {
+                    got = capture.firstSamples.Wait(wait, cancel) && capture.gotSamples;
+                }
+                catch (OperationCanceledException)
+                {
+                    got = false;
+                }
+                if (got && !cancel.IsCancellationRequested) return capture;
                 capture.Stop();
             }
             return null;

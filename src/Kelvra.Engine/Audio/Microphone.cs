@@ -8,8 +8,14 @@ public interface IMicrophoneInput : IDisposable
 {
     IReadOnlyList<string> Devices { get; }
 
-    /// <summary>Starts capturing <paramref name="device"/> at <paramref name="frequency"/> Hz; false when it cannot.</summary>
+    /// <summary>
+    /// Starts capturing <paramref name="device"/> at <paramref name="frequency"/> Hz without waiting for the first
+    /// samples; false when it cannot.
+    /// </summary>
     bool Open(string device, int frequency);
+
+    /// <summary>An input that opened but then gave nothing (it went away); the recording ends.</summary>
+    bool Lost => false;
 
     /// <summary>Moves the samples captured since the last read into <paramref name="into"/>; the count moved.</summary>
     int Read(Span<float> into);
@@ -20,7 +26,8 @@ public interface IMicrophoneInput : IDisposable
 /// <summary>
 /// Records the host's <see cref="Input"/> into a clip: <see cref="Start"/> makes a silent mono clip and each frame
 /// (input phase) copies what the input captured into it from the record position on, wrapping round when looping,
-/// else ending at the clip's end. One recording at a time. Without an input, <see cref="Start"/> logs
+/// else ending at the clip's end. The clip stays silent until the input's first samples come; an input that is
+/// <see cref="IMicrophoneInput.Lost"/> ends the recording. One recording at a time. Without an input, <see cref="Start"/> logs
 /// "No microphone input" once per engine run and gives no clip. Main thread only.
 /// </summary>
 public static class Microphone
@@ -107,6 +114,12 @@ public static class Microphone
     static void Step()
     {
         if (clip == null || input == null) return;
+        if (input.Lost)
+        {
+            Debug.LogWarning($"The microphone '{device}' gave no sound: nothing is recorded");
+            StopRecording();
+            return;
+        }
         if (scratch.Length < 4096) scratch = new float[4096];
         while (clip != null)
         {

@@ -124,7 +124,8 @@ public static class Application
         AtomicFile.CleanStaleTemporaries(temporaryCachePath, recursive: true);
     }
 
-    static string DefaultDataPath()
+    /// <summary>The data folder when the host names none: $XDG_DATA_HOME/Kelvra, else ~/.local/share/Kelvra.</summary>
+    public static string DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");

@@ -13,7 +13,7 @@ public sealed class ZenityFileDialogs : IFileDialogs
 
     readonly string program;
 
-    ZenityFileDialogs(string program) => this.program = program;
+    internal ZenityFileDialogs(string program) => this.program = program;
 
     /// <summary>The dialogs when zenity is on the PATH and a display is set; null otherwise.</summary>
     public static ZenityFileDialogs? TryCreate()

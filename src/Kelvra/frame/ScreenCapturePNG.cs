@@ -3,7 +3,10 @@ using Kelvra.Engine;
 
 namespace Kelvra.Frame;
 
-/// <summary>Writes a high-resolution PNG of its camera when "k" goes down or a shot was asked for.</summary>
+/// <summary>
+/// Writes a high-resolution PNG of its camera when "k" goes down or a shot was asked for. A "k" typed into a text
+/// field (a 3D text, a name, a note) is a letter of it, not a shot.
+/// </summary>
 public sealed class ScreenCapturePNG : Behaviour
 {
     public int resWidth = 1920;
@@ -23,7 +26,8 @@ public sealed class ScreenCapturePNG : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!Input.GetKeyDown(KeyCode.K) && !takeHiResShot) return;
+        bool keyShot = Input.GetKeyDown(KeyCode.K) && !Engine.UI.EventSystem.current.isTypingInField;
+        if (!keyShot && !takeHiResShot) return;
         takeHiResShot = false;
         var camera = cameraObj;
         if (!camera.IsAlive()) return;

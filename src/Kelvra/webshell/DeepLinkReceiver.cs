@@ -68,34 +68,60 @@ public sealed class LinkActivation
 
 /// <summary>
 /// Where links arrive in the running process, on the main thread. The desktop takes the link it was started with
-/// from its command line (<see cref="SetStartupLink"/>); the first scene's link controller takes it once it listens.
-/// Other links reach the listeners through <see cref="Activate"/>.
+/// from its command line (<see cref="SetStartupLink"/>) and the links of later starts from its link socket
+/// (<see cref="HandOver"/>); they wait until the first scene's link controller listens and takes them. Other links
+/// reach the listeners through <see cref="Activate"/>.
 /// </summary>
 public static class DeepLinkReceiver
 {
+    /// <summary>Links handed over before the controller listens beyond these are dropped.</summary>
+    public const int MaxWaitingLinks = 8;
+
     public static event Action<LinkActivation>? LinkActivated;
 
     /// <summary>A text that is no readable link: the reason, for the user; the text itself is not passed on.</summary>
     public static event Action<string>? LinkRefused;
 
-    static string? startupLink;
+    static readonly List<string> waiting = [];
+    static bool taken;
 
     static DeepLinkReceiver() => Kelvra.Engine.Engine.AfterReset += () =>
     {
         LinkActivated = null;
         LinkRefused = null;
-        startupLink = null;
+        waiting.Clear();
+        taken = false;
     };
 
     /// <summary>Keeps the link the process was started with until a listener takes it.</summary>
-    public static void SetStartupLink(string? url) => startupLink = url;
-
-    /// <summary>The link the process was started with, once; none after that or when there was none.</summary>
-    public static string? TakeStartupLink()
+    public static void SetStartupLink(string? url)
     {
-        var link = startupLink;
-        startupLink = null;
-        return link;
+        waiting.Clear();
+        if (url != null) waiting.Add(url);
+    }
+
+    /// <summary>
+    /// A link of another start of the app, while this one runs: activated as the start link is, at once when the
+    /// controller listens, else once it takes the waiting links.
+    /// </summary>
+    public static void HandOver(string url)
+    {
+        if (taken)
+        {
+            Activate(url);
+            return;
+        }
+        if (waiting.Count < MaxWaitingLinks) waiting.Add(url);
+        else Debug.LogWarning("A link handed over before the app listened was dropped: too many wait.");
+    }
+
+    /// <summary>The start link and the links handed over so far, once; later links go straight to the listeners.</summary>
+    public static IReadOnlyList<string> TakeWaitingLinks()
+    {
+        taken = true;
+        var links = waiting.ToArray();
+        waiting.Clear();
+        return links;
     }
 
     /// <summary>Hands a link to the listeners; a text that is no link is logged by its length only.</summary>

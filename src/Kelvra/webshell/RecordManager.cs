@@ -16,7 +16,8 @@ namespace Kelvra.WebShell;
 /// "tempVideo.mp4" in the capture data folder (<see cref="VideoRecorder"/>); a finished video goes to the gallery
 /// and the share sheet (<see cref="OnReplay"/>). When <see cref="recordMicrophone"/> is set and the host has a
 /// microphone, the recording carries its sound: the microphone records into a looping clip and each frame's new
-/// samples go to the recorder, in step with the frames (a pause takes neither).
+/// samples go to the recorder, in step with the frames (a pause takes neither). The recording starts at once; the
+/// sound joins when the microphone's first samples come.
 /// </summary>
 public class RecordManager : Behaviour
 {
@@ -55,6 +56,7 @@ public class RecordManager : Behaviour
 
     [NonSerialized] private AudioClip? soundClip;
     [NonSerialized] private int soundRead;
+    [NonSerialized] private bool soundJoined;
     [NonSerialized] private float[] soundScratch = [];
 
     [NonSerialized] public bool takePhoto = true;
@@ -309,6 +311,7 @@ public class RecordManager : Behaviour
     {
         soundClip = Microphone.Start(null, true, MicrophoneClipSeconds, MicrophoneFrequency);
         soundRead = 0;
+        soundJoined = false;
         return soundClip != null;
     }
 
@@ -334,6 +337,7 @@ public class RecordManager : Behaviour
         int fresh = (position - soundRead + clip.samples) % clip.samples;
         if (fresh > 0 && into != null)
         {
+            if (!soundJoined) JoinSound(into, fresh);
             if (soundScratch.Length != clip.samples) soundScratch = new float[clip.samples];
             clip.GetData(soundScratch, 0);
             int tail = Math.Min(fresh, clip.samples - soundRead);
@@ -341,6 +345,17 @@ public class RecordManager : Behaviour
             into.AddSound(soundScratch.AsSpan(0, fresh - tail));
         }
         soundRead = position;
+    }
+
+    // The microphone starts on a worker and its first samples come a little after the recording began: silence
+    // fills the time before them, so the sound that comes plays with the frames it was heard with.
+    private void JoinSound(VideoRecorder into, int fresh)
+    {
+        soundJoined = true;
+        long before = (long)(timeCount * MicrophoneFrequency) - fresh - into.SoundSamples;
+        if (before <= 0) return;
+        var silence = new float[(int)Math.Min(before, 4096)];
+        for (long left = before; left > 0; left -= silence.Length) into.AddSound(silence.AsSpan(0, (int)Math.Min(left, silence.Length)));
     }
 
     private void OnResumeRecording(ResumeRecordingEvent e)

@@ -64,8 +64,12 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
         var microphone = new FfmpegMicrophone(path, [["-f", "lavfi", "-i", source]], firstSamplesWait: TimeSpan.FromSeconds(0.5));
         WaitFor(() => microphone.Probed, "The probe did not end.");
         Assert.Empty(microphone.Devices);
-        Assert.False(microphone.Open(FfmpegMicrophone.DefaultDevice, 8000));
+        // Opening does not wait for the input: it is found to give nothing on the worker.
+        Assert.True(microphone.Open(FfmpegMicrophone.DefaultDevice, 8000));
+        WaitFor(() => microphone.Lost, "The missing input was not reported.");
         Assert.Equal(0, microphone.Read(new float[16]));
+        microphone.Close();
+        Assert.False(microphone.Lost);
 
         var warnings = new List<string>();
         Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
@@ -92,6 +96,64 @@ public sealed class FfmpegMicrophoneTests : EngineTestBase
         Assert.All(got, s => Assert.Equal(0.25f, s));
         microphone.Close();
         Assert.Equal(0, microphone.Read(new float[16]));
+    }
+
+    // Stands in for ffmpeg: the first run (the probe) answers at once; later runs hold their first samples until
+    // the test opens the gate, then give the real ffmpeg's samples or, with the "fail" file, exit without any.
+    string Held()
+    {
+        var path = Path.Combine(folder, "held-ffmpeg");
+        File.WriteAllText(path, $$"""
+            #!/bin/sh
+            if [ -e "{{folder}}/probed" ]; then
+              while [ ! -e "{{folder}}/gate" ]; do sleep 0.02; done
+              if [ -e "{{folder}}/fail" ]; then exit 1; fi
+            else
+              touch "{{folder}}/probed"
+            fi
+            exec "{{Ffmpeg}}" "$@"
+
+            """);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [FfmpegTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_starts_before_the_first_samples_and_takes_them_when_they_come(bool inputGives)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var microphone = new FfmpegMicrophone(Held(), [["-f", "lavfi", "-i", "aevalsrc=0.25:s=8000:d=1"]], firstSamplesWait: Patient);
+        WaitFor(() => microphone.Probed, "The probe did not end.");
+        Microphone.Input = microphone;
+        var warnings = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+
+        // The input holds its first samples: a start that waited for them could not give a clip here.
+        var clip = Microphone.Start(null, false, 2, 8000);
+        Assert.NotNull(clip);
+        Host.StepFrames(3);
+        Assert.True(Microphone.IsRecording(null));
+        Assert.Equal(0, Microphone.GetPosition(null));
+
+        if (!inputGives) File.WriteAllText(Path.Combine(folder, "fail"), "");
+        File.WriteAllText(Path.Combine(folder, "gate"), "");
+        if (inputGives)
+        {
+            WaitFor(() => { Host.Step(); return Microphone.GetPosition(null) >= 8000; }, "The samples did not reach the clip.");
+            var data = new float[8000];
+            clip!.GetData(data, 0);
+            Assert.All(data, s => Assert.Equal(0.25f, s));
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            // An input that went away since the probe ends the recording with a word, not a silent clip forever.
+            WaitFor(() => { Host.Step(); return !Microphone.IsRecording(null); }, "The lost input did not end the recording.");
+            Assert.Single(warnings, w => w.Contains("gave no sound", StringComparison.Ordinal));
+        }
+        Microphone.End(null);
     }
 
     [FfmpegFact]

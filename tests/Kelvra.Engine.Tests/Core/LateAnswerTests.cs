@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kelvra.Engine.Firebase;
 
 namespace Kelvra.Engine.Tests.Core;
@@ -10,11 +12,16 @@ namespace Kelvra.Engine.Tests.Core;
 public sealed class LateAnswerTests : EngineTestBase
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "kelvra-late-" + Guid.NewGuid().ToString("N"));
+    // Beside the test assembly, which is certainly on a file system that runs programs; the temp folder may not be.
+    readonly string bin = Path.Combine(AppContext.BaseDirectory, "late-dialog-" + Guid.NewGuid().ToString("N"));
+    readonly List<IDisposable> held = [];
 
     public override void Dispose()
     {
+        foreach (var h in held) h.Dispose();
         base.Dispose();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        if (Directory.Exists(bin)) Directory.Delete(bin, true);
     }
 
     /// <summary>What the work shows: whether its answer acted, when a refused answer has fully played out, what a stale one must leave.</summary>
@@ -29,6 +36,7 @@ public sealed class LateAnswerTests : EngineTestBase
     {
         "model load", "bundle read", "work off the main thread", "await on the main thread",
         "continuation on the main scheduler", "file saved for the gallery", "call sent from a worker",
+        "file dialog left open", "mail to a server that answers late",
     };
 
     Started Start(string kind, ManualResetEventSlim gate)
@@ -129,6 +137,40 @@ public sealed class LateAnswerTests : EngineTestBase
                 });
                 // The worker hears that its engine is gone instead of waiting for a drain that never comes.
                 return new Started(() => ran) { Settled = () => failure != null || ran };
+            }
+            case "file dialog left open":
+            {
+                // A stand-in dialog program that answers once the gate opens.
+                Directory.CreateDirectory(bin);
+                var script = Path.Combine(bin, "zenity");
+                File.WriteAllText(script, $"#!/bin/sh\nwhile [ ! -e '{bin}/gate' ]; do sleep 0.01; done\necho '{bin}/late.png'\n");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                FileDialogResult? result = null;
+                new ZenityFileDialogs(script).OpenFile("Open", "", [], false, r => result = r);
+                OnWorker(() =>
+                {
+                    gate.Wait();
+                    File.WriteAllText(Path.Combine(bin, "gate"), "");
+                });
+                // Nor may the old dialog's choice open local files to the new engine's requests.
+                return new Started(() => result != null) { CheckStale = () => Assert.False(DialogChoices.WasChosen(Path.Combine(bin, "late.png"))) };
+            }
+            case "mail to a server that answers late":
+            {
+                // A listener that takes the connection and hangs up once the gate opens: the send fails then.
+                var listener = new TcpListener(IPAddress.Loopback, 0);
+                listener.Start();
+                held.Add(listener);
+                OnWorker(() =>
+                {
+                    using var client = listener.AcceptTcpClient();
+                    gate.Wait();
+                });
+                var sender = new SmtpMailSender(new MailOptions("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, "shop@example.org"),
+                    new FileSecureStore(Path.Combine(folder, "keys")));
+                var sent = sender.SendAsync(new OutgoingMail("ana@example.org", "Late", "x"));
+                // Without a reset the failure is heard (and logged); after one, the old caller hears a cancellation.
+                return new Started(() => sent.IsFaulted) { Settled = () => sent.IsCompleted, CheckStale = () => Assert.True(sent.IsCanceled) };
             }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);

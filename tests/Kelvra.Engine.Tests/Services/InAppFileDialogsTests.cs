@@ -196,6 +196,135 @@ public sealed class InAppFileDialogsTests : UiTestBase
         Assert.False(Control(FileBrowserWidgets.OkName).GetComponent<Button>()!.interactable);
     }
 
+    // The return key as the window gives it: the key goes down and a line break is typed.
+    void PressEnter()
+    {
+        Host.InputSource.SetKey(KeyCode.Return, true);
+        Host.InputSource.Type("\n");
+        Host.Step();
+        Host.InputSource.SetKey(KeyCode.Return, false);
+        Host.Step();
+    }
+
+    // A click on the path field selects its text, so what is typed replaces it; then Enter.
+    void TypePath(string text)
+    {
+        ClickOn(FileBrowserWidgets.LocationName);
+        Host.InputSource.Type(text);
+        Host.Step();
+        PressEnter();
+    }
+
+    static string ShownFolder => Control(FileBrowserWidgets.PathName).GetComponent<Text>()!.text;
+
+    static string ErrorText => Control(FileBrowserWidgets.ErrorName).GetComponent<Text>()!.text;
+
+    public static TheoryData<string, string?, string?, string?> TypedPaths => new()
+    {
+        // typed, folder shown after (relative to the tree), file chosen, start of the error
+        { "models", "models", null, null },
+        { "models/deep/../../models/", "models", null, null },
+        { "{tree}/models/a.glb", null, "models/a.glb", null },
+        { "models/b.OBJ", null, "models/b.OBJ", null },
+        // The checks a clicked entry passes: the filters, and no hidden file.
+        { "models/notes.txt", null, null, "\"notes.txt\" is not a file this dialog opens (.glb, .obj)" },
+        { "models/.hidden.glb", null, null, "\".hidden.glb\" is a hidden file" },
+        { "models/missing.glb", null, null, "There is no folder or file at" },
+        { "models/a.glb/", null, null, "There is no folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedPaths))]
+    public void A_typed_path_goes_to_a_folder_picks_a_file_that_passes_the_checks_or_says_why_and_changes_nothing(
+        string typed, string? folder, string? chosen, string? error)
+    {
+        dialogs.OpenFile("Open model", tree, [new FileFilter("Models", "glb", "obj")], true, Done);
+        Host.Step();
+        var rows = Rows;
+        TypePath(typed.Replace("{tree}", tree));
+        Host.StepFrames(2);
+
+        if (chosen != null)
+        {
+            Assert.Equal([Path.Combine(tree, chosen)], Answer().Paths);
+            return;
+        }
+        Assert.Empty(answers);
+        if (folder != null)
+        {
+            Assert.Equal(Path.Combine(tree, folder), ShownFolder);
+            Assert.Equal(new[] { "Folder deep", "File a.glb", "File b.OBJ" }, Rows);
+            Assert.False(ErrorShown);
+            return;
+        }
+        Assert.True(ErrorShown);
+        Assert.StartsWith(error!, ErrorText);
+        Assert.Equal(tree, ShownFolder);
+        Assert.Equal(rows, Rows);
+    }
+
+    [Fact]
+    public void Enter_accepts_a_clicked_file_and_a_folder_reached_by_typing()
+    {
+        dialogs.OpenFile("Open model", tree, [new FileFilter("Models", "glb", "obj")], false, Done);
+        Host.Step();
+        ClickOn("Folder models");
+        ClickOn("File a.glb");
+        // The clicked row does not take Enter as a second click, which would let the file go again.
+        PressEnter();
+        Assert.Equal(Path.Combine(tree, "models", "a.glb"), Answer().Path);
+
+        answers.Clear();
+        dialogs.OpenFolder("Open folder", tree, false, Done);
+        Host.Step();
+        TypePath("models/deep");
+        Host.StepFrames(2);
+        Assert.Empty(answers);
+        TypePath("{tree}/readme.txt".Replace("{tree}", tree));
+        Assert.StartsWith("\"readme.txt\" is a file", ErrorText);
+        Assert.Equal(Path.Combine(tree, "models", "deep"), ShownFolder);
+        // The field keeps the bad path for mending; Enter goes to it, and the typed folder is then the answer.
+        TypePath("..");
+        PressEnter();
+        Assert.Equal(Path.Combine(tree, "models"), Answer().Path);
+    }
+
+    [Fact]
+    public void A_typed_save_path_keeps_the_name_rules_and_the_replace_question()
+    {
+        dialogs.SaveFile("Save scene", tree, "Untitled", "kvxs", Done);
+        Host.Step();
+        TypePath("missing/new");
+        Assert.StartsWith("There is no folder", ErrorText);
+        TypePath("models/" + new string('a', 251));
+        Assert.StartsWith("The name is longer than 255 bytes", ErrorText);
+        Assert.Equal(tree, ShownFolder);
+        Assert.Equal("Untitled.kvxs", Control(FileBrowserWidgets.NameFieldName).GetComponent<InputField>()!.text);
+        Assert.Empty(answers);
+
+        // An existing file is replaced only on a second OK, here the Enter key.
+        TypePath("old.kvxs");
+        Assert.StartsWith("\"old.kvxs\" already exists", ErrorText);
+        Host.StepFrames(2);
+        Assert.Empty(answers);
+        PressEnter();
+        Assert.Equal(Path.Combine(tree, "old.kvxs"), Answer().Path);
+
+        answers.Clear();
+        dialogs.SaveFile("Save scene", tree, "", "kvxs", Done);
+        Host.Step();
+        TypePath("models/new");
+        Assert.Equal(Path.Combine(tree, "models", "new.kvxs"), Answer().Path);
+
+        // Enter in the name field saves as OK does.
+        answers.Clear();
+        dialogs.SaveFile("Save scene", tree, "", "kvxs", Done);
+        Host.Step();
+        TypeName("typed");
+        PressEnter();
+        Assert.Equal(Path.Combine(tree, "typed.kvxs"), Answer().Path);
+    }
+
     [Fact]
     public void Without_zenity_the_desktop_services_use_the_in_app_browser()
     {

@@ -141,7 +141,7 @@ public sealed class DeepLinkTests : IDisposable
 
         Assert.Equal([StartUpScenes.SplashScene, Splashscreen.LandingPageScene, KvxInterface.LoadingScene, KvxInterface.ViewerScene], seen);
         Assert.Null(ClassicMenuFixture.PopupText);
-        Assert.Null(DeepLinkReceiver.TakeStartupLink());
+        Assert.Empty(DeepLinkReceiver.TakeWaitingLinks());
     }
 
     [Fact]

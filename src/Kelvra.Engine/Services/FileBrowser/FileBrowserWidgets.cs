@@ -5,7 +5,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// Builds the in-app file dialog's overlay canvas: a dimmed blocker, and a window with the title, the "Up" button
-/// beside the folder path, an error line, the entry list, the file-name field (saving only) and "Cancel" / "OK".
+/// beside the folder path, the path field with "Go", an error line, the entry list, the file-name field (saving only)
+/// and "Cancel" / "OK".
 /// The names are stable so code and tests can find the controls. Main thread.
 /// </summary>
 internal sealed class FileBrowserWidgets
@@ -13,6 +14,11 @@ internal sealed class FileBrowserWidgets
     public const string CanvasName = "File Browser";
     public const string UpName = "Up";
     public const string PathName = "Path";
+    public const string LocationName = "Location";
+    public const string GoName = "Go";
+
+    /// <summary>The longest text the path field takes; longer than any path the file systems allow.</summary>
+    public const int LocationLimit = 4096;
     public const string ErrorName = "Error";
     public const string ListName = "List";
     public const string NameFieldName = "File Name";
@@ -30,8 +36,10 @@ internal sealed class FileBrowserWidgets
     public static readonly Color RowColor = new(1f, 1f, 1f, 0.06f);
     public static readonly Color SelectedRowColor = new(0.3f, 0.55f, 0.95f, 0.8f);
 
-    FileBrowserWidgets(GameObject root, Text title, Text path, Button up, Text error, RectTransform content, InputField? nameField, Button ok, Button cancel)
+    FileBrowserWidgets(GameObject root, Text title, Text path, Button up, InputField location, Button go, Text error, RectTransform content, InputField? nameField, Button ok, Button cancel)
     {
+        Location = location;
+        Go = go;
         Root = root;
         Title = title;
         Path = path;
@@ -47,6 +55,11 @@ internal sealed class FileBrowserWidgets
     public Text Title { get; }
     public Text Path { get; }
     public Button Up { get; }
+
+    /// <summary>Where the user types a folder to go to or a file to pick.</summary>
+    public InputField Location { get; }
+
+    public Button Go { get; }
     public Text Error { get; }
 
     /// <summary>The list's content; rows are its children.</summary>
@@ -82,6 +95,14 @@ internal sealed class FileBrowserWidgets
         path.alignment = TextAnchor.MiddleLeft;
         path.gameObject.GetComponent<LayoutElement>()!.flexibleWidth = 1f;
 
+        var locationRow = Row(window, "Location Row", 30f);
+        var locationField = DefaultControls.CreateInputField(locationRow, "Type a folder or file path and press Enter");
+        locationField.name = LocationName;
+        locationField.AddComponent<LayoutElement>().flexibleWidth = 1f;
+        var location = locationField.GetComponent<InputField>()!;
+        location.characterLimit = LocationLimit;
+        var go = NewButton(locationRow, GoName, "Go", 70f);
+
         var error = Label(window, ErrorName, 14f, 20f);
         error.color = ErrorColor;
         error.gameObject.SetActive(false);
@@ -113,7 +134,7 @@ internal sealed class FileBrowserWidgets
         var cancel = NewButton(buttons, CancelName, "Cancel", 100f);
         var ok = NewButton(buttons, OkName, "OK", 100f);
 
-        return new FileBrowserWidgets(root, title, path, up, error, content, nameField, ok, cancel);
+        return new FileBrowserWidgets(root, title, path, up, location, go, error, content, nameField, ok, cancel);
     }
 
     /// <summary>A list row: a full-width button with a left-aligned label.</summary>

@@ -36,6 +36,9 @@ public sealed class EventSystem
 
     public GameObject? currentSelectedGameObject => selected.IsAlive() ? selected : null;
 
+    /// <summary>True while a text field has the keyboard: the keys typed are its letters, not shortcuts.</summary>
+    public bool isTypingInField => currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+
     /// <summary>True while a selection change is being sent (a second change inside it is refused).</summary>
     public bool alreadySelecting => selecting;
 

@@ -31,5 +31,5 @@ public class MenuBackKey : Behaviour
 
     protected override void LateUpdate() => typing = Typing();
 
-    static bool Typing() => EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+    static bool Typing() => EventSystem.current?.isTypingInField == true;
 }

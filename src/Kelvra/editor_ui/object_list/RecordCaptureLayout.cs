@@ -1,15 +1,22 @@
 using System.Numerics;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
+using Kelvra.UI.Widgets;
 using Kelvra.WebShell;
 using static Kelvra.UI.Popups.PopupLook;
 
 namespace Kelvra.EditorUI.ObjectList;
 
-/// <summary>Builds the previews' capture panel at the right edge of <c>parent</c>: photo/video tabs, the shutter and the recording status.</summary>
+/// <summary>
+/// Builds the previews' capture panel at the right edge of <c>parent</c>: photo/video tabs, the shutter, the
+/// microphone switch (video only) and the recording status.
+/// </summary>
 public static class RecordCaptureLayout
 {
     static readonly Color PanelColor = new(0.1f, 0.11f, 0.15f, 0.85f);
+
+    /// <summary>The locale key of the microphone switch's label.</summary>
+    public const string MicrophoneLabelKey = "Label_RecordMicrophone";
 
     public static RecordCaptureUIController Build(Transform parent, RecordManager? recordManager, RecordCaptureUIController.CaptureType type)
     {
@@ -47,6 +54,9 @@ public static class RecordCaptureLayout
         Stretch(Label(change, "Label", "Photo / Video", 12f, LightText).rectTransform);
         controller.changeStateButton = change.gameObject.AddComponent<Button>();
 
+        controller.microphoneToggle = MicrophoneSwitch(panel);
+        if (recordManager.IsAlive() && !recordManager!.toggleMic.IsAlive()) recordManager.toggleMic = controller.microphoneToggle;
+
         var status = Element("RecordStatus", panel, new Vector2(100f, 40f));
         Anchor(status, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         status.anchoredPosition = new Vector2(0f, -80f);
@@ -75,6 +85,30 @@ public static class RecordCaptureLayout
         controller.recordMessage = message;
         controller.recordMessagePanel = note.gameObject;
         return controller;
+    }
+
+    // On by default: a recording takes the microphone unless the user turns it off.
+    static Toggle MicrophoneSwitch(RectTransform panel)
+    {
+        var go = DefaultControls.CreateToggle(panel, "Microphone");
+        go.name = "MicrophoneToggle";
+        var rt = (RectTransform)go.transform;
+        Anchor(rt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rt.sizeDelta = new Vector2(100f, 22f);
+        rt.anchoredPosition = new Vector2(0f, 54f);
+        var label = go.GetComponentInChildren<Text>(true)!;
+        label.color = LightText;
+        label.fontSize = 12f;
+        label.alignment = TextAnchor.MiddleLeft;
+        // A click on the label turns the switch too.
+        label.raycastTarget = true;
+        label.gameObject.AddComponent<LocalisedText>().LanguageKey = MicrophoneLabelKey;
+        var toggle = go.GetComponent<Toggle>()!;
+        // The record red, so "on" reads at a glance on the dark panel.
+        if (toggle.graphic != null) toggle.graphic.color = new Color(0.9f, 0.2f, 0.2f, 1f);
+        toggle.isOn = true;
+        go.SetActive(false);
+        return toggle;
     }
 
     static RectTransform Tab(Transform parent, string text, Vector2 position)

@@ -42,6 +42,8 @@ public class RecordCaptureUIController : Behaviour
     public CanvasGroup? recordStatusPanel;
     public RectTransform? captureRecordPanel;
     public CanvasGroup? switchCaptureButton, switchRecordButton, captureButton, recordButton;
+    /// <summary>The capture service's microphone switch, optional: shown in the Record state, held while a recording runs.</summary>
+    public Toggle? microphoneToggle;
     [NonSerialized] private bool marksShown;
     [NonSerialized] private int messagesSeen;
     [NonSerialized] private float messageUntil;
@@ -55,6 +57,15 @@ public class RecordCaptureUIController : Behaviour
         foreach (var b in SwitchButtons()) b.onClick.AddListener(OnChangeStateButtonClicked);
         EventManager.Instance.AddListener<RecordCaptureSwitchEvent>(OnRecordCaptureSwitch);
         if (recordManager.IsAlive()) messagesSeen = recordManager!.MessageCount;
+        ShowMicrophoneSwitch();
+    }
+
+    // The running recording already took the microphone or not, so the switch holds until it ends.
+    private void ShowMicrophoneSwitch()
+    {
+        if (!microphoneToggle.IsAlive()) return;
+        microphoneToggle!.gameObject.SetActive(currentState == State.Record);
+        microphoneToggle.interactable = !(recordManager.IsAlive() && recordManager!.IsRecording);
     }
 
     // The recorder can end a recording on its own (its encoder failed), and its messages come a few frames on.
@@ -107,6 +118,7 @@ public class RecordCaptureUIController : Behaviour
                 if (fillImage.IsAlive()) fillImage!.color = captureColor;
                 break;
         }
+        ShowMicrophoneSwitch();
     }
 
     private void Place(RectTransform? selected, RectTransform? other)
@@ -159,6 +171,7 @@ public class RecordCaptureUIController : Behaviour
         if (recordMark.IsAlive()) recordMark!.SetActive(on);
         if (capture.IsAlive()) capture!.gameObject.SetActive(!on);
         if (recordTimer.IsAlive()) recordTimer!.SetActive(on);
+        ShowMicrophoneSwitch();
     }
 
     public void ForceStopRecording()

@@ -55,7 +55,7 @@ public sealed partial class DeeplinkingController : Behaviour
         PushMessaging.TokenReceived += OnTokenReceived;
         EventManager.Instance.AddListener<WebInterfaceEvents.MainUrlLoadedEvent>(HomePageLoadedTriggered);
         listening = true;
-        if (DeepLinkReceiver.TakeStartupLink() is { } startup) DeepLinkReceiver.Activate(startup);
+        foreach (var waiting in DeepLinkReceiver.TakeWaitingLinks()) DeepLinkReceiver.Activate(waiting);
     }
 
     protected override void OnDestroy()

@@ -260,6 +260,40 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_k_typed_into_a_text_is_a_letter_of_it_and_takes_no_screenshot_which_the_k_key_takes_outside_a_field()
+    {
+        var shots = Path.Combine(Application.persistentDataPath, "screenshots");
+        int Shots() => Directory.Exists(shots) ? Directory.GetFiles(shots).Length : 0;
+        // A keyboard sends the key and its letter in the same frame.
+        void TypeK()
+        {
+            f.Host.InputSource.SetKey(KeyCode.K, true);
+            f.Host.InputSource.Type("k");
+            user.Step();
+            f.Host.InputSource.SetKey(KeyCode.K, false);
+            user.Step(2);
+        }
+
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var area = Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single();
+        var field = area.GetComponentInChildren<InputField>()!;
+        for (var i = 0; i < 10 && UserPointer.Centre(field).Y < 250f; i++) user.Wheel(UserPointer.Centre(Editor.Selection.rightPanel), -1f);
+        user.Click(field);
+        user.Type("Wal");
+        TypeK();
+        Assert.Equal("Walk", field.text);
+        Assert.Equal(0, Shots());
+
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.False(EventSystem.current.isTypingInField);
+        TypeK();
+        Assert.Equal(1, Shots());
+    }
+
+    [Fact]
     public void The_inspector_shows_a_drawn_icon_for_the_scene_the_item_kind_and_each_captionless_action()
     {
         var panel = Editor.Selection!.rightPanel!;

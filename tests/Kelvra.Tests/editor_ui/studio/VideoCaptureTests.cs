@@ -142,7 +142,7 @@ public sealed class VideoCaptureTests : IDisposable
         var microphone = new FedMicrophone();
         if (input) Microphone.Input = microphone;
         OpenPreviewInVideoMode();
-        // The preview has no microphone switch, so its recordings take the microphone.
+        // The panel's microphone switch starts on, so recordings take the microphone.
         Assert.True(Recorder.recordMicrophone);
         Recorder.SetActiveMicrophone(switchedOn);
         Shutter();
@@ -172,6 +172,49 @@ public sealed class VideoCaptureTests : IDisposable
             var part = sound.AsSpan((int)(start * 8000), 1600).ToArray();
             Assert.InRange(Math.Sqrt(part.Average(s => s * s)), 0.25, 0.45);
         }
+    }
+
+    // A microphone that takes its time to give its first samples, as a real one started on a worker does.
+    sealed class SlowMicrophone : IMicrophoneInput
+    {
+        public readonly FedMicrophone Fed = new();
+        public bool Holding = true;
+
+        public IReadOnlyList<string> Devices => Fed.Devices;
+
+        public bool Open(string device, int frequency) => Fed.Open(device, frequency);
+
+        public int Read(Span<float> into) => Holding ? 0 : Fed.Read(into);
+
+        public void Close() => Fed.Close();
+
+        public void Dispose() => Fed.Dispose();
+    }
+
+    [FfmpegFact]
+    public void A_recording_starts_at_once_and_the_microphone_sound_joins_in_step_when_it_comes()
+    {
+        var microphone = new SlowMicrophone();
+        Microphone.Input = microphone;
+        OpenPreviewInVideoMode();
+        Shutter();
+        Assert.True(Recorder.IsRecording);
+        user.Step(45);
+        Assert.InRange(Recorder.timeCount, 0.7f, 0.8f);
+        microphone.Holding = false;
+        StepHearing(microphone.Fed, 60);
+        Shutter();
+        Assert.True(f.Host.StepUntilReal(() => Recorder.LastVideoPath != null));
+
+        var seconds = VideoProbe.Read(Recorder.LastVideoPath!).Frames / (double)Recorder.frameRate;
+        Assert.InRange(SoundProbe.Duration(Recorder.LastVideoPath!)!.Value, seconds - 0.05, seconds + 0.1);
+        var sound = SoundProbe.Decode(Recorder.LastVideoPath!, 8000);
+        double Loudness(double start) => Math.Sqrt(sound.AsSpan((int)(start * 8000), 1600).ToArray().Average(s => s * s));
+        // Silence while the microphone was starting, then its sound where it was heard, not moved to the start.
+        Assert.InRange(Loudness(0.1), 0, 0.01);
+        Assert.InRange(Loudness(0.45), 0, 0.01);
+        Assert.InRange(Loudness(0.95), 0.25, 0.45);
+        Assert.InRange(Loudness(seconds - 0.3), 0.25, 0.45);
     }
 
     public static TheoryData<int, float> LevelCases => new()

@@ -150,6 +150,41 @@ public sealed class KvxDownloadTests : IDisposable
         Assert.Equal(first, download.CacheBustedAddress("https://host/a.kvx"));
     }
 
+    /// <summary>Answers only when the test completes <see cref="Answer"/>.</summary>
+    private sealed class HeldTransport : IKvxDownloadTransport
+    {
+        public readonly TaskCompletionSource<KvxDownloadResponse> Answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public int Attempts;
+
+        public Task<KvxDownloadResponse> GetAsync(string address, TimeSpan timeout, Action<float>? onProgress)
+        {
+            Attempts++;
+            return Answer.Task;
+        }
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(0)]
+    public void An_answer_that_arrives_after_an_engine_reset_calls_back_and_retries_nothing(int status)
+    {
+        var transport = new HeldTransport();
+        var heard = new List<string>();
+        new KvxDownload(transport, MainThread.Post, TimeProvider.System, TimeSpan.FromSeconds(5)).OpenKvxFromURL(_base + "a.kvx",
+            p => heard.Add("progress"), _ => heard.Add("file"), 0, _ => heard.Add("bytes"), e => heard.Add("error"));
+
+        using var next = new HeadlessHost();
+        // An error status would be reported, no answer at all retried: neither belongs to the new engine.
+        transport.Answer.SetResult(status == 0 ? KvxDownloadResponse.NoResponse("lost") : new KvxDownloadResponse(true, status, [], null));
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (MainThread.Pending == 0 && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        Assert.True(MainThread.Pending > 0, "the answer never reached the main thread");
+        next.StepFrames(3);
+
+        Assert.Empty(heard);
+        Assert.Equal(1, transport.Attempts);
+    }
+
     public void Dispose()
     {
         _listener.Stop();

@@ -1,0 +1,289 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using System.Text;
+using Kelvra.Engine;
+
+namespace Kelvra.WebShell;
+
+/// <summary>
+/// One running app per data folder. The first start holds the folder's instance lock and listens on a local socket
+/// in an owner-only folder beside it; a later start finds the lock taken and hands its link there instead of
+/// opening a second window over the same projects and settings. The lock goes with the process, so a socket file
+/// left by a crashed app is known to be stale and replaced.
+/// </summary>
+/// <remarks>
+/// A message is the four bytes "KLK1", the text's length in UTF-8 bytes (32-bit big-endian), then the text; one
+/// link per connection. The answer is "ok" or "refused: " + why, then the connection closes.
+/// </remarks>
+public sealed class AppInstance : IDisposable
+{
+    public const string FolderName = "link";
+    public const string LockFileName = "instance.lock";
+    public const string SocketFileName = "link.sock";
+    public const int MaxConnections = 4;
+    public const string Delivered = "ok";
+
+    /// <summary>A link one character over the longest is still sent, so the app tells the user it is too long.</summary>
+    public const int MaxMessageBytes = 3 * (LinkActivation.MaxLinkLength + 1);
+
+    // A socket address holds at most 108 bytes with its terminating zero.
+    const int MaxSocketPathBytes = 107;
+    const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    static readonly byte[] Magic = "KLK1"u8.ToArray();
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    readonly FileStream? instanceLock;
+    readonly Socket? listener;
+    readonly CancellationTokenSource stopping = new();
+    readonly SemaphoreSlim connections = new(MaxConnections, MaxConnections);
+    int listening;
+
+    AppInstance(string socketPath, FileStream? instanceLock, Socket? listener, string? problem)
+    {
+        SocketPath = socketPath;
+        this.instanceLock = instanceLock;
+        this.listener = listener;
+        Problem = problem;
+    }
+
+    public string SocketPath { get; }
+
+    /// <summary>This process holds the lock: it is the running app.</summary>
+    public bool IsFirst => instanceLock != null;
+
+    /// <summary>This process is first and can take links from later starts.</summary>
+    public bool CanListen => listener != null;
+
+    /// <summary>Why links cannot be handed over (a first start that cannot listen, or a lock that cannot be read).</summary>
+    public string? Problem { get; }
+
+    /// <summary>
+    /// Takes the data folder's instance lock, or finds another process holding it. Never throws: what goes wrong
+    /// ends in <see cref="Problem"/>, and a first start that cannot listen still runs.
+    /// </summary>
+    public static AppInstance Claim(string dataFolder)
+    {
+        var folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        var socketPath = Path.Combine(folder, SocketFileName);
+        FileStream? held;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // Whoever may enter the folder may connect; only the owner may.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, OwnerOnlyFolder);
+            held = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(Path.Combine(folder, LockFileName)))
+        {
+            return new AppInstance(socketPath, null, null, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new AppInstance(socketPath, null, null, "the folder " + FolderName + " cannot be used: " + ex.Message);
+        }
+        if (Encoding.UTF8.GetByteCount(socketPath) > MaxSocketPathBytes)
+            return new AppInstance(socketPath, held, null, "the data folder's path is too long for a local socket");
+        Socket? socket = null;
+        try
+        {
+            // The lock is ours, so a socket file left here is from a process that is gone.
+            File.Delete(socketPath);
+            socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Bind(new UnixDomainSocketEndPoint(socketPath));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(socketPath, OwnerOnlyFile);
+            // Later starts queue here until the app listens, which it does once its window is open.
+            socket.Listen(MaxConnections * 2);
+            return new AppInstance(socketPath, held, socket, null);
+        }
+        catch (Exception ex) when (ex is SocketException or IOException or UnauthorizedAccessException)
+        {
+            socket?.Dispose();
+            return new AppInstance(socketPath, held, null, "the local socket cannot be opened: " + ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Starts taking links on a worker: each readable message's text goes to <paramref name="onLink"/> (checked by
+    /// the caller as any link is), each refused one's reason to <paramref name="onRefused"/>; both run on workers.
+    /// A connection that does not send its message within <paramref name="readTimeout"/> is closed.
+    /// </summary>
+    public void Listen(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    {
+        if (listener == null) throw new InvalidOperationException("This process does not hold the link socket.");
+        if (Interlocked.Exchange(ref listening, 1) == 1) throw new InvalidOperationException("Already listening.");
+        _ = AcceptLoop(onLink, onRefused, readTimeout);
+    }
+
+    /// <summary>
+    /// Links of later starts go to <see cref="DeepLinkReceiver.HandOver"/> on the main thread, so they take the start
+    /// link's road; refusals are logged there.
+    /// </summary>
+    public void HandLinksToReceiver(TimeSpan readTimeout) => Listen(
+        link => MainThread.Post(() => DeepLinkReceiver.HandOver(link)),
+        refusal => MainThread.Post(() => Debug.LogWarning("A message from another start was refused: " + refusal)),
+        readTimeout);
+
+    async Task AcceptLoop(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    {
+        var token = stopping.Token;
+        while (!token.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await listener!.AcceptAsync(token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                if (token.IsCancellationRequested) return;
+                continue;
+            }
+            if (!connections.Wait(0))
+            {
+                // A flood of connections never holds more than a few readers.
+                client.Dispose();
+                onRefused("too many connections at once");
+                continue;
+            }
+            _ = Serve(client, onLink, onRefused, readTimeout);
+        }
+    }
+
+    async Task Serve(Socket client, Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    {
+        try
+        {
+            using var stream = new NetworkStream(client, ownsSocket: true);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
+            timeout.CancelAfter(readTimeout);
+            string answer;
+            try
+            {
+                var (link, refusal) = await ReadMessage(stream, timeout.Token).ConfigureAwait(false);
+                if (link != null) onLink(link);
+                else onRefused(refusal!);
+                answer = link != null ? Delivered : "refused: " + refusal;
+            }
+            catch (OperationCanceledException)
+            {
+                onRefused("no message in time");
+                return;
+            }
+            catch (EndOfStreamException)
+            {
+                onRefused("the message was cut short");
+                return;
+            }
+            await stream.WriteAsync(Encoding.UTF8.GetBytes(answer), timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The other side went away; nothing was handed on.
+        }
+        finally
+        {
+            connections.Release();
+        }
+    }
+
+    // The link, or why the message was refused; the text is read only once its length is known to be bounded.
+    static async Task<(string? Link, string? Refusal)> ReadMessage(Stream stream, CancellationToken token)
+    {
+        var header = new byte[8];
+        await stream.ReadExactlyAsync(header, token).ConfigureAwait(false);
+        if (!header.AsSpan(0, 4).SequenceEqual(Magic)) return (null, "not a link message");
+        int length = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4));
+        if (length <= 0) return (null, "the message is empty");
+        if (length > MaxMessageBytes) return (null, "the message is too long");
+        var body = new byte[length];
+        await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
+        try
+        {
+            return (StrictUtf8.GetString(body), null);
+        }
+        catch (DecoderFallbackException)
+        {
+            return (null, "the message is not UTF-8 text");
+        }
+    }
+
+    /// <summary>
+    /// Hands <paramref name="url"/> to the running app at <paramref name="socketPath"/>: its answer ("ok" or
+    /// "refused: " + why), or why it could not be reached. Waits at most <paramref name="timeout"/>, which covers a
+    /// first start still opening its window.
+    /// </summary>
+    public static async Task<string> SendLink(string socketPath, string url, TimeSpan timeout)
+    {
+        using var deadline = new CancellationTokenSource(timeout);
+        // Longer text would be refused anyway: a cut that is still too long gets the app's own message.
+        var text = url.Length > LinkActivation.MaxLinkLength ? url[..(LinkActivation.MaxLinkLength + 1)] : url;
+        var body = Encoding.UTF8.GetBytes(text);
+        var message = new byte[8 + body.Length];
+        Magic.CopyTo(message, 0);
+        BinaryPrimitives.WriteInt32BigEndian(message.AsSpan(4), body.Length);
+        body.CopyTo(message, 8);
+        try
+        {
+            using var socket = await Connect(socketPath, deadline.Token).ConfigureAwait(false);
+            using var stream = new NetworkStream(socket, ownsSocket: false);
+            await stream.WriteAsync(message, deadline.Token).ConfigureAwait(false);
+            var answer = new byte[512];
+            int read = 0, n;
+            while (read < answer.Length && (n = await stream.ReadAsync(answer.AsMemory(read), deadline.Token).ConfigureAwait(false)) > 0) read += n;
+            return read == 0 ? "the running app closed the connection without an answer" : Encoding.UTF8.GetString(answer, 0, read);
+        }
+        catch (OperationCanceledException)
+        {
+            return "the running app did not answer in time";
+        }
+        catch (Exception ex) when (ex is SocketException or IOException)
+        {
+            return "the running app cannot be reached: " + ex.Message;
+        }
+    }
+
+    // The first start binds its socket right after taking the lock; a start between the two finds no socket yet.
+    static async Task<Socket> Connect(string socketPath, CancellationToken token)
+    {
+        var endPoint = new UnixDomainSocketEndPoint(socketPath);
+        for (int attempt = 0; ; attempt++)
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                await socket.ConnectAsync(endPoint, token).ConfigureAwait(false);
+                return socket;
+            }
+            catch (SocketException ex) when (attempt < 20 && ex.SocketErrorCode is SocketError.AddressNotAvailable or SocketError.ConnectionRefused)
+            {
+                socket.Dispose();
+                await Task.Delay(100, token).ConfigureAwait(false);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Stops listening, removes the socket file and lets the lock go.</summary>
+    public void Dispose()
+    {
+        stopping.Cancel();
+        if (listener != null)
+        {
+            listener.Dispose();
+            try
+            {
+                File.Delete(SocketPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Replaced by the next first start.
+            }
+        }
+        instanceLock?.Dispose();
+    }
+}
