@@ -287,8 +287,15 @@ public class ImageObjectLoader : Behaviour
         fitted.localScale = FitScale(_texture.width, _texture.height, fitted.localScale);
         if (onComplete == null)
         {
+            // The resize takes frames: a picture given to the item meanwhile is newer than this one.
+            var load = pictureLoads;
             Texture2D? resized = null;
             yield return StartCoroutine(KelvraUtility.ResizeTexture(_texture, KelvraUtility.ImageFilterMode.Average, r => resized = r));
+            if (resized != null && !IsLatestPictureLoad(load))
+            {
+                if (resized != _texture) Destroy(resized);
+                yield break;
+            }
             if (resized != null)
             {
                 if (targetMaterial.IsAlive()) ReplaceMainTexture(resized);
@@ -322,9 +329,11 @@ public class ImageObjectLoader : Behaviour
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!initialized) Init();
+        // Shown outright: a load still running for the item is dropped when it answers, so its sign goes now.
         StartPictureLoad();
         ReplaceMainTexture(texture);
         loadedTexture = texture;
+        ShowLoader(false);
     }
 
     /// <summary>The renderer's scale for a picture of w × h: the longer side keeps the scale, the shorter follows the ratio.</summary>

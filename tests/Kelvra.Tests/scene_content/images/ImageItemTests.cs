@@ -314,6 +314,34 @@ public sealed class ImageItemTests : AppTestBase
         Assert.Equal("", loader.GetImageURL());
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void An_undo_while_a_picked_file_is_still_read_keeps_its_picture_and_shows_no_loading_sign()
+    {
+        // A pipe stands in for a slow file: its read ends only once the test writes the picture into it.
+        var path = Path.Combine(Application.persistentDataPath, "slow.png");
+        Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+        var loader = Load(new ImageObjectData { uid = "u1" });
+        manager.selectedImage = loader;
+        manager.SetImageFromGallery(path);
+        Host.StepFrames(2);
+        Assert.True(loader.loader!.activeSelf);
+
+        var undone = Picture(8, 8);
+        loader.ShowRecordedTexture(undone);
+        Assert.False(loader.loader.activeSelf);
+
+        var png = Picture(64, 48).EncodeToPNG();
+        var writer = Task.Run(() => File.WriteAllBytes(path, png));
+        Assert.True(Pump(() => writer.IsCompleted), "the pipe was never read");
+        // Nothing marks a dropped answer: a shown read would replace the picture well within this time.
+        Kelvra.Testing.WallClock.StepUntilReal(Host, () => loader.TargetMaterial!.mainTexture != undone, TimeSpan.FromSeconds(2));
+        Assert.Same(undone, loader.TargetMaterial!.mainTexture);
+        Assert.False(loader.loader.activeSelf);
+    }
+
     [Fact]
     public void An_unreadable_device_file_shows_the_placeholder_and_keeps_address_and_hash()
     {
