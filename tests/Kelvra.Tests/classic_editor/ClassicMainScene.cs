@@ -27,6 +27,9 @@ public abstract class ClassicMainScene : IDisposable
         var backend = Kelvra.Backend.Core.Backend.Instance;
         backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
         backend.pathPlatform = "linux";
+        // The start-up copy of the packaged library comes 15 s of game time in; a slow start may step that far, and
+        // its files would then land in the middle of a test that counts what the editor wrote.
+        backend.DefaultProcessInitialized = true;
         SceneManager.LoadScene(MainScene.DemoName);
         Assert.True(host.StepUntilReal(() => Opened(null)), "the sample did not open");
         if (pastPaintMenu) host.StepFrames(ClassicEditorDemo.PaintFrame + 2);

@@ -266,7 +266,7 @@ public class ImageManager : CreationComponentManager
 
     // A project picture is named by its content, so every item of one picture shows one texture: it is read (or
     // fetched and cached) once while items wait for it, and later items take it while any item still holds it.
-    readonly Dictionary<string, List<ImageObjectLoader>> waitingForPicture = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<(ImageObjectLoader item, int load)>> waitingForPicture = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D> sharedPictures = new(StringComparer.Ordinal);
 
     void LoadShared(ImageObjectLoader loader, string cache, string url, string writeCacheTo)
@@ -275,18 +275,20 @@ public class ImageManager : CreationComponentManager
         {
             if (shown.IsAlive() && ImageObjectLoader.IsHeld(shown))
             {
+                loader.StartPictureLoad();
                 loader.TakePicture(shown, texture => OnTexture(loader, texture));
                 return;
             }
             sharedPictures.Remove(cache);
         }
         loader.ShowLoader(true);
+        var load = loader.StartPictureLoad();
         if (waitingForPicture.TryGetValue(cache, out var waiting))
         {
-            waiting.Add(loader);
+            waiting.Add((loader, load));
             return;
         }
-        waitingForPicture[cache] = [loader];
+        waitingForPicture[cache] = [(loader, load)];
         var download = new GameObject("imageLoader").AddComponent<ImageThumbnailLoader>();
         download.StartCoroutine(download.IELoadThumbnailFromPath(url, writeCacheTo, texture => SharePicture(cache, texture), 0));
     }
@@ -294,7 +296,8 @@ public class ImageManager : CreationComponentManager
     void SharePicture(string cache, Texture2D? texture)
     {
         waitingForPicture.Remove(cache, out var waiting);
-        var items = (waiting ?? []).Where(l => l.IsAlive()).ToList();
+        // Items gone, or given another picture while this one was read, take no part in it.
+        var items = (waiting ?? []).Where(w => w.item.IsAlive() && w.item.IsLatestPictureLoad(w.load)).Select(w => w.item).ToList();
         if (texture.IsAlive() && items.Count == 0)
         {
             Destroy(texture);
@@ -311,6 +314,7 @@ public class ImageManager : CreationComponentManager
 
     static void ShowPlaceholder(ImageObjectLoader loader)
     {
+        loader.StartPictureLoad();
         loader.IsPlaceholder = true;
         if (ImageObjectLoader.Placeholder() is { } placeholder) loader.CallSetTexture(placeholder, null);
     }

@@ -34,6 +34,8 @@ public class ImageObjectLoader : Behaviour
     [NonSerialized] bool initialized;
     // The texture this item made and put on its material; released when replaced or destroyed.
     [NonSerialized] Texture2D? ownedTexture;
+    // The number of the item's last picture load: an answer of an earlier one comes after the user replaced it.
+    [NonSerialized] int pictureLoads;
 
     public Texture2D? LoadedTexture
     {
@@ -57,6 +59,15 @@ public class ImageObjectLoader : Behaviour
     }
 
     protected override void Awake() => Init();
+
+    /// <summary>
+    /// Starts a picture load (an address, a project picture, a device file) or a change that replaces the picture
+    /// (the placeholder, an undo): the number it gives stays the latest until the next one starts.
+    /// </summary>
+    public int StartPictureLoad() => ++pictureLoads;
+
+    /// <summary>Whether the load numbered <paramref name="load"/> is still the item's latest, so its answer may show.</summary>
+    public bool IsLatestPictureLoad(int load) => load == pictureLoads;
 
     /// <summary>
     /// Asked before a destroyed item releases the texture it made; true means the undo log still names it and takes
@@ -160,15 +171,17 @@ public class ImageObjectLoader : Behaviour
     {
         if (!initialized) Init();
         ShowLoader(true);
+        var load = StartPictureLoad();
         var download = new GameObject("imageLoader").AddComponent<ImageThumbnailLoader>();
         if (!string.IsNullOrEmpty(url))
-            download.StartCoroutine(download.IELoadThumbnailFromPath(url, localPathImage, texture => OnDownloaded(texture, onComplete), 0));
+            download.StartCoroutine(download.IELoadThumbnailFromPath(url, localPathImage, texture => OnDownloaded(texture, onComplete, load), 0));
         yield return new WaitForEndOfFrame();
     }
 
-    void OnDownloaded(Texture2D? texture, Action<Texture2D>? onComplete)
+    void OnDownloaded(Texture2D? texture, Action<Texture2D>? onComplete, int load)
     {
-        if (!this.IsAlive())
+        // Gone, or a later load (a picked file, a new address) has replaced this one: its answer would cover the newer picture.
+        if (!this.IsAlive() || !IsLatestPictureLoad(load))
         {
             if (texture.IsAlive()) Destroy(texture);
             return;
@@ -201,10 +214,11 @@ public class ImageObjectLoader : Behaviour
             yield break;
         }
         if (!initialized) Init();
+        var load = StartPictureLoad();
         if (targetMaterial.IsAlive()) targetMaterial.mainTexture = null;
         var read = Task.Run(() => ReadDeviceFile(path));
         while (!read.IsCompleted) yield return null;
-        if (!this.IsAlive()) yield break;
+        if (!this.IsAlive() || !IsLatestPictureLoad(load)) yield break;
 
         var texture = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: false);
         if (read.Status != TaskStatus.RanToCompletion || !texture.LoadImage(read.Result.Bytes))
@@ -308,6 +322,7 @@ public class ImageObjectLoader : Behaviour
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!initialized) Init();
+        StartPictureLoad();
         ReplaceMainTexture(texture);
         loadedTexture = texture;
     }
@@ -324,6 +339,7 @@ public class ImageObjectLoader : Behaviour
     /// <summary>Shows the placeholder and marks the item; address and hash are emptied (with events).</summary>
     public void ResetImage()
     {
+        StartPictureLoad();
         if (Placeholder() is { } placeholder) CallSetTexture(placeholder, null);
         IsPlaceholder = true;
         SetImageURL("", true);

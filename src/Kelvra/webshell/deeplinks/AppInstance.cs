@@ -124,6 +124,8 @@ public sealed class AppInstance : IDisposable
         refusal => MainThread.Post(() => Debug.LogWarning("A message from another start was refused: " + refusal)),
         readTimeout);
 
+    static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(250);
+
     async Task AcceptLoop(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
     {
         var token = stopping.Token;
@@ -134,9 +136,15 @@ public sealed class AppInstance : IDisposable
             {
                 client = await listener!.AcceptAsync(token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
             {
-                if (token.IsCancellationRequested) return;
+                return;
+            }
+            catch (SocketException)
+            {
+                // Accept can keep failing (no file handles left): pause instead of spinning a core.
+                try { await Task.Delay(AcceptRetryDelay, token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
                 continue;
             }
             if (!connections.Wait(0))

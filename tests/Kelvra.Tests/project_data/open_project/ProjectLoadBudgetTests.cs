@@ -296,6 +296,9 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
 
         if (end == Reopen.Finishes)
         {
+            // The bundle is read on a worker: its answer is let in before the frames that destroy the old items, so
+            // it comes among them however slow the read.
+            Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0, WallClock.Patience), "the bundle read never answered");
             Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
             FrameLoop.PhaseCompleted -= AfterUpdate;
             // Closing the project destroyed all at once in one frame; now one a frame, each frame's within its budget.

@@ -47,6 +47,9 @@ public abstract class SaveTestBase : IDisposable
         GameData.CurrentRoom = new RoomDB("My project", OwnerId) { ID = ProjectId, UpdatedTime = OldTime, Sync = true };
         BackendObject.Instance.CreateLocalDBroomData(GameData.CurrentRoom);
         Page = Kelvra.Tests.WebShell.FakeWebHome.Open(Host);
+        // The backend starts the first-run library copy 15 s of game time in, which a slow load can step past: its
+        // writes (the library, the preferences) would land in the middle of a test that counts writes.
+        BackendObject.Instance.DefaultProcessInitialized = true;
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
         EventManager.Instance.AddListener<DataEvents.StartSaveEvent>(_ => Events.Add("start@" + Now()));

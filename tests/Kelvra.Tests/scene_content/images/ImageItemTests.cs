@@ -279,6 +279,41 @@ public sealed class ImageItemTests : AppTestBase
         Assert.Equal("", record.imageURL);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_address_answer_that_comes_after_a_picked_device_file_leaves_the_device_picture(bool answerIsPicture)
+    {
+        using var server = new LoopbackHttpServer();
+        using var asked = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var late = Picture(40, 20).EncodeToPNG();
+        server.Respond("/late.png", _ =>
+        {
+            asked.Set();
+            gate.Wait(Kelvra.Testing.WallClock.Patience);
+            return answerIsPicture ? LoopbackResponse.Bytes(late) : LoopbackResponse.Text("gone", 404);
+        });
+        var path = Path.Combine(Application.persistentDataPath, "picked.png");
+        var png = Picture(64, 48).EncodeToPNG();
+        File.WriteAllBytes(path, png);
+
+        // The item's address is being fetched, held by the server, when the user picks a file for it.
+        var loader = Load(new ImageObjectData { uid = "u1", imageURL = server.Url("late.png") });
+        Assert.True(Pump(() => asked.IsSet), "the address was never asked for");
+        manager.selectedImage = loader;
+        manager.SetImageFromGallery(path);
+        Assert.True(Pump(() => loader.TargetMaterial?.mainTexture is Texture2D { width: 1024, height: 768 }));
+
+        gate.Set();
+        Assert.True(Pump(() => GameObject.Find("imageLoader") == null), "the address load never ended");
+        Host.StepFrames(5);
+        Assert.True(loader.TargetMaterial!.mainTexture is Texture2D { width: 1024, height: 768 }, "the late answer covered the picked picture");
+        Assert.False(loader.IsPlaceholder);
+        Assert.Equal(KelvraUtility.GetImageHash(png), loader.GetImageHash());
+        Assert.Equal("", loader.GetImageURL());
+    }
+
     [Fact]
     public void An_unreadable_device_file_shows_the_placeholder_and_keeps_address_and_hash()
     {
