@@ -20,7 +20,10 @@ namespace Kelvra.ProjectData.OpenProject;
 /// no load work; ending the region in the load's last frame would put it beside the switch to the opened scene.
 /// The records placed in a frame cost more in the next one (their starts, collider builds, fits and write-backs),
 /// largely before the loaders look: so the budget is also spent once the whole frame has run twice the budget, and a
-/// frame whose earlier phases already took that long takes its one record only.
+/// frame whose earlier phases already took that long takes its one record only. Part of that cost comes after the
+/// loaders (routines started later, the end of the frame), where they cannot see it: a frame whose work outside the
+/// loaders ran past the budget leaves the next frame's loaders only what is left of twice the budget (a quarter of
+/// the budget at least), so the next frame is as long as twice the budget again.
 /// </summary>
 public static class LoadBudget
 {
@@ -45,6 +48,9 @@ public static class LoadBudget
 
     static int frame = -1;
     static long frameStart;
+    // The loaders' last look in this frame, and what the last loading frame spent outside them (ms).
+    static long lastLook;
+    static double outsideLoaders;
     // When the frame began (its first phase), while loads are timed; -1 before the first.
     static int begunFrame = -1;
     static long frameBegun;
@@ -61,6 +67,7 @@ public static class LoadBudget
     static LoadBudget() => Kelvra.Engine.Engine.AfterReset += () =>
     {
         frame = -1;
+        outsideLoaders = 0;
         budgetMilliseconds = null;
         heldMegabytes = null;
         unlimited = false;
@@ -80,6 +87,7 @@ public static class LoadBudget
         if (!Loading)
         {
             generation++;
+            outsideLoaders = 0;
             HoldCollections();
         }
         if (!timing)
@@ -89,6 +97,7 @@ public static class LoadBudget
                 begunFrame = Time.frameCount;
                 frameBegun = Timestamp();
             });
+            FrameLoop.Register(FramePhase.EndOfFrame, MeasureOutsideLoaders);
             timing = true;
         }
         loads.Add(owner);
@@ -105,6 +114,26 @@ public static class LoadBudget
     /// the load need not wait for it again.
     /// </summary>
     public static bool RateSteady => Time.MeanRecentUnscaledDeltaTime(10) is { } mean && 1f / mean >= 20f;
+
+    // After the frame's last routines: the frame's time less the loaders' span (first to last look), if they looked.
+    static void MeasureOutsideLoaders()
+    {
+        if (begunFrame != Time.frameCount || !Loading) return;
+        var total = Stopwatch.GetElapsedTime(frameBegun, Timestamp()).TotalMilliseconds;
+        var loaders = frame == begunFrame ? Stopwatch.GetElapsedTime(frameStart, lastLook).TotalMilliseconds : 0;
+        outsideLoaders = Math.Max(0, total - loaders);
+    }
+
+    // What the loaders may take this frame: the budget, less what the last frame spent outside them past the budget.
+    static double Allowance
+    {
+        get
+        {
+            var budget = FrameBudgetMilliseconds;
+            if (outsideLoaders <= budget) return budget;
+            return Math.Max(budget / 4, 2 * budget - outsideLoaders);
+        }
+    }
 
     /// <summary>The project load of <paramref name="owner"/> ended.</summary>
     public static void End(Behaviour owner) => loads.Remove(owner);
@@ -181,8 +210,8 @@ public static class LoadBudget
     }
 
     /// <summary>
-    /// True once the loaders used this frame's budget or the frame has run twice the budget since it began (never at
-    /// the frame's first look): the caller yields a frame before its next record.
+    /// True once the loaders used this frame's share of the budget or the frame has run twice the budget since it
+    /// began (never at the frame's first look): the caller yields a frame before its next record.
     /// </summary>
     public static bool Spent
     {
@@ -195,10 +224,12 @@ public static class LoadBudget
                 // and it lets a record in, so a load always moves on.
                 frame = Time.frameCount;
                 frameStart = Timestamp();
+                lastLook = frameStart;
                 return false;
             }
             var now = Timestamp();
-            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds >= FrameBudgetMilliseconds) return true;
+            lastLook = now;
+            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds >= Allowance) return true;
             return begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds >= 2 * FrameBudgetMilliseconds;
         }
     }

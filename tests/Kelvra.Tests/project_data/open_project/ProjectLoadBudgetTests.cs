@@ -131,6 +131,60 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.True(inSlow.Take(inSlow.Count - 1).All(n => n >= inASlowFrame), shown);
     }
 
+    /// <summary>Takes <see cref="Milliseconds"/> of the budget's clock in its late update (after the loaders ran) in every third frame.</summary>
+    sealed class SlowLateEveryThirdFrame : Behaviour
+    {
+        public Action<double> Spend = _ => { };
+        public double Milliseconds;
+        public readonly HashSet<int> SlowFrames = [];
+
+        protected override void LateUpdate()
+        {
+            if (Time.frameCount % 3 != 0) return;
+            SlowFrames.Add(Time.frameCount);
+            Spend(Milliseconds);
+        }
+    }
+
+    [Theory]
+    [InlineData(4.0, 5)]
+    [InlineData(7.0, 3)]
+    [InlineData(20.0, 2)]
+    public void Work_after_the_loaders_past_the_budget_leaves_the_next_frame_what_is_left_of_twice_the_budget(double latePart, int inTheNextFrame)
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = 5;
+        // The budget's clock moves only by hand: a placed item costs 1 ms on it.
+        var now = 0L;
+        void Spend(double milliseconds) => now += (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        LoadBudget.Timestamp = () => now;
+        var slow = new GameObject("slow late").AddComponent<SlowLateEveryThirdFrame>();
+        slow.Spend = Spend;
+        slow.Milliseconds = latePart;
+        var placedIn = new Dictionary<int, int>();
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
+        {
+            placedIn[Time.frameCount] = placedIn.GetValueOrDefault(Time.frameCount) + 1;
+            Spend(1);
+        });
+
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+
+        Assert.Equal(60, placedIn.Values.Sum());
+        bool AfterSlow(int f) => slow.SlowFrames.Contains(f - 1) && placedIn.ContainsKey(f - 1);
+        var afterSlow = placedIn.Where(p => AfterSlow(p.Key)).OrderBy(p => p.Key).Select(p => p.Value).ToList();
+        var others = placedIn.Where(p => !AfterSlow(p.Key)).Select(p => p.Value).ToList();
+        var shown = $"after slow frames {string.Join(",", afterSlow)}; others {string.Join(",", others)}";
+        // The slow frame itself saw nothing of it while its loaders ran: it took the whole budget. The frame after
+        // takes 10 ms less what came after the loaders (a quarter of the budget at least), or the whole budget when
+        // that was within it. A record whose bundle read ends in a frame may come in beside them.
+        Assert.True(others.Max() is 5 or 6, shown);
+        Assert.True(afterSlow.Count >= 2, shown);
+        Assert.True(afterSlow.Max() == inTheNextFrame || afterSlow.Max() == inTheNextFrame + 1, shown);
+        Assert.True(afterSlow.Take(afterSlow.Count - 1).All(n => n >= inTheNextFrame), shown);
+    }
+
     [Fact]
     public void A_project_load_reads_each_library_bundle_and_asks_the_component_store_once_and_the_next_load_does_both_again()
     {
