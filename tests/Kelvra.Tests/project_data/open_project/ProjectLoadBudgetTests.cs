@@ -78,14 +78,21 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
     }
 
-    /// <summary>Takes <see cref="Milliseconds"/> of the budget's clock in its update (before the loaders run) in every third frame.</summary>
+    /// <summary>
+    /// Takes <see cref="Milliseconds"/> of the budget's clock in every third frame: in its update (before the loaders
+    /// run), or with <see cref="Late"/> in its late update (after them).
+    /// </summary>
     sealed class SlowEveryThirdFrame : Behaviour
     {
         public Action<double> Spend = _ => { };
         public double Milliseconds;
+        public bool Late;
         public readonly HashSet<int> SlowFrames = [];
 
-        protected override void Update()
+        protected override void Update() { if (!Late) Slow(); }
+        protected override void LateUpdate() { if (Late) Slow(); }
+
+        void Slow()
         {
             if (Time.frameCount % 3 != 0) return;
             SlowFrames.Add(Time.frameCount);
@@ -93,21 +100,21 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
     }
 
-    [Theory]
-    [InlineData(2.0, 5)]
-    [InlineData(7.0, 3)]
-    [InlineData(12.0, 1)]
-    public void A_frame_stops_taking_records_once_it_ran_twice_the_budget_but_always_takes_one(double slowPart, int inASlowFrame)
+    /// <summary>
+    /// Opens 3 scenes of 10 cubes under a 5 ms budget whose clock moves only by hand (a placed item costs 1 ms on it)
+    /// with every third frame slowed; gives the records placed per frame.
+    /// </summary>
+    (Dictionary<int, int> placedIn, SlowEveryThirdFrame slow) OpenWithSlowFrames(double milliseconds, bool late)
     {
         WriteLibraryProject(scenes: 3, cubes: 10);
         LoadBudget.FrameBudgetMilliseconds = 5;
-        // The budget's clock moves only by hand: a placed item costs 1 ms on it.
         var now = 0L;
-        void Spend(double milliseconds) => now += (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+        void Spend(double ms) => now += (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000);
         LoadBudget.Timestamp = () => now;
         var slow = new GameObject("slow").AddComponent<SlowEveryThirdFrame>();
         slow.Spend = Spend;
-        slow.Milliseconds = slowPart;
+        slow.Milliseconds = milliseconds;
+        slow.Late = late;
         var placedIn = new Dictionary<int, int>();
         EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
         {
@@ -117,8 +124,18 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
 
         OpenEditor();
         Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
-
         Assert.Equal(60, placedIn.Values.Sum());
+        return (placedIn, slow);
+    }
+
+    [Theory]
+    [InlineData(2.0, 5)]
+    [InlineData(7.0, 3)]
+    [InlineData(12.0, 1)]
+    public void A_frame_stops_taking_records_once_it_ran_twice_the_budget_but_always_takes_one(double slowPart, int inASlowFrame)
+    {
+        var (placedIn, slow) = OpenWithSlowFrames(slowPart, late: false);
+
         var inSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
         var inOthers = placedIn.Where(p => !slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
         var shown = $"slow frames {string.Join(",", inSlow)}; others {string.Join(",", inOthers)}";
@@ -131,47 +148,14 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.True(inSlow.Take(inSlow.Count - 1).All(n => n >= inASlowFrame), shown);
     }
 
-    /// <summary>Takes <see cref="Milliseconds"/> of the budget's clock in its late update (after the loaders ran) in every third frame.</summary>
-    sealed class SlowLateEveryThirdFrame : Behaviour
-    {
-        public Action<double> Spend = _ => { };
-        public double Milliseconds;
-        public readonly HashSet<int> SlowFrames = [];
-
-        protected override void LateUpdate()
-        {
-            if (Time.frameCount % 3 != 0) return;
-            SlowFrames.Add(Time.frameCount);
-            Spend(Milliseconds);
-        }
-    }
-
     [Theory]
     [InlineData(4.0, 5)]
     [InlineData(7.0, 3)]
     [InlineData(20.0, 2)]
     public void Work_after_the_loaders_past_the_budget_leaves_the_next_frame_what_is_left_of_twice_the_budget(double latePart, int inTheNextFrame)
     {
-        WriteLibraryProject(scenes: 3, cubes: 10);
-        LoadBudget.FrameBudgetMilliseconds = 5;
-        // The budget's clock moves only by hand: a placed item costs 1 ms on it.
-        var now = 0L;
-        void Spend(double milliseconds) => now += (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
-        LoadBudget.Timestamp = () => now;
-        var slow = new GameObject("slow late").AddComponent<SlowLateEveryThirdFrame>();
-        slow.Spend = Spend;
-        slow.Milliseconds = latePart;
-        var placedIn = new Dictionary<int, int>();
-        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
-        {
-            placedIn[Time.frameCount] = placedIn.GetValueOrDefault(Time.frameCount) + 1;
-            Spend(1);
-        });
+        var (placedIn, slow) = OpenWithSlowFrames(latePart, late: true);
 
-        OpenEditor();
-        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
-
-        Assert.Equal(60, placedIn.Values.Sum());
         bool AfterSlow(int f) => slow.SlowFrames.Contains(f - 1) && placedIn.ContainsKey(f - 1);
         var afterSlow = placedIn.Where(p => AfterSlow(p.Key)).OrderBy(p => p.Key).Select(p => p.Value).ToList();
         var others = placedIn.Where(p => !AfterSlow(p.Key)).Select(p => p.Value).ToList();
