@@ -92,8 +92,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             if (!(rate > 0)) rate = 25;
             return new VideoInfo(width, height, double.IsFinite(length) && length > 0 ? length : 0, Math.Clamp(rate, 1, 60));
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Not JSON, a member of another kind (a width in quotes), or text that is no UTF-16 (a lone surrogate).
             return null;
         }
     }
