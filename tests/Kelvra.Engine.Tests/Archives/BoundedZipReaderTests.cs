@@ -80,6 +80,27 @@ public class BoundedZipReaderTests(ITestOutputHelper output)
         Assert.Throws<InvalidDataException>(() => reader.CopyTo(reader.Entries[0], copy));
     }
 
+    // A few hundred bytes of deflated zeros whose headers claim 500 MiB: every road must refuse it as short
+    // without first making an array of the claimed size.
+    public static TheoryData<string> OverclaimRoads() => ["read over bytes", "read over a stream", "claimed read on a worker", "claimed read over a stream"];
+
+    [Theory]
+    [MemberData(nameof(OverclaimRoads))]
+    public async Task A_header_claiming_far_more_than_its_data_costs_memory_for_the_data_only(string road)
+    {
+        var archive = WithDeclaredSize(Zip(("scenes/a", 64 << 10)), 500u << 20);
+        Assert.True(archive.Length < 1024, $"the fixture is {archive.Length} bytes");
+        using var reader = road.Contains("stream") ? BoundedZipReader.Open(new MemoryStream(archive), ZipReadLimits.Default) : BoundedZipReader.Open(archive, ZipReadLimits.Default);
+
+        GC.Collect();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => road.StartsWith("claimed") ? Task.Run(reader.Claim(0).Read) : Task.FromResult(reader.Read(reader.Entries[0])));
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal("Entry 'scenes/a' holds 65536 bytes, not the 524288000 it declares.", error.Message);
+        Assert.True(allocated < 8 << 20, $"{allocated} bytes were allocated");
+    }
+
     [Fact]
     public void Text_entries_have_a_far_lower_cap_than_binary_ones()
     {

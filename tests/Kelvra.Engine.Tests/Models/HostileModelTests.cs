@@ -48,6 +48,42 @@ public class HostileModelTests
         Assert.True(allocated < 32L * glb.Length, $"{allocated} bytes allocated for a {glb.Length} byte file");
     }
 
+    // A written GLB with its JSON chunk edited: the library parses these and throws only when the reader asks for
+    // the accessor's values, in its own terms (often just a parameter name).
+    static byte[] EditedGlb(string from, string to)
+    {
+        var scene = new ModelScene { Name = "Slide", Root = new ModelNode { Name = "Slide" } };
+        var arm = new ModelNode { Name = "Arm" };
+        scene.Root.Children.Add(arm);
+        var slide = new ModelAnimation { Name = "Wave" };
+        slide.Tracks.Add(new ModelTrack { Node = arm, Kind = ModelTrackKind.Translation, Times = [0f, 1f], Values = [new(0.5f, 0, 0, 0), new(2.5f, 0, 0, 0)] });
+        scene.Animations.Add(slide);
+        var glb = GlbModelWriter.Write(scene);
+        int length = BinaryPrimitives.ReadInt32LittleEndian(glb.AsSpan(12));
+        var json = Encoding.UTF8.GetString(glb, 20, length);
+        Assert.Contains(from, json);
+        var edited = Encoding.UTF8.GetBytes(json.Replace(from, to));
+        var chunk = new byte[(edited.Length + 3) / 4 * 4];
+        Array.Fill(chunk, (byte)' ');
+        edited.CopyTo(chunk, 0);
+        byte[] result = [.. glb[..20], .. chunk, .. glb[(20 + length)..]];
+        BinaryPrimitives.WriteInt32LittleEndian(result.AsSpan(8), result.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(result.AsSpan(12), chunk.Length);
+        return result;
+    }
+
+    [Theory]
+    [InlineData("\"path\":\"translation\"", "\"path\":\"rotation\"")]
+    [InlineData("\"output\":1", "\"output\":0")]
+    public void An_animation_whose_values_do_not_fit_its_target_is_a_clear_read_error(string from, string to)
+    {
+        Assert.Equal(["Arm"], GltfModelReader.ReadGlb(EditedGlb("\"asset\"", "\"asset\""), "slide", decodeImages: false).AllNodes().Select(n => n.Name));
+
+        var error = Assert.Throws<InvalidDataException>(() => GltfModelReader.ReadGlb(EditedGlb(from, to), "slide", decodeImages: false));
+
+        Assert.StartsWith("'slide' is not a readable binary glTF file: its data does not match its description (", error.Message);
+    }
+
     [Fact]
     public void A_chain_within_the_cap_reads()
     {
