@@ -78,7 +78,9 @@ public sealed partial class DeeplinkingController : Behaviour
     static Logger Log => GameStatic.Logger;
 
     /// <summary>An activated link (the sign-in scene's own return link excepted).</summary>
-    public void Instance_LinkActivated(LinkActivation link)
+    public void Instance_LinkActivated(LinkActivation link) => Handle(link, leaveConfirmed: false);
+
+    void Handle(LinkActivation link, bool leaveConfirmed)
     {
         if (IsStudioSignIn(link)) return;
         if (!LinkChecks.Accepts(link, WebBase(), out var reason))
@@ -89,6 +91,14 @@ public sealed partial class DeeplinkingController : Behaviour
         var query = link.Query;
         var args = new WebMessageArgs("link", query, "Link");
         query.TryGetValue("action", out var action);
+        // A later start hands its link to the running app, which may be in an editor holding unsaved work: a link
+        // that would take the user elsewhere asks first, as the classic editor's do.
+        if (!leaveConfirmed && LeavesTheScene(link.Url, action) && EditorHoldsUnsavedWork())
+        {
+            Log.Log("A link waits for the user: the editor has unsaved changes.");
+            PopUpDeeplink.Show(PopupParent(), () => Handle(link, leaveConfirmed: true));
+            return;
+        }
         bool privateUrl = action == "privateurl";
         // A private link's data is an access token: it never reaches the log.
         var shownQuery = privateUrl ? link.QueryWithout("data") : LogText.Escape(link.RawQuery, LinkActivation.MaxLinkLength);
@@ -125,6 +135,19 @@ public sealed partial class DeeplinkingController : Behaviour
         if (!privateUrl) Log.Log("data " + LogText.Escape(data));
         SecondGroup(action!, data, query, args, overClassicEditor: ActiveScene == ClassicEditorScene);
     }
+
+    // The actions that stay in the scene; any other action, and a page or outside address, leaves it.
+    static readonly HashSet<string> StayingActions = ["customlibrary", "activatedebuglog", "removecustomcomponent", "cleancache", "clearcustomendpoint"];
+
+    static bool LeavesTheScene(string url, string? action) =>
+        string.IsNullOrEmpty(action)
+            ? url.Contains("/pwapage?", StringComparison.Ordinal) || url.Contains("/outbound?", StringComparison.Ordinal) || LinkChecks.IsWebAddress(url)
+            : !StayingActions.Contains(action);
+
+    // The classic editor asks on its own road; the studio and phone editors keep their work in a project manager.
+    static bool EditorHoldsUnsavedWork() =>
+        ActiveScene is EditorUI.Studio.StudioSimpleBuildModeScene.Name or EditorUI.SimpleBuild.SimpleBuildModeScene.Name
+        && FindFirstObjectByType<ProjectData.OpenProject.ProjectManager>() is { } project && project.IsAlive() && project.HasUnsavedChanges();
 
     static bool IsStudioSignIn(LinkActivation link) =>
         string.Equals(link.Path, StudioSignInPath, StringComparison.Ordinal)
