@@ -164,6 +164,8 @@ public sealed class BadInputRoadsTests : IDisposable
 
         Assert.False(Kelvra.EditorUI.Viewer.IsPreviewing);
         Assert.True(System.Numerics.Vector3.Distance(before, text.transform.position) < 0.01f, $"{what}: leaving the preview left the text at {text.transform.position}");
+        // The log went with the preview: over the editor it would cover the scene strip.
+        Assert.False(Editor.Preview.programLogPanel!.activeInHierarchy, what + ": the program's log stayed over the editor");
     }
 
     [Theory]
