@@ -464,6 +464,21 @@ public sealed class StudioRoadsTests : IDisposable
         var scripts = Editor.Data.GetProjectScene("")!.Scripts;
         Assert.Contains(scripts, s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, StringComparison.Ordinal));
 
+        // The code panel lists the item's script by its long uid name: every name stays inside its button.
+        user.Click(Editor.Code!.easterButton!);
+        user.Step(10);
+        var codePanel = Editor.Code!.codeContainer!;
+        var files = codePanel.GetComponent<Kelvra.Interaction.Editor.InteractionCodeEditor>()!.fileButtons;
+        Assert.Equal(scripts.Count, files.Count);
+        foreach (var file in files)
+        {
+            var label = file.GetComponentInChildren<Text>()!;
+            var box = ((RectTransform)file.transform).rect.width;
+            Assert.True(label.GetPreferredValues(label.text).X <= box, $"the file name '{label.text}' runs past its {box} wide button");
+        }
+        Assert.Contains(files, b => b.GetComponentInChildren<Text>()!.text.StartsWith("__S_", StringComparison.Ordinal) && b.GetComponentInChildren<Text>()!.text.EndsWith(Kelvra.UI.Layout.OneLineFit.Ellipsis, StringComparison.Ordinal));
+        user.Click(codePanel.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+
         user.Click(Editor.PreviewButton);
         user.Step(30);
         user.Click(UserPointer.ScreenOf(cube.transform.position));
