@@ -92,12 +92,15 @@ internal static class DesktopProgram
         }
     }
 
-    /// <summary>A second start: its link goes to the running app; without one it only says that the app runs.</summary>
+    /// <summary>A second start: its link goes to the running app; without one the running app's window comes forward.</summary>
     static int HandToRunningApp(AppInstance instance, string? link)
     {
         if (link == null)
         {
-            Console.WriteLine("Kelvra is running already; its window is the one to use (one app per data folder, so two never write over each other's projects and settings).");
+            // An app that cannot bring its window forward (one from before window requests) still is the one to use.
+            bool raised = AppInstance.AskForWindow(instance.SocketPath, HandOffWait).GetAwaiter().GetResult() == AppInstance.Delivered;
+            Console.WriteLine("Kelvra is running already; " + (raised ? "its window was brought to the front" : "its window is the one to use")
+                + " (one app per data folder, so two never write over each other's projects and settings).");
             return 0;
         }
         var answer = AppInstance.SendLink(instance.SocketPath, link, HandOffWait).GetAwaiter().GetResult();

@@ -67,6 +67,7 @@ public sealed class DesktopHost
             VideoRecorder.ffmpeg = VideoRecorder.FindFfmpeg();
             Microphone.Input = FfmpegMicrophone.Find();
             Screen.ResolutionRequested += Resize;
+            Application.windowToFrontRequested += BringToFront;
             Screen.SetRefreshRate(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
             ReportSize();
             Xr.XrDeveloperOverlay.Install();
@@ -178,6 +179,13 @@ public sealed class DesktopHost
     {
         if (width > 0 && height > 0) RL.SetWindowSize(width, height);
         if (fullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+    }
+
+    // Only a minimised window is restored: restoring also ends a maximised window's maximising.
+    static void BringToFront()
+    {
+        if (RL.IsWindowMinimized()) RL.RestoreWindow();
+        RL.SetWindowFocused();
     }
 
     static unsafe bool SaveScreenshot(RaylibRenderer renderer, string path)

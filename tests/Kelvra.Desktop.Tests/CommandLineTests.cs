@@ -127,9 +127,27 @@ public class DesktopProgramTests
         Assert.True(links.TryTake(out var link, patience));
         Assert.Equal("kelvra://applink?action=scan", link);
 
+        // This listener takes links only, as an app from before window requests: the start still ends well.
         (code, output, errors) = Run([]);
         Assert.Equal((0, ""), (code, errors));
-        Assert.StartsWith("Kelvra is running already", output);
+        Assert.StartsWith("Kelvra is running already; its window is the one to use", output);
+        Assert.Empty(links);
+    }
+
+    [Fact]
+    public void A_second_start_without_a_link_brings_the_running_window_forward()
+    {
+        var patience = TimeSpan.FromSeconds(60);
+        using var running = AppInstance.Claim(Application.DefaultDataPath());
+        var links = new BlockingCollection<string>();
+        var asked = new BlockingCollection<bool>();
+        running.Listen(links.Add, _ => { }, patience, () => asked.Add(true));
+
+        var (code, output, errors) = Run([]);
+
+        Assert.Equal((0, ""), (code, errors));
+        Assert.StartsWith("Kelvra is running already; its window was brought to the front", output);
+        Assert.True(asked.TryTake(out _, patience));
         Assert.Empty(links);
     }
 

@@ -21,7 +21,11 @@ public sealed class HeadlessHost : IDisposable
         options = options with { Clock = Clock, Device = options.Device ?? new DeviceProfile { DeviceUniqueIdentifier = "headless" } };
         Engine.Reset(options);
         Input.Source = InputSource;
+        Application.windowToFrontRequested += () => WindowToFrontRequests++;
     }
+
+    /// <summary>How often the app asked for its window to come to the front; there is no window to move.</summary>
+    public int WindowToFrontRequests { get; private set; }
 
     public ManualTimeProvider Clock { get; }
 

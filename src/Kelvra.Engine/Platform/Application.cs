@@ -22,6 +22,9 @@ public static class Application
 
     public static event Action<bool>? focusChanged;
 
+    /// <summary>Hosts with a window bring it forward here: restored when minimised, then focused.</summary>
+    public static event Action? windowToFrontRequested;
+
     /// <summary>Writable per-user data folder ($XDG_DATA_HOME/Kelvra, else ~/.local/share/Kelvra).</summary>
     public static string persistentDataPath { get; private set; } = "";
 
@@ -98,6 +101,9 @@ public static class Application
         return null;
     }
 
+    /// <summary>Asks the host to bring the app's window to the front (another start of the app asked for it).</summary>
+    public static void BringWindowToFront() => windowToFrontRequested?.Invoke();
+
     /// <summary>Asks the application to quit at the end of this frame.</summary>
     public static void Quit() => quitRequested = true;
 
@@ -109,6 +115,7 @@ public static class Application
         wantsToQuit = null;
         quitting = null;
         focusChanged = null;
+        windowToFrontRequested = null;
         isFocused = true;
         targetFrameRate = -1;
         isDebugBuild = engineOptions.DevelopmentBuild;

@@ -46,6 +46,8 @@ public sealed class AppInstanceTests : IDisposable
 
     static string Send(AppInstance to, string link) => AppInstance.SendLink(to.SocketPath, link, Patience).GetAwaiter().GetResult();
 
+    static string AskForWindow(string socketPath) => AppInstance.AskForWindow(socketPath, Patience).GetAwaiter().GetResult();
+
     static void Cache(string id) => BackendObject.Instance.CreateLocalDBroomData(new RoomDB { ID = id, Name = "Cached" });
 
     // A later start's link takes the start link's road in the running app: the screen it leads to, or the message.
@@ -93,6 +95,61 @@ public sealed class AppInstanceTests : IDisposable
         Assert.Empty(DeepLinkReceiver.TakeWaitingLinks());
     }
 
+    [Fact]
+    public void A_later_start_without_a_link_brings_the_running_window_forward_and_changes_nothing_else()
+    {
+        var running = Claim();
+        running.HandLinksToReceiver(Patience);
+        SceneManager.LoadScene(StartUpScenes.SplashScene);
+        Assert.True(f.Host.StepUntilReal(() => Active == Splashscreen.LandingPageScene));
+        Assert.Equal(0, f.Host.WindowToFrontRequests);
+
+        // Each later start asks again, as a user who lost the window again expects.
+        for (int start = 1; start <= 2; start++)
+        {
+            Assert.Equal(AppInstance.Delivered, AskForWindow(Claim().SocketPath));
+            Assert.True(f.Host.StepUntilReal(() => f.Host.WindowToFrontRequests == start), "the window was not asked to come forward");
+        }
+        f.Host.StepSeconds(3f);
+
+        Assert.Equal(2, f.Host.WindowToFrontRequests);
+        Assert.Empty(loads);
+        Assert.Null(ClassicMenuFixture.PopupText);
+        Assert.Equal(Splashscreen.LandingPageScene, Active);
+        Assert.DoesNotContain(f.Log, l => l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    // An app from before window requests reads an eight-byte header and refuses all but a link: the request fills
+    // that header, so such an app answers at once and takes nothing for a link.
+    [Fact]
+    public void An_app_that_knows_only_links_refuses_a_window_request_at_once()
+    {
+        var socketPath = Path.Combine(Application.persistentDataPath, "older.sock");
+        using var older = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        older.Bind(new UnixDomainSocketEndPoint(socketPath));
+        older.Listen();
+        var header = new byte[8];
+        var served = new Thread(() =>
+        {
+            using var client = older.Accept();
+            client.ReceiveTimeout = (int)Patience.TotalMilliseconds;
+            int read = 0, n;
+            try
+            {
+                while (read < header.Length && (n = client.Receive(header, read, header.Length - read, SocketFlags.None)) > 0) read += n;
+                client.Send(Encoding.UTF8.GetBytes(header.AsSpan(0, 4).SequenceEqual("KLK1"u8) ? "ok" : "refused: not a link message"));
+            }
+            catch (SocketException)
+            {
+                // The asker gave up waiting: it sent less than a header.
+            }
+        }) { IsBackground = true };
+        served.Start();
+
+        Assert.Equal("refused: not a link message", AskForWindow(socketPath));
+        Assert.True(served.Join(Patience));
+    }
+
     // Messages that are no link message: the answer, what the running app noted, and it takes links still.
     public static TheoryData<string, byte[], string?, string> BadMessages => new()
     {
@@ -103,6 +160,8 @@ public sealed class AppInstanceTests : IDisposable
         { "not UTF-8", Message([0x6B, 0xFF, 0xFE, 0x3A]), "refused: the message is not UTF-8 text", "the message is not UTF-8 text" },
         { "cut short", Header(40).Concat("kelvra://"u8.ToArray()).ToArray(), null, "the message was cut short" },
         { "header cut short", "KLK1"u8.ToArray(), null, "the message was cut short" },
+        { "window request with text", [.. "KLF1"u8, 0, 0, 0, 3, .. "abc"u8], "refused: a window request carries no text", "a window request carries no text" },
+        { "window request to a listener of links only", [.. "KLF1"u8, 0, 0, 0, 0], "refused: this app does not bring its window forward", "this app does not bring its window forward" },
     };
 
     [Theory]

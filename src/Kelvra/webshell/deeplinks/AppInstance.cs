@@ -13,7 +13,9 @@ namespace Kelvra.WebShell;
 /// </summary>
 /// <remarks>
 /// A message is the four bytes "KLK1", the text's length in UTF-8 bytes (32-bit big-endian), then the text; one
-/// link per connection. The answer is "ok" or "refused: " + why, then the connection closes.
+/// link per connection. A start without a link asks for the window instead: "KLF1" and a length of 0, the same
+/// eight bytes of header, so an app that knows only links reads it whole and refuses it at once. The answer is "ok"
+/// or "refused: " + why, then the connection closes.
 /// </remarks>
 public sealed class AppInstance : IDisposable
 {
@@ -31,6 +33,7 @@ public sealed class AppInstance : IDisposable
     const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     static readonly byte[] Magic = "KLK1"u8.ToArray();
+    static readonly byte[] ToFrontMagic = "KLF1"u8.ToArray();
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     readonly FileStream? instanceLock;
@@ -105,28 +108,35 @@ public sealed class AppInstance : IDisposable
 
     /// <summary>
     /// Starts taking links on a worker: each readable message's text goes to <paramref name="onLink"/> (checked by
-    /// the caller as any link is), each refused one's reason to <paramref name="onRefused"/>; both run on workers.
-    /// A connection that does not send its message within <paramref name="readTimeout"/> is closed.
+    /// the caller as any link is), each window request to <paramref name="onToFront"/> (refused without one), each
+    /// refused message's reason to <paramref name="onRefused"/>; all run on workers. A connection that does not send
+    /// its message within <paramref name="readTimeout"/> is closed.
     /// </summary>
-    public void Listen(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    public void Listen(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout, Action? onToFront = null)
     {
         if (listener == null) throw new InvalidOperationException("This process does not hold the link socket.");
         if (Interlocked.Exchange(ref listening, 1) == 1) throw new InvalidOperationException("Already listening.");
-        _ = AcceptLoop(onLink, onRefused, readTimeout);
+        _ = AcceptLoop(new Handlers(onLink, onToFront, onRefused), readTimeout);
     }
 
     /// <summary>
     /// Links of later starts go to <see cref="DeepLinkReceiver.HandOver"/> on the main thread, so they take the start
-    /// link's road; refusals are logged there.
+    /// link's road; a start without a link brings the window to the front; refusals are logged there.
     /// </summary>
     public void HandLinksToReceiver(TimeSpan readTimeout) => Listen(
         link => MainThread.Post(() => DeepLinkReceiver.HandOver(link)),
         refusal => MainThread.Post(() => Debug.LogWarning("A message from another start was refused: " + refusal)),
-        readTimeout);
+        readTimeout,
+        () => MainThread.Post(Application.BringWindowToFront));
+
+    sealed record Handlers(Action<string> OnLink, Action? OnToFront, Action<string> OnRefused);
+
+    // What a connection asked for: a link, the window, or nothing (with why).
+    readonly record struct Request(string? Link, bool ToFront, string? Refusal);
 
     static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(250);
 
-    async Task AcceptLoop(Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    async Task AcceptLoop(Handlers handlers, TimeSpan readTimeout)
     {
         var token = stopping.Token;
         while (!token.IsCancellationRequested)
@@ -151,14 +161,14 @@ public sealed class AppInstance : IDisposable
             {
                 // A flood of connections never holds more than a few readers.
                 client.Dispose();
-                onRefused("too many connections at once");
+                handlers.OnRefused("too many connections at once");
                 continue;
             }
-            _ = Serve(client, onLink, onRefused, readTimeout);
+            _ = Serve(client, handlers, readTimeout);
         }
     }
 
-    async Task Serve(Socket client, Action<string> onLink, Action<string> onRefused, TimeSpan readTimeout)
+    async Task Serve(Socket client, Handlers handlers, TimeSpan readTimeout)
     {
         try
         {
@@ -168,19 +178,21 @@ public sealed class AppInstance : IDisposable
             string answer;
             try
             {
-                var (link, refusal) = await ReadMessage(stream, timeout.Token).ConfigureAwait(false);
-                if (link != null) onLink(link);
-                else onRefused(refusal!);
-                answer = link != null ? Delivered : "refused: " + refusal;
+                var request = await ReadMessage(stream, timeout.Token).ConfigureAwait(false);
+                if (request.ToFront && handlers.OnToFront == null) request = request with { ToFront = false, Refusal = "this app does not bring its window forward" };
+                if (request.Link != null) handlers.OnLink(request.Link);
+                else if (request.ToFront) handlers.OnToFront!();
+                else handlers.OnRefused(request.Refusal!);
+                answer = request.Refusal == null ? Delivered : "refused: " + request.Refusal;
             }
             catch (OperationCanceledException)
             {
-                onRefused("no message in time");
+                handlers.OnRefused("no message in time");
                 return;
             }
             catch (EndOfStreamException)
             {
-                onRefused("the message was cut short");
+                handlers.OnRefused("the message was cut short");
                 return;
             }
             await stream.WriteAsync(Encoding.UTF8.GetBytes(answer), timeout.Token).ConfigureAwait(false);
@@ -195,24 +207,26 @@ public sealed class AppInstance : IDisposable
         }
     }
 
-    // The link, or why the message was refused; the text is read only once its length is known to be bounded.
-    static async Task<(string? Link, string? Refusal)> ReadMessage(Stream stream, CancellationToken token)
+    // The request, or why the message was refused; a link's text is read only once its length is known to be bounded.
+    static async Task<Request> ReadMessage(Stream stream, CancellationToken token)
     {
         var header = new byte[8];
         await stream.ReadExactlyAsync(header, token).ConfigureAwait(false);
-        if (!header.AsSpan(0, 4).SequenceEqual(Magic)) return (null, "not a link message");
         int length = BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4));
-        if (length <= 0) return (null, "the message is empty");
-        if (length > MaxMessageBytes) return (null, "the message is too long");
+        if (header.AsSpan(0, 4).SequenceEqual(ToFrontMagic))
+            return length == 0 ? new Request(null, true, null) : new Request(null, false, "a window request carries no text");
+        if (!header.AsSpan(0, 4).SequenceEqual(Magic)) return new Request(null, false, "not a link message");
+        if (length <= 0) return new Request(null, false, "the message is empty");
+        if (length > MaxMessageBytes) return new Request(null, false, "the message is too long");
         var body = new byte[length];
         await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
         try
         {
-            return (StrictUtf8.GetString(body), null);
+            return new Request(StrictUtf8.GetString(body), false, null);
         }
         catch (DecoderFallbackException)
         {
-            return (null, "the message is not UTF-8 text");
+            return new Request(null, false, "the message is not UTF-8 text");
         }
     }
 
@@ -221,9 +235,8 @@ public sealed class AppInstance : IDisposable
     /// "refused: " + why), or why it could not be reached. Waits at most <paramref name="timeout"/>, which covers a
     /// first start still opening its window.
     /// </summary>
-    public static async Task<string> SendLink(string socketPath, string url, TimeSpan timeout)
+    public static Task<string> SendLink(string socketPath, string url, TimeSpan timeout)
     {
-        using var deadline = new CancellationTokenSource(timeout);
         // Longer text would be refused anyway: a cut that is still too long gets the app's own message.
         var text = url.Length > LinkActivation.MaxLinkLength ? url[..(LinkActivation.MaxLinkLength + 1)] : url;
         var body = Encoding.UTF8.GetBytes(text);
@@ -231,6 +244,23 @@ public sealed class AppInstance : IDisposable
         Magic.CopyTo(message, 0);
         BinaryPrimitives.WriteInt32BigEndian(message.AsSpan(4), body.Length);
         body.CopyTo(message, 8);
+        return Exchange(socketPath, message, timeout);
+    }
+
+    /// <summary>
+    /// Asks the running app at <paramref name="socketPath"/> to bring its window to the front: "ok", "refused: " +
+    /// why (an app that knows only links says it is not a link message), or why it could not be reached.
+    /// </summary>
+    public static Task<string> AskForWindow(string socketPath, TimeSpan timeout)
+    {
+        var message = new byte[8];
+        ToFrontMagic.CopyTo(message, 0);
+        return Exchange(socketPath, message, timeout);
+    }
+
+    static async Task<string> Exchange(string socketPath, byte[] message, TimeSpan timeout)
+    {
+        using var deadline = new CancellationTokenSource(timeout);
         try
         {
             using var socket = await Connect(socketPath, deadline.Token).ConfigureAwait(false);
