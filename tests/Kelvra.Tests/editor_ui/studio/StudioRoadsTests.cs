@@ -499,6 +499,68 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void With_no_item_selected_the_item_scope_makes_no_trigger_and_the_last_items_triggers_stay_as_they_were()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope"));
+        user.Step(10);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Scale"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        var scripts = Editor.Data.GetProjectScene("")!.Scripts;
+        var own = scripts.Single(s => s.fileId.Contains(uid.Replace('-', '_'), StringComparison.Ordinal));
+        Assert.Contains("scaleUID", own.script, StringComparison.Ordinal);
+        var kept = own.script;
+        int files = scripts.Count;
+
+        // A click on the empty ground lets go of the cube: the scope says to select an item, and "+ Trigger" adds
+        // nothing there, so no Done can write an empty trigger over the cube's own.
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy, "the scope does not say to select an item");
+        user.Click(panel.GetComponentsInChildren<Button>().Single(b => b.name == "Create Trigger"));
+        user.Step(5);
+        Assert.DoesNotContain(panel.triggerInspectors, w => w.IsAlive() && w.gameObject.activeInHierarchy);
+        Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy);
+        panel.scriptToggleGroup!.Save();
+        Assert.Equal(kept, own.script);
+        Assert.Equal(files, scripts.Count);
+
+        // The preview switches the panel off with the editing aids and lets go of the selection: nothing is filled
+        // then, and back in the editor the panel shows the selection as it is now.
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(10);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.Single(panel.triggerInspectors, w => w.gameObject.activeInHierarchy);
+        user.Click(Editor.PreviewButton);
+        f.Host.StepSeconds(1f);
+        Assert.False(panel.gameObject.activeInHierarchy);
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+        Assert.True(panel.gameObject.activeInHierarchy);
+        if (Editor.Creation.AnchorObject == null) Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy, "back from the preview the panel shows a trigger of no selected item");
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(20);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        var shown = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        Assert.Single(shown.GetActionButtons(), b => b.gameObject.activeInHierarchy);
+        Assert.Equal(kept, own.script);
+        Assert.True(!errors.Any(e => e.Contains("Routine couldn't be started", StringComparison.Ordinal)), string.Join("\n----\n", errors));
+    }
+
+    [Fact]
     public void A_program_typed_in_the_code_panel_runs_in_preview_and_is_kept_when_the_project_reopens()
     {
         var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
