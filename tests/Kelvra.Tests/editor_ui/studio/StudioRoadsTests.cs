@@ -987,6 +987,8 @@ public sealed class StudioRoadsTests : IDisposable
         scene.Root.Children.Add(new ModelNode { Name = "Part", Mesh = 0 });
         File.WriteAllBytes(path, GlbModelWriter.Write(scene));
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        // A placed item stands where the import scene shows its model.
+        var cube = PlaceLibraryCube(new Vector3(0f, 0f, 0f));
 
         user.Click(LeftButton("Import"));
         var list = EngineObject.FindFirstObjectByType<Kelvra.UI.Studio.EditorImportModelMenuController>()!;
@@ -996,8 +998,19 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(3);
 
         Assert.All(list.editorWorlds, w => Assert.False(w.activeInHierarchy));
+        Assert.False(cube.activeInHierarchy, "the editor's item shows in the import scene's view");
         Assert.False(list.gameObject.activeInHierarchy);
-        Assert.NotNull(EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>());
+        var import = EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>();
+        Assert.NotNull(import);
+
+        // Back in the editor the item is there again.
+        user.Click(import!.backButton!);
+        user.Step(5);
+        var question = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).First(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        user.Click(question.buttons.First(b => b.gameObject.activeSelf));
+        Assert.True(f.Host.StepUntilReal(() => !SceneManager.IsSceneLoaded(Kelvra.ModelImport.ImportModelScene.Name)), "the import scene stayed");
+        user.Step(5);
+        Assert.True(cube.activeInHierarchy, "the editor's item did not come back");
     }
 
     [Fact]
