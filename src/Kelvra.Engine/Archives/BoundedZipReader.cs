@@ -7,7 +7,8 @@ namespace Kelvra.Engine;
 /// <summary>
 /// Reads an archive within <see cref="ZipReadLimits"/>: the entry count, each entry's declared size against its
 /// kind's cap and the remaining total, all checked before anything is inflated; each entry is read into one array
-/// of its declared size and refused when it comes out shorter, longer or other than its checksum says. Entry
+/// of its declared size (grown as the data comes out when the header claims more than the stored bytes can give)
+/// and refused when it comes out shorter, longer or other than its checksum says. Entry
 /// names are checked but never turned into file paths. Any thread; one reader is used by one thread, except for the
 /// reads of <see cref="Claim"/>, which may run on others.
 /// </summary>
@@ -20,17 +21,19 @@ public sealed class BoundedZipReader : IDisposable
     private readonly ZipReadLimits _limits;
     // The archive's bytes when the reader was opened over them: workers read through archives of their own over them.
     private readonly byte[]? _bytes;
+    private readonly long _archiveLength;
     private long _totalRead;
     private readonly ConcurrentBag<ZipArchive> _workerArchives = [];
     // Where each entry's data lies in _bytes, found at the first claim; null when the archive is not plain enough.
     private EntryData[]? _data;
     private bool _located;
 
-    private BoundedZipReader(ZipArchive archive, ZipReadLimits limits, byte[]? bytes)
+    private BoundedZipReader(ZipArchive archive, ZipReadLimits limits, byte[]? bytes, long archiveLength)
     {
         _archive = archive;
         _limits = limits;
         _bytes = bytes;
+        _archiveLength = archiveLength;
     }
 
     public IReadOnlyList<ZipArchiveEntry> Entries => _archive.Entries;
@@ -54,6 +57,7 @@ public sealed class BoundedZipReader : IDisposable
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(limits);
+        long archiveLength = stream.CanSeek ? stream.Length : long.MaxValue;
         ZipArchive archive;
         try
         {
@@ -63,12 +67,22 @@ public sealed class BoundedZipReader : IDisposable
         {
             stream.Dispose();
             // The framework's wording ("End of Central Directory ...") stays in the inner exception for developers.
-            throw new InvalidDataException("The file is not a readable zip archive: it is damaged, cut short or of another kind.", e);
+            throw new InvalidDataException(NotReadable, e);
         }
 
         try
         {
-            if (archive.Entries.Count > limits.MaxEntries)
+            // The central directory is read at the first look at the entries: a damaged one fails here.
+            int count;
+            try
+            {
+                count = archive.Entries.Count;
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException(NotReadable, e);
+            }
+            if (count > limits.MaxEntries)
                 throw new ZipLimitException($"The archive holds {archive.Entries.Count} entries; at most {limits.MaxEntries} are accepted.");
             foreach (var entry in archive.Entries)
                 if (!IsSafeEntryName(entry.FullName))
@@ -79,8 +93,10 @@ public sealed class BoundedZipReader : IDisposable
             archive.Dispose();
             throw;
         }
-        return new BoundedZipReader(archive, limits, bytes);
+        return new BoundedZipReader(archive, limits, bytes, archiveLength);
     }
+
+    const string NotReadable = "The file is not a readable zip archive: it is damaged, cut short or of another kind.";
 
     /// <summary>A relative name without ".." or "." parts, drive letters, NUL or a leading slash.</summary>
     public static bool IsSafeEntryName(string? name)
@@ -103,7 +119,11 @@ public sealed class BoundedZipReader : IDisposable
     /// <summary>The inflated bytes of an entry, in one array of its declared size.</summary>
     /// <exception cref="ZipLimitException">The entry's declared size is past its kind's cap or the remaining total.</exception>
     /// <exception cref="InvalidDataException">The entry's data is damaged or does not match its declared size.</exception>
-    public byte[] Read(ZipArchiveEntry entry, ZipEntryKind kind = ZipEntryKind.Binary) => Inflate(entry, Reserve(entry, kind));
+    public byte[] Read(ZipArchiveEntry entry, ZipEntryKind kind = ZipEntryKind.Binary)
+    {
+        long declared = Reserve(entry, kind);
+        return Inflate(entry, declared, FirstArray(entry, declared));
+    }
 
     /// <summary>
     /// <see cref="Read"/> of the entry at <paramref name="index"/> of <see cref="Entries"/>, inflated on a worker when
@@ -164,20 +184,20 @@ public sealed class BoundedZipReader : IDisposable
     private byte[] InflateAt(int index, long declared)
     {
         var entry = _archive.Entries[index];
-        if (_bytes is null) return Inflate(entry, declared);
+        if (_bytes is null) return Inflate(entry, declared, FirstArray(entry, declared));
         // Straight from the bytes: no archive reader, no stream shared with another thread.
         if (_data is { } data)
         {
             // As the framework's entry stream does, the data is read to its declared size and no further.
             using var stream = data[index].Open(_bytes);
-            return Inflate(entry, stream, declared, endsAtDeclared: true);
+            return Inflate(entry, stream, declared, FirstArray(entry, declared), endsAtDeclared: true);
         }
         // A zip archive reads through one stream, so a worker reads through an archive of the same bytes no other
         // worker is using; they are kept for the next reads, so a file of many entries is opened a few times only.
         if (!_workerArchives.TryTake(out var own)) own = new ZipArchive(new MemoryStream(_bytes, writable: false), ZipArchiveMode.Read);
         try
         {
-            return Inflate(own.Entries[index], declared);
+            return Inflate(own.Entries[index], declared, FirstArray(entry, declared));
         }
         finally
         {
@@ -185,18 +205,31 @@ public sealed class BoundedZipReader : IDisposable
         }
     }
 
-    private static byte[] Inflate(ZipArchiveEntry entry, long declared)
+    private static byte[] Inflate(ZipArchiveEntry entry, long declared, int first)
     {
-        using var stream = entry.Open();
-        return Inflate(entry, stream, declared, endsAtDeclared: false);
+        using var stream = OpenEntry(entry);
+        return Inflate(entry, stream, declared, first, endsAtDeclared: false);
     }
 
-    private static byte[] Inflate(ZipArchiveEntry entry, Stream stream, long declared, bool endsAtDeclared)
+    /// <summary>Deflate gives at most 1032 bytes for each stored byte; a stored entry gives as many as it stores.</summary>
+    const long MostInflatedPerByte = 1032;
+
+    // A header may declare far more than its stored data can inflate to: the array starts at what the data can
+    // give and grows only with what comes out, so memory follows the data, not the claim.
+    private int FirstArray(ZipArchiveEntry entry, long declared)
     {
-        var bytes = new byte[declared];
+        long stored = Math.Clamp(entry.CompressedLength, 0, _archiveLength);
+        long most = stored > (long.MaxValue - (64 << 10)) / MostInflatedPerByte ? long.MaxValue : stored * MostInflatedPerByte + (64 << 10);
+        return (int)Math.Min(declared, most);
+    }
+
+    private static byte[] Inflate(ZipArchiveEntry entry, Stream stream, long declared, int first, bool endsAtDeclared)
+    {
+        var bytes = new byte[first];
         int filled = 0;
-        while (filled < bytes.Length)
+        while (filled < declared)
         {
+            if (filled == bytes.Length) Array.Resize(ref bytes, (int)Math.Min(declared, 2L * bytes.Length));
             int read = stream.Read(bytes, filled, bytes.Length - filled);
             if (read == 0) throw Shorter(entry, filled);
             filled += read;
@@ -232,7 +265,7 @@ public sealed class BoundedZipReader : IDisposable
         long declared = Reserve(entry, kind);
         var crc = new Crc32();
         var chunk = new byte[81920];
-        using var stream = entry.Open();
+        using var stream = OpenEntry(entry);
         long copied = 0;
         while (copied < declared)
         {
@@ -257,6 +290,19 @@ public sealed class BoundedZipReader : IDisposable
         if (declared > _limits.MaxTotalBytes - _totalRead) throw TooMuchInAll();
         _totalRead += declared;
         return declared;
+    }
+
+    // The framework refuses a damaged local header or an unknown method when the entry is opened, in its own words.
+    private static Stream OpenEntry(ZipArchiveEntry entry)
+    {
+        try
+        {
+            return entry.Open();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Entry '{LogText.Escape(entry.FullName)}' cannot be read: {e.Message}", e);
+        }
     }
 
     private static InvalidDataException Shorter(ZipArchiveEntry entry, long filled) =>

@@ -27,7 +27,7 @@ public static class GltfModelReader
         {
             throw new InvalidDataException($"'{name}' is not a readable binary glTF file: {ex.Message}", ex);
         }
-        return Convert(model, name, decodeImages, uniqueNodeNames);
+        return Converted(model, name, decodeImages, uniqueNodeNames, "binary glTF");
     }
 
     /// <summary>Reads a .glb or .gltf file (a .gltf finds its buffers and images beside it).</summary>
@@ -47,7 +47,21 @@ public static class GltfModelReader
         {
             throw new InvalidDataException($"'{name}' is not a readable glTF file: {ex.Message}", ex);
         }
-        return Convert(model, name, decodeImages, uniqueNodeNames);
+        return Converted(model, name, decodeImages, uniqueNodeNames, "glTF");
+    }
+
+    // The library reads accessors only when asked, so data that does not match its description throws here, with
+    // the library's own wording (often only a parameter name): it becomes the same clear error as a failed parse.
+    static ModelScene Converted(ModelRoot model, string name, bool decodeImages, bool uniqueNodeNames, string kind)
+    {
+        try
+        {
+            return Convert(model, name, decodeImages, uniqueNodeNames);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException and not InvalidDataException)
+        {
+            throw new InvalidDataException($"'{name}' is not a readable {kind} file: its data does not match its description ({ex.Message.Trim()}).", ex);
+        }
     }
 
     static ModelScene Convert(ModelRoot model, string name, bool decodeImages, bool uniqueNodeNames)

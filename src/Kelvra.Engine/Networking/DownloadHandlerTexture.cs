@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Kelvra.Engine;
 
 /// <summary>
@@ -19,11 +17,10 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     protected internal override object? Prepare(byte[] received, string? type)
     {
-        ImageInfo? info;
-        using (var probe = new MemoryStream(received, writable: false)) info = ImageInfo.FromStream(probe);
-        if (info == null) throw new InvalidDataException("The body is not a picture that can be decoded.");
-        if ((long)info.Value.Width * info.Value.Height > MaxPixels)
-            throw new InvalidDataException($"The picture is too large to decode ({info.Value.Width} x {info.Value.Height}).");
+        if (!ImageCodec.TryReadSize(received, out int width, out int height))
+            throw new InvalidDataException("The body is not a picture that can be decoded.");
+        if ((long)width * height > MaxPixels)
+            throw new InvalidDataException($"The picture is too large to decode ({width} x {height}).");
         // Decoded and converted to the kept format here, off the main thread; the main thread only takes the pixels.
         return Texture2D.DecodeImage(received) ?? throw new InvalidDataException("The body is not a picture that can be decoded.");
     }

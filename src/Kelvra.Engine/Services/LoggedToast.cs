@@ -1,6 +1,6 @@
 namespace Kelvra.Engine;
 
-/// <summary>Toasts that are logged and raised as <see cref="Shown"/>; the UI that shows them listens to the event.</summary>
+/// <summary>Toasts that are logged, drawn by <see cref="ToastView"/> and raised as <see cref="Shown"/>.</summary>
 public sealed class LoggedToast : IToast
 {
     public event Action<ToastMessage>? Shown;
@@ -11,6 +11,7 @@ public sealed class LoggedToast : IToast
         MainThread.Run(() =>
         {
             Debug.Log("Toast: " + toast.Text);
+            ToastView.Show(toast);
             Shown?.Invoke(toast);
         });
     }

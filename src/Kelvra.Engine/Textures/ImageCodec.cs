@@ -42,6 +42,7 @@ internal static class ImageCodec
     {
         width = height = 0;
         if (data == null || data.Length == 0) return false;
+        if (KindOf(data) == ImageFileKind.Jpeg && !JpegSkipsStayInside(data)) return false;
         ImageInfo? info;
         try
         {
@@ -55,6 +56,36 @@ internal static class ImageCodec
         width = header.Width;
         height = header.Height;
         return width > 0 && height > 0;
+    }
+
+    /// <summary>
+    /// False when an application or comment segment before a JPEG's frame header runs past the end of the bytes (a
+    /// download cut short in its header, a damaged length): the decoder's header pass skips such a segment beyond
+    /// the end and then waits for the next marker for good. Past the frame header the decoder stops at the end.
+    /// </summary>
+    internal static bool JpegSkipsStayInside(ReadOnlySpan<byte> data)
+    {
+        int at = 2;
+        while (true)
+        {
+            // As the decoder reads markers: bytes other than 0xFF are passed over, then any fill bytes.
+            while (at < data.Length && data[at] != 0xFF) at++;
+            while (at < data.Length && data[at] == 0xFF) at++;
+            if (at >= data.Length) return true;
+            byte marker = data[at++];
+            if (marker is (>= 0xC0 and <= 0xCF) and not (0xC4 or 0xC8 or 0xCC)) return true;
+            if (marker is not ((>= 0xE0 and <= 0xEF) or 0xFE))
+            {
+                if (marker is 0x00 or 0x01 or (>= 0xD0 and <= 0xD9)) continue;
+                if (at + 2 > data.Length) return true;
+                at += Math.Max((data[at] << 8) | data[at + 1], 2);
+                continue;
+            }
+            if (at + 2 > data.Length) return false;
+            int length = (data[at] << 8) | data[at + 1];
+            if (at + length > data.Length) return false;
+            at += Math.Max(length, 2);
+        }
     }
 
     /// <summary>True when an image of that size may be decoded.</summary>

@@ -77,20 +77,24 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
+            // The answer names what the file says of itself: any member may be of another kind than expected.
+            if (root.ValueKind != JsonValueKind.Object) return null;
             if (!root.TryGetProperty("streams", out var streams) || streams.ValueKind != JsonValueKind.Array || streams.GetArrayLength() == 0) return null;
             var stream = streams[0];
+            if (stream.ValueKind != JsonValueKind.Object) return null;
             int width = stream.TryGetProperty("width", out var w) && w.TryGetInt32(out var wv) ? wv : 0;
             int height = stream.TryGetProperty("height", out var h) && h.TryGetInt32(out var hv) ? hv : 0;
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384) return null;
             double length = 0;
-            if (root.TryGetProperty("format", out var format) && format.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.String)
+            if (root.TryGetProperty("format", out var format) && format.ValueKind == JsonValueKind.Object && format.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.String)
                 double.TryParse(d.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out length);
             double rate = stream.TryGetProperty("avg_frame_rate", out var r) && r.ValueKind == JsonValueKind.String ? Rate(r.GetString()!) : 0;
             if (!(rate > 0)) rate = 25;
             return new VideoInfo(width, height, double.IsFinite(length) && length > 0 ? length : 0, Math.Clamp(rate, 1, 60));
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Not JSON, a member of another kind (a width in quotes), or text that is no UTF-16 (a lone surrogate).
             return null;
         }
     }

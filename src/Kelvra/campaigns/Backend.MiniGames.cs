@@ -76,7 +76,7 @@ public sealed partial class Backend
             GameStatic.Logger.Log("data gameplay = " + LogText.Escape(snapshot.GetRawJsonValue() ?? "", 2000));
             if (!MiniGameParameters.TryReadCollector(snapshot, out var content)) return;
             var json = RecordJson.ToJson(content);
-            GameStatic.Logger.Log("data gameplay json = " + json);
+            GameStatic.Logger.Log("data gameplay json = " + LogText.Escape(json, 2000));
             OnFinished(json);
         }, CancellationToken.None, TaskContinuationOptions.None, SyncContext.EngineTaskScheduler);
     }

@@ -36,7 +36,7 @@ public sealed class LateAnswerTests : EngineTestBase
     {
         "model load", "bundle read", "work off the main thread", "await on the main thread",
         "continuation on the main scheduler", "file saved for the gallery", "call sent from a worker",
-        "file dialog left open", "mail to a server that answers late",
+        "file dialog left open", "mail to a server that answers late", "database event stream", "web-view event",
     };
 
     Started Start(string kind, ManualResetEventSlim gate)
@@ -172,12 +172,85 @@ public sealed class LateAnswerTests : EngineTestBase
                 // Without a reset the failure is heard (and logged); after one, the old caller hears a cancellation.
                 return new Started(() => sent.IsFaulted) { Settled = () => sent.IsCompleted, CheckStale = () => Assert.True(sent.IsCanceled) };
             }
+            case "database event stream":
+            {
+                // A service whose stream sends a first value at once and the next once the gate opens.
+                var service = new TcpListener(IPAddress.Loopback, 0);
+                service.Start();
+                held.Add(service);
+                OnWorker(() => ServeEventStream(service, gate, Put(1), Put(7)));
+                // A store of its own, which the reset does not close: only the guard keeps its late news out.
+                var store = new RestDatabase(new FirebaseOptions($"http://127.0.0.1:{((IPEndPoint)service.LocalEndpoint).Port}", "key", "late", ""),
+                    () => Task.FromResult<string?>(null));
+                held.Add(store);
+                var heard = new List<string?>();
+                store.Listen(FirebaseDatabase.DefaultInstance.GetReference("late"), (_, e) => heard.Add(e.Snapshot?.GetRawJsonValue()));
+                // The store hands on its news at its frame's end, here called by hand.
+                bool Heard(string value)
+                {
+                    store.EndOfFrame();
+                    return heard.Contains(value);
+                }
+                // The stream is open and read before the reset, which ends only streams still connecting.
+                Assert.True(WaitFor(() => Heard("1"), Host.Step), "the stream never opened");
+                return new Started(() => Heard("7")) { CheckStale = () => Assert.Equal(["1"], heard) };
+            }
+            case "web-view event":
+            {
+                var view = new LateView(gate);
+                view.AddUrlScheme("kelvra");
+                var heard = new List<string>();
+                view.MessageReceived += message => heard.Add(message.Path);
+                view.Load("https://late.test/");
+                return new Started(() => heard.Count > 0) { CheckStale = () => Assert.Empty(heard) };
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
     }
 
     static void OnWorker(Action work) => new Thread(() => work()) { IsBackground = true }.Start();
+
+    static string Put(int value) => $"event: put\ndata: {{\"path\":\"/\",\"data\":{value}}}\n\n";
+
+    // Answers the stream's request with the first event, sends the late one once the gate opens, then holds the stream open.
+    static void ServeEventStream(TcpListener service, ManualResetEventSlim gate, string first, string late)
+    {
+        try
+        {
+            using var client = service.AcceptTcpClient();
+            var stream = client.GetStream();
+            var request = new List<byte>();
+            while (request.Count < 4 || !request.TakeLast(4).SequenceEqual("\r\n\r\n"u8.ToArray()))
+            {
+                int b = stream.ReadByte();
+                if (b < 0) return;
+                request.Add((byte)b);
+            }
+            stream.Write(System.Text.Encoding.UTF8.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/event-stream\r\n\r\n" + first));
+            stream.Flush();
+            gate.Wait();
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(late));
+            stream.Flush();
+            // Until the listener hangs up.
+            while (stream.Read(new byte[64]) > 0) { }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    // A web view whose page sends a message from the browser's thread once the gate opens.
+    sealed class LateView(ManualResetEventSlim gate) : WebViewBase("Late view")
+    {
+        protected override void OnLoad(string url) => OnWorker(() =>
+        {
+            gate.Wait();
+            Intercept("kelvra://late", isLink: false);
+        });
+
+        protected override void OnEvaluate(string script, Action<int, string> completion) => completion(0, "");
+    }
 
     // The workers run on real threads: waiting for them is by the wall clock, the outcome is not.
     static bool WaitFor(Func<bool> condition, Action? step = null)

@@ -55,6 +55,20 @@ public class DownloadHandlerTests : NetworkTestBase
     }
 
     [Fact]
+    public void A_jpeg_cut_short_in_its_header_ends_the_request_with_an_error()
+    {
+        // A download broken off inside the first application segment: the decoder on its own would never return.
+        var cut = ImageCodec.EncodeJpg(new Color32[4 * 4], 4, 4, 90)[..12];
+        Server.Respond("cut.jpg", LoopbackResponse.Bytes(cut, "image/jpeg"));
+
+        var request = Send(WebRequest.GetTexture(Server.Url("cut.jpg")));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("The body is not a picture that can be decoded.", request.error);
+        Assert.Null(DownloadHandlerTexture.GetContent(request));
+    }
+
+    [Fact]
     public void A_picture_past_64_megapixels_is_refused_from_its_header_with_its_size()
     {
         // A small PNG whose header claims one column more than 8192 x 8192.

@@ -103,6 +103,65 @@ public class NativeServicesTests : EngineTestBase
     }
 
     [Fact]
+    public void Toasts_are_drawn_one_after_another_for_their_time_and_a_burst_keeps_only_the_newest_waiting()
+    {
+        NativeServices.Toast.Show("first");
+        NativeServices.Toast.Show("second", longDuration: true);
+        NativeServices.Toast.Show("third");
+        Host.Step();
+        Assert.Equal("first", ToastView.ShownText);
+
+        // (seconds stepped since the last row, the toast on screen after them)
+        (float Seconds, string? Shown)[] rows =
+        [
+            (ToastView.ShortSeconds - 0.1f, "first"),
+            (0.2f, "second"),
+            (ToastView.LongSeconds - 0.5f, "second"),
+            (0.6f, "third"),
+            (ToastView.ShortSeconds, null),
+        ];
+        foreach (var (seconds, shown) in rows)
+        {
+            Host.Step(seconds);
+            Assert.Equal(shown, ToastView.ShownText);
+        }
+
+        for (int i = 0; i < 10; i++) NativeServices.Toast.Show("burst " + i);
+        var seen = new List<string?>();
+        for (int i = 0; i < 8; i++)
+        {
+            Host.Step();
+            if (seen.LastOrDefault() != ToastView.ShownText) seen.Add(ToastView.ShownText);
+            Host.Step(ToastView.ShortSeconds);
+        }
+        Assert.Equal(new string?[] { "burst 0", "burst 6", "burst 7", "burst 8", "burst 9", null }, seen);
+    }
+
+    [Fact]
+    public void A_shared_file_and_a_shared_text_each_tell_the_user_where_they_went()
+    {
+        string source = Path.Combine(Application.persistentDataPath, "photo.png");
+        File.WriteAllBytes(source, [1]);
+        var results = new List<MediaSaveResult>();
+
+        NativeServices.Share.ShareFile(source, onDone: results.Add);
+        Assert.True(Pump(() => results.Count == 1));
+        Host.Step();
+        Assert.Equal(ExportFolderShare.SavedToastPrefix + Path.Combine(ExportFolderShare.Folder, "photo.png"), ToastView.ShownText);
+
+        NativeServices.Share.ShareText("https://example.org/p?data=7", "Project A");
+        Host.Step(ToastView.LongSeconds + 0.1f);
+        Assert.Equal(ExportFolderShare.CopiedToast, ToastView.ShownText);
+        Assert.Equal("https://example.org/p?data=7", Clipboard.text);
+
+        NativeServices.Share.ShareFile(Path.Combine(Application.persistentDataPath, "gone.png"), onDone: results.Add);
+        Assert.True(Pump(() => results.Count == 2));
+        Host.Step(ToastView.ShortSeconds + 0.1f);
+        Assert.False(results[1].Success);
+        Assert.StartsWith(ExportFolderShare.FailedToastPrefix, ToastView.ShownText);
+    }
+
+    [Fact]
     public void A_reset_restores_the_headless_services_and_drops_pending_answers()
     {
         var dialogs = new ScriptedFileDialogs();

@@ -156,6 +156,11 @@ public sealed class VideoDecodingTests : EngineTestBase
     [InlineData("{\"streams\":[]}", 0, 0, 0.0, 0.0)]
     [InlineData("{\"streams\":[{\"width\":0,\"height\":36}]}", 0, 0, 0.0, 0.0)]
     [InlineData("not json", 0, 0, 0.0, 0.0)]
+    [InlineData("[1]", 0, 0, 0.0, 0.0)]
+    [InlineData("{\"streams\":[1]}", 0, 0, 0.0, 0.0)]
+    [InlineData("{\"streams\":[{\"width\":\"64\",\"height\":36}]}", 0, 0, 0.0, 0.0)]
+    [InlineData("{\"streams\":[{\"width\":64,\"height\":36,\"avg_frame_rate\":\"\\ud800\"}]}", 0, 0, 0.0, 0.0)]
+    [InlineData("{\"streams\":[{\"width\":64,\"height\":36,\"avg_frame_rate\":\"25/1\"}],\"format\":\"12.5\"}", 64, 36, 0.0, 25.0)]
     public void Probe_answers_are_read_with_defaults_and_bounds(string json, int width, int height, double length, double rate)
     {
         var info = FfmpegVideoDecoder.ParseProbe(json);

@@ -202,6 +202,9 @@ public sealed class UploadDialogTests : AppTestBase
     /// <summary>Where the scripted services stop a run.</summary>
     public enum Stop { None, KvxUpload, IconUpload, Create, Private, Public, Update, PrivateUpdate }
 
+    // What the library answers a private post with.
+    string privateAnswer = """{ "kvxpath": "lib/1_u_1_kvxf-chair" }""";
+
     void Script(Stop stop)
     {
         kvx.On(nameof(IKelvraAPI.UploadKvxFile), a =>
@@ -232,7 +235,7 @@ public sealed class UploadDialogTests : AppTestBase
         library.On(nameof(IKelvraLibraryAPI.PostPrivateComponent), a =>
         {
             if (stop == Stop.Private) ((Action<string>?)a[3])?.Invoke("no");
-            else ((Action<string>?)a[2])?.Invoke("""{ "kvxpath": "lib/1_u_1_kvxf-chair" }""");
+            else ((Action<string>?)a[2])?.Invoke(privateAnswer);
         });
         library.On(nameof(IKelvraLibraryAPI.UpdatePrivateComponent), a =>
         {
@@ -392,6 +395,25 @@ public sealed class UploadDialogTests : AppTestBase
         Host.Step();
         Open();
         Assert.IsType<UpdateState>(Upload.currentState);
+    }
+
+    [Fact]
+    public void A_long_answer_of_the_library_is_logged_as_its_start_with_its_length()
+    {
+        var model = Import();
+        model.DesiredCloudComponentName = "1_u_1_kvxf-chair";
+        state.isNewComponent = true;
+        privateAnswer = "{ \"kvxpath\": \"lib/1_u_1_kvxf-chair\", \"note\": \"" + new string('x', 50_000) + "\" }";
+        Script(Stop.None);
+        kvx.On(nameof(IKelvraAPI.GetUserCustomComponent), a => ((Action<UserCustomComponentModel>?)a[1])?.Invoke(new UserCustomComponentModel { Id = "7" }));
+        var lines = CaptureLog(LogType.Log);
+        Upload.gameObject.SetActive(true);
+        Upload.ChangeState(Upload.uploadingState);
+        Assert.True(Host.StepUntilReal(() => Upload.currentState is SuccessState));
+
+        var logged = Assert.Single(lines, l => l.Contains("kvxpath", StringComparison.Ordinal));
+        Assert.EndsWith($"... ({privateAnswer.Length} characters)", logged);
+        Assert.True(logged.Length < 1000, $"a log line of {logged.Length} characters");
     }
 
     // ---- batch ------------------------------------------------------------------------------------------------

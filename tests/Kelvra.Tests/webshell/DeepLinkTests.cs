@@ -258,6 +258,38 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Equal("https://webapp.test/Creation/p9", f.View.Url);
     }
 
+    // Over the classic editor: whether the link asks first, the load it starts, its message, the custom user it
+    // sets and which view settings it stores.
+    [Theory]
+    [InlineData("kelvra://applink?action=profile&data=u1", true, null, null, "", "")]
+    [InlineData("kelvra://applink?action=specialcontent&data=u1", true, null, null, "", "")]
+    [InlineData("kelvra://applink?action=customurl&data=c1&customuser=u7", true, null, null, "", "")]
+    [InlineData("kelvra://applink?action=creation&data=p9&slamsetting=2", true, null, null, "", "")]
+    [InlineData("kelvra://applink?action=view&data=p1&slamsetting=2&onlyAR=1&previewAsset=chair-1", false, "CreationViewerAR p1", null, "", "slamsetting")]
+    [InlineData("kelvra://applink?action=page&data=arscan", false, "ARMarkerScan ", null, "", "")]
+    [InlineData("kelvra://applink?action=saw&data=d&user=u%2F1&id=m1&slamsetting=2", false, null, Refused + "its user or marker id is not valid.", "", "")]
+    [InlineData("kelvra://applink?action=privateurl&data=&customuser=u7", false, null, null, "u7", "")]
+    [InlineData("kelvra://applink?action=whatever&data=x", false, null, null, "", "")]
+    public void A_link_over_the_classic_editor_asks_before_it_leaves_and_stores_only_what_its_road_does(
+        string link, bool asks, string? load, string? popup, string customUser, string stored)
+    {
+        Cache("p1");
+        // Process-wide, so a link of an earlier test may have set it.
+        GameStatic.customUser = "";
+        Start(webApplication: true);
+        SceneManager.LoadScene(Kelvra.ClassicEditor.MainScene.DemoName);
+        Assert.True(f.Host.StepUntilReal(() => Active == DeeplinkingController.ClassicEditorScene));
+        loads.Clear();
+
+        Follow(link);
+
+        Assert.Equal(asks, EngineObject.FindFirstObjectByType<PopUpDeeplink>() != null);
+        Assert.Equal(load == null ? [] : [load], loads);
+        Assert.Equal(popup, ClassicMenuFixture.PopupText);
+        Assert.Equal(customUser, GameStatic.customUser);
+        Assert.Equal(stored, string.Join(" ", new[] { "slamsetting", "onlyAR", "previewAsset" }.Where(Preferences.HasKey)));
+    }
+
     [Fact]
     public void A_developer_link_from_anyone_else_changes_nothing_and_a_developers_proposes_only_web_addresses()
     {

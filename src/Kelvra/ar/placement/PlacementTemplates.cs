@@ -17,6 +17,9 @@ public static class PlacementTemplates
     public const string FinishText = "Surface found<br/>Press Place to put the content here";
     public const string PlaceLabel = "Place";
 
+    /// <summary>Where the tips panel's middle sits under the top of the screen (its height is 96).</summary>
+    public const float TipsCentreY = -210f;
+
     /// <summary>How high the markerless focus marker floats over the found surface, so it is never buried in it.</summary>
     public const float SlamHeightAdjustment = 0.01f;
 
@@ -174,8 +177,8 @@ public static class PlacementTemplates
         ui.progressingText = ProgressingText;
         ui.finishText = FinishText;
 
-        // Below the viewer's top bar.
-        var tips = Element("TipsParent", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 96f));
+        // Below the viewer's top bar and the editors' 3D / AR switch, which ends 151 units down.
+        var tips = Element("TipsParent", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, TipsCentreY), new Vector2(600f, 96f));
         tips.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
         var icon = Element("TipsIcon", tips, new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(34f, 58f));
         icon.gameObject.AddComponent<Image>().color = new Color(0.92f, 0.94f, 0.98f, 1f);

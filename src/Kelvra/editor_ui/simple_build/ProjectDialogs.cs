@@ -239,6 +239,9 @@ public class LearningResourceMenuController : MenuController
 
     [NonSerialized] IWebView? webView;
 
+    // The spinner waits for this dialog's page; once the page is gone there is nothing left to wait for.
+    [NonSerialized] bool waitingForPage;
+
     /// <summary>The open web view, or none.</summary>
     public IWebView? WebView => webView;
 
@@ -273,6 +276,7 @@ public class LearningResourceMenuController : MenuController
         webView.Show();
         StartCoroutine(SlideIn(webView, target));
         WidgetProxy.Root.ShowSpinner(0f, 0f, "", false);
+        waitingForPage = true;
     }
 
     void Close()
@@ -287,9 +291,16 @@ public class LearningResourceMenuController : MenuController
         webView.PageFinished -= OnPageFinished;
         webView.Destroy();
         webView = null;
+        if (waitingForPage) HideSpinner();
     }
 
-    void OnPageFinished(int status, string address) => WidgetProxy.Root.HideSpinner();
+    void OnPageFinished(int status, string address) => HideSpinner();
+
+    void HideSpinner()
+    {
+        waitingForPage = false;
+        WidgetProxy.Root.HideSpinner();
+    }
 
     // Rises from the bottom edge; a native view has no alpha of its own, so the slide carries the entrance.
     IEnumerator SlideIn(IWebView view, WebViewFrame target)

@@ -189,8 +189,12 @@ static class ProjectMenusLayout
         Anchor(sheet, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         sheet.gameObject.AddComponent<Image>().color = SheetColor;
         menu.panel = Slide(sheet, Vector2.Zero, new Vector2(0f, -800f));
-        var (top, _) = Bar(sheet, "TopBar", top: true, height: 64f);
+        // A plain bar that comes and goes with the sheet: a bar of its own sliding panel would stay hidden, and
+        // its Close with it.
+        var top = Element("TopBar", sheet, new Vector2(0f, 64f));
+        Anchor(top, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         top.anchoredPosition = Vector2.Zero;
+        top.gameObject.AddComponent<Image>().color = BarColor;
         var row = Row(top);
         Caption(row, "Learning resources", 300f).fontSize = 22f;
         menu.hideButton = Btn(row, "Close", 110f, accent: true);

@@ -292,7 +292,7 @@ public static class SimpleBuildModeScene
         menu.bottomPanel = bottomPanel;
         // Menus with a top bar of their own take the toolbar's place at the top.
         menu.menusCloseTopMenu.AddRange([MenuIds.ObjectMenu, MenuIds.SimpleShapeDrawerMenu, MediaMenuId, MenuIds.InteractiveObjectMenu,
-            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu, MenuIds.AnnotationMenu,
+            MenuIds.TextMenu, MenuIds.ImageMenu, MenuIds.VideoMenu, MenuIds.PreviewMenu, MenuIds.AnnotationMenu, MenuIds.MarkerSettingMenu,
             // The share and publish screens cover the view; their dims would sit under the bar.
             MenuIds.SimpleWebShareMenu, MenuIds.ShareMenu, MenuIds.PublishMenu, MenuIds.ShortcutCaptureMenu, MenuIds.QRMarkerMenu]);
         return menu;

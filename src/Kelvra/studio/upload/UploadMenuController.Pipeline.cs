@@ -264,7 +264,7 @@ public partial class UploadMenuController
             }
             kelvraLibraryAPI.PostPrivateComponent(Token, request, body =>
             {
-                GameStatic.Logger.Log("Berhasil copy private component ke django :" + body);
+                GameStatic.Logger.Log("Berhasil copy private component ke django :" + LogText.Escape(body));
                 run.privatePosted = true;
                 if (!publish)
                 {
@@ -360,7 +360,7 @@ public partial class UploadMenuController
             }
             kelvraLibraryAPI.UpdatePrivateComponent(Token, request, body =>
             {
-                GameStatic.Logger.Log("Berhasil copy private component ke django :" + body);
+                GameStatic.Logger.Log("Berhasil copy private component ke django :" + LogText.Escape(body));
                 run.dataFinished = true;
             }, message =>
             {

@@ -123,8 +123,7 @@ public sealed partial class DeeplinkingController : Behaviour
 
         if (!query.TryGetValue("data", out var data)) return;
         if (!privateUrl) Log.Log("data " + LogText.Escape(data));
-        if (ActiveScene == ClassicEditorScene) SecondGroupInClassicEditor(action!, data, query, args);
-        else SecondGroup(action!, data, query, args);
+        SecondGroup(action!, data, query, args, overClassicEditor: ActiveScene == ClassicEditorScene);
     }
 
     static bool IsStudioSignIn(LinkActivation link) =>
@@ -197,8 +196,15 @@ public sealed partial class DeeplinkingController : Behaviour
         return uid.Length > 0 && settings.WebShell.DeveloperAccountIds.Contains(uid);
     }
 
-    void SecondGroup(string action, string data, IReadOnlyDictionary<string, string> query, WebMessageArgs args)
+    // The actions that need data. Over the classic editor ("Main") the ones that leave the scene ask first, a page
+    // link opens without analytics, a view link takes the short form, and no AR settings are stored for "saw".
+    void SecondGroup(string action, string data, IReadOnlyDictionary<string, string> query, WebMessageArgs args, bool overClassicEditor)
     {
+        if (overClassicEditor && action is "profile" or "creation" or "customurl" or "specialcontent")
+        {
+            StartCoroutine(openPopUp(data, action));
+            return;
+        }
         switch (action)
         {
             case "profile":
@@ -207,7 +213,7 @@ public sealed partial class DeeplinkingController : Behaviour
                 break;
             case "page":
                 if (data != "arscan") break;
-                Analytics.Analytics.LogEvent("deeplink", "visit_ar_scan_mode", 1);
+                if (!overClassicEditor) Analytics.Analytics.LogEvent("deeplink", "visit_ar_scan_mode", 1);
                 StartCoroutine(OpenPage());
                 break;
             case "creation":
@@ -224,7 +230,7 @@ public sealed partial class DeeplinkingController : Behaviour
                 CreateLibraryItem(data);
                 break;
             case "activatedebuglog":
-                SwitchDebugLog(data, logSuccess: true);
+                SwitchDebugLog(data, logSuccess: !overClassicEditor);
                 break;
             case "removecustomcomponent":
                 break;
@@ -234,7 +240,7 @@ public sealed partial class DeeplinkingController : Behaviour
                 CheckAccessToken(data);
                 break;
             case "view":
-                View(data, query, args, fullForm: true);
+                View(data, query, args, fullForm: !overClassicEditor);
                 break;
             case "specialcontent":
                 Analytics.Analytics.LogEvent("deeplink", "visit_special_content", 1);
@@ -244,43 +250,10 @@ public sealed partial class DeeplinkingController : Behaviour
                 ScanAccess(data, query, args);
                 break;
             case "saw":
-                if (StoreARSettings(args)) ScanAndWin(data, query);
+                if (overClassicEditor || StoreARSettings(args)) ScanAndWin(data, query);
                 break;
             default:
                 Log.Log("An unknown link action was ignored.");
-                break;
-        }
-    }
-
-    void SecondGroupInClassicEditor(string action, string data, IReadOnlyDictionary<string, string> query, WebMessageArgs args)
-    {
-        switch (action)
-        {
-            case "profile" or "creation" or "customurl" or "specialcontent":
-                StartCoroutine(openPopUp(data, action));
-                break;
-            case "page":
-                if (data == "arscan") StartCoroutine(OpenPage());
-                break;
-            case "customlibrary":
-                CreateLibraryItem(data);
-                break;
-            case "activatedebuglog":
-                SwitchDebugLog(data, logSuccess: false);
-                break;
-            case "privateurl":
-                Analytics.Analytics.LogEvent("deeplink", "privateurl", 1);
-                SetCustomUser(query, log: false);
-                CheckAccessToken(data);
-                break;
-            case "view":
-                View(data, query, args, fullForm: false);
-                break;
-            case "scanaccess":
-                ScanAccess(data, query, args);
-                break;
-            case "saw":
-                ScanAndWin(data, query);
                 break;
         }
     }

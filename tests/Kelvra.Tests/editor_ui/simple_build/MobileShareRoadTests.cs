@@ -189,4 +189,27 @@ public sealed class MobileShareRoadTests : IDisposable
         Click(result.closeButton);
         WaitFor(MenuIds.PreviewMenu);
     }
+
+    [Fact]
+    public void On_the_desktop_the_photos_Share_keeps_the_photo_in_the_exports_folder_and_says_so_on_screen()
+    {
+        NativeServices.Share = new ExportFolderShare();
+        PlaceText();
+        var share = OpenShareMenu();
+        Click(share.captureImageButton);
+        WaitFor(MenuIds.ShortcutCaptureMenu);
+        Steps(20);
+        Click(f.Editor.Menu<ShortcutCaptureMenuController>().shortcut3D);
+        WaitFor(MenuIds.PreviewMenu);
+        Steps(30);
+        Click(f.Editor.Menu<PreviewMenuController>().captureController!.recordCaptureButton);
+        WaitFor(MenuIds.CaptureResultMenu);
+        Steps(10);
+        Click(f.Editor.Menu<CaptureResultMenuController>().shareButton);
+
+        string kept = Path.Combine(ExportFolderShare.Folder, "shareImage.png");
+        Assert.True(f.Host.StepUntilReal(() => ToastView.ShownText is not null), "the share told the user nothing");
+        Assert.Equal(ExportFolderShare.SavedToastPrefix + kept, ToastView.ShownText);
+        Assert.True(File.Exists(kept));
+    }
 }

@@ -114,6 +114,30 @@ public sealed class PreviewMenuTests : IDisposable
         Assert.False(Menu.resetARButton.gameObject.activeSelf);
     }
 
+    static System.Numerics.Vector4 ScreenRect(GameObject o)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)o.transform).GetWorldCorners(corners);
+        return new(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    static bool Overlap(System.Numerics.Vector4 a, System.Numerics.Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    [Fact]
+    public void The_AR_tips_stand_clear_of_the_3D_and_AR_switch_and_the_close_button()
+    {
+        Open();
+        Menu.buttonAR!.onClick.Invoke();
+        Assert.True(f.Host.StepUntilReal(() => PlaceButton() is { } b && b.gameObject.activeInHierarchy), "no placement button");
+        var tips = Menu.arManager!.ARObject!.GetComponentInChildren<Kelvra.AR.ARKitUIController>(true)!.tipsParent!;
+        Step(2);
+        Canvas.ForceUpdateCanvases();
+
+        Assert.True(tips.activeInHierarchy);
+        Assert.False(Overlap(ScreenRect(tips), ScreenRect(Menu.modePanel!.gameObject)), "the tips cover the 3D / AR switch");
+        Assert.False(Overlap(ScreenRect(tips), ScreenRect(Menu.closeButton!.gameObject)), "the tips cover the close button");
+    }
+
     [Fact]
     public void A_3D_shortcut_collapses_at_once_without_analytics_into_fully_rounded_ends()
     {

@@ -303,6 +303,75 @@ public sealed class ProjectMenuTests : IDisposable
         Assert.False(second.IsAlive);
     }
 
+    static System.Numerics.Vector2 Centre(Component c)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        return new((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    // A pointer press and release where the control is drawn: a control out of sight or faded out misses.
+    void Tap(Component control)
+    {
+        var pointer = f.Host.InputSource;
+        pointer.SetMousePosition(Centre(control));
+        Steps(1);
+        pointer.SetMouseButton(0, true);
+        Steps(1);
+        pointer.SetMouseButton(0, false);
+        Steps(3);
+    }
+
+    [Fact]
+    public void The_learning_page_opened_by_clicks_shows_its_close_bar_above_the_page_and_closes_by_a_click()
+    {
+        Steps(30);
+        Tap(f.Editor.Menu<SimpleBuildMenuController>().backMenuButton!);
+        Steps(30);
+        Assert.Equal(MenuIds.ProjectMenu, Top);
+        Tap(Menu.learningCenterButton!);
+        Steps(30);
+        Assert.Equal(MenuIds.LearningResourceMenu, Top);
+
+        var learning = f.Editor.Menu<LearningResourceMenuController>();
+        var close = learning.hideButton!;
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)close.transform).GetWorldCorners(corners);
+        Assert.True(corners[0].Y >= 0f && corners[1].Y <= Screen.height, "the close button is out of sight");
+        // The page fills the sheet under the bar, so the bar's button is not covered by it.
+        var page = learning.WebView!.Frame;
+        Assert.True(page.Height > 0 && page.Y >= Screen.height - corners[0].Y, $"the page {page} covers the close bar");
+
+        var spinner = Kelvra.UI.Popups.WidgetProxy.Root.popupSpinner;
+        // A page that never finishes keeps its spinner while the dialog is open.
+        Assert.True(spinner.IsAlive() && spinner.gameObject.activeSelf, "no spinner while the page loads");
+
+        Tap(close);
+        Steps(30);
+        Assert.Equal(MenuIds.ProjectMenu, Top);
+        Assert.Null(learning.WebView);
+        Assert.False(spinner.gameObject.activeSelf, "the page's spinner outlived the page");
+    }
+
+    [Fact]
+    public void The_marker_frame_takes_the_toolbars_place_at_the_top_and_gives_it_back_when_closed()
+    {
+        Steps(30);
+        var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
+        var marker = f.Editor.Menu<MarkerSettingMenuController>();
+        Tap(toolbar.markerSettingButton!);
+        Steps(30);
+        Assert.Equal(MenuIds.MarkerSettingMenu, Top);
+        Assert.True(marker.topPanel!.IsShow);
+        // Both bars are translucent: the toolbar's buttons would show through the frame's title.
+        Assert.False(toolbar.topPanel!.IsShow, "the toolbar's top bar stays under the marker frame's");
+
+        Tap(marker.hideButton!);
+        Steps(30);
+        Assert.Equal(MenuIds.SimpleBuildMenu, Top);
+        Assert.True(toolbar.topPanel.IsShow);
+    }
+
     [Fact]
     public void The_tour_records_a_story_and_the_marker_frame_opens_from_the_toolbar()
     {
