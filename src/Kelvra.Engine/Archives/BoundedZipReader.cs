@@ -67,12 +67,22 @@ public sealed class BoundedZipReader : IDisposable
         {
             stream.Dispose();
             // The framework's wording ("End of Central Directory ...") stays in the inner exception for developers.
-            throw new InvalidDataException("The file is not a readable zip archive: it is damaged, cut short or of another kind.", e);
+            throw new InvalidDataException(NotReadable, e);
         }
 
         try
         {
-            if (archive.Entries.Count > limits.MaxEntries)
+            // The central directory is read at the first look at the entries: a damaged one fails here.
+            int count;
+            try
+            {
+                count = archive.Entries.Count;
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException(NotReadable, e);
+            }
+            if (count > limits.MaxEntries)
                 throw new ZipLimitException($"The archive holds {archive.Entries.Count} entries; at most {limits.MaxEntries} are accepted.");
             foreach (var entry in archive.Entries)
                 if (!IsSafeEntryName(entry.FullName))
@@ -85,6 +95,8 @@ public sealed class BoundedZipReader : IDisposable
         }
         return new BoundedZipReader(archive, limits, bytes, archiveLength);
     }
+
+    const string NotReadable = "The file is not a readable zip archive: it is damaged, cut short or of another kind.";
 
     /// <summary>A relative name without ".." or "." parts, drive letters, NUL or a leading slash.</summary>
     public static bool IsSafeEntryName(string? name)
@@ -195,7 +207,7 @@ public sealed class BoundedZipReader : IDisposable
 
     private static byte[] Inflate(ZipArchiveEntry entry, long declared, int first)
     {
-        using var stream = entry.Open();
+        using var stream = OpenEntry(entry);
         return Inflate(entry, stream, declared, first, endsAtDeclared: false);
     }
 
@@ -253,7 +265,7 @@ public sealed class BoundedZipReader : IDisposable
         long declared = Reserve(entry, kind);
         var crc = new Crc32();
         var chunk = new byte[81920];
-        using var stream = entry.Open();
+        using var stream = OpenEntry(entry);
         long copied = 0;
         while (copied < declared)
         {
@@ -278,6 +290,19 @@ public sealed class BoundedZipReader : IDisposable
         if (declared > _limits.MaxTotalBytes - _totalRead) throw TooMuchInAll();
         _totalRead += declared;
         return declared;
+    }
+
+    // The framework refuses a damaged local header or an unknown method when the entry is opened, in its own words.
+    private static Stream OpenEntry(ZipArchiveEntry entry)
+    {
+        try
+        {
+            return entry.Open();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"Entry '{LogText.Escape(entry.FullName)}' cannot be read: {e.Message}", e);
+        }
     }
 
     private static InvalidDataException Shorter(ZipArchiveEntry entry, long filled) =>

@@ -6,7 +6,8 @@ namespace Kelvra.Engine;
 /// <summary>
 /// Looks at a glTF file's JSON before the glTF library parses it: the library walks node chains recursively, so a
 /// chain thousands deep takes seconds and a deeper one overflows the stack and ends the process. Refuses too deep a
-/// node hierarchy, node cycles and too many nodes, meshes, accessors or images. Any thread.
+/// node hierarchy, node cycles and too many nodes, meshes, accessors or images, and buffers or images named by a
+/// path that leaves the model's folder. Any thread.
 /// </summary>
 internal static class GltfJsonCheck
 {
@@ -51,7 +52,45 @@ internal static class GltfJsonCheck
             Count(root, "accessors", MaxAccessors, name);
             Count(root, "images", MaxImages, name);
             if (nodeCount > 0) CheckHierarchy(root.GetProperty("nodes"), nodeCount, name);
+            CheckUris(root, "buffers", name);
+            CheckUris(root, "images", name);
         }
+    }
+
+    // The library reads a buffer or image "uri" as a path beside the file, and follows ".." and rooted paths too: a
+    // model would carry any readable file of the machine (and take it along when it is uploaded). Only data URIs
+    // and plain relative names inside the model's folder are read.
+    static void CheckUris(JsonElement root, string property, string name)
+    {
+        if (!root.TryGetProperty(property, out var list) || list.ValueKind != JsonValueKind.Array) return;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("uri", out var uri)) continue;
+            if (uri.ValueKind != JsonValueKind.String || !IsInsideUri(uri.GetString()))
+                throw new InvalidDataException($"'{name}' names a file outside its folder or on another machine in its {property}; it is not read.");
+        }
+    }
+
+    internal static bool IsInsideUri(string? uri)
+    {
+        if (string.IsNullOrEmpty(uri)) return false;
+        if (uri.StartsWith("data:", StringComparison.OrdinalIgnoreCase)) return true;
+        string unescaped;
+        try
+        {
+            unescaped = Uri.UnescapeDataString(uri);
+        }
+        catch (UriFormatException)
+        {
+            return false;
+        }
+        foreach (var text in new[] { uri, unescaped })
+        {
+            if (text.Length == 0 || text[0] == '/' || text.Contains(':') || text.Contains('\\') || text.Contains('\0')) return false;
+            foreach (var segment in text.Split('/'))
+                if (segment == "..") return false;
+        }
+        return true;
     }
 
     static int Count(JsonElement root, string property, int max, string name)
@@ -74,7 +113,7 @@ internal static class GltfJsonCheck
             {
                 foreach (var child in children.EnumerateArray())
                 {
-                    if (!child.TryGetInt32(out int c) || c < 0 || c >= count || c == index)
+                    if (child.ValueKind != JsonValueKind.Number || !child.TryGetInt32(out int c) || c < 0 || c >= count || c == index)
                         throw new InvalidDataException($"'{name}' has a node with an invalid child index.");
                     if (parent[c] >= 0) throw new InvalidDataException($"'{name}' has a node with two parents.");
                     parent[c] = index;

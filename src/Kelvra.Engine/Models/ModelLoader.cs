@@ -48,6 +48,11 @@ public static class ModelLoader
                 scene.Root.Name = name;
                 return scene;
             }
+            catch (InvalidDataException ex)
+            {
+                // The user picked name + extension: the scratch copy's name means nothing to them.
+                throw new InvalidDataException(ex.Message.Replace(Path.GetFileName(file), name + ext, StringComparison.Ordinal), ex);
+            }
             finally
             {
                 TryDelete(file);

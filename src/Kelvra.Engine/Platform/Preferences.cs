@@ -144,7 +144,7 @@ public static class Preferences
                         "int" => new Entry(Kind.Int, value.Value.GetInt32(), 0f, null),
                         "float" => new Entry(Kind.Float, 0, ParseFloat(value.Value.GetString(), prop.Name), null),
                         "string" => new Entry(Kind.String, 0, 0f, value.Value.GetString() ?? ""),
-                        _ => throw new FormatException($"Unknown value kind '{value.Name}' for key '{prop.Name}'."),
+                        _ => throw new FormatException($"Unknown value kind '{LogText.Escape(value.Name, 64)}' for key '{LogText.Escape(prop.Name, 64)}'."),
                     };
                 }
             }
@@ -166,5 +166,5 @@ public static class Preferences
 
     static float ParseFloat(string? text, string key) =>
         text != null ? float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture)
-            : throw new FormatException($"The float of key '{key}' is null.");
+            : throw new FormatException($"The float of key '{LogText.Escape(key, 64)}' is null.");
 }

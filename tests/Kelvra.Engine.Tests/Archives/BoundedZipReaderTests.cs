@@ -223,6 +223,51 @@ public class BoundedZipReaderTests(ITestOutputHelper output)
         }
     }
 
+    // The end record's two entry counts, one more than the directory holds.
+    static byte[] WithOneEntryMoreCounted(byte[] zip)
+    {
+        var bytes = (byte[])zip.Clone();
+        int end = bytes.Length - 22;
+        Assert.Equal(0x06054b50u, BitConverter.ToUInt32(bytes, end));
+        BitConverter.TryWriteBytes(bytes.AsSpan(end + 8, 2), (ushort)(BitConverter.ToUInt16(bytes, end + 8) + 1));
+        BitConverter.TryWriteBytes(bytes.AsSpan(end + 10, 2), (ushort)(BitConverter.ToUInt16(bytes, end + 10) + 1));
+        return bytes;
+    }
+
+    // Damage the framework finds late, in its own terms: at the first look at the entries or when one is opened.
+    public static TheoryData<string, string, string> LateDamage() => new()
+    {
+        { "an end record counting an entry more", "open", "The file is not a readable zip archive: it is damaged, cut short or of another kind." },
+        { "an unknown compression method", "read", "Entry 'a' cannot be read: " },
+        { "a local header beyond the end", "read", "Entry 'a' cannot be read: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateDamage))]
+    public async Task Damage_found_late_is_told_in_the_reader_s_words_on_every_road(string what, string when, string expected)
+    {
+        var good = ZipOf(("a", Noise(40_000, 16)));
+        var archive = what switch
+        {
+            "an end record counting an entry more" => WithOneEntryMoreCounted(good),
+            "an unknown compression method" => Patched(good, 8, 10, 99, 2),
+            _ => WithLocalOffset(good, 0x7FFF_0000),
+        };
+        foreach (var overBytes in new[] { true, false })
+        {
+            if (when == "open")
+            {
+                var refused = Assert.Throws<InvalidDataException>(() => overBytes ? BoundedZipReader.Open(archive, ZipReadLimits.Default) : BoundedZipReader.Open(new MemoryStream(archive), ZipReadLimits.Default));
+                Assert.Equal(expected, refused.Message);
+                continue;
+            }
+            using var reader = overBytes ? BoundedZipReader.Open(archive, ZipReadLimits.Default) : BoundedZipReader.Open(new MemoryStream(archive), ZipReadLimits.Default);
+            Assert.StartsWith(expected, Assert.Throws<InvalidDataException>(() => reader.Read(reader.Entries[0])).Message);
+            Assert.StartsWith(expected, (await Assert.ThrowsAsync<InvalidDataException>(() => Task.Run(reader.Claim(0).Read))).Message);
+            Assert.StartsWith(expected, Assert.Throws<InvalidDataException>(() => reader.CopyTo(reader.Entries[0], new MemoryStream())).Message);
+        }
+    }
+
     static string Outcome(Func<byte[]> read)
     {
         try { return "bytes " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(read())); }

@@ -98,4 +98,21 @@ public class PreferencesTests : EngineTestBase
         Restart();
         Assert.Equal(2, Preferences.GetInt("b"));
     }
+
+    [Theory]
+    [InlineData("kind")]
+    [InlineData("key")]
+    public void A_corrupt_file_s_own_names_reach_the_log_escaped_and_cut(string where)
+    {
+        var long_ = "line\\nbreak" + new string('k', 10_000);
+        File.WriteAllText(File_, where == "kind" ? "{\"a\":{\"" + long_ + "\":1}}" : "{\"" + long_ + "\":{\"float\":null}}");
+        var errors = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Preferences.Reset(Application.persistentDataPath);
+
+        var line = Assert.Single(errors);
+        Assert.Contains("line\\nbreak", line);
+        Assert.DoesNotContain("\n", line);
+        Assert.True(line.Length < 1000, $"a log line of {line.Length} characters");
+    }
 }

@@ -84,6 +84,68 @@ public class HostileModelTests
         Assert.StartsWith("'slide' is not a readable binary glTF file: its data does not match its description (", error.Message);
     }
 
+    // A .gltf of one triangle whose buffer (or, with a second name, an image) is named by a uri, in a folder of its
+    // own inside a temporary one that also holds a "secret" the model must not be able to read.
+    static string GltfBeside(string folder, string bufferUri, string? imageUri = null)
+    {
+        var inner = Directory.CreateDirectory(Path.Combine(folder, "model", "sub")).Parent!.FullName;
+        var triangle = new byte[36];
+        foreach (var (at, value) in new[] { (12, 1f), (28, 1f) }) BinaryPrimitives.WriteSingleLittleEndian(triangle.AsSpan(at), value);
+        File.WriteAllBytes(Path.Combine(inner, "tri.bin"), triangle);
+        File.WriteAllBytes(Path.Combine(inner, "sub", "tri.bin"), triangle);
+        File.WriteAllBytes(Path.Combine(folder, "secret.bin"), triangle);
+        var images = imageUri is null ? "" : $",\"images\":[{{\"uri\":\"{imageUri}\"}}]";
+        var json = "{\"asset\":{\"version\":\"2.0\"},\"scene\":0,\"scenes\":[{\"nodes\":[0]}],\"nodes\":[{\"mesh\":0}],"
+            + "\"meshes\":[{\"primitives\":[{\"attributes\":{\"POSITION\":0}}]}],"
+            + $"\"buffers\":[{{\"uri\":\"{bufferUri}\",\"byteLength\":36}}],\"bufferViews\":[{{\"buffer\":0,\"byteLength\":36}}],"
+            + "\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":3,\"type\":\"VEC3\",\"min\":[0,0,0],\"max\":[1,1,0]}]" + images + "}";
+        var path = Path.Combine(inner, "tri.gltf");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("../secret.bin", null)]
+    [InlineData("%2E%2E/secret.bin", null)]
+    [InlineData("sub/../../secret.bin", null)]
+    [InlineData("..\\\\secret.bin", null)]
+    [InlineData("/etc/hostname", null)]
+    [InlineData("file:///etc/hostname", null)]
+    [InlineData("http://127.0.0.1:9/tri.bin", null)]
+    [InlineData("tri.bin", "../secret.bin")]
+    public void A_gltf_naming_a_file_outside_its_folder_is_refused_before_anything_is_read(string bufferUri, string? imageUri)
+    {
+        var folder = Directory.CreateTempSubdirectory("kelvra-gltf-").FullName;
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => GltfModelReader.ReadFile(GltfBeside(folder, bufferUri, imageUri), decodeImages: true));
+            Assert.Equal($"'tri' names a file outside its folder or on another machine in its {(imageUri is null ? "buffers" : "images")}; it is not read.", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("tri.bin")]
+    [InlineData("./tri.bin")]
+    [InlineData("sub/tri.bin")]
+    [InlineData("data:application/octet-stream;base64,AAAAAAAAAAAAAAAAAACAPwAAAAAAAAAAAAAAAAAAgD8AAAAA")]
+    public void A_gltf_naming_its_own_files_or_data_reads(string bufferUri)
+    {
+        var folder = Directory.CreateTempSubdirectory("kelvra-gltf-").FullName;
+        try
+        {
+            var scene = GltfModelReader.ReadFile(GltfBeside(folder, bufferUri), decodeImages: false);
+            Assert.Equal(3, Assert.Single(scene.Meshes).Positions.Length);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_chain_within_the_cap_reads()
     {

@@ -135,13 +135,16 @@ public class ModelLoaderTests : EngineTestBase
 
     [Theory]
     [InlineData("glb", "not a readable binary glTF")]
-    [InlineData("zip", "not a readable zip")]
+    [InlineData("zip", "'Broken.zip' is not a readable zip")]
+    [InlineData("fbx", "'Broken.fbx' could not be read as a model")]
     public void Bad_bytes_report_an_error_on_the_main_thread_and_build_nothing(string extension, string message)
     {
         string? error = null;
         bool onMain = false;
         var context = Wait(ModelLoader.LoadFromBytes([1, 2, 3, 4], extension, "Broken", null, null, null, (c, e) => { error = e; onMain = MainThread.IsMainThread; }));
+        // The message names the file as the user knows it, not the scratch copy the importer read.
         Assert.Contains(message, error);
+        Assert.DoesNotMatch("[0-9a-f]{32}", error!);
         Assert.True(onMain);
         Assert.Null(context.RootGameObject);
     }

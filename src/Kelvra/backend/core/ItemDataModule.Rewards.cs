@@ -108,7 +108,7 @@ public partial class ItemDataModule
             }
             if (!snapshot.Exists) return;
             serverTime = StampText(snapshot);
-            GameStatic.Logger.Log(serverTime + ", " + snapshot.GetRawJsonValue());
+            GameStatic.Logger.Log(serverTime + ", " + Kelvra.Engine.LogText.Escape(snapshot.GetRawJsonValue()));
             GetUserConsecutiveLoginData(callback);
         });
     }

@@ -35,6 +35,8 @@ public class PreviewMenuController : MenuController
     public InputField? programLog;
     public GameObject? programLogPanel;
     [NonSerialized] private bool listening;
+    // The log belongs to the preview: it goes with it, though the menu's object stays active in the editor.
+    [NonSerialized] private bool open;
 
     [Inject]
     public void Constructor(ARManager? arManager, InteractionMachine? interMachine, SceneProjectDataManager? dataManager)
@@ -65,12 +67,14 @@ public class PreviewMenuController : MenuController
     // The machine writes the field from its routines; the panel follows whether there is anything to read.
     protected override void LateUpdate()
     {
-        if (programLogPanel.IsAlive() && programLog.IsAlive() && programLogPanel!.activeSelf != programLog!.text.Length > 0)
-            programLogPanel.SetActive(programLog.text.Length > 0);
+        if (!programLogPanel.IsAlive() || !programLog.IsAlive()) return;
+        bool show = open && programLog!.text.Length > 0;
+        if (programLogPanel!.activeSelf != show) programLogPanel.SetActive(show);
     }
 
     public override void OnOpen(bool isImmediate)
     {
+        open = true;
         previewPanel?.Show(false);
         EventManager.Instance.Raise(new CreationStateEvent(CreationState.Preview));
         Button3D_OnClick();
@@ -117,6 +121,8 @@ public class PreviewMenuController : MenuController
 
     public override void OnClose(bool isImmediate)
     {
+        open = false;
+        if (programLogPanel.IsAlive()) programLogPanel!.SetActive(false);
         previewPanel?.Hide(false);
         ActivateEditorObjects(true);
         EventManager.Instance.Raise(new CreationStateEvent(CreationState.Select));

@@ -266,10 +266,10 @@ public static class StudioSimpleBuildModeScene
     }
 
     // What the project's program prints and where it fails, in the preview's bottom left corner; shown once there
-    // is something in it.
+    // is something in it. It ends left of the AR placing button, which stands centred 240 wide.
     static void BuildProgramLog(PreviewMenuController menu)
     {
-        var panel = Element("ProgramLog", menu.transform, new Vector2(560f, 150f));
+        var panel = Element("ProgramLog", menu.transform, new Vector2(496f, 150f));
         Anchor(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.anchoredPosition = new Vector2(12f, 12f);
         panel.gameObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.12f, 0.9f);

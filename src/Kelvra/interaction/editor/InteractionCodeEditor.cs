@@ -22,6 +22,8 @@ public class InteractionCodeEditor : Behaviour
     [NonSerialized] public int currentSelectedEditIndex;
     [NonSerialized] public List<Button> fileButtons = [];
     [NonSerialized] bool subscribed;
+    [NonSerialized] float labelSize;
+    public const float MinLabelSize = 11f;
 
     [Inject]
     public void Construct(SceneProjectDataManager projectDataManager, InteractionMachine interactionMachine)
@@ -69,7 +71,12 @@ public class InteractionCodeEditor : Behaviour
                 clone.SetActive(true);
                 var button = clone.GetComponent<Button>()!;
                 fileButtons.Add(button);
-                if (clone.GetComponentInChildren<Text>() is { } label) label.text = WithoutExtension(scripts[i].fileId);
+                // An item's script is named by its long uid: it must stay inside its button.
+                if (clone.GetComponentInChildren<Text>() is { } label)
+                {
+                    if (labelSize <= 0f) labelSize = label.fontSize;
+                    Kelvra.UI.Layout.OneLineFit.Set(label, WithoutExtension(scripts[i].fileId), labelSize, MinLabelSize);
+                }
                 int index = i;
                 button.onClick.AddListener(() => Select(index));
             }

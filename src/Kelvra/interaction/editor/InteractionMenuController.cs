@@ -95,6 +95,18 @@ public class InteractionMenuController : MenuController
     {
         panel?.Show(isImmediate);
         // The project may have loaded, or the scope's file changed, while the panel was closed.
+        ShowCurrentScope();
+    }
+
+    // The preview switches the panel off with the editing aids; the selection or scene it changed meanwhile shows
+    // when the panel comes back.
+    protected override void OnEnable()
+    {
+        if (subscribed) ShowCurrentScope();
+    }
+
+    void ShowCurrentScope()
+    {
         foreach (var scope in GetComponentsInChildren<ScriptToggle>(true))
             if (scope.GetComponent<Toggle>() is { isOn: true }) scope.OnToggled(true);
     }
@@ -104,13 +116,16 @@ public class InteractionMenuController : MenuController
     /// <summary>The back key does not close this panel.</summary>
     public override void OnBackPressed() { }
 
+    // A switched-off panel is filled when it comes back (OnEnable): its widgets' routines cannot start while it is off.
     void OnCurrentSceneSet(SimpleBuildModeEvents.CurrentSceneSetEvent e)
     {
+        if (!gameObject.activeInHierarchy) return;
         if (scriptToggleGroup != null && scriptToggleGroup.CurrentTargetFileScope == TargetFileScope.SceneScript) scriptToggleGroup.ShowSelectedSceneScript();
     }
 
     void OnAnchorChanged(GameObject? anchor)
     {
+        if (!gameObject.activeInHierarchy) return;
         if (scriptToggleGroup != null && scriptToggleGroup.CurrentTargetFileScope == TargetFileScope.SelectedObjectScript) scriptToggleGroup.ShowSelectedObjectScript();
     }
 
@@ -374,7 +389,8 @@ public class InteractionMenuController : MenuController
         Disposable.Create(() =>
         {
             if (!this.IsAlive()) return;
-            StartCoroutine(IEUpdateRectTransform());
+            // A widget can go while the preview has the panel off; the panel lays itself out when it comes back.
+            if (gameObject.activeInHierarchy) StartCoroutine(IEUpdateRectTransform());
             triggerInspectors.Remove(widget);
             CompileInitialScripts();
         }).AddTo(widget.gameObject);
@@ -405,14 +421,20 @@ public class InteractionMenuController : MenuController
 
     public void OnCreateTriggerButton_Clicked()
     {
+        bool itemScope = scriptToggleGroup != null && scriptToggleGroup.CurrentTargetFileScope == TargetFileScope.SelectedObjectScript;
+        ComponentMetaData? meta = null;
+        if (itemScope && creationManager != null)
+        {
+            var anchor = creationManager.AnchorObject;
+            int selected = creationManager.MSelectManager?.SelectedObjects.Count ?? 0;
+            if (anchor.IsAlive() && selected < 1) meta = anchor!.GetComponent<ComponentMetaData>();
+        }
+        // The item scope without one selected item shows its notice: a trigger there would belong to no item.
+        if (itemScope && meta is null) return;
         var widget = CreateTriggerWidgetInspector();
         if (widget is null) return;
         widget.TriggeringSceneId = CurrentSceneId;
-        if (scriptToggleGroup == null || scriptToggleGroup.CurrentTargetFileScope != TargetFileScope.SelectedObjectScript || creationManager == null) return;
-        var anchor = creationManager.AnchorObject;
-        int selected = creationManager.MSelectManager?.SelectedObjects.Count ?? 0;
-        if (anchor.IsAlive() && selected < 1 && anchor!.GetComponent<ComponentMetaData>() is { } meta && widget.TriggeringObjectId != null)
-            widget.TriggeringObjectId.text = meta.metaData.uid.Value;
+        if (meta is not null && widget.TriggeringObjectId != null) widget.TriggeringObjectId.text = meta.metaData.uid.Value;
     }
 
     /// <summary>Makes one action button per frame; ends early, without <paramref name="onComplete"/>, once the widget is gone.</summary>

@@ -54,6 +54,8 @@ public class ScriptToggleGroup : Behaviour
                 interactionMenuController.ParseTriggersToScript(project, CurrentEditingScriptFileName, false, false, scene.FileId ?? "");
                 break;
             case TargetFileScope.SelectedObjectScript:
+                // With no item selected there is no item's file: the last item's triggers are not written over.
+                if (CurrentEditingScriptFileName.Length == 0) return;
                 interactionMenuController.ParseTriggersToScript(project, CurrentEditingScriptFileName, false, true, null);
                 break;
         }
@@ -79,6 +81,7 @@ public class ScriptToggleGroup : Behaviour
             OnScriptExist?.Invoke();
             return;
         }
+        CurrentEditingScriptFileName = "";
         interactionMenuController?.Clear();
         OnScriptNotExist?.Invoke();
     }

@@ -61,11 +61,22 @@ public class EditorImportModelMenuController : MenuController
     {
         foreach (var camera in FindObjectsOfType<Camera>())
             if (camera.isActiveAndEnabled) sceneCameras.Add(camera);
-        foreach (var world in GameObject.FindGameObjectsWithTag(WorldTag))
-            if (world.activeInHierarchy) editorWorlds.Add(world);
+        RememberEditorWorld(editorWorlds);
         RememberEditorCanvases();
         openImportSceneButton?.onClick.AddListener(OpenImportSceneButton_OnClick);
         closeButton?.onClick.AddListener(CloseButton_OnClick);
+    }
+
+    /// <summary>
+    /// Adds what the import scene's camera must not see of the editor: its "theWorld" objects and the container of
+    /// its placed items, which stand where the import scene shows its model.
+    /// </summary>
+    public static void RememberEditorWorld(List<GameObject> into)
+    {
+        foreach (var world in GameObject.FindGameObjectsWithTag(WorldTag))
+            if (world.activeInHierarchy) into.Add(world);
+        if (GameObject.Find(Kelvra.EditorUI.SimpleBuild.SimpleBuildModeScene.ItemHoldersName) is { activeInHierarchy: true } items && !into.Contains(items))
+            into.Add(items);
     }
 
     // The canvases at the roots of the editor's own scene: its toolbar, columns and menus would otherwise show, and

@@ -278,21 +278,10 @@ public class ProjectButton : Behaviour, IPointerEnterHandler, IPointerExitHandle
     {
         if (projectNameText == null) return;
         if (nameSize <= 0f) nameSize = projectNameText.fontSize;
-        projectNameText.fontSize = nameSize;
-        projectNameText.text = text;
-        float width = projectNameText.rectTransform.rect.width;
-        float natural = projectNameText.GetPreferredValues(text).X;
-        if (width <= 0f || natural <= width) return;
-        projectNameText.fontSize = Math.Max(MinNameSize, MathF.Floor(nameSize * width / natural));
-        if (projectNameText.GetPreferredValues(text).X <= width) return;
-        var cut = text;
-        while (cut.Length > 1 && projectNameText.GetPreferredValues(cut.TrimEnd() + Ellipsis).X > width)
-            cut = cut[..^(cut.Length > 1 && char.IsLowSurrogate(cut[^1]) ? 2 : 1)];
-        projectNameText.text = cut.TrimEnd() + Ellipsis;
+        Kelvra.UI.Layout.OneLineFit.Set(projectNameText, text, nameSize, MinNameSize);
     }
 
     public const float MinNameSize = 13f;
-    const string Ellipsis = "…";
     [NonSerialized] float nameSize;
 
     public void SetUpdatedDateText(string text)

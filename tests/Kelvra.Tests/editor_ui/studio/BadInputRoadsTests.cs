@@ -39,6 +39,13 @@ public sealed class BadInputRoadsTests : IDisposable
         return bytes.ToArray();
     }
 
+    static (float left, float bottom, float right, float top) ScreenRect(Transform t)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
     static PopupMessage? Shown() => EngineObject.FindObjectsByType<PopupMessage>(false)
         .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
 
@@ -159,11 +166,19 @@ public sealed class BadInputRoadsTests : IDisposable
         // The author reads why in the preview's corner: the log is off in a shipped build.
         Assert.True(Editor.Preview.programLogPanel!.activeInHierarchy, what + ": the failure is not shown");
         Assert.Matches(reason, Editor.Preview.programLog!.text);
+        // The AR view's placing button stays clear of it.
+        user.Click(Editor.Preview.GetComponentsInChildren<Button>(false).First(b => b.GetComponentInChildren<Text>() is { text: "AR" }));
+        f.Host.StepSeconds(2f);
+        var place = EngineObject.FindObjectsOfType<Button>(true).First(b => b.name == "PlaceButton");
+        var (log, button) = (ScreenRect(Editor.Preview.programLogPanel!.transform), ScreenRect(place.transform));
+        Assert.True(log.right <= button.left || log.top <= button.bottom, $"the log ({log}) covers the placing button ({button})");
         user.Click(Editor.Preview.exitButton!);
         user.Step(20);
 
         Assert.False(Kelvra.EditorUI.Viewer.IsPreviewing);
         Assert.True(System.Numerics.Vector3.Distance(before, text.transform.position) < 0.01f, $"{what}: leaving the preview left the text at {text.transform.position}");
+        // The log went with the preview: over the editor it would cover the scene strip.
+        Assert.False(Editor.Preview.programLogPanel!.activeInHierarchy, what + ": the program's log stayed over the editor");
     }
 
     [Theory]

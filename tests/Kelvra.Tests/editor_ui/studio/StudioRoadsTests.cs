@@ -464,6 +464,21 @@ public sealed class StudioRoadsTests : IDisposable
         var scripts = Editor.Data.GetProjectScene("")!.Scripts;
         Assert.Contains(scripts, s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value, StringComparison.Ordinal));
 
+        // The code panel lists the item's script by its long uid name: every name stays inside its button.
+        user.Click(Editor.Code!.easterButton!);
+        user.Step(10);
+        var codePanel = Editor.Code!.codeContainer!;
+        var files = codePanel.GetComponent<Kelvra.Interaction.Editor.InteractionCodeEditor>()!.fileButtons;
+        Assert.Equal(scripts.Count, files.Count);
+        foreach (var file in files)
+        {
+            var label = file.GetComponentInChildren<Text>()!;
+            var box = ((RectTransform)file.transform).rect.width;
+            Assert.True(label.GetPreferredValues(label.text).X <= box, $"the file name '{label.text}' runs past its {box} wide button");
+        }
+        Assert.Contains(files, b => b.GetComponentInChildren<Text>()!.text.StartsWith("__S_", StringComparison.Ordinal) && b.GetComponentInChildren<Text>()!.text.EndsWith(Kelvra.UI.Layout.OneLineFit.Ellipsis, StringComparison.Ordinal));
+        user.Click(codePanel.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+
         user.Click(Editor.PreviewButton);
         user.Step(30);
         user.Click(UserPointer.ScreenOf(cube.transform.position));
@@ -481,6 +496,68 @@ public sealed class StudioRoadsTests : IDisposable
         user.Click(UserPointer.ScreenOf(reopened.transform.position));
         f.Host.StepSeconds(2f);
         Assert.True(MathF.Abs(reopened.transform.position.X - 2f) < 0.05f, $"after reopening the tap left the cube at {reopened.transform.position}");
+    }
+
+    [Fact]
+    public void With_no_item_selected_the_item_scope_makes_no_trigger_and_the_last_items_triggers_stay_as_they_were()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        var cube = PlaceLibraryCube(new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope"));
+        user.Step(10);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Scale"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        var scripts = Editor.Data.GetProjectScene("")!.Scripts;
+        var own = scripts.Single(s => s.fileId.Contains(uid.Replace('-', '_'), StringComparison.Ordinal));
+        Assert.Contains("scaleUID", own.script, StringComparison.Ordinal);
+        var kept = own.script;
+        int files = scripts.Count;
+
+        // A click on the empty ground lets go of the cube: the scope says to select an item, and "+ Trigger" adds
+        // nothing there, so no Done can write an empty trigger over the cube's own.
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy, "the scope does not say to select an item");
+        user.Click(panel.GetComponentsInChildren<Button>().Single(b => b.name == "Create Trigger"));
+        user.Step(5);
+        Assert.DoesNotContain(panel.triggerInspectors, w => w.IsAlive() && w.gameObject.activeInHierarchy);
+        Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy);
+        panel.scriptToggleGroup!.Save();
+        Assert.Equal(kept, own.script);
+        Assert.Equal(files, scripts.Count);
+
+        // The preview switches the panel off with the editing aids and lets go of the selection: nothing is filled
+        // then, and back in the editor the panel shows the selection as it is now.
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(10);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.Single(panel.triggerInspectors, w => w.gameObject.activeInHierarchy);
+        user.Click(Editor.PreviewButton);
+        f.Host.StepSeconds(1f);
+        Assert.False(panel.gameObject.activeInHierarchy);
+        user.Click(Editor.Preview.exitButton!);
+        user.Step(20);
+        Assert.True(panel.gameObject.activeInHierarchy);
+        if (Editor.Creation.AnchorObject == null) Assert.True(panel.emptyInfoContainer!.gameObject.activeInHierarchy, "back from the preview the panel shows a trigger of no selected item");
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        user.Step(20);
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        var shown = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        Assert.Single(shown.GetActionButtons(), b => b.gameObject.activeInHierarchy);
+        Assert.Equal(kept, own.script);
+        Assert.True(!errors.Any(e => e.Contains("Routine couldn't be started", StringComparison.Ordinal)), string.Join("\n----\n", errors));
     }
 
     [Fact]
@@ -910,6 +987,8 @@ public sealed class StudioRoadsTests : IDisposable
         scene.Root.Children.Add(new ModelNode { Name = "Part", Mesh = 0 });
         File.WriteAllBytes(path, GlbModelWriter.Write(scene));
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        // A placed item stands where the import scene shows its model.
+        var cube = PlaceLibraryCube(new Vector3(0f, 0f, 0f));
 
         user.Click(LeftButton("Import"));
         var list = EngineObject.FindFirstObjectByType<Kelvra.UI.Studio.EditorImportModelMenuController>()!;
@@ -919,8 +998,19 @@ public sealed class StudioRoadsTests : IDisposable
         user.Step(3);
 
         Assert.All(list.editorWorlds, w => Assert.False(w.activeInHierarchy));
+        Assert.False(cube.activeInHierarchy, "the editor's item shows in the import scene's view");
         Assert.False(list.gameObject.activeInHierarchy);
-        Assert.NotNull(EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>());
+        var import = EngineObject.FindFirstObjectByType<Kelvra.ModelImport.ImportModelMenuController>();
+        Assert.NotNull(import);
+
+        // Back in the editor the item is there again.
+        user.Click(import!.backButton!);
+        user.Step(5);
+        var question = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false).First(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+        user.Click(question.buttons.First(b => b.gameObject.activeSelf));
+        Assert.True(f.Host.StepUntilReal(() => !SceneManager.IsSceneLoaded(Kelvra.ModelImport.ImportModelScene.Name)), "the import scene stayed");
+        user.Step(5);
+        Assert.True(cube.activeInHierarchy, "the editor's item did not come back");
     }
 
     [Fact]

@@ -18,7 +18,6 @@ using StudioMenuIds = Kelvra.EditorUI.Studio.MenuIds;
 public class EditorChooseSlotMenuController : SlotTypeMenuController
 {
     public const string ChooseSlotText = "Please choose slot";
-    const string WorldTag = "theWorld";
 
     public Button? closeButton;
     [NonSerialized] CustomComponentController? customComponentController;
@@ -42,8 +41,7 @@ public class EditorChooseSlotMenuController : SlotTypeMenuController
         base.SetUp();
         foreach (var camera in FindObjectsOfType<Camera>())
             if (camera.isActiveAndEnabled) sceneCameras.Add(camera);
-        foreach (var world in GameObject.FindGameObjectsWithTag(WorldTag))
-            if (world.activeInHierarchy) editorWorlds.Add(world);
+        EditorImportModelMenuController.RememberEditorWorld(editorWorlds);
         EditorImportModelMenuController.RememberEditorCanvases(transform, editorCanvases);
         closeButton?.onClick.AddListener(CloseButton_OnClick);
     }
