@@ -143,7 +143,7 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
                 data.metadata = new KvxsLoader.MetaData { projectId = record.ID!, hostId = record.HostID! };
                 var target = SafePath.Under(SaveRoot, "Creations", record.ID!, record.ID + ".kvxs");
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                KeepItemPictures(data, record.ID!);
+                ItemPictures.Keep(data, SaveRoot, record.ID!);
                 KvxsLoader.CreateKvxs(ProjectFile_V1.KVXSVersion, data, target);
                 // Until its first save the copy shows its template's picture, kept where a save keeps its own.
                 var picture = PackagedTemplates.ThumbnailPath(projectID);
@@ -163,23 +163,6 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
         if (!TryWrite(record, onError)) return;
         onSuccess?.Invoke(record);
     });
-
-    /// <summary>
-    /// A project file carries only its scenes' thumbnails; the pictures its image items show are kept on the device
-    /// by hash, where a save keeps them. A template bundles those pictures with its thumbnails, so the copy takes
-    /// them into its own picture folder and keeps only the thumbnails in its file.
-    /// </summary>
-    static void KeepItemPictures(KvxsLoader.KVXSData data, string projectId)
-    {
-        var shown = data.sceneList.scenes.SelectMany(s => s.data?.imageData ?? []).Select(i => i?.imgHash).ToHashSet(StringComparer.Ordinal);
-        var thumbnails = (data.sceneSettings?.sceneInfos ?? []).Select(i => i?.imageThumbnail).ToHashSet(StringComparer.Ordinal);
-        foreach (var file in data.imageList.files.ToArray())
-        {
-            if (!shown.Contains(file.fileId) || !SafePath.IsContentHash(file.fileId)) continue;
-            AtomicFile.WriteAllBytes(SafePath.Under(SaveRoot, "Creations", projectId, "images", file.fileId + ProjectFile_V0.AssetExtension), file.pngFile ?? []);
-            if (!thumbnails.Contains(file.fileId)) data.imageList.files.Remove(file);
-        }
-    }
 
     static RoomDB NewRecord(string? name, string? buildMode)
     {

@@ -46,6 +46,8 @@ public class LocalProjectLoader : Behaviour
         try
         {
             var content = projectManager!.CompileKVXSData(textures, hashes, ProjectFile_V1.KVXSVersion);
+            // The file may leave this device, where the items' pictures are kept: it carries them.
+            ItemPictures.Bundle(content, textures, hashes, ProjectDataPaths.SaveDataPath);
             KvxsLoader.CreateKvxs(ProjectFile_V1.KVXSVersion, content, path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)

@@ -22,9 +22,12 @@ internal static class ProjectFileDialogs
 
         // Reading, inflating and parsing a large project takes tens of milliseconds: a worker does it, so the
         // frames after the dialog go on while the file is read.
-        var read = Task.Run(() => Read(path));
+        var saveRoot = ProjectDataPaths.SaveDataPath;
+        var openId = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? "";
+        var read = Task.Run(() => Read(path, saveRoot, openId));
         while (!read.IsCompleted) yield return null;
-        var (content, error) = read.GetAwaiter().GetResult();
+        var (content, error, warning) = read.GetAwaiter().GetResult();
+        if (warning is not null) GameStatic.Logger.LogWarning(warning);
         if (error is not null)
         {
             GameStatic.Logger.LogError(error);
@@ -43,7 +46,27 @@ internal static class ProjectFileDialogs
         }
     }
 
-    /// <summary>The file's content or the message saying why there is none; any thread.</summary>
+    /// <summary>
+    /// The file's content or the message saying why there is none, with the pictures it bundles for its image items
+    /// put where they are looked for (the file's project, else the open one); any thread.
+    /// </summary>
+    private static (KvxsLoader.KVXSData? content, string? error, string? warning) Read(string path, string saveRoot, string openId)
+    {
+        var (content, error) = Read(path);
+        if (content is null) return (null, error, null);
+        try
+        {
+            var id = content.metadata?.projectId;
+            ItemPictures.Keep(content, saveRoot, string.IsNullOrEmpty(id) ? openId : id);
+            return (content, null, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException)
+        {
+            // The project still opens; its pictures show the placeholder where none is kept.
+            return (content, null, "The project's pictures could not be kept: " + ex.Message);
+        }
+    }
+
     private static (KvxsLoader.KVXSData? content, string? error) Read(string path)
     {
         byte[] bytes;
