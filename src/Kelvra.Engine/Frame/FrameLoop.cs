@@ -16,7 +16,7 @@ public static class FrameLoop
     /// <summary>The phase being run, or null between frames.</summary>
     public static FramePhase? CurrentPhase { get; private set; }
 
-    /// <summary>Called after each phase's engine work; tests use it to observe the order.</summary>
+    /// <summary>Called after each phase's engine work; tests use it to observe the order, timers to bracket phases.</summary>
     public static event Action<FramePhase>? PhaseCompleted;
 
     static List<Action>[] CreateSystemLists()

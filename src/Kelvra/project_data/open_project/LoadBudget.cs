@@ -22,8 +22,8 @@ namespace Kelvra.ProjectData.OpenProject;
 /// largely before the loaders look: so the budget is also spent once the whole frame has run twice the budget, and a
 /// frame whose earlier phases already took that long takes its one record only. Part of that cost comes after the
 /// loaders (routines started later, the end of the frame), where they cannot see it: a frame whose work outside the
-/// loaders ran past the budget leaves the next frame's loaders only what is left of twice the budget (a quarter of
-/// the budget at least), so the next frame is as long as twice the budget again.
+/// loaders and its drawing ran past the budget leaves the next frame's loaders only what is left of twice the budget
+/// (a quarter of the budget at least), so the next frame is as long as twice the budget again.
 /// </summary>
 public static class LoadBudget
 {
@@ -54,6 +54,8 @@ public static class LoadBudget
     // When the frame began (its first phase), while loads are timed; -1 before the first.
     static int begunFrame = -1;
     static long frameBegun;
+    // The frame's drawing (cameras, the GUI pass, the present) began and ended here, in the frame begunFrame.
+    static long drawBegun, drawEnded;
     static bool timing;
     static int generation;
     static double? budgetMilliseconds;
@@ -96,7 +98,9 @@ public static class LoadBudget
             {
                 begunFrame = Time.frameCount;
                 frameBegun = Timestamp();
+                drawBegun = drawEnded = frameBegun;
             });
+            FrameLoop.PhaseCompleted += MarkDrawing;
             FrameLoop.Register(FramePhase.EndOfFrame, MeasureOutsideLoaders);
             timing = true;
         }
@@ -115,13 +119,23 @@ public static class LoadBudget
     /// </summary>
     public static bool RateSteady => Time.MeanRecentUnscaledDeltaTime(10) is { } mean && 1f / mean >= 20f;
 
-    // After the frame's last routines: the frame's time less the loaders' span (first to last look), if they looked.
+    // Drawing is no follow-up of the records placed: a window drawn in software takes far longer than the budget
+    // every frame, and counting it would leave every frame of the load a quarter of the budget.
+    static void MarkDrawing(FramePhase phase)
+    {
+        if (phase == FramePhase.Layout) drawBegun = drawEnded = Timestamp();
+        else if (phase == FramePhase.Gui) drawEnded = Timestamp();
+    }
+
+    // After the frame's last routines: the frame's time less the loaders' span (first to last look), if they looked,
+    // and less its drawing.
     static void MeasureOutsideLoaders()
     {
         if (begunFrame != Time.frameCount || !Loading) return;
         var total = Stopwatch.GetElapsedTime(frameBegun, Timestamp()).TotalMilliseconds;
         var loaders = frame == begunFrame ? Stopwatch.GetElapsedTime(frameStart, lastLook).TotalMilliseconds : 0;
-        outsideLoaders = Math.Max(0, total - loaders);
+        var drawing = Stopwatch.GetElapsedTime(drawBegun, drawEnded).TotalMilliseconds;
+        outsideLoaders = Math.Max(0, total - loaders - drawing);
     }
 
     // What the loaders may take this frame: the budget, less what the last frame spent outside them past the budget.

@@ -80,17 +80,19 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
 
     /// <summary>
     /// Takes <see cref="Milliseconds"/> of the budget's clock in every third frame: in its update (before the loaders
-    /// run), or with <see cref="Late"/> in its late update (after them).
+    /// run), with <see cref="Late"/> in its late update (after them), or with <see cref="Drawn"/> in its GUI pass (the
+    /// frame's drawing).
     /// </summary>
     sealed class SlowEveryThirdFrame : Behaviour
     {
         public Action<double> Spend = _ => { };
         public double Milliseconds;
-        public bool Late;
+        public bool Late, Drawn;
         public readonly HashSet<int> SlowFrames = [];
 
-        protected override void Update() { if (!Late) Slow(); }
+        protected override void Update() { if (!Late && !Drawn) Slow(); }
         protected override void LateUpdate() { if (Late) Slow(); }
+        protected override void OnGUI() { if (Drawn) Slow(); }
 
         void Slow()
         {
@@ -104,7 +106,7 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     /// Opens 3 scenes of 10 cubes under a 5 ms budget whose clock moves only by hand (a placed item costs 1 ms on it)
     /// with every third frame slowed; gives the records placed per frame.
     /// </summary>
-    (Dictionary<int, int> placedIn, SlowEveryThirdFrame slow) OpenWithSlowFrames(double milliseconds, bool late)
+    (Dictionary<int, int> placedIn, SlowEveryThirdFrame slow) OpenWithSlowFrames(double milliseconds, bool late, bool drawn = false)
     {
         WriteLibraryProject(scenes: 3, cubes: 10);
         LoadBudget.FrameBudgetMilliseconds = 5;
@@ -115,6 +117,7 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         slow.Spend = Spend;
         slow.Milliseconds = milliseconds;
         slow.Late = late;
+        slow.Drawn = drawn;
         var placedIn = new Dictionary<int, int>();
         EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
         {
@@ -167,6 +170,18 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.True(afterSlow.Count >= 2, shown);
         Assert.True(afterSlow.Max() == inTheNextFrame || afterSlow.Max() == inTheNextFrame + 1, shown);
         Assert.True(afterSlow.Take(afterSlow.Count - 1).All(n => n >= inTheNextFrame), shown);
+    }
+
+    // A window drawn in software takes far longer than the budget every frame; that is no follow-up of the records.
+    [Fact]
+    public void A_long_drawing_of_a_frame_leaves_the_next_frame_the_whole_budget()
+    {
+        var (placedIn, slow) = OpenWithSlowFrames(20.0, late: false, drawn: true);
+
+        var afterSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key - 1)).Select(p => p.Value).ToList();
+        var shown = $"after slow frames {string.Join(",", afterSlow)}; all {string.Join(",", placedIn.Values)}";
+        Assert.True(afterSlow.Count >= 2, shown);
+        Assert.True(afterSlow.Take(afterSlow.Count - 1).All(n => n >= 5), shown);
     }
 
     [Fact]
