@@ -167,22 +167,26 @@ public sealed class MobileShareRoadTests : IDisposable
         Assert.True(f.Editor.Menu<SimpleBuildMenuController>().topPanel!.IsShow);
     }
 
-    [Fact]
-    public void The_photo_shortcut_ends_in_the_capture_result_which_shares_the_photo()
+    // A text, then the share menu's photo shortcut in 3D, taken in the preview: the capture result.
+    CaptureResultMenuController PhotoFromTheShareMenu()
     {
         PlaceText();
-        var share = OpenShareMenu();
-        Click(share.captureImageButton);
+        Click(OpenShareMenu().captureImageButton);
         WaitFor(MenuIds.ShortcutCaptureMenu);
         Steps(20);
         Click(f.Editor.Menu<ShortcutCaptureMenuController>().shortcut3D);
         WaitFor(MenuIds.PreviewMenu);
         Steps(30);
-        var preview = f.Editor.Menu<PreviewMenuController>();
-        Click(preview.captureController!.recordCaptureButton);
+        Click(f.Editor.Menu<PreviewMenuController>().captureController!.recordCaptureButton);
         WaitFor(MenuIds.CaptureResultMenu);
-        var result = f.Editor.Menu<CaptureResultMenuController>();
         Steps(10);
+        return f.Editor.Menu<CaptureResultMenuController>();
+    }
+
+    [Fact]
+    public void The_photo_shortcut_ends_in_the_capture_result_which_shares_the_photo()
+    {
+        var result = PhotoFromTheShareMenu();
         Assert.NotNull(result.preview!.texture);
         Click(result.shareButton);
         Assert.Equal("shareImage.png", Path.GetFileName(Assert.Single(shared)));
@@ -194,18 +198,7 @@ public sealed class MobileShareRoadTests : IDisposable
     public void On_the_desktop_the_photos_Share_keeps_the_photo_in_the_exports_folder_and_says_so_on_screen()
     {
         NativeServices.Share = new ExportFolderShare();
-        PlaceText();
-        var share = OpenShareMenu();
-        Click(share.captureImageButton);
-        WaitFor(MenuIds.ShortcutCaptureMenu);
-        Steps(20);
-        Click(f.Editor.Menu<ShortcutCaptureMenuController>().shortcut3D);
-        WaitFor(MenuIds.PreviewMenu);
-        Steps(30);
-        Click(f.Editor.Menu<PreviewMenuController>().captureController!.recordCaptureButton);
-        WaitFor(MenuIds.CaptureResultMenu);
-        Steps(10);
-        Click(f.Editor.Menu<CaptureResultMenuController>().shareButton);
+        Click(PhotoFromTheShareMenu().shareButton);
 
         string kept = Path.Combine(ExportFolderShare.Folder, "shareImage.png");
         Assert.True(f.Host.StepUntilReal(() => ToastView.ShownText is not null), "the share told the user nothing");
