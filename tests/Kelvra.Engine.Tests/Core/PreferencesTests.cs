@@ -111,8 +111,9 @@ public class PreferencesTests : EngineTestBase
         Preferences.Reset(Application.persistentDataPath);
 
         var line = Assert.Single(errors);
-        Assert.Contains("line\\nbreak", line);
-        Assert.DoesNotContain("\n", line);
+        // Ordinal: under a culture's comparison a line break is ignorable and "found" anywhere.
+        Assert.Contains("line\\nbreak", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", line, StringComparison.Ordinal);
         Assert.True(line.Length < 1000, $"a log line of {line.Length} characters");
     }
 }
