@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.UI.Layout;
 
 namespace Kelvra.WebShell.Viewer;
@@ -115,7 +116,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
 
     protected override void Update()
     {
-        if (!m_Jump) m_Jump = Input.GetButtonDown("Jump");
+        if (!m_Jump && !TypingInAField()) m_Jump = Input.GetButtonDown("Jump");
         if (m_CharacterController == null) return;
         bool grounded = m_CharacterController.isGrounded;
         if (!m_PreviouslyGrounded && grounded)
@@ -170,9 +171,12 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
         UpdateCameraPosition(speed);
     }
 
+    // Letters typed into a field (the open dialog's path, say) are text, not steps or jumps.
+    static bool TypingInAField() => EventSystem.current?.isTypingInField == true;
+
     float ReadInput()
     {
-        var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        var input = TypingInAField() ? Vector2.Zero : new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
         if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
         m_Input = input.Length() < 1e-5f ? Vector2.Zero : input;
         return m_IsWalking ? m_WalkSpeed : m_RunSpeed;

@@ -98,4 +98,37 @@ public sealed class ViewerWalkRoadTests : IDisposable
         Assert.True(f.Host.StepUntil(() => parts.Switcher.Mode == ARManager.ViewMode.ThreeD, 30));
         Assert.False(parts.Switcher.VRObject.IsAlive());
     }
+
+    [Fact]
+    public void Keys_typed_into_the_open_dialogs_path_field_neither_walk_nor_jump_the_walker_and_walk_again_once_it_closes()
+    {
+        var body = Walker.GetComponent<CharacterController>()!;
+        Assert.True(f.Host.StepUntil(() => body.isGrounded, 600), "the walker never landed");
+        NativeServices.Dialogs = new InAppFileDialogs();
+        f.Click(parts.Canvas.GetComponentsInChildren<Button>(true).First(b => b.GetComponentInChildren<Text>()?.text == CreationViewerScene.OpenProjectLabel));
+        f.Host.StepFrames(2);
+        var dialog = GameObject.Find("File Browser")!.transform;
+        f.Click(dialog.FindDeep("Location")!.GetComponent<InputField>()!);
+        var before = Walker.transform.position;
+
+        // "sw w" typed as a user types it: each key held while its letter arrives.
+        foreach (var (key, letter) in new[] { (KeyCode.S, "s"), (KeyCode.W, "w"), (KeyCode.Space, " "), (KeyCode.W, "w") })
+        {
+            f.Host.InputSource.SetKey(key, true);
+            f.Host.InputSource.Type(letter);
+            f.Host.StepFrames(20);
+            f.Host.InputSource.SetKey(key, false);
+            f.Host.StepFrames(2);
+        }
+        Assert.EndsWith("sw w", dialog.FindDeep("Location")!.GetComponent<InputField>()!.text, StringComparison.Ordinal);
+        Assert.True(Vector3.Distance(before, Walker.transform.position) < 0.05f, $"typing moved the walker from {before} to {Walker.transform.position}");
+
+        f.Click(dialog.FindDeep("Cancel")!.GetComponent<Button>()!);
+        f.Host.StepFrames(2);
+        Assert.Null(GameObject.Find("File Browser"));
+        f.Host.InputSource.SetKey(KeyCode.W, true);
+        f.Host.StepFrames(30);
+        f.Host.InputSource.SetKey(KeyCode.W, false);
+        Assert.True(Vector3.Distance(before, Walker.transform.position) > 1f, "the keys do not walk once the dialog is closed");
+    }
 }
