@@ -6,9 +6,10 @@ namespace Kelvra.WebShell.Viewer;
 
 /// <summary>
 /// The first-person walker of the template "VRMode/VRMode": walks by the virtual axes "Horizontal" and "Vertical"
-/// (the on-screen joystick, or the keys), jumps on "Jump", falls under gravity, plays footsteps along a step cycle,
-/// bobs its head and looks around with a one-finger drag (the mouse is that finger). Walking runs in the physics
-/// step, jumping and landing in the frame's update, looking in the gesture host's update.
+/// (the on-screen joystick, or the keys), jumps on "Jump", falls under gravity (and is put back where it was dropped
+/// once it falls off the ground's edge), plays footsteps along a step cycle, bobs its head and looks around with a
+/// one-finger drag (the mouse is that finger). Walking runs in the physics step, jumping and landing in the frame's
+/// update, looking in the gesture host's update.
 /// </summary>
 public class VRViewer : Behaviour, IControllerColliderHitHandler
 {
@@ -17,6 +18,8 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
     public const float ClampedYaw = 9.3f;
     const float LookDivisor = 5f;
     const float PushFactor = 0.1f;
+    /// <summary>How far below its parent's ground the walker may fall before it is put back where it was dropped.</summary>
+    public const float FallLimit = 60f;
 
     public bool m_IsWalking = true;
     public float m_WalkSpeed = 5f;
@@ -48,6 +51,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
     [NonSerialized] public float m_NextStep;
     [NonSerialized] public bool m_Jumping;
     [NonSerialized] public AudioSource? m_AudioSource;
+    [NonSerialized] public Vector3 m_DropPosition;
 
     protected override void Start()
     {
@@ -60,6 +64,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
             m_OriginalCameraPosition = m_Camera.transform.localPosition;
             m_HeadBob.Setup(m_Camera, m_StepInterval);
         }
+        m_DropPosition = transform.localPosition;
         m_StepCycle = 0f;
         m_NextStep = m_StepCycle / 2f;
         m_Jumping = false;
@@ -154,6 +159,12 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
             m_MoveDir += Physics.gravity * m_GravityMultiplier * Time.fixedDeltaTime;
         }
         m_CollisionFlags = m_CharacterController.Move(m_MoveDir * Time.fixedDeltaTime);
+        // Past the ground's edge there is nothing to land on: the walker would fall for good.
+        if (transform.localPosition.Y < -FallLimit)
+        {
+            transform.localPosition = m_DropPosition;
+            m_MoveDir = Vector3.Zero;
+        }
 
         ProgressStepCycle(speed);
         UpdateCameraPosition(speed);
