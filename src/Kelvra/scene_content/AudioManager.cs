@@ -115,6 +115,32 @@ public class AudioManager : CreationComponentManager
         return currentLoad;
     }
 
+    /// <summary>
+    /// Makes an audio item again from its record (an undone delete): its own copy of the record, the identity the
+    /// settings give, owned by their scene and written into it at once. The clip is fetched when it plays.
+    /// </summary>
+    public virtual GameObject? Create(AudioObjectData record, ImportSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(settings);
+        var data = new AudioObjectData();
+        data.CopyFrom(record);
+        var item = new GameObject(data.aliasName ?? "");
+        item.transform.SetParent(audioHolder.IsAlive() ? audioHolder : transform, false);
+        item.transform.position = settings.Position;
+        GiveNewIdentity(item, settings.MetaData);
+        data.uid = item.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        if (dataManager.IsAlive())
+        {
+            var scene = settings.SceneFileId != null ? dataManager.GetSceneByFileId(settings.SceneFileId) : null;
+            var creation = item.AddCreationToScene<CreationInstanceAudio>(scene, dataManager);
+            creation.AudioData = data;
+            if (scene != null) creation.UpdateTargetScene(scene);
+        }
+        EventManager.Instance.Raise(new BuildModeEvents.CreateObjectEvent(item));
+        return item;
+    }
+
     private IEnumerator BuildWhenLoaded(List<AudioObjectData> records, bool loadUniqueData, Action? onFinished, Transform? holder,
         SceneInfoData? sceneInfoData)
     {

@@ -20,6 +20,8 @@ public partial class ActivityManager : Behaviour
 
     /// <summary>The editor's creation manager, set in the scene.</summary>
     public CreationManager? creationManager;
+    /// <summary>Makes deleted audio items again; none in a scene without audio.</summary>
+    [NonSerialized] public AudioManager? audioManager;
 
     [NonSerialized] public List<ActivityRecord[]> UndoData = [];
     [NonSerialized] public List<ActivityRecord[]> RedoData = [];

@@ -170,6 +170,7 @@ public static class SimpleBuildModeScene
         // A project's music and audio items; the scene data manager reaches it through the container.
         var audio = managers.AddComponent<AudioManager>();
         project.audioManager = audio;
+        activity.audioManager = audio;
         var holderManager = holders.gameObject.AddComponent<ComponentHolderManager>();
         var diagnostics = new GameObject(nameof(ComplexityCalculator));
         diagnostics.SetActive(false);

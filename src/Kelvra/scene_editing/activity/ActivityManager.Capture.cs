@@ -56,6 +56,14 @@ public partial class ActivityManager
             };
             kind = CreationType.Image;
         }
+        else if (selectedObject.GetComponent<CreationInstanceAudio>()?.GetData() is { } sound)
+        {
+            // Recorded as an object, but not by a library id: audio items have no template to load again.
+            var copy = new ProjectData.Records.AudioObjectData();
+            copy.CopyFrom(sound);
+            record = new AudioActivityRecord { Data = copy };
+            kind = CreationType.Object;
+        }
         else
         {
             record = new ActivityRecord();
@@ -71,7 +79,7 @@ public partial class ActivityManager
         record.CreationType = kind;
         record.InstanceID = selectedObject.GetInstanceID();
         record.SceneFileId = sceneFileId;
-        record.ObjectName = kind == CreationType.Object ? InventoryName(selectedObject.name) : selectedObject.name;
+        record.ObjectName = kind == CreationType.Object && record is not AudioActivityRecord ? InventoryName(selectedObject.name) : selectedObject.name;
         if (selectedObject.GetComponent<ComponentMetaData>() is { } meta)
         {
             record.UID = meta.metaData.uid.Value;
@@ -143,8 +151,8 @@ public partial class ActivityManager
     };
 
     /// <summary>
-    /// Appends a <c>Create</c> record for each live item of the scene (pins, texts, images, videos, then 3D objects;
-    /// audio is not captured) and returns those items.
+    /// Appends a <c>Create</c> record for each live item of the scene (pins, texts, images, videos, audio, then 3D
+    /// objects) and returns those items.
     /// </summary>
     public List<GameObject> RecordSceneObjects(List<ActivityRecord> records, SceneInfoData scene)
     {
@@ -169,6 +177,7 @@ public partial class ActivityManager
         Walk(data.worldTextData, o => o.GetComponent<TextBase>() is not null);
         Walk(data.imageData, o => o.GetComponent<ImageObjectLoader>() is not null);
         Walk(data.videoData, o => o.GetComponent<YoutubeSimplifiedController>() is not null);
+        Walk(data.audioData, o => o.GetComponent<CreationInstanceAudio>() is not null);
         Walk(data.object3DData, _ => true);
         return found;
     }

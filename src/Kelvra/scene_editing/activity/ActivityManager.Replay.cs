@@ -301,6 +301,17 @@ public partial class ActivityManager
             MetaData = meta,
         };
         var manager = creationManager.IsAlive() ? creationManager : null;
+        if (data is AudioActivityRecord sound)
+        {
+            if (!audioManager.IsAlive() || audioManager.Create(sound.Data, settings) is not { } item)
+            {
+                GameStatic.Logger.LogError("No audio item could be made again for " + data.ObjectName);
+                yield break;
+            }
+            RestoreObjectProperties(data, item);
+            onComplete(item);
+            yield break;
+        }
         GameObject? made = data.CreationType switch
         {
             CreationType.Text => manager?.WorldTextManager?.Create(settings)?.gameObject,
@@ -512,6 +523,11 @@ public partial class ActivityManager
     {
         switch (data.CreationType)
         {
+            case CreationType.Object when data is AudioActivityRecord:
+                // An audio item keeps its alias for a name: the program and the object list find it by it.
+                SetPose(target, data);
+                target.SetActive(true);
+                break;
             case CreationType.Object:
                 SetPose(target, data);
                 if (creationManager.IsAlive()) target.name = data.ObjectName + creationManager.IdCreation;

@@ -81,6 +81,12 @@ public class ImageActivityRecord : ActivityRecord
     public string imageHash = "";
 }
 
+/// <summary>An audio item: its own copy of the item's record, so an undone delete makes the same sound again.</summary>
+public class AudioActivityRecord : ActivityRecord
+{
+    public Kelvra.ProjectData.Records.AudioObjectData Data = new();
+}
+
 public class SceneActivityRecord : ActivityRecord
 {
     public string ProjectId = "";

@@ -90,6 +90,45 @@ public sealed class AudioRoadTests : IDisposable
         }
     }
 
+    static GameObject? AudioItem(string uid) =>
+        EngineObject.FindObjectsByType<CreationInstanceAudio>(false).FirstOrDefault(a => a.GetUID() == uid)?.gameObject;
+
+    List<AudioObjectData> FirstSceneAudio() => Editor.Data.GetSceneInfoDataList()![0].SceneData!.audioData;
+
+    // An audio item has no library template: undo must make it again from what was recorded, not look one up.
+    [Fact]
+    public void A_deleted_audio_item_comes_back_with_its_sound_and_record_on_undo_and_goes_again_on_redo()
+    {
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(WriteProject("audio-undo")));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Tone") != null), "the opened project's audio item was not built");
+        f.Host.StepSeconds(3f);
+        var list = Editor.ObjectList!.GetComponentInChildren<Kelvra.EditorUI.ObjectList.ComponentListViewer>(true)!;
+        var row = list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false).Single(r => r.label?.text == "Tone");
+        user.Click(row.label!);
+        user.Step(5);
+        Assert.Same(AudioItem("u-Tone"), Editor.Creation.AnchorObject);
+
+        user.Keys(KeyCode.Delete);
+        f.Host.StepSeconds(1f);
+        Assert.Null(AudioItem("u-Tone"));
+        Assert.DoesNotContain(FirstSceneAudio(), r => r.uid == "u-Tone");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Tone") != null), "undo did not bring the audio item back");
+        user.Step(10);
+        var back = AudioItem("u-Tone")!;
+        var data = back.GetComponent<CreationInstanceAudio>()!.GetData()!;
+        Assert.Equal(("Tone", server.Url("tone.wav"), true, true, 80f), (back.name, data.audioURL, data.autoPlay, data.loop, data.volume));
+        var record = Assert.Single(FirstSceneAudio(), r => r.uid == "u-Tone");
+        Assert.Equal(("Tone", server.Url("tone.wav")), (record.aliasName, record.audioURL));
+        Assert.Contains(list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false), r => r.label?.text == "Tone");
+
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Tone") == null), "redo did not delete it again");
+        Assert.DoesNotContain(FirstSceneAudio(), r => r.uid == "u-Tone");
+    }
+
     [Fact]
     public void The_viewer_plays_the_music_throughout_swaps_the_item_sounds_with_the_scene_and_goes_silent_when_left()
     {
