@@ -167,6 +167,9 @@ public partial class ActivityManager
             {
                 if (string.IsNullOrEmpty(entry.uid)) continue;
                 var live = compTracker.GetObjectByUID(entry.uid);
+                // Loaded audio items are built without a creation event, so the tracker does not know them.
+                if (!live.IsAlive() && entry is ProjectData.Records.AudioObjectData)
+                    live = GameObjectCreationExtension.FindCreationInstance(entry.uid)?.gameObject;
                 if (!live.IsAlive()) continue;
                 if (hasKind(live)) records.Add(RecordActivity(live, ActivityType.Create, fileId));
                 found.Add(live);

@@ -130,6 +130,31 @@ public sealed class AudioRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_deleted_scene_comes_back_with_its_audio_item_on_undo()
+    {
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(WriteProject("audio-scene-undo")));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Rain") != null), "the opened project's audio item was not built");
+        f.Host.StepSeconds(3f);
+        var second = Editor.Data.GetSceneInfoDataList()![1];
+        var fileId = second.FileId!;
+
+        Editor.Data.RemoveScene(second, true, false);
+        f.Host.StepSeconds(1f);
+        Assert.Single(Editor.Data.GetSceneInfoDataList()!);
+        Assert.Null(AudioItem("u-Rain"));
+
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Data.GetSceneInfoDataList()!.Count == 2 && AudioItem("u-Rain") != null),
+            "undo did not bring the scene back with its audio item: " + Editor.Data.GetSceneInfoDataList()!.Count + " scenes, item " + (AudioItem("u-Rain") != null) + ", undo " + Editor.Creation.ActivityManager!.UndoData.Count + ", redo " + Editor.Creation.ActivityManager!.RedoData.Count);
+        user.Step(10);
+        var back = Editor.Data.GetSceneByFileId(fileId)!;
+        var record = Assert.Single(back.SceneData!.audioData);
+        Assert.Equal(("u-Rain", "Rain", server.Url("rain.wav")), (record.uid, record.aliasName, record.audioURL));
+        Assert.DoesNotContain(FirstSceneAudio(), r => r.uid == "u-Rain");
+    }
+
+    [Fact]
     public void The_viewer_plays_the_music_throughout_swaps_the_item_sounds_with_the_scene_and_goes_silent_when_left()
     {
         const string id = "audio-viewer";
