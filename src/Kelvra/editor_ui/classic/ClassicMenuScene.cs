@@ -454,7 +454,8 @@ public static class ClassicMenuScene
         menu.SnapToggle = Tgl(column, "Snap", 260f, dark: false);
         menu.ShadowToggle = Tgl(column, "Shadows", 260f, dark: false);
         menu.AOToggle = Tgl(column, "Ambient occlusion", 260f, dark: false);
-        Caption(column, DaylightLabel, 15f, MutedText, 260f);
+        // Over the slider's left end, as the switches' labels sit at theirs.
+        Caption(column, DaylightLabel, 15f, MutedText, 260f).alignment = TextAnchor.MiddleLeft;
         menu.lightSlider = Sld(column, "LightSlider", 0f, 1f, 260f);
         menu.skydomeToggle = Tgl(column, "Sky dome", 260f, dark: false);
         menu.annotationToggle = Tgl(column, "Pins", 260f, dark: false);
