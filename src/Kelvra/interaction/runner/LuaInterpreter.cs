@@ -156,11 +156,20 @@ public sealed partial class LuaInterpreter
         }
         catch (Exception ex) when (ex is not StackOverflowException)
         {
-            // A host function failing, memory running out or the interpreter's stack overflowing: a script error.
+            // A host or library function failing, memory running out or the interpreter's stack overflowing: a
+            // script error in our words, as the framework's text would mean nothing to the program's author.
             Release(thread);
-            return LuaResult.Failure(ex.GetType().Name + ": " + ex.Message);
+            return LuaResult.Failure(FailureText(ex));
         }
     }
+
+    /// <summary>The script error a failure outside the interpreter's own errors stands for.</summary>
+    internal static string FailureText(Exception ex) => ex switch
+    {
+        OutOfMemoryException => "memory: the program ran out of memory",
+        InsufficientExecutionStackException => "stack overflow: the program nests its calls too deep",
+        _ => $"a function of the app failed on the arguments it was given ({ex.GetType().Name})",
+    };
 
     /// <summary>
     /// Runs a function to its end as one guarded entry (the "Main" chunk, a host callback): it may not yield.
