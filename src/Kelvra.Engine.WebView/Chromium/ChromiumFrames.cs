@@ -27,15 +27,13 @@ public static class ChromiumFrames
         {
             return null;
         }
+        // The same header checks as every other picture: a frame cut inside its header would hang the decoder.
+        if (!ImageFiles.TryReadSize(bytes, out int width, out int height) || width > MaxSide || height > MaxSide) return null;
         try
         {
-            using (var header = new MemoryStream(bytes, false))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is not { } size || size.Width < 1 || size.Height < 1 || size.Width > MaxSide || size.Height > MaxSide) return null;
-            }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return image?.Data == null ? null : new Frame(image.Width, image.Height, image.Data);
+            if (image?.Data == null || image.Width != width || image.Height != height || image.Data.Length < (long)width * height * 4) return null;
+            return new Frame(width, height, image.Data);
         }
         catch (Exception)
         {

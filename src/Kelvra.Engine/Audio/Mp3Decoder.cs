@@ -13,16 +13,20 @@ internal static class Mp3Decoder
 
     public static DecodedAudio Decode(byte[] bytes)
     {
-        using var file = Library(() => new MpegFile(new MemoryStream(bytes, writable: false)));
-        int channels = Library(() => file.Channels), frequency = Library(() => file.SampleRate);
+        using var file = Library(NoFrame, () => new MpegFile(new MemoryStream(bytes, writable: false)));
+        int channels = Library(NoFrame, () => file.Channels), frequency = Library(NoFrame, () => file.SampleRate);
         AudioLimits.Check(0, channels, frequency);
-        var samples = SampleReader.ReadAll((buffer, offset, count) => Library(() => file.ReadSamples(buffer, offset, count)), 0, channels, frequency);
+        var samples = SampleReader.ReadAll((buffer, offset, count) => Library(DamagedFrame, () => file.ReadSamples(buffer, offset, count)), 0, channels, frequency);
         if (samples.Length == 0) throw new InvalidDataException("The MP3 sound holds no audio frames.");
         return new DecodedAudio(samples, channels, frequency);
     }
 
-    // What the library throws on outside bytes becomes a decode error that names the format.
-    static T Library<T>(Func<T> call)
+    const string NoFrame = "no readable MPEG audio frame was found";
+    const string DamagedFrame = "an audio frame is damaged";
+
+    // What the library throws on outside bytes (its own words, or an index or count gone wrong inside it) becomes
+    // a decode error in ours; the library's exception stays as the inner one.
+    static T Library<T>(string reason, Func<T> call)
     {
         try
         {
@@ -30,7 +34,7 @@ internal static class Mp3Decoder
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw new InvalidDataException("The MP3 sound could not be decoded: " + ex.Message, ex);
+            throw new InvalidDataException($"The MP3 sound could not be decoded: {reason}.", ex);
         }
     }
 }

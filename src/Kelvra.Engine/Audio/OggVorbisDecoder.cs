@@ -17,17 +17,21 @@ internal static class OggVorbisDecoder
     public static DecodedAudio Decode(byte[] bytes)
     {
         CheckPages(bytes);
-        using var reader = Library(() => new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true));
-        int channels = Library(() => reader.Channels), frequency = Library(() => reader.SampleRate);
+        using var reader = Library(NoStream, () => new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true));
+        int channels = Library(NoStream, () => reader.Channels), frequency = Library(NoStream, () => reader.SampleRate);
         AudioLimits.Check(0, channels, frequency);
-        long frames = Library(() => reader.TotalSamples);
+        long frames = Library(NoStream, () => reader.TotalSamples);
         AudioLimits.Check(frames, channels, frequency);
-        var samples = SampleReader.ReadAll((buffer, offset, count) => Library(() => reader.ReadSamples(buffer, offset, count)), frames * channels, channels, frequency);
+        var samples = SampleReader.ReadAll((buffer, offset, count) => Library(DamagedPacket, () => reader.ReadSamples(buffer, offset, count)), frames * channels, channels, frequency);
         return new DecodedAudio(samples, channels, frequency);
     }
 
-    // What the library throws on outside bytes becomes a decode error that names the format.
-    static T Library<T>(Func<T> call)
+    const string NoStream = "it holds no readable Vorbis stream (its headers are missing or damaged)";
+    const string DamagedPacket = "an audio packet is damaged";
+
+    // What the library throws on outside bytes (its own words, or an index or count gone wrong inside it) becomes
+    // a decode error in ours; the library's exception stays as the inner one.
+    static T Library<T>(string reason, Func<T> call)
     {
         try
         {
@@ -35,7 +39,7 @@ internal static class OggVorbisDecoder
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw new InvalidDataException("The OGG Vorbis sound could not be decoded: " + ex.Message, ex);
+            throw new InvalidDataException($"The OGG Vorbis sound could not be decoded: {reason}.", ex);
         }
     }
 

@@ -11,6 +11,12 @@ public static class ImageFiles
     /// </summary>
     public static bool IsCompressedPicture(ReadOnlySpan<byte> data) => KindOf(data) is ImageFileKind.Png or ImageFileKind.Jpeg;
 
+    /// <summary>
+    /// The size an image file's header states, read without decoding, through the checks every decode passes first
+    /// (a JPEG whose header segments run past its end is no image: the decoder would wait on it for good).
+    /// </summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height) => ImageCodec.TryReadSize(data, out width, out height);
+
     /// <summary>True when the bytes carry a readable image header whose size the decoder accepts; nothing is decoded.</summary>
     public static bool WithinDecodeCaps(byte[] data) =>
         ImageCodec.TryReadSize(data, out int width, out int height)

@@ -59,6 +59,24 @@ public class AudioDecodingTests : NetworkTestBase
         }
     }
 
+    // Four bytes overwritten at one place; each row reaches a different failure inside the decoding library.
+    [Theory]
+    [InlineData("tone.mp3", 42, 0x00, "The MP3 sound could not be decoded: no readable MPEG audio frame was found.")]
+    [InlineData("tone.mp3", 232, 0xFF, "The MP3 sound could not be decoded: an audio frame is damaged.")]
+    [InlineData("tone.mp3", 2839, 0xFF, "The MP3 sound could not be decoded: an audio frame is damaged.")]
+    [InlineData("tone.ogg", 4, 0xFF, "The OGG Vorbis sound could not be decoded: it holds no readable Vorbis stream (its headers are missing or damaged).")]
+    [InlineData("tone.ogg", 62, 0xFF, "The OGG Vorbis sound could not be decoded: it holds no readable Vorbis stream (its headers are missing or damaged).")]
+    public void Damage_inside_an_mp3_or_ogg_stream_is_told_in_our_words_not_the_library_s(string file, int at, byte value, string message)
+    {
+        var bytes = AudioFixtures.Resource(file);
+        bytes.AsSpan(at, 4).Fill(value);
+
+        var error = Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(bytes, AudioType.UNKNOWN));
+
+        Assert.Equal(message, error.Message);
+        Assert.NotNull(error.InnerException);
+    }
+
     [Fact]
     public void A_wav_claiming_more_data_than_it_holds_gives_what_is_there_and_huge_measures_are_refused_before_allocating()
     {
