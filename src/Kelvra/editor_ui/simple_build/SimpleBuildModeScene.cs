@@ -135,7 +135,7 @@ public static class SimpleBuildModeScene
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.GameDataModuleBase { CurrentRoom: null } module)
             module.CurrentRoom = backend.ReadLocalDBroomData(LocalProjectId, out _) is { ID: LocalProjectId } stored
                 ? stored
-                : new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
+                : new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId, BuildMode = Backend.Core.RoomDB.SIMPLE_MODE_ID };
         // The item holders share one container: the holder manager lifts items out of its children and the
         // complexity diagnostic finds them there by name.
         var holders = new GameObject(ItemHoldersName).transform;

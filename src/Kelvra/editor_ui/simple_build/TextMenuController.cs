@@ -156,7 +156,11 @@ public class TextMenuController : MenuController
     {
         var text = manager?.SelectedText ?? selectedObject;
         SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
-        if (creationManager != null && creationManager.DropEmptyText(text)) selectedObject = null;
+        if (creationManager == null) return;
+        if (creationManager.DropEmptyText(text)) selectedObject = null;
+        // The toolbar stands for nothing selected: a text left as the anchor shows no mark, and a marquee drawn
+        // over it would toggle it off.
+        else if (text != null && creationManager.AnchorObject == text.gameObject) creationManager.DeselectAllObject();
     }
 
     void OnPaste()

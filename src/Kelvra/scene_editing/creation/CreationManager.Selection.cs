@@ -222,13 +222,8 @@ public partial class CreationManager
     {
         rectangularSelector.SetUpInput(objectHolder, out var inside);
         if (inside.Count == 0) return;
-        foreach (var item in inside)
-        {
-            // The rectangle selects what lies inside it: an item selected before (a text just typed stays the
-            // anchor, unmarked, behind the toolbar) is kept, not toggled off as a tap would.
-            if (item == AnchorObject || MSelectManager.Contains(item)) continue;
-            Gather(item);
-        }
+        // Toggling the anchor off can leave none: the next item caught becomes the anchor, never a group without one.
+        foreach (var item in inside) Gather(item);
         RefreshGroup();
     }
 

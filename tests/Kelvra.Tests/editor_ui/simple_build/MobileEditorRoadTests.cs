@@ -215,8 +215,10 @@ public sealed class MobileEditorRoadTests : IDisposable
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.transform.SetParent(f.Editor.Creation.creationHolder);
         cube.transform.position = new Vector3(-1.2f, 0.5f, 0f);
-        // The text stays the anchor behind the toolbar once its menu is done, unmarked as texts are.
+        // Done gives the toolbar back with nothing selected: a text shows no mark, so a hidden anchor would be
+        // toggled off by the rectangle.
         var text = PlaceText("Hi");
+        Assert.Null(f.Editor.Creation.AnchorObject);
         var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
         Click(toolbar.addButton);
         Steps(30);

@@ -110,22 +110,6 @@ public class MarqueeTests : EditorFixture
         Assert.False(manager.MarqueeSelection.Value);
     }
 
-    // A tap toggles an item that is already selected; the rectangle keeps it, whichever role it had.
-    [Theory]
-    [InlineData("anchor caught", new[] { 1 }, new[] { "C1", "C0", "C2" })]
-    [InlineData("group member caught", new[] { 3, 1 }, new[] { "C3", "C1", "C0", "C2" })]
-    [InlineData("anchor and member caught", new[] { 0, 2 }, new[] { "C0", "C2", "C1" })]
-    public void Items_selected_before_the_drag_stay_selected_when_the_rectangle_catches_them(string name, int[] before, string[] after)
-    {
-        _ = name;
-        manager.SelectAnchorObject(cubes[before[0]]);
-        foreach (var i in before[1..]) manager.MultiSelectObject(cubes[i]);
-        var (min, max) = Around(cubes[0], cubes[1], cubes[2]);
-        Drag(new Vector2(min.X, max.Y), new Vector2(max.X, min.Y));
-        Assert.Equal(after, Selection());
-        Assert.False(manager.MarqueeSelection.Value);
-    }
-
     [Fact]
     public void The_marquee_is_drawn_in_gui_coordinates_in_translucent_black()
     {
