@@ -49,6 +49,8 @@ public static class FrameLoop
         stepping = true;
         try
         {
+            // Work the frame starts carries this engine, whichever flow the host steps from.
+            MainThread.MarkFlow();
             Time.BeginFrame(unscaledDeltaTime);
             Engine.AdvanceClock(unscaledDeltaTime);
             foreach (var phase in Phases)

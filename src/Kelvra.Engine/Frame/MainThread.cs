@@ -18,6 +18,10 @@ public static class MainThread
     static MainThreadTaskScheduler scheduler = new(0);
     static CancellationTokenSource resetSource = new();
     static long dropped;
+    static EngineMark mark = new(0);
+    // The engine a flow of work belongs to: tasks, threads and timers started from it carry it in their execution
+    // context, so a worker still running after a reset can be told from the next engine's own.
+    static readonly AsyncLocal<EngineMark?> flowEngine = new();
 
     /// <summary>
     /// The main thread's synchronisation context: awaits on the main thread resume in a later drain. A new one with
@@ -50,6 +54,19 @@ public static class MainThread
     /// </summary>
     public static MainThreadGuard Guard() => new(Generation);
 
+    /// <summary>
+    /// The engine whose flow of work the calling code runs in (work started on its main thread, or by such work), or
+    /// -1 when the flow carries none (work started before any reset, or without its execution context).
+    /// </summary>
+    internal static int FlowEngine => flowEngine.Value?.Generation ?? -1;
+
+    /// <summary>Marks the calling flow as the current engine's; the frame loop does so every frame. Main thread.</summary>
+    internal static void MarkFlow()
+    {
+        var current = Volatile.Read(ref mark);
+        if (!ReferenceEquals(flowEngine.Value, current)) flowEngine.Value = current;
+    }
+
     internal static void Reset()
     {
         int next;
@@ -66,7 +83,14 @@ public static class MainThread
         // Releases Send calls of the old engine that wait on a queue now emptied (not disposed: a late Send may still read it).
         old.Cancel();
         mainThreadId = Environment.CurrentManagedThreadId;
+        Volatile.Write(ref mark, new EngineMark(next));
+        MarkFlow();
         SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    sealed class EngineMark(int generation)
+    {
+        public int Generation { get; } = generation;
     }
 
     /// <summary>Queues <paramref name="action"/> for the next drain. Safe from any thread.</summary>

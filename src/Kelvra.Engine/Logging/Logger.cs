@@ -4,7 +4,8 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// A logger with an on/off switch and a type filter. Any thread may log; the message callback
-/// <see cref="Debug.logMessageReceived"/> runs on the main thread only (other threads' messages are queued to it).
+/// <see cref="Debug.logMessageReceived"/> runs on the main thread only (other threads' messages are queued to it, and
+/// dropped when the engine their work was started in has been reset).
 /// </summary>
 public sealed class Logger
 {
@@ -60,8 +61,16 @@ internal static class LogSink
     public static void Emit(string message, string stack, LogType type)
     {
         if (WriteToConsole) WriteLine(message, stack, type);
-        if (MainThread.IsMainThread) Debug.RaiseMessage(message, stack, type);
-        else MainThread.Post(() => Debug.RaiseMessage(message, stack, type));
+        if (MainThread.IsMainThread)
+        {
+            Debug.RaiseMessage(message, stack, type);
+            return;
+        }
+        // A worker's line reaches only the listeners of the engine its work was started in: once that engine is
+        // reset, the line stays out of the next one's log (the console above still shows it).
+        int engine = MainThread.FlowEngine;
+        if (engine < 0) MainThread.Post(() => Debug.RaiseMessage(message, stack, type));
+        else MainThread.PostFor(engine, () => Debug.RaiseMessage(message, stack, type));
     }
 
     /// <summary>The console line only: errors, exceptions and assertions to stderr, the rest to stdout.</summary>

@@ -385,6 +385,8 @@ public class CustomMarkerUIController : Behaviour
 
     static void Set(GameObject? panel, bool on) => panel?.SetActive(on);
 
+    static bool IsShown(GameObject? panel) => panel != null && panel.activeSelf;
+
     // The panels but the resting search bar and the strip of the information button.
     void HideAll(bool searchBar = true)
     {
@@ -631,7 +633,9 @@ public class CustomMarkerUIController : Behaviour
                 var markerId = m.marker_id ?? "";
                 StartCoroutine(customMarkerController!.DownloadMarkerData(m, sprite =>
                 {
-                    ShowListMarkerPanel(null);
+                    // The first picture opens the list; a later one leaves the list, or the preview the user opened,
+                    // as it is, and one whose entry went with a closed list opens nothing.
+                    if (entry.IsAlive() && !IsShown(listMarkerPanel) && !IsShown(previewMarker)) ShowListMarkerPanel(null);
                     OnEntryImage(entry, sprite, e.uid, markerId);
                 }));
                 listPreviewMarkerPanel?.SetActive(true);

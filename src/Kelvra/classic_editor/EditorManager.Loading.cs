@@ -78,8 +78,14 @@ public partial class EditorManager
         }
         if (string.IsNullOrEmpty(GameStatic.TemplateName))
         {
-            if (Module is { CurrentRoom.ID: { Length: > 0 } } module)
+            if (Module is { CurrentRoom.ID: { Length: > 0 } id } module)
             {
+                // A guest's save on leaving went to the local classic file: newer than the project file, it is the latest work.
+                if (NewerLocalRecord(id) is { } local)
+                {
+                    StartCoroutine(IELoadLocalRecord(module, id, local));
+                    return;
+                }
                 RegisterLoadHandlers(module);
                 module.LoadRoomBuildData();
             }
@@ -91,6 +97,49 @@ public partial class EditorManager
             return;
         }
         StartCoroutine(IELoadGame(SampleFolder + GameStatic.TemplateName, true));
+    }
+
+    /// <summary>The local classic file of <paramref name="projectId"/> when it was written after the project file (or there is none).</summary>
+    public static string? NewerLocalRecord(string projectId)
+    {
+        if (!SafePath.IsClassicProjectId(projectId)) return null;
+        try
+        {
+            var local = SafePath.Under(SaveRoot, LocalFolder, SafePath.ClassicFileName(projectId) + ".kelvra");
+            if (!File.Exists(local)) return null;
+            var project = GameDataModuleMobile.ProjectFilePath(projectId);
+            if (project is not null && File.Exists(project) && File.GetLastWriteTimeUtc(project) >= File.GetLastWriteTimeUtc(local)) return null;
+            return local;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException or ArgumentException)
+        {
+            GameStatic.Logger.LogWarning("The local classic file of the project could not be looked at: " + ex.Message);
+            return null;
+        }
+    }
+
+    // Built as a version-0 project of the same id; a file that does not read leaves the project file to load instead.
+    IEnumerator IELoadLocalRecord(IGameDataModule module, string projectId, string path)
+    {
+        yield return null;
+        GameSaveManager? record = null;
+        try
+        {
+            if (new FileInfo(path).Length <= MaxRecordBytes) record = RecordJson.FromJson<GameSaveManager>(File.ReadAllText(path));
+            else GameStatic.Logger.LogError("The local classic file of " + projectId + " is too large to be a scene record.");
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            GameStatic.Logger.LogError("The local classic file of " + projectId + " could not be read: " + ex.Message);
+        }
+        if (record is null)
+        {
+            RegisterLoadHandlers(module);
+            module.LoadRoomBuildData();
+            yield break;
+        }
+        GameStatic.Logger.Log("Load local classic file " + projectId);
+        OnLoadData(projectId, ProjectFile_V0.ConvertGameSaveManagerToKVXS(record, module.CurrentRoom?.HostID ?? "", projectId));
     }
 
     /// <summary>Loads the current project for the classic viewer.</summary>

@@ -37,6 +37,7 @@ public sealed class LateAnswerTests : EngineTestBase
         "model load", "bundle read", "work off the main thread", "await on the main thread",
         "continuation on the main scheduler", "file saved for the gallery", "call sent from a worker",
         "file dialog left open", "mail to a server that answers late", "database event stream", "web-view event",
+        "line logged from a worker",
     };
 
     Started Start(string kind, ManualResetEventSlim gate)
@@ -204,6 +205,19 @@ public sealed class LateAnswerTests : EngineTestBase
                 view.Load("https://late.test/");
                 return new Started(() => heard.Count > 0) { CheckStale = () => Assert.Empty(heard) };
             }
+            case "line logged from a worker":
+            {
+                var heard = new List<string>();
+                Debug.logMessageReceived += (message, _, _) => heard.Add(message);
+                var logged = false;
+                OnWorker(() =>
+                {
+                    gate.Wait();
+                    Debug.LogWarning("late line");
+                    logged = true;
+                });
+                return new Started(() => heard.Contains("late line")) { Settled = () => logged };
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
@@ -278,8 +292,8 @@ public sealed class LateAnswerTests : EngineTestBase
         Debug.logMessageReceived += (message, _, type) => logged.Add(type + ": " + message);
         gate.Set();
 
-        // Refused at the new engine's queue, or (were it let in) acted on in one of these frames.
-        Assert.True(WaitFor(() => (MainThread.Dropped > dropped || work.Answered()) && work.Settled(), next.Step), "the worker's answer never came");
+        // Refused at the new engine's queue, or (were it let in) acted on or logged in one of these frames.
+        Assert.True(WaitFor(() => (MainThread.Dropped > dropped || work.Answered() || logged.Count > 0) && work.Settled(), next.Step), "the worker's answer never came");
         next.StepFrames(3);
 
         Assert.False(work.Answered());

@@ -260,4 +260,41 @@ public sealed class ClassicLoadingTests : ClassicEditorStage
         Assert.Equal(road == "current project" ? 1 : 0, Items.Length);
         if (road == "tmp copy fails") Assert.Equal(EditorManager.TmpLoadErrorText, Kelvra.Tests.EditorUI.Classic.ClassicMenuFixture.PopupText);
     }
+
+    [Theory]
+    [InlineData("local_u1_p2", "none", true, "project file")]
+    [InlineData("local_u1_p2", "newer", true, "local file")]
+    [InlineData("local_u1_p2", "older", true, "project file")]
+    [InlineData("local_u1_p2", "as old", true, "project file")]
+    [InlineData("local_u1_p2", "newer", false, "local file")]
+    [InlineData("local_u1_p2", "newer but broken", true, "project file")]
+    [InlineData("local:abc", "newer", false, "local file")]
+    public void A_guests_local_classic_file_is_opened_when_it_is_newer_than_the_project_file(string id, string local, bool projectFile, string opened)
+    {
+        var module = new LoadingModule { Current = Project((Cube, Vector3.Zero, "x_y")), CurrentRoom = new Kelvra.Backend.Core.RoomDB { ID = id, HostID = "u1" } };
+        Kelvra.Backend.Core.Backend.Instance._GameDataModule = module;
+        GameStatic.TemplateName = "";
+        var stamp = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        if (projectFile)
+        {
+            var path = Path.Combine(SaveRoot, "Creations", id, id + ".kvxs");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ProjectFile_V0.WriteKvxs(module.Current!, path);
+            File.SetLastWriteTimeUtc(path, stamp);
+        }
+        if (local != "none")
+        {
+            var folder = Path.Combine(SaveRoot, EditorManager.LocalFolder);
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, id.Replace(':', '=') + ".kelvra");
+            var record = Project((Sphere, Vector3.Zero, "x_y"), (Wall, Vector3.One, "x_y")).sceneList.scenes[0].data!;
+            File.WriteAllText(path, local == "newer but broken" ? "{\"nameObject\": [" : Kelvra.Frame.Json.RecordJson.ToJson(record));
+            File.SetLastWriteTimeUtc(path, local switch { "older" => stamp.AddMinutes(-5), "as old" => stamp, _ => stamp.AddMinutes(5) });
+        }
+        Editor.loadingData = true;
+        Editor.LoadGame(id);
+        Assert.True(Host.StepUntilReal(() => !Editor.loadingData), "the load did not end");
+        if (opened == "local file") Assert.Equal([Sphere + "_id001", Wall + "_id002"], ItemNames);
+        else Assert.Equal(Cube, Assert.Single(ItemNames)[..Cube.Length]);
+    }
 }

@@ -22,8 +22,11 @@ public abstract class ClassicMainScene : IDisposable
             StreamingAssetsPath = PackagedLibraryFolder.StreamingAssets, DataPath = Path.Combine(data, "data"), CachePath = Path.Combine(data, "cache"),
         });
         Preferences.DeleteAll();
+        // A fresh process's state: an earlier test may have turned saving off or left a sample named.
+        GameStatic.SetDefaults();
         AppRegistration.RegisterAll();
-        Injection.InstallApp(new MobileDummyInstaller());
+        // The app's own bindings: the demo makes its project through the game data module the app has.
+        Injection.InstallApp(ShippedComposition.AppInstallers());
         var backend = Kelvra.Backend.Core.Backend.Instance;
         backend.saveDataPath = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
         backend.pathPlatform = "linux";

@@ -77,6 +77,8 @@ public sealed class AppInstanceTests : IDisposable
         Assert.Equal(load == null ? [] : [load], loads);
         Assert.Equal(popup, ClassicMenuFixture.PopupText);
         if (load == null) Assert.Equal(Splashscreen.LandingPageScene, Active);
+        // The screen or the message is in the running window, which a user clicking a link elsewhere may not see.
+        Assert.Equal(1, f.Host.WindowToFrontRequests);
     }
 
     [Fact]

@@ -9,12 +9,15 @@ namespace Kelvra.AR;
 /// <summary>
 /// The first-person template "VRMode/VRMode": a body with a character controller, an audio source and the walker,
 /// its camera at eye height, and an on-screen rig (a joystick bottom left feeding "Horizontal" and "Vertical", a
-/// jump button bottom right feeding "Jump"). The footstep and jump clips are made here, short synthesised thumps.
+/// jump button bottom right feeding "Jump", both above the viewer's bottom bar and dark enough to show over a light
+/// ground). The footstep and jump clips are made here, short synthesised thumps.
 /// </summary>
 public static class FirstPersonTemplate
 {
     public const float EyeHeight = 0.8f;
     public const int ClipRate = 22050;
+    const float PadSize = 180f, JumpSize = 110f, BarGap = 16f;
+    static readonly Color ControlFill = new(0.08f, 0.1f, 0.14f, 0.55f);
 
     public static GameObject Build()
     {
@@ -75,21 +78,23 @@ public static class FirstPersonTemplate
         scaler.referenceResolution = new Vector2(1280f, 720f);
         scaler.matchWidthOrHeight = 0.5f;
 
-        var pad = PopupLook.Element("Joystick", rig.transform, new Vector2(180f, 180f));
+        // Clear of the viewer's bottom bar, which would cover the lower edge of the pad and take its touches.
+        float above = ViewerMenusLayout.BarHeight + BarGap;
+        var pad = PopupLook.Element("Joystick", rig.transform, new Vector2(PadSize, PadSize));
         PopupLook.Anchor(pad, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
-        pad.anchoredPosition = new Vector2(150f, 150f);
-        var padShape = PopupLook.Card(pad, new Color(1f, 1f, 1f, 0.25f), 90f, border: false);
+        pad.anchoredPosition = new Vector2(150f, above + PadSize / 2f);
+        var padShape = PopupLook.Card(pad, ControlFill, PadSize / 2f, border: false);
         padShape.raycastTarget = true;
         var knob = PopupLook.Element("Knob", pad, new Vector2(80f, 80f));
-        PopupLook.Card(knob, new Color(1f, 1f, 1f, 0.7f), 40f, border: false).raycastTarget = false;
+        PopupLook.Card(knob, new Color(1f, 1f, 1f, 0.85f), 40f, border: false).raycastTarget = false;
         var joystick = pad.gameObject.AddComponent<OnScreenJoystick>();
         joystick.knob = knob;
         joystick.movementRange = 60f;
 
-        var jump = PopupLook.Element("JumpButton", rig.transform, new Vector2(110f, 110f));
+        var jump = PopupLook.Element("JumpButton", rig.transform, new Vector2(JumpSize, JumpSize));
         PopupLook.Anchor(jump, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f));
-        jump.anchoredPosition = new Vector2(-130f, 130f);
-        PopupLook.Card(jump, new Color(1f, 1f, 1f, 0.35f), 55f, border: false).raycastTarget = true;
+        jump.anchoredPosition = new Vector2(-130f, above + JumpSize / 2f);
+        PopupLook.Card(jump, ControlFill, JumpSize / 2f, border: false).raycastTarget = true;
         var label = PopupLook.Label(jump, "Text", "Jump", 22f, new Color(1f, 1f, 1f, 0.95f));
         label.raycastTarget = false;
         PopupLook.Stretch(label.rectTransform);

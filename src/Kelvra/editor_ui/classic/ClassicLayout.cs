@@ -124,6 +124,8 @@ static class ClassicLayout
         var slider = go.GetComponent<Slider>()!;
         slider.minValue = min;
         slider.maxValue = max;
+        // The default handle is white: on a white card it vanishes and the bar reads as two bars.
+        if (slider.handleRect?.GetComponent<Image>() is { } handle) handle.color = ControlColor;
         return slider;
     }
 

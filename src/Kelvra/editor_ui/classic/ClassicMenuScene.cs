@@ -23,6 +23,10 @@ namespace Kelvra.EditorUI.Classic;
 public static class ClassicMenuScene
 {
     public const string Name = "ClassicMenus";
+
+    /// <summary>The caption over the visual menu's light slider.</summary>
+    public const string DaylightLabel = "Daylight";
+
     static readonly Vector2 Reference = new(1280f, 720f);
 
     public static void Register()
@@ -148,8 +152,15 @@ public static class ClassicMenuScene
         BuildPreview(menusRoot, share);
         BuildShareWindow(menusRoot, share);
         var webShare = Menu<WebShareMenuController>(menusRoot, MenuIds.WebShareMenu);
-        var (webColumn, webPanel) = CardPanel(webShare.transform, "Card", new Vector2(480f, 160f), Vector2.Zero);
+        webShare.webShareController = web;
+        var (webColumn, webPanel) = CardPanel(webShare.transform, "Card", new Vector2(480f, 200f), Vector2.Zero);
         Caption(webColumn, "Share page", 24f);
+        var noPage = Caption(webColumn, WebShareMenuController.NoPageText, 16f, MutedText, 420f);
+        noPage.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Size(noPage.gameObject, 420f, 64f);
+        webShare.noPageText = noPage;
+        webShare.closeButton = Btn(webColumn, "Close", 140f, accent: true);
+        webPanel.Hide(true);
         webShare.panel = webPanel;
 
         var manager = menusRoot.gameObject.AddComponent<MenuManager>();
@@ -436,13 +447,14 @@ public static class ClassicMenuScene
     static VisualMenuController BuildVisualMenu(Transform parent)
     {
         var menu = Menu<VisualMenuController>(parent, MenuIds.VisualMenu, false);
-        var (card, column) = Box(menu.transform, "Content", new Vector2(340f, 520f), new Vector2(-380f, -20f));
+        var (card, column) = Box(menu.transform, "Content", new Vector2(340f, 560f), new Vector2(-380f, -20f));
         Caption(column, "Visual", 22f);
         menu.LandscapeDropdown = Drop(column, "LandscapeDropdown", ["Plain", "Island"], 260f);
         menu.GridToggle = Tgl(column, "Grid", 260f, dark: false);
         menu.SnapToggle = Tgl(column, "Snap", 260f, dark: false);
         menu.ShadowToggle = Tgl(column, "Shadows", 260f, dark: false);
         menu.AOToggle = Tgl(column, "Ambient occlusion", 260f, dark: false);
+        Caption(column, DaylightLabel, 15f, MutedText, 260f);
         menu.lightSlider = Sld(column, "LightSlider", 0f, 1f, 260f);
         menu.skydomeToggle = Tgl(column, "Sky dome", 260f, dark: false);
         menu.annotationToggle = Tgl(column, "Pins", 260f, dark: false);

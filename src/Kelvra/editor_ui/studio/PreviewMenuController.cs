@@ -78,6 +78,8 @@ public class PreviewMenuController : MenuController
         previewPanel?.Show(false);
         EventManager.Instance.Raise(new CreationStateEvent(CreationState.Preview));
         Button3D_OnClick();
+        // The last preview's close stopped every item sound; the scene stays current, so nothing else restarts them.
+        foreach (var audio in EngineObject.FindObjectsByType<CreationInstanceAudio>(false)) audio.PlayIfSilent();
         Viewer.IsPreviewing = true;
     }
 

@@ -31,6 +31,18 @@ public class CreationInstanceAudio : CreationInstance
             ExternalAudioPlayer.Instance.PlayAudio(audioData.audioURL ?? "", audioData.loop, audioData.volume);
     }
 
+    /// <summary>
+    /// Plays the clip as <see cref="OnVisible"/> does when the item is a shown auto-play item of the current scene
+    /// whose sound is not playing: a preview shows the scene without making it current again.
+    /// </summary>
+    public void PlayIfSilent()
+    {
+        if (!this.IsAlive() || audioData is null || !isObjectInCurrentScene || IsHidden.Value || !audioData.autoPlay) return;
+        var player = ExternalAudioPlayer.Instance;
+        if (player.audioSources.TryGetValue(audioData.audioURL ?? "", out var sources) && sources.Any(s => s.IsAlive() && s.isPlaying)) return;
+        player.PlayAudio(audioData.audioURL ?? "", audioData.loop, audioData.volume);
+    }
+
     public override void FadeObjectInvisible(bool isImmediate)
     {
         if (!this.IsAlive()) return;

@@ -121,10 +121,15 @@ public sealed class AppInstance : IDisposable
 
     /// <summary>
     /// Links of later starts go to <see cref="DeepLinkReceiver.HandOver"/> on the main thread, so they take the start
-    /// link's road; a start without a link brings the window to the front; refusals are logged there.
+    /// link's road; the window comes to the front for a link too, since its screen or message is shown there; a start
+    /// without a link only brings the window forward; refusals are logged there.
     /// </summary>
     public void HandLinksToReceiver(TimeSpan readTimeout) => Listen(
-        link => MainThread.Post(() => DeepLinkReceiver.HandOver(link)),
+        link => MainThread.Post(() =>
+        {
+            Application.BringWindowToFront();
+            DeepLinkReceiver.HandOver(link);
+        }),
         refusal => MainThread.Post(() => Debug.LogWarning("A message from another start was refused: " + refusal)),
         readTimeout,
         () => MainThread.Post(Application.BringWindowToFront));

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.UI.Layout;
 
 namespace Kelvra.WebShell.Viewer;
 
 /// <summary>
 /// The first-person walker of the template "VRMode/VRMode": walks by the virtual axes "Horizontal" and "Vertical"
-/// (the on-screen joystick, or the keys), jumps on "Jump", falls under gravity, plays footsteps along a step cycle,
-/// bobs its head and looks around with a one-finger drag (the mouse is that finger). Walking runs in the physics
-/// step, jumping and landing in the frame's update, looking in the gesture host's update.
+/// (the on-screen joystick, or the keys), jumps on "Jump", falls under gravity (and is put back where it was dropped
+/// once it falls off the ground's edge), plays footsteps along a step cycle, bobs its head and looks around with a
+/// one-finger drag (the mouse is that finger). Walking runs in the physics step, jumping and landing in the frame's
+/// update, looking in the gesture host's update.
 /// </summary>
 public class VRViewer : Behaviour, IControllerColliderHitHandler
 {
@@ -17,6 +19,8 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
     public const float ClampedYaw = 9.3f;
     const float LookDivisor = 5f;
     const float PushFactor = 0.1f;
+    /// <summary>How far below its parent's ground the walker may fall before it is put back where it was dropped.</summary>
+    public const float FallLimit = 60f;
 
     public bool m_IsWalking = true;
     public float m_WalkSpeed = 5f;
@@ -48,6 +52,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
     [NonSerialized] public float m_NextStep;
     [NonSerialized] public bool m_Jumping;
     [NonSerialized] public AudioSource? m_AudioSource;
+    [NonSerialized] public Vector3 m_DropPosition;
 
     protected override void Start()
     {
@@ -60,6 +65,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
             m_OriginalCameraPosition = m_Camera.transform.localPosition;
             m_HeadBob.Setup(m_Camera, m_StepInterval);
         }
+        m_DropPosition = transform.localPosition;
         m_StepCycle = 0f;
         m_NextStep = m_StepCycle / 2f;
         m_Jumping = false;
@@ -110,7 +116,7 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
 
     protected override void Update()
     {
-        if (!m_Jump) m_Jump = Input.GetButtonDown("Jump");
+        if (!m_Jump && !TypingInAField()) m_Jump = Input.GetButtonDown("Jump");
         if (m_CharacterController == null) return;
         bool grounded = m_CharacterController.isGrounded;
         if (!m_PreviouslyGrounded && grounded)
@@ -154,14 +160,23 @@ public class VRViewer : Behaviour, IControllerColliderHitHandler
             m_MoveDir += Physics.gravity * m_GravityMultiplier * Time.fixedDeltaTime;
         }
         m_CollisionFlags = m_CharacterController.Move(m_MoveDir * Time.fixedDeltaTime);
+        // Past the ground's edge there is nothing to land on: the walker would fall for good.
+        if (transform.localPosition.Y < -FallLimit)
+        {
+            transform.localPosition = m_DropPosition;
+            m_MoveDir = Vector3.Zero;
+        }
 
         ProgressStepCycle(speed);
         UpdateCameraPosition(speed);
     }
 
+    // Letters typed into a field (the open dialog's path, say) are text, not steps or jumps.
+    static bool TypingInAField() => EventSystem.current?.isTypingInField == true;
+
     float ReadInput()
     {
-        var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        var input = TypingInAField() ? Vector2.Zero : new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
         if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
         m_Input = input.Length() < 1e-5f ? Vector2.Zero : input;
         return m_IsWalking ? m_WalkSpeed : m_RunSpeed;

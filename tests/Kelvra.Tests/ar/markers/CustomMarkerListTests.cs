@@ -182,7 +182,7 @@ public sealed class CustomMarkerListTests : LandingFixture
         markers.Featured = ["u1", "u2"];
         // m1 belongs by bundle, m2 by owner only; mx matches none of the ids.
         markers.Owned["u1"] = [Marker("m1", "u1", "p-m1", "x"), Marker("mx", "other", "p-mx", "other"), Marker("m2", "b2", "p-m2", "u1")];
-        foreach (var id in new[] { "m1", "mx", "m2", "m3" }) StoreImage(id);
+        foreach (var id in new[] { "m1", "mx", "m2", "m3", "m4" }) StoreImage(id);
         var bar = OpenScanner();
 
         // Featured owners show their profile's name, not the user name.
@@ -200,8 +200,8 @@ public sealed class CustomMarkerListTests : LandingFixture
 
         var entry = Entries(bar)[0];
         var image = entry.transform.GetChild(0).GetComponent<Image>()!;
-        // The picture is read off the main thread.
-        Assert.True(Host.StepUntilReal(() => image.sprite != null), "the entry's picture never came");
+        // The pictures are read off the main thread, each in its own time: all of them are in before the click.
+        Assert.True(Host.StepUntilReal(() => Entries(bar).All(e => EntryPicture(e) != null)), "the entries' pictures never came");
         Assert.NotNull(image.GetComponent<SpriteDestroyer>());
         Assert.False(image.transform.GetChild(0).gameObject.activeSelf);
         Click(entry);
@@ -211,9 +211,17 @@ public sealed class CustomMarkerListTests : LandingFixture
         Assert.Same(image.sprite, bar.markerPreview!.sprite);
         var viewed = Assert.Single(Logged("marker_owner_view_marker"));
         Assert.Equal(("u1", "m1"), (viewed.Values["marker_owner_id"], viewed.Values["marker_id"]));
+
+        // A marker whose picture comes while the preview is open joins the list and leaves the preview open.
+        EventManager.Instance.Raise(new MarkerScanEvents.AddListMarkerEvent(Marker("m4", "u1", "p-m4", "u1"), "u1"));
+        Assert.True(Host.StepUntilReal(() => Entries(bar).Count == 3 && EntryPicture(Entries(bar)[2]) != null), "the late marker's picture never came");
+        Host.StepFrames(2);
+        Assert.True(bar.previewMarker.activeInHierarchy, "a late picture closed the preview");
+        Assert.False(bar.listMarkerPanel.activeSelf);
         Click(bar.closePreviewMarker!);
         Host.StepFrames(2);
         Assert.True(bar.listMarkerPanel.activeSelf);
+        Assert.Equal(["m1", "m2", "m4"], Entries(bar).Select(e => e.name));
 
         Click(bar.closeListMarkerMenu!);
         Host.StepFrames(2);
@@ -228,6 +236,30 @@ public sealed class CustomMarkerListTests : LandingFixture
         EventManager.Instance.Raise(new MarkerScanEvents.AddListMarkerEvent(Marker("m3", "u1", "p-m3", "u1"), "u1"));
         Host.StepFrames(5);
         Assert.NotNull(Scanner.transform.Find("m3"));
+        Assert.Empty(Entries(bar));
+    }
+
+    static Sprite? EntryPicture(Button entry) => entry.transform.GetChild(0).GetComponent<Image>()!.sprite;
+
+    [Fact]
+    public void A_picture_that_comes_after_its_list_was_closed_leaves_the_list_closed()
+    {
+        profiles.ById["u1"] = new UserProfile { FirebaseID = "u1", Name = "Ana Lima", Username = "ana" };
+        markers.Featured = ["u1"];
+        markers.Owned["u1"] = [Marker("m1", "u1", "p-m1", "u1")];
+        StoreImage("m1");
+        var bar = OpenScanner();
+        Click(bar.featuredOwners[0].setUserButton!);
+        // The entry is made at once; its picture's read answers in a later frame at the earliest.
+        Assert.True(Host.StepUntil(() => Entries(bar).Count == 1, 10));
+        Assert.Null(EntryPicture(Entries(bar)[0]));
+        Click(bar.closeListMarkerMenu!);
+        Assert.True(bar.searchPanel!.activeSelf);
+
+        // Nothing marks the dropped picture: a shown one would reopen the list well within this time.
+        Host.StepUntilReal(() => bar.listMarkerPanel!.activeSelf, TimeSpan.FromSeconds(2));
+        Assert.False(bar.listMarkerPanel!.activeSelf, "the late picture reopened the closed list");
+        Assert.True(bar.searchPanel.activeSelf);
         Assert.Empty(Entries(bar));
     }
 

@@ -139,7 +139,8 @@ public sealed class ClassicPublishTests : IDisposable
         Assert.Equal(Convert.ToBase64String(jpeg), page.Read("window.page.images['capturedp1']"));
         Assert.Equal(MenuIds.WebShareMenu, f.Top);
         Assert.DoesNotContain(MenuIds.CaptureBorderMenu, f.Stack);
-        Assert.Equal(["refresh-capture-thumbnail capturedp1"], capture.webShareController!.Messages);
+        // The share menu asks for its page as it opens, before the picture is announced.
+        Assert.Equal(["open", "refresh-capture-thumbnail capturedp1"], capture.webShareController!.Messages);
         Assert.False(capture.overlay!.activeSelf);
 
         // The start marker fails every one of its tries: the send fails and the capture frame stays open.
