@@ -33,6 +33,9 @@ public sealed class AnimationCurve
     /// <summary>Keys that hold their value until the next one.</summary>
     public static AnimationCurve Step(float[] times, float[] values)
     {
+        ArgumentNullException.ThrowIfNull(times);
+        ArgumentNullException.ThrowIfNull(values);
+        if (times.Length != values.Length) throw new ArgumentException($"{times.Length} times but {values.Length} values.", nameof(values));
         var keys = new Keyframe[times.Length];
         for (int i = 0; i < keys.Length; i++) keys[i] = new Keyframe(times[i], values[i], float.PositiveInfinity, float.PositiveInfinity);
         return new AnimationCurve(keys);

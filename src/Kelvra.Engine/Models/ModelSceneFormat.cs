@@ -8,7 +8,9 @@ namespace Kelvra.Engine;
 /// The binary form of a <see cref="ModelScene"/> that the model import worker hands back to the app: every node with
 /// its name as read (repeated sibling names included), placement, mesh, materials, camera flag and skin; meshes,
 /// materials, image files (decoded again on this side), animations and the FBX unit scale. The reader trusts
-/// nothing: every count is checked against the bytes left before anything is allocated. Any thread.
+/// nothing: every count is checked against the bytes left before anything is allocated, and the model may be no
+/// larger or deeper than a glTF may (<see cref="GltfJsonCheck"/>), since the app builds every node on its main
+/// thread. Any thread.
 /// </summary>
 public static class ModelSceneFormat
 {
@@ -128,7 +130,7 @@ public static class ModelSceneFormat
             throw new InvalidDataException("The imported model is not in the expected form.");
         var scene = new ModelScene { Name = r.String(), IsFbx = r.Bool(), UnitScaleFactor = r.Float() };
 
-        int images = r.Count(6);
+        int images = r.Count(6, GltfJsonCheck.MaxImages, "images");
         for (int i = 0; i < images; i++)
         {
             var image = new ModelImage { Name = r.String(), Encoded = r.Array<byte>() };
@@ -163,7 +165,7 @@ public static class ModelSceneFormat
             });
         }
 
-        int meshes = r.Count(29);
+        int meshes = r.Count(29, GltfJsonCheck.MaxMeshes, "meshes");
         for (int i = 0; i < meshes; i++)
         {
             var mesh = new ModelMesh
@@ -189,6 +191,8 @@ public static class ModelSceneFormat
 
         int nodeCount = r.Count(54);
         if (nodeCount < 1) throw new InvalidDataException("The imported model has no root.");
+        if (nodeCount - 1 > GltfJsonCheck.MaxNodes)
+            throw new InvalidDataException($"The imported model holds {nodeCount - 1} nodes below its root; at most {GltfJsonCheck.MaxNodes} are read.");
         var nodes = new ModelNode[nodeCount];
         var childCounts = new int[nodeCount];
         for (int i = 0; i < nodeCount; i++)
@@ -217,6 +221,9 @@ public static class ModelSceneFormat
             parent.Children.Add(nodes[i]);
             open.Push((parent, left - 1));
             open.Push((nodes[i], childCounts[i]));
+            // The root is on the stack too: depth counts the levels below it, as a glTF's does.
+            if (open.Count - 1 > GltfJsonCheck.MaxNodeDepth)
+                throw new InvalidDataException($"The imported model nests its nodes more than {GltfJsonCheck.MaxNodeDepth} deep.");
         }
         if (open.Any(o => o.left != 0)) throw new InvalidDataException("The imported model's node tree does not add up.");
         scene.Root = nodes[0];
@@ -240,7 +247,10 @@ public static class ModelSceneFormat
                 var node = NodeAt(nodes, r.Int());
                 var kind = (ModelTrackKind)r.Int();
                 bool step = r.Bool();
-                clip.Tracks.Add(new ModelTrack { Node = node, Kind = kind, Step = step, Times = r.Array<float>(), Values = r.Array<Vector4>() });
+                var track = new ModelTrack { Node = node, Kind = kind, Step = step, Times = r.Array<float>(), Values = r.Array<Vector4>() };
+                if (track.Times.Length != track.Values.Length)
+                    throw new InvalidDataException($"The imported model's animation '{LogText.Escape(clip.Name, 64)}' has {track.Times.Length} key times but {track.Values.Length} values.");
+                clip.Tracks.Add(track);
             }
             scene.Animations.Add(clip);
         }
@@ -275,7 +285,16 @@ public static class ModelSceneFormat
 
         public string String()
         {
-            var text = reader.ReadString();
+            string text;
+            try
+            {
+                text = reader.ReadString();
+            }
+            catch (Exception ex) when (ex is FormatException || (ex is IOException && ex is not EndOfStreamException))
+            {
+                // What the binary reader throws for a damaged length, in its own words.
+                throw new InvalidDataException("The imported model is not in the expected form (a name's length is damaged).", ex);
+            }
             return text.Length <= 4096 ? text : text[..4096];
         }
 
@@ -284,6 +303,14 @@ public static class ModelSceneFormat
         {
             int count = reader.ReadInt32();
             if (count < 0 || (long)count * minimumSize > Left) throw new InvalidDataException("The imported model states more items than it holds.");
+            return count;
+        }
+
+        /// <summary>As <see cref="Count(int)"/>, and at most <paramref name="max"/> of them.</summary>
+        public int Count(int minimumSize, int max, string what)
+        {
+            int count = Count(minimumSize);
+            if (count > max) throw new InvalidDataException($"The imported model holds {count} {what}; at most {max} are read.");
             return count;
         }
 

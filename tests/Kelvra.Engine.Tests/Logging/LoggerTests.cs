@@ -43,4 +43,26 @@ public sealed class LoggerTests : IDisposable
         Assert.DoesNotContain("a debug line", stdout.ToString());
         Assert.Equal(logged, heard.Contains("an error line"));
     }
+
+    [Fact]
+    public void A_worker_started_by_a_frame_logs_to_its_engine_even_when_the_host_steps_from_an_older_engine_s_flow()
+    {
+        // A flow that still carries the engine before the reset, as code that outlived it would.
+        var olderFlow = ExecutionContext.Capture()!;
+        using var next = new HeadlessHost();
+        var heard = new List<string>();
+        Debug.logMessageReceived += (m, _, _) => heard.Add(m);
+        Thread? worker = null;
+        MainThread.Post(() =>
+        {
+            worker = new Thread(() => Debug.Log("from the frame's worker")) { IsBackground = true };
+            worker.Start();
+        });
+
+        ExecutionContext.Run(olderFlow, _ => next.Step(), null);
+        Assert.True(worker!.Join(TimeSpan.FromSeconds(20)), "the worker never ended");
+        next.Step();
+
+        Assert.Equal(["from the frame's worker"], heard);
+    }
 }

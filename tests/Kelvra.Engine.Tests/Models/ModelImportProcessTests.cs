@@ -177,6 +177,67 @@ public class ModelImportProcessTests : EngineTestBase
         Assert.Throws<InvalidDataException>(() => ModelSceneFormat.Read(new MemoryStream(bytes), decodeImages: false));
     }
 
+    static ModelScene Chain(int depth)
+    {
+        var scene = new ModelScene { Name = "Deep", Root = new ModelNode { Name = "Deep" } };
+        var at = scene.Root;
+        for (int i = 0; i < depth; i++) at.Children.Add(at = new ModelNode { Name = "n" + i });
+        return scene;
+    }
+
+    static ModelScene Flat(int nodes)
+    {
+        var scene = new ModelScene { Name = "Flat", Root = new ModelNode { Name = "Flat" } };
+        for (int i = 0; i < nodes; i++) scene.Root.Children.Add(new ModelNode { Name = "n" });
+        return scene;
+    }
+
+    static byte[] Answer(ModelScene scene)
+    {
+        var stream = new MemoryStream();
+        ModelSceneFormat.Write(scene, stream);
+        return stream.ToArray();
+    }
+
+    // What a worker may hand back from a hostile FBX: the app builds every node on its main thread, so it takes
+    // no more than a glTF may hold. Each row: the answer, and the error (none: it reads and builds).
+    public static TheoryData<string> Shapes() => [.. ShapeCases.Keys];
+
+    static readonly Dictionary<string, (Func<byte[]> Answer, string? Error)> ShapeCases = new()
+    {
+        ["256 levels deep"] = (() => Answer(Chain(256)), null),
+        ["257 levels deep"] = (() => Answer(Chain(257)), "nests its nodes more than 256 deep"),
+        // Built, a chain this deep took seconds of the main thread per thousand levels, and deeper ran out of stack.
+        ["50,000 levels deep"] = (() => Answer(Chain(50_000)), "nests its nodes more than 256 deep"),
+        ["100,000 nodes"] = (() => Answer(Flat(100_000)), null),
+        ["100,001 nodes"] = (() => Answer(Flat(100_001)), "holds 100001 nodes below its root; at most 100000 are read"),
+        ["a name's length damaged"] = (() => [.. Answer(Flat(0))[..8], 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, .. Answer(Flat(0))[13..]], "a name's length is damaged"),
+        ["a name's length negative"] = (() => [.. Answer(Flat(0))[..8], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. Answer(Flat(0))[13..]], "a name's length is damaged"),
+        ["an animation with more times than values"] = (() =>
+        {
+            var scene = RichScene();
+            var tracks = scene.Animations[0].Tracks;
+            tracks[0] = new ModelTrack { Node = tracks[0].Node, Kind = tracks[0].Kind, Times = [0, 1, 2], Values = tracks[0].Values };
+            return Answer(scene);
+        }, "animation 'Wave' has 3 key times but 2 values"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void An_answer_larger_or_deeper_than_a_gltf_may_be_or_damaged_inside_is_a_clear_error(string shape)
+    {
+        var (answer, error) = ShapeCases[shape];
+        var bytes = answer();
+        if (error == null)
+        {
+            var scene = ModelSceneFormat.Read(new MemoryStream(bytes), decodeImages: false);
+            Assert.NotNull(ModelBuilder.Build(scene));
+            return;
+        }
+        var refused = Assert.Throws<InvalidDataException>(() => ModelSceneFormat.Read(new MemoryStream(bytes), decodeImages: false));
+        Assert.Contains(error, refused.Message);
+    }
+
     static int Find(byte[] haystack, byte[] needle)
     {
         for (int i = 0; i + needle.Length <= haystack.Length; i++)

@@ -30,6 +30,18 @@ public sealed partial class Backend
     private IEnumerator IEGetLocalDBroomsData(string projectID, Action<RoomDB>? onComplete, Action<string>? onError)
     {
         yield return null;
+        var record = ReadLocalDBroomData(projectID, out var error);
+        if (record is null) onError?.Invoke(error!);
+        else onComplete?.Invoke(record);
+    }
+
+    /// <summary>
+    /// The cached record of a project read at once, or null with the reason: "data local not exist", "DBroom data is
+    /// null", a record too large or the read error. The file is never changed.
+    /// </summary>
+    public RoomDB? ReadLocalDBroomData(string? projectID, out string? error)
+    {
+        error = null;
         string path;
         try
         {
@@ -37,40 +49,58 @@ public sealed partial class Backend
         }
         catch (UnsafePathException ex)
         {
-            onError?.Invoke(ex.Message);
-            yield break;
+            error = ex.Message;
+            return null;
         }
         if (!File.Exists(path))
         {
-            onError?.Invoke("data local not exist");
-            yield break;
+            error = "data local not exist";
+            return null;
         }
-
-        RoomDB? record;
         try
         {
             var length = new FileInfo(path).Length;
             if (length > MaxRecordFileBytes)
             {
-                onError?.Invoke($"DBroom data is too large ({length} bytes)");
-                yield break;
+                error = $"DBroom data is too large ({length} bytes)";
+                return null;
             }
             var text = File.ReadAllText(path);
-            if (text.Length == 0)
-            {
-                onError?.Invoke("DBroom data is null");
-                yield break;
-            }
-            record = RecordJson.FromJson<RoomDB>(text);
+            var record = text.Length == 0 ? null : RecordJson.FromJson<RoomDB>(text);
+            if (record is null) error = "DBroom data is null";
+            return record;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             GameStatic.Logger.LogError("Error: " + ex.Message);
-            onError?.Invoke(ex.Message);
-            yield break;
+            error = ex.Message;
+            return null;
         }
-        if (record is null) onError?.Invoke("DBroom data is null");
-        else onComplete?.Invoke(record);
+    }
+
+    /// <summary>
+    /// Keeps what a publish changed in the device's copy of the record, when the device has one, so the viewer,
+    /// the library and the next opening see it; a copy that cannot be read or written is logged and left.
+    /// </summary>
+    public void KeepPublishedOnDevice(string projectID, bool published, string name, string description)
+    {
+        if (LocalRecordPath(projectID) is not { } path || !File.Exists(path)) return;
+        if (ReadLocalDBroomData(projectID, out var error) is not { } record)
+        {
+            GameStatic.Logger.LogWarning("The published state is not kept on this device: " + error);
+            return;
+        }
+        record.Published = published;
+        record.Description = description;
+        if (name.Length > 0) record.Name = name;
+        try
+        {
+            CreateLocalDBroomData(record);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException)
+        {
+            GameStatic.Logger.LogError("The published state is not kept on this device: " + ex.Message);
+        }
     }
 
     private string RecordFilePath(string? projectID) =>

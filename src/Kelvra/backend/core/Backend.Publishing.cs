@@ -25,6 +25,7 @@ public sealed partial class Backend
         {
             if (failure is null)
             {
+                KeepPublishedOnDevice(projectID, publish, name, description);
                 onFinish?.Invoke();
                 return;
             }

@@ -125,14 +125,17 @@ public static class SimpleBuildModeScene
 
     /// <summary>
     /// Makes the editor's managers over <paramref name="holder"/> (the 3D holder with the ground) and one holder per
-    /// other item kind. Opened on its own (not from the home screen), the editor starts a new, empty project.
+    /// other item kind. Opened on its own (not from the home screen), the editor opens its one project of the device.
     /// </summary>
     internal static EditorManagers ComposeManagers(World world, CreationConfig.CreationMode mode)
     {
         var holder = world.Holder;
         var backend = Backend.Core.Backend.Instance;
+        // Its one project of the device: as its last save recorded it, else a new one whose record the first save writes.
         if (backend.IsAlive() && backend.GameDataModule is Backend.Core.GameDataModuleBase { CurrentRoom: null } module)
-            module.CurrentRoom = new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId };
+            module.CurrentRoom = backend.ReadLocalDBroomData(LocalProjectId, out _) is { ID: LocalProjectId } stored
+                ? stored
+                : new Backend.Core.RoomDB(UntitledName, "") { ID = LocalProjectId, BuildMode = Backend.Core.RoomDB.SIMPLE_MODE_ID };
         // The item holders share one container: the holder manager lifts items out of its children and the
         // complexity diagnostic finds them there by name.
         var holders = new GameObject(ItemHoldersName).transform;

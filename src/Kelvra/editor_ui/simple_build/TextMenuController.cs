@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kelvra.EditorUI.Menus;
 using Kelvra.Engine;
@@ -43,6 +44,7 @@ public class TextMenuController : MenuController
     [NonSerialized] CreationManager? creationManager;
     [NonSerialized] SceneProjectDataManager? dataManager;
     [NonSerialized] bool bound;
+    [NonSerialized] bool firstWords;
 
     [Inject]
     public void Construct(WorldTextManager? manager, CreationManager? creationManager, SceneProjectDataManager? dataManager)
@@ -81,7 +83,19 @@ public class TextMenuController : MenuController
             if (fontDropDown != null) fontDropDown.value = FontIndex(text.GetFontName());
         }
         Bind(true);
+        if (textInput != null && string.IsNullOrEmpty(textInput.text)) StartCoroutine(TakeFirstWords());
         SimpleBuildEvents.ShowNotch();
+    }
+
+    // A text with no words yet (one just placed) takes typing at once; an existing one keeps its string until
+    // clicked. A frame later, once the placement has recorded its undo step and announced the text: the first
+    // words belong to that step, so one undo takes the new text away and an untouched field drops nothing.
+    IEnumerator TakeFirstWords()
+    {
+        yield return null;
+        if (!bound || textInput == null || textInput.isFocused || !string.IsNullOrEmpty(textInput.text)) yield break;
+        firstWords = true;
+        textInput.ActivateInputField();
     }
 
     public override void OnClose(bool isImmediate) => Leave();
@@ -97,6 +111,9 @@ public class TextMenuController : MenuController
     void Leave()
     {
         SimpleBuildEvents.Hide(topPanel, bottomPanel, colorPickerPanel);
+        // The edit ends while its handlers still listen, so an unchanged string drops its undo record.
+        textInput?.DeactivateInputField();
+        firstWords = false;
         Bind(false);
         SimpleBuildEvents.State(CreationState.Select);
     }
@@ -139,7 +156,11 @@ public class TextMenuController : MenuController
     {
         var text = manager?.SelectedText ?? selectedObject;
         SimpleBuildEvents.OpenMenu(MenuIds.SimpleBuildMenu);
-        if (creationManager != null && creationManager.DropEmptyText(text)) selectedObject = null;
+        if (creationManager == null) return;
+        if (creationManager.DropEmptyText(text)) selectedObject = null;
+        // The toolbar stands for nothing selected: a text left as the anchor shows no mark, and a marquee drawn
+        // over it would toggle it off.
+        else if (text != null && creationManager.AnchorObject == text.gameObject) creationManager.DeselectAllObject();
     }
 
     void OnPaste()
@@ -158,7 +179,7 @@ public class TextMenuController : MenuController
     void OnTextSelect(string text)
     {
         initTextValue = text;
-        Record();
+        if (!firstWords) Record();
     }
 
     void OnTextChanged(string text)
@@ -175,6 +196,11 @@ public class TextMenuController : MenuController
 
     void OnTextEndEdit(string text)
     {
+        if (firstWords)
+        {
+            firstWords = false;
+            return;
+        }
         if (textInput != null && textInput.text == initTextValue) DropRecord();
     }
 

@@ -36,6 +36,9 @@ public partial class InteractionMachine : Behaviour
     // The log field keeps its last characters only: a program printing every frame must not grow it without end.
     private const int LogFieldLimit = 100_000;
 
+    /// <summary>The longest program line (a print, an error) the app log takes whole.</summary>
+    public const int LogLineLimit = 4000;
+
     private static readonly WaitForSeconds TriggerPause = new(0.1f);
 
     // How long a start waits in its frame for the compile thread before it lets frames go on.
@@ -282,15 +285,22 @@ public partial class InteractionMachine : Behaviour
     private void Print(string text)
     {
         AppendLog(text + "\n");
-        GameStatic.Logger.Log(text);
+        GameStatic.Logger.Log(ForLog(text));
     }
 
     /// <summary>An error of the program for its author: a red line in the log field and the error log.</summary>
     private void ReportError(string message)
     {
         AppendLog(message + "\n", error: true);
-        GameStatic.Logger.LogError(message);
+        GameStatic.Logger.LogError(ForLog(message));
     }
+
+    /// <summary>
+    /// A program's line as the app log keeps it: cut after <see cref="LogLineLimit"/> characters with its length, as
+    /// a program can print or raise megabytes at every pass and the log keeps thousands of lines.
+    /// </summary>
+    internal static string ForLog(string text) =>
+        text.Length <= LogLineLimit ? text : string.Concat(text.AsSpan(0, LogLineLimit), $"... ({text.Length} characters)");
 
     private void ReportBudget(string function, string projectId, string reason) =>
         ReportError("Script exceeded its budget: " + function + " (" + projectId + "): " + reason);

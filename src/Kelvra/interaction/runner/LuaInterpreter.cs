@@ -39,6 +39,9 @@ public sealed partial class LuaInterpreter
     private int _frame = -1;
     private long _frameSpentTicks;
     private bool _meterAttached;
+    private long _entryAllocated;
+    private long _allocatedSinceCheck;
+    private string? _memorySpent;
     private bool _warmUp;
 
     // Set once the first entry of the process ended: until then the runtime is still compiling the interpreter.
@@ -99,6 +102,22 @@ public sealed partial class LuaInterpreter
     /// </summary>
     public LuaResult Resume(LuaThread thread, DynValue[] args)
     {
+        if (_memorySpent is { } spent)
+        {
+            Release(thread);
+            return new LuaResult(LuaOutcome.BudgetSpent, DynValue.Nil, spent);
+        }
+        var result = ResumeOnce(thread, args);
+        if (_depth == 0 && result.Outcome != LuaOutcome.BudgetSpent && HoldsTooMuch())
+        {
+            Release(thread);
+            return new LuaResult(LuaOutcome.BudgetSpent, DynValue.Nil, _memorySpent!);
+        }
+        return result;
+    }
+
+    private LuaResult ResumeOnce(LuaThread thread, DynValue[] args)
+    {
         if (thread.IsDead) return LuaResult.Failure("cannot resume dead coroutine");
         DynValue[] resumeArgs = args;
         if (!thread.Started)
@@ -156,11 +175,40 @@ public sealed partial class LuaInterpreter
         }
         catch (Exception ex) when (ex is not StackOverflowException)
         {
-            // A host function failing, memory running out or the interpreter's stack overflowing: a script error.
+            // A host or library function failing, memory running out or the interpreter's stack overflowing: a
+            // script error in our words, as the framework's text would mean nothing to the program's author.
             Release(thread);
-            return LuaResult.Failure(ex.GetType().Name + ": " + ex.Message);
+            return LuaResult.Failure(FailureText(ex));
         }
     }
+
+    // Every so many allocated bytes, what the program still holds is estimated; past the limit it is stopped for
+    // good and what it held is let go (its globals and threads), so the memory comes back.
+    private bool HoldsTooMuch()
+    {
+        long limit = _settings.ProgramMemoryLimitBytes;
+        if (limit <= 0 || _allocatedSinceCheck < Math.Max(1, _settings.MemoryCheckIntervalBytes)) return false;
+        _allocatedSinceCheck = 0;
+        var threads = new List<Coroutine>(_hostThreads);
+        foreach (var own in _ownCoroutines)
+            if (own.TryGetTarget(out var coroutine)) threads.Add(coroutine);
+        if (LuaHeap.Estimate([Script.Globals, Script.Registry], threads, limit) <= limit) return false;
+        _memorySpent = $"memory: the program holds more than {limit / (1024.0 * 1024):0.#} MiB between its passes; it is stopped";
+        Script.Globals.Clear();
+        _idleThreads.Clear();
+        _idleTriggerThreads.Clear();
+        _hostThreads.Clear();
+        _ownCoroutines.Clear();
+        return true;
+    }
+
+    /// <summary>The script error a failure outside the interpreter's own errors stands for.</summary>
+    internal static string FailureText(Exception ex) => ex switch
+    {
+        OutOfMemoryException => "memory: the program ran out of memory",
+        InsufficientExecutionStackException => "stack overflow: the program nests its calls too deep",
+        _ => $"a function of the app failed on the arguments it was given ({ex.GetType().Name})",
+    };
 
     /// <summary>
     /// Runs a function to its end as one guarded entry (the "Main" chunk, a host callback): it may not yield.
@@ -257,6 +305,7 @@ public sealed partial class LuaInterpreter
         // One instruction making a text past the limit allocates about two bytes a character.
         long stepLimit = _settings.StringLengthLimit > 0 ? 2 * _settings.StringLengthLimit + 64 * 1024 : 0;
         _meter.Begin(_settings.InstructionBudget, milliseconds, _settings.AllocationBudgetBytes, stepLimit);
+        _entryAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     // Once, after the program's texts are compiled: with a debugger attached, every later compile lists all the
@@ -271,6 +320,7 @@ public sealed partial class LuaInterpreter
     private void EndEntry()
     {
         _meter.End();
+        _allocatedSinceCheck += GC.GetAllocatedBytesForCurrentThread() - _entryAllocated;
         _frameSpentTicks += Stopwatch.GetTimestamp() - _entryStart;
         if (!_warmUp) s_warmedUp = true;
     }

@@ -9,6 +9,15 @@ namespace Kelvra.Interaction.Runner;
 /// </summary>
 public sealed class LuaSettings
 {
+    /// <summary>
+    /// Estimated bytes a program may hold between its entries (its globals and what its suspended routines keep),
+    /// 0 for no bound; past it the program is stopped. Each entry's allocation is bounded apart from this.
+    /// </summary>
+    public long ProgramMemoryLimitBytes = 256L * 1024 * 1024;
+
+    /// <summary>Bytes a program's entries allocate between two estimates of what it holds.</summary>
+    public long MemoryCheckIntervalBytes = 32L * 1024 * 1024;
+
     /// <summary>Instructions one entry into Lua may run (counted in slices), 0 for no instruction budget.</summary>
     public long InstructionBudget = 200_000;
 

@@ -89,7 +89,6 @@ public abstract class TriggerParser
     public virtual void ToActions(string script, List<InteractionTrigger> interactionTriggers)
     {
         var blocks = VisualPatterns.Get(GetTriggerPattern(), RegexOptions.Singleline, compiled: true);
-        var actionLines = VisualPatterns.Get(GetActionCounterPattern(), RegexOptions.None, compiled: true);
         var kind = GetTriggerType();
         for (var block = blocks.Match(script); block.Success; block = block.NextMatch())
         {
@@ -100,10 +99,34 @@ public abstract class TriggerParser
                 TriggeringSceneId = TriggeringScene(inside),
                 Trigger = kind,
             };
-            for (var line = actionLines.Match(inside); line.Success; line = line.NextMatch())
-                trigger.Actions.AddRange(ActionParser.ToActions(line.Value));
+            foreach (var line in ActionLines(inside)) trigger.Actions.AddRange(ActionParser.ToActions(line));
             interactionTriggers.Add(trigger);
         }
+    }
+
+    /// <summary>
+    /// The matches of <see cref="GetActionCounterPattern"/> in a block, found without the pattern: they are exactly
+    /// the lines (with their line break) that end in "--@:", digits and ":". The pattern's greedy run backtracks over
+    /// every other line from each of its positions, so one long line of hand-written text ran into the match timeout.
+    /// </summary>
+    internal static IEnumerable<string> ActionLines(string inside)
+    {
+        int start = 0;
+        while (start < inside.Length)
+        {
+            int end = inside.IndexOf('\n', start);
+            if (end < 0) yield break;
+            if (EndsWithActionMarker(inside.AsSpan(start, end - start))) yield return inside.Substring(start, end - start + 1);
+            start = end + 1;
+        }
+    }
+
+    static bool EndsWithActionMarker(ReadOnlySpan<char> line)
+    {
+        if (line.Length == 0 || line[^1] != ':') return false;
+        int at = line.Length - 1;
+        while (at > 0 && char.IsDigit(line[at - 1])) at--;
+        return line[..at].EndsWith("--@:", StringComparison.Ordinal);
     }
 
     // The marker's quotes are eaten by "\"*" around a lazy group, so an escaped quote at the value's end lands

@@ -253,28 +253,42 @@ public partial class BackgroundSave : Behaviour
     {
         var projectID = job.projectID;
         var userID = job.userID;
-        Backend.Core.Backend.Instance.GetLocalDBroomsData(projectID, record =>
+        var server = Backend.Core.Backend.Instance;
+        // A project opened with no record on the device (the phone editor's own project at its first save) gets
+        // the open one written, so the viewer, a rename and the next opening find it.
+        if (SafePath.IsProjectId(projectID) && !File.Exists(CachedRecordPath(projectID))
+            && server.GameDataModule?.CurrentRoom is { } open && open.ID == projectID)
         {
-            record.UpdatedTime = updatedTime;
-            // Without the services nothing was uploaded: the record names the thumbnail this save kept on the device,
-            // so the library shows it instead of failing on an address that does not exist.
-            record.thumbnail = KelvraRuntimeSettings.ServicesAreLive() || LocalThumbnailAddress(projectID) is not { } local
-                ? GameStatic.dynamicStorageServerPath + "UserProject/" + userID + "/" + projectID + "/" + projectID + ".jpg"
-                : local;
-            record.Sync = sync;
-            var json = RecordJson.ToJson(record);
-            try
-            {
-                AtomicFile.WriteAllText(SafePath.Under(SaveRoot, "DBrooms", projectID + ProjectFile.ProjectFile_V0.AssetExtension), json);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException)
-            {
-                GameStatic.Logger.LogError("The cached project record could not be written: " + ex.Message);
-                return;
-            }
-            if (WebInterface.Exists) WebInterface.Instance.SendDbroomToPWA(json, null, null, 0);
-        }, message => GameStatic.Logger.LogError(message));
+            WriteCachedRecord(open, projectID, userID, updatedTime, sync);
+            return;
+        }
+        server.GetLocalDBroomsData(projectID, record => WriteCachedRecord(record, projectID, userID, updatedTime, sync),
+            message => GameStatic.Logger.LogError(message));
     }
+
+    private void WriteCachedRecord(RoomDB record, string projectID, string userID, string updatedTime, bool sync)
+    {
+        record.UpdatedTime = updatedTime;
+        // Without the services nothing was uploaded: the record names the thumbnail this save kept on the device,
+        // so the library shows it instead of failing on an address that does not exist.
+        record.thumbnail = KelvraRuntimeSettings.ServicesAreLive() || LocalThumbnailAddress(projectID) is not { } local
+            ? GameStatic.dynamicStorageServerPath + "UserProject/" + userID + "/" + projectID + "/" + projectID + ".jpg"
+            : local;
+        record.Sync = sync;
+        var json = RecordJson.ToJson(record);
+        try
+        {
+            AtomicFile.WriteAllText(CachedRecordPath(projectID), json);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or UnsafePathException)
+        {
+            GameStatic.Logger.LogError("The cached project record could not be written: " + ex.Message);
+            return;
+        }
+        if (WebInterface.Exists) WebInterface.Instance.SendDbroomToPWA(json, null, null, 0);
+    }
+
+    private string CachedRecordPath(string projectID) => SafePath.Under(SaveRoot, "DBrooms", projectID + ProjectFile.ProjectFile_V0.AssetExtension);
 
     /// <summary>The file address of the thumbnail the last save kept on the device, or null when there is none.</summary>
     public string? LocalThumbnailAddress(string projectID)

@@ -232,8 +232,9 @@ public partial class ProjectManager : Behaviour
     public void RenameProject(string name, Action? onFinish, Action? onFail)
     {
         // A new project, with no owner and not listed on the device yet, takes the name on its own record, which
-        // goes with it when it is listed.
-        if (roomData is not null && string.IsNullOrEmpty(roomData.HostID) && ProjectLoader.Instance.GetLocalRoomDB(projectID) is null)
+        // goes with it when it is listed or first saved; once saved, its device copy is renamed too.
+        if (roomData is not null && string.IsNullOrEmpty(roomData.HostID) && ProjectLoader.Instance.GetLocalRoomDB(projectID) is null
+            && !File.Exists(Backend.Core.Backend.Instance.LocalRecordPath(projectID)))
         {
             roomData.Name = name;
             OnRoomDataUpdated?.Invoke();

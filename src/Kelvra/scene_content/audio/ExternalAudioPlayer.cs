@@ -74,7 +74,7 @@ public partial class ExternalAudioPlayer : Behaviour
         Action<string>? onError, Action<string, float, float>? onProgress, bool isUnique, float volume, float delay,
         AudioContextType audioContextType, string projectId)
     {
-        GameStatic.Logger.Log("play audio with key " + url);
+        GameStatic.Logger.Log("play audio with key " + HttpHeaderRules.ForLog(url));
         if (audioContexts.TryGetValue(url, out var kept))
         {
             currentAudioContext = kept;
@@ -94,10 +94,13 @@ public partial class ExternalAudioPlayer : Behaviour
     public virtual void DownloadAudio(string projectId, string nickname, string url, Action<string>? onError, Action<AudioContext>? onDownloaded) =>
         StartCoroutine(Download(projectId, nickname, url, 0, true, onError, onDownloaded, 1f, null, false, false, AudioContextType.Default));
 
+    // Nicknames come from a project's program: any length, any characters.
+    static string Logged(string nickname) => LogText.Escape(nickname, 64);
+
     /// <summary>Plays a downloaded clip by nickname (or, failing that, every clip stored with that nickname); volume in percent.</summary>
     public virtual void PlayAudio(string nickname, bool loop, float volume)
     {
-        GameStatic.Logger.Log(nickname);
+        GameStatic.Logger.Log(Logged(nickname));
         volume /= 100f;
         if (audioContexts.TryGetValue(nickname, out var context))
         {
@@ -105,7 +108,7 @@ public partial class ExternalAudioPlayer : Behaviour
             return;
         }
         var matches = audioContexts.Values.Where(c => c.nickname == nickname).ToList();
-        if (matches.Count == 0) GameStatic.Logger.LogError("Audio " + nickname + " not yet downloaded");
+        if (matches.Count == 0) GameStatic.Logger.LogError("Audio " + Logged(nickname) + " not yet downloaded");
         foreach (var match in matches) StartCoroutine(Play(match, loop, volume, 0f));
     }
 
@@ -121,8 +124,8 @@ public partial class ExternalAudioPlayer : Behaviour
         if (table is null) return;
         if (!table.TryGetValue(nickname, out var list))
         {
-            if (audioContextType == AudioContextType.BGM) GameStatic.Logger.LogError("Audio " + nickname + " not found");
-            else GameStatic.Logger.Log("Audio " + nickname + " not found");
+            if (audioContextType == AudioContextType.BGM) GameStatic.Logger.LogError("Audio " + Logged(nickname) + " not found");
+            else GameStatic.Logger.Log("Audio " + Logged(nickname) + " not found");
             return;
         }
         StopList(list);

@@ -27,6 +27,9 @@ public sealed class LibraryUpdateTests : AppTestBase
         log = CaptureLog(LogType.Log);
         warnings = CaptureLog(LogType.Warning);
         backend = BackendObject.Instance;
+        // The start-up call (15 s of game time in) would run a second update among the test's own, at a frame set by
+        // how many frames the waits for the loopback answers stepped.
+        backend.DefaultProcessInitialized = true;
         backend.saveDataPath = root;
         backend.pathPlatform = "linux";
         GameStatic.dynamicStorageServerPath = server.Url("store/");

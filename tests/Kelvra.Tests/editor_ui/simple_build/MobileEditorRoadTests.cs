@@ -176,6 +176,71 @@ public sealed class MobileEditorRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_new_text_takes_typing_at_once_and_an_existing_one_waits_for_a_click()
+    {
+        Steps(30);
+        Click(f.Editor.Menu<SimpleBuildMenuController>().addButton);
+        Steps(30);
+        Click(f.Editor.Menu<ObjectMenuController>().textButton);
+        Steps(30);
+        Click(new Vector2(Screen.width / 2f, Screen.height / 2f));
+        var text = Assert.Single(f.Editor.Texts.texts);
+        var menu = f.Editor.Menu<TextMenuController>();
+        Steps(30);
+        int steps = f.Editor.Activity.UndoData.Count;
+        Type("Hi");
+        Assert.Equal("Hi", text.GetRenderText());
+        Click(menu.hideButton);
+        Steps(30);
+        Assert.False(menu.textInput!.isFocused);
+        Assert.Equal(steps, f.Editor.Activity.UndoData.Count);
+
+        // Chosen again from the selection menu, the text keeps its words until its field is clicked.
+        Click(new Vector2(200f, 250f));
+        Steps(30);
+        Click(ScreenOf(text.transform.position));
+        Steps(30);
+        Click(f.Editor.Menu<SelectionMenuController>().textButton);
+        Steps(30);
+        Assert.Equal(MenuIds.TextMenu, f.Editor.Menus.GetTopMenu()?.MenuId);
+        Assert.False(menu.textInput.isFocused);
+        Type("X");
+        Assert.Equal("Hi", text.GetRenderText());
+    }
+
+    [Fact]
+    public void The_rectangle_selects_a_cube_a_picture_and_a_text_lying_inside_it()
+    {
+        Steps(30);
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.SetParent(f.Editor.Creation.creationHolder);
+        cube.transform.position = new Vector3(-1.2f, 0.5f, 0f);
+        // Done gives the toolbar back with nothing selected: a text shows no mark, so a hidden anchor would be
+        // toggled off by the rectangle.
+        var text = PlaceText("Hi");
+        Assert.Null(f.Editor.Creation.AnchorObject);
+        var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
+        Click(toolbar.addButton);
+        Steps(30);
+        Click(f.Editor.Menu<ObjectMenuController>().imageButton);
+        Steps(30);
+        Click(new Vector2(Screen.width / 2f + 150f, Screen.height / 2f - 60f));
+        var picture = Assert.Single(f.Editor.Images.imageHolder!.GetComponentsInChildren<ImageObjectLoader>(true)).gameObject;
+        Steps(30);
+        Click(f.Editor.Menu<ImageMenuController>().hideButton);
+        Steps(30);
+
+        Click(toolbar.multiSelectButton);
+        Steps(30);
+        Assert.Equal(CreationState.RectangleSelect, f.Editor.Creation.CurrentState);
+        Drag(new Vector2(300f, 560f), new Vector2(1000f, 150f));
+        Steps(10);
+        GameObject?[] selected = [f.Editor.Creation.AnchorObject, .. f.Editor.Creation.MSelectManager.GetSelectedObjects()];
+        Assert.Equal(new HashSet<GameObject?> { cube, text.gameObject, picture }, selected.ToHashSet());
+        Assert.Equal(MenuIds.SelectionMenu, f.Editor.Menus.GetTopMenu()?.MenuId);
+    }
+
+    [Fact]
     public void Reset_camera_brings_back_the_view_the_editor_opened_with()
     {
         Steps(30);

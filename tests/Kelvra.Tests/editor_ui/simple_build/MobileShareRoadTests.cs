@@ -167,6 +167,79 @@ public sealed class MobileShareRoadTests : IDisposable
         Assert.True(f.Editor.Menu<SimpleBuildMenuController>().topPanel!.IsShow);
     }
 
+    [Fact]
+    public void Offline_the_editors_project_keeps_its_record_through_save_rename_publish_and_reopening_and_its_view_link_opens_it()
+    {
+        PlaceText();
+        var server = Server.Instance;
+        var recordFile = server.LocalRecordPath(SimpleBuildModeScene.LocalProjectId)!;
+        Kelvra.Backend.Core.RoomDB? Stored() => server.ReadLocalDBroomData(SimpleBuildModeScene.LocalProjectId, out _);
+        Assert.False(File.Exists(recordFile));
+
+        // Saved from the project menu: the device holds the project and, from then on, its record.
+        var toolbar = f.Editor.Menu<SimpleBuildMenuController>();
+        var menu = f.Editor.Menu<ProjectMenuController>();
+        Click(toolbar.backMenuButton);
+        Steps(30);
+        Click(menu.saveButton);
+        Assert.True(f.Host.StepUntilReal(() => Stored() is not null), "the save wrote no record");
+        Assert.Equal(SimpleBuildModeScene.UntitledName, Stored()!.Name);
+
+        // Renamed after that save: the device's record takes the name.
+        Steps(30);
+        Click(toolbar.backMenuButton);
+        Steps(30);
+        Click(menu.renameButton);
+        WaitFor(MenuIds.RenameMenu);
+        Steps(20);
+        var rename = f.Editor.Menu<RenameMenuController>();
+        rename.inputField!.text = "Garden";
+        Click(rename.renameButton);
+        Assert.True(f.Host.StepUntilReal(() => Stored()?.Name == "Garden"), "the rename stayed off the device");
+        Click(menu.closeButton);
+        Steps(30);
+
+        // Published: the record says so, whichever of the save and the publish answers first.
+        var share = OpenShareMenu();
+        Click(share.publishButton);
+        WaitFor(MenuIds.PublishMenu);
+        Steps(20);
+        Click(f.Editor.Menu<PublishMenuController>().publishButton);
+        WaitFor(MenuIds.ShareMenu);
+        Assert.True(f.Host.StepUntilReal(() => OpenPopup() is not null && Stored()?.Published == true), "the publish left the record unpublished");
+        Click(OpenPopup()!.buttons.First(b => b.gameObject.activeInHierarchy));
+        Steps(20);
+        Assert.Equal("Garden", Stored()!.Name);
+
+        // Opened again as at the next start (no project handed over): the stored record and its text come back.
+        server.GameDataModule!.SetCurrentRoom(null);
+        SceneManager.LoadScene(SimpleBuildModeScene.Name);
+        Steps(5);
+        var again = SimpleBuildModeScene.Find()!;
+        Assert.True(f.Host.StepUntilReal(() => again.Texts.texts.Count == 1), "the saved text did not come back");
+        Assert.Equal("Garden", again.Project.RoomData!.Name);
+        Assert.True(again.Project.RoomData.Published);
+
+        // The view link finds the project and goes on to the viewer.
+        var loads = new List<string>();
+        void OnLoaded(Scene scene, LoadSceneMode mode) => loads.Add(scene.name);
+        SceneManager.sceneLoaded += OnLoaded;
+        try
+        {
+            Kelvra.WebShell.DeeplinkingController.Place();
+            Steps(2);
+            Kelvra.WebShell.DeepLinkReceiver.Activate("kelvra://applink?action=view&data=" + SimpleBuildModeScene.LocalProjectId);
+            Assert.True(f.Host.StepUntilReal(() => loads.Contains(Kelvra.WebShell.KvxInterface.LoadingScene) || OpenPopup() is not null));
+            Assert.Null(OpenPopup());
+            Assert.Equal(Kelvra.WebShell.KvxInterface.ViewerScene, Kelvra.Frame.GameStatic.NextScene);
+            Assert.Equal("Garden", server.GameDataModule.CurrentRoom!.Name);
+        }
+        finally
+        {
+            SceneManager.sceneLoaded -= OnLoaded;
+        }
+    }
+
     // A text, then the share menu's photo shortcut in 3D, taken in the preview: the capture result.
     CaptureResultMenuController PhotoFromTheShareMenu()
     {

@@ -995,6 +995,8 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(list.gameObject.activeInHierarchy);
         user.Click(list.openImportSceneButton!);
         Assert.True(f.Host.StepUntilReal(() => SceneManager.IsSceneLoaded(Kelvra.ModelImport.ImportModelScene.Name)), "the import scene never came");
+        // The model is read off the main thread, under a loading sign that takes the clicks until it is in.
+        Assert.True(f.Host.StepUntilReal(() => Injection.App.Resolve<Kelvra.ModelImport.ModelSceneDataHolder>()?.SelectedImportModel != null), "the model never came in");
         user.Step(3);
 
         Assert.All(list.editorWorlds, w => Assert.False(w.activeInHierarchy));
@@ -1179,6 +1181,8 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => Reopened() is not null), "the reopened project has no video");
         f.Host.StepSeconds(3f);
         var video = Reopened()!;
+        // It is ready once its thumbnail's read (off the main thread) has ended, however long that takes.
+        Assert.True(f.Host.StepUntilReal(() => video.isVideoReadyToPlay), "the reopened video never got ready");
         Assert.Equal(clip, video.url);
         video.videoPlayer!.placeholderLength = 60f;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kelvra.Engine;
+using Kelvra.Interaction.Runner;
 using Kelvra.SceneContent;
 using Xunit;
 
@@ -137,6 +138,38 @@ public class GuardTests : LuaProgramFixture
         Host.StepSeconds(1f);
         Assert.DoesNotContain(Errors, e => e.Contains("budget"));
         Assert.True(Eval("return n").Number >= 5 * 10000);
+    }
+
+    // Each pass stays far inside its own budget; what the program keeps between passes is what grows (or not).
+    // Row: the program, and whether it is stopped for what it holds.
+    [Theory]
+    [InlineData("store = {} function Loop() while true do local c = {} for i = 1, 500 do c[i] = string.rep('g', 1000) .. i end store[#store + 1] = c coroutine.yield() end end", true)]
+    [InlineData("function Loop() local store = {} while true do for i = 1, 500 do store[#store + 1] = string.rep('l', 1000) .. i end coroutine.yield() end end", true)]
+    [InlineData("function Start() Kelvra_StartCoroutine(_ProjectId, function() local kept = {} while true do kept[#kept + 1] = string.rep('r', 2^19) .. #kept coroutine.yield() end end, nil) end", true)]
+    [InlineData("n = 0 function Loop() while true do local junk = {} for i = 1, 500 do junk[i] = string.rep('j', 1000) .. i end n = n + 1 coroutine.yield() end end", false)]
+    [InlineData("local big = string.rep('b', 2^20) store = {} function Loop() while true do store[#store + 1] = big local junk = string.rep('j', 2^19) .. #store coroutine.yield() end end", false)]
+    public void A_program_that_keeps_more_at_every_pass_is_stopped_at_its_memory_limit(string program, bool stopped)
+    {
+        Settings.ProgramMemoryLimitBytes = 16L * 1024 * 1024;
+        Settings.MemoryCheckIntervalBytes = 1024 * 1024;
+        StartMain(program);
+        // About 60 passes of a trigger, 120 of a routine: far more than 16 MiB for those that keep what they make.
+        for (int i = 0; i < 120; i++) Host.Step(0.11f);
+
+        var line = "Script exceeded its budget: " + (program.Contains("Kelvra_StartCoroutine") ? InteractionMachine.FunctionRoutineName : "Loop")
+            + " (P): memory: the program holds more than 16 MiB between its passes; it is stopped";
+        if (!stopped)
+        {
+            Assert.DoesNotContain(Errors, e => e.Contains("budget"));
+            Assert.NotEmpty(Runner.routines);
+            return;
+        }
+        Assert.Equal(line, Assert.Single(Errors));
+        Assert.Empty(Runner.routines);
+        // What it held is let go, and a later trigger finds nothing to run.
+        Assert.True(Interpreter.Globals.Get("store").IsNil());
+        Machine.RunRoutine(Project, "Loop", []);
+        Assert.Single(Errors);
     }
 
     [Fact]

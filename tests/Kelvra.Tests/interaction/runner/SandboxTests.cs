@@ -90,6 +90,30 @@ public class SandboxTests : LuaProgramFixture
         Assert.Equal(expected, Eval(code).CastToString());
     }
 
+    // What fails outside the interpreter's own errors (a library function's arithmetic overflowing) is told to the
+    // program's author in our words, not the framework's.
+    [Theory]
+    [InlineData("return ('%c'):format(1e10)", "OverflowException")]
+    public void A_library_function_failing_outside_the_interpreter_is_a_script_error_in_our_words(string code, string kind)
+    {
+        StartMain("");
+        var result = Interpreter.Call(Interpreter.LoadChunk(code, "test"));
+        Assert.Equal(LuaOutcome.Failed, result.Outcome);
+        Assert.Equal($"a function of the app failed on the arguments it was given ({kind})", result.Error);
+    }
+
+    [Theory]
+    [InlineData("print(string.rep('p', 2^20))")]
+    [InlineData("error(string.rep('e', 2^20))")]
+    [InlineData("function Start() error(string.rep('e', 2^20)) end")]
+    public void A_megabyte_printed_or_raised_reaches_the_app_log_as_its_start_and_its_length(string code)
+    {
+        StartMain(code);
+        var line = Assert.Single(Printed.Concat(Errors), l => l.Contains("ppp") || l.Contains("eee"));
+        Assert.InRange(line.Length, InteractionMachine.LogLineLimit, InteractionMachine.LogLineLimit + 40);
+        Assert.Matches(@"\.\.\. \(\d{7} characters\)$", line);
+    }
+
     [Fact]
     public void Print_goes_through_tostring_metamethods()
     {

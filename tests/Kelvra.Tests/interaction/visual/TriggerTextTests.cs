@@ -210,6 +210,38 @@ public class TriggerTextTests : AppTestBase
         Assert.Contains("Can't find ScriptModel with id __S_Other.lua", errors);
     }
 
+    // Hand-written text inside a block: a long line (a data string, a comment) passes in time and the block's
+    // actions around it are read.
+    [Theory]
+    [InlineData("        local data = \"{0}\"\n")]
+    [InlineData("        -- {0}\n")]
+    [InlineData("        -- {0}--@:1:x\n")]
+    public void A_long_hand_written_line_inside_a_trigger_block_is_passed_over_and_the_actions_around_it_read(string line)
+    {
+        var errors = CaptureLog(LogType.Error);
+        var file = Save(new KvxsLoader.ScriptFile { fileId = Global, script = "" }, Trigger(TriggerType.OnTapUID, "U", "", MoveUp("U"), MoveUp("U")));
+        var at = file.script.IndexOf(Move, StringComparison.Ordinal);
+        file.script = file.script.Insert(at, string.Format(line, new string('s', 200_000)));
+
+        var read = Assert.Single(Load(file));
+        Assert.Equal(2, read.Actions.Count);
+        Assert.DoesNotContain(errors, e => e.Contains("too long"));
+    }
+
+    // The reader finds the lines the action marker pattern matches, without the pattern.
+    [Theory]
+    [InlineData("a--@:0:\nb\nc--@:12:\n", 2)]
+    [InlineData("--@::\n--@:x:\n--@:1:2:\n--@:1: \n", 1)]
+    [InlineData("no line break --@:0:", 0)]
+    [InlineData("x--@:0:--@:1:\n\n\ny--@:\u0663:\n", 2)]
+    public void Action_lines_are_the_lines_the_marker_pattern_matches(string text, int count)
+    {
+        var pattern = new System.Text.RegularExpressions.Regex(IMConfig.TriggerParsers[0].GetActionCounterPattern());
+        var expected = pattern.Matches(text).Select(m => m.Value).ToList();
+        Assert.Equal(count, expected.Count);
+        Assert.Equal(expected, TriggerParser.ActionLines(text));
+    }
+
     [Fact]
     public void A_hostile_megabyte_script_stops_the_reader_by_its_timeout_and_is_still_rewritten()
     {

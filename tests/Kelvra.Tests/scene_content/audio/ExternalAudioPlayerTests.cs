@@ -128,6 +128,25 @@ public class ExternalAudioPlayerTests : AppTestBase
         Assert.NotSame(source, Assert.Single(player.audioSources["beep"]));
     }
 
+    // Nicknames and addresses come from a project's program: a megabyte, a line break or a key in the query
+    // reach the log cut, escaped and without the query.
+    [Theory]
+    [InlineData("nick\nFAKE log line", "Audio nick\\nFAKE log line not yet downloaded")]
+    [InlineData("long", "Audio nnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnn... (1048576 characters) not yet downloaded")]
+    public void A_program_s_nickname_or_address_reaches_the_log_escaped_and_cut(string nickname, string line)
+    {
+        if (nickname == "long") nickname = new string('n', 1 << 20);
+        var errors = CaptureLog(LogType.Error);
+        var info = CaptureLog(LogType.Log);
+        var player = new GameObject("Audio").AddComponent<ExternalAudioPlayer>();
+
+        player.PlayAudio(nickname, false, 100);
+        player.DownloadAndPlayAudioWithProp(nickname, server.Url("a.ogg") + "?key=SECRET", false, null, null, null, false, 100, 0, AudioContextType.Default, "p1");
+
+        Assert.Equal(line, Assert.Single(errors));
+        Assert.All(info.Concat(errors), l => Assert.True(l.Length < 200 && !l.Contains('\n') && !l.Contains("SECRET"), l));
+    }
+
     [Fact]
     public void Background_music_outlives_a_stop_of_the_item_sounds_and_unknown_nicknames_are_reported()
     {

@@ -41,6 +41,9 @@ public sealed class GetAllAssetBundleTests : AppTestBase
             }
         });
         saveRoot = Path.Combine(Application.persistentDataPath, "AssetData") + "/";
+        // The start-up copy (15 s of game time in) takes the manifest flag too, at a frame set by how long the
+        // download's wait stepped.
+        Kelvra.Backend.Core.Backend.Instance.DefaultProcessInitialized = true;
         Kelvra.Backend.Core.Backend.Instance.saveDataPath = saveRoot;
         Kelvra.Backend.Core.Backend.Instance.pathPlatform = "linux";
         GameStatic.dynamicStorageServerPath = serverBase;

@@ -244,6 +244,8 @@ public sealed class ViewerSceneTests : IDisposable
         Current(Id);
         var parts = Open();
         f.Host.StepSeconds(3f);
+        // The file is read off the main thread: its refusal comes when the read ends, not at a set time.
+        if (version != null) Assert.True(f.Host.StepUntilReal(() => ClassicMenuFixture.PopupText != null), "the file was never refused");
 
         Assert.DoesNotContain(events, e => e.what.StartsWith("finished", StringComparison.Ordinal));
         Assert.Empty(parts.Holder.GetComponentsInChildren<CreationInstanceText>(true));
