@@ -18,13 +18,12 @@ namespace Kelvra.ProjectData.OpenProject;
 /// no load with a live owner is left (the last one ended, failed or lost its owner), at an engine reset, or by itself
 /// once the loads allocated more than it. The collection that comes due then runs early in the next frame, which has
 /// no load work; ending the region in the load's last frame would put it beside the switch to the opened scene.
-/// The records placed in a frame cost more in the next one (their starts, fixed steps with their collider builds,
-/// font arrivals, reloads, fits and fades): so a loader whose share is spent goes on at the end of a frame
-/// (<see cref="NextTurn"/>), after the frame's other routines, late updates and drawing, and the budget is also spent
-/// once the frame has run twice the budget, less its drawing; a frame whose other work already took that long takes
-/// its one record only. What still comes after the loaders (routines at the end of the frame after theirs, the
-/// scene activation) they cannot see: a frame in which that ran past the budget leaves the next frame's loaders only
-/// what is left of twice the budget (a quarter of the budget at least).
+/// The records placed in a frame cost more in the next one (their starts, collider builds, fits and write-backs),
+/// largely before the loaders look: so the budget is also spent once the whole frame has run twice the budget, and a
+/// frame whose earlier phases already took that long takes its one record only. Part of that cost comes after the
+/// loaders (routines started later, the end of the frame), where they cannot see it: a frame whose work outside the
+/// loaders and its drawing ran past the budget leaves the next frame's loaders only what is left of twice the budget
+/// (a quarter of the budget at least), so the next frame is as long as twice the budget again.
 /// </summary>
 public static class LoadBudget
 {
@@ -49,7 +48,7 @@ public static class LoadBudget
 
     static int frame = -1;
     static long frameStart;
-    // The loaders' last look in this frame, and what the last loading frame spent after it (ms).
+    // The loaders' last look in this frame, and what the last loading frame spent outside them (ms).
     static long lastLook;
     static double outsideLoaders;
     // When the frame began (its first phase), while loads are timed; -1 before the first.
@@ -101,17 +100,12 @@ public static class LoadBudget
                 frameBegun = Timestamp();
                 drawBegun = drawEnded = frameBegun;
             });
-            FrameLoop.PhaseCompleted += MarkPhase;
+            FrameLoop.PhaseCompleted += MarkDrawing;
+            FrameLoop.Register(FramePhase.EndOfFrame, MeasureOutsideLoaders);
             timing = true;
         }
         loads.Add(owner);
     }
-
-    /// <summary>
-    /// What a loader yields while <see cref="Spent"/>: it goes on at the end of the frame (the next one's once this
-    /// frame's share is used), so the work its records left for a frame comes before it and is charged to it.
-    /// </summary>
-    public static readonly WaitForEndOfFrame NextTurn = new();
 
     /// <summary>
     /// Names the project loads running now: it changes when a load starts while none runs, so what a loader keeps
@@ -126,28 +120,25 @@ public static class LoadBudget
     public static bool RateSteady => Time.MeanRecentUnscaledDeltaTime(10) is { } mean && 1f / mean >= 20f;
 
     // Drawing is no follow-up of the records placed: a window drawn in software takes far longer than the budget
-    // every frame, and counting it would leave every frame of the load its one record.
-    static void MarkPhase(FramePhase phase)
+    // every frame, and counting it would leave every frame of the load a quarter of the budget.
+    static void MarkDrawing(FramePhase phase)
     {
         if (phase == FramePhase.Layout) drawBegun = drawEnded = Timestamp();
         else if (phase == FramePhase.Gui) drawEnded = Timestamp();
-        else if (phase == FramePhase.SceneActivation) MeasureAfterLoaders();
     }
 
-    // This frame's drawing, if it began at or after since (ms).
-    static double DrawingSince(long since) =>
-        begunFrame == Time.frameCount && drawBegun >= since ? Stopwatch.GetElapsedTime(drawBegun, drawEnded).TotalMilliseconds : 0;
-
-    // At the frame's end: its time after the loaders' last look (none if they did not look), less drawing.
-    static void MeasureAfterLoaders()
+    // After the frame's last routines: the frame's time less the loaders' span (first to last look), if they looked,
+    // and less its drawing.
+    static void MeasureOutsideLoaders()
     {
         if (begunFrame != Time.frameCount || !Loading) return;
-        outsideLoaders = frame == begunFrame
-            ? Math.Max(0, Stopwatch.GetElapsedTime(lastLook, Timestamp()).TotalMilliseconds - DrawingSince(lastLook))
-            : 0;
+        var total = Stopwatch.GetElapsedTime(frameBegun, Timestamp()).TotalMilliseconds;
+        var loaders = frame == begunFrame ? Stopwatch.GetElapsedTime(frameStart, lastLook).TotalMilliseconds : 0;
+        var drawing = Stopwatch.GetElapsedTime(drawBegun, drawEnded).TotalMilliseconds;
+        outsideLoaders = Math.Max(0, total - loaders - drawing);
     }
 
-    // What the loaders may take this frame: the budget, less what the last frame spent after them past the budget.
+    // What the loaders may take this frame: the budget, less what the last frame spent outside them past the budget.
     static double Allowance
     {
         get
@@ -234,8 +225,7 @@ public static class LoadBudget
 
     /// <summary>
     /// True once the loaders used this frame's share of the budget or the frame has run twice the budget since it
-    /// began, drawing aside (never at the frame's first look): the caller yields <see cref="NextTurn"/> before its
-    /// next record.
+    /// began (never at the frame's first look): the caller yields a frame before its next record.
     /// </summary>
     public static bool Spent
     {
@@ -253,8 +243,8 @@ public static class LoadBudget
             }
             var now = Timestamp();
             lastLook = now;
-            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds - DrawingSince(frameStart) >= Allowance) return true;
-            return begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds - DrawingSince(frameBegun) >= 2 * FrameBudgetMilliseconds;
+            if (Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds >= Allowance) return true;
+            return begunFrame == frame && Stopwatch.GetElapsedTime(frameBegun, now).TotalMilliseconds >= 2 * FrameBudgetMilliseconds;
         }
     }
 

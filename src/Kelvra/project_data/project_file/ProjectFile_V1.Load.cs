@@ -152,8 +152,7 @@ public static partial class ProjectFile_V1
         var logger = GameStatic.Logger;
         logger.Log("Load game data1");
         // Within a project load the budget decides when a frame passes; a scene loaded on its own starts a frame later.
-        if (!LoadBudget.Loading) yield return null;
-        else if (LoadBudget.Spent) yield return LoadBudget.NextTurn;
+        if (!LoadBudget.Loading || LoadBudget.Spent) yield return null;
 
         var record = sceneInfoData.SceneData ??= new GameSaveManager();
         ConvertV0ToV1(ref record);
@@ -284,7 +283,7 @@ public static partial class ProjectFile_V1
         {
             if (item is not (BuildMode.CreationInstanceObject3D or CreationInstanceImage or CreationInstanceText)) continue;
             if (!item.IsAlive() || !item.FollowsScenes || item.ProjectId != projectId || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(fileId)) continue;
-            while (LoadBudget.Spent) yield return LoadBudget.NextTurn;
+            while (LoadBudget.Spent) yield return null;
             item.FadeObjectInvisible(true);
             // Ended here, within the budget, rather than by the tweens' next update, all at once.
             if (item.objectFader.IsAlive())

@@ -197,7 +197,7 @@ public class ImageManager : CreationComponentManager
         var records = imageData.ToArray();
         for (int i = 0; i < records.Length; i++)
         {
-            while (LoadBudget.Spent) yield return LoadBudget.NextTurn;
+            while (LoadBudget.Spent) yield return null;
             var record = records[i];
             if (!TryLoaded(loadUniqueData, record.uid, out var item)) item = LoadOne(template, record, i, parent, hostID, roomID, loadUniqueData);
 

@@ -170,7 +170,7 @@ public class Object3DManager : CreationComponentManager
         // The project load waited for a stable rate once; here records go in until the frame's budget is spent.
         foreach (var record in data.ToArray())
         {
-            while (LoadBudget.Spent) yield return LoadBudget.NextTurn;
+            while (LoadBudget.Spent) yield return null;
             if (loadUniqueData && !string.IsNullOrEmpty(record.uid) && loadedUniqueObjects.TryGetValue(record.uid, out var known) && known.IsAlive())
             {
                 KelvraUtility.SetLayerRecursively(known, LayerMask.NameToLayer(CreationInstance.TempLayerName));

@@ -149,7 +149,7 @@ public class WorldTextManager : CreationComponentManager
         var records = data.ToArray();
         for (int i = 0; i < records.Length; i++)
         {
-            while (LoadBudget.Spent) yield return LoadBudget.NextTurn;
+            while (LoadBudget.Spent) yield return null;
             var record = records[i];
             if (!TryLoaded(loadUniqueData, record.uid, out var item) && textTemplate != null) item = LoadOne(record, i, parent, loadUniqueData);
             if (item == null) continue;

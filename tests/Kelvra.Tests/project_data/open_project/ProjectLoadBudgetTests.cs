@@ -79,20 +79,18 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     }
 
     /// <summary>
-    /// Takes <see cref="Milliseconds"/> of the budget's clock in every third frame: in its update, with
-    /// <see cref="Late"/> in its late update (both before the loaders' turn at the end of the frame), with
-    /// <see cref="Drawn"/> in its GUI pass (the frame's drawing), or with <see cref="AfterLoaders"/> in the scene
-    /// activation (after their turn).
+    /// Takes <see cref="Milliseconds"/> of the budget's clock in every third frame: in its update (before the loaders
+    /// run), with <see cref="Late"/> in its late update (after them), or with <see cref="Drawn"/> in its GUI pass (the
+    /// frame's drawing).
     /// </summary>
     sealed class SlowEveryThirdFrame : Behaviour
     {
         public Action<double> Spend = _ => { };
         public double Milliseconds;
-        public bool Late, Drawn, AfterLoaders;
+        public bool Late, Drawn;
         public readonly HashSet<int> SlowFrames = [];
 
-        protected override void Awake() => FrameLoop.Register(FramePhase.SceneActivation, () => { if (AfterLoaders) Slow(); });
-        protected override void Update() { if (!Late && !Drawn && !AfterLoaders) Slow(); }
+        protected override void Update() { if (!Late && !Drawn) Slow(); }
         protected override void LateUpdate() { if (Late) Slow(); }
         protected override void OnGUI() { if (Drawn) Slow(); }
 
@@ -108,7 +106,7 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     /// Opens 3 scenes of 10 cubes under a 5 ms budget whose clock moves only by hand (a placed item costs 1 ms on it)
     /// with every third frame slowed; gives the records placed per frame.
     /// </summary>
-    (Dictionary<int, int> placedIn, SlowEveryThirdFrame slow) OpenWithSlowFrames(double milliseconds, bool late, bool drawn = false, bool afterLoaders = false)
+    (Dictionary<int, int> placedIn, SlowEveryThirdFrame slow) OpenWithSlowFrames(double milliseconds, bool late, bool drawn = false)
     {
         WriteLibraryProject(scenes: 3, cubes: 10);
         LoadBudget.FrameBudgetMilliseconds = 5;
@@ -120,7 +118,6 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         slow.Milliseconds = milliseconds;
         slow.Late = late;
         slow.Drawn = drawn;
-        slow.AfterLoaders = afterLoaders;
         var placedIn = new Dictionary<int, int>();
         EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ =>
         {
@@ -135,22 +132,19 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     }
 
     [Theory]
-    [InlineData(2.0, false, 5)]
-    [InlineData(7.0, false, 3)]
-    [InlineData(12.0, false, 1)]
-    [InlineData(7.0, true, 3)]
-    [InlineData(12.0, true, 1)]
-    public void A_frame_stops_taking_records_once_it_ran_twice_the_budget_but_always_takes_one(double slowPart, bool late, int inASlowFrame)
+    [InlineData(2.0, 5)]
+    [InlineData(7.0, 3)]
+    [InlineData(12.0, 1)]
+    public void A_frame_stops_taking_records_once_it_ran_twice_the_budget_but_always_takes_one(double slowPart, int inASlowFrame)
     {
-        var (placedIn, slow) = OpenWithSlowFrames(slowPart, late);
+        var (placedIn, slow) = OpenWithSlowFrames(slowPart, late: false);
 
         var inSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
         var inOthers = placedIn.Where(p => !slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
         var shown = $"slow frames {string.Join(",", inSlow)}; others {string.Join(",", inOthers)}";
         // A frame takes records for the budget's 5 ms; one that spent some before the loaders looked stops at 10 ms
-        // from its start, or after its first record when it is past that already. The late update comes before the
-        // loaders too: they take their turn at the end of the frame. A record whose bundle read ends in a frame may
-        // come in beside them.
+        // from its start, or after its first record when it is past that already. A record whose bundle read ends
+        // in a frame may come in beside them.
         Assert.True(inOthers.Max() is 5 or 6, shown);
         Assert.True(inSlow.Count >= 2, shown);
         Assert.True(inSlow.Max() == inASlowFrame || inSlow.Max() == inASlowFrame + 1, shown);
@@ -163,7 +157,7 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     [InlineData(20.0, 2)]
     public void Work_after_the_loaders_past_the_budget_leaves_the_next_frame_what_is_left_of_twice_the_budget(double latePart, int inTheNextFrame)
     {
-        var (placedIn, slow) = OpenWithSlowFrames(latePart, late: false, afterLoaders: true);
+        var (placedIn, slow) = OpenWithSlowFrames(latePart, late: true);
 
         bool AfterSlow(int f) => slow.SlowFrames.Contains(f - 1) && placedIn.ContainsKey(f - 1);
         var afterSlow = placedIn.Where(p => AfterSlow(p.Key)).OrderBy(p => p.Key).Select(p => p.Value).ToList();
@@ -180,15 +174,13 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
 
     // A window drawn in software takes far longer than the budget every frame; that is no follow-up of the records.
     [Fact]
-    public void A_long_drawing_of_a_frame_leaves_the_frame_and_the_next_the_whole_budget()
+    public void A_long_drawing_of_a_frame_leaves_the_next_frame_the_whole_budget()
     {
         var (placedIn, slow) = OpenWithSlowFrames(20.0, late: false, drawn: true);
 
-        var inSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key)).Select(p => p.Value).ToList();
         var afterSlow = placedIn.Where(p => slow.SlowFrames.Contains(p.Key - 1)).Select(p => p.Value).ToList();
-        var shown = $"slow frames {string.Join(",", inSlow)}; after slow frames {string.Join(",", afterSlow)}; all {string.Join(",", placedIn.Values)}";
-        Assert.True(inSlow.Count >= 2 && afterSlow.Count >= 2, shown);
-        Assert.True(inSlow.Take(inSlow.Count - 1).All(n => n >= 5), shown);
+        var shown = $"after slow frames {string.Join(",", afterSlow)}; all {string.Join(",", placedIn.Values)}";
+        Assert.True(afterSlow.Count >= 2, shown);
         Assert.True(afterSlow.Take(afterSlow.Count - 1).All(n => n >= 5), shown);
     }
 
