@@ -260,6 +260,54 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_new_text_takes_typing_at_once_in_its_field_in_sight_and_one_undo_takes_it_away_while_one_with_words_waits_for_a_click()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        var panel = Editor.Selection!.rightPanel!;
+        var area = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single();
+        var field = area.GetComponentInChildren<InputField>()!;
+        Assert.True(field.isFocused, "the new text's field waits for a click");
+        // The user sees the field and what it is for without scrolling.
+        var view = area.GetComponentInParent<ScrollRect>()!.viewRect;
+        var corners = new Vector3[4];
+        view.GetWorldCorners(corners);
+        var centre = UserPointer.Centre(field);
+        Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
+        var hint = (Text)field.placeholder!;
+        Assert.True(hint.enabled && hint.text == "Type the text here", $"the empty field shows \"{hint.text}\"");
+        int steps = Editor.Creation.ActivityManager!.UndoData.Count;
+
+        user.Type("Hi there");
+        Assert.False(hint.enabled);
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Hi there", text.GetRenderText());
+        Assert.Equal(steps, Editor.Creation.ActivityManager.UndoData.Count);
+
+        // One undo takes the new text away, words and all; redo brings both back.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(1f);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<TextBase>(false), t => t.gameObject.activeInHierarchy);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        f.Host.StepSeconds(1f);
+        var back = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false), t => t.gameObject.activeInHierarchy);
+        Assert.Equal("Hi there", back.GetRenderText());
+
+        // Chosen again, a text with words keeps them until its field is clicked.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(back.transform.position));
+        user.Step(20);
+        Assert.Same(back.gameObject, Editor.Creation.AnchorObject);
+        field = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        Assert.False(field.isFocused);
+        user.Type("X");
+        Assert.Equal("Hi there", field.text);
+    }
+
+    [Fact]
     public void A_k_typed_into_a_text_is_a_letter_of_it_and_takes_no_screenshot_which_the_k_key_takes_outside_a_field()
     {
         var shots = Path.Combine(Application.persistentDataPath, "screenshots");
