@@ -204,4 +204,76 @@ public sealed class LibraryRoadTests : IDisposable
         // Five minutes, or six once the frames of the road pass another minute.
         Assert.Matches("^[56] minutes ago$", tile.updatedDateText!.text);
     }
+
+    static PopupMessage? ShownPopup() => EngineObject.FindObjectsByType<PopupMessage>(false)
+        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy && p.buttons.Count > 0);
+
+    void Answer(string button)
+    {
+        Assert.True(f.StepUntil(() => ShownPopup()?.buttons.Any(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button) == true), "no popup offers " + button);
+        f.Click(ShownPopup()!.buttons.First(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button));
+    }
+
+    [Fact]
+    public void A_delete_that_cannot_remove_the_project_folder_says_so_and_leaves_the_project_in_the_library()
+    {
+        var editor = f.StartBlankProject("Keep me");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        PlaceCube(editor, 640f);
+        f.Step(30);
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        f.Click(projectMenu.exitButton!);
+        f.Step(2);
+        f.Click(projectMenu.saveYesButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
+        var creations = Path.Combine(Server.Instance.saveDataPath, "Creations");
+        var file = Path.Combine(creations, room.ID!, room.ID + ".kvxs");
+        Assert.True(f.StepUntil(() => File.Exists(file)));
+        var saved = File.ReadAllBytes(file);
+
+        void ClickDelete()
+        {
+            var list = LibraryFixture.Find<ProjectListMenuController>();
+            Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(room.ID!)));
+            f.Step(2);
+            var tile = list.projectButtons[room.ID!];
+            f.Host.InputSource.SetMousePosition(UserPointerCentre(tile));
+            f.Step(2);
+            f.Click(tile.deleteButton!);
+            Answer("Yes");
+        }
+
+        using (var held = FolderLock.TryLock(creations))
+        {
+            // Permissions bind no root, and not every file system takes the immutable attribute.
+            if (held is null) return;
+            ClickDelete();
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text.StartsWith("Delete failed ") == true), "the failed delete was not told");
+            Answer("OK");
+        }
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        var again = LibraryFixture.Find<ProjectListMenuController>();
+        f.Click(again.refreshButton!);
+        f.Step(10);
+        again = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => again.projectButtons.ContainsKey(room.ID!)), "the project left the library though it was not deleted");
+
+        // Once the folder can change the same delete goes through and leaves nothing behind.
+        ClickDelete();
+        Assert.True(f.StepUntil(() => !Directory.Exists(Path.GetDirectoryName(file))), "the second delete removed nothing: " + ShownPopup()?.messageText!.text);
+        f.Step(10);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(creations));
+        Assert.False(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra")));
+        Assert.False(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
+    }
+
+    static System.Numerics.Vector2 UserPointerCentre(Component component)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)component.transform).GetWorldCorners(corners);
+        return new((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
 }
