@@ -214,6 +214,30 @@ public sealed class LibraryRoadTests : IDisposable
         f.Click(ShownPopup()!.buttons.First(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button));
     }
 
+    // Back, Exit and "Save": the library opens again once the project is saved.
+    void LeaveSaved(StudioSimpleBuildModeScene.Editor editor)
+    {
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        f.Click(projectMenu.exitButton!);
+        f.Step(2);
+        f.Click(projectMenu.saveYesButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
+    }
+
+    // The tile's delete button shows while the pointer is over the tile.
+    void ClickDelete(string projectId)
+    {
+        var list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(projectId)));
+        f.Step(2);
+        var tile = list.projectButtons[projectId];
+        f.Host.InputSource.SetMousePosition(UserPointerCentre(tile));
+        f.Step(2);
+        f.Click(tile.deleteButton!);
+    }
+
     [Fact]
     public void A_delete_that_cannot_remove_the_project_folder_says_so_and_leaves_the_project_in_the_library()
     {
@@ -222,35 +246,18 @@ public sealed class LibraryRoadTests : IDisposable
         var room = Server.Instance.GameDataModule!.CurrentRoom!;
         PlaceCube(editor, 640f);
         f.Step(30);
-        f.Click(editor.Toolbar!.backMenuButton!);
-        f.Step(20);
-        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
-        f.Click(projectMenu.exitButton!);
-        f.Step(2);
-        f.Click(projectMenu.saveYesButton!);
-        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
+        LeaveSaved(editor);
         var creations = Path.Combine(Server.Instance.saveDataPath, "Creations");
         var file = Path.Combine(creations, room.ID!, room.ID + ".kvxs");
         Assert.True(f.StepUntil(() => File.Exists(file)));
         var saved = File.ReadAllBytes(file);
 
-        void ClickDelete()
-        {
-            var list = LibraryFixture.Find<ProjectListMenuController>();
-            Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(room.ID!)));
-            f.Step(2);
-            var tile = list.projectButtons[room.ID!];
-            f.Host.InputSource.SetMousePosition(UserPointerCentre(tile));
-            f.Step(2);
-            f.Click(tile.deleteButton!);
-            Answer("Yes");
-        }
-
         using (var held = FolderLock.TryLock(creations))
         {
             // Permissions bind no root, and not every file system takes the immutable attribute.
             if (held is null) return;
-            ClickDelete();
+            ClickDelete(room.ID!);
+            Answer("Yes");
             Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text.StartsWith("Delete failed ") == true), "the failed delete was not told");
             Answer("OK");
         }
@@ -262,12 +269,35 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.True(f.StepUntil(() => again.projectButtons.ContainsKey(room.ID!)), "the project left the library though it was not deleted");
 
         // Once the folder can change the same delete goes through and leaves nothing behind.
-        ClickDelete();
+        ClickDelete(room.ID!);
+        Answer("Yes");
         Assert.True(f.StepUntil(() => !Directory.Exists(Path.GetDirectoryName(file))), "the second delete removed nothing: " + ShownPopup()?.messageText!.text);
         f.Step(10);
         Assert.Empty(Directory.EnumerateFileSystemEntries(creations));
         Assert.False(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra")));
         Assert.False(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
+    }
+
+    [Fact]
+    public void The_delete_question_about_a_very_long_project_name_shows_the_whole_name_inside_its_box()
+    {
+        var name = string.Concat(Enumerable.Repeat("Longname ", 56)).TrimEnd();
+        var editor = f.StartBlankProject(name);
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        Assert.Equal(name, room.Name);
+        LeaveSaved(editor);
+
+        ClickDelete(room.ID!);
+        Assert.True(f.StepUntil(() => ShownPopup() is not null), "no question");
+        var message = ShownPopup()!.messageText!;
+        Assert.Equal("Are you sure you would like to delete \"" + name + "\"", message.text);
+        var box = message.rectTransform.rect;
+        Assert.True(message.GetPreferredValues(message.text, box.width, float.PositiveInfinity).Y <= box.height,
+            $"the question runs past its {box.height} px box at {message.fontSize} px");
+        Answer("No");
+        f.Step(10);
+        Assert.True(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
     }
 
     static System.Numerics.Vector2 UserPointerCentre(Component component)
