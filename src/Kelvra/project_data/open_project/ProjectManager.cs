@@ -216,6 +216,8 @@ public partial class ProjectManager : Behaviour
     public void LoadData(KVXSData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The open items all go: none may stay selected, or the gizmo would go on framing one that is gone.
+        if (creationManager.IsAlive()) creationManager!.DeselectAllObject();
         projectDataManager?.ClearScene();
         var id = data.metadata?.projectId ?? "";
         // A file of another project takes the open one's place: the editor's preview, code panel and saves work on
