@@ -300,6 +300,34 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.True(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
     }
 
+    [Fact]
+    public void A_duplicate_that_cannot_make_the_copys_folder_says_so_and_the_editor_stays_on_the_project()
+    {
+        var editor = f.StartBlankProject("Only one");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        PlaceCube(editor, 640f);
+        f.Step(30);
+        SaveByKeys();
+        var creations = Path.Combine(Server.Instance.saveDataPath, "Creations");
+        using (var held = FolderLock.TryLock(creations))
+        {
+            if (held is null) return;
+            f.Click(editor.Toolbar!.backMenuButton!);
+            f.Step(20);
+            f.Click(LibraryFixture.Find<ProjectMenuController>().duplicateButton!);
+            f.Step(20);
+            f.Click(LibraryFixture.Find<DuplicateProjectMenuController>().duplicateButton!);
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text == DuplicateProjectMenuController.FailedText), "the failed copy was not told");
+            // The save that follows the answer must not take the message away before it is read.
+            f.Host.StepSeconds(3f);
+            Assert.Equal(DuplicateProjectMenuController.FailedText, ShownPopup()?.messageText!.text);
+            Answer("OK");
+        }
+        Assert.Equal(room.ID, Server.Instance.GameDataModule!.CurrentRoom!.ID);
+        Assert.Equal([room.ID + ".kelvra"], Directory.GetFiles(Path.Combine(Server.Instance.saveDataPath, "DBrooms")).Select(Path.GetFileName));
+    }
+
     static System.Numerics.Vector2 UserPointerCentre(Component component)
     {
         var corners = new System.Numerics.Vector3[4];

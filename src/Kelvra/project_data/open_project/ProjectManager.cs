@@ -300,7 +300,8 @@ public partial class ProjectManager : Behaviour
             // The copy has no images on the server, so its first upload must delete none of the original's.
             projectHashImage.Clear();
             onComplete?.Invoke(status);
-            StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
+            // Without a copy there is nothing new to write, and the save's end would hide the failure's message.
+            if (status) StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
             OnRoomDataUpdated?.Invoke();
         });
     }
