@@ -23,7 +23,8 @@ public static class SceneStripLayout
         Anchor(container, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         container.anchoredPosition = new Vector2(0f, bottom);
         container.gameObject.AddComponent<CanvasGroup>();
-        container.gameObject.AddComponent<Image>().color = StripColor;
+        // Opaque: the editor's view is drawn under the whole window, and items below the view's edge showed through.
+        container.gameObject.AddComponent<Image>().color = StripColor with { a = 1f };
         container.gameObject.SetActive(false);
 
         var strip = container.gameObject.AddComponent<SceneScrollRect>();
