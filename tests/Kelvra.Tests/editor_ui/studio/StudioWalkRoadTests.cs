@@ -106,6 +106,10 @@ public sealed class StudioWalkRoadTests : IDisposable
         user.Keys(KeyCode.LeftControl, KeyCode.Z);
         f.Host.StepSeconds(1f);
         Assert.Equal(["scene-1", "scene-2"], Aliases());
+        Assert.Equal("scene-1", Tile("scene-1").sceneAliasLabel!.text);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        f.Host.StepSeconds(1f);
+        Assert.Equal("Intro", Tile("Intro").sceneAliasLabel!.text);
     }
 
     Kelvra.EditorUI.Inspector.MultiInputBar Row(string label) =>
