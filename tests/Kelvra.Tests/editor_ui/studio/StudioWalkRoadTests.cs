@@ -201,4 +201,40 @@ public sealed class StudioWalkRoadTests : IDisposable
         var behind = mesh.vertices.Select(v => Vector3.Dot(Vector3.Transform(v, matrix) - onFace, normal)).Min();
         Assert.True(behind > 0f, $"the face cuts the pin's disc: its rim reaches {behind:0.000} behind the face");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_closes_an_open_item_or_scene_menu_and_only_the_next_one_lets_go_of_the_selection(bool itemMenu)
+    {
+        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(1f);
+        Func<bool> menuShows;
+        if (itemMenu)
+        {
+            user.Click(UserPointer.ScreenOf(cube.transform.position), button: 1);
+            user.Step(5);
+            menuShows = () => Kelvra.UI.Popups.WidgetProxyStudioExtensions.contextMenu is { IsVisible: true };
+        }
+        else
+        {
+            user.Click(Tile("scene-1").contextButton!);
+            user.Step(5);
+            menuShows = () => EngineObject.FindObjectsByType<ContextButton>(false).Length > 0;
+        }
+        Assert.True(menuShows(), "the menu did not open");
+        var bar = Editor.Selection!;
+
+        user.Keys(KeyCode.Escape);
+        user.Step(5);
+        Assert.False(menuShows(), "Escape left the menu open");
+        Assert.Same(cube, Editor.Creation.AnchorObject);
+        Assert.Contains(bar, Editor.Menus.openedMenus);
+
+        user.Keys(KeyCode.Escape);
+        user.Step(5);
+        Assert.DoesNotContain(bar, Editor.Menus.openedMenus);
+    }
 }
