@@ -237,4 +237,30 @@ public sealed class StudioWalkRoadTests : IDisposable
         user.Step(5);
         Assert.DoesNotContain(bar, Editor.Menus.openedMenus);
     }
+
+    [Fact]
+    public void Select_all_in_a_scene_takes_only_that_scenes_items_not_those_of_the_scene_before_it()
+    {
+        StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        var firstScenes = Editor.Creation.AnchorObject!;
+        user.Click(Editor.Strip.addSceneButton!);
+        f.Host.StepSeconds(1f);
+        StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(1.5f, 0f, 0f));
+        var own = Editor.Creation.AnchorObject!;
+        Assert.NotSame(firstScenes, own);
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(own.transform.position));
+        f.Host.StepSeconds(1f);
+
+        user.Click(Editor.Selection!.selectAllButton!);
+        user.Step(10);
+        Assert.Same(own, Editor.Creation.AnchorObject);
+        Assert.Empty(Editor.Creation.MSelectManager.GetSelectedObjects());
+
+        // A drag of the selection leaves the first scene's cube where it was.
+        var before = firstScenes.transform.position;
+        user.Drag(UserPointer.ScreenOf(own.transform.position), UserPointer.ScreenOf(own.transform.position + new Vector3(0f, 0f, 1.5f)), steps: 20);
+        user.Step(5);
+        Assert.True(Vector3.Distance(before, firstScenes.transform.position) < 0.01f, $"the first scene's cube moved to {firstScenes.transform.position}");
+    }
 }
