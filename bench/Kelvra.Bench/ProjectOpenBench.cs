@@ -21,7 +21,8 @@ namespace Kelvra.Bench;
 /// second (a frame that takes less waits out the rest), as a window would show them. After the run it prints the
 /// frames, the compute time (main-thread time of those frames: the floor), the wall time and its ratio to the
 /// floor, and the longest frame; then how many frames went over 25 ms and the longest first, middle and last frame
-/// (the first closes the previous project, the last switches to the opened one); then the garbage collections
+/// (the first closes the previous project, the last switches to the opened one), and the main-thread CPU time of the
+/// frames' fixed steps (physics sync with its collider builds, step and callbacks); then the garbage collections
 /// during the opens and the longest frame of the second after each open (where the collections held off during a
 /// load come due). <see cref="HeldMegabytes"/> 0 opens with collections as they come.
 /// A plain build compiles every method on its first run, some of them again in the middle of a loop (the physics
@@ -47,6 +48,9 @@ public class ProjectOpenBench
     readonly List<(int Frames, double ComputeMs, double WallMs, double LongestMs, double StartMs)> runs = [];
     readonly List<double[]> frameTimes = [];
     readonly List<double[]> frameCpuTimes = [];
+    readonly List<double[]> fixedCpuTimes = [];
+    List<double>? fixedTimes;
+    double phaseBegun;
     readonly List<double> afterLongest = [];
     readonly List<(int Gen0, int Gen1, int Gen2, double PauseMs)> collections = [];
     JitWatch? jit;
@@ -86,6 +90,7 @@ public class ProjectOpenBench
 
         manager = BenchEditor.Build().Manager;
         LoadBudget.HeldCollectionMegabytes = HeldMegabytes;
+        FrameLoop.PhaseCompleted += TimeFixedStep;
         // The editor opens the current project when it starts; that load ends before the measured ones begin, or
         // each measured open would run beside the one before it.
         var cpu = ThreadCpuMilliseconds();
@@ -113,6 +118,8 @@ public class ProjectOpenBench
             Console.WriteLine("// (no thread CPU clock here)");
         else
             Console.WriteLine($"// Main-thread CPU time of a frame: {frameCpuTimes.Sum(f => f.Count(t => t > 25))} over 25 ms, longest {frameCpuTimes.Max(f => f.Max()):0.0} ms (a frame longer in wall time than this waited for a core)");
+        if (fixedCpuTimes.Count > 0 && !fixedCpuTimes.Any(f => f.Any(double.IsNaN)))
+            Console.WriteLine($"// Fixed steps (main-thread CPU): {fixedCpuTimes.Select(f => f.Sum()).Order().ElementAt(fixedCpuTimes.Count / 2):0.0} ms per open (median), longest of a frame {fixedCpuTimes.Max(f => f.Max()):0.0} ms");
         Console.WriteLine($"// Frames over 25 ms per open, in order (the first measured open is the process's first to close a project): {string.Join(" ", frameTimes.Select(f => f.Count(t => t > 25)))}");
         Console.WriteLine($"// Precompiled (ReadyToRun) app and physics library: {Precompiled(typeof(ProjectManager))} and {Precompiled(typeof(Jitter2.World))}");
         Console.WriteLine($"// The first item of an open came in its frame {string.Join(" ", firstItemFrames)} (in order)");
@@ -130,6 +137,7 @@ public class ProjectOpenBench
         framesNow = 0;
         var times = new List<double>(256);
         var cpuTimes = new List<double>(256);
+        fixedTimes = new List<double>(256);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var paused = GC.GetTotalPauseDuration();
         var watch = Stopwatch.StartNew();
@@ -148,6 +156,7 @@ public class ProjectOpenBench
             host.Step();
             var spent = frame.Elapsed.TotalMilliseconds;
             cpuTimes.Add(ThreadCpuMilliseconds() - cpu);
+            if (fixedTimes.Count < cpuTimes.Count) fixedTimes.Add(0);
             compute += spent;
             longest = Math.Max(longest, spent);
             times.Add(spent);
@@ -164,8 +173,18 @@ public class ProjectOpenBench
         collections.Add(collected);
         frameTimes.Add([.. times]);
         frameCpuTimes.Add([.. cpuTimes]);
+        fixedCpuTimes.Add([.. fixedTimes]);
+        fixedTimes = null;
         afterLongest.Add(after);
         return frames;
+    }
+
+    // The fixed-update phase runs from the end of the phase before it to its own end.
+    void TimeFixedStep(FramePhase phase)
+    {
+        if (fixedTimes == null) return;
+        if (phase == FramePhase.Events) phaseBegun = ThreadCpuMilliseconds();
+        else if (phase == FramePhase.FixedUpdate) fixedTimes.Add(ThreadCpuMilliseconds() - phaseBegun);
     }
 
     // The open's ending (its items fading in, the finishing events half a second later, the texture update a second

@@ -3,8 +3,8 @@ using Kelvra.Engine;
 // The model import worker: reads one FBX, OBJ or other native-format model with the native importer in its own
 // process, so a file that crashes the importer takes down only this process. The app starts it with an argument
 // list: the model file, the answer file, then "--textures", "--optimize" and "--keep-names" (repeated node names left as they are) as asked. It writes the engine-space
-// model to the answer file and exits 0; a refused file exits 2, a missing importer 3, each with its reason on
-// standard error.
+// model to the answer file and exits 0; a refused file exits 2, a missing importer 3, a fault of its own code 4,
+// each with its reason on standard error (ModelImportWorkerReply).
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: Kelvra.ModelImportWorker MODEL ANSWER [--textures] [--optimize] [--keep-names]");
@@ -24,13 +24,9 @@ try
     File.Move(partial, answer, overwrite: true);
     return 0;
 }
-catch (ModelImportUnavailableException ex)
-{
-    Console.Error.WriteLine(ex.Message);
-    return 3;
-}
 catch (Exception ex) when (ex is not OutOfMemoryException)
 {
-    Console.Error.WriteLine(ex.Message);
-    return 2;
+    var (exitCode, text) = ModelImportWorkerReply.ForFailure(ex);
+    Console.Error.WriteLine(text);
+    return exitCode;
 }

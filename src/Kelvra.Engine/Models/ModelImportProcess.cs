@@ -6,7 +6,8 @@ namespace Kelvra.Engine;
 /// Runs the native model importer in the model import worker (its own process, started with an argument list, no
 /// shell), within a time limit and a memory limit, and reads back the engine-space model it answers. A crash, a
 /// time-out, a worker past its memory or an empty or damaged answer is the import's error ("model could not be
-/// imported") and the app goes on. Blocks the calling thread: call it off the main thread. Any thread.
+/// imported") and the app goes on; the worker's own words reach the user only for a file it refused
+/// (<see cref="ModelImportWorkerReply"/>). Blocks the calling thread: call it off the main thread. Any thread.
 /// </summary>
 public static class ModelImportProcess
 {
@@ -62,15 +63,19 @@ public static class ModelImportProcess
             worker.WaitForExit();
             string reason;
             lock (errors) reason = errors.ToString().Trim();
-            return outcome switch
+            switch (outcome)
             {
-                Outcome.Exited when worker.ExitCode == 0 => ReadAnswer(answer, importTextures),
-                Outcome.Exited when worker.ExitCode == 2 && reason.Length > 0 => throw new InvalidDataException(LogText.Escape(reason, 300)),
-                Outcome.Exited when worker.ExitCode == 3 => throw new ModelImportUnavailableException(LogText.Escape(reason, 300)),
-                Outcome.TimedOut => throw new InvalidDataException($"{FailedMessage} (it took longer than {TimeLimit.TotalSeconds:0} s)"),
-                Outcome.TooMuchMemory => throw new InvalidDataException($"{FailedMessage} (it needed more than {MemoryLimitBytes >> 20} MiB)"),
-                _ => throw new InvalidDataException(FailedMessage),
-            };
+                case Outcome.Exited when worker.ExitCode == 0:
+                    return ReadAnswer(answer, importTextures);
+                case Outcome.TimedOut:
+                    throw new InvalidDataException($"{FailedMessage} (it took longer than {TimeLimit.TotalSeconds:0} s)");
+                case Outcome.TooMuchMemory:
+                    throw new InvalidDataException($"{FailedMessage} (it needed more than {MemoryLimitBytes >> 20} MiB)");
+                default:
+                    var (error, logLine) = ModelImportWorkerReply.Read(worker.ExitCode, reason);
+                    if (logLine != null) Debug.LogWarning(logLine);
+                    throw error;
+            }
         }
         finally
         {

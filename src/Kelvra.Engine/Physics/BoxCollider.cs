@@ -14,14 +14,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set { centerValue = value; placed = true; ShapeChanged(); }
+        set { placed = true; if (centerValue != value) { centerValue = value; ShapeChanged(); } }
     }
 
     /// <summary>The box size in the object's own space; default one unit.</summary>
     public Vector3 size
     {
         get => sizeValue;
-        set { sizeValue = value; placed = true; ShapeChanged(); }
+        set { placed = true; if (sizeValue != value) { sizeValue = value; ShapeChanged(); } }
     }
 
     public override Bounds bounds => WorldBoundsOf(centerValue, Vector3.Abs(sizeValue) * 0.5f);

@@ -17,20 +17,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set { centerValue = value; ShapeChanged(); }
+        set { if (centerValue != value) { centerValue = value; ShapeChanged(); } }
     }
 
     public float radius
     {
         get => radiusValue;
-        set { radiusValue = value; ShapeChanged(); }
+        set { if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
     }
 
     /// <summary>The full height including both caps; never less than twice the radius in effect.</summary>
     public float height
     {
         get => heightValue;
-        set { heightValue = value; ShapeChanged(); }
+        set { if (heightValue != value) { heightValue = value; ShapeChanged(); } }
     }
 
     public int direction
@@ -39,6 +39,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "The capsule direction is 0 (X), 1 (Y) or 2 (Z).");
+            if (directionValue == value) return;
             directionValue = value;
             ShapeChanged();
         }

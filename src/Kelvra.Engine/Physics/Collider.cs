@@ -62,7 +62,11 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => PhysicsWorld.RemoveCollider(this);
 
-    /// <summary>Shape settings changed: the physics shape is rebuilt before the next query or step.</summary>
+    /// <summary>
+    /// Shape settings changed: the physics shape is rebuilt before the next query or step. Setters call it only for a
+    /// new value: a text refits its box in several frames to the same size, and each rebuild is a remove and insert
+    /// in the physics tree.
+    /// </summary>
     protected void ShapeChanged()
     {
         if (registered) PhysicsWorld.QueueRebuild(this);

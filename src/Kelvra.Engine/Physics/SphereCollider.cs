@@ -16,14 +16,14 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set { centerValue = value; placed = true; ShapeChanged(); }
+        set { placed = true; if (centerValue != value) { centerValue = value; ShapeChanged(); } }
     }
 
     /// <summary>Default 0.5; negative values are read as their size.</summary>
     public float radius
     {
         get => radiusValue;
-        set { radiusValue = value; placed = true; ShapeChanged(); }
+        set { placed = true; if (radiusValue != value) { radiusValue = value; ShapeChanged(); } }
     }
 
     public override Bounds bounds

@@ -238,6 +238,94 @@ public class ModelImportProcessTests : EngineTestBase
         Assert.Contains(error, refused.Message);
     }
 
+    static Exception Thrown(Action fault)
+    {
+        try
+        {
+            fault();
+        }
+        catch (Exception ex)
+        {
+            return ex;
+        }
+        throw new InvalidOperationException("nothing was thrown");
+    }
+
+    static readonly int[] NoValues = [];
+
+    // A failure inside the worker, as the user is told it and as the log keeps it (null: nothing logged).
+    static readonly Dictionary<string, (Func<Exception> Failure, Type Kind, string Told, string[] Logged)> WorkerFailures = new()
+    {
+        ["a file the reader refuses"] = (() => new InvalidDataException("'a.fbx' holds no model."),
+            typeof(InvalidDataException), "'a.fbx' holds no model.", []),
+        ["a refusal whose reason breaks lines"] = (() => new InvalidDataException("'a.fbx' could not be read as a model:\nFBX: bad node\r\n"),
+            typeof(InvalidDataException), "'a.fbx' could not be read as a model: FBX: bad node", []),
+        ["no native importer"] = (() => new ModelImportUnavailableException("The model importer is not available: libassimp is missing"),
+            typeof(ModelImportUnavailableException), "The model importer is not available: libassimp is missing", []),
+        ["a null in the conversion"] = (() => Thrown(() => _ = ((string?)null)!.Length),
+            typeof(InvalidDataException), ModelImportWorkerReply.FaultMessage, ["System.NullReferenceException", "Object reference not set", "at "]),
+        ["an index past an array"] = (() => Thrown(() => _ = NoValues[1]),
+            typeof(InvalidDataException), ModelImportWorkerReply.FaultMessage, ["System.IndexOutOfRangeException", "Index was outside the bounds"]),
+        ["an answer that cannot be written"] = (() => new IOException("No space left on device : 'm.kms.part'"),
+            typeof(InvalidDataException), ModelImportWorkerReply.FaultMessage, ["System.IO.IOException", "No space left on device"]),
+    };
+
+    public static TheoryData<string> WorkerFailureNames => [.. WorkerFailures.Keys];
+
+    [Theory]
+    [MemberData(nameof(WorkerFailureNames))]
+    public void A_failure_inside_the_worker_reaches_the_user_in_our_words_and_the_log_keeps_the_detail(string name)
+    {
+        var (failure, kind, told, logged) = WorkerFailures[name];
+        var (exitCode, text) = ModelImportWorkerReply.ForFailure(failure());
+        var (error, logLine) = ModelImportWorkerReply.Read(exitCode, text + "\n");
+
+        Assert.IsType(kind, error);
+        Assert.Equal(told, error.Message);
+        if (logged.Length == 0)
+        {
+            Assert.Null(logLine);
+            return;
+        }
+        Assert.NotNull(logLine);
+        Assert.All(logged, part => Assert.Contains(part, logLine));
+        Assert.DoesNotContain('\n', logLine);
+    }
+
+    // Answers our worker never gives on purpose: a crash's dump, a runtime that did not start, a reason out of bounds.
+    [Theory]
+    [InlineData(134, "Unhandled exception. System.AccessViolationException: Attempted to read or write protected memory.\n   at Assimp.Unmanaged.AssimpLibrary.ImportFile()",
+        ModelImportProcess.FailedMessage, "exit code 134: Unhandled exception. System.AccessViolationException")]
+    [InlineData(139, "", ModelImportProcess.FailedMessage, "exit code 139")]
+    [InlineData(2, "", ModelImportProcess.FailedMessage, "exit code 2")]
+    [InlineData(3, "\n", ModelImportProcess.FailedMessage, "exit code 3")]
+    [InlineData(4, "", ModelImportWorkerReply.FaultMessage, "exit code 4")]
+    [InlineData(2, "'a.obj' holds no model.\ndetail: at Kelvra.Engine.AssimpModelReader.Convert()", "'a.obj' holds no model.", "AssimpModelReader.Convert")]
+    public void An_answer_outside_the_workers_own_is_the_plain_failure_with_its_text_in_the_log(int exitCode, string errors, string told, string logged)
+    {
+        var (error, logLine) = ModelImportWorkerReply.Read(exitCode, errors);
+
+        Assert.IsType<InvalidDataException>(error);
+        Assert.Equal(told, error.Message);
+        Assert.NotNull(logLine);
+        Assert.Contains(logged, logLine);
+    }
+
+    [Fact]
+    public void A_long_reason_or_dump_is_cut_for_the_user_and_the_log()
+    {
+        var reason = "'a.fbx' could not be read as a model: " + new string('x', 20_000);
+        var (refused, none) = ModelImportWorkerReply.Read(ModelImportWorkerReply.Refused, reason);
+        Assert.Null(none);
+        Assert.StartsWith("'a.fbx' could not be read as a model: xxx", refused.Message);
+        Assert.EndsWith($"... ({reason.Length} characters)", refused.Message);
+        Assert.True(refused.Message.Length < ModelImportWorkerReply.ReasonLimit + 40, refused.Message.Length.ToString());
+
+        var dump = string.Join('\n', Enumerable.Range(0, 5_000).Select(i => $"   at Frame{i}()"));
+        var (_, logLine) = ModelImportWorkerReply.Read(134, dump);
+        Assert.True(logLine!.Length < ModelImportWorkerReply.DetailLimit + 40, logLine.Length.ToString());
+    }
+
     static int Find(byte[] haystack, byte[] needle)
     {
         for (int i = 0; i + needle.Length <= haystack.Length; i++)

@@ -81,4 +81,66 @@ public class StillColliderTests : EngineTestBase
         Assert.True(PhysicsApi.Raycast(new Vector3(15, 10, 0), -Vector3.UnitY, out var hit, 20f) && hit.collider.name == "Dropped");
         Assert.True(PhysicsApi.Raycast(new Vector3(15.45f, 10, 0.45f), -Vector3.UnitY, out hit, 20f) && hit.collider.name == "Shelf");
     }
+
+    // A shape setting set to what it already is (a text refitting its box to the same glyphs), and one really changed.
+    public static TheoryData<string> ShapeSettings => new() { "box size", "box center", "sphere radius", "sphere center", "capsule radius", "capsule height", "capsule center", "capsule direction" };
+
+    static (Collider Collider, Action SameValue, Action NewValue) Shelf(string setting)
+    {
+        var go = new GameObject("Shelf");
+        go.transform.position = new Vector3(0, 2, 0);
+        switch (setting.Split(' ')[0])
+        {
+            case "box":
+                var box = go.AddComponent<BoxCollider>();
+                box.size = new Vector3(2, 1, 2);
+                return setting == "box size"
+                    ? (box, () => box.size = new Vector3(2, 1, 2), () => box.size = new Vector3(2, 3, 2))
+                    : (box, () => box.center = Vector3.Zero, () => box.center = new Vector3(0, 1, 0));
+            case "sphere":
+                var sphere = go.AddComponent<SphereCollider>();
+                sphere.radius = 1f;
+                return setting == "sphere radius"
+                    ? (sphere, () => sphere.radius = 1f, () => sphere.radius = 2f)
+                    : (sphere, () => sphere.center = Vector3.Zero, () => sphere.center = new Vector3(0, 1, 0));
+            default:
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.radius = 1f;
+                capsule.height = setting == "capsule direction" ? 6f : 2f;
+                if (setting == "capsule direction") capsule.direction = 0;
+                return setting switch
+                {
+                    "capsule radius" => (capsule, () => capsule.radius = 1f, () => capsule.radius = 2f),
+                    "capsule height" => (capsule, () => capsule.height = 2f, () => capsule.height = 4f),
+                    "capsule center" => (capsule, () => capsule.center = Vector3.Zero, () => capsule.center = new Vector3(0, 1, 0)),
+                    _ => (capsule, () => capsule.direction = 0, () => capsule.direction = 1),
+                };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapeSettings))]
+    public void A_shape_setting_set_to_its_value_keeps_the_built_shape_and_a_new_value_is_hit_at_the_next_query(string setting)
+    {
+        var (collider, sameValue, newValue) = Shelf(setting);
+        StepFixed(2);
+        var built = collider.shapes.ToArray();
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var before, 20f));
+
+        // Set over several frames, as a text's fits do: the same shape, still asleep, still hit at the same point.
+        for (int i = 0; i < 3; i++)
+        {
+            sameValue();
+            StepFixed(1);
+        }
+        Assert.Equal(built, collider.shapes);
+        Assert.False(collider.ownHost!.IsActive);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var same, 20f));
+        Assert.Equal(before.point, same.point);
+
+        newValue();
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var changed, 20f));
+        Assert.NotEqual(built, collider.shapes);
+        Assert.True(changed.point.Y > before.point.Y + 0.5f, $"{setting}: the top moved from {before.point.Y} to {changed.point.Y}");
+    }
 }

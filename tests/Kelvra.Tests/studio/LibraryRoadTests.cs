@@ -4,9 +4,12 @@ using Server = Kelvra.Backend.Core.Backend;
 using Kelvra.EditorUI.SimpleBuild;
 using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
+using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.Frame.Json;
+using Kelvra.ProjectData.ProjectFile;
 using Kelvra.SceneEditing;
 using Kelvra.Studio;
 using Kelvra.UI;
@@ -125,5 +128,80 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
         list = LibraryFixture.Find<ProjectListMenuController>();
         Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(copy.ID!) && list.projectButtons.ContainsKey(room.ID!)));
+    }
+
+    void SaveByKeys()
+    {
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, true);
+        f.Host.InputSource.SetKey(KeyCode.S, true);
+        f.Step();
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, false);
+        f.Host.InputSource.SetKey(KeyCode.S, false);
+        // The background save reports a second on.
+        f.Host.StepSeconds(2f);
+    }
+
+    static void PlaceCube(StudioSimpleBuildModeScene.Editor editor, float x)
+    {
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.name = "01_basicgeometry_01_cube";
+        cube.SetActive(false);
+        EventManager.Instance.Raise(new ObjectLibrarySelectedEvent(cube));
+        SimpleBuildEvents.Kind(CreationType.Object);
+        SimpleBuildEvents.State(CreationState.Create);
+        editor.Creation.TapExecuted(new System.Numerics.Vector2(x, 360f));
+        SimpleBuildEvents.State(CreationState.Select);
+    }
+
+    static DateTime Stamp(string? text) =>
+        DateTime.ParseExact(text ?? "", "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    static DateTime ToSecond(DateTime time) => new(time.Ticks - time.Ticks % TimeSpan.TicksPerSecond, time.Kind);
+
+    [Fact]
+    public void A_project_opened_from_a_file_edited_and_saved_twice_shows_the_age_of_its_last_save_on_its_library_tile()
+    {
+        var editor = f.StartBlankProject("From a file");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        var file = Path.Combine(f.DataPath, "elsewhere.kvxs");
+        KvxsLoader.CreateKvxs(1, new KvxsLoader.KVXSData { metadata = new KvxsLoader.MetaData { projectId = "local_elsewhere", hostId = "someone" } }, file);
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(file));
+        f.Click(editor.OpenButton);
+        Assert.True(f.StepUntil(() => editor.Data.ProjectSceneList.Count == 1 && editor.Data.ProjectSceneList[0].ProjectId == "local_elsewhere"));
+        f.Host.StepSeconds(3f);
+
+        var record = Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra");
+        f.Host.Clock.Advance(TimeSpan.FromMinutes(40));
+        PlaceCube(editor, 600f);
+        f.Step(30);
+        var first = ToSecond(Clock.Now);
+        SaveByKeys();
+        Assert.True(Stamp(RecordJson.FromJson<RoomDB>(File.ReadAllText(record))!.UpdatedTime) >= first, "the first save left the record's time");
+
+        // The later save is the one the tile tells.
+        f.Host.Clock.Advance(TimeSpan.FromMinutes(30));
+        PlaceCube(editor, 700f);
+        f.Step(30);
+        var second = ToSecond(Clock.Now);
+        SaveByKeys();
+        var stored = RecordJson.FromJson<RoomDB>(File.ReadAllText(record))!;
+        Assert.True(Stamp(stored.UpdatedTime) >= second, $"the record says {stored.UpdatedTime}, the second save was at {second}");
+        Assert.Equal(room.Name, stored.Name);
+
+        f.Host.Clock.Advance(TimeSpan.FromMinutes(5));
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        // The project panel tells the same age.
+        Assert.Matches("^[56] minutes? ago$", projectMenu.updatedTime!.text);
+        f.Click(projectMenu.exitButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)), "a saved project did not leave at once");
+        var list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(room.ID!)));
+        var tile = list.projectButtons[room.ID!];
+        Assert.Equal("From a file", tile.projectNameText!.text);
+        // Five minutes, or six once the frames of the road pass another minute.
+        Assert.Matches("^[56] minutes ago$", tile.updatedDateText!.text);
     }
 }

@@ -166,7 +166,7 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
 
     static RoomDB NewRecord(string? name, string? buildMode)
     {
-        var now = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var now = Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         return new RoomDB(name ?? "", Server.GetLocalUserId())
         {
             ID = DeviceIdPrefix + Guid.NewGuid().ToString("N"),

@@ -68,7 +68,7 @@ public static class ProjectCreator
 
     private static RoomDB CreateLocalDbroom(string projectID, string hostID, KvxInterface.EditorMode mode)
     {
-        var now = () => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        var now = () => Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         return new RoomDB
         {
             Sync = false,

@@ -47,7 +47,7 @@ public class RoomDB
     {
         Name = name;
         HostID = hostID;
-        CreatedTime = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        CreatedTime = Kelvra.Engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
     }
 
     public RoomDB(string name, string hostID, PlayMode mode) : this(name, hostID)

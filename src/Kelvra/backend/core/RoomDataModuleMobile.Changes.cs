@@ -20,7 +20,7 @@ public sealed partial class RoomDataModuleMobile
         GameStatic.Logger.Log(ID);
         Server.GetLocalDBroomsData(ID, record =>
         {
-            var time = updateTime ?? DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            var time = updateTime ?? Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
             var json = RecordJson.ToJson(Renamed(record, newName, time));
             try
             {

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvra.Engine;
+using Kelvra.Engine.UI;
 using Kelvra.EditorUI.ObjectList;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
@@ -223,6 +225,59 @@ public partial class KelvraItemInspector
         return bar;
     }
 
+    /// <summary>
+    /// The selection bar's kind button: the item tab's own field (a text's words, a note's content, a video's
+    /// address) is brought into sight and takes typing; a picture's tab changes its picture.
+    /// </summary>
+    public void EditKindField()
+    {
+        if (contextSettingsScrollContainer?.container is not { } body || !body.gameObject.activeInHierarchy) return;
+        var row = body.GetComponentsInChildren<BaseUI>(false).FirstOrDefault(w => w is TextArea or PasteableTextInput);
+        var field = row switch
+        {
+            TextArea area => area.InputField,
+            PasteableTextInput input => input.inputField,
+            _ => null,
+        };
+        if (row != null && field != null)
+        {
+            ScrollIntoSight((RectTransform)row.transform);
+            field.ActivateInputField();
+        }
+        else body.GetComponentInChildren<CustomButton>(false)?.button?.onClick.Invoke();
+    }
+
+    // A text with no words yet (one just placed) takes typing at once: its field, lower in the tab, is scrolled
+    // into sight and opened once it has started and the placing click is over. One with words waits for a click.
+    IEnumerator TakeFirstWords(TextArea area)
+    {
+        yield return null;
+        yield return null;
+        if (!area.IsAlive() || area.InputField is not { } field || field.isFocused || !string.IsNullOrEmpty(field.text)) yield break;
+        if (!field.gameObject.activeInHierarchy) yield break;
+        ScrollIntoSight((RectTransform)area.transform);
+        field.ActivateInputField();
+    }
+
+    // Brings a row of the item tab into the visible part of its column, its top at the column's top when it lies
+    // below the fold.
+    void ScrollIntoSight(RectTransform row)
+    {
+        if (contextSettingsScrollContainer?.scrollRect is not { content: { } content } scroll) return;
+        Canvas.ForceUpdateCanvases();
+        float view = scroll.viewRect.rect.height;
+        float overflow = content.rect.height - view;
+        if (overflow <= 0f) return;
+        var corners = new Vector3[4];
+        row.GetWorldCorners(corners);
+        var local = content.InverseTransformPoint(corners[1]);
+        float fromTop = content.rect.yMax - local.Y;
+        float rowHeight = row.rect.height;
+        float top = (1f - scroll.verticalNormalizedPosition) * overflow;
+        if (fromTop >= top && fromTop + rowHeight <= top + view) return;
+        scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop - 8f, 0f, overflow) / overflow;
+    }
+
     bool TextSection(GameObject target)
     {
         var text = target.GetComponent<TextBase>()!;
@@ -235,6 +290,7 @@ public partial class KelvraItemInspector
         if (area != null)
         {
             area.SetLabel(L("Label_Text"));
+            area.SetPlaceHolderText(L("Label_TypeText"));
             area.SetText(text.GetRenderText());
             var start = "";
             var armed = false;
@@ -247,12 +303,19 @@ public partial class KelvraItemInspector
             {
                 if (!armed || value == start) return;
                 armed = false;
-                var modified = creationManager != null ? creationManager.CheckBreakAndGetModifiedInstance(text.gameObject) : text.gameObject;
-                text = modified.GetComponent<TextBase>() ?? text;
-                text.SetRenderText(value, true);
+                // A text's first words belong to the step that made it: one undo takes the new text away.
+                if (creationManager != null && string.IsNullOrEmpty(start) && creationManager.IsNewestCreation(text.gameObject))
+                    text.SetRenderText(value, true);
+                else
+                {
+                    var modified = creationManager != null ? creationManager.CheckBreakAndGetModifiedInstance(text.gameObject) : text.gameObject;
+                    text = modified.GetComponent<TextBase>() ?? text;
+                    text.SetRenderText(value, true);
+                }
                 text.SetDepth(text.GetDepth(), false);
             };
             Add(area);
+            if (string.IsNullOrEmpty(text.GetRenderText())) StartCoroutine(TakeFirstWords(area));
         }
 
         var font = Create<Dropdown>();

@@ -46,6 +46,12 @@ public class TextArea : BaseUI
         if (label != null) label.text = text;
     }
 
+    /// <summary>The hint the empty field shows.</summary>
+    public void SetPlaceHolderText(string text)
+    {
+        if (InputField?.placeholder is Text hint) hint.text = text;
+    }
+
     public void OnScroll()
     {
         if (InputField != null) InputField.text = inputText;

@@ -85,6 +85,7 @@ static class PublishMenusLayout
     {
         var menu = SimpleBuildLayout.Menu<MobileShareMenu>(parent, MenuIds.ShareMenu);
         menu.appLinkBase = KelvraRuntimeSettings.Load()?.PageAddresses?.AppLink ?? "";
+        menu.linkReachable = KelvraRuntimeSettings.ServicesAreLive();
         (menu.publishedSize, menu.unpublishedSize, menu.publishCallbackSize) = (PublishedSize, UnpublishedSize, PublishCallbackSize);
         var card = DimmedCard(menu.transform, "TopPanel", UnpublishedSize, out menu.hidePanel, out menu.topPanel);
         var column = PublishMenuLayout.Column(card, 10f);

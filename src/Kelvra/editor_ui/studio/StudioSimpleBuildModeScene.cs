@@ -137,6 +137,8 @@ public static class StudioSimpleBuildModeScene
         selection.rightPanel!.transform.SetSiblingIndex(sideRoot.GetSiblingIndex());
         // The code panel over everything else, opened by its hidden entry in the canvas's top right corner.
         var code = Kelvra.Interaction.Editor.ScriptEditorLayout.Build(canvas, data, machine, interaction);
+        code.Editor.projectManager = project;
+        interaction.projectManager = project;
         // A pin clicked in preview shows its note on this card, clear of the capture panel at the right.
         AnnotationViewerLayout.Build(canvas, managers.GetComponent<AnnotationManager>(), data, atLeft: true).SetActive(true);
         preview.editorObjects = [bar.gameObject, selection.rightPanel.gameObject, sideRoot.gameObject];

@@ -19,10 +19,13 @@ public class InteractionCodeEditor : Behaviour
     public InteractionCodeDumper? codeDumper;
     public SceneProjectDataManager? projectDataManager;
     public InteractionMachine? interactionMachine;
+    /// <summary>The editor's project manager, whose opens replace the scripts; none in a scene without one.</summary>
+    public ProjectManager? projectManager;
     [NonSerialized] public int currentSelectedEditIndex;
     [NonSerialized] public List<Button> fileButtons = [];
     [NonSerialized] bool subscribed;
     [NonSerialized] float labelSize;
+    [NonSerialized] bool opening;
     public const float MinLabelSize = 11f;
 
     [Inject]
@@ -55,6 +58,19 @@ public class InteractionCodeEditor : Behaviour
         if (codeDumper != null) codeDumper.OnScriptsImported -= LoadFiles;
     }
 
+    // While a project opens the field takes no typing: the scripts it shows are about to be replaced, and an edit
+    // made there would be lost. Once the opened scripts are in, the list shows them.
+    protected override void Update()
+    {
+        var now = projectManager.IsAlive() && projectManager!.IsOpening;
+        if (now == opening) return;
+        opening = now;
+        if (codeEditor != null) codeEditor.readOnly = now;
+        foreach (var button in fileButtons)
+            if (button.IsAlive()) button.interactable = !now;
+        if (!now) LoadFiles();
+    }
+
     List<ProjectData.ProjectFile.KvxsLoader.ScriptFile>? Scripts => projectDataManager != null ? projectDataManager.GetProjectScene("")?.Scripts : null;
 
     public void LoadFiles()
@@ -78,6 +94,7 @@ public class InteractionCodeEditor : Behaviour
                     Kelvra.UI.Layout.OneLineFit.Set(label, WithoutExtension(scripts[i].fileId), labelSize, MinLabelSize);
                 }
                 int index = i;
+                button.interactable = !opening;
                 button.onClick.AddListener(() => Select(index));
             }
         }
@@ -98,6 +115,7 @@ public class InteractionCodeEditor : Behaviour
     // An index the list no longer has changes nothing.
     void OnCodeChanged(string text)
     {
+        if (opening) return;
         var scripts = Scripts;
         if (scripts is null || currentSelectedEditIndex < 0 || currentSelectedEditIndex >= scripts.Count) return;
         scripts[currentSelectedEditIndex].script = text;

@@ -45,7 +45,10 @@ public class InteractionMenuController : MenuController
     public CreationManager? creationManager;
     public ComponentTracker? componentTracker;
     public InteractionDuplicator? interactionDuplicator;
+    /// <summary>The editor's project manager, whose opens replace the scope files; none in a scene without one.</summary>
+    public ProjectManager? projectManager;
     [NonSerialized] bool subscribed;
+    [NonSerialized] bool opening;
 
     [Inject]
     public void Constructor(InteractionVisualParser interVisualParser, InteractionMachine interMachine, SceneProjectDataManager dataManager,
@@ -63,6 +66,18 @@ public class InteractionMenuController : MenuController
     protected override void Awake()
     {
         EventManager.Instance.AddListener<SimpleBuildModeEvents.CurrentSceneSetEvent>(OnCurrentSceneSet);
+    }
+
+    // While a project opens the panel takes no clicks: a trigger made now would go into a scope file the opened
+    // one replaces. The scene set at the open's end shows the opened triggers.
+    protected override void Update()
+    {
+        var now = projectManager.IsAlive() && projectManager!.IsOpening;
+        if (!now && !opening) return;
+        opening = now;
+        // Held every frame of the open: the panel's group may be made only when it is first shown.
+        var group = panel.IsAlive() ? panel!.GetComponent<CanvasGroup>() : GetComponent<CanvasGroup>();
+        if (group.IsAlive()) group!.interactable = !now;
     }
 
     // Collaborators arrive after waking (from the scene's bindings), so the panel subscribes to them when it starts.

@@ -202,11 +202,20 @@ public abstract class TriggerParser
         var full = Pattern(GetGeneratedFunctionPattern(), RegexOptions.Singleline).Match(text);
         var match = full.Success ? full : header;
         var parameters = match.Groups[1].Value;
-        var fenced = fencedFor(parameters);
+        var fenced = fencedFor(IsNameList(parameters) ? parameters : ObjectParameterName);
         var replacement = "function " + GetModulePrefix() + GetTriggerName() + "(" + parameters + ")";
         if (fenced.Length > 0) replacement += "\n" + fenced;
         if (full.Success) replacement += full.Groups[2].Value;
         text = string.Concat(text.AsSpan(0, match.Index), replacement, text.AsSpan(match.Index + match.Length));
+        return true;
+    }
+
+    // A parameter list as Lua writes one: names, commas and spaces on one line. Anything else (a line break, a
+    // fence or marker the damage put there) is not a name the object tests can use: they take the kind's own.
+    static bool IsNameList(string parameters)
+    {
+        foreach (var c in parameters)
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' or ',' or ' ' or '\t')) return false;
         return true;
     }
 

@@ -74,7 +74,7 @@ public partial class BackgroundSave : Behaviour
     private IEnumerator IERun(ProcessData job, KvxInterface.EditorMode editorMode, Action? onStart, Action<ProcessData>? onRoomDataUpdated, bool isUploadToServer)
     {
         onStart?.Invoke();
-        var updatedTime = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var updatedTime = Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
         if (!WriteLocalFiles(job, CaptureThumbnail())) yield break;
 

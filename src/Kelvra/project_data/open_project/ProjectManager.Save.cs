@@ -212,7 +212,7 @@ public partial class ProjectManager
             MarkSaved(fingerprint);
             if (roomData is not null)
             {
-                roomData.UpdatedTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+                roomData.UpdatedTime = Clock.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
                 // Offline the stored record names the thumbnail kept on the device; the open record says the same,
                 // so what shows the project's picture (the share dialog) has one after the first save.
                 if (!KelvraRuntimeSettings.ServicesAreLive() && string.IsNullOrEmpty(roomData.thumbnail)

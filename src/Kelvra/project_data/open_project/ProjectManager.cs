@@ -56,6 +56,14 @@ public partial class ProjectManager : Behaviour
     /// <summary>The open project record, the same object as the game data module's current record.</summary>
     public RoomDB? RoomData => roomData;
 
+    [NonSerialized] private int openings;
+
+    /// <summary>
+    /// True while a project file's content is being put in place of the open project, until its scenes and scripts
+    /// are in: what the editor holds until then is replaced. Main thread.
+    /// </summary>
+    public bool IsOpening => openings > 0;
+
     [Inject]
     public void Constructor(Object3DManager object3DManager, AnnotationManager annotationManager, VideoManager videoManager, ImageManager imageManager,
         WorldTextManager worldTextManager, CustomComponentController customCompController, CreationManager creationManager, SceneProjectDataManager projectData)
@@ -163,14 +171,36 @@ public partial class ProjectManager : Behaviour
         var model = projectDataManager!;
         SceneInfoData? FirstScene() => model.GetFirstScene(metadataId == roomID ? roomID : "");
         settings.sceneShownFirst = FirstScene;
-        StartCoroutine(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
+        var opened = false;
+        void Opened()
+        {
+            if (opened) return;
+            opened = true;
+            openings--;
+        }
+        openings++;
+        StartCoroutine(Opening(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
         {
             var project = model.GetOrCreateProjectScene(roomID);
             if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
             model.SetCurrentScene(FirstScene(), false);
             MarkLoaded();
+            Opened();
             EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
-        }));
+        }), Opened));
+    }
+
+    // A load that fails or is stopped before its end still ends the opening.
+    private static IEnumerator Opening(IEnumerator load, Action ended)
+    {
+        try
+        {
+            while (load.MoveNext()) yield return load.Current;
+        }
+        finally
+        {
+            ended();
+        }
     }
 
     public void OnLoadDataError(string message)

@@ -32,7 +32,7 @@ public static partial class ProjectFile_V0
             positionObject = [], rotationObject = [], sizeObject = [], materialNameObject = [], nameObject = [], aliasName = [], uid = [],
             imageData = [], videoData = [], worldTextData = [], annotationData = [],
             BuildMode = "1",
-            SaveTime = DateTime.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture),
+            SaveTime = Clock.Now.ToString(ProjectFile_V1.TimeFormat, System.Globalization.CultureInfo.InvariantCulture),
         };
 
         foreach (var child in Children(settings.creationHolder?.transform))

@@ -151,7 +151,7 @@ public sealed partial class ProjectLoader
     public void UpdateLocalRoomNameImmediate(string ID, string newName, string? updateTime)
     {
         var time = string.IsNullOrEmpty(updateTime)
-            ? DateTime.Now.ToString(ProjectFile_V1.TimeFormat, CultureInfo.InvariantCulture)
+            ? Clock.Now.ToString(ProjectFile_V1.TimeFormat, CultureInfo.InvariantCulture)
             : updateTime;
         var model = GetProjectListFromFile();
         if (model is null) return;

@@ -86,11 +86,13 @@ public class ImageManager : CreationComponentManager
 
     // ---- picture changes ------------------------------------------------------------------------------------
 
-    bool RecordBeforeChange()
+    bool RecordBeforeChange() => RecordBeforeChange(selectedImage);
+
+    bool RecordBeforeChange(ImageObjectLoader? image)
     {
         if (CurrentScene() is not { } scene) return false;
-        if (selectedImage.IsAlive() && creationManager.IsAlive() && creationManager.ActivityManager.IsAlive())
-            creationManager.ActivityManager.RecordImageActivity(selectedImage.gameObject, scene.SceneInfo?.fileId ?? "");
+        if (image.IsAlive() && creationManager.IsAlive() && creationManager.ActivityManager.IsAlive())
+            creationManager.ActivityManager.RecordImageActivity(image.gameObject, scene.SceneInfo?.fileId ?? "");
         return true;
     }
 
@@ -134,18 +136,26 @@ public class ImageManager : CreationComponentManager
         selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path, TellFileFailed));
     }
 
-    /// <summary>Opens the device gallery; the answer is handled like any picked picture.</summary>
-    public void SetImageFromGallery() => NativeServices.Gallery.PickImage("Select an image", OnPicked);
+    /// <summary>
+    /// Opens the device gallery for the selected image. The picker answers later, and the editor stays usable
+    /// meanwhile, so the picture goes to the image it was asked for, not to whatever is selected by then.
+    /// </summary>
+    public void SetImageFromGallery()
+    {
+        var target = selectedImage;
+        NativeServices.Gallery.PickImage("Select an image", path => OnPicked(target, path));
+    }
 
     /// <summary>The camera: on the desktop, the image dialog stands in for it (a picked file is the photo).</summary>
     public void OpenImageNativePhoto(int maxSize)
     {
         if (cameraBusy) return;
         cameraBusy = true;
+        var target = selectedImage;
         ImageDialog(result =>
         {
             cameraBusy = false;
-            if (result.Paths.Count > 0) OnPicked(result.Paths[0]);
+            if (result.Paths.Count > 0) OnPicked(target, result.Paths[0]);
         });
     }
 
@@ -161,10 +171,10 @@ public class ImageManager : CreationComponentManager
         NativeServices.Dialogs.OpenFile("Open File", "", [ImageFiles], false, onChosen);
 
     // A cancelled pick still leaves the undo entry: the entry is recorded when the picker answers.
-    void OnPicked(string? path)
+    void OnPicked(ImageObjectLoader? target, string? path)
     {
-        if (!RecordBeforeChange()) return;
-        if (!string.IsNullOrEmpty(path) && selectedImage.IsAlive()) selectedImage.StartCoroutine(selectedImage.IELoadImageGallery(path, TellFileFailed));
+        if (!RecordBeforeChange(target)) return;
+        if (!string.IsNullOrEmpty(path) && target.IsAlive()) target.StartCoroutine(target.IELoadImageGallery(path, TellFileFailed));
     }
 
     // ---- loading a scene ------------------------------------------------------------------------------------

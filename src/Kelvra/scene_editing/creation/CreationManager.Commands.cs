@@ -279,9 +279,8 @@ public partial class CreationManager
         var item = text.gameObject;
         var sceneFileId = CurrentSceneFileId() ?? "";
         if (item.GetComponent<CreationInstance>() is not { } creation || !creation.SceneOwnerFileIds.Contains(sceneFileId)) return false;
-        var log = ActivityManager.IsAlive() ? ActivityManager : null;
-        bool justMade = log is { UndoData.Count: > 0 } && log.UndoData[^1] is [{ Activity: ActivityType.Create } made] && made.SelectedObject == item;
-        if (justMade) log!.CancelLastUndoData();
+        bool justMade = IsNewestCreation(item);
+        if (justMade) ActivityManager!.CancelLastUndoData();
         // The delete returns to the toolbar, which closes the edit menu that may have asked for this.
         droppingText = true;
         try
@@ -296,6 +295,11 @@ public partial class CreationManager
     }
 
     [NonSerialized] private bool droppingText;
+
+    /// <summary>The newest undo step is the making of <paramref name="item"/>: nothing was recorded since.</summary>
+    public bool IsNewestCreation(GameObject? item) =>
+        item is not null && ActivityManager.IsAlive() && ActivityManager is { UndoData.Count: > 0 } log
+        && log.UndoData[^1] is [{ Activity: ActivityType.Create } made] && made.SelectedObject == item;
 
     // The editor's project model, else the item's own.
     private SceneProjectDataManager? CommandDataManager(CreationInstance? creation) =>

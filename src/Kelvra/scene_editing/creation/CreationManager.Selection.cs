@@ -507,8 +507,10 @@ public partial class CreationManager
                 SelectAnchorObject(made);
                 break;
             case CreationType.Image:
-                Raise(new CreationStateEvent(CreationState.Image));
+                // The toolbar first: it closes the placement prompt, whose close puts the editor back to Select, so
+                // a tap on the ground while the image menu is up would take the menu away from the new image.
                 OpenMenu(SimpleBuildMenu);
+                Raise(new CreationStateEvent(CreationState.Image));
                 OpenMenu(ImageMenu);
                 if (imageManager!.selectedImage is { } selectedImage) Raise(new EditImageEvent(selectedImage));
                 break;

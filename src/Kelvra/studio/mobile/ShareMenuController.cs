@@ -8,6 +8,7 @@ using Kelvra.Frame;
 using Kelvra.Frame.Events;
 using Kelvra.ProjectData.OpenProject;
 using Kelvra.UI.Layout;
+using Kelvra.UI.Popups;
 
 namespace Kelvra.UI;
 
@@ -21,6 +22,7 @@ public class ShareMenuController : MenuController
 {
     public const string PreparingQRText = "Preparing QR";
     public const string LinkQuery = "?action=creation&data=";
+    public const string LinkOfflineText = "Not available offline: the shared link opens the project's web page, which needs the online service. The project is kept on this device.";
     public const float FadedAlpha = 0.5f;
     public const float UnpublishedShareTextY = 7f;
 
@@ -35,6 +37,9 @@ public class ShareMenuController : MenuController
 
     /// <summary>The app-link base address (scheme and host) the shared text starts with; a deployment's value.</summary>
     public string appLinkBase = "";
+
+    /// <summary>The link leads to the project's web page, which only the live services serve.</summary>
+    public bool linkReachable;
 
     [NonSerialized] public bool imageLoaded;
     [NonSerialized] ProjectManager? projectManager;
@@ -178,6 +183,12 @@ public class ShareMenuController : MenuController
     public void Share_OnClick()
     {
         if (projectManager?.RoomData is not { } record) return;
+        // Offline the project lives on this device only: a link would be copied as if it led somewhere.
+        if (!linkReachable)
+        {
+            WidgetProxy.Root.ShowPopup(LinkOfflineText, [new PopupButton("OK")]);
+            return;
+        }
         NativeServices.Share.ShareText(ShareText(record.ID ?? ""), "Project " + record.Name);
         ShortcutCaptureMenuController.Log("share_project");
     }

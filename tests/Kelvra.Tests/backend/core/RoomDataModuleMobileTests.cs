@@ -200,13 +200,13 @@ public sealed class RoomDataModuleMobileTests : AppTestBase
         Assert.True(Host.StepUntil(() => page.Read("window.page.projects.length") == "1"));
         Assert.Equal(File.ReadAllText(Path.Combine(backend.saveDataPath, "DBrooms", "p1.kelvra")), page.Read("window.page.projects[0]"));
 
-        var before = DateTime.Now.AddSeconds(-2);
+        var before = Clock.Now.AddSeconds(-2);
         module.RenameRoom("p1", "Park", null, () => outcome.Add("done"), () => outcome.Add("error"));
         module.RenameRoom("none", "Park", null, () => outcome.Add("done"), () => outcome.Add("error"));
         Assert.True(Host.StepUntilReal(() => outcome.Count == 3));
         Assert.Equal(["done", "done", "error"], outcome.OrderBy(o => o));
         var stamped = DateTime.ParseExact(current.UpdatedTime!, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(stamped, before, DateTime.Now.AddSeconds(2));
+        Assert.InRange(stamped, before, Clock.Now.AddSeconds(2));
     }
 
     [Fact]

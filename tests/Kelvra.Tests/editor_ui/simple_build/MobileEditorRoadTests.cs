@@ -240,6 +240,70 @@ public sealed class MobileEditorRoadTests : IDisposable
         Assert.Equal(MenuIds.SelectionMenu, f.Editor.Menus.GetTopMenu()?.MenuId);
     }
 
+    // The device gallery's picker, held open until the test answers it, as a picker window stays up while the
+    // editor's window still takes clicks.
+    sealed class HeldGallery : IGallery
+    {
+        public Action<string?>? Waiting;
+        public string Folder => Path.GetTempPath();
+        public void SaveImage(byte[] data, string fileName, Action<MediaSaveResult>? onDone = null) => throw new NotSupportedException();
+        public void SaveFile(string sourcePath, string fileName, Action<MediaSaveResult>? onDone = null) => throw new NotSupportedException();
+        public void PickImage(string title, Action<string?> onPicked) => Waiting = onPicked;
+    }
+
+    ImageObjectLoader PlaceImage(Vector2 at)
+    {
+        var holder = f.Editor.Images.imageHolder!;
+        var before = holder.GetComponentsInChildren<ImageObjectLoader>(true);
+        Click(f.Editor.Menu<SimpleBuildMenuController>().addButton);
+        Steps(30);
+        Click(f.Editor.Menu<ObjectMenuController>().imageButton);
+        Steps(30);
+        Click(at);
+        Steps(30);
+        return Assert.Single(holder.GetComponentsInChildren<ImageObjectLoader>(true).Except(before));
+    }
+
+    [Fact]
+    public void A_ground_tap_leaves_a_new_images_menu_up_and_a_held_gallery_answer_reaches_the_image_it_was_asked_for()
+    {
+        Steps(30);
+        var gallery = new HeldGallery();
+        NativeServices.Gallery = gallery;
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        var first = PlaceImage(centre + new Vector2(-250f, 0f));
+        var menu = f.Editor.Menu<ImageMenuController>();
+
+        // The image menu stays with its new image: a tap on the ground is not a choice of picture.
+        Click(new Vector2(200f, 300f));
+        Steps(30);
+        Assert.Equal(MenuIds.ImageMenu, f.Editor.Menus.GetTopMenu()?.MenuId);
+        Assert.Equal(CreationState.Image, f.Editor.Creation.CurrentState);
+        Click(menu.hideButton);
+        Steps(30);
+        Assert.Equal(MenuIds.SimpleBuildMenu, f.Editor.Menus.GetTopMenu()?.MenuId);
+
+        var second = PlaceImage(centre + new Vector2(250f, 0f));
+        Click(menu.galleryBtn);
+        Steps(30);
+        Assert.NotNull(gallery.Waiting);
+        // While the picker is up the user taps the first image, then the ground.
+        Click(ScreenOf(first.transform.position));
+        Steps(10);
+        Assert.Same(first.gameObject, f.Editor.Creation.AnchorObject);
+        Click(new Vector2(200f, 300f));
+        Steps(10);
+
+        var file = Path.Combine(Application.persistentDataPath, "picked.png");
+        var picture = new Texture2D(4, 4, TextureFormat.RGBA32, false);
+        picture.SetPixels32(Enumerable.Repeat(new Color32(200, 40, 40, 255), 16).ToArray());
+        picture.Apply();
+        File.WriteAllBytes(file, picture.EncodeToPNG());
+        gallery.Waiting!(file);
+        Assert.True(f.Host.StepUntilReal(() => second.GetImageHash().Length > 0), "the picked picture did not reach the image it was picked for");
+        Assert.Equal("", first.GetImageHash());
+    }
+
     [Fact]
     public void Reset_camera_brings_back_the_view_the_editor_opened_with()
     {

@@ -108,7 +108,7 @@ public sealed class MobileShareRoadTests : IDisposable
     }
 
     [Fact]
-    public void Offline_a_project_is_published_on_the_device_its_link_shared_and_its_QR_marker_says_it_needs_the_service()
+    public void Offline_a_project_is_published_on_the_device_and_its_link_and_QR_marker_say_they_need_the_service()
     {
         PlaceText();
         var share = OpenShareMenu();
@@ -150,6 +150,17 @@ public sealed class MobileShareRoadTests : IDisposable
         var popup = OpenPopup()!;
         Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
         Steps(20);
+
+        // Offline the link would lead to a web page no one can reach: the button says so and shares nothing.
+        Click(share.shareButton);
+        Assert.True(f.Host.StepUntilReal(() => OpenPopup() is not null), "the offline share said nothing");
+        Assert.Equal(ShareMenuController.LinkOfflineText, OpenPopup()!.messageText!.text);
+        Assert.Empty(shared);
+        Click(OpenPopup()!.buttons.First(b => b.gameObject.activeInHierarchy));
+        Steps(20);
+        Assert.Null(OpenPopup());
+        // With the live services the link is the project's page: the project id after "data=" and no other key.
+        share.linkReachable = true;
         Click(share.shareButton);
         Assert.Equal(share.appLinkBase + "?action=creation&data=" + room.ID, Assert.Single(shared));
         Assert.StartsWith("https://", share.appLinkBase);

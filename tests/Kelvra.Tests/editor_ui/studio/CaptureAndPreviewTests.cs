@@ -3,6 +3,7 @@ using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame.Events;
+using Kelvra.Testing;
 using Kelvra.SceneContent;
 using static Kelvra.Frame.Events.MenuEvents;
 using BuildModeEvents = Kelvra.Frame.Events.BuildModeEvents;
@@ -38,12 +39,12 @@ public sealed class CaptureAndPreviewTests : IDisposable
         NativeServices.Share = share;
         Capture.captureType = RecordCaptureUIController.CaptureType.NATIVE;
         Camera.main!.backgroundColor = new Color(1f, 0f, 0f, 1f);
-        // Each share follows the gallery's answer, which can take a few frames on a busy machine.
+        // Each share follows the gallery's answer, which a worker writes: wait for it by the wall clock.
         Capture.OnCaptureButtonClicked();
-        for (int i = 0; i < 300 && share.Shared.Count < 1; i++) f.Step(1);
+        Assert.True(f.Host.StepUntilReal(() => share.Shared.Count >= 1), "the first photo was not shared");
         Camera.main.backgroundColor = new Color(0f, 0f, 1f, 1f);
         Capture.OnCaptureButtonClicked();
-        for (int i = 0; i < 300 && share.Shared.Count < 2; i++) f.Step(1);
+        Assert.True(f.Host.StepUntilReal(() => share.Shared.Count >= 2), "the second photo was not shared");
 
         Assert.Equal(2, share.Shared.Count);
         Assert.All(share.Shared, s => Assert.Equal("shareImage.png", Path.GetFileName(s.Path)));
@@ -71,8 +72,8 @@ public sealed class CaptureAndPreviewTests : IDisposable
             // The desktop's share sheet is only a copy into a folder: the studio shows the photo instead.
             Assert.Equal(RecordCaptureUIController.CaptureType.PREVIEW_POPUP, Capture.captureType);
             Capture.OnCaptureButtonClicked();
-            // The gallery answers once the picture is written, which can take a few frames on a busy machine.
-            for (int i = 0; i < 300 && opened.Count == 0; i++) f.Step(1);
+            // The gallery answers once a worker has written the picture.
+            f.Host.StepUntilReal(() => opened.Count > 0);
         }
         finally
         {
@@ -109,13 +110,13 @@ public sealed class CaptureAndPreviewTests : IDisposable
         f.Step(2);
         var result = f.Editor.Menus.GetComponentInChildren<Kelvra.Studio.CaptureResultMenuController>(true)!;
         Capture.OnCaptureButtonClicked();
-        for (int i = 0; i < 300 && !result.panel!.activeInHierarchy; i++) f.Step(1);
+        Assert.True(f.Host.StepUntilReal(() => result.panel!.activeInHierarchy), "the first photo did not open the sheet");
         var first = f.Editor.Recorder.LastCapturedImage;
         Assert.Same(first, result.preview!.texture);
 
         // The sheet does not block the shutter beside it.
         Capture.OnCaptureButtonClicked();
-        for (int i = 0; i < 300 && f.Editor.Recorder.LastCapturedImage == first; i++) f.Step(1);
+        Assert.True(f.Host.StepUntilReal(() => f.Editor.Recorder.LastCapturedImage != first), "the second photo was not taken");
         f.Step(2);
         var second = f.Editor.Recorder.LastCapturedImage;
         Assert.NotSame(first, second);
@@ -143,7 +144,7 @@ public sealed class CaptureAndPreviewTests : IDisposable
         Directory.Delete(path);
         Capture.OnCaptureButtonClicked();
         // The capture is written off the frame; wait for its answer, as the other capture tests do.
-        for (int i = 0; i < 300 && share.Shared.Count < 1; i++) f.Step(1);
+        f.Host.StepUntilReal(() => share.Shared.Count >= 1);
         Assert.Single(share.Shared);
     }
 

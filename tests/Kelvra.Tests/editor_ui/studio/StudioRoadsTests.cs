@@ -260,6 +260,96 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_new_text_takes_typing_at_once_in_its_field_in_sight_and_one_undo_takes_it_away_while_one_with_words_waits_for_edit_text()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        var panel = Editor.Selection!.rightPanel!;
+        var area = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single();
+        var field = area.GetComponentInChildren<InputField>()!;
+        Assert.True(field.isFocused, "the new text's field waits for a click");
+        // The user sees the field and what it is for without scrolling.
+        var view = area.GetComponentInParent<ScrollRect>()!.viewRect;
+        var corners = new Vector3[4];
+        view.GetWorldCorners(corners);
+        var centre = UserPointer.Centre(field);
+        Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
+        var hint = (Text)field.placeholder!;
+        Assert.True(hint.enabled && hint.text == "Type the text here", $"the empty field shows \"{hint.text}\"");
+        int steps = Editor.Creation.ActivityManager!.UndoData.Count;
+
+        user.Type("Hi there");
+        Assert.False(hint.enabled);
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Hi there", text.GetRenderText());
+        Assert.Equal(steps, Editor.Creation.ActivityManager.UndoData.Count);
+
+        // One undo takes the new text away, words and all; redo brings both back.
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(1f);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<TextBase>(false), t => t.gameObject.activeInHierarchy);
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        f.Host.StepSeconds(1f);
+        var back = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false), t => t.gameObject.activeInHierarchy);
+        Assert.Equal("Hi there", back.GetRenderText());
+
+        // Chosen again, a text with words keeps them until its field is clicked.
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(back.transform.position));
+        user.Step(20);
+        Assert.Same(back.gameObject, Editor.Creation.AnchorObject);
+        field = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().GetComponentInChildren<InputField>()!;
+        Assert.False(field.isFocused);
+        user.Type("X");
+        Assert.Equal("Hi there", field.text);
+
+        // The selection bar's "Edit text" opens the words for typing; this change is a step of its own.
+        var edit = Editor.Selection.textButtonObject!;
+        Assert.True(edit.activeInHierarchy);
+        user.Click(edit.GetComponent<Button>()!);
+        Assert.True(field.isFocused, "Edit text left the field closed");
+        user.Type("Bye");
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Bye", back.GetRenderText());
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(1f);
+        Assert.Equal("Hi there", back.GetRenderText());
+    }
+
+    [Theory]
+    [InlineData("Video")]
+    [InlineData("Note")]
+    public void The_selection_bars_kind_button_brings_the_chosen_items_own_field_into_sight_for_typing(string kind)
+    {
+        user.Click(LeftButton(kind));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var item = Editor.Creation.AnchorObject!;
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(item.transform.position));
+        user.Step(20);
+        Assert.Same(item, Editor.Creation.AnchorObject);
+
+        var panel = Editor.Selection!.rightPanel!;
+        var field = kind == "Video"
+            ? panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.PasteableTextInput>(false).Single().inputField!
+            : panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().InputField!;
+        Assert.False(field.isFocused);
+        var button = (kind == "Video" ? Editor.Selection.videoButtonObject : Editor.Selection.annotationButtonObject)!;
+        user.Click(button.GetComponent<Button>()!);
+        Assert.True(field.isFocused, $"{kind} left its field closed");
+        var view = field.GetComponentInParent<ScrollRect>()!.viewRect;
+        var corners = new Vector3[4];
+        view.GetWorldCorners(corners);
+        var centre = UserPointer.Centre(field);
+        Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
+    }
+
+    [Fact]
     public void A_k_typed_into_a_text_is_a_letter_of_it_and_takes_no_screenshot_which_the_k_key_takes_outside_a_field()
     {
         var shots = Path.Combine(Application.persistentDataPath, "screenshots");
@@ -598,6 +688,86 @@ public sealed class StudioRoadsTests : IDisposable
         var reopened = SaveAndReopen(cube);
         Assert.Contains(Editor.Data.GetProjectScene("")!.Scripts, s => s.fileId == "Main.lua" && s.script.Contains("Tween.positionUID", StringComparison.Ordinal));
         PreviewMovesTheCube(reopened);
+    }
+
+    sealed class GateHolder : Behaviour;
+
+    [Fact]
+    public void While_an_opened_file_replaces_the_project_the_code_and_interaction_panels_take_no_edits_and_then_edit_the_files_own_scripts()
+    {
+        // A project file whose entry script says where it comes from.
+        Editor.Interaction!.CompileInitialScripts();
+        var scripts = Editor.Data.GetProjectScene("")!.Scripts;
+        scripts.Single(s => s.fileId == "Main.lua").script += "-- the file's own\n";
+        scripts.Add(new Kelvra.ProjectData.ProjectFile.KvxsLoader.ScriptFile { fileId = "Notes.lua", script = "-- notes" });
+        var path = Path.Combine(Application.temporaryCachePath, "scripts.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        f.Host.StepSeconds(3f);
+
+        user.Click(LeftButton("Interact"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        var addTrigger = panel.GetComponentsInChildren<Button>(true).Single(b => b.name == "Create Trigger");
+        var code = Editor.Code!;
+        user.Click(code.easterButton!);
+        user.Step(10);
+        var editor = code.codeContainer!.GetComponent<Kelvra.Interaction.Editor.InteractionCodeEditor>()!;
+        var field = editor.codeEditor!;
+        user.Click(editor.fileButtons.Single(b => b.GetComponentInChildren<Text>()!.text == "Main"));
+        user.Click(field);
+        var before = Editor.Data.GetProjectScene("")!.Scripts.Single(s => s.fileId == "Main.lua").script;
+        Assert.DoesNotContain("the file's own", before, StringComparison.Ordinal);
+
+        // A library copy holds the load where it begins, with the editor's scenes already gone.
+        var gate = new GameObject("Library copy").AddComponent<GateHolder>();
+        var copy = Kelvra.Frame.LibraryGate.EnterCopy(gate);
+        while (copy.MoveNext()) { }
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
+        user.Step(30);
+        Assert.True(Editor.Project.IsOpening, "the gate did not hold the load");
+        Assert.True(field.readOnly, "the code field takes typing while the scripts are replaced");
+        // The gate's wait shows a spinner over the editor, which the seconds of an open do not: it goes, so the
+        // field is clicked as a user would.
+        Kelvra.UI.Popups.WidgetProxy.Root.HideSpinner();
+        user.Click(field);
+        user.Keys(KeyCode.End);
+        user.Type("\n-- typed while opening\n");
+        Assert.DoesNotContain("typed while opening", field.text, StringComparison.Ordinal);
+        Assert.DoesNotContain(Editor.Data.ProjectSceneList.SelectMany(p => p.Scripts), s => s.script.Contains("typed while opening", StringComparison.Ordinal));
+        // Nor does the interaction panel make a trigger for a scope file about to be replaced.
+        user.Click(code.codeContainer.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+        var widgets = panel.triggerInspectors.Count;
+        user.Click(addTrigger);
+        user.Step(5);
+        Assert.Equal(widgets, panel.triggerInspectors.Count);
+
+        Kelvra.Frame.LibraryGate.LeaveCopy(gate);
+        Assert.True(f.Host.StepUntilReal(() => !Editor.Project.IsOpening), "the open did not end");
+        user.Step(5);
+        widgets = panel.triggerInspectors.Count;
+        user.Click(addTrigger);
+        user.Step(5);
+        Assert.Equal(widgets + 1, panel.triggerInspectors.Count);
+        user.Click(code.easterButton!);
+        user.Step(10);
+        Assert.False(field.readOnly);
+        // The list is the opened file's: its own entry script is shown, and typing goes into it.
+        Assert.Contains(editor.fileButtons, b => b.GetComponentInChildren<Text>()!.text == "Notes");
+        user.Click(editor.fileButtons.Single(b => b.GetComponentInChildren<Text>()!.text == "Main"));
+        Assert.Contains("-- the file's own", field.text, StringComparison.Ordinal);
+        user.Click(field);
+        user.Keys(KeyCode.End);
+        user.Type("\n-- typed after\n");
+        var opened = Editor.Data.GetProjectScene("")!.Scripts;
+        var main = opened.Single(s => s.fileId == "Main.lua").script;
+        Assert.Contains("-- the file's own", main, StringComparison.Ordinal);
+        Assert.Contains("-- typed after", main, StringComparison.Ordinal);
+        Assert.Equal("-- notes", opened.Single(s => s.fileId == "Notes.lua").script);
     }
 
     [Fact]

@@ -259,4 +259,41 @@ public class TriggerTextTests : AppTestBase
         Assert.StartsWith("function __S_Global.OnTapUID(objectUID)\n--@<:OnTapUID:>\n    --@:<<:0:\"U\":>>\n", file.script);
         Assert.DoesNotContain("\"x\"", file.script);
     }
+
+    // Damage that reaches into a function's parameter list (a fence, a marker or a line cut there). The list is not a
+    // name the object tests can use; were it used, the next read would stop inside the first block.
+    public static TheoryData<string, TriggerType, string, string> DamagedHeaders => new()
+    {
+        { "a closing fence", TriggerType.OnTapUID, "(objectUID)", "(objec--@</:OnTapUID:>\ntUID)" },
+        { "a block's closing marker", TriggerType.OnTap, "(objectName)", "(o    --@:<</:0:\"X\":>>\nbjectName)" },
+        { "a duplicated line", TriggerType.OnTapUID, "(objectUID)", "(obje    --@:<</:1:\"V\":>>\n    --@:<<:2:\"W\":>>\nctUID)" },
+        { "a comment in the start's empty list", TriggerType.OnStart, "()", "(\n-- x\n)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedHeaders))]
+    public void A_save_of_a_function_whose_parameter_list_is_damaged_keeps_its_triggers_as_read_and_its_text(
+        string damage, TriggerType kind, string header, string damaged)
+    {
+        var file = Save("-- top\n",
+            Trigger(TriggerType.OnTap, "Box", "S", PlayAnimation("Box", "Jump")),
+            Trigger(TriggerType.OnStart, "", "S", SceneChange("Two", 1f)),
+            Trigger(TriggerType.OnTapUID, "U", "S1", MoveUp("U")),
+            Trigger(TriggerType.OnTapUID, "V", "S2", MoveUp("V"), MoveUp("V")),
+            Trigger(TriggerType.OnTapUID, "W", "", MoveUp("W")));
+        var name = kind switch { TriggerType.OnTap => "OnTap", TriggerType.OnStart => "Start", _ => "OnTapUID" };
+        var intact = "function __S_Global." + name + header;
+        Assert.Contains(intact, file.script);
+        file.script = file.script.Replace(intact, "function __S_Global." + name + damaged);
+
+        var read = Load(file).Select(Describe).ToList();
+        Assert.True(read.Count(t => t.StartsWith(kind + "|", StringComparison.Ordinal)) > 0, damage + ": the damaged file read no trigger of its kind");
+        Save(file, Load(file).ToArray());
+        Assert.Equal(read, Load(file).Select(Describe));
+        Assert.Contains("function __S_Global." + name + damaged, file.script);
+        // The object tests take the kind's own parameter, one for each tap trigger; the start writes none.
+        var tests = Lines(file.script).Where(l => l.StartsWith("        if ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, tests.Count);
+        Assert.All(tests, l => Assert.Matches("^        if (objectName|objectUID) == \"[A-Za-z]+\" then$", l));
+    }
 }

@@ -152,24 +152,27 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
     }
 
     [Theory]
-    [InlineData(4.0, 5)]
-    [InlineData(7.0, 3)]
-    [InlineData(20.0, 2)]
-    public void Work_after_the_loaders_past_the_budget_leaves_the_next_frame_what_is_left_of_twice_the_budget(double latePart, int inTheNextFrame)
+    [InlineData(4.0, 5, 5)]
+    [InlineData(7.0, 3, 2)]
+    [InlineData(20.0, 2, 2)]
+    public void Work_after_the_loaders_past_the_budget_leaves_the_next_frame_what_is_left_of_twice_the_budget(double latePart, int inTheNextFrame,
+        int afterAReadInTheSlowFrame)
     {
         var (placedIn, slow) = OpenWithSlowFrames(latePart, late: true);
 
         bool AfterSlow(int f) => slow.SlowFrames.Contains(f - 1) && placedIn.ContainsKey(f - 1);
-        var afterSlow = placedIn.Where(p => AfterSlow(p.Key)).OrderBy(p => p.Key).Select(p => p.Value).ToList();
+        var afterSlow = placedIn.Where(p => AfterSlow(p.Key)).OrderBy(p => p.Key).ToList();
         var others = placedIn.Where(p => !AfterSlow(p.Key)).Select(p => p.Value).ToList();
-        var shown = $"after slow frames {string.Join(",", afterSlow)}; others {string.Join(",", others)}";
+        var shown = $"after slow frames {string.Join(",", afterSlow.Select(p => $"{placedIn[p.Key - 1]}>{p.Value}"))}; others {string.Join(",", others)}";
         // The slow frame itself saw nothing of it while its loaders ran: it took the whole budget. The frame after
         // takes 10 ms less what came after the loaders (a quarter of the budget at least), or the whole budget when
-        // that was within it. A record whose bundle read ends in a frame may come in beside them.
+        // that was within it. A record whose bundle read ends in a frame may come in beside them; in a slow frame that
+        // record is work outside the loaders too (its sixth), so the frame after it has a millisecond less.
+        int Least(int frame) => placedIn[frame - 1] > 5 ? afterAReadInTheSlowFrame : inTheNextFrame;
         Assert.True(others.Max() is 5 or 6, shown);
         Assert.True(afterSlow.Count >= 2, shown);
-        Assert.True(afterSlow.Max() == inTheNextFrame || afterSlow.Max() == inTheNextFrame + 1, shown);
-        Assert.True(afterSlow.Take(afterSlow.Count - 1).All(n => n >= inTheNextFrame), shown);
+        Assert.True(afterSlow.Max(p => p.Value) == inTheNextFrame || afterSlow.Max(p => p.Value) == inTheNextFrame + 1, shown);
+        Assert.True(afterSlow.Take(afterSlow.Count - 1).All(p => p.Value >= Least(p.Key)), shown);
     }
 
     // A window drawn in software takes far longer than the budget every frame; that is no follow-up of the records.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvra.Engine;
 using Kelvra.Backend.Core;
 using Kelvra.ProjectData.ProjectFile;
 using Kelvra.ProjectData.Records;
@@ -91,7 +92,7 @@ public class ProjectLoaderTests
 
         loader.UpdateLocalRoomNameImmediate("p1", "x", "");
         var stamp = DateTime.ParseExact(loader.GetLocalRoomDB("p1")!.UpdatedTime!, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        Assert.True(Math.Abs((DateTime.Now - stamp).TotalMinutes) < 1);
+        Assert.True(Math.Abs((Clock.Now - stamp).TotalMinutes) < 1);
     }
 
     [Fact]
