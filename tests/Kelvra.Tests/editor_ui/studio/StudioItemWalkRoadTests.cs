@@ -1,0 +1,100 @@
+using System.Numerics;
+using Kelvra.EditorUI.Studio;
+using Kelvra.Engine;
+using Kelvra.Engine.Testing;
+using Kelvra.Engine.UI;
+using Kelvra.ProjectSceneSystem;
+using Kelvra.SceneContent;
+using Kelvra.Tests.Content;
+
+namespace Kelvra.Tests.EditorUI.Studio;
+
+/// <summary>The studio editor's items as a user handles them with the mouse: gizmo drags on a group, undo and redo.</summary>
+public sealed class StudioItemWalkRoadTests : IDisposable
+{
+    readonly StudioFixture f = new(PackagedLibraryFolder.StreamingAssets);
+    readonly UserPointer user;
+
+    public StudioItemWalkRoadTests()
+    {
+        user = new UserPointer(f.Host);
+        user.Step(40);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    StudioSimpleBuildModeScene.Editor Editor => StudioSimpleBuildModeScene.Find()!;
+
+    static GameObject[] Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false)
+        .Where(c => c.gameObject.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal)).Select(c => c.gameObject).ToArray();
+
+    (GameObject first, GameObject second) TwoCubesSelected()
+    {
+        StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        var first = Editor.Creation.AnchorObject!;
+        StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(1.5f, 0f, 0f));
+        var second = Editor.Creation.AnchorObject!;
+        Assert.NotSame(first, second);
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(first.transform.position));
+        f.Host.StepSeconds(1f);
+        user.Click(Editor.Selection!.selectAllButton!);
+        f.Host.StepSeconds(1f);
+        var group = Editor.Creation.MSelectManager.GetSelectedObjects().Append(Editor.Creation.AnchorObject).ToList();
+        Assert.True(group.Contains(first) && group.Contains(second), "Select all did not take both cubes");
+        return (first, second);
+    }
+
+    // A drag of each gizmo handle on a group of two, then Control+Z: both items as they were, none lost.
+    [Theory]
+    [InlineData("rotate")]
+    [InlineData("scale")]
+    [InlineData("move")]
+    public void A_handle_drag_on_two_selected_items_comes_off_with_one_Control_Z_and_back_with_Control_Y(string handle)
+    {
+        var (first, second) = TwoCubesSelected();
+        (Vector3, Quaternion, Vector3, Vector3, Quaternion, Vector3) State() =>
+            (first.transform.position, first.transform.rotation, first.transform.localScale, second.transform.position, second.transform.rotation, second.transform.localScale);
+        // Zoomed out so the group's handles stand clear of the side panels.
+        for (var i = 0; i < 3; i++) user.Wheel(UserPointer.ScreenOf(new Vector3(0.25f, 0f, 0f)), 1f);
+        f.Host.StepSeconds(1f);
+        var before = State();
+        var gizmo = EngineObject.FindFirstObjectByType<Kelvra.SceneEditing.GizmoController>()!;
+        var centre = UserPointer.ScreenOf(Editor.Creation.MSelectManager.CenterPoint);
+        switch (handle)
+        {
+            case "rotate":
+                var arm = UserPointer.ScreenOf(gizmo.globalRotate!.transform.position) - centre;
+                user.DragAlong(Enumerable.Range(0, 13).Select(i =>
+                {
+                    var r = i * 5f * MathF.PI / 180f;
+                    return centre + new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
+                }).ToList());
+                break;
+            case "scale":
+                var corner = UserPointer.ScreenOf(gizmo.scaleButton!.transform.position);
+                user.Drag(corner, corner + Vector2.Normalize(corner - centre) * 40f, steps: 8);
+                break;
+            default:
+                user.Drag(UserPointer.ScreenOf(first.transform.position), UserPointer.ScreenOf(first.transform.position + new Vector3(0f, 0f, -1.5f)), steps: 20);
+                break;
+        }
+        user.Step(10);
+        var after = State();
+        // The drag took the whole group, not only the item under the pointer.
+        Assert.True(before.Item1 != after.Item1 || before.Item2 != after.Item2 || before.Item3 != after.Item3, $"the drag left the first cube as it was: {after}");
+        Assert.True(before.Item4 != after.Item4 || before.Item5 != after.Item5 || before.Item6 != after.Item6, $"the drag left the second cube as it was: {after}");
+
+        static bool Same((Vector3, Quaternion, Vector3, Vector3, Quaternion, Vector3) x, (Vector3, Quaternion, Vector3, Vector3, Quaternion, Vector3) y) =>
+            Vector3.Distance(x.Item1, y.Item1) < 0.01f && Math.Abs(Quaternion.Dot(x.Item2, y.Item2)) > 0.9999f && Vector3.Distance(x.Item3, y.Item3) < 0.01f &&
+            Vector3.Distance(x.Item4, y.Item4) < 0.01f && Math.Abs(Quaternion.Dot(x.Item5, y.Item5)) > 0.9999f && Vector3.Distance(x.Item6, y.Item6) < 0.01f;
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(2, Cubes().Length);
+        Assert.True(Same(before, State()), $"undo left {State()}, expected {before}");
+        user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(2, Cubes().Length);
+        Assert.True(Same(after, State()), $"redo left {State()}, expected {after}");
+    }
+}
