@@ -97,4 +97,48 @@ public sealed class StudioItemWalkRoadTests : IDisposable
         Assert.Equal(2, Cubes().Length);
         Assert.True(Same(after, State()), $"redo left {State()}, expected {after}");
     }
+
+    // The view's bottom edge: the selection bar over the scene strip.
+    const float PanelBottom = 132f + 56f;
+
+    [Fact]
+    public void Hovering_an_easing_of_a_rotate_action_plays_its_sample_beside_the_panel_until_the_list_closes()
+    {
+        StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        user.Click(Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "InteractButton"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope"));
+        user.Step(10);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Rotate"));
+        user.Step(5);
+        var view = (Kelvra.Interaction.Visual.BaseTweenUIDActionView)widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy).ActionView!;
+        var easing = view.easingDropdown!.dropdown!;
+        for (var i = 0; i < 30 && UserPointer.Centre(easing).Y < PanelBottom + 200f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(easing);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(easing.IsExpanded);
+
+        var entry = easing.GetComponentsInChildren<Kelvra.Engine.UI.Dropdown.DropdownItem>().First(o => o.name.EndsWith("Out Quad", StringComparison.Ordinal));
+        user.MoveTo(UserPointer.Centre(entry));
+        user.Step(2);
+        var preview = EngineObject.FindObjectsByType<Kelvra.Interaction.Editor.TweenPreviewController>(false).SingleOrDefault();
+        Assert.True(preview?.Container?.activeInHierarchy == true, "no easing sample shows while an entry is hovered");
+        // Beside the panel, in the view, level with the drop-down.
+        var (left, bottom, _, top) = DropdownListAssert.ScreenRect((RectTransform)preview!.Container!.transform);
+        var (_, _, panelRight, _) = DropdownListAssert.ScreenRect((RectTransform)panel.transform);
+        Assert.True(left >= panelRight - 1f, $"the sample starts at {left}, under the panel ending at {panelRight}");
+        var level = UserPointer.Centre(easing).Y;
+        Assert.True(bottom < level && level < top, $"the sample ({bottom} to {top}) is not level with the drop-down at {level}");
+        var start = preview.MovingObject!.localPosition;
+        f.Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(start, preview.MovingObject.localPosition) > 10f, "the sample does not move");
+
+        user.Keys(KeyCode.Escape);
+        user.Step(5);
+        Assert.False(easing.IsExpanded);
+        Assert.False(preview.Container.activeInHierarchy, "the sample stays after the list closed");
+    }
 }
