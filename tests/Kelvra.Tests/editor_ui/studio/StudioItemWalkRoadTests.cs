@@ -141,4 +141,45 @@ public sealed class StudioItemWalkRoadTests : IDisposable
         Assert.False(easing.IsExpanded);
         Assert.False(preview.Container.activeInHierarchy, "the sample stays after the list closed");
     }
+
+    Button MenuEntry(string text) => EngineObject.FindObjectsByType<Button>(false)
+        .Single(b => b.GetComponentInParent<Kelvra.UI.Popups.InContextMenu>() != null && b.GetComponentInChildren<Text>()?.text == text);
+
+    void DuplicateTo(GameObject item, string scene)
+    {
+        user.Click(UserPointer.ScreenOf(item.transform.position), button: 1);
+        user.Step(5);
+        user.Click(MenuEntry("Duplicate To >"));
+        user.Step(5);
+        user.Click(MenuEntry(scene));
+        user.Step(10);
+    }
+
+    string[] Owners(GameObject item) => [.. item.GetComponent<CreationInstance>()!.SceneOwnerFileIds];
+
+    // "Duplicate To >" lists the scene being edited too: choosing it made an undo step that took the item out of
+    // that scene, so Control+Z lost it from its own scene.
+    [Fact]
+    public void Duplicate_to_the_scene_being_edited_changes_nothing_and_the_next_undo_takes_back_the_users_own_step()
+    {
+        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        var home = Assert.Single(Owners(cube));
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(cube.transform.position));
+        f.Host.StepSeconds(1f);
+
+        // A drag first, so there is a step of the user's own before the menu's.
+        var placed = cube.transform.position;
+        user.Drag(UserPointer.ScreenOf(placed), UserPointer.ScreenOf(placed + new Vector3(0f, 0f, -1.5f)), steps: 20);
+        user.Step(5);
+        Assert.True(Vector3.Distance(placed, cube.transform.position) > 0.5f, "the drag did not move the cube");
+
+        DuplicateTo(cube, "scene-1");
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(1f);
+        Assert.Equal([home], Owners(cube));
+        Assert.True(Vector3.Distance(placed, cube.transform.position) < 0.01f, $"the first undo did not take back the drag: {cube.transform.position}");
+        Assert.True(cube.activeInHierarchy && Cubes().Contains(cube), "the cube left the scene it was made in");
+        Assert.NotNull(Editor.Data.GetSceneByFileId(home)!.SceneData!.GetObjectWithUID(cube.GetComponent<CreationInstance>()!.GetUID()));
+    }
 }
