@@ -349,6 +349,56 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
     }
 
+    // The user looked at the project's settings after choosing the item: the kind button still leads to the item.
+    [Theory]
+    [InlineData("Video")]
+    [InlineData("Note")]
+    [InlineData("Image")]
+    public void The_selection_bars_kind_button_pressed_over_the_project_tab_shows_the_items_tab_and_its_field(string kind)
+    {
+        user.Click(LeftButton(kind));
+        if (kind == "Image")
+        {
+            var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+            user.Click(drawer.address!);
+            user.Type("https://example.com/a.png");
+            user.Click(drawer.loadButton!);
+        }
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var item = Editor.Creation.AnchorObject!;
+        if (kind == "Image")
+        {
+            // Offline the address gives no picture: its placeholder stands in, and the word of it is answered.
+            static Kelvra.UI.Popups.PopupMessage? Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+                .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+            Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "no word of the failed picture");
+            user.Click(Shown()!.buttons.First(b => b.gameObject.activeInHierarchy));
+        }
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(item.GetComponentInChildren<Renderer>()?.bounds.center ?? item.transform.position));
+        user.Step(20);
+        Assert.Same(item, Editor.Creation.AnchorObject);
+
+        var inspector = Editor.Selection!.kelvraItemInspector!;
+        user.Click(inspector.projectSettingsTab!.Button!);
+        Assert.False(inspector.contextSettingsScrollContainer!.gameObject.activeInHierarchy, "the project tab did not show");
+        var button = (kind switch { "Video" => Editor.Selection.videoButtonObject, "Note" => Editor.Selection.annotationButtonObject, _ => Editor.Selection.imageButtonObject })!;
+        Assert.True(button.activeInHierarchy);
+        user.Click(button.GetComponent<Button>()!);
+        Assert.True(inspector.contextSettingsScrollContainer.gameObject.activeInHierarchy, $"{kind} left the project tab up");
+        if (kind == "Image")
+        {
+            Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.Simple2DObjectDrawerMenu, Editor.Menus.GetTopMenu()?.MenuId);
+            return;
+        }
+        var panel = Editor.Selection.rightPanel!;
+        var field = kind == "Video"
+            ? panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.PasteableTextInput>(false).Single().inputField!
+            : panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().InputField!;
+        Assert.True(field.isFocused, $"{kind} left its field closed");
+    }
+
     [Fact]
     public void A_k_typed_into_a_text_is_a_letter_of_it_and_takes_no_screenshot_which_the_k_key_takes_outside_a_field()
     {
