@@ -821,6 +821,61 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
+    {
+        static int Cubes(string file)
+        {
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+        }
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, Cubes(own));
+        // A project file of two cubes.
+        PlaceLibraryCube(new Vector3(2f, 0f, 0f));
+        var path = Path.Combine(Application.temporaryCachePath, "two-cubes.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        Assert.Equal(2, Cubes(path));
+
+        // The open is held where it begins, with the editor's scenes already gone; the user saves meanwhile.
+        var gate = new GameObject("Library copy").AddComponent<GateHolder>();
+        var copy = Kelvra.Frame.LibraryGate.EnterCopy(gate);
+        while (copy.MoveNext()) { }
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
+        Kelvra.UI.Popups.WidgetProxy.Root.HideSpinner();
+        static Kelvra.UI.Popups.PopupMessage[] Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+            .Where(p => p.ContainerPopup!.gameObject.activeInHierarchy).ToArray();
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(1, Cubes(own));
+        Assert.Contains(Shown(), p => p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+        foreach (var popup in Shown()) user.Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
+        // Nor is the file being opened written over with what the editor holds so far.
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, Cubes(path));
+        Assert.Contains(Shown(), p => p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+
+        Kelvra.Frame.LibraryGate.LeaveCopy(gate);
+        Assert.True(f.Host.StepUntilReal(() => !Editor.Project.IsOpening), "the open did not end");
+        f.Host.StepSeconds(2f);
+        Assert.Equal(1, Cubes(own));
+        foreach (var popup in Shown()) user.Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, Cubes(own));
+    }
+
+    [Fact]
     public void The_first_project_trigger_of_a_new_project_is_kept_and_its_tap_switches_the_scene_in_preview()
     {
         var cube = PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
