@@ -821,6 +821,33 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void An_open_whose_routine_the_engine_stopped_is_over_and_leaves_the_panels_and_saves_free()
+    {
+        var path = Path.Combine(Application.temporaryCachePath, "stopped.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        var gate = new GameObject("Library copy").AddComponent<GateHolder>();
+        var copy = Kelvra.Frame.LibraryGate.EnterCopy(gate);
+        while (copy.MoveNext()) { }
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
+
+        // The manager's object made inactive for a frame ends its routines, and nothing of the load runs again.
+        var host = Editor.Project.gameObject;
+        host.SetActive(false);
+        user.Step();
+        host.SetActive(true);
+        Kelvra.Frame.LibraryGate.LeaveCopy(gate);
+        user.Step(5);
+        Assert.False(Editor.Project.IsOpening, "the stopped open holds the editor read-only for good");
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project is not saved after the stopped open");
+    }
+
+    [Fact]
     public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
     {
         static int Cubes(string file)
