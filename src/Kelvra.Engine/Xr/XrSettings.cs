@@ -37,12 +37,12 @@ public sealed class XrSettings
 
     /// <summary>
     /// Where the device starts, and where a session restart puts it back: held well back from the spot the screen's
-    /// centre picks, so content placed there, which stands a little above its anchor, is seen whole rather than
-    /// around the device.
+    /// centre picks, so content placed there at its own size, standing 0.7 above its anchor, is seen whole below a
+    /// top bar rather than around the device: about 3 above the content's root.
     /// </summary>
-    public Vector3 devicePosition { get; set; } = new(0f, 2.5f, -5f);
+    public Vector3 devicePosition { get; set; } = new(0f, 4f, -8f);
 
-    /// <summary>The device's starting rotation in Euler degrees: looking down at the origin (atan 2.5 / 5).</summary>
+    /// <summary>The device's starting rotation in Euler degrees: looking down at the origin (atan 4 / 8).</summary>
     public Vector3 deviceEulerAngles { get; set; } = new(26.565052f, 0f, 0f);
 
     /// <summary>Metres the device moves a frame while a pose key of the developer overlay is held.</summary>

@@ -167,6 +167,31 @@ public sealed class ShareMenuControllerTests : IDisposable
         Assert.Equal((6, 4), (share.publishedImage.texture!.width, share.publishedImage.texture.height));
     }
 
+    [Fact]
+    public void A_record_update_while_the_picture_is_fetched_is_answered_when_that_fetch_fails()
+    {
+        using var server = new Kelvra.Engine.Testing.LoopbackHttpServer();
+        using var held = new SemaphoreSlim(0);
+        var asked = 0;
+        var png = new Texture2D(6, 4).EncodeToPNG();
+        // The first fetch is answered "not found" only once the update has come; the picture is there for the next.
+        server.Respond("share-picture.png", _ =>
+        {
+            if (Interlocked.Increment(ref asked) > 1) return Kelvra.Engine.Testing.LoopbackResponse.Bytes(png, "image/png");
+            held.Wait(WallClock.Patience);
+            return Kelvra.Engine.Testing.LoopbackResponse.WithStatus(404);
+        });
+        f.Editor.Project.RoomData!.thumbnail = server.Url("share-picture.png");
+        Open(new LinkService());
+        Assert.True(f.Host.StepUntilReal(() => Volatile.Read(ref asked) == 1), "the picture was not fetched");
+
+        f.Editor.Project.OnRoomDataUpdated?.Invoke();
+        held.Release();
+        Assert.True(f.Host.StepUntilReal(() => share.imageLoaded), "the update that came during the failed fetch was lost");
+        Assert.Equal(2, Volatile.Read(ref asked));
+        Assert.Equal((6, 4), (share.publishedImage!.texture!.width, share.publishedImage.texture.height));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -225,6 +225,28 @@ public partial class KelvraItemInspector
         return bar;
     }
 
+    /// <summary>
+    /// The selection bar's kind button: the item tab's own field (a text's words, a note's content, a video's
+    /// address) is brought into sight and takes typing; a picture's tab changes its picture.
+    /// </summary>
+    public void EditKindField()
+    {
+        if (contextSettingsScrollContainer?.container is not { } body || !body.gameObject.activeInHierarchy) return;
+        var row = body.GetComponentsInChildren<BaseUI>(false).FirstOrDefault(w => w is TextArea or PasteableTextInput);
+        var field = row switch
+        {
+            TextArea area => area.InputField,
+            PasteableTextInput input => input.inputField,
+            _ => null,
+        };
+        if (row != null && field != null)
+        {
+            ScrollIntoSight((RectTransform)row.transform);
+            field.ActivateInputField();
+        }
+        else body.GetComponentInChildren<CustomButton>(false)?.button?.onClick.Invoke();
+    }
+
     // A text with no words yet (one just placed) takes typing at once: its field, lower in the tab, is scrolled
     // into sight and opened once it has started and the placing click is over. One with words waits for a click.
     IEnumerator TakeFirstWords(TextArea area)

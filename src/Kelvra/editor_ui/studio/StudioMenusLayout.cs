@@ -105,6 +105,10 @@ static class StudioMenusLayout
         inspector.wLib = library;
         inspector.actionSprites = InspectorIcons.Create();
         inspector.Constructor(managers.GetComponent<WorldTextManager>(), editor.Creation, editor.Data, editor.Machine, null);
+        // The bar's kind buttons lead to the selected item's own field in the inspector.
+        var tab = inspector;
+        foreach (var typed in new[] { menu.textButtonObject, menu.imageButtonObject, menu.videoButtonObject, menu.annotationButtonObject })
+            typed.GetComponent<Button>()!.onClick.AddListener(tab.EditKindField);
         // The numeric transform edits go through a transform tool of the studio's own.
         var tool = managers.GetComponent<TransformTool>() ?? managers.AddComponent<TransformTool>();
         tool.Constructor(editor.Creation);

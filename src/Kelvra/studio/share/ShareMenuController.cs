@@ -74,7 +74,7 @@ public class ShareMenuController : MenuController
 
     [NonSerialized] ProjectManager? projectManager;
     [NonSerialized] IKelvraAPI? kelvraAPI;
-    [NonSerialized] bool listening, loadingImage, askingApp, askingEdu;
+    [NonSerialized] bool listening, loadingImage, imageAskedAgain, askingApp, askingEdu;
 
     [Inject]
     public void Constructor(ProjectManager? projectManager, IKelvraAPI? kelvraAPI)
@@ -175,8 +175,11 @@ public class ShareMenuController : MenuController
         if (projectManager?.RoomData is not { } record) return;
         if (title != null) title.text = record.Name ?? "";
         if (projectInfoText != null) projectInfoText.text = "<u>" + record.Name + "</u> - <u>by you</u>";
-        if (!imageLoaded && !loadingImage && !string.IsNullOrEmpty(record.thumbnail) && isActiveAndEnabled)
-            StartCoroutine(LoadThumbnail(record.thumbnail));
+        if (!imageLoaded && !string.IsNullOrEmpty(record.thumbnail) && isActiveAndEnabled)
+        {
+            if (loadingImage) imageAskedAgain = true;
+            else StartCoroutine(LoadThumbnail(record.thumbnail));
+        }
         publishedButton?.gameObject.SetActive(true);
         downloadMarkerPublishText?.SetActive(false);
         if (downloadMarkerText != null) downloadMarkerText.anchoredPosition = downloadMarkerText.anchoredPosition with { Y = 0f };
@@ -186,16 +189,20 @@ public class ShareMenuController : MenuController
         RequestShortLink(false, webApplicationBase + path);
     }
 
-    // A failed fetch leaves the picture empty; the next record update tries again.
+    // A failed fetch leaves the picture empty; the next record update tries again. An update that came while the
+    // fetch ran is that next one: the fetch may have read the file before it was written, or an older address.
     IEnumerator LoadThumbnail(string address)
     {
         loadingImage = true;
+        imageAskedAgain = false;
         yield return PictureLoading.Load(address, texture =>
         {
             ShowPicture(texture);
             imageLoaded = true;
         });
         loadingImage = false;
+        if (imageAskedAgain && !imageLoaded && isActiveAndEnabled && projectManager?.RoomData?.thumbnail is { Length: > 0 } next)
+            StartCoroutine(LoadThumbnail(next));
     }
 
     // A group keeps its last state until the answer; a request still on its way is not sent again.

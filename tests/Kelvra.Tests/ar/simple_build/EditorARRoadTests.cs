@@ -6,6 +6,7 @@ using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Engine.Xr;
+using Kelvra.SceneContent;
 using Kelvra.Testing;
 using Kelvra.Tests.EditorUI.Studio;
 using Kelvra.Tests.Studio;
@@ -136,6 +137,58 @@ public sealed class EditorARRoadTests : IDisposable
         user.Click(PreviewButton(editor, "Exit"));
         user.Step(10);
         Assert.Equal(before, Snapshot(editor));
+    }
+
+    [Fact]
+    public void A_text_typed_at_once_raised_in_the_inspector_and_placed_in_AR_stands_at_its_size_and_shows_whole_below_the_top_bar()
+    {
+        var editor = f.StartBlankProject("Words");
+        var user = new UserPointer(f.Host);
+        user.Step(40);
+        var panel = editor.Selection!.rightPanel!;
+        user.Click(editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "TextButton"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0f, 0f, 0f)));
+        user.Step(20);
+        user.Type("Kelvra viewer");
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        Assert.Equal("Kelvra viewer", text.GetRenderText());
+        // Chosen again and lifted well above the ground by its typed height.
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(20);
+        var position = panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false).Single(b => b.label?.text == "Position");
+        user.Click(position.GetInputItem(1).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type("2\n");
+        user.Step(10);
+        Assert.Equal(2f, text.transform.localPosition.Y, 3);
+        user.Click(UserPointer.ScreenOf(new Vector3(2.5f, 0f, 2.5f)));
+        f.Host.StepSeconds(3f);
+
+        var template = EnterAR(editor, user);
+        var placement = template.GetComponentInChildren<PlaceARFoundationObject>()!;
+        var place = template.GetComponentInChildren<ARKitUIController>()!.positioningButton!;
+        Assert.True(f.StepUntil(() => place.gameObject.activeInHierarchy), "no placement button");
+        user.Click(place);
+        f.Host.StepSeconds(2f);
+        var root = editor.AR.ARContent!;
+        Assert.True(Vector3.Distance(Vector3.One, root.lossyScale) < 1e-4f, $"the content stands at {root.lossyScale}");
+        Assert.True(Vector3.Distance(placement.objectToPlace!.transform.position + new Vector3(0f, 0.7f, 0f), root.position) < 1e-3f, $"the content root at {root.position}");
+
+        var bar = editor.Preview.GetComponentsInChildren<RectTransform>(true).First(r => r.name == "PreviewBar");
+        var corners = new Vector3[4];
+        bar.GetWorldCorners(corners);
+        var camera = Camera.main!;
+        foreach (var renderer in text.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.name != "AdditionalMesh"))
+        {
+            var b = renderer.bounds;
+            foreach (var corner in new[] { b.min, b.max, b.min with { X = b.max.X }, b.max with { X = b.min.X } })
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                Assert.True(p.X >= 0f && p.X <= Screen.width && p.Y >= 0f && p.Y <= corners[0].Y,
+                    $"a letter's corner at {p} on a {Screen.width} x {Screen.height} screen whose top bar starts at {corners[0].Y}");
+            }
+        }
     }
 
     [Fact]

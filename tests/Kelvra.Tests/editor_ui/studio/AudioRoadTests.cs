@@ -28,8 +28,12 @@ public sealed class AudioRoadTests : IDisposable
     readonly UserPointer user;
     readonly LoopbackHttpServer server = new();
 
+    // The projects whose load had finished, by the editor's current project at each finish.
+    readonly List<string> loaded = [];
+
     public AudioRoadTests()
     {
+        Kelvra.Frame.Events.EventManager.Instance.AddListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(_ => loaded.Add(Editor.Data.currentProjectID));
         user = new UserPointer(f.Host);
         user.Step(40);
         foreach (var name in new[] { "tone.wav", "beep.wav", "rain.wav", "music.wav", "bell.wav" })
@@ -61,6 +65,11 @@ public sealed class AudioRoadTests : IDisposable
         return path;
     }
 
+    // The open goes on after the first scene's items are built (the clips, the other scenes); until it ends the
+    // editor's scene is not yet the opened one, so a user waits for it as for the loading sign.
+    void WaitForTheLoad(string projectId) =>
+        Assert.True(f.Host.StepUntilReal(() => loaded.Contains(projectId)), "the opened project's load did not finish: " + string.Join(",", loaded));
+
     /// <summary>The file names of the clips that are playing, in order.</summary>
     static string[] Playing() =>
         EngineObject.FindObjectsByType<AudioSource>(false).Where(s => s.isPlaying && s.clip.IsAlive())
@@ -73,6 +82,7 @@ public sealed class AudioRoadTests : IDisposable
         user.Click(Editor.OpenButton);
         Assert.True(f.Host.StepUntilReal(() => Playing().Length == 2), "the opened project's sounds did not start");
         Assert.Equal(["music.wav", "tone.wav"], Playing());
+        WaitForTheLoad("audio-road");
         f.Host.StepSeconds(3f);
 
         // A program's sound joins the preview and goes with it.
@@ -102,6 +112,7 @@ public sealed class AudioRoadTests : IDisposable
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(WriteProject("audio-undo")));
         user.Click(Editor.OpenButton);
         Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Tone") != null), "the opened project's audio item was not built");
+        WaitForTheLoad("audio-undo");
         f.Host.StepSeconds(3f);
         var list = Editor.ObjectList!.GetComponentInChildren<Kelvra.EditorUI.ObjectList.ComponentListViewer>(true)!;
         var row = list.GetComponentsInChildren<Kelvra.EditorUI.ObjectList.ListItem>(false).Single(r => r.label?.text == "Tone");
@@ -135,6 +146,7 @@ public sealed class AudioRoadTests : IDisposable
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(WriteProject("audio-scene-undo")));
         user.Click(Editor.OpenButton);
         Assert.True(f.Host.StepUntilReal(() => AudioItem("u-Rain") != null), "the opened project's audio item was not built");
+        WaitForTheLoad("audio-scene-undo");
         f.Host.StepSeconds(3f);
         var second = Editor.Data.GetSceneInfoDataList()![1];
         var fileId = second.FileId!;

@@ -260,7 +260,7 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
-    public void A_new_text_takes_typing_at_once_in_its_field_in_sight_and_one_undo_takes_it_away_while_one_with_words_waits_for_a_click()
+    public void A_new_text_takes_typing_at_once_in_its_field_in_sight_and_one_undo_takes_it_away_while_one_with_words_waits_for_edit_text()
     {
         user.Click(LeftButton("Text"));
         user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
@@ -305,6 +305,48 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.False(field.isFocused);
         user.Type("X");
         Assert.Equal("Hi there", field.text);
+
+        // The selection bar's "Edit text" opens the words for typing; this change is a step of its own.
+        var edit = Editor.Selection.textButtonObject!;
+        Assert.True(edit.activeInHierarchy);
+        user.Click(edit.GetComponent<Button>()!);
+        Assert.True(field.isFocused, "Edit text left the field closed");
+        user.Type("Bye");
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(5);
+        Assert.Equal("Bye", back.GetRenderText());
+        user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        f.Host.StepSeconds(1f);
+        Assert.Equal("Hi there", back.GetRenderText());
+    }
+
+    [Theory]
+    [InlineData("Video")]
+    [InlineData("Note")]
+    public void The_selection_bars_kind_button_brings_the_chosen_items_own_field_into_sight_for_typing(string kind)
+    {
+        user.Click(LeftButton(kind));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var item = Editor.Creation.AnchorObject!;
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(item.transform.position));
+        user.Step(20);
+        Assert.Same(item, Editor.Creation.AnchorObject);
+
+        var panel = Editor.Selection!.rightPanel!;
+        var field = kind == "Video"
+            ? panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.PasteableTextInput>(false).Single().inputField!
+            : panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().InputField!;
+        Assert.False(field.isFocused);
+        var button = (kind == "Video" ? Editor.Selection.videoButtonObject : Editor.Selection.annotationButtonObject)!;
+        user.Click(button.GetComponent<Button>()!);
+        Assert.True(field.isFocused, $"{kind} left its field closed");
+        var view = field.GetComponentInParent<ScrollRect>()!.viewRect;
+        var corners = new Vector3[4];
+        view.GetWorldCorners(corners);
+        var centre = UserPointer.Centre(field);
+        Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kelvra.Engine;
 using Kelvra.Engine.UI;
 using Kelvra.Frame;
 using Kelvra.Frame.Events;
+using Kelvra.SceneContent;
 using Kelvra.Testing;
 using Kelvra.WebShell;
 using Kelvra.WebShell.Viewer;
@@ -59,5 +60,66 @@ public sealed class ViewerViewModeTests : IDisposable
         Assert.True(f.Host.StepUntil(() => parts.Switcher.Mode == ARManager.ViewMode.ThreeD, 30));
         Assert.Equal(ViewModeToggle.Mode3D, toggles.viewMode);
         Assert.True(toggles.ActiveMark3D!.activeSelf);
+    }
+    /// <summary>Where a text's glyphs fall on the screen (pixels, bottom-left origin), through the camera in use.</summary>
+    static (Vector2 min, Vector2 max) OnScreen(TextBase text)
+    {
+        var camera = Camera.main!;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var renderer in text.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.name != "AdditionalMesh"))
+        {
+            var b = renderer.bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                (min, max) = (Vector2.Min(min, new Vector2(p.X, p.Y)), Vector2.Max(max, new Vector2(p.X, p.Y)));
+            }
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void Content_placed_in_ar_stands_life_size_above_the_found_floor_and_is_seen_whole_below_the_top_bar()
+    {
+        _ = BackendObject.Instance;
+        ViewerDemoScene.Store(Id);
+        BackendObject.Instance._GameDataModule!.SetCurrentRoom(new RoomDB { ID = Id });
+        bool finished = false;
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => finished = true);
+        SceneManager.LoadScene(CreationViewerScene.Name);
+        f.Host.Step();
+        var parts = CreationViewerScene.Find()!;
+        var toggles = parts.Controls.GetComponentInChildren<ViewModeToggle>()!;
+        Assert.True(f.Host.StepUntilReal(() => finished && !parts.LoadingPanel.activeSelf));
+
+        Click(toggles.ViewARToggle!);
+        Assert.True(f.Host.StepUntil(() => parts.Switcher.ARObject.IsAlive(), 60));
+        var template = parts.Switcher.ARObject!;
+        var placement = template.GetComponentInChildren<PlaceARFoundationObject>()!;
+        var place = template.GetComponentInChildren<ARKitUIController>()!.positioningButton!;
+        Assert.True(f.Host.StepUntil(() => place.gameObject.activeInHierarchy, 300), "no placement button");
+        Click(place);
+        f.Host.StepSeconds(2f);
+
+        // As large as it was made, 0.7 above the spot under the screen's middle.
+        var root = parts.Switcher.kelvraWorldGO!;
+        Assert.Same(placement.parentAR, root.parent);
+        Assert.True(Vector3.Distance(Vector3.One, root.lossyScale) < 1e-4f, $"the content stands at {root.lossyScale}");
+        var anchor = placement.objectToPlace!.transform;
+        Assert.True(Vector3.Distance(anchor.position + new Vector3(0f, 0.7f, 0f), root.position) < 1e-3f, $"the content root at {root.position}, its anchor at {anchor.position}");
+
+        // Both texts of the first scene show whole on the screen, none of it under the top bar.
+        var bar = parts.Canvas.GetComponentsInChildren<RectTransform>(true).First(r => r.name == "TopBar");
+        var corners = new Vector3[4];
+        bar.GetWorldCorners(corners);
+        var texts = root.GetComponentsInChildren<TextBase>(false).Where(t => t.GetRenderText() is "Kelvra viewer" or "two scenes").ToList();
+        Assert.Equal(2, texts.Count);
+        foreach (var text in texts)
+        {
+            var (min, max) = OnScreen(text);
+            Assert.True(min.X >= 0f && max.X <= Screen.width && min.Y >= 0f && max.Y <= corners[0].Y,
+                $"\"{text.GetRenderText()}\" spans {min}..{max} on a {Screen.width} x {Screen.height} screen whose top bar starts at {corners[0].Y}");
+        }
     }
 }
