@@ -62,9 +62,18 @@ public class SelectionMenuController : MenuController
         this.dataManager = dataManager;
     }
 
+    // The bar is up only while something is selected, and the manager's select-all takes an item that already is
+    // out of the selection: starting from none, the button selects every item.
+    void SelectAll()
+    {
+        if (creationManager == null) return;
+        if (creationManager.AnchorObject != null) creationManager.DeselectAllObject();
+        creationManager.SelectAllObject();
+    }
+
     protected override void Start()
     {
-        selectAllButton?.onClick.AddListener(() => creationManager?.SelectAllObject());
+        selectAllButton?.onClick.AddListener(SelectAll);
         deselectAllButton?.onClick.AddListener(() => creationManager?.DeselectAllObject());
         deleteButton?.onClick.AddListener(() => creationManager?.DeleteObject());
         duplicateButton?.onClick.AddListener(() => creationManager?.DuplicateObject());
