@@ -81,6 +81,12 @@ public sealed class LuaSettings
     public double DurationLimitSeconds = 1e5;
 
     /// <summary>
+    /// Largest fraction of the screen (either sign) a program may give a side or corner of its web view's frame; the
+    /// frame is kept in whole pixels, and the page's browser refuses a far larger view.
+    /// </summary>
+    public double WebViewFrameLimit = 10;
+
+    /// <summary>
     /// Instructions charged per scene object (the item's object and each one below it) a host function makes, copies
     /// or destroys, so a loop of duplicates is bounded like a loop of instructions.
     /// </summary>

@@ -56,13 +56,28 @@ public partial class ProjectManager : Behaviour
     /// <summary>The open project record, the same object as the game data module's current record.</summary>
     public RoomDB? RoomData => roomData;
 
-    [NonSerialized] private int openings;
+    // One entry per open under way. The routine's own end marks it ended; a routine the engine stopped (its host
+    // made inactive) runs no code of its own, so its handle's end counts too.
+    private sealed class Open
+    {
+        public bool started, ended;
+        public Coroutine? routine;
+    }
+
+    [NonSerialized] private readonly List<Open> opens = [];
 
     /// <summary>
     /// True while a project file's content is being put in place of the open project, until its scenes and scripts
     /// are in: what the editor holds until then is replaced. Main thread.
     /// </summary>
-    public bool IsOpening => openings > 0;
+    public bool IsOpening
+    {
+        get
+        {
+            opens.RemoveAll(o => o.ended || (o.started && o.routine is not { isDone: false }));
+            return opens.Count > 0;
+        }
+    }
 
     [Inject]
     public void Constructor(Object3DManager object3DManager, AnnotationManager annotationManager, VideoManager videoManager, ImageManager imageManager,
@@ -171,15 +186,10 @@ public partial class ProjectManager : Behaviour
         var model = projectDataManager!;
         SceneInfoData? FirstScene() => model.GetFirstScene(metadataId == roomID ? roomID : "");
         settings.sceneShownFirst = FirstScene;
-        var opened = false;
-        void Opened()
-        {
-            if (opened) return;
-            opened = true;
-            openings--;
-        }
-        openings++;
-        StartCoroutine(Opening(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
+        var open = new Open();
+        opens.Add(open);
+        void Opened() => open.ended = true;
+        open.routine = StartCoroutine(Opening(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
         {
             var project = model.GetOrCreateProjectScene(roomID);
             if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
@@ -188,6 +198,7 @@ public partial class ProjectManager : Behaviour
             Opened();
             EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
         }), Opened));
+        open.started = true;
     }
 
     // A load that fails or is stopped before its end still ends the opening.
