@@ -328,6 +328,53 @@ public sealed class LibraryRoadTests : IDisposable
         Assert.Equal([room.ID + ".kelvra"], Directory.GetFiles(Path.Combine(Server.Instance.saveDataPath, "DBrooms")).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void With_the_records_folder_locked_a_rename_and_a_new_project_say_they_failed_and_change_nothing()
+    {
+        var editor = f.StartBlankProject("Old name");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        SaveByKeys();
+        var records = Path.Combine(Server.Instance.saveDataPath, "DBrooms");
+        var record = File.ReadAllText(Path.Combine(records, room.ID + ".kelvra"));
+        using (var held = FolderLock.TryLock(records))
+        {
+            if (held is null) return;
+            f.Click(editor.Toolbar!.backMenuButton!);
+            f.Step(20);
+            var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+            f.Click(projectMenu.renameButton!);
+            f.Step(20);
+            var rename = LibraryFixture.Find<RenameMenuController>(m => m.inputField!.gameObject.activeInHierarchy);
+            rename.inputField!.text = "New name";
+            f.Click(rename.renameButton!);
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text == RenameMenuController.FailedText), "the failed rename was not told");
+            Answer("OK");
+            Assert.Equal("Old name", projectMenu.projectName!.text);
+
+            f.Click(projectMenu.exitButton!);
+            Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
+            var list = LibraryFixture.Find<ProjectListMenuController>();
+            Assert.True(f.StepUntil(() => list.createNewButton != null));
+            f.Step(2);
+            f.Click(list.createNewButton!);
+            Assert.True(f.StepUntil(() => Loaded(TemplatesMenuScene.Name)));
+            var categories = LibraryFixture.Find<CategoriesMenuController>();
+            Assert.True(f.StepUntil(() => categories.categoriesParent!.GetComponentsInChildren<TemplateObject>().Length == 2));
+            f.Step(2);
+            f.Click(categories.categoriesParent!.GetComponentsInChildren<TemplateObject>()[1]);
+            f.Step(2);
+            f.Click(LibraryFixture.Find<TemplatesMenuController>().blankProjectButton!);
+            var prompt = LibraryFixture.Find<PopupInputMessage>(p => p.gameObject.activeInHierarchy);
+            f.Click(prompt.buttons.First(b => b.GetComponentInChildren<Text>()!.text == "Create Project"));
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text.StartsWith(TemplatesMenuController.CreateFailedText) == true), "the failed creation was not told");
+            Answer("OK");
+            Assert.True(Loaded(TemplatesMenuScene.Name), "the template menu went though nothing was made");
+        }
+        Assert.Equal(record, File.ReadAllText(Path.Combine(records, room.ID + ".kelvra")));
+        Assert.Equal([room.ID + ".kelvra"], Directory.GetFiles(records).Select(Path.GetFileName));
+    }
+
     static System.Numerics.Vector2 UserPointerCentre(Component component)
     {
         var corners = new System.Numerics.Vector3[4];

@@ -49,6 +49,7 @@ public abstract class ProjectDialogController : MenuController
 public class RenameMenuController : ProjectDialogController
 {
     public const string RenamingText = "Renaming";
+    public const string FailedText = "The project could not be renamed; it keeps its name.";
 
     public Button? hideButton, closeButton, renameButton;
     public InputField? inputField;
@@ -93,7 +94,12 @@ public class RenameMenuController : ProjectDialogController
             WidgetProxy.Root.HideSpinner();
             return;
         }
-        projectManager.RenameProject(name, WidgetProxy.Root.HideSpinner, WidgetProxy.Root.HideSpinner);
+        projectManager.RenameProject(name, WidgetProxy.Root.HideSpinner, () =>
+        {
+            // Said, since the old name shown again would look like a rename that did nothing.
+            WidgetProxy.Root.HideSpinner();
+            WidgetProxy.Root.ShowPopup(FailedText, [new PopupButton("OK")]);
+        });
     }
 }
 

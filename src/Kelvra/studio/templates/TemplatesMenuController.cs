@@ -23,6 +23,7 @@ public class TemplatesMenuController : TemplatePanelMenu
 {
     public const string NamePromptText = "Add your project name";
     public const string CreatingText = "Creating new project";
+    public const string CreateFailedText = "The project could not be created: ";
 
     public Button? blankProjectButton;
     public Transform? templatesParent;
@@ -98,7 +99,18 @@ public class TemplatesMenuController : TemplatePanelMenu
             Kelvra.Analytics.Analytics.LogCreateProject(record.ID ?? "", "studio", "simple", projectID);
             record.Name = projectName;
             LoadOpenProjectScene(record);
-        }, _ => Manager?.Close(MenuIds.LoadingOverlay));
+        }, error =>
+        {
+            Manager?.Close(MenuIds.LoadingOverlay);
+            CreateFailed(error);
+        });
+    }
+
+    // The menu stays for another try; the reason is told, not only logged.
+    static void CreateFailed(string error)
+    {
+        GameStatic.Logger.LogError(CreateFailedText + error);
+        WidgetProxy.Root.ShowPopup(CreateFailedText + error, [new PopupButton("OK")]);
     }
 
     public void BlankProjectButton_OnClick() => CreateBlankProject();
@@ -139,10 +151,11 @@ public class TemplatesMenuController : TemplatePanelMenu
             copy.Copy(answer.results);
             Kelvra.Analytics.Analytics.LogCreateProject(copy.ID ?? "", "studio", "simple", "");
             LoadOpenProjectScene(copy);
-        }, _ =>
+        }, error =>
         {
             WidgetProxy.Root.HideSpinner();
             Manager?.Close(MenuIds.LoadingOverlay);
+            CreateFailed(error);
         });
     }
 
