@@ -281,6 +281,29 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         Assert.Equal(40, GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive() && i.objectFader.IsAlive() && i.objectFader!.RestsFadedOut));
     }
 
+    [Fact]
+    public void A_reopen_places_its_first_records_in_its_first_frame_once_their_library_bundle_is_read()
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = 10_000;
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Host.StepFrames(100);
+        var firstPlaced = -1;
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (firstPlaced < 0) firstPlaced = Time.frameCount; });
+
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        var opened = Time.frameCount;
+        // The cube's bundle is read ahead on a worker from the open call; it is a few kilobytes.
+        Thread.Sleep(500);
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+
+        // The first frame destroys the old items and reads the template from the read bundle; its records follow in
+        // it (a template made a frame later, or a wait that looked again only in the next frame, cost a frame each).
+        Assert.Equal(1, firstPlaced - opened);
+    }
+
     public enum Reopen { Finishes, LosesItsOwnerMidway }
 
     [Theory]
