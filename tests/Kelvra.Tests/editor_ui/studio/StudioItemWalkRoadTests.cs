@@ -182,4 +182,36 @@ public sealed class StudioItemWalkRoadTests : IDisposable
         Assert.True(cube.activeInHierarchy && Cubes().Contains(cube), "the cube left the scene it was made in");
         Assert.NotNull(Editor.Data.GetSceneByFileId(home)!.SceneData!.GetObjectWithUID(cube.GetComponent<CreationInstance>()!.GetUID()));
     }
+
+    Kelvra.EditorUI.Inspector.MultiInputBar Row(string label) =>
+        Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false).Single(b => b.label?.text == label);
+
+    void TypeInto(string row, int field, string text)
+    {
+        user.Click(Row(row).GetInputItem(field).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type(text + "\n");
+        user.Step(10);
+    }
+
+    // A size typed as 0, or as something that is no number (read as 0), flattened the anchor and folded the other
+    // selected item into it for good: the next size brought the anchor back and left the other at size 0.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("abc")]
+    [InlineData("1e999")]
+    public void A_size_that_is_no_size_leaves_two_selected_items_as_they_were_and_the_field_shows_their_size(string typed)
+    {
+        var (first, second) = TwoCubesSelected();
+        (Vector3, Vector3, Vector3, Vector3) State() => (first.transform.position, second.transform.position, first.transform.lossyScale, second.transform.lossyScale);
+        var before = State();
+        TypeInto("Size", 0, typed);
+        Assert.Equal(before, State());
+        Assert.Equal("2", Row("Size").GetInputItem(0).GetInputValue());
+
+        TypeInto("Size", 0, "3");
+        var (_, _, anchor, other) = State();
+        Assert.True(Vector3.Distance(anchor, new Vector3(3f, 3f, 3f)) < 0.01f && Vector3.Distance(other, new Vector3(3f, 3f, 3f)) < 0.01f,
+            $"a size of 3 after {typed} left {State()}");
+    }
 }
