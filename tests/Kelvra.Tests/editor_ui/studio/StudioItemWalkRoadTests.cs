@@ -5,6 +5,7 @@ using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.ProjectSceneSystem;
 using Kelvra.SceneContent;
+using Kelvra.Testing;
 using Kelvra.Tests.Content;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -213,5 +214,51 @@ public sealed class StudioItemWalkRoadTests : IDisposable
         var (_, _, anchor, other) = State();
         Assert.True(Vector3.Distance(anchor, new Vector3(3f, 3f, 3f)) < 0.01f && Vector3.Distance(other, new Vector3(3f, 3f, 3f)) < 0.01f,
             $"a size of 3 after {typed} left {State()}");
+    }
+
+    // Deleting an item drops its own script; the undo that brought the item back left its triggers behind.
+    [Theory]
+    [InlineData("deleted, then Control+Z")]
+    [InlineData("placing undone, then Control+Y")]
+    public void An_item_brought_back_by_undo_or_redo_has_its_tap_trigger_again(string road)
+    {
+        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        user.Click(Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "InteractButton"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope"));
+        user.Step(10);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Rotate"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        bool Bound() => Editor.Data.GetProjectScene("")!.Scripts.Any(s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(uid, StringComparison.Ordinal));
+        Assert.True(Bound(), "the trigger was not written");
+
+        if (road.StartsWith("deleted", StringComparison.Ordinal))
+        {
+            if (Editor.Creation.AnchorObject != cube) user.Click(UserPointer.ScreenOf(cube.transform.position));
+            Assert.Same(cube, Editor.Creation.AnchorObject);
+            user.Keys(KeyCode.Delete);
+            user.Step(40);
+            Assert.Empty(Cubes());
+            user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        }
+        else
+        {
+            user.Keys(KeyCode.LeftControl, KeyCode.Z);
+            f.Host.StepSeconds(1f);
+            Assert.Empty(Cubes());
+            user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        }
+        Assert.True(f.Host.StepUntilReal(() => Cubes().Length == 1), "the cube did not come back");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(uid, Cubes().Single().GetComponent<ComponentMetaData>()!.metaData.uid.Value);
+        Assert.True(Bound(), "the cube came back without its trigger");
     }
 }
