@@ -51,6 +51,7 @@ public sealed class StudioItemWalkRoadTests : IDisposable
     [InlineData("rotate")]
     [InlineData("scale")]
     [InlineData("move")]
+    [InlineData("lift")]
     public void A_handle_drag_on_two_selected_items_comes_off_with_one_Control_Z_and_back_with_Control_Y(string handle)
     {
         var (first, second) = TwoCubesSelected();
@@ -71,6 +72,10 @@ public sealed class StudioItemWalkRoadTests : IDisposable
                     var r = i * 5f * MathF.PI / 180f;
                     return centre + new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
                 }).ToList());
+                break;
+            case "lift":
+                var top = UserPointer.ScreenOf(gizmo.liftButton!.transform.position);
+                user.Drag(top, top + new Vector2(0f, 60f), steps: 12);
                 break;
             case "scale":
                 var corner = UserPointer.ScreenOf(gizmo.scaleButton!.transform.position);
