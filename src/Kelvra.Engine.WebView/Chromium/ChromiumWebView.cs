@@ -293,7 +293,17 @@ public sealed class ChromiumWebView : WebViewBase
         RaisePageError(WebViewErrors.Other, WebViewErrors.BrowserExitedText);
     }
 
-    void Navigate(Func<IPage, Task<IResponse?>> navigation) => Enqueue(async p =>
+    // navigations asked for so far; one still waiting when a later one is asked is dropped, as a browser drops a
+    // navigation that another replaces, so a caller loading in a loop does not queue a page load per call
+    int navigations;
+
+    void Navigate(Func<IPage, Task<IResponse?>> navigation)
+    {
+        int asked = Interlocked.Increment(ref navigations);
+        Enqueue(p => Volatile.Read(ref navigations) == asked ? NavigateNowAsync(p, navigation) : Task.CompletedTask, e => ReportNavigationError(e.Message));
+    }
+
+    async Task NavigateNowAsync(IPage p, Func<IPage, Task<IResponse?>> navigation)
     {
         Interlocked.Exchange(ref errorReported, 0);
         lastStatus = 0;
@@ -305,7 +315,7 @@ public sealed class ChromiumWebView : WebViewBase
         {
             ReportNavigationError(e.Message);
         }
-    }, e => ReportNavigationError(e.Message));
+    }
 
     void ReportNavigationError(string text)
     {
