@@ -235,6 +235,8 @@ public partial class ProjectManager : Behaviour
     public void LoadData(KVXSData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The open items all go: none may stay selected, or the gizmo would go on framing one that is gone.
+        if (creationManager.IsAlive()) creationManager!.DeselectAllObject();
         projectDataManager?.ClearScene();
         var id = data.metadata?.projectId ?? "";
         // A file of another project takes the open one's place: the editor's preview, code panel and saves work on
@@ -317,7 +319,8 @@ public partial class ProjectManager : Behaviour
             // The copy has no images on the server, so its first upload must delete none of the original's.
             projectHashImage.Clear();
             onComplete?.Invoke(status);
-            StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
+            // Without a copy there is nothing new to write, and the save's end would hide the failure's message.
+            if (status) StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
             OnRoomDataUpdated?.Invoke();
         });
     }

@@ -1156,6 +1156,33 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_saved_file_over_a_selected_text_lets_go_of_it_and_leaves_no_frame_around_the_text_that_went()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        user.Type("Hi");
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(20);
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        var gizmo = EngineObject.FindObjectsByType<GizmoController>(true).Single();
+        Assert.True(gizmo.gameObject.activeInHierarchy);
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+
+        var saved = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(saved));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => !text.IsAlive() && EngineObject.FindObjectsByType<TextBase>(false).Any(t => t.GetRenderText() == "Hi")), "the file did not open");
+        f.Host.StepSeconds(2f);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.False(gizmo.gameObject.activeInHierarchy, "the gizmo still frames the text that went");
+    }
+
+    [Fact]
     public void A_scene_of_a_project_opened_from_its_file_removed_from_the_strip_and_undone_comes_back_with_its_items_shown()
     {
         ChooseTwoSceneFile();
