@@ -357,8 +357,14 @@ public class InspectorTransformActions : InspectorBaseAction
     }
 
     public void ItemInspector_OnEditPos(Vector3 value, bool isUniform) =>
-        Edit("set_pos_prop", new TransformEvents.TransformMoveStartEvent(), new TransformEvents.TransformMoveFinishEvent(false),
-            () => transformTool?.Move(value));
+        Edit("set_pos_prop", new TransformEvents.TransformMoveStartEvent(), new TransformEvents.TransformMoveFinishEvent(false), () =>
+        {
+            // The row shows the anchor's position, while the group moves by its centre: the anchor goes to the typed
+            // point and the others keep their places around it, as they stand now (a scale may have spread them).
+            creationManager?.UpdateSelectedObject();
+            var offset = creationManager?.MSelectManager.AnchorObject?.InitialToAnchorDirection ?? Vector3.Zero;
+            transformTool?.Move(value - offset);
+        });
 
     public void ItemInspector_OnMultiEditRot(Vector3 value, bool isUniform) =>
         Edit("set_rotation_prop", new TransformEvents.TransformRotateStartEvent(), new TransformEvents.TransformRotateFinishEvent(false),

@@ -231,6 +231,8 @@ public partial class KelvraItemInspector
     /// </summary>
     public void EditKindField()
     {
+        // The project's tab may be up since the item was chosen: the item's own comes back first.
+        if (contextSettingsScrollContainer.IsAlive() && !contextSettingsScrollContainer!.gameObject.activeSelf) ShowContextSettingsTab();
         if (contextSettingsScrollContainer?.container is not { } body || !body.gameObject.activeInHierarchy) return;
         var row = body.GetComponentsInChildren<BaseUI>(false).FirstOrDefault(w => w is TextArea or PasteableTextInput);
         var field = row switch
