@@ -847,6 +847,39 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project is not saved after the stopped open");
     }
 
+    // The editor reads its project's file in its first frames; a Control+S then found an editor holding nothing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_save_asked_while_the_editor_reads_its_projects_file_keeps_that_file_whole(int frames)
+    {
+        static int Cubes(string file)
+        {
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+        }
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, Cubes(own));
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        user.Step(frames);
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, true);
+        f.Host.InputSource.SetKey(KeyCode.S, true);
+        user.Step();
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, false);
+        f.Host.InputSource.SetKey(KeyCode.S, false);
+        f.Host.StepSeconds(3f);
+        Assert.Equal(1, Cubes(own));
+        Assert.Contains(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy
+            && p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+        Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) is not null), "the project's cube did not come");
+        Assert.False(Editor.Project.IsOpening);
+    }
+
     [Fact]
     public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
     {
@@ -1120,6 +1153,33 @@ public sealed class StudioRoadsTests : IDisposable
             Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds = budget;
             EventManager.Instance.RemoveListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(OnOpened);
         }
+    }
+
+    [Fact]
+    public void Opening_the_saved_file_over_a_selected_text_lets_go_of_it_and_leaves_no_frame_around_the_text_that_went()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        user.Type("Hi");
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(20);
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        var gizmo = EngineObject.FindObjectsByType<GizmoController>(true).Single();
+        Assert.True(gizmo.gameObject.activeInHierarchy);
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+
+        var saved = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(saved));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => !text.IsAlive() && EngineObject.FindObjectsByType<TextBase>(false).Any(t => t.GetRenderText() == "Hi")), "the file did not open");
+        f.Host.StepSeconds(2f);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.False(gizmo.gameObject.activeInHierarchy, "the gizmo still frames the text that went");
     }
 
     [Fact]
