@@ -329,13 +329,16 @@ public class CustomMarkerUIController : Behaviour
         return entry;
     }
 
+    bool InList(Button entry) =>
+        entry.IsAlive() && listPreviewMarkerPanel != null && entry.transform.parent == listPreviewMarkerPanel.transform;
+
     static Image? EntryImage(Button entry) =>
         entry.transform.childCount > 0 ? entry.transform.GetChild(0).GetComponent<Image>() : null;
 
     // The entry shows its picture (released with the entry) and opens it in the preview.
     void OnEntryImage(Button entry, Sprite? sprite, string ownerId, string markerId)
     {
-        if (!entry.IsAlive() || sprite == null || EntryImage(entry) is not { } image)
+        if (!InList(entry) || sprite == null || EntryImage(entry) is not { } image)
         {
             if (sprite != null) Destroy(sprite);
             return;
@@ -634,8 +637,9 @@ public class CustomMarkerUIController : Behaviour
                 StartCoroutine(customMarkerController!.DownloadMarkerData(m, sprite =>
                 {
                     // The first picture opens the list; a later one leaves the list, or the preview the user opened,
-                    // as it is, and one whose entry went with a closed list opens nothing.
-                    if (entry.IsAlive() && !IsShown(listMarkerPanel) && !IsShown(previewMarker)) ShowListMarkerPanel(null);
+                    // as it is, and one whose entry went with a closed list opens nothing. A list closed earlier in
+                    // this frame has let go of its entries, which stay alive until the frame's end.
+                    if (InList(entry) && !IsShown(listMarkerPanel) && !IsShown(previewMarker)) ShowListMarkerPanel(null);
                     OnEntryImage(entry, sprite, e.uid, markerId);
                 }));
                 listPreviewMarkerPanel?.SetActive(true);

@@ -204,4 +204,134 @@ public sealed class LibraryRoadTests : IDisposable
         // Five minutes, or six once the frames of the road pass another minute.
         Assert.Matches("^[56] minutes ago$", tile.updatedDateText!.text);
     }
+
+    static PopupMessage? ShownPopup() => EngineObject.FindObjectsByType<PopupMessage>(false)
+        .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy && p.buttons.Count > 0);
+
+    void Answer(string button)
+    {
+        Assert.True(f.StepUntil(() => ShownPopup()?.buttons.Any(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button) == true), "no popup offers " + button);
+        f.Click(ShownPopup()!.buttons.First(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button));
+    }
+
+    // Back, Exit and "Save": the library opens again once the project is saved.
+    void LeaveSaved(StudioSimpleBuildModeScene.Editor editor)
+    {
+        f.Click(editor.Toolbar!.backMenuButton!);
+        f.Step(20);
+        var projectMenu = LibraryFixture.Find<ProjectMenuController>();
+        f.Click(projectMenu.exitButton!);
+        f.Step(2);
+        f.Click(projectMenu.saveYesButton!);
+        Assert.True(f.StepUntil(() => Loaded(PersonalLibraryScene.Name)));
+    }
+
+    // The tile's delete button shows while the pointer is over the tile.
+    void ClickDelete(string projectId)
+    {
+        var list = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => list.projectButtons.ContainsKey(projectId)));
+        f.Step(2);
+        var tile = list.projectButtons[projectId];
+        f.Host.InputSource.SetMousePosition(UserPointerCentre(tile));
+        f.Step(2);
+        f.Click(tile.deleteButton!);
+    }
+
+    [Fact]
+    public void A_delete_that_cannot_remove_the_project_folder_says_so_and_leaves_the_project_in_the_library()
+    {
+        var editor = f.StartBlankProject("Keep me");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        PlaceCube(editor, 640f);
+        f.Step(30);
+        LeaveSaved(editor);
+        var creations = Path.Combine(Server.Instance.saveDataPath, "Creations");
+        var file = Path.Combine(creations, room.ID!, room.ID + ".kvxs");
+        Assert.True(f.StepUntil(() => File.Exists(file)));
+        var saved = File.ReadAllBytes(file);
+
+        using (var held = FolderLock.TryLock(creations))
+        {
+            // Permissions bind no root, and not every file system takes the immutable attribute.
+            if (held is null) return;
+            ClickDelete(room.ID!);
+            Answer("Yes");
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text.StartsWith("Delete failed ") == true), "the failed delete was not told");
+            Answer("OK");
+        }
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        var again = LibraryFixture.Find<ProjectListMenuController>();
+        f.Click(again.refreshButton!);
+        f.Step(10);
+        again = LibraryFixture.Find<ProjectListMenuController>();
+        Assert.True(f.StepUntil(() => again.projectButtons.ContainsKey(room.ID!)), "the project left the library though it was not deleted");
+
+        // Once the folder can change the same delete goes through and leaves nothing behind.
+        ClickDelete(room.ID!);
+        Answer("Yes");
+        Assert.True(f.StepUntil(() => !Directory.Exists(Path.GetDirectoryName(file))), "the second delete removed nothing: " + ShownPopup()?.messageText!.text);
+        f.Step(10);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(creations));
+        Assert.False(File.Exists(Path.Combine(Server.Instance.saveDataPath, "DBrooms", room.ID + ".kelvra")));
+        Assert.False(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
+    }
+
+    [Fact]
+    public void The_delete_question_about_a_very_long_project_name_shows_the_whole_name_inside_its_box()
+    {
+        var name = string.Concat(Enumerable.Repeat("Longname ", 56)).TrimEnd();
+        var editor = f.StartBlankProject(name);
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        Assert.Equal(name, room.Name);
+        LeaveSaved(editor);
+
+        ClickDelete(room.ID!);
+        Assert.True(f.StepUntil(() => ShownPopup() is not null), "no question");
+        var message = ShownPopup()!.messageText!;
+        Assert.Equal("Are you sure you would like to delete \"" + name + "\"", message.text);
+        var box = message.rectTransform.rect;
+        Assert.True(message.GetPreferredValues(message.text, box.width, float.PositiveInfinity).Y <= box.height,
+            $"the question runs past its {box.height} px box at {message.fontSize} px");
+        Answer("No");
+        f.Step(10);
+        Assert.True(LibraryFixture.Find<ProjectListMenuController>().projectButtons.ContainsKey(room.ID!));
+    }
+
+    [Fact]
+    public void A_duplicate_that_cannot_make_the_copys_folder_says_so_and_the_editor_stays_on_the_project()
+    {
+        var editor = f.StartBlankProject("Only one");
+        f.Step(5);
+        var room = Server.Instance.GameDataModule!.CurrentRoom!;
+        PlaceCube(editor, 640f);
+        f.Step(30);
+        SaveByKeys();
+        var creations = Path.Combine(Server.Instance.saveDataPath, "Creations");
+        using (var held = FolderLock.TryLock(creations))
+        {
+            if (held is null) return;
+            f.Click(editor.Toolbar!.backMenuButton!);
+            f.Step(20);
+            f.Click(LibraryFixture.Find<ProjectMenuController>().duplicateButton!);
+            f.Step(20);
+            f.Click(LibraryFixture.Find<DuplicateProjectMenuController>().duplicateButton!);
+            Assert.True(f.StepUntil(() => ShownPopup()?.messageText!.text == DuplicateProjectMenuController.FailedText), "the failed copy was not told");
+            // The save that follows the answer must not take the message away before it is read.
+            f.Host.StepSeconds(3f);
+            Assert.Equal(DuplicateProjectMenuController.FailedText, ShownPopup()?.messageText!.text);
+            Answer("OK");
+        }
+        Assert.Equal(room.ID, Server.Instance.GameDataModule!.CurrentRoom!.ID);
+        Assert.Equal([room.ID + ".kelvra"], Directory.GetFiles(Path.Combine(Server.Instance.saveDataPath, "DBrooms")).Select(Path.GetFileName));
+    }
+
+    static System.Numerics.Vector2 UserPointerCentre(Component component)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)component.transform).GetWorldCorners(corners);
+        return new((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
 }

@@ -76,9 +76,22 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
             var record = RecordPath(projectId);
             var folder = SafePath.Under(SaveRoot, "Creations", projectId);
             if (!File.Exists(record) && !Directory.Exists(folder)) { onError?.Invoke("data local not exist"); return; }
-            File.Delete(record);
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            // The folder is first moved aside in one step, so a delete that fails leaves the project whole and
+            // listed; only a folder already set aside is removed file by file.
+            var aside = SafePath.Under(SaveRoot, "Creations", projectId + "." + Guid.NewGuid().ToString("N") + ".deleting");
+            var moved = Directory.Exists(folder);
+            if (moved) Directory.Move(folder, aside);
+            try
+            {
+                File.Delete(record);
+            }
+            catch (Exception e) when (moved && (e is IOException or UnauthorizedAccessException))
+            {
+                Directory.Move(aside, folder);
+                throw;
+            }
             RefreshCachedList();
+            if (moved) RemoveSetAside(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,6 +100,19 @@ public sealed class OfflineProjectAPI : IKelvraProjectAPI
         }
         onDataDeleted?.Invoke(new DeleteProjectResponse { code = 200, success = true });
     });
+
+    // The project is gone from the list by now: what cannot be removed is only logged.
+    static void RemoveSetAside(string aside)
+    {
+        try
+        {
+            Directory.Delete(aside, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameStatic.Logger.LogWarning("The files of a deleted project could not all be removed: " + e.Message);
+        }
+    }
 
     public void SaveDBroom(UpdateDBRoomRequest request, Action<UpdateCreationResponse>? onSuccess, Action<string>? onError) => Later(() =>
     {

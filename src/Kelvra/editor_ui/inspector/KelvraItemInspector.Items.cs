@@ -187,17 +187,22 @@ public partial class KelvraItemInspector
         var x = bar.GetInputItem(0);
         var y = bar.GetInputItem(1);
         var z = threeDimension ? bar.GetInputItem(2) : null;
-        targetObject.transform.ObserveEveryValueChanged(t => t.localScale).Subscribe(s =>
+        void Show(Vector3 s)
         {
             x.SetInputValue(s.X.ToString(CultureInfo.InvariantCulture));
             y.SetInputValue(s.Y.ToString(CultureInfo.InvariantCulture));
             z?.SetInputValue(s.Z.ToString(CultureInfo.InvariantCulture));
-        }).AddTo(contextSubscriptions);
+        }
+        targetObject.transform.ObserveEveryValueChanged(t => t.localScale).Subscribe(Show).AddTo(contextSubscriptions);
 
+        // A size of 0 is refused by the edit and leaves the scale as it was, which the observer does not report: the
+        // fields show the item's size again instead of the refused text.
         void RaiseScale()
         {
+            bool refused = ParseFloat(x.GetInputValue()) == 0f || ParseFloat(y.GetInputValue()) == 0f || (z != null && ParseFloat(z.GetInputValue()) == 0f);
             if (z != null) onEditScaVec3?.Invoke(GetVector3FromInputs(x, y, z), bar.IsUniformInput);
             else onEditScaVec2?.Invoke(GetVector2FromInputs(x, y), bar.IsUniformInput);
+            if (refused && targetObject.IsAlive()) Show(targetObject.transform.localScale);
         }
         x.AddOnEndEditListener(_ =>
         {
@@ -231,6 +236,8 @@ public partial class KelvraItemInspector
     /// </summary>
     public void EditKindField()
     {
+        // The project's tab may be up since the item was chosen: the item's own comes back first.
+        if (contextSettingsScrollContainer.IsAlive() && !contextSettingsScrollContainer!.gameObject.activeSelf) ShowContextSettingsTab();
         if (contextSettingsScrollContainer?.container is not { } body || !body.gameObject.activeInHierarchy) return;
         var row = body.GetComponentsInChildren<BaseUI>(false).FirstOrDefault(w => w is TextArea or PasteableTextInput);
         var field = row switch

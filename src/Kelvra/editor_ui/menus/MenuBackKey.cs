@@ -5,8 +5,9 @@ using Kelvra.UI.Popups;
 namespace Kelvra.EditorUI.Menus;
 
 /// <summary>
-/// The back key (Escape on the desktop) for one screen's menu stack: the top menu's back rule runs, so it closes a
-/// placing hint, the selection or a side panel, or leaves the preview. A text field being typed in keeps its own
+/// The back key (Escape on the desktop) for one screen's menu stack: an open context menu or small window closes;
+/// otherwise the top menu's back rule runs, so it closes a placing hint, the selection or a side panel, or leaves
+/// the preview. A text field being typed in keeps its own
 /// Escape, and while a popup or one of <see cref="blockers"/> (a panel over the whole screen) shows the key goes
 /// nowhere.
 /// </summary>
@@ -26,7 +27,27 @@ public class MenuBackKey : Behaviour
             if (blocker.IsAlive() && blocker.activeInHierarchy) return;
         foreach (var popup in FindObjectsByType<PopupMessage>(false))
             if (popup.ContainerPopup != null && popup.ContainerPopup.gameObject.activeInHierarchy) return;
+        if (CloseOpenMenus()) return;
         menus!.Back();
+    }
+
+    // A context menu or a small window (a scene's menu, a colour picker) open over the screen takes the key: it
+    // closes, and the menu behind it, which the user does not see as the one in front, stays.
+    static bool CloseOpenMenus()
+    {
+        bool closed = false;
+        if (WidgetProxyStudioExtensions.contextMenu is { } menu && menu.IsAlive() && menu.IsVisible)
+        {
+            menu.Hide();
+            closed = true;
+        }
+        foreach (var window in FindObjectsByType<Kelvra.UI.Layout.HideOnOutWindow>(false))
+        {
+            if (!window.IsVisible && !window.scheduleShow) continue;
+            window.Hide();
+            closed = true;
+        }
+        return closed;
     }
 
     protected override void LateUpdate() => typing = Typing();

@@ -420,6 +420,13 @@ public class SceneScrollRect : Behaviour
         var count = dataManager?.GetSceneCount(sceneInfoData.ProjectId) ?? 0;
         menu.CreateButton("Rename", true, () =>
         {
+            // The name field shows the current scene's name, so another scene's Rename makes that scene current first.
+            var current = dataManager?.GetProjectScene(sceneInfoData.ProjectId)?._currentSceneInstance;
+            if (current != sceneInfoData)
+            {
+                if (AreObjectsTweening()) return;
+                dataManager?.SetCurrentScene(sceneInfoData, false);
+            }
             creationManager?.DeselectAllObject();
             EventManager.Instance.Raise(new NotifyWidgetEvent("SceneAliasName", 1f));
         });

@@ -14,6 +14,8 @@ public static class SceneStripLayout
     static readonly Color StripColor = new(0.1f, 0.11f, 0.15f, 0.9f);
     static readonly Color ButtonColor = new(0.2f, 0.22f, 0.28f, 1f);
     static readonly Color MarkColor = new(0f, 0.7f, 1f, 1f);
+    /// <summary>The scene menu's drawing order: over the editor's bars and panels, under the popups.</summary>
+    public const int ContextMenuSortingOrder = 500;
 
     public static SceneScrollRect Build(Transform parent, float bottom = 0f)
     {
@@ -21,7 +23,8 @@ public static class SceneStripLayout
         Anchor(container, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
         container.anchoredPosition = new Vector2(0f, bottom);
         container.gameObject.AddComponent<CanvasGroup>();
-        container.gameObject.AddComponent<Image>().color = StripColor;
+        // Opaque: the editor's view is drawn under the whole window, and items below the view's edge showed through.
+        container.gameObject.AddComponent<Image>().color = StripColor with { a = 1f };
         container.gameObject.SetActive(false);
 
         var strip = container.gameObject.AddComponent<SceneScrollRect>();
@@ -174,6 +177,10 @@ public static class SceneStripLayout
         column.childForceExpandHeight = false;
         rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         rt.gameObject.AddComponent<CanvasGroup>();
+        // Built before the selection bar that opens later over the strip's top edge, it would draw under that bar.
+        var layer = rt.gameObject.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = ContextMenuSortingOrder;
         var window = rt.gameObject.AddComponent<HideOnOutWindow>();
         window.cv = rt.GetComponent<CanvasGroup>();
         window.rt = rt;

@@ -62,9 +62,22 @@ public class SelectionMenuController : MenuController
         this.dataManager = dataManager;
     }
 
+    // The bar is up only while something is selected, and the manager's select-all takes an item that already is
+    // out of the selection: starting from none, the button selects every item. The manager leaves its state at
+    // Select while the gizmo stays on the group, and a handle drag in that state turned the items without an undo
+    // step (Control+Z then took back the step before it): the group is put in Transform as a clicked item is.
+    void SelectAll()
+    {
+        if (creationManager == null) return;
+        if (creationManager.AnchorObject != null) creationManager.DeselectAllObject();
+        creationManager.SelectAllObject();
+        if (creationManager.AnchorObject != null && creationManager.CurrentState == CreationState.Select)
+            SimpleBuildEvents.State(CreationState.Transform);
+    }
+
     protected override void Start()
     {
-        selectAllButton?.onClick.AddListener(() => creationManager?.SelectAllObject());
+        selectAllButton?.onClick.AddListener(SelectAll);
         deselectAllButton?.onClick.AddListener(() => creationManager?.DeselectAllObject());
         deleteButton?.onClick.AddListener(() => creationManager?.DeleteObject());
         duplicateButton?.onClick.AddListener(() => creationManager?.DuplicateObject());

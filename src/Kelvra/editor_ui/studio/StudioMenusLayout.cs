@@ -171,6 +171,8 @@ static class StudioMenusLayout
             menu.panel.showData.time = menu.panel.hideData.time = SimpleBuildLayout.SlideSeconds;
             rt.anchoredPosition = menu.panel.hideData.position;
         }
+        // The sample of a hovered easing, over the view just right of the panel; it follows the drop-down's height.
+        TriggerEditorLayout.BuildTweenPreview(parent, new Vector2(LeftWidth + InteractionPanelLayout.Width + 16f, -TopHeight - 200f));
         return menu;
     }
 

@@ -81,10 +81,23 @@ public sealed class LuaSettings
     public double DurationLimitSeconds = 1e5;
 
     /// <summary>
+    /// Largest fraction of the screen (either sign) a program may give a side or corner of its web view's frame; the
+    /// frame is kept in whole pixels, and the page's browser refuses a far larger view.
+    /// </summary>
+    public double WebViewFrameLimit = 10;
+
+    /// <summary>
     /// Instructions charged per scene object (the item's object and each one below it) a host function makes, copies
     /// or destroys, so a loop of duplicates is bounded like a loop of instructions.
     /// </summary>
     public int PartInstructions = 20;
+
+    /// <summary>
+    /// Most timed actions a program may keep at once: its tweens running or waiting for their delay, and the delayed
+    /// controls waiting on one video item. Each is held until it ends, so a program calling in a loop with long
+    /// times would otherwise pile them up without bound.
+    /// </summary>
+    public int TimedActionLimit = 1000;
 
     /// <summary>Most host routines (triggers and function routines) one program may run at once.</summary>
     public int RoutineLimit = 64;

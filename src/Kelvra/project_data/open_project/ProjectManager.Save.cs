@@ -18,6 +18,9 @@ public partial class ProjectManager
     public const string KeepsUnreadableFileText = LocalProjectLoader.SaveFailedText
         + "its file could not be opened, and saving would replace it with an empty project.";
 
+    public const string StillOpeningText = LocalProjectLoader.SaveFailedText
+        + "a project file is still being opened. Save again once its items are in.";
+
     /// <summary>Why the project's own file did not open, while the editor holds none of it; saves are refused until a project loads.</summary>
     [NonSerialized] string? unreadableFile;
 
@@ -36,6 +39,14 @@ public partial class ProjectManager
         {
             GameStatic.Logger.LogError("The project is not saved: its file could not be opened and would be replaced.");
             BackgroundSave.ShowFailure(KeepsUnreadableFileText);
+            yield break;
+        }
+        // Mid-open the editor holds part of the opened file, or nothing: written now, it would replace the project's
+        // file, and the open's end would take that for saved.
+        if (IsOpening)
+        {
+            GameStatic.Logger.LogError("The project is not saved: a project file is still being opened.");
+            BackgroundSave.ShowFailure(StillOpeningText);
             yield break;
         }
         projectID = Backend.Core.Backend.Instance.GameDataModule?.CurrentRoom?.ID ?? projectID;

@@ -56,13 +56,33 @@ public partial class ProjectManager : Behaviour
     /// <summary>The open project record, the same object as the game data module's current record.</summary>
     public RoomDB? RoomData => roomData;
 
-    [NonSerialized] private int openings;
+    // One entry per open under way. The routine's own end marks it ended; a routine the engine stopped (its host
+    // made inactive) runs no code of its own, so its handle's end counts too.
+    private sealed class Open
+    {
+        public bool started, ended;
+        public Coroutine? routine;
+    }
+
+    [NonSerialized] private readonly List<Open> opens = [];
+
+    // From the start's request for the project's content until it comes (or its file is found unreadable): the
+    // editor holds nothing of the project yet.
+    [NonSerialized] private bool awaitingContent;
 
     /// <summary>
-    /// True while a project file's content is being put in place of the open project, until its scenes and scripts
-    /// are in: what the editor holds until then is replaced. Main thread.
+    /// True while the project's own file is read when the editor starts, and while a project file's content is being
+    /// put in place of the open project, until its scenes and scripts are in: what the editor holds until then is
+    /// replaced. Main thread.
     /// </summary>
-    public bool IsOpening => openings > 0;
+    public bool IsOpening
+    {
+        get
+        {
+            opens.RemoveAll(o => o.ended || (o.started && o.routine is not { isDone: false }));
+            return awaitingContent || opens.Count > 0;
+        }
+    }
 
     [Inject]
     public void Constructor(Object3DManager object3DManager, AnnotationManager annotationManager, VideoManager videoManager, ImageManager imageManager,
@@ -102,6 +122,7 @@ public partial class ProjectManager : Behaviour
             return;
         }
         InitializeProject(record.ID ?? "", record.HostID ?? "", record.UpdatedTime ?? "");
+        awaitingContent = true;
         module.LoadRoomBuildData(record.ID ?? "");
     }
 
@@ -146,6 +167,7 @@ public partial class ProjectManager : Behaviour
     public void OnLoadData(string? roomID, KVXSData? kvxsData)
     {
         roomID ??= "";
+        awaitingContent = false;
         unreadableFile = null;
         if (kvxsData is null)
         {
@@ -171,15 +193,10 @@ public partial class ProjectManager : Behaviour
         var model = projectDataManager!;
         SceneInfoData? FirstScene() => model.GetFirstScene(metadataId == roomID ? roomID : "");
         settings.sceneShownFirst = FirstScene;
-        var opened = false;
-        void Opened()
-        {
-            if (opened) return;
-            opened = true;
-            openings--;
-        }
-        openings++;
-        StartCoroutine(Opening(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
+        var open = new Open();
+        opens.Add(open);
+        void Opened() => open.ended = true;
+        open.routine = StartCoroutine(Opening(ProjectFile_V1.LoadProject(roomID, true, settings, kvxsData, () =>
         {
             var project = model.GetOrCreateProjectScene(roomID);
             if (project.SceneInfoList.Count == 0) model.AddNewScene(roomID, false);
@@ -188,6 +205,7 @@ public partial class ProjectManager : Behaviour
             Opened();
             EventManager.Instance.Raise(new BuildModeEvents.FinishLoadProjectEvent(roomID));
         }), Opened));
+        open.started = true;
     }
 
     // A load that fails or is stopped before its end still ends the opening.
@@ -205,6 +223,7 @@ public partial class ProjectManager : Behaviour
 
     public void OnLoadDataError(string message)
     {
+        awaitingContent = false;
         HideWaiting();
         GameStatic.Logger.Log(message);
         // The editor holds none of the file's content: a save now would put an empty project in its place.
@@ -216,6 +235,8 @@ public partial class ProjectManager : Behaviour
     public void LoadData(KVXSData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The open items all go: none may stay selected, or the gizmo would go on framing one that is gone.
+        if (creationManager.IsAlive()) creationManager!.DeselectAllObject();
         projectDataManager?.ClearScene();
         var id = data.metadata?.projectId ?? "";
         // A file of another project takes the open one's place: the editor's preview, code panel and saves work on
@@ -298,7 +319,8 @@ public partial class ProjectManager : Behaviour
             // The copy has no images on the server, so its first upload must delete none of the original's.
             projectHashImage.Clear();
             onComplete?.Invoke(status);
-            StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
+            // Without a copy there is nothing new to write, and the save's end would hide the failure's message.
+            if (status) StartCoroutine(IESaveGame(ProjectFile_V1.KVXSVersion, true, false, null, ""));
             OnRoomDataUpdated?.Invoke();
         });
     }

@@ -264,12 +264,17 @@ public partial class SceneProjectDataManager
         var origin = GetSceneByFileId(originSceneFileId);
         var target = GetSceneByFileId(targetSceneFileId);
         if (origin is null || target is null) return;
+        // An item the target already holds (the scene being edited, or one it was copied into before) keeps its
+        // own state there and makes no undo step: undoing one would take the item out of a scene it belonged to.
+        var joined = new List<GameObject?>();
         foreach (var item in LiveItems(creationObjects))
         {
+            if (target.SceneInfo?.fileId is { } fileId && item.SceneOwnerFileIds.Contains(fileId)) continue;
             origin.SceneData?.GetObjectWithUID(item.GetUID()).AddDataToScene(target);
             item.AddCreationToScene(target);
+            joined.Add(item.gameObject);
         }
-        if (recordActivity) UndoLog?.RecordDuplicateToSceneActivity(creationObjects, targetSceneFileId, originSceneFileId);
+        if (recordActivity && joined.Count > 0) UndoLog?.RecordDuplicateToSceneActivity([.. joined], targetSceneFileId, originSceneFileId);
     }
 
     /// <summary>Sets every scene index of the current project to its list position.</summary>

@@ -39,6 +39,13 @@ public class LocalProjectLoader : Behaviour
         while (answer is null) yield return null;
         if (answer.Error is not null) GameStatic.Logger.LogError(answer.Error);
         if (answer.Path is not { Length: > 0 } path || !projectManager.IsAlive()) yield break;
+        // Mid-open the editor holds part of the opened file: written now, it could even replace that very file.
+        if (projectManager!.IsOpening)
+        {
+            GameStatic.Logger.LogError("The project is not saved to a file: a project file is still being opened.");
+            WidgetProxy.Root.ShowPopup(ProjectManager.StillOpeningText, [new PopupButton("OK")]);
+            yield break;
+        }
 
         var textures = new List<Texture2D>();
         var hashes = new List<string>();

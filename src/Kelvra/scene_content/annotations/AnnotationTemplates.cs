@@ -31,6 +31,7 @@ public static class AnnotationTemplates
 
     // The circle parts are drawn at this size inside the pin, so the outline keeps the packaged local size (0.6).
     const float CircleScale = 5f;
+    const float OutlineScale = 0.6f;
 
     /// <summary>Leader-line angles (degrees, counter-clockwise from +x) per direction index.</summary>
     static readonly float[] LineAngles = [180f, 135f, 45f, 0f, -45f, -135f];
@@ -75,8 +76,12 @@ public static class AnnotationTemplates
         var parts = Child(root.transform, PartsName);
         var circle = Child(parts.transform, "Circle");
         circle.transform.localScale = new Vector3(CircleScale);
+        // The pin stands on the surface it was placed on and faces the camera: drawn there, the surface would cut
+        // through the disc whenever it is seen at a slant. A disc its own radius nearer the camera stays whole up to 45
+        // degrees off the surface's normal; the pin's point (and its collider) stay where it was placed.
+        circle.transform.localPosition = new Vector3(0f, 0f, -CircleScale * OutlineScale * 0.5f);
         var outline = Disc(circle.transform, OutlineName, 0.01f, materials.OutlineMaterial!);
-        outline.transform.localScale = new Vector3(0.6f);
+        outline.transform.localScale = new Vector3(OutlineScale);
         var body = Disc(circle.transform, BodyName, 0f, materials.DefaultOpaqueMat!);
         body.transform.localScale = new Vector3(0.55f);
         var number = Child(circle.transform, "Number").AddComponent<TextMesh>();

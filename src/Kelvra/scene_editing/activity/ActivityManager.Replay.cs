@@ -211,6 +211,8 @@ public partial class ActivityManager
         {
             entry.sceneAlias = head.SceneAlias;
             entry.sceneDescription = head.SceneDescription;
+            // The strip's button shows the name it was told; without this it kept the undone one.
+            EventManager.Instance.Raise(new SceneEditEvents.EditSceneAliasEvent(entry.fileId, entry.sceneAlias));
         }
     }
 

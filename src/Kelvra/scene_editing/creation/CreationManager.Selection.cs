@@ -370,10 +370,12 @@ public partial class CreationManager
         {
             var children = new List<GameObject>(creationHolder.childCount);
             for (int i = 0; i < creationHolder.childCount; i++) children.Add(creationHolder.GetChild(i).gameObject);
+            var scene = CurrentSceneFileId();
             foreach (var child in children)
             {
-                // The holder's ground (and any other non-item) stays out of the selection.
-                if (child.GetComponent<CreationInstance>() is null) continue;
+                // The holder's ground (and any other non-item) stays out of the selection, and so do the items of
+                // the project's other scenes, which stay in the holder faded out while this one is shown.
+                if (child.GetComponent<CreationInstance>() is not { } item || !InScene(item, scene)) continue;
                 Gather(child);
             }
         }
@@ -387,6 +389,10 @@ public partial class CreationManager
     {
         if (AnchorObject is not null) MSelectManager.RefreshInitialProperties(AnchorObject);
     }
+
+    // An item follows the scenes that own it; one that follows none, or a project without scenes, is always shown.
+    private static bool InScene(CreationInstance item, string? sceneFileId) =>
+        string.IsNullOrEmpty(sceneFileId) || !item.FollowsScenes || item.SceneOwnerFileIds.Count == 0 || item.SceneOwnerFileIds.Contains(sceneFileId);
 
     // The first item gathered becomes the anchor, every further one joins (or leaves) the group.
     private void Gather(GameObject item)

@@ -118,10 +118,7 @@ public partial class GesturesManager
         if (State == CreationState.RectangleSelect) panBeganInMarquee = true;
     }
 
-    // Delete, Backspace and the editing shortcuts belong to a text field while one is selected.
-    static bool IsTypingInText()
-    {
-        var selected = EventSystem.current?.currentSelectedGameObject;
-        return selected != null && selected.GetComponent<InputField>() != null;
-    }
+    // Delete, Backspace and the editing shortcuts belong to a text field while it takes the typing. A field stays
+    // selected after Enter ends its edit (or after it hides, as a name field does); then they are the editor's again.
+    static bool IsTypingInText() => EventSystem.current?.isTypingInField == true;
 }

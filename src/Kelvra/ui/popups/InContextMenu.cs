@@ -105,6 +105,13 @@ public class InContextMenu : Behaviour, IPointerEnterHandler, IPointerExitHandle
 
     public void SetVisible(bool value) => SetVisible(value, targetPosition);
 
+    /// <summary>Hides the menu now, a show still waiting for its frame included.</summary>
+    public void Hide()
+    {
+        scheduleShow = false;
+        SetVisible(false);
+    }
+
     /// <summary>Whether the menu is showing (or will show on its next frame).</summary>
     public bool IsVisible => scheduleShow || cv is { alpha: > 0f };
 

@@ -48,6 +48,10 @@ public class PopupMessage : Behaviour, IPopupMessage
         }
     }
 
+    /// <summary>The smallest size a long message is drawn at to fit the box; past it the message is cut.</summary>
+    public const float MinMessageSize = 12f;
+    [NonSerialized] float messageSize;
+
     protected override void Start() => FirstFrameSetup();
 
     /// <summary>The first-frame set-up: the button template is never shown.</summary>
@@ -85,6 +89,12 @@ public class PopupMessage : Behaviour, IPopupMessage
             }
         }
         RefreshRectTransforms();
+        // A long message (a long project name, a file's fault) is drawn smaller rather than run past the box.
+        if (messageText != null)
+        {
+            if (messageSize <= 0f) messageSize = messageText.fontSize;
+            Kelvra.UI.Layout.WrappedFit.Set(messageText, message, messageSize, MinMessageSize);
+        }
         EventManager.Instance.Raise(new PopupEvents.PopupShow());
     }
 

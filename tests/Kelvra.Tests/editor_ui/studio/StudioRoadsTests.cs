@@ -349,6 +349,56 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(centre.Y > corners[0].Y && centre.Y < corners[1].Y, $"the field at y {centre.Y} is outside the column's {corners[0].Y}..{corners[1].Y}");
     }
 
+    // The user looked at the project's settings after choosing the item: the kind button still leads to the item.
+    [Theory]
+    [InlineData("Video")]
+    [InlineData("Note")]
+    [InlineData("Image")]
+    public void The_selection_bars_kind_button_pressed_over_the_project_tab_shows_the_items_tab_and_its_field(string kind)
+    {
+        user.Click(LeftButton(kind));
+        if (kind == "Image")
+        {
+            var drawer = Editor.Menus.GetComponentInChildren<Kelvra.UI.Studio.PictureDrawerMenuController>(true)!;
+            user.Click(drawer.address!);
+            user.Type("https://example.com/a.png");
+            user.Click(drawer.loadButton!);
+        }
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        var item = Editor.Creation.AnchorObject!;
+        if (kind == "Image")
+        {
+            // Offline the address gives no picture: its placeholder stands in, and the word of it is answered.
+            static Kelvra.UI.Popups.PopupMessage? Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+                .FirstOrDefault(p => p.ContainerPopup!.gameObject.activeInHierarchy);
+            Assert.True(f.Host.StepUntilReal(() => Shown() is not null), "no word of the failed picture");
+            user.Click(Shown()!.buttons.First(b => b.gameObject.activeInHierarchy));
+        }
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Click(UserPointer.ScreenOf(item.GetComponentInChildren<Renderer>()?.bounds.center ?? item.transform.position));
+        user.Step(20);
+        Assert.Same(item, Editor.Creation.AnchorObject);
+
+        var inspector = Editor.Selection!.kelvraItemInspector!;
+        user.Click(inspector.projectSettingsTab!.Button!);
+        Assert.False(inspector.contextSettingsScrollContainer!.gameObject.activeInHierarchy, "the project tab did not show");
+        var button = (kind switch { "Video" => Editor.Selection.videoButtonObject, "Note" => Editor.Selection.annotationButtonObject, _ => Editor.Selection.imageButtonObject })!;
+        Assert.True(button.activeInHierarchy);
+        user.Click(button.GetComponent<Button>()!);
+        Assert.True(inspector.contextSettingsScrollContainer.gameObject.activeInHierarchy, $"{kind} left the project tab up");
+        if (kind == "Image")
+        {
+            Assert.Equal(Kelvra.EditorUI.Menus.MenuIds.Simple2DObjectDrawerMenu, Editor.Menus.GetTopMenu()?.MenuId);
+            return;
+        }
+        var panel = Editor.Selection.rightPanel!;
+        var field = kind == "Video"
+            ? panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.PasteableTextInput>(false).Single().inputField!
+            : panel.GetComponentsInChildren<Kelvra.EditorUI.Inspector.TextArea>(false).Single().InputField!;
+        Assert.True(field.isFocused, $"{kind} left its field closed");
+    }
+
     [Fact]
     public void A_k_typed_into_a_text_is_a_letter_of_it_and_takes_no_screenshot_which_the_k_key_takes_outside_a_field()
     {
@@ -771,6 +821,121 @@ public sealed class StudioRoadsTests : IDisposable
     }
 
     [Fact]
+    public void An_open_whose_routine_the_engine_stopped_is_over_and_leaves_the_panels_and_saves_free()
+    {
+        var path = Path.Combine(Application.temporaryCachePath, "stopped.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        var gate = new GameObject("Library copy").AddComponent<GateHolder>();
+        var copy = Kelvra.Frame.LibraryGate.EnterCopy(gate);
+        while (copy.MoveNext()) { }
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
+
+        // The manager's object made inactive for a frame ends its routines, and nothing of the load runs again.
+        var host = Editor.Project.gameObject;
+        host.SetActive(false);
+        user.Step();
+        host.SetActive(true);
+        Kelvra.Frame.LibraryGate.LeaveCopy(gate);
+        user.Step(5);
+        Assert.False(Editor.Project.IsOpening, "the stopped open holds the editor read-only for good");
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project is not saved after the stopped open");
+    }
+
+    // The editor reads its project's file in its first frames; a Control+S then found an editor holding nothing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_save_asked_while_the_editor_reads_its_projects_file_keeps_that_file_whole(int frames)
+    {
+        static int Cubes(string file)
+        {
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+        }
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, Cubes(own));
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        user.Step(frames);
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, true);
+        f.Host.InputSource.SetKey(KeyCode.S, true);
+        user.Step();
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, false);
+        f.Host.InputSource.SetKey(KeyCode.S, false);
+        f.Host.StepSeconds(3f);
+        Assert.Equal(1, Cubes(own));
+        Assert.Contains(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy
+            && p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+        Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) is not null), "the project's cube did not come");
+        Assert.False(Editor.Project.IsOpening);
+    }
+
+    [Fact]
+    public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
+    {
+        static int Cubes(string file)
+        {
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+        }
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, Cubes(own));
+        // A project file of two cubes.
+        PlaceLibraryCube(new Vector3(2f, 0f, 0f));
+        var path = Path.Combine(Application.temporaryCachePath, "two-cubes.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+        Assert.Equal(2, Cubes(path));
+
+        // The open is held where it begins, with the editor's scenes already gone; the user saves meanwhile.
+        var gate = new GameObject("Library copy").AddComponent<GateHolder>();
+        var copy = Kelvra.Frame.LibraryGate.EnterCopy(gate);
+        while (copy.MoveNext()) { }
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
+        Kelvra.UI.Popups.WidgetProxy.Root.HideSpinner();
+        static Kelvra.UI.Popups.PopupMessage[] Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+            .Where(p => p.ContainerPopup!.gameObject.activeInHierarchy).ToArray();
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(1, Cubes(own));
+        Assert.Contains(Shown(), p => p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+        foreach (var popup in Shown()) user.Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
+        // Nor is the file being opened written over with what the editor holds so far.
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, Cubes(path));
+        Assert.Contains(Shown(), p => p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+
+        Kelvra.Frame.LibraryGate.LeaveCopy(gate);
+        Assert.True(f.Host.StepUntilReal(() => !Editor.Project.IsOpening), "the open did not end");
+        f.Host.StepSeconds(2f);
+        Assert.Equal(1, Cubes(own));
+        foreach (var popup in Shown()) user.Click(popup.buttons.First(b => b.gameObject.activeInHierarchy));
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, Cubes(own));
+    }
+
+    [Fact]
     public void The_first_project_trigger_of_a_new_project_is_kept_and_its_tap_switches_the_scene_in_preview()
     {
         var cube = PlaceLibraryCube(new Vector3(1.5f, 0f, 0f));
@@ -988,6 +1153,33 @@ public sealed class StudioRoadsTests : IDisposable
             Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds = budget;
             EventManager.Instance.RemoveListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(OnOpened);
         }
+    }
+
+    [Fact]
+    public void Opening_the_saved_file_over_a_selected_text_lets_go_of_it_and_leaves_no_frame_around_the_text_that_went()
+    {
+        user.Click(LeftButton("Text"));
+        user.Click(UserPointer.ScreenOf(new Vector3(0.5f, 0f, 0.5f)));
+        user.Step(20);
+        user.Type("Hi");
+        user.Click(UserPointer.ScreenOf(new Vector3(-2.5f, 0f, 2.5f)));
+        user.Step(20);
+        var text = Assert.Single(EngineObject.FindObjectsByType<TextBase>(false));
+        user.Click(UserPointer.ScreenOf(text.transform.position));
+        user.Step(20);
+        Assert.Same(text.gameObject, Editor.Creation.AnchorObject);
+        var gizmo = EngineObject.FindObjectsByType<GizmoController>(true).Single();
+        Assert.True(gizmo.gameObject.activeInHierarchy);
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+
+        var saved = Path.Combine(Kelvra.Backend.Core.Backend.Instance.saveDataPath, "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(saved));
+        user.Click(Editor.OpenButton);
+        Assert.True(f.Host.StepUntilReal(() => !text.IsAlive() && EngineObject.FindObjectsByType<TextBase>(false).Any(t => t.GetRenderText() == "Hi")), "the file did not open");
+        f.Host.StepSeconds(2f);
+        Assert.Null(Editor.Creation.AnchorObject);
+        Assert.False(gizmo.gameObject.activeInHierarchy, "the gizmo still frames the text that went");
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public abstract class MediaFixture : LuaProgramFixture
     protected List<string> Opened => Printed.FindAll(line => line.StartsWith("OpenURL", StringComparison.Ordinal));
 
     /// <summary>A manager with an inactive template controller, as a scene sets it up.</summary>
-    protected static InteractiveWebViewManager AddWebViewManager()
+    internal static InteractiveWebViewManager AddWebViewManager()
     {
         var template = new GameObject("Project Web View");
         template.SetActive(false);
@@ -66,6 +66,6 @@ public abstract class MediaFixture : LuaProgramFixture
         return manager;
     }
 
-    protected static PanelWebView Panel(InteractiveWebViewManager manager, string projectId) =>
+    internal static PanelWebView Panel(InteractiveWebViewManager manager, string projectId) =>
         (PanelWebView)manager.GetWebView(projectId)!.WebView!;
 }

@@ -66,6 +66,34 @@ public class MessagePopupTests : PopupTestBase
     }
 
     [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(60, true, false)]
+    [InlineData(600, true, true)]
+    public void A_message_too_long_for_its_box_is_drawn_smaller_then_cut_and_the_next_one_starts_at_full_size(int words, bool smaller, bool cut)
+    {
+        var root = StartedRoot();
+        var text = string.Join(" ", Enumerable.Repeat("reason", words));
+        var popup = (PopupMessage)root.ShowPopup("Short", [new PopupButton("OK")]);
+        var message = popup.messageText!;
+        var fullSize = message.fontSize;
+
+        root.ShowPopup(text, [new PopupButton("OK")]);
+        var box = message.rectTransform.rect;
+        Assert.True(message.GetPreferredValues(message.text, box.width, float.PositiveInfinity).Y <= box.height, "the message runs past its box");
+        Assert.Equal(smaller, message.fontSize < fullSize);
+        Assert.True(message.fontSize >= PopupMessage.MinMessageSize);
+        if (cut)
+        {
+            Assert.EndsWith(Kelvra.UI.Layout.OneLineFit.Ellipsis, message.text);
+            Assert.StartsWith(message.text[..^1].TrimEnd(), text);
+        }
+        else Assert.Equal(text, message.text);
+
+        root.ShowPopup("Short again", [new PopupButton("OK")]);
+        Assert.Equal(fullSize, message.fontSize);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Without_buttons_the_row_hides_and_the_message_fills_the_box_until_buttons_return(bool emptyArray)

@@ -168,6 +168,20 @@ public abstract class BaseInteraction
         return value.Type == DataType.Number ? (float)value.Number : 0f;
     }
 
+    /// <summary>
+    /// A computed result as a program gets it: one that left the single-precision range (a sum or product of
+    /// large components, a point at a far viewport depth) is a Lua error rather than an infinity or NaN handed on.
+    /// </summary>
+    protected static Vector3 FiniteResult(Vector3 value, string functionName) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : throw OutOfRange(value, functionName);
+
+    /// <summary>The number result checked as <see cref="FiniteResult(Vector3, string)"/>.</summary>
+    protected static float FiniteResult(float value, string functionName) =>
+        float.IsFinite(value) ? value : throw OutOfRange(value, functionName);
+
+    private static ScriptRuntimeException OutOfRange(object value, string functionName) =>
+        new($"{functionName}: the result is past the range of single precision, got {value}");
+
     /// <summary>A new Lua sequence {x, y, z}.</summary>
     public static DynValue NewVector(Script script, Vector3 vector)
     {

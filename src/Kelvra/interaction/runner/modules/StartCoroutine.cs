@@ -1,3 +1,4 @@
+using Kelvra.Frame;
 using MoonSharp.Interpreter;
 
 namespace Kelvra.Interaction.Runner.Modules;
@@ -5,7 +6,8 @@ namespace Kelvra.Interaction.Runner.Modules;
 /// <summary>
 /// "Kelvra_StartCoroutine"(projectId (text), function (value), parameter (list)) → 0: runs the function as a
 /// routine of the project with the list's elements as its arguments (none when the list is nil): at once up to
-/// its first yield, then once every frame until it ends.
+/// its first yield, then once every frame until it ends. A list longer than the program's unpack limit starts
+/// nothing and is written to the error log.
 /// </summary>
 public sealed class StartCoroutine : BaseInteraction
 {
@@ -14,7 +16,14 @@ public sealed class StartCoroutine : BaseInteraction
     public DynValue Kelvra_StartCoroutine(ScriptExecutionContext context, CallbackArguments args)
     {
         var projectId = Text(args, 0);
-        if (GetRunner(context, args) is null || mainMachine is null || projectId is null) return Zero;
+        if (GetRunner(context, args) is not { } runner || mainMachine is null || projectId is null) return Zero;
+        // Every argument is pushed onto the routine's value stack, which overflows far below a list a program can build.
+        int limit = runner.scriptHolder?.Settings.UnpackLimit ?? int.MaxValue;
+        if (args[2].Type == DataType.Table && args[2].Table.Length > limit)
+        {
+            GameStatic.Logger.LogError($"from: {InteractionMachine.FunctionRoutineName}=the parameter list has {args[2].Table.Length} values, more than the limit of {limit}");
+            return Zero;
+        }
         mainMachine.RunRoutine(projectId, args[1], ListArguments(args[2]));
         return Zero;
     }

@@ -8,5 +8,5 @@ public sealed class VectorAdd : BaseInteraction
     public override void RegisterInteraction(InteractionMachine.LuaRunner runner) => SetGlobal(runner, "Kelvra_VectorAdd", Kelvra_VectorAdd);
 
     public DynValue Kelvra_VectorAdd(ScriptExecutionContext context, CallbackArguments args) =>
-        NewVector(context.GetScript(), ReadVector(args, 0, "Kelvra_VectorAdd") + ReadVector(args, 1, "Kelvra_VectorAdd"));
+        NewVector(context.GetScript(), FiniteResult(ReadVector(args, 0, "Kelvra_VectorAdd") + ReadVector(args, 1, "Kelvra_VectorAdd"), "Kelvra_VectorAdd"));
 }

@@ -15,6 +15,6 @@ public sealed class ViewportToWorldPoint : CameraModule
     {
         var viewport = ReadVector(args, 0, "Kelvra_ViewportToWorldPoint");
         var camera = MainCamera();
-        return NewVector(context.GetScript(), camera is null ? Vector3.Zero : camera.ViewportToWorldPoint(viewport));
+        return NewVector(context.GetScript(), camera is null ? Vector3.Zero : FiniteResult(camera.ViewportToWorldPoint(viewport), "Kelvra_ViewportToWorldPoint"));
     }
 }
