@@ -33,6 +33,8 @@ namespace Kelvra.Bench;
 /// itself is published ReadyToRun.
 /// To measure that build: <c>dotnet publish bench/Kelvra.Bench -c Release -r linux-x64 --self-contained false
 /// -p:PublishReadyToRun=true</c>, then run the published <c>Kelvra.Bench.dll</c> with <c>--inProcess --job short</c>.
+/// On a machine that other work keeps busy, frames wait for a core (wall time well over the main-thread CPU time
+/// printed) and the figures are the machine's: run it at a real-time priority (<c>chrt -r 10 dotnet ...</c>).
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]

@@ -16,6 +16,14 @@ public sealed class ChromiumWebView : WebViewBase
 {
     const int NavigationTimeoutMs = 30_000;
 
+    /// <summary>
+    /// Scripts that may wait in the view's queue; past it a script completes at once with 1 and a busy text. The page
+    /// answers about a thousand a second, so a caller evaluating in a loop would grow the queue without end.
+    /// </summary>
+    public const int MaxQueuedScripts = 1000;
+
+    int queuedScripts;
+
     readonly ChromiumWebViews browsers;
     readonly object gate = new();
     readonly List<string> documentScripts = [];
@@ -94,7 +102,7 @@ public sealed class ChromiumWebView : WebViewBase
     protected override void OnShownChanged(bool isShown)
     {
         shown = isShown;
-        Enqueue(UpdateScreencastAsync);
+        EnqueueUpdate(screencastUpdate, UpdateScreencastAsync);
     }
 
     protected override void OnFrameApplied(WebViewFrame frame)
@@ -106,7 +114,39 @@ public sealed class ChromiumWebView : WebViewBase
             viewport = frame;
         }
         // a frame that only moves (a slide) moves the drawn picture; the page sees only its size
-        if (resized && page != null) Enqueue(ApplyViewportAsync);
+        if (resized && page != null) EnqueueUpdate(viewportUpdate, ApplyViewportAsync);
+    }
+
+    sealed class QueuedUpdate
+    {
+        // 1 while the update waits in the queue
+        public int Waiting;
+    }
+
+    readonly QueuedUpdate screencastUpdate = new(), viewportUpdate = new();
+
+    int stateUpdates;
+
+    /// <summary>Updates of the page's size and screencast run so far.</summary>
+    public int StateUpdates => Volatile.Read(ref stateUpdates);
+
+    /// <summary>
+    /// Queues an update that reads the view's state when it runs (shown, size), unless one already waits: a caller
+    /// changing the state in a loop gets one update for all its changes instead of a queue growing without end.
+    /// </summary>
+    void EnqueueUpdate(QueuedUpdate queued, Func<IPage, Task> update)
+    {
+        if (Interlocked.Exchange(ref queued.Waiting, 1) == 1) return;
+        Enqueue(p =>
+        {
+            Volatile.Write(ref queued.Waiting, 0);
+            Interlocked.Increment(ref stateUpdates);
+            return update(p);
+        }, e =>
+        {
+            Volatile.Write(ref queued.Waiting, 0);
+            if (IsAlive) Debug.LogWarning("Web view: " + ChromiumWebViews.FirstLine(e.Message));
+        });
     }
 
     protected override void OnBackgroundColor(Color color)
@@ -144,8 +184,20 @@ public sealed class ChromiumWebView : WebViewBase
 
     protected override void OnEvaluate(string script, Action<int, string> completion)
     {
+        if (Interlocked.Increment(ref queuedScripts) > MaxQueuedScripts)
+        {
+            Interlocked.Decrement(ref queuedScripts);
+            completion(1, $"busy: more than {MaxQueuedScripts} scripts are waiting");
+            return;
+        }
+        int answered = 0;
+        void Done(int code, string text)
+        {
+            if (Interlocked.Exchange(ref answered, 1) == 0) Interlocked.Decrement(ref queuedScripts);
+            completion(code, text);
+        }
         var timeout = Settings.ScriptTimeout;
-        Enqueue(p => EvaluateAsync(p, script, timeout, completion), e => completion(1, ChromiumWebViews.FirstLine(e.Message)));
+        Enqueue(p => EvaluateAsync(p, script, timeout, Done), e => Done(1, ChromiumWebViews.FirstLine(e.Message)));
     }
 
     protected override void OnAddJavaScript(string script, Action<int, string> completion)
@@ -241,7 +293,17 @@ public sealed class ChromiumWebView : WebViewBase
         RaisePageError(WebViewErrors.Other, WebViewErrors.BrowserExitedText);
     }
 
-    void Navigate(Func<IPage, Task<IResponse?>> navigation) => Enqueue(async p =>
+    // navigations asked for so far; one still waiting when a later one is asked is dropped, as a browser drops a
+    // navigation that another replaces, so a caller loading in a loop does not queue a page load per call
+    int navigations;
+
+    void Navigate(Func<IPage, Task<IResponse?>> navigation)
+    {
+        int asked = Interlocked.Increment(ref navigations);
+        Enqueue(p => Volatile.Read(ref navigations) == asked ? NavigateNowAsync(p, navigation) : Task.CompletedTask, e => ReportNavigationError(e.Message));
+    }
+
+    async Task NavigateNowAsync(IPage p, Func<IPage, Task<IResponse?>> navigation)
     {
         Interlocked.Exchange(ref errorReported, 0);
         lastStatus = 0;
@@ -253,7 +315,7 @@ public sealed class ChromiumWebView : WebViewBase
         {
             ReportNavigationError(e.Message);
         }
-    }, e => ReportNavigationError(e.Message));
+    }
 
     void ReportNavigationError(string text)
     {

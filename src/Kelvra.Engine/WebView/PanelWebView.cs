@@ -5,7 +5,7 @@ namespace Kelvra.Engine;
 
 /// <summary>
 /// The web view of machines without an embedded browser: a panel at the view's frame showing the address and
-/// "web view unavailable". It loads nothing and records every call in <see cref="Calls"/>; tests drive the page's
+/// "web view unavailable". It loads nothing and records its calls in <see cref="Calls"/>; tests drive the page's
 /// side with <see cref="Navigate"/> and <see cref="FinishPage"/>, and evaluation answers
 /// <see cref="EvaluationCode"/> with <see cref="EvaluationData"/>. Events arrive in a later frame, as from a browser.
 /// </summary>
@@ -26,6 +26,16 @@ public sealed class PanelWebView : WebViewBase
         Refresh();
     }
 
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
+    public const int CallRecordLimit = 1000;
+
+    /// <summary>How many characters of a call (its name and argument) are recorded.</summary>
+    public const int CallTextLimit = 256;
+
+    /// <summary>
+    /// The latest calls, each cut to <see cref="CallTextLimit"/> characters: a program's page scripts and frames
+    /// reach this view every frame for as long as the app runs.
+    /// </summary>
     public List<string> Calls { get; } = [];
 
     /// <summary>The panel's scene object (for screenshots and tests).</summary>
@@ -59,7 +69,8 @@ public sealed class PanelWebView : WebViewBase
     protected override bool Begin(string call)
     {
         if (!IsAlive) return false;
-        Calls.Add(call);
+        if (Calls.Count == CallRecordLimit) Calls.RemoveAt(0);
+        Calls.Add(call.Length > CallTextLimit ? call[..CallTextLimit] : call);
         return true;
     }
 

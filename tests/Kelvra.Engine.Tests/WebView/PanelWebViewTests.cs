@@ -58,6 +58,21 @@ public class PanelWebViewTests : EngineTestBase
         Assert.False(panel.PanelObject.IsAlive());
     }
 
+    // A program's page script each frame grew the record without end, by the script's length each call.
+    [Fact]
+    public void The_call_record_keeps_the_latest_calls_cut_short()
+    {
+        var panel = new PanelWebView("View");
+        var script = new string('x', 1 << 16);
+        for (int i = 0; i < PanelWebView.CallRecordLimit + 500; i++) panel.EvaluateJavaScript(i == 0 ? "first" : script, null);
+        panel.Show();
+
+        Assert.Equal(PanelWebView.CallRecordLimit, panel.Calls.Count);
+        Assert.DoesNotContain("EvaluateJavaScript first", panel.Calls);
+        Assert.Equal("Show", panel.Calls[^1]);
+        Assert.Equal("EvaluateJavaScript " + script[..(PanelWebView.CallTextLimit - "EvaluateJavaScript ".Length)], panel.Calls[0]);
+    }
+
     [Fact]
     public void A_back_end_set_for_the_engine_makes_the_views_until_the_next_reset()
     {

@@ -89,6 +89,58 @@ public sealed class ChromiumWebViewTests : IClassFixture<ChromiumFixture>, IDisp
         Assert.Equal((0, "{\"a\":1}"), Evaluate("({a: 1})"));
     }
 
+    // The page answers about a thousand scripts a second; a program evaluating in a loop every frame grew the
+    // queue, and the memory it holds, without end.
+    [Fact]
+    public void Scripts_past_the_queue_limit_are_answered_busy_at_once_and_the_queue_drains()
+    {
+        LoadPage();
+        var answers = new List<(int Code, string Text)>();
+        // holds the queue while the rest is added
+        view.EvaluateJavaScript("const until = Date.now() + 1500; while (Date.now() < until) {} 'held'", (code, text) => answers.Add((code, text)));
+        for (int i = 0; i < ChromiumWebView.MaxQueuedScripts + 4; i++) view.EvaluateJavaScript("1", (code, text) => answers.Add((code, text)));
+        Assert.True(host.StepUntilReal(() => answers.Count == ChromiumWebView.MaxQueuedScripts + 5, Patience), answers.Count.ToString());
+
+        Assert.Equal(5, answers.Count(a => a == (1, $"busy: more than {ChromiumWebView.MaxQueuedScripts} scripts are waiting")));
+        Assert.Contains((0, "held"), answers);
+        Assert.Equal(ChromiumWebView.MaxQueuedScripts - 1, answers.Count(a => a == (0, "1")));
+        Assert.Equal((0, "2"), Evaluate("1+1"));
+    }
+
+    // Each change queued its own update behind the page's other work, so a caller resizing or showing in a loop
+    // grew the queue without end and everything after it waited.
+    [Fact]
+    public void Size_and_shown_changes_in_a_loop_reach_the_page_as_few_updates_of_the_last_state()
+    {
+        LoadPage();
+        int before = view.StateUpdates;
+        for (int i = 0; i < 1000; i++)
+        {
+            view.Frame = new WebViewFrame(0, 0, 300 + i % 2, 200);
+            view.UpdateFrame();
+            if (i % 2 == 0) view.Hide(); else view.Show();
+        }
+        view.Frame = new WebViewFrame(0, 0, 320, 240);
+        view.UpdateFrame();
+
+        Assert.Equal((0, "320x240"), Evaluate("window.innerWidth + 'x' + window.innerHeight"));
+        // one per change before; now those that ran while the loop went on
+        Assert.InRange(view.StateUpdates - before, 1, 100);
+    }
+
+    [Fact]
+    public void Loads_asked_in_a_loop_end_on_the_last_address_without_loading_each()
+    {
+        LoadPage();
+        events.Clear();
+        for (int i = 0; i < 200; i++) view.Load(server.Url("/page") + "?n=" + i);
+        view.Load(server.Url("/next"));
+
+        Assert.True(host.StepUntilReal(() => events.Contains("finished 200 " + server.Url("/next")), Patience), string.Join("; ", events));
+        Assert.Equal(server.Url("/next"), view.CurrentUrl);
+        Assert.InRange(events.Count(e => e.StartsWith("finished", StringComparison.Ordinal)), 1, 5);
+    }
+
     [Fact]
     public void Each_navigation_kind_to_the_scheme_gives_exactly_one_message_and_the_address_stays()
     {

@@ -372,11 +372,24 @@ public class InspectorTransformActions : InspectorBaseAction
 
     public void ItemInspector_OnEditScaVec3(Vector3 value, bool isUniform) =>
         Edit(isUniform ? "set_scale_uniform_prop" : "set_scale_prop", new TransformEvents.TransformScaleStartEvent(),
-            new TransformEvents.TransformScaleFinishEvent(false), () => creationManager?.MSelectManager.ScaleAndReparentOnAnchor(value.X, value.Y, value.Z));
+            new TransformEvents.TransformScaleFinishEvent(false), () =>
+            {
+                var now = AnchorScale;
+                creationManager?.MSelectManager.ScaleAndReparentOnAnchor(Kept(value.X, now.X), Kept(value.Y, now.Y), Kept(value.Z, now.Z));
+            });
 
     public void ItemInspector_OnEditScaVec2(Vector2 value, bool isUniform) =>
-        Edit(null, new TransformEvents.TransformScaleStartEvent(), new TransformEvents.TransformScaleFinishEvent(false),
-            () => creationManager?.MSelectManager.ScaleAndReparentOnAnchor(value.X, value.Y));
+        Edit(null, new TransformEvents.TransformScaleStartEvent(), new TransformEvents.TransformScaleFinishEvent(false), () =>
+        {
+            var now = AnchorScale;
+            creationManager?.MSelectManager.ScaleAndReparentOnAnchor(Kept(value.X, now.X), Kept(value.Y, now.Y));
+        });
+
+    Vector3 AnchorScale => creationManager?.AnchorObject is { } anchor && anchor.IsAlive() ? anchor.transform.localScale : Vector3.One;
+
+    // A size of 0 (also what a text that is no number reads as) flattened the item past seeing or clicking, and the
+    // rest of the selection, hung on it while it scales, was folded into it for good: that axis keeps its size.
+    static float Kept(float typed, float current) => typed == 0f ? current : typed;
 
     public void ItemInspector_OnEndEditIdentity(string value) { }
 

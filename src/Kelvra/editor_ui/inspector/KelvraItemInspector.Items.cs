@@ -187,17 +187,22 @@ public partial class KelvraItemInspector
         var x = bar.GetInputItem(0);
         var y = bar.GetInputItem(1);
         var z = threeDimension ? bar.GetInputItem(2) : null;
-        targetObject.transform.ObserveEveryValueChanged(t => t.localScale).Subscribe(s =>
+        void Show(Vector3 s)
         {
             x.SetInputValue(s.X.ToString(CultureInfo.InvariantCulture));
             y.SetInputValue(s.Y.ToString(CultureInfo.InvariantCulture));
             z?.SetInputValue(s.Z.ToString(CultureInfo.InvariantCulture));
-        }).AddTo(contextSubscriptions);
+        }
+        targetObject.transform.ObserveEveryValueChanged(t => t.localScale).Subscribe(Show).AddTo(contextSubscriptions);
 
+        // A size of 0 is refused by the edit and leaves the scale as it was, which the observer does not report: the
+        // fields show the item's size again instead of the refused text.
         void RaiseScale()
         {
+            bool refused = ParseFloat(x.GetInputValue()) == 0f || ParseFloat(y.GetInputValue()) == 0f || (z != null && ParseFloat(z.GetInputValue()) == 0f);
             if (z != null) onEditScaVec3?.Invoke(GetVector3FromInputs(x, y, z), bar.IsUniformInput);
             else onEditScaVec2?.Invoke(GetVector2FromInputs(x, y), bar.IsUniformInput);
+            if (refused && targetObject.IsAlive()) Show(targetObject.transform.localScale);
         }
         x.AddOnEndEditListener(_ =>
         {

@@ -92,6 +92,13 @@ public sealed class LuaSettings
     /// </summary>
     public int PartInstructions = 20;
 
+    /// <summary>
+    /// Most timed actions a program may keep at once: its tweens running or waiting for their delay, and the delayed
+    /// controls waiting on one video item. Each is held until it ends, so a program calling in a loop with long
+    /// times would otherwise pile them up without bound.
+    /// </summary>
+    public int TimedActionLimit = 1000;
+
     /// <summary>Most host routines (triggers and function routines) one program may run at once.</summary>
     public int RoutineLimit = 64;
 

@@ -21,6 +21,11 @@ public partial class InteractionVisualParser : Behaviour
 
     public SceneProjectDataManager? dataManager;
 
+    // The own scripts of deleted items, by file id, with the project they were taken from: an undo that brings the
+    // item back brings its triggers with it.
+    [NonSerialized] readonly Dictionary<string, (object project, KvxsLoader.ScriptFile file)> deletedScripts = [];
+    [NonSerialized] readonly Dictionary<string, string> textBeforeLeaving = [];
+
     [Inject]
     public void Constructor(SceneProjectDataManager dataManager) => this.dataManager = dataManager;
 
@@ -28,12 +33,14 @@ public partial class InteractionVisualParser : Behaviour
     {
         EventManager.Instance.AddListener<ObjectMarkedDeletedEvent>(OnObjectMarkedDeleted);
         EventManager.Instance.AddListener<DeleteObjectEvent>(OnDeleteObject);
+        EventManager.Instance.AddListener<BuildEvents.AddCreationToSceneEvent>(OnAddCreationToScene);
     }
 
     protected override void OnDestroy()
     {
         EventManager.Instance.RemoveListener<ObjectMarkedDeletedEvent>(OnObjectMarkedDeleted);
         EventManager.Instance.RemoveListener<DeleteObjectEvent>(OnDeleteObject);
+        EventManager.Instance.RemoveListener<BuildEvents.AddCreationToSceneEvent>(OnAddCreationToScene);
     }
 
     /// <summary>Appends the fenced triggers of a script file to its model (made when missing); callers clear it first.</summary>
@@ -158,16 +165,34 @@ public partial class InteractionVisualParser : Behaviour
             if (trigger.TriggeringSceneId == e.SceneFileId && trigger.TriggeringObjectId == uid) model.Triggers.RemoveAt(i);
         }
         var file = dataManager?.GetProjectScene("")?.Scripts.Find(s => string.Equals(s.fileId, fileId, StringComparison.OrdinalIgnoreCase));
-        if (file is not null) ParseTriggersToScript(SceneModuleParser.GetModuleName(fileId), file);
+        if (file is null) return;
+        textBeforeLeaving[fileId] = file.script;
+        ParseTriggersToScript(SceneModuleParser.GetModuleName(fileId), file);
     }
 
-    // An item was deleted: its own script and model go.
+    // An item was deleted: its own script and model go, the script kept aside for an undo.
     void OnDeleteObject(DeleteObjectEvent e)
     {
         var identity = e.Target.IsAlive() ? e.Target.GetComponentMetaData() : null;
         if (identity is null) return;
         var fileId = GetScriptName(identity.metaData.uid.Value);
         scriptModels.RemoveAll(m => m.FileId == fileId);
-        dataManager?.GetProjectScene("")?.Scripts.RemoveAll(s => s.fileId == fileId);
+        if (dataManager?.GetProjectScene("") is not { } project) return;
+        // The text as it was before the item left its last scene, which took that scene's triggers out of it.
+        foreach (var file in project.Scripts.Where(s => s.fileId == fileId))
+            deletedScripts[fileId] = (project, new KvxsLoader.ScriptFile { fileId = file.fileId, script = textBeforeLeaving.GetValueOrDefault(fileId, file.script) });
+        textBeforeLeaving.Remove(fileId);
+        project.Scripts.RemoveAll(s => s.fileId == fileId);
+    }
+
+    // An item joins a scene: when it is one deleted from this project (an undo of the delete, or of the placing,
+    // then its redo) and its script is not there, the kept script goes back.
+    void OnAddCreationToScene(BuildEvents.AddCreationToSceneEvent e)
+    {
+        if (deletedScripts.Count == 0 || !e.Creation.IsAlive() || e.Creation.GetUID() is not { Length: > 0 } uid) return;
+        var fileId = GetScriptName(uid);
+        if (!deletedScripts.Remove(fileId, out var kept) || dataManager?.GetProjectScene("") is not { } project) return;
+        if (!ReferenceEquals(kept.project, project) || project.Scripts.Any(s => s.fileId == fileId)) return;
+        project.Scripts.Add(kept.file);
     }
 }

@@ -31,7 +31,7 @@ public static class LoadBudget
     public sealed class Settings
     {
         /// <summary>Main-thread time the loaders may take in one frame before they yield.</summary>
-        public double FrameBudgetMilliseconds = 8;
+        public double FrameBudgetMilliseconds = 12;
 
         /// <summary>
         /// Memory a project load may allocate with collections held off (pictures included); past it collections

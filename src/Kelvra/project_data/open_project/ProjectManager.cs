@@ -66,16 +66,21 @@ public partial class ProjectManager : Behaviour
 
     [NonSerialized] private readonly List<Open> opens = [];
 
+    // From the start's request for the project's content until it comes (or its file is found unreadable): the
+    // editor holds nothing of the project yet.
+    [NonSerialized] private bool awaitingContent;
+
     /// <summary>
-    /// True while a project file's content is being put in place of the open project, until its scenes and scripts
-    /// are in: what the editor holds until then is replaced. Main thread.
+    /// True while the project's own file is read when the editor starts, and while a project file's content is being
+    /// put in place of the open project, until its scenes and scripts are in: what the editor holds until then is
+    /// replaced. Main thread.
     /// </summary>
     public bool IsOpening
     {
         get
         {
             opens.RemoveAll(o => o.ended || (o.started && o.routine is not { isDone: false }));
-            return opens.Count > 0;
+            return awaitingContent || opens.Count > 0;
         }
     }
 
@@ -117,6 +122,7 @@ public partial class ProjectManager : Behaviour
             return;
         }
         InitializeProject(record.ID ?? "", record.HostID ?? "", record.UpdatedTime ?? "");
+        awaitingContent = true;
         module.LoadRoomBuildData(record.ID ?? "");
     }
 
@@ -161,6 +167,7 @@ public partial class ProjectManager : Behaviour
     public void OnLoadData(string? roomID, KVXSData? kvxsData)
     {
         roomID ??= "";
+        awaitingContent = false;
         unreadableFile = null;
         if (kvxsData is null)
         {
@@ -216,6 +223,7 @@ public partial class ProjectManager : Behaviour
 
     public void OnLoadDataError(string message)
     {
+        awaitingContent = false;
         HideWaiting();
         GameStatic.Logger.Log(message);
         // The editor holds none of the file's content: a save now would put an empty project in its place.

@@ -88,9 +88,10 @@ public static partial class ProjectFile_V1
                     var fading = FadeOutItemsNotIn(roomID, shown);
                     while (fading.MoveNext()) yield return fading.Current;
                 }
-                // The switch to the first scene re-applies every item: it gets a frame of its own, not the rest of the
-                // last records' one.
-                if (owner is not null) yield return null;
+                // The switch to the first scene re-applies every item: it goes in the last records' frame only while
+                // that frame's budget lasts, else it gets a frame of its own. A frame it would leave mostly idle costs
+                // the open a whole frame at 60 per second.
+                if (owner is not null && LoadBudget.Spent) yield return null;
             }
             else if (kvxsData.sceneList.scenes.FirstOrDefault() is { } first)
             {

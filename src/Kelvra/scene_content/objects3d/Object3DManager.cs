@@ -39,6 +39,9 @@ public class Object3DManager : CreationComponentManager
     /// </summary>
     [NonSerialized] public Dictionary<string, GameObject> loadedObjectCache = new(StringComparer.Ordinal);
 
+    // Library id to the routine reading its template ahead of the records (ReadLibraryAhead), while it runs.
+    readonly Dictionary<string, Coroutine> readsAhead = new(StringComparer.Ordinal);
+
     // The project load the kept templates were read in (LoadBudget.Generation); 0 when none.
     [NonSerialized] int cacheGeneration;
 
@@ -380,6 +383,8 @@ public class Object3DManager : CreationComponentManager
         }
         else
         {
+            // A read ahead ends in some frame's routines: waiting on its routine goes on in that frame, not the next.
+            if (readsAhead.TryGetValue(objectName, out var ahead) && !ahead.isDone) yield return ahead;
             while (loadedAssetBundles.ContainsKey(address)) yield return null;
             if (loadedObjectCache.TryGetValue(objectName, out cached) && cached.IsAlive())
             {
@@ -401,9 +406,9 @@ public class Object3DManager : CreationComponentManager
                 {
                     EventManager.Instance.Raise(new Object3DEvents.ComponentDownloaded(objectName, new FileInfo(readPath).Length));
                     loadedAssetBundles[address] = bundle;
-                    var asset = bundle.LoadAssetAsync<GameObject>(objectName);
-                    yield return asset;
-                    if (asset.asset is GameObject go)
+                    // Made at once from the read bundle: an asynchronous load would make it a frame later, and the
+                    // records waiting on it with it.
+                    if (bundle.LoadAsset<GameObject>(objectName) is { } go)
                     {
                         go.name = objectName;
                         loadedObjectCache[objectName] = go;
@@ -451,7 +456,8 @@ public class Object3DManager : CreationComponentManager
             ids.Add(id);
             if (ids.Count == ReadAheadIds) break;
         }
-        foreach (var id in ids) StartCoroutine(ReadAhead(id, LoadBudget.Generation));
+        foreach (var id in ids)
+            if (StartCoroutine(ReadAhead(id, LoadBudget.Generation)) is { isDone: false } reading) readsAhead[id] = reading;
     }
 
     // The id the library path reads for a record name, as SingleObjectPath and LibraryPath decide; null for a
@@ -477,6 +483,19 @@ public class Object3DManager : CreationComponentManager
     }
 
     IEnumerator ReadAhead(string objectName, int generation)
+    {
+        try
+        {
+            var read = ReadAheadOnce(objectName, generation);
+            while (read.MoveNext()) yield return read.Current;
+        }
+        finally
+        {
+            readsAhead.Remove(objectName);
+        }
+    }
+
+    IEnumerator ReadAheadOnce(string objectName, int generation)
     {
         DropTemplatesOfEndedLoad();
         if (loadedObjectCache.TryGetValue(objectName, out var kept) && kept.IsAlive()) yield break;

@@ -277,4 +277,19 @@ public class CreationInstanceVideo : CreationInstance
     }
 
     public void VideoControl(string action, float delay) => StartCoroutine(IEVideoControl(action, delay));
+
+    // The controls started through TryStartVideoControl that may still wait.
+    [NonSerialized] private readonly List<Coroutine> waitingControls = [];
+
+    /// <summary>
+    /// Starts <see cref="IEVideoControl"/> as this item's routine unless <paramref name="limit"/> controls started
+    /// here still wait; false when refused. Main thread.
+    /// </summary>
+    public bool TryStartVideoControl(string action, float delay, int limit)
+    {
+        waitingControls.RemoveAll(static routine => routine.isDone);
+        if (waitingControls.Count >= limit) return false;
+        if (StartCoroutine(IEVideoControl(action, delay)) is { isDone: false } routine) waitingControls.Add(routine);
+        return true;
+    }
 }

@@ -5,6 +5,7 @@ using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
 using Kelvra.ProjectSceneSystem;
 using Kelvra.SceneContent;
+using Kelvra.Testing;
 using Kelvra.Tests.Content;
 
 namespace Kelvra.Tests.EditorUI.Studio;
@@ -50,6 +51,7 @@ public sealed class StudioItemWalkRoadTests : IDisposable
     [InlineData("rotate")]
     [InlineData("scale")]
     [InlineData("move")]
+    [InlineData("lift")]
     public void A_handle_drag_on_two_selected_items_comes_off_with_one_Control_Z_and_back_with_Control_Y(string handle)
     {
         var (first, second) = TwoCubesSelected();
@@ -70,6 +72,10 @@ public sealed class StudioItemWalkRoadTests : IDisposable
                     var r = i * 5f * MathF.PI / 180f;
                     return centre + new Vector2(arm.X * MathF.Cos(r) - arm.Y * MathF.Sin(r), arm.X * MathF.Sin(r) + arm.Y * MathF.Cos(r));
                 }).ToList());
+                break;
+            case "lift":
+                var top = UserPointer.ScreenOf(gizmo.liftButton!.transform.position);
+                user.Drag(top, top + new Vector2(0f, 60f), steps: 12);
                 break;
             case "scale":
                 var corner = UserPointer.ScreenOf(gizmo.scaleButton!.transform.position);
@@ -181,5 +187,83 @@ public sealed class StudioItemWalkRoadTests : IDisposable
         Assert.True(Vector3.Distance(placed, cube.transform.position) < 0.01f, $"the first undo did not take back the drag: {cube.transform.position}");
         Assert.True(cube.activeInHierarchy && Cubes().Contains(cube), "the cube left the scene it was made in");
         Assert.NotNull(Editor.Data.GetSceneByFileId(home)!.SceneData!.GetObjectWithUID(cube.GetComponent<CreationInstance>()!.GetUID()));
+    }
+
+    Kelvra.EditorUI.Inspector.MultiInputBar Row(string label) =>
+        Editor.Selection!.rightPanel!.GetComponentsInChildren<Kelvra.EditorUI.Inspector.MultiInputBar>(false).Single(b => b.label?.text == label);
+
+    void TypeInto(string row, int field, string text)
+    {
+        user.Click(Row(row).GetInputItem(field).GetComponentInChildren<InputField>()!);
+        user.Keys(KeyCode.LeftControl, KeyCode.A);
+        user.Type(text + "\n");
+        user.Step(10);
+    }
+
+    // A size typed as 0, or as something that is no number (read as 0), flattened the anchor and folded the other
+    // selected item into it for good: the next size brought the anchor back and left the other at size 0.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("abc")]
+    [InlineData("1e999")]
+    public void A_size_that_is_no_size_leaves_two_selected_items_as_they_were_and_the_field_shows_their_size(string typed)
+    {
+        var (first, second) = TwoCubesSelected();
+        (Vector3, Vector3, Vector3, Vector3) State() => (first.transform.position, second.transform.position, first.transform.lossyScale, second.transform.lossyScale);
+        var before = State();
+        TypeInto("Size", 0, typed);
+        Assert.Equal(before, State());
+        Assert.Equal("2", Row("Size").GetInputItem(0).GetInputValue());
+
+        TypeInto("Size", 0, "3");
+        var (_, _, anchor, other) = State();
+        Assert.True(Vector3.Distance(anchor, new Vector3(3f, 3f, 3f)) < 0.01f && Vector3.Distance(other, new Vector3(3f, 3f, 3f)) < 0.01f,
+            $"a size of 3 after {typed} left {State()}");
+    }
+
+    // Deleting an item drops its own script; the undo that brought the item back left its triggers behind.
+    [Theory]
+    [InlineData("deleted, then Control+Z")]
+    [InlineData("placing undone, then Control+Y")]
+    public void An_item_brought_back_by_undo_or_redo_has_its_tap_trigger_again(string road)
+    {
+        var cube = StudioRoadsTests.PlaceLibraryCube(user, f.Host, new Vector3(-1f, 0f, 0f));
+        var uid = cube.GetComponent<ComponentMetaData>()!.metaData.uid.Value;
+        user.Click(Editor.Toolbar!.leftPanel!.GetComponentsInChildren<Button>(true).First(b => b.name == "InteractButton"));
+        user.Step(20);
+        var panel = Editor.Interaction!;
+        user.Click(panel.GetComponentsInChildren<Toggle>(true).First(t => t.name == "Item Scope"));
+        user.Step(10);
+        var widget = panel.triggerInspectors.Single(w => w.gameObject.activeInHierarchy);
+        user.Click(widget.addActionButton!);
+        user.Click(widget.addActionButtonsContainer!.GetComponentsInChildren<Button>(false).First(b => b.name == "Rotate"));
+        user.Step(5);
+        var action = widget.GetActionButtons().Single(b => b.gameObject.activeInHierarchy);
+        for (var i = 0; i < 30 && UserPointer.Centre(action.doneButton!).Y < PanelBottom + 20f; i++) user.Wheel(UserPointer.Centre(panel), -1f);
+        user.Click(action.doneButton!);
+        user.Step(5);
+        bool Bound() => Editor.Data.GetProjectScene("")!.Scripts.Any(s => s.script.Contains("OnTap", StringComparison.Ordinal) && s.script.Contains(uid, StringComparison.Ordinal));
+        Assert.True(Bound(), "the trigger was not written");
+
+        if (road.StartsWith("deleted", StringComparison.Ordinal))
+        {
+            if (Editor.Creation.AnchorObject != cube) user.Click(UserPointer.ScreenOf(cube.transform.position));
+            Assert.Same(cube, Editor.Creation.AnchorObject);
+            user.Keys(KeyCode.Delete);
+            user.Step(40);
+            Assert.Empty(Cubes());
+            user.Keys(KeyCode.LeftControl, KeyCode.Z);
+        }
+        else
+        {
+            user.Keys(KeyCode.LeftControl, KeyCode.Z);
+            f.Host.StepSeconds(1f);
+            Assert.Empty(Cubes());
+            user.Keys(KeyCode.LeftControl, KeyCode.Y);
+        }
+        Assert.True(f.Host.StepUntilReal(() => Cubes().Length == 1), "the cube did not come back");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(uid, Cubes().Single().GetComponent<ComponentMetaData>()!.metaData.uid.Value);
+        Assert.True(Bound(), "the cube came back without its trigger");
     }
 }

@@ -847,6 +847,39 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project is not saved after the stopped open");
     }
 
+    // The editor reads its project's file in its first frames; a Control+S then found an editor holding nothing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_save_asked_while_the_editor_reads_its_projects_file_keeps_that_file_whole(int frames)
+    {
+        static int Cubes(string file)
+        {
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+        }
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, Cubes(own));
+        SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
+        user.Step(frames);
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, true);
+        f.Host.InputSource.SetKey(KeyCode.S, true);
+        user.Step();
+        f.Host.InputSource.SetKey(KeyCode.LeftControl, false);
+        f.Host.InputSource.SetKey(KeyCode.S, false);
+        f.Host.StepSeconds(3f);
+        Assert.Equal(1, Cubes(own));
+        Assert.Contains(EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false), p => p.ContainerPopup!.gameObject.activeInHierarchy
+            && p.messageText!.text == Kelvra.ProjectData.OpenProject.ProjectManager.StillOpeningText);
+        Assert.True(f.Host.StepUntilReal(() => Item(LibraryObjectDeveloperScene.CubeId) is not null), "the project's cube did not come");
+        Assert.False(Editor.Project.IsOpening);
+    }
+
     [Fact]
     public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
     {

@@ -79,4 +79,30 @@ public class HostFunctionArgumentTests : HostFunctionFixture
         Assert.Equal(Vector3.One, Wheel.transform.localScale);
         Assert.Equal(frame, MediaFixture.Panel(manager, Project).AppliedFrame);
     }
+
+    // Each call keeps its action until its time is over: called in a loop with long times they piled up without
+    // bound (a million waiting tweens held 1.5 GB after 300 frames, and each frame walked them all).
+    [Theory]
+    [InlineData("Kelvra_TweenPosition(_ProjectId, 'Cube', {1, 0, 0}, 1, 2, 'Linear', 'Absolute')", "Kelvra_TweenPosition: the program has 5 tweens running or waiting for their delay")]
+    [InlineData("Kelvra_TweenScaleUID(_ProjectId, 'uid-p-cube', {1, 1, 1}, 2, 0, 'Linear', 'Relative')", "Kelvra_TweenScaleUID: the program has 5 tweens")]
+    [InlineData("Kelvra_VideoControlUID(_ProjectId, 'uid-p-video', 'pause', 2)", "Kelvra_VideoControlUID: the video item has 5 controls waiting for their delay")]
+    public void Timed_actions_past_the_limit_are_refused_until_earlier_ones_end(string call, string error)
+    {
+        var video = new GameObject("Video");
+        var item = video.AddComponent<TestVideoItem>();
+        item.ProjectId = Project;
+        video.AddComponent<ComponentMetaData>().metaData.uid.Value = "uid-p-video";
+        item.Init(DataManager);
+        item.AddCreationToScene(Scene);
+        Settings.TimedActionLimit = 5;
+        StartPrograms();
+
+        var flood = Interpreter.Call(Interpreter.LoadChunk($"for i = 1, 100 do {call} end", "test"));
+        Assert.True(flood.Outcome == LuaOutcome.Failed && flood.Error.Contains(error), flood.Outcome + " " + flood.Error + " " + string.Join(" | ", Errors));
+        Assert.Contains("test:(1,", flood.Error);
+
+        Host.StepSeconds(4f);
+        var later = Interpreter.Call(Interpreter.LoadChunk($"for i = 1, 5 do {call} end", "test"));
+        Assert.True(later.Outcome == LuaOutcome.Finished, later.Error);
+    }
 }

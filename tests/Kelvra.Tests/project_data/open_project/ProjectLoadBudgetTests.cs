@@ -259,6 +259,51 @@ public sealed class ProjectLoadBudgetTests : SaveTestBase
         }
     }
 
+    [Theory]
+    [InlineData(10_000.0, 0)]
+    // Budget 0: one record or fade-out a frame; the 40 items of the other two scenes fade out one a frame after the
+    // last record, and the switch comes alone in the frame after the last of them.
+    [InlineData(0.0, 41)]
+    public void The_switch_to_the_opened_scene_shares_the_last_loading_frame_only_while_its_budget_lasts(double budget, int framesAfterTheLastRecord)
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = budget;
+        int lastPlaced = -1, switched = -1;
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => lastPlaced = Time.frameCount);
+        EventManager.Instance.AddListener<BuildModeEvents.FinishLoadProjectEvent>(_ => switched = Time.frameCount);
+
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+
+        // A switch given a frame of its own while the budget had room left that frame nearly idle: a whole frame
+        // more for every open at 60 frames a second.
+        Assert.Equal(framesAfterTheLastRecord, switched - lastPlaced);
+        Assert.Equal(40, GameObjectCreationExtension.GetCreationInstances().Count(i => i.IsAlive() && i.objectFader.IsAlive() && i.objectFader!.RestsFadedOut));
+    }
+
+    [Fact]
+    public void A_reopen_places_its_first_records_in_its_first_frame_once_their_library_bundle_is_read()
+    {
+        WriteLibraryProject(scenes: 3, cubes: 10);
+        LoadBudget.FrameBudgetMilliseconds = 10_000;
+        OpenEditor();
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+        Host.StepFrames(100);
+        var firstPlaced = -1;
+        EventManager.Instance.AddListener<BuildModeEvents.CreateObjectEvent>(_ => { if (firstPlaced < 0) firstPlaced = Time.frameCount; });
+
+        Events.Clear();
+        Manager.LoadData(Read(ProjectFile()));
+        var opened = Time.frameCount;
+        // The cube's bundle is read ahead on a worker from the open call; it is a few kilobytes.
+        Thread.Sleep(500);
+        Assert.True(Host.StepUntilReal(() => Events.Contains("loaded " + ProjectId)), string.Join(" | ", Errors.Take(3)));
+
+        // The first frame destroys the old items and reads the template from the read bundle; its records follow in
+        // it (a template made a frame later, or a wait that looked again only in the next frame, cost a frame each).
+        Assert.Equal(1, firstPlaced - opened);
+    }
+
     public enum Reopen { Finishes, LosesItsOwnerMidway }
 
     [Theory]

@@ -11,7 +11,8 @@ namespace Kelvra.Interaction.Runner.Modules;
 /// The six transform tweens: (projectId, object, vector, duration, delay, ease, changeBy) → 0 at once. A host
 /// routine of the runner finds the item, serves the delay, reads the vector (a "Relative" one is added to the value
 /// of that moment) and starts the tween, which the runner lists until it completes; the program's stop ends a
-/// waiting routine and kills a running tween where it is.
+/// waiting routine and kills a running tween where it is. A call while the program has its limit of tweens running
+/// or waiting is a Lua error.
 /// </summary>
 public abstract class TweenModule : BaseInteraction
 {
@@ -34,7 +35,11 @@ public abstract class TweenModule : BaseInteraction
     {
         var projectId = Text(args, 0);
         if (GetRunner(context, args) is not { } runner || mainMachine is null || projectId is null) return Zero;
-        var routine = Run(runner, projectId, Text(args, 1), args[2], Seconds(runner, args, 3, GlobalName), Seconds(runner, args, 4, GlobalName), Text(args, 5), Text(args, 6));
+        float duration = Seconds(runner, args, 3, GlobalName), delay = Seconds(runner, args, 4, GlobalName);
+        int limit = runner.scriptHolder?.Settings.TimedActionLimit ?? int.MaxValue;
+        if (runner.engineRoutines.Count + runner.tweens.Count >= limit)
+            throw new ScriptRuntimeException($"{GlobalName}: the program has {limit} tweens running or waiting for their delay, the most it may have at once");
+        var routine = Run(runner, projectId, Text(args, 1), args[2], duration, delay, Text(args, 5), Text(args, 6));
         mainMachine.RunEngineRoutine(projectId, routine);
         return Zero;
     }

@@ -7,7 +7,8 @@ namespace Kelvra.Interaction.Runner.Modules;
 /// <summary>
 /// "Kelvra_VideoControlUID"(projectId, objectUID, action (text), delay (whole number)) → 0: on a video item found by
 /// uid, starts the item's own routine that after delay seconds plays ("play", from the last position), pauses or
-/// stops its video (compared in lower case). Other items and actions do nothing.
+/// stops its video (compared in lower case). Other items and actions do nothing. A call while the item holds the
+/// program's limit of waiting controls is a Lua error.
 /// </summary>
 public sealed class VideoControlUID : BaseInteraction
 {
@@ -23,7 +24,9 @@ public sealed class VideoControlUID : BaseInteraction
         if (!runner.objectUIDs.TryGetValue(uid, out var item) || item is not CreationInstanceVideo video || !video.IsAlive()) return Zero;
         int delay = args[3].CastToNumber() is { } n ? (int)n : 0;
         // The routine is the item's, so stopping the program does not cancel it.
-        video.StartCoroutine(video.IEVideoControl(Text(args, 2) ?? "", delay));
+        int limit = runner.scriptHolder?.Settings.TimedActionLimit ?? int.MaxValue;
+        if (!video.TryStartVideoControl(Text(args, 2) ?? "", delay, limit))
+            throw new ScriptRuntimeException($"Kelvra_VideoControlUID: the video item has {limit} controls waiting for their delay, the most it may hold at once");
         return Zero;
     }
 }
