@@ -35,6 +35,13 @@ public partial class ProjectManager
         return now != savedFingerprint;
     }
 
+    /// <summary>
+    /// Whether the project changed since it was opened or last saved. Unlike <see cref="HasUnsavedChanges"/> a
+    /// project with no opened or saved state to compare (none was read, or it could not be fingerprinted) reads as
+    /// unchanged: asking before replacing it would ask about nothing the user made.
+    /// </summary>
+    public bool HasChangesSinceOpenedOrSaved() => savedFingerprint is not null && HasUnsavedChanges();
+
     void MarkSaved(string? fingerprint) => savedFingerprint = fingerprint;
 
     void MarkLoaded()

@@ -24,11 +24,31 @@ public class LocalProjectLoader : Behaviour
     /// <summary>Saves the open project (version 1) to a file the user chooses; a cancelled dialog changes nothing.</summary>
     public void CreateKvxs() => StartCoroutine(IECreateKvxs());
 
-    /// <summary>Opens a project file the user chooses into the editor; a file that is not a project loads nothing and is reported.</summary>
-    public void OpenKvxs() => StartCoroutine(ProjectFileDialogs.Open(data =>
+    public const string UnsavedOnOpenText = "This project has unsaved changes. A project file opened now takes their place and they are lost.";
+    public const string OpenAnyway = "Open a file";
+
+    /// <summary>
+    /// Opens a project file the user chooses into the editor; a file that is not a project loads nothing and is
+    /// reported. Changes made since the project was opened or saved are asked about first: the file replaces them.
+    /// </summary>
+    public void OpenKvxs()
     {
-        if (projectManager.IsAlive()) projectManager!.LoadData(data);
-    }));
+        if (projectManager.IsAlive() && projectManager!.HasChangesSinceOpenedOrSaved())
+        {
+            WidgetProxy.Root.ShowPopup(UnsavedOnOpenText, [new PopupButton(OpenAnyway, ChooseAndOpen), new PopupButton("Cancel")]);
+            return;
+        }
+        ChooseAndOpen();
+    }
+
+    void ChooseAndOpen()
+    {
+        if (!this.IsAlive()) return;
+        StartCoroutine(ProjectFileDialogs.Open(data =>
+        {
+            if (projectManager.IsAlive()) projectManager!.LoadData(data);
+        }));
+    }
 
     public void ReloadScene() => SceneManager.LoadScene(StudioSceneName);
 

@@ -3,6 +3,7 @@ using Kelvra.EditorUI.Studio;
 using Kelvra.Engine;
 using Kelvra.Engine.Testing;
 using Kelvra.Engine.UI;
+using Kelvra.ProjectData.ProjectFile;
 using Kelvra.Frame.Events;
 using Kelvra.SceneContent;
 using Kelvra.SceneEditing;
@@ -777,6 +778,8 @@ public sealed class StudioRoadsTests : IDisposable
         while (copy.MoveNext()) { }
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         user.Click(Editor.OpenButton);
+        // The second cube is not in the project's own save, so the open asks first.
+        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
         Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
         user.Step(30);
         Assert.True(Editor.Project.IsOpening, "the gate did not hold the load");
@@ -832,6 +835,8 @@ public sealed class StudioRoadsTests : IDisposable
         while (copy.MoveNext()) { }
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         user.Click(Editor.OpenButton);
+        // The second cube is not in the project's own save, so the open asks first.
+        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
         Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
 
         // The manager's object made inactive for a frame ends its routines, and nothing of the load runs again.
@@ -909,6 +914,8 @@ public sealed class StudioRoadsTests : IDisposable
         while (copy.MoveNext()) { }
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         user.Click(Editor.OpenButton);
+        // The second cube is not in the project's own save, so the open asks first.
+        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
         Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
         Kelvra.UI.Popups.WidgetProxy.Root.HideSpinner();
         static Kelvra.UI.Popups.PopupMessage[] Shown() => EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
@@ -1153,6 +1160,51 @@ public sealed class StudioRoadsTests : IDisposable
             Kelvra.ProjectData.OpenProject.LoadBudget.FrameBudgetMilliseconds = budget;
             EventManager.Instance.RemoveListener<Kelvra.Frame.Events.BuildModeEvents.FinishLoadProjectEvent>(OnOpened);
         }
+    }
+
+    void AnswerUnsavedOnOpen(string answer)
+    {
+        user.Step(5);
+        var question = EngineObject.FindObjectsByType<Kelvra.UI.Popups.PopupMessage>(false)
+            .Single(p => p.ContainerPopup!.gameObject.activeInHierarchy && p.messageText!.text == LocalProjectLoader.UnsavedOnOpenText);
+        user.Click(question.buttons.Single(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == answer));
+        user.Step(5);
+    }
+
+    [Fact]
+    public void Opening_a_file_over_changes_made_since_the_save_asks_first_and_Cancel_keeps_them()
+    {
+        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
+        user.Keys(KeyCode.LeftControl, KeyCode.S);
+        f.Host.StepSeconds(2f);
+        var path = Path.Combine(Application.temporaryCachePath, "one-cube.kvxs");
+        NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        user.Click(Editor.SaveButton);
+        Assert.True(f.Host.StepUntilReal(() => File.Exists(path)), "the project file was not written");
+
+        // Saved: the file opens without a question.
+        var dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Cancelled);
+        NativeServices.Dialogs = dialogs;
+        user.Click(Editor.OpenButton);
+        user.Step(5);
+        Assert.Single(dialogs.Calls);
+
+        // A cube placed since: Cancel opens no dialog and keeps both cubes.
+        PlaceLibraryCube(new Vector3(2f, 0f, 0f));
+        dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
+        NativeServices.Dialogs = dialogs;
+        user.Click(Editor.OpenButton);
+        AnswerUnsavedOnOpen("Cancel");
+        f.Host.StepSeconds(1f);
+        Assert.Empty(dialogs.Calls);
+        int Cubes() => EngineObject.FindObjectsByType<CreationInstance>(false).Count(c => c.name.StartsWith(LibraryObjectDeveloperScene.CubeId, StringComparison.Ordinal));
+        Assert.Equal(2, Cubes());
+
+        // Asked again and answered: the file takes the project's place.
+        user.Click(Editor.OpenButton);
+        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
+        Assert.True(f.Host.StepUntilReal(() => !Editor.Project.IsOpening && dialogs.Calls.Count == 1
+            && Cubes() == 1), "the file did not open");
     }
 
     [Fact]
