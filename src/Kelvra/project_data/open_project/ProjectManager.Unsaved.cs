@@ -36,9 +36,9 @@ public partial class ProjectManager
     }
 
     /// <summary>
-    /// Whether the project changed since it was opened or last saved. Unlike <see cref="HasUnsavedChanges"/> a
-    /// project with no opened or saved state to compare (none was read, or it could not be fingerprinted) reads as
-    /// unchanged: asking before replacing it would ask about nothing the user made.
+    /// Whether the project changed since it was read from its file or last saved. Unlike
+    /// <see cref="HasUnsavedChanges"/> a project with no such state to compare reads as unchanged: a new project
+    /// before its first save, or one that could not be fingerprinted.
     /// </summary>
     public bool HasChangesSinceOpenedOrSaved() => savedFingerprint is not null && HasUnsavedChanges();
 

@@ -778,8 +778,6 @@ public sealed class StudioRoadsTests : IDisposable
         while (copy.MoveNext()) { }
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         user.Click(Editor.OpenButton);
-        // The second cube is not in the project's own save, so the open asks first.
-        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
         Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
         user.Step(30);
         Assert.True(Editor.Project.IsOpening, "the gate did not hold the load");
@@ -835,8 +833,6 @@ public sealed class StudioRoadsTests : IDisposable
         while (copy.MoveNext()) { }
         NativeServices.Dialogs = new ScriptedFileDialogs().Answer(FileDialogResult.Chosen(path));
         user.Click(Editor.OpenButton);
-        // The second cube is not in the project's own save, so the open asks first.
-        AnswerUnsavedOnOpen(LocalProjectLoader.OpenAnyway);
         Assert.True(f.Host.StepUntilReal(() => Editor.Project.IsOpening), "the open did not begin");
 
         // The manager's object made inactive for a frame ends its routines, and nothing of the load runs again.
