@@ -848,24 +848,33 @@ public sealed class StudioRoadsTests : IDisposable
         Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project is not saved after the stopped open");
     }
 
-    // The editor reads its project's file in its first frames; a Control+S then found an editor holding nothing.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void A_save_asked_while_the_editor_reads_its_projects_file_keeps_that_file_whole(int frames)
+    // The 3D items a project file holds, as its reader finds them.
+    static int Cubes(string file)
     {
-        static int Cubes(string file)
-        {
-            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
-            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
-            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
-        }
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
+        Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
+        return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
+    }
+
+    // A cube placed and saved with Control+S; the project's own file, holding it.
+    string SaveOneCube()
+    {
         PlaceLibraryCube(new Vector3(0f, 0f, 0f));
         var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
         user.Keys(KeyCode.LeftControl, KeyCode.S);
         Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
         f.Host.StepSeconds(1f);
         Assert.Equal(1, Cubes(own));
+        return own;
+    }
+
+    // The editor reads its project's file in its first frames; a Control+S then found an editor holding nothing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_save_asked_while_the_editor_reads_its_projects_file_keeps_that_file_whole(int frames)
+    {
+        var own = SaveOneCube();
         SceneManager.LoadScene(StudioSimpleBuildModeScene.Name);
         user.Step(frames);
         f.Host.InputSource.SetKey(KeyCode.LeftControl, true);
@@ -884,18 +893,7 @@ public sealed class StudioRoadsTests : IDisposable
     [Fact]
     public void A_save_asked_while_an_opened_file_replaces_the_project_keeps_the_projects_file_whole_and_a_save_after_it_keeps_the_opened_items()
     {
-        static int Cubes(string file)
-        {
-            Kelvra.ProjectData.ProjectFile.KvxsLoader.KVXSData? data = null;
-            Kelvra.ProjectData.ProjectFile.KvxsLoader.OpenKvxs(File.ReadAllBytes(file), d => data = d, e => Assert.Fail(e));
-            return data!.sceneList.scenes.Sum(s => s.data?.object3DData.Count ?? 0);
-        }
-        PlaceLibraryCube(new Vector3(0f, 0f, 0f));
-        var own = Path.Combine(Application.persistentDataPath, "AssetData", "Creations", f.ProjectId, f.ProjectId + ".kvxs");
-        user.Keys(KeyCode.LeftControl, KeyCode.S);
-        Assert.True(f.Host.StepUntilReal(() => File.Exists(own)), "the project was not saved");
-        f.Host.StepSeconds(1f);
-        Assert.Equal(1, Cubes(own));
+        var own = SaveOneCube();
         // A project file of two cubes.
         PlaceLibraryCube(new Vector3(2f, 0f, 0f));
         var path = Path.Combine(Application.temporaryCachePath, "two-cubes.kvxs");
